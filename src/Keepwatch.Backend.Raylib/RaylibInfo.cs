@@ -1,0 +1,1 @@
+namespace Keepwatch.Backend.Raylib; public static class RaylibInfo {}

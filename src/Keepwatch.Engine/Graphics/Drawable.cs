@@ -1,0 +1,152 @@
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Scene;
+
+namespace Keepwatch.Engine.Graphics;
+
+/// <summary>Named sorting layers, drawn in the order they were defined ("Default" is always there).</summary>
+public static class SortingLayers
+{
+    private static readonly List<string> Names = new() { "Default" };
+
+    public static void Define(params string[] layers)
+    {
+        Names.Clear();
+        Names.AddRange(layers);
+        if (!Names.Contains("Default")) Names.Insert(0, "Default");
+    }
+
+    /// <summary>The draw rank of a layer; an unknown layer draws with "Default".</summary>
+    public static int IndexOf(string layer)
+    {
+        int i = Names.IndexOf(layer);
+        return i >= 0 ? i : Names.IndexOf("Default");
+    }
+
+    public static IReadOnlyList<string> All => Names;
+}
+
+/// <summary>The world camera: which part of world space (y up) the canvas shows.</summary>
+public static class Camera2D
+{
+    /// <summary>World point at the centre of the canvas.</summary>
+    public static Vector2 Position { get; set; }
+
+    /// <summary>Canvas units per world unit.</summary>
+    public static float Zoom { get; set; } = 1f;
+
+    public static Core.Color Background { get; set; } = new(0.16f, 0.12f, 0.09f);
+
+    internal static float CanvasWidth = 1280, CanvasHeight = 720;
+
+    /// <summary>World (y up) to canvas (y down, top-left origin).</summary>
+    public static Vector2 WorldToCanvas(Vector2 w) =>
+        new((w.X - Position.X) * Zoom + CanvasWidth * 0.5f, CanvasHeight * 0.5f - (w.Y - Position.Y) * Zoom);
+
+    /// <summary>Canvas (y down) to world.</summary>
+    public static Vector2 CanvasToWorld(Vector2 c) =>
+        new((c.X - CanvasWidth * 0.5f) / Zoom + Position.X, (CanvasHeight * 0.5f - c.Y) / Zoom + Position.Y);
+
+    /// <summary>A screen point as touches report it (bottom-left origin, y up) to world.</summary>
+    public static Vector2 ScreenToWorld(Vector2 s) => CanvasToWorld(new Vector2(s.X, CanvasHeight - s.Y));
+
+    public static Vector2 WorldToScreen(Vector2 w)
+    {
+        var c = WorldToCanvas(w);
+        return new Vector2(c.X, CanvasHeight - c.Y);
+    }
+
+    internal static void Reset()
+    {
+        Position = Vector2.Zero;
+        Zoom = 1f;
+    }
+}
+
+/// <summary>What a drawable needs while it draws.</summary>
+public readonly struct DrawContext
+{
+    public DrawContext(IRenderer renderer) => Renderer = renderer;
+    public IRenderer Renderer { get; }
+    public float CanvasWidth => Renderer.CanvasWidth;
+    public float CanvasHeight => Renderer.CanvasHeight;
+}
+
+/// <summary>
+/// A behaviour that draws. Drawables are drawn after all updates, sorted by sorting layer, then sorting
+/// order, then their place in the hierarchy (depth first).
+/// </summary>
+public abstract class Drawable : Behaviour
+{
+    public string SortingLayer { get; set; } = "Default";
+    public int SortingOrder { get; set; }
+
+    /// <summary>When true the children of this object are drawn by this drawable, not collected on their own.</summary>
+    public virtual bool DrawsChildren => false;
+
+    public abstract void Draw(in DrawContext ctx);
+}
+
+/// <summary>Collects, sorts and draws every live drawable once a frame.</summary>
+public static class RenderPass
+{
+    private struct Entry
+    {
+        public Drawable D;
+        public int Layer, Order, Index;
+    }
+
+    private static Entry[] _entries = new Entry[256];
+    private static int _count;
+    private static readonly IComparer<Entry> Order = Comparer<Entry>.Create((a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+
+    public static int LastDrawCount { get; private set; }
+
+    internal static void Run(IRenderer renderer)
+    {
+        Camera2D.CanvasWidth = renderer.CanvasWidth;
+        Camera2D.CanvasHeight = renderer.CanvasHeight;
+        _count = 0;
+        Collect(SceneManager.ActiveScene);
+        Collect(SceneManager.PersistentScene);
+        Array.Sort(_entries, 0, _count, Order);
+        renderer.BeginFrame(Camera2D.Background);
+        var ctx = new DrawContext(renderer);
+        for (int i = 0; i < _count; i++)
+        {
+            var d = _entries[i].D;
+            try { d.Draw(ctx); }
+            catch (Exception e) { World.Report(e, $"{d.GetType().Name}.Draw on '{d.GameObject.Transform.Path}'"); }
+            _entries[i].D = null!;
+        }
+        LastDrawCount = _count;
+        renderer.EndFrame();
+    }
+
+    private static void Collect(Scene.Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    private static void Collect(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        bool ownsChildren = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Drawable d && d.IsActiveAndEnabled)
+            {
+                if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+                _entries[_count] = new Entry { D = d, Layer = SortingLayers.IndexOf(d.SortingLayer), Order = d.SortingOrder, Index = _count };
+                _count++;
+                ownsChildren |= d.DrawsChildren;
+            }
+        }
+        if (ownsChildren) return;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+
+namespace Keepwatch.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the design canvas. Positions have their origin at the bottom left, y up.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}
+
+/// <summary>
+/// The input of the current frame: the mouse is finger 0, the wheel is a pinch factor, Escape is the back key.
+/// Scripts and tests drive it through <see cref="Simulate"/>, which replaces the device's pointer.
+/// </summary>
+public static class Input
+{
+    private static readonly Touch[] TouchBuffer = new Touch[1];
+    private static readonly RawInput Raw = new();
+    private static readonly HashSet<string> KeysPressedThisFrame = new(StringComparer.OrdinalIgnoreCase);
+    private static bool _wasDown;
+    private static Vector2 _lastPos;
+    private static int _touchCount;
+    private static bool _simulating;
+    private static Vector2 _simPos;
+    private static bool _simDown;
+    private static float _simWheel;
+    private static readonly List<string> SimKeys = new();
+
+    /// <summary>Height of the design canvas, used to flip the back end's y-down positions.</summary>
+    public static float CanvasHeight { get; internal set; } = 720;
+
+    public static int TouchCount => _touchCount;
+    public static Touch GetTouch(int index)
+    {
+        if (index < 0 || index >= _touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return TouchBuffer[index];
+    }
+
+    /// <summary>Pointer position on the canvas (bottom-left origin, y up).</summary>
+    public static Vector2 MousePosition { get; private set; }
+    public static bool MouseDown { get; private set; }
+    public static bool MousePressed { get; private set; }
+    public static bool MouseReleased { get; private set; }
+
+    /// <summary>Pinch factor of this frame: above 1 zooms in, below 1 out, 1 when the wheel is still.</summary>
+    public static float PinchFactor { get; private set; } = 1f;
+
+    /// <summary>Raw wheel movement of this frame.</summary>
+    public static float Wheel { get; private set; }
+
+    /// <summary>The back key (Escape) was pressed this frame.</summary>
+    public static bool BackPressed { get; private set; }
+
+    public static bool HasFocus { get; private set; } = true;
+    public static bool FocusLost { get; private set; }
+    public static bool FocusRegained { get; private set; }
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>True when the key (engine name: "Escape", "Space", "A", "F1") was pressed this frame.</summary>
+    public static bool GetKeyDown(string key) => KeysPressedThisFrame.Contains(key);
+
+    public static bool GetKey(string key) => Raw.KeysDown.Contains(key);
+
+    /// <summary>Takes over the pointer: scripts and tests set its position (canvas, y up) and button.</summary>
+    public static void Simulate(Vector2 position, bool down)
+    {
+        _simulating = true;
+        _simPos = position;
+        _simDown = down;
+    }
+
+    public static void SimulateWheel(Vector2 position, float amount)
+    {
+        _simulating = true;
+        _simPos = position;
+        _simWheel += amount;
+    }
+
+    public static void SimulateKey(string key) => SimKeys.Add(key);
+
+    /// <summary>Reads the device (or the simulation) and works out this frame's touches.</summary>
+    internal static void Update(IInputSource source)
+    {
+        Raw.BeginFrame();
+        source.Poll(Raw);
+        KeysPressedThisFrame.Clear();
+        foreach (var k in Raw.KeysPressed) KeysPressedThisFrame.Add(k);
+        foreach (var k in SimKeys) KeysPressedThisFrame.Add(k);
+        SimKeys.Clear();
+
+        Vector2 pos;
+        bool down;
+        float wheel;
+        if (_simulating)
+        {
+            pos = _simPos;
+            down = _simDown;
+            wheel = _simWheel;
+            _simWheel = 0;
+        }
+        else
+        {
+            pos = new Vector2(Raw.PointerPosition.X, CanvasHeight - Raw.PointerPosition.Y);
+            down = Raw.PointerDown;
+            wheel = Raw.Wheel;
+        }
+
+        MousePressed = down && !_wasDown;
+        MouseReleased = !down && _wasDown;
+        MouseDown = down;
+        MousePosition = pos;
+        Wheel = wheel;
+        PinchFactor = wheel == 0 ? 1f : MathF.Pow(1.1f, wheel);
+
+        _touchCount = 0;
+        if (down || _wasDown)
+        {
+            var phase = MousePressed ? TouchPhase.Began
+                : MouseReleased ? TouchPhase.Ended
+                : pos != _lastPos ? TouchPhase.Moved : TouchPhase.Stationary;
+            TouchBuffer[0] = new Touch
+            {
+                FingerId = 0,
+                Position = pos,
+                DeltaPosition = MousePressed ? Vector2.Zero : pos - _lastPos,
+                Phase = phase,
+            };
+            _touchCount = 1;
+        }
+        _wasDown = down;
+        _lastPos = pos;
+
+        BackPressed = KeysPressedThisFrame.Contains("Escape");
+        FocusLost = HasFocus && !Raw.HasFocus;
+        FocusRegained = !HasFocus && Raw.HasFocus;
+        HasFocus = Raw.HasFocus;
+        QuitRequested = Raw.CloseRequested;
+    }
+
+    internal static void Reset()
+    {
+        _simulating = false;
+        _simDown = false;
+        _simWheel = 0;
+        SimKeys.Clear();
+        _wasDown = false;
+        _touchCount = 0;
+        HasFocus = true;
+        Raw.KeysDown.Clear();
+        KeysPressedThisFrame.Clear();
+        BackPressed = false;
+        MouseDown = MousePressed = MouseReleased = false;
+        PinchFactor = 1f;
+    }
+}

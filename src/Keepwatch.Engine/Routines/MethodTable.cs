@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+
+namespace Keepwatch.Engine.Routines;
+
+/// <summary>
+/// The methods of a behaviour class that can be reached by name: routines (returning IEnumerator) for
+/// <c>StartCoroutine(name, arg)</c>, and any method for <c>Invoke</c> and <c>SendMessage</c>. Built once per
+/// class with compiled delegates, so a call by name costs a dictionary lookup and a delegate call.
+/// </summary>
+public sealed class MethodTable
+{
+    private static readonly Dictionary<Type, MethodTable> Tables = new();
+    private readonly Dictionary<string, Func<Behaviour, object?, object?>> _withArg = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Behaviour, object?, object?>> _noArg = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _routines = new(StringComparer.Ordinal);
+
+    private MethodTable(Type type)
+    {
+        Type = type;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsGenericMethodDefinition || m.IsSpecialName) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1 || ps.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer)) continue;
+                var target = ps.Length == 0 ? _noArg : _withArg;
+                // The most derived declaration wins (we walk from the class towards the base).
+                if (target.ContainsKey(m.Name)) continue;
+                target[m.Name] = Compile(type, m);
+                if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) _routines.Add(m.Name);
+            }
+        }
+    }
+
+    public Type Type { get; }
+
+    public static MethodTable Of(Type type)
+    {
+        if (!Tables.TryGetValue(type, out var table))
+        {
+            table = new MethodTable(type);
+            Tables[type] = table;
+        }
+        return table;
+    }
+
+    public bool HasRoutine(string name) => _routines.Contains(name);
+    public bool HasMethod(string name) => _withArg.ContainsKey(name) || _noArg.ContainsKey(name);
+    public IEnumerable<string> RoutineNames => _routines;
+
+    /// <summary>Makes the routine's enumerator, or null when the class has no routine of that name.</summary>
+    public IEnumerator? CreateRoutine(Behaviour target, string name, object? arg)
+    {
+        if (!_routines.Contains(name)) return null;
+        return Call(target, name, arg, out var result) ? result as IEnumerator : null;
+    }
+
+    /// <summary>Calls the method; false when the class has no method of that name.</summary>
+    public bool TryCall(Behaviour target, string name, object? arg) => Call(target, name, arg, out _);
+
+    private bool Call(Behaviour target, string name, object? arg, out object? result)
+    {
+        result = null;
+        Func<Behaviour, object?, object?>? f;
+        if (arg != null) { if (!_withArg.TryGetValue(name, out f)) _noArg.TryGetValue(name, out f); }
+        else if (!_noArg.TryGetValue(name, out f)) _withArg.TryGetValue(name, out f);
+        if (f == null) return false;
+        result = f(target, arg);
+        return true;
+    }
+
+    private static Func<Behaviour, object?, object?> Compile(Type owner, MethodInfo m)
+    {
+        var self = Expression.Parameter(typeof(Behaviour), "self");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var typedSelf = Expression.Convert(self, m.DeclaringType!);
+        var ps = m.GetParameters();
+        Expression call = ps.Length == 0
+            ? Expression.Call(typedSelf, m)
+            : Expression.Call(typedSelf, m, Expression.Call(
+                typeof(MethodTable).GetMethod(nameof(ConvertArg), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(ps[0].ParameterType), arg, Expression.Constant(m.Name)));
+        Expression body = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Func<Behaviour, object?, object?>>(body, self, arg).Compile();
+    }
+
+    private static T ConvertArg<T>(object? value, string method)
+    {
+        if (value is T t) return t;
+        if (value == null) return default!;
+        try
+        {
+            if (typeof(T).IsPrimitive || typeof(T) == typeof(string) || typeof(T) == typeof(decimal))
+                return (T)Convert.ChangeType(value, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception) { }
+        Log.WarnOnce("arg:" + method, $"'{method}' takes {typeof(T).Name}, got {value.GetType().Name}; passing the default");
+        return default!;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using Keepwatch.Engine.Scene;
+
+namespace Keepwatch.Engine.Routines;
+
+/// <summary>A running routine: an <see cref="IEnumerator"/> owned by a behaviour, resumed once per frame.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    internal Wait? CurrentWait;
+    internal Routine? Awaited;
+    internal long LastStepFrame = -1;
+
+    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        _stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>The method name it was started by, or null.</summary>
+    public string? Name { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Stops the routine; it never resumes again.</summary>
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        _stack.Clear();
+        CurrentWait = null;
+        Awaited = null;
+    }
+
+    /// <summary>True while the routine must keep waiting this frame.</summary>
+    internal bool Waiting()
+    {
+        if (Awaited != null)
+        {
+            if (Awaited.IsRunning) return true;
+            Awaited = null;
+        }
+        if (CurrentWait != null)
+        {
+            if (!CurrentWait.Tick()) return true;
+            CurrentWait = null;
+        }
+        return false;
+    }
+
+    /// <summary>Runs the routine until its next yield that waits, or its end.</summary>
+    internal void Step()
+    {
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                World.Report(e, $"routine {Name ?? top.GetType().Name} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return;
+            if (!more)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case Wait w:
+                    w.Begin();
+                    CurrentWait = w;
+                    return;
+                case Routine r:
+                    if (r.IsRunning && r != this)
+                    {
+                        Awaited = r;
+                        return;
+                    }
+                    continue;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    // Any other value (a number, a progress float) waits one frame.
+                    return;
+            }
+        }
+        if (_stack.Count == 0) IsRunning = false;
+    }
+}

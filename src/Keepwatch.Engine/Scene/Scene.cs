@@ -1,0 +1,48 @@
+namespace Keepwatch.Engine.Scene;
+
+/// <summary>A set of root objects loaded together. Objects of an inactive scene are inactive in the hierarchy.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, bool active, bool persistent)
+    {
+        Name = name;
+        IsActive = active;
+        IsPersistent = persistent;
+    }
+
+    public string Name { get; }
+    public bool IsActive { get; private set; }
+    public bool IsPersistent { get; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal void SetActive(bool active)
+    {
+        if (IsActive == active) return;
+        IsActive = active;
+        foreach (var r in _roots.ToArray()) r.OnHierarchyChanged();
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var r in _roots.ToArray()) World.DestroyNow(r);
+        _roots.Clear();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Keepwatch.Engine.Scene;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise with y up) and scale of a <see cref="GameObject"/>,
+/// relative to its parent. World space has y up. Children keep their order (the sibling index), which is
+/// also the drawing order of screen widgets.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix3x2 _world = Matrix3x2.Identity;
+    private bool _dirty = true;
+
+    internal Transform(GameObject owner) => Attach(owner);
+
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+
+    /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache against it.</summary>
+    public int Version { get; private set; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about z in degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
+        Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f)) *
+        Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+
+    /// <summary>Local-to-world matrix (row vectors: world = local * WorldMatrix).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (_dirty)
+            {
+                _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                _dirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var m = WorldMatrix;
+            return new Vector3(m.M31, m.M32, WorldZ);
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(p.X, p.Y, value.Z - Parent.WorldZ);
+        }
+    }
+
+    private float WorldZ => Parent == null ? _localPosition.Z : _localPosition.Z + Parent.WorldZ;
+
+    /// <summary>World rotation in degrees (the sum of the rotations up the chain).</summary>
+    public float Rotation
+    {
+        get => Parent == null ? _localRotation : _localRotation + Parent.Rotation;
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>World scale, the product of the scales up the chain (exact without skew).</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        return Vector2.Transform(world, inv);
+    }
+
+    public void Translate(Vector3 delta) => LocalPosition += delta;
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {_children.Count} children, no child {index}");
+        return _children[index];
+    }
+
+    /// <summary>The children in order. Do not hold on to it across frames; it changes as children move.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Finds a descendant by a path of child names separated by '/' ("Raw_Root/Btn_Close").</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        int start = 0;
+        while (t != null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            Transform? next = null;
+            foreach (var c in t._children)
+            {
+                if (c.GameObject.IsAlive && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
+            }
+            t = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return t;
+    }
+
+    /// <summary>Depth-first search of all descendants for the first with this name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.GameObject.IsAlive && c.GameObject.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: to the root of its scene).
+    /// With <paramref name="keepWorld"/> the world position, rotation and scale stay as they were.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        if (parent != null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"cannot put '{Name}' under its own descendant '{parent.Name}'");
+        Vector3 worldPos = default, worldScale = default;
+        float worldRot = 0;
+        if (keepWorld)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+        if (Parent != null) Parent._children.Remove(this);
+        else GameObject.Scene?.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            GameObject.MoveToScene(parent.GameObject.Scene);
+        }
+        else GameObject.Scene?.AddRoot(GameObject);
+        if (keepWorld)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            _localRotation = parent == null ? worldRot : worldRot - parent.Rotation;
+            MarkDirty();
+            Position = worldPos;
+        }
+        else MarkDirty();
+        GameObject.OnHierarchyChanged();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndex(GameObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            GameObject.Scene?.SetRootIndex(GameObject, index);
+            return;
+        }
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    internal void MarkDirty()
+    {
+        _dirty = true;
+        Version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    public override string ToString() => Path;
+
+    /// <summary>The path of names from the root, as <see cref="Find"/> reads it.</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+}

@@ -1,0 +1,252 @@
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Routines;
+
+namespace Keepwatch.Engine.Scene;
+
+/// <summary>
+/// The live behaviours and the queues of the frame. Changes that would disturb a list being walked
+/// (joining the Update list, starting, destroying) are queued and applied at fixed points of the frame.
+/// </summary>
+public static class World
+{
+    private static readonly List<Behaviour> Updating = new();
+    private static readonly List<Behaviour> PendingUpdate = new();
+    private static readonly List<Behaviour> PendingStart = new();
+    private static readonly List<Behaviour> StartBatch = new();
+    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<(EngineObject Target, double At)> TimedDestroys = new();
+    private static readonly Dictionary<Type, (bool Update, bool Late)> Overrides = new();
+
+    /// <summary>What happens to an exception thrown by a callback or a routine (default: it is logged).</summary>
+    public static Action<Exception, string> ExceptionHandler { get; set; } = DefaultHandler;
+
+    /// <summary>Raised for each object that is destroyed, just before its components' OnDestroy.</summary>
+    public static event Action<GameObject>? ObjectDestroyed;
+
+    public static int LiveBehaviourCount => Updating.Count + PendingUpdate.Count;
+
+    private static void DefaultHandler(Exception e, string where) => Log.Error($"{where}: {e}");
+
+    internal static void Guard(Action action, Behaviour b, string callback)
+    {
+        try { action(); }
+        catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.{callback} on '{b.GameObject.Transform.Path}'"); }
+    }
+
+    internal static void Report(Exception e, string where) => ExceptionHandler(e, where);
+
+    private static (bool Update, bool Late) OverridesOf(Type t)
+    {
+        if (!Overrides.TryGetValue(t, out var o))
+        {
+            var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            bool upd = t.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            bool late = t.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            o = (upd, late);
+            Overrides[t] = o;
+        }
+        return o;
+    }
+
+    /// <summary>Brings a behaviour's callbacks and list membership in line with its enabled and active state.</summary>
+    internal static void RefreshBehaviour(Behaviour b)
+    {
+        if (!b.IsAlive) return;
+        var go = b.GameObject;
+        if (go.ActiveInHierarchy && !b.AwakeDone)
+        {
+            b.AwakeDone = true;
+            Guard(b.Awake, b, "Awake");
+            if (!b.IsAlive || !go.ActiveInHierarchy) return;
+        }
+        bool run = b.Enabled && go.ActiveInHierarchy && b.IsAlive;
+        if (run)
+        {
+            if (!b.EnabledCalled)
+            {
+                b.EnabledCalled = true;
+                Guard(b.OnEnable, b, "OnEnable");
+                if (!b.IsActiveAndEnabled) return;
+            }
+            if (!b.StartDone && !PendingStart.Contains(b)) PendingStart.Add(b);
+            if (!b.InUpdateList)
+            {
+                var o = OverridesOf(b.GetType());
+                if (o.Update || o.Late)
+                {
+                    b.InUpdateList = true;
+                    PendingUpdate.Add(b);
+                }
+            }
+        }
+        else if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Guard(b.OnDisable, b, "OnDisable");
+        }
+    }
+
+    /// <summary>Runs Start for behaviours that became live since the last step, and lets them join Update.</summary>
+    internal static void ApplyStarts()
+    {
+        if (PendingUpdate.Count > 0)
+        {
+            Updating.AddRange(PendingUpdate);
+            PendingUpdate.Clear();
+        }
+        // Starts may enable further behaviours; they start in the same step.
+        while (PendingStart.Count > 0)
+        {
+            StartBatch.AddRange(PendingStart);
+            PendingStart.Clear();
+            foreach (var b in StartBatch)
+            {
+                if (b.StartDone || !b.IsActiveAndEnabled) continue;
+                b.StartDone = true;
+                Guard(b.Start, b, "Start");
+            }
+            StartBatch.Clear();
+            if (PendingUpdate.Count > 0)
+            {
+                Updating.AddRange(PendingUpdate);
+                PendingUpdate.Clear();
+            }
+        }
+    }
+
+    internal static void RunUpdates()
+    {
+        // Behaviours that join during the walk wait in PendingUpdate, so the list does not change under us.
+        var list = Updating;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.StartDone || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.Update on '{b.GameObject.Transform.Path}'"); }
+        }
+    }
+
+    internal static void RunLateUpdates()
+    {
+        var list = Updating;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.StartDone || !b.IsActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Transform.Path}'"); }
+        }
+    }
+
+    internal static void QueueDestroy(EngineObject target, float delay)
+    {
+        if (delay > 0)
+        {
+            TimedDestroys.Add((target, Time.Now + delay));
+            return;
+        }
+        if (target is GameObject go)
+        {
+            if (go.DestroyQueued) return;
+            go.DestroyQueued = true;
+        }
+        DestroyQueue.Add(target);
+    }
+
+    /// <summary>End of frame: destroys what was queued, then drops stale entries from the Update list.</summary>
+    internal static void ApplyDestroys()
+    {
+        for (int i = TimedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (TimedDestroys[i].At <= Time.Now + 1e-9)
+            {
+                var t = TimedDestroys[i].Target;
+                TimedDestroys.RemoveAt(i);
+                if (EngineObject.Alive(t)) QueueDestroy(t, 0);
+            }
+        }
+        // Destroy callbacks may queue more destruction; keep going until the queue is empty.
+        for (int i = 0; i < DestroyQueue.Count; i++)
+        {
+            var t = DestroyQueue[i];
+            if (!EngineObject.Alive(t)) continue;
+            if (t is GameObject go) DestroyNow(go);
+            else if (t is Component c) DestroyComponentNow(c);
+        }
+        DestroyQueue.Clear();
+        CompactUpdating();
+    }
+
+    private static void CompactUpdating()
+    {
+        int w = 0;
+        for (int r = 0; r < Updating.Count; r++)
+        {
+            var b = Updating[r];
+            if (b.IsActiveAndEnabled || (b.IsAlive && !b.StartDone && b.Enabled && b.GameObject.ActiveInHierarchy)) Updating[w++] = b;
+            else b.InUpdateList = false;
+        }
+        if (w < Updating.Count) Updating.RemoveRange(w, Updating.Count - w);
+    }
+
+    /// <summary>Destroys an object and its subtree at once. Used at the end of the frame and on scene unload.</summary>
+    internal static void DestroyNow(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        // Children first, so a parent's OnDestroy sees its children gone, as the tree is taken apart.
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
+        try { ObjectDestroyed?.Invoke(go); }
+        catch (Exception e) { Report(e, "ObjectDestroyed"); }
+        RoutineScheduler.StopAllOf(go);
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is Behaviour b && b.IsAlive)
+            {
+                if (b.EnabledCalled)
+                {
+                    b.EnabledCalled = false;
+                    Guard(b.OnDisable, b, "OnDisable");
+                }
+                if (b.AwakeDone) Guard(b.OnDestroy, b, "OnDestroy");
+            }
+            comps[i].Destroyed();
+        }
+        go.IsAlive = false;
+        if (go.Transform.Parent != null) go.Transform.Parent.DetachChild(go.Transform);
+        else go.Scene.RemoveRoot(go);
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            RoutineScheduler.StopAll(b);
+            RoutineScheduler.CancelInvoke(b, null);
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                Guard(b.OnDisable, b, "OnDisable");
+            }
+            if (b.AwakeDone) Guard(b.OnDestroy, b, "OnDestroy");
+        }
+        c.Destroyed();
+        c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Drops every object and queue (tests start from an empty world).</summary>
+    internal static void Reset()
+    {
+        Updating.Clear();
+        PendingUpdate.Clear();
+        PendingStart.Clear();
+        DestroyQueue.Clear();
+        TimedDestroys.Clear();
+        ExceptionHandler = DefaultHandler;
+        ObjectDestroyed = null;
+    }
+}

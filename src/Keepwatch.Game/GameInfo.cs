@@ -1,0 +1,1 @@
+namespace Keepwatch.Game; public static class GameInfo { public const string Name = "Keepwatch"; }
