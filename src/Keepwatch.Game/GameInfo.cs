@@ -1,1 +1,0 @@
-namespace Keepwatch.Game; public static class GameInfo { public const string Name = "Keepwatch"; }
