@@ -109,6 +109,7 @@ public sealed class EngineHost
         Time.Reset();
         Keepwatch.Engine.Input.Input.Reset();
         Camera2D.Reset();
+        Sprites.Reset();
         AudioSystem.Reset();
         Current = null;
     }
