@@ -47,6 +47,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.CanvasHeight = Platform.Renderer.CanvasHeight;
         Keepwatch.Engine.Input.Input.Update(Platform.Input);
         if (Keepwatch.Engine.Input.Input.QuitRequested) QuitRequested = true;
+        MainThread.Drain();
         World.ApplyStarts();
         World.RunUpdates();
         RoutineScheduler.Tick();
@@ -110,6 +111,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.Reset();
         Camera2D.Reset();
         Sprites.Reset();
+        MainThread.Reset();
         AudioSystem.Reset();
         Current = null;
     }
