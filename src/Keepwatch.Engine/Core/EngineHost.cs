@@ -95,6 +95,7 @@ public sealed class EngineHost
         catch (Exception e) { World.Report(e, "Quitting"); }
         SceneManager.ActiveScene.DestroyAll();
         SceneManager.PersistentScene.DestroyAll();
+        Storage.PlayerPrefs.SaveIfDirty();
     }
 
     /// <summary>Clears every static part of the engine: objects, scenes, routines, tweens, clocks, input.
@@ -110,6 +111,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.Reset();
         Camera2D.Reset();
         AudioSystem.Reset();
+        Storage.PlayerPrefs.Close();
         Current = null;
     }
 }
