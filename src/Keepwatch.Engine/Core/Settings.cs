@@ -38,6 +38,14 @@ public static class Settings
         _loaded = true;
     }
 
+    /// <summary>Forgets every setting; the next read loads the files again (tests).</summary>
+    internal static void Reset()
+    {
+        _root = new JsonObject();
+        _user = new JsonObject();
+        _loaded = false;
+    }
+
     private static JsonObject? Read(string path, bool required)
     {
         if (!File.Exists(path))
