@@ -44,8 +44,9 @@ public static class PlayerPrefs
     public static void Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (IsDirty && _path == null)
-            Log.Warn("preferences set before the store was opened are dropped");
+        if (IsDirty)
+            Log.Warn(_path == null ? "preferences set before the store was opened are dropped"
+                                   : $"unsaved preferences of '{_path}' are dropped");
         Close();
         _path = Path.GetFullPath(path);
         string backup = BackupPathOf(_path);

@@ -21,6 +21,7 @@ namespace Keepwatch.Engine.Storage;
 public static class SecurePrefs
 {
     private const int HeadSize = 5;
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
     private static string? _keyText;
     private static readonly Dictionary<string, (string Name, byte[] Digest)> NameCache = new(StringComparer.Ordinal);
 
@@ -54,7 +55,7 @@ public static class SecurePrefs
         if (v == null) return defaultValue;
         try
         {
-            return new UTF8Encoding(false, true).GetString(v, HeadSize, v.Length - HeadSize);
+            return StrictUtf8.GetString(v, HeadSize, v.Length - HeadSize);
         }
         catch (DecoderFallbackException)
         {
