@@ -17,6 +17,9 @@ public static class AppPaths
     public static string ShippedDir { get; set; } = AppContext.BaseDirectory;
 
     public static string CrashDir => Path.Combine(DataDir, "crash");
+    public static string PrefsFile => Path.Combine(DataDir, "prefs.dat");
+    /// <summary>The user's own settings, overriding the shipped ones key by key; the only file a secret may be in.</summary>
+    public static string UserSettingsFile => Path.Combine(DataDir, "settings.json");
     public static string LogFile => Path.Combine(DataDir, "keepwatch.log");
 
     public static string DefaultDataDir()

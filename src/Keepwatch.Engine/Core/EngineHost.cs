@@ -96,6 +96,7 @@ public sealed class EngineHost
         catch (Exception e) { World.Report(e, "Quitting"); }
         SceneManager.ActiveScene.DestroyAll();
         SceneManager.PersistentScene.DestroyAll();
+        Storage.PlayerPrefs.SaveIfDirty();
     }
 
     /// <summary>Clears every static part of the engine: objects, scenes, routines, tweens, clocks, input.
@@ -113,6 +114,7 @@ public sealed class EngineHost
         Sprites.Reset();
         MainThread.Reset();
         AudioSystem.Reset();
+        Storage.PlayerPrefs.Close();
         Current = null;
     }
 }

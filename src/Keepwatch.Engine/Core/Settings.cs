@@ -11,23 +11,39 @@ namespace Keepwatch.Engine.Core;
 /// </summary>
 public static class Settings
 {
+    public const string FileName = "settings.json";
+
     private static JsonObject _root = new();
+    // The user's own file alone: the only place a secret may come from, besides the environment.
+    private static JsonObject _user = new();
     private static bool _loaded;
 
     /// <summary>Loads the shipped file and the user's override. A broken file is logged and ignored.</summary>
     public static void Load(string? shippedPath = null, string? userPath = null)
     {
         _root = new JsonObject();
-        Merge(_root, Read(shippedPath ?? Path.Combine(AppPaths.ShippedDir, "settings.json"), required: true));
-        Merge(_root, Read(userPath ?? Path.Combine(AppPaths.DataDir, "settings.json"), required: false));
+        Merge(_root, Read(shippedPath ?? Path.Combine(AppPaths.ShippedDir, FileName), required: true));
+        _user = Read(userPath ?? AppPaths.UserSettingsFile, required: false) ?? new JsonObject();
+        Merge(_root, _user);
         _loaded = true;
     }
 
-    /// <summary>Replaces every setting (tests).</summary>
-    public static void LoadFromJson(string json)
+    /// <summary>Replaces every setting (tests): <paramref name="json"/> stands for the shipped file and
+    /// <paramref name="userJson"/> for the user's.</summary>
+    public static void LoadFromJson(string json, string? userJson = null)
     {
         _root = JsonNode.Parse(json) as JsonObject ?? new JsonObject();
+        _user = (userJson != null ? JsonNode.Parse(userJson) as JsonObject : null) ?? new JsonObject();
+        Merge(_root, _user);
         _loaded = true;
+    }
+
+    /// <summary>Forgets every setting; the next read loads the files again (tests).</summary>
+    internal static void Reset()
+    {
+        _root = new JsonObject();
+        _user = new JsonObject();
+        _loaded = false;
     }
 
     private static JsonObject? Read(string path, bool required)
@@ -58,10 +74,12 @@ public static class Settings
         }
     }
 
-    private static JsonNode? Find(string path)
+    private static JsonNode? Find(string path) => Find(_root, path);
+
+    private static JsonNode? Find(JsonObject root, string path)
     {
         if (!_loaded) Load();
-        JsonNode? node = _root;
+        JsonNode? node = root;
         foreach (var part in path.Split('.'))
         {
             if (node is not JsonObject o || !o.TryGetPropertyValue(part, out node)) return null;
@@ -105,7 +123,7 @@ public static class Settings
     }
 
     /// <summary>A secret: the environment variable named by the setting <c>path + "Env"</c> wins, then the setting
-    /// itself (which only the user file may hold). Never logged.</summary>
+    /// in the user's own file. A value in the shipped file is never used (nothing secret ships). Never logged.</summary>
     public static string GetSecret(string path)
     {
         var envName = GetString(path + "Env");
@@ -114,6 +132,16 @@ public static class Settings
             var env = Environment.GetEnvironmentVariable(envName);
             if (!string.IsNullOrEmpty(env)) return env;
         }
-        return GetString(path);
+        return Find(_user, path) is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
+    }
+
+    /// <summary>A key constant of the build, "keys." + <paramref name="name"/>. One that is missing or not
+    /// <paramref name="length"/> characters long is logged once as a warning; the text is returned as it is.</summary>
+    public static string GetKey(string name, int length)
+    {
+        var value = GetString("keys." + name);
+        if (value.Length != length)
+            Log.WarnOnce("settings.key." + name, $"key constant 'keys.{name}' has {value.Length} characters instead of {length}");
+        return value;
     }
 }

@@ -1,22 +1,202 @@
+using System.Globalization;
+using Keepwatch.Engine.Core;
+
 namespace Keepwatch.Engine.Storage;
 
 /// <summary>
-/// The preference store: int, float and text values by key, plain or enciphered. (First cut: in memory only.)
+/// The preference store: int, float and text values by key, kept in memory and written to one file
+/// ("prefs.dat" in the data folder) by <see cref="Save"/>. Enciphered values (<see cref="SecurePrefs"/>) live
+/// in the same store and the same file.
+///
+/// Until <see cref="Open(string)"/> is called the store lives in memory only and Save writes nothing (tests, tools).
+/// A value read with another type than it was written with gives the default. Main thread only.
+///
+/// The file is replaced atomically; the copy it replaces is kept as "prefs.dat.bak", the last good one. A main
+/// file that is torn or damaged is kept aside as "prefs.dat.broken-&lt;time&gt;", logged as an error, and the store
+/// starts from the backup (or empty when there is none).
 /// </summary>
 public static class PlayerPrefs
 {
-    private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.dat";
+    public const string BackupSuffix = ".bak";
+    public const string BrokenSuffix = ".broken-";
+
+    internal static readonly Dictionary<string, PrefValue> Plain = new(StringComparer.Ordinal);
+    internal static readonly Dictionary<string, byte[]> Secure = new(StringComparer.Ordinal);
+
+    private static string? _path;
+    // The file at _path holds a good copy (read and checked, or written by this run): it may become the backup.
+    private static bool _fileIsGood;
+
+    /// <summary>The file the store is saved to; null while the store lives in memory only.</summary>
+    public static string? FilePath => _path;
+
+    /// <summary>True when something changed since the last load or successful save.</summary>
+    public static bool IsDirty { get; private set; }
+
+    public static string BackupPathOf(string path) => path + BackupSuffix;
+
+    /// <summary>Opens the store in the data folder: <c>AppPaths.DataDir/prefs.dat</c>.</summary>
+    public static void Open() => Open(AppPaths.PrefsFile);
+
+    /// <summary>Loads the store from <paramref name="path"/> (an absent file gives an empty store) and saves it
+    /// there from now on. Whatever the store held before is dropped.</summary>
+    public static void Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (IsDirty)
+            Log.Warn(_path == null ? "preferences set before the store was opened are dropped"
+                                   : $"unsaved preferences of '{_path}' are dropped");
+        Close();
+        _path = Path.GetFullPath(path);
+        string backup = BackupPathOf(_path);
+
+        // One log line per failure: what happened to the main file, then what the store starts from.
+        string? damage = null;
+        if (File.Exists(_path))
+        {
+            var bytes = AtomicFile.TryReadAllBytes(_path);
+            string error = "it cannot be read";
+            if (bytes != null && PrefsFile.Decode(bytes, Plain, Secure, out error))
+            {
+                _fileIsGood = true;
+                return;
+            }
+            string? kept = KeepAside(_path);
+            damage = $"preference file '{_path}' is damaged ({error}) and " +
+                     (kept != null ? $"kept as '{kept}'" : "could not be moved aside");
+        }
+
+        if (!File.Exists(backup))
+        {
+            if (damage != null) Log.Error(damage + "; there is no backup: the store starts empty");
+            return;
+        }
+        var backupBytes = AtomicFile.TryReadAllBytes(backup);
+        string backupError = "it cannot be read";
+        if (backupBytes != null && PrefsFile.Decode(backupBytes, Plain, Secure, out backupError))
+        {
+            // A damaged main file is an error even though at most the last save is lost. The main file is never
+            // missing while it is replaced (the backup is a second link to it), so a missing one was removed by
+            // someone; the backup is still the player's data, and that is only a warning.
+            if (damage != null) Log.Error(damage + $"; the store starts from the backup '{backup}'");
+            else Log.Warn($"preference file '{_path}' is missing; the store starts from the backup '{backup}'");
+            IsDirty = true; // the main file is written again at the next save
+            return;
+        }
+        string? keptBackup = KeepAside(backup);
+        Log.Error((damage ?? $"preference file '{_path}' is missing") +
+                  $"; the backup is damaged too ({backupError})" +
+                  (keptBackup != null ? $" and kept as '{keptBackup}'" : "") + ": the store starts empty");
+    }
+
+    /// <summary>Forgets the store without saving and goes back to memory only, with no cipher key: what a new
+    /// process sees before it opens the store (tests).</summary>
+    public static void Close()
+    {
+        Plain.Clear();
+        Secure.Clear();
+        _path = null;
+        _fileIsGood = false;
+        IsDirty = false;
+        SecurePrefs.ClearKey();
+    }
+
+    /// <summary>Renames a damaged file to "&lt;name&gt;.broken-yyyyMMdd-HHmmss-fff"; the new name, or null.</summary>
+    private static string? KeepAside(string path)
+    {
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            string target = path + BrokenSuffix + stamp;
+            for (int n = 2; File.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot move '{path}' aside: {e.Message}");
+            return null;
+        }
+    }
 
     public static int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
-    public static void SetInt(string key, int value) => Values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Plain.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
     public static float GetFloat(string key, float defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
-    public static void SetFloat(string key, float value) => Values[key] = value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-    public static string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) ? v : defaultValue;
-    public static void SetString(string key, string value) => Values[key] = value;
-    public static bool HasKey(string key) => Values.ContainsKey(key);
-    public static void DeleteKey(string key) => Values.Remove(key);
-    public static void DeleteAll() => Values.Clear();
-    public static void Save() { }
+        Plain.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Plain.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>Stores a text; null is stored as the empty text.</summary>
+    public static void SetString(string key, string? value) => Set(key, PrefValue.Of(value ?? ""));
+
+    public static bool HasKey(string key) => Plain.ContainsKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (Plain.Remove(key)) IsDirty = true;
+    }
+
+    /// <summary>Removes every preference, plain and enciphered.</summary>
+    public static void DeleteAll()
+    {
+        if (Plain.Count > 0 || Secure.Count > 0) IsDirty = true;
+        Plain.Clear();
+        Secure.Clear();
+    }
+
+    /// <summary>Writes the store to its file now (atomically). A failure is logged as an error and the store
+    /// stays dirty, so the next save tries again; it returns false then, and while the store lives in memory only.</summary>
+    public static bool Save()
+    {
+        if (_path == null) return false;
+        try
+        {
+            var bytes = PrefsFile.Encode(Plain, Secure);
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
+            _fileIsGood = true;
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot save the preferences to '{_path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Saves when something changed since the last save (the host calls this at shutdown).</summary>
+    public static bool SaveIfDirty() => IsDirty && Save();
+
+    private static void Set(string key, in PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Plain.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        Plain[key] = value;
+        IsDirty = true;
+    }
+
+    internal static void SetSecure(string name, byte[] blob)
+    {
+        if (Secure.TryGetValue(name, out var old) && old.AsSpan().SequenceEqual(blob)) return;
+        Secure[name] = blob;
+        IsDirty = true;
+    }
+
+    internal static void DeleteSecure(string name)
+    {
+        if (Secure.Remove(name)) IsDirty = true;
+    }
+
+    internal static void DeleteAllSecure()
+    {
+        if (Secure.Count > 0) IsDirty = true;
+        Secure.Clear();
+    }
 }

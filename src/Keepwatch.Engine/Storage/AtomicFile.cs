@@ -1,0 +1,108 @@
+using System.Text;
+using Keepwatch.Engine.Core;
+
+namespace Keepwatch.Engine.Storage;
+
+/// <summary>
+/// Whole-file writes that never leave a half-written file behind: the bytes go to "&lt;path&gt;.tmp" in the same
+/// folder, are flushed to the disk, and the temporary file is then renamed over the target. A reader (or a
+/// program started after a crash) sees either the old content or the new, never a mix.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Suffix of the temporary file written next to the target.</summary>
+    public const string TempSuffix = ".tmp";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    public static void WriteAllBytes(string path, byte[] data, string? backupPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Write(path, s => s.Write(data, 0, data.Length), backupPath);
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
+    public static void WriteAllText(string path, string text, string? backupPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), backupPath);
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with what <paramref name="write"/> puts into the stream.
+    /// With <paramref name="backupPath"/>, the file being replaced (when there is one) becomes that backup, and the
+    /// target exists at every moment of the swap. A failure while writing, flushing or renaming — a full disk,
+    /// an IO error, a folder that refuses the temporary file, or an IOException thrown by <paramref name="write"/>
+    /// — leaves the old file as it was, removes the temporary file and is thrown to the caller as an IOException.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write, string? backupPath = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(write);
+        string target = Path.GetFullPath(path);
+        string temp = target + TempSuffix;
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024, FileOptions.None))
+            {
+                write(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            if (backupPath != null && File.Exists(target))
+                File.Replace(temp, target, Path.GetFullPath(backupPath), ignoreMetadataErrors: true);
+            else
+                File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            if (e is IOException) throw;
+            throw new IOException($"cannot write '{target}': {e.Message}", e);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>All bytes of the file, or null when it is missing or cannot be read (the latter is logged).</summary>
+    public static byte[]? TryReadAllBytes(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Warn($"cannot read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file's text (UTF-8, a byte-order mark is skipped), or null as for <see cref="TryReadAllBytes"/>.</summary>
+    public static string? TryReadAllText(string path)
+    {
+        var bytes = TryReadAllBytes(path);
+        if (bytes == null) return null;
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Utf8NoBom.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            // Only a file: a folder that happens to carry the temporary name is not ours to remove.
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot remove the temporary file '{path}': {e.Message}");
+        }
+    }
+}
