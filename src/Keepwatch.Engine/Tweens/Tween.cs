@@ -160,7 +160,6 @@ public abstract partial class Tween
     public int CompletedLoops => _complete ? Math.Max(_loops, _loop + 1) : _loop;
 
     internal bool IsDead => _killed;
-    internal bool SkipsTick => _killed || _paused || _complete || Parent != null;
 
     // ---- controls ----
 

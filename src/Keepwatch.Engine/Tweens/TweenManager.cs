@@ -98,12 +98,13 @@ public static class TweenManager
             for (int i = 0; i < n; i++)
             {
                 var t = items[i];
-                if (t.SkipsTick) continue;
+                if (t.IsDead || t.Parent != null) continue;
                 if (t.TargetObject is { } target && !target.IsAlive)
                 {
-                    KillGuarded(t, false);
+                    KillGuarded(t, false); // paused and kept tweens of a dead target go too
                     continue;
                 }
+                if (t.IsPaused || t.IsComplete) continue;
                 try { t.Tick((t.IgnoreTimeScale ? real : scaled) * t.TimeScale); }
                 catch (Exception e) { t.Fail(e); }
             }

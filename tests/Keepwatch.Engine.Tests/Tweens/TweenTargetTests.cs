@@ -45,11 +45,13 @@ public sealed class TweenTargetTests : EngineFixture
         var sprite = go.AddComponent<SpriteRenderer>();
         int completes = 0;
         var fade = sprite.TweenAlpha(0f, 1f).OnComplete(() => completes++);
+        var held = sprite.TweenColor(Color.Red, 1f).Paused();
         var move = go.Transform.TweenLocalMoveX(5f, 0.5f);
         Run(0.25f);
         GameObject.Destroy(sprite);
         Run(1f);
         Assert.False(fade.IsActive);
+        Assert.False(held.IsActive);
         Assert.Equal(0, completes);
         Assert.True(move.IsComplete);
         Assert.Empty(_reports);
