@@ -230,7 +230,7 @@ public abstract partial class Tween
                 _loop = 0;
                 _pos = 0f;
                 OnLoopBegin();
-                Apply(Easing.Evaluate(_ease, 0f), 0f, true);
+                ShowStart();
             }
         }
         catch (Exception e) { Fail(e); }

@@ -238,4 +238,36 @@ public sealed class TweenControlTests : EngineFixture
         Assert.Equal(1, Tween.KillTarget(b, complete: true));
         Assert.Equal(1f, b.LocalPosition.X);
     }
+
+    [Fact]
+    public void A_tween_made_in_a_tween_callback_first_moves_in_the_next_frame()
+    {
+        var t = NewObject();
+        TransformTween? next = null;
+        t.TweenLocalMoveX(1f, 0.5f).OnComplete(() => next = t.TweenLocalMoveY(1f, 0.5f).SetEase(Ease.Linear));
+        Run(0.5f);
+        Assert.NotNull(next);
+        Assert.Equal(0f, next.Elapsed);
+        Frames(1);
+        Assert.Equal(1f / 60f, next.Elapsed, 5);
+    }
+
+    [Fact]
+    public void A_kept_tween_stays_after_completing_and_can_run_again()
+    {
+        var t = NewObject();
+        int completes = 0;
+        var move = t.TweenLocalMoveX(10f, 0.25f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() => completes++);
+        Run(0.5f);
+        Assert.True(move.IsActive && move.IsComplete && !move.IsPlaying);
+        move.Goto(0.125f);
+        Assert.Equal(5f, t.LocalPosition.X, 3);
+        Assert.False(move.IsComplete);
+        move.Restart();
+        Assert.Equal(0f, t.LocalPosition.X);
+        Run(0.5f);
+        Assert.Equal(10f, t.LocalPosition.X);
+        Assert.Equal(2, completes);
+        Assert.True(move.IsActive);
+    }
 }
