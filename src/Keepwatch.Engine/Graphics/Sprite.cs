@@ -37,7 +37,7 @@ public sealed class Sprite
 }
 
 /// <summary>Draws a sprite at its object's world position, rotation and scale, under the world camera.</summary>
-public class SpriteRenderer : Drawable
+public class SpriteRenderer : Drawable, IHasColor
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
