@@ -29,6 +29,8 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal bool AwakeDone;
+    internal bool Awaking;
+    internal bool InStartList;
     internal bool StartDone;
     internal bool EnabledCalled;
     internal bool InUpdateList;
@@ -58,6 +60,8 @@ public abstract class Behaviour : Component
     internal override void ResetForClone()
     {
         AwakeDone = false;
+        Awaking = false;
+        InStartList = false;
         StartDone = false;
         EnabledCalled = false;
         InUpdateList = false;

@@ -51,12 +51,16 @@ public static class World
     /// <summary>Brings a behaviour's callbacks and list membership in line with its enabled and active state.</summary>
     internal static void RefreshBehaviour(Behaviour b)
     {
-        if (!b.IsAlive) return;
+        // While Awake runs, whatever it does to the component's state is settled once it returns, so that
+        // OnEnable never runs inside Awake.
+        if (!b.IsAlive || b.Awaking) return;
         var go = b.GameObject;
         if (go.ActiveInHierarchy && !b.AwakeDone)
         {
             b.AwakeDone = true;
-            Guard(b.Awake, b, "Awake");
+            b.Awaking = true;
+            try { Guard(b.Awake, b, "Awake"); }
+            finally { b.Awaking = false; }
             if (!b.IsAlive || !go.ActiveInHierarchy) return;
         }
         bool run = b.Enabled && go.ActiveInHierarchy && b.IsAlive;
@@ -68,7 +72,11 @@ public static class World
                 Guard(b.OnEnable, b, "OnEnable");
                 if (!b.IsActiveAndEnabled) return;
             }
-            if (!b.StartDone && !PendingStart.Contains(b)) PendingStart.Add(b);
+            if (!b.StartDone && !b.InStartList)
+            {
+                b.InStartList = true;
+                PendingStart.Add(b);
+            }
             if (!b.InUpdateList)
             {
                 var o = OverridesOf(b.GetType());
@@ -99,8 +107,10 @@ public static class World
         {
             StartBatch.AddRange(PendingStart);
             PendingStart.Clear();
-            foreach (var b in StartBatch)
+            for (int i = 0; i < StartBatch.Count; i++)
             {
+                var b = StartBatch[i];
+                b.InStartList = false;
                 if (b.StartDone || !b.IsActiveAndEnabled) continue;
                 b.StartDone = true;
                 Guard(b.Start, b, "Start");
@@ -244,6 +254,7 @@ public static class World
         Updating.Clear();
         PendingUpdate.Clear();
         PendingStart.Clear();
+        StartBatch.Clear();
         DestroyQueue.Clear();
         TimedDestroys.Clear();
         ExceptionHandler = DefaultHandler;
