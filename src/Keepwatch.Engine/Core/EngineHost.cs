@@ -10,6 +10,8 @@ namespace Keepwatch.Engine.Core;
 /// <summary>
 /// The frame loop. One frame: clocks, input, Start of new behaviours, Update, routines and delayed calls,
 /// tweens, LateUpdate, destruction queued during the frame, a scene change if one is due, drawing, audio.
+/// Destruction asked for outside that span (between frames, by a scene that has just started, by a frame
+/// hook) is carried out before the next step that could run or draw the object.
 /// </summary>
 public sealed class EngineHost
 {
@@ -47,6 +49,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.CanvasHeight = Platform.Renderer.CanvasHeight;
         Keepwatch.Engine.Input.Input.Update(Platform.Input);
         if (Keepwatch.Engine.Input.Input.QuitRequested) QuitRequested = true;
+        World.FlushDestroys();
         World.ApplyStarts();
         World.RunUpdates();
         RoutineScheduler.Tick();
@@ -55,6 +58,7 @@ public sealed class EngineHost
         World.ApplyDestroys();
         SceneManager.Step();
         FrameEnded?.Invoke();
+        World.FlushDestroys();
         if (RenderEnabled) RenderPass.Run(Platform.Renderer);
         AudioSystem.Update();
     }

@@ -38,10 +38,21 @@ public sealed class Scene
         foreach (var r in _roots.ToArray()) r.OnHierarchyChanged();
     }
 
+    /// <summary>Destroys every root object at once. Objects that destroy callbacks make in this scene go too.</summary>
     internal void DestroyAll()
     {
-        foreach (var r in _roots.ToArray()) World.DestroyNow(r);
-        _roots.Clear();
+        for (int pass = 0; _roots.Count > 0; pass++)
+        {
+            if (pass == 100)
+            {
+                Core.Log.Error($"scene '{Name}': destroy callbacks keep making objects; {_roots.Count} left behind");
+                _roots.Clear();
+                return;
+            }
+            var batch = _roots.ToArray();
+            _roots.Clear();
+            foreach (var r in batch) World.DestroyNow(r);
+        }
     }
 
     public override string ToString() => Name;

@@ -87,10 +87,14 @@ public static class World
                 }
             }
         }
-        else if (b.EnabledCalled)
+        else
         {
-            b.EnabledCalled = false;
-            Guard(b.OnDisable, b, "OnDisable");
+            if (b.InUpdateList) _compactNeeded = true;
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                Guard(b.OnDisable, b, "OnDisable");
+            }
         }
     }
 
@@ -166,18 +170,33 @@ public static class World
         DestroyQueue.Add(target);
     }
 
-    /// <summary>End of frame: destroys what was queued, then drops stale entries from the Update list.</summary>
+    /// <summary>End of frame: destroys what was queued and what a delay has run out for, then drops stale
+    /// entries from the Update list.</summary>
     internal static void ApplyDestroys()
     {
-        for (int i = TimedDestroys.Count - 1; i >= 0; i--)
+        if (TimedDestroys.Count > 0)
         {
-            if (TimedDestroys[i].At <= Time.Now + 1e-9)
+            // In the order they were asked for.
+            int w = 0;
+            for (int i = 0; i < TimedDestroys.Count; i++)
             {
-                var t = TimedDestroys[i].Target;
-                TimedDestroys.RemoveAt(i);
-                if (EngineObject.Alive(t)) QueueDestroy(t, 0);
+                var entry = TimedDestroys[i];
+                if (entry.At <= Time.Now + 1e-9)
+                {
+                    if (EngineObject.Alive(entry.Target)) QueueDestroy(entry.Target, 0);
+                }
+                else TimedDestroys[w++] = entry;
             }
+            if (w < TimedDestroys.Count) TimedDestroys.RemoveRange(w, TimedDestroys.Count - w);
         }
+        FlushDestroys();
+    }
+
+    /// <summary>Destroys what was queued so far. The frame loop also calls it before a frame starts (for
+    /// destruction asked for between frames) and before drawing (for destruction asked for by a scene that
+    /// has just started), so that nothing on its way out starts, updates or draws.</summary>
+    internal static void FlushDestroys()
+    {
         // Destroy callbacks may queue more destruction; keep going until the queue is empty.
         for (int i = 0; i < DestroyQueue.Count; i++)
         {
@@ -187,16 +206,19 @@ public static class World
             else if (t is Component c) DestroyComponentNow(c);
         }
         DestroyQueue.Clear();
-        CompactUpdating();
+        if (_compactNeeded) CompactUpdating();
     }
+
+    private static bool _compactNeeded;
 
     private static void CompactUpdating()
     {
+        _compactNeeded = false;
         int w = 0;
         for (int r = 0; r < Updating.Count; r++)
         {
             var b = Updating[r];
-            if (b.IsActiveAndEnabled || (b.IsAlive && !b.StartDone && b.Enabled && b.GameObject.ActiveInHierarchy)) Updating[w++] = b;
+            if (b.IsActiveAndEnabled) Updating[w++] = b;
             else b.InUpdateList = false;
         }
         if (w < Updating.Count) Updating.RemoveRange(w, Updating.Count - w);
@@ -206,6 +228,7 @@ public static class World
     internal static void DestroyNow(GameObject go)
     {
         if (!go.IsAlive) return;
+        _compactNeeded = true;
         // Children first, so a parent's OnDestroy sees its children gone, as the tree is taken apart.
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
@@ -233,6 +256,7 @@ public static class World
 
     private static void DestroyComponentNow(Component c)
     {
+        _compactNeeded = true;
         if (c is Behaviour b)
         {
             RoutineScheduler.StopAll(b);
@@ -257,6 +281,7 @@ public static class World
         StartBatch.Clear();
         DestroyQueue.Clear();
         TimedDestroys.Clear();
+        _compactNeeded = false;
         ExceptionHandler = DefaultHandler;
         ObjectDestroyed = null;
     }
