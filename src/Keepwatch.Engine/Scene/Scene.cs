@@ -35,7 +35,7 @@ public sealed class Scene
     {
         if (IsActive == active) return;
         IsActive = active;
-        foreach (var r in _roots.ToArray()) r.OnHierarchyChanged();
+        GameObject.OnHierarchyChanged(_roots.ToArray());
     }
 
     /// <summary>Destroys every root object at once. Objects that destroy callbacks make in this scene go too.</summary>

@@ -50,6 +50,27 @@ public sealed class SceneManagerTests : ProbeFixture
     }
 
     [Fact]
+    public void Every_object_of_a_starting_scene_can_be_found_from_the_first_awake()
+    {
+        var found = new List<string>();
+        Probe.On("a:Awake", _ =>
+        {
+            found.Add($"b={GameObject.Find("b") != null}");
+            found.Add($"child={GameObject.Find("b/child") != null}");
+        });
+        SceneManager.Register("Level", _ =>
+        {
+            Make("a");
+            var b = Make("b");
+            Make("child", b.Transform);
+        });
+        SceneManager.LoadScene("Level");
+        Frames(1);
+        Assert.Equal(new[] { "b=True", "child=True" }, found);
+        Assert.Equal(new[] { "a:Awake@1", "a:OnEnable@1", "b:Awake@1", "b:OnEnable@1", "child:Awake@1", "child:OnEnable@1" }, Probe.Calls);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_logged_and_changes_nothing()
     {
         Make("here");
