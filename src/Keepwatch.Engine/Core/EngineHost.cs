@@ -113,6 +113,7 @@ public sealed class EngineHost
         Time.Reset();
         Keepwatch.Engine.Input.Input.Reset();
         Camera2D.Reset();
+        SortingLayers.Reset();
         AudioSystem.Reset();
         Current = null;
     }

@@ -24,6 +24,12 @@ public static class SortingLayers
     }
 
     public static IReadOnlyList<string> All => Names;
+
+    internal static void Reset()
+    {
+        Names.Clear();
+        Names.Add("Default");
+    }
 }
 
 /// <summary>The world camera: which part of world space (y up) the canvas shows.</summary>
