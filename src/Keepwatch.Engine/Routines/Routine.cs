@@ -8,7 +8,12 @@ public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
     internal Wait? CurrentWait;
+    /// <summary>The countdown of <see cref="CurrentWait"/>, kept here so that one wait object can be yielded
+    /// by any number of routines at once.</summary>
+    internal float WaitLeft;
     internal Routine? Awaited;
+    /// <summary>A routine waiting for this one to end; it is resumed in the same frame.</summary>
+    internal Routine? Waiter;
     internal long LastStepFrame = -1;
 
     internal Routine(Behaviour owner, IEnumerator body, string? name)
@@ -45,11 +50,14 @@ public sealed class Routine
         }
         if (CurrentWait != null)
         {
-            if (!CurrentWait.Tick()) return true;
+            if (!CurrentWait.Tick(ref WaitLeft)) return true;
             CurrentWait = null;
         }
         return false;
     }
+
+    internal string Describe() =>
+        $"routine {Name ?? (_stack.Count > 0 ? _stack.Peek().GetType().Name : "?")} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'";
 
     /// <summary>Runs the routine until its next yield that waits, or its end.</summary>
     internal void Step()
@@ -61,7 +69,7 @@ public sealed class Routine
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                World.Report(e, $"routine {Name ?? top.GetType().Name} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'");
+                World.Report(e, Describe());
                 Stop();
                 return;
             }
@@ -76,13 +84,15 @@ public sealed class Routine
                 case null:
                     return;
                 case Wait w:
-                    w.Begin();
+                    WaitLeft = 0;
+                    w.Begin(ref WaitLeft);
                     CurrentWait = w;
                     return;
                 case Routine r:
                     if (r.IsRunning && r != this)
                     {
                         Awaited = r;
+                        r.Waiter = this;
                         return;
                     }
                     continue;

@@ -34,6 +34,8 @@ public abstract class Behaviour : Component
     internal bool StartDone;
     internal bool EnabledCalled;
     internal bool InUpdateList;
+    /// <summary>The routines this behaviour runs (made on its first routine).</summary>
+    internal List<Routine>? Routines;
 
     public bool Enabled
     {
@@ -65,6 +67,7 @@ public abstract class Behaviour : Component
         StartDone = false;
         EnabledCalled = false;
         InUpdateList = false;
+        Routines = null;
     }
 
     // ---- routines ----
