@@ -28,6 +28,8 @@ internal sealed class BenchOptions
         }
     }
 
+    public string? Text(string key) => _values.TryGetValue(key, out var v) ? v : null;
+
     public int Int(string key, int fallback) =>
         _values.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : fallback;
 
@@ -37,35 +39,51 @@ internal sealed class BenchOptions
     public bool Flag(string key) => _values.TryGetValue(key, out var v) && v != "false";
 }
 
-/// <summary>Cost of one repeated step: wall time and bytes allocated on this thread, per step.</summary>
-internal readonly record struct StepCost(int Steps, double MicrosPerStep, double BytesPerStep, int Gen0Collections)
+/// <summary>Cost of one repeated step: wall time (median and mean over batches of steps) and bytes allocated
+/// on this thread, per step. The median shrugs off batches slowed by other work on the machine.</summary>
+internal readonly record struct StepCost(int Steps, double MedianMicros, double MeanMicros, long BytesTotal, int Gen0Collections)
 {
+    public double BytesPerStep => (double)BytesTotal / Steps;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{MicrosPerStep,9:F1} us/frame  {BytesPerStep,8:F1} B/frame  ({Steps} frames, {Gen0Collections} gen0 GCs)");
+        $"{MedianMicros,8:F1} us/frame (mean {MeanMicros:F1})  {BytesPerStep,6:F1} B/frame  ({Steps} frames, {BytesTotal} B in all, {Gen0Collections} gen0 GCs)");
 }
 
 internal static class Measure
 {
+    private const int Batch = 16;
+
     /// <summary>Runs <paramref name="step"/> <paramref name="warmup"/> times, then at least
-    /// <paramref name="minSteps"/> times and for at least <paramref name="minSeconds"/>, and reports the mean.</summary>
+    /// <paramref name="minSteps"/> times and for at least <paramref name="minSeconds"/>.</summary>
     public static StepCost Steps(Action step, int warmup, int minSteps, double minSeconds)
     {
-        for (int i = 0; i < warmup; i++) step();
+        // Long enough for the JIT to settle on its final code (tiering, on-stack replacement).
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < 1.0; i++) step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var batches = new List<double>(4096);
+        var total = new Stopwatch();
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        total.Start();
+        long last = Stopwatch.GetTimestamp();
         int n = 0;
-        while (n < minSteps || watch.Elapsed.TotalSeconds < minSeconds)
+        while (n < minSteps || total.Elapsed.TotalSeconds < minSeconds)
         {
-            // Batches keep the clock reads out of the figure.
-            for (int i = 0; i < 16; i++) step();
-            n += 16;
+            for (int i = 0; i < Batch; i++) step();
+            n += Batch;
+            long now = Stopwatch.GetTimestamp();
+            // The list grows outside the measured figure only rarely (capacity doubling); allocation is
+            // counted over the whole run, so keep it big enough.
+            if (batches.Count < batches.Capacity) batches.Add((now - last) * 1e6 / Stopwatch.Frequency / Batch);
+            last = now;
         }
-        watch.Stop();
+        total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return new StepCost(n, watch.Elapsed.TotalMilliseconds * 1000.0 / n, (double)allocated / n, GC.CollectionCount(0) - gen0);
+        batches.Sort();
+        double median = batches[batches.Count / 2];
+        return new StepCost(n, median, total.Elapsed.TotalMilliseconds * 1000.0 / n, allocated, GC.CollectionCount(0) - gen0);
     }
 }

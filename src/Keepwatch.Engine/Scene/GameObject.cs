@@ -21,14 +21,21 @@ public sealed class GameObject : EngineObject
         Transform = new Transform(this);
         _components.Add(Transform);
         Scene = scene ?? SceneManager.CreationScene;
-        Scene.AddRoot(this);
+        Scene.AddNewRoot(this);
         _activeInHierarchy = Scene.IsActive;
     }
 
     /// <summary>Makes an object as the last child of <paramref name="parent"/>.</summary>
-    public GameObject(string name, Transform parent) : this(name, parent.GameObject.Scene)
+    public GameObject(string name, Transform parent)
     {
-        Transform.SetParent(parent, false);
+        ArgumentNullException.ThrowIfNull(parent);
+        Name = name;
+        Transform = new Transform(this);
+        _components.Add(Transform);
+        var owner = parent.GameObject;
+        Scene = owner.Scene;
+        Transform.AttachNew(parent);
+        _activeInHierarchy = owner._activeInHierarchy && owner.IsAlive;
     }
 
     /// <summary>Makes an object in the scene that survives scene changes.</summary>

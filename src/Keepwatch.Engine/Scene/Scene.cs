@@ -22,6 +22,9 @@ public sealed class Scene
         if (!_roots.Contains(go)) _roots.Add(go);
     }
 
+    /// <summary>Adds an object that was just made (it cannot be listed yet).</summary>
+    internal void AddNewRoot(GameObject go) => _roots.Add(go);
+
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 

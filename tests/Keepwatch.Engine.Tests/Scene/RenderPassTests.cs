@@ -54,6 +54,16 @@ public sealed class RenderPassTests : EngineFixture
     }
 
     [Fact]
+    public void Redefining_the_layers_reorders_drawables_already_made()
+    {
+        Put("unit", "Units");
+        Put("ui", "Ui");
+        Assert.Equal(new[] { "unit", "ui" }, Drawn());
+        SortingLayers.Define("Ui", "Units");
+        Assert.Equal(new[] { "ui", "unit" }, Drawn());
+    }
+
+    [Fact]
     public void Sibling_order_decides_between_equal_keys_and_follows_changes()
     {
         var parent = new GameObject("p");
