@@ -6,7 +6,9 @@ namespace Keepwatch.Engine.Routines;
 /// <summary>A running routine: an <see cref="IEnumerator"/> owned by a behaviour, resumed once per frame.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The enumerator being run, and (only once a routine nests one) the ones waiting under it.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal Wait? CurrentWait;
     /// <summary>The countdown of <see cref="CurrentWait"/>, kept here so that one wait object can be yielded
     /// by any number of routines at once.</summary>
@@ -20,7 +22,7 @@ public sealed class Routine
     {
         Owner = owner;
         Name = name;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Behaviour Owner { get; }
@@ -35,7 +37,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         CurrentWait = null;
         Awaited = null;
     }
@@ -57,14 +60,14 @@ public sealed class Routine
     }
 
     internal string Describe() =>
-        $"routine {Name ?? (_stack.Count > 0 ? _stack.Peek().GetType().Name : "?")} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'";
+        $"routine {Name ?? _top?.GetType().Name ?? "?"} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'";
 
     /// <summary>Runs the routine until its next yield that waits, or its end.</summary>
     internal void Step()
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -76,7 +79,7 @@ public sealed class Routine
             if (!IsRunning) return;
             if (!more)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -97,13 +100,14 @@ public sealed class Routine
                     }
                     continue;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 default:
                     // Any other value (a number, a progress float) waits one frame.
                     return;
             }
         }
-        if (_stack.Count == 0) IsRunning = false;
+        if (_top == null) IsRunning = false;
     }
 }

@@ -156,17 +156,23 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Finds a descendant by a path of child names separated by '/' ("Raw_Root/Btn_Close").</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same on part of a string (no substring is made).</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
         int start = 0;
         while (t != null && start <= path.Length)
         {
-            int slash = path.IndexOf('/', start);
-            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            int rel = path[start..].IndexOf('/');
+            int slash = rel < 0 ? -1 : start + rel;
+            var part = slash < 0 ? path[start..] : path[start..slash];
             Transform? next = null;
-            foreach (var c in t._children)
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
             {
+                var c = children[i];
                 if (c.GameObject.IsAlive && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             }
             t = next;

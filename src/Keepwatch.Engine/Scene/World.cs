@@ -33,6 +33,25 @@ public static class World
         catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.{callback} on '{b.GameObject.Transform.Path}'"); }
     }
 
+    internal enum Callback { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>Runs one callback of <paramref name="b"/>, reporting what it throws (no delegate is made).</summary>
+    internal static void Guard(Behaviour b, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: b.Awake(); break;
+                case Callback.OnEnable: b.OnEnable(); break;
+                case Callback.Start: b.Start(); break;
+                case Callback.OnDisable: b.OnDisable(); break;
+                default: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.{callback} on '{b.GameObject.Transform.Path}'"); }
+    }
+
     internal static void Report(Exception e, string where) => ExceptionHandler(e, where);
 
     private static (bool Update, bool Late) OverridesOf(Type t)
@@ -59,7 +78,7 @@ public static class World
         {
             b.AwakeDone = true;
             b.Awaking = true;
-            try { Guard(b.Awake, b, "Awake"); }
+            try { Guard(b, Callback.Awake); }
             finally { b.Awaking = false; }
             if (!b.IsAlive || !go.ActiveInHierarchy) return;
         }
@@ -69,7 +88,7 @@ public static class World
             if (!b.EnabledCalled)
             {
                 b.EnabledCalled = true;
-                Guard(b.OnEnable, b, "OnEnable");
+                Guard(b, Callback.OnEnable);
                 if (!b.IsActiveAndEnabled) return;
             }
             if (!b.StartDone && !b.InStartList)
@@ -93,7 +112,7 @@ public static class World
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                Guard(b.OnDisable, b, "OnDisable");
+                Guard(b, Callback.OnDisable);
             }
         }
     }
@@ -117,7 +136,7 @@ public static class World
                 b.InStartList = false;
                 if (b.StartDone || !b.IsActiveAndEnabled) continue;
                 b.StartDone = true;
-                Guard(b.Start, b, "Start");
+                Guard(b, Callback.Start);
             }
             StartBatch.Clear();
             if (PendingUpdate.Count > 0)
@@ -243,9 +262,9 @@ public static class World
                 if (b.EnabledCalled)
                 {
                     b.EnabledCalled = false;
-                    Guard(b.OnDisable, b, "OnDisable");
+                    Guard(b, Callback.OnDisable);
                 }
-                if (b.AwakeDone) Guard(b.OnDestroy, b, "OnDestroy");
+                if (b.AwakeDone) Guard(b, Callback.OnDestroy);
             }
             comps[i].Destroyed();
         }
@@ -264,9 +283,9 @@ public static class World
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                Guard(b.OnDisable, b, "OnDisable");
+                Guard(b, Callback.OnDisable);
             }
-            if (b.AwakeDone) Guard(b.OnDestroy, b, "OnDestroy");
+            if (b.AwakeDone) Guard(b, Callback.OnDestroy);
         }
         c.Destroyed();
         c.GameObject.RemoveComponent(c);
