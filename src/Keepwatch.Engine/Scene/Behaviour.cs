@@ -34,6 +34,8 @@ public abstract class Behaviour : Component
     internal bool StartDone;
     internal bool EnabledCalled;
     internal bool InUpdateList;
+    /// <summary>Which of Update and LateUpdate the class overrides (the other is not called at all).</summary>
+    internal bool HasUpdate, HasLateUpdate;
     /// <summary>The routines this behaviour runs (made on its first routine).</summary>
     internal List<Routine>? Routines;
 

@@ -101,6 +101,8 @@ public static class World
                 var o = OverridesOf(b.GetType());
                 if (o.Update || o.Late)
                 {
+                    b.HasUpdate = o.Update;
+                    b.HasLateUpdate = o.Late;
                     b.InUpdateList = true;
                     PendingUpdate.Add(b);
                 }
@@ -155,7 +157,7 @@ public static class World
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.StartDone || !b.IsActiveAndEnabled) continue;
+            if (!b.HasUpdate || !b.StartDone || !b.IsActiveAndEnabled) continue;
             try { b.Update(); }
             catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.Update on '{b.GameObject.Transform.Path}'"); }
         }
@@ -168,7 +170,7 @@ public static class World
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.StartDone || !b.IsActiveAndEnabled) continue;
+            if (!b.HasLateUpdate || !b.StartDone || !b.IsActiveAndEnabled) continue;
             try { b.LateUpdate(); }
             catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Transform.Path}'"); }
         }
