@@ -10,6 +10,8 @@ namespace Keepwatch.Engine.Core;
 /// <summary>
 /// The frame loop. One frame: clocks, input, Start of new behaviours, Update, routines and delayed calls,
 /// tweens, LateUpdate, destruction queued during the frame, a scene change if one is due, drawing, audio.
+/// Destruction asked for outside that span (between frames, by a scene that has just started, by a frame
+/// hook) is carried out before the next step that could run or draw the object.
 /// </summary>
 public sealed class EngineHost
 {
@@ -48,6 +50,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.Update(Platform.Input);
         if (Keepwatch.Engine.Input.Input.QuitRequested) QuitRequested = true;
         MainThread.Drain();
+        World.FlushDestroys();
         World.ApplyStarts();
         World.RunUpdates();
         RoutineScheduler.Tick();
@@ -56,6 +59,7 @@ public sealed class EngineHost
         World.ApplyDestroys();
         SceneManager.Step();
         FrameEnded?.Invoke();
+        World.FlushDestroys();
         if (RenderEnabled) RenderPass.Run(Platform.Renderer);
         AudioSystem.Update();
     }
@@ -113,6 +117,7 @@ public sealed class EngineHost
         Camera2D.Reset();
         Sprites.Reset();
         MainThread.Reset();
+        SortingLayers.Reset();
         AudioSystem.Reset();
         Storage.PlayerPrefs.Close();
         Current = null;

@@ -9,8 +9,12 @@ public static class SortingLayers
 {
     private static readonly List<string> Names = new() { "Default" };
 
+    /// <summary>Bumped whenever the layers change, so drawables can keep their rank between changes.</summary>
+    internal static int Version { get; private set; } = 1;
+
     public static void Define(params string[] layers)
     {
+        Version++;
         Names.Clear();
         Names.AddRange(layers);
         if (!Names.Contains("Default")) Names.Insert(0, "Default");
@@ -24,6 +28,13 @@ public static class SortingLayers
     }
 
     public static IReadOnlyList<string> All => Names;
+
+    internal static void Reset()
+    {
+        Version++;
+        Names.Clear();
+        Names.Add("Default");
+    }
 }
 
 /// <summary>The world camera: which part of world space (y up) the canvas shows.</summary>
@@ -78,8 +89,34 @@ public readonly struct DrawContext
 /// </summary>
 public abstract class Drawable : Behaviour
 {
-    public string SortingLayer { get; set; } = "Default";
+    private string _sortingLayer = "Default";
+    private int _layerRank, _layerVersion;
+
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            _sortingLayer = value;
+            _layerVersion = 0;
+        }
+    }
+
     public int SortingOrder { get; set; }
+
+    /// <summary>The draw rank of <see cref="SortingLayer"/>, looked up again only when the layers change.</summary>
+    internal int LayerRank
+    {
+        get
+        {
+            if (_layerVersion != SortingLayers.Version)
+            {
+                _layerRank = SortingLayers.IndexOf(_sortingLayer);
+                _layerVersion = SortingLayers.Version;
+            }
+            return _layerRank;
+        }
+    }
 
     /// <summary>When true the children of this object are drawn by this drawable, not collected on their own.</summary>
     public virtual bool DrawsChildren => false;
@@ -98,8 +135,11 @@ public static class RenderPass
 
     private static Entry[] _entries = new Entry[256];
     private static int _count;
-    private static readonly IComparer<Entry> Order = Comparer<Entry>.Create((a, b) =>
-        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+    // A cached delegate: sorting a span with it allocates nothing (an IComparer would be wrapped each call).
+    private static readonly Comparison<Entry> Order = Compare;
+
+    private static int Compare(Entry a, Entry b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     public static int LastDrawCount { get; private set; }
 
@@ -110,7 +150,9 @@ public static class RenderPass
         _count = 0;
         Collect(SceneManager.ActiveScene);
         Collect(SceneManager.PersistentScene);
-        Array.Sort(_entries, 0, _count, Order);
+        // Most frames most drawables share a layer and an order, so the hierarchy order is already the
+        // drawing order; only sort when it is not.
+        if (!InOrder()) _entries.AsSpan(0, _count).Sort(Order);
         renderer.BeginFrame(Camera2D.Background);
         var ctx = new DrawContext(renderer);
         for (int i = 0; i < _count; i++)
@@ -122,6 +164,17 @@ public static class RenderPass
         }
         LastDrawCount = _count;
         renderer.EndFrame();
+    }
+
+    private static bool InOrder()
+    {
+        for (int i = 1; i < _count; i++)
+        {
+            ref var a = ref _entries[i - 1];
+            ref var b = ref _entries[i];
+            if (a.Layer > b.Layer || (a.Layer == b.Layer && a.Order > b.Order)) return false;
+        }
+        return true;
     }
 
     private static void Collect(Scene.Scene scene)
@@ -140,7 +193,7 @@ public static class RenderPass
             if (comps[i] is Drawable d && d.IsActiveAndEnabled)
             {
                 if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-                _entries[_count] = new Entry { D = d, Layer = SortingLayers.IndexOf(d.SortingLayer), Order = d.SortingOrder, Index = _count };
+                _entries[_count] = new Entry { D = d, Layer = d.LayerRank, Order = d.SortingOrder, Index = _count };
                 _count++;
                 ownsChildren |= d.DrawsChildren;
             }

@@ -6,16 +6,23 @@ namespace Keepwatch.Engine.Routines;
 /// <summary>A running routine: an <see cref="IEnumerator"/> owned by a behaviour, resumed once per frame.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The enumerator being run, and (only once a routine nests one) the ones waiting under it.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal Wait? CurrentWait;
+    /// <summary>The countdown of <see cref="CurrentWait"/>, kept here so that one wait object can be yielded
+    /// by any number of routines at once.</summary>
+    internal float WaitLeft;
     internal Routine? Awaited;
+    /// <summary>A routine waiting for this one to end; it is resumed in the same frame.</summary>
+    internal Routine? Waiter;
     internal long LastStepFrame = -1;
 
     internal Routine(Behaviour owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Behaviour Owner { get; }
@@ -30,7 +37,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         CurrentWait = null;
         Awaited = null;
     }
@@ -45,30 +53,33 @@ public sealed class Routine
         }
         if (CurrentWait != null)
         {
-            if (!CurrentWait.Tick()) return true;
+            if (!CurrentWait.Tick(ref WaitLeft)) return true;
             CurrentWait = null;
         }
         return false;
     }
 
+    internal string Describe() =>
+        $"routine {Name ?? _top?.GetType().Name ?? "?"} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'";
+
     /// <summary>Runs the routine until its next yield that waits, or its end.</summary>
     internal void Step()
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                World.Report(e, $"routine {Name ?? top.GetType().Name} of {Owner.GetType().Name} on '{(Owner.IsAlive ? Owner.GameObject.Transform.Path : "?")}'");
+                World.Report(e, Describe());
                 Stop();
                 return;
             }
             if (!IsRunning) return;
             if (!more)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -76,24 +87,27 @@ public sealed class Routine
                 case null:
                     return;
                 case Wait w:
-                    w.Begin();
+                    WaitLeft = 0;
+                    w.Begin(ref WaitLeft);
                     CurrentWait = w;
                     return;
                 case Routine r:
                     if (r.IsRunning && r != this)
                     {
                         Awaited = r;
+                        r.Waiter = this;
                         return;
                     }
                     continue;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 default:
                     // Any other value (a number, a progress float) waits one frame.
                     return;
             }
         }
-        if (_stack.Count == 0) IsRunning = false;
+        if (_top == null) IsRunning = false;
     }
 }

@@ -13,12 +13,12 @@ public static class RoutineScheduler
         public required string Name;
         public float Left;
         public float Rate;
+        public long AddedFrame;
         public bool Cancelled;
     }
 
     private static readonly List<Routine> Running = new();
     private static readonly List<Routine> Started = new();
-    private static readonly Dictionary<Behaviour, List<Routine>> ByOwner = new(ReferenceEqualityComparer.Instance);
     private static readonly List<InvokeEntry> Invokes = new();
     private static readonly List<InvokeEntry> NewInvokes = new();
 
@@ -33,12 +33,7 @@ public static class RoutineScheduler
             return null;
         }
         var r = new Routine(owner, body, name) { LastStepFrame = Time.FrameCount };
-        if (!ByOwner.TryGetValue(owner, out var list))
-        {
-            list = new List<Routine>(2);
-            ByOwner[owner] = list;
-        }
-        list.Add(r);
+        (owner.Routines ??= new List<Routine>(2)).Add(r);
         Started.Add(r);
         r.Step();
         return r;
@@ -64,15 +59,17 @@ public static class RoutineScheduler
 
     internal static void StopByName(Behaviour owner, string name)
     {
-        if (!ByOwner.TryGetValue(owner, out var list)) return;
-        foreach (var r in list)
-            if (r.Name == name) r.Stop();
+        var list = owner.Routines;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Name == name) list[i].Stop();
     }
 
     internal static void StopAll(Behaviour owner)
     {
-        if (!ByOwner.TryGetValue(owner, out var list)) return;
-        foreach (var r in list) r.Stop();
+        var list = owner.Routines;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Stop();
         list.Clear();
     }
 
@@ -90,21 +87,33 @@ public static class RoutineScheduler
             Log.WarnOnce("invoke:" + owner.GetType().Name + ":" + name, $"{owner.GetType().Name} has no method '{name}' to invoke");
             return;
         }
-        NewInvokes.Add(new InvokeEntry { Owner = owner, Name = name, Left = MathF.Max(0, delay), Rate = rate });
+        NewInvokes.Add(new InvokeEntry { Owner = owner, Name = name, Left = MathF.Max(0, delay), Rate = rate, AddedFrame = Time.FrameCount });
     }
 
     internal static void CancelInvoke(Behaviour owner, string? name)
     {
-        foreach (var list in new[] { Invokes, NewInvokes })
-            foreach (var e in list)
-                if (e.Owner == (object)owner && (name == null || e.Name == name)) e.Cancelled = true;
+        Cancel(Invokes, owner, name);
+        Cancel(NewInvokes, owner, name);
     }
 
-    internal static bool IsInvoking(Behaviour owner, string name)
+    private static void Cancel(List<InvokeEntry> list, Behaviour owner, string? name)
     {
-        foreach (var list in new[] { Invokes, NewInvokes })
-            foreach (var e in list)
-                if (!e.Cancelled && e.Owner == (object)owner && e.Name == name) return true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (ReferenceEquals(e.Owner, owner) && (name == null || e.Name == name)) e.Cancelled = true;
+        }
+    }
+
+    internal static bool IsInvoking(Behaviour owner, string name) => Has(Invokes, owner, name) || Has(NewInvokes, owner, name);
+
+    private static bool Has(List<InvokeEntry> list, Behaviour owner, string name)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && e.Name == name) return true;
+        }
         return false;
     }
 
@@ -118,33 +127,61 @@ public static class RoutineScheduler
         }
         long frame = Time.FrameCount;
         int n = Running.Count;
+        bool anyEnded = false;
         for (int i = 0; i < n; i++)
         {
             var r = Running[i];
-            if (!r.IsRunning || r.LastStepFrame == frame) continue;
-            if (!r.Owner.IsAlive || !r.Owner.GameObject.ActiveInHierarchy)
+            if (!r.IsRunning) { anyEnded = true; continue; }
+            if (r.LastStepFrame == frame) continue;
+            Resume(r, frame);
+            if (!r.IsRunning) anyEnded = true;
+        }
+        if (anyEnded) DropEnded();
+        TickInvokes();
+    }
+
+    /// <summary>Resumes one routine if its owner is live and its wait is over; a routine that ends hands on
+    /// to the routine waiting for it, in the same frame.</summary>
+    private static void Resume(Routine r, long frame)
+    {
+        while (true)
+        {
+            var owner = r.Owner;
+            if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
             {
                 r.Stop();
-                continue;
+                return;
             }
-            if (r.Waiting()) continue;
+            bool waiting;
+            try { waiting = r.Waiting(); }
+            catch (Exception e)
+            {
+                World.Report(e, r.Describe());
+                r.Stop();
+                return;
+            }
+            if (waiting) return;
             r.LastStepFrame = frame;
             r.Step();
+            if (r.IsRunning) return;
+            var next = r.Waiter;
+            r.Waiter = null;
+            if (next == null || !next.IsRunning || next.Awaited != r || next.LastStepFrame == frame) return;
+            r = next;
         }
-        // Drop finished routines (order of the rest is kept, so resumption order is stable).
+    }
+
+    /// <summary>Drops ended routines (the order of the rest is kept, so resumption order is stable).</summary>
+    private static void DropEnded()
+    {
         int w = 0;
         for (int i = 0; i < Running.Count; i++)
         {
             var r = Running[i];
             if (r.IsRunning) Running[w++] = r;
-            else if (ByOwner.TryGetValue(r.Owner, out var list))
-            {
-                list.Remove(r);
-                if (list.Count == 0 && !r.Owner.IsAlive) ByOwner.Remove(r.Owner);
-            }
+            else r.Owner.Routines?.Remove(r);
         }
         if (w < Running.Count) Running.RemoveRange(w, Running.Count - w);
-        TickInvokes();
     }
 
     private static void TickInvokes()
@@ -154,28 +191,37 @@ public static class RoutineScheduler
             Invokes.AddRange(NewInvokes);
             NewInvokes.Clear();
         }
+        if (Invokes.Count == 0) return;
+        long frame = Time.FrameCount;
         float dt = Time.DeltaTime;
+        bool anyCancelled = false;
         for (int i = 0; i < Invokes.Count; i++)
         {
             var e = Invokes[i];
-            if (e.Cancelled) continue;
-            if (!e.Owner.IsAlive) { e.Cancelled = true; continue; }
-            if (!e.Owner.GameObject.ActiveInHierarchy) continue;
+            if (e.Cancelled) { anyCancelled = true; continue; }
+            if (!e.Owner.IsAlive) { e.Cancelled = anyCancelled = true; continue; }
+            // The delay counts from the frame after the call, as a routine's wait does.
+            if (e.AddedFrame == frame || !e.Owner.GameObject.ActiveInHierarchy) continue;
             e.Left -= dt;
             if (e.Left > 1e-6f) continue;
             if (e.Rate >= 0) e.Left += MathF.Max(e.Rate, 1e-4f);
-            else e.Cancelled = true;
+            else e.Cancelled = anyCancelled = true;
             try { MethodTable.Of(e.Owner.GetType()).TryCall(e.Owner, e.Name, null); }
-            catch (Exception ex) { World.Report(ex, $"invoke {e.Name}"); }
+            catch (Exception ex) { World.Report(ex, $"invoke {e.Name} of {e.Owner.GetType().Name}"); }
         }
-        Invokes.RemoveAll(e => e.Cancelled);
+        if (anyCancelled)
+        {
+            int w = 0;
+            for (int i = 0; i < Invokes.Count; i++)
+                if (!Invokes[i].Cancelled) Invokes[w++] = Invokes[i];
+            Invokes.RemoveRange(w, Invokes.Count - w);
+        }
     }
 
     internal static void Reset()
     {
         Running.Clear();
         Started.Clear();
-        ByOwner.Clear();
         Invokes.Clear();
         NewInvokes.Clear();
     }

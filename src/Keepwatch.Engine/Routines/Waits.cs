@@ -5,48 +5,52 @@ namespace Keepwatch.Engine.Routines;
 /// <summary>
 /// What a routine yields. <c>yield return null</c> waits one frame; the classes below wait longer; yielding
 /// another <see cref="System.Collections.IEnumerator"/> runs it to its end inside this routine; yielding a
-/// <see cref="Routine"/> waits until that routine has finished. Wait objects may be reused between yields.
+/// <see cref="Routine"/> waits until that routine has finished. A wait keeps no state of its own (the routine
+/// keeps its countdown), so one wait object may be yielded again and again, by any number of routines.
 /// </summary>
 public abstract class Wait
 {
-    /// <summary>Called when the routine yields this wait.</summary>
+    /// <summary>Called when a routine yields this wait (waits without a countdown).</summary>
     internal virtual void Begin() { }
 
     /// <summary>Called once per frame after the yield's frame; true when the routine may go on.</summary>
-    internal abstract bool Tick();
+    internal virtual bool Tick() => true;
+
+    /// <summary>Called when a routine yields this wait; <paramref name="left"/> is that routine's countdown.</summary>
+    internal virtual void Begin(ref float left) => Begin();
+
+    /// <summary>Called once per frame after the yield's frame with the routine's countdown; true when the
+    /// routine may go on.</summary>
+    internal virtual bool Tick(ref float left) => Tick();
 }
 
 /// <summary>Seconds of the engine's scaled clock: holds while the time scale is 0.</summary>
 public sealed class WaitForSeconds : Wait
 {
-    private float _left;
-
     public WaitForSeconds(float seconds) => Seconds = seconds;
     public float Seconds { get; set; }
 
-    internal override void Begin() => _left = Seconds;
+    internal override void Begin(ref float left) => left = Seconds;
 
-    internal override bool Tick()
+    internal override bool Tick(ref float left)
     {
-        _left -= Time.DeltaTime;
-        return _left <= 1e-6f;
+        left -= Time.DeltaTime;
+        return left <= 1e-6f;
     }
 }
 
 /// <summary>Seconds of real time, untouched by the time scale.</summary>
 public sealed class WaitForSecondsRealtime : Wait
 {
-    private float _left;
-
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
     public float Seconds { get; set; }
 
-    internal override void Begin() => _left = Seconds;
+    internal override void Begin(ref float left) => left = Seconds;
 
-    internal override bool Tick()
+    internal override bool Tick(ref float left)
     {
-        _left -= Time.UnscaledDeltaTime;
-        return _left <= 1e-6f;
+        left -= Time.UnscaledDeltaTime;
+        return left <= 1e-6f;
     }
 }
 
@@ -71,7 +75,6 @@ public sealed class WaitWhile : Wait
 public sealed class WaitForScaledSeconds : Wait
 {
     private readonly Func<float> _step;
-    private float _left;
 
     public WaitForScaledSeconds(float seconds, Func<float> step)
     {
@@ -80,11 +83,11 @@ public sealed class WaitForScaledSeconds : Wait
     }
 
     public float Seconds { get; set; }
-    internal override void Begin() => _left = Seconds;
+    internal override void Begin(ref float left) => left = Seconds;
 
-    internal override bool Tick()
+    internal override bool Tick(ref float left)
     {
-        _left -= _step();
-        return _left <= 1e-6f;
+        left -= _step();
+        return left <= 1e-6f;
     }
 }

@@ -29,9 +29,15 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal bool AwakeDone;
+    internal bool Awaking;
+    internal bool InStartList;
     internal bool StartDone;
     internal bool EnabledCalled;
     internal bool InUpdateList;
+    /// <summary>Which of Update and LateUpdate the class overrides (the other is not called at all).</summary>
+    internal bool HasUpdate, HasLateUpdate;
+    /// <summary>The routines this behaviour runs (made on its first routine).</summary>
+    internal List<Routine>? Routines;
 
     public bool Enabled
     {
@@ -58,9 +64,12 @@ public abstract class Behaviour : Component
     internal override void ResetForClone()
     {
         AwakeDone = false;
+        Awaking = false;
+        InStartList = false;
         StartDone = false;
         EnabledCalled = false;
         InUpdateList = false;
+        Routines = null;
     }
 
     // ---- routines ----

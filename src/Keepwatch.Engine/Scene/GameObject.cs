@@ -21,14 +21,21 @@ public sealed class GameObject : EngineObject
         Transform = new Transform(this);
         _components.Add(Transform);
         Scene = scene ?? SceneManager.CreationScene;
-        Scene.AddRoot(this);
+        Scene.AddNewRoot(this);
         _activeInHierarchy = Scene.IsActive;
     }
 
     /// <summary>Makes an object as the last child of <paramref name="parent"/>.</summary>
-    public GameObject(string name, Transform parent) : this(name, parent.GameObject.Scene)
+    public GameObject(string name, Transform parent)
     {
-        Transform.SetParent(parent, false);
+        ArgumentNullException.ThrowIfNull(parent);
+        Name = name;
+        Transform = new Transform(this);
+        _components.Add(Transform);
+        var owner = parent.GameObject;
+        Scene = owner.Scene;
+        Transform.AttachNew(parent);
+        _activeInHierarchy = owner._activeInHierarchy && owner.IsAlive;
     }
 
     /// <summary>Makes an object in the scene that survives scene changes.</summary>
@@ -68,20 +75,57 @@ public sealed class GameObject : EngineObject
         OnHierarchyChanged();
     }
 
+    private static readonly Stack<List<GameObject>> ChangeLists = new();
+
     /// <summary>Recomputes the active-in-hierarchy state of this subtree and runs enable or disable callbacks.</summary>
     internal void OnHierarchyChanged()
     {
+        var changed = RentChangeList();
+        MarkActiveState(changed);
+        RunActiveCallbacks(changed);
+    }
+
+    /// <summary>The same for several trees at once (a scene's roots): every object of every tree has its new
+    /// state before the first callback runs, so an Awake can find any object of the scene.</summary>
+    internal static void OnHierarchyChanged(GameObject[] roots)
+    {
+        var changed = RentChangeList();
+        foreach (var r in roots) r.MarkActiveState(changed);
+        RunActiveCallbacks(changed);
+    }
+
+    private static List<GameObject> RentChangeList() => ChangeLists.Count > 0 ? ChangeLists.Pop() : new List<GameObject>();
+
+    /// <summary>First pass: the new state for the whole subtree, so that callbacks see the tree as it now is.</summary>
+    private void MarkActiveState(List<GameObject> changed)
+    {
         bool parentActive = Transform.Parent == null ? Scene.IsActive : Transform.Parent.GameObject._activeInHierarchy;
         bool now = _activeSelf && parentActive && IsAlive;
-        if (now != _activeInHierarchy)
-        {
-            _activeInHierarchy = now;
-            if (!now) RoutineScheduler.StopAllOf(this);
-            for (int i = 0; i < _components.Count; i++)
-                if (_components[i] is Behaviour b) World.RefreshBehaviour(b);
-        }
+        if (now == _activeInHierarchy) return; // the subtree below keeps its state too
+        _activeInHierarchy = now;
+        if (!now) RoutineScheduler.StopAllOf(this);
+        changed.Add(this);
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.OnHierarchyChanged();
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.MarkActiveState(changed);
+    }
+
+    /// <summary>Second pass: Awake, OnEnable or OnDisable, parents before children.</summary>
+    private static void RunActiveCallbacks(List<GameObject> changed)
+    {
+        try
+        {
+            for (int k = 0; k < changed.Count; k++)
+            {
+                var comps = changed[k]._components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b) World.RefreshBehaviour(b);
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            ChangeLists.Push(changed);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

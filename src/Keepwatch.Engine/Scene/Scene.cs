@@ -22,6 +22,9 @@ public sealed class Scene
         if (!_roots.Contains(go)) _roots.Add(go);
     }
 
+    /// <summary>Adds an object that was just made (it cannot be listed yet).</summary>
+    internal void AddNewRoot(GameObject go) => _roots.Add(go);
+
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -35,13 +38,24 @@ public sealed class Scene
     {
         if (IsActive == active) return;
         IsActive = active;
-        foreach (var r in _roots.ToArray()) r.OnHierarchyChanged();
+        GameObject.OnHierarchyChanged(_roots.ToArray());
     }
 
+    /// <summary>Destroys every root object at once. Objects that destroy callbacks make in this scene go too.</summary>
     internal void DestroyAll()
     {
-        foreach (var r in _roots.ToArray()) World.DestroyNow(r);
-        _roots.Clear();
+        for (int pass = 0; _roots.Count > 0; pass++)
+        {
+            if (pass == 100)
+            {
+                Core.Log.Error($"scene '{Name}': destroy callbacks keep making objects; {_roots.Count} left behind");
+                _roots.Clear();
+                return;
+            }
+            var batch = _roots.ToArray();
+            _roots.Clear();
+            foreach (var r in batch) World.DestroyNow(r);
+        }
     }
 
     public override string ToString() => Name;

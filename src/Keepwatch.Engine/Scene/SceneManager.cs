@@ -156,45 +156,56 @@ public static class SceneManager
         catch (Exception e) { World.Report(e, "SceneStarted"); }
     }
 
-    /// <summary>Finds an active object by name, or by a path whose first name is a root object's.</summary>
+    /// <summary>Finds an active object by name, or by a path whose first name is a root object's.
+    /// The active scene is searched first, then the persistent one.</summary>
     internal static GameObject? FindObject(string nameOrPath)
     {
         int slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
-        {
-            var rootName = nameOrPath[..slash];
-            var rest = nameOrPath[(slash + 1)..];
-            foreach (var scene in new[] { ActiveScene, PersistentScene })
-                foreach (var r in scene.Roots)
-                    if (r.ActiveInHierarchy && r.Name == rootName)
-                    {
-                        var t = r.Transform.Find(rest);
-                        if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
-                    }
-            return null;
-        }
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
-            foreach (var r in scene.Roots)
-            {
-                var found = FindActive(r, nameOrPath);
-                if (found != null) return found;
-            }
-        return null;
+            return FindByPath(ActiveScene, nameOrPath, slash, true) ?? FindByPath(PersistentScene, nameOrPath, slash, true);
+        return FindActive(ActiveScene, nameOrPath) ?? FindActive(PersistentScene, nameOrPath);
     }
 
-    /// <summary>Like <see cref="FindObject"/> but also returns inactive objects (scripts check them).</summary>
+    /// <summary>Like <see cref="FindObject"/> but also returns inactive objects (scripts check them); a name
+    /// without '/' is a root object's.</summary>
     public static GameObject? FindAny(string path)
     {
         int slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
-            foreach (var r in scene.Roots)
-                if (r.IsAlive && r.Name == rootName)
-                {
-                    if (slash < 0) return r;
-                    var t = r.Transform.Find(path[(slash + 1)..]);
-                    if (t != null) return t.GameObject;
-                }
+        if (slash < 0) return FindRoot(ActiveScene, path) ?? FindRoot(PersistentScene, path);
+        return FindByPath(ActiveScene, path, slash, false) ?? FindByPath(PersistentScene, path, slash, false);
+    }
+
+    private static GameObject? FindRoot(Scene scene, string name)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].IsAlive && roots[i].Name == name) return roots[i];
+        return null;
+    }
+
+    private static GameObject? FindByPath(Scene scene, string path, int slash, bool activeOnly)
+    {
+        var rootName = path.AsSpan(0, slash);
+        var rest = path.AsSpan(slash + 1);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!(activeOnly ? r.ActiveInHierarchy : r.IsAlive) || !rootName.SequenceEqual(r.Name)) continue;
+            var t = r.Transform.Find(rest);
+            if (t != null && (!activeOnly || t.GameObject.ActiveInHierarchy)) return t.GameObject;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(Scene scene, string name)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], name);
+            if (found is not null) return found;
+        }
         return null;
     }
 
@@ -202,10 +213,11 @@ public static class SceneManager
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Name == name) return go;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindActive(c.GameObject, name);
-            if (f != null) return f;
+            var f = FindActive(children[i].GameObject, name);
+            if (f is not null) return f;
         }
         return null;
     }

@@ -12,6 +12,8 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private float _localRotation;
+    // Cosine and sine of the rotation, worked out when it changes (not each time a matrix is built).
+    private float _cos = 1, _sin;
     private Vector3 _localScale = Vector3.One;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private bool _dirty = true;
@@ -52,7 +54,7 @@ public sealed class Transform : Component
         set
         {
             if (_localRotation == value) return;
-            _localRotation = value;
+            SetRotation(value);
             MarkDirty();
         }
     }
@@ -68,10 +70,24 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y) *
-        Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f)) *
-        Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    private void SetRotation(float degrees)
+    {
+        _localRotation = degrees;
+        // CreateRotation gives exact values at multiples of 90 degrees.
+        var r = Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f));
+        _cos = r.M11;
+        _sin = r.M12;
+    }
+
+    /// <summary>Scale, then rotation, then translation.</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            float sx = _localScale.X, sy = _localScale.Y;
+            return new Matrix3x2(sx * _cos, sx * _sin, -sy * _sin, sy * _cos, _localPosition.X, _localPosition.Y);
+        }
+    }
 
     /// <summary>Local-to-world matrix (row vectors: world = local * WorldMatrix).</summary>
     public Matrix3x2 WorldMatrix
@@ -140,17 +156,23 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Finds a descendant by a path of child names separated by '/' ("Raw_Root/Btn_Close").</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same on part of a string (no substring is made).</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
         int start = 0;
         while (t != null && start <= path.Length)
         {
-            int slash = path.IndexOf('/', start);
-            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            int rel = path[start..].IndexOf('/');
+            int slash = rel < 0 ? -1 : start + rel;
+            var part = slash < 0 ? path[start..] : path[start..slash];
             Transform? next = null;
-            foreach (var c in t._children)
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
             {
+                var c = children[i];
                 if (c.GameObject.IsAlive && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             }
             t = next;
@@ -207,7 +229,7 @@ public sealed class Transform : Component
         {
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
-            _localRotation = parent == null ? worldRot : worldRot - parent.Rotation;
+            SetRotation(parent == null ? worldRot : worldRot - parent.Rotation);
             MarkDirty();
             Position = worldPos;
         }
@@ -235,6 +257,14 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    /// <summary>Puts a new transform (never placed before) as the last child of <paramref name="parent"/>.</summary>
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+        _dirty = true;
+    }
 
     internal void MarkDirty()
     {

@@ -33,6 +33,25 @@ public static class World
         catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.{callback} on '{b.GameObject.Transform.Path}'"); }
     }
 
+    internal enum Callback { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>Runs one callback of <paramref name="b"/>, reporting what it throws (no delegate is made).</summary>
+    internal static void Guard(Behaviour b, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: b.Awake(); break;
+                case Callback.OnEnable: b.OnEnable(); break;
+                case Callback.Start: b.Start(); break;
+                case Callback.OnDisable: b.OnDisable(); break;
+                default: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.{callback} on '{b.GameObject.Transform.Path}'"); }
+    }
+
     internal static void Report(Exception e, string where) => ExceptionHandler(e, where);
 
     private static (bool Update, bool Late) OverridesOf(Type t)
@@ -51,12 +70,16 @@ public static class World
     /// <summary>Brings a behaviour's callbacks and list membership in line with its enabled and active state.</summary>
     internal static void RefreshBehaviour(Behaviour b)
     {
-        if (!b.IsAlive) return;
+        // While Awake runs, whatever it does to the component's state is settled once it returns, so that
+        // OnEnable never runs inside Awake.
+        if (!b.IsAlive || b.Awaking) return;
         var go = b.GameObject;
         if (go.ActiveInHierarchy && !b.AwakeDone)
         {
             b.AwakeDone = true;
-            Guard(b.Awake, b, "Awake");
+            b.Awaking = true;
+            try { Guard(b, Callback.Awake); }
+            finally { b.Awaking = false; }
             if (!b.IsAlive || !go.ActiveInHierarchy) return;
         }
         bool run = b.Enabled && go.ActiveInHierarchy && b.IsAlive;
@@ -65,24 +88,34 @@ public static class World
             if (!b.EnabledCalled)
             {
                 b.EnabledCalled = true;
-                Guard(b.OnEnable, b, "OnEnable");
+                Guard(b, Callback.OnEnable);
                 if (!b.IsActiveAndEnabled) return;
             }
-            if (!b.StartDone && !PendingStart.Contains(b)) PendingStart.Add(b);
+            if (!b.StartDone && !b.InStartList)
+            {
+                b.InStartList = true;
+                PendingStart.Add(b);
+            }
             if (!b.InUpdateList)
             {
                 var o = OverridesOf(b.GetType());
                 if (o.Update || o.Late)
                 {
+                    b.HasUpdate = o.Update;
+                    b.HasLateUpdate = o.Late;
                     b.InUpdateList = true;
                     PendingUpdate.Add(b);
                 }
             }
         }
-        else if (b.EnabledCalled)
+        else
         {
-            b.EnabledCalled = false;
-            Guard(b.OnDisable, b, "OnDisable");
+            if (b.InUpdateList) _compactNeeded = true;
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                Guard(b, Callback.OnDisable);
+            }
         }
     }
 
@@ -99,11 +132,13 @@ public static class World
         {
             StartBatch.AddRange(PendingStart);
             PendingStart.Clear();
-            foreach (var b in StartBatch)
+            for (int i = 0; i < StartBatch.Count; i++)
             {
+                var b = StartBatch[i];
+                b.InStartList = false;
                 if (b.StartDone || !b.IsActiveAndEnabled) continue;
                 b.StartDone = true;
-                Guard(b.Start, b, "Start");
+                Guard(b, Callback.Start);
             }
             StartBatch.Clear();
             if (PendingUpdate.Count > 0)
@@ -122,7 +157,7 @@ public static class World
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.StartDone || !b.IsActiveAndEnabled) continue;
+            if (!b.HasUpdate || !b.StartDone || !b.IsActiveAndEnabled) continue;
             try { b.Update(); }
             catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.Update on '{b.GameObject.Transform.Path}'"); }
         }
@@ -135,7 +170,7 @@ public static class World
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.StartDone || !b.IsActiveAndEnabled) continue;
+            if (!b.HasLateUpdate || !b.StartDone || !b.IsActiveAndEnabled) continue;
             try { b.LateUpdate(); }
             catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Transform.Path}'"); }
         }
@@ -156,18 +191,33 @@ public static class World
         DestroyQueue.Add(target);
     }
 
-    /// <summary>End of frame: destroys what was queued, then drops stale entries from the Update list.</summary>
+    /// <summary>End of frame: destroys what was queued and what a delay has run out for, then drops stale
+    /// entries from the Update list.</summary>
     internal static void ApplyDestroys()
     {
-        for (int i = TimedDestroys.Count - 1; i >= 0; i--)
+        if (TimedDestroys.Count > 0)
         {
-            if (TimedDestroys[i].At <= Time.Now + 1e-9)
+            // In the order they were asked for.
+            int w = 0;
+            for (int i = 0; i < TimedDestroys.Count; i++)
             {
-                var t = TimedDestroys[i].Target;
-                TimedDestroys.RemoveAt(i);
-                if (EngineObject.Alive(t)) QueueDestroy(t, 0);
+                var entry = TimedDestroys[i];
+                if (entry.At <= Time.Now + 1e-9)
+                {
+                    if (EngineObject.Alive(entry.Target)) QueueDestroy(entry.Target, 0);
+                }
+                else TimedDestroys[w++] = entry;
             }
+            if (w < TimedDestroys.Count) TimedDestroys.RemoveRange(w, TimedDestroys.Count - w);
         }
+        FlushDestroys();
+    }
+
+    /// <summary>Destroys what was queued so far. The frame loop also calls it before a frame starts (for
+    /// destruction asked for between frames) and before drawing (for destruction asked for by a scene that
+    /// has just started), so that nothing on its way out starts, updates or draws.</summary>
+    internal static void FlushDestroys()
+    {
         // Destroy callbacks may queue more destruction; keep going until the queue is empty.
         for (int i = 0; i < DestroyQueue.Count; i++)
         {
@@ -177,16 +227,19 @@ public static class World
             else if (t is Component c) DestroyComponentNow(c);
         }
         DestroyQueue.Clear();
-        CompactUpdating();
+        if (_compactNeeded) CompactUpdating();
     }
+
+    private static bool _compactNeeded;
 
     private static void CompactUpdating()
     {
+        _compactNeeded = false;
         int w = 0;
         for (int r = 0; r < Updating.Count; r++)
         {
             var b = Updating[r];
-            if (b.IsActiveAndEnabled || (b.IsAlive && !b.StartDone && b.Enabled && b.GameObject.ActiveInHierarchy)) Updating[w++] = b;
+            if (b.IsActiveAndEnabled) Updating[w++] = b;
             else b.InUpdateList = false;
         }
         if (w < Updating.Count) Updating.RemoveRange(w, Updating.Count - w);
@@ -196,6 +249,7 @@ public static class World
     internal static void DestroyNow(GameObject go)
     {
         if (!go.IsAlive) return;
+        _compactNeeded = true;
         // Children first, so a parent's OnDestroy sees its children gone, as the tree is taken apart.
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
@@ -210,9 +264,9 @@ public static class World
                 if (b.EnabledCalled)
                 {
                     b.EnabledCalled = false;
-                    Guard(b.OnDisable, b, "OnDisable");
+                    Guard(b, Callback.OnDisable);
                 }
-                if (b.AwakeDone) Guard(b.OnDestroy, b, "OnDestroy");
+                if (b.AwakeDone) Guard(b, Callback.OnDestroy);
             }
             comps[i].Destroyed();
         }
@@ -223,6 +277,7 @@ public static class World
 
     private static void DestroyComponentNow(Component c)
     {
+        _compactNeeded = true;
         if (c is Behaviour b)
         {
             RoutineScheduler.StopAll(b);
@@ -230,9 +285,9 @@ public static class World
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                Guard(b.OnDisable, b, "OnDisable");
+                Guard(b, Callback.OnDisable);
             }
-            if (b.AwakeDone) Guard(b.OnDestroy, b, "OnDestroy");
+            if (b.AwakeDone) Guard(b, Callback.OnDestroy);
         }
         c.Destroyed();
         c.GameObject.RemoveComponent(c);
@@ -244,8 +299,10 @@ public static class World
         Updating.Clear();
         PendingUpdate.Clear();
         PendingStart.Clear();
+        StartBatch.Clear();
         DestroyQueue.Clear();
         TimedDestroys.Clear();
+        _compactNeeded = false;
         ExceptionHandler = DefaultHandler;
         ObjectDestroyed = null;
     }
