@@ -1,3 +1,4 @@
+using Keepwatch.Engine.Tweens;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
@@ -100,16 +101,10 @@ internal sealed class EngineFrameBench : IBenchmark
             _home = Transform.LocalPosition;
             _phase = _home.X * 0.01f;
             StartCoroutine(Loop());
-            // ---- TWEEN GOES HERE ----
-            // When Keepwatch.Engine.Tweens has its API, start one looping tween on this transform here
-            // (a move to _home + (8, 0) and back, looping for ever) and delete Update below. Until then
-            // Update moves the transform by hand so that the frame still has one moving part per object.
-        }
-
-        protected internal override void Update()
-        {
-            float t = (float)Time.Now + _phase;
-            Transform.LocalPosition = _home + new Vector3(MathF.Sin(t * 3f) * 8f, 0, 0);
+            // One looping tween per object: a move to the side and back, for ever.
+            Transform.TweenLocalMove(_home + new Vector3(8f, 0, 0), 0.75f + _phase % 0.5f)
+                .SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopType.Yoyo);
         }
 
         private IEnumerator Loop()
