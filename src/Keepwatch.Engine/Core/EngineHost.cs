@@ -48,6 +48,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.Update(Platform.Input);
         if (Keepwatch.Engine.Input.Input.QuitRequested) QuitRequested = true;
         World.ApplyStarts();
+        Keepwatch.Engine.Physics.Physics2D.Tick();
         World.RunUpdates();
         RoutineScheduler.Tick();
         TweenManager.Tick();
@@ -111,6 +112,9 @@ public sealed class EngineHost
         Camera2D.Reset();
         Sprites.Reset();
         AudioSystem.Reset();
+        Keepwatch.Engine.Physics.Physics2D.Reset();
+        Keepwatch.Engine.Animation.SkeletonRegistry.Reset();
+        Keepwatch.Engine.Animation.AtlasAnimator.Reset();
         Current = null;
     }
 }
