@@ -25,8 +25,9 @@ public sealed class AnimationState
     public Skeleton Skeleton { get; }
     public SkeletonData Data => Skeleton.Data;
 
-    /// <summary>When set, events reach their handlers only while this behaviour is active and enabled.</summary>
-    internal Behaviour? Gate { get; set; }
+    /// <summary>When set, events reach their handlers only while this behaviour is active and enabled (a
+    /// <see cref="SkeletonAnimation"/> sets itself; a UI host of a skeleton sets its own component).</summary>
+    public Behaviour? Gate { get; set; }
 
     internal bool PoseDirty = true;
 
