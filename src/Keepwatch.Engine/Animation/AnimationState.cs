@@ -69,6 +69,8 @@ public sealed class AnimationState
 
     public TrackEntry SetAnimation(int track, AnimationData animation, bool loop)
     {
+        if (!ReferenceEquals(Data.FindAnimation(animation.Name), animation))
+            throw new ArgumentException($"animation '{animation.Name}' is not one of skeleton '{Data.Name}'", nameof(animation));
         EnsureTrack(track);
         var old = _tracks[track];
         var entry = new TrackEntry(this, track, animation, loop);

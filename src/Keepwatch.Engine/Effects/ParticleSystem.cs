@@ -106,7 +106,7 @@ public sealed class ParticleSystem : Drawable, IHasColor
 
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<ParticleBurst> Bursts { get; private set; } = new();
 
     // ---- shape ----
 
@@ -415,6 +415,7 @@ public sealed class ParticleSystem : Drawable, IHasColor
         _particles = Array.Empty<Particle>();
         _count = 0;
         _burstDone = Array.Empty<int>();
+        Bursts = new List<ParticleBurst>(Bursts);
         _playing = _emitting = _paused = false;
         _seeded = false;
     }

@@ -19,7 +19,7 @@ public enum ForceMode2D
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
-    private readonly List<IFixedUpdate> _handlers = new();
+    private List<IFixedUpdate> _handlers = new();
     private int _handlersFor = -1;
     private Vector2 _force;
     private Vector2? _movePosition;
@@ -85,7 +85,8 @@ public sealed class Rigidbody2D : Behaviour
 
     protected internal override void OnCloned(Component original)
     {
-        _handlers.Clear();
+        // The member-wise copy shares the original's list; the copy finds its own handlers.
+        _handlers = new List<IFixedUpdate>();
         _handlersFor = -1;
     }
 

@@ -88,8 +88,9 @@ public sealed class Physics2DTests : EngineFixture
 
     private sealed class Probe : Behaviour, ITriggerHandler2D, IFixedUpdate
     {
-        public readonly List<string> Seen = new();
+        public List<string> Seen = new();
         public int Steps;
+        protected internal override void OnCloned(Component original) => Seen = new List<string>();
         public void OnTriggerEnter2D(Collider2D other) => Seen.Add("enter " + other.Name);
         public void OnTriggerExit2D(Collider2D other) => Seen.Add("exit " + other.Name);
         public void FixedUpdate() => Steps++;
@@ -175,6 +176,27 @@ public sealed class Physics2DTests : EngineFixture
         Assert.Equal(probe.Steps * 90 * 0.02f, body.Rotation, 2);
         Assert.InRange(body.Position.X, x - 5.5f, x + 0.01f);
         Assert.InRange(body.Rotation, degrees - 1.9f, degrees + 0.01f);
+    }
+
+    [Fact]
+    public void A_copied_body_steps_on_its_own_beside_the_original()
+    {
+        Shape<BoxCollider2D>("monster", 100, 0, 0, c => c.Size = new Vector2(20, 100));
+        var (body, probe) = Missile(0, 200);
+        Frames(3);
+        var copy = GameObject.Instantiate(body.GameObject);
+        copy.Transform.LocalPosition += new Vector3(0, 30, 0);
+        var copyProbe = copy.GetComponent<Probe>()!;
+        int before = probe.Steps;
+        copyProbe.Steps = 0;
+
+        Run(1f);
+
+        Assert.InRange(probe.Steps - before, 49, 50);
+        Assert.Equal(probe.Steps - before, copyProbe.Steps);
+        Assert.Equal(new[] { "enter monster", "exit monster" }, probe.Seen);
+        Assert.Equal(new[] { "enter monster", "exit monster" }, copyProbe.Seen);
+        Assert.NotEqual(body.Position, copy.GetComponent<Rigidbody2D>()!.Position);
     }
 
     [Fact]
