@@ -52,6 +52,7 @@ public sealed class EngineHost
         MainThread.Drain();
         World.FlushDestroys();
         World.ApplyStarts();
+        Keepwatch.Engine.Physics.Physics2D.Tick();
         World.RunUpdates();
         RoutineScheduler.Tick();
         TweenManager.Tick();
@@ -120,6 +121,9 @@ public sealed class EngineHost
         SortingLayers.Reset();
         AudioSystem.Reset();
         Storage.PlayerPrefs.Close();
+        Keepwatch.Engine.Physics.Physics2D.Reset();
+        Keepwatch.Engine.Animation.SkeletonRegistry.Reset();
+        Keepwatch.Engine.Animation.AtlasAnimator.Reset();
         Current = null;
     }
 }
