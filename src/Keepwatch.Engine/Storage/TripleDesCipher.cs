@@ -13,12 +13,23 @@ public static class TripleDesCipher
 {
     public static byte[] DeriveKey(string keyText) => MD5.HashData(Encoding.UTF8.GetBytes(keyText));
 
+    /// <summary>The two-key form written out as three keys (K1 K2 K1), which every crypto back end accepts;
+    /// some (OpenSSL 3) refuse a 16-byte Triple DES key.</summary>
+    private static byte[] CipherKey(string keyText)
+    {
+        var k = DeriveKey(keyText);
+        var full = new byte[24];
+        k.CopyTo(full, 0);
+        Array.Copy(k, 0, full, 16, 8);
+        return full;
+    }
+
     /// <summary>Enciphers <paramref name="data"/> (never null); failures propagate.</summary>
     public static byte[] Encrypt(byte[] data, string keyText)
     {
         ArgumentNullException.ThrowIfNull(data);
         using var des = TripleDES.Create();
-        des.Key = DeriveKey(keyText);
+        des.Key = CipherKey(keyText);
         return des.EncryptEcb(data, PaddingMode.PKCS7);
     }
 
@@ -32,7 +43,7 @@ public static class TripleDesCipher
             if (data.Length == 0 || data.Length % 8 != 0)
                 throw new CryptographicException($"cipher text of {data.Length} bytes is not a whole number of blocks");
             using var des = TripleDES.Create();
-            des.Key = DeriveKey(keyText);
+            des.Key = CipherKey(keyText);
             return des.DecryptEcb(data, PaddingMode.PKCS7);
         }
         catch (CryptographicException e)
