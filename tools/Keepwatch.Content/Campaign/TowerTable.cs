@@ -152,6 +152,7 @@ public static class TowerTable
         {
             string[] items = g == 4 ? new[] { "anvil", "ice1", "stone1" } : new[] { "anvil", "ice2", "stone2", "wood" };
             foreach (var item in items.Where(i => i != "wood")) skill.Add(Func(item, A("map", 0), A("map_max", 0), A("radius", 70)));
+            skill.Add(Func(a, A("map", 0), A("map_max", 0)));
         }
         else if (launcher == "magic_beam") skill.Add(Func(a, A("duration", 3), A("damage", "10:14:18"), A("radius", 100), A("map", 0), A("map_max", 0)));
         else skill.Add(Func(a, A("map", 0), A("map_max", 0)));
