@@ -45,10 +45,15 @@ public static class RewardRoll
     /// <summary>Rolls <paramref name="entries"/>; an absent list grants nothing.</summary>
     public static List<_RewardItem> roll<T>(List<T>? entries, Random? rng = null) where T : struct, IRewardEntry
     {
+        rng ??= s_random;
+        return roll_at(entries, rng.Next(0, 9901) / 100f, rng);
+    }
+
+    /// <summary>The roll with a given draw in [0, 99] (the amounts still come from <paramref name="rng"/>).</summary>
+    internal static List<_RewardItem> roll_at<T>(List<T>? entries, float draw, Random rng) where T : struct, IRewardEntry
+    {
         var result = new List<_RewardItem>();
         if (entries == null) return result;
-        rng ??= s_random;
-        float draw = rng.Next(0, 9901) / 100f;
         float sum = 0f;
         bool picked = false;
         foreach (var e in entries)
