@@ -12,9 +12,14 @@ public abstract class GameFixture : IDisposable
         EngineHost.ResetAll();
         StaticObject.reset_all();
         Log.ResetCounters();
+        TestDataDir = Path.Combine(Path.GetTempPath(), "kw-test-" + Guid.NewGuid().ToString("N"));
+        AppPaths.DataDir = TestDataDir;
         Platform = new HeadlessPlatform(Renderer);
         Host = new EngineHost(Platform, new ManualClock());
     }
+
+    /// <summary>A fresh, empty data folder of this test (made on first use by whoever writes there).</summary>
+    protected string TestDataDir { get; }
 
     protected RecordingRenderer Renderer { get; } = new();
     protected HeadlessPlatform Platform { get; }
@@ -27,6 +32,7 @@ public abstract class GameFixture : IDisposable
 
     public virtual void Dispose()
     {
+        try { if (Directory.Exists(TestDataDir)) Directory.Delete(TestDataDir, true); } catch (IOException) { }
         EngineHost.ResetAll();
         StaticObject.reset_all();
         GC.SuppressFinalize(this);

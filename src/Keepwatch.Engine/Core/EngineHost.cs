@@ -117,6 +117,7 @@ public sealed class EngineHost
         Keepwatch.Engine.Input.Input.Reset();
         Camera2D.Reset();
         Sprites.Reset();
+        Settings.Reset();
         MainThread.Reset();
         SortingLayers.Reset();
         AudioSystem.Reset();

@@ -74,7 +74,11 @@ public static class Settings
         }
     }
 
-    private static JsonNode? Find(string path) => Find(_root, path);
+    private static JsonNode? Find(string path)
+    {
+        if (!_loaded) Load();
+        return Find(_root, path);
+    }
 
     private static JsonNode? Find(JsonObject root, string path)
     {

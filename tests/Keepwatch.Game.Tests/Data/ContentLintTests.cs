@@ -1,0 +1,94 @@
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Tests.Data;
+
+public sealed class ContentLintTests : DataFixture
+{
+    [Fact]
+    public void Shipped_content_keeps_every_rule()
+    {
+        var issues = ContentLinter.Run();
+        Assert.True(issues.Count == 0, string.Join("\n", issues));
+        Assert.Contains("5HE", ContentLinter.shipped_stage_names());
+        Assert.True(DataBench.LoadAllTables() > 100);
+    }
+
+    [Fact]
+    public void Shipped_chapter_covers_every_stage_difficulty_and_unit_the_game_asks_for()
+    {
+        var names = ContentLinter.shipped_stage_names();
+        for (int s = 1; s <= 5; s++)
+            foreach (var suffix in new[] { "", "C", "H" })
+                Assert.Contains(s + suffix, names);
+        Assert.Contains("5B", names);
+        var units = FighterInfoLoader.instance()!;
+        foreach (var id in new[] { "hero1", "hero2", "mer1", "trap1", "trapC5", "monBoss1", "war1", "war6" })
+            Assert.True(units.has(id), id);
+        for (int i = 1; i <= 26; i++) Assert.True(units.has("mon" + i), "mon" + i);
+        var mer = units.get_data("mer1");
+        Assert.NotNull(mer.info.info("life_time"));
+        var stages = StageInfoLoader.instance()!;
+        Assert.True(stages.load_now(5, DIFFICULTY.Story, true));
+        Assert.Contains("monBoss1", stages.m_dicName.Keys);
+        Assert.Equal(2, stages.m_stage.listWaves.SelectMany(w => w.listPathAttacks).Select(p => p.id).Distinct().Count());
+        Assert.True(stages.load_now(1, DIFFICULTY.Story, true));
+        Assert.All(stages.m_stage.listWaves, w => Assert.All(w.listPathAttacks, p => Assert.Equal(1, p.id)));
+    }
+
+    private const string BrokenUnits = """
+        <root>
+          <fighter id="mon1"><variable hp="10"/><skill exec="m1_a_1"><target id="0" type="Area" rx="10"/></skill></fighter>
+          <fighter id="mer1"><info summon_count="2"/><variable hp="10"/><skill exec="d1_a_1"/><growth hp="0:1"/></fighter>
+          <fighter id="mon 2"><variable hp="10"/><skill/></fighter>
+          <fighter id="mon3"><variable hp="10"/></fighter>
+          <fighter id="mon4"><info loop_skill="0:4"/><variable hp="10"/><skill exec="m4-a" bullet="nope"/></fighter>
+        </root>
+        """;
+
+    private const string BrokenTowers = """
+        <root><tower id="AT_1" next="AT_9" grade="1" buy_price="70"><info weapon="Archer"/><skill exec="at1_a_1"><target id="0" type="Area" rx="100"/></skill></tower></root>
+        """;
+
+    private const string BrokenItems = """
+        <root><item id="3" type="Hero"/><item id="1" type="Box"><item id="5" type="Nothing" count="1"/></item></root>
+        """;
+
+    private const string BrokenUpgrades = """
+        <root><upgradeTower type="Archer"><skill id="1"><upgrade level="1"><buff target="Nowhere" ap="1"/></upgrade></skill></upgradeTower></root>
+        """;
+
+    private const string BrokenStage = """
+        <root><level id="1" life="20"><wave><g><m id="ghost"/></g></wave><wave time_scale="1"><g><m id="mon1"/></g></wave></level></root>
+        """;
+
+    [Fact]
+    public void Broken_fixture_is_reported_by_file_row_and_field()
+    {
+        UsePackedData(("monsterData", BrokenUnits), ("towerData", BrokenTowers), ("itemData", BrokenItems),
+            ("upgradeInfo", BrokenUpgrades), ("levelData_1", BrokenStage), ("levelData_2", "<root/>"));
+        var issues = new ContentLinter(new HashSet<string> { "m1_a_1", "at1_a_1" });
+        issues.check_all();
+        var found = issues.Issues.Select(i => (i.File, i.Row, i.Field)).ToList();
+        var text = string.Join("\n", issues.Issues);
+        Assert.Contains(("monsterData", "fighter mer1", "life_time"), found);
+        Assert.Contains(("monsterData", "fighter mer1", "growth.hp"), found);
+        Assert.Contains(("monsterData", "fighter mer1 skill 0", "exec"), found);
+        Assert.Contains(("monsterData", "fighter mon 2", "id"), found);
+        Assert.Contains(("monsterData", "fighter mon3", "skill"), found);
+        Assert.Contains(("monsterData", "fighter mon4", "loop_skill"), found);
+        Assert.Contains(("monsterData", "fighter mon4 skill 0", "exec"), found);
+        Assert.Contains(("monsterData", "fighter mon4 skill 0", "bullet"), found);
+        Assert.Contains(("towerData", "tower AT_1", "next"), found);
+        Assert.Contains(("towerData", "tower BT_1", "id"), found);
+        Assert.Contains(("itemData", "item Hero 3", "id"), found);
+        Assert.Contains(("itemData", "item Box 1", "item"), found);
+        Assert.Contains(("itemData", "item InGame 1", "id"), found);
+        Assert.Contains(("upgradeInfo", "upgradeTower Archer skill 1 level 1", "buff.target"), found);
+        Assert.Contains(("levelData_1", "wave 1", "time_scale"), found);
+        Assert.Contains(("levelData_1", "wave 1", "id"), found);
+        Assert.DoesNotContain(("levelData_1", "wave 2", "time_scale"), found);
+        Assert.Contains(("levelData_2", "level", "-"), found);
+        Assert.DoesNotContain(found, f => f.Row == "fighter mon1");
+        Assert.Contains("ghost", text);
+    }
+}

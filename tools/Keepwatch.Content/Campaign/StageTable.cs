@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Xml.Linq;
+using static Keepwatch.Content.Campaign.Xml;
+
+namespace Keepwatch.Content.Campaign;
+
+/// <summary>Builds the stage definitions ("levelData_N" + difficulty suffix) from the campaign description.</summary>
+public static class StageTable
+{
+    /// <summary>One spawn group of a wave as written in the campaign.</summary>
+    public sealed record Group(int Path, string Monster, int Count, float Gap, float Start);
+
+    /// <summary>Parses "PATH MONSTER xCOUNT [/GAP] [@START]; ..." (see <see cref="Campaign"/>).</summary>
+    public static List<Group> ParseWave(string wave)
+    {
+        var groups = new List<Group>();
+        foreach (var part in wave.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var tok = part.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (tok.Length < 3 || tok[2][0] != 'x') throw new FormatException($"spawn group '{part}' is not 'PATH MONSTER xCOUNT [/GAP] [@START]'");
+            int path = int.Parse(tok[0], CultureInfo.InvariantCulture);
+            int count = int.Parse(tok[2][1..], CultureInfo.InvariantCulture);
+            float gap = 0, start = 0;
+            foreach (var t in tok.Skip(3))
+            {
+                if (t[0] == '/') gap = float.Parse(t[1..], CultureInfo.InvariantCulture);
+                else if (t[0] == '@') start = float.Parse(t[1..], CultureInfo.InvariantCulture);
+                else throw new FormatException($"unknown token '{t}' in '{part}'");
+            }
+            groups.Add(new Group(path, tok[1], count, gap, start));
+        }
+        return groups;
+    }
+
+    /// <summary>Every stage file of the chapter: name -> document.</summary>
+    public static IEnumerable<(string name, XElement doc)> Build()
+    {
+        foreach (var s in Campaign.Stages)
+        {
+            yield return ($"levelData_{s.Id}", Stage(s, Campaign.Story));
+            yield return ($"levelData_{s.Id}C", Stage(s, Campaign.Challenge));
+            yield return ($"levelData_{s.Id}H", Stage(s, Campaign.Hard));
+            if (Campaign.HellStages.Contains(s.Id)) yield return ($"levelData_{s.Id}HE", Stage(s, Campaign.Hell));
+            if (s.Id == Campaign.TimeAttackStage) yield return ($"levelData_{s.Id}B", TimeAttack(s));
+        }
+    }
+
+    private static XElement Stage(StageSpec s, Difficulty d)
+    {
+        var level = E("level", A("id", s.Id), A("life", d.Lives), A("gold", (int)(MathF.Round(s.Gold * d.Gold / 10f) * 10)),
+            A("max_tower_grade", d == Campaign.Hell ? 6 : s.MaxGrade), A("star3", d.Star3), A("star2", d.Star2), A("star1", 1),
+            A("disable_hero2", s.DisableHero2 && d == Campaign.Story ? "true" : null));
+        foreach (var w in s.Waves) level.Add(Wave(ParseWave(w), d));
+        return E("root", level, Rewards(s.Id, d));
+    }
+
+    private static XElement TimeAttack(StageSpec s)
+    {
+        var level = E("level", A("id", s.Id), A("life", 20), A("gold", s.Gold + 100), A("time", Campaign.TimeAttackSeconds),
+            A("win", Campaign.TimeAttackRecord), A("star3", 18), A("star2", 10), A("star1", 1));
+        foreach (var w in s.Waves)
+        {
+            var groups = ParseWave(w).Where(g => !g.Monster.StartsWith("monBoss", StringComparison.Ordinal)).ToList();
+            level.Add(Wave(groups, Campaign.Story));
+        }
+        return E("root", level,
+            E("reward", A("type", "first"), Item("Cash", 1, 30), Item("Money", 1, 500)),
+            E("reward", A("type", "default"), Item("Money", 1, 200)));
+    }
+
+    /// <summary>A wave: one group element per spawn group, the group's id being its path; every spawn but the first
+    /// carries the gap as its delay, which the reader accumulates.</summary>
+    private static XElement Wave(List<Group> groups, Difficulty d)
+    {
+        var wave = E("wave", A("delay", 0), A("time_scale", 1));
+        foreach (var g in groups)
+        {
+            bool boss = g.Monster.StartsWith("monBoss", StringComparison.Ordinal);
+            int count = boss ? g.Count : Math.Max(1, (int)MathF.Round(g.Count * d.Count));
+            float gap = g.Gap * d.Gap;
+            var group = E("attack", A("id", g.Path));
+            for (int i = 0; i < count; i++)
+                group.Add(E("mon", A("id", g.Monster), A("delay", i == 0 ? g.Start : gap)));
+            wave.Add(group);
+        }
+        return wave;
+    }
+
+    private static XElement Item(string type, int id, int count, int? max = null, float? percent = null) =>
+        E("item", A("type", type), A("id", id), A("count", count), A("max", max), A("percent", percent));
+
+    private static IEnumerable<XElement> Rewards(int stage, Difficulty d)
+    {
+        int tier = d.Word switch { "Story" => 1, "Challenge" => 2, "Hard" => 3, _ => 4 };
+        yield return E("reward", A("type", "first"), Item("Money", 1, 150 * stage * tier), Item("Cash", 1, 5 * tier),
+            stage == 1 && tier == 1 ? Item("InGame", 1, 2) : null);
+        yield return E("reward", A("type", "default"), Item("Money", 1, 40 * stage * tier));
+        yield return E("reward", A("type", "random"),
+            Item("Money", 1, 10 * stage * tier, 30 * stage * tier + 1),
+            Item("InGame", 1 + (stage - 1) % 7, 1, percent: 25),
+            Item("HonPiece", Campaign.Monsters[(stage * 3 + tier) % 6].N, 1, percent: 15));
+    }
+}
