@@ -7,6 +7,7 @@ internal static class Program
     private static readonly IBenchmark[] All =
     {
         new EngineFrameBench(),
+        new LoadBench(),
     };
 
     private static int Main(string[] args)
