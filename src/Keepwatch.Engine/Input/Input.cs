@@ -84,6 +84,14 @@ public static class Input
 
     public static void SimulateKey(string key) => SimKeys.Add(key);
 
+    /// <summary>Gives the pointer back to the device (a script that has finished).</summary>
+    public static void StopSimulating()
+    {
+        _simulating = false;
+        _simDown = false;
+        _simWheel = 0;
+    }
+
     /// <summary>Reads the device (or the simulation) and works out this frame's touches.</summary>
     internal static void Update(IInputSource source)
     {
