@@ -27,4 +27,24 @@ public static unsafe class ImageFile
             Raylib_cs.Raylib.UnloadImage(img);
         }
     }
+
+    /// <summary>Writes RGBA bytes (row 0 at the top) as an RGB PNG.</summary>
+    public static bool WriteRgbPng(string path, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException("the pixels do not fill the image");
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var copy = Raylib_cs.Raylib.GenImageColor(width, height, Raylib_cs.Color.Black);
+        try
+        {
+            rgba[..(width * height * 4)].CopyTo(new Span<byte>(copy.Data, width * height * 4));
+            Raylib_cs.Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Raylib_cs.Raylib.ExportImage(copy, full);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(copy);
+        }
+    }
 }

@@ -85,11 +85,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>A window pixel to canvas units (top-left origin, y down).</summary>
-    public Vector2 WindowToCanvas(Vector2 p)
+    public Vector2 WindowToCanvas(Vector2 p) => WindowToCanvas(View, CanvasHeight, p);
+
+    /// <summary>A window pixel to canvas units, for a canvas of this height shown at <paramref name="view"/>.</summary>
+    public static Vector2 WindowToCanvas(in RectF view, float canvasHeight, Vector2 p)
     {
-        var v = View;
-        if (v.Width <= 0 || v.Height <= 0) return p;
-        return new Vector2((p.X - v.X) * DesignWidth / v.Width, (p.Y - v.Y) * CanvasHeight / v.Height);
+        if (view.Width <= 0 || view.Height <= 0) return p;
+        return new Vector2((p.X - view.X) * DesignWidth / view.Width, (p.Y - view.Y) * canvasHeight / view.Height);
     }
 
     private void UpdateLayout()

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Keepwatch.Desktop;
 
 /// <summary>What the command line asks for.</summary>
-internal sealed class CommandLine
+public sealed class CommandLine
 {
     public string? DataDir;
     public bool Headless;
