@@ -4,42 +4,55 @@ using Raylib_cs;
 namespace Keepwatch.Backend.Raylib;
 
 /// <summary>
-/// One system font with the glyphs of every character seen so far. New characters are collected while a frame
+/// One font with the glyphs of every character asked of it so far. New characters are collected while a frame
 /// draws and the atlas is rebuilt once, at the end of the frame; until then they are skipped.
 /// </summary>
 internal sealed unsafe class FontSlot : IDisposable
 {
     private readonly HashSet<int> _known = new();
     private readonly Dictionary<int, int> _index = new();
+    private readonly FontCoverage? _coverage;
     private Font _font;
     private bool _owned;
     private bool _dirty;
     private bool _broken;
 
-    public FontSlot(string name, string? path, int atlasSize, FontSlot? fallback)
+    /// <summary>A font file; <paramref name="path"/> null is Raylib's own small font (ASCII only).</summary>
+    public FontSlot(string name, string? path, int atlasSize)
     {
         Name = name;
         Path = path;
         AtlasSize = atlasSize;
-        Fallback = fallback;
-        for (int c = 32; c < 127; c++) _known.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) _known.Add(c);
-        if (path != null) _dirty = true;
-        else if (fallback == null) UseDefaultFont();
+        if (path == null)
+        {
+            UseDefaultFont();
+            _coverage = new FontCoverage();
+            _coverage.AddRange(32, 126);
+            return;
+        }
+        _coverage = FontCoverage.Read(path);
+        if (_coverage == null) Log.Warn($"font '{path}' has no readable character map; every character is asked of it");
     }
 
     public string Name { get; }
-    /// <summary>The font file, or null when this face borrows <see cref="Fallback"/> or Raylib's own font.</summary>
     public string? Path { get; }
     public int AtlasSize { get; }
-    public FontSlot? Fallback { get; }
     public bool HasPending => _dirty;
     public int GlyphCount => _index.Count;
-
-    /// <summary>The slot that really draws: a face without a file draws with its fallback.</summary>
-    public FontSlot Resolve() => Path == null && Fallback != null ? Fallback.Resolve() : this;
-
     public Font Font => _font;
+
+    /// <summary>The baseline's depth below the top of a line of this font, as a fraction of the size.</summary>
+    public float BaselineRatio => _coverage?.BaselineRatio ?? 0.8f;
+
+    /// <summary>True when the font has a glyph for the character.</summary>
+    public bool Covers(int codepoint) => _coverage == null || _coverage.Has(codepoint);
+
+    /// <summary>Loads the characters a font will surely be asked for, at start-up.</summary>
+    public void Preload(int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+            if (Covers(c) && _known.Add(c) && Path != null) _dirty = true;
+    }
 
     /// <summary>The glyph of a character, or false (and the character is asked for) when it is not loaded yet.</summary>
     public bool TryGlyph(int codepoint, out int glyphIndex)
@@ -52,21 +65,20 @@ internal sealed unsafe class FontSlot : IDisposable
     public GlyphInfo Glyph(int i) => _font.Glyphs[i];
     public Rectangle Rec(int i) => _font.Recs[i];
 
-    /// <summary>Makes the atlas again with every character seen so far (called between frames).</summary>
+    /// <summary>Makes the atlas again with every character asked for so far (called between frames).</summary>
     public void Rebuild()
     {
-        if (!_dirty || Path == null) return;
+        if (!_dirty || Path == null || _known.Count == 0) return;
         _dirty = false;
         var codepoints = new int[_known.Count];
         _known.CopyTo(codepoints);
         Array.Sort(codepoints);
         var font = Raylib_cs.Raylib.LoadFontEx(Path, AtlasSize, codepoints, codepoints.Length);
-        var fallbackFont = Raylib_cs.Raylib.GetFontDefault();
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == fallbackFont.Texture.Id)
+        var builtIn = Raylib_cs.Raylib.GetFontDefault();
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id)
         {
-            Log.Error($"font '{Path}' cannot be loaded; {Name} text uses the built-in font");
+            Log.Error($"font '{Path}' cannot be loaded; its {Name} text is left out");
             _broken = true;
-            if (!_owned) UseDefaultFont();
             return;
         }
         Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
@@ -107,23 +119,27 @@ internal static class FontLocator
     };
 
     /// <summary>The file to load for a face, or null (logged) when none is usable.</summary>
-    public static string? Find(string face, string? configured, string defaultPath)
+    public static string? Find(string face, string? configured, params string[] defaultPaths)
     {
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (Usable(configured, face, out var why)) return configured;
             Log.Warn($"font setting for {face} ('{configured}') is not used: {why}");
         }
-        if (File.Exists(defaultPath)) return defaultPath;
-        var fileName = System.IO.Path.GetFileName(defaultPath);
-        foreach (var root in SearchRoots)
+        foreach (var p in defaultPaths)
+            if (File.Exists(p)) return p;
+        foreach (var p in defaultPaths)
         {
-            if (!Directory.Exists(root)) continue;
-            try
+            var fileName = System.IO.Path.GetFileName(p);
+            foreach (var root in SearchRoots)
             {
-                foreach (var f in Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories)) return f;
+                if (!Directory.Exists(root)) continue;
+                try
+                {
+                    foreach (var f in Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories)) return f;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return null;
     }

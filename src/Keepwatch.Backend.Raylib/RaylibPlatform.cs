@@ -17,6 +17,8 @@ public sealed record RaylibOptions
     public string? FontSans { get; init; }
     public string? FontSansBold { get; init; }
     public string? FontCjk { get; init; }
+    public string? FontHangul { get; init; }
+    public string? FontHangulBold { get; init; }
 
     /// <summary>The options the settings ask for ("display.*", "audio.enabled").</summary>
     public static RaylibOptions FromSettings() => new()
@@ -28,6 +30,8 @@ public sealed record RaylibOptions
         FontSans = Settings.GetString("display.fontSans"),
         FontSansBold = Settings.GetString("display.fontSansBold"),
         FontCjk = Settings.GetString("display.fontCjk"),
+        FontHangul = Settings.GetString("display.fontHangul"),
+        FontHangulBold = Settings.GetString("display.fontHangulBold"),
     };
 }
 
@@ -51,7 +55,8 @@ public sealed class RaylibPlatform : IPlatform
         // Escape is the game's back key, never a way out of the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
-        _renderer = new RaylibRenderer(options.Supersample, options.FontSans, options.FontSansBold, options.FontCjk);
+        _renderer = new RaylibRenderer(options.Supersample,
+            new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold));
         Input = new RaylibInput(_renderer);
         _audio = new RaylibAudio(options.Audio);
     }

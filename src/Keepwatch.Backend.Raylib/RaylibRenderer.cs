@@ -20,14 +20,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public const float MaxAspect = 21f / 9f;
 
     /// <summary>Text lines are 1.2 em high; the glyph box sits in the middle of the line.</summary>
-    public const float LineHeight = 1.2f;
+    public const float LineHeight = FontSet.LineHeight;
 
     private static readonly RlColor BarColour = new(18, 12, 8, 255);
 
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly RectF[] _clips = new RectF[32];
-    private readonly FontSlot _sans, _bold, _cjk;
-    private readonly FontSlot[] _slots;
+    private readonly FontSet _fonts;
     private int _clipDepth;
     private int _nextTexture = 1;
     private RenderTexture2D _target;
@@ -36,21 +35,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Texture2D _white;
     private Vector2 _whiteUv;
 
-    public RaylibRenderer(int supersample, string? fontSans, string? fontSansBold, string? fontCjk, int atlasSize = 64)
+    public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64)
     {
         Supersample = Math.Clamp(supersample, 1, 3);
-        var sansPath = FontLocator.Find("Sans", fontSans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        var boldPath = FontLocator.Find("SansBold", fontSansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        var cjkPath = FontLocator.Find("Cjk", fontCjk, "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf");
-        if (sansPath == null) Log.Warn("DejaVu Sans is not installed (package fonts-dejavu-core); text uses Raylib's built-in font");
-        if (cjkPath == null) Log.Warn("Droid Sans Fallback is not installed (package fonts-droid-fallback); Korean, Japanese and Chinese text cannot be shown");
-        _sans = new FontSlot("Sans", sansPath, atlasSize, null);
-        _bold = new FontSlot("SansBold", boldPath, atlasSize, _sans);
-        _cjk = new FontSlot("Cjk", cjkPath, atlasSize, _sans);
-        _slots = new[] { _sans, _bold, _cjk };
-        foreach (var s in _slots) s.Rebuild();
-        Log.Info($"fonts: sans '{sansPath ?? "built-in"}', bold '{boldPath ?? "as sans"}', cjk '{cjkPath ?? "as sans"}'");
-
+        _fonts = new FontSet(fonts ?? new FontChoice(), atlasSize);
         _white = Raylib_cs.Raylib.GetShapesTexture();
         var wr = Raylib_cs.Raylib.GetShapesTextureRectangle();
         _whiteUv = new Vector2((wr.X + wr.Width * 0.5f) / _white.Width, (wr.Y + wr.Height * 0.5f) / _white.Height);
@@ -149,8 +137,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.EndDrawing();
 
         // Characters met during the frame get their glyphs now, once, for the next frame.
-        for (int i = 0; i < _slots.Length; i++)
-            if (_slots[i].HasPending) _slots[i].Rebuild();
+        _fonts.RebuildPending();
     }
 
     // ---- textures ----
@@ -249,90 +236,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- text ----
 
-    /// <summary>True for Korean, Japanese and Chinese characters, which only the CJK face has.</summary>
-    public static bool IsCjk(int c) =>
-        (c >= 0x1100 && c <= 0x11FF) || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xA960 && c <= 0xA97F) ||
-        (c >= 0xAC00 && c <= 0xD7FF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFE30 && c <= 0xFE4F) ||
-        (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x3FFFF);
+    /// <summary>True for Korean, Japanese and Chinese characters.</summary>
+    public static bool IsCjk(int c) => FontSet.IsCjk(c);
 
-    private static bool ContainsCjk(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (ch >= 0x1100 && (IsCjk(ch) || char.IsHighSurrogate(ch))) return true;
-        }
-        return false;
-    }
+    /// <summary>Draws one line; each character comes from the first font of the text's chain that has it.</summary>
+    public void DrawText(string text, Vector2 position, float size, Color color, FontFace face) =>
+        _fonts.Draw(text, position, size, color, face);
 
-    private FontSlot SlotFor(string text, FontFace face)
-    {
-        if (face == FontFace.Cjk || ContainsCjk(text)) return _cjk.Resolve();
-        return face == FontFace.SansBold ? _bold.Resolve() : _sans.Resolve();
-    }
+    public Vector2 MeasureText(string text, float size, FontFace face) => _fonts.Measure(text, size, face);
 
-    private static int NextCodepoint(string text, ref int i)
-    {
-        char c = text[i++];
-        if (char.IsHighSurrogate(c) && i < text.Length && char.IsLowSurrogate(text[i])) return char.ConvertToUtf32(c, text[i++]);
-        return c;
-    }
-
-    public void DrawText(string text, Vector2 position, float size, Color color, FontFace face)
-    {
-        if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
-        var slot = SlotFor(text, face);
-        var font = slot.Font;
-        float scale = size / font.BaseSize;
-        var tint = ToRl(color);
-        float x = position.X;
-        float y = position.Y + size * (LineHeight - 1f) * 0.5f;
-        int pad = font.GlyphPadding;
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = NextCodepoint(text, ref i);
-            if (cp == '\n' || cp == '\r') continue;
-            if (!slot.TryGlyph(cp, out int g))
-            {
-                x += size * (IsCjk(cp) ? 1f : 0.55f);
-                continue;
-            }
-            var info = slot.Glyph(g);
-            var rec = slot.Rec(g);
-            if (cp != ' ' && cp != '\t' && rec.Width > 0)
-            {
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale,
-                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-                Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
-            }
-            x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
-        }
-    }
-
-    public Vector2 MeasureText(string text, float size, FontFace face)
-    {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size * LineHeight);
-        var slot = SlotFor(text, face);
-        float scale = size / slot.Font.BaseSize;
-        float w = 0;
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = NextCodepoint(text, ref i);
-            if (cp == '\n' || cp == '\r') continue;
-            if (!slot.TryGlyph(cp, out int g))
-            {
-                w += size * (IsCjk(cp) ? 1f : 0.55f);
-                continue;
-            }
-            var info = slot.Glyph(g);
-            w += (info.AdvanceX == 0 ? slot.Rec(g).Width : info.AdvanceX) * scale;
-        }
-        return new Vector2(w, size * LineHeight);
-    }
-
-    /// <summary>Glyphs loaded per face (sans, bold, cjk), for diagnostics and tests.</summary>
-    public (int Sans, int Bold, int Cjk) GlyphCounts => (_sans.GlyphCount, _bold.GlyphCount, _cjk.GlyphCount);
+    /// <summary>Glyphs loaded per font, for diagnostics.</summary>
+    public (int Sans, int Bold, int Cjk, int Hangul) GlyphCounts => _fonts.GlyphCounts;
 
     // ---- clipping ----
 
@@ -386,7 +300,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
         _textures.Clear();
-        foreach (var s in _slots) s.Dispose();
+        _fonts.Dispose();
         if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
     }
