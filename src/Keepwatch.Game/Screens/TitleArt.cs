@@ -23,6 +23,12 @@ internal static class TitleArt
     public static readonly Color Positive = Color.Hex("5CCB5F");
     public static readonly Color Shadow = new(0.08f, 0.05f, 0.02f, 0.28f);
 
+    private static readonly Color LeafDeep = Color.Hex("3C8A2C");
+    private static readonly Color LeafMain = Color.Hex("5DB33F");
+    private static readonly Color LeafLight = Color.Hex("8FD663");
+    private static readonly Color PineDeep = Color.Hex("2F7A35");
+    private static readonly Color PineMain = Color.Hex("46A04A");
+
     /// <summary>Text with a dark outline all round (white text over the map, titles on ribbons).</summary>
     public static void OutlinedText(IRenderer r, string text, Vector2 pos, float size, Color fill, Color outline, float thickness, FontFace face)
     {
@@ -94,9 +100,9 @@ internal static class TitleArt
         {
             new(-26, -66, 30), new(24, -70, 31), new(-2, -100, 36), new(8, -60, 26),
         };
-        var deep = Color.Hex("3C8A2C");
-        var main = Color.Hex("5DB33F");
-        var light = Color.Hex("8FD663");
+        var deep = LeafDeep;
+        var main = LeafMain;
+        var light = LeafLight;
         foreach (var c in crown) r.FillCircle(foot + new Vector2(c.X, c.Y) * s, (c.Z + 3) * s, Dark);
         foreach (var c in crown) r.FillCircle(foot + new Vector2(c.X, c.Y) * s, c.Z * s, deep);
         foreach (var c in crown) r.FillCircle(foot + new Vector2(c.X - 4, c.Y - 4) * s, (c.Z - 5) * s, main);
@@ -109,8 +115,8 @@ internal static class TitleArt
         r.FillEllipse(foot + new Vector2(8 * s, 2 * s), 30 * s, 9 * s, Shadow);
         r.FillRect(new RectF(foot.X - 6 * s, foot.Y - 22 * s, 12 * s, 24 * s), Dark);
         r.FillRect(new RectF(foot.X - 4 * s, foot.Y - 22 * s, 8 * s, 22 * s), WoodDark);
-        var deep = Color.Hex("2F7A35");
-        var main = Color.Hex("46A04A");
+        var deep = PineDeep;
+        var main = PineMain;
         for (int i = 0; i < 3; i++)
         {
             float baseY = foot.Y - (18 + i * 30) * s;

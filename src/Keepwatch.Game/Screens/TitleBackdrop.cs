@@ -23,6 +23,12 @@ public sealed class TitleBackdrop : Drawable
     private static readonly Color HillMidLight = Color.Hex("93D462");
     private static readonly Color Roof = Color.Hex("C8392F");
     private static readonly Color RoofDark = Color.Hex("962A22");
+    private static readonly Color SunCore = Color.Hex("FFE37A");
+    private static readonly Color SunLight = Color.Hex("FFF2B8");
+    private static readonly Color CloudShade = Color.Hex("D6ECF7");
+    private static readonly Color PetalYellow = Color.Hex("FFE066");
+    private static readonly Color PetalPink = Color.Hex("F59AC0");
+    private static readonly Color HeartOrange = Color.Hex("E8863C");
 
     // Spots of grass detail, as fractions of the meadow (x across, y from the horizon down), made once.
     private readonly Vector3[] m_tufts = new Vector3[TUFT_COUNT];
@@ -93,13 +99,13 @@ public sealed class TitleBackdrop : Drawable
     {
         r.FillCircle(c, 86, new Color(1f, 0.97f, 0.75f, 0.18f));
         r.FillCircle(c, 64, new Color(1f, 0.95f, 0.70f, 0.30f));
-        r.FillCircle(c, 44, Color.Hex("FFE37A"));
-        r.FillCircle(c + new Vector2(-10, -10), 26, Color.Hex("FFF2B8"));
+        r.FillCircle(c, 44, SunCore);
+        r.FillCircle(c + new Vector2(-10, -10), 26, SunLight);
     }
 
     private static void Cloud(IRenderer r, Vector2 c, float s)
     {
-        var shade = Color.Hex("D6ECF7");
+        var shade = CloudShade;
         r.FillEllipse(c + new Vector2(0, 22) * s, 118 * s, 20 * s, shade);
         r.FillCircle(c + new Vector2(-62, 8) * s, 34 * s, shade);
         r.FillCircle(c + new Vector2(58, 6) * s, 38 * s, shade);
@@ -233,13 +239,13 @@ public sealed class TitleBackdrop : Drawable
 
     private static void Flower(IRenderer r, Vector2 p, float s, int kind)
     {
-        var petal = kind == 0 ? Color.White : kind == 1 ? Color.Hex("FFE066") : Color.Hex("F59AC0");
+        var petal = kind == 0 ? Color.White : kind == 1 ? PetalYellow : PetalPink;
         r.FillCircle(p + new Vector2(1.5f, 1.5f) * s, 5.5f * s, new Color(0, 0, 0, 0.15f));
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f;
             r.FillCircle(p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3.4f * s, 2.6f * s, petal);
         }
-        r.FillCircle(p, 2f * s, kind == 1 ? Color.Hex("E8863C") : Gold);
+        r.FillCircle(p, 2f * s, kind == 1 ? HeartOrange : Gold);
     }
 }

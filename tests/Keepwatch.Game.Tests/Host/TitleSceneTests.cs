@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Screens;
@@ -90,5 +91,37 @@ public class TitleSceneTests : GameFixture
         EngineInput.Simulate(new Vector2(20, 20), false);
         Frames(1);
         Assert.False(panel.m_pressed);
+    }
+
+    private sealed class EmptyDrawable : Drawable
+    {
+        public override void Draw(in DrawContext ctx) { }
+    }
+
+    private static long BytesPerFrame(EngineHost host, string scene)
+    {
+        SceneManager.LoadScene(scene);
+        host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+    }
+
+    [Fact]
+    public void Idle_title_frames_allocate_nothing_beyond_the_frame_loop()
+    {
+        // A renderer that records nothing, so that only drawing itself is measured; the frame loop's own cost is
+        // measured on a scene with as many empty drawables (two).
+        var host = new EngineHost(new Keepwatch.Engine.Backend.HeadlessPlatform(), new ManualClock());
+        GameApp.RegisterScenes();
+        SceneManager.Register("empty", s =>
+        {
+            var go = new GameObject("Empty", s);
+            go.AddComponent<EmptyDrawable>();
+            new GameObject("Child", go.Transform).AddComponent<EmptyDrawable>();
+        });
+        long loop = BytesPerFrame(host, "empty");
+        long title = BytesPerFrame(host, GameApp.EntryScene);
+        Assert.True(title <= loop, $"the title allocates {title - loop} bytes a frame");
     }
 }
