@@ -14,6 +14,9 @@ public static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in a line
     /// meant for the person at the terminal.</summary>
     public static bool CanOpenWindow(out string problem)
@@ -45,8 +48,30 @@ public static partial class DisplayCheck
                 : $"cannot open display '{display}'");
             return false;
         }
-        XCloseDisplay(handle);
-        return true;
+        try
+        {
+            // The window system must also give OpenGL windows, as the window's context is made through GLX.
+            bool glx;
+            try
+            {
+                glx = glXQueryExtension(handle, out _, out _) != 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                problem = Message("libGL.so.1 cannot be loaded; install libgl1 and libglx-mesa0");
+                return false;
+            }
+            if (!glx)
+            {
+                problem = Message($"the display '{display}' offers no OpenGL (GLX)");
+                return false;
+            }
+            return true;
+        }
+        finally
+        {
+            XCloseDisplay(handle);
+        }
     }
 
     private static string Message(string why) =>

@@ -80,7 +80,15 @@ public static class Program
             }
             var options = RaylibOptions.FromSettings();
             if (cl.WindowWidth is int w && cl.WindowHeight is int h) options = options with { WindowWidth = w, WindowHeight = h };
-            platform = new RaylibPlatform(options);
+            try
+            {
+                platform = new RaylibPlatform(options);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"keepwatch: {e.Message} (the window needs OpenGL 3.3: install libgl1-mesa-dri). Use --headless, or run under xvfb-run.");
+                return ExitNoDisplay;
+            }
             clock = new RealClock();
         }
 
