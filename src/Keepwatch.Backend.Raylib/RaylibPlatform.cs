@@ -11,8 +11,9 @@ public sealed record RaylibOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public string Title { get; init; } = "Keepwatch";
-    /// <summary>Texture pixels per canvas unit (1 to 3); 2 smooths shape edges.</summary>
-    public int Supersample { get; init; } = 2;
+    /// <summary>Texture pixels per canvas unit (1 to 3); 2 smooths shape edges. 0 chooses: 2 on a graphics card,
+    /// 1 when OpenGL is drawn by the processor (llvmpipe and the like), where every pixel counts.</summary>
+    public int Supersample { get; init; }
     public bool Audio { get; init; } = true;
     public string? FontSans { get; init; }
     public string? FontSansBold { get; init; }
@@ -25,7 +26,7 @@ public sealed record RaylibOptions
     {
         WindowWidth = Math.Max(320, Settings.GetInt("display.width", 1280)),
         WindowHeight = Math.Max(240, Settings.GetInt("display.height", 720)),
-        Supersample = Settings.GetInt("display.supersample", 2),
+        Supersample = Settings.GetInt("display.supersample", 0),
         Audio = Settings.GetBool("audio.enabled", true),
         FontSans = Settings.GetString("display.fontSans"),
         FontSansBold = Settings.GetString("display.fontSansBold"),
@@ -58,10 +59,38 @@ public sealed class RaylibPlatform : IPlatform
         // Escape is the game's back key, never a way out of the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
-        _renderer = new RaylibRenderer(options.Supersample,
+        int supersample = options.Supersample;
+        if (supersample <= 0)
+        {
+            string gl = GlRenderer();
+            bool software = gl.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || gl.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || gl.Contains("software", StringComparison.OrdinalIgnoreCase);
+            supersample = software ? 1 : 2;
+            Log.Info($"OpenGL renderer '{gl}': {supersample} texture pixel(s) per canvas unit");
+        }
+        _renderer = new RaylibRenderer(supersample,
             new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold));
         Input = new RaylibInput(_renderer);
         _audio = new RaylibAudio(options.Audio);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern IntPtr glGetString(int name);
+
+    /// <summary>The OpenGL renderer's name (the context is current on this thread once the window is open).</summary>
+    private static string GlRenderer()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        try
+        {
+            const int GL_RENDERER = 0x1F01;
+            return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(glGetString(GL_RENDERER)) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "";
+        }
     }
 
     public IRenderer Renderer => _renderer;
