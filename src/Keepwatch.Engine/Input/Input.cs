@@ -161,6 +161,10 @@ public static class Input
         _touchCount = 0;
         HasFocus = true;
         Raw.KeysDown.Clear();
+        Raw.PointerDown = false;
+        Raw.PointerPosition = default;
+        Raw.HasFocus = true;
+        Raw.CloseRequested = false;
         KeysPressedThisFrame.Clear();
         BackPressed = false;
         MouseDown = MousePressed = MouseReleased = false;

@@ -142,6 +142,32 @@ public class ScriptRunnerTests : GameFixture
         Assert.Equal(warnings + 1, Log.WarningCount);
     }
 
+    /// <summary>A device whose pointer is held down at (30, 40) on the canvas (y down).</summary>
+    private sealed class HeldMouse : Keepwatch.Engine.Backend.IInputSource
+    {
+        public void Poll(Keepwatch.Engine.Backend.RawInput input)
+        {
+            input.PointerPosition = new Vector2(30, 40);
+            input.PointerDown = true;
+        }
+    }
+
+    [Fact]
+    public void A_windowed_script_gives_the_pointer_back_when_it_ends()
+    {
+        var host = new EngineHost(new Keepwatch.Engine.Backend.HeadlessPlatform(null, new HeldMouse()), new ManualClock());
+        var runner = new ScriptRunner(Script.Parse("tap 600 300", out _), host, _errors) { QuitAtEnd = false };
+        runner.Attach();
+        host.Step(3); // the device's frame, the tap's press, the tap's release
+        Assert.False(EngineInput.MouseDown);
+        Assert.Equal(new Vector2(600, 420), EngineInput.MousePosition);
+        Assert.True(runner.Finished);
+        host.Step(1);
+        Assert.False(host.QuitRequested);
+        Assert.True(EngineInput.MouseDown);
+        Assert.Equal(new Vector2(30, 680), EngineInput.MousePosition);
+    }
+
     internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
