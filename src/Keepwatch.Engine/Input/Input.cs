@@ -84,6 +84,14 @@ public static class Input
 
     public static void SimulateKey(string key) => SimKeys.Add(key);
 
+    /// <summary>Gives the pointer back to the device (a script that has finished).</summary>
+    public static void StopSimulating()
+    {
+        _simulating = false;
+        _simDown = false;
+        _simWheel = 0;
+    }
+
     /// <summary>Reads the device (or the simulation) and works out this frame's touches.</summary>
     internal static void Update(IInputSource source)
     {
@@ -153,6 +161,10 @@ public static class Input
         _touchCount = 0;
         HasFocus = true;
         Raw.KeysDown.Clear();
+        Raw.PointerDown = false;
+        Raw.PointerPosition = default;
+        Raw.HasFocus = true;
+        Raw.CloseRequested = false;
         KeysPressedThisFrame.Clear();
         BackPressed = false;
         MouseDown = MousePressed = MouseReleased = false;

@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+
+namespace Keepwatch.Backend.Raylib;
+
+/// <summary>
+/// Tells, before any window is made, whether a display can be opened. Raylib aborts the process when it cannot
+/// open one, so the host asks first and says so clearly.
+/// </summary>
+public static partial class DisplayCheck
+{
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in a line
+    /// meant for the person at the terminal.</summary>
+    public static bool CanOpenWindow(out string problem)
+    {
+        problem = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
+        {
+            problem = Message("DISPLAY is not set");
+            return false;
+        }
+        // The window goes through X11 (directly or through XWayland), so the X server must answer.
+        IntPtr handle;
+        try
+        {
+            handle = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = Message("libX11.so.6 cannot be loaded; install libx11-6");
+            return false;
+        }
+        if (handle == IntPtr.Zero)
+        {
+            problem = Message(string.IsNullOrEmpty(display)
+                ? "DISPLAY is not set and only Wayland is available"
+                : $"cannot open display '{display}'");
+            return false;
+        }
+        try
+        {
+            // The window system must also give OpenGL windows, as the window's context is made through GLX.
+            bool glx;
+            try
+            {
+                glx = glXQueryExtension(handle, out _, out _) != 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                problem = Message("libGL.so.1 cannot be loaded; install libgl1 and libglx-mesa0");
+                return false;
+            }
+            if (!glx)
+            {
+                problem = Message($"the display '{display}' offers no OpenGL (GLX)");
+                return false;
+            }
+            return true;
+        }
+        finally
+        {
+            XCloseDisplay(handle);
+        }
+    }
+
+    private static string Message(string why) =>
+        $"keepwatch: no display available ({why}). Use --headless, or run under xvfb-run.";
+}

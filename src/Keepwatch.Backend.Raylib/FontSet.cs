@@ -1,0 +1,181 @@
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Raylib_cs;
+using Color = Keepwatch.Engine.Core.Color;
+
+namespace Keepwatch.Backend.Raylib;
+
+/// <summary>Font files for each face; null or empty means "look for the usual one".</summary>
+public sealed record FontChoice(string? Sans = null, string? SansBold = null, string? Cjk = null, string? Hangul = null, string? HangulBold = null);
+
+/// <summary>
+/// The system fonts and how a text picks them. A text is given a chain of fonts by what it contains (Korean,
+/// other Chinese/Japanese characters, or neither) and its face; each of its characters is drawn from the first
+/// font of the chain that has it. DejaVu Sans has no CJK, Droid Sans Fallback has no Latin letters and only a few
+/// Korean syllables, so Korean comes from a Korean font (Nanum Gothic) where one is installed.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    /// <summary>Lines are 1.2 em; every font's baseline is put at the same depth in the line.</summary>
+    public const float LineHeight = 1.2f;
+    private const float Baseline = 0.1f + 0.8f;
+
+    private readonly FontSlot? _sans, _bold, _cjk, _hangul, _hangulBold, _builtIn;
+    private readonly FontSlot[] _all;
+    private readonly FontSlot[] _latinChain, _boldChain, _cjkChain, _hangulChain, _hangulBoldChain;
+    private readonly HashSet<int> _reportedMissing = new();
+
+    public FontSet(FontChoice choice, int atlasSize)
+    {
+        var sans = FontLocator.Find("Sans", choice.Sans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        var bold = FontLocator.Find("SansBold", choice.SansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+        var cjk = FontLocator.Find("Cjk", choice.Cjk, "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+            "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf");
+        var hangul = FontLocator.Find("Hangul", choice.Hangul, "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+            "/usr/share/fonts/truetype/unfonts-core/UnDotum.ttf", "/usr/share/fonts/truetype/baekmuk/gulim.ttf");
+        var hangulBold = FontLocator.Find("HangulBold", choice.HangulBold, "/usr/share/fonts/truetype/nanum/NanumGothicBold.ttf",
+            "/usr/share/fonts/truetype/unfonts-core/UnDotumBold.ttf");
+        if (sans == null) Log.Warn("DejaVu Sans is not installed (package fonts-dejavu-core); text uses Raylib's built-in font");
+        if (cjk == null) Log.Warn("Droid Sans Fallback is not installed (package fonts-droid-fallback); Japanese and Chinese text cannot be shown");
+        if (hangul == null) Log.Warn("no Korean font is installed (package fonts-nanum); Korean text cannot be shown");
+
+        _sans = sans != null ? new FontSlot("Sans", sans, atlasSize) : null;
+        _bold = bold != null ? new FontSlot("SansBold", bold, atlasSize) : null;
+        _cjk = cjk != null ? new FontSlot("Cjk", cjk, atlasSize) : null;
+        _hangul = hangul != null ? new FontSlot("Hangul", hangul, atlasSize) : null;
+        _hangulBold = hangulBold != null ? new FontSlot("HangulBold", hangulBold, atlasSize) : null;
+        _builtIn = sans == null ? new FontSlot("BuiltIn", null, atlasSize) : null;
+        _all = Chain(_sans, _bold, _cjk, _hangul, _hangulBold, _builtIn);
+
+        _latinChain = Chain(_sans, _cjk, _hangul, _builtIn);
+        _boldChain = Chain(_bold, _sans, _cjk, _hangul, _builtIn);
+        _cjkChain = Chain(_cjk, _hangul, _sans, _builtIn);
+        _hangulChain = Chain(_hangul, _cjk, _sans, _builtIn);
+        _hangulBoldChain = Chain(_hangulBold, _hangul, _cjk, _bold, _sans, _builtIn);
+
+        // Latin text is everywhere: its glyphs are there from the first frame.
+        _sans?.Preload(32, 255);
+        _bold?.Preload(32, 255);
+        RebuildPending();
+        Log.Info($"fonts: sans '{sans ?? "built-in"}', bold '{bold ?? "as sans"}', cjk '{cjk ?? "none"}', korean '{hangul ?? "none"}'");
+    }
+
+    private static FontSlot[] Chain(params FontSlot?[] slots)
+    {
+        var list = new List<FontSlot>();
+        foreach (var s in slots)
+            if (s != null && !list.Contains(s)) list.Add(s);
+        return list.ToArray();
+    }
+
+    public (int Sans, int Bold, int Cjk, int Hangul) GlyphCounts =>
+        (_sans?.GlyphCount ?? 0, _bold?.GlyphCount ?? 0, _cjk?.GlyphCount ?? 0, _hangul?.GlyphCount ?? 0);
+
+    public static bool IsHangul(int c) =>
+        (c >= 0x1100 && c <= 0x11FF) || (c >= 0x3130 && c <= 0x318F) || (c >= 0xA960 && c <= 0xA97F) || (c >= 0xAC00 && c <= 0xD7FF);
+
+    /// <summary>True for Korean, Japanese and Chinese characters.</summary>
+    public static bool IsCjk(int c) =>
+        IsHangul(c) || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFE30 && c <= 0xFE4F) ||
+        (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x3FFFF);
+
+    private FontSlot[] ChainFor(string text, FontFace face)
+    {
+        bool cjk = face == FontFace.Cjk, hangul = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch < 0x1100) continue;
+            if (IsHangul(ch))
+            {
+                hangul = true;
+                break;
+            }
+            if (IsCjk(ch) || (char.IsHighSurrogate(ch) && i + 1 < text.Length && IsCjk(char.ConvertToUtf32(ch, text[i + 1])))) cjk = true;
+        }
+        if (hangul) return face == FontFace.SansBold ? _hangulBoldChain : _hangulChain;
+        if (cjk) return _cjkChain;
+        return face == FontFace.SansBold ? _boldChain : _latinChain;
+    }
+
+    private static int NextCodepoint(string text, ref int i)
+    {
+        char c = text[i++];
+        if (char.IsHighSurrogate(c) && i < text.Length && char.IsLowSurrogate(text[i])) return char.ConvertToUtf32(c, text[i++]);
+        return c;
+    }
+
+    private static bool IsInvisible(int cp) => cp < 0x20 || (cp >= 0x200B && cp <= 0x200F) || cp == 0xFEFF;
+
+    private FontSlot? SlotFor(FontSlot[] chain, int cp)
+    {
+        for (int i = 0; i < chain.Length; i++)
+            if (chain[i].Covers(cp)) return chain[i];
+        if (_reportedMissing.Add(cp) && !IsInvisible(cp)) Log.Warn($"no installed font has the character U+{cp:X4}; it is left out");
+        return null;
+    }
+
+    /// <summary>Walks the glyphs of one line; draws them when <paramref name="draw"/> is set. Returns the width.</summary>
+    private float Walk(string text, Vector2 position, float size, Raylib_cs.Color tint, FontFace face, bool draw)
+    {
+        var chain = ChainFor(text, face);
+        float x = position.X;
+        float baseline = position.Y + size * Baseline;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (IsInvisible(cp)) continue;
+            var slot = SlotFor(chain, cp);
+            if (slot == null)
+            {
+                x += size * 0.5f;
+                continue;
+            }
+            if (!slot.TryGlyph(cp, out int g))
+            {
+                x += size * (IsCjk(cp) ? 1f : 0.55f);
+                continue;
+            }
+            var font = slot.Font;
+            float scale = size / font.BaseSize;
+            var info = slot.Glyph(g);
+            var rec = slot.Rec(g);
+            if (draw && cp != ' ' && rec.Width > 0)
+            {
+                int pad = font.GlyphPadding;
+                float top = baseline - slot.BaselineRatio * size;
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
+                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+            }
+            x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
+        }
+        return x - position.X;
+    }
+
+    public void Draw(string text, Vector2 position, float size, Color color, FontFace face)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
+        Walk(text, position, size, RaylibRenderer.ToRl(color), face, true);
+    }
+
+    public Vector2 Measure(string text, float size, FontFace face)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(size, 0) * LineHeight);
+        return new Vector2(Walk(text, Vector2.Zero, size, default, face, false), size * LineHeight);
+    }
+
+    /// <summary>Gives the characters met since the last call their glyphs (between frames).</summary>
+    public void RebuildPending()
+    {
+        for (int i = 0; i < _all.Length; i++)
+            if (_all[i].HasPending) _all[i].Rebuild();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _all) s.Dispose();
+    }
+}

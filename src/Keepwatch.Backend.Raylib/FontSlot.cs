@@ -1,0 +1,162 @@
+using Keepwatch.Engine.Core;
+using Raylib_cs;
+
+namespace Keepwatch.Backend.Raylib;
+
+/// <summary>
+/// One font with the glyphs of every character asked of it so far. New characters are collected while a frame
+/// draws and the atlas is rebuilt once, at the end of the frame; until then they are skipped.
+/// </summary>
+internal sealed unsafe class FontSlot : IDisposable
+{
+    private readonly HashSet<int> _known = new();
+    private readonly Dictionary<int, int> _index = new();
+    private readonly FontCoverage? _coverage;
+    private Font _font;
+    private bool _owned;
+    private bool _dirty;
+    private bool _broken;
+
+    /// <summary>A font file; <paramref name="path"/> null is Raylib's own small font (ASCII only).</summary>
+    public FontSlot(string name, string? path, int atlasSize)
+    {
+        Name = name;
+        Path = path;
+        AtlasSize = atlasSize;
+        if (path == null)
+        {
+            UseDefaultFont();
+            _coverage = new FontCoverage();
+            _coverage.AddRange(32, 126);
+            return;
+        }
+        _coverage = FontCoverage.Read(path);
+        if (_coverage == null) Log.Warn($"font '{path}' has no readable character map; every character is asked of it");
+    }
+
+    public string Name { get; }
+    public string? Path { get; }
+    public int AtlasSize { get; }
+    public bool HasPending => _dirty;
+    public int GlyphCount => _index.Count;
+    public Font Font => _font;
+
+    /// <summary>The baseline's depth below the top of a line of this font, as a fraction of the size.</summary>
+    public float BaselineRatio => _coverage?.BaselineRatio ?? 0.8f;
+
+    /// <summary>True when the font has a glyph for the character.</summary>
+    public bool Covers(int codepoint) => _coverage == null || _coverage.Has(codepoint);
+
+    /// <summary>Loads the characters a font will surely be asked for, at start-up.</summary>
+    public void Preload(int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+            if (Covers(c) && _known.Add(c) && Path != null) _dirty = true;
+    }
+
+    /// <summary>The glyph of a character, or false (and the character is asked for) when it is not loaded yet.</summary>
+    public bool TryGlyph(int codepoint, out int glyphIndex)
+    {
+        if (_index.TryGetValue(codepoint, out glyphIndex)) return true;
+        if (_known.Add(codepoint) && Path != null && !_broken) _dirty = true;
+        return false;
+    }
+
+    public GlyphInfo Glyph(int i) => _font.Glyphs[i];
+    public Rectangle Rec(int i) => _font.Recs[i];
+
+    /// <summary>Makes the atlas again with every character asked for so far (called between frames).</summary>
+    public void Rebuild()
+    {
+        if (!_dirty || Path == null || _known.Count == 0) return;
+        _dirty = false;
+        var codepoints = new int[_known.Count];
+        _known.CopyTo(codepoints);
+        Array.Sort(codepoints);
+        var font = Raylib_cs.Raylib.LoadFontEx(Path, AtlasSize, codepoints, codepoints.Length);
+        var builtIn = Raylib_cs.Raylib.GetFontDefault();
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id)
+        {
+            Log.Error($"font '{Path}' cannot be loaded; its {Name} text is left out");
+            _broken = true;
+            return;
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Release();
+        _font = font;
+        _owned = true;
+        _index.Clear();
+        for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
+    }
+
+    private void UseDefaultFont()
+    {
+        Release();
+        _font = Raylib_cs.Raylib.GetFontDefault();
+        _owned = false;
+        _index.Clear();
+        for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
+    }
+
+    private void Release()
+    {
+        if (_owned) Raylib_cs.Raylib.UnloadFont(_font);
+        _owned = false;
+    }
+
+    public void Dispose() => Release();
+}
+
+/// <summary>Finds the system fonts: the setting wins, then the usual Debian path, then a search by file name.</summary>
+internal static class FontLocator
+{
+    private static readonly string[] SearchRoots =
+    {
+        "/usr/share/fonts", "/usr/local/share/fonts",
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+    };
+
+    /// <summary>The file to load for a face, or null (logged) when none is usable.</summary>
+    public static string? Find(string face, string? configured, params string[] defaultPaths)
+    {
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            if (Usable(configured, face, out var why)) return configured;
+            Log.Warn($"font setting for {face} ('{configured}') is not used: {why}");
+        }
+        foreach (var p in defaultPaths)
+            if (File.Exists(p)) return p;
+        foreach (var p in defaultPaths)
+        {
+            var fileName = System.IO.Path.GetFileName(p);
+            foreach (var root in SearchRoots)
+            {
+                if (!Directory.Exists(root)) continue;
+                try
+                {
+                    foreach (var f in Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories)) return f;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        return null;
+    }
+
+    private static bool Usable(string path, string face, out string why)
+    {
+        why = "";
+        if (path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
+        {
+            why = "font collections (.ttc) are not supported, Raylib would draw its built-in font instead; give a .ttf or .otf file";
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            why = "the file does not exist";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,1 +1,0 @@
-namespace Keepwatch.Backend.Raylib; public static class RaylibInfo {}

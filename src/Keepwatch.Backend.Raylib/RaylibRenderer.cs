@@ -1,0 +1,309 @@
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Raylib_cs;
+using Color = Keepwatch.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Keepwatch.Backend.Raylib;
+
+/// <summary>
+/// Draws the design canvas into an off-screen texture and shows that texture scaled into the window, with bars
+/// where the window's shape is beyond what the canvas allows. The canvas is always 1280 units wide; its height
+/// follows the window's aspect between 4:3 and 21:9. The texture has <see cref="Supersample"/> pixels per canvas
+/// unit, which smooths the edges of shapes; screenshots are canvas-sized either way.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    public const float DesignWidth = 1280f;
+    public const float MinAspect = 4f / 3f;
+    public const float MaxAspect = 21f / 9f;
+
+    /// <summary>Text lines are 1.2 em high; the glyph box sits in the middle of the line.</summary>
+    public const float LineHeight = FontSet.LineHeight;
+
+    private static readonly RlColor BarColour = new(18, 12, 8, 255);
+
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly RectF[] _clips = new RectF[32];
+    private readonly FontSet _fonts;
+    private int _clipDepth;
+    private int _nextTexture = 1;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _inFrame;
+    private Texture2D _white;
+    private Vector2 _whiteUv;
+
+    public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64)
+    {
+        Supersample = Math.Clamp(supersample, 1, 3);
+        _fonts = new FontSet(fonts ?? new FontChoice(), atlasSize);
+        _white = Raylib_cs.Raylib.GetShapesTexture();
+        var wr = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        _whiteUv = new Vector2((wr.X + wr.Width * 0.5f) / _white.Width, (wr.Y + wr.Height * 0.5f) / _white.Height);
+        UpdateLayout();
+    }
+
+    /// <summary>Texture pixels per canvas unit.</summary>
+    public int Supersample { get; }
+
+    public float CanvasWidth => DesignWidth;
+    public float CanvasHeight { get; private set; } = 720;
+
+    /// <summary>Where the canvas is shown in the window, in window pixels.</summary>
+    public RectF View { get; private set; }
+
+    public int LiveTextures => _textures.Count;
+
+    /// <summary>The canvas height for a window of this size (its aspect clamped between 4:3 and 21:9).</summary>
+    public static float CanvasHeightFor(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return 720;
+        float aspect = Math.Clamp(windowWidth / (float)windowHeight, MinAspect, MaxAspect);
+        return MathF.Round(DesignWidth / aspect);
+    }
+
+    /// <summary>Where a canvas of this height goes in a window of this size: centred, as large as fits.</summary>
+    public static RectF ViewFor(int windowWidth, int windowHeight, float canvasHeight)
+    {
+        float scale = MathF.Min(windowWidth / DesignWidth, windowHeight / canvasHeight);
+        float w = DesignWidth * scale, h = canvasHeight * scale;
+        return new RectF(MathF.Round((windowWidth - w) * 0.5f), MathF.Round((windowHeight - h) * 0.5f), w, h);
+    }
+
+    /// <summary>A window pixel to canvas units (top-left origin, y down).</summary>
+    public Vector2 WindowToCanvas(Vector2 p) => WindowToCanvas(View, CanvasHeight, p);
+
+    /// <summary>A window pixel to canvas units, for a canvas of this height shown at <paramref name="view"/>.</summary>
+    public static Vector2 WindowToCanvas(in RectF view, float canvasHeight, Vector2 p)
+    {
+        if (view.Width <= 0 || view.Height <= 0) return p;
+        return new Vector2((p.X - view.X) * DesignWidth / view.Width, (p.Y - view.Y) * canvasHeight / view.Height);
+    }
+
+    private void UpdateLayout()
+    {
+        int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
+        float h = CanvasHeightFor(ww, wh);
+        if (!_hasTarget || h != CanvasHeight)
+        {
+            if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            CanvasHeight = h;
+            _target = Raylib_cs.Raylib.LoadRenderTexture((int)DesignWidth * Supersample, (int)h * Supersample);
+            Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            _hasTarget = true;
+            Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{h}");
+        }
+        View = ViewFor(ww, wh, CanvasHeight);
+    }
+
+    // ---- frame ----
+
+    public void BeginFrame(Color clear)
+    {
+        UpdateLayout();
+        _inFrame = true;
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Rlgl.DisableBackfaceCulling();
+        // Colours blend as usual; alpha adds up so that the canvas stays opaque where it was cleared opaque.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib_cs.Raylib.ClearBackground(ToRl(clear));
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(Supersample, Supersample, 1f);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        _inFrame = false;
+        if (_clipDepth > 0)
+        {
+            Log.WarnOnce("renderer.clip", $"{_clipDepth} clip(s) still pushed at the end of a frame");
+            _clipDepth = 0;
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+        Rlgl.PopMatrix();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(BarColour);
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var v = View;
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, RlColor.White);
+        Raylib_cs.Raylib.EndDrawing();
+
+        // Characters met during the frame get their glyphs now, once, for the next frame.
+        _fonts.RebuildPending();
+    }
+
+    // ---- textures ----
+
+    public TextureId CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        if (rgba.Length < width * height * 4) throw new ArgumentException("pixel data is shorter than the texture", nameof(rgba));
+        Texture2D tex;
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.Id == 0)
+        {
+            Log.Error($"texture {width}x{height} cannot be made");
+            return TextureId.None;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var id = new TextureId(_nextTexture++);
+        _textures[id.Value] = tex;
+        return id;
+    }
+
+    public void DeleteTexture(TextureId id)
+    {
+        if (_textures.Remove(id.Value, out var tex)) Raylib_cs.Raylib.UnloadTexture(tex);
+    }
+
+    public void DrawTexture(TextureId texture, in RectF source, in RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        if (!_textures.TryGetValue(texture.Value, out var tex)) return;
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    public void DrawTextureQuad(TextureId texture, in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
+    {
+        if (!_textures.TryGetValue(texture.Value, out var tex)) return;
+        float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
+        float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
+        var c = ToRl(tint);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- shapes ----
+
+    private Shapes Shape(Color c) => new(_white.Id, _whiteUv, ToRl(c), Supersample);
+
+    public void FillRect(in RectF rect, Color color) => Shape(color).Quad(rect.Min, new Vector2(rect.X, rect.YMax), rect.Max, new Vector2(rect.XMax, rect.Y));
+
+    public void FillRectGradientV(in RectF rect, Color top, Color bottom) => Shape(top).GradientV(rect, ToRl(top), ToRl(bottom));
+
+    public void DrawRectLines(in RectF rect, float thickness, Color color)
+    {
+        float t = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (t <= 0) return;
+        var s = Shape(color);
+        s.Rect(new RectF(rect.X, rect.Y, rect.Width, t));
+        s.Rect(new RectF(rect.X, rect.YMax - t, rect.Width, t));
+        s.Rect(new RectF(rect.X, rect.Y + t, t, rect.Height - 2 * t));
+        s.Rect(new RectF(rect.XMax - t, rect.Y + t, t, rect.Height - 2 * t));
+    }
+
+    public void FillRoundedRect(in RectF rect, float radius, Color color) => Shape(color).RoundedRect(rect, radius);
+
+    public void DrawRoundedRectLines(in RectF rect, float radius, float thickness, Color color) =>
+        Shape(color).RoundedRectOutline(rect, radius, thickness);
+
+    public void FillCircle(Vector2 centre, float radius, Color color) => Shape(color).Ellipse(centre, radius, radius);
+
+    public void FillEllipse(Vector2 centre, float radiusX, float radiusY, Color color) => Shape(color).Ellipse(centre, radiusX, radiusY);
+
+    public void DrawEllipseLines(Vector2 centre, float radiusX, float radiusY, float thickness, Color color) =>
+        Shape(color).EllipseOutline(centre, radiusX, radiusY, thickness);
+
+    public void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
+        Shape(color).Ring(centre, innerRadius, outerRadius, startDegrees, endDegrees);
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shape(color).Triangle(a, b, c);
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Shape(color).Polygon(points);
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Shape(color).Line(a, b, thickness);
+
+    // ---- text ----
+
+    /// <summary>True for Korean, Japanese and Chinese characters.</summary>
+    public static bool IsCjk(int c) => FontSet.IsCjk(c);
+
+    /// <summary>Draws one line; each character comes from the first font of the text's chain that has it.</summary>
+    public void DrawText(string text, Vector2 position, float size, Color color, FontFace face) =>
+        _fonts.Draw(text, position, size, color, face);
+
+    public Vector2 MeasureText(string text, float size, FontFace face) => _fonts.Measure(text, size, face);
+
+    /// <summary>Glyphs loaded per font, for diagnostics.</summary>
+    public (int Sans, int Bold, int Cjk, int Hangul) GlyphCounts => _fonts.GlyphCounts;
+
+    // ---- clipping ----
+
+    public void PushClip(in RectF rect)
+    {
+        if (_clipDepth == _clips.Length) throw new InvalidOperationException("clips are nested too deeply");
+        var r = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(rect) : rect;
+        _clips[_clipDepth++] = r;
+        ApplyClip(r);
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip");
+        _clipDepth--;
+        if (_clipDepth > 0) ApplyClip(_clips[_clipDepth - 1]);
+        else Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip(in RectF r)
+    {
+        int s = Supersample;
+        int x0 = (int)MathF.Floor(r.X * s), y0 = (int)MathF.Floor(r.Y * s);
+        int x1 = (int)MathF.Ceiling(r.XMax * s), y1 = (int)MathF.Ceiling(r.YMax * s);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ---- screenshots ----
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!_hasTarget) return false;
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        if (img.Data == null) return false;
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref img);
+            if (Supersample > 1) Raylib_cs.Raylib.ImageResize(ref img, (int)DesignWidth, (int)CanvasHeight);
+            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Raylib_cs.Raylib.ExportImage(img, full);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        _textures.Clear();
+        _fonts.Dispose();
+        if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+
+    internal static RlColor ToRl(Color c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Keepwatch.Desktop;
+
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit }
+
+/// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
+public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
+{
+    public float Seconds { get; init; }
+    public Vector2 A { get; init; }
+    public Vector2 B { get; init; }
+    public float Amount { get; init; }
+    /// <summary>Key name, file, scene name or object path.</summary>
+    public string Name { get; init; } = "";
+    /// <summary>Expected text, or "active"/"inactive".</summary>
+    public string Text { get; init; } = "";
+}
+
+/// <summary>Reads scripts: one command a line, blank lines and lines starting with '#' are skipped.</summary>
+public static class Script
+{
+    public const string Commands = """
+        wait SECONDS                    let time pass
+        tap X Y                         press for one frame, release the next
+        drag X1 Y1 X2 Y2 SECONDS        press, move in a straight line for SECONDS, release
+        wheel X Y AMOUNT                turn the wheel at (X, Y); positive zooms in
+        key NAME                        press a key (Escape, Space, Enter, A..Z, 0..9, F1..F12, Left...)
+        screenshot FILE                 save the last frame as a PNG (windowed runs)
+        expect scene NAME               the active scene is NAME
+        expect object PATH active|inactive
+        expect text PATH TEXT           the object at PATH shows TEXT (the rest of the line)
+        expect log-clean                no error has been logged
+        quit                            stop the game
+        """;
+
+    public static List<ScriptCommand> Parse(string text, out string? error)
+    {
+        error = null;
+        var list = new List<ScriptCommand>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var cmd = ParseLine(i + 1, line, out string? why);
+            if (cmd == null)
+            {
+                error = $"script line {i + 1}: {line}: {why}";
+                return list;
+            }
+            list.Add(cmd);
+        }
+        return list;
+    }
+
+    private static ScriptCommand? ParseLine(int n, string line, out string? why)
+    {
+        why = null;
+        var t = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string op = t[0].ToLowerInvariant();
+        switch (op)
+        {
+            case "wait":
+                if (t.Length != 2 || !Num(t[1], out float s) || s < 0) return Bad(out why, "expected: wait SECONDS");
+                return new ScriptCommand(n, line, ScriptOp.Wait) { Seconds = s };
+            case "tap":
+                if (t.Length != 3 || !Num(t[1], out float tx) || !Num(t[2], out float ty)) return Bad(out why, "expected: tap X Y");
+                return new ScriptCommand(n, line, ScriptOp.Tap) { A = new Vector2(tx, ty) };
+            case "drag":
+                if (t.Length != 6 || !Num(t[1], out float x1) || !Num(t[2], out float y1) || !Num(t[3], out float x2)
+                    || !Num(t[4], out float y2) || !Num(t[5], out float ds) || ds < 0)
+                    return Bad(out why, "expected: drag X1 Y1 X2 Y2 SECONDS");
+                return new ScriptCommand(n, line, ScriptOp.Drag) { A = new Vector2(x1, y1), B = new Vector2(x2, y2), Seconds = ds };
+            case "wheel":
+                if (t.Length != 4 || !Num(t[1], out float wx) || !Num(t[2], out float wy) || !Num(t[3], out float amount))
+                    return Bad(out why, "expected: wheel X Y AMOUNT");
+                return new ScriptCommand(n, line, ScriptOp.Wheel) { A = new Vector2(wx, wy), Amount = amount };
+            case "key":
+                if (t.Length != 2) return Bad(out why, "expected: key NAME");
+                return new ScriptCommand(n, line, ScriptOp.Key) { Name = t[1] };
+            case "screenshot":
+                if (t.Length < 2) return Bad(out why, "expected: screenshot FILE");
+                return new ScriptCommand(n, line, ScriptOp.Screenshot) { Name = line[t[0].Length..].Trim() };
+            case "quit":
+                if (t.Length != 1) return Bad(out why, "expected: quit");
+                return new ScriptCommand(n, line, ScriptOp.Quit);
+            case "expect":
+                return ParseExpect(n, line, t, out why);
+            default:
+                return Bad(out why, $"unknown command '{t[0]}'");
+        }
+    }
+
+    private static ScriptCommand? ParseExpect(int n, string line, string[] t, out string? why)
+    {
+        why = null;
+        if (t.Length < 2) return Bad(out why, "expected: expect scene|object|text|log-clean ...");
+        switch (t[1].ToLowerInvariant())
+        {
+            case "scene":
+                if (t.Length != 3) return Bad(out why, "expected: expect scene NAME");
+                return new ScriptCommand(n, line, ScriptOp.ExpectScene) { Name = t[2] };
+            case "object":
+                if (t.Length != 4 || (t[3] != "active" && t[3] != "inactive"))
+                    return Bad(out why, "expected: expect object PATH active|inactive");
+                return new ScriptCommand(n, line, ScriptOp.ExpectObject) { Name = t[2], Text = t[3] };
+            case "text":
+            {
+                if (t.Length < 4) return Bad(out why, "expected: expect text PATH TEXT");
+                // TEXT is the rest of the line after PATH, inner spaces kept.
+                int at = line.IndexOf(t[1], StringComparison.Ordinal) + t[1].Length;
+                at = line.IndexOf(t[2], at, StringComparison.Ordinal) + t[2].Length;
+                return new ScriptCommand(n, line, ScriptOp.ExpectText) { Name = t[2], Text = line[at..].Trim() };
+            }
+            case "log-clean":
+                if (t.Length != 2) return Bad(out why, "expected: expect log-clean");
+                return new ScriptCommand(n, line, ScriptOp.ExpectLogClean);
+            default:
+                return Bad(out why, $"unknown check '{t[1]}'");
+        }
+    }
+
+    private static bool Num(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    private static ScriptCommand? Bad(out string? why, string message)
+    {
+        why = message;
+        return null;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Desktop;
+
+/// <summary>
+/// Plays a script, one step at the end of each frame. Commands that feed input end the step so that the next
+/// frame sees the input; checks and screenshots run straight on. A failed check stops the game with exit code 1.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly EngineHost _host;
+    private readonly TextWriter _errors;
+    private int _pc;
+    private int _phase;
+    private double _mark;
+
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineHost host, TextWriter? errors = null)
+    {
+        _commands = commands;
+        _host = host;
+        _errors = errors ?? Console.Error;
+    }
+
+    public bool Failed { get; private set; }
+    public string? Failure { get; private set; }
+    public bool Finished { get; private set; }
+
+    /// <summary>When the last command has run: headless runs stop, windowed runs go on with the real mouse.</summary>
+    public bool QuitAtEnd { get; init; }
+
+    public void Attach() => _host.FrameEnded += Step;
+    public void Detach() => _host.FrameEnded -= Step;
+
+    private float CanvasHeight => _host.Platform.Renderer.CanvasHeight;
+
+    /// <summary>A script point (y down) as the engine's touches have it (y up).</summary>
+    private Vector2 ToInput(Vector2 p) => new(p.X, CanvasHeight - p.Y);
+
+    private void Next()
+    {
+        _pc++;
+        _phase = 0;
+    }
+
+    public void Step()
+    {
+        if (Finished) return;
+        while (_pc < _commands.Count)
+        {
+            var c = _commands[_pc];
+            switch (c.Op)
+            {
+                case ScriptOp.Wait:
+                    if (_phase == 0)
+                    {
+                        _mark = Time.RealNow + c.Seconds;
+                        _phase = 1;
+                    }
+                    if (Time.RealNow < _mark - 1e-6) return;
+                    Next();
+                    break;
+
+                case ScriptOp.Tap:
+                    if (_phase == 0)
+                    {
+                        EngineInput.Simulate(ToInput(c.A), true);
+                        _phase = 1;
+                        return;
+                    }
+                    EngineInput.Simulate(ToInput(c.A), false);
+                    Next();
+                    return;
+
+                case ScriptOp.Drag:
+                    if (_phase == 0)
+                    {
+                        EngineInput.Simulate(ToInput(c.A), true);
+                        _mark = Time.RealNow;
+                        _phase = 1;
+                        return;
+                    }
+                    if (_phase == 1)
+                    {
+                        float t = c.Seconds <= 0 ? 1f : (float)((Time.RealNow - _mark) / c.Seconds);
+                        if (t >= 1f)
+                        {
+                            EngineInput.Simulate(ToInput(c.B), true);
+                            _phase = 2;
+                        }
+                        else EngineInput.Simulate(ToInput(Vector2.Lerp(c.A, c.B, t)), true);
+                        return;
+                    }
+                    EngineInput.Simulate(ToInput(c.B), false);
+                    Next();
+                    return;
+
+                case ScriptOp.Wheel:
+                    EngineInput.SimulateWheel(ToInput(c.A), c.Amount);
+                    Next();
+                    return;
+
+                case ScriptOp.Key:
+                    EngineInput.SimulateKey(c.Name);
+                    Next();
+                    return;
+
+                case ScriptOp.Screenshot:
+                    if (!Screenshot(c)) return;
+                    Next();
+                    break;
+
+                case ScriptOp.Quit:
+                    Log.Info($"script line {c.Line}: quit");
+                    Finished = true;
+                    _host.RequestQuit();
+                    return;
+
+                default:
+                    string? why = Check(c);
+                    if (why != null)
+                    {
+                        Fail(c, why);
+                        return;
+                    }
+                    Next();
+                    break;
+            }
+        }
+        Finished = true;
+        Log.Info("script finished");
+        if (QuitAtEnd) _host.RequestQuit();
+        else EngineInput.StopSimulating();
+    }
+
+    private bool Screenshot(ScriptCommand c)
+    {
+        if (_host.Platform.IsHeadless)
+        {
+            Log.Warn($"script line {c.Line}: screenshot '{c.Name}' skipped: a headless run draws nothing");
+            return true;
+        }
+        if (_host.Platform.Renderer.SaveScreenshot(c.Name))
+        {
+            Log.Info($"screenshot saved to {Path.GetFullPath(c.Name)}");
+            return true;
+        }
+        Fail(c, $"the screenshot cannot be saved to '{c.Name}'");
+        return false;
+    }
+
+    /// <summary>Null when the check holds, else why not.</summary>
+    private static string? Check(ScriptCommand c)
+    {
+        switch (c.Op)
+        {
+            case ScriptOp.ExpectScene:
+            {
+                string name = SceneManager.ActiveScene.Name;
+                return name == c.Name ? null : $"the scene is '{name}'";
+            }
+            case ScriptOp.ExpectObject:
+            {
+                var go = SceneManager.FindAny(c.Name);
+                if (go == null) return "there is no such object";
+                bool want = c.Text == "active";
+                return go.ActiveInHierarchy == want ? null : $"the object is {(go.ActiveInHierarchy ? "active" : "inactive")}";
+            }
+            case ScriptOp.ExpectText:
+            {
+                var go = SceneManager.FindAny(c.Name);
+                if (go == null) return "there is no such object";
+                string? seen = null;
+                foreach (var comp in go.Components)
+                {
+                    if (comp is not ITextSource src) continue;
+                    if (src.Text == c.Text) return null;
+                    seen ??= src.Text;
+                }
+                return seen == null ? "the object shows no text" : $"the text is '{seen}'";
+            }
+            case ScriptOp.ExpectLogClean:
+                return Log.ErrorCount == 0 ? null : $"{Log.ErrorCount} error(s) were logged";
+            default:
+                return $"cannot run '{c.Op}'";
+        }
+    }
+
+    private void Fail(ScriptCommand c, string why)
+    {
+        Failed = true;
+        Finished = true;
+        Failure = $"script line {c.Line}: {c.Source}: {why}";
+        _errors.WriteLine(Failure);
+        _host.RequestQuit();
+    }
+}

@@ -1,0 +1,21 @@
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Screens;
+
+namespace Keepwatch.Game;
+
+/// <summary>The game's entry for a host: registers its scenes and names the first one.</summary>
+public static class GameApp
+{
+    /// <summary>The scene a normal start opens.</summary>
+    public const string EntryScene = "entry";
+
+    /// <summary>The seed the host was given (<c>--seed</c>), or null for a fresh one each run. The game's random
+    /// generators take their seed from here when it is set.</summary>
+    public static int? Seed { get; set; }
+
+    /// <summary>Makes every scene of the game known to the scene manager by name.</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(EntryScene, SceneEntry.build_scene);
+    }
+}

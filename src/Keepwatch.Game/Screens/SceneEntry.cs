@@ -1,0 +1,57 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Game.Screens;
+
+/// <summary>
+/// The entry scene: sets the frame rate, shows the title and waits for a tap anywhere (or Space / Enter).
+/// The canvas is 1280 wide with its height following the screen's aspect; the back end keeps to that.
+/// </summary>
+public sealed class SceneEntry : Behaviour
+{
+    public const int APP_FPS = 60;
+    public const string SCENE_NAME = "entry";
+
+    public TitlePanel? m_panel;
+    public int m_tapCount;
+
+    /// <summary>Builds the scene's objects: "SceneEntry" with the landscape, and its child "TitlePanel".</summary>
+    public static void build_scene(Scene scene)
+    {
+        var root = new GameObject("SceneEntry", scene);
+        root.AddComponent<TitleBackdrop>();
+        var entry = root.AddComponent<SceneEntry>();
+        var panel = new GameObject("TitlePanel", root.Transform);
+        entry.m_panel = panel.AddComponent<TitlePanel>();
+        entry.m_panel.SortingOrder = 10;
+    }
+
+    protected override void Start()
+    {
+        EngineHost.Current?.Platform.SetTargetFrameRate(APP_FPS);
+    }
+
+    protected override void Update()
+    {
+        if (m_panel != null)
+        {
+            // Touches are y up; the panel lays itself out y down.
+            var p = EngineInput.MousePosition;
+            var onCanvas = new Vector2(p.X, EngineInput.CanvasHeight - p.Y);
+            m_panel.m_pressed = EngineInput.MouseDown
+                && TitlePanel.button_rect(EngineHost.Current?.Platform.Renderer.CanvasWidth ?? 1280, EngineInput.CanvasHeight).Inflate(8).Contains(onCanvas);
+        }
+        if (EngineInput.MouseReleased || EngineInput.GetKeyDown("Space") || EngineInput.GetKeyDown("Enter"))
+            on_tap_start();
+    }
+
+    /// <summary>A tap anywhere on the title.</summary>
+    public void on_tap_start()
+    {
+        m_tapCount++;
+        if (m_panel != null) m_panel.m_flash = 0.35f;
+        Log.Info("start tapped");
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Ui;
+using static Keepwatch.Game.Screens.TitleArt;
+
+namespace Keepwatch.Game.Screens;
+
+/// <summary>
+/// The parchment panel of the title screen: a ribbon with the game's name, a subtitle, three stars and the big
+/// "Tap to start" button, which breathes gently and sinks while pressed.
+/// </summary>
+public sealed class TitlePanel : Drawable, ITextSource
+{
+    public const string TITLE = "Keepwatch";
+    public const string SUBTITLE = "Hold the roads. Guard the realm.";
+    public const string BUTTON = "Tap to start";
+
+    public const float PANEL_WIDTH = 620;
+    public const float PANEL_HEIGHT = 340;
+
+    private static readonly Color ParchmentShade = Color.Hex("E6D2A8");
+    private static readonly Color ParchmentLine = Color.Hex("D9BF8E");
+    private static readonly Color RibbonLight = Color.Hex("F26B5B");
+    private static readonly Color RibbonShade = Color.Hex("B9352B");
+    private static readonly Color RibbonTail = Color.Hex("A52F27");
+    private static readonly Color RibbonFold = Color.Hex("6E1F19");
+    private static readonly Color ButtonEdge = Color.Hex("3A8E3D");
+    private static readonly Color ButtonLight = Color.Hex("8CE08C");
+    private static readonly Color TitleFill = Color.Hex("FFF8E6");
+
+    /// <summary>True while the pointer holds the button down.</summary>
+    public bool m_pressed;
+
+    /// <summary>Seconds the button flashes after a tap.</summary>
+    public float m_flash;
+
+    public string Text => TITLE;
+
+    /// <summary>The panel on a canvas of this size.</summary>
+    public static RectF panel_rect(float canvasWidth, float canvasHeight)
+    {
+        float cy = MathF.Round(canvasHeight * 0.54f);
+        return new RectF(MathF.Round(canvasWidth * 0.5f - PANEL_WIDTH * 0.5f), cy - PANEL_HEIGHT * 0.5f, PANEL_WIDTH, PANEL_HEIGHT);
+    }
+
+    /// <summary>The start button on a canvas of this size (without its breathing).</summary>
+    public static RectF button_rect(float canvasWidth, float canvasHeight)
+    {
+        var p = panel_rect(canvasWidth, canvasHeight);
+        const float bw = 360, bh = 88;
+        return new RectF(p.Centre.X - bw * 0.5f, p.YMax - 52 - bh, bw, bh);
+    }
+
+    protected override void Update()
+    {
+        if (m_flash > 0) m_flash = MathF.Max(0, m_flash - Time.UnscaledDeltaTime);
+    }
+
+    public override void Draw(in DrawContext ctx)
+    {
+        var r = ctx.Renderer;
+        var p = panel_rect(ctx.CanvasWidth, ctx.CanvasHeight);
+
+        // Panel: soft shadow, dark rim, brown border, parchment with a darker lower lip and a ruled inner line.
+        r.FillRoundedRect(new RectF(p.X + 8, p.Y + 14, p.Width, p.Height), 30, Shadow);
+        r.FillRoundedRect(p.Inflate(3), 31, Dark);
+        r.FillRoundedRect(p, 28, Brown);
+        r.FillRoundedRect(new RectF(p.X + 3, p.Y + 2, p.Width - 6, p.Height * 0.5f), 26, Brown.Scaled(1.25f));
+        var inner = p.Inflate(-9);
+        r.FillRoundedRect(inner, 21, ParchmentShade);
+        r.FillRoundedRect(new RectF(inner.X, inner.Y, inner.Width, inner.Height - 7), 21, Cream);
+        r.DrawRoundedRectLines(inner.Inflate(-10), 13, 2, ParchmentLine);
+
+        float cx = p.Centre.X;
+        Ribbon(r, new Vector2(cx, p.Y + 6));
+
+        var sub = Centred(r, SUBTITLE, new Vector2(cx, p.Y + 108), 27, FontFace.Sans);
+        r.DrawText(SUBTITLE, sub + new Vector2(0, 1.5f), 27, Color.White.WithAlpha(0.6f), FontFace.Sans);
+        r.DrawText(SUBTITLE, sub, 27, Brown, FontFace.Sans);
+
+        // A rule with three stars on it.
+        float sy = p.Y + 158;
+        r.DrawLine(new Vector2(p.X + 70, sy), new Vector2(cx - 78, sy), 3, ParchmentLine);
+        r.DrawLine(new Vector2(cx + 78, sy), new Vector2(p.XMax - 70, sy), 3, ParchmentLine);
+        Star(r, new Vector2(cx - 46, sy + 4), 17, Gold, Dark);
+        Star(r, new Vector2(cx, sy - 2), 23, Gold, Dark);
+        Star(r, new Vector2(cx + 46, sy + 4), 17, Gold, Dark);
+
+        Button(r, button_rect(ctx.CanvasWidth, ctx.CanvasHeight));
+    }
+
+    private static void Ribbon(IRenderer r, Vector2 topCentre)
+    {
+        const float bandW = 500, bandH = 88, tailW = 96, tailH = 70, drop = 22, notch = 26;
+        var band = new RectF(topCentre.X - bandW * 0.5f, topCentre.Y - bandH * 0.5f, bandW, bandH);
+
+        // Tails behind the band, lower, with a notch; a dark fold joins each to the band.
+        Span<Vector2> tail = stackalloc Vector2[5];
+        Span<Vector2> fold = stackalloc Vector2[3];
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float inside = topCentre.X + side * (bandW * 0.5f - 36);
+            float outside = topCentre.X + side * (bandW * 0.5f + tailW - 36);
+            float ty = band.Y + drop, by = ty + tailH, my = ty + tailH * 0.5f;
+            var tip = new Vector2(outside - side * notch, my);
+            tail[0] = new(inside, ty);
+            tail[1] = new(outside, ty);
+            tail[2] = tip;
+            tail[3] = new(outside, by);
+            tail[4] = new(inside, by);
+            Outline(r, tail, 6, Dark);
+            r.FillTriangle(new Vector2(inside, ty), new Vector2(outside, ty), tip, RibbonTail);
+            r.FillTriangle(new Vector2(inside, ty), tip, new Vector2(inside, by), RibbonTail);
+            r.FillTriangle(new Vector2(inside, by), tip, new Vector2(outside, by), RibbonTail.Scaled(0.85f));
+            float edge = topCentre.X + side * bandW * 0.5f;
+            fold[0] = new(edge - side * 30, band.YMax);
+            fold[1] = new(edge, band.YMax);
+            fold[2] = new(edge, by - 2);
+            r.FillPolygon(fold, RibbonFold);
+        }
+
+        r.FillRoundedRect(band.Inflate(3), 15, Dark);
+        r.FillRoundedRect(band, 12, RibbonShade);
+        r.FillRoundedRect(new RectF(band.X, band.Y, band.Width, band.Height - 9), 12, Life);
+        r.FillRoundedRect(new RectF(band.X + 6, band.Y + 5, band.Width - 12, band.Height * 0.36f), 9, RibbonLight);
+        r.DrawLine(new Vector2(band.X + 14, band.Y + 10), new Vector2(band.XMax - 14, band.Y + 10), 2, Gold.WithAlpha(0.85f));
+        r.DrawLine(new Vector2(band.X + 14, band.YMax - 16), new Vector2(band.XMax - 14, band.YMax - 16), 2, Gold.WithAlpha(0.85f));
+
+        const float size = 62;
+        var pos = Centred(r, TITLE, new Vector2(topCentre.X, topCentre.Y - 4), size, FontFace.SansBold);
+        OutlinedText(r, TITLE, pos + new Vector2(0, 4), size, Dark, Dark, 4, FontFace.SansBold);
+        OutlinedText(r, TITLE, pos, size, TitleFill, Dark, 4, FontFace.SansBold);
+    }
+
+    private void Button(IRenderer r, RectF b)
+    {
+        // Breathes while idle; sinks 2 px (and loses most of its edge) while pressed.
+        float breath = m_pressed ? 1f : 1f + 0.022f * MathF.Sin((float)Time.RealNow * 3.4f);
+        var c = b.Centre;
+        b = RectF.FromCentre(c, b.Size * breath);
+        const float radius = 26, edge = 10;
+        float sink = m_pressed ? edge - 3 : 0;
+
+        r.FillRoundedRect(new RectF(b.X + 4, b.Y + 10, b.Width, b.Height), radius, Shadow);
+        r.FillRoundedRect(b.Inflate(3), radius + 3, Dark);
+        r.FillRoundedRect(b, radius, ButtonEdge);
+        var face = new RectF(b.X, b.Y + sink, b.Width, b.Height - edge);
+        var top = m_flash > 0 ? Color.Lerp(Positive, Color.White, m_flash * 2f) : Positive;
+        r.FillRoundedRect(face, radius, top);
+        r.FillRoundedRect(new RectF(face.X + 8, face.Y + 6, face.Width - 16, face.Height * 0.42f), radius - 8, ButtonLight.WithAlpha(0.75f));
+        r.FillEllipse(new Vector2(face.X + 40, face.Y + 17), 16, 7, Color.White.WithAlpha(0.55f));
+
+        const float size = 38;
+        var pos = Centred(r, BUTTON, face.Centre + new Vector2(0, 1), size, FontFace.SansBold);
+        OutlinedText(r, BUTTON, pos + new Vector2(0, 3), size, Dark, Dark, 3, FontFace.SansBold);
+        OutlinedText(r, BUTTON, pos, size, Color.White, Dark, 3, FontFace.SansBold);
+    }
+}

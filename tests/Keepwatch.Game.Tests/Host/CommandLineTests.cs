@@ -1,0 +1,56 @@
+using Keepwatch.Desktop;
+
+namespace Keepwatch.Game.Tests.Host;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--headless", "--script", "s.txt", "--seed", "-7", "--frames", "90",
+            "--scene", "entry", "--window", "1920x1080",
+        }, out var error);
+        Assert.NotNull(o);
+        Assert.Equal("", error);
+        Assert.Equal("/tmp/d", o!.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal("s.txt", o.ScriptFile);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("entry", o.Scene);
+        Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void Check_png_takes_the_rest_of_the_line()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--check-png", "a.png", "10", "--headless" }, out _);
+        Assert.Equal(new[] { "a.png", "10", "--headless" }, o!.CheckPng);
+    }
+
+    [Theory]
+    [InlineData("--seed", "x", "--seed needs a whole number")]
+    [InlineData("--frames", "0", "--frames needs a number above 0")]
+    [InlineData("--window", "1920", "--window needs a size like 1920x1080 (at least 320x240)")]
+    [InlineData("--window", "100x100", "--window needs a size like 1920x1080 (at least 320x240)")]
+    [InlineData("--fullscreen", "", "unknown option '--fullscreen'")]
+    public void Refuses_a_bad_option(string option, string value, string message)
+    {
+        var args = value.Length > 0 ? new[] { option, value } : new[] { option };
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--script")]
+    [InlineData("--scene")]
+    [InlineData("--check-png")]
+    public void An_option_missing_its_value_is_refused(string option)
+    {
+        Assert.Null(CommandLine.Parse(new[] { option }, out var error));
+        Assert.StartsWith(option, error);
+    }
+}

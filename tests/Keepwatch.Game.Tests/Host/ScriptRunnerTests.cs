@@ -1,0 +1,177 @@
+using System.Numerics;
+using Keepwatch.Desktop;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Game.Tests.Host;
+
+public class ScriptRunnerTests : GameFixture
+{
+    /// <summary>Writes down what the engine's input said in each frame.</summary>
+    private sealed class InputProbe : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Update()
+        {
+            var p = EngineInput.MousePosition;
+            if (EngineInput.MousePressed) Seen.Add($"{Time.FrameCount} press {p.X} {p.Y}");
+            else if (EngineInput.MouseDown) Seen.Add($"{Time.FrameCount} hold {p.X} {p.Y}");
+            if (EngineInput.MouseReleased) Seen.Add($"{Time.FrameCount} release {p.X} {p.Y}");
+            if (EngineInput.Wheel != 0) Seen.Add($"{Time.FrameCount} wheel {EngineInput.Wheel} at {p.X} {p.Y}");
+            if (EngineInput.GetKeyDown("Escape")) Seen.Add($"{Time.FrameCount} key Escape");
+        }
+    }
+
+    private readonly StringWriter _errors = new();
+
+    private InputProbe StartTitleWithProbe()
+    {
+        GameApp.RegisterScenes();
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Frames(1);
+        return new GameObject("Probe").AddComponent<InputProbe>();
+    }
+
+    private ScriptRunner RunScript(string text, int maxFrames = 600)
+    {
+        var cmds = Script.Parse(text, out var error);
+        Assert.Null(error);
+        var runner = new ScriptRunner(cmds, Host, _errors) { QuitAtEnd = true };
+        runner.Attach();
+        Host.Run(maxFrames);
+        return runner;
+    }
+
+    [Fact]
+    public void The_smoke_script_passes_headless()
+    {
+        StartTitleWithProbe();
+        var text = File.ReadAllText(Path.Combine(RepoRoot(), "scripts", "smoke", "title.script"));
+        var runner = RunScript(text);
+        Assert.False(runner.Failed, runner.Failure);
+        Assert.True(runner.Finished);
+        Assert.True(Host.QuitRequested);
+    }
+
+    [Fact]
+    public void A_tap_presses_for_one_frame_at_the_point_turned_y_up()
+    {
+        var probe = StartTitleWithProbe();
+        RunScript("tap 100 50\nwait 0.1");
+        // The canvas is 720 high: 50 from the top is 670 from the bottom.
+        Assert.Equal(new[] { "3 press 100 670", "4 release 100 670" }, probe.Seen);
+    }
+
+    [Fact]
+    public void A_drag_moves_while_held_and_lets_go_at_its_end()
+    {
+        var probe = StartTitleWithProbe();
+        RunScript("drag 0 0 60 0 0.05");
+        Assert.StartsWith("3 press 0 720", probe.Seen[0]);
+        Assert.Contains(probe.Seen, s => s.Contains(" hold 20 720") || s.Contains(" hold 40 720"));
+        Assert.EndsWith("release 60 720", probe.Seen[^1]);
+        Assert.Single(probe.Seen, s => s.Contains("release"));
+    }
+
+    [Fact]
+    public void Wheel_and_key_reach_the_next_frame_once()
+    {
+        var probe = StartTitleWithProbe();
+        RunScript("wheel 640 360 2\nkey Escape\nwait 0.1");
+        Assert.Equal(new[] { "3 wheel 2 at 640 360", "4 key Escape" }, probe.Seen);
+    }
+
+    [Fact]
+    public void Wait_lets_that_much_time_pass()
+    {
+        StartTitleWithProbe();
+        long start = Time.FrameCount;
+        RunScript("wait 0.5\nquit");
+        Assert.InRange(Time.FrameCount - start, 30, 31);
+    }
+
+    [Fact]
+    public void A_tap_on_the_title_logs_the_start()
+    {
+        StartTitleWithProbe();
+        var lines = new List<string>();
+        Log.LineWritten += (_, m) => lines.Add(m);
+        RunScript("tap 640 500\nwait 0.1");
+        Assert.Single(lines, l => l == "start tapped");
+    }
+
+    [Theory]
+    [InlineData("expect scene lobby", "the scene is 'entry'")]
+    [InlineData("expect object SceneEntry/Nope active", "there is no such object")]
+    [InlineData("expect object SceneEntry/TitlePanel inactive", "the object is active")]
+    [InlineData("expect text SceneEntry Keepwatch", "the object shows no text")]
+    [InlineData("expect text SceneEntry/TitlePanel Lobby", "the text is 'Keepwatch'")]
+    [InlineData("expect text Nowhere Keepwatch", "there is no such object")]
+    public void A_failed_check_stops_the_run_and_says_which_line(string check, string why)
+    {
+        StartTitleWithProbe();
+        var runner = RunScript($"# checks\nwait 0.1\n{check}\nquit");
+        Assert.True(runner.Failed);
+        Assert.Equal($"script line 3: {check}: {why}", runner.Failure);
+        Assert.Equal(runner.Failure + Environment.NewLine, _errors.ToString());
+    }
+
+    [Fact]
+    public void Checks_of_inactive_objects_and_a_dirty_log()
+    {
+        StartTitleWithProbe();
+        SceneManager.FindAny("SceneEntry/TitlePanel")!.SetActive(false);
+        var ok = RunScript("expect object SceneEntry/TitlePanel inactive\nexpect text SceneEntry/TitlePanel Keepwatch");
+        Assert.False(ok.Failed, ok.Failure);
+
+        Log.Error("something broke");
+        var dirty = new ScriptRunner(Script.Parse("expect log-clean", out _), Host, _errors);
+        dirty.Step();
+        Assert.Equal("script line 1: expect log-clean: 1 error(s) were logged", dirty.Failure);
+    }
+
+    [Fact]
+    public void A_headless_screenshot_is_skipped_with_a_warning()
+    {
+        StartTitleWithProbe();
+        int warnings = Log.WarningCount;
+        var runner = RunScript("screenshot /nonexistent/dir/x.png\nexpect log-clean");
+        Assert.False(runner.Failed, runner.Failure);
+        Assert.Equal(warnings + 1, Log.WarningCount);
+    }
+
+    /// <summary>A device whose pointer is held down at (30, 40) on the canvas (y down).</summary>
+    private sealed class HeldMouse : Keepwatch.Engine.Backend.IInputSource
+    {
+        public void Poll(Keepwatch.Engine.Backend.RawInput input)
+        {
+            input.PointerPosition = new Vector2(30, 40);
+            input.PointerDown = true;
+        }
+    }
+
+    [Fact]
+    public void A_windowed_script_gives_the_pointer_back_when_it_ends()
+    {
+        var host = new EngineHost(new Keepwatch.Engine.Backend.HeadlessPlatform(null, new HeldMouse()), new ManualClock());
+        var runner = new ScriptRunner(Script.Parse("tap 600 300", out _), host, _errors) { QuitAtEnd = false };
+        runner.Attach();
+        host.Step(3); // the device's frame, the tap's press, the tap's release
+        Assert.False(EngineInput.MouseDown);
+        Assert.Equal(new Vector2(600, 420), EngineInput.MousePosition);
+        Assert.True(runner.Finished);
+        host.Step(1);
+        Assert.False(host.QuitRequested);
+        Assert.True(EngineInput.MouseDown);
+        Assert.Equal(new Vector2(30, 680), EngineInput.MousePosition);
+    }
+
+    internal static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Keepwatch.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Keepwatch.sln not found above the test folder");
+    }
+}

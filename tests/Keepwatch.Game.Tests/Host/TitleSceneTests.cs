@@ -1,0 +1,127 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Screens;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Game.Tests.Host;
+
+public class TitleSceneTests : GameFixture
+{
+    private readonly List<string> _log = new();
+
+    public TitleSceneTests() => Log.LineWritten += OnLine;
+
+    private void OnLine(LogLevel level, string message) => _log.Add(message);
+
+    public override void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        base.Dispose();
+    }
+
+    private void StartTitle()
+    {
+        GameApp.RegisterScenes();
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Frames(2);
+    }
+
+    [Fact]
+    public void The_entry_scene_has_its_named_objects_and_the_frame_rate()
+    {
+        StartTitle();
+        Assert.Equal("entry", SceneManager.ActiveScene.Name);
+        var panel = SceneManager.FindAny("SceneEntry/TitlePanel");
+        Assert.NotNull(panel);
+        Assert.Equal("Keepwatch", panel!.GetComponent<ITextSource>()!.Text);
+        Assert.Equal(SceneEntry.APP_FPS, Platform.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData(549f)]
+    [InlineData(720f)]
+    [InlineData(960f)]
+    public void Draws_the_title_inside_any_canvas_height(float height)
+    {
+        Renderer.CanvasHeight = height;
+        StartTitle();
+        Assert.Equal(0, Log.ErrorCount);
+        var texts = Renderer.Texts.Select(t => t.Text).ToHashSet();
+        Assert.Contains(TitlePanel.TITLE, texts);
+        Assert.Contains(TitlePanel.SUBTITLE, texts);
+        Assert.Contains(TitlePanel.BUTTON, texts);
+        var panel = TitlePanel.panel_rect(1280, height);
+        Assert.True(panel.Y - 60 > 0 && panel.YMax < height, $"panel {panel} leaves the {height}-high canvas");
+        // The landscape covers the whole canvas before anything else is drawn.
+        var first = Renderer.LastFrame[0];
+        Assert.Equal(new RectF(0, 0, 1280, MathF.Round(height * 0.4f) + 60), first.Bounds);
+    }
+
+    [Fact]
+    public void Every_tap_or_start_key_logs_the_start()
+    {
+        StartTitle();
+        EngineInput.Simulate(new Vector2(10, 10), true);
+        Frames(1);
+        Assert.DoesNotContain("start tapped", _log);
+        EngineInput.Simulate(new Vector2(10, 10), false);
+        Frames(1);
+        EngineInput.SimulateKey("Space");
+        Frames(1);
+        EngineInput.SimulateKey("Enter");
+        Frames(1);
+        Assert.Equal(3, _log.Count(l => l == "start tapped"));
+    }
+
+    [Fact]
+    public void The_button_sinks_only_while_held_over_it()
+    {
+        StartTitle();
+        var panel = SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!;
+        var button = TitlePanel.button_rect(1280, 720);
+        EngineInput.Simulate(new Vector2(button.Centre.X, 720 - button.Centre.Y), true);
+        Frames(1);
+        Assert.True(panel.m_pressed);
+        EngineInput.Simulate(new Vector2(20, 20), true);
+        Frames(1);
+        Assert.False(panel.m_pressed);
+        EngineInput.Simulate(new Vector2(20, 20), false);
+        Frames(1);
+        Assert.False(panel.m_pressed);
+    }
+
+    private sealed class EmptyDrawable : Drawable
+    {
+        public override void Draw(in DrawContext ctx) { }
+    }
+
+    private static long BytesPerFrame(EngineHost host, string scene)
+    {
+        SceneManager.LoadScene(scene);
+        host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+    }
+
+    [Fact]
+    public void Idle_title_frames_allocate_nothing_beyond_the_frame_loop()
+    {
+        // A renderer that records nothing, so that only drawing itself is measured; the frame loop's own cost is
+        // measured on a scene with as many empty drawables (two).
+        var host = new EngineHost(new Keepwatch.Engine.Backend.HeadlessPlatform(), new ManualClock());
+        GameApp.RegisterScenes();
+        SceneManager.Register("empty", s =>
+        {
+            var go = new GameObject("Empty", s);
+            go.AddComponent<EmptyDrawable>();
+            new GameObject("Child", go.Transform).AddComponent<EmptyDrawable>();
+        });
+        long loop = BytesPerFrame(host, "empty");
+        long title = BytesPerFrame(host, GameApp.EntryScene);
+        Assert.True(title <= loop, $"the title allocates {title - loop} bytes a frame");
+    }
+}
