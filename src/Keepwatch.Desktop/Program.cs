@@ -44,7 +44,7 @@ public static class Program
             Console.Error.WriteLine($"keepwatch: the data folder '{AppPaths.DataDir}' cannot be used ({e.Message})");
             return ExitFailed;
         }
-        CrashReport.Listen();
+        HostCrashReport.Listen();
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
@@ -114,8 +114,8 @@ public static class Program
         }
         catch (Exception e)
         {
-            var report = CrashReport.Build(e, args);
-            var path = CrashReport.Write(report);
+            var report = HostCrashReport.Build(e, args);
+            var path = HostCrashReport.Write(report);
             Console.Error.WriteLine(report);
             if (path != null) Console.Error.WriteLine($"keepwatch: crashed; the report is in {path}");
             Log.CloseFile();

@@ -83,13 +83,13 @@ public class HostRunTests : GameFixture
     public void A_crash_report_holds_the_error_and_the_last_log_lines()
     {
         AppPaths.DataDir = _dir;
-        CrashReport.Listen();
+        HostCrashReport.Listen();
         Log.Info("the line before the crash");
         InvalidOperationException boom;
         try { throw new InvalidOperationException("boom"); }
         catch (InvalidOperationException e) { boom = e; }
-        var report = CrashReport.Build(boom, new[] { "--headless" });
-        var path = CrashReport.Write(report);
+        var report = HostCrashReport.Build(boom, new[] { "--headless" });
+        var path = HostCrashReport.Write(report);
         Assert.NotNull(path);
         Assert.StartsWith(AppPaths.CrashDir, path);
         var text = File.ReadAllText(path!);

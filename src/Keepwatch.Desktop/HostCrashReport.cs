@@ -8,7 +8,7 @@ using Keepwatch.Engine.Scene;
 namespace Keepwatch.Desktop;
 
 /// <summary>Writes what is known about a crash into the crash folder, with the last lines of the log.</summary>
-public static class CrashReport
+public static class HostCrashReport
 {
     private const int KeptLines = 40;
     private static readonly Queue<string> Recent = new();
@@ -33,7 +33,7 @@ public static class CrashReport
     public static string Build(Exception e, string[] args)
     {
         var sb = new StringBuilder();
-        var version = typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        var version = typeof(HostCrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
         sb.AppendLine("Keepwatch crash report");
         sb.AppendLine(CultureInfo.InvariantCulture, $"time: {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"version: {version}");
