@@ -30,6 +30,28 @@ public sealed class VectorPath
 
     public bool IsEmpty => Verbs.Count == 0;
 
+    /// <summary>The box round every point and control point (it contains the curve).</summary>
+    public RectF Bounds()
+    {
+        if (Points.Count == 0) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in Points)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Appends every sub-path of another path.</summary>
+    public VectorPath Append(VectorPath other)
+    {
+        Verbs.AddRange(other.Verbs);
+        Points.AddRange(other.Points);
+        _open = false;
+        return this;
+    }
+
     public VectorPath Clear()
     {
         Verbs.Clear();
