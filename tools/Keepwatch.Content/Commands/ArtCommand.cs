@@ -13,7 +13,7 @@ namespace Keepwatch.Content.Commands;
 public sealed class ArtCommand : IToolCommand
 {
     public string Name => "art";
-    public string Usage => "art OUT_DIR            paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png";
+    public string Usage => "art OUT_DIR [--only PREFIX] [--zoom N]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png";
 
     private const int SheetWidth = 1400;
     private static readonly Color Background = Color.Hex("5E6B73");
@@ -28,9 +28,16 @@ public sealed class ArtCommand : IToolCommand
             return 2;
         }
         string outDir = args[0];
+        string? only = null;
+        int zoom = 1;
+        for (int i = 1; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--only") only = args[i + 1];
+            else if (args[i] == "--zoom") zoom = Math.Clamp(int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        }
         Directory.CreateDirectory(outDir);
         GameArt.RegisterAll();
-        var names = ArtLibrary.Names;
+        var names = ArtLibrary.Names.Where(n => only == null || n.StartsWith(only, StringComparison.Ordinal)).ToList();
 
         var watch = Stopwatch.StartNew();
         var canvases = new PixelCanvas?[names.Count];
@@ -48,7 +55,7 @@ public sealed class ArtCommand : IToolCommand
             if (c == null) continue;
             Png.Save(System.IO.Path.Combine(outDir, SafeFileName(names[i]) + ".png"), c.ToRgba(), c.Width, c.Height);
         }
-        var sheet = ContactSheet(names, canvases, recipes);
+        var sheet = ContactSheet(names, canvases, recipes, zoom);
         Png.Save(System.IO.Path.Combine(outDir, "contact.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
         Console.WriteLine($"art: {names.Count} sprites painted in {serialMs:F0} ms on one thread, {parallelMs:F0} ms in parallel; written to {outDir}");
         return 0;
@@ -66,8 +73,9 @@ public sealed class ArtCommand : IToolCommand
 
     private readonly record struct Cell(int Index, int X, int Y, int W, int H, PixelCanvas? Stretched);
 
-    private static PixelCanvas ContactSheet(IReadOnlyList<string> names, PixelCanvas?[] canvases, ArtRecipe?[] recipes)
+    private static PixelCanvas ContactSheet(IReadOnlyList<string> names, PixelCanvas?[] sources, ArtRecipe?[] recipes, int zoom)
     {
+        var canvases = sources.Select(c => c == null || zoom == 1 ? c : Zoom(c, zoom)).ToArray();
         const int pad = 10, labelH = 12;
         var cells = new List<Cell>();
         int x = pad, y = pad, rowH = 0;
@@ -76,7 +84,7 @@ public sealed class ArtCommand : IToolCommand
             var c = canvases[i];
             if (c == null) continue;
             PixelCanvas? stretched = null;
-            if (recipes[i] is { } r && r.Border != System.Numerics.Vector4.Zero) stretched = NineSlice(c, r.Border, Math.Max(c.Width * 2, 160), (int)(c.Height * 1.5f));
+            if (recipes[i] is { } r && r.Border != System.Numerics.Vector4.Zero) stretched = NineSlice(c, r.Border * zoom, Math.Max(c.Width * 2, 160 * zoom), (int)(c.Height * 1.5f));
             int w = Math.Max((int)PixelFont.Measure(names[i]).X, c.Width + (stretched != null ? stretched.Width + 8 : 0));
             int h = Math.Max(c.Height, stretched?.Height ?? 0) + labelH;
             if (x + w + pad > SheetWidth)
@@ -106,6 +114,15 @@ public sealed class ArtCommand : IToolCommand
             PixelFont.DrawOutlined(sheet, names[cell.Index], cell.X, cell.Y + cell.H - labelH + 4, Label, Color.Hex("2B1D14"));
         }
         return sheet;
+    }
+
+    private static PixelCanvas Zoom(PixelCanvas c, int k)
+    {
+        var z = new PixelCanvas(c.Width * k, c.Height * k);
+        for (int y = 0; y < z.Height; y++)
+            for (int x = 0; x < z.Width; x++)
+                z.SetPixel(x, y, c.GetPixel(x / k, y / k));
+        return z;
     }
 
     /// <summary>Draws a sprite nine-sliced to a new size (bilinear within each slice), as the game would.</summary>
