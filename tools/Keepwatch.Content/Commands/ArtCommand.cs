@@ -3,6 +3,7 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Graphics.Raster;
 using Keepwatch.Game.Art;
+using Keepwatch.Game.Art.Sound;
 
 namespace Keepwatch.Content.Commands;
 
@@ -13,7 +14,8 @@ namespace Keepwatch.Content.Commands;
 public sealed class ArtCommand : IToolCommand
 {
     public string Name => "art";
-    public string Usage => "art OUT_DIR [--only PREFIX] [--zoom N]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png";
+    public string Usage => "art OUT_DIR [--only PREFIX] [--zoom N] [--sounds]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png;\n" +
+        "                       with --sounds also OUT_DIR/sounds/<name>.wav and a picture of them, OUT_DIR/sounds.png";
 
     private const int SheetWidth = 1400;
     private static readonly Color Background = Color.Hex("5E6B73");
@@ -30,11 +32,14 @@ public sealed class ArtCommand : IToolCommand
         string outDir = args[0];
         string? only = null;
         int zoom = 1;
-        for (int i = 1; i + 1 < args.Length; i += 2)
+        bool sounds = false;
+        for (int i = 1; i < args.Length; i++)
         {
-            if (args[i] == "--only") only = args[i + 1];
-            else if (args[i] == "--zoom") zoom = Math.Clamp(int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+            if (args[i] == "--sounds") sounds = true;
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--zoom" && i + 1 < args.Length) zoom = Math.Clamp(int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture), 1, 8);
         }
+        if (sounds) WriteSounds(outDir);
         Directory.CreateDirectory(outDir);
         GameArt.RegisterAll();
         var names = ArtLibrary.Names.Where(n => only == null || n.StartsWith(only, StringComparison.Ordinal)).ToList();
@@ -59,6 +64,106 @@ public sealed class ArtCommand : IToolCommand
         Png.Save(System.IO.Path.Combine(outDir, "contact.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
         Console.WriteLine($"art: {names.Count} sprites painted in {serialMs:F0} ms on one thread, {parallelMs:F0} ms in parallel; written to {outDir}");
         return 0;
+    }
+
+    private static void WriteSounds(string outDir)
+    {
+        string dir = System.IO.Path.Combine(outDir, "sounds");
+        Directory.CreateDirectory(dir);
+        var watch = Stopwatch.StartNew();
+        var effects = GameSound.EffectNames.ToList();
+        var all = effects.Concat(GameSound.MusicNames).ToList();
+        var clips = new List<(string Name, float[] Samples, int Rate)>();
+        foreach (var name in effects) clips.Add((name, GameSound.Samples(name, out int r)!, r));
+        double effectsMs = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        foreach (var name in GameSound.MusicNames) clips.Add((name, GameSound.Samples(name, out int r)!, r));
+        double musicMs = watch.Elapsed.TotalMilliseconds;
+        foreach (var (name, samples, rate) in clips) File.WriteAllBytes(System.IO.Path.Combine(dir, name + ".wav"), Wav(samples, rate));
+        var sheet = SoundSheet(clips);
+        Png.Save(System.IO.Path.Combine(outDir, "sounds.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
+        Console.WriteLine($"sound: {effects.Count} effects in {effectsMs:F0} ms, {all.Count - effects.Count} music loops in {musicMs:F0} ms");
+    }
+
+    /// <summary>16-bit mono PCM.</summary>
+    private static byte[] Wav(float[] samples, int rate)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples.Length * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples.Length * 2);
+        foreach (float s in samples) w.Write((short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767));
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    /// <summary>One strip per sound: the waveform's envelope over a spectrogram (40 bands, 50 Hz to 12 kHz).</summary>
+    private static PixelCanvas SoundSheet(List<(string Name, float[] Samples, int Rate)> clips)
+    {
+        const int width = 1200, strip = 70, bands = 40;
+        var sheet = new PixelCanvas(width, clips.Count * strip);
+        sheet.Clear(Color.Hex("1A1412"));
+        for (int k = 0; k < clips.Count; k++)
+        {
+            var (name, samples, rate) = clips[k];
+            int y0 = k * strip;
+            float seconds = samples.Length / (float)rate;
+            // Short effects are drawn at 400 px per second, music squeezed to the width.
+            int cols = Math.Min(width - 10, Math.Max(20, (int)(seconds * 400)));
+            int win = 512;
+            for (int col = 0; col < cols; col++)
+            {
+                int centre = (int)((col + 0.5f) / cols * samples.Length);
+                int a = Math.Max(0, centre - win / 2), b = Math.Min(samples.Length, a + win);
+                for (int band = 0; band < bands; band++)
+                {
+                    float f = 50f * MathF.Pow(12000f / 50f, band / (float)(bands - 1));
+                    float mag = Goertzel(samples, a, b, f, rate);
+                    float db = Math.Clamp((20 * MathF.Log10(mag + 1e-6f) + 60) / 60f, 0f, 1f);
+                    var c = Color.Lerp(Color.Hex("1A1412"), Color.Hex("F5C542"), db);
+                    sheet.FillBlock(5 + col, y0 + 14 + (bands - 1 - band), 1, 1, c);
+                }
+                float lo = 0, hi = 0;
+                int s0 = (int)((float)col / cols * samples.Length), s1 = (int)((col + 1f) / cols * samples.Length);
+                for (int i = s0; i < s1; i++)
+                {
+                    lo = MathF.Min(lo, samples[i]);
+                    hi = MathF.Max(hi, samples[i]);
+                }
+                int mid = y0 + 14 + bands / 2;
+                int top = mid - (int)(hi * 24), bottom = mid - (int)(lo * 24);
+                sheet.FillBlock(5 + col, top, 1, Math.Max(1, bottom - top), Color.Hex("3FD0E0").WithAlpha(0.55f));
+            }
+            PixelFont.Draw(sheet, $"{name}  {seconds:F2} s", 5, y0 + 3, Color.Hex("F7EBD0"));
+        }
+        return sheet;
+    }
+
+    private static float Goertzel(float[] x, int a, int b, float freq, int rate)
+    {
+        float w = 2 * MathF.PI * freq / rate, coeff = 2 * MathF.Cos(w);
+        float s1 = 0, s2 = 0;
+        int n = b - a;
+        for (int i = a; i < b; i++)
+        {
+            // Hann window.
+            float h = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * (i - a) / n);
+            float s = x[i] * h + coeff * s1 - s2;
+            s2 = s1;
+            s1 = s;
+        }
+        float power = s1 * s1 + s2 * s2 - coeff * s1 * s2;
+        return MathF.Sqrt(MathF.Max(0, power)) / (n * 0.25f);
     }
 
     private static string SafeFileName(string name)
