@@ -49,6 +49,16 @@ public sealed class ArtCommand : IToolCommand
         var recipes = new ArtRecipe?[names.Count];
         for (int i = 0; i < names.Count; i++) recipes[i] = ArtLibrary.Find(names[i]);
         for (int i = 0; i < names.Count; i++) canvases[i] = recipes[i] is { } r ? ArtLibrary.Rasterise(r) : null;
+        double coldMs = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        var slowest = new List<(double Ms, string Name)>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (recipes[i] is not { } r) continue;
+            var t0 = watch.Elapsed.TotalMilliseconds;
+            ArtLibrary.Rasterise(r);
+            slowest.Add((watch.Elapsed.TotalMilliseconds - t0, names[i]));
+        }
         double serialMs = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         Parallel.For(0, names.Count, i => { if (recipes[i] is { } r) ArtLibrary.Rasterise(r); });
@@ -62,7 +72,8 @@ public sealed class ArtCommand : IToolCommand
         }
         var sheet = ContactSheet(names, canvases, recipes, zoom);
         Png.Save(System.IO.Path.Combine(outDir, "contact.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
-        Console.WriteLine($"art: {names.Count} sprites painted in {serialMs:F0} ms on one thread, {parallelMs:F0} ms in parallel; written to {outDir}");
+        Console.WriteLine($"art: {names.Count} sprites painted in {coldMs:F0} ms cold, {serialMs:F0} ms warm on one thread, {parallelMs:F0} ms warm in parallel; written to {outDir}");
+        Console.WriteLine("slowest: " + string.Join(", ", slowest.OrderByDescending(s => s.Ms).Take(6).Select(s => $"{s.Name} {s.Ms:F1} ms")));
         return 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Keepwatch.Engine.Graphics.Raster;
 
 /// <summary>A coverage map (0..1 per pixel) the size of a canvas: a shape's footprint, a shadow, an outline.</summary>
@@ -90,15 +91,23 @@ public sealed class Mask
         float sigma = radius * 0.5f;
         int box = Math.Max(1, (int)MathF.Round(MathF.Sqrt(4f * sigma * sigma + 1f)));
         int r = Math.Max(1, box / 2);
-        var tmp = new float[Math.Max(Width, Height)];
+        // Only the covered part and the margin the blur can reach need work.
+        GetBounds(Values, out int x0, out int y0, out int x1, out int y1);
+        if (x1 < x0) return this;
+        int reach = 3 * r + 1;
+        x0 = Math.Max(0, x0 - reach); y0 = Math.Max(0, y0 - reach);
+        x1 = Math.Min(Width - 1, x1 + reach); y1 = Math.Min(Height - 1, y1 + reach);
+        int w = x1 - x0 + 1, h = y1 - y0 + 1;
+        var tmp = new float[Math.Max(w, h)];
         for (int pass = 0; pass < 3; pass++)
         {
-            for (int y = 0; y < Height; y++) BoxLine(Values, y * Width, 1, Width, r, tmp);
-            for (int x = 0; x < Width; x++) BoxLine(Values, x, Width, Height, r, tmp);
+            for (int y = y0; y <= y1; y++) BoxLine(Values, y * Width + x0, 1, w, r, tmp);
+            for (int x = x0; x <= x1; x++) BoxLine(Values, y0 * Width + x, Width, h, r, tmp);
         }
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxLine(float[] data, int start, int stride, int count, int r, float[] tmp)
     {
         for (int i = 0; i < count; i++) tmp[i] = data[start + i * stride];
@@ -115,6 +124,7 @@ public sealed class Mask
     }
 
     /// <summary>Grows the covered area by <paramref name="radius"/> pixels with a round brush, keeping soft edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Dilate(float radius)
     {
         if (radius <= 0) return this;

@@ -34,6 +34,10 @@ public sealed class Paint
     private readonly Vector2 _p0, _p1;
     private readonly float _radiusX, _radiusY;
 
+    private readonly float[] _offsets;
+    private readonly float[] _premul;
+    private readonly Vector2 _axis;
+
     private Paint(Kind kind, Color color, GradientStop[] stops, Vector2 p0, Vector2 p1, float rx, float ry)
     {
         _kind = kind;
@@ -43,6 +47,55 @@ public sealed class Paint
         _p1 = p1;
         _radiusX = rx;
         _radiusY = ry;
+        var d = p1 - p0;
+        float len2 = d.LengthSquared();
+        _axis = len2 > 1e-8f ? d / len2 : Vector2.Zero;
+        _offsets = new float[stops.Length];
+        _premul = new float[stops.Length * 4];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            var c = stops[i].Color;
+            _offsets[i] = stops[i].Offset;
+            _premul[i * 4] = c.R * c.A;
+            _premul[i * 4 + 1] = c.G * c.A;
+            _premul[i * 4 + 2] = c.B * c.A;
+            _premul[i * 4 + 3] = c.A;
+        }
+    }
+
+    /// <summary>The gradient position (0..1 between the ends) at a local point.</summary>
+    internal float Position(Vector2 p)
+    {
+        if (_kind == Kind.Linear) return Vector2.Dot(p - _p0, _axis);
+        float dx = (p.X - _p0.X) / _radiusX, dy = (p.Y - _p0.Y) / _radiusY;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>The premultiplied colour at a gradient position.</summary>
+    internal void SamplePremultiplied(float t, out float r, out float g, out float b, out float a)
+    {
+        var o = _offsets;
+        var pm = _premul;
+        int last = o.Length - 1;
+        if (t <= o[0] || last == 0)
+        {
+            r = pm[0]; g = pm[1]; b = pm[2]; a = pm[3];
+            return;
+        }
+        if (t >= o[last])
+        {
+            r = pm[last * 4]; g = pm[last * 4 + 1]; b = pm[last * 4 + 2]; a = pm[last * 4 + 3];
+            return;
+        }
+        int i = 1;
+        while (t > o[i]) i++;
+        float span = o[i] - o[i - 1];
+        float f = span > 1e-6f ? (t - o[i - 1]) / span : 1f;
+        int j = (i - 1) * 4, k = i * 4;
+        r = pm[j] + (pm[k] - pm[j]) * f;
+        g = pm[j + 1] + (pm[k + 1] - pm[j + 1]) * f;
+        b = pm[j + 2] + (pm[k + 2] - pm[j + 2]) * f;
+        a = pm[j + 3] + (pm[k + 3] - pm[j + 3]) * f;
     }
 
     /// <summary>The colour of a solid paint (the first stop of a gradient).</summary>
@@ -78,7 +131,18 @@ public sealed class Paint
     {
         if (stops.Length == 0) return new[] { new GradientStop(0, Color.Clear) };
         var copy = (GradientStop[])stops.Clone();
-        Array.Sort(copy, (a, b) => a.Offset.CompareTo(b.Offset));
+        // Insertion sort: stop lists are short and usually in order already; equal offsets keep their order.
+        for (int i = 1; i < copy.Length; i++)
+        {
+            var s = copy[i];
+            int j = i - 1;
+            while (j >= 0 && copy[j].Offset > s.Offset)
+            {
+                copy[j + 1] = copy[j];
+                j--;
+            }
+            copy[j + 1] = s;
+        }
         return copy;
     }
 

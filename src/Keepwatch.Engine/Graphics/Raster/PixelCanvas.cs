@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Keepwatch.Engine.Core;
 
@@ -116,6 +117,7 @@ public sealed class PixelCanvas
 
     /// <summary>Writes the straight RGBA bytes into a larger image with <paramref name="stride"/> bytes per row,
     /// with this canvas's top left at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyRgba(Span<byte> dest, int stride, int x, int y)
     {
         for (int row = 0; row < Height; row++)
@@ -142,6 +144,7 @@ public sealed class PixelCanvas
     private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 
     /// <summary>The alpha of every pixel as a mask.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Alpha()
     {
         var m = new Mask(Width, Height);
@@ -373,6 +376,7 @@ public sealed class PixelCanvas
         return ClipMask == null ? 1f : ClipMask.Values[y * Width + x];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Composite(float[] cov, int bx, int by, int bw, int bh, Paint paint, BlendMode mode)
     {
         bool solid = paint.IsSolid;
@@ -381,10 +385,37 @@ public sealed class PixelCanvas
         var clipMask = ClipMask?.Values;
         int cx0 = Math.Max(bx, _clip.X0), cy0 = Math.Max(by, _clip.Y0);
         int cx1 = Math.Min(bx + bw, _clip.X1), cy1 = Math.Min(by + bh, _clip.Y1);
+        var px = _px;
+        if (solid && mode == BlendMode.Normal && clipMask == null)
+        {
+            // The common case, kept tight: one premultiplied colour over the canvas.
+            float r = colour.R, g = colour.G, b = colour.B, ca = colour.A;
+            for (int y = cy0; y < cy1; y++)
+            {
+                int crow = (y - by) * bw - bx;
+                int prow = y * Width * 4;
+                for (int x = cx0; x < cx1; x++)
+                {
+                    float a = cov[crow + x] * ca;
+                    if (a <= 0f) continue;
+                    int i = prow + x * 4;
+                    float k = 1f - a;
+                    px[i] = r * a + px[i] * k;
+                    px[i + 1] = g * a + px[i + 1] * k;
+                    px[i + 2] = b * a + px[i + 2] * k;
+                    px[i + 3] = a + px[i + 3] * k;
+                }
+            }
+            return;
+        }
+        float pr = colour.R * colour.A, pg = colour.G * colour.A, pb = colour.B * colour.A, pa = colour.A;
         for (int y = cy0; y < cy1; y++)
         {
             int crow = (y - by) * bw - bx;
-            for (int x = cx0; x < cx1; x++)
+            // Local coordinates of the pixel centres move by a fixed step along a row.
+            var local = Vector2.Transform(new Vector2(cx0 + 0.5f, y + 0.5f), inv);
+            var step = new Vector2(inv.M11, inv.M12);
+            for (int x = cx0; x < cx1; x++, local += step)
             {
                 float c = cov[crow + x];
                 if (c <= 0f) continue;
@@ -393,18 +424,20 @@ public sealed class PixelCanvas
                     c *= clipMask[y * Width + x];
                     if (c <= 0f) continue;
                 }
-                if (!solid) colour = paint.At(Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv));
-                float a = colour.A * c;
-                if (a <= 0f) continue;
-                Blend((y * Width + x) * 4, colour, a, mode);
+                if (!solid) paint.SamplePremultiplied(paint.Position(local), out pr, out pg, out pb, out pa);
+                if (pa * c <= 0f) continue;
+                Blend((y * Width + x) * 4, pr * c, pg * c, pb * c, pa * c, mode);
             }
         }
     }
 
-    private void Blend(int i, Color c, float a, BlendMode mode)
+    private void Blend(int i, Color c, float a, BlendMode mode) => Blend(i, c.R * a, c.G * a, c.B * a, a, mode);
+
+    /// <summary>Combines a premultiplied source colour with pixel <paramref name="i"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Blend(int i, float sr, float sg, float sb, float a, BlendMode mode)
     {
         var px = _px;
-        float sr = c.R * a, sg = c.G * a, sb = c.B * a;
         float da = px[i + 3];
         switch (mode)
         {

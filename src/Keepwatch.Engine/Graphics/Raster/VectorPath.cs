@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Keepwatch.Engine.Core;
 
@@ -224,6 +225,7 @@ public sealed class VectorPath
 
     /// <summary>Turns the path into polylines in canvas pixels under <paramref name="m"/>, curves split finely
     /// enough that no point strays more than <paramref name="tolerance"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Flatten(in Matrix3x2 m, float tolerance, List<Vector2> outPoints, List<int> outStarts, List<bool> outClosed)
     {
         int pi = 0;
