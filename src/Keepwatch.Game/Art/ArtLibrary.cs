@@ -110,6 +110,11 @@ public static class ArtLibrary
     public static void Init(IRenderer renderer)
     {
         var watch = Stopwatch.StartNew();
+        // Made again for the same renderer (a restart of the game's scenes): the old pages go.
+        if (ReferenceEquals(_renderer, renderer))
+        {
+            foreach (var id in Textures) renderer.DeleteTexture(id);
+        }
         _renderer = renderer;
         _paint = renderer is not HeadlessRenderer || RasteriseHeadless;
         Textures.Clear();

@@ -120,6 +120,9 @@ public class ArtLibraryTests : GameFixture
         // One tiny stand-in texture, however many sprites there are.
         Assert.Equal(1, Renderer.LiveTextures);
         Assert.True(ArtLibrary.LastInitSprites > 50);
+        // Starting again on the same renderer does not leak the first set of textures.
+        GameArt.Init(Renderer);
+        Assert.Equal(1, Renderer.LiveTextures);
     }
 
     /// <summary>A renderer that keeps the pixels it is given, so the atlas can be checked.</summary>
