@@ -57,9 +57,9 @@ public static class UiArt
 
     /// <summary>The dark wooden board of in-battle bars and lists.</summary>
     public static void PanelDark(PixelCanvas c) =>
-        FramedPanel(c, Darker(ArtPalette.UiBrown, 0.25f), Color.Hex("4A3222"), Color.Hex("33221A"), studs: false);
+        FramedPanel(c, Darker(ArtPalette.UiBrown, 0.25f), Color.Hex("4A3222"), Color.Hex("33221A"), studs: false, trim: ArtPalette.Gold.WithAlpha(0.4f));
 
-    private static void FramedPanel(PixelCanvas c, Color frame, Color paper, Color paperShade, bool studs)
+    private static void FramedPanel(PixelCanvas c, Color frame, Color paper, Color paperShade, bool studs, Color? trim = null)
     {
         float w = c.Width, h = c.Height;
         const float lip = 4, radius = 22;
@@ -80,6 +80,8 @@ public static class UiArt
             top.Blur(1.5f);
             FillMaskPixels(c, top, Darker(paperShade, 0.3f).WithAlpha(0.55f));
         });
+        // A fine gilt line just inside the sheet's edge.
+        if (trim is { } t) c.StrokeRoundedRect(sheet.Inflate(-3.5f), 8.5f, 1.2f, t);
         if (!studs) return;
         foreach (var p in new[] { V(9, 9), V(w - 9, 9), V(9, h - 9 - lip), V(w - 9, h - 9 - lip) })
         {
