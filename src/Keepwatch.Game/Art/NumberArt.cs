@@ -38,7 +38,7 @@ public static class NumberArt
         2 => new VectorPath().MoveTo(5, 11).CubicTo(5, 3, 19, 3, 19, 11).CubicTo(19, 17, 11, 21, 5, 31).LineTo(19.5f, 31),
         3 => new VectorPath().MoveTo(5, 8).CubicTo(9, 3, 19, 4, 18, 11).CubicTo(17.5f, 15.5f, 13, 17.5f, 10, 17.5f)
             .MoveTo(10, 17.5f).CubicTo(16, 17.5f, 20, 20.5f, 19.5f, 25).CubicTo(19, 33, 7, 34, 4.5f, 28.5f),
-        4 => new VectorPath().MoveTo(15.5f, 31).LineTo(15.5f, 5).LineTo(4, 23).LineTo(20.5f, 23),
+        4 => new VectorPath().MoveTo(16.5f, 31).LineTo(16.5f, 4.5f).LineTo(2.5f, 23.5f).LineTo(21.5f, 23.5f),
         5 => new VectorPath().MoveTo(19, 5).LineTo(7.5f, 5).LineTo(6.5f, 16).CubicTo(10.5f, 13, 20, 14, 20, 23)
             .CubicTo(20, 32, 8, 34, 4.5f, 28.5f),
         6 => new VectorPath().MoveTo(18, 7).CubicTo(10, 2, 4.5f, 10, 4.5f, 21).CubicTo(4.5f, 32.5f, 19.5f, 32.5f, 19.5f, 23.5f)
