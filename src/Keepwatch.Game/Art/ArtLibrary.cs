@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Graphics.Raster;
+
+namespace Keepwatch.Game.Art;
+
+/// <summary>
+/// Every procedural sprite by name. Recipes are registered once; <see cref="Init"/> paints the known ones, packs
+/// them onto atlas pages, uploads the pages and registers the sprites. Names asked for later (family members out
+/// of their declared range, recipes registered after start-up) are painted on first use. With a headless
+/// renderer only sizes are worked out, unless <see cref="RasteriseHeadless"/> is set.
+/// </summary>
+public static class ArtLibrary
+{
+    public const int PageSize = 2048;
+    public const int Padding = 2;
+
+    private static readonly Dictionary<string, ArtRecipe> Recipes = new(StringComparer.Ordinal);
+    private static readonly List<ArtFamily> Families = new();
+    private static readonly List<TextureId> Textures = new();
+    private static IRenderer? _renderer;
+    private static bool _paint;
+    private static TextureId _stubTexture;
+
+    /// <summary>Paint real pixels even on a headless renderer (tests that look at pixels).</summary>
+    public static bool RasteriseHeadless { get; set; }
+
+    /// <summary>Paint the recipes of <see cref="Init"/> on several threads.</summary>
+    public static bool Parallel { get; set; } = true;
+
+    /// <summary>Milliseconds the last <see cref="Init"/> took, and how many sprites and pages it made.</summary>
+    public static double LastInitMilliseconds { get; private set; }
+    public static int LastInitSprites { get; private set; }
+    public static int PageCount { get; private set; }
+
+    /// <summary>Where each sprite of the last <see cref="Init"/> went (tests check the packing).</summary>
+    public static IReadOnlyDictionary<string, AtlasSlot> Slots => SlotsByName;
+    private static readonly Dictionary<string, AtlasSlot> SlotsByName = new(StringComparer.Ordinal);
+
+    public static void Register(string name, int width, int height, Vector2 pivot, Vector4 border, Action<PixelCanvas> draw) =>
+        Register(new ArtRecipe(name, width, height, pivot, border, draw));
+
+    /// <summary>A centred sprite with no nine-slice border.</summary>
+    public static void Register(string name, int width, int height, Action<PixelCanvas> draw) =>
+        Register(new ArtRecipe(name, width, height, ArtRecipe.Centre, Vector4.Zero, draw));
+
+    public static void Register(ArtRecipe recipe)
+    {
+        if (recipe.Width <= 0 || recipe.Height <= 0) throw new ArgumentException($"sprite '{recipe.Name}' needs a positive size");
+        Recipes[recipe.Name] = recipe;
+    }
+
+    /// <summary>Registers a family such as "Icon_Item_{n}"; <paramref name="make"/> gets the full name and the
+    /// number and returns null for numbers it does not draw.</summary>
+    public static void RegisterFamily(string pattern, Func<string, int, ArtRecipe?> make, int first = 1, int last = 0)
+    {
+        Families.RemoveAll(f => f.Pattern == pattern);
+        Families.Add(new ArtFamily(pattern, make, first, last));
+    }
+
+    /// <summary>The recipe for a name, from the exact names or a family; null when nothing draws it.</summary>
+    public static ArtRecipe? Find(string name)
+    {
+        if (Recipes.TryGetValue(name, out var r)) return r;
+        foreach (var f in Families)
+        {
+            if (f.Match(name) is int n && f.Make(name, n) is { } made) return made;
+        }
+        return null;
+    }
+
+    public static bool Has(string name) => Find(name) != null;
+
+    /// <summary>Every name known up front: the exact recipes and each family's declared range, in name order.</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            var names = new SortedSet<string>(Recipes.Keys, StringComparer.Ordinal);
+            foreach (var f in Families)
+            {
+                for (int n = f.First; n <= f.Last; n++)
+                {
+                    string name = f.NameOf(n);
+                    if (f.Make(name, n) != null) names.Add(name);
+                }
+            }
+            return names.ToList();
+        }
+    }
+
+    /// <summary>Paints one recipe into a new canvas of its size.</summary>
+    public static PixelCanvas Rasterise(ArtRecipe recipe)
+    {
+        var canvas = new PixelCanvas(recipe.Width, recipe.Height);
+        recipe.Draw(canvas);
+        return canvas;
+    }
+
+    /// <summary>Paints a name (exact or family); null when nothing draws it.</summary>
+    public static PixelCanvas? Rasterise(string name) => Find(name) is { } r ? Rasterise(r) : null;
+
+    /// <summary>
+    /// Makes every known sprite for this renderer and hooks the sprite registry: unknown names are tried against
+    /// the recipes on first use, and a name nothing draws gets the magenta placeholder.
+    /// </summary>
+    public static void Init(IRenderer renderer)
+    {
+        var watch = Stopwatch.StartNew();
+        // Made again for the same renderer (a restart of the game's scenes): the old pages go.
+        if (ReferenceEquals(_renderer, renderer))
+        {
+            foreach (var id in Textures) renderer.DeleteTexture(id);
+        }
+        _renderer = renderer;
+        _paint = renderer is not HeadlessRenderer || RasteriseHeadless;
+        Textures.Clear();
+        SlotsByName.Clear();
+        _stubTexture = TextureId.None;
+
+        var recipes = new List<ArtRecipe>();
+        foreach (var name in Names)
+        {
+            if (Find(name) is { } r) recipes.Add(r);
+        }
+        // Tallest first packs shelves tightly; names break ties so the layout is the same every run.
+        recipes.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+
+        PixelCanvas?[] canvases = new PixelCanvas?[recipes.Count];
+        if (_paint)
+        {
+            if (Parallel) System.Threading.Tasks.Parallel.For(0, recipes.Count, i => canvases[i] = SafeRasterise(recipes[i]));
+            else for (int i = 0; i < recipes.Count; i++) canvases[i] = SafeRasterise(recipes[i]);
+        }
+
+        var packer = new AtlasPacker(PageSize, PageSize, Padding);
+        var slots = new AtlasSlot?[recipes.Count];
+        for (int i = 0; i < recipes.Count; i++) slots[i] = packer.Place(recipes[i].Width, recipes[i].Height);
+
+        var pageTextures = new TextureId[packer.PageCount];
+        if (_paint)
+        {
+            for (int p = 0; p < packer.PageCount; p++)
+            {
+                int h = packer.UsedHeight(p);
+                var page = new byte[PageSize * h * 4];
+                for (int i = 0; i < recipes.Count; i++)
+                {
+                    if (slots[i] is not { } s || s.Page != p || canvases[i] is not { } c) continue;
+                    c.CopyRgba(page, PageSize * 4, s.X, s.Y);
+                    Extrude(page, PageSize, h, s);
+                }
+                pageTextures[p] = Track(renderer.CreateTexture(PageSize, h, page));
+            }
+        }
+        else
+        {
+            for (int p = 0; p < packer.PageCount; p++) pageTextures[p] = StubTexture();
+        }
+
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var r = recipes[i];
+            if (slots[i] is { } s)
+            {
+                SlotsByName[r.Name] = s;
+                Sprites.Register(new Sprite(r.Name, pageTextures[s.Page], new RectF(s.X, s.Y, s.Width, s.Height), r.Pivot, 1f, r.Border));
+            }
+            else
+            {
+                Sprites.Register(MakeAlone(r, canvases[i]));
+            }
+        }
+        Sprites.Resolver = ResolveLate;
+        Sprites.PlaceholderFactory = MakePlaceholder;
+
+        PageCount = packer.PageCount;
+        LastInitSprites = recipes.Count;
+        LastInitMilliseconds = watch.Elapsed.TotalMilliseconds;
+        Log.Info($"art: {recipes.Count} sprites on {packer.PageCount} page(s){(_paint ? "" : " (sizes only)")} in {LastInitMilliseconds:F0} ms");
+    }
+
+    private static PixelCanvas SafeRasterise(ArtRecipe r)
+    {
+        try
+        {
+            return Rasterise(r);
+        }
+        catch (Exception e)
+        {
+            // A broken recipe shows as a placeholder-coloured box rather than stopping the game.
+            Log.Error($"art: recipe '{r.Name}' failed: {e.Message}");
+            var c = new PixelCanvas(r.Width, r.Height);
+            c.Clear(Color.Magenta);
+            return c;
+        }
+    }
+
+    /// <summary>Repeats the edge pixels into the padding so filtering at the sprite's edge never picks up a
+    /// neighbour or a transparent seam (a stretched 4x4 blocker stays even to its borders).</summary>
+    private static void Extrude(byte[] page, int pageWidth, int pageHeight, AtlasSlot s)
+    {
+        int stride = pageWidth * 4;
+        void Copy(int sx, int sy, int dx, int dy)
+        {
+            if ((uint)dx >= (uint)pageWidth || (uint)dy >= (uint)pageHeight) return;
+            int si = sy * stride + sx * 4, di = dy * stride + dx * 4;
+            page[di] = page[si]; page[di + 1] = page[si + 1]; page[di + 2] = page[si + 2]; page[di + 3] = page[si + 3];
+        }
+        int x0 = s.X, y0 = s.Y, x1 = s.X + s.Width - 1, y1 = s.Y + s.Height - 1;
+        for (int x = x0; x <= x1; x++)
+        {
+            Copy(x, y0, x, y0 - 1);
+            Copy(x, y1, x, y1 + 1);
+        }
+        for (int y = y0 - 1; y <= y1 + 1; y++)
+        {
+            int sy = Math.Clamp(y, y0, y1);
+            Copy(x0, sy, x0 - 1, y);
+            Copy(x1, sy, x1 + 1, y);
+        }
+    }
+
+    private static TextureId Track(TextureId id)
+    {
+        Textures.Add(id);
+        return id;
+    }
+
+    /// <summary>Headless sprites all point at one tiny texture: drawing them is recorded, nothing is painted.</summary>
+    private static TextureId StubTexture()
+    {
+        if (!_stubTexture.IsValid && _renderer != null) _stubTexture = Track(_renderer.CreateTexture(1, 1, new byte[4]));
+        return _stubTexture;
+    }
+
+    private static Sprite MakeAlone(ArtRecipe r, PixelCanvas? canvas, bool placeholder = false)
+    {
+        TextureId tex;
+        if (_paint && _renderer != null)
+        {
+            canvas ??= SafeRasterise(r);
+            tex = Track(_renderer.CreateTexture(r.Width, r.Height, canvas.ToRgba()));
+        }
+        else
+        {
+            tex = StubTexture();
+        }
+        return new Sprite(r.Name, tex, new RectF(0, 0, r.Width, r.Height), r.Pivot, 1f, r.Border) { IsPlaceholder = placeholder };
+    }
+
+    /// <summary>Sprites.Resolver: a recipe that was not made at start-up is made now, on its own texture.</summary>
+    private static Sprite? ResolveLate(string name)
+    {
+        if (_renderer == null) return null;
+        var r = Find(name);
+        return r == null ? null : MakeAlone(r, null);
+    }
+
+    /// <summary>Sprites.PlaceholderFactory: a magenta box with the name. The registry has already logged the name.</summary>
+    private static Sprite? MakePlaceholder(string name)
+    {
+        if (_renderer == null) return null;
+        return MakeAlone(Placeholder.Recipe(name), null, placeholder: true);
+    }
+
+    /// <summary>Forgets every recipe and family (tests that build their own library).</summary>
+    internal static void ClearRecipes()
+    {
+        Recipes.Clear();
+        Families.Clear();
+    }
+}

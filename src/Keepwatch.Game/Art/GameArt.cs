@@ -1,0 +1,27 @@
+using Keepwatch.Engine.Backend;
+
+namespace Keepwatch.Game.Art;
+
+/// <summary>The game's one entry to its pictures: registers every recipe and makes the sprites.</summary>
+public static class GameArt
+{
+    private static bool _registered;
+
+    /// <summary>Registers every recipe (once per run); the art tool calls this without a renderer.</summary>
+    public static void RegisterAll()
+    {
+        if (_registered) return;
+        _registered = true;
+        UiArt.Register();
+        IconArt.Register();
+        NumberArt.Register();
+    }
+
+    /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
+    /// engine host exists, and again after an engine reset).</summary>
+    public static void Init(IRenderer renderer)
+    {
+        RegisterAll();
+        ArtLibrary.Init(renderer);
+    }
+}
