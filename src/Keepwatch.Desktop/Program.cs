@@ -97,7 +97,7 @@ public static class Program
         {
             var host = new EngineHost(platform, clock);
             GameApp.Seed = cl.Seed;
-            GameApp.RegisterScenes();
+            GameApp.Start(platform.Renderer);
             string first = cl.Scene ?? GameApp.EntryScene;
             if (!SceneManager.IsRegistered(first))
             {

@@ -1,4 +1,8 @@
+using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Art;
+using Keepwatch.Game.Art.Sound;
 using Keepwatch.Game.Screens;
 
 namespace Keepwatch.Game;
@@ -12,6 +16,16 @@ public static class GameApp
     /// <summary>The seed the host was given (<c>--seed</c>), or null for a fresh one each run. The game's random
     /// generators take their seed from here when it is set.</summary>
     public static int? Seed { get; set; }
+
+    /// <summary>Everything a start needs before the first scene: the preference store, the art baked for this
+    /// renderer, the sounds, and the scenes. The host calls it once, after the data folder and settings are set.</summary>
+    public static void Start(IRenderer renderer)
+    {
+        PlayerPrefs.Open();
+        GameArt.Init(renderer);
+        GameSound.Init();
+        RegisterScenes();
+    }
 
     /// <summary>Makes every scene of the game known to the scene manager by name.</summary>
     public static void RegisterScenes()
