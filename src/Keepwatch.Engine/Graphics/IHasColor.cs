@@ -1,0 +1,8 @@
+using Keepwatch.Engine.Core;
+
+namespace Keepwatch.Engine.Graphics;
+
+public interface IHasColor
+{
+    Color Color { get; set; }
+}

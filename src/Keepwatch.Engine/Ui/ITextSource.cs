@@ -1,0 +1,6 @@
+namespace Keepwatch.Engine.Ui;
+
+public interface ITextSource
+{
+    string Text { get; }
+}
