@@ -105,6 +105,8 @@ public sealed class Canvas : Drawable
             SeparateCandidates++;
         }
         EventSystem.EnsureExists();
+        // Lay the root out at once, so that widgets placed before the first frame land where they should.
+        SyncRoot(UiScreen.Width, UiScreen.Height);
     }
 
     protected internal override void OnDisable()

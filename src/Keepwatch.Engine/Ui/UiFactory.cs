@@ -11,11 +11,13 @@ public static class UiFactory
     public static Canvas Canvas(string name, int sortingOrder = 0, RenderMode mode = RenderMode.ScreenSpace, Transform? parent = null)
     {
         var go = parent != null ? new GameObject(name, parent) : new GameObject(name);
+        go.SetActive(false);
         RectTransform.Of(go);
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = mode;
         canvas.SortingOrder = sortingOrder;
         go.AddComponent<GraphicRaycaster>();
+        go.SetActive(true);
         return canvas;
     }
 

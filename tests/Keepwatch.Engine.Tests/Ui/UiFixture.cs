@@ -36,7 +36,10 @@ public abstract class UiFixture : EngineFixture
     protected static Button MakeButton(Transform parent, string name, Vector2 centre, Vector2 size, Action? onClick = null)
     {
         var b = UiFactory.Button(name, parent, null, onClick);
-        b.GetComponent<RectTransform>()!.Place(AnchorPreset.BottomLeft, centre - size / 2, size);
+        var rt = b.GetComponent<RectTransform>()!;
+        rt.Place(AnchorPreset.BottomLeft, centre, size);
+        rt.Pivot = new Vector2(0.5f);
+        rt.AnchoredPosition = centre;
         return b;
     }
 
