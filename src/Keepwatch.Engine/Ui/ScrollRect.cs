@@ -31,6 +31,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 _prevPosition;
     private RectF _prevViewBounds, _prevContentBounds;
     private bool _hasPrev;
+    // What code last asked for on each axis (NaN: nothing); read back while the content fits its view.
+    private float _askedX = float.NaN, _askedY = float.NaN;
 
     public RectTransform? Content { get; set; }
 
@@ -80,7 +82,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         get
         {
             UpdateBounds();
-            if (_contentBounds.Width <= _viewBounds.Width + 0.001f) return _viewBounds.X > _contentBounds.X + 0.001f ? 1f : 0f;
+            if (_contentBounds.Width <= _viewBounds.Width + 0.001f)
+                return !float.IsNaN(_askedX) ? _askedX : _viewBounds.X > _contentBounds.X + 0.001f ? 1f : 0f;
             return (_viewBounds.X - _contentBounds.X) / (_contentBounds.Width - _viewBounds.Width);
         }
         set => SetNormalizedPosition(value, 0);
@@ -91,7 +94,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         get
         {
             UpdateBounds();
-            if (_contentBounds.Height <= _viewBounds.Height + 0.001f) return _viewBounds.Y > _contentBounds.Y + 0.001f ? 1f : 0f;
+            if (_contentBounds.Height <= _viewBounds.Height + 0.001f)
+                return !float.IsNaN(_askedY) ? _askedY : _viewBounds.Y > _contentBounds.Y + 0.001f ? 1f : 0f;
             return (_viewBounds.Y - _contentBounds.Y) / (_contentBounds.Height - _viewBounds.Height);
         }
         set => SetNormalizedPosition(value, 1);
@@ -101,6 +105,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         var content = Content;
         if (content is null || !content.IsAlive || float.IsNaN(value)) return;
+        if (axis == 0) _askedX = value;
+        else _askedY = value;
         UpdateBounds();
         float hidden = axis == 0 ? _contentBounds.Width - _viewBounds.Width : _contentBounds.Height - _viewBounds.Height;
         float viewMin = axis == 0 ? _viewBounds.X : _viewBounds.Y;
