@@ -106,8 +106,9 @@ public static class RenderPass
 
     private static Entry[] _entries = new Entry[256];
     private static int _count;
-    private static readonly IComparer<Entry> Order = Comparer<Entry>.Create((a, b) =>
-        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+    // A cached comparison: sorting through an IComparer would make a new delegate every frame.
+    private static readonly Comparison<Entry> Order = (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     public static int LastDrawCount { get; private set; }
 
@@ -118,7 +119,7 @@ public static class RenderPass
         _count = 0;
         Collect(SceneManager.ActiveScene);
         Collect(SceneManager.PersistentScene);
-        Array.Sort(_entries, 0, _count, Order);
+        _entries.AsSpan(0, _count).Sort(Order);
         renderer.BeginFrame(Camera2D.Background);
         var ctx = new DrawContext(renderer);
         for (int i = 0; i < _count; i++)

@@ -141,9 +141,11 @@ public sealed class Canvas : Drawable
         _layoutFrame = Time.FrameCount;
     }
 
+    /// <summary>Before touches are tested: the layout of the last drawn frame holds (as the player saw it);
+    /// a canvas not laid out since then (new, or not drawn) is laid out now.</summary>
     internal void LayoutIfNeeded()
     {
-        if (_layoutFrame != Time.FrameCount) Layout();
+        if (_layoutFrame < 0 || _layoutFrame < Time.FrameCount - 1) Layout();
     }
 
     public override void Draw(in DrawContext ctx)

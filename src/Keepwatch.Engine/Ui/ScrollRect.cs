@@ -159,9 +159,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var content = Content;
         if (!IsActiveAndEnabled || content is null || !content.IsAlive) return;
         UpdateBounds();
+        // Turning the wheel away shows what lies above (the content moves down).
         var delta = new Vector2(0, -e.ScrollDelta);
         // A list that only scrolls sideways takes the wheel sideways.
-        if (Horizontal && !Vertical) delta = new Vector2(-delta.Y, 0);
+        if (Horizontal && !Vertical) delta = new Vector2(delta.Y, 0);
         var position = content.AnchoredPosition + delta * ScrollSensitivity;
         if (MovementType == ScrollMovement.Clamped) position += CalculateOffset(position - content.AnchoredPosition);
         SetContentPosition(position);

@@ -104,6 +104,22 @@ public class ScrollRectTests : UiFixture
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_list_under_the_pointer()
+    {
+        var (scroll, content, _) = MakeList(ScrollMovement.Clamped);
+        scroll.ScrollSensitivity = 30;
+        Input.Input.SimulateWheel(new Vector2(250, 200), -2);
+        Frames();
+        Assert.Equal(60f, content.AnchoredPosition.Y, 2);
+        Input.Input.SimulateWheel(new Vector2(250, 200), 5);
+        Frames();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        Input.Input.SimulateWheel(new Vector2(900, 600), -2);
+        Frames();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void A_short_list_stays_at_its_top()
     {
         var (scroll, content, _) = MakeList(ScrollMovement.Elastic);
