@@ -112,6 +112,8 @@ public sealed class EventSystem : Behaviour
         }
         float wheel = Keepwatch.Engine.Input.Input.Wheel;
         if (wheel != 0) ProcessWheel(Keepwatch.Engine.Input.Input.MousePosition, wheel);
+        // Handlers may have opened or closed something: ask again.
+        if (n > 0 || wheel != 0) _overUiFrame = -1;
     }
 
     protected internal override void OnDisable()

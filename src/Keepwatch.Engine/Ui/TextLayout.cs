@@ -146,6 +146,13 @@ internal sealed class TextLayout
             AddLine(start, end);
             return;
         }
+        // Most labels fit on one line: measured whole, no word is cut out of the text.
+        float whole = Measure(start, TrimEnd(start, end));
+        if (whole <= maxWidth + 0.01f)
+        {
+            AddLine(start, TrimEnd(start, end), whole);
+            return;
+        }
         int lineStart = start;
         float lineWidth = 0;
         int i = start;
@@ -190,7 +197,7 @@ internal sealed class TextLayout
         return end;
     }
 
-    private void AddLine(int start, int end)
+    private void AddLine(int start, int end, float knownWidth = -1)
     {
         float width = 0, maxSize = 0;
         for (int ri = 0; ri < _runs.Count; ri++)
@@ -201,7 +208,7 @@ internal sealed class TextLayout
             float size = run.Size > 0 ? run.Size : _size;
             maxSize = MathF.Max(maxSize, size);
         }
-        if (end > start) width = Measure(start, end);
+        if (end > start) width = knownWidth >= 0 ? knownWidth : Measure(start, end);
         if (maxSize <= 0) maxSize = _size;
         _lines.Add(new Line { Start = start, End = end, Width = width, Height = maxSize * 1.2f * _lineSpacing });
     }
