@@ -289,6 +289,8 @@ public sealed class Canvas : Drawable
     /// <summary>The topmost raycast target of this canvas's own subtree under a screen point, or null.</summary>
     internal Graphic? Raycast(Vector2 screen)
     {
+        // The camera may have moved since the last layout; a screen canvas follows it.
+        SyncRoot(UiScreen.Width, UiScreen.Height);
         bool blocks = true;
         if (Transform.Parent != null) CanvasGroup.Inherited(Transform.Parent.GameObject, out _, out _, out blocks);
         _rayScreen = screen;

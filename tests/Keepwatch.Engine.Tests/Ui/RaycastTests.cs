@@ -125,6 +125,36 @@ public class RaycastTests : UiFixture
     }
 
     [Fact]
+    public void Nested_and_world_canvases_are_hit_by_their_own_order_and_place()
+    {
+        var hud = MakeCanvas("Hud", 0);
+        var back = Panel(hud.Transform, "Back", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        var holder = UiFactory.Object("Front", hud.Transform);
+        holder.GameObject.AddComponent<Canvas>().SortingOrder = 3;
+        holder.GameObject.AddComponent<GraphicRaycaster>();
+        var front = Panel(holder.Transform, "FrontPanel", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(40, 40));
+        var later = Panel(hud.Transform, "Later", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(80, 80));
+        // The nested canvas sorts above its parent, so its panel wins over a later sibling of the parent canvas.
+        Assert.Same(front, EventSystem.Raycast(Middle).Graphic);
+        Assert.Same(later, EventSystem.Raycast(Middle + new Vector2(30, 0)).Graphic);
+        // Without its own raycaster nothing of it is hit, and its parent's raycaster does not reach into it.
+        holder.GameObject.GetComponent<GraphicRaycaster>()!.Enabled = false;
+        Assert.Same(later, EventSystem.Raycast(Middle).Graphic);
+
+        var map = UiFactory.Canvas("Map", 5, RenderMode.WorldSpace);
+        map.RectTransform.SizeDelta = new Vector2(60, 60);
+        map.Transform.LocalPosition = new Vector3(-300, 0, 0);
+        var site = Panel(map.Transform, "Site", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
+        Assert.Same(site, EventSystem.Raycast(new Vector2(340, 360)).Graphic);
+        Assert.Same(back, EventSystem.Raycast(new Vector2(400, 360)).Graphic);
+        Keepwatch.Engine.Graphics.Camera2D.Position = new Vector2(-300, 0);
+        Assert.Same(site, EventSystem.Raycast(Middle).Graphic);
+        // The screen canvas moved with the camera at once.
+        map.Raycaster!.Enabled = false;
+        Assert.Same(later, EventSystem.Raycast(Middle).Graphic);
+    }
+
+    [Fact]
     public void A_mask_stops_hits_on_children_outside_it()
     {
         var canvas = MakeCanvas();
