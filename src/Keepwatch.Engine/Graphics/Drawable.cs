@@ -121,6 +121,14 @@ public abstract class Drawable : Behaviour
     /// <summary>When true the children of this object are drawn by this drawable, not collected on their own.</summary>
     public virtual bool DrawsChildren => false;
 
+    /// <summary>When true this drawable is collected on its own even below a drawable that draws its children
+    /// (a canvas inside another canvas with its own sorting); the owner above skips its object.</summary>
+    public virtual bool DrawnSeparately => false;
+
+    /// <summary>Live drawables that may answer <see cref="DrawnSeparately"/> with true; while there are none the
+    /// render pass does not look below owners at all.</summary>
+    internal static int SeparateCandidates;
+
     public abstract void Draw(in DrawContext ctx);
 }
 
@@ -198,8 +206,31 @@ public static class RenderPass
                 ownsChildren |= d.DrawsChildren;
             }
         }
-        if (ownsChildren) return;
         var children = go.Transform.Children;
+        if (ownsChildren)
+        {
+            if (Drawable.SeparateCandidates > 0)
+                for (int i = 0; i < children.Count; i++) CollectSeparate(children[i].GameObject);
+            return;
+        }
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
+    }
+
+    /// <summary>Below an owner: only objects with a drawable that draws separately are collected (with their
+    /// own subtrees under the usual rules); the rest belongs to the owner.</summary>
+    private static void CollectSeparate(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Drawable d && d.IsActiveAndEnabled && d.DrawnSeparately)
+            {
+                Collect(go);
+                return;
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectSeparate(children[i].GameObject);
     }
 }

@@ -1,0 +1,230 @@
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+
+namespace Keepwatch.Engine.Ui;
+
+/// <summary>One drawn piece of a laid-out text: a line, or the part of a line in one style.</summary>
+internal struct TextPiece
+{
+    public string Text;
+    /// <summary>Top left, from the top left of the label's rect (x right, y down).</summary>
+    public float X, Y;
+    public float Width;
+    public float Size;
+    public bool HasColor;
+    public Color Color;
+    public FontFace Face;
+}
+
+/// <summary>
+/// Breaks a (tag-free) text into lines that fit a width and places the pieces by the alignment. The result
+/// holds the strings it draws, so a label that does not change draws without allocating.
+/// Lines break at "\n", after spaces, and between CJK characters; a word longer than a line is cut.
+/// </summary>
+internal sealed class TextLayout
+{
+    private struct Line
+    {
+        public int Start, End; // plain characters
+        public float Width, Height;
+    }
+
+    private readonly List<Line> _lines = new();
+
+    public readonly List<TextPiece> Pieces = new();
+    public float BlockWidth, BlockHeight;
+    public int LineCount => _lines.Count;
+    public float UsedSize;
+
+    private IRenderer _r = null!;
+    private string _plain = "";
+    private List<StyleRun> _runs = null!;
+    private float _size;
+    private FontFace _baseFace;
+    private bool _cjk;
+    private float _lineSpacing;
+
+    public static bool HasCjk(string s)
+    {
+        foreach (char c in s)
+            if (IsCjk(c)) return true;
+        return false;
+    }
+
+    /// <summary>Hangul, kana, CJK ideographs and their punctuation and full-width forms.</summary>
+    public static bool IsCjk(char c) =>
+        c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF'
+            or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' or >= '\uA960' and <= '\uA97F';
+
+    /// <summary>Lays the text out. <paramref name="maxWidth"/> is the wrapping width (infinity: no wrapping).</summary>
+    public void Build(IRenderer r, string plain, List<StyleRun> runs, float size, bool bold, float lineSpacing, float maxWidth)
+    {
+        _r = r;
+        _plain = plain;
+        _runs = runs;
+        _size = size;
+        _cjk = HasCjk(plain);
+        _baseFace = _cjk ? FontFace.Cjk : bold ? FontFace.SansBold : FontFace.Sans;
+        _lineSpacing = lineSpacing;
+        UsedSize = size;
+        _lines.Clear();
+        Pieces.Clear();
+        BreakLines(maxWidth);
+        BlockWidth = 0;
+        BlockHeight = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            BlockWidth = MathF.Max(BlockWidth, _lines[i].Width);
+            BlockHeight += _lines[i].Height;
+        }
+    }
+
+    /// <summary>Places the pieces in a rect of <paramref name="width"/> x <paramref name="height"/> by the alignment.</summary>
+    public void Place(float width, float height, TextAnchor alignment)
+    {
+        Pieces.Clear();
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float y = row switch { 0 => 0, 1 => (height - BlockHeight) * 0.5f, _ => height - BlockHeight };
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var line = _lines[li];
+            float x = col switch { 0 => 0, 1 => (width - line.Width) * 0.5f, _ => width - line.Width };
+            EmitPieces(line, x, y);
+            y += line.Height;
+        }
+    }
+
+    private void EmitPieces(Line line, float x, float top)
+    {
+        if (line.End <= line.Start) return;
+        for (int ri = 0; ri < _runs.Count; ri++)
+        {
+            var run = _runs[ri];
+            int a = Math.Max(line.Start, run.Start), b = Math.Min(line.End, run.Start + run.Length);
+            if (b <= a) continue;
+            float size = run.Size > 0 ? run.Size : _size;
+            var face = FaceOf(run);
+            var text = a == 0 && b == _plain.Length ? _plain : _plain.Substring(a, b - a);
+            float w = _r.MeasureText(text, size, face).X;
+            float h = size * 1.2f * _lineSpacing;
+            Pieces.Add(new TextPiece
+            {
+                Text = text,
+                X = x,
+                Y = top + line.Height - h,
+                Width = w,
+                Size = size,
+                HasColor = run.HasColor,
+                Color = run.Color,
+                Face = face,
+            });
+            x += w;
+        }
+    }
+
+    private FontFace FaceOf(in StyleRun run) => _cjk ? FontFace.Cjk : run.Bold ? FontFace.SansBold : _baseFace;
+
+    private void BreakLines(float maxWidth)
+    {
+        int n = _plain.Length;
+        int paraStart = 0;
+        while (paraStart <= n)
+        {
+            int paraEnd = _plain.IndexOf('\n', paraStart);
+            if (paraEnd < 0) paraEnd = n;
+            int contentEnd = paraEnd > paraStart && _plain[paraEnd - 1] == '\r' ? paraEnd - 1 : paraEnd;
+            BreakParagraph(paraStart, contentEnd, maxWidth);
+            if (paraEnd >= n) break;
+            paraStart = paraEnd + 1;
+        }
+    }
+
+    private void BreakParagraph(int start, int end, float maxWidth)
+    {
+        if (end <= start || float.IsPositiveInfinity(maxWidth))
+        {
+            AddLine(start, end);
+            return;
+        }
+        // Most labels fit on one line: measured whole, no word is cut out of the text.
+        float whole = Measure(start, TrimEnd(start, end));
+        if (whole <= maxWidth + 0.01f)
+        {
+            AddLine(start, TrimEnd(start, end), whole);
+            return;
+        }
+        int lineStart = start;
+        float lineWidth = 0;
+        int i = start;
+        while (i < end)
+        {
+            // One unbreakable piece: a word (or one CJK character), then the spaces after it.
+            int wordEnd = i;
+            if (IsCjk(_plain[i])) wordEnd = i + 1;
+            else
+                while (wordEnd < end && _plain[wordEnd] != ' ' && !IsCjk(_plain[wordEnd])) wordEnd++;
+            int spaceEnd = wordEnd;
+            while (spaceEnd < end && _plain[spaceEnd] == ' ') spaceEnd++;
+            float wordWidth = wordEnd > i ? Measure(i, wordEnd) : 0;
+            if (lineWidth + wordWidth > maxWidth + 0.01f && i > lineStart)
+            {
+                AddLine(lineStart, TrimEnd(lineStart, i));
+                lineStart = i;
+                lineWidth = 0;
+            }
+            if (wordWidth > maxWidth + 0.01f && i == lineStart)
+            {
+                // Longer than a line on its own: cut it where it stops fitting.
+                int cut = i + 1;
+                while (cut < wordEnd && Measure(i, cut + 1) <= maxWidth + 0.01f) cut++;
+                if (cut < wordEnd)
+                {
+                    AddLine(i, cut);
+                    lineStart = i = cut;
+                    lineWidth = 0;
+                    continue;
+                }
+            }
+            lineWidth += spaceEnd > wordEnd ? Measure(i, spaceEnd) : wordWidth;
+            i = spaceEnd;
+        }
+        AddLine(lineStart, TrimEnd(lineStart, end));
+    }
+
+    private int TrimEnd(int start, int end)
+    {
+        while (end > start && _plain[end - 1] == ' ') end--;
+        return end;
+    }
+
+    private void AddLine(int start, int end, float knownWidth = -1)
+    {
+        float width = 0, maxSize = 0;
+        for (int ri = 0; ri < _runs.Count; ri++)
+        {
+            var run = _runs[ri];
+            int a = Math.Max(start, run.Start), b = Math.Min(end, run.Start + run.Length);
+            if (b <= a) continue;
+            float size = run.Size > 0 ? run.Size : _size;
+            maxSize = MathF.Max(maxSize, size);
+        }
+        if (end > start) width = knownWidth >= 0 ? knownWidth : Measure(start, end);
+        if (maxSize <= 0) maxSize = _size;
+        _lines.Add(new Line { Start = start, End = end, Width = width, Height = maxSize * 1.2f * _lineSpacing });
+    }
+
+    /// <summary>Width of the plain characters [a, b) in their styles.</summary>
+    private float Measure(int a, int b)
+    {
+        float w = 0;
+        for (int ri = 0; ri < _runs.Count; ri++)
+        {
+            var run = _runs[ri];
+            int x = Math.Max(a, run.Start), y = Math.Min(b, run.Start + run.Length);
+            if (y <= x) continue;
+            var text = x == 0 && y == _plain.Length ? _plain : _plain.Substring(x, y - x);
+            w += _r.MeasureText(text, run.Size > 0 ? run.Size : _size, FaceOf(run)).X;
+        }
+        return w;
+    }
+}
