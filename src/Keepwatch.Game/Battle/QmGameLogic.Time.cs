@@ -1,0 +1,81 @@
+using System.Collections;
+using Keepwatch.Engine.Scene;
+using Time = Keepwatch.Engine.Core.Time;
+
+namespace Keepwatch.Game.Battle;
+
+/// <summary>
+/// The battle-wide clock: the pause flag, the game speed (1, 1.75 or 2.5), game-time waits that count frame
+/// time x game speed and hold while the battle is paused, and the integer tags that group tweens so they can
+/// be retimed or killed together. Every battle object reads these statics; so do the sound and pool services.
+/// </summary>
+public partial class QmGameLogic : Behaviour
+{
+    /// <summary>A game-time countdown ends once it is this close to zero (frame times do not add up exactly).</summary>
+    internal const float k_timeEpsilon = 1e-4f;
+
+    /// <summary>Speed step 1, 2 or 3.</summary>
+    public static int s_curGameSpeedIndex = 1;
+
+    /// <summary>(step - 1) x 0.75 + 1: 1, 1.75 or 2.5.</summary>
+    public static float s_curGameSpeed = 1f;
+
+    public static bool s_isGamePaused;
+
+    /// <summary>The last tag handed out; the first tag is 1001. Tags keep counting up across battles.</summary>
+    public static int s_nTweenTag = 1000;
+
+    /// <summary>Seconds of unpaused frames since the battle was set up.</summary>
+    public static float s_curGameTime;
+
+    public static bool s_isGameOver;
+
+    public static bool is_game_paused() => s_isGamePaused;
+
+    public static float get_game_speed() => s_curGameSpeed;
+
+    public static int get_speed_index() => s_curGameSpeedIndex;
+
+    public static int generate_tween_tag() => ++s_nTweenTag;
+
+    /// <summary>
+    /// Waits <paramref name="_time"/> seconds of game time: a wait started while paused holds until the battle
+    /// resumes, then each frame takes off the frame time x the game speed of that frame, holding again while the
+    /// battle is paused. At speed 2.5 a 5 s wait takes 2 s. A wait of 0 or less ends at once (once unpaused).
+    /// </summary>
+    public static IEnumerator co_wait_for_time(float _time)
+    {
+        while (s_isGamePaused) yield return null;
+        float left = _time;
+        while (left > k_timeEpsilon)
+        {
+            yield return null;
+            left -= Time.DeltaTime * s_curGameSpeed;
+            while (s_isGamePaused) yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Leaves no battle state behind once the controller goes: a battle left while paused (or lost) must not
+    /// keep the pause flag set, or every game-time count outside the battle (the sound pool's busy marks in
+    /// the lobby among them) would stand still for good. The speed stays; the next battle restores its own.
+    /// </summary>
+    public static void clear_battle_state()
+    {
+        s_isGamePaused = false;
+        s_isGameOver = false;
+    }
+
+    protected override void OnDestroy() => clear_battle_state();
+
+    /// <summary>Back to the values of a fresh run (tests only; the tag counter never restarts in a run).</summary>
+    internal static void reset_battle_time()
+    {
+        s_curGameSpeedIndex = 1;
+        s_curGameSpeed = 1f;
+        s_isGamePaused = false;
+        s_nTweenTag = 1000;
+        s_curGameTime = 0f;
+        s_isGameOver = false;
+    }
+}
