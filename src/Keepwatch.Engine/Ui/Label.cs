@@ -19,7 +19,7 @@ public enum TextAnchor
 /// The layout is kept until the text, a text setting or the rect's size changes, so a label that stays the
 /// same costs only its draw calls.
 /// </summary>
-public class Label : Graphic, ITextSource
+public class Label : Graphic, ITextSource, ILabel
 {
     private string _text = "";
     private float _fontSize = 24f;

@@ -1,11 +1,12 @@
 using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
 
 namespace Keepwatch.Game.Core;
 
 /// <summary>
 /// Where the sound services read the player's sound and music switches and the state of a toggle control.
-/// The app start points these at the settings and the UI; until then sound and music are on and no toggle
-/// is off.
+/// The app start points these at the settings and the UI; until then sound and music are on and a toggle is read from
+/// the object's Toggle.
 /// </summary>
 public static class SoundSettings
 {
@@ -16,12 +17,14 @@ public static class SoundSettings
     public static Func<bool> musicOn = static () => true;
 
     /// <summary>True when the object carries a toggle control that is off.</summary>
-    public static Func<GameObject, bool> isToggleOff = static _ => false;
+    public static Func<GameObject, bool> isToggleOff = IsToggleOff;
+
+    private static bool IsToggleOff(GameObject go) => go.GetComponent<Toggle>() is { IsOn: false };
 
     internal static void reset()
     {
         soundOn = static () => true;
         musicOn = static () => true;
-        isToggleOff = static _ => false;
+        isToggleOff = IsToggleOff;
     }
 }
