@@ -87,13 +87,11 @@ public sealed class BundleManager : StaticObject<BundleManager>
     {
         path = "";
         if (!check_name(_object)) return false;
-        foreach (var part in m_stageName.Split('/'))
+        // With no stage loaded the path is "/" + name, which holds nothing.
+        if (m_stageName.Length > 0 && !Array.TrueForAll(m_stageName.Split('/'), is_resource_name))
         {
-            if (!is_resource_name(part))
-            {
-                Log.WarnOnce("stage-folder:" + m_stageName, $"'{m_stageName}' is not a stage folder; nothing loaded");
-                return false;
-            }
+            Log.WarnOnce("stage-folder:" + m_stageName, $"'{m_stageName}' is not a stage folder; nothing loaded");
+            return false;
         }
         path = m_stageName + "/" + _object;
         return true;
