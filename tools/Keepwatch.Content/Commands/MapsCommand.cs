@@ -4,7 +4,7 @@ using Keepwatch.Game.Map.Stage;
 namespace Keepwatch.Content.Commands;
 
 /// <summary>
-/// Writes the generated stage maps ("maps [OUT_DIR]", default content/stages). With "--preview DIR" it also
+/// Writes the generated stage maps ("maps [OUT_DIR]", default the repository's content/stages). With "--preview DIR" it also
 /// paints each map into DIR as an SVG picture, the way the game's map painter draws it.
 /// </summary>
 public sealed class MapsCommand : IToolCommand
@@ -14,7 +14,7 @@ public sealed class MapsCommand : IToolCommand
 
     public int Run(string[] args)
     {
-        string outDir = Path.Combine("content", "stages");
+        string outDir = Path.Combine(RepositoryRoot() ?? ".", "content", "stages");
         string? preview = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -42,6 +42,8 @@ public sealed class MapsCommand : IToolCommand
         }
         if (preview != null)
         {
+            // The preview has no art: the missing sprite names are expected.
+            Keepwatch.Engine.Core.Log.ConsoleLevel = Keepwatch.Engine.Core.LogLevel.Error;
             Directory.CreateDirectory(preview);
             foreach (var m in maps)
             {
@@ -51,5 +53,13 @@ public sealed class MapsCommand : IToolCommand
             }
         }
         return 0;
+    }
+
+    /// <summary>The nearest folder above the working folder that holds the solution, or null.</summary>
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Keepwatch.sln"))) return dir.FullName;
+        return null;
     }
 }

@@ -66,7 +66,7 @@ public sealed class MapBackground : Drawable
             {
                 case MapShapeKind.road:
                 {
-                    var pts = thin(s.points, 14f);
+                    var pts = thin(s.points, 18f);
                     roads.Add(new Line { pts = pts, width = s.width });
                     ruts.Add(new Line { pts = MapGeometry.offset_polyline(pts, s.width * 0.22f), width = 3f });
                     ruts.Add(new Line { pts = MapGeometry.offset_polyline(pts, -s.width * 0.22f), width = 3f });
@@ -285,7 +285,7 @@ public sealed class MapBackground : Drawable
         // roads: every edge first, so that roads that meet or merge join cleanly; then fills, centre wear, ruts
         foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width + 10, _style.roadEdge, true);
         foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width, _style.roadFill, true);
-        foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width * 0.3f, _style.roadCentre, true);
+        foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width * 0.3f, _style.roadCentre, false);
         foreach (var rt in _ruts) calls += stroke(r, rt.pts, rt.width, _style.rut.WithAlpha(0.6f), false);
         foreach (ref readonly var p in _pebbles.AsSpan())
         {
