@@ -1,0 +1,357 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+
+namespace Keepwatch.Game.Map.Stage;
+
+/// <summary>
+/// Paints a stage map from its data every frame, in world space under the map's transform: the ground
+/// gradient with patches, tufts and flowers, water with its shore, cliffs and forest edges, then the roads
+/// with their edges and wheel ruts. Everything is worked out once when the data is set; a frame only maps
+/// points to the canvas and draws.
+/// </summary>
+public sealed class MapBackground : Drawable
+{
+    private struct Blob { public Vector2 pos; public float rx, ry; public Color color; }
+    private struct Line { public Vector2[] pts; public float width; }
+
+    private StageMapData? _data;
+    private MapGroundStyle _style = MapGroundStyle.of(MapGround.meadow);
+    private Blob[] _patches = Array.Empty<Blob>();
+    private Blob[] _tufts = Array.Empty<Blob>();
+    private Blob[] _flowers = Array.Empty<Blob>();
+    private Blob[] _pebbles = Array.Empty<Blob>();
+    private Blob[] _canopies = Array.Empty<Blob>();
+    private Blob[] _rocks = Array.Empty<Blob>();
+    private Line[] _roads = Array.Empty<Line>();
+    private Line[] _ruts = Array.Empty<Line>();
+    private Line[] _cliffs = Array.Empty<Line>();
+    private Vector2[][] _water = Array.Empty<Vector2[]>();
+    private int[][] _waterTris = Array.Empty<int[]>();
+    private Line[] _ripples = Array.Empty<Line>();
+
+    // per-frame mapping
+    private Matrix3x2 _m;
+    private float _scale;
+
+    public StageMapData? map_data => _data;
+
+    /// <summary>Number of draw calls one frame makes (the cost of painting this map).</summary>
+    public int last_draw_calls { get; private set; }
+
+    public void set_data(StageMapData data)
+    {
+        _data = data;
+        _style = MapGroundStyle.of(data.background.ground);
+        prepare(data);
+    }
+
+    // ---- preparation (once) ----
+
+    private void prepare(StageMapData d)
+    {
+        var rng = new Rand((uint)(d.background.seed * 7919 + 17));
+        var roads = new List<Line>();
+        var ruts = new List<Line>();
+        var cliffs = new List<Line>();
+        var water = new List<Vector2[]>();
+        var tris = new List<int[]>();
+        var canopies = new List<Blob>();
+        var rocks = new List<Blob>();
+        var pebbles = new List<Blob>();
+        var ripples = new List<Line>();
+        foreach (var s in d.background.shapes)
+        {
+            switch (s.kind)
+            {
+                case MapShapeKind.road:
+                {
+                    var pts = thin(s.points, 18f);
+                    roads.Add(new Line { pts = pts, width = s.width });
+                    ruts.Add(new Line { pts = MapGeometry.offset_polyline(pts, s.width * 0.22f), width = 3f });
+                    ruts.Add(new Line { pts = MapGeometry.offset_polyline(pts, -s.width * 0.22f), width = 3f });
+                    float len = MapGeometry.length(pts);
+                    for (float at = rng.range(10, 40); at < len; at += rng.range(30, 70))
+                    {
+                        var (p, dir) = MapGeometry.point_at(pts, at);
+                        var n = new Vector2(-dir.Y, dir.X);
+                        float side = rng.next() < 0.5f ? -1 : 1;
+                        pebbles.Add(new Blob { pos = p + n * side * s.width * rng.range(0.3f, 0.46f), rx = rng.range(1.8f, 3.2f), color = MapGroundStyle.Stone });
+                    }
+                    break;
+                }
+                case MapShapeKind.water:
+                {
+                    var poly = s.points.ToArray();
+                    water.Add(poly);
+                    tris.Add(MapGeometry.triangulate(poly));
+                    var (min, max) = bounds(poly);
+                    for (int k = 0; k < 6; k++)
+                    {
+                        var c = new Vector2(rng.range(min.X, max.X), rng.range(min.Y, max.Y));
+                        if (!inside(poly, c)) continue;
+                        float w = rng.range(10, 22);
+                        ripples.Add(new Line { pts = new[] { c - new Vector2(w, 0), c + new Vector2(w, 0) }, width = 2f });
+                    }
+                    break;
+                }
+                case MapShapeKind.cliff:
+                {
+                    var pts = thin(s.points, 10f);
+                    cliffs.Add(new Line { pts = pts, width = s.width });
+                    float len = MapGeometry.length(pts);
+                    for (float at = 0; at < len; at += s.width * 0.8f)
+                    {
+                        var (p, _) = MapGeometry.point_at(pts, at);
+                        rocks.Add(new Blob { pos = p + new Vector2(rng.range(-4, 4), rng.range(-4, 4)), rx = s.width * rng.range(0.35f, 0.55f) });
+                    }
+                    break;
+                }
+                case MapShapeKind.forest:
+                {
+                    float len = MapGeometry.length(s.points);
+                    for (float at = 0; at <= len; at += s.width * 0.55f)
+                    {
+                        var (p, dir) = MapGeometry.point_at(s.points, at);
+                        var n = new Vector2(-dir.Y, dir.X);
+                        canopies.Add(new Blob { pos = p + n * rng.range(-0.3f, 0.3f) * s.width, rx = s.width * rng.range(0.42f, 0.6f) });
+                    }
+                    break;
+                }
+            }
+        }
+        _roads = roads.ToArray();
+        _ruts = ruts.ToArray();
+        _cliffs = cliffs.ToArray();
+        _water = water.ToArray();
+        _waterTris = tris.ToArray();
+        _ripples = ripples.ToArray();
+        _pebbles = pebbles.ToArray();
+        // Canopies are drawn top to bottom so that lower trees overlap higher ones.
+        canopies.Sort((a, b) => b.pos.Y.CompareTo(a.pos.Y));
+        _canopies = canopies.ToArray();
+        _rocks = rocks.ToArray();
+
+        float hw = d.width * 0.5f, hh = d.height * 0.5f;
+        var patches = new List<Blob>();
+        for (int i = 0; i < 18; i++)
+        {
+            patches.Add(new Blob
+            {
+                pos = new Vector2(rng.range(-hw, hw), rng.range(-hh, hh)),
+                rx = rng.range(60, 160), ry = rng.range(30, 80),
+                color = (i % 2 == 0 ? _style.patchLight : _style.patchDark).WithAlpha(0.45f),
+            });
+        }
+        _patches = patches.ToArray();
+
+        var tufts = new List<Blob>();
+        var flowers = new List<Blob>();
+        int tries = 0;
+        while (tufts.Count < 170 && tries++ < 2000)
+        {
+            var p = new Vector2(rng.range(-hw + 8, hw - 8), rng.range(-hh + 8, hh - 8));
+            if (!on_open_ground(p, 10)) continue;
+            tufts.Add(new Blob { pos = p, rx = rng.range(4, 8), color = _style.tuft });
+        }
+        tries = 0;
+        while (flowers.Count < 50 && tries++ < 1000)
+        {
+            var p = new Vector2(rng.range(-hw + 8, hw - 8), rng.range(-hh + 8, hh - 8));
+            if (!on_open_ground(p, 8)) continue;
+            var fl = _style.flowers;
+            flowers.Add(new Blob { pos = p, rx = rng.range(2.2f, 3.4f), color = fl.Length > 0 ? fl[(int)(rng.next() * fl.Length) % fl.Length] : Color.White });
+        }
+        _tufts = tufts.ToArray();
+        _flowers = flowers.ToArray();
+    }
+
+    private bool on_open_ground(Vector2 p, float margin)
+    {
+        foreach (var r in _roads)
+            if (MapGeometry.distance_to_polyline(p, r.pts) < r.width * 0.5f + margin) return false;
+        foreach (var w in _water)
+            if (inside(w, p)) return false;
+        foreach (var c in _cliffs)
+            if (MapGeometry.distance_to_polyline(p, c.pts) < c.width * 0.6f + margin) return false;
+        foreach (var c in _canopies)
+            if (Vector2.Distance(p, c.pos) < c.rx + margin) return false;
+        return true;
+    }
+
+    /// <summary>Drops points closer than <paramref name="spacing"/> to the last kept one (the ends stay).</summary>
+    private static Vector2[] thin(List<Vector2> pts, float spacing)
+    {
+        var list = new List<Vector2> { pts[0] };
+        for (int i = 1; i < pts.Count - 1; i++)
+            if (Vector2.Distance(list[^1], pts[i]) >= spacing) list.Add(pts[i]);
+        if (pts.Count > 1) list.Add(pts[^1]);
+        return list.ToArray();
+    }
+
+    private static (Vector2, Vector2) bounds(Vector2[] pts)
+    {
+        Vector2 min = pts[0], max = pts[0];
+        foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        return (min, max);
+    }
+
+    private static bool inside(Vector2[] pts, Vector2 p)
+    {
+        bool r = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) && p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X) r = !r;
+        return r;
+    }
+
+    // ---- drawing (every frame) ----
+
+    private Vector2 C(Vector2 mapPoint) => Camera2D.WorldToCanvas(Vector2.Transform(mapPoint, _m));
+
+    public override void Draw(in DrawContext ctx)
+    {
+        var d = _data;
+        if (d == null) return;
+        var r = ctx.Renderer;
+        int calls = 0;
+        _m = Transform.WorldMatrix;
+        _scale = MathF.Sqrt(MathF.Abs(_m.M11 * _m.M22 - _m.M12 * _m.M21)) * Camera2D.Zoom;
+        float hw = d.width * 0.5f, hh = d.height * 0.5f;
+        var tl = C(new Vector2(-hw, hh));
+        var br = C(new Vector2(hw, -hh));
+        var area = new RectF(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
+        var view = new RectF(-16, -16, ctx.CanvasWidth + 32, ctx.CanvasHeight + 32);
+
+        r.FillRectGradientV(area, _style.top, _style.bottom); calls++;
+        foreach (ref readonly var p in _patches.AsSpan())
+        {
+            r.FillEllipse(C(p.pos), p.rx * _scale, p.ry * _scale, p.color); calls++;
+        }
+        // a darker rim round the canvas
+        float rim = 40 * _scale;
+        r.FillRectGradientV(new RectF(area.X, area.Y, area.Width, rim), _style.bottom.WithAlpha(0.55f), _style.bottom.WithAlpha(0f));
+        r.FillRectGradientV(new RectF(area.X, area.YMax - rim, area.Width, rim), _style.bottom.WithAlpha(0f), _style.bottom.WithAlpha(0.55f));
+        calls += 2;
+
+        foreach (ref readonly var t in _tufts.AsSpan())
+        {
+            var c = C(t.pos);
+            if (!view.Contains(c)) continue;
+            float s = t.rx * _scale;
+            r.DrawLine(c, c + new Vector2(-s * 0.6f, -s), 1.6f * _scale, t.color);
+            r.DrawLine(c, c + new Vector2(0, -s * 1.3f), 1.6f * _scale, t.color);
+            r.DrawLine(c, c + new Vector2(s * 0.6f, -s), 1.6f * _scale, t.color);
+            calls += 3;
+        }
+        foreach (ref readonly var f in _flowers.AsSpan())
+        {
+            var c = C(f.pos);
+            if (!view.Contains(c)) continue;
+            r.FillCircle(c, f.rx * _scale, f.color);
+            r.FillCircle(c, f.rx * 0.4f * _scale, MapGroundStyle.FlowerHeart);
+            calls += 2;
+        }
+
+        // water: a sandy shore, the water, a light rim and ripples
+        for (int w = 0; w < _water.Length; w++)
+        {
+            var poly = _water[w];
+            calls += stroke_closed(r, poly, 14, MapGroundStyle.WaterShore);
+            var tri = _waterTris[w];
+            for (int k = 0; k + 2 < tri.Length; k += 3)
+            {
+                r.FillTriangle(C(poly[tri[k]]), C(poly[tri[k + 1]]), C(poly[tri[k + 2]]), MapGroundStyle.Water);
+                calls++;
+            }
+            calls += stroke_closed(r, poly, 4, MapGroundStyle.WaterLight);
+        }
+        foreach (var rp in _ripples)
+        {
+            r.DrawLine(C(rp.pts[0]), C(rp.pts[1]), rp.width * _scale, MapGroundStyle.WaterLight.WithAlpha(0.8f));
+            calls++;
+        }
+
+        // cliffs: a dark base, the stone face, rocks with highlights
+        foreach (var c in _cliffs) calls += stroke(r, c.pts, c.width, MapGroundStyle.StoneDark, true);
+        foreach (var c in _cliffs) calls += stroke(r, c.pts, c.width * 0.6f, MapGroundStyle.Stone, true);
+        foreach (ref readonly var k in _rocks.AsSpan())
+        {
+            var c = C(k.pos);
+            r.FillCircle(c, k.rx * _scale, MapGroundStyle.Stone);
+            r.FillCircle(c + new Vector2(-k.rx * 0.3f, -k.rx * 0.3f) * _scale, k.rx * 0.4f * _scale, MapGroundStyle.StoneLight);
+            calls += 2;
+        }
+
+        // roads: every edge first, so that roads that meet or merge join cleanly; then fills, centre wear, ruts
+        foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width + 10, _style.roadEdge, true);
+        foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width, _style.roadFill, true);
+        foreach (var rd in _roads) calls += stroke(r, rd.pts, rd.width * 0.3f, _style.roadCentre, false);
+        foreach (var rt in _ruts) calls += stroke(r, rt.pts, rt.width, _style.rut.WithAlpha(0.6f), false);
+        foreach (ref readonly var p in _pebbles.AsSpan())
+        {
+            r.FillCircle(C(p.pos), p.rx * _scale, p.color);
+            calls++;
+        }
+
+        // forest edges last: the canopies overhang the ground
+        foreach (ref readonly var k in _canopies.AsSpan())
+        {
+            var c = C(k.pos);
+            float rr = k.rx * _scale;
+            r.FillEllipse(c + new Vector2(rr * 0.25f, rr * 0.55f), rr * 0.95f, rr * 0.5f, MapGroundStyle.Shadow);
+            r.FillCircle(c, rr, MapGroundStyle.CanopyDark);
+            r.FillCircle(c + new Vector2(-rr * 0.12f, -rr * 0.12f), rr * 0.82f, MapGroundStyle.Canopy);
+            r.FillCircle(c + new Vector2(-rr * 0.35f, -rr * 0.38f), rr * 0.32f, MapGroundStyle.CanopyLight);
+            calls += 4;
+        }
+        last_draw_calls = calls;
+    }
+
+    private int stroke(Keepwatch.Engine.Backend.IRenderer r, Vector2[] pts, float width, Color color, bool roundJoins)
+    {
+        float w = width * _scale;
+        int calls = 0;
+        var prev = C(pts[0]);
+        if (roundJoins) { r.FillCircle(prev, w * 0.5f, color); calls++; }
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var cur = C(pts[i]);
+            r.DrawLine(prev, cur, w, color);
+            if (roundJoins) { r.FillCircle(cur, w * 0.5f, color); calls++; }
+            calls++;
+            prev = cur;
+        }
+        return calls;
+    }
+
+    private int stroke_closed(Keepwatch.Engine.Backend.IRenderer r, Vector2[] pts, float width, Color color)
+    {
+        float w = width * _scale;
+        var prev = C(pts[^1]);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var cur = C(pts[i]);
+            r.DrawLine(prev, cur, w, color);
+            r.FillCircle(cur, w * 0.5f, color);
+            prev = cur;
+        }
+        return pts.Length * 2;
+    }
+
+    /// <summary>A small generator for the painter's scatter (its own, so a map always looks the same).</summary>
+    private struct Rand
+    {
+        private uint _s;
+        public Rand(uint seed) => _s = seed == 0 ? 0x9E3779B9u : seed;
+
+        public float next()
+        {
+            _s ^= _s << 13;
+            _s ^= _s >> 17;
+            _s ^= _s << 5;
+            return (_s >> 8) * (1f / 16777216f);
+        }
+
+        public float range(float a, float b) => a + (b - a) * next();
+    }
+}

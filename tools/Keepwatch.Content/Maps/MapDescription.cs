@@ -1,0 +1,41 @@
+using System.Numerics;
+using Keepwatch.Game.Map.Stage;
+
+namespace Keepwatch.Content.Maps;
+
+/// <summary>
+/// One monster path of a stage, drawn through control points (map units, origin at the canvas centre, y up).
+/// A path may start at an earlier path's portal (<see cref="sharePortalOf"/>, 1-based: its control points then
+/// start at that path's first point) and may run into an earlier path (<see cref="joinPath"/>): from the
+/// way-point of that path nearest to <see cref="joinNear"/> on it follows that path's way-points to its end.
+/// </summary>
+public sealed record PathDescription(Vector2[] control)
+{
+    public int sharePortalOf { get; init; }
+    public int joinPath { get; init; } = -1;
+    public Vector2 joinNear { get; init; }
+    public int? endGroup { get; init; }
+}
+
+/// <summary>A site wish: a spot beside path <see cref="path"/> at fraction <see cref="at"/> of its length, on the
+/// left (+1) or right (-1) of its direction. The generator moves it a little when the spot is taken.</summary>
+public readonly record struct SiteWish(int path, float at, int side);
+
+/// <summary>A hero-path bridge over open ground between the way-points nearest to its two ends.</summary>
+public readonly record struct BridgeDescription(Vector2 from, Vector2 to);
+
+/// <summary>What a stage map is made from.</summary>
+public sealed record MapDescription(int stage, MapGround ground, PathDescription[] paths, SiteWish[] sites)
+{
+    /// <summary>1-based ids of the sites the stage definition closes.</summary>
+    public int[] closedSites { get; init; } = Array.Empty<int>();
+    /// <summary>Hero positions: (path, fraction of its length).</summary>
+    public (int path, float at)[] heroes { get; init; } = Array.Empty<(int, float)>();
+    public BridgeDescription[] bridges { get; init; } = Array.Empty<BridgeDescription>();
+    public Vector2[][] ponds { get; init; } = Array.Empty<Vector2[]>();
+    public Vector2[][] cliffs { get; init; } = Array.Empty<Vector2[]>();
+    public Vector2[][] forests { get; init; } = Array.Empty<Vector2[]>();
+    public int trees { get; init; } = 24;
+    public int rocks { get; init; } = 6;
+    public int houses { get; init; } = 1;
+}

@@ -1,0 +1,389 @@
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Game.Map.Stage;
+
+namespace Keepwatch.Content.Maps;
+
+/// <summary>
+/// Makes a stage map from its description, the same every run: way-points evenly spaced along the curve of
+/// the control points, roads that follow the curve the monsters walk, sites beside the roads, scenery away from
+/// roads and sites. A description whose wishes cannot be met fails with a message naming the stage.
+/// </summary>
+public static class MapGenerator
+{
+    public const float CANVAS_WIDTH = 1280, CANVAS_HEIGHT = 720;
+    public const float ROAD_WIDTH = 76, ROAD_HALF = ROAD_WIDTH / 2;
+    /// <summary>Radius of a site's pad and of the tower that stands on it.</summary>
+    public const float SITE_RADIUS = 34;
+    /// <summary>Distance of a site's centre from the road's centre line.</summary>
+    public const float SITE_OFFSET = 84;
+    /// <summary>Least distance between two sites' centres.</summary>
+    public const float SITE_SPACING = 110;
+    public const float WAYPOINT_SPACING = 70;
+    /// <summary>Road samples per way-point segment.</summary>
+    public const int ROAD_RESOLUTION = 4;
+    public static readonly RectF SITE_TAP = new(-42, -32, 84, 64);
+
+    public static List<StageMapData> generate_all() => CampaignMaps.Stages.Select(generate).ToList();
+
+    public static StageMapData generate(MapDescription d) => new Build(d).run();
+
+    private sealed class Build
+    {
+        private readonly MapDescription _d;
+        private readonly StageMapData _m = new();
+        private readonly List<List<Vector2>> _wps = new();
+        private readonly List<List<Vector2>> _curves = new();
+        private readonly List<List<Vector2>> _roads = new();
+        private readonly List<Vector2> _goals = new();
+        private readonly List<(Vector2 a, Vector2 b)> _bridges = new();
+        private readonly List<Vector2[]> _ponds = new();
+        private readonly List<MapShape> _edges = new();
+        private uint _rng;
+
+        public Build(MapDescription d)
+        {
+            _d = d;
+            _rng = (uint)(d.stage * 2654435761u) | 1u;
+        }
+
+        private Exception fail(string problem) => new InvalidOperationException($"stage {_d.stage}: {problem}");
+
+        public StageMapData run()
+        {
+            _m.name = StageMapLibrary.MAP_PREFIX + _d.stage.ToString(CultureInfo.InvariantCulture);
+            _m.width = CANVAS_WIDTH;
+            _m.height = CANVAS_HEIGHT;
+            _m.background = new MapBackgroundData { sprite = "Map_BG_" + _d.stage.ToString(CultureInfo.InvariantCulture), ground = _d.ground, seed = _d.stage };
+            paths();
+            goals();
+            heroes();
+            bridges();
+            decor();
+            sites();
+            scenery();
+            return _m;
+        }
+
+        // ---- paths and roads ----
+
+        private void paths()
+        {
+            for (int pi = 0; pi < _d.paths.Length; pi++)
+            {
+                var pd = _d.paths[pi];
+                var control = pd.control.ToList();
+                if (pd.sharePortalOf > 0)
+                {
+                    if (pd.sharePortalOf > pi) throw fail($"path {pi + 1} shares the portal of a later path");
+                    if (Vector2.Distance(control[0], _wps[pd.sharePortalOf - 1][0]) > 0.5f)
+                        throw fail($"path {pi + 1} shares path {pd.sharePortalOf}'s portal but starts elsewhere");
+                }
+                int join = -1;
+                if (pd.joinPath >= 0)
+                {
+                    if (pd.joinPath >= pi) throw fail($"path {pi + 1} joins a later path");
+                    join = nearest(_wps[pd.joinPath], pd.joinNear);
+                    control.Add(_wps[pd.joinPath][join]);
+                }
+                var wps = resample(MapGeometry.catmull_rom(control, 16), WAYPOINT_SPACING);
+                int joinAt = wps.Count - 1;
+                if (join >= 0)
+                    for (int k = join + 1; k < _wps[pd.joinPath].Count; k++) wps.Add(_wps[pd.joinPath][k]);
+                for (int k = 0; k < wps.Count; k++) wps[k] = round(wps[k]);
+                if (!on_edge(wps[0])) throw fail($"path {pi + 1} does not start at the canvas edge");
+                _wps.Add(wps);
+                _curves.Add(MapGeometry.catmull_rom(wps, 10));
+                var curve = MapGeometry.catmull_rom(wps, ROAD_RESOLUTION);
+
+                // The road runs on beyond the map at the entry and, past the gate, to the edge.
+                var road = new List<Vector2>();
+                var inward = Vector2.Normalize(wps[1] - wps[0]);
+                road.Add(round(wps[0] - inward * 60));
+                int end = join >= 0 ? Math.Min(curve.Count, (joinAt + 1) * ROAD_RESOLUTION + 1) : curve.Count;
+                for (int k = 0; k < end; k++) road.Add(round(curve[k]));
+                if (join < 0)
+                {
+                    var outward = Vector2.Normalize(wps[^1] - wps[^2]);
+                    road.Add(round(wps[^1] + outward * (distance_to_edge(wps[^1], outward) + 40)));
+                }
+                _roads.Add(road);
+                _m.background.shapes.Add(new MapShape { kind = MapShapeKind.road, width = ROAD_WIDTH, points = road });
+
+                var path = new MapPathData();
+                for (int k = 0; k < wps.Count; k++)
+                {
+                    var p = new MapPointData { pos = wps[k] };
+                    if (k > 0) p.links.Add(MapNodeRef.Path(pi, k - 1));
+                    if (k < wps.Count - 1) p.links.Add(MapNodeRef.Path(pi, k + 1));
+                    path.points.Add(p);
+                }
+                path.points[0].portal = pd.sharePortalOf;
+                path.points[^1].endGroup = pd.endGroup;
+                _m.paths.Add(path);
+                if (pd.sharePortalOf > 0) link_both(MapNodeRef.Path(pi, 0), MapNodeRef.Path(pd.sharePortalOf - 1, 0));
+                if (join >= 0) link_both(MapNodeRef.Path(pi, joinAt), MapNodeRef.Path(pd.joinPath, join));
+            }
+        }
+
+        private void link_both(MapNodeRef a, MapNodeRef b)
+        {
+            _m.resolve(a)!.links.Add(b);
+            _m.resolve(b)!.links.Add(a);
+        }
+
+        private static int nearest(List<Vector2> pts, Vector2 p)
+        {
+            int best = 0;
+            for (int i = 1; i < pts.Count; i++)
+                if (Vector2.DistanceSquared(pts[i], p) < Vector2.DistanceSquared(pts[best], p)) best = i;
+            return best;
+        }
+
+        /// <summary>Points at even distances along a dense polyline, both ends kept.</summary>
+        private static List<Vector2> resample(List<Vector2> dense, float spacing)
+        {
+            float len = MapGeometry.length(dense);
+            int n = Math.Max(1, (int)MathF.Round(len / spacing));
+            var list = new List<Vector2>();
+            for (int k = 0; k < n; k++) list.Add(MapGeometry.point_at(dense, len * k / n).point);
+            list.Add(dense[^1]);
+            return list;
+        }
+
+        private static bool on_edge(Vector2 p) =>
+            MathF.Abs(MathF.Abs(p.X) - CANVAS_WIDTH / 2) < 0.5f || MathF.Abs(MathF.Abs(p.Y) - CANVAS_HEIGHT / 2) < 0.5f;
+
+        private static float distance_to_edge(Vector2 p, Vector2 dir)
+        {
+            float t = float.PositiveInfinity;
+            if (dir.X > 1e-4f) t = MathF.Min(t, (CANVAS_WIDTH / 2 - p.X) / dir.X);
+            if (dir.X < -1e-4f) t = MathF.Min(t, (-CANVAS_WIDTH / 2 - p.X) / dir.X);
+            if (dir.Y > 1e-4f) t = MathF.Min(t, (CANVAS_HEIGHT / 2 - p.Y) / dir.Y);
+            if (dir.Y < -1e-4f) t = MathF.Min(t, (-CANVAS_HEIGHT / 2 - p.Y) / dir.Y);
+            return float.IsFinite(t) ? MathF.Max(0, t) : 0;
+        }
+
+        private void goals()
+        {
+            foreach (var wps in _wps)
+            {
+                var end = wps[^1];
+                if (_goals.Exists(g => Vector2.Distance(g, end) < 1f)) continue;
+                _goals.Add(end);
+                _m.goals.Add(new MapSpriteData { sprite = "Goal_Gate", pos = end });
+            }
+        }
+
+        private void heroes()
+        {
+            foreach (var (path, at) in _d.heroes)
+            {
+                var c = _curves[path];
+                _m.heroPos.Add(round(MapGeometry.point_at(c, MapGeometry.length(c) * at).point));
+            }
+        }
+
+        private void bridges()
+        {
+            foreach (var b in _d.bridges)
+            {
+                var (pa, ia) = nearest_way_point(b.from);
+                var (pb, ib) = nearest_way_point(b.to);
+                var a = _wps[pa][ia];
+                var z = _wps[pb][ib];
+                int n = Math.Max(1, (int)MathF.Round(Vector2.Distance(a, z) / WAYPOINT_SPACING) - 1);
+                int gi = _m.heroPath.Count;
+                var group = new List<MapPointData>();
+                for (int k = 1; k <= n; k++)
+                {
+                    var node = new MapPointData { pos = round(Vector2.Lerp(a, z, (float)k / (n + 1))) };
+                    if (k > 1) node.links.Add(MapNodeRef.Hero(gi, k - 2));
+                    if (k < n) node.links.Add(MapNodeRef.Hero(gi, k));
+                    group.Add(node);
+                }
+                _m.heroPath.Add(group);
+                link_both(MapNodeRef.Hero(gi, 0), MapNodeRef.Path(pa, ia));
+                link_both(MapNodeRef.Hero(gi, n - 1), MapNodeRef.Path(pb, ib));
+                _bridges.Add((a, z));
+            }
+        }
+
+        private (int path, int index) nearest_way_point(Vector2 p)
+        {
+            (int, int) best = (0, 0);
+            float bd = float.PositiveInfinity;
+            for (int pi = 0; pi < _wps.Count; pi++)
+                for (int i = 0; i < _wps[pi].Count; i++)
+                {
+                    float d = Vector2.Distance(_wps[pi][i], p);
+                    if (d < bd) { bd = d; best = (pi, i); }
+                }
+            return best;
+        }
+
+        // ---- decoration ----
+
+        private float road_distance(Vector2 p)
+        {
+            float best = float.PositiveInfinity;
+            foreach (var r in _roads) best = MathF.Min(best, MapGeometry.distance_to_polyline(p, r));
+            return best;
+        }
+
+        private void decor()
+        {
+            foreach (var pond in _d.ponds)
+            {
+                var poly = pond.Select(round).ToArray();
+                foreach (var r in _roads)
+                    foreach (var p in r)
+                        if (inside(poly, p) || distance_to_outline(p, poly) < ROAD_HALF + 20) throw fail("a pond touches a road");
+                _ponds.Add(poly);
+                _m.background.shapes.Add(new MapShape { kind = MapShapeKind.water, points = poly.ToList() });
+            }
+            foreach (var c in _d.cliffs) edge(MapShapeKind.cliff, c, 40);
+            foreach (var f in _d.forests) edge(MapShapeKind.forest, f, 70);
+        }
+
+        /// <summary>An edge shape, cut where roads and gates pass.</summary>
+        private void edge(MapShapeKind kind, Vector2[] line, float width)
+        {
+            var dense = new List<Vector2>();
+            float len = MapGeometry.length(line);
+            for (float at = 0; at < len; at += 8) dense.Add(MapGeometry.point_at(line, at).point);
+            dense.Add(line[^1]);
+            var run = new List<Vector2>();
+            void flush()
+            {
+                if (run.Count >= 2 && MapGeometry.length(run) >= 40)
+                {
+                    var pts = new List<Vector2> { round(run[0]) };
+                    for (int i = 1; i < run.Count - 1; i++)
+                        if (Vector2.Distance(pts[^1], run[i]) >= 24) pts.Add(round(run[i]));
+                    pts.Add(round(run[^1]));
+                    var shape = new MapShape { kind = kind, width = width, points = pts };
+                    _m.background.shapes.Add(shape);
+                    _edges.Add(shape);
+                }
+                run.Clear();
+            }
+            foreach (var p in dense)
+            {
+                bool clear = road_distance(p) >= ROAD_HALF + width * 0.6f + 12 && _goals.TrueForAll(g => Vector2.Distance(g, p) >= 80);
+                if (clear) run.Add(p);
+                else flush();
+            }
+            flush();
+        }
+
+        private static bool inside(Vector2[] pts, Vector2 p)
+        {
+            bool r = false;
+            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+                if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) && p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X) r = !r;
+            return r;
+        }
+
+        private static float distance_to_outline(Vector2 p, Vector2[] poly)
+        {
+            float best = float.PositiveInfinity;
+            for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++) best = MathF.Min(best, MapGeometry.distance_to_segment(p, poly[j], poly[i]));
+            return best;
+        }
+
+        /// <summary>True when something of radius <paramref name="r"/> at p stays clear of ponds, edges and bridges.</summary>
+        private bool clear_of_decor(Vector2 p, float r)
+        {
+            foreach (var pond in _ponds)
+                if (inside(pond, p) || distance_to_outline(p, pond) < r + 8) return false;
+            foreach (var e in _edges)
+                if (MapGeometry.distance_to_polyline(p, e.points) < e.width * 0.6f + r) return false;
+            foreach (var (a, b) in _bridges)
+                if (MapGeometry.distance_to_segment(p, a, b) < r + 10) return false;
+            return true;
+        }
+
+        // ---- sites ----
+
+        private void sites()
+        {
+            var placed = new List<Vector2>();
+            int id = 0;
+            foreach (var w in _d.sites)
+            {
+                id++;
+                var curve = _curves[w.path];
+                float len = MapGeometry.length(curve);
+                Vector2? found = null;
+                for (int k = 0; k <= 24 && found == null; k++)
+                {
+                    float t = w.at + (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * 0.012f;
+                    if (t < 0.03f || t > 0.97f) continue;
+                    for (int extra = 0; extra <= 30 && found == null; extra += 10)
+                    {
+                        var (p, dir) = MapGeometry.point_at(curve, t * len);
+                        var pos = round(p + new Vector2(-dir.Y, dir.X) * w.side * (SITE_OFFSET + extra));
+                        if (site_ok(pos, placed)) found = pos;
+                    }
+                }
+                if (found == null) throw fail($"no room for site {id} beside path {w.path + 1} at {w.at}");
+                placed.Add(found.Value);
+                _m.sites.Add(new MapSiteData { pos = found.Value, tap = SITE_TAP, sprite = "Site_On", closed = Array.IndexOf(_d.closedSites, id) >= 0 });
+            }
+            foreach (var c in _d.closedSites)
+                if (c < 1 || c > _m.sites.Count) throw fail($"closed site {c} does not exist");
+        }
+
+        private bool site_ok(Vector2 p, List<Vector2> placed)
+        {
+            if (MathF.Abs(p.X) > CANVAS_WIDTH / 2 - 50 || MathF.Abs(p.Y) > CANVAS_HEIGHT / 2 - 45) return false;
+            if (road_distance(p) < ROAD_HALF + SITE_RADIUS + 6) return false;
+            foreach (var q in placed)
+                if (Vector2.Distance(p, q) < SITE_SPACING) return false;
+            foreach (var g in _goals)
+                if (Vector2.Distance(p, g) < 100) return false;
+            foreach (var wps in _wps)
+                if (Vector2.Distance(p, wps[0]) < 100) return false;
+            return clear_of_decor(p, SITE_RADIUS);
+        }
+
+        // ---- scenery ----
+
+        private float next()
+        {
+            _rng ^= _rng << 13;
+            _rng ^= _rng >> 17;
+            _rng ^= _rng << 5;
+            return (_rng >> 8) * (1f / 16777216f);
+        }
+
+        private void scenery()
+        {
+            var taken = new List<(Vector2 p, float r)>();
+            void scatter(int count, float radius, Func<string> sprite)
+            {
+                int got = 0;
+                for (int attempt = 0; got < count && attempt < 6000; attempt++)
+                {
+                    var p = round(new Vector2((next() - 0.5f) * (CANVAS_WIDTH - 48), (next() - 0.5f) * (CANVAS_HEIGHT - 48)));
+                    if (road_distance(p) < ROAD_HALF + radius + 8) continue;
+                    if (_m.sites.Exists(s => Vector2.Distance(s.pos, p) < SITE_RADIUS + radius + 30)) continue;
+                    if (_goals.Exists(g => Vector2.Distance(g, p) < 90 + radius)) continue;
+                    if (_m.heroPos.Exists(h => Vector2.Distance(h, p) < 60 + radius)) continue;
+                    if (taken.Exists(t => Vector2.Distance(t.p, p) < t.r + radius + 14)) continue;
+                    if (!clear_of_decor(p, radius)) continue;
+                    taken.Add((p, radius));
+                    _m.trees.Add(new MapSpriteData { sprite = sprite(), pos = p });
+                    got++;
+                }
+            }
+            scatter(_d.houses, 46, () => "House_1");
+            scatter(_d.trees, 26, () => "Tree_" + (1 + (int)(next() * 4)).ToString(CultureInfo.InvariantCulture));
+            scatter(_d.rocks, 16, () => "Rock_1");
+        }
+
+        private static Vector2 round(Vector2 v) => new(MathF.Round(v.X * 10) / 10, MathF.Round(v.Y * 10) / 10);
+    }
+}
