@@ -9,7 +9,7 @@ public sealed record MonsterKind(int N, string Name, string Race, float Hp, floa
 
 /// <summary>A stage of the chapter: its story waves, start gold and grade limit; the other difficulties are
 /// derived from it (<see cref="Difficulty"/>).</summary>
-public sealed record StageSpec(int Id, int Gold, int MaxGrade, string[] Waves, bool DisableHero2 = false);
+public sealed record StageSpec(int Id, int Gold, int MaxGrade, string[] Waves, bool DisableHero2 = false, int[]? ClosedSites = null);
 
 /// <summary>How a difficulty changes a stage: more monsters, shorter gaps, fewer lives, less gold.</summary>
 public sealed record Difficulty(string Suffix, string Word, float Count, float Gap, int Lives, float Gold, int Star3, int Star2);
@@ -99,7 +99,7 @@ public static class Campaign
             "1 mon3 x14 /0.6; 2 mon3 x14 /0.6 @2",
             "1 mon6 x2 /3; 1 mon4 x3 /3.5 @1; 2 mon2 x6 /1.8 @2",
             "1 mon6 x3 /3; 1 mon2 x6 /1.6 @1; 2 mon4 x3 /3 @2; 2 mon5 x6 /1.2 @6",
-        }),
+        }, ClosedSites: new[] { 4, 8 }),
         new(5, 450, 6, new[]
         {
             "1 mon1 x10 /1; 2 mon1 x10 /1 @2",

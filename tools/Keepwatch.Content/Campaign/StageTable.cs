@@ -51,7 +51,16 @@ public static class StageTable
             A("max_tower_grade", d == Campaign.Hell ? 6 : s.MaxGrade), A("star3", d.Star3), A("star2", d.Star2), A("star1", 1),
             A("disable_hero2", s.DisableHero2 && d == Campaign.Story ? "true" : null));
         foreach (var w in s.Waves) level.Add(Wave(ParseWave(w), d));
-        return E("root", level, Rewards(s.Id, d));
+        return E("root", level, Rewards(s.Id, d), ClosedSites(s, d));
+    }
+
+    /// <summary>Sites that start closed (their ids match the map's site order); opening one costs more on harder
+    /// difficulties.</summary>
+    private static XElement? ClosedSites(StageSpec s, Difficulty d)
+    {
+        if (s.ClosedSites is not { Length: > 0 } ids) return null;
+        int price = d.Word switch { "Story" => 150, "Challenge" => 200, "Hard" => 250, _ => 300 };
+        return E("closed_site", ids.Select(id => E("site", A("id", id), A("price", price))));
     }
 
     private static XElement TimeAttack(StageSpec s)
