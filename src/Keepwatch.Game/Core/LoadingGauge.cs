@@ -1,0 +1,27 @@
+using System.Globalization;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+
+namespace Keepwatch.Game.Core;
+
+/// <summary>The progress bar of the loading scene: a filled image, a percent text and a caption.</summary>
+public sealed class LoadingGauge : Behaviour
+{
+    public Image? m_gauge;
+    public Label? m_percent;
+    public Label? m_ment;
+
+    public void init()
+    {
+        if (m_gauge != null) m_gauge.FillAmount = 0;
+        if (m_percent != null) m_percent.Text = " 0%";
+        if (m_ment != null) m_ment.Text = "Loading...";
+    }
+
+    /// <summary>Bar fill <paramref name="_amount"/>; percent text with one decimal (45.5 for 0.455).</summary>
+    public void set_amount(float _amount)
+    {
+        if (m_gauge != null) m_gauge.FillAmount = _amount;
+        if (m_percent != null) m_percent.Text = string.Format(CultureInfo.InvariantCulture, " {0:0.0}%", _amount * 100f);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Routines;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+using static Keepwatch.Game.Core.Globals;
+
+namespace Keepwatch.Game.Screens.Loading;
+
+/// <summary>
+/// The loading scene's controller: a random picture and hint, the data a battle needs (tower and unit tables,
+/// the stage definition), the difficulty lowered to what the stage's progress allows, a minimum wait, then the
+/// next scene loaded in the background under the gauge.
+/// </summary>
+public sealed class SceneLoading : Behaviour
+{
+    public float m_minDelay = 1.0f;
+    public List<string> m_imagePaths = new() { "Loading_1", "Loading_2", "Loading_3" };
+    public Image? m_loadingImage;
+    public Label? m_text;
+    public LoadingGauge? m_loadingGauge;
+    public List<string> m_ments = new();
+    public int m_newHeight = 720;
+
+    /// <summary>Why the last visit went back to the lobby instead of the battle (empty when it did not); the
+    /// lobby shows it once and clears it.</summary>
+    public static string s_loadError = "";
+
+    /// <summary>The load handle of the next scene, once asked for.</summary>
+    public SceneLoad? m_load;
+
+    public const string PicturePrefix = "s_loading/Images/";
+
+    protected override void Awake()
+    {
+        EngineHost.Current?.Platform.SetTargetFrameRate(APP_FPS);
+        var platform = EngineHost.Current?.Platform;
+        if (platform != null && platform.PixelWidth > 0)
+            m_newHeight = (int)((long)platform.PixelHeight * 1280 / platform.PixelWidth);
+        if (m_ments.Count == 0) fill_ments();
+    }
+
+    private void fill_ments()
+    {
+        var texts = LocalTextLoader.instance();
+        if (texts == null) return;
+        for (int i = 1; ; i++)
+        {
+            var t = texts.get_string("loading_ment_" + i.ToString(CultureInfo.InvariantCulture));
+            if (string.IsNullOrEmpty(t)) break;
+            m_ments.Add(t);
+        }
+    }
+
+    protected override void Start() => StartCoroutine(co_start());
+
+    private IEnumerator co_start()
+    {
+        m_loadingGauge?.init();
+        show_picture(GameRandom.range(1, 100));
+        show_hint(GameRandom.range(1, 100));
+        GC.Collect();
+
+        var next = LoadScene.m_nextScene;
+        if (next == LoadScene.SCENE_PLAY)
+        {
+            var g = Globals.instance();
+            TowerInfoLoader.instance()?.load();
+            FighterInfoLoader.instance()?.load(g != null && g.m_mode != "");
+            var stages = StageInfoLoader.instance();
+            if (g != null && stages != null)
+            {
+                if (g.m_mode == "")
+                {
+                    g.m_eDifficulty = allowed_difficulty(g.m_eDifficulty, g.get_clear_state_star(g.m_level));
+                    yield return stages.co_load(g.m_level, (Data.Tables.DIFFICULTY)(int)g.m_eDifficulty, true);
+                }
+                else yield return stages.co_load(g.m_mode, true);
+                // A stage whose definition cannot be read must not be played with the previous stage's waves:
+                // go back to the lobby and say why.
+                if (!stages.m_lastLoadOk)
+                {
+                    s_loadError = "stage_load_failed";
+                    Log.Error($"stage definition '{stages.m_lastLoadName}' could not be loaded; back to the lobby");
+                    LoadScene.m_nextScene = LoadScene.SCENE_LOBBY;
+                    next = LoadScene.SCENE_LOBBY;
+                }
+            }
+        }
+
+        BundleManager.instance()?.load_scene(next);
+        yield return new WaitForSeconds(m_minDelay);
+        while (BundleManager.instance() is { m_isLoaded: false }) yield return null;
+
+        m_load = LoadScene.instance()?.done();
+        if (m_load == null) yield break;
+        StartCoroutine(co_start_loading(m_load));
+        StartCoroutine(co_loading_text());
+    }
+
+    /// <summary>Holds the loaded scene back and follows its progress; lets it in at 0.9.</summary>
+    private IEnumerator co_start_loading(SceneLoad load)
+    {
+        load.AllowActivation = false;
+        while (true)
+        {
+            float p = load.Progress;
+            m_loadingGauge?.set_amount(p);
+            if (p >= 0.9f)
+            {
+                load.AllowActivation = true;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator co_loading_text()
+    {
+        var wait = new WaitForSeconds(1f);
+        string[] captions = { "loading.", "loading..", "loading..." };
+        for (int i = 0; ; i = (i + 1) % captions.Length)
+        {
+            yield return wait;
+            if (m_loadingGauge?.m_ment != null) m_loadingGauge.m_ment.Text = captions[i];
+        }
+    }
+
+    /// <summary>The difficulty a stage's progress allows (map play): Challenge needs 3 story stars, Hard a
+    /// cleared Challenge, Hell a cleared Hard; time attack needs the stage cleared once.</summary>
+    public static DIFFICULTY allowed_difficulty(DIFFICULTY requested, int c)
+    {
+        if (c <= 0) return DIFFICULTY.Story;
+        switch (requested)
+        {
+            case DIFFICULTY.TimeAttack: return DIFFICULTY.TimeAttack;
+            case DIFFICULTY.Story: return DIFFICULTY.Story;
+        }
+        if (c <= 2) return DIFFICULTY.Story;
+        if (c == 3) return DIFFICULTY.Challenge;
+        if (c == 4) return requested == DIFFICULTY.Challenge ? DIFFICULTY.Challenge : DIFFICULTY.Hard;
+        return requested;
+    }
+
+    /// <summary>Picks picture r mod N and shows it at its own size, enlarged to 0.8 of the screen height when it
+    /// is lower than that (keeping its aspect).</summary>
+    public void show_picture(int r)
+    {
+        if (m_loadingImage == null || m_imagePaths.Count == 0) return;
+        var name = m_imagePaths[r % m_imagePaths.Count];
+        var sprite = Sprites.Get(name);
+        m_loadingImage.Sprite = sprite;
+        if (sprite == null) return;
+        var size = sprite.Size;
+        float limit = 0.8f * m_newHeight;
+        if (size.Y < limit) size = new Vector2(size.X * limit / size.Y, limit);
+        RectTransform.Of(m_loadingImage.GameObject).SizeDelta = size;
+    }
+
+    public void show_hint(int r)
+    {
+        if (m_text == null || m_ments.Count == 0) return;
+        m_text.Text = m_ments[r % m_ments.Count];
+    }
+}
