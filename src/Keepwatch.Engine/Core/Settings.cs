@@ -74,7 +74,12 @@ public static class Settings
         }
     }
 
-    private static JsonNode? Find(string path) => Find(_root, path);
+    private static JsonNode? Find(string path)
+    {
+        // Load before taking the root: loading replaces it.
+        if (!_loaded) Load();
+        return Find(_root, path);
+    }
 
     private static JsonNode? Find(JsonObject root, string path)
     {

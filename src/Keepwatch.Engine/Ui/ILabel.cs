@@ -1,0 +1,1 @@
+namespace Keepwatch.Engine.Ui; public interface ILabel { string Text { get; set; } }
