@@ -291,6 +291,14 @@ public sealed partial class DataManager
     {
         int newKey = m_secureData.secureKey;
         if (!may_write("the key change")) return false;
+        if (newKey == 0)
+        {
+            // A record without a key number (an unreadable copy read as a fresh one) would make the next start
+            // set up a new player over this one.
+            Log.Error("a per-install record without a key number is not saved; the files stay under their key");
+            m_secureData.secureKey = m_fileKey;
+            return false;
+        }
         m_rekeyPending = true;
         var target = new int[s_files.Length];
         for (int slot = 0; slot < s_files.Length; slot++)

@@ -23,9 +23,9 @@ public sealed partial class DataManager
     public void save(bool _check)
     {
         if (!may_write("the saved game")) return;
-        if (key_changed())
+        if (key_changed() && (rekey_files() || m_rekeyPending))
         {
-            if (rekey_files()) Log.Info(">>> data saved succssfully.");
+            if (!m_rekeyPending) Log.Info(">>> data saved succssfully.");
             return;
         }
         save_user_data();
@@ -47,8 +47,8 @@ public sealed partial class DataManager
     public void save_user_data()
     {
         if (!may_write(SECURE_FILE)) return;
-        if (key_changed()) rekey_files();
-        else write_secure_file();
+        if (key_changed() && (rekey_files() || m_rekeyPending)) return;
+        write_secure_file();
     }
 
     private bool key_changed() => m_fileKey != 0 && m_secureData.secureKey != m_fileKey;

@@ -335,6 +335,13 @@ public sealed class DataManagerTests : PlayerDataFixture
         Assert.Equal(oldKey, dm.m_secureData.secureKey);
         Assert.Equal(20, Marker(dm, 3));
 
+        // A record without a key number is never written: the next start would take it for a new install.
+        dm.m_secureData.secureKey = 0;
+        dm.save(true);
+        Assert.Equal(oldKey, dm.m_secureData.secureKey);
+        Assert.Equal(oldKey, Restart().m_secureData.secureKey);
+        dm = DataManager.instance()!;
+
         // Every step of the change failing in turn (a full disk): a restart always finds the whole set.
         for (int failAt = 1; failAt <= 8; failAt++)
         {
