@@ -168,6 +168,7 @@ public sealed partial class DataManager
 
     private bool may_write(string what)
     {
+        if (m_memoryOnly) return false;
         if (m_saveBlocked)
         {
             Log.WarnOnce("DataManager.blocked", $"{what} is not saved: the saved game could not be read and is kept as it is");

@@ -50,6 +50,10 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// memory and nothing is written over the kept files.</summary>
     public bool m_saveBlocked;
 
+    /// <summary>True when the preference store lives in memory only: nothing is read from or written to the
+    /// data folder.</summary>
+    public bool m_memoryOnly;
+
     /// <summary>Called with a file's base name when a check save finds that the previous write of that file did
     /// not finish (the usage-event facade's save-failure report).</summary>
     public static Action<string>? s_reportSaveFail;
@@ -70,6 +74,15 @@ public sealed partial class DataManager : StaticObject<DataManager>
         m_dataPath = AppPaths.DataDir;
         m_isLoaded = false;
         m_userData.clear();
+        // Without a preference file (tests, tools) the twin selectors cannot be kept, so the data folder is
+        // left alone: a new player lives in memory only.
+        m_memoryOnly = PlayerPrefs.FilePath == null;
+        if (m_memoryOnly)
+        {
+            Log.Info("the preference store is not opened: the player data lives in memory only");
+            set_up_new_install();
+            return;
+        }
         switch (load_user_data())
         {
             case SecureFileState.Unreadable:

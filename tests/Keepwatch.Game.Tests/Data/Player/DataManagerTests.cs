@@ -444,6 +444,21 @@ public sealed class DataManagerTests : PlayerDataFixture
     }
 
     [Fact]
+    public void Without_a_preference_file_the_player_lives_in_memory_and_the_data_folder_is_left_alone()
+    {
+        PlayerPrefs.Close();
+        var dm = StartGame();
+        Globals.instance()!.curGold = 10;
+        dm.m_userData.m_dirty1 = true;
+        dm.save_etc();
+        dm.save(true);
+        Assert.True(dm.m_memoryOnly);
+        Assert.Equal(1, dm.m_userData.find_unit(13, UserData.TYPE_HON, false)!.gLv);
+        Assert.Empty(FileNames());
+        Assert.Equal(0, Log.WarningCount + Log.ErrorCount);
+    }
+
+    [Fact]
     public void Nothing_is_written_before_the_saved_data_is_loaded()
     {
         StartGame();

@@ -16,6 +16,8 @@ public abstract class PlayerDataFixture : GameFixture
         Dir = Path.Combine(Path.GetTempPath(), "kw-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         AppPaths.DataDir = Dir;
+        // The shipped settings hold the key constants; another test may have replaced them.
+        Settings.Load();
         PlayerPrefs.Open(PrefsPath);
         Engine = Host;
     }
