@@ -105,6 +105,25 @@ public sealed class SettingsTests : EngineFixture
     }
 
     [Fact]
+    public void The_very_first_read_loads_the_files_and_sees_their_values()
+    {
+        string oldShipped = AppPaths.ShippedDir, oldData = AppPaths.DataDir;
+        File.WriteAllText(_dir.File(Settings.FileName), """{ "keys": { "prefsKey": "firstReadKey12345" } }""");
+        AppPaths.ShippedDir = _dir.Path;
+        AppPaths.DataDir = _dir.File("data");
+        try
+        {
+            Settings.Reset();
+            Assert.Equal("firstReadKey12345", Settings.GetKey("prefsKey", 17));
+        }
+        finally
+        {
+            AppPaths.ShippedDir = oldShipped;
+            AppPaths.DataDir = oldData;
+        }
+    }
+
+    [Fact]
     public void A_key_of_the_wrong_length_is_reported_once()
     {
         Settings.LoadFromJson("""{ "keys": { "prefsKey": "short" } }""");

@@ -1,5 +1,7 @@
 using Keepwatch.Game.Data.Tables;
 
+using static Keepwatch.Game.Core.Globals;
+
 namespace Keepwatch.Game.Tests.Data;
 
 public sealed class ContentLintTests : DataFixture

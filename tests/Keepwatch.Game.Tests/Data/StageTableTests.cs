@@ -2,6 +2,8 @@ using System.Collections;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Data.Tables;
 
+using static Keepwatch.Game.Core.Globals;
+
 namespace Keepwatch.Game.Tests.Data;
 
 public sealed class StageTableTests : DataFixture

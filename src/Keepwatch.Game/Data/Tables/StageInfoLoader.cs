@@ -4,6 +4,8 @@ using System.Xml;
 using Keepwatch.Engine.Core;
 using Keepwatch.Game.Core;
 
+using static Keepwatch.Game.Core.Globals;
+
 namespace Keepwatch.Game.Data.Tables;
 
 /// <summary>

@@ -47,11 +47,9 @@ public sealed class SceneLoading : Behaviour
 
     private void fill_ments()
     {
-        var texts = LocalTextLoader.instance();
-        if (texts == null) return;
         for (int i = 1; ; i++)
         {
-            var t = texts.get_string("loading_ment_" + i.ToString(CultureInfo.InvariantCulture));
+            var t = GameText.get_string("loading_ment_" + i.ToString(CultureInfo.InvariantCulture));
             if (string.IsNullOrEmpty(t)) break;
             m_ments.Add(t);
         }
@@ -78,7 +76,7 @@ public sealed class SceneLoading : Behaviour
                 if (g.m_mode == "")
                 {
                     g.m_eDifficulty = allowed_difficulty(g.m_eDifficulty, g.get_clear_state_star(g.m_level));
-                    yield return stages.co_load(g.m_level, (Data.Tables.DIFFICULTY)(int)g.m_eDifficulty, true);
+                    yield return stages.co_load(g.m_level, g.m_eDifficulty, true);
                 }
                 else yield return stages.co_load(g.m_mode, true);
                 // A stage whose definition cannot be read must not be played with the previous stage's waves:

@@ -1,0 +1,158 @@
+using System.Globalization;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Core;
+
+namespace Keepwatch.Game.Data.Player;
+
+public sealed partial class DataManager
+{
+    /// <summary>Preference store value of "versionDate" at a new install.</summary>
+    public const int VERSION_DATE = 20180520;
+
+    // Ranges of the per-install random numbers and the modulus of the key generator.
+    public const int RANDOM_MIN = 1000;
+    public const int RANDOM_MAX = 100000;
+    public const int RANDOM_M_MAX = 10000;
+    public const uint RANDOM_MODULUS = 2147483647;
+
+    // ---- saving ----
+
+    /// <summary>Writes all eight files: the per-install file, then the base file and the etc set. When the key
+    /// number in memory differs from the one the files are under, every file is moved to the new key in one step.</summary>
+    public void save(bool _check)
+    {
+        if (!may_write("the saved game")) return;
+        if (key_changed() && (rekey_files() || m_rekeyPending))
+        {
+            if (!m_rekeyPending) Log.Info(">>> data saved succssfully.");
+            return;
+        }
+        save_user_data();
+        for (int slot = 0; slot < s_files.Length; slot++) write_file(slot, _check);
+        Log.Info(">>> data saved succssfully.");
+    }
+
+    /// <summary>Saves, with check, each etc file whose dirty flag is set (and whatever an earlier save failed to
+    /// write).</summary>
+    public void save_etc()
+    {
+        if (!may_write("the player data")) return;
+        retry_pending();
+        for (int slot = 1; slot < s_files.Length; slot++)
+            if (is_dirty(slot)) write_file(slot, true);
+    }
+
+    /// <summary>Writes the per-install file. A key number changed in memory moves every file to it first.</summary>
+    public void save_user_data()
+    {
+        if (!may_write(SECURE_FILE)) return;
+        if (key_changed() && (rekey_files() || m_rekeyPending)) return;
+        write_secure_file();
+    }
+
+    private bool key_changed() => m_fileKey != 0 && m_secureData.secureKey != m_fileKey;
+
+    public void save_user_data1(bool _check)
+    {
+        if (m_pendingSecure || m_rekeyPending) retry_pending();
+        write_file(0, _check);
+    }
+
+    public void save_etc_data1(bool _check) => write_file(1, _check);
+    public void save_etc_data2(bool _check) => write_file(2, _check);
+    public void save_etc_data3(bool _check) => write_file(3, _check);
+    public void save_etc_data4(bool _check) => write_file(4, _check);
+    public void save_etc_data5(bool _check) => write_file(5, _check);
+    public void save_etc_data6(bool _check) => write_file(6, _check);
+
+    // ---- loading ----
+
+    /// <summary>Reads all eight files; a per-install record of another format version has every file rewritten
+    /// to its other twin. Then the data counts as loaded.</summary>
+    public void load()
+    {
+        if (load_user_data() == SecureFileState.Unreadable)
+        {
+            block_unreadable_install();
+            return;
+        }
+        m_canSave = true;
+        for (int slot = 0; slot < s_files.Length; slot++) load_file(slot);
+        if (m_secureData.version != SL_VERSION) save(true);
+        m_isLoaded = true;
+    }
+
+    /// <summary>Reads the per-install file when it exists.</summary>
+    internal SecureFileState load_user_data() => read_secure_file();
+
+    public SaveLoadOutcome load_user_data1() => load_file(0);
+    public SaveLoadOutcome load_etc_data1() => load_file(1);
+    public SaveLoadOutcome load_etc_data2() => load_file(2);
+    public SaveLoadOutcome load_etc_data3() => load_file(3);
+    public SaveLoadOutcome load_etc_data4() => load_file(4);
+    public SaveLoadOutcome load_etc_data5() => load_file(5);
+    public SaveLoadOutcome load_etc_data6() => load_file(6);
+
+    /// <summary>
+    /// The per-install file exists but cannot be read, so no other file can be deciphered. Nothing is wiped:
+    /// every save file and the preferences are copied aside, the player is told, and the session runs on a fresh
+    /// player in memory without writing over the kept files.
+    /// </summary>
+    private void block_unreadable_install()
+    {
+        var names = new List<string> { SECURE_FILE };
+        foreach (var f in s_files)
+        {
+            names.Add(f.FileName);
+            names.Add(f.TwinName);
+        }
+        foreach (var name in names)
+            if (File.Exists(path_of(name))) keep_aside(path_of(name));
+        if (PlayerPrefs.FilePath is { } prefs && File.Exists(prefs)) keep_aside(prefs);
+        m_saveBlocked = true;
+        m_loadError = "The saved game could not be read. It is kept as it was, with a copy in \"" + m_brokenFolder +
+                      "\"; progress made now is not saved.";
+        Log.Error($"the install file '{path_of(SECURE_FILE)}' cannot be read: the saved game is kept and copied to '{m_brokenFolder}'; nothing is saved this session");
+        push_base_to_globals();
+        m_isLoaded = true;
+    }
+
+    // ---- a new install ----
+
+    /// <summary>The first start of an install: a new player with hero 1, souls 1 to 26 (soul 13 raised to level
+    /// 1 by its soul piece) and mercenary 1, written to the plain file names.</summary>
+    private void set_up_new_install()
+    {
+        PlayerPrefs.DeleteAll();
+        SecurePrefs.SetInt("versionDate", VERSION_DATE);
+
+        var random = new Random(unchecked((int)DateTime.Now.Ticks));
+        var s = m_secureData = new UserSecureData();
+        s.randomS = random.Next(RANDOM_MIN, RANDOM_MAX);
+        s.randomM = (uint)random.Next(RANDOM_MIN, RANDOM_M_MAX);
+        s.randomK = (uint)random.Next(RANDOM_MIN, RANDOM_MAX);
+        m_rand.init(s.randomS, s.randomM, s.randomK, RANDOM_MODULUS);
+        s.secureKey = m_rand.rand() + 1;
+        string guid = Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture).ToLowerInvariant();
+        s.name = guid.Substring(20, 16);
+        s.name2 = guid[..20];
+
+        m_userData.add_unit(new UnitUserData(1, UserData.TYPE_HERO, 0, 0));
+        for (int id = 1; id <= 26; id++) m_userData.add_unit(new UnitUserData(id, UserData.TYPE_HON, 0, 0));
+        m_userData.add_unit(new UnitUserData(1, UserData.TYPE_MERCENARY, 0, 1));
+        m_userData.add_item(new ItemUserData(13, UserData.TYPE_HON_PIECE, 1, 0));
+
+        SecurePrefs.Save();
+        Globals.instance()?.init_data();
+
+        m_fileKey = s.secureKey;
+        m_canSave = true;
+        // The per-install file goes last: until it exists a restart sets the install up again, so an
+        // interrupted set-up never leaves an install whose files are missing.
+        for (int slot = 0; slot < s_files.Length; slot++) write_file(slot, false);
+        save_user_data();
+        Log.Info(">>> data saved succssfully.");
+        m_isLoaded = true;
+    }
+}
