@@ -3,7 +3,10 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Art;
 using Keepwatch.Game.Art.Sound;
+using Keepwatch.Game.Core;
 using Keepwatch.Game.Screens;
+using Keepwatch.Game.Screens.Loading;
+using Keepwatch.Game.Screens.Placeholders;
 
 namespace Keepwatch.Game;
 
@@ -24,6 +27,8 @@ public static class GameApp
         PlayerPrefs.Open();
         GameArt.Init(renderer);
         GameSound.Init();
+        SoundSettings.soundOn = static () => Globals.instance()?.soundOn ?? true;
+        SoundSettings.musicOn = static () => Globals.instance()?.musicOn ?? true;
         RegisterScenes();
     }
 
@@ -31,5 +36,8 @@ public static class GameApp
     public static void RegisterScenes()
     {
         SceneManager.Register(EntryScene, SceneEntry.build_scene);
+        SceneManager.Register(LoadScene.SCENE_LOADING, LoadingScreen.build_scene);
+        SceneManager.Register(LoadScene.SCENE_LOBBY, LobbyPlaceholder.build_scene);
+        SceneManager.Register(LoadScene.SCENE_PLAY, PlayPlaceholder.build_scene);
     }
 }

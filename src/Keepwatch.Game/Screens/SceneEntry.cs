@@ -1,6 +1,8 @@
 using System.Numerics;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
 using EngineInput = Keepwatch.Engine.Input.Input;
 
 namespace Keepwatch.Game.Screens;
@@ -28,6 +30,12 @@ public sealed class SceneEntry : Behaviour
         entry.m_panel.SortingOrder = 10;
     }
 
+    protected override void Awake()
+    {
+        // The save files are read as soon as the game starts, behind the title.
+        DataManager.instance();
+    }
+
     protected override void Start()
     {
         EngineHost.Current?.Platform.SetTargetFrameRate(APP_FPS);
@@ -53,5 +61,19 @@ public sealed class SceneEntry : Behaviour
         m_tapCount++;
         if (m_panel != null) m_panel.m_flash = 0.35f;
         Log.Info("start tapped");
+        if (m_tapCount > 1) return;
+        var g = Globals.instance();
+        var scenes = LoadScene.instance();
+        if (g == null || scenes == null) return;
+        // The very first run goes straight into the first stage; later runs open the lobby.
+        if (g.m_firstRun)
+        {
+            g.m_level = 1;
+            g.m_mode = "";
+            g.m_eDifficulty = Globals.DIFFICULTY.Story;
+            g.firstRun = false;
+            scenes.on_play_scene();
+        }
+        else scenes.on_lobby_scene();
     }
 }
