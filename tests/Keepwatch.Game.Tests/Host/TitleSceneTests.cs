@@ -71,9 +71,25 @@ public class TitleSceneTests : GameFixture
         Frames(1);
         EngineInput.SimulateKey("Space");
         Frames(1);
-        EngineInput.SimulateKey("Enter");
-        Frames(1);
-        Assert.Equal(3, _log.Count(l => l == "start tapped"));
+        Assert.Equal(2, _log.Count(l => l == "start tapped"));
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    public void Starting_leaves_the_title_through_the_loading_scene(string how)
+    {
+        StartTitle();
+        if (how == "tap")
+        {
+            EngineInput.Simulate(new Vector2(640, 300), true);
+            Frames(1);
+            EngineInput.Simulate(new Vector2(640, 300), false);
+        }
+        else EngineInput.SimulateKey(how);
+        Frames(3);
+        Assert.Equal("loading", SceneManager.ActiveScene.Name);
     }
 
     [Fact]

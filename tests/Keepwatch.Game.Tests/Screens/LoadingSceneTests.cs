@@ -1,0 +1,119 @@
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Screens.Loading;
+using static Keepwatch.Game.Core.Globals;
+
+namespace Keepwatch.Game.Tests.Screens;
+
+public class LoadingSceneTests : GameFixture
+{
+    public LoadingSceneTests()
+    {
+        GameApp.RegisterScenes();
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Frames(2);
+    }
+
+    private static void SetProgress(int stage, int value)
+    {
+        var list = DataManager.instance()!.m_userData.m_listClearedStage;
+        while (list.Count < stage) list.Add(new _DataIC(list.Count + 1, 0));
+        list[stage - 1] = new _DataIC(stage, value);
+    }
+
+    [Theory]
+    // requested, progress, allowed
+    [InlineData(DIFFICULTY.Story, 0, DIFFICULTY.Story)]
+    [InlineData(DIFFICULTY.Challenge, 2, DIFFICULTY.Story)]
+    [InlineData(DIFFICULTY.Challenge, 3, DIFFICULTY.Challenge)]
+    [InlineData(DIFFICULTY.Hard, 3, DIFFICULTY.Challenge)]
+    [InlineData(DIFFICULTY.Hard, 4, DIFFICULTY.Hard)]
+    [InlineData(DIFFICULTY.Hell, 3, DIFFICULTY.Challenge)]
+    [InlineData(DIFFICULTY.Hell, 4, DIFFICULTY.Hard)]
+    [InlineData(DIFFICULTY.Hell, 5, DIFFICULTY.Hell)]
+    [InlineData(DIFFICULTY.Hell, 6, DIFFICULTY.Hell)]
+    [InlineData(DIFFICULTY.TimeAttack, 0, DIFFICULTY.Story)]
+    [InlineData(DIFFICULTY.TimeAttack, 1, DIFFICULTY.TimeAttack)]
+    public void A_stage_allows_the_difficulties_its_progress_has_opened(DIFFICULTY requested, int progress, DIFFICULTY allowed) =>
+        Assert.Equal(allowed, SceneLoading.allowed_difficulty(requested, progress));
+
+    [Fact]
+    public void Play_goes_through_loading_with_a_rising_gauge_and_arrives_with_the_stage_loaded()
+    {
+        var g = Globals.instance()!;
+        SetProgress(3, 3);
+        g.m_level = 3;
+        g.m_mode = "";
+        g.m_eDifficulty = DIFFICULTY.Hell;
+        LoadScene.instance()!.on_play_scene();
+        Assert.Equal("stage/stage3", BundleManager.instance()!.m_stageName);
+        Frames(2);
+        Assert.Equal(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
+        var gauge = GameObject.Find("SceneLoading")!.GetComponent<LoadingGauge>()!;
+        Assert.Equal(" 0%", gauge.m_percent!.Text);
+        Assert.Equal("Loading...", gauge.m_ment!.Text);
+
+        string lastShown = "";
+        SceneManager.SceneEnded += s => { if (s.Name == LoadScene.SCENE_LOADING) lastShown = gauge.m_percent.Text; };
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING; i++) Frames(1);
+        Assert.Equal(LoadScene.SCENE_PLAY, SceneManager.ActiveScene.Name);
+        // The last value shown is the progress at which the switch was allowed, never 100.
+        Assert.Equal(" 90.0%", lastShown);
+        // Hell asked at progress 3 plays Challenge, and the stage's Challenge definition and map are in.
+        Assert.Equal(DIFFICULTY.Challenge, g.m_eDifficulty);
+        var stages = StageInfoLoader.instance()!;
+        Assert.True(stages.m_lastLoadOk);
+        Assert.Equal("levelData_3C", stages.m_lastLoadName);
+        Assert.NotNull(GameObject.Find("ScenePlay/CanvasLevel_3"));
+    }
+
+    [Fact]
+    public void A_stage_whose_definition_cannot_be_read_goes_back_to_the_lobby_with_a_message()
+    {
+        var g = Globals.instance()!;
+        g.m_level = 74;
+        g.m_mode = "";
+        g.m_eDifficulty = DIFFICULTY.Story;
+        LoadScene.instance()!.on_play_scene();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != LoadScene.SCENE_LOBBY || i < 5; i++) Frames(1);
+        Assert.Equal(LoadScene.SCENE_LOBBY, SceneManager.ActiveScene.Name);
+        Assert.True(Log.ErrorCount > 0);
+    }
+
+    [Theory]
+    [InlineData(640, 360, 819.2f, 460.8f)]
+    [InlineData(1280, 720, 1280f, 720f)]
+    public void A_picture_lower_than_four_fifths_of_the_screen_is_enlarged_keeping_its_aspect(int w, int h, float ew, float eh)
+    {
+        var go = new GameObject("L");
+        var img = UiFactory.Image("Picture", go.Transform);
+        var loading = go.AddComponent<SceneLoading>();
+        loading.m_loadingImage = img;
+        loading.m_newHeight = 576; // a 2400 x 1080 screen
+        Sprites.Register(new Sprite("pic", new TextureId(1), new RectF(0, 0, w, h)));
+        loading.m_imagePaths = new List<string> { "other", "pic" };
+        loading.show_picture(3);
+        var size = RectTransform.Of(img.GameObject).SizeDelta;
+        Assert.Equal(ew, size.X, 2);
+        Assert.Equal(eh, size.Y, 2);
+        Assert.Equal("pic", img.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_delayed_switch_happens_on_time_even_after_the_calling_scene_is_gone()
+    {
+        LoadScene.instance()!.set_next_scene(LoadScene.SCENE_LOBBY, 1.25f, LoadScene.SCENE_LOADING);
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Run(1.15f);
+        Assert.Equal(GameApp.EntryScene, SceneManager.ActiveScene.Name);
+        Run(0.2f);
+        Assert.Equal(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
+        Assert.Equal(LoadScene.SCENE_LOBBY, LoadScene.m_nextScene);
+    }
+}
