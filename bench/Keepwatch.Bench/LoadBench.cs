@@ -3,6 +3,7 @@ using System.Globalization;
 using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Bench;
@@ -43,6 +44,26 @@ internal sealed class LoadBench : IBenchmark
             $"  first load in the process: {first,8:F1} ms   later cold loads: median {median:F1} ms"));
         bool ok = first < TablesTargetMs;
         Console.WriteLine(ok ? $"  target met: under {TablesTargetMs} ms" : $"  TARGET MISSED: {TablesTargetMs} ms");
-        return ok ? 0 : 1;
+
+        // A check save of one file: encipher, write the other twin atomically, flip its selector.
+        var saves = new List<double>();
+        try
+        {
+            for (int i = 0; i < 5; i++) PlayerDataBench.CheckSaveOnce();
+            for (int i = 0; i < 100; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                PlayerDataBench.CheckSaveOnce();
+                saves.Add(sw.Elapsed.TotalMilliseconds);
+            }
+        }
+        finally { PlayerDataBench.CleanUp(); }
+        saves.Sort();
+        double saveMedian = saves[saves.Count / 2], saveWorst = saves[^1];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"check save of one file: median {saveMedian:F2} ms, worst {saveWorst:F2} ms over {saves.Count}"));
+        bool saveOk = saveMedian < SaveTargetMs;
+        Console.WriteLine(saveOk ? $"  target met: under {SaveTargetMs} ms" : $"  TARGET MISSED: {SaveTargetMs} ms");
+        return ok && saveOk ? 0 : 1;
     }
 }
