@@ -39,6 +39,8 @@ public sealed class SceneEntry : Behaviour
     protected override void Start()
     {
         EngineHost.Current?.Platform.SetTargetFrameRate(APP_FPS);
+        var error = DataManager.instance()?.m_loadError ?? "";
+        if (m_panel != null && error != "") m_panel.m_notice = error.Replace("; ", ";\n");
     }
 
     protected override void Update()

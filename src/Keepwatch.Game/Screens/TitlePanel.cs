@@ -89,7 +89,27 @@ public sealed class TitlePanel : Drawable, ITextSource
         Star(r, new Vector2(cx + 46, sy + 4), 17, Gold, Dark);
 
         Button(r, button_rect(ctx.CanvasWidth, ctx.CanvasHeight));
+
+        if (m_notice != "")
+        {
+            // A problem the player must know about (a save that could not be read), on a dark strip below.
+            var lines = m_notice.Split('\n');
+            float w = 0, lineH = 0;
+            foreach (var line in lines)
+            {
+                var size = r.MeasureText(line, 20, FontFace.Sans);
+                w = MathF.Max(w, size.X);
+                lineH = MathF.Max(lineH, size.Y);
+            }
+            var strip = new RectF(cx - w * 0.5f - 18, p.YMax + 18, w + 36, lineH * lines.Length + 14);
+            r.FillRoundedRect(strip, 10, Dark.WithAlpha(0.85f));
+            for (int i = 0; i < lines.Length; i++)
+                r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), 20, Color.Hex("F29E38"), FontFace.Sans);
+        }
     }
+
+    /// <summary>A line shown under the panel when not empty.</summary>
+    public string m_notice = "";
 
     private static void Ribbon(IRenderer r, Vector2 topCentre)
     {
