@@ -1,10 +1,10 @@
 namespace Keepwatch.Game.Core;
 
-/// <summary>Text lookups by id for code that must not start the text manager itself (it is pointed at the
-/// loaded text table at start-up; until then every id reads as empty text).</summary>
+/// <summary>Text lookups by id for code that may run before or after the text manager (empty text when there is
+/// none, as a missing id gives).</summary>
 public static class GameText
 {
-    public static Func<string, string> s_lookup = static _ => "";
+    public static Func<string, string> s_lookup = static id => LocalTextLoader.instance()?.get_string(id) ?? "";
 
     public static string get_string(string id) => s_lookup(id);
 }

@@ -12,17 +12,21 @@ public sealed class LocalTextLoader : StaticObject<LocalTextLoader>
     /// <summary>The language codes of the table's columns, English first.</summary>
     public static readonly string[] s_languageCodes = { "en", "ko", "ja", "zh", "de", "it", "es", "ru" };
 
-    /// <summary>Where the plain text of the table comes from; null when it is missing or cannot be deciphered.
-    /// The start-up code points it at the enciphered resource "common/Data/localText".</summary>
-    public static Func<string?> s_readTable = read_plain_table;
+    /// <summary>Where the plain text of the table comes from: the enciphered resource "common/Data/localText";
+    /// null when it is missing or cannot be deciphered. Tests point it at their own tables.</summary>
+    public static Func<string?> s_readTable = read_resource_table;
 
-    /// <summary>Reads the selected language number (the app-wide setting; English 10 until it is wired).</summary>
-    public static Func<int> s_getLanguage = () => s_languageFallback;
+    /// <summary>Reads the selected language number (the app-wide setting, English 10 without it).</summary>
+    public static Func<int> s_getLanguage = static () => Globals.instance()?.selectedLanguage ?? 10;
 
     /// <summary>Stores a new selected language number (the app-wide setting persists it when it changed).</summary>
-    public static Action<int> s_setLanguage = lang => s_languageFallback = lang;
+    public static Action<int> s_setLanguage = static lang =>
+    {
+        var g = Globals.instance();
+        if (g != null) g.selectedLanguage = lang;
+    };
 
-    private static int s_languageFallback = 10;
+    private static string? read_resource_table() => Helper.getTextFromEncryptedResource("common/Data/localText", "localText");
 
     /// <summary>Every text id the game's code asks for; each must have a text in every language.</summary>
     public static IReadOnlyList<string> s_codeTextIds => TextIds.all;

@@ -10,6 +10,7 @@ public static class TextIds
 {
     // ---- common buttons and words (scene labels) ----
     public const string ui_ok = "ui_ok";
+    public const string stage_load_failed = "stage_load_failed";
     public const string ui_cancel = "ui_cancel";
     public const string ui_close = "ui_close";
     public const string ui_yes = "ui_yes";

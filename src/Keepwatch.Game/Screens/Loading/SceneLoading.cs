@@ -83,7 +83,7 @@ public sealed class SceneLoading : Behaviour
                 // go back to the lobby and say why.
                 if (!stages.m_lastLoadOk)
                 {
-                    s_loadError = "stage_load_failed";
+                    s_loadError = TextIds.stage_load_failed;
                     Log.Error($"stage definition '{stages.m_lastLoadName}' could not be loaded; back to the lobby");
                     LoadScene.m_nextScene = LoadScene.SCENE_LOBBY;
                     next = LoadScene.SCENE_LOBBY;
