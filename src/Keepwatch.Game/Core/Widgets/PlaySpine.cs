@@ -68,6 +68,13 @@ public sealed class PlaySpine : Behaviour
         if (m_fAutoDisable != 0) StartCoroutine(co_auto_disable(m_fAutoDisable));
     }
 
+    protected override void OnCloned(Component original)
+    {
+        // The copy runs and listens on its own; the member-wise copy points at the original's routine and handler.
+        _sequence = null;
+        _onComplete = null;
+    }
+
     private void listen(AnimationState state)
     {
         _onComplete ??= on_complete;

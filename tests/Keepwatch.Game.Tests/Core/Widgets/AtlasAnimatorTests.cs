@@ -183,6 +183,21 @@ public class AtlasAnimatorTests : GameFixture
     }
 
     [Fact]
+    public void A_copy_of_a_template_plays_on_its_own_picture()
+    {
+        var template = Animator(onImage: false);
+        template.GameObject.SetActive(false);
+        var copy = GameObject.Instantiate(template.GameObject).GetComponent<AtlasAnimator>()!;
+        copy.GameObject.SetActive(true);
+        Run(0.3f);
+        Assert.Same(copy.GetComponent<SpriteRenderer>(), copy.m_sprPic);
+        Assert.Equal(1, ShownIndex(copy));
+        Assert.Contains(copy, AtlasAnimator.s_listAnims);
+        Assert.DoesNotContain(template, AtlasAnimator.s_listAnims);
+        Assert.Null(template.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
     public void A_stopped_animator_fades_out_hides_at_its_next_frame_and_shows_nothing_when_triggered_again()
     {
         var anim = Animator(onImage: true);

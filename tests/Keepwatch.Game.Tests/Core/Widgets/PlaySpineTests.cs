@@ -145,6 +145,24 @@ public class PlaySpineTests : GameFixture
     }
 
     [Fact]
+    public void A_copy_taken_from_a_template_plays_on_its_own_and_leaves_the_template_sequence_running()
+    {
+        var (template, templateState) = Make(false, new[] { "idle", "open,false,0,1", "appear" });
+        Frames(2);
+        // Copied while the template's sequence waits before its last entry.
+        var copy = GameObject.Instantiate(template.GameObject);
+        Frames(1);
+        var copyState = copy.GetComponent<SkeletonAnimation>()!.AnimationState;
+        Assert.NotSame(templateState, copyState);
+        Assert.Equal(new[] { "idle", "open" }, Chain(copyState));
+        copy.SetActive(false);
+        copy.SetActive(true);
+        Run(1.2f);
+        Assert.Contains("appear", Chain(templateState));
+        Assert.Contains("appear", Chain(copyState));
+    }
+
+    [Fact]
     public void Without_a_skeleton_or_entries_nothing_happens()
     {
         var bare = new GameObject("Bare").AddComponent<PlaySpine>();
