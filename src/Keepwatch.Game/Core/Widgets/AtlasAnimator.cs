@@ -1,4 +1,5 @@
 using Keepwatch.Engine.Animation;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
@@ -204,6 +205,8 @@ public sealed class AtlasAnimator : Behaviour, ISpriteTarget
             else
                 while (Sprites.TryGet(m_strAtlasPathName + "_" + names.Count) != null) names.Add(m_strAtlasPathName + "_" + names.Count);
         }
+        if (names.Count == 0 && !string.IsNullOrEmpty(m_strAtlasPathName))
+            Log.WarnOnce("atlas-anim:" + m_strAtlasPathName, $"sprite sheet '{m_strAtlasPathName}' of '{Name}' has no frames");
         _frameNames = names.ToArray();
         m_arrSprites = new Sprite?[_frameNames.Length];
         for (int i = 0; i < _frameNames.Length; i++) m_arrSprites[i] = Sprites.Get(_frameNames[i]);
