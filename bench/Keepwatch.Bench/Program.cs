@@ -8,6 +8,7 @@ internal static class Program
     {
         new EngineFrameBench(),
         new LoadBench(),
+        new UiFrameBench(),
     };
 
     private static int Main(string[] args)
