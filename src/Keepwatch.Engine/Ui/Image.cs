@@ -21,7 +21,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public enum FillOrigin { Bottom, Right, Top, Left }
 
 /// <summary>A sprite in a rect, or a plain coloured rect when there is no sprite.</summary>
-public class Image : Graphic
+public class Image : Graphic, Keepwatch.Engine.Animation.ISpriteTarget
 {
     private float _fillAmount = 1f;
 
