@@ -31,5 +31,6 @@ public static class GameApp
     public static void RegisterScenes()
     {
         SceneManager.Register(EntryScene, SceneEntry.build_scene);
+        SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
     }
 }
