@@ -63,7 +63,7 @@ public class HostRunTests : GameFixture
     }
 
     [Theory]
-    [InlineData("--scene", "nowhere", "unknown scene 'nowhere' (known: entry)")]
+    [InlineData("--scene", "nowhere", "unknown scene 'nowhere' (known: entry, uidemo)")]
     [InlineData("--script", "/no/such/file", "script '/no/such/file' not found")]
     public void A_wrong_start_exits_with_1(string option, string value, string message)
     {
