@@ -159,11 +159,15 @@ public class MessageBoxTests : PopupFixture
     }
 
     [Fact]
-    public void The_first_box_shown_fixes_the_full_scale_of_both_and_a_box_can_be_placed_at_a_transform()
+    public void The_first_box_shown_fixes_the_full_scale_of_both_boxes_and_a_box_can_be_placed_at_a_transform()
     {
         Build();
+        // A popup canvas that was switched off for taps takes them again while a box is up.
+        var raycaster = Layer.m_canvas.GetComponent<GraphicRaycaster>()!;
+        raycaster.Enabled = false;
         OkBox.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         Box.show_msg_popup("One", null, false, "one", null);
+        Assert.True(raycaster.Enabled);
         Assert.Equal(0.01f, OkBox.Transform.LocalScale.X, 3);
         Run(0.4f);
         Assert.Equal(0.8f, OkBox.Transform.LocalScale.X, 3);

@@ -162,6 +162,26 @@ public class PopupManagerTests : PopupFixture
         Assert.True(Host.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_quit_box_offers_more_games_only_when_the_scene_has_them_and_then_opens_them_alone(bool withMoreGames)
+    {
+        Build(withMoreGames ? new[] { "popupA", PopupQuit.POPUP_MORE_GAME } : new[] { "popupA" });
+        int hides = 0;
+        PopupHooks.s_tutorialHide = () => hides++;
+        var quit = Layer.m_quit;
+        quit.on_show_popup();
+        Assert.Equal(1, hides);
+        Assert.Equal(withMoreGames, quit.m_btnMoreGame!.ActiveSelf);
+        if (!withMoreGames) return;
+        PressButton(quit.GameObject, "Root/Raw_Root/Buttons/Btn_MoreGame");
+        Assert.False(quit.GameObject.ActiveSelf);
+        var more = Popup(PopupQuit.POPUP_MORE_GAME);
+        Assert.Same(more, Manager.curPopup);
+        Assert.Equal(PopupManager.s_rootPosSingle, more.Transform.Find("Root")!.LocalPosition);
+    }
+
     [Fact]
     public void A_close_first_closes_an_open_child_panel_and_a_child_hidden_elsewhere_lets_the_popup_close()
     {
