@@ -15,6 +15,7 @@ public static class GameArt
         UiArt.Register();
         IconArt.Register();
         NumberArt.Register();
+        PopupArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the

@@ -1,0 +1,31 @@
+using Keepwatch.Engine.Scene;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Game.Core.Popups;
+
+/// <summary>
+/// The back key of a screen with popups: while the quit box is shown it hides it; otherwise it closes the top
+/// popup of the stack, or, with none open, shows the quit box.
+/// </summary>
+public sealed class PopupBackKey : Behaviour
+{
+    /// <summary>The scene's quit box (none: the back key only closes popups).</summary>
+    public PopupQuit? m_quit;
+
+    protected override void Update()
+    {
+        if (EngineInput.BackPressed) on_back_key();
+    }
+
+    public void on_back_key()
+    {
+        if (m_quit != null && m_quit.GameObject.ActiveSelf)
+        {
+            m_quit.on_close_popup();
+            return;
+        }
+        var manager = PopupManager.instance;
+        if (manager != null && manager.is_show_popup()) manager.on_close_one_popup(false);
+        else if (m_quit != null) m_quit.on_show_popup();
+    }
+}

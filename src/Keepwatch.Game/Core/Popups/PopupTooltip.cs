@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Numerics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+
+namespace Keepwatch.Game.Core.Popups;
+
+/// <summary>
+/// The tooltip popup "popupTooltip": a short text next to the control that asked for it. Callers open it by
+/// name and then fill the top popup with <see cref="set_key"/>.
+/// </summary>
+public sealed class PopupTooltip : PopupBase
+{
+    public const string NAME = "popupTooltip";
+
+    /// <summary>The tooltip body that is placed.</summary>
+    public Transform? m_root;
+
+    public Label? m_description;
+
+    /// <summary>A full-screen blocker of the tooltip's own, shown or hidden per call (may be none).</summary>
+    public GameObject? m_blocker;
+
+    /// <summary>A pointing hand, hidden whenever the tooltip goes (may be none).</summary>
+    public GameObject? m_hand;
+
+    /// <summary>Shows <paramref name="_desc"/> with the body at the world position <paramref name="_pos"/> moved by
+    /// the local offset <paramref name="_diff"/>; the own blocker shows when <paramref name="_blocker"/> is set.</summary>
+    public void set_key(string _desc, Vector3 _pos, Vector3 _diff, bool _blocker)
+    {
+        if (m_description != null) m_description.Text = _desc;
+        if (m_root != null)
+        {
+            fit_body(m_root);
+            m_root.Position = _pos;
+            m_root.LocalPosition += _diff;
+        }
+        if (m_blocker != null) m_blocker.SetActive(_blocker);
+    }
+
+    /// <summary>The box grows with its text: the text's height at the box's width, plus its margins and the arrow.</summary>
+    private void fit_body(Transform _body)
+    {
+        var rt = _body.GameObject.GetComponent<RectTransform>();
+        if (rt == null || m_description == null) return;
+        var textRt = m_description.RectTransform;
+        float margins = rt.Rect.Height - textRt.Rect.Height;
+        float height = MathF.Max(k_minHeight, m_description.PreferredHeight + margins);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, height);
+    }
+
+    private const float k_minHeight = 84f;
+
+    public void on_btn_close()
+    {
+        var manager = PopupManager.instance;
+        if (manager != null) manager.on_close_one_popup(false);
+    }
+
+    protected override void Start() => StartCoroutine(co_start());
+
+    private static IEnumerator co_start()
+    {
+        yield return null;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_hand != null) m_hand.SetActive(false);
+    }
+}

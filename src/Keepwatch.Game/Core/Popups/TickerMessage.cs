@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Routines;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Tweens;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core.Pools;
+
+namespace Keepwatch.Game.Core.Popups;
+
+/// <summary>
+/// Short toast lines, mostly refusals of an action ("not enough gems"). Each toast is a pooled label under
+/// <see cref="m_root"/>: it stands still for 2 s, then rises 200 units and fades out over 2 s, and goes back to
+/// its pool. Toasts shown while earlier ones are still counted (their first 2.25 s) stack downwards 24 units
+/// apart; once every earlier toast has passed that time the next one starts at the top slot again.
+/// </summary>
+public sealed class TickerMessage : Behaviour
+{
+    public const string TEMPLATE = "TMP_Ticker";
+    public const string TEMPLATE_BUNDLE = "s_play";
+    public const string TEMPLATE_FOLDER = "/Prefabs/";
+    public const string SOUND = "error";
+
+    public const float k_firstHeight = -14f;
+    public const float k_slotHeight = 24f;
+    public const float k_rise = 200f;
+
+    private static readonly WaitForSeconds s_waitStill = new(2f);
+    private static readonly WaitForSeconds s_waitCounted = new(0.25f);
+    private static readonly WaitForSeconds s_waitLeave = new(1.75f);
+    private const float k_fadeTime = 2f;
+    private const float k_returnDelay = 0.125f;
+
+    /// <summary>The ticker of the loaded scene; set when the component is created, cleared when it is destroyed.</summary>
+    public static TickerMessage? s_instance;
+
+    /// <summary>Parent of the toast labels.</summary>
+    public Transform? m_root;
+
+    /// <summary>Toasts that have not yet reached 2.25 s of their life.</summary>
+    public int m_count;
+
+    /// <summary>The slot index of the next toast.</summary>
+    public int m_last;
+
+    public static TickerMessage? instance => s_instance == null ? null : s_instance;
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        TickerToast.register_template();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>A red toast.</summary>
+    public void add_text(string _message) => add_text(_message, new Color(1f, 0f, 0f, 1f));
+
+    /// <summary>A toast in the given colour.</summary>
+    public void add_text(string _message, Color _color)
+    {
+        float height;
+        if (m_count == 0)
+        {
+            m_last = 0;
+            height = k_firstHeight;
+        }
+        else height = k_firstHeight - k_slotHeight * m_last;
+
+        var pool = PrefabPool.instance;
+        var toast = pool != null ? pool.pop_unit(TEMPLATE, TEMPLATE_BUNDLE, TEMPLATE_FOLDER) : null;
+        if (toast == null)
+        {
+            Log.WarnOnce("ticker:nopool", "ticker: no object pool in this scene; the toast is not shown");
+            return;
+        }
+        if (m_root != null) toast.Transform.SetParent(m_root, false);
+        toast.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var body = toast.GetComponent<TickerToast>();
+        if (body != null) body.show(_message, _color);
+        toast.SetActive(true);
+        m_count++;
+        m_last++;
+        var sounds = SoundPool.instance();
+        if (sounds != null) sounds.play_sound(SOUND, null, 1f);
+        StartCoroutine(co_toast(toast, height));
+    }
+
+    private IEnumerator co_toast(GameObject _toast, float _height)
+    {
+        yield return s_waitStill;
+        if (_toast != null)
+        {
+            _toast.Transform.TweenLocalMoveY(_height + k_rise, k_fadeTime).SetEase(Ease.Linear);
+            var body = _toast.GetComponent<TickerToast>();
+            if (body != null) body.fade_out(k_fadeTime);
+        }
+        yield return s_waitCounted;
+        m_count--;
+        yield return s_waitLeave;
+        var pool = PrefabPool.instance;
+        if (pool != null) pool.return_to_pool(TEMPLATE, _toast, k_returnDelay);
+    }
+}
