@@ -11,6 +11,9 @@ public static class TextIds
     // ---- common buttons and words (scene labels) ----
     public const string ui_ok = "ui_ok";
     public const string stage_load_failed = "stage_load_failed";
+    public const string ui_notice = "ui_notice";
+    public const string ui_more_game = "ui_more_game";
+    public const string ui_item_info = "ui_item_info";
     public const string ui_cancel = "ui_cancel";
     public const string ui_close = "ui_close";
     public const string ui_yes = "ui_yes";

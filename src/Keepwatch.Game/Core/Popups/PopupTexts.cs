@@ -1,3 +1,5 @@
+using Keepwatch.Game.Core;
+
 namespace Keepwatch.Game.Core.Popups;
 
 /// <summary>
@@ -30,10 +32,8 @@ public static class PopupTexts
         [ITEM_INFO] = "Item",
     };
 
-    private static string identity(string _id) => _id;
-
     /// <summary>The text table's lookup: the text of an id, or empty text (or the id) when it has none.</summary>
-    public static Func<string, string> get_string = identity;
+    public static Func<string, string> get_string = GameText.get_string;
 
     /// <summary>The text of an id: the table's text when it has one, else the built-in English text, else the id.</summary>
     public static string text(string _id)
@@ -44,5 +44,5 @@ public static class PopupTexts
     }
 
     /// <summary>Back to the plain lookup (tests).</summary>
-    public static void reset() => get_string = identity;
+    public static void reset() => get_string = GameText.get_string;
 }
