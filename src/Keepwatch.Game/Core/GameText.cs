@@ -7,4 +7,11 @@ public static class GameText
     public static Func<string, string> s_lookup = static id => LocalTextLoader.instance()?.get_string(id) ?? "";
 
     public static string get_string(string id) => s_lookup(id);
+
+    /// <summary>The text of an id, or <paramref name="fallback"/> when the table has none.</summary>
+    public static string get_or(string id, string fallback)
+    {
+        var t = s_lookup(id);
+        return t != "" ? t : fallback;
+    }
 }

@@ -12,6 +12,13 @@ public static class TextIds
     public const string ui_ok = "ui_ok";
     public const string stage_load_failed = "stage_load_failed";
     public const string ui_notice = "ui_notice";
+    public const string title_subtitle = "title_subtitle";
+    public const string title_tap_start = "title_tap_start";
+    public const string save_load_error = "save_load_error";
+    public const string lobby_about = "lobby_about";
+    public const string ui_battle = "ui_battle";
+    public const string ui_back_lobby = "ui_back_lobby";
+    public const string play_preview = "play_preview";
     public const string ui_more_game = "ui_more_game";
     public const string ui_item_info = "ui_item_info";
     public const string ui_cancel = "ui_cancel";

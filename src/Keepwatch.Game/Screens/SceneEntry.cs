@@ -39,8 +39,16 @@ public sealed class SceneEntry : Behaviour
     protected override void Start()
     {
         EngineHost.Current?.Platform.SetTargetFrameRate(APP_FPS);
-        var error = DataManager.instance()?.m_loadError ?? "";
-        if (m_panel != null && error != "") m_panel.m_notice = error.Replace("; ", ";\n");
+        if (m_panel == null) return;
+        m_panel.m_subtitle = GameText.get_or(TextIds.title_subtitle, TitlePanel.SUBTITLE);
+        m_panel.m_button = GameText.get_or(TextIds.title_tap_start, TitlePanel.BUTTON);
+        var dm = DataManager.instance();
+        if (dm != null && dm.m_loadError != "")
+        {
+            var text = GameText.get_string(TextIds.save_load_error);
+            m_panel.m_notice = text != "" ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, dm.m_brokenFolder)
+                : dm.m_loadError.Replace("; ", ";\n");
+        }
     }
 
     protected override void Update()

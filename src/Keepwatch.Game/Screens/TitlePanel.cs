@@ -76,9 +76,9 @@ public sealed class TitlePanel : Drawable, ITextSource
         float cx = p.Centre.X;
         Ribbon(r, new Vector2(cx, p.Y + 6));
 
-        var sub = Centred(r, SUBTITLE, new Vector2(cx, p.Y + 108), 27, FontFace.Sans);
-        r.DrawText(SUBTITLE, sub + new Vector2(0, 1.5f), 27, Color.White.WithAlpha(0.6f), FontFace.Sans);
-        r.DrawText(SUBTITLE, sub, 27, Brown, FontFace.Sans);
+        var sub = Centred(r, m_subtitle, new Vector2(cx, p.Y + 108), 27, FontFace.Sans);
+        r.DrawText(m_subtitle, sub + new Vector2(0, 1.5f), 27, Color.White.WithAlpha(0.6f), FontFace.Sans);
+        r.DrawText(m_subtitle, sub, 27, Brown, FontFace.Sans);
 
         // A rule with three stars on it.
         float sy = p.Y + 158;
@@ -107,6 +107,10 @@ public sealed class TitlePanel : Drawable, ITextSource
                 r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), 20, Color.Hex("F29E38"), FontFace.Sans);
         }
     }
+
+    /// <summary>The subtitle and the button caption in the player's language.</summary>
+    public string m_subtitle = SUBTITLE;
+    public string m_button = BUTTON;
 
     /// <summary>A line shown under the panel when not empty.</summary>
     public string m_notice = "";
@@ -173,8 +177,8 @@ public sealed class TitlePanel : Drawable, ITextSource
         r.FillEllipse(new Vector2(face.X + 40, face.Y + 17), 16, 7, Color.White.WithAlpha(0.55f));
 
         const float size = 38;
-        var pos = Centred(r, BUTTON, face.Centre + new Vector2(0, 1), size, FontFace.SansBold);
-        OutlinedText(r, BUTTON, pos + new Vector2(0, 3), size, Dark, Dark, 3, FontFace.SansBold);
-        OutlinedText(r, BUTTON, pos, size, Color.White, Dark, 3, FontFace.SansBold);
+        var pos = Centred(r, m_button, face.Centre + new Vector2(0, 1), size, FontFace.SansBold);
+        OutlinedText(r, m_button, pos + new Vector2(0, 3), size, Dark, Dark, 3, FontFace.SansBold);
+        OutlinedText(r, m_button, pos, size, Color.White, Dark, 3, FontFace.SansBold);
     }
 }

@@ -38,9 +38,9 @@ public sealed class LobbyPlaceholder : Behaviour
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
 
         var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(900, 520));
-        ScreenKit.Ribbon(panel.Transform, "Lobby", 520);
+        ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_lobby, "Lobby"), 520);
         ScreenKit.Text("About", panel.Transform,
-            "The world map, the hero room and the shop come in later versions.\nPick a stage of chapter 1 to play it.",
+            GameText.get_or(TextIds.lobby_about, "The world map, the hero room and the shop come in later versions.\nPick a stage of chapter 1 to play it."),
             22, AnchorPreset.TopCenter, new Vector2(0, -70), new Vector2(800, 70));
         lobby.m_status = ScreenKit.Text("Status", panel.Transform, "", 22, AnchorPreset.TopCenter, new Vector2(0, -140), new Vector2(800, 34));
         lobby.m_status.Color = ScreenKit.TextBrown;
@@ -48,14 +48,14 @@ public sealed class LobbyPlaceholder : Behaviour
         for (int i = 0; i < Difficulties.Length; i++)
         {
             var d = Difficulties[i].d;
-            var b = ScreenKit.Button("btnDifficulty" + (int)d, panel.Transform, Difficulties[i].name, AnchorPreset.TopCenter,
+            var b = ScreenKit.Button("btnDifficulty" + (int)d, panel.Transform, difficulty_name(d), AnchorPreset.TopCenter,
                 new Vector2(-340 + i * 170, -200), new Vector2(160, 56), () => lobby.select_difficulty(d), "UI_Btn_Blue", 22);
             lobby.m_difficultyButtons.Add(b);
         }
         for (int n = 1; n <= Stages; n++)
         {
             int stage = n;
-            var b = ScreenKit.Button("btnStage" + n, panel.Transform, "Stage " + n, AnchorPreset.TopCenter,
+            var b = ScreenKit.Button("btnStage" + n, panel.Transform, stage_name(n), AnchorPreset.TopCenter,
                 new Vector2(-340 + (n - 1) * 170, -300), new Vector2(160, 80), () => lobby.play_stage(stage), "UI_Btn_Green", 26);
             lobby.m_stageButtons.Add(b);
         }
@@ -75,6 +75,10 @@ public sealed class LobbyPlaceholder : Behaviour
         if (g != null) m_difficulty = g.m_eDifficulty;
         refresh();
     }
+
+    private static string difficulty_name(DIFFICULTY d) => GameText.get_or(TextIds.difficulty((int)d), Difficulties[(int)d].name);
+
+    private static string stage_name(int n) => GameText.get_or(TextIds.ui_stage, "Stage") + " " + n.ToString(CultureInfo.InvariantCulture);
 
     public void select_difficulty(DIFFICULTY d)
     {
@@ -101,12 +105,12 @@ public sealed class LobbyPlaceholder : Behaviour
         if (g == null) return;
         if (m_status != null)
             m_status.Text = string.Create(CultureInfo.InvariantCulture,
-                $"Gems {g.curGems:n0}   Gold {g.curGold:n0}   Stars {g.curStar}   Difficulty: {Difficulties[(int)m_difficulty].name}");
+                $"{GameText.get_or(TextIds.ui_gem, "Gems")} {g.curGems:n0}   {GameText.get_or(TextIds.ui_gold, "Gold")} {g.curGold:n0}   {GameText.get_or(TextIds.ui_star, "Stars")} {g.curStar}   {GameText.get_or(TextIds.ui_difficulty, "Difficulty")}: {difficulty_name(m_difficulty)}");
         for (int i = 0; i < m_stageButtons.Count; i++)
         {
             int c = g.get_clear_state_star(i + 1);
             var label = m_stageButtons[i].GetComponentInChildren<Label>();
-            if (label != null) label.Text = "Stage " + (i + 1) + (c > 0 ? "\n" + new string('*', Math.Min(c, 3)) : "");
+            if (label != null) label.Text = stage_name(i + 1) + (c > 0 ? "\n" + new string('*', Math.Min(c, 3)) : "");
         }
         for (int i = 0; i < m_difficultyButtons.Count; i++)
             m_difficultyButtons[i].Interactable = (int)m_difficulty != i;

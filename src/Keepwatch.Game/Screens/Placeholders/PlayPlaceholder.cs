@@ -30,9 +30,9 @@ public sealed class PlayPlaceholder : Behaviour
 
         var canvas = UiFactory.Canvas("SceneUi", 100);
         var panel = ScreenKit.Panel("InfoPanel", canvas.Transform, AnchorPreset.TopCenter, new Vector2(0, -70), new Vector2(760, 170));
-        ScreenKit.Ribbon(panel.Transform, "Battle", 360);
+        ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_battle, "Battle"), 360);
         play.m_info = ScreenKit.Text("Info", panel.Transform, "", 21, AnchorPreset.StretchAll, new Vector2(0, -14), new Vector2(-60, -60));
-        ScreenKit.Button("btnLobby", canvas.Transform, "Back to lobby", AnchorPreset.BottomRight, new Vector2(-24, 24), new Vector2(230, 70),
+        ScreenKit.Button("btnLobby", canvas.Transform, GameText.get_or(TextIds.ui_back_lobby, "Back to lobby"), AnchorPreset.BottomRight, new Vector2(-24, 24), new Vector2(230, 70),
             () => LoadScene.instance()?.on_lobby_scene(), "UI_Btn_Yellow", 24);
     }
 
@@ -46,8 +46,9 @@ public sealed class PlayPlaceholder : Behaviour
         var st = StageInfoLoader.instance()?.m_stage;
         if (m_info == null || g == null) return;
         int waves = st?.listWaves?.Count ?? 0;
-        m_info.Text = string.Create(CultureInfo.InvariantCulture,
-            $"Stage {g.m_level}, {g.get_difficulty_string()}: {waves} waves, {st?.nLife ?? 0} lives, {st?.nGold ?? 0} gold.\nThe battle itself comes in a later version.");
+        var format = GameText.get_or(TextIds.play_preview, "Stage {0}, {1}: {2} waves, {3} lives, {4} gold.\nThe battle itself comes in a later version.");
+        var difficulty = GameText.get_or(TextIds.difficulty((int)g.m_eDifficulty), g.get_difficulty_string());
+        m_info.Text = string.Format(CultureInfo.InvariantCulture, format, g.m_level, difficulty, waves, st?.nLife ?? 0, st?.nGold ?? 0);
     }
 
     protected override void OnDestroy()
