@@ -340,7 +340,7 @@ public class ShippedTextTableTests
     {
         var placeholder = new Regex(@"\{(\d+)\}");
         var problems = new List<string>();
-        var args = new object[] { "a", "b", "c", "d" };
+        var args = new object[] { "a", "b", "c", "d", "e", "f", "g", "h" };
         foreach (var (id, en) in Columns.Value["en"])
         {
             var expected = placeholder.Matches(en).Select(m => m.Value).ToHashSet();
