@@ -15,6 +15,8 @@ public static class GameArt
         UiArt.Register();
         IconArt.Register();
         NumberArt.Register();
+        MapArt.Register();
+        LoadingArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
