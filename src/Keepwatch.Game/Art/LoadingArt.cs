@@ -524,7 +524,7 @@ public static class LoadingArt
     private static readonly Vector2 TowerFoot = new(65, 254);
 
     /// <summary>A wooden archer tower on log legs: a railed platform, a pointed blue roof with a banner.
-    /// <paramref name="archers"/> hooded archers stand behind the rail. About 120 x 200 around the foot.</summary>
+    /// <paramref name="archers"/> hooded archers stand behind the rail. It fills a <see cref="TowerW"/> x <see cref="TowerH"/> canvas from <see cref="TowerFoot"/>.</summary>
     private static void ArcherTower(PixelCanvas c, Vector2 f, int archers)
     {
         var wood = ArtPalette.Wood;
@@ -939,6 +939,8 @@ public static class LoadingArt
         // Floating rings round the crystal, and a beam up into the sky.
         c.FillRect(new RectF(crystal.X - 10, 0, 20, crystal.Y), Paint.Vertical(0, crystal.Y, Crystal.WithAlpha(0), Crystal.WithAlpha(0.35f)), BlendMode.Add);
         Rings(c, crystal, front: true);
+        // The lit windows glow in the dark.
+        foreach (var w in new[] { V(230, 217), V(236, 147), V(226, 265) }) GlowAt(c, w, 14, Crystal, 0.5f);
         GlowAt(c, crystal, 46, Color.White, 0.6f);
         // Sparks of magic drifting up.
         var s = new MapArt.Dice(71);

@@ -195,9 +195,49 @@ public static class MapArt
     /// the canvas it is given, clipped to the shape.</summary>
     internal static void Within(PixelCanvas c, VectorPath shape, Action<PixelCanvas> draw) => Local(c, shape.Bounds(), 1, draw, shape);
 
-    /// <summary><see cref="ArtKit.Rims"/> on a scratch canvas round the shape.</summary>
+    /// <summary>
+    /// The light rim (upper left) and the shade rim (lower right) inside a shape, as <see cref="ArtKit.Rims"/>
+    /// paints them, worked out on a scratch canvas round the shape: the shape's coverage less itself moved by a
+    /// few whole pixels, averaged over neighbouring moves so that the rim fades into the body without a blur.
+    /// </summary>
     internal static void Rim(PixelCanvas c, VectorPath shape, Color baseColour, float rim = 2.5f, float lightAlpha = 0.55f, float shadeAlpha = 0.45f) =>
-        Local(c, shape.Bounds(), rim + 3, s => Rims(s, shape, baseColour, rim, lightAlpha, shadeAlpha));
+        Local(c, shape.Bounds(), rim + 2, s =>
+        {
+            var inside = s.MaskOf(shape);
+            FillMaskPixels(s, Crescent(inside, rim, -1), Darker(baseColour, 0.35f).WithAlpha(shadeAlpha));
+            FillMaskPixels(s, Crescent(inside, rim, 1), Lighter(baseColour, 0.7f).WithAlpha(lightAlpha));
+        });
+
+    /// <summary>What of a coverage is left when it is moved diagonally by about <paramref name="rim"/> pixels
+    /// (down-right for <paramref name="towards"/> 1, leaving the upper-left edge; up-left for -1), averaged over
+    /// moves one pixel shorter and longer.</summary>
+    private static Mask Crescent(Mask inside, float rim, int towards)
+    {
+        int w = inside.Width, h = inside.Height;
+        var src = inside.Values;
+        var m = new Mask(w, h);
+        var dst = m.Values;
+        int n = Math.Max(1, (int)MathF.Round(rim));
+        int k0 = Math.Max(1, n - 1), k1 = n + 1;
+        float inv = 1f / (k1 - k0 + 1);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float v = src[y * w + x];
+                if (v <= 0f) continue;
+                float acc = 0;
+                for (int k = k0; k <= k1; k++)
+                {
+                    int sx = x - k * towards, sy = y - k * towards;
+                    float o = (uint)sx < (uint)w && (uint)sy < (uint)h ? src[sy * w + sx] : 0f;
+                    if (v > o) acc += v - o;
+                }
+                dst[y * w + x] = acc * inv;
+            }
+        }
+        return m;
+    }
 
     /// <summary><see cref="ArtKit.Part"/> with its rims worked out round the shape only.</summary>
     internal static void Body(PixelCanvas c, VectorPath shape, Color baseColour, float outline = IconOutline, float rim = 2.5f)
@@ -822,10 +862,10 @@ public static class MapArt
         int row = 0;
         for (float y = r.Y + 4; y < r.YMax; y += bh, row++)
         {
-            c.Line(V(r.X, y), V(r.XMax, y), 1.1f, joint);
+            c.FillRect(new RectF(r.X, y - 0.55f, r.Width, 1.1f), joint);
             for (float xx = r.X + (row % 2) * bw * 0.5f; xx < r.XMax; xx += bw)
             {
-                c.Line(V(xx, y), V(xx, y + bh), 1.1f, joint);
+                c.FillRect(new RectF(xx - 0.55f, y, 1.1f, MathF.Min(bh, r.YMax - y)), joint);
                 float t = d.Range(-0.1f, 0.1f);
                 if (MathF.Abs(t) > 0.05f)
                     c.FillRect(new RectF(xx + 0.6f, y + 0.6f, bw - 1.2f, bh - 1.2f), (t > 0 ? Color.White : Ink).WithAlpha(MathF.Abs(t)));
@@ -860,7 +900,7 @@ public static class MapArt
                     float u = (k + (row % 2) * 0.5f + 0.25f) / 4f * 2 - 1;
                     if (MathF.Abs(u) > 0.95f) continue;
                     float xx = cx + MathF.Sin(u * MathF.PI * 0.5f) * half;
-                    c.Line(V(xx, y + 1.5f), V(xx, y + 8), 1.1f, joint);
+                    c.FillRect(new RectF(xx - 0.55f, y + 1.5f, 1.1f, 6.5f), joint);
                 }
                 if (d.Next() < 0.2f) c.FillRect(new RectF(cx - half * 0.6f, y + 1, 6, 6), Color.White.WithAlpha(0.12f));
             }
