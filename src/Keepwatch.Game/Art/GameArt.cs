@@ -16,6 +16,8 @@ public static class GameArt
         IconArt.Register();
         NumberArt.Register();
         PopupArt.Register();
+        MapArt.Register();
+        LoadingArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
