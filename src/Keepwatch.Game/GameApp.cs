@@ -1,4 +1,5 @@
 using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Art;
@@ -32,9 +33,14 @@ public static class GameApp
         RegisterScenes();
     }
 
+    /// <summary>The game's sorting layers, back to front: the map ground, units and scenery, effects in flight,
+    /// and the screen's interface over everything.</summary>
+    public static readonly string[] SortingLayerNames = { "BG", "Default", "Effect", "UI" };
+
     /// <summary>Makes every scene of the game known to the scene manager by name.</summary>
     public static void RegisterScenes()
     {
+        SortingLayers.Define(SortingLayerNames);
         SceneManager.Register(EntryScene, SceneEntry.build_scene);
         SceneManager.Register(LoadScene.SCENE_LOADING, LoadingScreen.build_scene);
         SceneManager.Register(LoadScene.SCENE_LOBBY, LobbyPlaceholder.build_scene);

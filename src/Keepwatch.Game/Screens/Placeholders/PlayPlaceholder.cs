@@ -29,6 +29,7 @@ public sealed class PlayPlaceholder : Behaviour
         if (play.m_mapCanvas != null) play.m_mapCanvas.Transform.SetParent(root.Transform, false);
 
         var canvas = UiFactory.Canvas("SceneUi", 100);
+        canvas.SortingLayer = "UI";
         var panel = ScreenKit.Panel("InfoPanel", canvas.Transform, AnchorPreset.TopCenter, new Vector2(0, -70), new Vector2(760, 170));
         ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_battle, "Battle"), 360);
         play.m_info = ScreenKit.Text("Info", panel.Transform, "", 21, AnchorPreset.StretchAll, new Vector2(0, -14), new Vector2(-60, -60));
