@@ -4,37 +4,27 @@ using Keepwatch.Game.Core;
 
 namespace Keepwatch.Game.Tests;
 
-/// <summary>Base of engine tests: a fresh world on a headless platform with a manual 1/60 s clock.</summary>
+/// <summary>Base of game tests: a fresh world on a headless platform with a manual 1/60 s clock, the game's
+/// singletons cleared with the engine.</summary>
 public abstract class GameFixture : IDisposable
 {
-    protected GameFixture()
-    {
-        EngineHost.ResetAll();
-        StaticObject.reset_all();
-        Log.ResetCounters();
-        TestDataDir = Path.Combine(Path.GetTempPath(), "kw-test-" + Guid.NewGuid().ToString("N"));
-        AppPaths.DataDir = TestDataDir;
-        Platform = new HeadlessPlatform(Renderer);
-        Host = new EngineHost(Platform, new ManualClock());
-    }
+    private readonly HeadlessWorld _world = new(StaticObject.reset_all);
 
     /// <summary>A fresh, empty data folder of this test (made on first use by whoever writes there).</summary>
-    protected string TestDataDir { get; }
+    protected string TestDataDir => _world.DataDir;
 
-    protected RecordingRenderer Renderer { get; } = new();
-    protected HeadlessPlatform Platform { get; }
-    protected EngineHost Host { get; }
+    protected RecordingRenderer Renderer => _world.Renderer;
+    protected HeadlessPlatform Platform => _world.Platform;
+    protected EngineHost Host => _world.Host;
 
     /// <summary>Runs frames for this many seconds of manual-clock time.</summary>
-    protected void Run(float seconds) => Host.Advance(seconds);
+    protected void Run(float seconds) => _world.Run(seconds);
 
-    protected void Frames(int n = 1) => Host.Step(n);
+    protected void Frames(int n = 1) => _world.Frames(n);
 
     public virtual void Dispose()
     {
-        try { if (Directory.Exists(TestDataDir)) Directory.Delete(TestDataDir, true); } catch (IOException) { }
-        EngineHost.ResetAll();
-        StaticObject.reset_all();
+        _world.Dispose();
         GC.SuppressFinalize(this);
     }
 }
