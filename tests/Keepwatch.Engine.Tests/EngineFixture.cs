@@ -1,28 +1,8 @@
-using Keepwatch.Engine.Backend;
-using Keepwatch.Engine.Core;
+using Keepwatch.Tests.Shared;
 
 namespace Keepwatch.Engine.Tests;
 
 /// <summary>Base of engine tests: a fresh world on a headless platform with a manual 1/60 s clock.</summary>
-public abstract class EngineFixture : IDisposable
+public abstract class EngineFixture : WorldFixture
 {
-    private readonly HeadlessWorld _world = new();
-
-    /// <summary>A fresh, empty data folder of this test (made on first use by whoever writes there).</summary>
-    protected string TestDataDir => _world.DataDir;
-
-    protected RecordingRenderer Renderer => _world.Renderer;
-    protected HeadlessPlatform Platform => _world.Platform;
-    protected EngineHost Host => _world.Host;
-
-    /// <summary>Runs frames for this many seconds of manual-clock time.</summary>
-    protected void Run(float seconds) => _world.Run(seconds);
-
-    protected void Frames(int n = 1) => _world.Frames(n);
-
-    public virtual void Dispose()
-    {
-        _world.Dispose();
-        GC.SuppressFinalize(this);
-    }
 }
