@@ -13,84 +13,59 @@ namespace Keepwatch.Engine.Animation;
 /// </summary>
 public class SkeletonAnimation : Drawable, IHasColor
 {
-    private SkeletonData? _data;
-    private string? _dataName;
-    private Skeleton? _skeleton;
-    private AnimationState? _state;
-    private float _timeScale = 1f;
-    private string? _startingAnimation;
-    private Action<TrackEntry, SkeletonEvent>? _forwardEvent;
-    private Action<TrackEntry>? _forwardComplete;
+    private SkeletonPlayer _player;
+
+    public SkeletonAnimation() => _player = new SkeletonPlayer(this, placeAtHost: true);
 
     /// <summary>The kind's data. Setting it rebuilds the instance (setup pose, nothing playing).</summary>
     public SkeletonData SkeletonData
     {
-        get => _data ??= _dataName != null ? SkeletonRegistry.Get(_dataName) : SkeletonData.Empty;
-        set
-        {
-            _data = value ?? throw new ArgumentNullException(nameof(value));
-            _dataName = value.Name;
-            Rebuild();
-        }
+        get => _player.SkeletonData;
+        set => _player.SkeletonData = value;
     }
 
     /// <summary>The kind's name in <see cref="SkeletonRegistry"/>; the data is looked up when first needed.</summary>
     public string? SkeletonDataName
     {
-        get => _dataName;
-        set
-        {
-            if (_dataName == value && _data != null) return;
-            _dataName = value;
-            _data = null;
-            Rebuild();
-        }
+        get => _player.SkeletonDataName;
+        set => _player.SkeletonDataName = value;
     }
 
-    public Skeleton Skeleton
-    {
-        get
-        {
-            if (_skeleton == null) Build();
-            return _skeleton!;
-        }
-    }
+    public Skeleton Skeleton => _player.Skeleton;
 
-    public AnimationState AnimationState
-    {
-        get
-        {
-            if (_state == null) Build();
-            return _state!;
-        }
-    }
+    public AnimationState AnimationState => _player.AnimationState;
 
     /// <summary>Speed of this instance (the game sets unit time scale x game speed); 0 freezes it.</summary>
     public float TimeScale
     {
-        get => _timeScale;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
-            _timeScale = value;
-        }
+        get => _player.TimeScale;
+        set => _player.TimeScale = value;
     }
 
     /// <summary>Advance by real frame time, untouched by the engine's time scale.</summary>
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime
+    {
+        get => _player.UseUnscaledTime;
+        set => _player.UseUnscaledTime = value;
+    }
 
-    /// <summary>Animation played looping (or not, <see cref="StartingLoop"/>) when the instance is made, if any.</summary>
+    /// <summary>Animation played looping (or not, <see cref="StartingLoop"/>) when the instance is made, if any;
+    /// set later, it starts at once when track 0 is idle.</summary>
     public string? StartingAnimation
     {
-        get => _startingAnimation;
+        get => _player.StartingAnimation;
         set
         {
-            _startingAnimation = value;
-            if (_state != null && _state.GetCurrent(0) == null && !string.IsNullOrEmpty(value)) _state.SetAnimation(0, value, StartingLoop);
+            _player.StartingAnimation = value;
+            _player.PlayStartingIfIdle();
         }
     }
 
-    public bool StartingLoop { get; set; } = true;
+    public bool StartingLoop
+    {
+        get => _player.StartingLoop;
+        set => _player.StartingLoop = value;
+    }
 
     /// <summary>Colour of the whole skeleton (alpha fades, hurt flash).</summary>
     public Color Color
@@ -126,10 +101,18 @@ public class SkeletonAnimation : Drawable, IHasColor
     public string? AnimationName => AnimationState.GetCurrent(0)?.AnimationName;
 
     /// <summary>Raised for each animation event while the object is active, with the entry that played it.</summary>
-    public event Action<TrackEntry, SkeletonEvent>? Event;
+    public event Action<TrackEntry, SkeletonEvent>? Event
+    {
+        add => _player.Event += value;
+        remove => _player.Event -= value;
+    }
 
     /// <summary>Raised when any play completes (a loop: every round).</summary>
-    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? Complete
+    {
+        add => _player.Complete += value;
+        remove => _player.Complete -= value;
+    }
 
     public TrackEntry? SetAnimation(int track, string name, bool loop) => AnimationState.SetAnimation(track, name, loop);
     public TrackEntry? AddAnimation(int track, string name, bool loop, float delay = 0) => AnimationState.AddAnimation(track, name, loop, delay);
@@ -148,12 +131,7 @@ public class SkeletonAnimation : Drawable, IHasColor
     public void SetSlotsToSetupPose() => Skeleton.SetSlotsToSetupPose();
     public void SetToSetupPose() => Skeleton.SetToSetupPose();
 
-    protected internal override void Update()
-    {
-        var state = AnimationState;
-        float dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _timeScale;
-        state.Update(dt);
-    }
+    protected internal override void Update() => _player.Advance();
 
     public override void Draw(in DrawContext ctx)
     {
@@ -165,60 +143,7 @@ public class SkeletonAnimation : Drawable, IHasColor
 
     protected internal override void OnCloned(Component original)
     {
-        // The member-wise copy shares the original's pose, state and handlers; give the copy its own.
-        Event = null;
-        Complete = null;
-        _forwardEvent = null;
-        _forwardComplete = null;
-        var src = (SkeletonAnimation)original;
-        _skeleton = null;
-        _state = null;
-        if (src._skeleton == null) return;
-        Build();
-        var from = src._skeleton;
-        var to = _skeleton!;
-        to.Color = from.Color;
-        to.FlipX = from.FlipX;
-        to.FlipY = from.FlipY;
-        to.ScaleX = from.ScaleX;
-        to.ScaleY = from.ScaleY;
-        for (int i = 0; i < to.Slots.Count; i++)
-        {
-            to.Slots[i].Attachment = from.Slots[i].Attachment;
-            to.Slots[i].Color = from.Slots[i].Color;
-        }
-        var srcState = src._state!;
-        for (int t = 0; t < srcState.TrackCount; t++)
-            if (srcState.GetCurrent(t) is { } e)
-                _state!.SetAnimation(t, e.Animation, e.Loop).TrackTime = e.TrackTime;
-    }
-
-    private void Rebuild()
-    {
-        if (_skeleton == null && _state == null) return;
-        _skeleton = null;
-        _state = null;
-        Build();
-    }
-
-    private void Build()
-    {
-        var data = SkeletonData;
-        _skeleton = new Skeleton(data) { Owner = OwnerTransform() };
-        _state = new AnimationState(_skeleton) { Gate = this };
-        _forwardEvent ??= ForwardEvent;
-        _forwardComplete ??= ForwardComplete;
-        _state.Event += _forwardEvent;
-        _state.Complete += _forwardComplete;
-        if (!string.IsNullOrEmpty(_startingAnimation)) _state.SetAnimation(0, _startingAnimation, StartingLoop);
-    }
-
-    private void ForwardEvent(TrackEntry entry, SkeletonEvent e) => Event?.Invoke(entry, e);
-    private void ForwardComplete(TrackEntry entry) => Complete?.Invoke(entry);
-
-    private Transform? OwnerTransform()
-    {
-        try { return Transform; }
-        catch (InvalidOperationException) { return null; }
+        // The member-wise copy shares the original's player, pose, state and handlers; give the copy its own.
+        _player = ((SkeletonAnimation)original)._player.CopyFor(this, withPose: true);
     }
 }

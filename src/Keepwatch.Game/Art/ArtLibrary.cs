@@ -23,7 +23,8 @@ public static class ArtLibrary
     private static readonly List<TextureId> Textures = new();
     private static IRenderer? _renderer;
     private static bool _paint;
-    private static TextureId _stubTexture;
+    /// <summary>The one 1 x 1 texture every headless sprite points at (made on first need).</summary>
+    private static TextureId _sharedHeadlessTexture;
 
     /// <summary>Paint real pixels even on a headless renderer (tests that look at pixels).</summary>
     public static bool RasteriseHeadless { get; set; }
@@ -119,7 +120,7 @@ public static class ArtLibrary
         _paint = renderer is not HeadlessRenderer || RasteriseHeadless;
         Textures.Clear();
         SlotsByName.Clear();
-        _stubTexture = TextureId.None;
+        _sharedHeadlessTexture = TextureId.None;
 
         var recipes = new List<ArtRecipe>();
         foreach (var name in Names)
@@ -158,7 +159,7 @@ public static class ArtLibrary
         }
         else
         {
-            for (int p = 0; p < packer.PageCount; p++) pageTextures[p] = StubTexture();
+            for (int p = 0; p < packer.PageCount; p++) pageTextures[p] = SharedHeadlessTexture();
         }
 
         for (int i = 0; i < recipes.Count; i++)
@@ -231,10 +232,10 @@ public static class ArtLibrary
     }
 
     /// <summary>Headless sprites all point at one tiny texture: drawing them is recorded, nothing is painted.</summary>
-    private static TextureId StubTexture()
+    private static TextureId SharedHeadlessTexture()
     {
-        if (!_stubTexture.IsValid && _renderer != null) _stubTexture = Track(_renderer.CreateTexture(1, 1, new byte[4]));
-        return _stubTexture;
+        if (!_sharedHeadlessTexture.IsValid && _renderer != null) _sharedHeadlessTexture = Track(_renderer.CreateTexture(1, 1, new byte[4]));
+        return _sharedHeadlessTexture;
     }
 
     private static Sprite MakeAlone(ArtRecipe r, PixelCanvas? canvas, bool placeholder = false)
@@ -247,7 +248,7 @@ public static class ArtLibrary
         }
         else
         {
-            tex = StubTexture();
+            tex = SharedHeadlessTexture();
         }
         return new Sprite(r.Name, tex, new RectF(0, 0, r.Width, r.Height), r.Pivot, 1f, r.Border) { IsPlaceholder = placeholder };
     }

@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Storage;
 using Keepwatch.StorageKiller;
+using Keepwatch.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Keepwatch.Engine.Tests.Storage;
@@ -28,18 +27,7 @@ public sealed class StorageKillTests : EngineFixture
         base.Dispose();
     }
 
-    private static string KillerPath() =>
-        typeof(StorageKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StorageKiller").Value!;
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private static string KillerPath() => KillerProcess.PathOf(typeof(StorageKillTests).Assembly, "StorageKiller");
 
     [Fact]
     public async Task A_process_killed_while_saving_leaves_a_whole_consistent_store()
@@ -52,17 +40,7 @@ public sealed class StorageKillTests : EngineFixture
 
         for (int round = 0; round < Rounds; round++)
         {
-            var psi = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("exec");
-            psi.ArgumentList.Add(killer);
-            psi.ArgumentList.Add(prefs);
-            psi.ArgumentList.Add(PayloadChars.ToString(CultureInfo.InvariantCulture));
-            using var child = Process.Start(psi)!;
+            using var child = KillerProcess.Start(killer, prefs, PayloadChars.ToString(CultureInfo.InvariantCulture));
             var stderr = child.StandardError.ReadToEndAsync();
             try
             {

@@ -17,37 +17,8 @@ public class SteadyStateTests : UiFixture
         var hud = UiFactory.Canvas("Hud", 0);
         var popup = UiFactory.Canvas("Popup", 10);
 
-        // Heads-up bar: buttons with labels and cool-down fills, laid out in a row.
-        var bar = UiFactory.Image("Bar", hud.Transform, panelSprite);
-        bar.RectTransform.Place(AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0, 120));
-        var row = bar.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 8;
-        row.Padding = new Padding(10);
-        row.ChildForceExpandWidth = false;
-        widgets++;
-        for (int i = 0; i < 10; i++)
-        {
-            var b = UiFactory.Button("Btn" + i, bar.Transform, panelSprite, () => { });
-            b.GetComponent<RectTransform>()!.SizeDelta = new Vector2(100, 100);
-            var pic = UiFactory.Image("Icon", b.Transform, icon);
-            pic.PreserveAspect = true;
-            var prog = UiFactory.Image("imgProg", b.Transform, null, new Color(0, 0, 0, 0.5f));
-            prog.RectTransform.Stretch();
-            prog.Type = ImageType.Filled;
-            prog.FillAmount = 0.3f + i * 0.05f;
-            var text = UiFactory.Label("Text", b.Transform, "X" + i, 22);
-            text.RectTransform.Stretch();
-            text.OutlineWidth = 1.5f;
-            widgets += 4;
-        }
-
-        // Top labels with rich text.
-        for (int i = 0; i < 56; i++)
-        {
-            var l = UiFactory.Label("Info" + i, hud.Transform, $"<color=#FFD700>{i * 100}</color> gold and <b>{i}</b> lives", 18, TextAnchor.UpperLeft);
-            l.RectTransform.Place(AnchorPreset.TopLeft, new Vector2(10 + (i % 5) * 250, -10 - (i / 5) * 30), new Vector2(240, 28));
-            widgets++;
-        }
+        widgets += UiSamples.HudBar(hud.Transform, panelSprite, icon);
+        widgets += UiSamples.InfoLabels(hud.Transform, 56);
 
         // A popup with a scroll list of rows (each: back, icon, two labels, a toggle).
         var window = UiFactory.Image("Window", popup.Transform, panelSprite);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Keepwatch.Engine.Animation;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
-using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Core.Widgets;
 
@@ -14,82 +13,60 @@ namespace Keepwatch.Game.Core.Widgets;
 /// </summary>
 public class SkeletonGraphic : Graphic
 {
-    private SkeletonData? _data;
-    private string? _dataName;
-    private Skeleton? _skeleton;
-    private AnimationState? _state;
-    private float _timeScale = 1f;
+    private SkeletonPlayer _player;
+
+    public SkeletonGraphic() => _player = new SkeletonPlayer(this, placeAtHost: false);
 
     /// <summary>The kind's data. Setting it rebuilds the instance (setup pose, nothing playing).</summary>
     public SkeletonData SkeletonData
     {
-        get => _data ??= _dataName != null ? SkeletonRegistry.Get(_dataName) : SkeletonData.Empty;
-        set
-        {
-            _data = value ?? throw new ArgumentNullException(nameof(value));
-            _dataName = value.Name;
-            Rebuild();
-        }
+        get => _player.SkeletonData;
+        set => _player.SkeletonData = value;
     }
 
     /// <summary>The kind's name in the skeleton registry; the data is looked up when first needed.</summary>
     public string? SkeletonDataName
     {
-        get => _dataName;
-        set
-        {
-            if (_dataName == value && _data != null) return;
-            _dataName = value;
-            _data = null;
-            Rebuild();
-        }
+        get => _player.SkeletonDataName;
+        set => _player.SkeletonDataName = value;
     }
 
-    public Skeleton Skeleton
-    {
-        get
-        {
-            if (_skeleton == null) Build();
-            return _skeleton!;
-        }
-    }
+    public Skeleton Skeleton => _player.Skeleton;
 
-    public AnimationState AnimationState
-    {
-        get
-        {
-            if (_state == null) Build();
-            return _state!;
-        }
-    }
+    public AnimationState AnimationState => _player.AnimationState;
 
     /// <summary>Speed of this puppet; 0 freezes it.</summary>
     public float TimeScale
     {
-        get => _timeScale;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
-            _timeScale = value;
-        }
+        get => _player.TimeScale;
+        set => _player.TimeScale = value;
     }
 
     /// <summary>Advance by real frame time (interface puppets that play on while the game is paused).</summary>
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime
+    {
+        get => _player.UseUnscaledTime;
+        set => _player.UseUnscaledTime = value;
+    }
 
     /// <summary>Animation played when the instance is made, if any.</summary>
-    public string? StartingAnimation { get; set; }
-    public bool StartingLoop { get; set; } = true;
+    public string? StartingAnimation
+    {
+        get => _player.StartingAnimation;
+        set => _player.StartingAnimation = value;
+    }
+
+    public bool StartingLoop
+    {
+        get => _player.StartingLoop;
+        set => _player.StartingLoop = value;
+    }
 
     public TrackEntry? SetAnimation(int track, string name, bool loop) => AnimationState.SetAnimation(track, name, loop);
     public TrackEntry? AddAnimation(int track, string name, bool loop, float delay = 0) => AnimationState.AddAnimation(track, name, loop, delay);
     public TrackEntry? GetCurrent(int track) => AnimationState.GetCurrent(track);
 
-    protected override void Update()
-    {
-        float dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _timeScale;
-        AnimationState.Update(dt);
-    }
+    protected override void Update() => _player.Advance();
 
     protected override void Paint(UiPainter painter)
     {
@@ -108,29 +85,7 @@ public class SkeletonGraphic : Graphic
 
     protected override void OnCloned(Component original)
     {
-        // The member-wise copy shares the original's pose and state; the copy starts its own.
-        var src = (SkeletonGraphic)original;
-        _skeleton = null;
-        _state = null;
-        if (src._state == null) return;
-        Build();
-        for (int t = 0; t < src._state.TrackCount; t++)
-            if (src._state.GetCurrent(t) is { } e)
-                _state!.SetAnimation(t, e.Animation, e.Loop).TrackTime = e.TrackTime;
-    }
-
-    private void Rebuild()
-    {
-        if (_skeleton == null && _state == null) return;
-        _skeleton = null;
-        _state = null;
-        Build();
-    }
-
-    private void Build()
-    {
-        _skeleton = new Skeleton(SkeletonData);
-        _state = new AnimationState(_skeleton) { Gate = this };
-        if (!string.IsNullOrEmpty(StartingAnimation)) _state.SetAnimation(0, StartingAnimation, StartingLoop);
+        // The member-wise copy shares the original's player, pose and state; the copy starts its own.
+        _player = ((SkeletonGraphic)original)._player.CopyFor(this, withPose: false);
     }
 }

@@ -144,15 +144,17 @@ public class PlaySpineTests : GameFixture
         Assert.False(play.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_copy_taken_from_a_template_plays_on_its_own_and_leaves_the_template_sequence_running()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_taken_from_a_template_plays_on_its_own_and_leaves_the_template_sequence_running(bool ui)
     {
-        var (template, templateState) = Make(false, new[] { "idle", "open,false,0,1", "appear" });
+        var (template, templateState) = Make(ui, new[] { "idle", "open,false,0,1", "appear" });
         Frames(2);
         // Copied while the template's sequence waits before its last entry.
-        var copy = GameObject.Instantiate(template.GameObject);
+        var copy = GameObject.Instantiate(template.GameObject, ui ? template.Transform.Parent : null);
         Frames(1);
-        var copyState = copy.GetComponent<SkeletonAnimation>()!.AnimationState;
+        var copyState = ui ? copy.GetComponent<SkeletonGraphic>()!.AnimationState : copy.GetComponent<SkeletonAnimation>()!.AnimationState;
         Assert.NotSame(templateState, copyState);
         Assert.Equal(new[] { "idle", "open" }, Chain(copyState));
         copy.SetActive(false);

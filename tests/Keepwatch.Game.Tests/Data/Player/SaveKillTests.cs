@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.SaveKiller;
+using Keepwatch.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Keepwatch.Game.Tests.Data.Player;
@@ -26,18 +26,7 @@ public sealed class SaveKillTests : PlayerDataFixture
 
     public SaveKillTests(ITestOutputHelper output) => _output = output;
 
-    private static string KillerPath() =>
-        typeof(SaveKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "SaveKiller").Value!;
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private static string KillerPath() => KillerProcess.PathOf(typeof(SaveKillTests).Assembly, "SaveKiller");
 
     private sealed class Child : IDisposable
     {
@@ -47,17 +36,7 @@ public sealed class SaveKillTests : PlayerDataFixture
 
         public Child(string dir)
         {
-            var psi = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("exec");
-            psi.ArgumentList.Add(KillerPath());
-            psi.ArgumentList.Add(dir);
-            psi.ArgumentList.Add(PayloadChars.ToString(CultureInfo.InvariantCulture));
-            _process = Process.Start(psi)!;
+            _process = KillerProcess.Start(KillerPath(), dir, PayloadChars.ToString(CultureInfo.InvariantCulture));
             _stderr = _process.StandardError.ReadToEndAsync();
             Lines = Task.Run(ReadLines);
         }

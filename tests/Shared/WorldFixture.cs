@@ -1,0 +1,32 @@
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+
+namespace Keepwatch.Tests.Shared;
+
+/// <summary>Base of the engine and game test fixtures: a fresh <see cref="HeadlessWorld"/> per test, with its parts
+/// at hand for the test and cleared again when the test is disposed.</summary>
+public abstract class WorldFixture : IDisposable
+{
+    private readonly HeadlessWorld _world;
+
+    /// <param name="reset">Clears the statics of whatever runs on the engine, with the engine's own.</param>
+    protected WorldFixture(Action? reset = null) => _world = new HeadlessWorld(reset);
+
+    /// <summary>A fresh, empty data folder of this test (made on first use by whoever writes there).</summary>
+    protected string TestDataDir => _world.DataDir;
+
+    protected RecordingRenderer Renderer => _world.Renderer;
+    protected HeadlessPlatform Platform => _world.Platform;
+    protected EngineHost Host => _world.Host;
+
+    /// <summary>Runs frames for this many seconds of manual-clock time.</summary>
+    protected void Run(float seconds) => _world.Run(seconds);
+
+    protected void Frames(int n = 1) => _world.Frames(n);
+
+    public virtual void Dispose()
+    {
+        _world.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
