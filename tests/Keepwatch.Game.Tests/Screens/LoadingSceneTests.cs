@@ -15,6 +15,7 @@ public class LoadingSceneTests : GameFixture
 {
     public LoadingSceneTests()
     {
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
         GameApp.RegisterScenes();
         SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
         Frames(2);
@@ -115,5 +116,25 @@ public class LoadingSceneTests : GameFixture
         Run(0.2f);
         Assert.Equal(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
         Assert.Equal(LoadScene.SCENE_LOBBY, LoadScene.m_nextScene);
+    }
+
+    [Fact]
+    public void A_switch_to_the_lobby_shows_a_picture_and_a_hint_loads_no_tables_and_waits_a_second()
+    {
+        var stages = StageInfoLoader.instance()!;
+        string before = stages.m_lastLoadName;
+        LoadScene.instance()!.on_lobby_scene();
+        Frames(2);
+        Assert.Equal(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
+        var loading = GameObject.Find("SceneLoading")!.GetComponent<SceneLoading>()!;
+        Assert.NotNull(loading.m_loadingImage!.Sprite);
+        Assert.NotEqual("", loading.m_text!.Text);
+        Run(0.9f);
+        Assert.Null(loading.m_load);
+        Run(0.2f);
+        Assert.NotNull(loading.m_load);
+        for (int i = 0; i < 120 && SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING; i++) Frames(1);
+        Assert.Equal(LoadScene.SCENE_LOBBY, SceneManager.ActiveScene.Name);
+        Assert.Equal(before, stages.m_lastLoadName);
     }
 }
