@@ -37,7 +37,7 @@ public sealed class LobbyPlaceholder : Behaviour
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
 
-        var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(900, 520));
+        var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
         ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_lobby, "Lobby"), 520);
         ScreenKit.Text("About", panel.Transform,
             GameText.get_or(TextIds.lobby_about, "The world map, the hero room and the shop come in later versions.\nPick a stage of chapter 1 to play it."),
@@ -59,7 +59,7 @@ public sealed class LobbyPlaceholder : Behaviour
                 new Vector2(-340 + (n - 1) * 170, -300), new Vector2(160, 80), () => lobby.play_stage(stage), "UI_Btn_Green", 26);
             lobby.m_stageButtons.Add(b);
         }
-        lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 40), new Vector2(800, 60));
+        lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 26), new Vector2(800, 50));
         lobby.m_message.Color = Color.Hex("B8322A");
     }
 
