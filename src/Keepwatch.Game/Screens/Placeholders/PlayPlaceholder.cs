@@ -40,9 +40,9 @@ public sealed class PlayPlaceholder : Behaviour
     protected override void Start()
     {
         var size = m_mapCanvas?.GetComponent<StageMap>()?.get_pixel_size() ?? new Vector2(1600, 900);
-        // Fit the whole map on the canvas.
+        // Cover the canvas with the map (a wide screen crops its top and bottom edges, as the battle view does).
         Camera2D.Position = Vector2.Zero;
-        Camera2D.Zoom = MathF.Min(1280f / size.X, (EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f) / size.Y);
+        Camera2D.Zoom = MathF.Max(1280f / size.X, (EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f) / size.Y);
         var g = Globals.instance();
         var st = StageInfoLoader.instance()?.m_stage;
         if (m_info == null || g == null) return;
