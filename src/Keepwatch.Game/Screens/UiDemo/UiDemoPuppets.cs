@@ -32,10 +32,11 @@ public sealed class UiDemoPuppets : Behaviour
             var look = kinds[i];
             var go = new GameObject(look.Kind, root.Scene);
             go.Transform.SetParent(row.Transform, false);
-            go.Transform.LocalPosition = new Vector3(-300 + i * 190, -250, 0);
+            go.Transform.LocalPosition = new Vector3(-330 + i * 210, -250, 0);
             var sa = go.AddComponent<SkeletonAnimation>();
             sa.SkeletonDataName = look.Kind;
             sa.SortingOrder = 10;
+            sa.Scale = new Vector2(1.5f, 1.5f);
             var plays = new List<string> { PuppetKit.IDLE, PuppetKit.WALK, PuppetKit.ATTACK, PuppetKit.HIT };
             if (look.Attack2Event != null) plays.Add(PuppetKit.ATTACK2);
             if (look.SkillEvent != null) plays.Add(PuppetKit.SKILL);
