@@ -32,7 +32,7 @@ public sealed class UiDemoPuppets : Behaviour
             var look = kinds[i];
             var go = new GameObject(look.Kind, root.Scene);
             go.Transform.SetParent(row.Transform, false);
-            go.Transform.LocalPosition = new Vector3(-330 + i * 210, -250, 0);
+            go.Transform.LocalPosition = new Vector3(-360 + i * 190, -250, 0);
             var sa = go.AddComponent<SkeletonAnimation>();
             sa.SkeletonDataName = look.Kind;
             sa.SortingOrder = 10;
