@@ -18,6 +18,7 @@ public static class GameArt
         PopupArt.Register();
         MapArt.Register();
         LoadingArt.Register();
+        Puppets.PuppetArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -25,6 +26,7 @@ public static class GameArt
     public static void Init(IRenderer renderer)
     {
         RegisterAll();
+        Puppets.PuppetArt.RegisterKinds();
         ArtLibrary.Init(renderer);
     }
 }

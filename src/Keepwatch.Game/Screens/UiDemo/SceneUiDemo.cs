@@ -51,6 +51,7 @@ public sealed class SceneUiDemo : Behaviour
         back.m_quit = layer.m_quit;
         UiDemoPopups.build_guide(demo, layer);
         UiDemoPopups.build_items(demo, layer);
+        UiDemoPuppets.build(root);
         UiDemoMenu.build(demo, layer);
     }
 
