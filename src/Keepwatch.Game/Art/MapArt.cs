@@ -476,7 +476,7 @@ public static class MapArt
         Shine(c, crown, V(x - 14, 21), 9, 5, 0.25f);
     }
 
-    /// <summary>A pine: four scalloped tiers of needles on a stub of trunk.</summary>
+    /// <summary>A pine: four scalloped tiers of needles on a short trunk.</summary>
     public static void PineTree(PixelCanvas c, Vector2 foot)
     {
         Shadow(c, foot, 24, 7f);
