@@ -9,7 +9,12 @@ public sealed record MonsterKind(int N, string Name, string Race, float Hp, floa
 
 /// <summary>A stage of the chapter: its story waves, start gold and grade limit; the other difficulties are
 /// derived from it (<see cref="Difficulty"/>).</summary>
-public sealed record StageSpec(int Id, int Gold, int MaxGrade, string[] Waves, bool DisableHero2 = false, int[]? ClosedSites = null);
+public sealed record StageSpec(int Id, int Gold, int MaxGrade, string[] Waves, bool DisableHero2 = false, int[]? ClosedSites = null,
+    PathEvent[]? Events = null);
+
+/// <summary>A path event: a monster walking path <see cref="SrcPath"/> that reaches its way-point
+/// <see cref="Point"/> (from 0) brings monster <see cref="Monster"/> onto path <see cref="DestPath"/> (paths from 1).</summary>
+public sealed record PathEvent(int SrcPath, int Point, int DestPath, string Monster);
 
 /// <summary>How a difficulty changes a stage: more monsters, shorter gaps, fewer lives, less gold.</summary>
 public sealed record Difficulty(string Suffix, string Word, float Count, float Gap, int Lives, float Gold, int Star3, int Star2);
@@ -92,26 +97,29 @@ public static class Campaign
         {
             "1 mon1 x8 /1.2; 2 mon3 x6 /1 @4",
             "1 mon6 x1; 1 mon1 x8 /1 @1",
-            "2 mon2 x5 /2; 1 mon5 x5 /1.5 @3",
+            "2 mon2 x5 /2; 1 mon5 x5 /1.5 @3; 3 mon1 x5 /1.4 @2",
             "1 mon6 x2 /4; 1 mon3 x10 /0.8 @1; 2 mon1 x10 /1 @2",
             "1 mon4 x2 /4; 2 mon4 x2 /4 @2",
             "2 mon6 x2 /4; 2 mon2 x6 /1.8 @1; 1 mon5 x6 /1.3",
-            "1 mon3 x14 /0.6; 2 mon3 x14 /0.6 @2",
+            "1 mon3 x10 /0.6; 3 mon3 x8 /0.7 @1; 2 mon3 x8 /0.6 @3",
             "1 mon6 x2 /3; 1 mon4 x3 /3.5 @1; 2 mon2 x6 /1.8 @2",
-            "1 mon6 x3 /3; 1 mon2 x6 /1.6 @1; 2 mon4 x3 /3 @2; 2 mon5 x6 /1.2 @6",
-        }, ClosedSites: new[] { 4, 8 }),
+            "1 mon6 x3 /3; 1 mon2 x6 /1.6 @1; 3 mon2 x3 /2.5 @4; 2 mon4 x3 /3 @2; 2 mon5 x6 /1.2 @6",
+        }, ClosedSites: new[] { 4, 8 },
+            // a goblin horn on the southern road: every monster that passes its way-point 8 calls a wolf down the
+            // northern road
+            Events: new[] { new PathEvent(3, 8, 2, "mon3") }),
         new(5, 450, 6, new[]
         {
             "1 mon1 x10 /1; 2 mon1 x10 /1 @2",
             "1 mon2 x4 /2; 2 mon3 x10 /0.8 @2",
-            "1 mon5 x6 /1.2; 2 mon5 x6 /1.2 @1",
+            "1 mon5 x6 /1.2; 3 mon5 x6 /1.2 @1",
             "1 mon4 x3 /3; 2 mon6 x2 /3 @1; 2 mon1 x10 /0.9 @2",
-            "1 mon3 x14 /0.6; 2 mon2 x6 /1.6 @2",
+            "1 mon3 x8 /0.6; 3 mon3 x8 /0.6 @1; 2 mon2 x6 /1.6 @2",
             "1 mon6 x2 /3; 1 mon4 x3 /3 @1; 2 mon4 x3 /3 @2",
             "1 mon5 x8 /1; 2 mon3 x14 /0.6; 1 mon2 x5 /2 @6",
-            "1 mon4 x4 /2.5; 2 mon4 x4 /2.5 @1; 1 mon6 x2 /4 @3; 2 mon6 x2 /4 @4",
+            "1 mon4 x4 /2.5; 2 mon4 x3 /2.5 @1; 1 mon6 x2 /4 @3; 3 mon6 x2 /4 @4",
             "1 mon2 x8 /1.4; 2 mon2 x8 /1.4 @1; 1 mon5 x8 /1 @6",
-            "1 monBoss1 x1 @4; 1 mon1 x12 /1; 2 mon3 x12 /0.8 @2; 2 mon4 x3 /4 @6",
+            "1 monBoss1 x1 @4; 1 mon1 x12 /1; 3 mon3 x12 /0.8 @2; 2 mon4 x3 /4 @6",
         }),
     };
 
@@ -120,6 +128,15 @@ public static class Campaign
     public const int TimeAttackStage = 5;
     public const int TimeAttackSeconds = 240;
     public const int TimeAttackRecord = 250;
+
+    /// <summary>The 1-based ids of the sites stage <paramref name="stage"/> starts with closed (the stage
+    /// definitions list them and the map shows them closed); none for a stage the campaign does not have.</summary>
+    public static int[] closed_sites(int stage)
+    {
+        foreach (var s in Stages)
+            if (s.Id == stage) return s.ClosedSites ?? Array.Empty<int>();
+        return Array.Empty<int>();
+    }
 
     /// <summary>Stages that also have a Hell variant.</summary>
     public static readonly int[] HellStages = { 5 };

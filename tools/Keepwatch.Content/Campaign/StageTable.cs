@@ -50,9 +50,14 @@ public static class StageTable
         var level = E("level", A("id", s.Id), A("life", d.Lives), A("gold", (int)(MathF.Round(s.Gold * d.Gold / 10f) * 10)),
             A("max_tower_grade", d == Campaign.Hell ? 6 : s.MaxGrade), A("star3", d.Star3), A("star2", d.Star2), A("star1", 1),
             A("disable_hero2", s.DisableHero2 && d == Campaign.Story ? "true" : null));
+        foreach (var ev in Events(s)) level.Add(ev);
         foreach (var w in s.Waves) level.Add(Wave(ParseWave(w), d));
         return E("root", level, Rewards(s.Id, d), ClosedSites(s, d));
     }
+
+    private static IEnumerable<XElement> Events(StageSpec s) =>
+        (s.Events ?? Array.Empty<PathEvent>()).Select(e => E("event", A("src_path_id", e.SrcPath), A("dest_path_id", e.DestPath),
+            A("event_path_point_idx", e.Point), A("dest_path_mon", e.Monster)));
 
     /// <summary>Sites that start closed (their ids match the map's site order); opening one costs more on harder
     /// difficulties.</summary>
@@ -67,6 +72,7 @@ public static class StageTable
     {
         var level = E("level", A("id", s.Id), A("life", 20), A("gold", s.Gold + 100), A("time", Campaign.TimeAttackSeconds),
             A("win", Campaign.TimeAttackRecord), A("star3", 18), A("star2", 10), A("star1", 1));
+        foreach (var ev in Events(s)) level.Add(ev);
         foreach (var w in s.Waves)
         {
             var groups = ParseWave(w).Where(g => !g.Monster.StartsWith("monBoss", StringComparison.Ordinal)).ToList();

@@ -38,9 +38,14 @@ public static class UnitTable
             Target("0", "Area:Near", 1, reach, A(move ? "move" : "keep", "true")),
             Func(routine));
 
+    /// <summary>The reader scales the growth of "dp" and "mdp" by 0.01: a defence growth is written at 100 times
+    /// the points it adds ("0:200:..." adds 2 a level).</summary>
+    public const float HundredthScale = 100;
+
+    /// <summary>A soul's growth: hit points and attack by the given steps, defence 2 per growth level.</summary>
     private static XElement SoulGrowth(float hp, float ap) =>
         E("growth", A("hp", Levels(0, hp, GrowthLevels)), A("ap", Levels(0, ap, GrowthLevels)),
-            A("ap_max", Levels(0, ap * 1.5f, GrowthLevels)), A("dp", Levels(0, 2, GrowthLevels)));
+            A("ap_max", Levels(0, ap * 1.5f, GrowthLevels)), A("dp", Levels(0, 2 * HundredthScale, GrowthLevels)));
 
     // --- monsters ---------------------------------------------------------------------------------------------
 
@@ -104,7 +109,7 @@ public static class UnitTable
             E("skill", A("id", "3"), A("exec", "h1_s3_1"), A("passive", "true"),
                 Func("h1_s3_1", A("critical", Levels(0.2f, 0.05f, BattleLevels)), A("cri_rate", Levels(200, 50, BattleLevels)))),
             E("growth", A("hp", Levels(0, 30, GrowthLevels)), A("ap", Levels(0, 2, GrowthLevels)), A("ap_max", Levels(0, 3, GrowthLevels)),
-                A("dp", Levels(0, 200, GrowthLevels)), A("heal", Levels(0, 0.5f, GrowthLevels))));
+                A("dp", Levels(0, 2 * HundredthScale, GrowthLevels)), A("heal", Levels(0, 0.5f, GrowthLevels))));
 
     private static XElement Hero2() =>
         E("fighter", A("id", "hero2"), A("name", "Sera"), A("max_opponent", 1),
@@ -122,7 +127,8 @@ public static class UnitTable
             E("skill", A("id", "3"), A("exec", "h2_s4_1"), A("passive", "true"),
                 Target("0", "Area", -1, 150, A("side", "my")), Func("h2_s4_1", A("damage", Levels(5, 1, BattleLevels)))),
             E("growth", A("hp", Levels(0, 20, GrowthLevels)), A("ap", Levels(0, 2, GrowthLevels)), A("ap_max", Levels(0, 3, GrowthLevels)),
-                A("accuracy", Levels(0, 100, GrowthLevels))));
+                // accuracy is written in percent, as in the stat list: one point more per growth level
+                A("accuracy", Levels(0, 1, GrowthLevels))));
 
     // --- soldiers, mercenary, traps -----------------------------------------------------------------------------
 

@@ -22,21 +22,21 @@ public static class CampaignMaps
     {
         // 1: one road from the west in a long S to the gate in the east.
         new(1, MapGround.meadow,
-            new[] { new PathDescription(P(-640, 120, -430, 150, -260, 70, -150, -100, 40, -170, 220, -70, 330, 100, 470, 150, 585, 40)) },
+            new[] { new PathDescription(P(-640, 120, -430, 150, -260, 70, -150, -100, 40, -170, 220, -70, 330, 100, 470, 150, 545, 40)) },
             new SiteWish[]
             {
                 new(0, 0.10f, -1), new(0, 0.22f, 1), new(0, 0.30f, -1), new(0, 0.42f, 1),
                 new(0, 0.62f, -1), new(0, 0.70f, 1), new(0, 0.86f, 1), new(0, 0.52f, -1),
             })
         {
-            heroes = new[] { (0, 0.5f) },
+            heroes = new[] { (0, 0.5f), (0, 0.64f) },
             ponds = new[] { P(-520, -170, -430, -130, -350, -160, -330, -230, -420, -270, -510, -245) },
             forests = Edges(),
             bridges = new[] { new BridgeDescription(V(-260, 70), V(-260, -160)) },
         },
         // 2: one road from the north winding down and across to the east.
         new(2, MapGround.meadow,
-            new[] { new PathDescription(P(-300, 360, -320, 210, -470, 90, -440, -110, -230, -200, -10, -130, 60, 70, 230, 170, 410, 100, 460, -90, 590, -170)) },
+            new[] { new PathDescription(P(-300, 360, -320, 210, -470, 90, -440, -110, -230, -200, -10, -130, 60, 70, 230, 170, 410, 100, 460, -90, 545, -170)) },
             new SiteWish[]
             {
                 new(0, 0.08f, 1), new(0, 0.18f, -1), new(0, 0.30f, 1), new(0, 0.40f, 1),
@@ -48,12 +48,15 @@ public static class CampaignMaps
             cliffs = new[] { P(-660, -250, -560, -260, -500, -330, -490, -380) },
             forests = Edges(),
             bridges = new[] { new BridgeDescription(V(-10, -130), V(230, 170)) },
+            // the cottage in the meadow is a farm: tapping it pays once
+            farms = new[] { (V(-100, 200), 20) },
+            houses = 0,
         },
         // 3: two roads from the west meet in the middle and run to one gate (one exit group).
         new(3, MapGround.meadow,
             new[]
             {
-                new PathDescription(P(-640, 200, -430, 220, -250, 140, -90, 30, 120, -10, 300, 70, 450, 20, 590, -40)) { endGroup = 1 },
+                new PathDescription(P(-640, 200, -430, 220, -250, 140, -90, 30, 120, -10, 300, 70, 450, 20, 545, -40)) { endGroup = 1 },
                 new PathDescription(P(-640, -220, -430, -240, -260, -160)) { joinPath = 0, joinNear = V(-60, 20), endGroup = 1 },
             },
             new SiteWish[]
@@ -72,19 +75,20 @@ public static class CampaignMaps
         new(4, MapGround.meadow,
             new[]
             {
-                new PathDescription(P(-640, 60, -450, 50, -300, 160, -100, 200, 100, 140, 260, 10, 420, -30, 590, 0)) { endGroup = 1 },
+                new PathDescription(P(-640, 60, -450, 50, -300, 160, -100, 200, 100, 140, 260, 10, 420, -30, 545, 0)) { endGroup = 1 },
                 new PathDescription(P(330, 360, 320, 230, 250, 110)) { joinPath = 0, joinNear = V(260, 10), endGroup = 1 },
                 new PathDescription(P(-640, 60, -470, -70, -300, -210, -80, -240, 120, -180, 300, -120)) { sharePortalOf = 1, joinPath = 0, joinNear = V(420, -30), endGroup = 1 },
             },
             new SiteWish[]
             {
                 new(0, 0.14f, 1), new(0, 0.30f, -1), new(0, 0.45f, 1), new(1, 0.35f, 1),
-                new(0, 0.62f, -1), new(2, 0.20f, -1), new(2, 0.42f, 1), new(2, 0.60f, -1), new(0, 0.85f, 1),
+                new(0, 0.62f, -1), new(2, 0.20f, -1), new(2, 0.42f, 1), new(2, 0.60f, -1), new(0, 0.74f, 1),
             })
         {
-            closedSites = new[] { 4, 8 },
             heroes = new[] { (0, 0.50f), (2, 0.50f) },
             cliffs = new[] { P(480, 380, 500, 300, 580, 250, 660, 240) },
+            // the high ground beyond the cliff takes no taps
+            zone = P(-640, -360, 640, -360, 640, 200, 560, 215, 470, 290, 450, 360, -640, 360),
             forests = Edges(),
             bridges = new[] { new BridgeDescription(V(-100, 200), V(-80, -240)) },
         },
@@ -93,14 +97,14 @@ public static class CampaignMaps
         new(5, MapGround.meadow,
             new[]
             {
-                new PathDescription(P(-640, 170, -460, 210, -280, 140, -100, 210, 100, 255, 300, 245, 450, 210, 590, 170)) { endGroup = 1 },
+                new PathDescription(P(-640, 170, -460, 210, -280, 140, -100, 210, 100, 255, 300, 245, 450, 210, 545, 170)) { endGroup = 1 },
                 new PathDescription(P(-300, -360, -270, -230, -150, -130, 20, -60, 150, 40, 270, 140)) { joinPath = 0, joinNear = V(450, 210), endGroup = 1 },
-                new PathDescription(P(-300, -360, -150, -295, 60, -275, 270, -250, 440, -195, 590, -200)) { sharePortalOf = 2, endGroup = 2 },
+                new PathDescription(P(-300, -360, -150, -295, 60, -275, 270, -250, 440, -195, 545, -200)) { sharePortalOf = 2, endGroup = 2, hidden = (0.38f, 0.55f) },
             },
             new SiteWish[]
             {
                 new(0, 0.10f, -1), new(0, 0.30f, 1), new(0, 0.45f, -1), new(1, 0.25f, -1), new(1, 0.45f, 1),
-                new(1, 0.62f, -1), new(2, 0.30f, 1), new(2, 0.55f, 1), new(2, 0.85f, 1), new(0, 0.80f, -1),
+                new(1, 0.62f, -1), new(2, 0.22f, 1), new(2, 0.70f, 1), new(2, 0.88f, 1), new(0, 0.80f, -1),
             })
         {
             heroes = new[] { (0, 0.50f), (1, 0.50f) },

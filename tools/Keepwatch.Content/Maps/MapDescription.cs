@@ -15,6 +15,9 @@ public sealed record PathDescription(Vector2[] control)
     public int joinPath { get; init; } = -1;
     public Vector2 joinNear { get; init; }
     public int? endGroup { get; init; }
+    /// <summary>A stretch under forest cover, as fractions of the path's way-points (from, to): monsters walking
+    /// it are hidden and cannot be attacked.</summary>
+    public (float from, float to)? hidden { get; init; }
 }
 
 /// <summary>A site wish: a spot beside path <see cref="path"/> at fraction <see cref="at"/> of its length, on the
@@ -27,14 +30,16 @@ public readonly record struct BridgeDescription(Vector2 from, Vector2 to);
 /// <summary>What a stage map is made from.</summary>
 public sealed record MapDescription(int stage, MapGround ground, PathDescription[] paths, SiteWish[] sites)
 {
-    /// <summary>1-based ids of the sites the stage definition closes.</summary>
-    public int[] closedSites { get; init; } = Array.Empty<int>();
     /// <summary>Hero positions: (path, fraction of its length).</summary>
     public (int path, float at)[] heroes { get; init; } = Array.Empty<(int, float)>();
     public BridgeDescription[] bridges { get; init; } = Array.Empty<BridgeDescription>();
     public Vector2[][] ponds { get; init; } = Array.Empty<Vector2[]>();
     public Vector2[][] cliffs { get; init; } = Array.Empty<Vector2[]>();
     public Vector2[][] forests { get; init; } = Array.Empty<Vector2[]>();
+    /// <summary>Gold farms: where each is wished (the generator takes the nearest free spot) and what a tap pays.</summary>
+    public (Vector2 at, int reward)[] farms { get; init; } = Array.Empty<(Vector2, int)>();
+    /// <summary>The tap zone polygon, or null when the whole map takes taps.</summary>
+    public Vector2[]? zone { get; init; }
     public int trees { get; init; } = 24;
     public int rocks { get; init; } = 6;
     public int houses { get; init; } = 1;

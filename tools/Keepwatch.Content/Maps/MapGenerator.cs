@@ -21,9 +21,80 @@ public static class MapGenerator
     /// <summary>Least distance between two sites' centres.</summary>
     public const float SITE_SPACING = 110;
     public const float WAYPOINT_SPACING = 70;
+    /// <summary>Width of the forest cover over a hidden stretch of road.</summary>
+    public const float COVER_WIDTH = 110;
     /// <summary>Road samples per way-point segment.</summary>
     public const int ROAD_RESOLUTION = 4;
     public static readonly RectF SITE_TAP = new(-42, -32, 84, 64);
+
+    /// <summary>What a site takes up on the map, relative to its centre (y up): the pad and the tallest tower that
+    /// stands on it. Scenery keeps out of it, so nothing is drawn over a site or its tower.</summary>
+    public static readonly RectF SITE_BOUNDS = new(-50, -40, 100, 170);
+
+    /// <summary>The sprite bounds of what stands on the map, relative to its foot (map units, y up), as the map art
+    /// paints them (size and foot of each picture).</summary>
+    public static readonly IReadOnlyDictionary<string, RectF> FOOTPRINTS = new Dictionary<string, RectF>(StringComparer.Ordinal)
+    {
+        ["Tree_1"] = foot(80, 96, 86),
+        ["Tree_2"] = foot(68, 104, 96),
+        ["Tree_3"] = foot(88, 80, 72),
+        ["Tree_4"] = foot(68, 100, 92),
+        ["Rock_1"] = foot(56, 44, 35),
+        ["House_1"] = foot(120, 120, 110),
+        ["Goal_Gate"] = foot(164, 156, 148),
+    };
+
+    /// <summary>The bounds of a picture <paramref name="w"/> x <paramref name="h"/> whose foot lies
+    /// <paramref name="footFromTop"/> below its top edge, centred on the foot.</summary>
+    private static RectF foot(float w, float h, float footFromTop) => new(-w / 2, footFromTop - h, w, h);
+
+    /// <summary>The map-unit bounds of sprite <paramref name="sprite"/> standing at <paramref name="pos"/>.</summary>
+    public static RectF bounds_of(string sprite, Vector2 pos)
+    {
+        var r = FOOTPRINTS.TryGetValue(sprite, out var f) ? f : throw new ArgumentException($"no footprint for '{sprite}'", nameof(sprite));
+        return new RectF(pos.X + r.X, pos.Y + r.Y, r.Width, r.Height);
+    }
+
+    public static RectF site_bounds(Vector2 pos) => new(pos.X + SITE_BOUNDS.X, pos.Y + SITE_BOUNDS.Y, SITE_BOUNDS.Width, SITE_BOUNDS.Height);
+
+    /// <summary>Distance from a rectangle to a polyline; 0 when they touch.</summary>
+    public static float distance(RectF r, IReadOnlyList<Vector2> line)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 1; i < line.Count && best > 0; i++) best = MathF.Min(best, distance(r, line[i - 1], line[i]));
+        return best;
+    }
+
+    private static float distance(RectF r, Vector2 a, Vector2 b)
+    {
+        if (r.Contains(a) || r.Contains(b)) return 0;
+        var c0 = new Vector2(r.X, r.Y);
+        var c1 = new Vector2(r.XMax, r.Y);
+        var c2 = new Vector2(r.XMax, r.YMax);
+        var c3 = new Vector2(r.X, r.YMax);
+        if (crosses(a, b, c0, c1) || crosses(a, b, c1, c2) || crosses(a, b, c2, c3) || crosses(a, b, c3, c0)) return 0;
+        float d = MathF.Min(point_distance(r, a), point_distance(r, b));
+        foreach (var c in new[] { c0, c1, c2, c3 }) d = MathF.Min(d, MapGeometry.distance_to_segment(c, a, b));
+        return d;
+    }
+
+    private static float point_distance(RectF r, Vector2 p)
+    {
+        float dx = MathF.Max(MathF.Max(r.X - p.X, 0), p.X - r.XMax);
+        float dy = MathF.Max(MathF.Max(r.Y - p.Y, 0), p.Y - r.YMax);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private static bool crosses(Vector2 p1, Vector2 p2, Vector2 q1, Vector2 q2)
+    {
+        static float cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        float d1 = cross(q1, q2, p1), d2 = cross(q1, q2, p2), d3 = cross(p1, p2, q1), d4 = cross(p1, p2, q2);
+        return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
+    }
+
+    /// <summary>True when the rectangle lies wholly on the canvas.</summary>
+    public static bool on_canvas(RectF r) =>
+        r.X >= -CANVAS_WIDTH / 2 && r.XMax <= CANVAS_WIDTH / 2 && r.Y >= -CANVAS_HEIGHT / 2 && r.YMax <= CANVAS_HEIGHT / 2;
 
     public static List<StageMapData> generate_all() => CampaignMaps.Stages.Select(generate).ToList();
 
@@ -40,11 +111,16 @@ public static class MapGenerator
         private readonly List<(Vector2 a, Vector2 b)> _bridges = new();
         private readonly List<Vector2[]> _ponds = new();
         private readonly List<MapShape> _edges = new();
+        /// <summary>The road stretches under forest cover (on the walking curve).</summary>
+        private readonly List<List<Vector2>> _covers = new();
+        private readonly int[] _closed;
         private uint _rng;
 
         public Build(MapDescription d)
         {
             _d = d;
+            // The sites a stage closes are written once, in the stage's campaign entry; the map shows them closed.
+            _closed = Keepwatch.Content.Campaign.Campaign.closed_sites(d.stage);
             _rng = (uint)(d.stage * 2654435761u) | 1u;
         }
 
@@ -62,7 +138,9 @@ public static class MapGenerator
             bridges();
             decor();
             sites();
+            farms();
             scenery();
+            zone();
             return _m;
         }
 
@@ -119,6 +197,20 @@ public static class MapGenerator
                     if (k < wps.Count - 1) p.links.Add(MapNodeRef.Path(pi, k + 1));
                     path.points.Add(p);
                 }
+                if (pd.hidden is var (from, to))
+                {
+                    int first = -1, after = -1;
+                    for (int k = 0; k < wps.Count; k++)
+                    {
+                        float at = (float)k / (wps.Count - 1);
+                        if (at < from || at > to) continue;
+                        path.points[k].unattackable = true;
+                        if (first < 0) first = k;
+                        after = k + 1;
+                    }
+                    if (first <= 0 || after >= wps.Count) throw fail($"path {pi + 1}: a hidden stretch needs open ground before and after it");
+                    _covers.Add(_curves[pi].GetRange(first * 10, (after - first) * 10 + 1));
+                }
                 path.points[0].portal = pd.sharePortalOf;
                 path.points[^1].endGroup = pd.endGroup;
                 _m.paths.Add(path);
@@ -171,10 +263,14 @@ public static class MapGenerator
             {
                 var end = wps[^1];
                 if (_goals.Exists(g => Vector2.Distance(g, end) < 1f)) continue;
+                if (!on_canvas(bounds_of("Goal_Gate", end)))
+                    throw fail($"the gate at {end} does not fit on the map: end the path farther from the edge");
                 _goals.Add(end);
                 _m.goals.Add(new MapSpriteData { sprite = "Goal_Gate", pos = end });
             }
         }
+
+        private bool clear_of_gates(RectF r) => _goals.TrueForAll(g => !bounds_of("Goal_Gate", g).Overlaps(r));
 
         private void heroes()
         {
@@ -242,6 +338,17 @@ public static class MapGenerator
                         if (inside(poly, p) || distance_to_outline(p, poly) < ROAD_HALF + 20) throw fail("a pond touches a road");
                 _ponds.Add(poly);
                 _m.background.shapes.Add(new MapShape { kind = MapShapeKind.water, points = poly.ToList() });
+            }
+            // Forest cover over the hidden stretches: canopies drawn over the road, kept clear like edges.
+            foreach (var c in _covers)
+            {
+                var pts = new List<Vector2> { round(c[0]) };
+                for (int i = 1; i < c.Count - 1; i++)
+                    if (Vector2.Distance(pts[^1], c[i]) >= 24) pts.Add(round(c[i]));
+                pts.Add(round(c[^1]));
+                var shape = new MapShape { kind = MapShapeKind.forest, width = COVER_WIDTH, points = pts };
+                _m.background.shapes.Add(shape);
+                _edges.Add(shape);
             }
             foreach (var c in _d.cliffs) edge(MapShapeKind.cliff, c, 40);
             foreach (var f in _d.forests) edge(MapShapeKind.forest, f, 70);
@@ -330,9 +437,9 @@ public static class MapGenerator
                 }
                 if (found == null) throw fail($"no room for site {id} beside path {w.path + 1} at {w.at}");
                 placed.Add(found.Value);
-                _m.sites.Add(new MapSiteData { pos = found.Value, tap = SITE_TAP, sprite = "Site_On", closed = Array.IndexOf(_d.closedSites, id) >= 0 });
+                _m.sites.Add(new MapSiteData { pos = found.Value, tap = SITE_TAP, sprite = "Site_On", closed = Array.IndexOf(_closed, id) >= 0 });
             }
-            foreach (var c in _d.closedSites)
+            foreach (var c in _closed)
                 if (c < 1 || c > _m.sites.Count) throw fail($"closed site {c} does not exist");
         }
 
@@ -344,6 +451,7 @@ public static class MapGenerator
                 if (Vector2.Distance(p, q) < SITE_SPACING) return false;
             foreach (var g in _goals)
                 if (Vector2.Distance(p, g) < 100) return false;
+            if (!clear_of_gates(site_bounds(p))) return false;
             foreach (var wps in _wps)
                 if (Vector2.Distance(p, wps[0]) < 100) return false;
             return clear_of_decor(p, SITE_RADIUS);
@@ -359,6 +467,8 @@ public static class MapGenerator
             return (_rng >> 8) * (1f / 16777216f);
         }
 
+        /// <summary>Trees, rocks and houses scattered where their whole picture keeps off the roads, the sites with
+        /// their towers, the gates, the farms and the hero positions.</summary>
         private void scenery()
         {
             var taken = new List<(Vector2 p, float r)>();
@@ -368,20 +478,75 @@ public static class MapGenerator
                 for (int attempt = 0; got < count && attempt < 6000; attempt++)
                 {
                     var p = round(new Vector2((next() - 0.5f) * (CANVAS_WIDTH - 48), (next() - 0.5f) * (CANVAS_HEIGHT - 48)));
-                    if (road_distance(p) < ROAD_HALF + radius + 8) continue;
-                    if (_m.sites.Exists(s => Vector2.Distance(s.pos, p) < SITE_RADIUS + radius + 30)) continue;
-                    if (_goals.Exists(g => Vector2.Distance(g, p) < 90 + radius)) continue;
-                    if (_m.heroPos.Exists(h => Vector2.Distance(h, p) < 60 + radius)) continue;
+                    var name = sprite();
+                    var box = bounds_of(name, p);
+                    if (!clear_of_roads(box, 6)) continue;
+                    if (_m.sites.Exists(s => site_bounds(s.pos).Overlaps(box.Inflate(4)))) continue;
+                    if (!clear_of_gates(box.Inflate(6))) continue;
+                    if (_m.farms.Exists(f => bounds_of(f.sprite, f.pos).Overlaps(box.Inflate(6)))) continue;
+                    if (_m.heroPos.Exists(h => point_in(box.Inflate(40), h))) continue;
                     if (taken.Exists(t => Vector2.Distance(t.p, p) < t.r + radius + 14)) continue;
                     if (!clear_of_decor(p, radius)) continue;
                     taken.Add((p, radius));
-                    _m.trees.Add(new MapSpriteData { sprite = sprite(), pos = p });
+                    _m.trees.Add(new MapSpriteData { sprite = name, pos = p });
                     got++;
                 }
             }
             scatter(_d.houses, 46, () => "House_1");
             scatter(_d.trees, 26, () => "Tree_" + (1 + (int)(next() * 4)).ToString(CultureInfo.InvariantCulture));
             scatter(_d.rocks, 16, () => "Rock_1");
+        }
+
+        private static bool point_in(RectF r, Vector2 p) => r.Contains(p);
+
+        private bool clear_of_roads(RectF box, float margin)
+        {
+            foreach (var r in _roads)
+                if (distance(box, r) < ROAD_HALF + margin) return false;
+            return true;
+        }
+
+        // ---- farms and the tap zone ----
+
+        /// <summary>Each farm at the free spot nearest to its wish, its house clear of roads, sites, gates and
+        /// edges.</summary>
+        private void farms()
+        {
+            foreach (var (wish, reward) in _d.farms)
+            {
+                Vector2? found = null;
+                for (int ring = 0; ring <= 12 && found == null; ring++)
+                    for (int k = 0; k < Math.Max(1, ring * 8) && found == null; k++)
+                    {
+                        float a = k * MathF.Tau / Math.Max(1, ring * 8);
+                        var p = round(wish + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring * 10);
+                        var box = bounds_of("House_1", p);
+                        if (!on_canvas(box) || !clear_of_roads(box, 10) || !clear_of_gates(box.Inflate(10))) continue;
+                        if (_m.sites.Exists(s => site_bounds(s.pos).Overlaps(box.Inflate(10)))) continue;
+                        if (_m.heroPos.Exists(h => point_in(box.Inflate(40), h))) continue;
+                        if (!clear_of_decor(p, 50)) continue;
+                        found = p;
+                    }
+                if (found == null) throw fail($"no room for the farm wished at {wish}");
+                _m.farms.Add(new MapFarmData { pos = found.Value, sprite = "House_1", reward = reward });
+            }
+        }
+
+        /// <summary>The tap zone, which must hold everything the player taps on the map.</summary>
+        private void zone()
+        {
+            if (_d.zone == null) return;
+            var poly = _d.zone.Select(round).ToArray();
+            foreach (var s in _m.sites)
+                if (!inside(poly, s.pos)) throw fail($"the site at {s.pos} lies outside the tap zone");
+            foreach (var h in _m.heroPos)
+                if (!inside(poly, h)) throw fail($"the hero position {h} lies outside the tap zone");
+            foreach (var f in _m.farms)
+                if (!inside(poly, f.pos)) throw fail($"the farm at {f.pos} lies outside the tap zone");
+            foreach (var wps in _wps)
+                foreach (var w in wps)
+                    if (!inside(poly, w) && !on_edge(w)) throw fail($"the way-point {w} lies outside the tap zone");
+            _m.zone = poly.ToList();
         }
 
         private static Vector2 round(Vector2 v) => new(MathF.Round(v.X * 10) / 10, MathF.Round(v.Y * 10) / 10);

@@ -15,7 +15,7 @@ public readonly record struct LintIssue(string File, string Row, string Field, s
 /// routines when a set of them is given), names that become resource paths are plain names. The loaders must
 /// be reachable (an engine world exists); the tables are reloaded and the stage loader is left at the last stage.
 /// </summary>
-public sealed class ContentLinter
+public sealed partial class ContentLinter
 {
     /// <summary>Growth levels of heroes, mercenaries and souls (owned levels 1 to 10).</summary>
     public const int GROWTH_LEVELS = 10;
@@ -78,6 +78,8 @@ public sealed class ContentLinter
         check_items();
         check_upgrades(upgrades);
         check_stages();
+        check_growth_scale(fighters);
+        check_stage_maps();
     }
 
     private void add(string file, string row, string field, string message) => _issues.Add(new LintIssue(file, row, field, message));
