@@ -32,7 +32,9 @@ public sealed class ContentLintTests : DataFixture
         var stages = StageInfoLoader.instance()!;
         Assert.True(stages.load_now(5, DIFFICULTY.Story, true));
         Assert.Contains("monBoss1", stages.m_dicName.Keys);
-        Assert.Equal(2, stages.m_stage.listWaves.SelectMany(w => w.listPathAttacks).Select(p => p.id).Distinct().Count());
+        // the waves walk all three roads of stage 5, the shared portal's and the second exit's included
+        Assert.Equal(new[] { 1, 2, 3 }, stages.m_stage.listWaves.SelectMany(w => w.listPathAttacks).Where(p => p.listttacks.Count > 0)
+            .Select(p => p.id).Distinct().Order());
         Assert.True(stages.load_now(1, DIFFICULTY.Story, true));
         Assert.All(stages.m_stage.listWaves, w => Assert.All(w.listPathAttacks, p => Assert.Equal(1, p.id)));
     }

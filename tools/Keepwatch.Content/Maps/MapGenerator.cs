@@ -480,7 +480,7 @@ public static class MapGenerator
                     var p = round(new Vector2((next() - 0.5f) * (CANVAS_WIDTH - 48), (next() - 0.5f) * (CANVAS_HEIGHT - 48)));
                     var name = sprite();
                     var box = bounds_of(name, p);
-                    if (!clear_of_roads(box, 6)) continue;
+                    if (!clear_of_roads(box, 14)) continue;
                     if (_m.sites.Exists(s => site_bounds(s.pos).Overlaps(box.Inflate(4)))) continue;
                     if (!clear_of_gates(box.Inflate(6))) continue;
                     if (_m.farms.Exists(f => bounds_of(f.sprite, f.pos).Overlaps(box.Inflate(6)))) continue;
