@@ -63,7 +63,9 @@ public static class Campaign
 
     public static readonly StageSpec[] Stages =
     {
-        new(1, 260, 3, new[]
+        // The first battle: gold for four archer towers at the start, so that a new player who builds them as
+        // gold allows holds the orcs of the last wave.
+        new(1, 300, 3, new[]
         {
             "1 mon1 x6 /1.8",
             "1 mon1 x8 /1.4",

@@ -481,6 +481,8 @@ public static class MapGenerator
                     var name = sprite();
                     var box = bounds_of(name, p);
                     if (!clear_of_roads(box, 14)) continue;
+                    // trees may stand half off the edge, as the forest does; a house is drawn whole
+                    if (name == "House_1" && !on_canvas(box)) continue;
                     if (_m.sites.Exists(s => site_bounds(s.pos).Overlaps(box.Inflate(4)))) continue;
                     if (!clear_of_gates(box.Inflate(6))) continue;
                     if (_m.farms.Exists(f => bounds_of(f.sprite, f.pos).Overlaps(box.Inflate(6)))) continue;

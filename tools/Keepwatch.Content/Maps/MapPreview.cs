@@ -10,7 +10,7 @@ namespace Keepwatch.Content.Maps;
 
 /// <summary>
 /// A picture of a whole map for checking it by eye: the game's map painter drawn into SVG, with the way-points,
-/// hero path, hero positions, sites, scenery and gates marked on top.
+/// hero path, hero positions, sites, scenery, gates, farms, the tap zone and unattackable way-points marked on top.
 /// </summary>
 public static class MapPreview
 {
@@ -39,7 +39,19 @@ public static class MapPreview
                 }
             for (int pi = 0; pi < m.paths.Count; pi++)
                 foreach (var p in m.paths[pi].points)
+                {
                     svg.FillCircle(C(p.pos), 3, pi == 0 ? Color.Hex("E8463C") : pi == 1 ? Color.Hex("9B5DE5") : Color.Hex("2B1D14"));
+                    if (p.unattackable) svg.DrawEllipseLines(C(p.pos), 8, 8, 2, white);
+                }
+            if (m.zone != null)
+                for (int i = 0; i < m.zone.Count; i++)
+                    svg.DrawLine(C(m.zone[i]), C(m.zone[(i + 1) % m.zone.Count]), 3, Color.Hex("F2C94C"));
+            foreach (var f in m.farms)
+            {
+                var c = C(f.pos);
+                svg.FillCircle(c, 30 * z, Color.Hex("F2C94C"));
+                svg.DrawText("Farm " + f.reward.ToString(CultureInfo.InvariantCulture), c + new Vector2(-20, -8), 12, Color.Hex("2B1D14"), FontFace.SansBold);
+            }
             foreach (var h in m.heroPos) svg.DrawEllipseLines(C(h), 14, 9, 3, Color.Hex("3FD0E0"));
             for (int i = 0; i < m.sites.Count; i++)
             {
