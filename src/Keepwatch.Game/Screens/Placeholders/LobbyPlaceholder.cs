@@ -38,14 +38,18 @@ public sealed class LobbyPlaceholder : Behaviour
         (DIFFICULTY.Hell, "Hell"), (DIFFICULTY.TimeAttack, "Time attack"),
     };
 
-    public static void build_scene(Engine.Scene.Scene scene)
+    /// <summary>Builds the scene over a few frames (landscape, panel, popups), telling the loading gauge how far
+    /// it has come.</summary>
+    public static System.Collections.IEnumerator build_scene(Engine.Scene.Scene scene)
     {
         // The title's landscape stands behind the lobby until the world map replaces it.
         new GameObject("Landscape", scene).AddComponent<TitleBackdrop>();
+        yield return 0.3f;
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = PopupBuilder.build_layer().m_quit;
+        yield return 0.6f;
 
         var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
         ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_lobby, "Lobby"), 520);
