@@ -16,7 +16,7 @@ public static class LoadingScreen
     public static readonly Vector2 FRAME_BORDER = new(36, 24);
     public const float TOP_MARGIN = 12;
     /// <summary>From the bottom edge to the top of the hint strip, plus a gap.</summary>
-    public const float BOTTOM_BAND = 104;
+    public const float BOTTOM_BAND = 124;
 
     public static void build_scene(Engine.Scene.Scene scene)
     {
@@ -32,7 +32,7 @@ public static class LoadingScreen
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        var strip = ScreenKit.Panel("HintPanel", root, AnchorPreset.BottomCenter, new Vector2(0, 58), new Vector2(900, 64));
+        var strip = ScreenKit.Panel("HintPanel", root, AnchorPreset.BottomCenter, new Vector2(0, 54), new Vector2(900, 64));
         strip.RaycastTarget = false;
         var hint = ScreenKit.Text("Hint", strip.Transform, "", 22, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-40, -10));
 

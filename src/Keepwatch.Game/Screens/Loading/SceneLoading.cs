@@ -40,7 +40,7 @@ public sealed class SceneLoading : Behaviour
 
     /// <summary>Where the gauge stands after each loading step, before the next scene is built; the build
     /// (map, art, interface) fills the rest up to 100 %.</summary>
-    public const float STEP_PICTURE = 0.05f, STEP_TEXTS = 0.1f, STEP_TOWERS = 0.2f, STEP_UNITS = 0.3f, STEP_STAGE = 0.45f;
+    public const float STEP_TEXTS = 0.1f, STEP_TOWERS = 0.2f, STEP_UNITS = 0.3f, STEP_STAGE = 0.45f;
 
     /// <summary>The gauge value when the next scene's build began.</summary>
     public float m_sceneBase;
@@ -85,9 +85,9 @@ public sealed class SceneLoading : Behaviour
         m_loadingGauge?.init();
         show_picture(GameRandom.range(1, 100));
         fit_layout(EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f);
-        step(STEP_PICTURE);
-        yield return null;
         show_hint(GameRandom.range(1, 100));
+        // One frame at 0 % with the picture and the hint, then the gauge moves with each step.
+        yield return null;
         step(STEP_TEXTS);
         yield return null;
         GC.Collect();
@@ -140,7 +140,7 @@ public sealed class SceneLoading : Behaviour
     }
 
     /// <summary>Holds the loaded scene back and follows its build on the rest of the gauge; at 0.9 (built) the
-    /// gauge shows 100 % and the scene is let in on the next frame.</summary>
+    /// gauge shows 100 % for a frame and then the scene is let in.</summary>
     private IEnumerator co_start_loading(SceneLoad load)
     {
         load.AllowActivation = false;
@@ -149,7 +149,9 @@ public sealed class SceneLoading : Behaviour
             float p = load.Progress;
             if (p >= 0.9f)
             {
+                // One frame is drawn at 100 % before the next scene takes over.
                 step(1f);
+                yield return null;
                 load.AllowActivation = true;
                 yield break;
             }
