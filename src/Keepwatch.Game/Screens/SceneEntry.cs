@@ -35,10 +35,9 @@ public sealed class SceneEntry : Behaviour
         var panel = new GameObject("TitlePanel", root.Transform);
         entry.m_panel = panel.AddComponent<TitlePanel>();
         entry.m_panel.SortingOrder = 10;
-        // Escape is the back key here too: it opens the quit box, and closes it again.
-        var layer = PopupBuilder.build_layer();
-        entry.m_quit = layer.m_quit;
-        root.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
+        // Escape is the back key here too: it opens the quit box, and closes it again. The popup layer is made
+        // on the first press, so that it costs the title's first frame nothing.
+        root.AddComponent<PopupBackKey>().m_makeQuit = () => entry.m_quit = PopupBuilder.build_layer().m_quit;
     }
 
     /// <summary>True while the quit box or a popup of the stack is shown.</summary>

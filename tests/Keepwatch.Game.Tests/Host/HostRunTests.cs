@@ -140,4 +140,15 @@ public class HostRunTests : GameFixture
         Assert.Equal(Program.ExitFailed, Main(args.ToArray()));
         Assert.Contains(message, Errors);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_exits_with_1_and_says_which()
+    {
+        Directory.CreateDirectory(_dir);
+        // A plain file where the folder should be: it can be neither made nor written.
+        var notAFolder = Path.Combine(_dir, "taken");
+        File.WriteAllText(notAFolder, "x");
+        Assert.Equal(Program.ExitFailed, Main("--headless", "--data-dir", notAFolder, "--frames", "5"));
+        Assert.Contains($"the data folder '{notAFolder}' cannot be used", Errors);
+    }
 }
