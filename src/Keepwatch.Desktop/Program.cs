@@ -33,6 +33,8 @@ public static class Program
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
 
+        // The terminal shows warnings and errors; the log file keeps everything (--verbose echoes it all).
+        Log.ConsoleLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (cl.DataDir != null) AppPaths.DataDir = cl.DataDir;
         try
         {
@@ -102,6 +104,11 @@ public static class Program
             if (!SceneManager.IsRegistered(first))
             {
                 Console.Error.WriteLine($"keepwatch: unknown scene '{first}' (known: {string.Join(", ", SceneManager.RegisteredScenes.Order())})");
+                return ExitFailed;
+            }
+            if (GameApp.prepare_first_scene(first, cl.Stage, cl.Difficulty) is string why)
+            {
+                Console.Error.WriteLine($"keepwatch: {why}");
                 return ExitFailed;
             }
             SceneManager.LoadScene(first);

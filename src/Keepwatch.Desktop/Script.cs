@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -33,6 +33,7 @@ public static class Script
         expect text PATH TEXT           the object at PATH shows TEXT (the rest of the line)
         expect log-clean                no error has been logged
         quit                            stop the game
+        dump-tree [PATH]                print the live object tree (under PATH) with the paths expect takes
         """;
 
     public static List<ScriptCommand> Parse(string text, out string? error)
@@ -88,6 +89,9 @@ public static class Script
                 return new ScriptCommand(n, line, ScriptOp.Quit);
             case "expect":
                 return ParseExpect(n, line, t, out why);
+            case "dump-tree":
+                if (t.Length > 2) return Bad(out why, "expected: dump-tree [PATH]");
+                return new ScriptCommand(n, line, ScriptOp.DumpTree) { Name = t.Length == 2 ? t[1] : "" };
             default:
                 return Bad(out why, $"unknown command '{t[0]}'");
         }

@@ -15,12 +15,14 @@ public sealed class ScriptRunner
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly EngineHost _host;
     private readonly TextWriter _errors;
+    private readonly TextWriter _output;
     private int _pc;
     private int _phase;
     private double _mark;
 
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineHost host, TextWriter? errors = null)
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineHost host, TextWriter? errors = null, TextWriter? output = null)
     {
+        _output = output ?? Console.Out;
         _commands = commands;
         _host = host;
         _errors = errors ?? Console.Error;
@@ -111,6 +113,13 @@ public sealed class ScriptRunner
 
                 case ScriptOp.Screenshot:
                     if (!Screenshot(c)) return;
+                    Next();
+                    break;
+
+                case ScriptOp.DumpTree:
+                    Log.Info($"script line {c.Line}: dump-tree");
+                    _output.Write(ObjectTree.Dump(c.Name.Length > 0 ? c.Name : null));
+                    _output.Flush();
                     Next();
                     break;
 
