@@ -166,7 +166,7 @@ public sealed class AtlasAnimator : Behaviour
 
     protected internal override void Update()
     {
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        float dt = SceneTime.DeltaFor(GameObject, UseUnscaledTime);
         if (_pendingPlay)
         {
             _picture = PictureRef.Find(GameObject);

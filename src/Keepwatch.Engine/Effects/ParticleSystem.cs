@@ -228,7 +228,7 @@ public sealed class ParticleSystem : Drawable, IHasColor
             Restart();
         }
         if (!_playing || _paused) return;
-        float dt = (UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime) * SimulationSpeed;
+        float dt = Core.SceneTime.DeltaFor(GameObject, UseUnscaledTime) * SimulationSpeed;
         if (!(dt > 0)) return;
         Simulate(dt);
         if (_emitting) Emission(dt);

@@ -17,6 +17,8 @@ public static class TweenManager
     private static readonly List<Tween> Pending = new();
     private static readonly Dictionary<GameObject, int> PerObject = new(ReferenceEqualityComparer.Instance);
     private static readonly Action<GameObject> DestroyedHandler = OnObjectDestroyed;
+    private static ITimeScaleSource? _clock;
+    private static int _clockFirstId;
     private static bool _ticking;
     private static bool _compact;
 
@@ -90,6 +92,13 @@ public static class TweenManager
     internal static void Tick()
     {
         float scaled = Time.DeltaTime, real = Time.UnscaledDeltaTime;
+        var clock = _clock;
+        float clockScale = 1f;
+        if (clock != null)
+        {
+            clockScale = clock.TimeScale;
+            if (!(clockScale > 0f) || !float.IsFinite(clockScale)) clockScale = 0f;
+        }
         var items = _items;
         int n = _count;
         _ticking = true;
@@ -105,7 +114,11 @@ public static class TweenManager
                     continue;
                 }
                 if (t.IsPaused || t.IsComplete) continue;
-                try { t.Tick((t.IgnoreTimeScale ? real : scaled) * t.TimeScale); }
+                // A deactivated target's tweens hold where they are, as its routines stop.
+                if (t.TargetGameObject is { } go && !go.ActiveInHierarchy) continue;
+                float dt = (t.IgnoreTimeScale ? real : scaled) * t.TimeScale;
+                if (clock != null && t.HasId && t.Id >= _clockFirstId) dt *= clockScale;
+                try { t.Tick(dt); }
                 catch (Exception e) { t.Fail(e); }
             }
         }
@@ -145,6 +158,18 @@ public static class TweenManager
         catch (Exception e) { t.Fail(e); }
     }
 
+    /// <summary>Kills (OnKill only) every top-level tween whose target is <paramref name="go"/> or one of its
+    /// components; nothing to do costs one lookup.</summary>
+    internal static void KillTweensOf(GameObject go)
+    {
+        if (!PerObject.ContainsKey(go)) return;
+        for (int i = 0, c = Count; i < c; i++)
+        {
+            var t = At(i);
+            if (!t.IsDead && t.Parent == null && ReferenceEquals(t.TargetGameObject, go)) KillGuarded(t, false);
+        }
+    }
+
     private static void OnObjectDestroyed(GameObject go)
     {
         if (!PerObject.ContainsKey(go)) return;
@@ -156,9 +181,21 @@ public static class TweenManager
         PerObject.Remove(go);
     }
 
+    /// <summary>Tweens with an id of <paramref name="firstId"/> or more follow <paramref name="clock"/> on top of
+    /// their own clock (a battle's tagged tweens follow its pause and speed); null unbinds.</summary>
+    internal static void BindIds(int firstId, ITimeScaleSource? clock)
+    {
+        _clock = clock;
+        _clockFirstId = firstId;
+    }
+
+    internal static ITimeScaleSource? BoundClock => _clock;
+
     /// <summary>Drops every tween without callbacks (tests start from an empty world).</summary>
     internal static void Reset()
     {
+        _clock = null;
+        _clockFirstId = 0;
         for (int i = 0; i < _count; i++) _items[i].InManager = false;
         foreach (var t in Pending) t.InManager = false;
         Array.Clear(_items, 0, _count);

@@ -1,7 +1,6 @@
 using System.Collections;
-using Keepwatch.Engine.Routines;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
-using Keepwatch.Engine.Tweens;
 using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Game.Core.Pools;
@@ -33,7 +32,7 @@ public sealed class PrefabPool : Behaviour
 
     private const float k_checkInterval = 10f;
     private const int k_keptSize = 3;
-    private static readonly WaitForSeconds s_waitBeforePush = new(0.125f);
+    private const float k_waitBeforePush = 0.125f;
 
     /// <summary>The pools a battle fills one frame after it starts: name, count, bundle, folder (null: none).</summary>
     private static readonly (string name, int count, string path, string? mid)[] s_battlePools =
@@ -78,7 +77,11 @@ public sealed class PrefabPool : Behaviour
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    protected override void OnCloned(Component original) => m_namePool = new(StringComparer.Ordinal);
+    protected override void OnCloned(Component original)
+    {
+        m_namePool = new(StringComparer.Ordinal);
+        m_pending = new(64);
+    }
 
     private IEnumerator co_start()
     {
@@ -145,43 +148,82 @@ public sealed class PrefabPool : Behaviour
         return m_namePool[_type].pop();
     }
 
+    /// <summary>A return under way: first the delay on the battle clock (then the instance is put away), then
+    /// the eighth of a second of engine time before it rests on its pool.</summary>
+    private struct PendingReturn
+    {
+        public BaseObjectPool<GameObject> pool;
+        public GameObject unit;
+        public float delayLeft;
+        public float pushLeft;
+        public bool putAway;
+    }
+
+    private List<PendingReturn> m_pending = new(64);
+
+    /// <summary>Returns still under way (delayed or waiting to rest on their pool).</summary>
+    public int pending_returns => m_pending.Count;
+
     /// <summary>
     /// Gives an instance back to the pool <paramref name="_type"/> (no such pool: ignored, the instance stays
-    /// as it is). With a delay, the return waits that long on the battle clock: a delayed call on real time
-    /// scaled by the game speed, tagged <see cref="m_tagTween"/> so a pause or a speed change retimes it.
+    /// as it is). With a delay, the return waits that long on the battle clock: real frame time times the game
+    /// speed, held while the battle is paused, with nobody retiming it. Allocates nothing.
     /// </summary>
     public void return_to_pool(string _type, GameObject? _unit, float _delay)
     {
         if (!m_namePool.TryGetValue(_type, out var pool)) return;
-        if (_delay > 0f)
-        {
-            Tween.DelayedCall(_delay, () =>
-                {
-                    if (IsAlive) start_return(pool, _unit);
-                }, ignoreTimeScale: true)
-                .SetTimeScale(QmGameLogic.get_game_speed())
-                .SetId(m_tagTween)
-                .SetTarget(this);
-            return;
-        }
-        start_return(pool, _unit);
+        if (_unit == null) return;
+        var r = new PendingReturn { pool = pool, unit = _unit, delayLeft = _delay, pushLeft = k_waitBeforePush };
+        if (_delay <= 0f) put_away(ref r);
+        m_pending.Add(r);
     }
 
-    private void start_return(BaseObjectPool<GameObject> pool, GameObject? unit) => StartCoroutine(co_return_to_pool(pool, unit));
-
-    /// <summary>Deactivates the instance and puts it under the holder at once, and on its pool 0.125 s of engine
-    /// time later (so it cannot be taken again in the frame it was given back). A destroyed instance is skipped.</summary>
-    public IEnumerator co_return_to_pool(BaseObjectPool<GameObject> _pool, GameObject? _unit)
+    /// <summary>Deactivates the instance, ends every tween, routine and delayed call of its life and puts it under
+    /// the holder at once; it rests on its pool 0.125 s of engine time later (so it cannot be taken again in the
+    /// frame it was given back). A destroyed instance is skipped.</summary>
+    private void put_away(ref PendingReturn r)
     {
-        if (_unit == null) yield break;
-        _unit.SetActive(false);
-        _unit.Transform.SetParent(holder, false);
-        yield return s_waitBeforePush;
-        _pool.push(_unit);
+        r.putAway = true;
+        var unit = r.unit;
+        if (unit == null) return;
+        unit.SetActive(false);
+        Lifetime.EndActivity(unit);
+        unit.Transform.SetParent(holder, false);
     }
 
-    /// <summary>Retimes every pending delayed return (the battle's game speed, or 0 while paused).</summary>
-    public void set_update_speed(float _timeScale) => Tween.SetTimeScale(m_tagTween, _timeScale, true);
+    protected override void Update()
+    {
+        if (m_pending.Count == 0) return;
+        float battleStep = QmGameLogic.is_game_paused() ? 0f : Time.UnscaledDeltaTime * QmGameLogic.get_game_speed();
+        float engineStep = Time.DeltaTime;
+        int w = 0;
+        for (int i = 0; i < m_pending.Count; i++)
+        {
+            var r = m_pending[i];
+            bool done = false;
+            if (r.unit == null) done = true;
+            else if (!r.putAway)
+            {
+                r.delayLeft -= battleStep;
+                if (r.delayLeft <= QmGameLogic.k_timeEpsilon) put_away(ref r);
+            }
+            else
+            {
+                r.pushLeft -= engineStep;
+                if (r.pushLeft <= 1e-5f)
+                {
+                    r.pool.push(r.unit);
+                    done = true;
+                }
+            }
+            if (!done) m_pending[w++] = r;
+        }
+        if (w < m_pending.Count) m_pending.RemoveRange(w, m_pending.Count - w);
+    }
+
+    /// <summary>Kept for the battle's speed and pause controls: delayed returns follow the battle clock by
+    /// themselves, so there is nothing to retime.</summary>
+    public void set_update_speed(float _timeScale) { }
 
     /// <summary>Every 10 s of battle time, one trim step on every pool.</summary>
     private IEnumerator co_check_pool()

@@ -4,6 +4,7 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
@@ -23,6 +24,8 @@ public sealed class PlayPlaceholder : Behaviour
     {
         var root = new GameObject("ScenePlay", scene);
         var play = root.AddComponent<PlayPlaceholder>();
+        // The battle's clock lives and dies with this scene.
+        BattleClock.attach(root);
         var g = Globals.instance();
         var name = g == null ? "CanvasLevel_1" : "CanvasLevel_" + (string.IsNullOrEmpty(g.m_mode) ? g.m_level.ToString(CultureInfo.InvariantCulture) : g.m_mode);
         play.m_mapCanvas = BundleManager.instance()?.stage_resource<GameObject>(name);
