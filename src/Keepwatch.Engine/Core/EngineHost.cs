@@ -43,9 +43,31 @@ public sealed class EngineHost
 
     public void RequestQuit() => QuitRequested = true;
 
-    public void RunFrame()
+    /// <summary>When set, <see cref="Run"/> turns each displayed frame's real time into fixed steps through it
+    /// (the window); when null, every frame is one step of <see cref="Clock"/>'s time (headless runs, tests).</summary>
+    public FixedStepLoop? Loop { get; set; }
+
+    /// <summary>Logic steps run since the host was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>One frame that is one logic step of the clock's frame time, then drawn.</summary>
+    public void RunFrame() => RunStep(Clock.NextFrameTime(), RenderEnabled);
+
+    /// <summary>One displayed frame of the window: the steps the loop says are due (each a full logic step of
+    /// 1/60 s), then one drawing of the last of them (a frame with no step due draws the same world again).</summary>
+    public void RunDisplayFrame()
     {
-        Time.Advance(Clock.NextFrameTime());
+        var loop = Loop ?? throw new InvalidOperationException("the host has no fixed-step loop");
+        int steps = loop.NextFrame();
+        for (int i = 0; i < steps && !QuitRequested; i++) RunStep(loop.Step, false);
+        if (RenderEnabled) RenderPass.Run(Platform.Renderer);
+        if (steps == 0) AudioSystem.Update();
+    }
+
+    private void RunStep(float seconds, bool draw)
+    {
+        StepCount++;
+        Time.Advance(seconds);
         Keepwatch.Engine.Input.Input.CanvasHeight = Platform.Renderer.CanvasHeight;
         Keepwatch.Engine.Input.Input.Update(Platform.Input);
         if (Keepwatch.Engine.Input.Input.QuitRequested) QuitRequested = true;
@@ -61,18 +83,19 @@ public sealed class EngineHost
         SceneManager.Step();
         FrameEnded?.Invoke();
         World.FlushDestroys();
-        if (RenderEnabled) RenderPass.Run(Platform.Renderer);
+        if (draw) RenderPass.Run(Platform.Renderer);
         AudioSystem.Update();
     }
 
-    /// <summary>Runs frames until a quit is asked for or <paramref name="maxFrames"/> have run (0: no limit).</summary>
+    /// <summary>Runs until a quit is asked for or <paramref name="maxFrames"/> logic steps have run (0: no limit).
+    /// With a <see cref="Loop"/> each displayed frame runs the steps due; without, each frame is one step.</summary>
     public void Run(long maxFrames = 0)
     {
-        long n = 0;
-        while (!QuitRequested && (maxFrames <= 0 || n < maxFrames))
+        long end = StepCount + maxFrames;
+        while (!QuitRequested && (maxFrames <= 0 || StepCount < end))
         {
-            RunFrame();
-            n++;
+            if (Loop != null) RunDisplayFrame();
+            else RunFrame();
         }
         Shutdown();
     }

@@ -1,3 +1,6 @@
+using Keepwatch.Engine.Effects;
+using Keepwatch.Engine.Tweens;
+
 namespace Keepwatch.Game.Core;
 
 /// <summary>
@@ -64,13 +67,16 @@ public static class GameRandom
     public static readonly RandomStream rewards = new(Mix((ulong)(uint)s_rootSeed, k_rewardSalt));
     public static readonly RandomStream cosmetic = new(Mix((ulong)(uint)s_rootSeed, k_cosmeticSalt));
 
-    /// <summary>Starts every stream again from <paramref name="seed"/> (or a seed from the clock).</summary>
+    /// <summary>Starts every stream again from <paramref name="seed"/> (or a seed from the clock), and with them the
+    /// engine's cosmetic generators (shakes without a seed of their own, particle systems without a seed).</summary>
     public static void set_root_seed(int? seed)
     {
         s_rootSeed = seed ?? Environment.TickCount;
         battle.reseed(Mix((ulong)(uint)s_rootSeed, k_battleSalt));
         rewards.reseed(Mix((ulong)(uint)s_rootSeed, k_rewardSalt));
         cosmetic.reseed(Mix((ulong)(uint)s_rootSeed, k_cosmeticSalt));
+        Tween.ShakeSeed = cosmetic.range(1, int.MaxValue);
+        ParticleSystem.AutoSeed = (uint)cosmetic.range(1, int.MaxValue);
     }
 
     /// <summary>Reseeds the battle stream for a battle of <paramref name="stage"/> at <paramref name="difficulty"/>.</summary>
