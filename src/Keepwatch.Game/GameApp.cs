@@ -25,6 +25,7 @@ public static class GameApp
     /// renderer, the sounds, and the scenes. The host calls it once, after the data folder and settings are set.</summary>
     public static void Start(IRenderer renderer)
     {
+        GameResets.ensure_registered();
         GameRandom.set_root_seed(Seed);
         PlayerPrefs.Open();
         GameArt.Init(renderer);

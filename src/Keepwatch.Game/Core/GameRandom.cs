@@ -1,5 +1,6 @@
 using Keepwatch.Engine.Effects;
 using Keepwatch.Engine.Tweens;
+using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Core;
 
@@ -75,9 +76,13 @@ public static class GameRandom
         battle.reseed(Mix((ulong)(uint)s_rootSeed, k_battleSalt));
         rewards.reseed(Mix((ulong)(uint)s_rootSeed, k_rewardSalt));
         cosmetic.reseed(Mix((ulong)(uint)s_rootSeed, k_cosmeticSalt));
+        reseed_reward_roll();
         Tween.ShakeSeed = cosmetic.range(1, int.MaxValue);
         ParticleSystem.AutoSeed = (uint)cosmetic.range(1, int.MaxValue);
     }
+
+    /// <summary>Gives the reward roll a generator seeded from the rewards stream (rolls made without one of their own).</summary>
+    public static void reseed_reward_roll() => RewardRoll.s_random = new Random(rewards.range(0, int.MaxValue));
 
     /// <summary>Reseeds the battle stream for a battle of <paramref name="stage"/> at <paramref name="difficulty"/>.</summary>
     public static void reseed_battle(int stage, int difficulty)
