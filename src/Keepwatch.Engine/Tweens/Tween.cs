@@ -87,6 +87,50 @@ public abstract partial class Tween
         SetTargetCore(target);
     }
 
+    /// <summary>When true the engine reuses this tween object once the tween is dead (see
+    /// <see cref="TweenSettings.SetRecyclable{T}"/>): the handle must not be kept past its kill or completion.</summary>
+    public bool Recyclable { get; internal set; }
+
+    /// <summary>Makes a dead, dropped tween as good as new for another life.</summary>
+    private protected void ReinitBase(float duration, object? target, Ease ease)
+    {
+        _duration = CheckTime(duration, nameof(duration), "duration");
+        _delay = 0f;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _ease = ease;
+        _timeScale = 1f;
+        _ignoreTimeScale = false;
+        _autoKill = true;
+        _id = 0;
+        _hasId = false;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _killed = _paused = _started = _complete = false;
+        _delayLeft = 0f;
+        _loop = 0;
+        _pos = 0f;
+        Parent = null;
+        StartAt = 0f;
+        _nestedTime = -1f;
+        _rewound = false;
+        Registered = false;
+        InManager = false;
+        Recyclable = false;
+        _target = null;
+        TargetObject = null;
+        TargetGameObject = null;
+        SetTargetCore(target);
+    }
+
+    /// <summary>Lets go of what a dead tween still holds (its target, its callbacks) before it waits for reuse.</summary>
+    internal virtual void ReleaseForReuse()
+    {
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _target = null;
+        TargetObject = null;
+        TargetGameObject = null;
+    }
+
     // ---- state ----
 
     /// <summary>What the tween works on (null for plain values and delayed calls without one).</summary>

@@ -130,9 +130,25 @@ public static class TweenManager
             {
                 var t = Pending[i];
                 if (!t.IsDead && t.Parent == null) Append(t);
-                else t.InManager = false;
+                else Drop(t);
             }
             Pending.Clear();
+        }
+    }
+
+    private static readonly Stack<PathTween> FreePaths = new();
+
+    /// <summary>A dead recyclable path tween, ready for another life, or null.</summary>
+    internal static PathTween? TakeFreePath() => FreePaths.Count > 0 ? FreePaths.Pop() : null;
+
+    private static void Drop(Tween t)
+    {
+        t.InManager = false;
+        if (t.Recyclable && t.IsDead && t.Parent == null && t is PathTween p)
+        {
+            t.Recyclable = false;
+            p.ReleaseForReuse();
+            FreePaths.Push(p);
         }
     }
 
@@ -144,7 +160,7 @@ public static class TweenManager
         {
             var t = _items[r];
             if (!t.IsDead && t.Parent == null) _items[w++] = t;
-            else t.InManager = false;
+            else Drop(t);
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
@@ -202,6 +218,7 @@ public static class TweenManager
         _count = 0;
         Pending.Clear();
         PerObject.Clear();
+        FreePaths.Clear();
         _ticking = false;
         _compact = false;
         Tween.ResetStatics();

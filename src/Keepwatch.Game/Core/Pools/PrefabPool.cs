@@ -1,5 +1,6 @@
 using System.Collections;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 
@@ -120,6 +121,18 @@ public sealed class PrefabPool : Behaviour
             m_strKey = _type,
         };
         m_namePool[_type] = pool;
+        if (pool.m_objects.Count > 0) warm_routines(pool.m_objects.Peek());
+    }
+
+    /// <summary>Builds the routine tables of every behaviour class of an instance now, while the stage loads, so
+    /// that the first spawn of a unit class does not stall on reflection.</summary>
+    private static void warm_routines(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour) MethodTable.Warm(comps[i].GetType());
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) warm_routines(t.GetChild(i).GameObject);
     }
 
     private GameObject? create_instance(string _type, string _cloneName, string _template)
