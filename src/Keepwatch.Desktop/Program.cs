@@ -45,6 +45,7 @@ public static class Program
             return ExitFailed;
         }
         HostCrashReport.Listen();
+        Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 

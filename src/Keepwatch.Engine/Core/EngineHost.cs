@@ -154,12 +154,13 @@ public sealed class EngineHost
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Physics2D), Keepwatch.Engine.Physics.Physics2D.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Collider2D), Keepwatch.Engine.Physics.Collider2D.ResetIds);
         StaticState.Register(typeof(Keepwatch.Engine.Animation.SkeletonRegistry), Keepwatch.Engine.Animation.SkeletonRegistry.Reset);
-        StaticState.Register(typeof(Keepwatch.Engine.Animation.AtlasAnimator), Keepwatch.Engine.Animation.AtlasAnimator.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Animation.SpriteSheetAnimator), Keepwatch.Engine.Animation.SpriteSheetAnimator.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Effects.ParticleSystem), Keepwatch.Engine.Effects.ParticleSystem.ResetStatics);
         StaticState.Register(typeof(Keepwatch.Engine.Ui.Canvas), Keepwatch.Engine.Ui.Canvas.ResetStatics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Engine.Ui.EventSystem), null, restoreInitial: true);
         StaticState.Register(typeof(Log), Log.ResetCounters);
         StaticState.Register(typeof(EngineHost), static () => Current = null);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.MailSender), null, restoreInitial: true);
 
         StaticState.ProcessWide(typeof(StaticState), "the reset registry itself");
         StaticState.ProcessWide(typeof(AppPaths), "the folders of this process: the host sets them at start, each test world sets its own");
