@@ -41,6 +41,12 @@ public enum LoopType
 /// callback; other tweens go on.
 /// </para>
 /// <para>
+/// Life: a tween follows its target's object as routines follow their behaviour (the rule is written once, in
+/// <see cref="Lifetime"/>): destroying the object kills the tween; while the object is inactive the tween holds
+/// where it is and goes on once it is active again; giving the object back to a pool kills it. Tweens with an id
+/// bound to a clock (<see cref="BindIdsToClock"/>: a battle's tagged tweens) also follow that clock's pause and speed.
+/// </para>
+/// <para>
 /// A tween placed in a <see cref="Sequence"/> belongs to it: the sequence's clock drives it (its own time
 /// scale and pause are not used) and its controls (play, pause, kill, goto) do nothing.
 /// </para>

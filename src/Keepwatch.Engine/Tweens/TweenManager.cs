@@ -7,7 +7,8 @@ namespace Keepwatch.Engine.Tweens;
 /// Runs every live tween once per frame (after routines, before LateUpdate), in the order they were made.
 /// A tween made before the tween step of a frame (in Update, a routine, or between frames) first moves in
 /// that step; one made during the step (in a tween callback) first moves in the next frame. Killed tweens
-/// are dropped at the end of the step. Destroying a tween's target object kills the tween (OnKill only);
+/// are dropped at the end of the step (recyclable path tweens then wait for reuse). A tween whose target object is
+/// inactive holds. Destroying a tween's target object kills the tween (OnKill only);
 /// a tween whose target reads as destroyed at its step is killed the same way.
 /// </summary>
 public static class TweenManager
