@@ -31,8 +31,8 @@ public abstract partial class Tween
     }
 
     /// <summary>Makes every tween with an id of <paramref name="firstId"/> or more follow <paramref name="clock"/>
-    /// (0 holds them, 2.5 runs them faster) without being retimed one by one. One binding at a time; a new one
-    /// replaces the old.</summary>
+    /// (0 holds them, 2.5 runs them faster) without being retimed one by one: while bound, the clock's speed takes
+    /// the place of their own time scale. One binding at a time; a new one replaces the old.</summary>
     public static void BindIdsToClock(int firstId, Core.ITimeScaleSource clock)
     {
         ArgumentNullException.ThrowIfNull(clock);

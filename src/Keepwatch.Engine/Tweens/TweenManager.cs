@@ -117,8 +117,10 @@ public static class TweenManager
                 if (t.IsPaused || t.IsComplete) continue;
                 // A deactivated target's tweens hold where they are, as its routines stop.
                 if (t.TargetGameObject is { } go && !go.ActiveInHierarchy) continue;
-                float dt = (t.IgnoreTimeScale ? real : scaled) * t.TimeScale;
-                if (clock != null && t.HasId && t.Id >= _clockFirstId) dt *= clockScale;
+                // A tween of a clock-bound id runs at the clock's speed instead of its own, so that code that still
+                // retimes its group by hand cannot speed it up twice.
+                float dt = (t.IgnoreTimeScale ? real : scaled) *
+                           (clock != null && t.HasId && t.Id >= _clockFirstId ? clockScale : t.TimeScale);
                 try { t.Tick(dt); }
                 catch (Exception e) { t.Fail(e); }
             }

@@ -56,14 +56,22 @@ public class BattleClockTests : GameFixture
     /// <summary>Real seconds at a speed step, with a pause of <paramref name="pausedFor"/> real seconds first: the
     /// battle seconds that pass are what each follower shows.</summary>
     [Theory]
-    [InlineData(1, 0f, 1f, 1f)]
-    [InlineData(3, 0f, 0.4f, 1f)]      // speed 2.5: 0.4 s are a battle second
-    [InlineData(3, 0f, 0.8f, 2f)]      // ... and 0.8 s all of the 2 s
-    [InlineData(1, 3f, 1f, 1f)]        // three paused seconds count for nothing
-    [InlineData(3, 5f, 0.4f, 1f)]
-    public void Pause_and_speed_retime_waits_tagged_tweens_pool_returns_and_animators(int speedStep, float pausedFor, float realSeconds, float battleSeconds)
+    [InlineData(1, 0f, 1f, 1f, false)]
+    [InlineData(3, 0f, 0.4f, 1f, false)]      // speed 2.5: 0.4 s are a battle second
+    [InlineData(3, 0f, 0.8f, 2f, false)]      // ... and 0.8 s all of the 2 s
+    [InlineData(1, 3f, 1f, 1f, false)]        // three paused seconds count for nothing
+    [InlineData(3, 5f, 0.4f, 1f, false)]
+    [InlineData(3, 0f, 0.4f, 1f, true)]       // retimed by hand as well: still 2.5, not 2.5 x 2.5
+    public void Pause_and_speed_retime_waits_tagged_tweens_pool_returns_and_animators(int speedStep, float pausedFor, float realSeconds, float battleSeconds, bool alsoByHand)
     {
         var b = LoadBattle();
+        if (alsoByHand)
+        {
+            float speed = (speedStep - 1) * 0.75f + 1f;
+            Tween.SetTimeScale(QmGameLogic.s_nTweenTag, speed, false);
+            b.pool.set_update_speed(speed);
+            b.animator.Speed = 1f;
+        }
         float startAngle = b.animator.StateTime;
         if (pausedFor > 0f)
         {

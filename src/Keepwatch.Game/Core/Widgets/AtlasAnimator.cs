@@ -88,6 +88,9 @@ public sealed class AtlasAnimator : Behaviour, ISpriteTarget
     public void set_speed(float speed)
     {
         if (_player == null) return;
+        // In a scene with a battle clock the frames already follow its pause and speed; a speed given by hand
+        // on top would count twice.
+        if (IsAlive && GameObject.Scene.TimeSource != null) speed = 1f;
         if (m_fDelay > 0 && float.IsFinite(m_fDelay)) _player.Delay = m_fDelay;
         _player.SetSpeed(speed);
     }
