@@ -11,7 +11,8 @@ namespace Keepwatch.Game.Core.Pools;
 /// under <see cref="m_poolHolder"/>; a taken instance comes out inactive, named "template(Clone)", and the
 /// caller places and activates it. Giving it back (at once or after a delay on the battle clock) deactivates
 /// it and puts it back on its pool 0.125 s later. Every 10 s of battle time pools above their kept size shed
-/// one instance, but only once they have stayed too large across two checks.
+/// one instance, but only once they have stayed too large across two checks. Taking and giving back allocate
+/// nothing once the pools are filled.
 /// </summary>
 public sealed class PrefabPool : Behaviour
 {
@@ -92,7 +93,7 @@ public sealed class PrefabPool : Behaviour
         {
             foreach (var (name, count, path, mid) in s_battlePools) init_pool(name, count, k_keptSize, path, mid);
         }
-        StartCoroutine(co_check_pool());
+        m_checkLeft = k_checkInterval;
     }
 
     /// <summary>True when this registry's scene holds a battle controller.</summary>
@@ -204,10 +205,25 @@ public sealed class PrefabPool : Behaviour
         unit.Transform.SetParent(holder, false);
     }
 
+    /// <summary>Battle seconds to the next trim check (every 10 s of battle time, one trim step on every pool);
+    /// below 0 until the registry has started.</summary>
+    private float m_checkLeft = -1f;
+
     protected override void Update()
     {
+        bool paused = QmGameLogic.is_game_paused();
+        float speed = QmGameLogic.get_game_speed();
+        if (m_checkLeft >= 0f && !paused)
+        {
+            m_checkLeft -= Time.DeltaTime * speed;
+            if (m_checkLeft <= QmGameLogic.k_timeEpsilon)
+            {
+                m_checkLeft = k_checkInterval;
+                foreach (var pool in m_namePool.Values) pool.delete_last();
+            }
+        }
         if (m_pending.Count == 0) return;
-        float battleStep = QmGameLogic.is_game_paused() ? 0f : Time.UnscaledDeltaTime * QmGameLogic.get_game_speed();
+        float battleStep = paused ? 0f : Time.UnscaledDeltaTime * speed;
         float engineStep = Time.DeltaTime;
         int w = 0;
         for (int i = 0; i < m_pending.Count; i++)
@@ -237,14 +253,4 @@ public sealed class PrefabPool : Behaviour
     /// <summary>Kept for the battle's speed and pause controls: delayed returns follow the battle clock by
     /// themselves, so there is nothing to retime.</summary>
     public void set_update_speed(float _timeScale) { }
-
-    /// <summary>Every 10 s of battle time, one trim step on every pool.</summary>
-    private IEnumerator co_check_pool()
-    {
-        while (true)
-        {
-            yield return QmGameLogic.co_wait_for_time(k_checkInterval);
-            foreach (var pool in m_namePool.Values) pool.delete_last();
-        }
-    }
 }
