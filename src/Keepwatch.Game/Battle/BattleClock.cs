@@ -74,8 +74,8 @@ public sealed class BattleClock : ITimeScaleSource
         gameTime = 0f;
     }
 
-    /// <summary>Gives the battle scene <paramref name="scene"/> a new clock, held by a component on
-    /// <paramref name="root"/>: it becomes <see cref="current"/> at once and goes when the object goes.</summary>
+    /// <summary>Gives the scene of <paramref name="root"/> (the battle scene) a new clock, held by a component on
+    /// that object: it becomes <see cref="current"/> at once and goes (reset) when the object or its scene goes.</summary>
     public static BattleClock attach(GameObject root)
     {
         var holder = root.AddComponent<BattleClockHolder>();
