@@ -69,12 +69,13 @@ public class FixedStepReplayTests : IDisposable
 
     /// <summary>Plays the script on a fresh world (with <paramref name="frameTimes"/>: through the window's loop)
     /// and writes down every object's place and turn, the battle time and the next battle draw.</summary>
-    private string Play(int seed, float[]? frameTimes)
+    private string Play(int seed, float[]? frameTimes, bool fixedSteps = true)
     {
         _world?.Dispose();
         _world = new HeadlessWorld(StaticObject.reset_all);
         var host = _world.Host;
-        if (frameTimes != null) host.Loop = new FixedStepLoop(new UnevenClock(frameTimes));
+        if (frameTimes != null && fixedSteps) host.Loop = new FixedStepLoop(new UnevenClock(frameTimes));
+        else if (frameTimes != null) host.Clock = new UnevenClock(frameTimes); // each frame one step of its real time
         GameRandom.set_root_seed(seed);
         SceneManager.Register("replay", _ =>
         {
@@ -124,6 +125,8 @@ public class FixedStepReplayTests : IDisposable
         Assert.Contains("Unit10 ", headless); // the script did make a world worth comparing
         Assert.Equal(headless, window);
         Assert.NotEqual(headless, Play(4321, frameTimes));
+        // The same frame times fed straight to the world, one step per frame, would give another world.
+        if (frameTimes.Length > 1) Assert.NotEqual(headless, Play(1234, frameTimes, fixedSteps: false));
     }
 
     [Theory]
