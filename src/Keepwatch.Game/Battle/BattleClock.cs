@@ -1,6 +1,7 @@
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
+using Keepwatch.Game.Core;
 using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Battle;
@@ -23,6 +24,18 @@ public sealed class BattleClock : ITimeScaleSource
     private static BattleClock? s_attached;
     private static readonly BattleClock s_neutral = new();
     private static int s_lastTweenTag = k_firstTweenTag - 1;
+
+    /// <summary>The clock as the game's services see it: always the current one.</summary>
+    private sealed class CurrentTime : IBattleTime
+    {
+        public bool paused => current.paused;
+        public float speed => current.speed;
+        public int next_tween_tag() => BattleClock.next_tween_tag();
+    }
+
+    private static readonly CurrentTime s_face = new();
+
+    static BattleClock() => GameTime.s_source = s_face;
 
     /// <summary>The loaded battle's clock, or the neutral clock when no battle is loaded.</summary>
     public static BattleClock current => s_attached ?? s_neutral;
@@ -112,6 +125,7 @@ public sealed class BattleClock : ITimeScaleSource
         s_attached = null;
         s_neutral.reset();
         s_lastTweenTag = k_firstTweenTag - 1;
+        GameTime.s_source = s_face;
     }
 }
 

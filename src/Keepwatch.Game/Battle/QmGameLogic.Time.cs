@@ -1,5 +1,6 @@
 using System.Collections;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Core;
 using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Battle;
@@ -10,10 +11,10 @@ namespace Keepwatch.Game.Battle;
 /// tweens (tagged tweens follow the clock by themselves). They all read and write <see cref="BattleClock.current"/>,
 /// the clock the battle scene owns (a neutral one outside a battle); so do the sound and pool services.
 /// </summary>
-public partial class QmGameLogic : Behaviour
+public partial class QmGameLogic : Behaviour, IBattleController
 {
     /// <summary>A game-time countdown ends once it is this close to zero (frame times do not add up exactly).</summary>
-    internal const float k_timeEpsilon = 1e-4f;
+    internal const float k_timeEpsilon = GameTime.k_timeEpsilon;
 
     /// <summary>Speed step 1, 2 or 3 (of the current battle clock).</summary>
     public static int s_curGameSpeedIndex

@@ -2,7 +2,6 @@ using System.Collections;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
-using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Game.Core.Pools;
 
@@ -88,7 +87,7 @@ public sealed class PrefabPool : Behaviour
     private IEnumerator co_start()
     {
         yield return null;
-        m_tagTween = QmGameLogic.generate_tween_tag();
+        m_tagTween = GameTime.next_tween_tag();
         if (battle_controller_exists())
         {
             foreach (var (name, count, path, mid) in s_battlePools) init_pool(name, count, k_keptSize, path, mid);
@@ -102,7 +101,7 @@ public sealed class PrefabPool : Behaviour
         var roots = GameObject.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            if (roots[i].IsAlive && roots[i].GetComponentInChildren<QmGameLogic>(true) != null) return true;
+            if (roots[i].IsAlive && roots[i].GetComponentInChildren<IBattleController>(true) != null) return true;
         }
         return false;
     }
@@ -211,12 +210,12 @@ public sealed class PrefabPool : Behaviour
 
     protected override void Update()
     {
-        bool paused = QmGameLogic.is_game_paused();
-        float speed = QmGameLogic.get_game_speed();
+        bool paused = GameTime.is_paused();
+        float speed = GameTime.get_speed();
         if (m_checkLeft >= 0f && !paused)
         {
             m_checkLeft -= Time.DeltaTime * speed;
-            if (m_checkLeft <= QmGameLogic.k_timeEpsilon)
+            if (m_checkLeft <= GameTime.k_timeEpsilon)
             {
                 m_checkLeft = k_checkInterval;
                 foreach (var pool in m_namePool.Values) pool.delete_last();
@@ -234,7 +233,7 @@ public sealed class PrefabPool : Behaviour
             else if (!r.putAway)
             {
                 r.delayLeft -= battleStep;
-                if (r.delayLeft <= QmGameLogic.k_timeEpsilon) put_away(ref r);
+                if (r.delayLeft <= GameTime.k_timeEpsilon) put_away(ref r);
             }
             else
             {

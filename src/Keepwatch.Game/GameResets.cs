@@ -11,7 +11,9 @@ using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Screens.Loading;
 
-namespace Keepwatch.Game.Core;
+using Keepwatch.Game.Core;
+
+namespace Keepwatch.Game;
 
 /// <summary>
 /// The game's entries in the engine's reset registry (<see cref="StaticState"/>): every class of the game that keeps
@@ -37,6 +39,7 @@ public static class GameResets
         StaticState.Register(typeof(GameApp), null, restoreInitial: true);
         StaticState.Register(typeof(GameRandom), static () => GameRandom.set_root_seed(GameApp.Seed ?? 0));
         StaticState.Register(typeof(RewardRoll), GameRandom.reseed_reward_roll);
+        StaticState.Register(typeof(GameTime), static () => GameTime.s_source = null); // the battle clock puts itself back next
         StaticState.Register(typeof(BattleClock), BattleClock.reset_statics, restoreInitial: true);
 
         // The managers, and their classes' own resetters.
