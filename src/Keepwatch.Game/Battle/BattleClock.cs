@@ -57,6 +57,11 @@ public sealed class BattleClock : ITimeScaleSource
     /// clock itself once a frame after the Updates.</summary>
     public float gameTime;
 
+    /// <summary>This frame's battle seconds on the current clock (0 while paused): the step of a game-time wait that
+    /// a routine can yield again and again without allocating, <c>new WaitForScaledSeconds(2f, BattleClock.frame_step)</c>
+    /// kept in a field (<c>co_wait_for_time</c> makes a new wait at each call).</summary>
+    public static readonly Func<float> frame_step = static () => current.paused ? 0f : Time.DeltaTime * current.speed;
+
     /// <summary>0 while paused, else the speed: what the battle's animations, particles and tagged tweens run at.</summary>
     public float TimeScale => paused ? 0f : speed;
 

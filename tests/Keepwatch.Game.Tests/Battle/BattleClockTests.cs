@@ -1,5 +1,6 @@
 using System.Collections;
 using Keepwatch.Engine.Animation;
+using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
 using Keepwatch.Game.Battle;
@@ -12,12 +13,20 @@ public class BattleClockTests : GameFixture
 {
     private sealed class Waiter : Behaviour
     {
-        public bool done;
+        public bool done, reusedDone;
+        private static readonly WaitForScaledSeconds s_twoSeconds = new(2f, BattleClock.frame_step);
 
         public IEnumerator co_wait(float seconds)
         {
             yield return QmGameLogic.co_wait_for_time(seconds);
             done = true;
+        }
+
+        /// <summary>The same 2 s on one wait object kept for good.</summary>
+        public IEnumerator co_wait_reused()
+        {
+            yield return s_twoSeconds;
+            reusedDone = true;
         }
     }
 
@@ -45,6 +54,7 @@ public class BattleClockTests : GameFixture
         Frames(3); // the scene starts, the pool takes its tag
         var b = made!;
         b.waiter.StartCoroutine(b.waiter.co_wait(2f));
+        b.waiter.StartCoroutine(b.waiter.co_wait_reused());
         b.mover.TweenMoveX(100f, 2f).SetEase(Ease.Linear).SetId(QmGameLogic.generate_tween_tag());
         var unit = b.pool.pop_unit("EFF_Heal", "prefab", "/Effect/")!;
         unit.Transform.SetParent(null);
@@ -92,6 +102,7 @@ public class BattleClockTests : GameFixture
         Assert.Equal(battleSeconds, QmGameLogic.s_curGameTime, 0.15f);
         bool over = progress >= 1f - 1e-3f;
         Assert.Equal(over, b.waiter.done);
+        Assert.Equal(over, b.waiter.reusedDone);
         Assert.Equal(!over, b.returned.ActiveSelf);
     }
 
