@@ -1,5 +1,6 @@
 using System.Collections;
 using Keepwatch.Engine.Animation;
+using Keepwatch.Engine.Effects;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
@@ -30,7 +31,7 @@ public class BattleClockTests : GameFixture
         }
     }
 
-    private sealed record Battle(Waiter waiter, Transform mover, Animator animator, PrefabPool pool, GameObject returned);
+    private sealed record Battle(Waiter waiter, Transform mover, Animator animator, ParticleSystem particles, PrefabPool pool, GameObject returned);
 
     /// <summary>A battle scene with its clock, and in it a game-time wait of 2 s, a tagged 2 s linear move to x = 100,
     /// an animator and a pooled object given back with a 2 s delay. None of them is ever told the speed or the pause.</summary>
@@ -48,7 +49,9 @@ public class BattleClockTests : GameFixture
             var animator = new GameObject("Walker").AddComponent<Animator>();
             animator.AddState("walk", c => c.Rotation((0, 0), (1, 360)).Looping());
             animator.DefaultState = "walk";
-            made = new Battle(waiter, mover, animator, pool, null!);
+            var particles = new GameObject("Sparks").AddComponent<ParticleSystem>();
+            particles.Duration = 100f;
+            made = new Battle(waiter, mover, animator, particles, pool, null!);
         });
         SceneManager.LoadScene("battle");
         Frames(3); // the scene starts, the pool takes its tag
@@ -83,12 +86,14 @@ public class BattleClockTests : GameFixture
             b.animator.Speed = 1f;
         }
         float startAngle = b.animator.StateTime;
+        float startSparks = b.particles.Time;
         if (pausedFor > 0f)
         {
             QmGameLogic.s_isGamePaused = true;
             Run(pausedFor);
             Assert.Equal(0f, b.mover.Position.X);
             Assert.Equal(startAngle, b.animator.StateTime);
+            Assert.Equal(startSparks, b.particles.Time);
             Assert.True(b.returned.ActiveSelf);
             Assert.False(b.waiter.done);
             QmGameLogic.s_isGamePaused = false;
@@ -99,6 +104,7 @@ public class BattleClockTests : GameFixture
         float progress = battleSeconds / 2f;
         Assert.Equal(100f * progress, b.mover.Position.X, 0.5f);
         Assert.Equal(battleSeconds, b.animator.StateTime - startAngle, 0.05f);
+        Assert.Equal(battleSeconds, b.particles.Time - startSparks, 0.05f);
         Assert.Equal(battleSeconds, QmGameLogic.s_curGameTime, 0.15f);
         bool over = progress >= 1f - 1e-3f;
         Assert.Equal(over, b.waiter.done);
