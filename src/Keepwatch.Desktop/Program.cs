@@ -47,6 +47,7 @@ public static class Program
             return ExitFailed;
         }
         HostCrashReport.Listen();
+        Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
@@ -97,7 +98,9 @@ public static class Program
         ScriptRunner? runner = null;
         try
         {
-            var host = new EngineHost(platform, clock);
+            // The window turns real frame times into fixed 1/60 s steps; headless runs take one step per frame.
+            var host = new EngineHost(platform, cl.Headless ? clock : new ManualClock());
+            if (!cl.Headless) host.Loop = new FixedStepLoop(clock);
             GameApp.Seed = cl.Seed;
             GameApp.Start(platform.Renderer);
             string first = cl.Scene ?? GameApp.EntryScene;

@@ -127,11 +127,12 @@ public sealed partial class DataManager
         PlayerPrefs.DeleteAll();
         SecurePrefs.SetInt("versionDate", VERSION_DATE);
 
-        var random = new Random(unchecked((int)DateTime.Now.Ticks));
+        // The install's reward generator is seeded from the rewards stream (the run's seed, else the clock).
+        var random = GameRandom.rewards;
         var s = m_secureData = new UserSecureData();
-        s.randomS = random.Next(RANDOM_MIN, RANDOM_MAX);
-        s.randomM = (uint)random.Next(RANDOM_MIN, RANDOM_M_MAX);
-        s.randomK = (uint)random.Next(RANDOM_MIN, RANDOM_MAX);
+        s.randomS = random.range(RANDOM_MIN, RANDOM_MAX);
+        s.randomM = (uint)random.range(RANDOM_MIN, RANDOM_M_MAX);
+        s.randomK = (uint)random.range(RANDOM_MIN, RANDOM_MAX);
         m_rand.init(s.randomS, s.randomM, s.randomK, RANDOM_MODULUS);
         s.secureKey = m_rand.rand() + 1;
         string guid = Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture).ToLowerInvariant();
