@@ -26,6 +26,9 @@ public sealed class SaveFileInfo
     public string CurrentKey => "E" + BaseName;
     /// <summary>Preference: the twin the last check save chose before writing it.</summary>
     public string StartedKey => "S" + BaseName;
+    /// <summary>Preference: the generation of the current twin when it was written, so that a load can tell a
+    /// lost save from a damaged copy of an older one.</summary>
+    public string GenerationKey => "G" + BaseName;
     /// <summary>The file name of twin <paramref name="which"/> (1: the "B" twin).</summary>
     public string NameOf(int which) => which == 1 ? TwinName : FileName;
 }
@@ -212,6 +215,7 @@ public sealed partial class DataManager
             PlayerPrefs.Save();
         }
         if (!write_enciphered(slot, file.NameOf(a), m_fileKey)) return mark_pending(slot);
+        PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(m_generation[slot], int.MaxValue));
         PlayerPrefs.SetInt(file.CurrentKey, a);
         PlayerPrefs.Save();
         m_pending[slot] = false;
@@ -339,6 +343,7 @@ public sealed partial class DataManager
             var file = s_files[slot];
             PlayerPrefs.SetInt(file.CurrentKey, target[slot]);
             PlayerPrefs.SetInt(file.StartedKey, target[slot]);
+            PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(m_generation[slot], int.MaxValue));
             clear_dirty(slot);
             m_pending[slot] = false;
         }
@@ -490,7 +495,7 @@ public sealed partial class DataManager
                     Log.Info($"save file '{win.Path}' (generation {win.Generation}) is newer than '{hinted.Path}' (generation {hinted.Generation}); loaded it");
                 else if (rekeying)
                     Log.Info($"save file '{hinted.Path}' is still under the previous key number; loaded '{win.Path}'");
-                else if (hintKnown)
+                else if (hintKnown && win.Generation < PlayerPrefs.GetInt(file.GenerationKey, int.MaxValue))
                 {
                     // The copy the selector names holds the last save; it is gone or damaged, so that save is lost.
                     Log.Error($"save file '{hinted.Path}' cannot be read ({hinted.Why}); loaded the older copy '{win.Path}': the last save of that part is lost");
@@ -499,6 +504,7 @@ public sealed partial class DataManager
                 else Log.Error($"save file '{hinted.Path}' cannot be read ({hinted.Why}); loaded its twin '{win.Path}'");
                 PlayerPrefs.SetInt(file.CurrentKey, win.Which);
                 PlayerPrefs.SetInt(file.StartedKey, win.Which);
+                PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(win.Generation, int.MaxValue));
                 PlayerPrefs.Save();
             }
             var other = copies[1 - win.Which];
@@ -506,6 +512,14 @@ public sealed partial class DataManager
         }
         m_loadOutcome[slot] = outcome;
         return outcome;
+    }
+
+    /// <summary>Whether twin <paramref name="which"/> of a file reads, its generation and its record's bytes
+    /// (tests and tools; nothing changes).</summary>
+    internal (bool Good, long Generation, byte[]? Record) inspect_copy(int slot, int which)
+    {
+        var c = read_copy(slot, which);
+        return (c.Good, c.Generation, c.Good ? Helper.SerializeToByteArray(c.Part) : null);
     }
 
     /// <summary>Writes a copy of a good twin under the name of a missing or unreadable one and reads it back.</summary>
