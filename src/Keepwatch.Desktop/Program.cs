@@ -48,6 +48,13 @@ public static class Program
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
+        if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged)
+        {
+            Console.Error.WriteLine($"keepwatch: {damaged}");
+            Log.CloseFile();
+            return ExitFailed;
+        }
+
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
         {
