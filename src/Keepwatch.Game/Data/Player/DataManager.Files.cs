@@ -482,6 +482,13 @@ public sealed partial class DataManager
                 Log.Error($"no twin of save file '{path_of(file.FileName)}' can be read; it starts afresh (copies kept in '{m_brokenFolder}')");
             }
             raise_notice(SaveNotice.PartLost);
+            // The unreadable copies are kept aside; the part is written afresh to both twins, so the next start
+            // finds it whole instead of reporting the same loss again.
+            if (!m_saveBlocked && write_file(slot, false))
+            {
+                m_generation[slot]--; // the twin is a copy: the same generation
+                write_enciphered(slot, file.NameOf(PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 0 : 1), m_fileKey);
+            }
         }
         else
         {

@@ -265,6 +265,12 @@ public sealed class DataManagerTests : PlayerDataFixture
         Assert.True(File.Exists(Path.Combine(kept, file.FileName)));
         Assert.True(File.Exists(Path.Combine(kept, file.TwinName)));
         Assert.True(Log.ErrorCount > 0);
+
+        // The fresh part was written to both twins: the next start reports nothing.
+        dm = Restart();
+        Assert.Equal(DataManager.SaveNotice.None, dm.m_notice);
+        Assert.Equal(SaveLoadOutcome.Current, dm.m_loadOutcome[3]);
+        Assert.True(File.Exists(FileIn(file.FileName)) && File.Exists(FileIn(file.TwinName)));
     }
 
     [Fact]
