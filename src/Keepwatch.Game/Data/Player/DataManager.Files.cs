@@ -278,6 +278,12 @@ public sealed partial class DataManager
             // Its twin, written the same way once the first copy is whole: the key number of every other file
             // is in this record, so it is never left with one copy.
             s_writeFile(path_of(SECURE_TWIN), bytes);
+            // A third copy in the enciphered preferences, for a data folder that lost both files.
+            if (SecurePrefs.HasKeyText)
+            {
+                SecurePrefs.SetString(INSTALL_COPY_KEY, Convert.ToBase64String(bytes));
+                PlayerPrefs.Save();
+            }
             m_pendingSecure = false;
             return true;
         }
@@ -579,6 +585,19 @@ public sealed partial class DataManager
             }
             found ??= data;
         }
+        if (found == null && SecurePrefs.HasKeyText && SecurePrefs.GetString(INSTALL_COPY_KEY) is { Length: > 0 } copy)
+        {
+            // Both files are gone or damaged: the copy in the preferences still names the key of every other file.
+            UserSecureData? kept = null;
+            try { kept = Helper.Deserialize<UserSecureData>(Convert.FromBase64String(copy)); }
+            catch (FormatException) { }
+            if (kept is { secureKey: not 0 })
+            {
+                Log.Error($"the install file '{path_of(SECURE_FILE)}' and its twin cannot be read; the install record is rebuilt from the copy in the preferences");
+                found = kept;
+                m_secureNeedsWrite = true;
+            }
+        }
         if (found == null) return any ? SecureFileState.Unreadable : SecureFileState.Missing;
         foreach (var (path, why) in bad)
         {
@@ -589,6 +608,9 @@ public sealed partial class DataManager
         m_fileKey = found.secureKey;
         return SecureFileState.Read;
     }
+
+    /// <summary>Enciphered preference holding a copy of the per-install record.</summary>
+    public const string INSTALL_COPY_KEY = "installRecord";
 
     // The per-install file or its twin is to be written again once the data may be saved.
     private bool m_secureNeedsWrite;

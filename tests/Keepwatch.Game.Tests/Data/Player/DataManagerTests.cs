@@ -304,6 +304,9 @@ public sealed class DataManagerTests : PlayerDataFixture
                 "noise" => [1, 2, 3, 4, 5, 6, 7, 8, 9],
                 _ => Helper.SerializeToByteArray(dm.m_baseData)!,
             });
+        // An install from before the preferences kept a copy of the record: nothing names the key any more.
+        SecurePrefs.DeleteKey(DataManager.INSTALL_COPY_KEY);
+        PlayerPrefs.Save();
         var before = FileNames().Where(n => n.EndsWith(".dat", StringComparison.Ordinal)).ToDictionary(n => n, n => File.ReadAllBytes(FileIn(n)));
         Log.ResetCounters();
 

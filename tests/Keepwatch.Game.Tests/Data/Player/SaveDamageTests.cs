@@ -189,6 +189,8 @@ public sealed class SaveDamageTests : PlayerDataFixture
         var dm = PlayerWithProgress();
         var before = DataManager.save_names().Where(n => !n.EndsWith(DataManager.SECURE_FILE, StringComparison.Ordinal))
             .ToDictionary(n => n, n => File.ReadAllBytes(FileIn(n)));
+        SecurePrefs.DeleteKey(DataManager.INSTALL_COPY_KEY); // an install from before the copy was kept
+        PlayerPrefs.Save();
         foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
         {
             File.Delete(FileIn(name));
@@ -205,6 +207,29 @@ public sealed class SaveDamageTests : PlayerDataFixture
         dm.save(true);
         foreach (var (name, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(FileIn(name)));
         Assert.NotEqual(DataEntryKind.File, DataEntry.KindOf(FileIn(DataManager.SECURE_FILE)));
+    }
+
+    [Theory]
+    [InlineData("delete")]
+    [InlineData("garbage")]
+    public void Both_install_files_lost_are_rebuilt_from_the_copy_in_the_preferences(string how)
+    {
+        var dm = PlayerWithProgress();
+        byte[] record = File.ReadAllBytes(FileIn(DataManager.SECURE_FILE));
+        foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
+        {
+            if (how == "delete") File.Delete(FileIn(name));
+            else File.WriteAllBytes(FileIn(name), new byte[] { 9, 9, 9, 9 });
+        }
+
+        dm = Restart();
+
+        Assert.False(dm.m_saveBlocked);
+        Assert.Equal(Stages, dm.m_userData.m_listClearedStage.Select(s => s.cnt));
+        Assert.Equal(Gold, dm.m_baseData.gold);
+        Assert.Equal(record, File.ReadAllBytes(FileIn(DataManager.SECURE_FILE)));
+        Assert.Equal(record, File.ReadAllBytes(FileIn(DataManager.SECURE_TWIN)));
+        Assert.Equal(DataManager.SaveNotice.None, Restart().m_notice);
     }
 
     [Fact]
