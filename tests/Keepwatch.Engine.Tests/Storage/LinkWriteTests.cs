@@ -79,7 +79,10 @@ public sealed class LinkWriteTests : EngineFixture
         Directory.CreateDirectory(dir.File("keepwatch.log"));
         var err = Console.Error;
         var sink = new StringWriter();
+        var lines = new List<string>();
+        void Listen(LogLevel level, string message) => lines.Add(message);
         Console.SetError(sink);
+        Log.LineWritten += Listen;
         try
         {
             Assert.False(Log.OpenFile(dir.File("keepwatch.log")));
@@ -87,10 +90,11 @@ public sealed class LinkWriteTests : EngineFixture
         }
         finally
         {
+            Log.LineWritten -= Listen;
             Console.SetError(err);
             Log.CloseFile();
         }
         Assert.Contains("cannot be written", sink.ToString());
-        Assert.Contains("still logging", sink.ToString());
+        Assert.Contains("still logging", lines);
     }
 }
