@@ -14,10 +14,10 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>What a simulated battle ended with.</summary>
 public sealed record BattleResult(int stage, int difficulty, string outcome, int stars, int lives, int gold, int waves,
-    int kills, int score, double gameSeconds, double wallSeconds)
+    int kills, int score, double gameSeconds, double wallSeconds, ulong trace)
 {
     public string to_json() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####}}}");
+        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\"}}");
 }
 
 /// <summary>
@@ -81,16 +81,16 @@ public static class BattleSimulator
         world.Host.RenderEnabled = false;
         QmGameLogic.reset_battle_time();
         GameRandom.set_root_seed(seed);
-        var root = new GameObject("ScenePlay");
-        var lg = root.AddComponent<QmGameLogic>();
-        var r = play(lg, stage, (Globals.DIFFICULTY)difficulty, bot, speedIndex, world);
+        var lg = setup((Globals.DIFFICULTY)difficulty, stage);
+        var r = play(lg, bot, speedIndex, world);
         QmGameLogic.clear_battle_state();
         return r;
     }
 
-    /// <summary>Loads the stage into <paramref name="lg"/> and plays it with the bot.</summary>
-    public static BattleResult play(QmGameLogic lg, int stage, Globals.DIFFICULTY difficulty, string bot, int speedIndex, HeadlessWorld world)
+    /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>
+    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage)
     {
+        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
         var g = Globals.instance()!;
         g.m_level = stage;
         g.m_eDifficulty = difficulty;
@@ -101,10 +101,17 @@ public static class BattleSimulator
         if (!loader.load_now(stage, difficulty, true)) throw new InvalidOperationException($"stage {stage} did not load");
         var map = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + stage.ToString(CultureInfo.InvariantCulture))!;
         lg.setup_stage(stage, difficulty, loader.m_stage, map);
+        return lg;
+    }
+
+    /// <summary>Plays a set-up battle with the bot to its end (or an hour of battle time).</summary>
+    public static BattleResult play(QmGameLogic lg, string bot, int speedIndex, HeadlessWorld world)
+    {
         lg.set_game_speed(speedIndex);
 
         var watch = Stopwatch.StartNew();
-        float nextAct = 0f;
+        float nextAct = 0f, nextTrace = 0f;
+        ulong trace = 1469598103934665603UL;
         while (!QmGameLogic.s_isGameOver && QmGameLogic.s_curGameTime < MAX_GAME_SECONDS)
         {
             if (QmGameLogic.s_curGameTime >= nextAct)
@@ -113,10 +120,37 @@ public static class BattleSimulator
                 nextAct = QmGameLogic.s_curGameTime + 0.25f;
             }
             world.Frames(1);
+            if (QmGameLogic.s_curGameTime >= nextTrace)
+            {
+                trace = fold(lg, trace);
+                nextTrace = QmGameLogic.s_curGameTime + 5f;
+            }
         }
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
-        return new BattleResult(stage, (int)difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds);
+        return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace));
+    }
+
+    /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two
+    /// runs can be compared along the way, not only at their end.</summary>
+    public static ulong fold(QmGameLogic lg, ulong h)
+    {
+        static ulong mix(ulong h, int v) => (h ^ (uint)v) * 1099511628211UL;
+        h = mix(h, lg.m_curGameLife);
+        h = mix(h, lg.get_game_gold());
+        h = mix(h, lg.m_score);
+        foreach (var e in lg.m_agents.m_enemies)
+        {
+            var p = e.get_pos();
+            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+        }
+        foreach (var t in lg.m_agents.m_towers)
+        {
+            var p = t.get_pos();
+            h = mix(h, BitConverter.SingleToInt32Bits(p.X) ^ t.m_grade);
+        }
+        return h;
     }
 }

@@ -40,6 +40,9 @@ public partial class QmGameLogic
     /// <summary>The hero positions (element 1 holds both heroes when the map has one).</summary>
     public Vector3 m_heroPos1, m_heroPos2;
 
+    /// <summary>The way-point network of the battle (monster paths and hero paths).</summary>
+    public AMap m_amap = new();
+
     public int m_stageId;
     public Globals.DIFFICULTY m_difficulty;
 
@@ -92,6 +95,7 @@ public partial class QmGameLogic
         m_mapPixelSize = new Vector2(map.width * MAP_SCALE, map.height * MAP_SCALE);
         m_agents.set_bounds(-m_mapPixelSize, m_mapPixelSize);
 
+        m_amap = AMap.build(map);
         setup_paths(map);
         setup_sites();
         setup_heroes(map);

@@ -195,6 +195,20 @@ public partial class QmGameLogic
         _waveEndStep[i] = _waveEndStep[_waveEndCount];
     }
 
+    /// <summary>A monster reached way-point <paramref name="idxPoint"/> of its path: the stage's events of that
+    /// point and path spawn their monsters on their paths (no last-attack mark).</summary>
+    public void on_way_point_changed(int idxPoint, MonProc mon)
+    {
+        var events = m_curLevelData.listEvents;
+        if (events == null) return;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.idx_event_point == idxPoint && e.id_src_path == mon.m_idPath && !string.IsNullOrEmpty(e.strEventMonId))
+                start_monster(e.strEventMonId, e.id_dest_path, false);
+        }
+    }
+
     /// <summary>Spawns still waiting in the schedule.</summary>
     public int pending_spawn_count => _spawnCount;
 

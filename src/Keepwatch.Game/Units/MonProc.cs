@@ -50,6 +50,7 @@ public sealed class MonProc : Agent
     private float _deathLeft;
     private float _regenPerSec;
     private bool _exited;
+    private bool _started;
 
     public Vector2 m_vDirection;
     public readonly UnitLook m_look = new();
@@ -107,7 +108,9 @@ public sealed class MonProc : Agent
             if (i > 0) total += Vector2.Distance(_pts[i - 1], _pts[i]);
             _cum[i] = total;
         }
+        _started = false;
         place_at(0f);
+        _started = true;
         if (startTime > 0f) place_at(startTime * MathF.Max(0f, m_curData.fSpeed));
 
         m_look.set(Transform, key);
@@ -144,7 +147,11 @@ public sealed class MonProc : Agent
     {
         if (_count == 0) return;
         m_walked = MathF.Min(distance, path_length);
-        while (_seg < _count - 2 && _cum[_seg + 1] <= m_walked) _seg++;
+        while (_seg < _count - 2 && _cum[_seg + 1] <= m_walked)
+        {
+            _seg++;
+            if (_started) QmGameLogic.instance?.on_way_point_changed(_seg, this);
+        }
         var p = point_at(m_walked, ref _seg);
         Transform.LocalPosition = new Vector3(p, 0f);
         m_isUnAttackable = _unatk[_seg];
