@@ -82,7 +82,7 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         GameRandom.set_root_seed(seed);
         var lg = setup((Globals.DIFFICULTY)difficulty, stage);
-        var r = play(lg, bot, speedIndex, world);
+        var r = play(lg, bot, speedIndex, world.Host);
         QmGameLogic.clear_battle_state();
         return r;
     }
@@ -105,7 +105,7 @@ public static class BattleSimulator
     }
 
     /// <summary>Plays a set-up battle with the bot to its end (or an hour of battle time).</summary>
-    public static BattleResult play(QmGameLogic lg, string bot, int speedIndex, HeadlessWorld world)
+    public static BattleResult play(QmGameLogic lg, string bot, int speedIndex, EngineHost host)
     {
         lg.set_game_speed(speedIndex);
 
@@ -119,7 +119,7 @@ public static class BattleSimulator
                 BattleBots.act(bot, lg);
                 nextAct = QmGameLogic.s_curGameTime + 0.25f;
             }
-            world.Frames(1);
+            host.Step(1);
             if (QmGameLogic.s_curGameTime >= nextTrace)
             {
                 trace = fold(lg, trace);

@@ -51,6 +51,16 @@ public sealed class MonProc : Agent
     private float _regenPerSec;
     private bool _exited;
     private bool _started;
+    private bool _held;
+    private Vector2 _heldPos;
+
+    /// <summary>Keeps the monster standing at <paramref name="p"/> (battle-root space) instead of walking.</summary>
+    public void hold_at(Vector2 p)
+    {
+        _held = true;
+        _heldPos = p;
+        Transform.LocalPosition = new Vector3(p, 0f);
+    }
 
     public Vector2 m_vDirection;
     public readonly UnitLook m_look = new();
@@ -73,6 +83,7 @@ public sealed class MonProc : Agent
         _deathLeft = -1f;
         _regenPerSec = 0f;
         _exited = false;
+        _held = false;
         m_vDirection = Vector2.UnitX;
         m_side = SIDE_ENEMY;
     }
@@ -173,6 +184,7 @@ public sealed class MonProc : Agent
     /// <summary>Where the monster will be after <paramref name="seconds"/> more of walking at its current pace.</summary>
     public Vector2 predict_pos(float seconds)
     {
+        if (_held) return _heldPos;
         int seg = _seg;
         var keep = m_vDirection;
         var p = point_at(MathF.Min(path_length, m_walked + seconds * current_speed()), ref seg);
@@ -212,6 +224,11 @@ public sealed class MonProc : Agent
             m_look.set_alpha(_fade / FADE_IN);
         }
         if (m_status.is_stunned) return;
+        if (_held)
+        {
+            Transform.LocalPosition = new Vector3(_heldPos, 0f);
+            return;
+        }
         float walkDt = dt * m_unitTimeScale;
         m_walkTime += walkDt;
         place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * walkDt);
