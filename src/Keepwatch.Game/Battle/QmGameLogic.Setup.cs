@@ -50,7 +50,8 @@ public partial class QmGameLogic
     private readonly Dictionary<string, int> _towerIndex = new(StringComparer.Ordinal);
     private readonly Vector2[] _spawnScratch = new Vector2[128];
 
-    public BattlePool<MonProc> m_poolMonster = null!;
+    /// <summary>Monster pools by kind (as the pool of monsters is kept per key), so a figure is made once per object.</summary>
+    public readonly Dictionary<string, BattlePool<MonProc>> m_poolMonsters = new(StringComparer.Ordinal);
     public BattlePool<ArcherTower> m_poolArcher = null!;
     public BattlePool<TowerProjectile> m_poolArrow = null!;
     public BattlePool<TowerProjectile> m_poolGun = null!;
@@ -232,12 +233,34 @@ public partial class QmGameLogic
     private void make_pools()
     {
         var root = m_rootBattle!.Transform;
-        m_poolMonster = new BattlePool<MonProc>(() => make<MonProc>("monster", root, u => { m_agents.m_enemies.Remove((MonProc)u); m_poolMonster.give_back((MonProc)u); }));
+        m_poolMonsters.Clear();
+        if (m_curLevelData.listWaves != null)
+            foreach (var w in m_curLevelData.listWaves)
+                if (w.listPathAttacks != null)
+                    foreach (var g in w.listPathAttacks)
+                        if (g.listttacks != null)
+                            foreach (var a in g.listttacks)
+                                if (a.strMonName != null && !m_poolMonsters.ContainsKey(a.strMonName)) monster_pool(a.strMonName).warm(4);
         m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { m_agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)));
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)));
-        m_poolMonster.warm(24);
         m_poolArrow.warm(24);
+    }
+
+    /// <summary>The pool of monster kind <paramref name="key"/>, made on first need.</summary>
+    public BattlePool<MonProc> monster_pool(string key)
+    {
+        // The making is a method of its own: its closure would otherwise be allocated on every lookup.
+        return m_poolMonsters.TryGetValue(key, out var pool) ? pool : make_monster_pool(key);
+    }
+
+    private BattlePool<MonProc> make_monster_pool(string key)
+    {
+        var root = m_rootBattle!.Transform;
+        BattlePool<MonProc>? made = null;
+        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => { m_agents.m_enemies.Remove((MonProc)u); made!.give_back((MonProc)u); }));
+        m_poolMonsters[key] = made;
+        return made;
     }
 
     private static T make<T>(string name, Transform parent, Action<QmUnit> back) where T : QmUnit, new()

@@ -117,7 +117,7 @@ public partial class QmGameLogic
         int n = Math.Min(pts.Length, _spawnScratch.Length);
         for (int i = 0; i < n; i++)
             _spawnScratch[i] = pts[i] + new Vector2(rnd.range(-20, 20), lane + rnd.range(-15, 15));
-        var m = m_poolMonster.take();
+        var m = monster_pool(strMonName).take();
         m.GameObject.SetActive(true);
         m.start_wave(pathId, new ReadOnlySpan<Vector2>(_spawnScratch, 0, n), m_pathUnattackable[pathId - 1], record, strMonName, 0f);
         m.m_lastOne = lastOne;

@@ -181,6 +181,9 @@ public sealed class MonProc : Agent
         return _pts[seg] + d * f;
     }
 
+    /// <summary>Moves the monster <paramref name="distance"/> along its path at once (a start part-way along).</summary>
+    public void advance_to(float distance) => place_at(distance);
+
     /// <summary>Where the monster will be after <paramref name="seconds"/> more of walking at its current pace.</summary>
     public Vector2 predict_pos(float seconds)
     {
