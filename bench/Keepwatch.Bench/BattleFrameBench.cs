@@ -17,7 +17,8 @@ namespace Keepwatch.Bench;
 /// Cost of a battle frame: N monsters walking a long road past 30 archer towers of every grade that shoot at
 /// them (arrows and gun bullets in flight), monsters that die or leave replaced from the pool. Engine and game
 /// work per frame (drawing off), median and p99 in microseconds, and bytes allocated per frame after warm-up.
-/// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>.
+/// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 4000</c> (frames before measuring: pools grow to the
+/// peak of the field), <c>--towers 30</c>.
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
 {
@@ -25,7 +26,7 @@ internal sealed class BattleFrameBench : IBenchmark
     private const int TargetN = 300;
     private const int TowerCount = 30;
     private static int Towers = TowerCount;
-    private static int Warmup = 1200;
+    private static int Warmup = 4000;
 
     public string Name => "battle-frame";
     public string Description => "a battle frame with N monsters and 30 archer towers (median, p99 us and bytes per frame)";
@@ -37,13 +38,13 @@ internal sealed class BattleFrameBench : IBenchmark
             counts.Add(int.Parse(part, CultureInfo.InvariantCulture));
         int frames = options.Int("frames", 3000);
         Towers = options.Int("towers", TowerCount);
-        Warmup = options.Int("warmup", 1200);
+        Warmup = options.Int("warmup", 4000);
         bool missed = false;
         foreach (int n in counts)
         {
             var (median, p99, bytes, shots) = RunOne(n, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame N={n,5} towers={Towers}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame  ({frames} frames, {shots} projectiles made)"));
+                $"battle-frame N={n,5} towers={Towers}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame  ({frames} frames, {shots})"));
             if (n == TargetN && Towers == TowerCount)
             {
                 bool ok = median < TargetMicros && bytes < 1;
@@ -76,7 +77,7 @@ internal sealed class BattleFrameBench : IBenchmark
         return map;
     }
 
-    private static (double Median, double P99, double BytesPerFrame, int Shots) RunOne(int n, int frames)
+    private static (double Median, double P99, double BytesPerFrame, string Shots) RunOne(int n, int frames)
     {
         EngineHost.ResetAll();
         StaticObject.reset_all();
@@ -115,7 +116,7 @@ internal sealed class BattleFrameBench : IBenchmark
                     if (lg.monster_pool(kk).free_count > 0) { kind = kk; break; }
                 var m = lg.start_monster(kind, 1, false);
                 if (m == null) return;
-                m.m_fHp = m.m_fMaxHp = m.m_fMaxHp * 40f; // long enough lives that the field stays full
+                m.m_fHp = m.m_fMaxHp = m.m_fMaxHp * 6f; // long enough lives that the field stays full
                 m.advance_to(GameRandom.battle.range(0f, m.path_length * 0.95f));
             }
         }
@@ -135,7 +136,7 @@ internal sealed class BattleFrameBench : IBenchmark
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
-        int shots = lg.m_poolArrow.free_count + lg.m_poolGun.free_count;
+        string shots = $"{lg.m_poolArrow.free_count + lg.m_poolGun.free_count} projectiles pooled, {lg.m_kills} kills, {lg.m_spawned} spawns";
         host.Shutdown();
         EngineHost.ResetAll();
         StaticObject.reset_all();

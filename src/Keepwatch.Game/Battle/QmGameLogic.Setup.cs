@@ -244,7 +244,8 @@ public partial class QmGameLogic
         m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { m_agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)));
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)));
-        m_poolArrow.warm(24);
+        m_poolArrow.warm(32);
+        m_poolGun.warm(16);
     }
 
     /// <summary>The pool of monster kind <paramref name="key"/>, made on first need.</summary>
