@@ -14,6 +14,8 @@ public partial class QmGameLogic
         _speed = Math.Clamp(_speed, 1, 3);
         s_curGameSpeedIndex = _speed;
         s_curGameSpeed = (_speed - 1) * 0.75f + 1f;
+        var g = Core.Globals.instance();
+        if (g != null) g.gameSpeed = _speed;
         m_scenePlay?.set_update_speed(s_isGamePaused ? 0f : s_curGameSpeed);
     }
 

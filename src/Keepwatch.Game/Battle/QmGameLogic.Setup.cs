@@ -103,6 +103,8 @@ public partial class QmGameLogic
         index_tables();
         make_pools();
 
+        // The speed step the player chose last time.
+        set_game_speed(Globals.instance()?.gameSpeed ?? 1);
         m_bAwakeFinished = true;
         if (m_waveCount > 0) m_scenePlay?.show_next_wave_prog(stage.listWaves![0], true);
         show_start_buttons(0);

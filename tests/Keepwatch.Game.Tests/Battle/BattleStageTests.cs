@@ -111,6 +111,20 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void Speed_steps_cycle_and_the_step_is_kept_for_the_next_battle()
+    {
+        var lg = Stage1();
+        Assert.Equal(1f, QmGameLogic.get_game_speed());
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++) { lg.on_btn_game_speed(); seen.Add(QmGameLogic.get_game_speed()); }
+        Assert.Equal(new[] { 1.75f, 2.5f, 1f, 1.75f }, seen);
+        Assert.Equal(2, Globals.instance()!.gameSpeed);
+        QmGameLogic.reset_battle_time();
+        Stage1();
+        Assert.Equal(2, QmGameLogic.get_speed_index());
+    }
+
+    [Fact]
     public void Calling_wave_2_early_runs_both_schedules()
     {
         var lg = Stage1();
