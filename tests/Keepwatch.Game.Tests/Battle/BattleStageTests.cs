@@ -196,6 +196,64 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(gold + 5, lg.get_game_gold());
     }
 
+    private static ArcherTower Tower(QmGameLogic lg, string key)
+    {
+        var t = lg.build_tower(key, lg.site_position(1), Vector3.Zero, lg.m_arrBtnSites[0], 1, null, true)!.GetComponent<ArcherTower>()!;
+        Assert.True(t.m_started);
+        return t;
+    }
+
+    [Fact]
+    public void The_critical_passive_of_grade_4_lasts_through_every_stat_refresh()
+    {
+        var lg = Field(20);
+        var t = Tower(lg, "AT_4");
+        Assert.Equal(2f, t.m_curData.fCritical, 3);
+        var m = StandingMonster(lg, new Vector2(0, 0));
+        m.m_fHp = m.m_fMaxHp = 1e6f;
+        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        Assert.Equal(2f, t.m_curData.fCritical, 3);
+    }
+
+    [Fact]
+    public void The_area_strike_of_grade_5_hits_inside_its_radius_only_and_repeats_every_5_s()
+    {
+        var lg = Field(20);
+        var site = lg.site_position(1);
+        var near = StandingMonster(lg, new Vector2(site.X + 60, site.Y));
+        var edge = StandingMonster(lg, new Vector2(site.X + 60 + 80, site.Y));   // exactly at the radius 80
+        var inside = StandingMonster(lg, new Vector2(site.X + 60, site.Y + 79.5f)); // farther from the tower than near
+        near.m_fHp = near.m_fMaxHp = edge.m_fHp = edge.m_fMaxHp = inside.m_fHp = inside.m_fMaxHp = 1e6f;
+        var t = Tower(lg, "AT_5");
+        Assert.Equal(5f, t.strike_period(), 3);
+        t.m_cooltimeSkill1P = -0.2f;
+        Assert.Equal(4f, t.strike_period(), 3);
+        Run(0.5f);
+        Assert.True(inside.m_fHp < 1e6f);
+        Assert.Equal(1e6f, edge.m_fHp);
+    }
+
+    [Theory]
+    [InlineData("mon1", true)]
+    [InlineData("monBoss1", false)]
+    public void The_headshot_of_grade_6_kills_a_monster_and_spares_a_boss_even_with_one_launch_point(string kind, bool dies)
+    {
+        var lg = Field(20);
+        if (!lg.try_fighter(kind, out _)) return; // a content without that boss has nothing to show here
+        var site = lg.site_position(1);
+        var m = lg.start_monster(kind, 1, false)!;
+        m.hold_at(new Vector2(site.X + 50, site.Y));
+        m.m_fHp = m.m_fMaxHp = 5000f;
+        lg.m_agents.rebuild_grid();
+        var t = Tower(lg, "AT_6");
+        t.m_launchers = new[] { t.m_launchers[0] };
+        m.m_curData.fDp = 1e9f; // the arrows of the volley do next to nothing
+        Run(0.8f);
+        Assert.Equal(dies, m.is_dead());
+        if (!dies) Assert.True(m.m_fHp > 4000f);
+    }
+
     [Fact]
     public void Kill_gold_is_paid_one_second_of_battle_time_after_the_kill()
     {
