@@ -110,6 +110,23 @@ public partial class QmGameLogic
         return t.GameObject;
     }
 
+    /// <summary>A preview of <paramref name="strKey"/> on a site: drawn over the map with its range, never
+    /// fighting and never in the tower list. Give it back with <see cref="QmUnit.release"/>.</summary>
+    public GameObject? simulate_tower_core(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite)
+    {
+        if (!TableText.is_safe_name(strKey) || !try_tower(strKey, out var data)) return null;
+        if (TowerAgent.type_of(strKey) != QmUnit.eTowerType.eTYPE_ARCHER) return null;
+        var t = m_poolArcher.take();
+        t.reset_agent();
+        t.Transform.LocalPosition = vTowerPos;
+        t.GameObject.SetActive(true);
+        t.m_btnSite = btnSite;
+        t.m_idSite = idSite;
+        t.init_data(strKey, data, true);
+        t.m_imgArea?.SetActive(true);
+        return t.GameObject;
+    }
+
     /// <summary>The battle-root position of site <paramref name="idSite"/> (counted from 1).</summary>
     public Vector3 site_position(int idSite)
     {

@@ -42,7 +42,8 @@ public partial class QmGameLogic
         build_tower_core(strKey, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
 
     /// <summary>A preview tower of <paramref name="strKey"/> with its range shown.</summary>
-    public virtual GameObject? simulate_tower(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite, bool isSkipBuidTime) => null;
+    public virtual GameObject? simulate_tower(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite, bool isSkipBuidTime) =>
+        simulate_tower_core(strKey, vTowerPos, btnSite, idSite);
 
     /// <summary>The handler of the message "start_wave".</summary>
     public virtual void start_wave() => start_wave_core();

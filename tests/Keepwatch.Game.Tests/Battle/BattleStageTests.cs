@@ -74,6 +74,53 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void Paths_that_name_path_1_share_its_portal_and_start_button_and_end_groups_1_1_2_give_two_end_buttons()
+    {
+        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
+        int[] ends = { 1, 1, 2 };
+        for (int p = 0; p < 3; p++)
+        {
+            var path = new MapPathData();
+            path.points.Add(new MapPointData { pos = new Vector2(-600, 100 * p), portal = p == 0 ? 0 : 1 });
+            path.points.Add(new MapPointData { pos = new Vector2(600, 100 * p), endGroup = ends[p] });
+            map.paths.Add(path);
+        }
+        map.heroPos.Add(new Vector2(10, 20));
+        var st = new _StageLevel { nLife = 5, listWaves = new(), listEvents = new(), listMonster = new() };
+        Globals.instance();
+        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
+        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        Assert.Equal(3, lg.m_listStart.Count);
+        Assert.Same(lg.m_listStart[0], lg.m_listStart[1]);
+        Assert.Same(lg.m_listStart[0], lg.m_listStart[2]);
+        Assert.Same(lg.m_listPortal[0], lg.m_listPortal[2]);
+        Assert.Equal(2, lg.m_listEnd.Count);
+        Assert.Equal(lg.m_heroPos1, lg.m_heroPos2);
+        Assert.Equal(new Vector3(12.5f, 25f, 0), lg.m_heroPos1);
+    }
+
+    [Fact]
+    public void After_the_last_wave_the_victory_test_polls_once_a_second_and_wins_when_the_field_is_clear()
+    {
+        var lg = Field(20);
+        var wave = new _StageWave { fTimeScale = 1, listPathAttacks = new() { new _StagePathAttack { id = 1, listttacks = new() { new _StageAttack { strMonName = "mon1", isLastAttackInThisWave = true } } } } };
+        lg.m_curLevelData.listWaves.Add(wave);
+        lg.m_waveCount = 1;
+        lg.SendMessage("start_wave");
+        Frames(1);
+        var m = lg.m_agents.m_enemies[0];
+        Run(1f);
+        Assert.True(lg.m_endPollLeft >= 0f);
+        Assert.InRange(lg.m_endPollLeft, 0.9f, 1.01f);
+        m.dead(null, QmUnit.eTowerType.eTYPE_NONE);
+        Assert.False(lg.m_isVictory);
+        Run(1.05f);
+        Assert.True(lg.m_isVictory);
+        Assert.True(QmGameLogic.s_isGameOver);
+        Assert.Equal(3, lg.m_cntClearStar);
+    }
+
+    [Fact]
     public void A_closed_site_with_a_price_stays_and_one_with_price_0_is_hidden()
     {
         var lg = Field(20, false, (1, 150), (2, 0));
@@ -327,5 +374,12 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(r.stars, Globals.instance()!.get_clear_state_star(1));
         Assert.NotNull(lg.m_firstRewards);
         Assert.Null(lg.m_defaultRewards);
+
+        // The same stage won again: the first-clear reward is not granted a second time.
+        QmGameLogic.reset_battle_time();
+        var again = Stage1();
+        var r2 = BattleSimulator.play(again, "archers", 3, Host);
+        Assert.Equal("victory", r2.outcome);
+        Assert.Null(again.m_firstRewards);
     }
 }
