@@ -101,6 +101,7 @@ public partial class QmGameLogic
         setup_sites();
         setup_heroes(map);
         index_tables();
+        init_upgrade_buffs();
         make_pools();
 
         // The speed step the player chose last time.

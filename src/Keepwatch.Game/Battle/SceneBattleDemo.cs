@@ -8,12 +8,12 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>
 /// A battle watched in the window without its screen: stage 1 (or the stage of <see cref="Globals"/>) played by
-/// the "archers" bot, the map covering the view. Start it with <c>--scene battle_demo</c> to look at monsters,
+/// the "archers" bot, the map covering the view. Start it with <c>--scene watch_battle</c> to look at monsters,
 /// towers and projectiles while the battle screen is elsewhere in the works.
 /// </summary>
 public sealed class SceneBattleDemo : Behaviour
 {
-    public const string SCENE_NAME = "battle_demo";
+    public const string SCENE_NAME = "watch_battle";
 
     private QmGameLogic? _lg;
     private float _nextAct;

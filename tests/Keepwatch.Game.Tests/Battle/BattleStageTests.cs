@@ -302,6 +302,20 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void Bought_archer_upgrades_reach_the_towers_and_survive_their_attacks()
+    {
+        Keepwatch.Game.Data.Player.DataManager.instance()!.add_upgrade_user_data(0, "Archer", 2);
+        var lg = Field(20);
+        Assert.Equal(2, lg.m_dicUpgradeBuff["Archer"].Count);
+        var t = Tower(lg, "AT_1");
+        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+        var m = StandingMonster(lg, new Vector2(0, 0));
+        m.m_fHp = m.m_fMaxHp = 1e6f;
+        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+    }
+
+    [Fact]
     public void Kill_gold_is_paid_one_second_of_battle_time_after_the_kill()
     {
         var lg = Field(20);
