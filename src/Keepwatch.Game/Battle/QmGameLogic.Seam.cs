@@ -66,10 +66,10 @@ public partial class QmGameLogic
     public virtual IEnumerator co_game_time_out() { yield break; }
 
     /// <summary>Stores the best wave and score of a mode battle (at a defeat or a quit).</summary>
-    public virtual void record_wave() { }
+    public virtual void record_wave() => record_wave_core();
 
     /// <summary>Stores the best wave and score of a won mode battle.</summary>
-    public virtual void record_wave_win() { }
+    public virtual void record_wave_win() => record_wave_core();
 
     /// <summary>Cancels the armed tap action.</summary>
     public virtual void on_touch_cancel() => set_touch_mode(E_WAIT_TOUCH.EWAIT_NONE);

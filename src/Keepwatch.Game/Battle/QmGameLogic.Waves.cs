@@ -57,7 +57,11 @@ public partial class QmGameLogic
         m_idCurWave++;
         trigger_wave(m_idCurWave);
         m_scenePlay?.clear_selected();
-        if (m_idCurWave == 1) first_wave_setup();
+        if (m_idCurWave == 1)
+        {
+            first_wave_setup();
+            if (m_difficulty == Core.Globals.DIFFICULTY.TimeAttack) lock_time_attack();
+        }
         hide_start_buttons();
         SendMessage("refresh_ui");
     }

@@ -121,6 +121,47 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void A_stage_without_waves_schedules_nothing_and_a_path_the_map_lacks_spawns_nothing()
+    {
+        var lg = Field(20);
+        lg.SendMessage("start_wave");
+        Run(1f);
+        Assert.Equal(0, lg.m_spawned);
+        Assert.Null(lg.start_monster("mon1", 7, false));
+        Assert.Null(lg.start_monster("no_such_kind", 1, false));
+        Assert.False(lg.m_isVictory);
+    }
+
+    [Fact]
+    public void A_monster_passing_an_event_point_spawns_the_event_monster()
+    {
+        var lg = Field(20);
+        lg.m_curLevelData.listEvents.Add(new _StageEvent { id_src_path = 1, id_dest_path = 1, idx_event_point = 1, strEventMonId = "mon3" });
+        var m = lg.start_monster("mon1", 1, false)!;
+        Run(m.path_length / 2f / m.m_curData.fSpeed + 0.2f);
+        Assert.Equal(2, lg.m_spawned);
+        Assert.Equal("mon3", lg.m_agents.m_enemies[1].m_strDataKey);
+    }
+
+    [Theory]
+    [InlineData("", 0, 0)]           // a map battle records nothing
+    [InlineData("infinity", 3, 3)]
+    public void A_lost_mode_battle_keeps_its_best_wave(string mode, int waves, int expected)
+    {
+        var lg = Field(1);
+        Globals.instance()!.m_mode = mode;
+        lg.m_idCurWave = waves;
+        var coupon = Keepwatch.Game.Data.Player.DataManager.instance()!.m_userData.m_coupon;
+        coupon["infinity_wave"] = "2";
+        lg.decrease_life(lg.start_monster("mon1", 1, false)!);
+        Assert.Equal(expected == 0 ? "2" : expected.ToString(), coupon["infinity_wave"]);
+        lg.m_idCurWave = 1;
+        lg.record_wave();
+        Assert.Equal(expected == 0 ? "2" : expected.ToString(), coupon["infinity_wave"]);
+        Globals.instance()!.m_mode = "";
+    }
+
+    [Fact]
     public void A_closed_site_with_a_price_stays_and_one_with_price_0_is_hidden()
     {
         var lg = Field(20, false, (1, 150), (2, 0));
