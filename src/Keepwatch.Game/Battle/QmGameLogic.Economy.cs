@@ -43,7 +43,25 @@ public partial class QmGameLogic
     {
         m_kills++;
         m_score += m.m_life;
-        if (m.m_rewardGold > 0) queue_gold(m.m_rewardGold, 0f);
+        if (m.m_rewardGold > 0) add_gold_at(m.m_rewardGold, m.get_pos());
+    }
+
+    /// <summary>A coin at <paramref name="pos"/> (battle-root space); its gold is paid one second later.</summary>
+    public void add_gold_at(int amount, Vector2 pos)
+    {
+        m_poolCoin.take().show(pos);
+        queue_gold(amount, 0f);
+    }
+
+    private readonly HashSet<Map.Stage.MapFarm> _farmsPaid = new();
+
+    /// <summary>A tap on a gold farm: it pays its reward once, and is marked as paid before anything else.</summary>
+    public bool add_gold_from_farm(Map.Stage.MapFarm farm)
+    {
+        if (farm == null || s_isGameOver || !_farmsPaid.Add(farm)) return false;
+        var p = farm.Transform.LocalPosition * MAP_SCALE;
+        add_gold_at(farm.m_reward, new Vector2(p.X, p.Y));
+        return true;
     }
 
     private void queue_gold(int amount, float delay)

@@ -55,6 +55,7 @@ public partial class QmGameLogic
     public BattlePool<ArcherTower> m_poolArcher = null!;
     public BattlePool<TowerProjectile> m_poolArrow = null!;
     public BattlePool<TowerProjectile> m_poolGun = null!;
+    public BattlePool<GoldCoin> m_poolCoin = null!;
 
     /// <summary>Sets the battle up from the loaded stage of <see cref="Globals"/> when nothing set it up before.</summary>
     protected override void Start()
@@ -99,6 +100,7 @@ public partial class QmGameLogic
         m_amap = AMap.build(map);
         setup_paths(map);
         setup_sites();
+        setup_farms();
         setup_heroes(map);
         index_tables();
         init_upgrade_buffs();
@@ -195,6 +197,20 @@ public partial class QmGameLogic
         }
     }
 
+    /// <summary>Every gold farm of the map pays its reward once when tapped.</summary>
+    private void setup_farms()
+    {
+        var farms = m_mapCanvas?.Transform.Find("Farm");
+        if (farms == null) return;
+        for (int i = 0; i < farms.ChildCount; i++)
+        {
+            var obj = farms.GetChild(i).GameObject;
+            if (obj.GetComponent<MapFarm>() is not { } farm) continue;
+            var b = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
+            b.OnClick.AddListener(() => add_gold_from_farm(farm));
+        }
+    }
+
     private void setup_heroes(StageMapData map)
     {
         m_heroPos1 = m_heroPos2 = Vector3.Zero;
@@ -247,6 +263,8 @@ public partial class QmGameLogic
         m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { m_agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)));
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)));
+        m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)));
+        m_poolCoin.warm(24);
         m_poolArrow.warm(32);
         m_poolGun.warm(16);
     }

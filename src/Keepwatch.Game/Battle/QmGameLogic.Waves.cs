@@ -44,6 +44,7 @@ public partial class QmGameLogic
         m_kills = 0;
         m_score = 0;
         _goldCount = 0;
+        _farmsPaid.Clear();
         m_isVictory = false;
         m_isDefeat = false;
         m_agents.clear();

@@ -371,6 +371,21 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void A_gold_farm_pays_once()
+    {
+        var lg = Field(20);
+        var farm = new GameObject("farm1", lg.m_mapCanvas!.Transform).AddComponent<MapFarm>();
+        farm.m_reward = 25;
+        int gold = lg.get_game_gold();
+        Assert.True(lg.add_gold_from_farm(farm));
+        Assert.False(lg.add_gold_from_farm(farm));
+        Run(1.1f);
+        Assert.Equal(gold + 25, lg.get_game_gold());
+        Run(2f);
+        Assert.Equal(gold + 25, lg.get_game_gold());
+    }
+
+    [Fact]
     public void Upgrading_AT_3_to_AT_4_keeps_the_site_and_position_and_switches_to_gun_bullets()
     {
         var lg = Field(20);
