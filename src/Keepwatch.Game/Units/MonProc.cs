@@ -227,6 +227,10 @@ public sealed class MonProc : Agent
             m_look.set_alpha(_fade / FADE_IN);
         }
         if (m_status.is_stunned) return;
+        if (m_engaged != null)
+        {
+            if (fight(dt)) return;
+        }
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -238,6 +242,27 @@ public sealed class MonProc : Agent
         m_look.set_flip(m_vDirection.X < 0f);
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
         if (m_walked >= path_length) reach_exit();
+    }
+
+    /// <summary>Stands and strikes the blocking unit with skill 0 at its cool-down; false once the blocker is
+    /// gone (the monster walks on).</summary>
+    private bool fight(float dt)
+    {
+        if (!is_valid(m_engaged))
+        {
+            m_engaged = null;
+            return false;
+        }
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null || skills.Count == 0) return true;
+        if (m_skillCool[0] > 0f) { m_skillCool[0] -= dt; return true; }
+        var s = skills[0];
+        m_curTarget.Clear();
+        m_curTarget.Add(m_engaged!);
+        m_look.play(s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack", false);
+        s_skills.run(this, s.execFunc, 0);
+        m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
+        return true;
     }
 
     private void reach_exit()

@@ -370,6 +370,30 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(gold + 5, lg.get_game_gold());
     }
 
+    private sealed class Blocker : Agent { }
+
+    [Fact]
+    public void A_blocked_monster_stops_strikes_its_blocker_at_its_cool_down_and_walks_on_when_it_dies()
+    {
+        var lg = Field(20);
+        var m = lg.start_monster("mon1", 1, false)!;
+        Run(1f);
+        var ally = new GameObject("ally", lg.m_rootBattle!.Transform).AddComponent<Blocker>();
+        ally.reset_agent();
+        ally.m_side = Agent.SIDE_ALLY;
+        ally.m_fHp = ally.m_fMaxHp = 1000f;
+        Assert.True(Agent.engage(ally, m));
+        Assert.False(Agent.engage(new GameObject("other").AddComponent<Blocker>(), m));
+        float walked = m.m_walked;
+        Run(2.5f);
+        Assert.Equal(walked, m.m_walked, 3);
+        Assert.True(ally.m_fHp < 1000f);
+        Assert.True(ally.m_fHp >= 1000f - 3 * 4f); // three strikes at most in 2.5 s at a 1.2 s cool-down
+        ally.dead(null, QmUnit.eTowerType.eTYPE_NONE);
+        Run(0.5f);
+        Assert.True(m.m_walked > walked);
+    }
+
     [Fact]
     public void A_gold_farm_pays_once()
     {
