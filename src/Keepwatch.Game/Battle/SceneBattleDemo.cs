@@ -27,6 +27,7 @@ public sealed class SceneBattleDemo : Behaviour
     protected override void Start()
     {
         QmGameLogic.reset_battle_time();
+        QmGameLogic.reset_battle_core();
         int stage = Math.Max(1, Globals.instance()?.m_level ?? 1);
         _lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, stage);
         var size = _lg.m_mapPixelSize;

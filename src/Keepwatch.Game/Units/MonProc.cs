@@ -66,6 +66,9 @@ public sealed class MonProc : Agent
     public readonly UnitLook m_look = new();
 
     public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
+
+    /// <summary>Distance along the path to way-point <paramref name="i"/>.</summary>
+    public float point_distance(int i) => i >= 0 && i < _count ? _cum[i] : path_length;
     public bool exited => _exited;
 
     public override void reset_agent()

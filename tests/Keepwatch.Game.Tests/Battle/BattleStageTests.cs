@@ -16,7 +16,11 @@ public sealed class BattleStageTests : GameFixture
 {
     private const float Frame = 1f / 60f;
 
-    public BattleStageTests() => QmGameLogic.reset_battle_time();
+    public BattleStageTests()
+    {
+        QmGameLogic.reset_battle_time();
+        GameRandom.set_root_seed(1);
+    }
 
     public override void Dispose()
     {
@@ -138,7 +142,9 @@ public sealed class BattleStageTests : GameFixture
         var lg = Field(20);
         lg.m_curLevelData.listEvents.Add(new _StageEvent { id_src_path = 1, id_dest_path = 1, idx_event_point = 1, strEventMonId = "mon3" });
         var m = lg.start_monster("mon1", 1, false)!;
-        Run(m.path_length / 2f / m.m_curData.fSpeed + 0.2f);
+        Run(m.point_distance(1) / m.m_curData.fSpeed - 0.1f);
+        Assert.Equal(1, lg.m_spawned);
+        Run(0.2f);
         Assert.Equal(2, lg.m_spawned);
         Assert.Equal("mon3", lg.m_agents.m_enemies[1].m_strDataKey);
     }
@@ -246,10 +252,10 @@ public sealed class BattleStageTests : GameFixture
     {
         var lg = Field(20, unattackableMiddle: true);
         var m = lg.start_monster("mon1", 1, false)!;
-        float half = m.path_length / 2f / m.m_curData.fSpeed;
-        Run(half * 0.5f);
+        float toMiddle = m.point_distance(1) / m.m_curData.fSpeed;
+        Run(toMiddle - 0.1f);
         Assert.False(m.m_isUnAttackable);
-        Run(half);
+        Run(0.2f);
         Assert.True(m.m_isUnAttackable);
     }
 
