@@ -17,7 +17,7 @@ namespace Keepwatch.Bench;
 /// Cost of a battle frame: N monsters walking a long road past 30 archer towers of every grade that shoot at
 /// them (arrows and gun bullets in flight), monsters that die or leave replaced from the pool. Engine and game
 /// work per frame (drawing off), median and p99 in microseconds, and bytes allocated per frame after warm-up.
-/// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 4000</c> (frames before measuring: pools grow to the
+/// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
 /// peak of the field), <c>--towers 30</c>.
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
@@ -26,7 +26,7 @@ internal sealed class BattleFrameBench : IBenchmark
     private const int TargetN = 300;
     private const int TowerCount = 30;
     private static int Towers = TowerCount;
-    private static int Warmup = 4000;
+    private static int Warmup = 6000;
 
     public string Name => "battle-frame";
     public string Description => "a battle frame with N monsters and 30 archer towers (median, p99 us and bytes per frame)";
@@ -38,7 +38,7 @@ internal sealed class BattleFrameBench : IBenchmark
             counts.Add(int.Parse(part, CultureInfo.InvariantCulture));
         int frames = options.Int("frames", 3000);
         Towers = options.Int("towers", TowerCount);
-        Warmup = options.Int("warmup", 4000);
+        Warmup = options.Int("warmup", 6000);
         bool missed = false;
         foreach (int n in counts)
         {
@@ -121,6 +121,10 @@ internal sealed class BattleFrameBench : IBenchmark
             }
         }
         top_up();
+        // The field's peak of shots in flight, coins and monsters, made before measuring (as a stage load warms its pools).
+        lg.m_poolArrow.warm(64);
+        lg.m_poolGun.warm(32);
+        lg.m_poolCoin.warm(32);
         for (int i = 0; i < Warmup; i++) { top_up(); host.RunFrame(); }
         var times = new double[frames];
         GC.Collect();

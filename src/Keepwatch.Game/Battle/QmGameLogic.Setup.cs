@@ -264,9 +264,9 @@ public partial class QmGameLogic
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)));
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)));
         m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)));
-        m_poolCoin.warm(24);
-        m_poolArrow.warm(32);
-        m_poolGun.warm(16);
+        m_poolCoin.warm(8);
+        m_poolArrow.warm(64);
+        m_poolGun.warm(32);
     }
 
     /// <summary>The pool of monster kind <paramref name="key"/>, made on first need.</summary>
