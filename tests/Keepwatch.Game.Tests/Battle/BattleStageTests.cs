@@ -376,6 +376,47 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(gold + 5, lg.get_game_gold());
     }
 
+    [Fact]
+    public void A_pooled_monster_comes_back_reset_and_the_table_row_is_never_written()
+    {
+        var lg = Field(20);
+        var row = lg.try_fighter("mon1", out var rec) ? rec : default;
+        float tableHp = row.stat.fHp![0];
+        var m = lg.start_monster("mon1", 1, false)!;
+        m.m_curRate.fHpP = 3f;
+        m.refresh_stats();
+        m.m_status.stun(10f);
+        m.m_status.add_dot(null, 1f, 10f);
+        Run(1f);
+        m.dead(null, QmUnit.eTowerType.eTYPE_ARCHER);
+        Run(1f);
+        Assert.True(m.is_released());
+        var again = lg.start_monster("mon1", 1, false)!;
+        Assert.Same(m, again);
+        Assert.False(again.is_dead());
+        Assert.Equal(tableHp, again.m_fHp);
+        Assert.Equal(0f, again.m_walked);
+        Assert.False(again.m_status.is_stunned);
+        Assert.False(again.m_status.has_dot);
+        Assert.Equal(0f, again.m_look.color_target!.Color.A);
+        Assert.Equal(tableHp, row.stat.fHp![0]);
+        Assert.Same(row.stat.fHp, again.m_unitStat.fHp); // shared read-only, not copied per spawn
+    }
+
+    [Fact]
+    public void Two_units_of_a_kind_keep_targets_of_their_own()
+    {
+        var lg = Field(20);
+        var a = Tower(lg, "AT_1");
+        var b = lg.build_tower("AT_1", lg.site_position(2), Vector3.Zero, lg.m_arrBtnSites[1], 2, null, true)!.GetComponent<ArcherTower>()!;
+        Assert.NotSame(a.m_curTarget, b.m_curTarget);
+        var m = StandingMonster(lg, new Vector2(a.get_pos().X, a.get_pos().Y - 20));
+        Assert.True(a.search_target(0));
+        b.search_target(0);
+        a.m_curTarget.Clear();
+        Assert.Equal(b.check_area(m.get_pos()) ? 1 : 0, b.m_curTarget.Count);
+    }
+
     private sealed class Blocker : Agent { }
 
     [Fact]
