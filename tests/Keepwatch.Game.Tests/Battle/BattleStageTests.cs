@@ -404,6 +404,23 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void A_pause_holds_a_dead_monsters_return_to_its_pool_and_its_coin()
+    {
+        var lg = Field(20);
+        var m = lg.start_monster("mon1", 1, false)!;
+        int gold = lg.get_game_gold();
+        m.dead(null, QmUnit.eTowerType.eTYPE_ARCHER);
+        lg.pause();
+        Run(5f);
+        Assert.False(m.is_released());
+        Assert.Equal(gold, lg.get_game_gold());
+        lg.resume();
+        Run(1.1f);
+        Assert.True(m.is_released());
+        Assert.Equal(gold + 5, lg.get_game_gold());
+    }
+
+    [Fact]
     public void Two_units_of_a_kind_keep_targets_of_their_own()
     {
         var lg = Field(20);
