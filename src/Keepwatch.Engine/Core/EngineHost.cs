@@ -124,7 +124,7 @@ public sealed class EngineHost
         Storage.PlayerPrefs.Close();
         Keepwatch.Engine.Physics.Physics2D.Reset();
         Keepwatch.Engine.Animation.SkeletonRegistry.Reset();
-        Keepwatch.Engine.Animation.AtlasAnimator.Reset();
+        Keepwatch.Engine.Animation.FramePlayer.Reset();
         Current = null;
     }
 }

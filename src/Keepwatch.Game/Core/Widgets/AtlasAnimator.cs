@@ -5,7 +5,6 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
 using Keepwatch.Engine.Ui;
 using Color = Keepwatch.Engine.Core.Color;
-using FramePlayer = Keepwatch.Engine.Animation.AtlasAnimator;
 using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Core.Widgets;
