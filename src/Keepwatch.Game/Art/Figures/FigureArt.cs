@@ -173,6 +173,38 @@ public static class FigureArt
         }
     }
 
+    /// <summary>A gunner behind a parapet, from the chest up: a brimmed hat with a feather, a long musket held
+    /// level to the right with a brass band. About 44 x 40, the same stance as the archer.</summary>
+    internal static void Gunner(PixelCanvas c, Vector2 f, Color coat, Color trim)
+    {
+        var body = new VectorPath().AddRoundedRect(new RectF(f.X - 10, f.Y - 18, 20, 22), 7);
+        MapArt.Body(c, body, coat, IconOutline, rim: 1.2f);
+        c.Line(f + V(-9, -16), f + V(9, -4), 2.5f, trim);
+        var head = new VectorPath().AddCircle(f + V(0, -26), 9);
+        MapArt.Body(c, head, Skin, IconOutline, rim: 1f);
+        c.FillEllipse(f + V(4.5f, -26), 1.4f, 1.8f, Ink);
+        // A wide-brimmed hat with a feather.
+        var brim = new VectorPath().AddEllipse(f + V(0, -31), 13, 3.5f);
+        var crown = new VectorPath().AddRoundedRect(new RectF(f.X - 7, f.Y - 41, 14, 11), 4);
+        MapArt.Body(c, crown, Darker(coat, 0.25f), IconOutline, rim: 0.8f);
+        MapArt.Body(c, brim, Darker(coat, 0.25f), IconOutline, rim: 0.5f);
+        c.FillRect(new RectF(f.X - 7, f.Y - 34.5f, 14, 2.5f), trim);
+        var plume = new VectorPath().MoveTo(f + V(-5, -38)).CubicTo(f + V(-16, -46), f + V(-20, -36), f + V(-14, -30)).QuadTo(f + V(-10, -36), f + V(-5, -36)).Close();
+        MapArt.Body(c, plume, ArtPalette.Life, 1.5f, rim: 0);
+        // The musket: a dark stock at the shoulder, a long steel barrel out to the right.
+        var stock = new VectorPath().AddPolygon(new[] { f + V(-6, -19), f + V(8, -17), f + V(8, -11), f + V(-4, -9) });
+        MapArt.Body(c, stock, ArtPalette.WoodDark, IconOutline, rim: 0);
+        var barrel = new VectorPath().AddRoundedRect(new RectF(f.X + 6, f.Y - 17.5f, 30, 4.5f), 1.5f);
+        MapArt.Body(c, barrel, ArtPalette.Steel, IconOutline, rim: 0.8f);
+        c.FillRect(new RectF(f.X + 14, f.Y - 18, 3, 5.5f), ArtPalette.Gold);
+        c.FillRect(new RectF(f.X + 33, f.Y - 18.5f, 3, 6.5f), Darker(ArtPalette.Steel, 0.3f));
+        foreach (var h in new[] { f + V(4, -12), f + V(18, -13) })
+        {
+            var hand = new VectorPath().AddCircle(h, 3.2f);
+            MapArt.Body(c, hand, Skin, 1.5f, rim: 0);
+        }
+    }
+
     /// <summary>A goblin facing left: a big green head with long ears and a toothy grin, rags, a weapon.
     /// <paramref name="kind"/> 0 swings a club, 1 carries a spear, 2 waves a crude banner. About 60 x 76.</summary>
     internal static void Goblin(PixelCanvas c, Vector2 f, int kind, Color rags)

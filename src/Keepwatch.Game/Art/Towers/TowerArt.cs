@@ -12,84 +12,227 @@ namespace Keepwatch.Game.Art;
 /// </summary>
 public static class TowerArt
 {
-    /// <summary>The canvas an archer tower is painted on, in its own units, and its foot on it.</summary>
-    internal const int TowerW = 130, TowerH = 262;
-    internal static readonly Vector2 TowerFoot = new(65, 254);
+    // ---- The archer tower, six grades ------------------------------------------------------------------------
 
-    /// <summary>A wooden archer tower on log legs: a railed platform, a pointed blue roof with a banner.
-    /// <paramref name="archers"/> hooded archers stand behind the rail. It fills a <see cref="TowerW"/> x <see cref="TowerH"/> canvas from <see cref="TowerFoot"/>.</summary>
-    internal static void ArcherTower(PixelCanvas c, Vector2 f, int archers)
+    /// <summary>The canvas any archer tower is painted on, in its own units, and its foot on it.</summary>
+    internal const int TowerW = 130, TowerH = 236;
+    internal static readonly Vector2 TowerFoot = new(65, 226);
+
+    /// <summary>What tells the grades of the archer tower apart: the height of its platform, its half width, a
+    /// stone base from grade 3, who stands on it (archers, or gunners on grades 4 and 6), its roof and banner
+    /// colours, and the colour of the shooters' hoods or coats.</summary>
+    public readonly record struct ArcherGrade(int Grade, float Deck, float Half, bool Stone, int Shooters, bool Guns,
+        Color Roof, Color Banner, Color Hood, bool Gilded);
+
+    public static ArcherGrade ArcherGradeOf(int grade) => Math.Clamp(grade, 1, 6) switch
     {
+        1 => new(1, 70, 40, false, 1, false, Color.Hex("3470C4"), ArtPalette.Life, Hood, false),
+        2 => new(2, 78, 44, false, 2, false, Color.Hex("3470C4"), ArtPalette.Ally, Hood, false),
+        3 => new(3, 84, 46, true, 2, false, Color.Hex("2F62B8"), ArtPalette.Ally, Color.Hex("2A7F9A"), false),
+        4 => new(4, 86, 46, true, 2, true, Color.Hex("2F6F8F"), Color.Hex("1FA89B"), Color.Hex("2D5C9A"), false),
+        5 => new(5, 98, 50, true, 3, false, Color.Hex("2C5CC8"), ArtPalette.Gold, Color.Hex("2E6FB0"), true),
+        _ => new(6, 102, 52, true, 2, true, Color.Hex("1F7A8C"), ArtPalette.Gold, Color.Hex("23407A"), true),
+    };
+
+    /// <summary>Where the shooters of a grade stand, as offsets from the tower's foot (y down), front ones last.</summary>
+    public static Vector2[] ShooterSpots(int grade)
+    {
+        var g = ArcherGradeOf(grade);
+        float y = -(g.Deck + 10);
+        return g.Shooters switch
+        {
+            1 => new[] { V(-8, y) },
+            2 => new[] { V(-22, y), V(6, y) },
+            _ => new[] { V(-30, y), V(-8, y), V(14, y) },
+        };
+    }
+
+    /// <summary>An archer tower of a grade, whole: the tower, its shooters, the rail in front of them.</summary>
+    internal static void ArcherTower(PixelCanvas c, Vector2 f, int grade)
+    {
+        ArcherTowerBack(c, f, grade);
+        foreach (var spot in ShooterSpots(grade)) Shooter(c, f + spot, grade);
+        ArcherTowerFront(c, f, grade);
+    }
+
+    /// <summary>One shooter of a grade standing at <paramref name="at"/>: a hooded archer, or a gunner on grades 4 and 6.</summary>
+    internal static void Shooter(PixelCanvas c, Vector2 at, int grade)
+    {
+        var g = ArcherGradeOf(grade);
+        if (g.Guns) Gunner(c, at, g.Hood, g.Gilded ? ArtPalette.Gold : Color.Hex("C9A66B"));
+        else Archer(c, at, g.Hood);
+    }
+
+    /// <summary>
+    /// Everything of an archer tower behind its shooters: the shadow, the log legs (grades 1 and 2) or the stone
+    /// base (from grade 3), the platform, the roof posts, the pointed roof with its flag, and the banners.
+    /// </summary>
+    internal static void ArcherTowerBack(PixelCanvas c, Vector2 f, int grade)
+    {
+        var g = ArcherGradeOf(grade);
         var wood = ArtPalette.Wood;
         var woodDark = ArtPalette.WoodDark;
-        MapArt.Shadow(c, f, 52, 10);
-        // Back legs, in shade; front legs; braces.
-        foreach (float s in new[] { -1f, 1f })
+        float D = g.Deck, W = g.Half;
+        Shadow(c, f, W + 8, 10);
+        if (!g.Stone)
         {
-            var back = new VectorPath().AddPolygon(new[] { f + V(s * 16 - 3, -100), f + V(s * 16 + 3, -100), f + V(s * 20 + 3, -6), f + V(s * 20 - 3, -6) });
-            MapArt.Body(c, back, Darker(wood, 0.35f), IconOutline, rim: 0);
+            // Back legs, in shade; braces; front legs.
+            foreach (float s in new[] { -1f, 1f })
+            {
+                var back = new VectorPath().AddPolygon(new[] { f + V(s * 16 - 3, -D + 14), f + V(s * 16 + 3, -D + 14), f + V(s * 20 + 3, -6), f + V(s * 20 - 3, -6) });
+                Body(c, back, Darker(wood, 0.35f), IconOutline, rim: 0);
+            }
+            float brace = (D - 10) / 2;
+            foreach (var (a, b) in new[] { (V(-W + 12, -D + 20), V(W - 14, -brace)), (V(W - 12, -D + 20), V(-W + 14, -brace)), (V(-W + 8, -brace - 4), V(W - 8, -4)), (V(W - 8, -brace - 4), V(-W + 8, -4)) })
+            {
+                c.Line(f + a, f + b, 5 + IconOutline * 2, Ink);
+                c.Line(f + a, f + b, 5, Paint.Linear(f + a, f + b, Lighter(wood, 0.1f), Darker(wood, 0.25f)));
+            }
+            foreach (float s in new[] { -1f, 1f })
+            {
+                var leg = new VectorPath().AddPolygon(new[] { f + V(s * (W - 14) - 4, -D + 10), f + V(s * (W - 14) + 4, -D + 10), f + V(s * (W - 8) + 5, 0), f + V(s * (W - 8) - 5, 0) });
+                Body(c, leg, wood, IconOutline, rim: 1.5f);
+                for (int i = 0; i < 3; i++) c.Line(f + V(s * (W - 13) + s * i * 1.4f, -D + 18 + i * 20), f + V(s * (W - 13) + s * i * 1.4f, -D + 26 + i * 20), 1f, woodDark);
+            }
+            if (g.Grade >= 2) HangingBanner(c, f + V(0, -D + 16), 10, 26, g.Banner);
         }
-        foreach (var (a, b) in new[] { (V(-30, -92), V(28, -40)), (V(30, -92), V(-28, -40)), (V(-34, -48), V(34, -4)), (V(34, -48), V(-34, -4)) })
+        else
         {
-            c.Line(f + a, f + b, 5 + IconOutline * 2, Ink);
-            c.Line(f + a, f + b, 5, Paint.Linear(f + a, f + b, Lighter(wood, 0.1f), Darker(wood, 0.25f)));
+            // A tapering stone base with an arched door and an arrow slit.
+            var stone = g.Gilded ? Lighter(ArtPalette.Stone, 0.08f) : ArtPalette.Stone;
+            var bodyPath = new VectorPath().AddPolygon(new[] { f + V(-W + 4, 0), f + V(W - 4, 0), f + V(W - 10, -D + 6), f + V(-W + 10, -D + 6) });
+            c.Stroke(bodyPath, IconOutline * 2, Ink);
+            c.Fill(bodyPath, Paint.Linear(f + V(-W, 0), f + V(W, 0), new GradientStop(0, Lighter(stone, 0.2f)), new GradientStop(0.35f, Lighter(stone, 0.3f)),
+                new GradientStop(0.7f, stone), new GradientStop(1, Darker(stone, 0.4f))));
+            Within(c, bodyPath, c => BuildingArt.Blocks(c, new RectF(f.X - W, f.Y - D + 6, 2 * W, D), 12, 8, (uint)(grade * 7)));
+            var door = new VectorPath().MoveTo(f + V(-8, 0)).LineTo(f + V(-8, -14)).ArcTo(f + V(0, -14), 8, 180, 360).LineTo(f + V(8, 0)).Close();
+            c.Stroke(door, IconOutline * 2, Ink);
+            c.Fill(door, Paint.Vertical(f.Y - 22, f.Y, Lighter(wood, 0.1f), Darker(wood, 0.35f)));
+            c.Line(f + V(0, -21), f + V(0, 0), 1.2f, woodDark);
+            c.FillRoundedRect(new RectF(f.X - 2.5f, f.Y - D + 22, 5, 14), 2.5f, Ink);
+            if (g.Gilded)
+            {
+                c.FillRect(new RectF(f.X - W + 9, f.Y - D + 10, 2 * W - 18, 4), ArtPalette.Gold);
+                c.FillRect(new RectF(f.X - W + 9, f.Y - D + 10, 2 * W - 18, 1.5f), Lighter(ArtPalette.Gold, 0.5f));
+            }
+            // Banners down both sides of the base.
+            foreach (float s in new[] { -1f, 1f }) HangingBanner(c, f + V(s * (W - 18), -D + 16), 8, g.Grade >= 5 ? 36 : 28, g.Banner);
         }
-        foreach (float s in new[] { -1f, 1f })
-        {
-            var leg = new VectorPath().AddPolygon(new[] { f + V(s * 30 - 4, -104), f + V(s * 30 + 4, -104), f + V(s * 36 + 5, 0), f + V(s * 36 - 5, 0) });
-            MapArt.Body(c, leg, wood, IconOutline, rim: 1.5f);
-            for (int i = 0; i < 4; i++) c.Line(f + V(s * 31 + s * i * 1.4f, -96 + i * 24), f + V(s * 31 + s * i * 1.4f, -88 + i * 24), 1f, woodDark);
-        }
-        // The platform, planks seen edge on.
-        var deck = new VectorPath().AddRoundedRect(new RectF(f.X - 46, f.Y - 114, 92, 16), 3);
-        MapArt.Body(c, deck, wood, IconOutline, rim: 1.5f);
-        c.Line(f + V(-45, -106), f + V(45, -106), 1.2f, woodDark);
-        for (int i = -3; i <= 3; i++) c.Line(f + V(i * 13, -113), f + V(i * 13 + 2, -99), 1.2f, woodDark.WithAlpha(0.6f));
+        // The platform, planks (or flagstones) seen edge on.
+        var deck = new VectorPath().AddRoundedRect(new RectF(f.X - W, f.Y - D, 2 * W, 14), 3);
+        Body(c, deck, g.Stone ? ArtPalette.StoneDark : wood, IconOutline, rim: 1.5f);
+        c.Line(f + V(-W + 1, -D + 7), f + V(W - 1, -D + 7), 1.2f, g.Stone ? Darker(ArtPalette.StoneDark, 0.4f) : woodDark);
         // Roof posts.
         foreach (float s in new[] { -1f, 1f })
         {
-            var post = new VectorPath().AddRect(new RectF(f.X + s * 38 - 3, f.Y - 170, 6, 58));
-            MapArt.Body(c, post, Darker(wood, 0.1f), IconOutline, rim: 0);
+            var post = new VectorPath().AddRect(new RectF(f.X + s * (W - 8) - 3, f.Y - D - 54, 6, 56));
+            Body(c, post, g.Stone ? ArtPalette.StoneDark : Darker(wood, 0.1f), IconOutline, rim: 0);
         }
-        // Archers, then the railing in front of them.
-        for (int i = 0; i < archers; i++)
+        // The pointed roof: shingles, a shade on its right, a finial and a flag.
+        float apex = D + 96 + (g.Grade >= 5 ? 8 : 0), eave = D + 54;
+        float rw = W + 6;
+        var roof = new VectorPath().MoveTo(f + V(0, -apex)).QuadTo(f + V(16, -eave - 18), f + V(rw, -eave)).QuadTo(f + V(0, -eave + 8), f + V(-rw, -eave))
+            .QuadTo(f + V(-16, -eave - 18), f + V(0, -apex)).Close();
+        Body(c, roof, g.Roof, IconOutline, rim: 2f);
+        Within(c, roof, c =>
         {
-            float ax = archers == 1 ? 0 : -18 + 36f * i / (archers - 1);
-            Archer(c, f + V(ax - 6, -124), i % 2 == 0 ? Hood : Darker(Hood, 0.15f));
-        }
-        var rail = new VectorPath();
-        for (int i = 0; i < 9; i++)
-        {
-            float x = f.X - 42 + i * 10.5f;
-            rail.AddPolygon(new[] { V(x - 4.5f, f.Y - 112), V(x - 4.5f, f.Y - 128), V(x, f.Y - 134), V(x + 4.5f, f.Y - 128), V(x + 4.5f, f.Y - 112) });
-        }
-        c.Stroke(rail, IconOutline * 2, Ink);
-        c.Fill(rail, Paint.Linear(f + V(-44, -134), f + V(44, -112), Lighter(wood, 0.3f), Darker(wood, 0.2f)));
-        c.Line(f + V(-46, -122), f + V(46, -122), 4 + IconOutline * 2, Ink);
-        c.Line(f + V(-46, -122), f + V(46, -122), 4, woodDark);
-        // The pointed roof: blue shingles, a gold finial, a banner.
-        var roof = new VectorPath().MoveTo(f + V(0, -218)).QuadTo(f + V(16, -188), f + V(52, -170)).QuadTo(f + V(0, -162), f + V(-52, -170))
-            .QuadTo(f + V(-16, -188), f + V(0, -218)).Close();
-        var roofBlue = Color.Hex("3470C4");
-        MapArt.Body(c, roof, roofBlue, IconOutline, rim: 2f);
-        MapArt.Within(c, roof, c =>
-        {
-            for (int r = 0; r < 4; r++)
+            int rows = 4;
+            for (int r = 0; r < rows; r++)
             {
-                float y = f.Y - 206 + r * 10;
-                float half = 8 + r * 11;
-                var hem = new VectorPath().MoveTo(f + V(-half, y - f.Y));
+                float y = -apex + 12 + r * (apex - eave - 6) / rows;
+                float half = 8 + r * (rw - 8) / rows;
+                var hem = new VectorPath().MoveTo(f + V(-half, y));
                 int n = 2 + r * 2;
                 for (int i = 0; i < n; i++)
                 {
                     float xa = -half + 2 * half * (i + 0.5f) / n, xb = -half + 2 * half * (i + 1f) / n;
-                    hem.QuadTo(f + V(xa, y - f.Y + 4), f + V(xb, y - f.Y));
+                    hem.QuadTo(f + V(xa, y + 4), f + V(xb, y));
                 }
-                c.Stroke(hem, 1.6f, Darker(roofBlue, 0.4f));
+                c.Stroke(hem, 1.6f, Darker(g.Roof, 0.4f));
             }
-            c.FillPolygon(new[] { f + V(0, -218), f + V(56, -172), f + V(0, -162) }, Darker(roofBlue, 0.3f).WithAlpha(0.4f));
+            c.FillPolygon(new[] { f + V(0, -apex), f + V(rw + 4, -eave - 2), f + V(0, -eave + 8) }, Darker(g.Roof, 0.3f).WithAlpha(0.4f));
+            if (g.Gilded) c.FillRect(new RectF(f.X - rw, f.Y - eave - 2, 2 * rw, 4), ArtPalette.Gold.WithAlpha(0.9f));
         });
-        MapArt.Flag(c, f + V(0, -216), 24, ArtPalette.Life);
+        if (g.Grade >= 3) c.FillCircle(f + V(0, -apex), 3.2f, ArtPalette.Gold);
+        Flag(c, f + V(0, -apex + 2), g.Grade >= 5 ? 28 : 22, g.Grade >= 4 ? g.Banner : ArtPalette.Life);
+        if (g.Grade == 6)
+            foreach (float s in new[] { -1f, 1f }) Flag(c, f + V(s * (rw - 4), -eave + 2), 16, ArtPalette.Ally);
+    }
+
+    /// <summary>The rail (wooden) or parapet (stone) in front of the shooters.</summary>
+    internal static void ArcherTowerFront(PixelCanvas c, Vector2 f, int grade)
+    {
+        var g = ArcherGradeOf(grade);
+        float D = g.Deck, W = g.Half;
+        if (!g.Stone)
+        {
+            var wood = ArtPalette.Wood;
+            var rail = new VectorPath();
+            int n = (int)(W * 2 / 10.5f);
+            for (int i = 0; i <= n; i++)
+            {
+                float x = f.X - W + 4 + i * (2 * W - 8) / n;
+                rail.AddPolygon(new[] { V(x - 4.5f, f.Y - D + 2), V(x - 4.5f, f.Y - D - 14), V(x, f.Y - D - 20), V(x + 4.5f, f.Y - D - 14), V(x + 4.5f, f.Y - D + 2) });
+            }
+            c.Stroke(rail, IconOutline * 2, Ink);
+            c.Fill(rail, Paint.Linear(f + V(-W, -D - 20), f + V(W, -D + 2), Lighter(wood, 0.3f), Darker(wood, 0.2f)));
+            c.Line(f + V(-W, -D - 8), f + V(W, -D - 8), 4 + IconOutline * 2, Ink);
+            c.Line(f + V(-W, -D - 8), f + V(W, -D - 8), 4, ArtPalette.WoodDark);
+        }
+        else
+        {
+            // A crenellated stone parapet, gilded on the top grades.
+            var stone = ArtPalette.Stone;
+            var wall = new VectorPath().AddRoundedRect(new RectF(f.X - W, f.Y - D - 14, 2 * W, 16), 2);
+            int n = g.Grade >= 5 ? 5 : 4;
+            float mw = (2 * W) / (2 * n - 1);
+            for (int i = 0; i < n; i++) wall.AddRoundedRect(new RectF(f.X - W + i * 2 * mw, f.Y - D - 22, mw, 10), 1.5f);
+            c.Stroke(wall, IconOutline * 2, Ink);
+            c.Fill(wall, Paint.Linear(f + V(-W, 0), f + V(W, 0), Lighter(stone, 0.35f), Darker(stone, 0.35f)));
+            Within(c, wall, c =>
+            {
+                c.FillRect(new RectF(f.X - W, f.Y - D - 23, 2 * W, 2.5f), Color.White.WithAlpha(0.35f));
+                for (int i = 1; i < 4; i++) c.FillRect(new RectF(f.X - W + i * W / 2 - 0.5f, f.Y - D - 12, 1, 12), Darker(stone, 0.5f).WithAlpha(0.6f));
+            });
+            if (g.Gilded) c.FillRect(new RectF(f.X - W + 1, f.Y - D - 4, 2 * W - 2, 3), ArtPalette.Gold);
+        }
+    }
+
+    /// <summary>A long banner hanging from a rod at <paramref name="top"/>, with a gold star.</summary>
+    private static void HangingBanner(PixelCanvas c, Vector2 top, float half, float length, Color cloth)
+    {
+        var banner = new VectorPath().MoveTo(top + V(-half, 0)).LineTo(top + V(half, 0)).LineTo(top + V(half, length))
+            .LineTo(top + V(0, length - 6)).LineTo(top + V(-half, length)).Close();
+        c.Stroke(banner, IconOutline * 2, Ink);
+        c.Fill(banner, Paint.Linear(top + V(-half, 0), top + V(half, 0), Lighter(cloth, 0.3f), Darker(cloth, 0.3f)));
+        LocalStar(c, top + V(0, length * 0.4f), half * 0.6f, ArtPalette.Gold, 1.2f);
+        var rod = new VectorPath().AddRoundedRect(new RectF(top.X - half - 3, top.Y - 2, 2 * half + 6, 4), 2);
+        Body(c, rod, ArtPalette.WoodDark, 1.5f, rim: 0);
+    }
+
+    /// <summary>The badge an archer tower wears on its front, by grade: a round shield with crossed arrows (or
+    /// muskets on grades 4 and 6) and one pip per grade, drawn on a canvas of <paramref name="size"/> round its centre.</summary>
+    internal static void ArcherInsignia(PixelCanvas c, Vector2 centre, float size, int grade)
+    {
+        var g = ArcherGradeOf(grade);
+        float r = size * 0.5f;
+        var disc = new VectorPath().AddCircle(centre, r);
+        Body(c, disc, g.Gilded ? ArtPalette.Gold : g.Banner, IconOutline, rim: 1.5f);
+        var inner = new VectorPath().AddCircle(centre, r * 0.72f);
+        c.Fill(inner, Paint.Radial(centre - V(r * 0.2f, r * 0.2f), r, Lighter(ArtPalette.Ally, 0.3f), Darker(ArtPalette.Ally, 0.3f)));
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var a = centre + V(-s * r * 0.5f, r * 0.5f);
+            var b = centre + V(s * r * 0.5f, -r * 0.5f);
+            c.Line(a, b, 2.6f, Ink);
+            c.Line(a, b, 1.4f, g.Guns ? ArtPalette.Steel : ArtPalette.UiCream);
+            c.FillCircle(b, 2f, g.Guns ? ArtPalette.Steel : ArtPalette.Steel);
+        }
+        for (int i = 0; i < g.Grade; i++)
+        {
+            float a = (200 + 140f * (i + 0.5f) / g.Grade) * MathF.PI / 180f;
+            c.FillCircle(centre + V(MathF.Cos(a), -MathF.Sin(a)) * (r * 0.86f), Math.Max(1.2f, r * 0.1f), Color.White);
+        }
     }
 
     /// <summary>A slender magic tower: a stone plinth, a lavender shaft with gold bands and glowing windows, a
