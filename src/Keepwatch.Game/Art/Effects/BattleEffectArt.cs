@@ -58,8 +58,8 @@ public static class BattleEffectArt
             ArtLibrary.Register(name + "_head", 40, 12, ArtRecipe.Centre, Vector4.Zero, c => ArrowHead(c, poison));
             ArtLibrary.Register(name + "_tail", 40, 12, ArtRecipe.Centre, Vector4.Zero, c => ArrowTail(c, poison));
         }
-        ArtLibrary.Register("blt_arrow_4_head", 28, 10, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1f));
-        ArtLibrary.Register("blt_arrow_6_head", 34, 14, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1.4f));
+        ArtLibrary.Register("blt_arrow_4_head", 36, 14, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1.35f));
+        ArtLibrary.Register("blt_arrow_6_head", 44, 18, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1.8f));
         ArtLibrary.Register(GROUND_ARROW, 30, 26, new Vector2(0.4f, 0.2f), Vector4.Zero, GroundArrow);
 
         ArtLibrary.Register("Eff_Hit_Arrow_burst", 36, 36, ArtRecipe.Centre, Vector4.Zero, c => Burst(c, 18, Color.Hex("FFF2B0"), Color.White, 8));
@@ -72,7 +72,7 @@ public static class BattleEffectArt
         ArtLibrary.Register("AT5_skill1_ring", 172, 132, ArtRecipe.Centre, Vector4.Zero, c => Ring(c, 80, 60, ArtPalette.Gold));
         ArtLibrary.Register("AT5_skill1_arrow", 12, 34, new Vector2(0.5f, 0f), Vector4.Zero, FallingArrow);
         ArtLibrary.Register("Eff_Build_cloud", 80, 56, ArtRecipe.Centre, Vector4.Zero, c => Puff(c, 40, 28, Color.Hex("E9E2D4")));
-        ArtLibrary.Register(COIN, 22, 22, ArtRecipe.Centre, Vector4.Zero, c => Coin(c, V(11, 11), 8.5f));
+        ArtLibrary.Register(COIN, 30, 30, ArtRecipe.Centre, Vector4.Zero, c => Coin(c, V(15, 15), 12f));
         ArtLibrary.Register("teleport_swirl", 96, 60, ArtRecipe.Centre, Vector4.Zero, c => Swirl(c, 46, 28));
         ArtLibrary.Register("teleport_glow", 60, 80, new Vector2(0.5f, 0f), Vector4.Zero, PortalGlow);
     }

@@ -37,7 +37,7 @@ public static class TowerPuppets
     public const float AttackEndLength = 0.25f;
 
     /// <summary>Map units per unit of the tower painter: a tower stands about as wide as its site.</summary>
-    public const float Scale = 0.62f;
+    public const float Scale = 0.85f;
 
     /// <summary>The range picture's sprite: an ellipse drawn for a horizontal radius of 200 (vertical 150).</summary>
     public const string AREA_SPRITE = "imgArea";
