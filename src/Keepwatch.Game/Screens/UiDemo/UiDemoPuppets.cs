@@ -56,8 +56,8 @@ public sealed class UiDemoPuppets : Behaviour
             puppets.Add(tower);
             plays.Add(new[] { TowerPuppets.IDLE, TowerPuppets.ATTACK_START, motion, motion, TowerPuppets.ATTACK_END });
             idles.Add(TowerPuppets.IDLE);
-            var point = tower.FindBone(TowerPuppets.POINT_INSIGNIA)!;
-            var badge = Add(TowerPuppets.InsigniaOf(key), x + point.SkeletonPosition.X * SCALE, -170 + point.SkeletonPosition.Y * SCALE, 11);
+            var at = tower.FindBone(TowerPuppets.POINT_INSIGNIA)?.SkeletonPosition ?? Vector2.Zero;
+            var badge = Add(TowerPuppets.InsigniaOf(key), x + at.X * SCALE, -170 + at.Y * SCALE, 11);
             puppets.Add(badge);
             plays.Add(new[] { TowerPuppets.IDLE, TowerPuppets.ATTACK_START, TowerPuppets.ATTACK_IDLE, TowerPuppets.ATTACK_IDLE, TowerPuppets.ATTACK_END });
             idles.Add(TowerPuppets.IDLE);
