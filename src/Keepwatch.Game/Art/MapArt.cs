@@ -6,8 +6,10 @@ using static Keepwatch.Game.Art.ArtKit;
 namespace Keepwatch.Game.Art;
 
 /// <summary>
-/// What stands on the stage maps: the tower site pads (open and closed), four kinds of tree, a rock, the thatched
-/// cottage and the exit gate. One sprite pixel is one map unit. Scenery pivots at the point it stands on; a pad
+/// The sprites of the stage maps, each painted by the home of its subject: the tower site pads (open and
+/// closed, <see cref="SiteArt"/>), four kinds of tree and a rock (<see cref="SceneryArt"/>), the thatched cottage
+/// and the exit gate (<see cref="BuildingArt"/>); and the small painting helpers those homes share (shadows, local
+/// shading, rims, flags, tufts). One sprite pixel is one map unit. Scenery pivots at the point it stands on; a pad
 /// pivots at the centre of its top face.
 /// </summary>
 public static class MapArt
