@@ -205,6 +205,7 @@ public class BattleArtTests : GameFixture
     {
         "blt_arrow_1_head", "blt_arrow_1_tail", "blt_arrow_5_head", "blt_arrow_5_tail", "blt_arrow_4_head", "blt_arrow_6_head",
         "sprArrowGround0", "imgArea", BattleEffectArt.COIN,
+        BattleEffectArt.BAR_BACK, BattleEffectArt.BAR_FILL, BattleEffectArt.BOSS_BAR_BACK, BattleEffectArt.BOSS_BAR_FILL,
     };
 
     [Theory]

@@ -25,6 +25,13 @@ public static class BattleEffectArt
     public static readonly string[] Arrows = { "blt_arrow_1", "blt_arrow_5" };
     public static readonly string[] Bullets = { "blt_arrow_4", "blt_arrow_6" };
     public const string GROUND_ARROW = "sprArrowGround0";
+
+    /// <summary>Health bars over units: a dark red back with a thin outline and a green fill, both pivoting at
+    /// their left end (middle height), so that the fill's x scale is the health share. Lay them with their left end
+    /// half a width left of the unit's "bar" point. Bosses have the wider pair.</summary>
+    public const string BAR_BACK = "Unit_HpBar_Back", BAR_FILL = "Unit_HpBar_Fill";
+    public const string BOSS_BAR_BACK = "Boss_HpBar_Back", BOSS_BAR_FILL = "Boss_HpBar_Fill";
+    public const int BarWidth = 32, BossBarWidth = 64;
     public const string COIN = "Eff_Gold_coin";
 
     /// <summary>Effect skeletons with the length of their one animation (seconds).</summary>
@@ -62,6 +69,21 @@ public static class BattleEffectArt
         ArtLibrary.Register("blt_arrow_6_head", 44, 18, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1.8f));
         ArtLibrary.Register(GROUND_ARROW, 30, 26, new Vector2(0.4f, 0.2f), Vector4.Zero, GroundArrow);
 
+        foreach (var (back, fill, w, h) in new[] { (BAR_BACK, BAR_FILL, BarWidth, 7), (BOSS_BAR_BACK, BOSS_BAR_FILL, BossBarWidth, 10) })
+        {
+            int bw = w, bh = h;
+            ArtLibrary.Register(back, bw, bh, new Vector2(0, 0.5f), Vector4.Zero, c =>
+            {
+                c.FillRoundedRect(new RectF(0, 0, bw, bh), 2.5f, Ink);
+                c.FillRoundedRect(new RectF(1.5f, 1.5f, bw - 3, bh - 3), 1.5f, Color.Hex("7A1E1A"));
+            });
+            ArtLibrary.Register(fill, bw, bh, new Vector2(0, 0.5f), Vector4.Zero, c =>
+            {
+                var r = new RectF(1.5f, 1.5f, bw - 3, bh - 3);
+                c.FillRoundedRect(r, 1.5f, Paint.Vertical(r.Y, r.YMax, Lighter(ArtPalette.Positive, 0.35f), Darker(ArtPalette.Positive, 0.2f)));
+                c.FillRect(new RectF(2.5f, 2f, bw - 5, 1.2f), Color.White.WithAlpha(0.45f));
+            });
+        }
         ArtLibrary.Register("Eff_Hit_Arrow_burst", 36, 36, ArtRecipe.Centre, Vector4.Zero, c => Burst(c, 18, Color.Hex("FFF2B0"), Color.White, 8));
         ArtLibrary.Register("Eff_DeathByArcher_puff", 48, 40, ArtRecipe.Centre, Vector4.Zero, c => Puff(c, 24, 20, Color.Hex("F2EEE6")));
         ArtLibrary.Register("Eff_DeathByArcher_feather", 14, 8, ArtRecipe.Centre, Vector4.Zero, Feather);

@@ -534,7 +534,7 @@ public static partial class PuppetKit
             .Bone("cape", "body", -2 * s, shoulderY + 2 * s)
             .Bone("shield", "arm_l", 3 * s, -(d.ArmH - 6) * s)
             .Bone("crown", "head", 0, (d.HeadH * 0.72f) * s);
-        float top = hipY + (d.BodyH + d.HeadH * 0.88f) * s;
+        float top = hipY + (d.BodyH + d.HeadH * 0.88f + (l.Crown ? 10 : 0)) * s;
         AddPoints(b, chestY: hipY + d.BodyH * 0.55f * s, topY: top);
 
         // Back to front: shadow, cape, far arm and leg, near leg, body, head, shield, weapon, fighting arm.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepwatch.Engine.Animation;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Art.Effects;
 using Keepwatch.Game.Art.Puppets;
@@ -69,6 +70,7 @@ public sealed class UiDemoPuppets : Behaviour
         {
             var look = kinds[i];
             var sa = Add(look.Kind, -540 + i * 132, -300, 20);
+            if (look.Kind.StartsWith("mon", StringComparison.Ordinal)) Bar(sa, look.Kind == "monBoss1", 0.35f + 0.08f * i);
             var list = new List<string> { PuppetKit.IDLE, PuppetKit.WALK, PuppetKit.ATTACK, PuppetKit.HIT };
             if (look.Attack2Event != null) list.Add(PuppetKit.ATTACK2);
             if (look.SkillEvent != null) list.Add(PuppetKit.SKILL);
@@ -78,6 +80,23 @@ public sealed class UiDemoPuppets : Behaviour
             puppets.Add(sa);
             plays.Add(list.ToArray());
             idles.Add(PuppetKit.IDLE);
+        }
+
+        // A monster's health bar over its "bar" point, filled to a share.
+        void Bar(SkeletonAnimation unit, bool boss, float share)
+        {
+            var top = unit.FindBone(PuppetKit.POINT_BAR)?.SkeletonPosition ?? Vector2.Zero;
+            int width = boss ? BattleEffectArt.BossBarWidth : BattleEffectArt.BarWidth;
+            foreach (var (name, scale) in new[] { (boss ? BattleEffectArt.BOSS_BAR_BACK : BattleEffectArt.BAR_BACK, 1f), (boss ? BattleEffectArt.BOSS_BAR_FILL : BattleEffectArt.BAR_FILL, share) })
+            {
+                var go = new GameObject(name, root.Scene);
+                go.Transform.SetParent(unit.Transform, false);
+                go.Transform.LocalPosition = new Vector3(-width * 0.5f, top.Y * SCALE, 0);
+                go.Transform.LocalScale = new Vector3(scale, 1, 1);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = Sprites.Get(name);
+                r.SortingOrder = 25;
+            }
         }
 
         // The effects, replaying side by side over the meadow.
