@@ -17,7 +17,10 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
     int kills, int score, double gameSeconds, double wallSeconds, ulong trace)
 {
     public string to_json() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\"}}");
+        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}}}");
+
+    /// <summary>Active skills the heroes cast.</summary>
+    public int skills { get; init; }
 }
 
 /// <summary>
@@ -27,7 +30,7 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
 /// </summary>
 public static class BattleBots
 {
-    public static readonly string[] Names = { "archers", "idle" };
+    public static readonly string[] Names = { "archers", "idle", "mixed" };
 
     public static bool is_known(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -35,6 +38,8 @@ public static class BattleBots
     public static void act(string name, QmGameLogic lg)
     {
         if (QmGameLogic.s_isGameOver) return;
+        if (name == "mixed") AllyBots.act_mixed(lg);
+        if (name != "idle") AllyBots.act_heroes(lg);
         if (name == "archers")
         {
             for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
@@ -71,7 +76,7 @@ public static class BattleSimulator
     /// <summary>Plays the battle to its end (or an hour of battle time) and reports it. The world is made
     /// here and cleared afterwards; <paramref name="dataDir"/> (a fresh temporary folder when null) holds any
     /// file the battle writes.</summary>
-    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null)
+    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null, int[]? heroes = null)
     {
         var err = check(stage, difficulty, bot);
         if (err != null) throw new ArgumentException(err);
@@ -82,16 +87,17 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
-        var lg = setup((Globals.DIFFICULTY)difficulty, stage);
+        var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes);
         var r = play(lg, bot, speedIndex, world.Host);
         QmGameLogic.clear_battle_state();
         return r;
     }
 
     /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>
-    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage)
+    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage, int[]? heroes = null)
     {
         var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
+        lg.m_partyOverride = heroes;
         var g = Globals.instance()!;
         g.m_level = stage;
         g.m_eDifficulty = difficulty;
@@ -130,7 +136,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace));
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace)) { skills = lg.skills_cast };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

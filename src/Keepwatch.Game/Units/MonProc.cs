@@ -258,6 +258,8 @@ public sealed class MonProc : Agent
         }
         var skills = m_unitInfo.arrSkills;
         if (skills == null || skills.Count == 0) return true;
+        // Stopped at once, the monster strikes only once its blocker stands beside it.
+        if (m_engaged is AllyAgent ally && !ally.stands_beside(this)) return true;
         if (m_skillCool[0] > 0f) { m_skillCool[0] -= dt; return true; }
         var s = skills[0];
         m_curTarget.Clear();
