@@ -55,6 +55,7 @@ public abstract class AllyAgent : Agent
     /// <summary>Whether the running attack returns to the post afterwards (an active skill cast during such a walk).</summary>
     protected bool m_backToPost;
     protected float m_deadLeft;
+    protected bool m_blowStarted;
 
     /// <summary>Runs the kind's skill routine by name; false when the kind has none of that name.</summary>
     protected abstract bool run_skill(string? name, int skillIndex);
@@ -332,6 +333,7 @@ public abstract class AllyAgent : Agent
         m_backToPost = backToPost;
         m_motionLeft = -1f;
         m_execLeft = -1f;
+        m_blowStarted = false;
         set_state(state);
     }
 
@@ -339,7 +341,7 @@ public abstract class AllyAgent : Agent
     {
         var s = m_unitInfo.arrSkills![m_skill];
         bool hasMotion = s.motion is { Length: > 0 } && (cool_down_always || s.motion[0].Length > 0);
-        if (m_motionLeft < 0f)
+        if (!m_blowStarted)
         {
             // Waiting out the cool-down before the blow (an active skill skips it).
             if (m_state == AllyState.Attack && m_coolLeft > 0f && (hasMotion || cool_down_always))
@@ -358,6 +360,7 @@ public abstract class AllyAgent : Agent
             if (t != null) m_curTarget.Add(t);
             m_execLeft = s.execFunc != null ? MathF.Max(0f, s.fExecuteDelay) : -1f;
             m_motionLeft = 0f;
+            m_blowStarted = true;
             if (s.motion is { Length: > 0 } mo)
             {
                 string name = mo[pick_motion(s)];
