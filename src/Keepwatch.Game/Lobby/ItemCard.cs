@@ -214,13 +214,18 @@ public sealed class ItemCard : Behaviour
         m_type = info.type ?? "";
         picture(info.strPicFile, "Mercenary_" + m_id.ToString(CultureInfo.InvariantCulture));
         if (_itemData.type != UserData.TYPE_MERCENARY) return;
-        show(m_slider, true);
+        show(m_slider, false);
         m_costHolder?.SetActive(false);
         m_rawNew?.SetActive(false);
         m_cover?.SetActive(_itemData.gLv <= 0);
-        if (m_slider != null) { m_slider.value = 0; m_slider.color = LobbyKit.Grey; }
-        if (m_textValue != null) m_textValue.Text = GameText.get_or("Mercenary" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
-        show(m_text, false);
+        string name = GameText.get_or("Mercenary" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        if (m_textValue != null) m_textValue.Text = name;
+        show(m_text, true);
+        if (m_text != null)
+        {
+            m_text.Text = name;
+            m_text.FontSize = 12;
+        }
         if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
     }
 

@@ -69,6 +69,11 @@ public static class LobbyKit
         RectTransform.Of(img.GameObject).Place(preset, pos, size);
         var toggle = img.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = img;
+        // The rim that shows while the toggle is on.
+        var on = UiFactory.Image("Raw_Icon_On", img.Transform, null, new Color(1f, 0.9f, 0.35f, 0.55f));
+        RectTransform.Of(on.GameObject).Stretch(-5, -5, -5, -5);
+        on.RaycastTarget = false;
+        toggle.Graphic = on;
         Icon("Raw_Icon", img.Transform, icon, AnchorPreset.TopCenter, new Vector2(0, -4), size.Y * 0.58f);
         var label = UiFactory.Label("Label", img.Transform, caption, 20);
         label.Color = Color.White;
@@ -126,11 +131,11 @@ public static class LobbyKit
         if (img != null) img.Color = usable ? Color.White : Grey;
     }
 
-    public static string Caption(Button b) => b.GetComponentInChildren<Label>()?.Text ?? "";
+    public static string Caption(Button b) => b.GetComponentInChildren<Label>(true)?.Text ?? "";
 
     public static void SetCaption(Button b, string text)
     {
-        var l = b.GetComponentInChildren<Label>();
+        var l = b.GetComponentInChildren<Label>(true);
         if (l != null) l.Text = text;
     }
 }

@@ -69,6 +69,8 @@ public sealed class SceneLobby : Behaviour
         map.Stretch();
         lobby.m_canvasMap = map;
         lobby.m_stageList = LobbyPlaceholder.build_stage_list(canvas.GameObject, map.Transform);
+        var about = map.Transform.Find("LobbyPanel/About")?.GameObject.GetComponent<Label>();
+        if (about != null) about.Text = GameText.get_or("lobby_pick_stage", "Pick a stage of chapter 1 to play it.");
         yield return 0.4f;
         lobby.build_bars(root);
         var layer = PopupBuilder.build_layer();
@@ -109,7 +111,6 @@ public sealed class SceneLobby : Behaviour
             AnchorPreset.BottomRight, new Vector2(-150, 0), new Vector2(130, 96), "UI_Btn_Yellow");
         var quit = ScreenKit.Button("btnGameQuit", menus.Transform, GameText.get_or("ui_quit", "Quit"), AnchorPreset.BottomRight,
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
-        quit.GetComponentInChildren<Label>()!.Text = GameText.get_or("ui_quit", "Quit");
 
         var left = UiFactory.Object("LeftBottom", root);
         left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(420, 70));

@@ -95,6 +95,8 @@ public sealed partial class PopupHeroRoom
         m_heroExp = LobbyKit.Bar("Exp", pg, AnchorPreset.TopLeft, new Vector2(162, -78), new Vector2(290, 26), ArtColors.Exp);
         m_txtHeroExp = LobbyKit.Text("Text", m_heroExp.Transform, "", 16, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
         RectTransform.Of(m_txtHeroExp.GameObject).Stretch();
+        m_txtHeroExp.Color = Color.White;
+        m_txtHeroExp.OutlineWidth = 1.5f;
         m_description = text(pg, "Desc", 162, 108, 300, 48, 15);
         m_description.Color = ScreenKit.TextBrown;
 
