@@ -44,11 +44,19 @@ public sealed partial class PopupHeroRoom
             var info = ItemInfoLoader.instance()?.find_item_by_id(m, UserData.TYPE_MERCENARY) ?? default;
             if (info.id == 0 || rec == null)
             {
-                // A mercenary the item table does not know yet: a covered card that takes no taps.
-                card.m_cover?.SetActive(true);
+                // A mercenary the item table does not know yet: its card shows it, but it takes no taps (it cannot
+                // be levelled without its row).
+                card.m_cover?.SetActive(rec == null || rec.gLv <= 0);
+                card.m_slider?.GameObject.SetActive(false);
                 if (card.m_rawIcon != null) card.m_rawIcon.Sprite = Sprites.Get("Mercenary_" + m.ToString(CultureInfo.InvariantCulture));
                 if (card.m_textValue != null) card.m_textValue.Text = GameText.get_string("Mercenary" + m.ToString(CultureInfo.InvariantCulture) + ".name");
-                if (card.m_level != null) card.m_level.Text = "";
+                if (card.m_text != null)
+                {
+                    card.m_text.GameObject.SetActive(true);
+                    card.m_text.FontSize = 12;
+                    card.m_text.Text = card.m_textValue?.Text ?? "";
+                }
+                if (card.m_level != null) card.m_level.Text = rec != null && rec.gLv > 0 ? lv_text(rec.gLv) : "";
                 card.m_costHolder?.SetActive(false);
                 card.m_rawNew?.SetActive(false);
                 card.m_button?.OnClick.RemoveAllListeners();
