@@ -172,7 +172,7 @@ public sealed class SceneLobby : Behaviour
     {
         var panel = m_canvasMap?.Transform.Find("LobbyPanel");
         if (panel == null) return;
-        float room = m_screenNH - 170f;
+        float room = m_screenNH - 200f;
         float scale = Math.Clamp(room / 470f, 0.6f, 1f);
         panel.LocalScale = new Vector3(scale, scale, 1);
     }

@@ -10,6 +10,17 @@ namespace Keepwatch.Game.Services;
 /// </summary>
 public sealed class FacebookManager : StaticObject<FacebookManager>
 {
+    static FacebookManager() => register_reset(static () => Keepwatch.Game.Data.Player.DataManager.s_reportSaveFail = null);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (m_isDuplicate) return;
+        // A save that finds its previous write unfinished is reported here.
+        Keepwatch.Game.Data.Player.DataManager.s_reportSaveFail ??=
+            static file => instance()?.ReportSaveFail(file, Keepwatch.Game.Data.Player.DataManager.SL_VERSION);
+    }
+
     private static void send(string name, params (string key, object? value)[] values)
     {
         try

@@ -107,11 +107,11 @@ public sealed partial class PopupHeroRoom
         var it = info.Transform;
         (m_hp, m_sliderHP) = stat_row(it, "Hp", "Icon_Heart", GameText.get_or("ui_hp", "HP"), 520, 0);
         (m_attack, m_sliderAttack) = stat_row(it, "Attack", "Icon_Sword", GameText.get_or("ui_attack", "Attack"), 520, 38);
-        var (bowText, bowBar) = stat_row(it, "Bow", "Icon_Sword", GameText.get_or("ui_bow", "Bow"), 520, 76);
+        var (bowText, bowBar) = stat_row(it, "Bow", "Icon_Sword", GameText.get_or("ui_bow", "Bow"), 520, 190);
         (m_attackBow, m_sliderBow, m_bow) = (bowText, bowBar, bowBar.Transform.Parent!.GameObject);
-        (m_defence, m_sliderDefence) = stat_row(it, "Defence", "Icon_Shield", GameText.get_or("ui_defence", "Defence"), 520, 114);
-        (m_magicDefence, m_sliderMagicDefence) = stat_row(it, "MagicDefence", "Icon_Shield", GameText.get_or("ui_magic_defence", "Magic def."), 520, 152);
-        (m_speed, m_sliderSpeed) = stat_row(it, "Speed", "Icon_Clock", GameText.get_or("ui_speed", "Speed"), 520, 190);
+        (m_defence, m_sliderDefence) = stat_row(it, "Defence", "Icon_Shield", GameText.get_or("ui_defence", "Defence"), 520, 76);
+        (m_magicDefence, m_sliderMagicDefence) = stat_row(it, "MagicDefence", "Icon_Shield", GameText.get_or("ui_magic_defence", "Magic def."), 520, 114);
+        (m_speed, m_sliderSpeed) = stat_row(it, "Speed", "Icon_Clock", GameText.get_or("ui_speed", "Speed"), 520, 152);
         for (int k = 0; k < 3; k++)
         {
             var panel = UiFactory.Image("Skill" + (k + 1), it, Sprites.Get("UI_Panel_Inner"));
