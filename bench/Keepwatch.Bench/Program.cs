@@ -10,6 +10,7 @@ internal static class Program
         new LoadBench(),
         new UiFrameBench(),
         new StartupBench(),
+        new ChurnBench(),
     };
 
     private static int Main(string[] args)

@@ -203,7 +203,7 @@ public sealed class ScriptRunner
     {
         Failed = true;
         Finished = true;
-        Failure = $"script line {c.Line}: {c.Source}: {why}";
+        Failure = $"script line {c.Line}: {Script.Echo(c.Source)}: {why}";
         _errors.WriteLine(Failure);
         _host.RequestQuit();
     }

@@ -19,14 +19,16 @@ public static class GameApp
     /// <summary>The scene a normal start opens.</summary>
     public const string EntryScene = "entry";
 
-    /// <summary>The seed the host was given (<c>--seed</c>), or null for a fresh one each run. The game's random
-    /// generators take their seed from here when it is set.</summary>
+    /// <summary>The seed the host was given (<c>--seed</c>), or null for a fresh one each run. <see cref="Start"/>
+    /// makes it the root seed of <see cref="GameRandom"/>.</summary>
     public static int? Seed { get; set; }
 
     /// <summary>Everything a start needs before the first scene: the preference store, the art baked for this
     /// renderer, the sounds, and the scenes. The host calls it once, after the data folder and settings are set.</summary>
     public static void Start(IRenderer renderer)
     {
+        GameResets.ensure_registered();
+        GameRandom.set_root_seed(Seed);
         PlayerPrefs.Open();
         GameArt.Init(renderer);
         GameSound.Init();

@@ -57,11 +57,12 @@ public sealed class SceneEntry : Behaviour
         m_panel.m_subtitle = GameText.get_or(TextIds.title_subtitle, TitlePanel.SUBTITLE);
         m_panel.m_button = GameText.get_or(TextIds.title_tap_start, TitlePanel.BUTTON);
         var dm = DataManager.instance();
-        if (dm != null && dm.m_loadError != "")
+        if (dm != null && dm.m_notice != DataManager.SaveNotice.None)
         {
-            var text = GameText.get_string(TextIds.save_load_error);
-            m_panel.m_notice = text != "" ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, dm.m_brokenFolder)
-                : dm.m_loadError.Replace("; ", ";\n");
+            // One notice for whatever went wrong with the saved game, with the folder of the kept copies.
+            var text = GameText.get_string(DataManager.notice_text_id(dm.m_notice));
+            if (text == "") text = DataManager.notice_fallback(dm.m_notice);
+            m_panel.m_notice = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, dm.m_brokenFolder);
         }
     }
 

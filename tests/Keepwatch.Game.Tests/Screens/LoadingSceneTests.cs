@@ -96,6 +96,33 @@ public class LoadingSceneTests : GameFixture
         Assert.True(Log.ErrorCount > 0);
     }
 
+    private static _StageLevel Stage(int lives, float timeScale, float delay, string monster, int waves = 1)
+    {
+        var st = new _StageLevel { nLife = lives, listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>() };
+        for (int w = 0; w < waves; w++)
+            st.listWaves.Add(new _StageWave
+            {
+                fTimeScale = timeScale,
+                listPathAttacks = new List<_StagePathAttack>
+                {
+                    new() { id = 1, listttacks = new List<_StageAttack> { new() { strMonName = monster, fDelay = delay } } },
+                },
+            });
+        return st;
+    }
+
+    [Theory]
+    [InlineData(20, 1f, 0.5f, "mon1", 1, null)]
+    [InlineData(0, 1f, 0.5f, "mon1", 1, "it gives 0 lives")]
+    [InlineData(-3, 1f, 0.5f, "mon1", 1, "it gives -3 lives")]
+    [InlineData(20, 1f, 0.5f, "mon1", 0, "it has no waves")]
+    [InlineData(20, float.NaN, 0.5f, "mon1", 1, "wave 1 has the time scale NaN")]
+    [InlineData(20, 0f, 0.5f, "mon1", 1, "wave 1 has the time scale 0")]
+    [InlineData(20, 1f, -1f, "mon1", 1, "wave 1 spawns 'mon1' at -1 s")]
+    [InlineData(20, 1f, 0.5f, "ghost", 1, "wave 1 spawns the unknown monster 'ghost'")]
+    public void A_stage_definition_that_cannot_be_played_is_refused_with_the_reason(int lives, float timeScale, float delay, string monster, int waves, string? why) =>
+        Assert.Equal(why, StageInfoLoader.play_problem(Stage(lives, timeScale, delay, monster, waves)));
+
     [Theory]
     [InlineData(640, 360, 819.2f, 460.8f)]
     [InlineData(1280, 720, 1280f, 720f)]

@@ -118,10 +118,12 @@ public sealed class SceneLoading : Behaviour
                 step(STEP_STAGE);
                 // A stage whose definition cannot be read must not be played with the previous stage's waves:
                 // go back to the lobby and say why.
-                if (!stages.m_lastLoadOk)
+                // So must one that would end at once, never end or spawn what does not exist.
+                string? problem = stages.m_lastLoadOk ? StageInfoLoader.play_problem(stages.m_stage) : "it could not be loaded";
+                if (problem != null)
                 {
                     s_loadError = TextIds.stage_load_failed;
-                    Log.Error($"stage definition '{stages.m_lastLoadName}' could not be loaded; back to the lobby");
+                    Log.Error($"stage definition '{stages.m_lastLoadName}' cannot be played ({problem}); back to the lobby");
                     LoadScene.m_nextScene = LoadScene.SCENE_LOBBY;
                     next = LoadScene.SCENE_LOBBY;
                 }

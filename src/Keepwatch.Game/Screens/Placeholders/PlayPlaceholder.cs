@@ -4,6 +4,7 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
@@ -33,6 +34,9 @@ public sealed class PlayPlaceholder : Behaviour
         var root = new GameObject("ScenePlay", scene);
         var play = root.AddComponent<PlayPlaceholder>();
         var g = Globals.instance();
+        // The battle's clock lives and dies with this scene; its random draws start from the run's seed and the stage.
+        BattleClock.attach(root);
+        if (g != null) GameRandom.reseed_battle(g.m_level, (int)g.m_eDifficulty);
         var name = g == null ? "CanvasLevel_1" : "CanvasLevel_" + (string.IsNullOrEmpty(g.m_mode) ? g.m_level.ToString(CultureInfo.InvariantCulture) : g.m_mode);
         play.m_mapCanvas = BundleManager.instance()?.stage_resource<GameObject>(name);
         if (play.m_mapCanvas != null) play.m_mapCanvas.Transform.SetParent(root.Transform, false);

@@ -63,6 +63,16 @@ public sealed class SaveKillTests : PlayerDataFixture
             ReadySeen.TrySetResult();
         }
 
+        /// <summary>
+        /// Waits until the child has reported a step past <paramref name="step"/> (or has ended): on a loaded
+        /// machine a random delay alone can pass before the child has done anything worth killing.
+        /// </summary>
+        public async Task WaitForStepAfter(int step)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (Acknowledged <= step && !_process.HasExited && DateTime.UtcNow < until) await Task.Delay(1);
+        }
+
         /// <summary>Kills the process and waits until everything it printed has been read; its error output.</summary>
         public async Task<string> KillAsync()
         {
@@ -121,6 +131,7 @@ public sealed class SaveKillTests : PlayerDataFixture
             {
                 await child.ReadySeen.Task.WaitAsync(TimeSpan.FromSeconds(30));
                 Assert.Equal(stored, child.Ready); // the child loads what the last check loaded
+                await child.WaitForStepAfter(stored);
                 await Task.Delay(rng.Next(0, 90));
                 string stderr = await child.KillAsync();
                 Assert.Equal("", stderr); // no warning, no failed save
@@ -136,7 +147,9 @@ public sealed class SaveKillTests : PlayerDataFixture
                 {
                     foreach (int slot in SaveKillerState.Slots)
                     {
-                        Assert.Equal(SaveLoadOutcome.Current, dm.m_loadOutcome[slot]);
+                        // The selector's twin, or the other one when the kill came after its write and before
+                        // the selector followed (its generation is newer): never a fresh or a missing part.
+                        Assert.Contains(dm.m_loadOutcome[slot], new[] { SaveLoadOutcome.Current, SaveLoadOutcome.OtherTwin });
                         int marker = SaveKillerState.Marker(dm, slot);
                         Assert.True(marker >= ack && marker <= ack + 1,
                             $"lane {lane} round {round}: file {slot} holds {marker} after step {ack} was reported");
@@ -191,7 +204,7 @@ public sealed class SaveKillTests : PlayerDataFixture
             whole++;
             LoadAndCheck(dir, dm =>
             {
-                Assert.All(dm.m_loadOutcome, o => Assert.Equal(SaveLoadOutcome.Current, o));
+                Assert.All(dm.m_loadOutcome, o => Assert.Contains(o, new[] { SaveLoadOutcome.Current, SaveLoadOutcome.OtherTwin }));
                 Assert.NotNull(dm.m_userData.find_unit(1, UserData.TYPE_HERO, false));
                 Assert.Equal(26, dm.m_userData.get_unit_count(UserData.TYPE_HON));
                 Assert.Equal(1, dm.m_userData.find_unit(13, UserData.TYPE_HON, false)!.gLv);
