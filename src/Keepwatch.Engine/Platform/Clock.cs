@@ -20,6 +20,9 @@ public sealed class DesktopClock : IClock
     /// <summary>The clock every part of the game reads; tests may put their own in its place.</summary>
     public static IClock Current { get; set; } = make_default();
 
+    /// <summary>Back to the real clock with the offset of the settings (a fresh run).</summary>
+    public static void Reset() => Current = make_default();
+
     private static DesktopClock make_default() =>
         new() { Offset = TimeSpan.FromHours(Keepwatch.Engine.Core.Settings.GetInt("clock.offsetHours", 0)) };
 }

@@ -31,6 +31,9 @@ public sealed class LocalGamesService : IGamesService
 
     public static IGamesService Current { get; set; } = new LocalGamesService();
 
+    /// <summary>Back to the local stand-in (a fresh run).</summary>
+    public static void Reset() => Current = new LocalGamesService();
+
     public bool Authenticated => PlayerPrefs.GetInt(PREF_SIGNED, 0) == 1;
 
     public void SignIn(Action<bool, string> done)

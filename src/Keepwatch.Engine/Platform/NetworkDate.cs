@@ -35,6 +35,9 @@ public sealed class NetworkDate : INetworkDate
 
     public static INetworkDate Current { get; set; } = new NetworkDate();
 
+    /// <summary>Back to the real fetch (a fresh run).</summary>
+    public static void Reset() => Current = new NetworkDate();
+
     private readonly IClock? m_clock;
     private readonly Random m_random = new();
 

@@ -16,6 +16,9 @@ public sealed class JsonLinesUsageEvents : IUsageEvents
 
     public static IUsageEvents Current { get; set; } = new JsonLinesUsageEvents();
 
+    /// <summary>Back to the events log of the data folder (a fresh run).</summary>
+    public static void Reset() => Current = new JsonLinesUsageEvents();
+
     private readonly string? m_path;
 
     public JsonLinesUsageEvents(string? path = null) => m_path = path;

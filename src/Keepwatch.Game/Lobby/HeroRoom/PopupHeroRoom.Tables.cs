@@ -17,6 +17,11 @@ public sealed partial class PopupHeroRoom
     /// its last order.</summary>
     public static int[] s_honList = { 1, 2, 3, 4, 5, 6, 7, 8, 12, 13, 14, 15, 20, 21, 23, 24, 25 };
 
+    private static readonly int[] s_honListInitial = (int[])s_honList.Clone();
+
+    /// <summary>The soul list back in its first order (a fresh run).</summary>
+    public static void reset_statics() => s_honList = (int[])s_honListInitial.Clone();
+
     public static readonly int[] s_merList = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 };
     public static readonly float[] s_merScale = { 1.5f, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f, 0.75f, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f, 0.75f, 0.75f };
 
