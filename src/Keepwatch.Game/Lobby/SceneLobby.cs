@@ -223,6 +223,18 @@ public sealed class SceneLobby : Behaviour
 
     public _MapSelectInfo find_stage_by_id(int _id) => LobbyRules.find_stage_by_id(_id);
 
+    /// <summary>
+    /// Puts the world map in its place: <paramref name="_menuMission"/> (built under <see cref="m_canvasMap"/>)
+    /// becomes the lobby's map, the stage list that stood there is hidden, and the map is shown on the chapter of
+    /// the last stage.
+    /// </summary>
+    public void place_world_map(Behaviour _menuMission)
+    {
+        m_menuMission = _menuMission;
+        m_canvasMap?.Transform.Find("LobbyPanel")?.GameObject.SetActive(false);
+        update_ui(true);
+    }
+
     /// <summary>Refreshes the lobby: the trophy chest and the quest badge marks (from the network date).
     /// <paramref name="_reset"/> also rebuilds the world map on the chapter of the last stage.</summary>
     public void update_ui(bool _reset)
@@ -232,8 +244,8 @@ public sealed class SceneLobby : Behaviour
             var g0 = Globals.instance();
             if (g0 != null)
             {
-                m_menuMission.SendMessage("init_mission");
-                m_menuMission.SendMessage("on_go_chapter", LobbyRules.chapter_of_level(g0.m_level));
+                m_menuMission.GameObject.SendMessage("init_mission");
+                m_menuMission.GameObject.SendMessage("on_go_chapter", LobbyRules.chapter_of_level(g0.m_level));
             }
         }
         update_trophy();

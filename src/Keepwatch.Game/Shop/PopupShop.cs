@@ -36,6 +36,9 @@ public sealed class PopupShop : PopupBase
     public GameObject? m_newChest, m_newInGame, m_newPackage;
     public Label? m_tabTitle, m_goods;
 
+    /// <summary>Cards of the battle items the player holds, on the battle-item tab.</summary>
+    public readonly List<ItemCard> m_itemCards = new();
+
     /// <summary>The tab shown last (1 to 5).</summary>
     public int m_tab = TAB_CHEST;
 
@@ -85,6 +88,13 @@ public sealed class PopupShop : PopupBase
             TextAnchor.MiddleCenter, true);
         shop.m_goods = LobbyKit.Text("Goods", panel.Transform, "", 22, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.UpperCenter);
         RectTransform.Of(shop.m_goods.GameObject).Stretch(30, 20, 30, 70);
+        for (int i = 0; i < 7; i++)
+        {
+            var card = ItemCard.build(panel.Transform, "ItemCard" + i, AnchorPreset.TopCenter, new Vector2(-354 + i * 118, -120), new Vector2(104, 124));
+            card.m_button!.Interactable = false;
+            card.GameObject.SetActive(false);
+            shop.m_itemCards.Add(card);
+        }
         return shop;
     }
 
@@ -158,6 +168,22 @@ public sealed class PopupShop : PopupBase
         if (m_tabTitle != null) m_tabTitle.Text = GameText.get_or(Tabs[i].key, Tabs[i].fallback);
         if (m_goods == null) return;
         var items = ItemInfoLoader.instance()?.m_items;
+        var battle = tab == TAB_INGAME && items != null && items.TryGetValue(Keepwatch.Game.Data.Player.UserData.TYPE_INGAME, out var b) ? b : null;
+        var user = Keepwatch.Game.Data.Player.DataManager.instance()?.m_userData;
+        for (int c = 0; c < m_itemCards.Count; c++)
+        {
+            bool show = battle != null && c < battle.Count;
+            m_itemCards[c].GameObject.SetActive(show);
+            if (!show) continue;
+            int id = battle![c].id;
+            m_itemCards[c].init(new Keepwatch.Game.Data.Player.ItemUserData(id, Keepwatch.Game.Data.Player.UserData.TYPE_INGAME,
+                user?.get_item_count(id, Keepwatch.Game.Data.Player.UserData.TYPE_INGAME) ?? 0, 0));
+        }
+        if (battle != null)
+        {
+            m_goods.Text = GameText.get_or("ui_shop_have", "Your battle items");
+            return;
+        }
         var lines = new List<string>();
         if (items != null && items.TryGetValue(Tabs[i].list, out var list))
             foreach (var it in list)

@@ -238,6 +238,27 @@ public class LobbyTests : GameFixture
         Assert.Null(lobby.m_menuMission);
     }
 
+    private sealed class FakeMission : Behaviour
+    {
+        public bool m_init;
+        public int m_chapter;
+        public void init_mission() => m_init = true;
+        public void on_go_chapter(int chapterId) => m_chapter = chapterId;
+    }
+
+    [Fact]
+    public void The_world_map_takes_the_place_of_the_stage_list_and_opens_on_the_last_chapter()
+    {
+        var lobby = Enter();
+        Globals.instance()!.m_level = 7;
+        var map = new GameObject("MenuMission").AddComponent<FakeMission>();
+        map.Transform.SetParent(lobby.m_canvasMap!.Transform, false);
+        lobby.place_world_map(map);
+        Assert.False(lobby.m_canvasMap.Transform.Find("LobbyPanel")!.GameObject.ActiveSelf);
+        Assert.True(map.m_init);
+        Assert.Equal(2, map.m_chapter);
+    }
+
     [Fact]
     public void A_long_random_run_of_taps_drags_and_escapes_in_the_lobby_logs_no_error()
     {
