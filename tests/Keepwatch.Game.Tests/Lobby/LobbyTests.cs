@@ -238,6 +238,22 @@ public class LobbyTests : GameFixture
         Assert.Null(lobby.m_menuMission);
     }
 
+    [Theory]
+    [InlineData(3, "popupHeroRoom", 0)]
+    [InlineData(6, "popupStore", PopupShop.TAB_INGAME)]
+    [InlineData(9, null, 0)]
+    public void The_menu_a_defeat_asked_for_opens_once(int menu, string? popup, int tab)
+    {
+        DataManager.instance();
+        Globals.instance()!.m_showMenu = menu;
+        Enter();
+        Run(0.3f);
+        Assert.Equal(0, Globals.instance()!.m_showMenu);
+        var top = PopupManager.instance!.curPopup;
+        Assert.Equal(popup, top?.Name);
+        if (tab != 0) Assert.Equal(tab, top!.GetComponent<PopupShop>()!.shown_tab());
+    }
+
     private sealed class FakeMission : Behaviour
     {
         public bool m_init;
