@@ -41,6 +41,9 @@ public static class GameResets
         StaticState.Register(typeof(RewardRoll), GameRandom.reseed_reward_roll);
         StaticState.Register(typeof(GameTime), static () => GameTime.s_source = null); // the battle clock puts itself back next
         StaticState.Register(typeof(BattleClock), BattleClock.reset_statics, restoreInitial: true);
+        StaticState.Register(typeof(QmGameLogic), QmGameLogic.reset_battle_core, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerRepair), static () => Keepwatch.Game.Screens.Battle.PopupTowerRepair.s_openedSite = Array.Empty<bool>());
+        StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
 
         // The managers, and their classes' own resetters.
         StaticState.Register(typeof(StaticObject), StaticObject.reset_managers);
