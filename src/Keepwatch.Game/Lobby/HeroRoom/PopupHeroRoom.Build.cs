@@ -136,6 +136,13 @@ public sealed partial class PopupHeroRoom
         text(gt, "ChoiceTitle", 480, 130, 400, 26, 18, true).Text = GameText.get_or("ui_food_choice", "Chosen");
         for (int i = 0; i < MAX_FOOD_KINDS; i++)
         {
+            // An empty place under each chosen slot, so the six places show before anything is chosen.
+            var place = UiFactory.Image("Place" + i, gt, Sprites.Get("UI_Panel_Dark"), new Color(1, 1, 1, 0.35f));
+            RectTransform.Of(place.GameObject).Place(AnchorPreset.TopLeft, new Vector2(480 + i * 70, -158), new Vector2(64, 64));
+            place.RaycastTarget = false;
+        }
+        for (int i = 0; i < MAX_FOOD_KINDS; i++)
+        {
             int index = i;
             m_selectedSlots.Add(food_button(gt, "Selected" + i, 480 + i * 70, 158, 64, () => on_click_selected_food(index)));
         }
