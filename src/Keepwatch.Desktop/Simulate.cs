@@ -12,6 +12,9 @@ public static class Simulate
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        // The JSON line is the output: the terminal shows only errors besides it (nothing is drawn, so the
+        // battle's missing-picture notes would only be noise).
+        Keepwatch.Engine.Core.Log.ConsoleLevel = Keepwatch.Engine.Core.LogLevel.Error;
         int? stage = null, difficulty = null;
         int speed = 3, seed = 1;
         string? bot = null, dataDir = null;
