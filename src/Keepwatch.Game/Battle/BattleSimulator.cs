@@ -87,17 +87,19 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
-        var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes);
+        var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot);
         var r = play(lg, bot, speedIndex, world.Host);
         QmGameLogic.clear_battle_state();
         return r;
     }
 
     /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>
-    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage, int[]? heroes = null)
+    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage, int[]? heroes = null, string bot = "")
     {
         var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
         lg.m_partyOverride = heroes;
+        // The idle player leaves its heroes at home unless it is given some.
+        if (heroes == null && bot == "idle") lg.m_partyOverride = Array.Empty<int>();
         var g = Globals.instance()!;
         g.m_level = stage;
         g.m_eDifficulty = difficulty;

@@ -15,7 +15,7 @@ public partial class QmGameLogic
     /// <summary>The battle's heroes, first party slot first.</summary>
     public readonly List<HeroProc> m_heroes = new(2);
 
-    /// <summary>Hero ids the next set-up places (null: the saved party).</summary>
+    /// <summary>Hero ids the next set-up places (null: the saved party; empty: none).</summary>
     public int[]? m_partyOverride;
 
     private BattlePool<BarrackTower>? _poolBarrack;
@@ -50,7 +50,7 @@ public partial class QmGameLogic
     /// when nothing is saved.</summary>
     public int[] party_ids()
     {
-        if (m_partyOverride is { Length: > 0 } o) return o;
+        if (m_partyOverride is { } o) return o;
         var g = Globals.instance();
         int first = g?.m_firstHeroIndex ?? 1, second = g?.m_secondHeroIndex ?? 0;
         if (first <= 0) first = 1;
@@ -62,7 +62,8 @@ public partial class QmGameLogic
     public void setup_party_heroes()
     {
         m_heroes.Clear();
-        if (m_rootBattle == null) return;
+        // A map without hero posts has no heroes.
+        if (m_rootBattle == null || m_mapData == null || m_mapData.heroPos.Count == 0) return;
         var ids = party_ids();
         for (int slot = 0; slot < ids.Length && slot < 2; slot++)
         {
