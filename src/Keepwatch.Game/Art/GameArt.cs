@@ -19,6 +19,7 @@ public static class GameArt
         MapArt.Register();
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
+        Puppets.AllyArt.Register();
         Towers.TowerPuppets.Register();
         Effects.BattleEffectArt.Register();
     }
@@ -29,6 +30,7 @@ public static class GameArt
     {
         RegisterAll();
         Puppets.PuppetArt.RegisterKinds();
+        Puppets.AllyArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
         ArtLibrary.Init(renderer);
