@@ -10,26 +10,53 @@ namespace Keepwatch.Game.Battle;
 /// </summary>
 public static class AllyBots
 {
-    /// <summary>A site this close to an exit (battle-root space) gets a barracks.</summary>
-    public const float NEAR_EXIT = 330f;
+    /// <summary>Sites per exit that get a barracks.</summary>
+    public const int BARRACKS_PER_EXIT = 2;
 
-    /// <summary>Whether site <paramref name="idSite"/> lies near the end of a monster path.</summary>
+    /// <summary>Whether site <paramref name="idSite"/> is one of the sites nearest an exit of the monster
+    /// paths (measured to the last stretch of each road that ends there).</summary>
     public static bool near_exit(QmGameLogic lg, int idSite)
+    {
+        var exits = new List<Vector2>();
+        foreach (var path in lg.m_pathPoints)
+            if (path.Length > 0 && !exits.Contains(path[^1])) exits.Add(path[^1]);
+        foreach (var exit in exits)
+        {
+            // Rank the open sites by their distance to this exit's last stretches of road.
+            int better = 0;
+            float mine = exit_distance(lg, idSite, exit);
+            for (int s = 1; s <= lg.m_arrBtnSites.Count; s++)
+            {
+                if (s == idSite || !lg.m_arrBtnSites[s - 1].GameObject.ActiveSelf) continue;
+                float d = exit_distance(lg, s, exit);
+                if (d < mine || (d == mine && s < idSite)) better++;
+            }
+            if (better < BARRACKS_PER_EXIT) return true;
+        }
+        return false;
+    }
+
+    private static float exit_distance(QmGameLogic lg, int idSite, Vector2 exit)
     {
         var p = lg.site_position(idSite);
         var s = new Vector2(p.X, p.Y);
+        float best = float.MaxValue;
         foreach (var path in lg.m_pathPoints)
         {
-            if (path.Length == 0) continue;
-            // The last stretch of the road: the final points up to NEAR_EXIT along it.
+            if (path.Length < 2 || path[^1] != exit) continue;
+            // The final stretches, up to 500 along the road from the exit.
             float along = 0f;
-            for (int i = path.Length - 1; i >= 0 && along <= NEAR_EXIT; i--)
+            for (int i = path.Length - 1; i > 0 && along < 500f; i--)
             {
-                if (Vector2.Distance(path[i], s) <= NEAR_EXIT * 0.6f) return true;
-                if (i > 0) along += Vector2.Distance(path[i], path[i - 1]);
+                var a = path[i - 1];
+                var d = path[i] - a;
+                float len2 = d.LengthSquared();
+                float f = len2 <= 0f ? 0f : Math.Clamp(Vector2.Dot(s - a, d) / len2, 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(a + d * f, s));
+                along += MathF.Sqrt(len2);
             }
         }
-        return false;
+        return best;
     }
 
     public static void act_mixed(QmGameLogic lg)
@@ -74,11 +101,13 @@ public static class AllyBots
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.is_dead() || e.m_isFlying) continue;
+            if (e.is_dead() || e.m_isFlying || e is not Units.MonProc m || m.path_length <= 0f) continue;
+            // The crowd round a monster, counted more the nearer it is to its exit.
             int n = 0;
             for (int j = 0; j < list.Count; j++)
                 if (!list[j].is_dead() && Vector2.DistanceSquared(list[j].get_pos(), e.get_pos()) <= 150f * 150f) n++;
-            if (n > bestN) { bestN = n; best = e.get_pos(); }
+            int score = n * 100 + (int)(100f * m.m_walked / m.path_length);
+            if (score > bestN) { bestN = score; best = e.get_pos(); }
         }
         return bestN > 0;
     }
