@@ -61,18 +61,51 @@ public static class AllyBots
 
     public static void act_mixed(QmGameLogic lg)
     {
-        // Barracks first: they hold the road where the archers' arrows land.
+        // Barracks first: they hold the road where the archers' arrows land; then the archers, the sites that
+        // see the most road first; upgrades only once every site is built.
+        var order = sites_by_cover(lg);
+        bool allBuilt = true;
         for (int pass = 0; pass < 2; pass++)
-            for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
+            foreach (int site in order)
             {
-                if (!lg.m_arrBtnSites[site - 1].GameObject.ActiveSelf) continue;
                 bool barracks = near_exit(lg, site);
-                if (barracks != (pass == 0)) continue;
-                var t = lg.tower_on_site(site);
-                if (t == null) { lg.buy_tower(site, barracks ? "BT_1" : "AT_1"); continue; }
-                if (!t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
-                lg.upgrade_tower(site, next[0]);
+                if (barracks != (pass == 0) || lg.tower_on_site(site) != null) continue;
+                if (!lg.buy_tower(site, barracks ? "BT_1" : "AT_1")) allBuilt = false;
             }
+        if (!allBuilt) return;
+        foreach (int site in order)
+        {
+            var t = lg.tower_on_site(site);
+            if (t == null || !t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
+            lg.upgrade_tower(site, next[0]);
+        }
+    }
+
+    /// <summary>The open sites, those with the most road within 170 of them first.</summary>
+    public static List<int> sites_by_cover(QmGameLogic lg)
+    {
+        var list = new List<(int site, float cover)>();
+        for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
+        {
+            if (!lg.m_arrBtnSites[site - 1].GameObject.ActiveSelf) continue;
+            var p = lg.site_position(site);
+            var c = new Vector2(p.X, p.Y);
+            float cover = 0f;
+            foreach (var path in lg.m_pathPoints)
+                for (int i = 0; i + 1 < path.Length; i++)
+                {
+                    // Sample each stretch every 10 px.
+                    float len = Vector2.Distance(path[i], path[i + 1]);
+                    int n = Math.Max(1, (int)(len / 10f));
+                    for (int k = 0; k < n; k++)
+                        if (BattleAgents.in_ellipse(c, Vector2.Lerp(path[i], path[i + 1], (k + 0.5f) / n), 170f * 170f, 127.5f * 127.5f)) cover += len / n;
+                }
+            list.Add((site, cover));
+        }
+        list.Sort((a, b) => b.cover != a.cover ? b.cover.CompareTo(a.cover) : a.site.CompareTo(b.site));
+        var ids = new List<int>(list.Count);
+        foreach (var e in list) ids.Add(e.site);
+        return ids;
     }
 
     /// <summary>Heroes: each walks to the busiest blocking point when it is free and far from it, and casts
