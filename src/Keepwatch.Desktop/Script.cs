@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, DumpTree, Quit }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -32,6 +32,7 @@ public static class Script
         expect object PATH active|inactive
         expect text PATH TEXT           the object at PATH shows TEXT (the rest of the line)
         expect log-clean                no error has been logged
+        dump-tree [PATH]                print the live objects (under PATH) with their paths and components
         quit                            stop the game
         """;
 
@@ -83,6 +84,9 @@ public static class Script
             case "screenshot":
                 if (t.Length < 2) return Bad(out why, "expected: screenshot FILE");
                 return new ScriptCommand(n, line, ScriptOp.Screenshot) { Name = line[t[0].Length..].Trim() };
+            case "dump-tree":
+                if (t.Length > 2) return Bad(out why, "expected: dump-tree [PATH]");
+                return new ScriptCommand(n, line, ScriptOp.DumpTree) { Name = t.Length == 2 ? t[1] : "" };
             case "quit":
                 if (t.Length != 1) return Bad(out why, "expected: quit");
                 return new ScriptCommand(n, line, ScriptOp.Quit);
