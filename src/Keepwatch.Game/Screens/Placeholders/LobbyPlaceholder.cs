@@ -61,6 +61,18 @@ public sealed class LobbyPlaceholder : Behaviour
         }
         lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 26), new Vector2(800, 50));
         lobby.m_message.Color = Color.Hex("B8322A");
+
+        // The world map stands in place of the stage list; the list stays built, hidden, for the rooms to come.
+        Keepwatch.Game.Lobby.WorldMapBuilder.build(scene, root);
+        panel.GameObject.SetActive(false);
+        lobby.m_message.Transform.SetParent(root, false);
+        lobby.m_status.Transform.SetParent(root, false);
+        RectTransform.Of(lobby.m_status.GameObject).Place(AnchorPreset.TopLeft, new Vector2(20, -8), new Vector2(420, 34));
+        lobby.m_status.Alignment = TextAnchor.MiddleLeft;
+        lobby.m_status.Color = Color.White;
+        lobby.m_status.OutlineWidth = 2;
+        RectTransform.Of(lobby.m_message.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 200), new Vector2(800, 50));
+        lobby.m_message.OutlineWidth = 2;
     }
 
     protected override void Start()
