@@ -387,7 +387,9 @@ public static class LobbyArt
         var style = MapGroundStyle.of(data.background.ground);
         c.FillRect(new RectF(0, 0, MiniWidth, MiniHeight), Paint.Vertical(0, MiniHeight, style.top, style.bottom));
         float sx = MiniWidth / data.width, sy = MiniHeight / data.height;
-        Vector2 P(Vector2 p) => new(p.X * sx, p.Y * sy);
+        // Map units have their origin at the map's centre and y up.
+        float hw = data.width / 2, hh = data.height / 2;
+        Vector2 P(Vector2 p) => new((p.X + hw) * sx, (hh - p.Y) * sy);
         foreach (var s in data.background.shapes)
         {
             if (s.points.Count < 2) continue;

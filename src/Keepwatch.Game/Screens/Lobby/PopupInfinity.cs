@@ -343,11 +343,17 @@ public sealed class PopupInfinity : PopupBase
             TickerMessage.instance?.add_text(GameText.get_or("level_coming_soon", "This mode is not ready yet."));
             return;
         }
-        g.m_mode = m_mode;
-        g.m_eDifficulty = DIFFICULTY.Story;
-        g.m_level = g.get_next_map_id();
+        prepare_mode_play(g, m_mode);
         PopupManager.instance?.on_close_all_popup();
         scenes.on_play_scene();
+    }
+
+    /// <summary>The play state of a mode: its name, Story strength, and the next map stage as the stage number.</summary>
+    public static void prepare_mode_play(Globals g, string mode)
+    {
+        g.m_mode = mode;
+        g.m_eDifficulty = DIFFICULTY.Story;
+        g.m_level = g.get_next_map_id();
     }
 
     public void on_btn_close()
