@@ -384,9 +384,10 @@ public sealed class PopupMapSelect : PopupBase
     /// <summary>How many group entries the last rewards list met.</summary>
     public int group_count => m_groupCount;
 
+    /// <summary>The count of a reward row: a ranged count (drawn from count up to below max) shows its range.</summary>
     public static string count_text(int count, int max) =>
-        max > count ? count.ToString("n0", CultureInfo.InvariantCulture) + "~" + max.ToString("n0", CultureInfo.InvariantCulture)
-                    : count.ToString("n0", CultureInfo.InvariantCulture);
+        max - 1 > count ? count.ToString("n0", CultureInfo.InvariantCulture) + "~" + (max - 1).ToString("n0", CultureInfo.InvariantCulture)
+                        : count.ToString("n0", CultureInfo.InvariantCulture);
 
     private void update_reward_list(int d)
     {
