@@ -6,8 +6,9 @@ using Keepwatch.Game.Screens.Lobby;
 
 namespace Keepwatch.Game.Tests.Lobby;
 
-/// <summary>A lobby scene with its world map started (the map opens its chapter half a second after the start).</summary>
-public abstract class LobbyFixture : GameFixture
+/// <summary>A lobby scene with its world map started (the map opens its chapter half a second after the start),
+/// over a data folder of its own. Data set before <see cref="OpenLobby"/> goes through <see cref="StartData"/>.</summary>
+public abstract class LobbyFixture : Keepwatch.Game.Tests.Data.Player.PlayerDataFixture
 {
     protected LobbyFixture()
     {
@@ -17,11 +18,15 @@ public abstract class LobbyFixture : GameFixture
 
     protected static Globals G => Globals.instance()!;
 
+    /// <summary>Loads the player data (a new save) as the start of the game does.</summary>
+    protected DataManager StartData() => StartGame();
+
     protected static DataManager Data => DataManager.instance()!;
 
     /// <summary>Sets stage progress values, from stage 1 on.</summary>
-    protected static void SetProgress(params int[] values)
+    protected void SetProgress(params int[] values)
     {
+        if (!Data.m_isLoaded) StartData();
         var list = Data.m_userData.m_listClearedStage;
         list.Clear();
         for (int i = 0; i < values.Length; i++) list.Add(new _DataIC(i + 1, values[i]));
@@ -30,6 +35,7 @@ public abstract class LobbyFixture : GameFixture
     /// <summary>Loads the lobby and runs until its map has opened a chapter.</summary>
     protected MenuMission OpenLobby()
     {
+        if (!Data.m_isLoaded) StartData();
         SceneManager.LoadScene(Keepwatch.Game.Core.LoadScene.SCENE_LOBBY);
         Frames(2);
         Run(1f);

@@ -109,7 +109,7 @@ public static class PartyBuilder
     private static void fill_units(Transform list, int n, string type, Action<Toggle> onSelect)
     {
         var group = list.GameObject.AddComponent<ToggleGroup>();
-        group.AllowSwitchOff = true;
+        group.AllowSwitchOff = false;
         var items = ItemInfoLoader.instance();
         for (int id = 1; id <= n; id++)
         {

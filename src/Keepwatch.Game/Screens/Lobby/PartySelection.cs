@@ -267,6 +267,23 @@ public sealed class PartySelection
             var img = m_selectHeroSlot2[i].GetComponent<Image>();
             if (img != null) img.Sprite = Sprites.Get(i == index ? "Btn_Icon" : "UI_FoodTypeBG_3");
         }
+        // The list shows the new target's hero as chosen, so that picking another one is a change.
+        if (m_tgHeroList != null && index < m_selectedHeroIndex.Count) mark_chosen(m_tgHeroList, m_selectedHeroIndex[index], ref m_curHero);
+    }
+
+    private static void mark_chosen(Transform list, int id, ref Toggle? current)
+    {
+        var entry = list.Find(id.ToString(CultureInfo.InvariantCulture))?.GameObject.GetComponent<Toggle>();
+        if (current != null && current.IsAlive) chosen_look(current, false);
+        if (entry == null || entry.Transform.Find("check") is { } check && !check.GameObject.ActiveSelf)
+        {
+            list.GameObject.GetComponent<ToggleGroup>()?.SetAllTogglesOff(false);
+            current = null;
+            return;
+        }
+        entry.SetIsOnWithoutNotify(true);
+        chosen_look(entry, true);
+        current = entry;
     }
 
     public void update_hero_scroll() => lay_out_list(m_tgHeroList, UserData.TYPE_HERO, Globals.instance()?.m_heroLimit ?? 8, false);
