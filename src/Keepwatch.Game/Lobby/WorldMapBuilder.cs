@@ -94,7 +94,7 @@ public static class WorldMapBuilder
         });
         var endlessImg = endless.GetComponent<Image>();
         if (endlessImg != null) endlessImg.Type = ImageType.Sliced;
-        RectTransform.Of(endless.GameObject).Place(AnchorPreset.BottomRight, new Vector2(-24, 124), new Vector2(190, 84));
+        RectTransform.Of(endless.GameObject).Place(AnchorPreset.TopRight, new Vector2(-24, -48), new Vector2(190, 84));
         LobbyUi.Img("Icon", endless.Transform, "Icon_ModeSkull", new Vector2(-58, 2), new Vector2(44, 44));
         LobbyUi.Text("Label", endless.Transform, GameText.get_or("ui_endless", "Endless mode"), 20, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
         var newChapter = LobbyUi.Img("NewChapterMark", endless.Transform, "UI_Badge_New", new Vector2(86, 34), new Vector2(30, 30));
@@ -111,7 +111,7 @@ public static class WorldMapBuilder
         });
         var nextImg = next.GetComponent<Image>();
         if (nextImg != null) nextImg.Type = ImageType.Sliced;
-        RectTransform.Of(next.GameObject).Place(AnchorPreset.BottomLeft, new Vector2(24, 124), new Vector2(190, 84));
+        RectTransform.Of(next.GameObject).Place(AnchorPreset.TopLeft, new Vector2(24, -48), new Vector2(190, 84));
         LobbyUi.Img("Icon", next.Transform, "Icon_ModeSword", new Vector2(-58, 2), new Vector2(44, 44));
         LobbyUi.Text("Label", next.Transform, GameText.get_or(TextIds.ui_play, "Play"), 24, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
         return mission;

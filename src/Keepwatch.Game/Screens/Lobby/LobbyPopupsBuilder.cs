@@ -170,9 +170,9 @@ public static class LobbyPopupsBuilder
         var common = LobbyUi.Box("Common", m, Vector2.Zero, size);
         p.m_objCommon = common.GameObject;
         var c = common.Transform;
-        p.m_txtTitle = LobbyUi.Text("Text_Title", c, "", 28, new Vector2(-290, 180), new Vector2(540, 40), ScreenKit.TextDark, true);
-        LobbyUi.Img("MiniMapFrame", c, "UI_Panel_Dark", new Vector2(-290, 52), new Vector2(412, 240), true);
-        p.m_imgMiniMap = LobbyUi.Img("Raw_MiniMap", c, null, new Vector2(-290, 52), new Vector2(392, 220));
+        p.m_txtTitle = LobbyUi.Text("Text_Title", c, "", 28, new Vector2(-290, 186), new Vector2(540, 40), ScreenKit.TextDark, true);
+        LobbyUi.Img("MiniMapFrame", c, "UI_Panel_Dark", new Vector2(-290, 40), new Vector2(412, 240), true);
+        p.m_imgMiniMap = LobbyUi.Img("Raw_MiniMap", c, null, new Vector2(-290, 40), new Vector2(392, 220));
         p.m_txtInfo = LobbyUi.Text("Text_Info", c, "", 20, new Vector2(-290, -140), new Vector2(540, 110), ScreenKit.TextDark);
         p.m_txtRecord = LobbyUi.Text("Text_Record", c, "", 24, new Vector2(-290, -226), new Vector2(540, 36), ScreenKit.TextBrown, true);
 

@@ -118,6 +118,8 @@ public static class PartyBuilder
             RectTransform.Of(bg.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180, 230));
             var t = bg.GameObject.AddComponent<Toggle>();
             t.TargetGraphic = bg;
+            var selected = LobbyUi.Img("Selected", bg.Transform, "Btn_Icon", Vector2.Zero, new Vector2(188, 238), true);
+            t.Graphic = selected;
             var shadow = LobbyUi.Img("Shadow", bg.Transform, "UI_MapGate_Glow", new Vector2(0, 20), new Vector2(150, 150));
             shadow.Color = new Color(0, 0, 0, 0.35f);
             string picture = type == UserData.TYPE_HERO ? "Icon_Hero_" + id : "Icon_Mercenary" + id;
@@ -125,8 +127,6 @@ public static class PartyBuilder
             LobbyUi.Img("Raw_Icon", bg.Transform, "UI_Question", new Vector2(0, 24), new Vector2(100, 100));
             LobbyUi.Img("lock", bg.Transform, "Icon_Lock", new Vector2(0, 24), new Vector2(64, 64));
             var mark = LobbyUi.Img("check", bg.Transform, "Icon_Check", new Vector2(62, 86), new Vector2(36, 36));
-            var selected = LobbyUi.Img("Selected", bg.Transform, "UI_Toggle_On", new Vector2(0, -104), new Vector2(70, 24));
-            t.Graphic = selected;
             _ = mark;
             string name = items?.find_item_by_id(id, type).strName ?? "";
             LobbyUi.Text("Text_Name", bg.Transform, GameText.get_or(type + id + ".name", name), 18, new Vector2(0, -50), new Vector2(170, 26), ScreenKit.TextDark, true);
