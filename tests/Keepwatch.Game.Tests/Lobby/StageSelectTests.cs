@@ -193,4 +193,18 @@ public class StageSelectTests : LobbyFixture
         Assert.True(p.m_modeCheck[C].ActiveSelf);
         Assert.False(p.m_modeCheck[H].ActiveSelf);
     }
+
+    [Fact]
+    public void Hell_asked_for_a_stage_without_a_hell_definition_loads_hard_for_the_battle()
+    {
+        SetProgress(5, 5, 5, 5);
+        OpenLobby();
+        G.m_level = 4;
+        G.m_mode = "";
+        G.m_eDifficulty = DIFFICULTY.Hell;
+        Keepwatch.Game.Core.LoadScene.instance()!.on_play_scene();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != Keepwatch.Game.Core.LoadScene.SCENE_PLAY; i++) Frames(1);
+        Assert.Equal(DIFFICULTY.Hard, G.m_eDifficulty);
+        Assert.Equal("levelData_4H", Keepwatch.Game.Data.Tables.StageInfoLoader.instance()!.m_lastLoadName);
+    }
 }

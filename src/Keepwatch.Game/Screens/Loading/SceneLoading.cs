@@ -76,6 +76,10 @@ public sealed class SceneLoading : Behaviour
                 if (g.m_mode == "")
                 {
                     g.m_eDifficulty = allowed_difficulty(g.m_eDifficulty, g.get_clear_state_star(g.m_level));
+                    // A stage without a Hell definition is played on Hard, never on an empty stage.
+                    if (g.m_eDifficulty == DIFFICULTY.Hell &&
+                        !Helper.checkTextFromEncryptedResource2(StageInfoLoader.resource_of(StageInfoLoader.stage_name(g.m_level, DIFFICULTY.Hell))))
+                        g.m_eDifficulty = DIFFICULTY.Hard;
                     yield return stages.co_load(g.m_level, g.m_eDifficulty, true);
                 }
                 else yield return stages.co_load(g.m_mode, true);
