@@ -9,6 +9,8 @@ internal static class Program
         new EngineFrameBench(),
         new LoadBench(),
         new UiFrameBench(),
+        new StartupBench(),
+        new ChurnBench(),
     };
 
     private static int Main(string[] args)

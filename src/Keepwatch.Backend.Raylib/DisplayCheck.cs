@@ -17,6 +17,47 @@ public static partial class DisplayCheck
     [LibraryImport("libGL.so.1")]
     private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>The size of the default screen of the display, in pixels; false when there is no display to ask.</summary>
+    public static bool ScreenSize(out int width, out int height)
+    {
+        width = height = 0;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var handle = XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return false;
+            try
+            {
+                int screen = XDefaultScreen(handle);
+                width = XDisplayWidth(handle, screen);
+                height = XDisplayHeight(handle, screen);
+                return width > 0 && height > 0;
+            }
+            finally
+            {
+                XCloseDisplay(handle);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A window size that fits a screen of <paramref name="screenWidth"/> x <paramref name="screenHeight"/>
+    /// (the requested size when it fits).</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight) =>
+        (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in a line
     /// meant for the person at the terminal.</summary>
     public static bool CanOpenWindow(out string problem)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Raylib_cs;
@@ -29,11 +30,58 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (enabled)
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            // Without a sound card the sound library and ALSA print dozens of lines while they look for one; the
+            // player gets one warning instead, and the game goes on silent.
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            using (new QuietStandardError()) Raylib_cs.Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _deviceOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
         }
         IsAvailable = _deviceOpen;
-        if (!IsAvailable) Log.Info(enabled ? "no audio device: the game is silent" : "audio is off");
+        if (!IsAvailable)
+        {
+            if (enabled) Log.Warn("no audio device could be opened: the game is silent");
+            else Log.Info("audio is off");
+        }
+    }
+
+    /// <summary>Sends the process's standard error to /dev/null until disposed (where the C library allows it;
+    /// elsewhere it does nothing).</summary>
+    private readonly struct QuietStandardError : IDisposable
+    {
+        private const int StdErr = 2;
+        private readonly int _saved;
+
+        public QuietStandardError()
+        {
+            _saved = -1;
+            try
+            {
+                if (!OperatingSystem.IsLinux()) return;
+                Console.Error.Flush();
+                int nul = open("/dev/null", 1 /* O_WRONLY */);
+                if (nul < 0) return;
+                _saved = dup(StdErr);
+                if (_saved >= 0) dup2(nul, StdErr);
+                close(nul);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _saved = -1;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_saved < 0) return;
+            dup2(_saved, StdErr);
+            close(_saved);
+        }
+
+        [DllImport("libc", EntryPoint = "open")] private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+        [DllImport("libc", EntryPoint = "dup")] private static extern int dup(int fd);
+        [DllImport("libc", EntryPoint = "dup2")] private static extern int dup2(int fd, int fd2);
+        [DllImport("libc", EntryPoint = "close")] private static extern int close(int fd);
     }
 
     public bool IsAvailable { get; }

@@ -11,6 +11,9 @@ public sealed class CommandLine
     public int? Seed;
     public long Frames;
     public string? Scene;
+    public int? Stage;
+    public Keepwatch.Game.Core.Globals.DIFFICULTY? Difficulty;
+    public bool Verbose;
     public int? WindowWidth, WindowHeight;
     public bool Help;
     /// <summary>The arguments of <c>--check-png</c> (the file and its checks), or null.</summary>
@@ -25,7 +28,12 @@ public sealed class CommandLine
           --script FILE       play a script of input and checks (see README.md)
           --seed N            fix the seed of the game's random numbers
           --frames N          stop after N frames
-          --scene NAME        start in scene NAME instead of the title
+          --scene NAME        start in scene NAME instead of the title (entry, loading,
+                              lobbyQuenfel, play, uidemo)
+          --stage N           the stage that --scene play or loading plays (default 1)
+          --difficulty D      its difficulty: story, challenge, hard, hell or timeattack
+                              (default story)
+          --verbose           echo the whole log to the terminal, not only warnings and errors
           --window WxH        open the window at this size (default 1280x720)
           --check-png FILE [WxH] X Y RRGGBB TOL ...
                               check a screenshot: not blank, of size WxH, and the pixel at (X, Y)
@@ -69,6 +77,18 @@ public sealed class CommandLine
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrEmpty(o.Scene)) return Fail(out error, "--scene needs a scene name");
+                    break;
+                case "--stage":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int stage) || stage < 1)
+                        return Fail(out error, "--stage needs a stage number from 1");
+                    o.Stage = stage;
+                    break;
+                case "--difficulty":
+                    o.Difficulty = Keepwatch.Game.GameApp.parse_difficulty(Value());
+                    if (o.Difficulty == null) return Fail(out error, "--difficulty needs story, challenge, hard, hell or timeattack");
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

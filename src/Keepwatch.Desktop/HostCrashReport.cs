@@ -58,10 +58,11 @@ public static class HostCrashReport
         {
             Directory.CreateDirectory(AppPaths.CrashDir);
             var path = Path.Combine(AppPaths.CrashDir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}.txt");
-            File.WriteAllText(path, report);
+            // Written whole or not at all: a full disk leaves no empty report behind.
+            Keepwatch.Engine.Storage.AtomicFile.WriteAllText(path, report);
             return path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Console.Error.WriteLine($"keepwatch: the crash report cannot be written ({e.Message})");
             return null;

@@ -33,6 +33,8 @@ public static class Program
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
 
+        // The terminal shows warnings and errors; the log file keeps everything (--verbose echoes it all).
+        Log.ConsoleLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (cl.DataDir != null) AppPaths.DataDir = cl.DataDir;
         try
         {
@@ -45,18 +47,28 @@ public static class Program
             return ExitFailed;
         }
         HostCrashReport.Listen();
+        Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
+
+        if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged)
+        {
+            Console.Error.WriteLine($"keepwatch: {damaged}");
+            Log.CloseFile();
+            return ExitFailed;
+        }
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
         {
-            if (!File.Exists(cl.ScriptFile))
+            Script.KeyNames ??= RaylibInput.KeyNames.ToArray();
+            var scriptText = Script.ReadFile(cl.ScriptFile, out string? readError);
+            if (scriptText == null)
             {
-                Console.Error.WriteLine($"keepwatch: script '{cl.ScriptFile}' not found");
+                Console.Error.WriteLine($"keepwatch: {readError}");
                 return ExitFailed;
             }
-            script = Script.Parse(File.ReadAllText(cl.ScriptFile), out string? scriptError);
+            script = Script.Parse(scriptText, out string? scriptError);
             if (scriptError != null)
             {
                 Console.Error.WriteLine(scriptError);
@@ -80,6 +92,13 @@ public static class Program
             }
             var options = RaylibOptions.FromSettings();
             if (cl.WindowWidth is int w && cl.WindowHeight is int h) options = options with { WindowWidth = w, WindowHeight = h };
+            // A window larger than the screen is not made (the X library gives up on it): it is the screen's size.
+            if (DisplayCheck.ScreenSize(out int sw, out int sh) && (options.WindowWidth > sw || options.WindowHeight > sh))
+            {
+                var (fw, fh) = DisplayCheck.FitToScreen(options.WindowWidth, options.WindowHeight, sw, sh);
+                Log.Warn($"a {options.WindowWidth}x{options.WindowHeight} window does not fit the {sw}x{sh} screen; opening it at {fw}x{fh}");
+                options = options with { WindowWidth = fw, WindowHeight = fh };
+            }
             try
             {
                 platform = new RaylibPlatform(options);
@@ -95,13 +114,20 @@ public static class Program
         ScriptRunner? runner = null;
         try
         {
-            var host = new EngineHost(platform, clock);
+            // The window turns real frame times into fixed 1/60 s steps; headless runs take one step per frame.
+            var host = new EngineHost(platform, cl.Headless ? clock : new ManualClock());
+            if (!cl.Headless) host.Loop = new FixedStepLoop(clock);
             GameApp.Seed = cl.Seed;
             GameApp.Start(platform.Renderer);
             string first = cl.Scene ?? GameApp.EntryScene;
             if (!SceneManager.IsRegistered(first))
             {
                 Console.Error.WriteLine($"keepwatch: unknown scene '{first}' (known: {string.Join(", ", SceneManager.RegisteredScenes.Order())})");
+                return ExitFailed;
+            }
+            if (GameApp.prepare_first_scene(first, cl.Stage, cl.Difficulty) is string why)
+            {
+                Console.Error.WriteLine($"keepwatch: {why}");
                 return ExitFailed;
             }
             SceneManager.LoadScene(first);

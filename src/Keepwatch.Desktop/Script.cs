@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, DumpTree, Quit }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -32,9 +32,60 @@ public static class Script
         expect object PATH active|inactive
         expect text PATH TEXT           the object at PATH shows TEXT (the rest of the line)
         expect log-clean                no error has been logged
-        dump-tree [PATH]                print the live objects (under PATH) with their paths and components
         quit                            stop the game
+        dump-tree [PATH]                print the live object tree (under PATH) with the paths expect takes
         """;
+
+    /// <summary>Longest time a wait or a drag may last: a day.</summary>
+    public const float MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>Largest script file read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longest part of a line that is echoed in messages.</summary>
+    public const int MaxEchoChars = 120;
+
+    /// <summary>Key names the <c>key</c> command takes; set by the host from its back end (null: any name).</summary>
+    public static IReadOnlyCollection<string>? KeyNames { get; set; }
+
+    /// <summary>The text of a script file; null with the reason when it is missing, a folder, or longer than
+    /// <see cref="MaxFileBytes"/> (a device such as /dev/zero never ends: at most that much is read of it).</summary>
+    public static string? ReadFile(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                error = $"script '{path}' is a folder, not a file";
+                return null;
+            }
+            if (!File.Exists(path))
+            {
+                error = $"script '{path}' not found";
+                return null;
+            }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            var buffer = new byte[MaxFileBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes)
+            {
+                error = $"script '{path}' is longer than {MaxFileBytes / (1024 * 1024)} MB or not a regular file; it is refused";
+                return null;
+            }
+            return new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"script '{path}' cannot be read ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>A line as it is echoed: cut to <see cref="MaxEchoChars"/> characters.</summary>
+    public static string Echo(string line) =>
+        line.Length <= MaxEchoChars ? line : line[..MaxEchoChars] + $"... ({line.Length} characters)";
 
     public static List<ScriptCommand> Parse(string text, out string? error)
     {
@@ -48,7 +99,7 @@ public static class Script
             var cmd = ParseLine(i + 1, line, out string? why);
             if (cmd == null)
             {
-                error = $"script line {i + 1}: {line}: {why}";
+                error = $"script line {i + 1}: {Echo(line)}: {why}";
                 return list;
             }
             list.Add(cmd);
@@ -65,6 +116,7 @@ public static class Script
         {
             case "wait":
                 if (t.Length != 2 || !Num(t[1], out float s) || s < 0) return Bad(out why, "expected: wait SECONDS");
+                if (s > MaxSeconds) return Bad(out why, $"a wait of more than a day ({MaxSeconds:0} s) is refused");
                 return new ScriptCommand(n, line, ScriptOp.Wait) { Seconds = s };
             case "tap":
                 if (t.Length != 3 || !Num(t[1], out float tx) || !Num(t[2], out float ty)) return Bad(out why, "expected: tap X Y");
@@ -73,6 +125,7 @@ public static class Script
                 if (t.Length != 6 || !Num(t[1], out float x1) || !Num(t[2], out float y1) || !Num(t[3], out float x2)
                     || !Num(t[4], out float y2) || !Num(t[5], out float ds) || ds < 0)
                     return Bad(out why, "expected: drag X1 Y1 X2 Y2 SECONDS");
+                if (ds > MaxSeconds) return Bad(out why, $"a drag of more than a day ({MaxSeconds:0} s) is refused");
                 return new ScriptCommand(n, line, ScriptOp.Drag) { A = new Vector2(x1, y1), B = new Vector2(x2, y2), Seconds = ds };
             case "wheel":
                 if (t.Length != 4 || !Num(t[1], out float wx) || !Num(t[2], out float wy) || !Num(t[3], out float amount))
@@ -80,18 +133,20 @@ public static class Script
                 return new ScriptCommand(n, line, ScriptOp.Wheel) { A = new Vector2(wx, wy), Amount = amount };
             case "key":
                 if (t.Length != 2) return Bad(out why, "expected: key NAME");
+                if (KeyNames != null && !KeyNames.Contains(t[1]))
+                    return Bad(out why, $"unknown key '{t[1]}'; the keys are: {string.Join(", ", KeyNames)}");
                 return new ScriptCommand(n, line, ScriptOp.Key) { Name = t[1] };
             case "screenshot":
                 if (t.Length < 2) return Bad(out why, "expected: screenshot FILE");
                 return new ScriptCommand(n, line, ScriptOp.Screenshot) { Name = line[t[0].Length..].Trim() };
-            case "dump-tree":
-                if (t.Length > 2) return Bad(out why, "expected: dump-tree [PATH]");
-                return new ScriptCommand(n, line, ScriptOp.DumpTree) { Name = t.Length == 2 ? t[1] : "" };
             case "quit":
                 if (t.Length != 1) return Bad(out why, "expected: quit");
                 return new ScriptCommand(n, line, ScriptOp.Quit);
             case "expect":
                 return ParseExpect(n, line, t, out why);
+            case "dump-tree":
+                if (t.Length > 2) return Bad(out why, "expected: dump-tree [PATH]");
+                return new ScriptCommand(n, line, ScriptOp.DumpTree) { Name = t.Length == 2 ? t[1] : "" };
             default:
                 return Bad(out why, $"unknown command '{t[0]}'");
         }

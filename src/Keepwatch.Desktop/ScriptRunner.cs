@@ -15,12 +15,14 @@ public sealed class ScriptRunner
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly EngineHost _host;
     private readonly TextWriter _errors;
+    private readonly TextWriter _output;
     private int _pc;
     private int _phase;
     private double _mark;
 
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineHost host, TextWriter? errors = null)
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineHost host, TextWriter? errors = null, TextWriter? output = null)
     {
+        _output = output ?? Console.Out;
         _commands = commands;
         _host = host;
         _errors = errors ?? Console.Error;
@@ -32,9 +34,6 @@ public sealed class ScriptRunner
 
     /// <summary>When the last command has run: headless runs stop, windowed runs go on with the real mouse.</summary>
     public bool QuitAtEnd { get; init; }
-
-    /// <summary>Where <c>dump-tree</c> prints (standard output unless a test gives its own).</summary>
-    public TextWriter Output { get; init; } = Console.Out;
 
     public void Attach() => _host.FrameEnded += Step;
     public void Detach() => _host.FrameEnded -= Step;
@@ -118,7 +117,9 @@ public sealed class ScriptRunner
                     break;
 
                 case ScriptOp.DumpTree:
-                    if (!DumpTree(c)) return;
+                    Log.Info($"script line {c.Line}: dump-tree");
+                    _output.Write(ObjectTree.Dump(c.Name.Length > 0 ? c.Name : null));
+                    _output.Flush();
                     Next();
                     break;
 
@@ -159,34 +160,6 @@ public sealed class ScriptRunner
         }
         Fail(c, $"the screenshot cannot be saved to '{c.Name}'");
         return false;
-    }
-
-    /// <summary>Prints every live object of the active and the persistent scene (or those under a path), one a
-    /// line, indented by depth: its path as <c>expect object</c> takes it, "(inactive)" when it is not active in
-    /// the hierarchy, and its components.</summary>
-    private bool DumpTree(ScriptCommand c)
-    {
-        var roots = new List<GameObject>();
-        if (c.Name.Length > 0)
-        {
-            var start = SceneManager.FindAny(c.Name);
-            if (start == null)
-            {
-                Fail(c, "there is no such object");
-                return false;
-            }
-            roots.Add(start);
-        }
-        else
-        {
-            foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.PersistentScene })
-                foreach (var root in scene.Roots)
-                    if (root.IsAlive) roots.Add(root);
-        }
-        Output.WriteLine($"# object tree at script line {c.Line} (scene '{SceneManager.ActiveScene.Name}')");
-        foreach (var root in roots) ObjectTree.Write(Output, root, 0);
-        Output.Flush();
-        return true;
     }
 
     /// <summary>Null when the check holds, else why not.</summary>
@@ -230,31 +203,8 @@ public sealed class ScriptRunner
     {
         Failed = true;
         Finished = true;
-        Failure = $"script line {c.Line}: {c.Source}: {why}";
+        Failure = $"script line {c.Line}: {Script.Echo(c.Source)}: {why}";
         _errors.WriteLine(Failure);
         _host.RequestQuit();
-    }
-}
-
-/// <summary>Text form of an object tree: one object a line with its path and component kinds.</summary>
-public static class ObjectTree
-{
-    public static void Write(TextWriter output, GameObject go, int depth)
-    {
-        var line = new System.Text.StringBuilder();
-        line.Append(' ', depth * 2).Append(go.Transform.Path);
-        if (!go.ActiveInHierarchy) line.Append(" (inactive)");
-        line.Append(" [");
-        bool first = true;
-        foreach (var comp in go.Components)
-        {
-            if (!first) line.Append(", ");
-            line.Append(comp.GetType().Name);
-            first = false;
-        }
-        line.Append(']');
-        output.WriteLine(line.ToString());
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.IsAlive) Write(output, child.GameObject, depth + 1);
     }
 }

@@ -10,7 +10,13 @@ public abstract class WorldFixture : IDisposable
     private readonly HeadlessWorld _world;
 
     /// <param name="reset">Clears the statics of whatever runs on the engine, with the engine's own.</param>
-    protected WorldFixture(Action? reset = null) => _world = new HeadlessWorld(reset);
+    protected WorldFixture(Action? reset = null)
+    {
+        // Tests provoke warnings and errors on purpose and read them through the log's counters and events; the
+        // test run's terminal is no place to echo them, where they would read as failures.
+        Log.ConsoleLevel = LogLevel.Error + 1;
+        _world = new HeadlessWorld(reset);
+    }
 
     /// <summary>A fresh, empty data folder of this test (made on first use by whoever writes there).</summary>
     protected string TestDataDir => _world.DataDir;

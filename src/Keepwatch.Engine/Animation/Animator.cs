@@ -227,7 +227,7 @@ public sealed class Animator : Behaviour
     {
         var clip = _current;
         if (clip == null || !IsPlaying) return;
-        StateTime += (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
+        StateTime += SceneTime.DeltaFor(GameObject, UseUnscaledTime) * Speed;
         float len = clip.Length;
         float t = StateTime;
         bool done = false;

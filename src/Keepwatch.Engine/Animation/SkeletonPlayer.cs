@@ -111,7 +111,7 @@ public sealed class SkeletonPlayer
     public void Advance()
     {
         var state = AnimationState;
-        float dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _timeScale;
+        float dt = (_host.IsAlive ? SceneTime.DeltaFor(_host.GameObject, UseUnscaledTime) : 0f) * _timeScale;
         state.Update(dt);
     }
 

@@ -43,9 +43,31 @@ public sealed class EngineHost
 
     public void RequestQuit() => QuitRequested = true;
 
-    public void RunFrame()
+    /// <summary>When set, <see cref="Run"/> turns each displayed frame's real time into fixed steps through it
+    /// (the window); when null, every frame is one step of <see cref="Clock"/>'s time (headless runs, tests).</summary>
+    public FixedStepLoop? Loop { get; set; }
+
+    /// <summary>Logic steps run since the host was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>One frame that is one logic step of the clock's frame time, then drawn.</summary>
+    public void RunFrame() => RunStep(Clock.NextFrameTime(), RenderEnabled);
+
+    /// <summary>One displayed frame of the window: the steps the loop says are due (each a full logic step of
+    /// 1/60 s), then one drawing of the last of them (a frame with no step due draws the same world again).</summary>
+    public void RunDisplayFrame()
     {
-        Time.Advance(Clock.NextFrameTime());
+        var loop = Loop ?? throw new InvalidOperationException("the host has no fixed-step loop");
+        int steps = loop.NextFrame();
+        for (int i = 0; i < steps && !QuitRequested; i++) RunStep(loop.Step, false);
+        if (RenderEnabled) RenderPass.Run(Platform.Renderer);
+        if (steps == 0) AudioSystem.Update();
+    }
+
+    private void RunStep(float seconds, bool draw)
+    {
+        StepCount++;
+        Time.Advance(seconds);
         Keepwatch.Engine.Input.Input.CanvasHeight = Platform.Renderer.CanvasHeight;
         Keepwatch.Engine.Input.Input.Update(Platform.Input);
         if (Keepwatch.Engine.Input.Input.QuitRequested) QuitRequested = true;
@@ -61,18 +83,19 @@ public sealed class EngineHost
         SceneManager.Step();
         FrameEnded?.Invoke();
         World.FlushDestroys();
-        if (RenderEnabled) RenderPass.Run(Platform.Renderer);
+        if (draw) RenderPass.Run(Platform.Renderer);
         AudioSystem.Update();
     }
 
-    /// <summary>Runs frames until a quit is asked for or <paramref name="maxFrames"/> have run (0: no limit).</summary>
+    /// <summary>Runs until a quit is asked for or <paramref name="maxFrames"/> logic steps have run (0: no limit).
+    /// With a <see cref="Loop"/> each displayed frame runs the steps due; without, each frame is one step.</summary>
     public void Run(long maxFrames = 0)
     {
-        long n = 0;
-        while (!QuitRequested && (maxFrames <= 0 || n < maxFrames))
+        long end = StepCount + maxFrames;
+        while (!QuitRequested && (maxFrames <= 0 || StepCount < end))
         {
-            RunFrame();
-            n++;
+            if (Loop != null) RunDisplayFrame();
+            else RunFrame();
         }
         Shutdown();
     }
@@ -104,27 +127,50 @@ public sealed class EngineHost
         Storage.PlayerPrefs.SaveIfDirty();
     }
 
-    /// <summary>Clears every static part of the engine: objects, scenes, routines, tweens, clocks, input.
-    /// Tests call this before each case.</summary>
-    public static void ResetAll()
+    /// <summary>Puts every registered static back to a fresh run (the engine's, and the game's once it has
+    /// registered): objects, scenes, routines, tweens, clocks, input... Tests call this before and after each case.</summary>
+    public static void ResetAll() => StaticState.ResetAll();
+
+    static EngineHost() => RegisterStatics();
+
+    /// <summary>The engine's entries in the reset registry, in the order they must run.</summary>
+    private static void RegisterStatics()
     {
-        SceneManager.Reset();
-        World.Reset();
-        RoutineScheduler.Reset();
-        TweenManager.Reset();
-        Templates.Reset();
-        Time.Reset();
-        Keepwatch.Engine.Input.Input.Reset();
-        Camera2D.Reset();
-        Sprites.Reset();
-        Settings.Reset();
-        MainThread.Reset();
-        SortingLayers.Reset();
-        AudioSystem.Reset();
-        Storage.PlayerPrefs.Close();
-        Keepwatch.Engine.Physics.Physics2D.Reset();
-        Keepwatch.Engine.Animation.SkeletonRegistry.Reset();
-        Keepwatch.Engine.Animation.AtlasAnimator.Reset();
-        Current = null;
+        StaticState.Register(typeof(SceneManager), SceneManager.Reset);
+        StaticState.Register(typeof(World), World.Reset);
+        StaticState.Register(typeof(RoutineScheduler), RoutineScheduler.Reset);
+        StaticState.Register(typeof(TweenManager), TweenManager.Reset);
+        StaticState.Register(typeof(Tween), Tween.ResetStatics);
+        StaticState.Register(typeof(Templates), Templates.Reset);
+        StaticState.Register(typeof(Time), Time.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Input.Input), Keepwatch.Engine.Input.Input.Reset);
+        StaticState.Register(typeof(Camera2D), Camera2D.Reset);
+        StaticState.Register(typeof(Sprites), Sprites.Reset);
+        StaticState.Register(typeof(Settings), Settings.Reset);
+        StaticState.Register(typeof(MainThread), MainThread.Reset);
+        StaticState.Register(typeof(SortingLayers), SortingLayers.Reset);
+        StaticState.Register(typeof(AudioSystem), AudioSystem.Reset);
+        StaticState.Register(typeof(Storage.PlayerPrefs), Storage.PlayerPrefs.Close);
+        StaticState.Register(typeof(Keepwatch.Engine.Physics.Physics2D), Keepwatch.Engine.Physics.Physics2D.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Physics.Collider2D), Keepwatch.Engine.Physics.Collider2D.ResetIds);
+        StaticState.Register(typeof(Keepwatch.Engine.Animation.SkeletonRegistry), Keepwatch.Engine.Animation.SkeletonRegistry.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Animation.SpriteSheetAnimator), Keepwatch.Engine.Animation.SpriteSheetAnimator.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Effects.ParticleSystem), Keepwatch.Engine.Effects.ParticleSystem.ResetStatics);
+        StaticState.Register(typeof(Keepwatch.Engine.Ui.Canvas), Keepwatch.Engine.Ui.Canvas.ResetStatics, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Engine.Ui.EventSystem), null, restoreInitial: true);
+        StaticState.Register(typeof(Log), Log.ResetCounters);
+        StaticState.Register(typeof(EngineHost), static () => Current = null);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.MailSender), null, restoreInitial: true);
+
+        StaticState.ProcessWide(typeof(StaticState), "the reset registry itself");
+        StaticState.ProcessWide(typeof(AppPaths), "the folders of this process: the host sets them at start, each test world sets its own");
+        StaticState.ProcessWide(typeof(Storage.SecurePrefs), "the cipher key of the shipped settings and the key names enciphered with it, the same for every run of a build");
+        StaticState.ProcessWide(typeof(MethodTable), "the tables of named routines and methods, derived from the classes' code; warming them once is the point");
+        StaticState.ProcessWide(typeof(Cloner), "the field lists of cloned classes, derived from their code");
+        StaticState.ProcessWide(typeof(GameObject), "scratch lists for activation changes, empty between calls");
+        StaticState.ProcessWide(typeof(RenderPass), "the draw list of the frame being drawn, rebuilt every frame");
+        StaticState.ProcessWide(typeof(Drawable), "a per-frame count of the drawing pass, recounted every frame");
+        StaticState.ProcessWide(typeof(Keepwatch.Engine.Ui.Label), "scratch layout reused within one call");
+        StaticState.ProcessWide(typeof(Keepwatch.Engine.Ui.RichText), "scratch runs reused within one call");
     }
 }

@@ -23,23 +23,65 @@ public static class Log
     /// <summary>Raised for every line; tests and the script runner listen here.</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Starts a new log file at <paramref name="path"/>. Whatever is under the name (the last run's log, or a
+    /// symbolic link planted there) is removed first, the link itself and never what it points at, and the file is
+    /// created exclusively, so the log is never written through a link. A log that cannot be opened (a full disk,
+    /// a folder in the way) is one line on standard error; the game goes on without a log file.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            DropFile(null);
+            try
+            {
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                var kind = Storage.DataEntry.KindOf(full);
+                if (kind == Storage.DataEntryKind.Directory) throw new IOException("a folder is in its place");
+                if (kind != Storage.DataEntryKind.Missing) File.Delete(full);
+                _file = new StreamWriter(new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                StderrLine($"keepwatch: the log file '{path}' cannot be written ({e.Message}); logging to the terminal only");
+                _file = null;
+                return false;
+            }
         }
+    }
+
+    /// <summary>True while lines also go to a log file.</summary>
+    public static bool HasFile
+    {
+        get { lock (Gate) return _file != null; }
     }
 
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (Gate) DropFile(null);
+    }
+
+    // Closes the file; a failure (the last lines cannot be flushed to a full disk) is one line on stderr.
+    private static void DropFile(string? why)
+    {
+        var file = _file;
+        _file = null;
+        if (why != null) StderrLine($"keepwatch: the log file cannot be written any more ({why}); logging to the terminal only");
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            _file?.Dispose();
-            _file = null;
+            if (why == null) StderrLine($"keepwatch: the end of the log file is lost ({e.Message})");
         }
+    }
+
+    private static void StderrLine(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception) { /* a terminal that is gone cannot be told either */ }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -71,8 +113,15 @@ public static class Log
         {
             if (level == LogLevel.Warning) WarningCount++;
             if (level == LogLevel.Error) ErrorCount++;
-            _file?.WriteLine(line);
-            if (level >= ConsoleLevel) Console.Error.WriteLine(line);
+            if (_file != null)
+            {
+                try { _file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    DropFile(e.Message);
+                }
+            }
+            if (level >= ConsoleLevel) StderrLine(line);
         }
         LineWritten?.Invoke(level, message);
     }

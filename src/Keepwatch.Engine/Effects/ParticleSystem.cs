@@ -21,7 +21,18 @@ public sealed class ParticleSystem : Drawable, IHasColor
         public Color Color;
     }
 
-    private static uint _autoSeed = 0x1234567u;
+    private const uint DefaultAutoSeed = 0x1234567u;
+    private static uint _autoSeed = DefaultAutoSeed;
+
+    /// <summary>Where the seeds of particle systems without a seed of their own continue from (the game sets it from
+    /// its cosmetic stream; the engine reset puts back the default).</summary>
+    public static uint AutoSeed
+    {
+        get => _autoSeed;
+        set => _autoSeed = value == 0 ? DefaultAutoSeed : value;
+    }
+
+    internal static void ResetStatics() => _autoSeed = DefaultAutoSeed;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -228,7 +239,7 @@ public sealed class ParticleSystem : Drawable, IHasColor
             Restart();
         }
         if (!_playing || _paused) return;
-        float dt = (UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime) * SimulationSpeed;
+        float dt = Core.SceneTime.DeltaFor(GameObject, UseUnscaledTime) * SimulationSpeed;
         if (!(dt > 0)) return;
         Simulate(dt);
         if (_emitting) Emission(dt);

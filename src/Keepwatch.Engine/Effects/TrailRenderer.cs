@@ -68,7 +68,7 @@ public sealed class TrailRenderer : Drawable, IHasColor
 
     protected internal override void LateUpdate()
     {
-        _clock += UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime;
+        _clock += Core.SceneTime.DeltaFor(GameObject, UseUnscaledTime);
         // Drop points that have lived their time (the oldest are at the tail).
         while (_count > 0 && _clock - _born[_head] >= Time)
         {

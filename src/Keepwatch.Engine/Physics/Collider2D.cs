@@ -11,6 +11,9 @@ namespace Keepwatch.Engine.Physics;
 public abstract class Collider2D : Behaviour
 {
     private static int _nextId;
+
+    /// <summary>Numbers colliders from 1 again (their order decides contact order, so a fresh run numbers them alike).</summary>
+    internal static void ResetIds() => _nextId = 0;
     private Vector2 _offset;
     private int _cachedVersion = -1;
     private Transform? _cachedFor;

@@ -17,6 +17,10 @@ public sealed class MethodTable
     private readonly Dictionary<string, Func<Behaviour, object?, object?>> _withArg = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Behaviour, object?, object?>> _noArg = new(StringComparer.Ordinal);
     private readonly HashSet<string> _routines = new(StringComparer.Ordinal);
+    // Routines that take one argument, and their typed callers (compiled on first use or when warmed), so that
+    // a struct argument is passed without boxing.
+    private readonly Dictionary<string, MethodInfo> _routineWithArg = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Type), Delegate?> _typed = new();
 
     private MethodTable(Type type)
     {
@@ -33,7 +37,11 @@ public sealed class MethodTable
                 // The most derived declaration wins (we walk from the class towards the base).
                 if (target.ContainsKey(m.Name)) continue;
                 target[m.Name] = Compile(type, m);
-                if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) _routines.Add(m.Name);
+                if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
+                {
+                    _routines.Add(m.Name);
+                    if (ps.Length == 1) _routineWithArg[m.Name] = m;
+                }
             }
         }
     }
@@ -50,6 +58,16 @@ public sealed class MethodTable
         return table;
     }
 
+    /// <summary>Builds the table of <paramref name="type"/> and the typed callers of its one-argument routines now,
+    /// so that the first start of a routine by name costs no reflection (a stage warms its unit classes while it loads).</summary>
+    public static void Warm(Type type)
+    {
+        var table = Of(type);
+        var make = typeof(MethodTable).GetMethod(nameof(Typed), BindingFlags.NonPublic | BindingFlags.Instance)!;
+        foreach (var (name, m) in table._routineWithArg)
+            make.MakeGenericMethod(m.GetParameters()[0].ParameterType).Invoke(table, [name]);
+    }
+
     public bool HasRoutine(string name) => _routines.Contains(name);
     public bool HasMethod(string name) => _withArg.ContainsKey(name) || _noArg.ContainsKey(name);
     public IEnumerable<string> RoutineNames => _routines;
@@ -59,6 +77,30 @@ public sealed class MethodTable
     {
         if (!_routines.Contains(name)) return null;
         return Call(target, name, arg, out var result) ? result as IEnumerator : null;
+    }
+
+    /// <summary>Makes the routine's enumerator with a typed argument: no boxing when the routine takes exactly
+    /// <typeparamref name="TArg"/> (else the argument goes the untyped way).</summary>
+    public IEnumerator? CreateRoutine<TArg>(Behaviour target, string name, TArg arg)
+    {
+        if (!_routines.Contains(name)) return null;
+        var f = Typed<TArg>(name);
+        return f != null ? f(target, arg) : CreateRoutine(target, name, arg);
+    }
+
+    private Func<Behaviour, TArg, IEnumerator?>? Typed<TArg>(string name)
+    {
+        if (_typed.TryGetValue((name, typeof(TArg)), out var d)) return (Func<Behaviour, TArg, IEnumerator?>?)d;
+        Func<Behaviour, TArg, IEnumerator?>? f = null;
+        if (_routineWithArg.TryGetValue(name, out var m) && m.GetParameters()[0].ParameterType == typeof(TArg))
+        {
+            var self = Expression.Parameter(typeof(Behaviour), "self");
+            var arg = Expression.Parameter(typeof(TArg), "arg");
+            var call = Expression.Call(Expression.Convert(self, m.DeclaringType!), m, arg);
+            f = Expression.Lambda<Func<Behaviour, TArg, IEnumerator?>>(Expression.Convert(call, typeof(IEnumerator)), self, arg).Compile();
+        }
+        _typed[(name, typeof(TArg))] = f;
+        return f;
     }
 
     /// <summary>Calls the method; false when the class has no method of that name.</summary>

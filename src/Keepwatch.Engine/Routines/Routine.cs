@@ -25,10 +25,28 @@ public sealed class Routine
         _top = body;
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>Started without a handle for the caller: the scheduler reuses the object once it has ended.</summary>
+    internal bool Pooled;
+
+    /// <summary>A recycled routine for a new start.</summary>
+    internal void Reinit(Behaviour owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        _top = body;
+        _outer?.Clear();
+        CurrentWait = null;
+        WaitLeft = 0f;
+        Awaited = null;
+        Waiter = null;
+        LastStepFrame = -1;
+        IsRunning = true;
+    }
+
+    public Behaviour Owner { get; private set; }
 
     /// <summary>The method name it was started by, or null.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     public bool IsRunning { get; private set; } = true;
 

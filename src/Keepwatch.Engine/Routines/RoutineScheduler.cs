@@ -24,7 +24,9 @@ public static class RoutineScheduler
 
     public static int RunningCount => Running.Count + Started.Count;
 
-    internal static Routine? Start(Behaviour owner, IEnumerator body, string? name)
+    private static readonly Stack<Routine> Free = new();
+
+    internal static Routine? Start(Behaviour owner, IEnumerator body, string? name, bool pooled = false)
     {
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
         {
@@ -32,7 +34,14 @@ public static class RoutineScheduler
                 $"routine {name ?? body.GetType().Name} not started: '{(owner.IsAlive ? owner.GameObject.Name : "?")}' is inactive or destroyed");
             return null;
         }
-        var r = new Routine(owner, body, name) { LastStepFrame = Time.FrameCount };
+        Routine r;
+        if (pooled && Free.Count > 0)
+        {
+            r = Free.Pop();
+            r.Reinit(owner, body, name);
+        }
+        else r = new Routine(owner, body, name) { Pooled = pooled };
+        r.LastStepFrame = Time.FrameCount;
         (owner.Routines ??= new List<Routine>(2)).Add(r);
         Started.Add(r);
         r.Step();
@@ -55,6 +64,25 @@ public static class RoutineScheduler
             return null;
         }
         return body == null ? null : Start(owner, body, name);
+    }
+
+    /// <summary>Starts a routine by name with a typed argument (a struct is not boxed).</summary>
+    internal static Routine? StartByName<TArg>(Behaviour owner, string name, TArg arg, bool pooled)
+    {
+        var table = MethodTable.Of(owner.GetType());
+        if (!table.HasRoutine(name))
+        {
+            Log.WarnOnce("routine:" + owner.GetType().Name + ":" + name, $"{owner.GetType().Name} has no routine '{name}'");
+            return null;
+        }
+        IEnumerator? body;
+        try { body = table.CreateRoutine(owner, name, arg); }
+        catch (Exception e)
+        {
+            World.Report(e, $"starting routine {name}");
+            return null;
+        }
+        return body == null ? null : Start(owner, body, name, pooled);
     }
 
     internal static void StopByName(Behaviour owner, string name)
@@ -179,7 +207,11 @@ public static class RoutineScheduler
         {
             var r = Running[i];
             if (r.IsRunning) Running[w++] = r;
-            else r.Owner.Routines?.Remove(r);
+            else
+            {
+                r.Owner.Routines?.Remove(r);
+                if (r.Pooled && r.Waiter == null) Free.Push(r);
+            }
         }
         if (w < Running.Count) Running.RemoveRange(w, Running.Count - w);
     }
@@ -220,6 +252,7 @@ public static class RoutineScheduler
 
     internal static void Reset()
     {
+        Free.Clear();
         Running.Clear();
         Started.Clear();
         Invokes.Clear();

@@ -81,6 +81,20 @@ public abstract class Behaviour : Component
     /// An unknown name starts nothing and is logged once.</summary>
     public Routine? StartCoroutine(string name, object? arg = null) => RoutineScheduler.StartByName(this, name, arg);
 
+    /// <summary>Starts the routine named <paramref name="name"/> with a typed argument: a struct is passed as it
+    /// is, not boxed.</summary>
+    public Routine? StartCoroutine<TArg>(string name, TArg arg) => RoutineScheduler.StartByName(this, name, arg, false);
+
+    /// <summary>Starts a routine without handing back a handle, so that its bookkeeping is reused once it ends:
+    /// starting routines this way over and over allocates nothing in the engine (the enumerator is the caller's).
+    /// Stop it by name, with <see cref="StopAllCoroutines"/>, or by deactivating the object. False when it could
+    /// not start.</summary>
+    public bool StartPooledCoroutine(IEnumerator routine) => RoutineScheduler.Start(this, routine, null, true) != null;
+
+    /// <summary>Starts the routine named <paramref name="name"/> with a typed argument, without a handle (see
+    /// <see cref="StartPooledCoroutine(IEnumerator)"/>).</summary>
+    public bool StartPooledCoroutine<TArg>(string name, TArg arg) => RoutineScheduler.StartByName(this, name, arg, true) != null;
+
     public void StopCoroutine(Routine? routine) => routine?.Stop();
     public void StopCoroutine(string name) => RoutineScheduler.StopByName(this, name);
     public void StopAllCoroutines() => RoutineScheduler.StopAll(this);

@@ -17,6 +17,10 @@ public sealed class Scene
     public bool IsPersistent { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>The clock the scene's animators, skeletons, particles and trails follow on top of scaled time
+    /// (none: scaled time as it is). A battle scene sets its battle clock here.</summary>
+    public Core.ITimeScaleSource? TimeSource { get; set; }
+
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);

@@ -41,10 +41,16 @@ public static class AtomicFile
         ArgumentNullException.ThrowIfNull(write);
         string target = Path.GetFullPath(path);
         string temp = target + TempSuffix;
+        bool ours = false;
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024, FileOptions.None))
+            RemoveStaleTemp(temp);
+            // Created exclusively: an entry that appears under the name meanwhile (a planted link) makes the
+            // write fail instead of being followed. The rename below replaces the target's directory entry, so
+            // a link at the target is replaced, never written through.
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024, FileOptions.None))
             {
+                ours = true;
                 write(fs);
                 fs.Flush(flushToDisk: true);
             }
@@ -55,14 +61,35 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temp);
+            if (ours) TryDelete(temp);
             if (e is IOException) throw;
             throw new IOException($"cannot write '{target}': {e.Message}", e);
         }
         catch
         {
-            TryDelete(temp);
+            if (ours) TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>A temporary file left by an interrupted write is removed; so is a link planted under its name
+    /// (the link, not what it points at). Anything else under the name (a folder) is not ours: the write fails.</summary>
+    private static void RemoveStaleTemp(string temp)
+    {
+        switch (DataEntry.KindOf(temp))
+        {
+            case DataEntryKind.Missing:
+                return;
+            case DataEntryKind.File:
+                File.Delete(temp);
+                Log.Info($"removed the stale temporary file '{temp}'");
+                return;
+            case DataEntryKind.Link:
+                File.Delete(temp);
+                Log.Warn($"removed a symbolic link planted as the temporary file '{temp}'");
+                return;
+            default:
+                throw new IOException($"'{temp}' is in the way of the temporary file and is not a file");
         }
     }
 
@@ -98,7 +125,7 @@ public static class AtomicFile
         try
         {
             // Only a file: a folder that happens to carry the temporary name is not ours to remove.
-            if (File.Exists(path)) File.Delete(path);
+            if (DataEntry.KindOf(path) == DataEntryKind.File) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

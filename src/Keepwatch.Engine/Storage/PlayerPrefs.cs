@@ -31,6 +31,9 @@ public static class PlayerPrefs
     /// <summary>The file the store is saved to; null while the store lives in memory only.</summary>
     public static string? FilePath => _path;
 
+    /// <summary>Why the store's file is not written this session (a link in its place), or null.</summary>
+    public static string? RefusedReason { get; private set; }
+
     /// <summary>True when something changed since the last load or successful save.</summary>
     public static bool IsDirty { get; private set; }
 
@@ -51,9 +54,23 @@ public static class PlayerPrefs
         _path = Path.GetFullPath(path);
         string backup = BackupPathOf(_path);
 
+        // A link under either name is neither read nor written through: the store lives in memory this run.
+        foreach (var name in new[] { _path, backup })
+        {
+            if (!DataEntry.IsLink(name)) continue;
+            RefusedReason = $"'{name}' is a symbolic link; the preferences are not saved this session";
+            Log.Error($"preference file {RefusedReason}");
+            return;
+        }
+
         // One log line per failure: what happened to the main file, then what the store starts from.
         string? damage = null;
-        if (File.Exists(_path))
+        if (DataEntry.KindOf(_path) == DataEntryKind.Directory)
+        {
+            string? moved = KeepAside(_path);
+            damage = $"a folder is in the place of the preference file '{_path}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside");
+        }
+        else if (File.Exists(_path))
         {
             var bytes = AtomicFile.TryReadAllBytes(_path);
             string error = "it cannot be read";
@@ -99,6 +116,7 @@ public static class PlayerPrefs
         _path = null;
         _fileIsGood = false;
         IsDirty = false;
+        RefusedReason = null;
         SecurePrefs.ClearKey();
     }
 
@@ -109,8 +127,9 @@ public static class PlayerPrefs
         {
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             string target = path + BrokenSuffix + stamp;
-            for (int n = 2; File.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            File.Move(path, target);
+            for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -155,6 +174,11 @@ public static class PlayerPrefs
     public static bool Save()
     {
         if (_path == null) return false;
+        if (RefusedReason != null)
+        {
+            Log.WarnOnce("PlayerPrefs.refused", "the preferences are not saved: " + RefusedReason);
+            return false;
+        }
         try
         {
             var bytes = PrefsFile.Encode(Plain, Secure);

@@ -21,12 +21,16 @@ public sealed class PathTween : Tween
 {
     private const float SameStart = 1e-3f;
 
-    private readonly Transform _transform;
-    private readonly bool _world;
-    private readonly Vector2[] _given;
-    private readonly int _resolution;
+    private Transform _transform;
+    private bool _world;
+    private Vector2[] _given;
+    private int _givenCount;
+    private int _resolution;
+    // Buffers kept across the lives of a recycled tween; the counts say how much of each is in use.
     private Vector2[] _points = [];
+    private int _pointCount;
     private float[] _cum = [];
+    private int _cumCount;
     private float _length;
     private int _waypoint = -1;
     private Action<int>? _onWaypoint;
@@ -34,14 +38,47 @@ public sealed class PathTween : Tween
     internal PathTween(Transform transform, bool world, Vector2[] points, float duration, int resolution)
         : base(duration, transform, DefaultEase)
     {
+        Check(points, resolution);
+        _transform = transform;
+        _world = world;
+        _given = points;
+        _givenCount = points.Length;
+        _resolution = resolution;
+    }
+
+    private static void Check(ReadOnlySpan<Vector2> points, int resolution)
+    {
         if (points.Length == 0) throw new ArgumentException("a path needs at least one point", nameof(points));
         if (resolution < 1) throw new ArgumentException($"path resolution must be 1 or more, not {resolution}", nameof(resolution));
         foreach (var p in points)
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new ArgumentException($"path point {p} is not finite", nameof(points));
-        _transform = transform;
-        _world = world;
-        _given = points;
-        _resolution = resolution;
+    }
+
+    /// <summary>A path tween for a new life: a recycled one when there is one (its buffers kept), else a new one.</summary>
+    internal static PathTween Make(Transform transform, bool world, ReadOnlySpan<Vector2> points, float duration, int resolution)
+    {
+        var t = TweenManager.TakeFreePath();
+        if (t == null) return new PathTween(transform, world, points.ToArray(), duration, resolution);
+        Check(points, resolution);
+        t.ReinitBase(duration, transform, DefaultEase);
+        t._transform = transform;
+        t._world = world;
+        if (t._given.Length < points.Length) t._given = new Vector2[points.Length];
+        points.CopyTo(t._given);
+        t._givenCount = points.Length;
+        t._resolution = resolution;
+        t._pointCount = 0;
+        t._cumCount = 0;
+        t._length = 0f;
+        t._waypoint = -1;
+        t._onWaypoint = null;
+        return t;
+    }
+
+    internal override void ReleaseForReuse()
+    {
+        base.ReleaseForReuse();
+        _onWaypoint = null;
     }
 
     /// <summary>Calls <paramref name="callback"/> with the index of each way-point reached.</summary>
@@ -55,13 +92,13 @@ public sealed class PathTween : Tween
     public int WaypointIndex => _waypoint;
 
     /// <summary>The points of the path, the start included (empty until the tween starts).</summary>
-    public IReadOnlyList<Vector2> Points => _points;
+    public IReadOnlyList<Vector2> Points => new ArraySegment<Vector2>(_points, 0, _pointCount);
 
     /// <summary>Length of the curve (0 until the tween starts).</summary>
     public float PathLength => _length;
 
     /// <summary>The point of the curve at <paramref name="fraction"/> of its length.</summary>
-    public Vector2 PointAt(float fraction) => _points.Length == 0 ? Read() : Evaluate(fraction * _length);
+    public Vector2 PointAt(float fraction) => _pointCount == 0 ? Read() : Evaluate(fraction * _length);
 
     private Vector2 Read()
     {
@@ -74,16 +111,19 @@ public sealed class PathTween : Tween
         var start = Read();
         bool same = Vector2.DistanceSquared(start, _given[0]) <= SameStart * SameStart;
         int skip = same ? 1 : 0;
-        _points = new Vector2[_given.Length + 1 - skip];
+        _pointCount = _givenCount + 1 - skip;
+        if (_points.Length < _pointCount) _points = new Vector2[_pointCount];
         _points[0] = start;
-        Array.Copy(_given, skip, _points, 1, _given.Length - skip);
+        Array.Copy(_given, skip, _points, 1, _givenCount - skip);
         BuildTable();
     }
 
     private void BuildTable()
     {
-        int segs = _points.Length - 1;
-        _cum = new float[segs * _resolution + 1];
+        int segs = _pointCount - 1;
+        _cumCount = segs * _resolution + 1;
+        if (_cum.Length < _cumCount) _cum = new float[_cumCount];
+        _cum[0] = 0f;
         float acc = 0f;
         var prev = _points[0];
         int k = 1;
@@ -102,7 +142,7 @@ public sealed class PathTween : Tween
 
     private Vector2 Control(int i)
     {
-        int n = _points.Length;
+        int n = _pointCount;
         if (i < 0) return 2f * _points[0] - _points[1];
         if (i >= n) return 2f * _points[n - 1] - _points[n - 2];
         return _points[i];
@@ -120,10 +160,10 @@ public sealed class PathTween : Tween
 
     private Vector2 Evaluate(float d)
     {
-        int n = _points.Length;
+        int n = _pointCount;
         if (n == 1 || !(_length > 0f)) return _points[n - 1];
         int res = _resolution;
-        int last = _cum.Length - 1;
+        int last = _cumCount - 1;
         if (d <= 0f)
         {
             float len0 = _cum[res];
@@ -151,7 +191,7 @@ public sealed class PathTween : Tween
     {
         float tol = MathF.Max(1e-4f, _length * 1e-6f);
         d = MathF.Max(0f, d) + tol;
-        int last = _points.Length - 1;
+        int last = _pointCount - 1;
         int i = Math.Clamp(_waypoint, 0, last);
         while (i < last && _cum[(i + 1) * _resolution] <= d) i++;
         while (i > 0 && _cum[i * _resolution] > d) i--;
@@ -161,7 +201,7 @@ public sealed class PathTween : Tween
     private protected override void Apply(float eased, float time, bool jump)
     {
         float d = eased == 1f ? _length : eased * _length;
-        var p = eased == 1f ? _points[^1] : Evaluate(d);
+        var p = eased == 1f ? _points[_pointCount - 1] : Evaluate(d);
         Write(p);
         int target = WaypointAt(d);
         if (target == _waypoint) return;
@@ -202,6 +242,6 @@ public sealed class PathTween : Tween
     private protected override void ShowStart()
     {
         _waypoint = -1;
-        if (_points.Length > 0) Write(_points[0]);
+        if (_pointCount > 0) Write(_points[0]);
     }
 }

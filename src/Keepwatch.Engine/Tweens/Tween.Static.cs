@@ -30,6 +30,21 @@ public abstract partial class Tween
         ShakeSeed = DefaultShakeSeed;
     }
 
+    /// <summary>Makes every tween with an id of <paramref name="firstId"/> or more follow <paramref name="clock"/>
+    /// (0 holds them, 2.5 runs them faster) without being retimed one by one: while bound, the clock's speed takes
+    /// the place of their own time scale. One binding at a time; a new one replaces the old.</summary>
+    public static void BindIdsToClock(int firstId, Core.ITimeScaleSource clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        TweenManager.BindIds(firstId, clock);
+    }
+
+    /// <summary>Ends the binding of <paramref name="clock"/> (another clock's binding stays).</summary>
+    public static void UnbindClock(Core.ITimeScaleSource clock)
+    {
+        if (ReferenceEquals(TweenManager.BoundClock, clock)) TweenManager.BindIds(0, null);
+    }
+
     // ---- factories ----
 
     /// <summary>Tweens a value read through <paramref name="getter"/> (when the tween starts) to

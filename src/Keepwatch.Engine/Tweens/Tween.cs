@@ -41,6 +41,12 @@ public enum LoopType
 /// callback; other tweens go on.
 /// </para>
 /// <para>
+/// Life: a tween follows its target's object as routines follow their behaviour (the rule is written once, in
+/// <see cref="Lifetime"/>): destroying the object kills the tween; while the object is inactive the tween holds
+/// where it is and goes on once it is active again; giving the object back to a pool kills it. Tweens with an id
+/// bound to a clock (<see cref="BindIdsToClock"/>: a battle's tagged tweens) also follow that clock's pause and speed.
+/// </para>
+/// <para>
 /// A tween placed in a <see cref="Sequence"/> belongs to it: the sequence's clock drives it (its own time
 /// scale and pause are not used) and its controls (play, pause, kill, goto) do nothing.
 /// </para>
@@ -85,6 +91,50 @@ public abstract partial class Tween
         _duration = CheckTime(duration, nameof(duration), "duration");
         _ease = ease;
         SetTargetCore(target);
+    }
+
+    /// <summary>When true the engine reuses this tween object once the tween is dead (see
+    /// <see cref="TweenSettings.SetRecyclable{T}"/>): the handle must not be kept past its kill or completion.</summary>
+    public bool Recyclable { get; internal set; }
+
+    /// <summary>Makes a dead, dropped tween as good as new for another life.</summary>
+    private protected void ReinitBase(float duration, object? target, Ease ease)
+    {
+        _duration = CheckTime(duration, nameof(duration), "duration");
+        _delay = 0f;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _ease = ease;
+        _timeScale = 1f;
+        _ignoreTimeScale = false;
+        _autoKill = true;
+        _id = 0;
+        _hasId = false;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _killed = _paused = _started = _complete = false;
+        _delayLeft = 0f;
+        _loop = 0;
+        _pos = 0f;
+        Parent = null;
+        StartAt = 0f;
+        _nestedTime = -1f;
+        _rewound = false;
+        Registered = false;
+        InManager = false;
+        Recyclable = false;
+        _target = null;
+        TargetObject = null;
+        TargetGameObject = null;
+        SetTargetCore(target);
+    }
+
+    /// <summary>Lets go of what a dead tween still holds (its target, its callbacks) before it waits for reuse.</summary>
+    internal virtual void ReleaseForReuse()
+    {
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _target = null;
+        TargetObject = null;
+        TargetGameObject = null;
     }
 
     // ---- state ----

@@ -72,6 +72,16 @@ public static class TweenExtensions
     public static PathTween TweenPath(this Transform t, Vector2[] points, float duration, int resolution = 10) =>
         Tween.Add(new PathTween(Need(t), true, Copy(points), duration, resolution));
 
+    /// <summary>World position along a Catmull-Rom curve through <paramref name="points"/> (copied), on a path
+    /// tween object the engine recycles: a walker that starts a walk every life allocates nothing. The handle is
+    /// good until the tween is killed or completes; do not keep it past that.</summary>
+    public static PathTween TweenPathRecycled(this Transform t, ReadOnlySpan<Vector2> points, float duration, int resolution = 10)
+    {
+        var tween = Tween.Add(PathTween.Make(Need(t), true, points, duration, resolution));
+        tween.Recyclable = true;
+        return tween;
+    }
+
     // ---- shake ----
 
     /// <summary>Shakes the local position for <paramref name="duration"/> seconds by up to

@@ -53,6 +53,16 @@ public static class TweenSettings
 
     /// <summary>With false, a completed tween stays (complete, not playing) until killed, so it can be
     /// restarted or sent somewhere with Goto.</summary>
+    /// <summary>Lets the engine reuse the tween object once the tween is dead, so that starting tweens of this
+    /// kind over and over allocates nothing (path tweens are reused; other kinds simply ignore it). The handle is
+    /// good until the tween is killed or completes: do not keep it past that, and do not put it in a sequence.</summary>
+    public static T SetRecyclable<T>(this T t, bool recyclable = true) where T : Tween
+    {
+        if (t.Parent != null) throw new InvalidOperationException("a tween in a sequence cannot be recycled");
+        t.Recyclable = recyclable && t is PathTween;
+        return t;
+    }
+
     public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween
     {
         t.AutoKill = autoKill;

@@ -31,6 +31,9 @@ public enum RenderMode
 public sealed class Canvas : Drawable
 {
     private static readonly List<Canvas> Live = new();
+
+    /// <summary>Forgets every canvas (an engine reset drops the objects without disabling them).</summary>
+    internal static void ResetStatics() => Live.Clear();
     private static readonly UiPainter Painter = new();
 
     private RectTransform? _rt;

@@ -1,34 +1,62 @@
 using System.Collections;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Core;
 using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Battle;
 
 /// <summary>
-/// The battle-wide clock: the pause flag, the game speed (1, 1.75 or 2.5), game-time waits that count frame
-/// time x game speed and hold while the battle is paused, and the integer tags that group tweens so they can
-/// be retimed or killed together. Every battle object reads these statics; so do the sound and pool services.
+/// The battle-wide names of the battle clock: the pause flag, the game speed (1, 1.75 or 2.5), game-time waits
+/// that count frame time x game speed and hold while the battle is paused, and the integer tags that group
+/// tweens (tagged tweens follow the clock by themselves). They all read and write <see cref="BattleClock.current"/>,
+/// the clock the battle scene owns (a neutral one outside a battle); so do the sound and pool services.
 /// </summary>
-public partial class QmGameLogic : Behaviour
+public partial class QmGameLogic : Behaviour, IBattleController
 {
     /// <summary>A game-time countdown ends once it is this close to zero (frame times do not add up exactly).</summary>
-    internal const float k_timeEpsilon = 1e-4f;
+    internal const float k_timeEpsilon = GameTime.k_timeEpsilon;
 
-    /// <summary>Speed step 1, 2 or 3.</summary>
-    public static int s_curGameSpeedIndex = 1;
+    /// <summary>Speed step 1, 2 or 3 (of the current battle clock).</summary>
+    public static int s_curGameSpeedIndex
+    {
+        get => BattleClock.current.speedIndex;
+        set => BattleClock.current.speedIndex = value;
+    }
 
-    /// <summary>(step - 1) x 0.75 + 1: 1, 1.75 or 2.5.</summary>
-    public static float s_curGameSpeed = 1f;
+    /// <summary>(step - 1) x 0.75 + 1: 1, 1.75 or 2.5 (of the current battle clock).</summary>
+    public static float s_curGameSpeed
+    {
+        get => BattleClock.current.speed;
+        set => BattleClock.current.speed = value;
+    }
 
-    public static bool s_isGamePaused;
+    /// <summary>The current battle clock's pause: the battle's animations, particles, tagged tweens, game-time
+    /// waits and pool returns hold while it is set.</summary>
+    public static bool s_isGamePaused
+    {
+        get => BattleClock.current.paused;
+        set => BattleClock.current.paused = value;
+    }
 
     /// <summary>The last tag handed out; the first tag is 1001. Tags keep counting up across battles.</summary>
-    public static int s_nTweenTag = 1000;
+    public static int s_nTweenTag
+    {
+        get => BattleClock.last_tween_tag;
+        set => BattleClock.last_tween_tag = value;
+    }
 
-    /// <summary>Seconds of unpaused frames since the battle was set up.</summary>
-    public static float s_curGameTime;
+    /// <summary>Seconds of unpaused battle time since the battle's clock was made (the clock advances it).</summary>
+    public static float s_curGameTime
+    {
+        get => BattleClock.current.gameTime;
+        set => BattleClock.current.gameTime = value;
+    }
 
-    public static bool s_isGameOver;
+    public static bool s_isGameOver
+    {
+        get => BattleClock.current.gameOver;
+        set => BattleClock.current.gameOver = value;
+    }
 
     public static bool is_game_paused() => s_isGamePaused;
 
@@ -36,7 +64,7 @@ public partial class QmGameLogic : Behaviour
 
     public static int get_speed_index() => s_curGameSpeedIndex;
 
-    public static int generate_tween_tag() => ++s_nTweenTag;
+    public static int generate_tween_tag() => BattleClock.next_tween_tag();
 
     /// <summary>
     /// Waits <paramref name="_time"/> seconds of game time: a wait started while paused holds until the battle
@@ -69,13 +97,5 @@ public partial class QmGameLogic : Behaviour
     protected override void OnDestroy() => clear_battle_state();
 
     /// <summary>Back to the values of a fresh run (tests only; the tag counter never restarts in a run).</summary>
-    internal static void reset_battle_time()
-    {
-        s_curGameSpeedIndex = 1;
-        s_curGameSpeed = 1f;
-        s_isGamePaused = false;
-        s_nTweenTag = 1000;
-        s_curGameTime = 0f;
-        s_isGameOver = false;
-    }
+    internal static void reset_battle_time() => BattleClock.reset_statics();
 }

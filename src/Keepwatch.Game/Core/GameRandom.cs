@@ -1,3 +1,7 @@
+using Keepwatch.Engine.Effects;
+using Keepwatch.Engine.Tweens;
+using Keepwatch.Game.Data.Tables;
+
 namespace Keepwatch.Game.Core;
 
 /// <summary>
@@ -64,14 +68,21 @@ public static class GameRandom
     public static readonly RandomStream rewards = new(Mix((ulong)(uint)s_rootSeed, k_rewardSalt));
     public static readonly RandomStream cosmetic = new(Mix((ulong)(uint)s_rootSeed, k_cosmeticSalt));
 
-    /// <summary>Starts every stream again from <paramref name="seed"/> (or a seed from the clock).</summary>
+    /// <summary>Starts every stream again from <paramref name="seed"/> (or a seed from the clock), and with them the
+    /// engine's cosmetic generators (shakes without a seed of their own, particle systems without a seed).</summary>
     public static void set_root_seed(int? seed)
     {
         s_rootSeed = seed ?? Environment.TickCount;
         battle.reseed(Mix((ulong)(uint)s_rootSeed, k_battleSalt));
         rewards.reseed(Mix((ulong)(uint)s_rootSeed, k_rewardSalt));
         cosmetic.reseed(Mix((ulong)(uint)s_rootSeed, k_cosmeticSalt));
+        reseed_reward_roll();
+        Tween.ShakeSeed = cosmetic.range(1, int.MaxValue);
+        ParticleSystem.AutoSeed = (uint)cosmetic.range(1, int.MaxValue);
     }
+
+    /// <summary>Gives the reward roll a generator seeded from the rewards stream (rolls made without one of their own).</summary>
+    public static void reseed_reward_roll() => RewardRoll.s_random = new Random(rewards.range(0, int.MaxValue));
 
     /// <summary>Reseeds the battle stream for a battle of <paramref name="stage"/> at <paramref name="difficulty"/>.</summary>
     public static void reseed_battle(int stage, int difficulty)

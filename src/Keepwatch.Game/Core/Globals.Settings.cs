@@ -24,6 +24,9 @@ public sealed partial class Globals
         }
     }
 
+    /// <summary>The player's gold. Setting it SAVES: the label counts to the new value and the save record is
+    /// written. Use it for every change the player earns or spends; <see cref="Set_curGold"/> only shows a value
+    /// already saved (loading a save), and a change made through it is lost at the next start.</summary>
     public int curGold
     {
         get => m_curGold;
@@ -179,6 +182,8 @@ public sealed partial class Globals
         show_number(m_txtCurGem, value);
     }
 
+    /// <summary>Shows <paramref name="value"/> as the player's gold WITHOUT SAVING it: for a value just read from
+    /// the save (the loader calls it). To change the player's gold, set <see cref="curGold"/>, which saves.</summary>
     public void Set_curGold(int value)
     {
         m_curGold = value;

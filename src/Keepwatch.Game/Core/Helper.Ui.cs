@@ -38,6 +38,9 @@ public static partial class Helper
         {
             if (!IsFadedElement(c)) continue;
             var t = c.TweenAlpha(fTo, fDuration);
+            // A hidden element fades along with the parent (a tween on a hidden object holds), so it shows
+            // at the right alpha once it is shown.
+            if (c is Component comp && comp.IsAlive && !comp.GameObject.ActiveInHierarchy) t.SetTarget(trParent);
             if (isLoop) t.SetLoops(-1, LoopType.Yoyo);
         }
     }

@@ -17,7 +17,7 @@ public static class CurrentBundleVersion
 /// </summary>
 public sealed class LoadScene : StaticObject<LoadScene>
 {
-    public static string m_nextScene = "lobby";
+    public static string m_nextScene = SCENE_LOBBY;
     public static string m_loadingScene = "loading";
 
     public const string SCENE_LOBBY = "lobbyQuenfel";
@@ -27,7 +27,7 @@ public sealed class LoadScene : StaticObject<LoadScene>
 
     static LoadScene() => register_reset(() =>
     {
-        m_nextScene = "lobby";
+        m_nextScene = SCENE_LOBBY;
         m_loadingScene = "loading";
     });
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Keepwatch.Engine.Audio;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
-using Keepwatch.Game.Battle;
 using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Core;
@@ -169,7 +168,7 @@ public sealed class SoundPool : Behaviour
     /// frees its name at once.</summary>
     private void mark_busy(string name, float duration)
     {
-        if (duration <= QmGameLogic.k_timeEpsilon)
+        if (duration <= GameTime.k_timeEpsilon)
         {
             m_dicAudioPlaying[name] = false;
             return;
@@ -182,15 +181,15 @@ public sealed class SoundPool : Behaviour
     /// is paused. A name marked in this frame starts counting with the next one.</summary>
     protected override void Update()
     {
-        if (m_busy.Count == 0 || QmGameLogic.is_game_paused()) return;
-        float step = Time.DeltaTime * QmGameLogic.get_game_speed();
+        if (m_busy.Count == 0 || GameTime.is_paused()) return;
+        float step = Time.DeltaTime * GameTime.get_speed();
         long frame = Time.FrameCount;
         for (int i = m_busy.Count - 1; i >= 0; i--)
         {
             var b = m_busy[i];
             if (b.markedFrame == frame) continue;
             b.left -= step;
-            if (b.left > QmGameLogic.k_timeEpsilon)
+            if (b.left > GameTime.k_timeEpsilon)
             {
                 m_busy[i] = b;
                 continue;

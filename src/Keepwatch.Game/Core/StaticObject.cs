@@ -1,3 +1,4 @@
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 
 namespace Keepwatch.Game.Core;
@@ -38,8 +39,15 @@ public abstract class StaticObject : Behaviour
 
     protected static void register_reset(Action reset) => s_resetters.Add(reset);
 
-    /// <summary>Forgets every manager and clears every class's quitting flag (tests, between cases).</summary>
+    /// <summary>Puts the engine and the game back to a fresh run through the reset registry (tests, between cases).</summary>
     public static void reset_all()
+    {
+        GameResets.ensure_registered();
+        StaticState.ResetAll();
+    }
+
+    /// <summary>Forgets every manager and clears every class's quitting flag and what each class registered.</summary>
+    internal static void reset_managers()
     {
         s_listStaticObject.Clear();
         foreach (var r in s_resetters) r();

@@ -15,6 +15,9 @@ public static class TextIds
     public const string title_subtitle = "title_subtitle";
     public const string title_tap_start = "title_tap_start";
     public const string save_load_error = "save_load_error";
+    public const string save_rollback = "save_rollback";
+    public const string save_part_lost = "save_part_lost";
+    public const string save_links = "save_links";
     public const string lobby_about = "lobby_about";
     public const string ui_battle = "ui_battle";
     public const string ui_back_lobby = "ui_back_lobby";

@@ -47,6 +47,7 @@ public sealed class MenuMission : Behaviour
     public readonly List<Transform> m_canvasAreaRoots = new();
 
     public PopupMapSelect? m_popupMapSelect;
+    public PopupInfinity? m_popupInfinity;
     public Label? m_chapterTitle;
     public Label? m_chapterName;
 

@@ -47,6 +47,7 @@ public static class WorldMapBuilder
         rootRt.Transform.SetAsFirstSibling();
         var mission = rootRt.GameObject.AddComponent<MenuMission>();
         mission.m_popupMapSelect = mapSelect;
+        mission.m_popupInfinity = infinity;
 
         var frame = UiFactory.Object("MapFrame", rootRt.Transform);
         frame.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(2 * MenuMission.HALF_MAP_WIDTH, MenuMission.MAP_HEIGHT));

@@ -57,19 +57,25 @@ public static class ScreenKit
         return label;
     }
 
-    /// <summary>A full-screen image behind everything else of the canvas.</summary>
-    public static Image Backdrop(Transform canvas, Color top, Color bottom)
+    /// <summary>A full-screen backdrop behind everything else of the canvas, shading smoothly from
+    /// <paramref name="top"/> to <paramref name="bottom"/> in thin bands (no seam anywhere).</summary>
+    public static Image Backdrop(Transform canvas, Color top, Color bottom, int bands = 48)
     {
         var img = UiFactory.Image("Backdrop", canvas, null, top);
         RectTransform.Of(img.GameObject).Stretch();
-        var lower = UiFactory.Image("Lower", img.Transform, null, bottom);
-        var rt = RectTransform.Of(lower.GameObject);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
         img.RaycastTarget = false;
-        lower.RaycastTarget = false;
+        for (int i = 0; i < bands; i++)
+        {
+            // Band 0 is at the top (anchors are y up).
+            var band = UiFactory.Image("Band" + i, img.Transform, null, Color.Lerp(top, bottom, (i + 0.5f) / bands));
+            var rt = RectTransform.Of(band.GameObject);
+            rt.AnchorMin = new Vector2(0, 1f - (i + 1f) / bands);
+            rt.AnchorMax = new Vector2(1, 1f - (float)i / bands);
+            // A hair of overlap, so no background shows between bands at any scale.
+            rt.OffsetMin = new Vector2(0, -0.5f);
+            rt.OffsetMax = new Vector2(0, 0.5f);
+            band.RaycastTarget = false;
+        }
         return img;
     }
 }

@@ -10,20 +10,20 @@ public sealed class FrameAnimationTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private (AtlasAnimator Anim, SpriteRenderer Picture) Sheet(int frames, bool loop = true)
+    private (SpriteSheetAnimator Anim, SpriteRenderer Picture) Sheet(int frames, bool loop = true)
     {
         var tex = Renderer.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 });
         for (int i = 0; i < frames; i++) Sprites.Register(new Sprite("fx_" + i, tex, new RectF(0, 0, 4, 4)));
         var go = new GameObject("fx");
         var pic = go.AddComponent<SpriteRenderer>();
-        var anim = go.AddComponent<AtlasAnimator>();
+        var anim = go.AddComponent<SpriteSheetAnimator>();
         anim.SheetPath = "fx";
         anim.Loop = loop;
         return (anim, pic);
     }
 
     /// <summary>Times (engine seconds) at which the shown frame changed, with the frame shown.</summary>
-    private List<(double At, int Frame)> Watch(AtlasAnimator anim, float seconds)
+    private List<(double At, int Frame)> Watch(SpriteSheetAnimator anim, float seconds)
     {
         var seen = new List<(double, int)>();
         int last = anim.CurrentFrame;
@@ -64,11 +64,11 @@ public sealed class FrameAnimationTests : EngineFixture
         Run(0.3f);
         int frame = anim.CurrentFrame;
 
-        AtlasAnimator.SetUpdateSpeed(0);
+        SpriteSheetAnimator.SetUpdateSpeed(0);
         Assert.Empty(Watch(anim, 2f));
         Assert.Equal(frame, anim.CurrentFrame);
 
-        AtlasAnimator.SetUpdateSpeed(1);
+        SpriteSheetAnimator.SetUpdateSpeed(1);
         Assert.NotEmpty(Watch(anim, 0.5f));
     }
 
@@ -78,11 +78,11 @@ public sealed class FrameAnimationTests : EngineFixture
         var (anim, _) = Sheet(4);
         Frames(1);
         anim.GameObject.SetActive(false);
-        AtlasAnimator.SetUpdateSpeed(2.5f);
+        SpriteSheetAnimator.SetUpdateSpeed(2.5f);
         Assert.Equal(0.2f, anim.CurrentDelay, 5);
 
         anim.GameObject.SetActive(true);
-        AtlasAnimator.SetUpdateSpeed(2f);
+        SpriteSheetAnimator.SetUpdateSpeed(2f);
         Assert.Equal(0.1f, anim.CurrentDelay, 5);
     }
 

@@ -95,4 +95,66 @@ public sealed class ContentLintTests : DataFixture
         Assert.DoesNotContain(found, f => f.Row == "fighter mon1");
         Assert.Contains("ghost", text);
     }
+
+    private const string SlippedStage = """
+        <root>
+          <level id="1" life="20" lifes="3">
+            <wave delay="0" time_scale="NaN"><attack id="1"><mon id="mon1" delay="0"/><mon id="mon1" delay="-2" speed="9"/></attack></wave>
+            <wave delay="-1" time_scale="1"><attack id="1"><mon id="mon1" delay="1"/></attack></wave>
+          </level>
+          <reward type="first"><item type="Money" id="1" count="-50"/><item type="Money" id="1" count="5" percent="-1"/></reward>
+        </root>
+        """;
+
+    [Fact]
+    public void Rows_as_written_are_checked_for_unknown_attributes_negative_numbers_and_empty_tables()
+    {
+        UsePackedData(("monsterData", """<root><fighter id="mon1" lfe="10"><variable hp="10"/><skill exec="m1_a_1"/></fighter></root>"""),
+            ("levelData_1", SlippedStage), ("localText", "<root/>"));
+        string maps = Path.Combine(Path.GetTempPath(), "kw-maps-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(maps);
+        File.WriteAllText(Path.Combine(maps, "stage01.xml"), "<map><unclosed></map>");
+        Keepwatch.Game.Map.Stage.StageMapLibrary.folder = maps;
+        try
+        {
+            var linter = new ContentLinter();
+            linter.check_all();
+            var found = linter.Issues.Select(i => (i.File, i.Row, i.Field)).ToList();
+            string text = string.Join("\n", linter.Issues);
+
+            Assert.Contains(("monsterData", "fighter 1 'mon1'", "lfe"), found);
+            Assert.Contains(("levelData_1", "level 1 '1'", "lifes"), found);
+            Assert.Contains(("levelData_1", "level 1 '1' / wave 1 / attack 1 '1' / mon 2 'mon1'", "delay"), found);
+            Assert.Contains(("levelData_1", "level 1 '1' / wave 1 / attack 1 '1' / mon 2 'mon1'", "speed"), found);
+            Assert.DoesNotContain(("levelData_1", "level 1 '1' / wave 1 / attack 1 '1' / mon 1 'mon1'", "delay"), found);
+            Assert.Contains(("levelData_1", "level 1 '1' / wave 1", "time_scale"), found);
+            Assert.Contains(("levelData_1", "level 1 '1' / wave 2", "delay"), found);
+            Assert.Contains(("levelData_1", "reward 1 / item 1 '1'", "count"), found);
+            Assert.Contains(("levelData_1", "reward 1 / item 2 '1'", "percent"), found);
+            Assert.Contains(("localText", "table", "text"), found);
+            Assert.Contains(("stages/stage01", "map", "-"), found);
+            Assert.Contains("spawn delay '-2' is negative", text);
+
+            // In the build each issue is an error line of the content file it comes from.
+            string content = Path.Combine(Path.GetTempPath(), "kw-content-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Path.Combine(content, "Data"));
+            File.WriteAllText(Path.Combine(content, "Data", "levelData_1.xml"), SlippedStage);
+            try
+            {
+                var line = Keepwatch.Content.Commands.LintCommand.BuildLine(
+                    linter.Issues.First(i => i.Field == "delay" && i.Row.EndsWith("mon 2 'mon1'", StringComparison.Ordinal)), content);
+                Assert.Equal(Path.Combine(content, "Data", "levelData_1.xml") +
+                             " : error KWLINT : level 1 '1' / wave 1 / attack 1 '1' / mon 2 'mon1': delay: spawn delay '-2' is negative or not a number", line);
+            }
+            finally
+            {
+                Directory.Delete(content, true);
+            }
+        }
+        finally
+        {
+            Keepwatch.Game.Map.Stage.StageMapLibrary.reset();
+            Directory.Delete(maps, true);
+        }
+    }
 }

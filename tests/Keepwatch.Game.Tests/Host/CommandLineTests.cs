@@ -44,9 +44,38 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("3", "hell", 3, Keepwatch.Game.Core.Globals.DIFFICULTY.Hell)]
+    [InlineData("1", "Story", 1, Keepwatch.Game.Core.Globals.DIFFICULTY.Story)]
+    [InlineData("75", "TimeAttack", 75, Keepwatch.Game.Core.Globals.DIFFICULTY.TimeAttack)]
+    [InlineData("2", "time-attack", 2, Keepwatch.Game.Core.Globals.DIFFICULTY.TimeAttack)]
+    [InlineData("4", "2", 4, Keepwatch.Game.Core.Globals.DIFFICULTY.Hard)]
+    public void Reads_the_stage_and_difficulty_a_scene_plays(string stage, string difficulty, int wantStage,
+        Keepwatch.Game.Core.Globals.DIFFICULTY want)
+    {
+        var o = CommandLine.Parse(new[] { "--scene", "play", "--stage", stage, "--difficulty", difficulty, "--verbose" }, out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(wantStage, o!.Stage);
+        Assert.Equal(want, o.Difficulty);
+        Assert.True(o.Verbose);
+    }
+
+    [Theory]
+    [InlineData("--stage", "0", "--stage needs a stage number from 1")]
+    [InlineData("--stage", "two", "--stage needs a stage number from 1")]
+    [InlineData("--difficulty", "nightmare", "--difficulty needs story, challenge, hard, hell or timeattack")]
+    [InlineData("--difficulty", "5", "--difficulty needs story, challenge, hard, hell or timeattack")]
+    public void Refuses_a_stage_or_difficulty_it_cannot_play(string option, string value, string message)
+    {
+        Assert.Null(CommandLine.Parse(new[] { option, value }, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Theory]
     [InlineData("--data-dir")]
     [InlineData("--script")]
     [InlineData("--scene")]
+    [InlineData("--stage")]
+    [InlineData("--difficulty")]
     [InlineData("--check-png")]
     public void An_option_missing_its_value_is_refused(string option)
     {

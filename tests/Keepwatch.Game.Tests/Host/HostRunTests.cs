@@ -97,4 +97,58 @@ public class HostRunTests : GameFixture
         Assert.Contains("command line: --headless", text);
         Assert.Contains("[Info] the line before the crash", text);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_warnings_and_errors_and_the_whole_log_only_when_verbose(bool verbose)
+    {
+        var script = WriteScript("wait 0.2\nexpect scene entry\nquit\n");
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", script };
+        if (verbose) args.Add("--verbose");
+        Assert.Equal(Program.ExitOk, Main(args.ToArray()));
+        Log.Warn("a warning after the run");
+        Log.CloseFile();
+        // The file keeps everything either way.
+        Assert.Contains("[INFO] scene 'entry' started", File.ReadAllText(Path.Combine(_dir, "data", "keepwatch.log")));
+        Assert.Equal(verbose, Errors.Contains("[INFO]", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // A scene that plays a stage gets one: stage 1 Story unless the command line names another.
+    [InlineData("wait 0.5\nexpect scene play\nexpect object ScenePlay/CanvasLevel_1 active\nexpect log-clean\nquit\n", "play")]
+    [InlineData("wait 0.5\nexpect scene play\nexpect object ScenePlay/CanvasLevel_2 active\nexpect log-clean\nquit\n", "play", "--stage", "2", "--difficulty", "hard")]
+    // The loading scene goes on to the lobby (by the name the lobby is registered under), or to a named stage.
+    [InlineData("wait 3\nexpect scene lobbyQuenfel\nexpect log-clean\nquit\n", "loading")]
+    [InlineData("wait 3\nexpect scene play\nexpect object ScenePlay/CanvasLevel_3 active\nquit\n", "loading", "--stage", "3")]
+    public void A_scene_started_directly_works(string scriptText, string scene, params string[] more)
+    {
+        var script = WriteScript(scriptText);
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--scene", scene };
+        args.AddRange(more);
+        Assert.True(Main(args.ToArray()) == Program.ExitOk, Errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "play", "--stage", "4", "--difficulty", "hell" }, "stage 4 has no definition for hell ('levelData_4HE')")]
+    [InlineData(new[] { "--scene", "play", "--stage", "76" }, "there is no stage 76 (1 to 75)")]
+    [InlineData(new[] { "--scene", "uidemo", "--stage", "2" }, "--stage and --difficulty go with --scene play or --scene loading")]
+    public void A_stage_that_cannot_be_played_is_refused_with_exit_code_1(string[] more, string message)
+    {
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data") };
+        args.AddRange(more);
+        Assert.Equal(Program.ExitFailed, Main(args.ToArray()));
+        Assert.Contains(message, Errors);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_exits_with_1_and_says_which()
+    {
+        Directory.CreateDirectory(_dir);
+        // A plain file where the folder should be: it can be neither made nor written.
+        var notAFolder = Path.Combine(_dir, "taken");
+        File.WriteAllText(notAFolder, "x");
+        Assert.Equal(Program.ExitFailed, Main("--headless", "--data-dir", notAFolder, "--frames", "5"));
+        Assert.Contains($"the data folder '{notAFolder}' cannot be used", Errors);
+    }
 }

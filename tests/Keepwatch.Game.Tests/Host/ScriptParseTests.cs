@@ -68,4 +68,80 @@ public class ScriptParseTests
         Assert.Equal(3, cmds[0].Line);
         Assert.Equal("script line 5: tap 1 x: expected: tap X Y", error);
     }
+
+    [Theory]
+    [InlineData("wait 1e9", "a wait of more than a day (86400 s) is refused")]
+    [InlineData("wait 3e38", "a wait of more than a day (86400 s) is refused")]
+    [InlineData("drag 1 2 3 4 1e30", "a drag of more than a day (86400 s) is refused")]
+    public void Refuses_durations_over_a_day(string line, string why)
+    {
+        Script.Parse(line, out var error);
+        Assert.Equal($"script line 1: {line}: {why}", error);
+        Assert.Equal(2, Script.Parse("wait 86400\ndrag 1 2 1e30 1e30 0.5", out error).Count);
+        Assert.Null(error);
+    }
+
+    [Fact]
+    public void An_unknown_key_name_is_an_error_with_the_list_of_names()
+    {
+        var before = Script.KeyNames;
+        Script.KeyNames = Keepwatch.Backend.Raylib.RaylibInput.KeyNames.ToArray();
+        try
+        {
+            Script.Parse("key Esc", out var error);
+            Assert.StartsWith("script line 1: key Esc: unknown key 'Esc'; the keys are: Escape, Space, Enter,", error);
+            Assert.Contains("F12", error);
+            Assert.Single(Script.Parse("key Escape", out error));
+            Assert.Null(error);
+        }
+        finally
+        {
+            Script.KeyNames = before;
+        }
+    }
+
+    [Fact]
+    public void A_long_line_is_echoed_cut()
+    {
+        string line = "jump " + new string('x', 10_000);
+        Script.Parse(line, out var error);
+        Assert.NotNull(error);
+        Assert.True(error!.Length < 300, error);
+        Assert.Contains("(10005 characters)", error);
+    }
+
+    [Fact]
+    public void Script_files_that_never_end_are_too_large_or_are_folders_are_refused()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kw-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Assert.Null(Script.ReadFile("/dev/zero", out var error));
+            Assert.Contains("not a regular file", error);
+            Assert.Null(Script.ReadFile(dir, out error));
+            Assert.Contains("is a folder", error);
+            string big = Path.Combine(dir, "big.script");
+            File.WriteAllText(big, new string('#', (int)Script.MaxFileBytes + 1));
+            Assert.Null(Script.ReadFile(big, out error));
+            Assert.Null(Script.ReadFile(Path.Combine(dir, "none.script"), out error));
+            Assert.Contains("not found", error);
+            string ok = Path.Combine(dir, "ok.script");
+            File.WriteAllText(ok, "wait 1\n");
+            Assert.Equal("wait 1\n", Script.ReadFile(ok, out error));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(99999, 99999, 1280, 720, 1280, 720)]
+    [InlineData(800, 600, 1280, 720, 800, 600)]
+    [InlineData(2340, 600, 1920, 1080, 1920, 600)]
+    public void A_window_larger_than_the_screen_is_clamped_to_it(int w, int h, int sw, int sh, int fw, int fh)
+    {
+        Assert.Equal((fw, fh), Keepwatch.Backend.Raylib.DisplayCheck.FitToScreen(w, h, sw, sh));
+    }
 }

@@ -45,6 +45,31 @@ public class ScriptRunnerTests : GameFixture
     }
 
     [Fact]
+    public void Dump_tree_prints_every_live_object_by_the_path_expect_takes()
+    {
+        StartTitleWithProbe();
+        var output = new StringWriter();
+        var cmds = Script.Parse("wait 0.1\nkey Escape\nwait 0.1\nkey Escape\nwait 0.1\ndump-tree\ndump-tree CanvasPopup/Frame/PopupManager\n",
+            out var error);
+        Assert.Null(error);
+        var runner = new ScriptRunner(cmds, Host, _errors, output);
+        runner.Attach();
+        Frames(60);
+        Assert.True(runner.Finished);
+        Assert.False(runner.Failed, runner.Failure);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("# scene 'entry'", lines);
+        Assert.Contains(lines, l => l.StartsWith("SceneEntry/TitlePanel  [TitlePanel]", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("CanvasPopup/Frame/PopupManager/popupQuit  (inactive)", StringComparison.Ordinal));
+        // Each printed path finds its object again, and the second dump keeps to the part asked for.
+        var paths = lines.Where(l => !l.StartsWith('#')).Select(l => l.Split("  ")[0]).ToList();
+        foreach (var path in paths) Assert.True(SceneManager.FindAny(path) != null, $"'{path}' is not found again");
+        int second = Array.LastIndexOf(lines, "# scene 'entry'");
+        Assert.All(lines.Skip(second + 1).Where(l => !l.StartsWith('#')),
+            l => Assert.StartsWith("CanvasPopup/Frame/PopupManager", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_smoke_script_passes_headless()
     {
         StartTitleWithProbe();

@@ -151,8 +151,7 @@ public class EndlessPopupTests : LobbyFixture
 {
     private PopupInfinity OpenEndless()
     {
-        OpenLobby();
-        var p = GameObject.Find("CanvasPopup")!.GetComponentInChildren<PopupInfinity>(true)!;
+        var p = OpenLobby().m_popupInfinity!;
         p.on_btn_show("infinity");
         Frames(6);
         return p;

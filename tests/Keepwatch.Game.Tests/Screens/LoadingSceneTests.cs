@@ -62,10 +62,19 @@ public class LoadingSceneTests : GameFixture
 
         string lastShown = "";
         SceneManager.SceneEnded += s => { if (s.Name == LoadScene.SCENE_LOADING) lastShown = gauge.m_percent.Text; };
-        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING; i++) Frames(1);
+        var seen = new List<float>();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING; i++)
+        {
+            Frames(1);
+            if (SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING) seen.Add(gauge.m_amount);
+        }
         Assert.Equal(LoadScene.SCENE_PLAY, SceneManager.ActiveScene.Name);
-        // The last value shown is the progress at which the switch was allowed, never 100.
-        Assert.Equal(" 90.0%", lastShown);
+        // The gauge follows the steps (picture, texts, tables, stage definition, the battle scene's build): it
+        // never goes back, passes through several values on the way, and shows 100 % before the switch.
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], $"the gauge went back: {string.Join(", ", seen)}");
+        Assert.True(seen.Where(v => v > 0f && v < 1f).Distinct().Count() >= 3, $"the gauge showed only {string.Join(", ", seen.Distinct())}");
+        Assert.Equal(1f, seen[^1]);
+        Assert.Equal(" 100.0%", lastShown);
         // Hell asked at progress 3 plays Challenge, and the stage's Challenge definition and map are in.
         Assert.Equal(DIFFICULTY.Challenge, g.m_eDifficulty);
         var stages = StageInfoLoader.instance()!;
@@ -86,6 +95,33 @@ public class LoadingSceneTests : GameFixture
         Assert.Equal(LoadScene.SCENE_LOBBY, SceneManager.ActiveScene.Name);
         Assert.True(Log.ErrorCount > 0);
     }
+
+    private static _StageLevel Stage(int lives, float timeScale, float delay, string monster, int waves = 1)
+    {
+        var st = new _StageLevel { nLife = lives, listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>() };
+        for (int w = 0; w < waves; w++)
+            st.listWaves.Add(new _StageWave
+            {
+                fTimeScale = timeScale,
+                listPathAttacks = new List<_StagePathAttack>
+                {
+                    new() { id = 1, listttacks = new List<_StageAttack> { new() { strMonName = monster, fDelay = delay } } },
+                },
+            });
+        return st;
+    }
+
+    [Theory]
+    [InlineData(20, 1f, 0.5f, "mon1", 1, null)]
+    [InlineData(0, 1f, 0.5f, "mon1", 1, "it gives 0 lives")]
+    [InlineData(-3, 1f, 0.5f, "mon1", 1, "it gives -3 lives")]
+    [InlineData(20, 1f, 0.5f, "mon1", 0, "it has no waves")]
+    [InlineData(20, float.NaN, 0.5f, "mon1", 1, "wave 1 has the time scale NaN")]
+    [InlineData(20, 0f, 0.5f, "mon1", 1, "wave 1 has the time scale 0")]
+    [InlineData(20, 1f, -1f, "mon1", 1, "wave 1 spawns 'mon1' at -1 s")]
+    [InlineData(20, 1f, 0.5f, "ghost", 1, "wave 1 spawns the unknown monster 'ghost'")]
+    public void A_stage_definition_that_cannot_be_played_is_refused_with_the_reason(int lives, float timeScale, float delay, string monster, int waves, string? why) =>
+        Assert.Equal(why, StageInfoLoader.play_problem(Stage(lives, timeScale, delay, monster, waves)));
 
     [Theory]
     [InlineData(640, 360, 819.2f, 460.8f)]
@@ -123,10 +159,17 @@ public class LoadingSceneTests : GameFixture
     {
         var stages = StageInfoLoader.instance()!;
         string before = stages.m_lastLoadName;
+        var seen = new List<float>();
+        LoadingGauge? gauge = null;
+        Host.FrameEnded += () =>
+        {
+            if (SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING && gauge != null) seen.Add(gauge.m_amount);
+        };
         LoadScene.instance()!.on_lobby_scene();
         Frames(2);
         Assert.Equal(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
         var loading = GameObject.Find("SceneLoading")!.GetComponent<SceneLoading>()!;
+        gauge = loading.m_loadingGauge!;
         Assert.NotNull(loading.m_loadingImage!.Sprite);
         Assert.NotEqual("", loading.m_text!.Text);
         Run(0.9f);
@@ -136,5 +179,29 @@ public class LoadingSceneTests : GameFixture
         for (int i = 0; i < 120 && SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING; i++) Frames(1);
         Assert.Equal(LoadScene.SCENE_LOBBY, SceneManager.ActiveScene.Name);
         Assert.Equal(before, stages.m_lastLoadName);
+        // No tables on this road, but the gauge still moves through the lobby's build to 100 %.
+        Assert.True(seen.Where(v => v > 0f && v < 1f).Distinct().Count() >= 3, $"the gauge showed only {string.Join(", ", seen.Distinct())}");
+        Assert.Equal(1f, seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(591f)] // 2340 x 1080
+    [InlineData(549f)] // 21:9
+    [InlineData(960f)] // 4:3
+    public void The_picture_and_its_frame_stay_between_the_top_edge_and_the_hint(float canvasHeight)
+    {
+        Renderer.CanvasHeight = canvasHeight;
+        LoadScene.instance()!.on_lobby_scene();
+        Frames(4);
+        var loading = GameObject.Find("SceneLoading")!.GetComponent<SceneLoading>()!;
+        var frame = loading.m_frame!.GetCanvasRect();
+        var picture = RectTransform.Of(loading.m_loadingImage!.GameObject).GetCanvasRect();
+        var hint = RectTransform.Of(GameObject.Find("SceneLoading/HintPanel")!).GetCanvasRect();
+        Assert.True(frame.Y >= 0, $"the frame {frame} is cut at the top of a {canvasHeight}-high canvas");
+        Assert.True(frame.YMax <= hint.Y, $"the frame {frame} reaches into the hint {hint}");
+        Assert.True(frame.X >= 0 && frame.XMax <= 1280, $"the frame {frame} is cut at a side");
+        Assert.True(picture.X >= frame.X && picture.XMax <= frame.XMax && picture.Y >= frame.Y && picture.YMax <= frame.YMax,
+            $"the picture {picture} leaves its frame {frame}");
     }
 }

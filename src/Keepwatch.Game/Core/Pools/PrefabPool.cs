@@ -1,8 +1,7 @@
 using System.Collections;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
-using Keepwatch.Engine.Tweens;
-using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Game.Core.Pools;
 
@@ -11,7 +10,8 @@ namespace Keepwatch.Game.Core.Pools;
 /// under <see cref="m_poolHolder"/>; a taken instance comes out inactive, named "template(Clone)", and the
 /// caller places and activates it. Giving it back (at once or after a delay on the battle clock) deactivates
 /// it and puts it back on its pool 0.125 s later. Every 10 s of battle time pools above their kept size shed
-/// one instance, but only once they have stayed too large across two checks.
+/// one instance, but only once they have stayed too large across two checks. Taking and giving back allocate
+/// nothing once the pools are filled.
 /// </summary>
 public sealed class PrefabPool : Behaviour
 {
@@ -33,7 +33,7 @@ public sealed class PrefabPool : Behaviour
 
     private const float k_checkInterval = 10f;
     private const int k_keptSize = 3;
-    private static readonly WaitForSeconds s_waitBeforePush = new(0.125f);
+    private const float k_waitBeforePush = 0.125f;
 
     /// <summary>The pools a battle fills one frame after it starts: name, count, bundle, folder (null: none).</summary>
     private static readonly (string name, int count, string path, string? mid)[] s_battlePools =
@@ -78,17 +78,21 @@ public sealed class PrefabPool : Behaviour
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    protected override void OnCloned(Component original) => m_namePool = new(StringComparer.Ordinal);
+    protected override void OnCloned(Component original)
+    {
+        m_namePool = new(StringComparer.Ordinal);
+        m_pending = new(64);
+    }
 
     private IEnumerator co_start()
     {
         yield return null;
-        m_tagTween = QmGameLogic.generate_tween_tag();
+        m_tagTween = GameTime.next_tween_tag();
         if (battle_controller_exists())
         {
             foreach (var (name, count, path, mid) in s_battlePools) init_pool(name, count, k_keptSize, path, mid);
         }
-        StartCoroutine(co_check_pool());
+        m_checkLeft = k_checkInterval;
     }
 
     /// <summary>True when this registry's scene holds a battle controller.</summary>
@@ -97,7 +101,7 @@ public sealed class PrefabPool : Behaviour
         var roots = GameObject.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            if (roots[i].IsAlive && roots[i].GetComponentInChildren<QmGameLogic>(true) != null) return true;
+            if (roots[i].IsAlive && roots[i].GetComponentInChildren<IBattleController>(true) != null) return true;
         }
         return false;
     }
@@ -117,6 +121,18 @@ public sealed class PrefabPool : Behaviour
             m_strKey = _type,
         };
         m_namePool[_type] = pool;
+        if (pool.m_objects.Count > 0) warm_routines(pool.m_objects.Peek());
+    }
+
+    /// <summary>Builds the routine tables of every behaviour class of an instance now, while the stage loads, so
+    /// that the first spawn of a unit class does not stall on reflection.</summary>
+    private static void warm_routines(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour) MethodTable.Warm(comps[i].GetType());
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) warm_routines(t.GetChild(i).GameObject);
     }
 
     private GameObject? create_instance(string _type, string _cloneName, string _template)
@@ -145,51 +161,95 @@ public sealed class PrefabPool : Behaviour
         return m_namePool[_type].pop();
     }
 
+    /// <summary>A return under way: first the delay on the battle clock (then the instance is put away), then
+    /// the eighth of a second of engine time before it rests on its pool.</summary>
+    private struct PendingReturn
+    {
+        public BaseObjectPool<GameObject> pool;
+        public GameObject unit;
+        public float delayLeft;
+        public float pushLeft;
+        public bool putAway;
+    }
+
+    private List<PendingReturn> m_pending = new(64);
+
+    /// <summary>Returns still under way (delayed or waiting to rest on their pool).</summary>
+    public int pending_returns => m_pending.Count;
+
     /// <summary>
     /// Gives an instance back to the pool <paramref name="_type"/> (no such pool: ignored, the instance stays
-    /// as it is). With a delay, the return waits that long on the battle clock: a delayed call on real time
-    /// scaled by the game speed, tagged <see cref="m_tagTween"/> so a pause or a speed change retimes it.
+    /// as it is). With a delay, the return waits that long on the battle clock: real frame time times the game
+    /// speed, held while the battle is paused, with nobody retiming it. Allocates nothing.
     /// </summary>
     public void return_to_pool(string _type, GameObject? _unit, float _delay)
     {
         if (!m_namePool.TryGetValue(_type, out var pool)) return;
-        if (_delay > 0f)
+        if (_unit == null) return;
+        var r = new PendingReturn { pool = pool, unit = _unit, delayLeft = _delay, pushLeft = k_waitBeforePush };
+        if (_delay <= 0f) put_away(ref r);
+        m_pending.Add(r);
+    }
+
+    /// <summary>Deactivates the instance, ends every tween, routine and delayed call of its life and puts it under
+    /// the holder at once; it rests on its pool 0.125 s of engine time later (so it cannot be taken again in the
+    /// frame it was given back). A destroyed instance is skipped.</summary>
+    private void put_away(ref PendingReturn r)
+    {
+        r.putAway = true;
+        var unit = r.unit;
+        if (unit == null) return;
+        unit.SetActive(false);
+        Lifetime.EndActivity(unit);
+        unit.Transform.SetParent(holder, false);
+    }
+
+    /// <summary>Battle seconds to the next trim check (every 10 s of battle time, one trim step on every pool);
+    /// below 0 until the registry has started.</summary>
+    private float m_checkLeft = -1f;
+
+    protected override void Update()
+    {
+        bool paused = GameTime.is_paused();
+        float speed = GameTime.get_speed();
+        if (m_checkLeft >= 0f && !paused)
         {
-            Tween.DelayedCall(_delay, () =>
+            m_checkLeft -= Time.DeltaTime * speed;
+            if (m_checkLeft <= GameTime.k_timeEpsilon)
+            {
+                m_checkLeft = k_checkInterval;
+                foreach (var pool in m_namePool.Values) pool.delete_last();
+            }
+        }
+        if (m_pending.Count == 0) return;
+        float battleStep = paused ? 0f : Time.UnscaledDeltaTime * speed;
+        float engineStep = Time.DeltaTime;
+        int w = 0;
+        for (int i = 0; i < m_pending.Count; i++)
+        {
+            var r = m_pending[i];
+            bool done = false;
+            if (r.unit == null) done = true;
+            else if (!r.putAway)
+            {
+                r.delayLeft -= battleStep;
+                if (r.delayLeft <= GameTime.k_timeEpsilon) put_away(ref r);
+            }
+            else
+            {
+                r.pushLeft -= engineStep;
+                if (r.pushLeft <= 1e-5f)
                 {
-                    if (IsAlive) start_return(pool, _unit);
-                }, ignoreTimeScale: true)
-                .SetTimeScale(QmGameLogic.get_game_speed())
-                .SetId(m_tagTween)
-                .SetTarget(this);
-            return;
+                    r.pool.push(r.unit);
+                    done = true;
+                }
+            }
+            if (!done) m_pending[w++] = r;
         }
-        start_return(pool, _unit);
+        if (w < m_pending.Count) m_pending.RemoveRange(w, m_pending.Count - w);
     }
 
-    private void start_return(BaseObjectPool<GameObject> pool, GameObject? unit) => StartCoroutine(co_return_to_pool(pool, unit));
-
-    /// <summary>Deactivates the instance and puts it under the holder at once, and on its pool 0.125 s of engine
-    /// time later (so it cannot be taken again in the frame it was given back). A destroyed instance is skipped.</summary>
-    public IEnumerator co_return_to_pool(BaseObjectPool<GameObject> _pool, GameObject? _unit)
-    {
-        if (_unit == null) yield break;
-        _unit.SetActive(false);
-        _unit.Transform.SetParent(holder, false);
-        yield return s_waitBeforePush;
-        _pool.push(_unit);
-    }
-
-    /// <summary>Retimes every pending delayed return (the battle's game speed, or 0 while paused).</summary>
-    public void set_update_speed(float _timeScale) => Tween.SetTimeScale(m_tagTween, _timeScale, true);
-
-    /// <summary>Every 10 s of battle time, one trim step on every pool.</summary>
-    private IEnumerator co_check_pool()
-    {
-        while (true)
-        {
-            yield return QmGameLogic.co_wait_for_time(k_checkInterval);
-            foreach (var pool in m_namePool.Values) pool.delete_last();
-        }
-    }
+    /// <summary>Kept for the battle's speed and pause controls: delayed returns follow the battle clock by
+    /// themselves, so there is nothing to retime.</summary>
+    public void set_update_speed(float _timeScale) { }
 }

@@ -12,6 +12,10 @@ public sealed class PopupBackKey : Behaviour
     /// <summary>The scene's quit box (none: the back key only closes popups).</summary>
     public PopupQuit? m_quit;
 
+    /// <summary>Makes the quit box the first time it is wanted, for a screen that would rather not build its
+    /// popups before its first frame (the title).</summary>
+    public Func<PopupQuit?>? m_makeQuit;
+
     protected override void Update()
     {
         if (EngineInput.BackPressed) on_back_key();
@@ -25,7 +29,12 @@ public sealed class PopupBackKey : Behaviour
             return;
         }
         var manager = PopupManager.instance;
-        if (manager != null && manager.is_show_popup()) manager.on_close_one_popup(false);
-        else if (m_quit != null) m_quit.on_show_popup();
+        if (manager != null && manager.is_show_popup())
+        {
+            manager.on_close_one_popup(false);
+            return;
+        }
+        if (m_quit == null && m_makeQuit != null) m_quit = m_makeQuit();
+        if (m_quit != null) m_quit.on_show_popup();
     }
 }

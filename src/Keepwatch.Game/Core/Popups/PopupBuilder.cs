@@ -156,9 +156,9 @@ public static class PopupBuilder
         msg.MaxSize = 27;
         var row = button_row(panel.Transform, 34, 36);
         if (_withCancel)
-            PopupLook.button(row.Transform, "Btn_Cancel", PopupTexts.text(PopupTexts.CANCEL), PopupButtonColour.Red, Vector2.Zero,
+            PopupLook.button(row.Transform, "Btn_Cancel", PopupTexts.text(PopupTexts.CANCEL), ButtonMeaning.Cancel, Vector2.Zero,
                 new Vector2(200, 72), _owner.on_btn_cancel);
-        PopupLook.button(row.Transform, "Btn_Ok", PopupTexts.text(PopupTexts.OK), PopupButtonColour.Green, Vector2.Zero,
+        PopupLook.button(row.Transform, "Btn_Ok", PopupTexts.text(PopupTexts.OK), ButtonMeaning.Confirm, Vector2.Zero,
             new Vector2(200, 72), _owner.on_btn_ok);
         rt.GameObject.SetActive(false);
         return rt.GameObject;
@@ -187,11 +187,11 @@ public static class PopupBuilder
         msg.MinSize = 16;
         msg.MaxSize = 28;
         var row = button_row(panel.Transform, 36, 26);
-        PopupLook.button(row.Transform, "Btn_Cancel", PopupTexts.text(PopupTexts.CANCEL), PopupButtonColour.Green, Vector2.Zero,
+        PopupLook.button(row.Transform, "Btn_Cancel", PopupTexts.text(PopupTexts.CANCEL), ButtonMeaning.Cancel, Vector2.Zero,
             new Vector2(180, 72), quit.on_close_popup);
-        quit.m_btnMoreGame = PopupLook.button(row.Transform, "Btn_MoreGame", PopupTexts.text(PopupTexts.MORE_GAME), PopupButtonColour.Blue,
+        quit.m_btnMoreGame = PopupLook.button(row.Transform, "Btn_MoreGame", PopupTexts.text(PopupTexts.MORE_GAME), ButtonMeaning.Other,
             Vector2.Zero, new Vector2(200, 72), quit.on_btn_more_game, _textSize: 24f).GameObject;
-        PopupLook.button(row.Transform, "Btn_Quit", PopupTexts.text(PopupTexts.QUIT), PopupButtonColour.Red, Vector2.Zero,
+        PopupLook.button(row.Transform, "Btn_Quit", PopupTexts.text(PopupTexts.QUIT), ButtonMeaning.Confirm, Vector2.Zero,
             new Vector2(180, 72), quit.on_btn_quit);
         popup.SetActive(false);
         return quit;
@@ -259,7 +259,7 @@ public static class PopupBuilder
         desc.MinSize = 15;
         desc.MaxSize = 25;
         var row = button_row(panel.Transform, 32, 20);
-        PopupLook.button(row.Transform, "Btn_Ok", PopupTexts.text(PopupTexts.OK), PopupButtonColour.Green, Vector2.Zero, new Vector2(200, 72),
+        PopupLook.button(row.Transform, "Btn_Ok", PopupTexts.text(PopupTexts.OK), ButtonMeaning.Confirm, Vector2.Zero, new Vector2(200, 72),
             info.on_btn_close);
         info.m_title = title;
         info.m_description = desc;

@@ -11,6 +11,17 @@ namespace Keepwatch.Game.Core.Popups;
 public enum PopupButtonColour { Green, Blue, Red, Yellow, Grey }
 
 /// <summary>
+/// One colour per meaning, on every box of the game: the answer that goes ahead (OK, Quit, Yes) is green; the
+/// one that backs out (Cancel, No) is red, like the round close button; a way elsewhere (More Games) is blue.
+/// </summary>
+public static class ButtonMeaning
+{
+    public const PopupButtonColour Confirm = PopupButtonColour.Green;
+    public const PopupButtonColour Cancel = PopupButtonColour.Red;
+    public const PopupButtonColour Other = PopupButtonColour.Blue;
+}
+
+/// <summary>
 /// The storybook pieces popups are made of: parchment panels in a wooden frame, red title ribbons, raised
 /// buttons with white outlined captions, the round red close button, dark blockers, and text styles
 /// (dark brown on parchment, white with a dark outline on ribbons and buttons).

@@ -3,7 +3,6 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Engine.Ui;
-using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Game.Core.Popups;
 
@@ -293,7 +292,7 @@ public sealed class PopupManager : Behaviour
         var battle = battle_controller();
         if (battle != null)
         {
-            battle.GameObject.SendMessage("hide_popup", _esc);
+            battle.SendMessage("hide_popup", _esc);
             return;
         }
         if (PopupHooks.s_lobbyExists != null && PopupHooks.s_lobbyExists()) show_lobby_pointer(_closeAll);
@@ -316,14 +315,13 @@ public sealed class PopupManager : Behaviour
     }
 
     /// <summary>The battle controller of this scene, or none outside a battle.</summary>
-    private QmGameLogic? battle_controller()
+    private GameObject? battle_controller()
     {
         var roots = GameObject.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             if (!roots[i].IsAlive) continue;
-            var logic = roots[i].GetComponentInChildren<QmGameLogic>(true);
-            if (logic != null) return logic;
+            if (roots[i].GetComponentInChildren<IBattleController>(true) is Component logic) return logic.GameObject;
         }
         return null;
     }

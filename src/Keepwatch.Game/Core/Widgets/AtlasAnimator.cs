@@ -5,7 +5,7 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
 using Keepwatch.Engine.Ui;
 using Color = Keepwatch.Engine.Core.Color;
-using FramePlayer = Keepwatch.Engine.Animation.AtlasAnimator;
+using FramePlayer = Keepwatch.Engine.Animation.SpriteSheetAnimator;
 using Time = Keepwatch.Engine.Core.Time;
 
 namespace Keepwatch.Game.Core.Widgets;
@@ -88,6 +88,9 @@ public sealed class AtlasAnimator : Behaviour, ISpriteTarget
     public void set_speed(float speed)
     {
         if (_player == null) return;
+        // In a scene with a battle clock the frames already follow its pause and speed; a speed given by hand
+        // on top would count twice.
+        if (IsAlive && GameObject.Scene.TimeSource != null) speed = 1f;
         if (m_fDelay > 0 && float.IsFinite(m_fDelay)) _player.Delay = m_fDelay;
         _player.SetSpeed(speed);
     }

@@ -26,6 +26,9 @@ public sealed class SaveFileInfo
     public string CurrentKey => "E" + BaseName;
     /// <summary>Preference: the twin the last check save chose before writing it.</summary>
     public string StartedKey => "S" + BaseName;
+    /// <summary>Preference: the generation of the current twin when it was written, so that a load can tell a
+    /// lost save from a damaged copy of an older one.</summary>
+    public string GenerationKey => "G" + BaseName;
     /// <summary>The file name of twin <paramref name="which"/> (1: the "B" twin).</summary>
     public string NameOf(int which) => which == 1 ? TwinName : FileName;
 }
@@ -64,6 +67,9 @@ public sealed partial class DataManager
     /// change reaches the disk only through <see cref="rekey_files"/>.</summary>
     internal int m_fileKey;
 
+    /// <summary>Preference set while the files move to a new key number.</summary>
+    public const string REKEY_KEY = "rekeying";
+
     // A write that failed (full disk and the like) is tried again at the next save.
     internal readonly bool[] m_pending = new bool[7];
     internal bool m_pendingSecure;
@@ -97,26 +103,30 @@ public sealed partial class DataManager
         _ => throw new ArgumentOutOfRangeException(nameof(slot)),
     };
 
-    /// <summary>Reads the plain bytes of a file into its part; false (with a warning) when they are not one.</summary>
-    private bool take_part(int slot, byte[] plain)
+    /// <summary>The part held by a record's bytes, or null (with a warning) when they are not one.</summary>
+    private static object? decode_part(int slot, byte[] record) => slot switch
+    {
+        0 => Helper.Deserialize<UserBaseData>(record),
+        1 => Helper.Deserialize<Dictionary<string, List<ItemUserData>>>(record),
+        2 => Helper.Deserialize<List<_DataIC>>(record),
+        3 => Helper.Deserialize<Dictionary<string, string>>(record),
+        4 => Helper.Deserialize<Dictionary<string, string>>(record),
+        5 => Helper.Deserialize<Dictionary<string, List<UnitUserData>>>(record),
+        6 => Helper.Deserialize<List<UpgradeUserData>>(record),
+        _ => null,
+    };
+
+    private void set_part(int slot, object part)
     {
         switch (slot)
         {
-            case 0: return Assign(Helper.Deserialize<UserBaseData>(plain), v => m_baseData = v);
-            case 1: return Assign(Helper.Deserialize<Dictionary<string, List<ItemUserData>>>(plain), v => m_userData.m_itemUserData = v);
-            case 2: return Assign(Helper.Deserialize<List<_DataIC>>(plain), v => m_userData.m_listClearedStage = v);
-            case 3: return Assign(Helper.Deserialize<Dictionary<string, string>>(plain), v => m_userData.m_seure = v);
-            case 4: return Assign(Helper.Deserialize<Dictionary<string, string>>(plain), v => m_userData.m_coupon = v);
-            case 5: return Assign(Helper.Deserialize<Dictionary<string, List<UnitUserData>>>(plain), v => m_userData.m_units = v);
-            case 6: return Assign(Helper.Deserialize<List<UpgradeUserData>>(plain), v => m_userData.m_upgrades = v);
-            default: return false;
-        }
-
-        static bool Assign<T>(T? value, Action<T> set) where T : class
-        {
-            if (value == null) return false;
-            set(value);
-            return true;
+            case 0: m_baseData = (UserBaseData)part; break;
+            case 1: m_userData.m_itemUserData = (Dictionary<string, List<ItemUserData>>)part; break;
+            case 2: m_userData.m_listClearedStage = (List<_DataIC>)part; break;
+            case 3: m_userData.m_seure = (Dictionary<string, string>)part; break;
+            case 4: m_userData.m_coupon = (Dictionary<string, string>)part; break;
+            case 5: m_userData.m_units = (Dictionary<string, List<UnitUserData>>)part; break;
+            case 6: m_userData.m_upgrades = (List<UpgradeUserData>)part; break;
         }
     }
 
@@ -205,6 +215,7 @@ public sealed partial class DataManager
             PlayerPrefs.Save();
         }
         if (!write_enciphered(slot, file.NameOf(a), m_fileKey)) return mark_pending(slot);
+        PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(m_generation[slot], int.MaxValue));
         PlayerPrefs.SetInt(file.CurrentKey, a);
         PlayerPrefs.Save();
         m_pending[slot] = false;
@@ -228,14 +239,21 @@ public sealed partial class DataManager
     }
 
     /// <summary>Serialises, enciphers and writes a part whole; false (logged) when any step fails.</summary>
-    private bool write_enciphered(int slot, string name, int keyNumber)
+    private bool write_enciphered(int slot, string name, int keyNumber) => write_enciphered(slot, name, keyNumber, out _);
+
+    private bool write_enciphered(int slot, string name, int keyNumber, out byte[]? written)
     {
+        written = null;
         string path = path_of(name);
         try
         {
-            var bytes = Helper.Encrypt(Helper.SerializeToByteArray(part_of(slot))!, key_text(s_files[slot], keyNumber));
+            long generation = m_generation[slot] + 1;
+            var plain = wrap_generation(generation, Helper.SerializeToByteArray(part_of(slot))!);
+            var bytes = Helper.Encrypt(plain, key_text(s_files[slot], keyNumber));
             Directory.CreateDirectory(m_dataPath);
             s_writeFile(path, bytes);
+            m_generation[slot] = generation;
+            written = bytes;
             return true;
         }
         catch (Exception e)
@@ -257,6 +275,15 @@ public sealed partial class DataManager
             var bytes = Helper.SerializeToByteArray(m_secureData)!;
             Directory.CreateDirectory(m_dataPath);
             s_writeFile(path, bytes);
+            // Its twin, written the same way once the first copy is whole: the key number of every other file
+            // is in this record, so it is never left with one copy.
+            s_writeFile(path_of(SECURE_TWIN), bytes);
+            // A third copy in the enciphered preferences, for a data folder that lost both files.
+            if (SecurePrefs.HasKeyText)
+            {
+                SecurePrefs.SetString(INSTALL_COPY_KEY, Convert.ToBase64String(bytes));
+                PlayerPrefs.Save();
+            }
             m_pendingSecure = false;
             return true;
         }
@@ -301,12 +328,17 @@ public sealed partial class DataManager
             return false;
         }
         m_rekeyPending = true;
+        // Until the change is whole, a twin under the old key is expected at a restart: it is no damage.
+        PlayerPrefs.SetInt(REKEY_KEY, 1);
+        PlayerPrefs.Save();
         var target = new int[s_files.Length];
+        var written = new byte[s_files.Length][];
         for (int slot = 0; slot < s_files.Length; slot++)
         {
             var file = s_files[slot];
             target[slot] = PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 0 : 1;
-            if (!write_enciphered(slot, file.NameOf(target[slot]), newKey)) return false;
+            if (!write_enciphered(slot, file.NameOf(target[slot]), newKey, out var bytes)) return false;
+            written[slot] = bytes!;
         }
         if (!write_secure_file()) return false;
         Log.Info($"save files moved to key number {newKey}");
@@ -317,100 +349,353 @@ public sealed partial class DataManager
             var file = s_files[slot];
             PlayerPrefs.SetInt(file.CurrentKey, target[slot]);
             PlayerPrefs.SetInt(file.StartedKey, target[slot]);
+            PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(m_generation[slot], int.MaxValue));
             clear_dirty(slot);
             m_pending[slot] = false;
         }
+        PlayerPrefs.Save();
+        // The twins still under the old key become copies of the new ones, so no file is left with one copy.
+        for (int slot = 0; slot < s_files.Length; slot++)
+        {
+            string other = path_of(s_files[slot].NameOf(1 - target[slot]));
+            try { s_writeFile(other, written[slot]); }
+            catch (Exception e) { Log.Error($"cannot write the twin '{other}': {e.Message}"); }
+        }
+        PlayerPrefs.DeleteKey(REKEY_KEY);
         PlayerPrefs.Save();
         return true;
     }
 
     // ---- reading ----
 
-    /// <summary>Loads one enciphered file. The current twin is read; when it is missing or cannot be read the
-    /// other twin is read and becomes current. Files that cannot be read are copied aside first. Only when no
-    /// twin can be read is the part fresh, and that is reported to the player.</summary>
+    /// <summary>Largest file the save layer reads; anything longer is not one of ours.</summary>
+    public const long MAX_SAVE_FILE_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>Generation of each part on disk: every write of a file carries the next number, inside the
+    /// enciphered record, so the newest copy is known from the copies themselves. Files written before the
+    /// counter existed read as generation 0.</summary>
+    internal readonly long[] m_generation = new long[7];
+
+    private static ReadOnlySpan<byte> GenerationMagic => "KWGN"u8;
+    private const int GenerationHeader = 12;
+
+    /// <summary>The plain bytes of a file: "KWGN", the generation (i64, little-endian), then the record.</summary>
+    internal static byte[] wrap_generation(long generation, byte[] record)
+    {
+        var plain = new byte[GenerationHeader + record.Length];
+        GenerationMagic.CopyTo(plain);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(plain.AsSpan(4), generation);
+        record.CopyTo(plain, GenerationHeader);
+        return plain;
+    }
+
+    /// <summary>Splits plain bytes into generation and record; a bare record (an older file) is generation 0.</summary>
+    internal static bool unwrap_generation(byte[] plain, out long generation, out byte[] record)
+    {
+        generation = 0;
+        record = plain;
+        if (plain.Length >= GenerationHeader && plain.AsSpan(0, 4).SequenceEqual(GenerationMagic))
+        {
+            generation = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(plain.AsSpan(4));
+            record = plain[GenerationHeader..];
+            return generation >= 0;
+        }
+        return plain.Length >= 4 && System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(plain) == RecordWriter.Magic;
+    }
+
+    /// <summary>One twin of a file as found on disk.</summary>
+    private sealed class SaveCopy
+    {
+        public int Which;
+        public string Path = "";
+        public DataEntryKind Kind;
+        public byte[]? Bytes;
+        public object? Part;
+        public long Generation;
+        public string Why = "";
+        public bool Good => Part != null;
+    }
+
+    private SaveCopy read_copy(int slot, int which)
+    {
+        var c = new SaveCopy { Which = which, Path = path_of(s_files[slot].NameOf(which)) };
+        c.Kind = DataEntry.KindOf(c.Path);
+        var bytes = DataEntry.ReadCapped(c.Path, MAX_SAVE_FILE_BYTES, out c.Why);
+        if (bytes == null) return c;
+        if (bytes.Length == 0)
+        {
+            c.Why = "it is empty";
+            return c;
+        }
+        var plain = Helper.Decrypt(bytes, key_text(s_files[slot], m_fileKey));
+        if (plain == null)
+        {
+            c.Why = "it does not decipher";
+            return c;
+        }
+        if (!unwrap_generation(plain, out long generation, out byte[] record))
+        {
+            c.Why = "it holds no save record";
+            return c;
+        }
+        var part = decode_part(slot, record);
+        if (part == null)
+        {
+            c.Why = "its record cannot be read";
+            return c;
+        }
+        c.Bytes = bytes;
+        c.Part = part;
+        c.Generation = generation;
+        return c;
+    }
+
+    /// <summary>
+    /// Loads one enciphered file. Both twins are read and the newest one that decodes wins, by the generation
+    /// inside it; the preference selector only breaks a tie, so losing the preferences rolls nothing back. A
+    /// twin that cannot be read is moved aside into this run's "broken-" folder, and a twin that is missing or
+    /// was moved aside is written again as a copy of the winner, so every file keeps two copies. A rollback
+    /// (the copy that was current cannot be read) is logged and shown; only when no twin can be read is the
+    /// part fresh, and that is shown too.
+    /// </summary>
     internal SaveLoadOutcome load_file(int slot)
     {
         var file = s_files[slot];
-        int cur = PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 1 : 0;
-        string curPath = path_of(file.NameOf(cur)), otherPath = path_of(file.NameOf(1 - cur));
-        bool curExists = File.Exists(curPath), otherExists = File.Exists(otherPath);
+        int hint = PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 1 : 0;
+        bool hintKnown = PlayerPrefs.HasKey(file.CurrentKey);
+        var copies = new[] { read_copy(slot, 0), read_copy(slot, 1) };
+        SaveCopy? win = null;
+        foreach (var c in new[] { copies[hint], copies[1 - hint] })
+            if (c.Good && (win == null || c.Generation > win.Generation)) win = c;
+        // A move to a new key number that was cut short leaves twins under the old key: no damage, they are
+        // written again below.
+        bool rekeying = PlayerPrefs.GetInt(REKEY_KEY) != 0;
+        foreach (var c in copies)
+            if (!c.Good && c.Kind != DataEntryKind.Missing && !(rekeying && c.Kind == DataEntryKind.File && win != null)) set_aside(c.Path, c.Why);
+
         SaveLoadOutcome outcome;
-        if (!curExists && !otherExists) outcome = SaveLoadOutcome.Missing;
-        else if (curExists && read_file(slot, curPath)) outcome = SaveLoadOutcome.Current;
-        else
+        if (win == null)
         {
-            if (curExists) keep_aside(curPath);
-            if (otherExists && read_file(slot, otherPath))
+            if (copies.All(c => c.Kind == DataEntryKind.Missing))
             {
-                outcome = SaveLoadOutcome.OtherTwin;
-                if (curExists) Log.Error($"save file '{curPath}' cannot be read; loaded its twin '{otherPath}'");
-                else Log.Warn($"save file '{curPath}' is missing; loaded its twin '{otherPath}'");
-                PlayerPrefs.SetInt(file.CurrentKey, 1 - cur);
-                PlayerPrefs.SetInt(file.StartedKey, 1 - cur);
-                PlayerPrefs.Save();
+                outcome = SaveLoadOutcome.Missing;
+                Log.Error($"both copies of save file '{path_of(file.FileName)}' are missing; that part of the saved game is lost");
             }
             else
             {
-                if (otherExists) keep_aside(otherPath);
                 outcome = SaveLoadOutcome.Fresh;
                 reset_part(slot);
-                Log.Error($"no twin of save file '{curPath}' can be read; it starts afresh (copies kept in '{m_brokenFolder}')");
-                m_loadError = load_error_text();
+                Log.Error($"no twin of save file '{path_of(file.FileName)}' can be read; it starts afresh (copies kept in '{m_brokenFolder}')");
             }
+            raise_notice(SaveNotice.PartLost);
+            // The unreadable copies are kept aside; the part is written afresh to both twins, so the next start
+            // finds it whole instead of reporting the same loss again.
+            if (!m_saveBlocked && write_file(slot, false))
+            {
+                m_generation[slot]--; // the twin is a copy: the same generation
+                write_enciphered(slot, file.NameOf(PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 0 : 1), m_fileKey);
+            }
+        }
+        else
+        {
+            set_part(slot, win.Part!);
+            m_generation[slot] = Math.Max(copies[0].Generation, copies[1].Generation);
+            outcome = win.Which == hint ? SaveLoadOutcome.Current : SaveLoadOutcome.OtherTwin;
+            var hinted = copies[hint];
+            if (win.Which != hint)
+            {
+                if (hinted.Good)
+                    Log.Info($"save file '{win.Path}' (generation {win.Generation}) is newer than '{hinted.Path}' (generation {hinted.Generation}); loaded it");
+                else if (rekeying)
+                    Log.Info($"save file '{hinted.Path}' is still under the previous key number; loaded '{win.Path}'");
+                else if (hintKnown && win.Generation < PlayerPrefs.GetInt(file.GenerationKey, int.MaxValue))
+                {
+                    // The copy the selector names holds the last save; it is gone or damaged, so that save is lost.
+                    Log.Error($"save file '{hinted.Path}' cannot be read ({hinted.Why}); loaded the older copy '{win.Path}': the last save of that part is lost");
+                    raise_notice(SaveNotice.Rollback);
+                }
+                else Log.Error($"save file '{hinted.Path}' cannot be read ({hinted.Why}); loaded its twin '{win.Path}'");
+                PlayerPrefs.SetInt(file.CurrentKey, win.Which);
+                PlayerPrefs.SetInt(file.StartedKey, win.Which);
+                PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(win.Generation, int.MaxValue));
+                PlayerPrefs.Save();
+            }
+            var other = copies[1 - win.Which];
+            if (!other.Good) restore_twin(other.Path, win.Bytes!);
         }
         m_loadOutcome[slot] = outcome;
         return outcome;
     }
 
-    /// <summary>Reads and deciphers one file into its part; false when it is empty or not a whole part.</summary>
-    private bool read_file(int slot, string path)
+    /// <summary>Whether twin <paramref name="which"/> of a file reads, its generation and its record's bytes
+    /// (tests and tools; nothing changes).</summary>
+    internal (bool Good, long Generation, byte[]? Record) inspect_copy(int slot, int which)
     {
-        var bytes = AtomicFile.TryReadAllBytes(path);
-        if (bytes == null) return false;
-        if (bytes.Length == 0)
+        var c = read_copy(slot, which);
+        return (c.Good, c.Generation, c.Good ? Helper.SerializeToByteArray(c.Part) : null);
+    }
+
+    /// <summary>Writes a copy of a good twin under the name of a missing or unreadable one and reads it back.</summary>
+    private void restore_twin(string path, byte[] bytes)
+    {
+        if (m_saveBlocked || m_memoryOnly) return;
+        var kind = DataEntry.KindOf(path);
+        // Not over a link, nor over something that could not be moved aside (only a twin of the old key).
+        if (kind != DataEntryKind.Missing && !(kind == DataEntryKind.File && PlayerPrefs.GetInt(REKEY_KEY) != 0)) return;
+        try
         {
-            Log.Warn($"save file '{path}' is empty");
-            return false;
+            s_writeFile(path, bytes);
+            var back = DataEntry.ReadCapped(path, MAX_SAVE_FILE_BYTES, out string why);
+            if (back == null || !back.AsSpan().SequenceEqual(bytes))
+                Log.Error($"the copy written to '{path}' does not read back ({(back == null ? why : "its bytes differ")})");
+            else Log.Info($"save file '{path}' written again from its twin");
         }
-        var plain = Helper.Decrypt(bytes, key_text(s_files[slot], m_fileKey));
-        if (plain == null)
+        catch (Exception e)
         {
-            Log.Warn($"save file '{path}' does not decipher");
-            return false;
+            Log.Error($"cannot write the twin '{path}': {e.Message}");
         }
-        return take_part(slot, plain);
     }
 
     internal enum SecureFileState { Missing, Read, Unreadable }
 
-    /// <summary>Reads the per-install file into <c>m_secureData</c>.</summary>
+    /// <summary>Reads the per-install record from "userData.dat", else from its twin. A copy that cannot be read
+    /// next to one that can is moved aside and written again once the data may be saved.</summary>
     internal SecureFileState read_secure_file()
     {
-        string path = path_of(SECURE_FILE);
-        if (!File.Exists(path)) return SecureFileState.Missing;
-        var bytes = AtomicFile.TryReadAllBytes(path);
-        var data = bytes != null && bytes.Length > 0 ? Helper.Deserialize<UserSecureData>(bytes) : null;
-        if (data == null) return SecureFileState.Unreadable;
-        m_secureData = data;
-        m_fileKey = data.secureKey;
+        UserSecureData? found = null;
+        var bad = new List<(string Path, string Why)>();
+        bool any = false;
+        foreach (var name in new[] { SECURE_FILE, SECURE_TWIN })
+        {
+            string path = path_of(name);
+            var kind = DataEntry.KindOf(path);
+            if (kind == DataEntryKind.Missing)
+            {
+                m_secureNeedsWrite = true;
+                continue;
+            }
+            any = true;
+            var bytes = DataEntry.ReadCapped(path, MAX_SAVE_FILE_BYTES, out string why);
+            var data = bytes is { Length: > 0 } ? Helper.Deserialize<UserSecureData>(bytes) : null;
+            if (data != null && data.secureKey == 0) data = null;
+            if (data == null)
+            {
+                bad.Add((path, bytes is { Length: 0 } ? "it is empty" : why != "" ? why : "it holds no install record"));
+                continue;
+            }
+            found ??= data;
+        }
+        if (found == null && SecurePrefs.HasKeyText && SecurePrefs.GetString(INSTALL_COPY_KEY) is { Length: > 0 } copy)
+        {
+            // Both files are gone or damaged: the copy in the preferences still names the key of every other file.
+            UserSecureData? kept = null;
+            try { kept = Helper.Deserialize<UserSecureData>(Convert.FromBase64String(copy)); }
+            catch (FormatException) { }
+            if (kept is { secureKey: not 0 })
+            {
+                Log.Error($"the install file '{path_of(SECURE_FILE)}' and its twin cannot be read; the install record is rebuilt from the copy in the preferences");
+                found = kept;
+                m_secureNeedsWrite = true;
+            }
+        }
+        if (found == null) return any ? SecureFileState.Unreadable : SecureFileState.Missing;
+        foreach (var (path, why) in bad)
+        {
+            set_aside(path, why);
+            m_secureNeedsWrite = true;
+        }
+        m_secureData = found;
+        m_fileKey = found.secureKey;
         return SecureFileState.Read;
     }
 
-    /// <summary>Copies a file that cannot be read into this run's "broken-&lt;time&gt;" folder.</summary>
-    internal void keep_aside(string path)
+    /// <summary>Enciphered preference holding a copy of the per-install record.</summary>
+    public const string INSTALL_COPY_KEY = "installRecord";
+
+    // The per-install file or its twin is to be written again once the data may be saved.
+    private bool m_secureNeedsWrite;
+
+    /// <summary>True when anything is under one of the save file names (a file, a folder, a link).</summary>
+    internal bool any_save_entry()
     {
+        foreach (var name in save_names())
+            if (DataEntry.KindOf(path_of(name)) != DataEntryKind.Missing) return true;
+        return false;
+    }
+
+    /// <summary>The names of every save file and twin.</summary>
+    internal static IEnumerable<string> save_names()
+    {
+        yield return SECURE_FILE;
+        yield return SECURE_TWIN;
+        foreach (var f in s_files)
+        {
+            yield return f.FileName;
+            yield return f.TwinName;
+        }
+    }
+
+    /// <summary>Save names (and the preference file) that are symbolic links; the save layer refuses them.</summary>
+    internal List<string> linked_names()
+    {
+        var links = save_names().Where(n => DataEntry.IsLink(path_of(n))).ToList();
+        if (PlayerPrefs.RefusedReason != null && PlayerPrefs.FilePath is { } prefs) links.Add(Path.GetFileName(prefs));
+        return links;
+    }
+
+    /// <summary>Moves an unreadable save file (or a folder in its place) into this run's "broken-" folder, so
+    /// that its name can be written again and none of its bytes are lost. A link is left where it is, never
+    /// followed.</summary>
+    internal void set_aside(string path, string why)
+    {
+        var kind = DataEntry.KindOf(path);
+        if (kind == DataEntryKind.Link)
+        {
+            Log.Error($"save file '{path}' is a symbolic link; it is neither read nor written");
+            return;
+        }
+        if (kind == DataEntryKind.Missing || !make_broken_folder()) return;
+        string target = Path.Combine(m_brokenFolder, Path.GetFileName(path));
         try
         {
-            if (string.IsNullOrEmpty(m_brokenFolder))
-            {
-                string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-                string folder = path_of(BROKEN_FOLDER_PREFIX + stamp);
-                for (int n = 2; Directory.Exists(folder); n++)
-                    folder = path_of(BROKEN_FOLDER_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture));
-                Directory.CreateDirectory(folder);
-                m_brokenFolder = folder;
-            }
+            if (kind == DataEntryKind.Directory) Directory.Move(path, target);
+            else File.Move(path, target);
+            Log.Error($"save file '{path}' cannot be read ({why}); moved to '{target}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file '{path}' cannot be read ({why}) and cannot be moved aside: {e.Message}");
+        }
+    }
+
+    private bool make_broken_folder()
+    {
+        if (!string.IsNullOrEmpty(m_brokenFolder)) return true;
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string folder = path_of(BROKEN_FOLDER_PREFIX + stamp);
+            for (int n = 2; DataEntry.KindOf(folder) != DataEntryKind.Missing; n++)
+                folder = path_of(BROKEN_FOLDER_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(folder);
+            m_brokenFolder = folder;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot make a folder for the unreadable save files: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Copies a file into this run's "broken-" folder and leaves it in place (a saved game that is kept
+    /// as it is). Links and files too large to be ours are left alone.</summary>
+    internal void keep_aside(string path)
+    {
+        if (DataEntry.KindOf(path) != DataEntryKind.File || !make_broken_folder()) return;
+        try
+        {
+            if (new FileInfo(path).Length > MAX_SAVE_FILE_BYTES) return;
             string target = Path.Combine(m_brokenFolder, Path.GetFileName(path));
             if (!File.Exists(target)) File.Copy(path, target);
         }
@@ -420,6 +705,48 @@ public sealed partial class DataManager
         }
     }
 
-    private string load_error_text() =>
-        "Part of the saved game could not be read. The unreadable files were kept in \"" + m_brokenFolder + "\".";
+    // ---- what the player is told ----
+
+    /// <summary>What went wrong with the saved game at start, worst last; the title shows it.</summary>
+    public enum SaveNotice
+    {
+        None,
+        /// <summary>The copy that was current could not be read; an older one was loaded.</summary>
+        Rollback,
+        /// <summary>A part could be read from no copy.</summary>
+        PartLost,
+        /// <summary>Save files are links: read where possible, nothing saved.</summary>
+        Links,
+        /// <summary>The install record cannot be read: the saved game is kept, nothing saved.</summary>
+        Blocked,
+    }
+
+    /// <summary>The worst notice of this run.</summary>
+    public SaveNotice m_notice;
+
+    /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
+    public static string notice_text_id(SaveNotice notice) => notice switch
+    {
+        SaveNotice.Rollback => TextIds.save_rollback,
+        SaveNotice.PartLost => TextIds.save_part_lost,
+        SaveNotice.Links => TextIds.save_links,
+        SaveNotice.Blocked => TextIds.save_load_error,
+        _ => "",
+    };
+
+    /// <summary>The notice in English, used when the text table has no entry for it.</summary>
+    public static string notice_fallback(SaveNotice notice) => notice switch
+    {
+        SaveNotice.Rollback => "The last save could not be read; an older copy was loaded. The unreadable files were kept in \"{0}\".",
+        SaveNotice.PartLost => "Part of the saved game could not be read and starts afresh. The unreadable files were kept in \"{0}\".",
+        SaveNotice.Links => "Save files in the data folder are symbolic links. They are not followed: the game is read where it can be, and nothing is saved this session.",
+        SaveNotice.Blocked => "The saved game could not be read. It is kept as it was, with a copy in \"{0}\";\nprogress made now is not saved.",
+        _ => "",
+    };
+
+    private void raise_notice(SaveNotice notice)
+    {
+        if (notice > m_notice) m_notice = notice;
+        m_loadError = string.Format(CultureInfo.InvariantCulture, notice_fallback(m_notice), m_brokenFolder);
+    }
 }

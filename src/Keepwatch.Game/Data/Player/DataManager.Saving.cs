@@ -51,6 +51,12 @@ public sealed partial class DataManager
         write_secure_file();
     }
 
+    private bool save_user_data_now()
+    {
+        if (!may_write(SECURE_FILE)) return false;
+        return write_secure_file();
+    }
+
     private bool key_changed() => m_fileKey != 0 && m_secureData.secureKey != m_fileKey;
 
     public void save_user_data1(bool _check)
@@ -72,13 +78,26 @@ public sealed partial class DataManager
     /// to its other twin. Then the data counts as loaded.</summary>
     public void load()
     {
-        if (load_user_data() == SecureFileState.Unreadable)
+        if (load_user_data() != SecureFileState.Read)
         {
-            block_unreadable_install();
+            block_unreadable_install(false);
             return;
         }
         m_canSave = true;
+        if (m_secureNeedsWrite && !m_saveBlocked)
+        {
+            Log.Info($"the install file or its twin is written again from the copy that could be read");
+            write_secure_file();
+        }
         for (int slot = 0; slot < s_files.Length; slot++) load_file(slot);
+        if ((PlayerPrefs.HasKey(INSTALLING_KEY) || PlayerPrefs.HasKey(REKEY_KEY)) && !m_saveBlocked)
+        {
+            // The install (or a move to a new key number) finished writing its files before its marker could
+            // be cleared; the twins have been written again under the key in use.
+            PlayerPrefs.DeleteKey(INSTALLING_KEY);
+            PlayerPrefs.DeleteKey(REKEY_KEY);
+            PlayerPrefs.Save();
+        }
         if (m_secureData.version != SL_VERSION) save(true);
         m_isLoaded = true;
     }
@@ -95,25 +114,20 @@ public sealed partial class DataManager
     public SaveLoadOutcome load_etc_data6() => load_file(6);
 
     /// <summary>
-    /// The per-install file exists but cannot be read, so no other file can be deciphered. Nothing is wiped:
-    /// every save file and the preferences are copied aside, the player is told, and the session runs on a fresh
-    /// player in memory without writing over the kept files.
+    /// The per-install record cannot be read (or is gone while other save files are there), so no other file can
+    /// be deciphered. Nothing is wiped and no new player is set up over the old one: every save file and the
+    /// preferences are copied aside, the player is told, and the session runs on a fresh player in memory
+    /// without writing over the kept files.
     /// </summary>
-    private void block_unreadable_install()
+    private void block_unreadable_install(bool missing)
     {
-        var names = new List<string> { SECURE_FILE };
-        foreach (var f in s_files)
-        {
-            names.Add(f.FileName);
-            names.Add(f.TwinName);
-        }
-        foreach (var name in names)
-            if (File.Exists(path_of(name))) keep_aside(path_of(name));
-        if (PlayerPrefs.FilePath is { } prefs && File.Exists(prefs)) keep_aside(prefs);
+        foreach (var name in save_names()) keep_aside(path_of(name));
+        if (PlayerPrefs.FilePath is { } prefs) keep_aside(prefs);
         m_saveBlocked = true;
-        m_loadError = "The saved game could not be read. It is kept as it was, with a copy in \"" + m_brokenFolder +
-                      "\"; progress made now is not saved.";
-        Log.Error($"the install file '{path_of(SECURE_FILE)}' cannot be read: the saved game is kept and copied to '{m_brokenFolder}'; nothing is saved this session");
+        raise_notice(SaveNotice.Blocked);
+        Log.Error(missing
+            ? $"the install file '{path_of(SECURE_FILE)}' and its twin are missing while other save files are there: no new player is set up over them; the saved game is kept and copied to '{m_brokenFolder}'; nothing is saved this session"
+            : $"the install file '{path_of(SECURE_FILE)}' cannot be read: the saved game is kept and copied to '{m_brokenFolder}'; nothing is saved this session");
         push_base_to_globals();
         m_isLoaded = true;
     }
@@ -125,13 +139,15 @@ public sealed partial class DataManager
     private void set_up_new_install()
     {
         PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetInt(INSTALLING_KEY, 1);
         SecurePrefs.SetInt("versionDate", VERSION_DATE);
 
-        var random = new Random(unchecked((int)DateTime.Now.Ticks));
+        // The install's reward generator is seeded from the rewards stream (the run's seed, else the clock).
+        var random = GameRandom.rewards;
         var s = m_secureData = new UserSecureData();
-        s.randomS = random.Next(RANDOM_MIN, RANDOM_MAX);
-        s.randomM = (uint)random.Next(RANDOM_MIN, RANDOM_M_MAX);
-        s.randomK = (uint)random.Next(RANDOM_MIN, RANDOM_MAX);
+        s.randomS = random.range(RANDOM_MIN, RANDOM_MAX);
+        s.randomM = (uint)random.range(RANDOM_MIN, RANDOM_M_MAX);
+        s.randomK = (uint)random.range(RANDOM_MIN, RANDOM_MAX);
         m_rand.init(s.randomS, s.randomM, s.randomK, RANDOM_MODULUS);
         s.secureKey = m_rand.rand() + 1;
         string guid = Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture).ToLowerInvariant();
@@ -150,8 +166,18 @@ public sealed partial class DataManager
         m_canSave = true;
         // The per-install file goes last: until it exists a restart sets the install up again, so an
         // interrupted set-up never leaves an install whose files are missing.
+        // Every file gets its twin from the start: the plain names, then the twins as copies of them.
         for (int slot = 0; slot < s_files.Length; slot++) write_file(slot, false);
-        save_user_data();
+        for (int slot = 0; slot < s_files.Length; slot++)
+        {
+            m_generation[slot]--; // the twin is a copy: the same generation
+            if (!m_memoryOnly) write_enciphered(slot, s_files[slot].TwinName, m_fileKey);
+        }
+        if (save_user_data_now())
+        {
+            PlayerPrefs.DeleteKey(INSTALLING_KEY);
+            PlayerPrefs.Save();
+        }
         Log.Info(">>> data saved succssfully.");
         m_isLoaded = true;
     }

@@ -21,6 +21,11 @@ public sealed partial class DataManager : StaticObject<DataManager>
     public const int SL_VERSION = 1;
 
     public const string SECURE_FILE = "userData.dat";
+    /// <summary>The per-install file's twin, written after it with the same bytes.</summary>
+    public const string SECURE_TWIN = "BuserData.dat";
+    /// <summary>Preference set while a new install writes its files: until it is gone the files are not a
+    /// player's yet, and a start that finds them sets the install up again.</summary>
+    public const string INSTALLING_KEY = "installing";
     public const string TWIN_PREFIX = "B";
     public const string BROKEN_FOLDER_PREFIX = "broken-";
 
@@ -83,19 +88,29 @@ public sealed partial class DataManager : StaticObject<DataManager>
             set_up_new_install();
             return;
         }
-        switch (load_user_data())
+        // Links under the save names are never read or written through: the game reads what it can and saves
+        // nothing this session.
+        var links = linked_names();
+        if (links.Count > 0)
         {
-            case SecureFileState.Unreadable:
-                block_unreadable_install();
-                return;
-            case SecureFileState.Read when m_secureData.secureKey != 0:
-                load();
-                push_base_to_globals();
-                return;
-            default:
-                set_up_new_install();
-                return;
+            m_saveBlocked = true;
+            Log.Error($"the data folder '{m_dataPath}' holds symbolic links in the place of save files ({string.Join(", ", links)}); they are not followed and nothing is saved this session");
+            raise_notice(SaveNotice.Links);
         }
+        var state = load_user_data();
+        if (state == SecureFileState.Read)
+        {
+            load();
+            push_base_to_globals();
+        }
+        else if (state == SecureFileState.Unreadable || (any_save_entry() && PlayerPrefs.GetInt(INSTALLING_KEY) != 1))
+        {
+            // Never a new player over an existing one: the install record is gone or unreadable while other
+            // save files are there.
+            block_unreadable_install(state == SecureFileState.Missing);
+        }
+        else set_up_new_install();
+        if (m_notice != SaveNotice.None) raise_notice(m_notice);
     }
 
     /// <summary>Copies the base record into the app-wide state without saving.</summary>

@@ -164,6 +164,29 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
 
     public bool load_now(string _name, bool isBattle) => load_now(co_load(_name, isBattle));
 
+    /// <summary>Why a stage definition cannot be played (no lives, no waves, a time scale that is not a positive
+    /// number, a negative spawn time, a monster the unit table does not hold), or null when it can.</summary>
+    public static string? play_problem(in _StageLevel st)
+    {
+        if (st.nLife <= 0) return $"it gives {st.nLife} lives";
+        if (st.listWaves == null || st.listWaves.Count == 0) return "it has no waves";
+        var units = FighterInfoLoader.instance();
+        for (int w = 0; w < st.listWaves.Count; w++)
+        {
+            var wave = st.listWaves[w];
+            if (!(float.IsFinite(wave.fTimeScale) && wave.fTimeScale > 0)) return $"wave {w + 1} has the time scale {wave.fTimeScale}";
+            if (!(float.IsFinite(wave.fDelay) && wave.fDelay >= 0)) return $"wave {w + 1} has the delay {wave.fDelay}";
+            foreach (var pa in wave.listPathAttacks)
+                foreach (var a in pa.listttacks)
+                {
+                    if (!(float.IsFinite(a.fDelay) && a.fDelay >= 0)) return $"wave {w + 1} spawns '{a.strMonName}' at {a.fDelay} s";
+                    if (units != null && units.m_fighters.Count > 0 && (a.strMonName == null || !units.has(a.strMonName)))
+                        return $"wave {w + 1} spawns the unknown monster '{a.strMonName}'";
+                }
+        }
+        return null;
+    }
+
     private static void read_level_attributes(ref _StageLevel st, XmlElement level)
     {
         foreach (XmlAttribute a in level.Attributes)

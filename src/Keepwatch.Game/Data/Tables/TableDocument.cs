@@ -13,10 +13,29 @@ public static class TableDocument
         var text = Resources.getTextFromEncryptedResource(filename, keyWord);
         if (text == null)
         {
-            Log.Warn($"{owner}: table '{filename}' is missing or cannot be deciphered");
+            Log.Error($"{owner}: table '{filename}' is missing or cannot be deciphered");
             return null;
         }
         return parse(text, filename, owner);
+    }
+
+    /// <summary>The tables every start needs, by resource name.</summary>
+    public static readonly string[] s_shippedTables = { "monsterData", "towerData", "itemData", "upgradeInfo", "localText" };
+
+    /// <summary>Why the shipped tables cannot be played with (one that is missing, does not decipher, is not XML
+    /// or holds no rows), or null when each reads. The host asks before the first scene and stops with the
+    /// message, rather than letting the game run on empty tables.</summary>
+    public static string? shipped_problem()
+    {
+        var broken = new List<string>();
+        foreach (var table in s_shippedTables)
+        {
+            string name = ResourceKeys.DataFolder + table;
+            var doc = read(name, ResourceKeys.KeyWordFor(table), "start-up");
+            if (doc?.DocumentElement == null) broken.Add($"'{name}' cannot be read");
+            else if (!doc.DocumentElement.HasChildNodes) broken.Add($"'{name}' holds no rows");
+        }
+        return broken.Count == 0 ? null : "the game's data is damaged: " + string.Join(", ", broken) + "; reinstall the game";
     }
 
     /// <summary>Parses table text (no DTDs, no external entities); null with a log line when it is not XML.</summary>
@@ -32,7 +51,7 @@ public static class TableDocument
         }
         catch (XmlException e)
         {
-            Log.Warn($"{owner}: '{what}' is not valid XML: {e.Message}");
+            Log.Error($"{owner}: '{what}' is not valid XML: {e.Message}");
             return null;
         }
     }

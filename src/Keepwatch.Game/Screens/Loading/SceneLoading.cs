@@ -22,6 +22,8 @@ public sealed class SceneLoading : Behaviour
     public float m_minDelay = 1.0f;
     public List<string> m_imagePaths = new() { "Loading_1", "Loading_2", "Loading_3" };
     public Image? m_loadingImage;
+    /// <summary>The frame around the picture; it follows the picture's size.</summary>
+    public RectTransform? m_frame;
     public Label? m_text;
     public LoadingGauge? m_loadingGauge;
     public List<string> m_ments = new();
@@ -35,6 +37,19 @@ public sealed class SceneLoading : Behaviour
     public SceneLoad? m_load;
 
     public const string PicturePrefix = "s_loading/Images/";
+
+    /// <summary>Where the gauge stands after each loading step, before the next scene is built; the build
+    /// (map, art, interface) fills the rest up to 100 %.</summary>
+    public const float STEP_TEXTS = 0.1f, STEP_TOWERS = 0.2f, STEP_UNITS = 0.3f, STEP_STAGE = 0.45f;
+
+    /// <summary>The gauge value when the next scene's build began.</summary>
+    public float m_sceneBase;
+
+    /// <summary>The picture's size by the picture rule, before it is fitted to the screen.</summary>
+    public Vector2 m_pictureSize;
+
+    /// <summary>The canvas height the layout was last fitted to.</summary>
+    private float m_fittedHeight;
 
     protected override void Awake()
     {
@@ -57,11 +72,24 @@ public sealed class SceneLoading : Behaviour
 
     protected override void Start() => StartCoroutine(co_start());
 
+    private void step(float _amount) => m_loadingGauge?.set_amount(_amount);
+
+    protected override void Update()
+    {
+        float h = EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f;
+        if (MathF.Abs(h - m_fittedHeight) > 0.5f) fit_layout(h);
+    }
+
     private IEnumerator co_start()
     {
         m_loadingGauge?.init();
         show_picture(GameRandom.range(1, 100));
+        fit_layout(EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f);
         show_hint(GameRandom.range(1, 100));
+        // One frame at 0 % with the picture and the hint, then the gauge moves with each step.
+        yield return null;
+        step(STEP_TEXTS);
+        yield return null;
         GC.Collect();
 
         var next = LoadScene.m_nextScene;
@@ -69,13 +97,21 @@ public sealed class SceneLoading : Behaviour
         {
             var g = Globals.instance();
             TowerInfoLoader.instance()?.load();
+            step(STEP_TOWERS);
+            yield return null;
             FighterInfoLoader.instance()?.load(g != null && g.m_mode != "");
+            step(STEP_UNITS);
+            yield return null;
             var stages = StageInfoLoader.instance();
             if (g != null && stages != null)
             {
                 if (g.m_mode == "")
                 {
-                    g.m_eDifficulty = allowed_difficulty(g.m_eDifficulty, g.get_clear_state_star(g.m_level));
+                    var asked = g.m_eDifficulty;
+                    g.m_eDifficulty = allowed_difficulty(asked, g.get_clear_state_star(g.m_level));
+                    // The lobby only offers what a stage has opened; anything else that asks for more is told here.
+                    if (g.m_eDifficulty != asked)
+                        Log.Warn($"stage {g.m_level}: {asked} is not open yet; it plays as {g.m_eDifficulty}");
                     // A stage without a Hell definition is played on Hard, never on an empty stage.
                     if (g.m_eDifficulty == DIFFICULTY.Hell &&
                         !Helper.checkTextFromEncryptedResource2(StageInfoLoader.resource_of(StageInfoLoader.stage_name(g.m_level, DIFFICULTY.Hell))))
@@ -83,12 +119,15 @@ public sealed class SceneLoading : Behaviour
                     yield return stages.co_load(g.m_level, g.m_eDifficulty, true);
                 }
                 else yield return stages.co_load(g.m_mode, true);
+                step(STEP_STAGE);
                 // A stage whose definition cannot be read must not be played with the previous stage's waves:
                 // go back to the lobby and say why.
-                if (!stages.m_lastLoadOk)
+                // So must one that would end at once, never end or spawn what does not exist.
+                string? problem = stages.m_lastLoadOk ? StageInfoLoader.play_problem(stages.m_stage) : "it could not be loaded";
+                if (problem != null)
                 {
                     s_loadError = TextIds.stage_load_failed;
-                    Log.Error($"stage definition '{stages.m_lastLoadName}' could not be loaded; back to the lobby");
+                    Log.Error($"stage definition '{stages.m_lastLoadName}' cannot be played ({problem}); back to the lobby");
                     LoadScene.m_nextScene = LoadScene.SCENE_LOBBY;
                     next = LoadScene.SCENE_LOBBY;
                 }
@@ -99,26 +138,59 @@ public sealed class SceneLoading : Behaviour
         yield return new WaitForSeconds(m_minDelay);
         while (BundleManager.instance() is { m_isLoaded: false }) yield return null;
 
+        m_sceneBase = m_loadingGauge?.m_amount ?? 0f;
         m_load = LoadScene.instance()?.done();
         if (m_load == null) yield break;
         StartCoroutine(co_start_loading(m_load));
         StartCoroutine(co_loading_text());
     }
 
-    /// <summary>Holds the loaded scene back and follows its progress; lets it in at 0.9.</summary>
+    /// <summary>Holds the loaded scene back and follows its build on the rest of the gauge; at 0.9 (built) the
+    /// gauge shows 100 % for a frame and then the scene is let in.</summary>
     private IEnumerator co_start_loading(SceneLoad load)
     {
         load.AllowActivation = false;
         while (true)
         {
             float p = load.Progress;
-            m_loadingGauge?.set_amount(p);
             if (p >= 0.9f)
             {
+                // One frame is drawn at 100 % before the next scene takes over.
+                step(1f);
+                yield return null;
                 load.AllowActivation = true;
                 yield break;
             }
+            step(m_sceneBase + (1f - m_sceneBase) * p / 0.9f);
             yield return null;
+        }
+    }
+
+    /// <summary>Fits the picture into the band between the top edge and the hint strip (shrinking it, keeping its
+    /// aspect, when the screen is wider than 16:9) and wraps the frame around it, centred in that band.</summary>
+    public void fit_layout(float _canvasHeight)
+    {
+        m_fittedHeight = _canvasHeight;
+        if (m_loadingImage == null) return;
+        var rt = RectTransform.Of(m_loadingImage.GameObject);
+        var size = m_pictureSize.X > 0 ? m_pictureSize : rt.SizeDelta;
+        float band = _canvasHeight - LoadingScreen.TOP_MARGIN - LoadingScreen.BOTTOM_BAND;
+        var border = LoadingScreen.FRAME_BORDER;
+        float maxW = 1280f - 2 * border.X, maxH = band - border.Y;
+        if (size.X > 0 && size.Y > 0)
+        {
+            float k = MathF.Min(1f, MathF.Min(maxW / size.X, maxH / size.Y));
+            size *= k;
+            rt.SizeDelta = size;
+        }
+        // Anchored positions are from the middle of the canvas, y up.
+        float centreFromTop = LoadingScreen.TOP_MARGIN + band * 0.5f;
+        var pos = new Vector2(0, MathF.Round(_canvasHeight * 0.5f - centreFromTop));
+        rt.AnchoredPosition = pos;
+        if (m_frame != null)
+        {
+            m_frame.SizeDelta = size + border;
+            m_frame.AnchoredPosition = pos;
         }
     }
 
@@ -162,6 +234,7 @@ public sealed class SceneLoading : Behaviour
         float limit = 0.8f * m_newHeight;
         if (size.Y < limit) size = new Vector2(size.X * limit / size.Y, limit);
         RectTransform.Of(m_loadingImage.GameObject).SizeDelta = size;
+        m_pictureSize = size;
     }
 
     public void show_hint(int r)

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Screens.Loading;
 using static Keepwatch.Game.Core.Globals;
 
@@ -11,7 +13,10 @@ namespace Keepwatch.Game.Screens.Placeholders;
 
 /// <summary>
 /// The lobby ("lobbyQuenfel") until the world map and its rooms are built: it says what it is, shows the
-/// player's currencies, and lets a stage of chapter 1 be started in any difficulty through the loading scene.
+/// player's currencies, and lets a stage of chapter 1 be started through the loading scene in a difficulty its
+/// progress has opened. A difficulty no stage has opened yet is grey with a lock; with a difficulty chosen, the
+/// stages that have not opened it are grey with a lock. A tap on a locked one says why and starts nothing, so
+/// the battle is always the difficulty the player chose. Escape opens the quit box.
 /// </summary>
 public sealed class LobbyPlaceholder : Behaviour
 {
@@ -22,6 +27,10 @@ public sealed class LobbyPlaceholder : Behaviour
     public DIFFICULTY m_difficulty = DIFFICULTY.Story;
 
     public const int Stages = 5;
+    public const string LOCK = "Lock";
+    public const string SPRITE_LOCKED = "UI_Btn_Grey";
+    public const string SPRITE_DIFFICULTY = "UI_Btn_Blue";
+    public const string SPRITE_STAGE = "UI_Btn_Green";
 
     private static readonly (DIFFICULTY d, string name)[] Difficulties =
     {
@@ -29,13 +38,18 @@ public sealed class LobbyPlaceholder : Behaviour
         (DIFFICULTY.Hell, "Hell"), (DIFFICULTY.TimeAttack, "Time attack"),
     };
 
-    public static void build_scene(Engine.Scene.Scene scene)
+    /// <summary>Builds the scene over a few frames (landscape, panel, popups), telling the loading gauge how far
+    /// it has come.</summary>
+    public static System.Collections.IEnumerator build_scene(Engine.Scene.Scene scene)
     {
         // The title's landscape stands behind the lobby until the world map replaces it.
         new GameObject("Landscape", scene).AddComponent<TitleBackdrop>();
+        yield return 0.3f;
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
+        canvas.GameObject.AddComponent<PopupBackKey>().m_quit = PopupBuilder.build_layer().m_quit;
+        yield return 0.6f;
 
         var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
         ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_lobby, "Lobby"), 520);
@@ -49,14 +63,16 @@ public sealed class LobbyPlaceholder : Behaviour
         {
             var d = Difficulties[i].d;
             var b = ScreenKit.Button("btnDifficulty" + (int)d, panel.Transform, difficulty_name(d), AnchorPreset.TopCenter,
-                new Vector2(-340 + i * 170, -200), new Vector2(160, 56), () => lobby.select_difficulty(d), "UI_Btn_Blue", 22);
+                new Vector2(-340 + i * 170, -200), new Vector2(160, 56), () => lobby.select_difficulty(d), SPRITE_DIFFICULTY, 22);
+            add_lock(b, 30);
             lobby.m_difficultyButtons.Add(b);
         }
         for (int n = 1; n <= Stages; n++)
         {
             int stage = n;
             var b = ScreenKit.Button("btnStage" + n, panel.Transform, stage_name(n), AnchorPreset.TopCenter,
-                new Vector2(-340 + (n - 1) * 170, -300), new Vector2(160, 80), () => lobby.play_stage(stage), "UI_Btn_Green", 26);
+                new Vector2(-340 + (n - 1) * 170, -300), new Vector2(160, 80), () => lobby.play_stage(stage), SPRITE_STAGE, 26);
+            add_lock(b, 36);
             lobby.m_stageButtons.Add(b);
         }
         lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 26), new Vector2(800, 50));
@@ -75,6 +91,16 @@ public sealed class LobbyPlaceholder : Behaviour
         lobby.m_message.OutlineWidth = 2;
     }
 
+    /// <summary>A lock badge at the button's top left corner, hidden until the button is locked.</summary>
+    private static void add_lock(Button _button, float _size)
+    {
+        var img = UiFactory.Image(LOCK, _button.Transform, Sprites.Get("Icon_Lock"));
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        RectTransform.Of(img.GameObject).Place(AnchorPreset.TopLeft, new Vector2(-4, 8), new Vector2(_size, _size));
+        img.GameObject.SetActive(false);
+    }
+
     protected override void Start()
     {
         if (SceneLoading.s_loadError != "")
@@ -85,6 +111,7 @@ public sealed class LobbyPlaceholder : Behaviour
         }
         var g = Globals.instance();
         if (g != null) m_difficulty = g.m_eDifficulty;
+        if (!is_open_anywhere(m_difficulty)) m_difficulty = DIFFICULTY.Story;
         refresh();
     }
 
@@ -92,19 +119,57 @@ public sealed class LobbyPlaceholder : Behaviour
 
     private static string stage_name(int n) => GameText.get_or(TextIds.ui_stage, "Stage") + " " + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Whether stage <paramref name="stage"/>'s progress has opened difficulty <paramref name="d"/>
+    /// (the loading scene would play it as it is, not lowered).</summary>
+    public static bool is_open(int stage, DIFFICULTY d)
+    {
+        var g = Globals.instance();
+        int c = g?.get_clear_state_star(stage) ?? 0;
+        return SceneLoading.allowed_difficulty(d, c) == d;
+    }
+
+    /// <summary>Whether any stage of the list has opened <paramref name="d"/>.</summary>
+    public static bool is_open_anywhere(DIFFICULTY d)
+    {
+        for (int n = 1; n <= Stages; n++)
+            if (is_open(n, d)) return true;
+        return false;
+    }
+
+    /// <summary>Chooses the difficulty the stage buttons start; a difficulty no stage has opened stays unchosen
+    /// and the message says why.</summary>
     public void select_difficulty(DIFFICULTY d)
     {
+        if (!is_open_anywhere(d))
+        {
+            say_locked(d);
+            return;
+        }
         m_difficulty = d;
+        if (m_message != null) m_message.Text = "";
         refresh();
     }
 
-    /// <summary>Starts stage <paramref name="stage"/> in the chosen difficulty (lowered by the loading scene to
-    /// what the stage's progress allows).</summary>
+    private void say_locked(DIFFICULTY d)
+    {
+        if (m_message != null)
+            m_message.Text = difficulty_name(d) + ": " + GameText.get_or(TextIds.ui_locked, "Locked") + ". "
+                + GameText.get_or("ui_mode_locked", "Clear this stage on the easier difficulty first.");
+        Log.Info($"lobby: {d} is locked here");
+    }
+
+    /// <summary>Starts stage <paramref name="stage"/> in the chosen difficulty. A stage that has not opened it
+    /// starts nothing and says why, rather than playing an easier difficulty behind the player's back.</summary>
     public void play_stage(int stage)
     {
         var g = Globals.instance();
         var scenes = LoadScene.instance();
         if (g == null || scenes == null) return;
+        if (!is_open(stage, m_difficulty))
+        {
+            say_locked(m_difficulty);
+            return;
+        }
         g.m_level = stage;
         g.m_mode = "";
         g.m_eDifficulty = m_difficulty;
@@ -123,8 +188,23 @@ public sealed class LobbyPlaceholder : Behaviour
             int c = g.get_clear_state_star(i + 1);
             var label = m_stageButtons[i].GetComponentInChildren<Label>();
             if (label != null) label.Text = stage_name(i + 1) + (c > 0 ? "\n" + new string('*', Math.Min(c, 3)) : "");
+            show_locked(m_stageButtons[i], !is_open(i + 1, m_difficulty), SPRITE_STAGE);
         }
         for (int i = 0; i < m_difficultyButtons.Count; i++)
+        {
             m_difficultyButtons[i].Interactable = (int)m_difficulty != i;
+            show_locked(m_difficultyButtons[i], !is_open_anywhere((DIFFICULTY)i), SPRITE_DIFFICULTY);
+        }
     }
+
+    /// <summary>Grey with its lock badge when locked, else its own face.</summary>
+    private static void show_locked(Button _button, bool _locked, string _sprite)
+    {
+        var img = _button.GetComponent<Image>();
+        if (img != null) img.Sprite = Sprites.Get(_locked ? SPRITE_LOCKED : _sprite);
+        _button.Transform.Find(LOCK)?.GameObject.SetActive(_locked);
+    }
+
+    /// <summary>True when the button shows its lock.</summary>
+    public static bool shows_lock(Button _button) => _button.Transform.Find(LOCK)?.GameObject.ActiveSelf ?? false;
 }

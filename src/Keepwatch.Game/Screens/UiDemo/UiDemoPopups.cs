@@ -10,6 +10,8 @@ namespace Keepwatch.Game.Screens.UiDemo;
 internal static class UiDemoPopups
 {
     private const float ROW_HEIGHT = 76f;
+    /// <summary>The icons' distance from the well's bottom edge.</summary>
+    public const float ICON_ROW_BOTTOM = 44f;
     private static readonly Vector2 ActionSize = new(200, 72);
 
     /// <summary>"popupDemo": a row of actions at the top, then a parchment well with a few words, four icons
@@ -36,8 +38,9 @@ internal static class UiDemoPopups
         var wellT = well.Transform;
         var words = PopupLook.text(wellT, "Words",
             "Every dialog of the realm is a popup on one stack: the newest stands in front, the back key closes it, and with nothing open it asks whether to quit.",
-            24f, TextAnchor.UpperCenter);
-        words.RectTransform.Stretch(left: 36, bottom: 200, right: 36, top: 24);
+            21f, TextAnchor.UpperCenter);
+        // The words end well above the icons, so a tooltip over an icon leaves both lines readable.
+        words.RectTransform.Stretch(left: 36, bottom: 240, right: 36, top: 16);
 
         var hints = new (string sprite, string caption, string tip)[]
         {
@@ -53,7 +56,7 @@ internal static class UiDemoPopups
             var button = UiFactory.Button("Hint_" + caption, wellT, null);
             button.GetComponent<Image>()!.Color = new Engine.Core.Color(1, 1, 1, 0);
             var rt = RectTransform.Of(button.GameObject);
-            rt.Place(AnchorPreset.BottomCenter, new Vector2(x, 64), new Vector2(120, 124));
+            rt.Place(AnchorPreset.BottomCenter, new Vector2(x, ICON_ROW_BOTTOM), new Vector2(120, 124));
             var icon = PopupLook.icon(button.Transform, "Icon", sprite, AnchorPreset.TopCenter, new Vector2(0, -4), 80);
             PopupLook.text(button.Transform, "Caption", caption, 22f, TextAnchor.MiddleCenter, true)
                 .RectTransform.Place(AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0, 34));
@@ -62,7 +65,7 @@ internal static class UiDemoPopups
         }
         var answer = PopupLook.text(wellT, "Answer", "Tap an icon for its tooltip.", 21f, TextAnchor.MiddleCenter);
         answer.Color = new Engine.Core.Color(0.42f, 0.26f, 0.15f, 0.85f);
-        answer.RectTransform.Place(AnchorPreset.StretchBottom, new Vector2(0, 14), new Vector2(-60, 40));
+        answer.RectTransform.Place(AnchorPreset.StretchBottom, new Vector2(0, 8), new Vector2(-60, 32));
         _demo.m_answer = answer;
     }
 

@@ -10,6 +10,8 @@ public sealed class DataManagerTests : PlayerDataFixture
 {
     private static readonly string[] InstallFiles =
     {
+        "BuserData.dat", "BuserData1.dat", "BuserEtcData1.dat", "BuserEtcData2.dat", "BuserEtcData3.dat", "BuserEtcData4.dat",
+        "BuserEtcData5.dat", "BuserEtcData6.dat",
         "prefs.dat", "prefs.dat.bak", "userData.dat", "userData1.dat", "userEtcData1.dat", "userEtcData2.dat", "userEtcData3.dat",
         "userEtcData4.dat", "userEtcData5.dat", "userEtcData6.dat",
     };
@@ -223,8 +225,10 @@ public sealed class DataManagerTests : PlayerDataFixture
         Assert.Equal(1, Marker(dm, slot)); // the previous save, never a fresh part
         Assert.Equal(SaveLoadOutcome.OtherTwin, dm.m_loadOutcome[slot]);
         Assert.Equal(1, PlayerPrefs.GetInt(file.CurrentKey)); // the twin is current now
-        Assert.True((kind == "missing" ? Log.WarningCount : Log.ErrorCount) > 0);
-        Assert.Equal("", dm.m_loadError);
+        Assert.True(Log.ErrorCount > 0);
+        // The last save of that part is lost: the player is told, with where the damaged copy is.
+        Assert.Equal(DataManager.SaveNotice.Rollback, dm.m_notice);
+        Assert.Contains(kind == "missing" ? "" : dm.m_brokenFolder, dm.m_loadError);
         if (kind != "missing")
         {
             var kept = Assert.Single(BrokenFolders());
@@ -261,6 +265,12 @@ public sealed class DataManagerTests : PlayerDataFixture
         Assert.True(File.Exists(Path.Combine(kept, file.FileName)));
         Assert.True(File.Exists(Path.Combine(kept, file.TwinName)));
         Assert.True(Log.ErrorCount > 0);
+
+        // The fresh part was written to both twins: the next start reports nothing.
+        dm = Restart();
+        Assert.Equal(DataManager.SaveNotice.None, dm.m_notice);
+        Assert.Equal(SaveLoadOutcome.Current, dm.m_loadOutcome[3]);
+        Assert.True(File.Exists(FileIn(file.FileName)) && File.Exists(FileIn(file.TwinName)));
     }
 
     [Fact]
@@ -286,13 +296,17 @@ public sealed class DataManagerTests : PlayerDataFixture
     {
         var dm = StartGame();
         Globals.instance()!.curGold = 40;
-        string install = FileIn(DataManager.SECURE_FILE);
-        File.WriteAllBytes(install, kind switch
-        {
-            "empty" => [],
-            "noise" => [1, 2, 3, 4, 5, 6, 7, 8, 9],
-            _ => Helper.SerializeToByteArray(dm.m_baseData)!,
-        });
+        // Both copies of the install record.
+        foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
+            File.WriteAllBytes(FileIn(name), kind switch
+            {
+                "empty" => [],
+                "noise" => [1, 2, 3, 4, 5, 6, 7, 8, 9],
+                _ => Helper.SerializeToByteArray(dm.m_baseData)!,
+            });
+        // An install from before the preferences kept a copy of the record: nothing names the key any more.
+        SecurePrefs.DeleteKey(DataManager.INSTALL_COPY_KEY);
+        PlayerPrefs.Save();
         var before = FileNames().Where(n => n.EndsWith(".dat", StringComparison.Ordinal)).ToDictionary(n => n, n => File.ReadAllBytes(FileIn(n)));
         Log.ResetCounters();
 
@@ -362,6 +376,7 @@ public sealed class DataManagerTests : PlayerDataFixture
 
         // Stopped after the install file names the new key and before the selectors follow: the new twins load.
         var selectors = DataManager.s_files.Select(f => PlayerPrefs.GetInt(f.CurrentKey)).ToArray();
+        var oldTwins = DataManager.s_files.Select(f => File.ReadAllBytes(FileIn(f.NameOf(selectors[f.Slot])))).ToArray();
         dm.m_secureData.secureKey = newKey;
         dm.save(true);
         Assert.Equal(newKey, dm.m_fileKey);
@@ -369,7 +384,9 @@ public sealed class DataManagerTests : PlayerDataFixture
         {
             PlayerPrefs.SetInt(f.CurrentKey, selectors[f.Slot]);
             PlayerPrefs.SetInt(f.StartedKey, selectors[f.Slot]);
+            File.WriteAllBytes(FileIn(f.NameOf(selectors[f.Slot])), oldTwins[f.Slot]); // still under the old key
         }
+        PlayerPrefs.SetInt(DataManager.REKEY_KEY, 1);
         PlayerPrefs.Save();
         Log.ResetCounters();
 
@@ -378,9 +395,12 @@ public sealed class DataManagerTests : PlayerDataFixture
         Assert.All(Enumerable.Range(0, 7), slot => Assert.Equal(slot == 3 ? 20 : 10 + slot, Marker(dm, slot)));
         Assert.All(dm.m_loadOutcome, o => Assert.Equal(SaveLoadOutcome.OtherTwin, o));
         Assert.Equal("", dm.m_loadError);
+        Assert.Empty(BrokenFolders()); // the old twins were expected, not damage
+        Assert.False(PlayerPrefs.HasKey(DataManager.REKEY_KEY));
 
         dm = Restart();
         Assert.All(dm.m_loadOutcome, o => Assert.Equal(SaveLoadOutcome.Current, o));
+        Assert.All(DataManager.s_files, f => Assert.Equal(File.ReadAllBytes(FileIn(f.FileName)), File.ReadAllBytes(FileIn(f.TwinName))));
     }
 
     [Fact]
@@ -425,7 +445,7 @@ public sealed class DataManagerTests : PlayerDataFixture
         dm = Restart(CountWrites);
 
         Assert.Equal(DataManager.SL_VERSION, dm.m_secureData.version);
-        Assert.Equal(DataManager.s_files.Select(f => f.TwinName).Prepend(DataManager.SECURE_FILE), Writes);
+        Assert.Equal(DataManager.s_files.Select(f => f.TwinName).Prepend(DataManager.SECURE_TWIN).Prepend(DataManager.SECURE_FILE), Writes);
         Assert.All(DataManager.s_files, f => Assert.Equal(1, PlayerPrefs.GetInt(f.CurrentKey)));
         Assert.Equal(DataManager.SL_VERSION, Restart().m_secureData.version);
     }

@@ -136,7 +136,9 @@ public sealed class SaveKillTests : PlayerDataFixture
                 {
                     foreach (int slot in SaveKillerState.Slots)
                     {
-                        Assert.Equal(SaveLoadOutcome.Current, dm.m_loadOutcome[slot]);
+                        // The selector's twin, or the other one when the kill came after its write and before
+                        // the selector followed (its generation is newer): never a fresh or a missing part.
+                        Assert.Contains(dm.m_loadOutcome[slot], new[] { SaveLoadOutcome.Current, SaveLoadOutcome.OtherTwin });
                         int marker = SaveKillerState.Marker(dm, slot);
                         Assert.True(marker >= ack && marker <= ack + 1,
                             $"lane {lane} round {round}: file {slot} holds {marker} after step {ack} was reported");
@@ -191,7 +193,7 @@ public sealed class SaveKillTests : PlayerDataFixture
             whole++;
             LoadAndCheck(dir, dm =>
             {
-                Assert.All(dm.m_loadOutcome, o => Assert.Equal(SaveLoadOutcome.Current, o));
+                Assert.All(dm.m_loadOutcome, o => Assert.Contains(o, new[] { SaveLoadOutcome.Current, SaveLoadOutcome.OtherTwin }));
                 Assert.NotNull(dm.m_userData.find_unit(1, UserData.TYPE_HERO, false));
                 Assert.Equal(26, dm.m_userData.get_unit_count(UserData.TYPE_HON));
                 Assert.Equal(1, dm.m_userData.find_unit(13, UserData.TYPE_HON, false)!.gLv);

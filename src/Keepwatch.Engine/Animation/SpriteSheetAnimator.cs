@@ -7,7 +7,7 @@ namespace Keepwatch.Engine.Animation;
 /// <summary>What a frame animation that does not loop does after its last frame.</summary>
 public enum AtlasFinish
 {
-    /// <summary>Fades the picture out over <see cref="AtlasAnimator.FadeDuration"/> from the last frame, then hides it.</summary>
+    /// <summary>Fades the picture out over <see cref="SpriteSheetAnimator.FadeDuration"/> from the last frame, then hides it.</summary>
     FadeAndHide,
     /// <summary>Hides the picture once the last frame has shown for one frame delay.</summary>
     Hide,
@@ -24,9 +24,9 @@ public enum AtlasFinish
 /// name, each shown for <see cref="CurrentDelay"/> seconds = <see cref="Delay"/> / speed. Speed 0 stands still.
 /// Every enabled animator is listed so that the battle can set the speed of all of them at once.
 /// </summary>
-public sealed class AtlasAnimator : Behaviour
+public sealed class SpriteSheetAnimator : Behaviour
 {
-    private static readonly List<AtlasAnimator> EnabledList = new();
+    private static readonly List<SpriteSheetAnimator> EnabledList = new();
 
     private string[] _frames = Array.Empty<string>();
     private Sprite?[] _sprites = Array.Empty<Sprite?>();
@@ -42,13 +42,13 @@ public sealed class AtlasAnimator : Behaviour
     private float _fadeTime;
     private int _next;
 
-    public AtlasAnimator() => CurrentDelay = _delay;
+    public SpriteSheetAnimator() => CurrentDelay = _delay;
 
     /// <summary>Frame names of a sheet path (the art system sets it); null means: sprites named path + "_" + 0, 1, ...</summary>
     public static Func<string, IReadOnlyList<string>?>? SheetResolver { get; set; }
 
     /// <summary>Every animator that is enabled now.</summary>
-    public static IReadOnlyList<AtlasAnimator> All => EnabledList;
+    public static IReadOnlyList<SpriteSheetAnimator> All => EnabledList;
 
     /// <summary>Sets the speed of every enabled animator (the battle's game speed; 0 while paused).</summary>
     public static void SetUpdateSpeed(float speed)
@@ -118,7 +118,7 @@ public sealed class AtlasAnimator : Behaviour
     public bool IsPlaying => _playing || _fading;
 
     /// <summary>Raised when an animation that does not loop has finished (after its fade, hide or deactivation).</summary>
-    public event Action<AtlasAnimator>? Finished;
+    public event Action<SpriteSheetAnimator>? Finished;
 
     /// <summary>Frame delay = <see cref="Delay"/> / <paramref name="speed"/>; 0 stands still.</summary>
     public void SetSpeed(float speed)
@@ -166,7 +166,7 @@ public sealed class AtlasAnimator : Behaviour
 
     protected internal override void Update()
     {
-        float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        float dt = SceneTime.DeltaFor(GameObject, UseUnscaledTime);
         if (_pendingPlay)
         {
             _picture = PictureRef.Find(GameObject);

@@ -1,0 +1,72 @@
+using Keepwatch.Engine.Core;
+using Keepwatch.Game.Art;
+using Keepwatch.Game.Art.Puppets;
+using Keepwatch.Game.Art.Sound;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Core.Pools;
+using Keepwatch.Game.Core.Widgets;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Screens.Loading;
+
+using Keepwatch.Game.Core;
+
+namespace Keepwatch.Game;
+
+/// <summary>
+/// The game's entries in the engine's reset registry (<see cref="StaticState"/>): every class of the game that keeps
+/// mutable statics, with what puts it back to a fresh run, and the few whose statics live for the whole process.
+/// Registered once, before anything changes them (the start of the game, or the first test fixture).
+/// </summary>
+public static class GameResets
+{
+    private static readonly object s_gate = new();
+    private static bool s_registered;
+
+    /// <summary>Registers the game's statics (once per process).</summary>
+    public static void ensure_registered()
+    {
+        lock (s_gate)
+        {
+            if (s_registered) return;
+            s_registered = true;
+        }
+        StaticState.ProcessWide(typeof(GameResets), "whether the game's entries are in the registry");
+
+        // The seed first: the streams start from the (reset) root seed, then what draws from them.
+        StaticState.Register(typeof(GameApp), null, restoreInitial: true);
+        StaticState.Register(typeof(GameRandom), static () => GameRandom.set_root_seed(GameApp.Seed ?? 0));
+        StaticState.Register(typeof(RewardRoll), GameRandom.reseed_reward_roll);
+        StaticState.Register(typeof(GameTime), static () => GameTime.s_source = null); // the battle clock puts itself back next
+        StaticState.Register(typeof(BattleClock), BattleClock.reset_statics, restoreInitial: true);
+
+        // The managers, and their classes' own resetters.
+        StaticState.Register(typeof(StaticObject), StaticObject.reset_managers);
+        StaticState.Register(typeof(StaticObject<>), StaticObject.reset_managers);
+        // Its table of resource kinds is cleared by the resetter the class gives the managers' list.
+        StaticState.Register(typeof(BundleManager), StaticObject.reset_managers, restoreInitial: true);
+        foreach (var t in new[]
+                 {
+                     typeof(LoadScene), typeof(DataManager), typeof(Globals), typeof(LocalTextLoader),
+                     typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(PopupItemInfo),
+                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(PlayerDataBench),
+                     typeof(Keepwatch.Game.Data.Tables.Resources),
+                 })
+            StaticState.Register(t, null, restoreInitial: true);
+        StaticState.Register(typeof(SoundSettings), SoundSettings.reset, restoreInitial: true);
+        StaticState.Register(typeof(PopupTexts), PopupTexts.reset, restoreInitial: true);
+        StaticState.Register(typeof(PopupHooks), PopupHooks.reset, restoreInitial: true);
+        StaticState.Register(typeof(StageMapLibrary), StageMapLibrary.reset, restoreInitial: true);
+        StaticState.Register(typeof(AtlasAnimator), static () => AtlasAnimator.s_listAnims.Clear());
+
+        const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
+                               "each start (and each test that needs them) bakes them again for its renderer";
+        foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt) })
+            StaticState.ProcessWide(t, recipes);
+        const string table = "a fixed table filled when the class loads and only read after";
+        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter) })
+            StaticState.ProcessWide(t, table);
+    }
+}

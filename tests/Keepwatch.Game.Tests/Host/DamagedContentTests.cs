@@ -1,0 +1,58 @@
+using Keepwatch.Desktop;
+using Keepwatch.Engine.Core;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Tests.Host;
+
+/// <summary>A shipped table that cannot be read stops the program before the first scene, with a clear message.</summary>
+public sealed class DamagedContentTests : GameFixture
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kw-content-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousDataDir = AppPaths.DataDir;
+
+    public override void Dispose()
+    {
+        Log.CloseFile();
+        Resources.ResetRoot();
+        AppPaths.DataDir = _previousDataDir;
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("monsterData", "missing")]
+    [InlineData("towerData", "garbage")]
+    [InlineData("itemData", "empty table")]
+    [InlineData("localText", "missing")]
+    public void A_shipped_table_that_cannot_be_read_stops_the_game_with_a_message(string table, string damage)
+    {
+        // A copy of the shipped resources with one table spoilt.
+        string shipped = Resources.Root, root = Path.Combine(_dir, "Resources");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string spoilt = Path.Combine(root, ResourceKeys.DataFolder, table + ResourceKeys.Extension);
+        switch (damage)
+        {
+            case "missing": File.Delete(spoilt); break;
+            case "garbage": File.WriteAllBytes(spoilt, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }); break;
+            case "empty table": File.WriteAllBytes(spoilt, ResourceKeys.EncryptText("<root/>", ResourceKeys.KeyWordFor(table))); break;
+        }
+        Resources.Root = root;
+        Assert.NotNull(TableDocument.shipped_problem());
+
+        var err = Console.Error;
+        var sink = new StringWriter();
+        Console.SetError(sink);
+        int code;
+        try { code = Program.Main(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "5" }); }
+        finally { Console.SetError(err); }
+
+        Assert.Equal(Program.ExitFailed, code);
+        Assert.Contains($"keepwatch: the game's data is damaged: 'common/Data/{table}'", sink.ToString());
+        Assert.Equal(0, Time.FrameCount); // no scene was started
+    }
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using Keepwatch.Desktop;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace Keepwatch.Game.Tests.Host;
+
+/// <summary>
+/// The data folder on a small file system of its own (a tmpfs mounted for the test; the tests run as root) that
+/// is filled up at start-up and in the middle of a run: the program ends with 0 or a clear message, never aborts,
+/// and once space is free again the saved game is as it was.
+/// </summary>
+public sealed class FullDiskTests : GameFixture
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _mount = Path.Combine(Path.GetTempPath(), "kw-full-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousDataDir = AppPaths.DataDir;
+    private readonly bool _mounted;
+
+    public FullDiskTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_mount);
+        _mounted = Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", _mount).Code == 0;
+    }
+
+    public override void Dispose()
+    {
+        Log.CloseFile();
+        AppPaths.DataDir = _previousDataDir;
+        PlayerPrefs.Close();
+        if (_mounted) Run("umount", "-l", _mount);
+        try { Directory.Delete(_mount, true); }
+        catch (IOException) { }
+        base.Dispose();
+    }
+
+    private string Data => Path.Combine(_mount, "data");
+    private string Filler => Path.Combine(_mount, "filler");
+
+    private static (int Code, string Out, string Err) Run(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output, err.Result);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return (-1, "", e.Message);
+        }
+    }
+
+    /// <summary>The game program in a process of its own: its exit code and error output.</summary>
+    private static (int Code, string Err) Game(params string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "keepwatch.dll");
+        using var p = KillerProcess.Start(program, args);
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not end");
+        return (p.ExitCode, err.Result);
+    }
+
+    /// <summary>Fills the file system until not one more byte fits.</summary>
+    private void FillUp()
+    {
+        // Unbuffered, so that every byte that fits is written and nothing is left to flush at the end.
+        using var fs = new FileStream(Filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        foreach (int size in new[] { 4096, 1 })
+        {
+            try
+            {
+                while (true) fs.Write(block, 0, size);
+            }
+            catch (IOException) { }
+        }
+    }
+
+    private Dictionary<string, byte[]> SaveFiles() =>
+        DataManager.save_names().Append(PlayerPrefs.FileName).Where(n => File.Exists(Path.Combine(Data, n)))
+            .ToDictionary(n => n, n => File.ReadAllBytes(Path.Combine(Data, n)));
+
+    [Fact]
+    public void A_full_disk_at_start_up_ends_well_and_the_saved_game_is_intact_once_space_is_free()
+    {
+        if (!_mounted)
+        {
+            _output.WriteLine("no tmpfs could be mounted (not root?): nothing to test here");
+            return;
+        }
+        var first = Game("--headless", "--data-dir", Data, "--frames", "60");
+        Assert.True(first.Code == Program.ExitOk, first.Err);
+        var saved = SaveFiles();
+        Assert.Contains(DataManager.SECURE_FILE, saved.Keys);
+
+        // Nothing the program may remove frees space for it: the last run's log is gone already.
+        File.Delete(Path.Combine(Data, "keepwatch.log"));
+        FillUp();
+        var full = Game("--headless", "--data-dir", Data, "--frames", "60");
+        _output.WriteLine(full.Err);
+        Assert.True(full.Code is Program.ExitOk or Program.ExitFailed, $"exit {full.Code}: {full.Err}");
+        Assert.DoesNotContain("Unhandled exception", full.Err);
+        Assert.Contains("keepwatch:", full.Err); // told on the terminal, in one of the program's own lines
+
+        File.Delete(Filler);
+        foreach (var (name, bytes) in saved.Where(kv => kv.Key != PlayerPrefs.FileName))
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(Data, name)));
+        var again = Game("--headless", "--data-dir", Data, "--frames", "60");
+        Assert.True(again.Code == Program.ExitOk, again.Err);
+        Assert.DoesNotContain("cannot be read", again.Err);
+    }
+
+    private int Main(params string[] args)
+    {
+        // Each run as a new process would find it: nothing of the last run's engine, game or store.
+        Log.CloseFile();
+        EngineHost.ResetAll();
+        Keepwatch.Game.Core.StaticObject.reset_all();
+        PlayerPrefs.Close();
+        var err = Console.Error;
+        var sink = new StringWriter();
+        Console.SetError(sink);
+        try { return Program.Main(args); }
+        finally
+        {
+            Console.SetError(err);
+            Errors = sink.ToString();
+        }
+    }
+
+    private string Errors { get; set; } = "";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disk_that_fills_up_mid_play_never_aborts_and_loses_nothing(bool crash)
+    {
+        if (!_mounted)
+        {
+            _output.WriteLine("no tmpfs could be mounted (not root?): nothing to test here");
+            return;
+        }
+        Assert.Equal(Program.ExitOk, Main("--headless", "--data-dir", Data, "--frames", "30"));
+        Log.CloseFile();
+        var saved = SaveFiles();
+
+        // Once the title runs, the disk fills up; then the player plays on (and, in one case, the game fails).
+        bool filled = false;
+        void OnLine(LogLevel level, string message)
+        {
+            if (!filled && message.Contains("scene 'entry' started", StringComparison.Ordinal))
+            {
+                filled = true;
+                FillUp();
+                // More than the log's last page holds: its next write needs space that is not there.
+                for (int i = 0; i < 80; i++) Log.Info("a chatty line of the game in the middle of play " + new string('.', 60));
+            }
+            else if (crash && filled && message.StartsWith("scene '", StringComparison.Ordinal) && message.EndsWith("' started", StringComparison.Ordinal))
+                throw new InvalidOperationException("a failure in the middle of play"); // the next scene fails to start
+        }
+        var script = Path.Combine(_mount, "play.script");
+        File.WriteAllText(script, "wait 0.5\ntap 640 400\nwait 1\nquit\n");
+        Log.LineWritten += OnLine;
+        int code;
+        try
+        {
+            PlayerPrefs.Close();
+            code = Main("--headless", "--data-dir", Data, "--script", script);
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        _output.WriteLine(Errors);
+        Assert.True(filled);
+        Assert.Equal(crash ? Program.ExitCrashed : Program.ExitOk, code);
+        Assert.Contains("the log file cannot be written any more", Errors);
+        // No empty or half-written crash report is left behind.
+        if (Directory.Exists(Path.Combine(Data, "crash")))
+            Assert.All(Directory.GetFiles(Path.Combine(Data, "crash")), f => Assert.True(new FileInfo(f).Length > 0, f));
+        Assert.Empty(Directory.GetFiles(Data, "*" + AtomicFile.TempSuffix));
+
+        File.Delete(Filler);
+        PlayerPrefs.Close();
+        foreach (var (name, bytes) in saved)
+        {
+            string path = Path.Combine(Data, name);
+            // A save that failed on the full disk left the previous copy as it was; one that got through is whole.
+            if (name == PlayerPrefs.FileName) continue;
+            Assert.True(File.Exists(path), name);
+            if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+                Assert.True(new FileInfo(path).Length > 0, name);
+        }
+        Assert.Equal(Program.ExitOk, Main("--headless", "--data-dir", Data, "--frames", "30"));
+        Assert.DoesNotContain("cannot be read", Errors);
+    }
+}
