@@ -36,9 +36,10 @@ public static class WorldMapBuilder
     /// <summary>Centres of the five areas in the map, left to right by area id.</summary>
     public static readonly float[] AreaCentres = { -640, -320, 0, 320, 640 };
 
-    public static MenuMission build(Scene scene, Transform canvas)
+    /// <summary>Builds the map under <paramref name="canvas"/> and its popups under the scene's popup stack
+    /// <paramref name="layer"/>.</summary>
+    public static MenuMission build(Transform canvas, Transform layer)
     {
-        var layer = find_popup_layer(scene) ?? build_popup_layer(scene);
         var mapSelect = LobbyPopupsBuilder.build_map_select(layer);
         var infinity = LobbyPopupsBuilder.build_infinity(layer);
 
@@ -116,22 +117,6 @@ public static class WorldMapBuilder
         LobbyUi.Img("Icon", next.Transform, "Icon_ModeSword", new Vector2(-58, 2), new Vector2(44, 44));
         LobbyUi.Text("Label", next.Transform, GameText.get_or(TextIds.ui_play, "Play"), 24, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
         return mission;
-    }
-
-    private static Transform? find_popup_layer(Scene scene)
-    {
-        foreach (var root in scene.Roots)
-            if (root.IsAlive && root.Name == PopupBuilder.CANVAS)
-                return root.GetComponentInChildren<PopupManager>()?.Transform;
-        return null;
-    }
-
-    private static Transform build_popup_layer(Scene scene)
-    {
-        var layer = PopupBuilder.build_layer();
-        var back = layer.m_canvas.GameObject.AddComponent<PopupBackKey>();
-        back.m_quit = layer.m_quit;
-        return layer.popups;
     }
 
     /// <summary>Fifteen medallions named by chapter number, each with its shadow and lock marks, in a

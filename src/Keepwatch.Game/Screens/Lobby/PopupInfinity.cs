@@ -193,7 +193,8 @@ public sealed class PopupInfinity : PopupBase
         var stages = StageInfoLoader.instance();
         m_hasDefinition = false;
         m_stageInfo = default;
-        if (stages != null)
+        bool exists = Helper.checkTextFromEncryptedResource2(StageInfoLoader.resource_of(StageInfoLoader.PREFIX + m_mode));
+        if (stages != null && exists)
         {
             stages.load_now(m_mode, false);
             if (stages.m_lastLoadOk)

@@ -203,7 +203,8 @@ public sealed class PopupMapSelect : PopupBase
         var stages = StageInfoLoader.instance();
         m_hasDefinition = false;
         m_stageInfo = default;
-        if (stages == null) return;
+        // A stage that has no definition yet is simply not ready: nothing to read, nothing to report.
+        if (stages == null || !has_level_file(m_idxStage, (DIFFICULTY)d)) return;
         stages.load_now(m_idxStage, (DIFFICULTY)d, false);
         if (!stages.m_lastLoadOk) return;
         m_stageInfo = stages.get_stage();

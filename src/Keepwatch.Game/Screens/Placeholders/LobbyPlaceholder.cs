@@ -48,7 +48,8 @@ public sealed class LobbyPlaceholder : Behaviour
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
-        canvas.GameObject.AddComponent<PopupBackKey>().m_quit = PopupBuilder.build_layer().m_quit;
+        var layer = PopupBuilder.build_layer();
+        canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
         yield return 0.6f;
 
         var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
@@ -79,7 +80,7 @@ public sealed class LobbyPlaceholder : Behaviour
         lobby.m_message.Color = Color.Hex("B8322A");
 
         // The world map stands in place of the stage list; the list stays built, hidden, for the rooms to come.
-        Keepwatch.Game.Lobby.WorldMapBuilder.build(scene, root);
+        Keepwatch.Game.Lobby.WorldMapBuilder.build(root, layer.popups);
         panel.GameObject.SetActive(false);
         lobby.m_message.Transform.SetParent(root, false);
         lobby.m_status.Transform.SetParent(root, false);
