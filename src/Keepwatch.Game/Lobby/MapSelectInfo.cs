@@ -27,7 +27,7 @@ public static class MapSelectTable
         (3, new[] { (-90, -74), (-180, 74), (0, 74), (90, -74), (180, 74) }),
     };
 
-    public static readonly IReadOnlyList<_MapSelectInfo> m_mapInfos = build();
+    public static readonly _MapSelectInfo[] m_mapInfos = build().ToArray();
 
     private static List<_MapSelectInfo> build()
     {
@@ -43,5 +43,5 @@ public static class MapSelectTable
 
     /// <summary>Row <paramref name="_id"/> - 1; beyond the table a row with id -1 and every other field 0.</summary>
     public static _MapSelectInfo find_stage_by_id(int _id) =>
-        _id >= 1 && _id <= m_mapInfos.Count ? m_mapInfos[_id - 1] : new _MapSelectInfo(-1, 0, 0, 0, 0, 0, 0);
+        _id >= 1 && _id <= m_mapInfos.Length ? m_mapInfos[_id - 1] : new _MapSelectInfo(-1, 0, 0, 0, 0, 0, 0);
 }

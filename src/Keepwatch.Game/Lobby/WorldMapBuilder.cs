@@ -45,8 +45,10 @@ public static class WorldMapBuilder
 
         var rootRt = UiFactory.Object("MenuMission", canvas);
         rootRt.Stretch();
-        rootRt.Transform.SetAsFirstSibling();
         var mission = rootRt.GameObject.AddComponent<MenuMission>();
+        // Taps on the open land stop at the map.
+        var land = UiFactory.Image("Raycast", rootRt.Transform, null, Color.Clear);
+        RectTransform.Of(land.GameObject).Stretch();
         mission.m_popupMapSelect = mapSelect;
         mission.m_popupInfinity = infinity;
 

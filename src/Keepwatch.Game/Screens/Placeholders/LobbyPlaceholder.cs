@@ -79,9 +79,9 @@ public sealed class LobbyPlaceholder : Behaviour
         lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 26), new Vector2(800, 50));
         lobby.m_message.Color = Color.Hex("B8322A");
 
-        // The world map stands in place of the stage list; the list stays built, hidden, for the rooms to come.
+        // The world map covers the stage list (which stays for the rooms to come); the status line and the
+        // message move over the map.
         Keepwatch.Game.Lobby.WorldMapBuilder.build(root, layer.popups);
-        panel.GameObject.SetActive(false);
         lobby.m_message.Transform.SetParent(root, false);
         lobby.m_status.Transform.SetParent(root, false);
         RectTransform.Of(lobby.m_status.GameObject).Place(AnchorPreset.TopLeft, new Vector2(20, -8), new Vector2(420, 34));
