@@ -168,7 +168,7 @@ public static class PartyBuilder
             LobbyUi.Img("Picture", card.Transform, "Icon_mon" + p.m_honIds[k], new Vector2(0, 8), new Vector2(cell - 18, cell - 18));
             LobbyUi.Text("Level", card.Transform, "", 14, new Vector2(0, -32), new Vector2(cell, 20), ScreenKit.TextDark, true);
             LobbyUi.Text("Name", card.Transform, "", 1, new Vector2(0, 0), new Vector2(1, 1)).GameObject.SetActive(false);
-            var cover = LobbyUi.Img("Cover", card.Transform, "UI_Blocker", Vector2.Zero, new Vector2(cell - 10, 80));
+            var cover = LobbyUi.Img("Cover", card.Transform, "UI_Chapter_Shadow", new Vector2(0, 8), new Vector2(cell - 10, cell - 10));
             LobbyUi.Img("Lock", cover.Transform, "Icon_Lock", Vector2.Zero, new Vector2(30, 30));
             LobbyUi.Img("New", card.Transform, "UI_Badge_New", new Vector2(cell / 2 - 10, 34), new Vector2(22, 22)).GameObject.SetActive(false);
         }
