@@ -19,7 +19,6 @@ public static class GameArt
         MapArt.Register();
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
-        Lobby.LobbyArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the

@@ -10,7 +10,8 @@ namespace Keepwatch.Game.Lobby;
 /// <summary>
 /// Pictures of the world map and its popups: the five landscape areas, the stage gates by tier, the mode icons
 /// and gate marks, the path dots, the chapter medallions, the party slot frames and unit portraits, and the
-/// mini-map of a stage ("Battle_BG_" + stage), painted from the stage's map data.
+/// mini-map of a stage ("Battle_BG_" + stage), painted from the stage's map data. They are registered when the
+/// first lobby is built (<see cref="ensure_registered"/>) and painted on first use.
 /// </summary>
 public static class LobbyArt
 {
@@ -22,6 +23,13 @@ public static class LobbyArt
 
     /// <summary>Stone colour of the gate tiers: 1 cleared on Challenge or better, 2 three stars, 3 cleared, 4 new or locked.</summary>
     private static readonly Color[] s_tierStone = { Color.Hex("E8C15A"), Color.Hex("C9CED3"), Color.Hex("C08A5A"), Color.Hex("7D8288") };
+
+    /// <summary>Registers the lobby's recipes the first time a lobby is built: they are painted when first asked
+    /// for, under the loading scene, so the game's first frame does not wait for them.</summary>
+    public static void ensure_registered()
+    {
+        if (!ArtLibrary.Has("UI_MapGate_Portal")) Register();
+    }
 
     public static void Register()
     {

@@ -40,6 +40,7 @@ public static class WorldMapBuilder
     /// <paramref name="layer"/>.</summary>
     public static MenuMission build(Transform canvas, Transform layer)
     {
+        LobbyArt.ensure_registered();
         var mapSelect = LobbyPopupsBuilder.build_map_select(layer);
         var infinity = LobbyPopupsBuilder.build_infinity(layer);
 
