@@ -11,6 +11,7 @@ internal static class Program
         new UiFrameBench(),
         new StartupBench(),
         new ChurnBench(),
+        new BattleFrameBench(),
     };
 
     private static int Main(string[] args)

@@ -50,6 +50,7 @@ public static class GameApp
         SceneManager.Register(LoadScene.SCENE_LOBBY, LobbyPlaceholder.build_scene);
         SceneManager.Register(LoadScene.SCENE_PLAY, PlayPlaceholder.build_scene);
         SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
+        SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME, Battle.SceneBattleDemo.build_scene);
     }
 
     /// <summary>The difficulty of a command-line word: its number 0 to 4 or its name ("story", "challenge",

@@ -19,6 +19,8 @@ public static class GameArt
         MapArt.Register();
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
+        Towers.TowerPuppets.Register();
+        Effects.BattleEffectArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -27,6 +29,8 @@ public static class GameArt
     {
         RegisterAll();
         Puppets.PuppetArt.RegisterKinds();
+        Towers.TowerPuppets.RegisterKinds();
+        Effects.BattleEffectArt.RegisterKinds();
         ArtLibrary.Init(renderer);
     }
 }

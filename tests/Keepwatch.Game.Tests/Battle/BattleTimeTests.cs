@@ -1,6 +1,7 @@
 using System.Collections;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
 
 namespace Keepwatch.Game.Tests.Battle;
 
@@ -83,11 +84,11 @@ public class BattleTimeTests : GameFixture
     }
 
     [Fact]
-    public void Destroying_the_controller_clears_the_pause_and_game_over_flags_and_keeps_the_speed()
+    public void Destroying_the_controller_leaves_no_pause_no_game_over_and_speed_1_while_the_chosen_step_stays_saved()
     {
         var go = new GameObject("QmGameLogic");
-        go.AddComponent<QmGameLogic>();
-        SetSpeed(3);
+        var lg = go.AddComponent<QmGameLogic>();
+        lg.set_game_speed(3);
         QmGameLogic.s_isGamePaused = true;
         QmGameLogic.s_isGameOver = true;
         Frames(1);
@@ -95,7 +96,8 @@ public class BattleTimeTests : GameFixture
         Frames(1);
         Assert.False(QmGameLogic.is_game_paused());
         Assert.False(QmGameLogic.s_isGameOver);
-        Assert.Equal(2.5f, QmGameLogic.get_game_speed());
-        Assert.Equal(3, QmGameLogic.get_speed_index());
+        Assert.Equal(1f, QmGameLogic.get_game_speed());
+        Assert.Equal(1, QmGameLogic.get_speed_index());
+        Assert.Equal(3, Globals.instance()!.gameSpeed); // the next battle starts at the player's step again
     }
 }

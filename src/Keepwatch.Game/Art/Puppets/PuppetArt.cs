@@ -4,8 +4,10 @@ using Keepwatch.Engine.Core;
 namespace Keepwatch.Game.Art.Puppets;
 
 /// <summary>
-/// The unit puppets of the game, by unit key: the barracks soldier "war1", the hero "hero1", the goblin "mon1"
-/// and the chapter boss "monBoss1". Allies wear blue, teal and gold; enemies green, red and purple.
+/// The unit puppets of the game, by unit key: the barracks soldier "war1", the hero "hero1", the monsters of the
+/// first chapter ("mon1" goblin, "mon2" orc brute, "mon3" dire wolf, "mon4" moss troll, "mon5" cave bat, "mon6"
+/// goblin shaman) and its boss "monBoss1". Allies wear blue, teal and gold; enemies green, red and purple, with
+/// size telling strength. Every monster can be summoned, so each has its "born".
 /// </summary>
 public static class PuppetArt
 {
@@ -50,9 +52,80 @@ public static class PuppetArt
         Born = true,
     };
 
+    public static readonly PuppetLook Orc = new("mon2")
+    {
+        Size = 1.25f,
+        Stocky = true,
+        Skin = Color.Hex("6F8F3E"),
+        Armour = Color.Hex("8E3B2E"),
+        Trim = Color.Hex("4A4E57"),
+        Limb = Color.Hex("556B2F"),
+        Boot = Color.Hex("3A2A1E"),
+        Eye = Color.Hex("FFD23C"),
+        Head = PuppetHead.Orc,
+        Weapon = PuppetWeapon.Mace,
+        AttackEvent = "m2_a_1",
+        Born = true,
+    };
+
+    public static readonly PuppetLook Wolf = new("mon3")
+    {
+        Rig = PuppetRig.Beast,
+        Size = 1.1f,
+        Skin = Color.Hex("6F7C8E"),
+        Fur = Color.Hex("C3CBD4"),
+        Eye = Color.Hex("FF5A3C"),
+        AttackEvent = "m3_a_1",
+        Born = true,
+    };
+
+    public static readonly PuppetLook Troll = new("mon4")
+    {
+        Size = 1.55f,
+        Stocky = true,
+        Skin = Color.Hex("6FA88A"),
+        Fur = Color.Hex("4E8A2E"),
+        Armour = Color.Hex("7A5A3A"),
+        Trim = Color.Hex("5E4A2E"),
+        Limb = Color.Hex("5E9478"),
+        Boot = Color.Hex("4A3A2A"),
+        Eye = Color.Hex("2B1D14"),
+        Head = PuppetHead.Troll,
+        Weapon = PuppetWeapon.Club,
+        AttackEvent = "m4_a_1",
+        Born = true,
+    };
+
+    public static readonly PuppetLook Bat = new("mon5")
+    {
+        Rig = PuppetRig.Flyer,
+        Skin = Color.Hex("5B3F7A"),
+        Fur = Color.Hex("9270B8"),
+        Eye = Color.Hex("FFD23C"),
+        AttackEvent = "m5_a_1",
+        Born = true,
+    };
+
+    public static readonly PuppetLook Shaman = new("mon6")
+    {
+        Size = 0.95f,
+        Skin = Color.Hex("8CCB4E"),
+        Armour = Color.Hex("6A3A8A"),
+        Trim = Color.Hex("E0D6B8"),
+        Limb = Color.Hex("4E2E6A"),
+        Boot = Color.Hex("3A2418"),
+        Eye = Color.Hex("2B1D14"),
+        Accent = Color.Hex("7CFF6A"),
+        Head = PuppetHead.Shaman,
+        Weapon = PuppetWeapon.Staff,
+        AttackEvent = "m6_a_1",
+        Born = true,
+    };
+
     public static readonly PuppetLook Boss = new("monBoss1")
     {
         Size = 2f,
+        Crown = true,
         Stocky = true,
         Skin = Color.Hex("D9D2BE"),
         Armour = Color.Hex("5B2C83"),
@@ -66,9 +139,13 @@ public static class PuppetArt
         Weapon = PuppetWeapon.Axe,
         AttackEvent = "b1_a_1",
         SkillEvent = "m11_s0_1",
+        Born = true,
     };
 
-    public static IReadOnlyList<PuppetLook> Kinds { get; } = new[] { Soldier, Hero, Goblin, Boss };
+    public static IReadOnlyList<PuppetLook> Kinds { get; } = new[] { Soldier, Hero, Goblin, Orc, Wolf, Troll, Bat, Shaman, Boss };
+
+    /// <summary>The monster kinds (enemies), weakest first, the boss last.</summary>
+    public static IReadOnlyList<PuppetLook> Monsters { get; } = new[] { Goblin, Orc, Wolf, Troll, Bat, Shaman, Boss };
 
     /// <summary>Registers the part sprites of every kind (the art tool and start-up).</summary>
     public static void Register()

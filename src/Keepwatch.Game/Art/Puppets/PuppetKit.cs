@@ -6,13 +6,17 @@ using Keepwatch.Engine.Graphics.Raster;
 namespace Keepwatch.Game.Art.Puppets;
 
 /// <summary>What a unit holds in its fighting hand.</summary>
-public enum PuppetWeapon { Sword, Club, Axe }
+public enum PuppetWeapon { Sword, Club, Axe, Mace, Staff }
 
 /// <summary>What a unit wears besides its parts.</summary>
 public enum PuppetGear { None, Cape, Shield }
 
-/// <summary>The head's kind: a helmet, hair, pointed ears or a horned skull.</summary>
-public enum PuppetHead { Helmet, Hair, Goblin, HornedSkull }
+/// <summary>The head's kind: a helmet, hair, pointed ears, a horned skull, a tusked orc, a long-nosed troll or a
+/// goblin under a shaman's hood with a bone mask.</summary>
+public enum PuppetHead { Helmet, Hair, Goblin, HornedSkull, Orc, Troll, Shaman }
+
+/// <summary>How a puppet stands: on two legs, on four (beasts) or on wings above its shadow (flyers).</summary>
+public enum PuppetRig { Biped, Beast, Flyer }
 
 /// <summary>
 /// Everything that tells one puppet kind from another: its name (the unit key), size, colours, head, weapon,
@@ -36,6 +40,15 @@ public sealed record PuppetLook(string Kind)
     public PuppetWeapon Weapon { get; init; } = PuppetWeapon.Sword;
     public PuppetGear Gear { get; init; } = PuppetGear.None;
 
+    /// <summary>How it stands and moves: two legs, four, or wings.</summary>
+    public PuppetRig Rig { get; init; } = PuppetRig.Biped;
+
+    /// <summary>A boss: drawn with a gold crown over its head as well as its size.</summary>
+    public bool Crown { get; init; }
+
+    /// <summary>Second body colour: moss on a troll, the belly of a beast, the membrane of a flyer's wings.</summary>
+    public Color Fur { get; init; } = Color.Hex("8A8F99");
+
     /// <summary>Stockier build (monsters): a wider body and shorter legs.</summary>
     public bool Stocky { get; init; }
 
@@ -58,7 +71,7 @@ public sealed record PuppetLook(string Kind)
 /// registers it as "&lt;kind&gt;_&lt;part&gt;" (plus a white "&lt;kind&gt;_&lt;part&gt;_flash" silhouette for
 /// hits), and builds the standard biped rig with its standard animations.
 /// </summary>
-public static class PuppetKit
+public static partial class PuppetKit
 {
     // ---- animation names and lengths the unit code expects ----
     public const string IDLE = "idle";
@@ -70,6 +83,12 @@ public static class PuppetKit
     public const string DEATH = "death";
     public const string BORN = "born";
     public const string REVIVE = "revive";
+
+    // ---- named points (bones) the battle reads ----
+    public const string POINT_HIT = "d_pos";
+    public const string POINT_DEATH = "death";
+    public const string POINT_DEATH_ARCHER = "death_archer";
+    public const string POINT_BAR = "bar";
 
     public const float IdleLength = 1.0f;
     public const float WalkLength = 0.6f;
@@ -85,9 +104,12 @@ public static class PuppetKit
     /// <summary>Parts with their slot, bone and sprite part name, back to front. The gear slot moves with the kind.</summary>
     public static IReadOnlyList<string> PartsOf(PuppetLook look)
     {
+        if (look.Rig == PuppetRig.Beast) return new[] { "shadow", "leg", "tail", "body", "head" };
+        if (look.Rig == PuppetRig.Flyer) return new[] { "shadow", "wing", "body", "head" };
         var parts = new List<string> { "shadow", "arm", "leg", "body", "head", "weapon" };
         if (look.Gear == PuppetGear.Cape) parts.Add("cape");
         if (look.Gear == PuppetGear.Shield) parts.Add("shield");
+        if (look.Crown) parts.Add("crown");
         return parts;
     }
 
@@ -104,7 +126,12 @@ public static class PuppetKit
             ? new Dims(11, 11, 28, 20, 26, 22, 9, 15, 12, 28, 24, 26, 18, 22, 40)
             : new Dims(10, 14, 24, 20, 24, 24, 9, 16, 10, 32, 26, 28, 18, 22, 36);
         if (l.Weapon == PuppetWeapon.Axe) d = d with { WeaponW = 22, WeaponH = 34 };
+        if (l.Weapon == PuppetWeapon.Mace) d = d with { WeaponW = 16, WeaponH = 32 };
+        if (l.Weapon == PuppetWeapon.Staff) d = d with { WeaponW = 14, WeaponH = 44 };
         if (l.Head == PuppetHead.HornedSkull) d = d with { HeadW = 34, HeadH = 30 };
+        if (l.Head == PuppetHead.Orc) d = d with { HeadW = 28, HeadH = 25 };
+        if (l.Head == PuppetHead.Troll) d = d with { HeadW = 32, HeadH = 26 };
+        if (l.Head == PuppetHead.Shaman) d = d with { HeadW = 28, HeadH = 30 };
         return d;
     }
 
@@ -113,6 +140,8 @@ public static class PuppetKit
     /// <summary>Registers every part sprite of the kind, and its white hit silhouettes.</summary>
     public static void RegisterArt(PuppetLook look)
     {
+        if (look.Rig == PuppetRig.Beast) { RegisterBeastArt(look); return; }
+        if (look.Rig == PuppetRig.Flyer) { RegisterFlyerArt(look); return; }
         var d = DimsOf(look);
         float s = look.Size;
         Part(look, "shadow", d.ShadowW + 6, 14, ArtRecipe.Centre, c => PaintShadow(c, look));
@@ -123,8 +152,17 @@ public static class PuppetKit
         Part(look, "weapon", d.WeaponW, d.WeaponH, new Vector2(0.5f, 0.18f), c => PaintWeapon(c, look, d));
         if (look.Gear == PuppetGear.Cape) Part(look, "cape", d.CapeW, d.CapeH, new Vector2(0.5f, 1f), c => PaintCape(c, look, d));
         if (look.Gear == PuppetGear.Shield) Part(look, "shield", d.ShieldW, d.ShieldH, ArtRecipe.Centre, c => PaintShield(c, look, d));
+        if (look.Crown) Part(look, "crown", 22, 14, new Vector2(0.5f, 0f), c => PaintCrown(c, look));
 
-        void Part(PuppetLook l, string part, float w, float h, Vector2 pivot, Action<PixelCanvas> paint)
+        void Part(PuppetLook l, string part, float w, float h, Vector2 pivot, Action<PixelCanvas> paint) =>
+            RegisterPart(l, part, w, h, pivot, paint);
+    }
+
+    /// <summary>Registers one part sprite of a kind, painted at size 1 and scaled to the kind's size, and (except the
+    /// shadow) its white hit silhouette.</summary>
+    private static void RegisterPart(PuppetLook l, string part, float w, float h, Vector2 pivot, Action<PixelCanvas> paint)
+    {
+        float s = l.Size;
         {
             int pw = Px(w, s), ph = Px(h, s);
             void Scaled(PixelCanvas c)
@@ -248,6 +286,65 @@ public static class PuppetKit
                 c.FillPolygon(new[] { ArtKit.V(w * 0.52f, h * 0.75f), ArtKit.V(w * 0.56f, h * 0.75f), ArtKit.V(w * 0.54f, h * 0.82f) }, Color.White);
                 break;
             }
+            case PuppetHead.Orc:
+            {
+                // A broad jaw with tusks, a heavy brow, small ears and a black topknot.
+                var earB = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.26f, h * 0.42f), ArtKit.V(w * 0.02f, h * 0.36f), ArtKit.V(w * 0.22f, h * 0.62f) }, 0.25f);
+                Outlined(c, l, earB, ArtKit.Darker(l.Skin, 0.15f));
+                Outlined(c, l, Rounded(w * 0.4f, 0, w * 0.2f, h * 0.22f, 3f), ArtKit.Ink, 1f);
+                var face = new VectorPath().MoveTo(w * 0.16f, h * 0.4f).CubicTo(w * 0.2f, h * 0.1f, w * 0.84f, h * 0.1f, w * 0.88f, h * 0.42f)
+                    .CubicTo(w * 0.96f, h * 0.62f, w * 0.92f, h * 0.96f, w * 0.56f, h * 0.98f).CubicTo(w * 0.22f, h * 0.98f, w * 0.1f, h * 0.7f, w * 0.16f, h * 0.4f).Close();
+                Outlined(c, l, face, l.Skin);
+                c.FillRoundedRect(new RectF(w * 0.42f, h * 0.36f, w * 0.46f, h * 0.1f), 2f, ArtKit.Darker(l.Skin, 0.35f));
+                foreach (float ex in new[] { w * 0.56f, w * 0.76f })
+                {
+                    c.FillEllipse(ArtKit.V(ex, h * 0.52f), 2.2f, 2f, l.Eye);
+                    c.FillCircle(ArtKit.V(ex - 0.5f, h * 0.5f), 0.7f, Color.White);
+                }
+                c.Line(ArtKit.V(w * 0.5f, h * 0.78f), ArtKit.V(w * 0.86f, h * 0.76f), 1.6f, l.Outline);
+                foreach (float tx in new[] { w * 0.56f, w * 0.8f })
+                {
+                    var tusk = new VectorPath().AddPolygon(new[] { ArtKit.V(tx - 2.2f, h * 0.8f), ArtKit.V(tx + 2.2f, h * 0.8f), ArtKit.V(tx + 0.6f, h * 0.56f) });
+                    ArtKit.Part(c, tusk, Color.Hex("F4EBD2"), 1.2f, 0.5f, l.Outline);
+                }
+                break;
+            }
+            case PuppetHead.Troll:
+            {
+                // A lumpy head with a long drooping nose, a mossy crown and a lower lip over little teeth.
+                var face = new VectorPath().AddEllipse(ArtKit.V(w * 0.46f, h * 0.56f), w * 0.38f, h * 0.4f);
+                Outlined(c, l, face, l.Skin);
+                var nose = new VectorPath().MoveTo(w * 0.6f, h * 0.42f).CubicTo(w * 0.86f, h * 0.44f, w * 1.0f, h * 0.7f, w * 0.86f, h * 0.78f)
+                    .CubicTo(w * 0.76f, h * 0.82f, w * 0.66f, h * 0.7f, w * 0.6f, h * 0.62f).Close();
+                Outlined(c, l, nose, ArtKit.Darker(l.Skin, 0.08f), 1.5f);
+                var moss = new VectorPath().MoveTo(w * 0.08f, h * 0.5f).CubicTo(w * 0.02f, h * 0.05f, w * 0.8f, h * 0.0f, w * 0.84f, h * 0.34f)
+                    .QuadTo(w * 0.7f, h * 0.24f, w * 0.6f, h * 0.32f).QuadTo(w * 0.46f, h * 0.22f, w * 0.34f, h * 0.32f).QuadTo(w * 0.2f, h * 0.3f, w * 0.08f, h * 0.5f).Close();
+                Outlined(c, l, moss, l.Fur, 1.5f);
+                c.FillCircle(ArtKit.V(w * 0.3f, h * 0.16f), 2f, ArtKit.Lighter(l.Fur, 0.3f));
+                c.FillCircle(ArtKit.V(w * 0.56f, h * 0.12f), 1.6f, ArtKit.Lighter(l.Fur, 0.3f));
+                c.FillEllipse(ArtKit.V(w * 0.52f, h * 0.44f), 2.2f, 2f, l.Eye);
+                c.FillCircle(ArtKit.V(w * 0.51f, h * 0.42f), 0.7f, Color.White);
+                c.Line(ArtKit.V(w * 0.36f, h * 0.82f), ArtKit.V(w * 0.64f, h * 0.84f), 1.6f, l.Outline);
+                c.FillPolygon(new[] { ArtKit.V(w * 0.42f, h * 0.82f), ArtKit.V(w * 0.47f, h * 0.82f), ArtKit.V(w * 0.445f, h * 0.77f) }, Color.White);
+                break;
+            }
+            case PuppetHead.Shaman:
+            {
+                // A goblin's ears out of a tall pointed hood, a bone mask with painted eyes.
+                var earFront = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.7f, h * 0.56f), ArtKit.V(w, h * 0.42f), ArtKit.V(w * 0.74f, h * 0.76f) }, 0.2f);
+                Outlined(c, l, earFront, l.Skin);
+                var face = new VectorPath().AddEllipse(ArtKit.V(w * 0.5f, h * 0.66f), w * 0.32f, h * 0.3f);
+                Outlined(c, l, face, l.Skin);
+                var hood = new VectorPath().MoveTo(w * 0.12f, h * 0.86f).CubicTo(w * 0.08f, h * 0.4f, w * 0.2f, h * 0.12f, w * 0.34f, 0)
+                    .CubicTo(w * 0.5f, h * 0.16f, w * 0.86f, h * 0.3f, w * 0.84f, h * 0.62f).CubicTo(w * 0.7f, h * 0.42f, w * 0.3f, h * 0.4f, w * 0.28f, h * 0.86f).Close();
+                Outlined(c, l, hood, l.Armour, 2f);
+                var mask = new VectorPath().AddEllipse(ArtKit.V(w * 0.6f, h * 0.66f), w * 0.16f, h * 0.16f);
+                Outlined(c, l, mask, Color.Hex("EFE6CF"), 1f);
+                c.FillCircle(ArtKit.V(w * 0.56f, h * 0.63f), 1.7f, l.Accent);
+                c.FillCircle(ArtKit.V(w * 0.66f, h * 0.63f), 1.7f, l.Accent);
+                c.Line(ArtKit.V(w * 0.6f, h * 0.7f), ArtKit.V(w * 0.6f, h * 0.78f), 1.2f, l.Trim);
+                break;
+            }
             case PuppetHead.HornedSkull:
             {
                 var hornL = new VectorPath().MoveTo(w * 0.26f, h * 0.42f).CubicTo(w * 0.02f, h * 0.36f, w * 0.0f, h * 0.14f, w * 0.06f, 0)
@@ -320,6 +417,34 @@ public static class PuppetKit
                 c.FillCircle(ArtKit.V(w * 0.62f, h * 0.36f), 1.2f, ArtPalette.WoodDark);
                 break;
             }
+            case PuppetWeapon.Mace:
+            {
+                // An iron-banded haft with a spiked iron head.
+                Outlined(c, l, Rounded(w * 0.4f, h * 0.3f, w * 0.2f, h * 0.7f, 2f), ArtPalette.WoodDark, 1f);
+                var spikes = new List<Vector2>();
+                for (int i = 0; i < 14; i++)
+                {
+                    float a = i * MathF.PI * 2 / 14, r = i % 2 == 0 ? w * 0.5f : w * 0.34f;
+                    spikes.Add(ArtKit.V(w * 0.5f + MathF.Cos(a) * r, h * 0.2f + MathF.Sin(a) * r));
+                }
+                Outlined(c, l, ArtKit.RoundedPolygon(spikes.ToArray(), 0.1f), ArtPalette.StoneDark, 1.5f);
+                c.FillCircle(ArtKit.V(w * 0.42f, h * 0.16f), 2.2f, Color.White.WithAlpha(0.45f));
+                Outlined(c, l, Rounded(w * 0.34f, h * 0.62f, w * 0.32f, h * 0.06f, 1f), l.Trim, 0.5f);
+                break;
+            }
+            case PuppetWeapon.Staff:
+            {
+                // A crooked staff with feathers and a glowing gem in its fork.
+                var staff = new VectorPath().MoveTo(w * 0.44f, h).LineTo(w * 0.56f, h).LineTo(w * 0.58f, h * 0.26f)
+                    .QuadTo(w * 0.86f, h * 0.16f, w * 0.8f, h * 0.02f).LineTo(w * 0.7f, h * 0.04f).QuadTo(w * 0.7f, h * 0.14f, w * 0.5f, h * 0.2f)
+                    .QuadTo(w * 0.26f, h * 0.12f, w * 0.24f, h * 0.02f).LineTo(w * 0.14f, h * 0.04f).QuadTo(w * 0.14f, h * 0.2f, w * 0.42f, h * 0.27f).Close();
+                Outlined(c, l, staff, ArtPalette.Wood, 1.5f);
+                c.FillCircle(ArtKit.V(w * 0.48f, h * 0.11f), 5.5f, l.Accent.WithAlpha(0.35f));
+                ArtKit.Gem(c, ArtKit.V(w * 0.48f, h * 0.11f), 7f, l.Accent, 1f);
+                c.Line(ArtKit.V(w * 0.5f, h * 0.3f), ArtKit.V(w * 0.2f, h * 0.44f), 2f, l.Trim);
+                c.Line(ArtKit.V(w * 0.5f, h * 0.32f), ArtKit.V(w * 0.26f, h * 0.5f), 2f, ArtKit.Lighter(l.Trim, 0.3f));
+                break;
+            }
             case PuppetWeapon.Axe:
             {
                 Outlined(c, l, Rounded(w * 0.42f, h * 0.08f, w * 0.16f, h * 0.92f, 2f), ArtPalette.WoodDark, 1f);
@@ -334,6 +459,21 @@ public static class PuppetKit
                 break;
             }
         }
+    }
+
+    /// <summary>A gold crown with three points and red gems: the mark of a boss.</summary>
+    private static void PaintCrown(PixelCanvas c, PuppetLook l)
+    {
+        const float w = 22, h = 14;
+        var crown = new VectorPath().AddPolygon(new[]
+        {
+            ArtKit.V(1, h - 1), ArtKit.V(w - 1, h - 1), ArtKit.V(w - 1, 3), ArtKit.V(w * 0.78f, h * 0.5f), ArtKit.V(w * 0.5f, 0),
+            ArtKit.V(w * 0.22f, h * 0.5f), ArtKit.V(1, 3),
+        });
+        Outlined(c, l, crown, ArtPalette.Gold, 1.5f);
+        c.FillRect(new RectF(1, h - 4.5f, w - 2, 2.5f), ArtKit.Darker(ArtPalette.Gold, 0.3f));
+        foreach (float gx in new[] { w * 0.25f, w * 0.5f, w * 0.75f }) c.FillCircle(ArtKit.V(gx, h - 5.5f), 1.6f, ArtPalette.Life);
+        ArtKit.Sparkle(c, ArtKit.V(w * 0.5f, 2.5f), 3f);
     }
 
     private static void PaintCape(PixelCanvas c, PuppetLook l, Dims d)
@@ -371,6 +511,8 @@ public static class PuppetKit
     /// <summary>The standard biped rig and animations of a kind (art must be registered by <see cref="RegisterArt"/>).</summary>
     public static SkeletonData Build(PuppetLook l)
     {
+        if (l.Rig == PuppetRig.Beast) return BuildBeast(l);
+        if (l.Rig == PuppetRig.Flyer) return BuildFlyer(l);
         var d = DimsOf(l);
         float s = l.Size;
         float hipY = (d.LegH - 1) * s;
@@ -390,7 +532,10 @@ public static class PuppetKit
             .Bone("arm_r", "body", armX, shoulderY)
             .Bone("weapon", "arm_r", 0, -(d.ArmH - d.ArmW * 0.5f - 1) * s, -20)
             .Bone("cape", "body", -2 * s, shoulderY + 2 * s)
-            .Bone("shield", "arm_l", 3 * s, -(d.ArmH - 6) * s);
+            .Bone("shield", "arm_l", 3 * s, -(d.ArmH - 6) * s)
+            .Bone("crown", "head", 0, (d.HeadH * 0.72f) * s);
+        float top = hipY + (d.BodyH + d.HeadH * 0.88f + (l.Crown ? 10 : 0)) * s;
+        AddPoints(b, chestY: hipY + d.BodyH * 0.55f * s, topY: top);
 
         // Back to front: shadow, cape, far arm and leg, near leg, body, head, shield, weapon, fighting arm.
         b.Slot("shadow", "shadow", Sp("shadow"));
@@ -400,6 +545,7 @@ public static class PuppetKit
         b.Slot("leg_r", "leg_r", Sp("leg"));
         b.Slot("body", "body", Sp("body"));
         b.Slot("head", "head", Sp("head"));
+        if (l.Crown) b.Slot("crown", "crown", Sp("crown"));
         if (l.Gear == PuppetGear.Shield) b.Slot("shield", "shield", Sp("shield"));
         b.Slot("weapon", "weapon", Sp("weapon"));
         b.Slot("arm_r", "arm_r", Sp("arm"));
@@ -419,6 +565,20 @@ public static class PuppetKit
         return b.Build();
     }
 
+    /// <summary>
+    /// The named points every unit puppet carries, for the battle: "d_pos" (where hits land and hit effects show,
+    /// at the chest), "death" and "death_archer" (where the death effects of magic and cannon, and of arrows,
+    /// show) and "bar" (just over the head: where the health bar sits). They ride on the root, so they stay put
+    /// while the parts swing.
+    /// </summary>
+    private static void AddPoints(SkeletonDataBuilder b, float chestY, float topY)
+    {
+        b.Bone(POINT_HIT, "root", 0, chestY)
+            .Bone(POINT_DEATH, "root", 0, chestY * 0.8f)
+            .Bone(POINT_DEATH_ARCHER, "root", 0, chestY)
+            .Bone(POINT_BAR, "root", 0, topY + 6);
+    }
+
     /// <summary>The slots that flash on a hit and fade on death, with the part each one shows.</summary>
     private static (string Slot, string Part)[] FlashSlots(PuppetLook l)
     {
@@ -429,6 +589,7 @@ public static class PuppetKit
         list.Add(("leg_r", "leg"));
         list.Add(("body", "body"));
         list.Add(("head", "head"));
+        if (l.Crown) list.Add(("crown", "crown"));
         if (l.Gear == PuppetGear.Shield) list.Add(("shield", "shield"));
         list.Add(("weapon", "weapon"));
         list.Add(("arm_r", "arm"));
@@ -552,5 +713,5 @@ public static class PuppetKit
 
     /// <summary>The setup colour of a slot: the far limbs sit a little in shade.</summary>
     private static Color SlotColour(string slot) =>
-        slot is "arm_l" or "leg_l" ? ArtKit.Darker(Color.White, 0.18f) : Color.White;
+        slot is "arm_l" or "leg_l" or "leg_fl" or "leg_bl" or "wing_l" ? ArtKit.Darker(Color.White, 0.18f) : Color.White;
 }

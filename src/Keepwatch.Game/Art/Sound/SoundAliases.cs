@@ -10,7 +10,6 @@ public static class SoundAliases
     {
         ["ui_memu_click2"] = "click",
         ["gold_charged"] = "coin",
-        ["arrow_miss"] = "bow",
         ["tower_build_1"] = "build",
         ["tower_build_2-1"] = "magic",
         ["ingame_tower_1"] = "click",
@@ -18,7 +17,7 @@ public static class SoundAliases
         ["ingame_stage_life1"] = "hit",
         ["ingame_stage_start_1"] = "horn",
         ["ingame_effect_1"] = "horn",
-        ["ingame_effect_1-1"] = "magic",
+        ["ingame_effect_1-1"] = "portal",
         ["ingame_effect_skill_2-1"] = "click",
         ["ingame_effect_skill_3-2"] = "explosion",
         ["ingame_effect_item_1-1"] = "heal",
@@ -39,6 +38,7 @@ public static class SoundAliases
     private static readonly (string Prefix, string Target)[] Prefixes =
     {
         ("ui_upgrade_", "upgrade"),
+        ("tower1_shoot_gun", "gun_shot"),
         ("tower1_shoot", "bow"),
         ("tower2_shoot", "bow"),
         ("tower3_shoot", "cannon"),

@@ -29,6 +29,14 @@ public static class SoundRecipes
         ("popup_open", PopupOpen),
         ("popup_close", PopupClose),
         ("error", Error),
+        ("arrow_hit", ArrowHit),
+        ("arrow_miss", ArrowMiss),
+        ("gun_shot", GunShot),
+        ("gun_hit", GunHit),
+        ("monster_attack", MonsterAttack),
+        ("monster_death", MonsterDeath),
+        ("boss_roar", BossRoar),
+        ("portal", Portal),
     };
 
     private static readonly Voice Knock = new() { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.05f), Volume = 0.7f, Slide = 0.7f };
@@ -88,6 +96,90 @@ public static class SoundRecipes
         b.Note(new Voice { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.09f), Volume = 0.9f, Slide = 0.45f }, 0, 0, 170);
         b.Noise(0, Adsr.Pluck(0.06f), 0, 2200, 600, 0.8f);
         return b.Finish(0.8f);
+    }
+
+    /// <summary>An arrow striking home: a dull wooden thunk with a short quiver.</summary>
+    public static float[] ArrowHit()
+    {
+        var b = new SoundBuffer(0.22f);
+        b.Note(new Voice { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.07f), Volume = 0.8f, Slide = 0.55f }, 0, 0, 240);
+        b.Noise(0, Adsr.Pluck(0.03f), 0, 1800, 700, 0.7f, FilterKind.BandPass, 1.8f);
+        b.Note(new Voice { Wave = Wave.Triangle, Envelope = Adsr.Pluck(0.15f), Volume = 0.2f, VibratoDepth = 0.6f, VibratoRate = 28 }, 0.01f, 0, 330);
+        return b.Finish(0.75f);
+    }
+
+    /// <summary>An arrow that misses: a whiff of air and a soft thud in the dirt.</summary>
+    public static float[] ArrowMiss()
+    {
+        var b = new SoundBuffer(0.3f);
+        b.Noise(0, new Adsr(0.04f, 0.1f, 0, 0.04f), 0.02f, 2500, 900, 0.35f, FilterKind.BandPass, 1.2f);
+        b.Note(new Voice { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.08f), Volume = 0.7f, Slide = 0.6f }, 0.13f, 0, 150);
+        b.Noise(0.13f, Adsr.Pluck(0.05f), 0, 900, 300, 0.6f, FilterKind.LowPass, 0.8f, 5);
+        return b.Finish(0.7f);
+    }
+
+    /// <summary>A musket: a sharp crack over a short boom, with a little echo.</summary>
+    public static float[] GunShot()
+    {
+        var b = new SoundBuffer(0.5f);
+        b.Noise(0, Adsr.Pluck(0.05f), 0, 7000, 2500, 1f, FilterKind.HighPass, 0.7f);
+        b.Note(new Voice { Wave = Wave.Sine, Envelope = new Adsr(0.001f, 0.14f, 0, 0.04f), Volume = 0.9f, Slide = 0.4f, SlideTime = 0.12f }, 0, 0, 160);
+        b.Noise(0, new Adsr(0.002f, 0.25f, 0, 0.05f), 0, 2000, 200, 0.5f, FilterKind.LowPass, 0.7f, 7);
+        b.Echo(0.07f, 0.3f, 0.25f);
+        return b.Finish(0.85f);
+    }
+
+    /// <summary>A bullet finding its mark: a hard smack and a metallic ping.</summary>
+    public static float[] GunHit()
+    {
+        var b = new SoundBuffer(0.25f);
+        b.Noise(0, Adsr.Pluck(0.035f), 0, 3500, 1200, 0.8f, FilterKind.BandPass, 1.5f);
+        b.Note(new Voice { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.06f), Volume = 0.7f, Slide = 0.5f }, 0, 0, 200);
+        b.Note(new Voice { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.16f), Volume = 0.25f }, 0.005f, 0, 2350);
+        return b.Finish(0.75f);
+    }
+
+    /// <summary>A monster's blow: a heavy swish and a thump.</summary>
+    public static float[] MonsterAttack()
+    {
+        var b = new SoundBuffer(0.3f);
+        b.Noise(0, new Adsr(0.05f, 0.08f, 0, 0.03f), 0.02f, 700, 2400, 0.45f, FilterKind.BandPass, 1.3f);
+        b.Note(new Voice { Wave = Wave.Sine, Envelope = Adsr.Pluck(0.1f), Volume = 0.9f, Slide = 0.5f }, 0.1f, 0, 130);
+        b.Noise(0.1f, Adsr.Pluck(0.06f), 0, 1400, 400, 0.6f, FilterKind.LowPass, 0.8f, 9);
+        return b.Finish(0.8f);
+    }
+
+    /// <summary>A monster falling: a croaking groan sliding down, and a puff.</summary>
+    public static float[] MonsterDeath()
+    {
+        var b = new SoundBuffer(0.55f);
+        b.Note(new Voice { Wave = Wave.Saw, Envelope = new Adsr(0.01f, 0.3f, 0.2f, 0.1f), Volume = 0.45f, Slide = 0.45f, SlideTime = 0.4f,
+            Filter = 1400, FilterEnd = 300, VibratoDepth = 0.5f, VibratoRate = 17 }, 0, 0.2f, 320);
+        b.Noise(0.05f, new Adsr(0.02f, 0.3f, 0, 0.1f), 0, 1600, 300, 0.35f, FilterKind.LowPass, 0.7f, 13);
+        return b.Finish(0.75f);
+    }
+
+    /// <summary>A boss's roar: a low growling chord swelling and dying away.</summary>
+    public static float[] BossRoar()
+    {
+        var b = new SoundBuffer(1.2f);
+        var growl = new Voice { Wave = Wave.Saw, Envelope = new Adsr(0.12f, 0.4f, 0.5f, 0.3f), Volume = 0.45f, Filter = 500, FilterEnd = 1500,
+            VibratoDepth = 0.8f, VibratoRate = 23, Detune = 14, Slide = 0.8f, SlideTime = 0.8f };
+        b.Note(growl, 0, 0.5f, 82);
+        b.Note(growl with { Volume = 0.3f }, 0, 0.5f, 123);
+        b.Noise(0, new Adsr(0.15f, 0.5f, 0.3f, 0.3f), 0.4f, 1200, 400, 0.3f, FilterKind.BandPass, 0.9f, 17);
+        b.Reverb(0.25f);
+        return b.Finish(0.85f);
+    }
+
+    /// <summary>A monster's portal opening: a dark rising whoosh with a shimmer.</summary>
+    public static float[] Portal()
+    {
+        var b = new SoundBuffer(0.8f);
+        b.Noise(0, new Adsr(0.3f, 0.3f, 0, 0.2f), 0.1f, 300, 2400, 0.5f, FilterKind.BandPass, 1.6f);
+        b.Note(new Voice { Wave = Wave.Triangle, Envelope = new Adsr(0.2f, 0.4f, 0, 0.1f), Volume = 0.35f, Slide = 2f, SlideTime = 0.5f, VibratoDepth = 0.3f, VibratoRate = 9 }, 0, 0.1f, 220);
+        b.Echo(0.11f, 0.35f, 0.3f);
+        return b.Finish(0.7f);
     }
 
     /// <summary>A big blast: a rumble, a roar of noise and crackles.</summary>

@@ -63,6 +63,16 @@ public sealed class SaveKillTests : PlayerDataFixture
             ReadySeen.TrySetResult();
         }
 
+        /// <summary>
+        /// Waits until the child has reported a step past <paramref name="step"/> (or has ended): on a loaded
+        /// machine a random delay alone can pass before the child has done anything worth killing.
+        /// </summary>
+        public async Task WaitForStepAfter(int step)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (Acknowledged <= step && !_process.HasExited && DateTime.UtcNow < until) await Task.Delay(1);
+        }
+
         /// <summary>Kills the process and waits until everything it printed has been read; its error output.</summary>
         public async Task<string> KillAsync()
         {
@@ -121,6 +131,7 @@ public sealed class SaveKillTests : PlayerDataFixture
             {
                 await child.ReadySeen.Task.WaitAsync(TimeSpan.FromSeconds(30));
                 Assert.Equal(stored, child.Ready); // the child loads what the last check loaded
+                await child.WaitForStepAfter(stored);
                 await Task.Delay(rng.Next(0, 90));
                 string stderr = await child.KillAsync();
                 Assert.Equal("", stderr); // no warning, no failed save

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+
+namespace Keepwatch.Game.Battle;
+
+/// <summary>
+/// A battle agent: a unit that fights (monster, tower, hero, soldier, mercenary, pet, soul). It carries the
+/// shared, read-only table record of its kind and, beside it, the per-unit state that only this unit changes.
+/// </summary>
+public partial class Agent : QmUnit
+{
+    /// <summary>The table key of the unit ("mon3", "AT_2", ...).</summary>
+    public string m_strDataKey = "";
+
+    /// <summary>The tower grade (1 to 6); 0 for units that are not towers.</summary>
+    public int m_grade;
+
+    /// <summary>Endless-mode level of a tower; 0 at build.</summary>
+    public int m_infinityLevel;
+
+    public eTowerType m_towerType = eTowerType.eTYPE_NONE;
+
+    /// <summary>The site button the tower stands on; none for units that are not towers.</summary>
+    public Button? m_btnSite;
+
+    /// <summary>The rally point of a barracks.</summary>
+    public Vector3 m_vStandByPos;
+
+    /// <summary>The child object behind the tower's figure.</summary>
+    public GameObject? m_back;
+
+    /// <summary>The label of the endless level badge (its parent is the badge).</summary>
+    public Label? m_txtInfinityLevel;
+}
+
+public partial class Agent
+{
+    /// <summary>The number of the site the tower stands on.</summary>
+    public int m_idSite;
+
+    /// <summary>The number of the site the tower stands on.</summary>
+    public int get_id_site() => m_idSite;
+
+    /// <summary>One more endless level: the damage base rises by 0.02 x the new level and the badge shows it.</summary>
+    public virtual void add_infinity_level()
+    {
+        m_infinityLevel++;
+        m_damageBase += 0.02f * m_infinityLevel;
+        if (m_txtInfinityLevel != null)
+        {
+            m_txtInfinityLevel.Text = m_infinityLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_txtInfinityLevel.Transform.Parent?.GameObject.SetActive(m_infinityLevel > 0);
+        }
+    }
+
+    /// <summary>Raises the passive skill <paramref name="idx"/> of a tower by one level.</summary>
+    public virtual void add_passive_skill(int idx) { }
+
+    /// <summary>Shows the range ellipse "imgArea" while a new rally point is chosen.</summary>
+    public void on_ready_reset_stand_by_pos() => Transform.Find("imgArea")?.GameObject.SetActive(true);
+
+    /// <summary>Hides the range ellipse "imgArea".</summary>
+    public void on_cancel_reset_stand_by_pos() => Transform.Find("imgArea")?.GameObject.SetActive(false);
+}

@@ -1,0 +1,71 @@
+using Keepwatch.Engine.Scene;
+
+namespace Keepwatch.Game.Battle;
+
+/// <summary>
+/// The base of every battle object that lives on the map (monsters, towers, allies, projectiles, effects): its
+/// dead flag and its one-time release back to its object pool.
+/// </summary>
+public partial class QmUnit : Behaviour
+{
+    /// <summary>Tower kinds, as the upgrade popup and the build operation read them.</summary>
+    public enum eTowerType
+    {
+        eTYPE_NONE = 0,
+        eTYPE_ARCHER = 1,
+        eTYPE_BARRACK = 2,
+        eTYPE_CANNON = 3,
+        eTYPE_MAGIC = 4,
+        eNUM_TYPE = 5,
+    }
+
+    /// <summary>The object pool this object came from ("monster", "tower", ...); empty for an object that is destroyed instead.</summary>
+    public string m_poolName = "";
+
+    protected bool m_isDead;
+    protected bool m_isReleased;
+
+    /// <summary>Whether the unit is dead.</summary>
+    public virtual bool is_dead() => m_isDead;
+}
+
+public partial class QmUnit
+{
+    /// <summary>Releases the object once: back to its pool after <paramref name="delay"/> (destroyed when it has no pool).</summary>
+    public virtual void release(float delay)
+    {
+        if (m_isReleased) return;
+        m_isReleased = true;
+        if (m_onRelease == null)
+        {
+            GameObject.Destroy(GameObject, delay);
+            return;
+        }
+        m_releaseLeft = MathF.Max(0f, delay);
+        if (m_releaseLeft <= 0f) finish_release();
+    }
+
+    /// <summary>Gives the object back to the battle pool it came from (set once when the pool makes it).</summary>
+    public Action<QmUnit>? m_onRelease;
+
+    /// <summary>Battle seconds until a released object goes back to its pool; below 0 when none is pending.</summary>
+    protected float m_releaseLeft = -1f;
+
+    public bool is_released() => m_isReleased;
+
+    /// <summary>Counts a pending release down by <paramref name="dt"/> battle seconds; true once the object went back.</summary>
+    protected bool tick_release(float dt)
+    {
+        if (m_releaseLeft < 0f) return false;
+        m_releaseLeft -= dt;
+        if (m_releaseLeft > 0f) return false;
+        finish_release();
+        return true;
+    }
+
+    private void finish_release()
+    {
+        m_releaseLeft = -1f;
+        m_onRelease?.Invoke(this);
+    }
+}

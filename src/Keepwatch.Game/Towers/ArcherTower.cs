@@ -1,0 +1,256 @@
+using System.Numerics;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Towers;
+
+/// <summary>
+/// The archer tower, grades "AT_1" to "AT_6": volleys of arrows through every launch point (grades 4 and 6 shoot
+/// gun bullets through "gun_shot"), with the grades' skills: a burst chance of the gun grades, the critical
+/// passive of grade 4, the periodic area strike of grade 5 and the periodic headshot of grade 6.
+/// </summary>
+public sealed class ArcherTower : TowerAgent
+{
+    /// <summary>The routines the archer's records may name.</summary>
+    public static readonly SkillTable<ArcherTower> s_skills = new SkillTable<ArcherTower>()
+        .add("at1_a_1", static (t, s) => t.co_fire_archer(s))
+        .add("at2_a_1", static (t, s) => t.co_fire_archer(s))
+        .add("at3_a_1", static (t, s) => t.co_fire_archer(s))
+        .add("at5_a_1", static (t, s) => t.co_fire_archer(s))
+        .add("at4_a_1", static (t, s) => t.gun_attack(s, "at4_a_2"))
+        .add("at4_a_2", static (t, s) => t.poison_all(s, "at4_a_2"))
+        .add("at6_a_2", static (t, s) => t.poison_all(s, "at6_a_2"))
+        .add("at6_a_1", static (t, s) => t.gun_attack(s, "at6_a_2"))
+        .add("at4_s1_1", static (t, s) => t.at4_s1_1(s))
+        .add("at5_s1_1", static (t, s) => t.start_periodic(s))
+        .add("at6_s1_1", static (t, s) => t.start_periodic(s));
+
+    /// <summary>Shots waiting for their launcher's turn in a volley (each with its own skill and target).</summary>
+    private struct PendingShot
+    {
+        public float wait;
+        public int launcher;
+        public int skill;
+        public Agent target;
+        public float apAdd, apMaxAdd;
+        public bool gun;
+    }
+
+    private PendingShot[] _pending = new PendingShot[16];
+    private int _pendingCount;
+
+    private int _periodicSkill = -1;
+    private float _periodicLeft;
+
+    protected override string upgrade_group => "Archer";
+
+    protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
+
+    protected override Launcher[] make_launchers(int grade)
+    {
+        var kind = grade == 4 || grade == 6 ? Launcher.Kind.GunBullet : Launcher.Kind.Arrow;
+        int n = grade >= 3 ? 2 : 1;
+        if (m_launchers.Length == n && m_launchers[0].m_kind == kind) return m_launchers;
+        var arr = new Launcher[n];
+        for (int i = 0; i < n; i++)
+        {
+            float dx = n == 1 ? 0f : (i == 0 ? -10f : 10f);
+            arr[i] = new Launcher(new Vector2(-12f + dx, 58f), new Vector2(12f + dx, 58f)) { m_kind = kind };
+        }
+        return arr;
+    }
+
+    public override void reset_agent()
+    {
+        base.reset_agent();
+        _pendingCount = 0;
+        _periodicSkill = -1;
+        _periodicLeft = 0f;
+        _strikeLeft = _headshotLeft = -1f;
+        _headshotTarget = null;
+    }
+
+    protected override void tick_tower(float dt)
+    {
+        tick_pending(dt);
+        tick_periodic(dt);
+        base.tick_tower(dt);
+    }
+
+    /// <summary>One volley: every launcher in turn at every target, <c>fBltGapTime</c> apart.</summary>
+    private void co_fire_archer(int skill) => queue_volley(skill, false, 0f, 0f);
+
+    /// <summary>A gun volley, then the poison chance: r in 1..99 against the poison function's "rate".</summary>
+    private void gun_attack(int skill, string poisonFunc)
+    {
+        queue_volley(skill, true, 0f, 0f);
+        var s = m_unitInfo.arrSkills![skill];
+        if (!s.try_func(poisonFunc, out var f)) return;
+        int rate = (int)f.number("rate", m_nLevel);
+        int r = Core.GameRandom.battle.range(1, 100);
+        if (rate < r) return;
+        for (int i = 0; i < m_curTarget.Count; i++) poison(m_curTarget[i], f);
+    }
+
+    private void poison_all(int skill, string func)
+    {
+        if (!m_unitInfo.arrSkills![skill].try_func(func, out var f)) return;
+        for (int i = 0; i < m_curTarget.Count; i++) poison(m_curTarget[i], f);
+    }
+
+    /// <summary>Poison ticks on <paramref name="t"/>: "count" ticks of the function's attack over its
+    /// "duration" (at least "delay" apart), as damage over time that stops when the target dies.</summary>
+    private void poison(Agent t, in _FuncParam f)
+    {
+        if (t == null || t.is_dead()) return;
+        int count = Math.Max(1, (int)f.number("count", m_nLevel, 1f));
+        float delay = MathF.Max(0.05f, f.number("delay", m_nLevel, 0.5f));
+        float duration = MathF.Max(delay * count, f.number("duration", m_nLevel, delay * count));
+        float perTick = 0.5f * (f.number("ap", m_nLevel) + f.number("ap_max", m_nLevel));
+        if (perTick <= 0f) return;
+        t.m_status.add_dot(this, perTick * count / duration, duration);
+    }
+
+    private void queue_volley(int skill, bool gun, float apAdd, float apMaxAdd)
+    {
+        float gap = m_data.fBltGapTime;
+        for (int k = 0; k < m_launchers.Length; k++)
+            for (int i = 0; i < m_curTarget.Count; i++)
+                add_pending(gap * k, k, skill, m_curTarget[i], apAdd, apMaxAdd, gun);
+    }
+
+    private void add_pending(float wait, int launcher, int skill, Agent target, float ap, float apMax, bool gun)
+    {
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = new PendingShot { wait = wait, launcher = launcher, skill = skill, target = target, apAdd = ap, apMaxAdd = apMax, gun = gun };
+        if (wait <= 0f) tick_pending(0f);
+    }
+
+    private void tick_pending(float dt)
+    {
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            ref var p = ref _pending[i];
+            p.wait -= dt;
+            if (p.wait > 0f) continue;
+            var shot = p;
+            _pending[i] = _pending[--_pendingCount];
+            _pending[_pendingCount] = default;
+            i--;
+            shoot(shot);
+        }
+    }
+
+    private void shoot(in PendingShot p)
+    {
+        var t = p.target;
+        if (t == null || t.is_dead() || t.m_isUnAttackable || !check_area(t.get_pos()))
+        {
+            // A single-target volley looks once more for a target still in range.
+            if (!search_target(p.skill)) return;
+            t = m_curTarget[0];
+        }
+        var launcher = m_launchers[Math.Min(p.launcher, m_launchers.Length - 1)];
+        var from = launcher.launch_point(get_pos(), t.get_pos().X);
+        Vector2 aim;
+        if (launcher.m_kind == Launcher.Kind.GunBullet)
+            aim = lead(t, 0.25f);
+        else
+            aim = lead(t, BltArrow.lead_time(Vector2.Distance(from, t.get_pos())) * 0.5f);
+        launcher.fire(this, t, p.skill, from, aim, p.apAdd, p.apMaxAdd);
+        BattleSound.play(launcher.m_kind == Launcher.Kind.GunBullet ? "gun_shot" : "arrow_shot", 0.5f);
+    }
+
+    private static Vector2 lead(Agent t, float seconds) =>
+        t is Units.MonProc m ? m.predict_pos(seconds) : t.get_pos();
+
+    /// <summary>The critical passive: a lasting modifier, so every later stat refresh keeps it.</summary>
+    private void at4_s1_1(int skill)
+    {
+        var s = m_unitInfo.arrSkills![skill];
+        if (!s.try_func(s.execFunc ?? "", out var f)) return;
+        m_curRate.fCritical += f.number("critical", m_nLevel);
+        m_curRate.fCriticalRate += f.number("cri_rate", m_nLevel);
+        refresh_stats();
+    }
+
+    /// <summary>Seconds between two area strikes: 5 + 5 x the "ArcherSkill1" fraction + its seconds.</summary>
+    public float strike_period() => MathF.Max(0.25f, 5f + 5f * m_cooltimeSkill1P + m_cooltimeSkill1A);
+
+    /// <summary>Seconds between two headshots: a fixed 5.</summary>
+    public const float HEADSHOT_PERIOD = 5f;
+
+    /// <summary>Damage of a headshot to a monster that is not a boss.</summary>
+    public const float HEADSHOT_DAMAGE = 10000f;
+
+    private Agent? _headshotTarget;
+    private float _headshotLeft = -1f;
+    private Vector2 _strikePos;
+    private float _strikeLeft = -1f;
+
+    private void start_periodic(int skill)
+    {
+        _periodicSkill = skill;
+        _periodicLeft = 0f; // the first pass runs as soon as the passive starts
+    }
+
+    private void tick_periodic(float dt)
+    {
+        if (_strikeLeft >= 0f && (_strikeLeft -= dt) < 0f) area_strike();
+        if (_headshotLeft >= 0f && (_headshotLeft -= dt) < 0f) headshot();
+        if (_periodicSkill < 0 || QmGameLogic.s_isGameOver) return;
+        _periodicLeft -= dt;
+        if (_periodicLeft > 0f) return;
+        var s = m_unitInfo.arrSkills![_periodicSkill];
+        bool strike = s.execFunc == "at5_s1_1";
+        _periodicLeft = strike ? strike_period() : HEADSHOT_PERIOD;
+        if (!search_target(_periodicSkill)) return;
+        var t = m_curTarget[0];
+        if (strike)
+        {
+            _strikePos = t.get_pos();
+            _strikeLeft = 0.25f;
+        }
+        else
+        {
+            _headshotTarget = t;
+            _headshotLeft = 0.5f;
+            // The muzzle is the second launch point; a grade with one only fires from its first.
+            _ = m_launchers[Math.Min(1, m_launchers.Length - 1)];
+            BattleSound.play("gun_shot");
+        }
+    }
+
+    /// <summary>Every live, attackable monster strictly within the radius of the strike point takes the strike.</summary>
+    private void area_strike()
+    {
+        _strikeLeft = -1f;
+        var lg = QmGameLogic.instance;
+        if (lg == null || _periodicSkill < 0) return;
+        var s = m_unitInfo.arrSkills![_periodicSkill];
+        s.try_func("at5_s1_1", out var f);
+        float radius = f.has("radius") ? f.number("radius", m_nLevel) : 100f;
+        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
+        var list = lg.m_agents.m_enemies;
+        bool crit = roll_critical();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.is_dead() || e.m_isUnAttackable) continue;
+            if (Vector2.DistanceSquared(e.get_pos(), _strikePos) < radius * radius) calc_damage(e, ap, apMax, crit, eTowerType.eTYPE_NONE);
+        }
+    }
+
+    /// <summary>The headshot: 10000 off a monster that is not a boss (a boss is not hurt).</summary>
+    private void headshot()
+    {
+        _headshotLeft = -1f;
+        var t = _headshotTarget;
+        _headshotTarget = null;
+        if (t == null || t.is_dead() || is_boss(t)) return;
+        t.damage(this, MathF.Min(t.m_fHp, HEADSHOT_DAMAGE), eTowerType.eTYPE_NONE, false);
+    }
+
+    /// <summary>Boss kinds have keys of eight characters or more ("monBoss1").</summary>
+    public static bool is_boss(Agent t) => t.m_strDataKey.Length >= 8;
+}
