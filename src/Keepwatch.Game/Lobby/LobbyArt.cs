@@ -124,7 +124,7 @@ public static class LobbyArt
             float y = 640 + rng.NextSingle() * 60;
             if (AreaGrounds[area] == MapGround.volcano) Rock(c, x, y, Color.Hex("4A3A3A"));
             else if (AreaGrounds[area] == MapGround.desert) Rock(c, x, y, Color.Hex("C9A66B"));
-            else MapArt.Rock(c, V(x, y));
+            else Rock(c, x, y, Color.Hex("9AA0A6"));
         }
         if (AreaGrounds[area] == MapGround.volcano)
         {
