@@ -46,6 +46,7 @@ public sealed class MenuMission : Behaviour
     /// <summary>The map's five areas, by <see cref="_MapSelectInfo.areaID"/>.</summary>
     public readonly List<Transform> m_canvasAreaRoots = new();
 
+    public WorldMapFit? m_fit;
     public PopupMapSelect? m_popupMapSelect;
     public PopupInfinity? m_popupInfinity;
     public Label? m_chapterTitle;
@@ -68,7 +69,9 @@ public sealed class MenuMission : Behaviour
     private IEnumerator co_start()
     {
         m_spline?.set_point_count(MAX_MAP_COUNT_IN_CHAPTER);
-        m_limit = limit_for(UiScreen.Width, UiScreen.Height);
+        // The map shows 720 units of height in the box it is given between the lobby's bars.
+        float shown = m_fit != null ? m_fit.visible_height() : UiScreen.Height;
+        m_limit = limit_for(UiScreen.Width, shown);
         yield return null;
         init_mission();
         yield return new WaitForSeconds(0.5f);
@@ -118,8 +121,10 @@ public sealed class MenuMission : Behaviour
         }
     }
 
-    /// <summary>The change handler of a chapter toggle: acts when the toggle is switched on.</summary>
-    public void on_go_chapter(Toggle _toggle)
+    /// <summary>The change handler of a chapter toggle (<c>on_go_chapter</c> with a toggle): acts when the toggle is
+    /// switched on. Its own name keeps the lobby's "on_go_chapter" message, which carries a chapter number,
+    /// unambiguous.</summary>
+    public void on_go_chapter_toggle(Toggle _toggle)
     {
         if (!_toggle.IsOn) return;
         if (!int.TryParse(_toggle.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)) return;
@@ -137,7 +142,7 @@ public sealed class MenuMission : Behaviour
     public void on_go_chapter_set(Toggle _toggle)
     {
         if (!_toggle.IsOn) _toggle.IsOn = true;
-        else on_go_chapter(_toggle);
+        else on_go_chapter_toggle(_toggle);
         if (!int.TryParse(_toggle.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)) return;
         // The list runs left to right: chapters 1 to 10 at its start, 11 to 15 at its end.
         if (m_rtScrollList != null) m_rtScrollList.HorizontalNormalizedPosition = c / 11;
@@ -167,7 +172,7 @@ public sealed class MenuMission : Behaviour
         for (int k = 0; k < m_mapGates.Count && k < MAX_MAP_COUNT_IN_CHAPTER; k++)
         {
             var gate = m_mapGates[k];
-            var row = MapSelectTable.find_stage_by_id(first + k);
+            var row = LobbyRules.find_stage_by_id(first + k);
             // The camera of the map is the canvas itself: the row's camera place (cx, cy, cz) has nothing to move.
             gate.GameObject.SetActive(true);
             gate.init_map_gate(first + k);

@@ -11,21 +11,39 @@ using Keepwatch.Game.Screens.Lobby;
 
 namespace Keepwatch.Game.Lobby;
 
-/// <summary>Keeps the world map's height at the screen's: 720 map units fill the canvas height, so the
-/// visible width in map units is 720 x the screen's aspect.</summary>
+/// <summary>
+/// Fits the world map into the box the lobby leaves between its bars: the gates' band of the map (540 map units
+/// around y = 60) fills the box's height, and the land runs on under the bars. The visible width in map units is
+/// then the screen's width over the scale.
+/// </summary>
 public sealed class WorldMapFit : Behaviour
 {
+    /// <summary>Map units shown in the box's height, and the map height at the box's centre.</summary>
+    public const float SHOWN = 540f, CENTRE = 60f;
+
+    /// <summary>Canvas units kept clear at the top (bar, chapter strip) and at the bottom (menus).</summary>
+    public float m_top = 150f, m_bottom = 104f;
+
     protected override void OnEnable() => fit();
 
     protected override void LateUpdate() => fit();
 
-    public void fit()
+    public float scale()
     {
         float h = UiScreen.Height;
-        if (h <= 0) return;
-        float s = h / MenuMission.MAP_HEIGHT;
-        var scale = new Vector3(s, s, 1);
-        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        return h <= 0 ? 1f : MathF.Max(0.3f, (h - m_top - m_bottom) / SHOWN);
+    }
+
+    /// <summary>The height at which the map's full 720 units would show at the present scale.</summary>
+    public float visible_height() => MenuMission.MAP_HEIGHT * scale();
+
+    public void fit()
+    {
+        float s = scale();
+        var scaleV = new Vector3(s, s, 1);
+        if (Transform.LocalScale != scaleV) Transform.LocalScale = scaleV;
+        var pos = new Vector3(0, (m_bottom - m_top) / 2f - CENTRE * s, 0);
+        if (Transform.LocalPosition != pos) Transform.LocalPosition = pos;
     }
 }
 
@@ -40,7 +58,7 @@ public static class WorldMapBuilder
     /// <paramref name="layer"/>.</summary>
     public static MenuMission build(Transform canvas, Transform layer)
     {
-        LobbyArt.ensure_registered();
+        WorldMapArt.ensure_registered();
         var mapSelect = LobbyPopupsBuilder.build_map_select(layer);
         var infinity = LobbyPopupsBuilder.build_infinity(layer);
 
@@ -55,16 +73,24 @@ public static class WorldMapBuilder
 
         var frame = UiFactory.Object("MapFrame", rootRt.Transform);
         frame.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(2 * MenuMission.HALF_MAP_WIDTH, MenuMission.MAP_HEIGHT));
-        frame.GameObject.AddComponent<WorldMapFit>();
+        mission.m_fit = frame.GameObject.AddComponent<WorldMapFit>();
         var map = UiFactory.Object("ScrollMap", frame.Transform);
         map.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(2 * MenuMission.HALF_MAP_WIDTH, MenuMission.MAP_HEIGHT));
         mission.m_rtScrollMap = map.Transform;
-        for (int i = 0; i < LobbyArt.AreaGrounds.Length; i++)
+        for (int i = 0; i < WorldMapArt.AreaGrounds.Length; i++)
         {
-            float x = -MenuMission.HALF_MAP_WIDTH + LobbyArt.AreaWidth * (i + 0.5f);
+            float x = -MenuMission.HALF_MAP_WIDTH + WorldMapArt.AreaWidth * (i + 0.5f);
+            // The land runs on above and below the painted band in its ground's colours, under the bars.
+            var style = Keepwatch.Game.Map.Stage.MapGroundStyle.of(WorldMapArt.AreaGrounds[i]);
+            var above = UiFactory.Image("LandTop_" + i, map.Transform, null, style.top);
+            above.RaycastTarget = false;
+            RectTransform.Of(above.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, MenuMission.MAP_HEIGHT / 2 + 200), new Vector2(WorldMapArt.AreaWidth + 2, 402));
+            var below = UiFactory.Image("LandBottom_" + i, map.Transform, null, style.bottom);
+            below.RaycastTarget = false;
+            RectTransform.Of(below.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, -MenuMission.MAP_HEIGHT / 2 - 200), new Vector2(WorldMapArt.AreaWidth + 2, 402));
             var tile = UiFactory.Image("Land_" + i, map.Transform, Sprites.Get("UI_WorldMap_" + i));
             tile.RaycastTarget = false;
-            RectTransform.Of(tile.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, 0), new Vector2(LobbyArt.AreaWidth + 2, MenuMission.MAP_HEIGHT));
+            RectTransform.Of(tile.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, 0), new Vector2(WorldMapArt.AreaWidth + 2, MenuMission.MAP_HEIGHT));
         }
         var splineRt = UiFactory.Object("Spline", map.Transform);
         splineRt.Place(AnchorPreset.MiddleCenter, Vector2.Zero, Vector2.Zero);
@@ -86,9 +112,9 @@ public static class WorldMapBuilder
         // Chapter ribbon at the top.
         var ribbon = UiFactory.Image("ChapterRibbon", rootRt.Transform, Sprites.Get("UI_Ribbon"));
         ribbon.Type = ImageType.Sliced;
-        RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, -52), new Vector2(520, 92));
-        mission.m_chapterTitle = LobbyUi.Text("Text_Chapter", ribbon.Transform, "", 30, new Vector2(0, 12), new Vector2(460, 40), Color.White, true, outline: 2);
-        mission.m_chapterName = LobbyUi.Text("Text_ChapterName", ribbon.Transform, "", 20, new Vector2(0, -20), new Vector2(460, 30), Color.Hex("FFF1A8"), true, outline: 2);
+        RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, 10), new Vector2(400, 86));
+        mission.m_chapterTitle = LobbyUi.Text("Text_Chapter", ribbon.Transform, "", 26, new Vector2(0, 12), new Vector2(340, 36), Color.White, true, outline: 2);
+        mission.m_chapterName = LobbyUi.Text("Text_ChapterName", ribbon.Transform, "", 17, new Vector2(0, -17), new Vector2(330, 26), Color.Hex("FFF1A8"), true, outline: 2);
 
         build_chapter_bar(rootRt.Transform, mission);
 
@@ -99,7 +125,7 @@ public static class WorldMapBuilder
         });
         var endlessImg = endless.GetComponent<Image>();
         if (endlessImg != null) endlessImg.Type = ImageType.Sliced;
-        RectTransform.Of(endless.GameObject).Place(AnchorPreset.TopRight, new Vector2(-24, -48), new Vector2(190, 84));
+        RectTransform.Of(endless.GameObject).Place(AnchorPreset.TopRight, new Vector2(-14, -72), new Vector2(176, 74));
         LobbyUi.Img("Icon", endless.Transform, "Icon_ModeSkull", new Vector2(-58, 2), new Vector2(44, 44));
         LobbyUi.Text("Label", endless.Transform, GameText.get_or("ui_endless", "Endless mode"), 20, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
         var newChapter = LobbyUi.Img("NewChapterMark", endless.Transform, "UI_Badge_New", new Vector2(86, 34), new Vector2(30, 30));
@@ -116,7 +142,7 @@ public static class WorldMapBuilder
         });
         var nextImg = next.GetComponent<Image>();
         if (nextImg != null) nextImg.Type = ImageType.Sliced;
-        RectTransform.Of(next.GameObject).Place(AnchorPreset.TopLeft, new Vector2(24, -48), new Vector2(190, 84));
+        RectTransform.Of(next.GameObject).Place(AnchorPreset.TopLeft, new Vector2(14, -72), new Vector2(176, 74));
         LobbyUi.Img("Icon", next.Transform, "Icon_ModeSword", new Vector2(-58, 2), new Vector2(44, 44));
         LobbyUi.Text("Label", next.Transform, GameText.get_or(TextIds.ui_play, "Play"), 24, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
         return mission;
@@ -128,9 +154,9 @@ public static class WorldMapBuilder
     {
         var bar = UiFactory.Image("ChapterBar", parent, Sprites.Get("UI_Panel_Dark"));
         bar.Type = ImageType.Sliced;
-        RectTransform.Of(bar.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, 8), new Vector2(860, 104));
+        RectTransform.Of(bar.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, -70), new Vector2(744, 80));
         var view = UiFactory.Image("ChapterView", bar.Transform, null, Color.Clear);
-        RectTransform.Of(view.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(830, 96));
+        RectTransform.Of(view.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(720, 76));
         view.GameObject.AddComponent<RectMask2D>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
@@ -139,29 +165,29 @@ public static class WorldMapBuilder
         var content = UiFactory.Object("Chapters", view.Transform);
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f);
         content.Pivot = new Vector2(0.5f);
-        const float step = 83;
-        content.SizeDelta = new Vector2(step * MenuMission.CHAPTER_COUNT, 96);
+        const float step = 72;
+        content.SizeDelta = new Vector2(step * MenuMission.CHAPTER_COUNT, 76);
         scroll.Content = content;
         mission.m_trScrollContent = content.Transform;
         var group = content.GameObject.AddComponent<ToggleGroup>();
         for (int c = 1; c <= MenuMission.CHAPTER_COUNT; c++)
         {
             var medal = UiFactory.Image(c.ToString(CultureInfo.InvariantCulture), content.Transform, Sprites.Get("UI_Chapter_Medal"));
-            RectTransform.Of(medal.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(-step * (MenuMission.CHAPTER_COUNT - 1) / 2f + (c - 1) * step, 0), new Vector2(78, 78));
-            var on = LobbyUi.Img("On", medal.Transform, "UI_Chapter_Medal_On", Vector2.Zero, new Vector2(78, 78));
-            LobbyUi.Text("Number", medal.Transform, c.ToString(CultureInfo.InvariantCulture), 28, new Vector2(0, 1), new Vector2(60, 40), Color.White, true, outline: 2);
-            LobbyUi.Img("Image_Shadow", medal.Transform, "UI_Chapter_Shadow", Vector2.Zero, new Vector2(78, 78));
-            LobbyUi.Img("Raw_Lock", medal.Transform, "Icon_Lock", new Vector2(20, -20), new Vector2(34, 34));
+            RectTransform.Of(medal.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(-step * (MenuMission.CHAPTER_COUNT - 1) / 2f + (c - 1) * step, 0), new Vector2(68, 68));
+            var on = LobbyUi.Img("On", medal.Transform, "UI_Chapter_Medal_On", Vector2.Zero, new Vector2(68, 68));
+            LobbyUi.Text("Number", medal.Transform, c.ToString(CultureInfo.InvariantCulture), 24, new Vector2(0, 1), new Vector2(56, 36), Color.White, true, outline: 2);
+            LobbyUi.Img("Image_Shadow", medal.Transform, "UI_Chapter_Shadow", Vector2.Zero, new Vector2(68, 68));
+            LobbyUi.Img("Raw_Lock", medal.Transform, "Icon_Lock", new Vector2(18, -18), new Vector2(30, 30));
             var t = medal.GameObject.AddComponent<Toggle>();
             t.TargetGraphic = medal;
             t.Graphic = on;
             t.Group = group;
-            t.OnValueChanged.AddListener(isOn => { if (isOn) mission.on_go_chapter(t); });
+            t.OnValueChanged.AddListener(isOn => { if (isOn) mission.on_go_chapter_toggle(t); });
             mission.m_chapters.Add(t);
             if (c == MenuMission.NEW_CHAPTER)
-                mission.m_newMark = LobbyUi.Img("NewMark", medal.Transform, "UI_Badge_New", new Vector2(28, 28), new Vector2(26, 26)).GameObject;
+                mission.m_newMark = LobbyUi.Img("NewMark", medal.Transform, "UI_Badge_New", new Vector2(24, 24), new Vector2(24, 24)).GameObject;
         }
-        mission.m_newMark2 = LobbyUi.Img("NewMark2", bar.Transform, "UI_Badge_New", new Vector2(420, 40), new Vector2(26, 26)).GameObject;
+        mission.m_newMark2 = LobbyUi.Img("NewMark2", bar.Transform, "UI_Badge_New", new Vector2(364, 30), new Vector2(24, 24)).GameObject;
     }
 
     /// <summary>A gate: glow, portal, arch and plinth, mode icon and marks, stone marks, the stage number and

@@ -27,10 +27,10 @@ public class DumpTreeTests : GameFixture
         var (runner, output, _) = Run("wait 1\ndump-tree\n");
         Assert.False(runner.Failed, runner.Failure);
         var lines = output.Split('\n').Select(l => l.Trim()).ToList();
-        Assert.Contains(lines, l => l.StartsWith("SceneLobby/MenuMission  [", StringComparison.Ordinal) && l.Contains("MenuMission]"));
+        Assert.Contains(lines, l => l.StartsWith("SceneLobby/MapArea/MenuMission  [", StringComparison.Ordinal) && l.Contains("MenuMission]"));
         var gates = lines.Where(l => l.Contains("MenuMapGate")).ToList();
         Assert.Equal(5, gates.Count);
-        Assert.All(gates, l => Assert.StartsWith("SceneLobby/MenuMission/MapFrame/ScrollMap/Area_", l));
+        Assert.All(gates, l => Assert.StartsWith("SceneLobby/MapArea/MenuMission/MapFrame/ScrollMap/Area_", l));
         // A printed path is one that "expect object" finds.
         var gatePath = gates[0][..gates[0].IndexOf(' ')];
         var (again, _, errors) = Run("wait 1\nexpect object " + gatePath + " active\n");

@@ -17,7 +17,7 @@ public class ScriptParseTests
     [InlineData("expect log-clean", ScriptOp.ExpectLogClean, 0f, 0, 0, "", "")]
     [InlineData("  quit  ", ScriptOp.Quit, 0f, 0, 0, "", "")]
     [InlineData("dump-tree", ScriptOp.DumpTree, 0f, 0, 0, "", "")]
-    [InlineData("dump-tree SceneLobby/MenuMission", ScriptOp.DumpTree, 0f, 0, 0, "SceneLobby/MenuMission", "")]
+    [InlineData("dump-tree SceneLobby/MapArea/MenuMission", ScriptOp.DumpTree, 0f, 0, 0, "SceneLobby/MapArea/MenuMission", "")]
     public void Reads_each_command(string line, ScriptOp op, float seconds, float x, float y, string name, string text)
     {
         var cmds = Script.Parse(line, out var error);

@@ -39,7 +39,7 @@ public abstract class LobbyFixture : Keepwatch.Game.Tests.Data.Player.PlayerData
         SceneManager.LoadScene(Keepwatch.Game.Core.LoadScene.SCENE_LOBBY);
         Frames(2);
         Run(1f);
-        var map = GameObject.Find("SceneLobby/MenuMission")!.GetComponent<MenuMission>()!;
+        var map = GameObject.Find("SceneLobby/MapArea/MenuMission")!.GetComponent<MenuMission>()!;
         Assert.True(map.m_started);
         return map;
     }

@@ -83,7 +83,7 @@ public class StageSelectTests : LobbyFixture
         SceneManager.LoadScene(Keepwatch.Game.Core.LoadScene.SCENE_LOBBY);
         Frames(2);
         Run(1f);
-        map = GameObject.Find("SceneLobby/MenuMission")!.GetComponent<Keepwatch.Game.Lobby.MenuMission>()!;
+        map = GameObject.Find("SceneLobby/MapArea/MenuMission")!.GetComponent<Keepwatch.Game.Lobby.MenuMission>()!;
         p = MapSelect(map);
         p.m_utcNow = () => now.AddMinutes(10);
         G.m_eDifficulty = DIFFICULTY.TimeAttack;

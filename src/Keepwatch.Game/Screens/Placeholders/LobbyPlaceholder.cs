@@ -47,12 +47,18 @@ public sealed class LobbyPlaceholder : Behaviour
         yield return 0.3f;
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
-        var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
-        var layer = PopupBuilder.build_layer();
-        canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
+        canvas.GameObject.AddComponent<PopupBackKey>().m_quit = PopupBuilder.build_layer().m_quit;
         yield return 0.6f;
+        build_stage_list(canvas.GameObject, root);
+    }
 
-        var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
+    /// <summary>The stage list panel (difficulties and the stages of chapter 1) under <paramref name="_parent"/>,
+    /// driven by a placeholder component added to <paramref name="_host"/>. The lobby shows it where the world
+    /// map goes until the map is there.</summary>
+    public static LobbyPlaceholder build_stage_list(GameObject _host, Transform _parent)
+    {
+        var lobby = _host.AddComponent<LobbyPlaceholder>();
+        var panel = ScreenKit.Panel("LobbyPanel", _parent, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
         ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_lobby, "Lobby"), 520);
         ScreenKit.Text("About", panel.Transform,
             GameText.get_or(TextIds.lobby_about, "The world map, the hero room and the shop come in later versions.\nPick a stage of chapter 1 to play it."),
@@ -78,18 +84,7 @@ public sealed class LobbyPlaceholder : Behaviour
         }
         lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 26), new Vector2(800, 50));
         lobby.m_message.Color = Color.Hex("B8322A");
-
-        // The world map covers the stage list (which stays for the rooms to come); the status line and the
-        // message move over the map.
-        Keepwatch.Game.Lobby.WorldMapBuilder.build(root, layer.popups);
-        lobby.m_message.Transform.SetParent(root, false);
-        lobby.m_status.Transform.SetParent(root, false);
-        RectTransform.Of(lobby.m_status.GameObject).Place(AnchorPreset.TopLeft, new Vector2(20, -8), new Vector2(420, 34));
-        lobby.m_status.Alignment = TextAnchor.MiddleLeft;
-        lobby.m_status.Color = Color.White;
-        lobby.m_status.OutlineWidth = 2;
-        RectTransform.Of(lobby.m_message.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 200), new Vector2(800, 50));
-        lobby.m_message.OutlineWidth = 2;
+        return lobby;
     }
 
     /// <summary>A lock badge at the button's top left corner, hidden until the button is locked.</summary>
