@@ -71,7 +71,7 @@ public class LoadingSceneTests : GameFixture
         var stages = StageInfoLoader.instance()!;
         Assert.True(stages.m_lastLoadOk);
         Assert.Equal("levelData_3C", stages.m_lastLoadName);
-        Assert.NotNull(GameObject.Find("ScenePlay/CanvasLevel_3"));
+        Assert.NotNull(GameObject.Find("scene/scroll/MapRoot/CanvasLevel_3"));
     }
 
     [Fact]

@@ -20,11 +20,14 @@ public static class PlayScene
 {
     public static readonly Color HudText = Color.White;
 
-    public static void build_scene(Engine.Scene.Scene scene)
+    public static void build_scene(Engine.Scene.Scene scene) => build(scene, static go => go.AddComponent<QmGameLogic>());
+
+    /// <summary>Builds the scene with the controller that <paramref name="addLogic"/> puts on the shared object.</summary>
+    public static void build(Engine.Scene.Scene scene, Func<GameObject, QmGameLogic> addLogic)
     {
         var root = new GameObject("ScenePlay", scene);
         var play = root.AddComponent<ScenePlay>();
-        var logic = root.AddComponent<QmGameLogic>();
+        var logic = addLogic(root);
         play.m_logic = logic;
         logic.m_scenePlay = play;
         // The scene's battle clock belongs on this object, added here.

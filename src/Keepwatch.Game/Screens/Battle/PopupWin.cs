@@ -40,7 +40,17 @@ public class PopupWin : PopupBase
     /// <summary>Cards dealt in this showing.</summary>
     public int m_dealt;
 
-    protected override void OnEnable() => on_start();
+    private bool m_pendingStart;
+
+    // The show starts on the popup's first frame, once the opener has set it up.
+    protected override void OnEnable() => m_pendingStart = true;
+
+    protected override void Update()
+    {
+        if (!m_pendingStart) return;
+        m_pendingStart = false;
+        on_start();
+    }
 
     protected override void OnDisable()
     {
