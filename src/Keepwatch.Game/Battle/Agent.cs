@@ -46,6 +46,7 @@ public partial class Agent
     public virtual void add_infinity_level()
     {
         m_infinityLevel++;
+        m_damageBase += 0.02f * m_infinityLevel;
         if (m_txtInfinityLevel != null)
         {
             m_txtInfinityLevel.Text = m_infinityLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -36,25 +36,24 @@ public partial class QmGameLogic
         build_tower(strKey, vTowerPos, Vector3.Zero, btnSite, idSite, null, false);
 
     /// <summary>Builds a tower of <paramref name="strKey"/> on a site, optionally replacing <paramref name="prevTower"/>.</summary>
-    public virtual GameObject? build_tower(string strKey, Vector3 vTowerPos, Vector3 vStandByPos, Button? btnSite, int idSite, Agent? prevTower, bool isSkipBuidTime) => null;
+    public virtual GameObject? build_tower(string strKey, Vector3 vTowerPos, Vector3 vStandByPos, Button? btnSite, int idSite, Agent? prevTower, bool isSkipBuidTime) =>
+        build_tower_core(strKey, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
 
     /// <summary>A preview tower of <paramref name="strKey"/> with its range shown.</summary>
     public virtual GameObject? simulate_tower(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite, bool isSkipBuidTime) => null;
 
     /// <summary>The handler of the message "start_wave".</summary>
-    public virtual void start_wave() { }
+    public virtual void start_wave() => start_wave_core();
 
     /// <summary>Checked by name once a second after the last wave.</summary>
-    public virtual void check_game_end() { }
+    public virtual void check_game_end() => check_game_end_core();
 
     /// <summary>A monster at the exit costs its lives.</summary>
-    public virtual void decrease_life(Agent monster) { }
+    public virtual void decrease_life(Agent monster) => decrease_life_core(monster);
 
     /// <summary>Pays <paramref name="addGold"/> one second of battle time after a coin shows at <paramref name="vStartPos"/>.</summary>
-    public virtual IEnumerator co_add_gold_from_world(int addGold, Vector3 vStartPos, float fDelay, float fSize)
-    {
-        yield break;
-    }
+    public virtual IEnumerator co_add_gold_from_world(int addGold, Vector3 vStartPos, float fDelay, float fSize) =>
+        co_add_gold_from_world_core(addGold, fDelay);
 
     public virtual IEnumerator co_check_time_out() { yield break; }
     public virtual IEnumerator co_continue_game() { yield break; }

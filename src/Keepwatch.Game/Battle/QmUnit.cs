@@ -36,6 +36,36 @@ public partial class QmUnit
     {
         if (m_isReleased) return;
         m_isReleased = true;
-        GameObject.Destroy(GameObject, delay);
+        if (m_onRelease == null)
+        {
+            GameObject.Destroy(GameObject, delay);
+            return;
+        }
+        m_releaseLeft = MathF.Max(0f, delay);
+        if (m_releaseLeft <= 0f) finish_release();
+    }
+
+    /// <summary>Gives the object back to the battle pool it came from (set once when the pool makes it).</summary>
+    public Action<QmUnit>? m_onRelease;
+
+    /// <summary>Battle seconds until a released object goes back to its pool; below 0 when none is pending.</summary>
+    protected float m_releaseLeft = -1f;
+
+    public bool is_released() => m_isReleased;
+
+    /// <summary>Counts a pending release down by <paramref name="dt"/> battle seconds; true once the object went back.</summary>
+    protected bool tick_release(float dt)
+    {
+        if (m_releaseLeft < 0f) return false;
+        m_releaseLeft -= dt;
+        if (m_releaseLeft > 0f) return false;
+        finish_release();
+        return true;
+    }
+
+    private void finish_release()
+    {
+        m_releaseLeft = -1f;
+        m_onRelease?.Invoke(this);
     }
 }

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Keepwatch.Game.Battle;
+
+namespace Keepwatch.Desktop;
+
+/// <summary><c>keepwatch simulate --stage N --difficulty D --bot NAME [--speed S] [--seed N] [--data-dir DIR]</c>:
+/// plays one battle headless with a scripted player and prints one JSON line. The battle writes only to a
+/// temporary data folder of its own unless <c>--data-dir</c> names one.</summary>
+public static class Simulate
+{
+    public const string Usage = "Usage: keepwatch simulate --stage N --difficulty D --bot archers|idle [--speed 1|2|3] [--seed N] [--data-dir DIR]";
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        int? stage = null, difficulty = null;
+        int speed = 3, seed = 1;
+        string? bot = null, dataDir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool needsValue = a is "--stage" or "--difficulty" or "--bot" or "--speed" or "--seed" or "--data-dir";
+            if (!needsValue) return fail(errors, $"unknown option '{a}'");
+            if (value == null) return fail(errors, $"{a} needs a value");
+            i++;
+            switch (a)
+            {
+                case "--stage": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) return fail(errors, $"unknown stage '{value}'"); stage = s; break;
+                case "--difficulty": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var d)) return fail(errors, $"unknown difficulty '{value}'"); difficulty = d; break;
+                case "--speed": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out speed) || speed < 1 || speed > 3) return fail(errors, $"--speed must be 1, 2 or 3, not '{value}'"); break;
+                case "--seed": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) return fail(errors, $"--seed needs a whole number, not '{value}'"); break;
+                case "--bot": bot = value; break;
+                case "--data-dir": dataDir = value; break;
+            }
+        }
+        if (stage == null || difficulty == null || bot == null) return fail(errors, "--stage, --difficulty and --bot are required");
+        var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot);
+        if (problem != null) return fail(errors, problem);
+        var result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir);
+        output.WriteLine(result.to_json());
+        return Program.ExitOk;
+    }
+
+    private static int fail(TextWriter errors, string message)
+    {
+        errors.WriteLine($"keepwatch simulate: {message}");
+        errors.WriteLine(Usage);
+        return Program.ExitFailed;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+using Time = Keepwatch.Engine.Core.Time;
+
+namespace Keepwatch.Game.Battle;
+
+/// <summary>
+/// The per-unit part of an agent: stats, hit points, level, status effects, targets and its generator. The
+/// table record (<see cref="m_unitInfo"/>, <see cref="m_unitStat"/>) is shared read-only with every unit of the
+/// kind; everything the unit changes lives in fields of its own, made once per pooled object and cleared by
+/// <see cref="reset_agent"/> before each new life is initialised.
+/// </summary>
+public partial class Agent
+{
+    public const int SIDE_ALLY = 0;
+    public const int SIDE_ENEMY = 1;
+
+    /// <summary>Shared, read-only record of the kind (never written through).</summary>
+    public _UnitInfo m_unitInfo;
+
+    /// <summary>Shared, read-only per-level stats of the kind.</summary>
+    public _UnitStat m_unitStat;
+
+    /// <summary>This unit's current stats (per level, with its modifiers applied).</summary>
+    public _UnitCurStat m_curData;
+
+    /// <summary>This unit's stat modifiers (upgrades, items, passives); re-applied on every refresh.</summary>
+    public _UnitCurStatRate m_curRate;
+
+    public int m_nLevel;
+    public int m_side = SIDE_ENEMY;
+    public float m_fHp;
+    public float m_fMaxHp;
+    public bool m_isUnAttackable;
+    public bool m_isFlying;
+    public int m_nExp;
+
+    /// <summary>The unit's damage base before modifiers: 1, plus 0.02 per endless level of a tower.</summary>
+    public float m_damageBase = 1f;
+
+    /// <summary>Time scale of the unit itself (1 unless a skill changes it).</summary>
+    public float m_unitTimeScale = 1f;
+
+    public readonly StatusEffects m_status = new();
+    public readonly UnitRandom m_rand = new();
+
+    /// <summary>This unit's own target list (never shared with the record or another unit).</summary>
+    public readonly List<Agent> m_curTarget = new(4);
+
+    /// <summary>Per-skill cooldown left, in battle seconds (own array, sized once for the largest kind).</summary>
+    public float[] m_skillCool = new float[4];
+
+    /// <summary>Who dealt the killing hit, and with what kind of weapon.</summary>
+    public Agent? m_killer;
+    public eTowerType m_killType;
+
+    /// <summary>Clears every per-unit field: first step of a new life, before the kind's data is read.</summary>
+    public virtual void reset_agent()
+    {
+        m_isDead = false;
+        m_isReleased = false;
+        m_curData = default;
+        m_curRate = default;
+        m_nLevel = 0;
+        m_fHp = m_fMaxHp = 0f;
+        m_isUnAttackable = false;
+        m_isFlying = false;
+        m_nExp = 0;
+        m_damageBase = 1f;
+        m_unitTimeScale = 1f;
+        m_status.reset();
+        m_curTarget.Clear();
+        Array.Clear(m_skillCool);
+        m_killer = null;
+        m_killType = eTowerType.eTYPE_NONE;
+        m_infinityLevel = 0;
+    }
+
+    /// <summary>Seeds the unit's own generator from the battle stream.</summary>
+    protected void seed_random() => m_rand.seed((uint)GameRandom.battle.range(1, int.MaxValue));
+
+    /// <summary>Recomputes the current stats from the per-level lists, then applies the unit's modifiers again,
+    /// so upgrade and item buffs survive every refresh.</summary>
+    public void refresh_stats()
+    {
+        m_unitStat.copy_data(ref m_curData, m_nLevel);
+        m_curData.fDamageBase = m_damageBase;
+        m_curData.update_rate(m_curRate);
+    }
+
+    /// <summary>The 2D position in battle-root space.</summary>
+    public Vector2 get_pos()
+    {
+        var p = Transform.LocalPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Seconds of battle time that pass for this unit this frame: 0 while paused or stunned.</summary>
+    public float unit_delta()
+    {
+        if (QmGameLogic.s_isGamePaused || m_status.is_stunned) return 0f;
+        return Time.DeltaTime * QmGameLogic.s_curGameSpeed * m_unitTimeScale;
+    }
+
+    /// <summary>Seconds of battle time this frame, whatever the unit's own state.</summary>
+    public static float battle_delta() => QmGameLogic.s_isGamePaused ? 0f : Time.DeltaTime * QmGameLogic.s_curGameSpeed;
+
+    /// <summary>The damage roll of the attack rule: a uniform draw between low + (high - low) x accuracy and
+    /// high, scaled by the victim's defence and the attacker's damage base; x critical on a critical hit; at
+    /// least 1.</summary>
+    public static float roll_damage(float low, float high, float accuracy, float defence, float damageBase, float critical, bool isCritical, float draw01)
+    {
+        float from = low + (high - low) * accuracy;
+        float roll = from + (high - from) * draw01;
+        float amount = roll * 100f / (defence + 100f) * damageBase;
+        if (isCritical) amount *= critical;
+        return MathF.Max(amount, 1f);
+    }
+
+    /// <summary>Attacks <paramref name="target"/> with this unit's attack range plus <paramref name="apAdd"/>..
+    /// <paramref name="apMaxAdd"/>; false when the target is gone.</summary>
+    public bool calc_damage(Agent? target, float apAdd, float apMaxAdd, bool isCritical, eTowerType weapon, bool magic = false)
+    {
+        if (target == null || !target.IsAlive || target.is_dead()) return false;
+        refresh_stats();
+        float low = (magic ? m_curData.fMap : m_curData.fAp) + apAdd;
+        float high = (magic ? m_curData.fMapMax : m_curData.fApMax) + apMaxAdd;
+        float def = magic ? target.m_curData.fMdp : target.m_curData.fDp;
+        float amount = roll_damage(low, high, m_curData.fAccuracy, def, m_curData.fDamageBase + m_curData.fDamage,
+            m_curData.fCritical <= 0f ? 1f : m_curData.fCritical, isCritical, GameRandom.battle.value());
+        return target.damage(this, amount, weapon, false);
+    }
+
+    /// <summary>Whether this attack is a critical hit (the unit's own roll against its critical rate).</summary>
+    public bool roll_critical() => m_curData.fCriticalRate > 0f && m_curData.fCriticalRate >= m_rand.rand() + 1;
+
+    /// <summary>Takes <paramref name="fDamage"/>; at 0 hit points the unit dies. False when it cannot be hurt.</summary>
+    public virtual bool damage(Agent? attacker, float fDamage, eTowerType bulletType, bool overTime)
+    {
+        if (m_isDead || !IsAlive) return false;
+        m_fHp -= fDamage;
+        if (m_fHp <= 0f)
+        {
+            m_fHp = 0f;
+            if (attacker != null && attacker.IsAlive) attacker.update_exp(m_unitInfo.giveExp);
+            dead(attacker, bulletType);
+        }
+        return true;
+    }
+
+    /// <summary>Experience for a kill (heroes level up; towers and monsters only count it).</summary>
+    public virtual void update_exp(int exp) => m_nExp += exp;
+
+    /// <summary>Marks the unit dead once and runs the kind's end.</summary>
+    public void dead(Agent? killer, eTowerType bulletType)
+    {
+        if (m_isDead) return;
+        m_isDead = true;
+        m_killer = killer;
+        m_killType = bulletType;
+        on_dead();
+    }
+
+    /// <summary>The kind's end of life (the monster pays its gold and plays its death).</summary>
+    protected virtual void on_dead() { }
+
+    /// <summary>Heals up to the maximum.</summary>
+    public void add_hp(float hp) => m_fHp = MathF.Min(m_fMaxHp, m_fHp + hp);
+}

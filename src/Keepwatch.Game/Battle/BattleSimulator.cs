@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Towers;
+
+namespace Keepwatch.Game.Battle;
+
+/// <summary>What a simulated battle ended with.</summary>
+public sealed record BattleResult(int stage, int difficulty, string outcome, int stars, int lives, int gold, int waves,
+    int kills, int score, double gameSeconds, double wallSeconds, ulong trace)
+{
+    public string to_json() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\"}}");
+}
+
+/// <summary>
+/// A scripted player for headless battles. "archers" builds archer towers on the open sites in order as the
+/// gold allows, upgrades them when it can, and calls each wave once the previous one is cleared; "idle" only
+/// calls the waves. Both use the operations a player's taps reach.
+/// </summary>
+public static class BattleBots
+{
+    public static readonly string[] Names = { "archers", "idle" };
+
+    public static bool is_known(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>One decision of bot <paramref name="name"/>.</summary>
+    public static void act(string name, QmGameLogic lg)
+    {
+        if (QmGameLogic.s_isGameOver) return;
+        if (name == "archers")
+        {
+            for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
+            {
+                if (!lg.m_arrBtnSites[site - 1].GameObject.ActiveSelf) continue;
+                var t = lg.tower_on_site(site);
+                if (t == null) { lg.buy_tower(site, "AT_1"); continue; }
+                if (!t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
+                lg.upgrade_tower(site, next[0]);
+            }
+        }
+        bool cleared = lg.m_agents.live_enemy_count() == 0 && lg.pending_spawn_count == 0;
+        if (lg.m_idCurWave < lg.m_waveCount && cleared) lg.SendMessage("start_wave");
+    }
+}
+
+/// <summary>Plays one battle headless, in a world of its own with a data folder of its own.</summary>
+public static class BattleSimulator
+{
+    public const double MAX_GAME_SECONDS = 3600;
+
+    /// <summary>Checks the arguments; null when they are fine, else the message to show.</summary>
+    public static string? check(int stage, int difficulty, string bot)
+    {
+        if (!BattleBots.is_known(bot)) return $"unknown bot '{bot}' (known: {string.Join(", ", BattleBots.Names)})";
+        if (difficulty < 0 || difficulty > (int)Globals.DIFFICULTY.TimeAttack) return $"unknown difficulty {difficulty} (0 to {(int)Globals.DIFFICULTY.TimeAttack})";
+        if (stage < 1) return $"unknown stage {stage}";
+        if (StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + stage.ToString(CultureInfo.InvariantCulture)) == null) return $"unknown stage {stage}: no map";
+        var file = StageInfoLoader.resource_of(StageInfoLoader.stage_name(stage, (Globals.DIFFICULTY)difficulty));
+        if (!File.Exists(Resources.FileOf(file))) return $"unknown stage {stage} at difficulty {difficulty}: no stage definition";
+        return null;
+    }
+
+    /// <summary>Plays the battle to its end (or an hour of battle time) and reports it. The world is made
+    /// here and cleared afterwards; <paramref name="dataDir"/> (a fresh temporary folder when null) holds any
+    /// file the battle writes.</summary>
+    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null)
+    {
+        var err = check(stage, difficulty, bot);
+        if (err != null) throw new ArgumentException(err);
+        using var world = new HeadlessWorld(StaticObject.reset_all);
+        if (dataDir != null) AppPaths.DataDir = dataDir;
+        // Nothing is looked at: the frames run the battle without drawing it.
+        world.Host.RenderEnabled = false;
+        QmGameLogic.reset_battle_time();
+        GameRandom.set_root_seed(seed);
+        var lg = setup((Globals.DIFFICULTY)difficulty, stage);
+        var r = play(lg, bot, speedIndex, world.Host);
+        QmGameLogic.clear_battle_state();
+        return r;
+    }
+
+    /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>
+    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage)
+    {
+        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
+        var g = Globals.instance()!;
+        g.m_level = stage;
+        g.m_eDifficulty = difficulty;
+        DataManager.instance();
+        TowerInfoLoader.instance();
+        FighterInfoLoader.instance();
+        var loader = StageInfoLoader.instance()!;
+        if (!loader.load_now(stage, difficulty, true)) throw new InvalidOperationException($"stage {stage} did not load");
+        var map = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + stage.ToString(CultureInfo.InvariantCulture))!;
+        lg.setup_stage(stage, difficulty, loader.m_stage, map);
+        return lg;
+    }
+
+    /// <summary>Plays a set-up battle with the bot to its end (or an hour of battle time).</summary>
+    public static BattleResult play(QmGameLogic lg, string bot, int speedIndex, EngineHost host)
+    {
+        lg.set_game_speed(speedIndex);
+
+        var watch = Stopwatch.StartNew();
+        float nextAct = 0f, nextTrace = 0f;
+        ulong trace = 1469598103934665603UL;
+        while (!QmGameLogic.s_isGameOver && QmGameLogic.s_curGameTime < MAX_GAME_SECONDS)
+        {
+            if (QmGameLogic.s_curGameTime >= nextAct)
+            {
+                BattleBots.act(bot, lg);
+                nextAct = QmGameLogic.s_curGameTime + 0.25f;
+            }
+            host.Step(1);
+            if (QmGameLogic.s_curGameTime >= nextTrace)
+            {
+                trace = fold(lg, trace);
+                nextTrace = QmGameLogic.s_curGameTime + 5f;
+            }
+        }
+        watch.Stop();
+        string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
+        return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace));
+    }
+
+    /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two
+    /// runs can be compared along the way, not only at their end.</summary>
+    public static ulong fold(QmGameLogic lg, ulong h)
+    {
+        static ulong mix(ulong h, int v) => (h ^ (uint)v) * 1099511628211UL;
+        h = mix(h, lg.m_curGameLife);
+        h = mix(h, lg.get_game_gold());
+        h = mix(h, lg.m_score);
+        foreach (var e in lg.m_agents.m_enemies)
+        {
+            var p = e.get_pos();
+            h = mix(h, BitConverter.SingleToInt32Bits(p.X));
+            h = mix(h, BitConverter.SingleToInt32Bits(p.Y));
+        }
+        foreach (var t in lg.m_agents.m_towers)
+        {
+            var p = t.get_pos();
+            h = mix(h, BitConverter.SingleToInt32Bits(p.X) ^ t.m_grade);
+        }
+        return h;
+    }
+}

@@ -1,0 +1,70 @@
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Battle;
+
+// The end of a won battle: stars, progress and rewards.
+public partial class QmGameLogic
+{
+    /// <summary>Reward rate of the star count (3, 2, 1 stars: 1.0, 0.7, 0.5).</summary>
+    public float m_rewardRate = 1f;
+
+    /// <summary>Stars of a won battle: by the lives left against the stage's thresholds in story play; 4, 5, 6
+    /// in Challenge, Hard and Hell.</summary>
+    public static int stars_for(int livesLeft, in _StageLevel st, Globals.DIFFICULTY d, out float rate)
+    {
+        rate = 1f;
+        switch (d)
+        {
+            case Globals.DIFFICULTY.Challenge: return Globals.PROGRESS_CHALLENGE;
+            case Globals.DIFFICULTY.Hard: return Globals.PROGRESS_HARD;
+            case Globals.DIFFICULTY.Hell: return Globals.PROGRESS_HELL;
+        }
+        if (livesLeft >= st.star3) return 3;
+        if (livesLeft >= st.star2) { rate = 0.7f; return 2; }
+        rate = 0.5f;
+        return 1;
+    }
+
+    private void finalize_victory()
+    {
+        if (s_isGameOver) return;
+        s_isGameOver = true;
+        m_isVictory = true;
+        m_cntClearStar = stars_for(m_curGameLife, m_curLevelData, m_difficulty, out m_rewardRate);
+        var g = Globals.instance();
+        if (g != null) g.m_isWinBattle = true;
+        grant_and_save(g);
+        record_wave_win();
+        m_scenePlay?.show_popup("popupWin", true, false, true, null);
+    }
+
+    /// <summary>Rolls and grants the rewards first, then writes progress and rewards: the reward files reach
+    /// the disk before the progress that marks the first clear, so no crash between them can lose the
+    /// first-clear reward.</summary>
+    private void grant_and_save(Globals? g)
+    {
+        var dm = DataManager.instance();
+        m_firstRewards = m_defaultRewards = m_randomRewards = null;
+        if (g == null || dm == null) return;
+        bool first = g.is_first_clear_stage(m_stageId, (int)m_difficulty);
+        var rng = new Random((int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF));
+        if (first) m_firstRewards = to_items(m_curLevelData.firstReward.get_reward(rng));
+        else m_defaultRewards = to_items(m_curLevelData.defaultReward.get_reward(rng));
+        m_randomRewards = to_items(m_curLevelData.randomReward.get_reward(rng));
+        dm.m_userData.add_item(first ? m_firstRewards : m_defaultRewards);
+        dm.m_userData.add_item(m_randomRewards, m_rewardRate);
+        dm.save_etc();
+        g.save_star(m_cntClearStar);
+        dm.save_etc();
+    }
+
+    private static List<ItemUserData>? to_items(List<_RewardItem>? list)
+    {
+        if (list == null || list.Count == 0) return null;
+        var r = new List<ItemUserData>(list.Count);
+        foreach (var i in list) r.Add(new ItemUserData(i.id, i.type ?? "", i.count, 0));
+        return r;
+    }
+}

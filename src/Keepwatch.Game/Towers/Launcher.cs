@@ -1,0 +1,36 @@
+using System.Numerics;
+using Keepwatch.Game.Battle;
+
+namespace Keepwatch.Game.Towers;
+
+/// <summary>
+/// One launch point of a tower: where its shots start (left or right of the tower, by the target's side) and
+/// which projectile it fires. Each shot carries its own skill and target, so a volley still in the air never
+/// takes the next volley's skill.
+/// </summary>
+public sealed class Launcher
+{
+    public enum Kind { Arrow, GunBullet }
+
+    public Vector2 m_offsetLeft;
+    public Vector2 m_offsetRight;
+    public Kind m_kind;
+    public int m_grade;
+
+    public Launcher(Vector2 left, Vector2 right) { m_offsetLeft = left; m_offsetRight = right; }
+
+    public void init(int grade) => m_grade = grade;
+
+    /// <summary>The launch point for a target at <paramref name="targetX"/> from a tower at <paramref name="towerPos"/>.</summary>
+    public Vector2 launch_point(Vector2 towerPos, float targetX) => towerPos + (targetX > towerPos.X ? m_offsetRight : m_offsetLeft);
+
+    /// <summary>Fires one shot of <paramref name="tower"/> at <paramref name="target"/> aimed at <paramref name="aim"/>.</summary>
+    public TowerProjectile? fire(TowerAgent tower, Agent target, int skill, Vector2 from, Vector2 aim, float apAdd = 0f, float apMaxAdd = 0f, bool? critical = null)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null) return null;
+        TowerProjectile p = m_kind == Kind.GunBullet ? lg.m_poolGun.take() : lg.m_poolArrow.take();
+        p.fire(tower, target, skill, from, aim, apAdd, apMaxAdd, critical ?? tower.roll_critical());
+        return p;
+    }
+}

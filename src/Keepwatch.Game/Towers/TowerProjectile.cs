@@ -1,0 +1,163 @@
+using System.Numerics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+
+namespace Keepwatch.Game.Towers;
+
+/// <summary>
+/// A projectile of a tower: it keeps its own shot (attacker, target, skill, damage bonus, critical flag) from
+/// launch to hit, so overlapping volleys never mix their shots. Its flight counts battle time once (the game
+/// speed scales the clock, not also the duration). On arrival it hits its target when the target still lives
+/// and stands near the aim point; otherwise it misses.
+/// </summary>
+public abstract class TowerProjectile : QmUnit
+{
+    /// <summary>A target farther than this from the aim point at arrival is missed.</summary>
+    public const float HIT_RADIUS = 48f;
+
+    public Agent? m_parent;
+    public Agent? m_target;
+    public int m_skill;
+    public float m_apAdd;
+    public float m_apMaxAdd;
+    public bool m_isCritical;
+    public float m_splashRadius;
+
+    protected Vector2 m_from;
+    protected Vector2 m_to;
+    protected float m_duration;
+    protected float m_time;
+    public readonly UnitLook m_look = new();
+
+    /// <summary>Flight time for a shot from <paramref name="from"/> to <paramref name="to"/>, in battle seconds.</summary>
+    public abstract float flight_time(Vector2 from, Vector2 to);
+
+    /// <summary>Position along the flight at fraction <paramref name="f"/> (0..1).</summary>
+    protected abstract Vector2 position_at(float f, out float angle);
+
+    protected abstract string look_key { get; }
+
+    /// <summary>Sound played when the shot misses.</summary>
+    protected virtual string? miss_sound => null;
+
+    public void fire(Agent parent, Agent? target, int skill, Vector2 from, Vector2 aim, float apAdd, float apMaxAdd, bool critical)
+    {
+        m_isDead = false;
+        m_isReleased = false;
+        m_releaseLeft = -1f;
+        m_parent = parent;
+        m_target = target;
+        m_skill = skill;
+        m_from = from;
+        m_to = aim;
+        m_apAdd = apAdd;
+        m_apMaxAdd = apMaxAdd;
+        m_isCritical = critical;
+        m_splashRadius = 0f;
+        m_duration = MathF.Max(0.05f, flight_time(from, aim));
+        m_time = 0f;
+        m_look.set(Transform, look_key);
+        m_look.set_alpha(1f);
+        Transform.LocalPosition = new Vector3(from, 0f);
+        GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        float dt = Agent.battle_delta();
+        if (m_isReleased)
+        {
+            tick_release(dt);
+            return;
+        }
+        if (dt <= 0f) return;
+        m_time += dt;
+        float f = MathF.Min(1f, m_time / m_duration);
+        var p = position_at(f, out float angle);
+        Transform.LocalPosition = new Vector3(p, 0f);
+        Transform.LocalRotation = angle * (180f / MathF.PI);
+        m_look.set_order(482 - (int)(p.Y + 0.5f));
+        if (f >= 1f) arrive();
+    }
+
+    private void arrive()
+    {
+        var parent = m_parent;
+        var t = m_target;
+        bool hit = false;
+        if (parent != null && parent.IsAlive)
+        {
+            if (m_splashRadius > 0f)
+            {
+                hit = splash(parent);
+            }
+            else if (t != null && !t.is_dead() && !t.m_isUnAttackable && Vector2.DistanceSquared(t.get_pos(), m_to) <= HIT_RADIUS * HIT_RADIUS)
+            {
+                hit = parent.calc_damage(t, m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
+            }
+        }
+        if (!hit && miss_sound != null) BattleSound.play(miss_sound);
+        m_target = null;
+        m_parent = null;
+        release(0f);
+    }
+
+    private bool splash(Agent parent)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null) return false;
+        var list = lg.m_queryScratch;
+        lg.m_agents.query_enemies(m_to, m_splashRadius, true, list);
+        bool any = false;
+        for (int i = 0; i < list.Count; i++) any |= parent.calc_damage(list[i], m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
+        list.Clear();
+        return any;
+    }
+}
+
+/// <summary>An arrow: an arc from the launch point to the aim, turning along its flight.</summary>
+public sealed class BltArrow : TowerProjectile
+{
+    public const string POOL = "blt_arrow_1";
+
+    /// <summary>The arrow's flight time (and the lead the archer aims with): 2 x (d + 240) / 700 battle seconds.</summary>
+    public static float lead_time(float distance) => 2f * (distance + 240f) / 700f;
+
+    public override float flight_time(Vector2 from, Vector2 to) => lead_time(Vector2.Distance(from, to)) * 0.5f;
+
+    protected override string look_key => "blt_arrow_1";
+
+    protected override string? miss_sound => "arrow_miss";
+
+    protected override Vector2 position_at(float f, out float angle)
+    {
+        float d = Vector2.Distance(m_from, m_to);
+        float h = MathF.Min(160f, d * 0.35f);
+        var line = Vector2.Lerp(m_from, m_to, f);
+        float y = 4f * h * f * (1f - f);
+        // Slope of the arc for the arrow's angle.
+        var dir = m_to - m_from;
+        float dy = dir.Y + 4f * h * (1f - 2f * f);
+        angle = MathF.Atan2(dy, dir.X);
+        return new Vector2(line.X, line.Y + y);
+    }
+}
+
+/// <summary>A gun bullet: a fast straight shot.</summary>
+public sealed class BltGunBullet : TowerProjectile
+{
+    public const string POOL = "blt_gun_1";
+    public const float SPEED = 1400f;
+
+    public override float flight_time(Vector2 from, Vector2 to) => Vector2.Distance(from, to) / SPEED;
+
+    protected override string look_key => "blt_gun_1";
+
+    protected override Vector2 position_at(float f, out float angle)
+    {
+        var dir = m_to - m_from;
+        angle = MathF.Atan2(dir.Y, dir.X);
+        return Vector2.Lerp(m_from, m_to, f);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Map.Stage;
+
+namespace Keepwatch.Game.Units;
+
+/// <summary>
+/// A monster: spawned from the battle's pool at its portal, it fades in over 0.5 s, walks its path at its
+/// speed (battle time, its own time scale, slows and stuns), is unattackable on the stretches the map marks,
+/// pays its gold and score when killed, and costs its lives at the exit.
+/// </summary>
+public sealed class MonProc : Agent
+{
+    public const float FADE_IN = 0.5f;
+    public const string POOL = "monster";
+
+    /// <summary>Routines the monster table may name: the melee strike of every kind and the regeneration passive.</summary>
+    public static readonly SkillTable<MonProc> s_skills = build_skills();
+
+    private static SkillTable<MonProc> build_skills()
+    {
+        var t = new SkillTable<MonProc>();
+        for (int i = 1; i <= 40; i++)
+            t.add("m" + i.ToString(CultureInfo.InvariantCulture) + "_a_1", static (m, s) => m.melee_strike(s));
+        t.add("m4_s1_1", static (m, s) => m.passive_regen(s));
+        return t;
+    }
+
+    public int m_idPath;
+    public int m_life = 1;
+    public int m_rewardGold;
+    public bool m_lastOne;
+
+    /// <summary>This monster's own way-points (battle-root space), unattackable marks and distances walked at each.</summary>
+    private Vector2[] _pts = new Vector2[64];
+    private bool[] _unatk = new bool[64];
+    private float[] _cum = new float[64];
+    private int _count;
+    private int _seg;
+
+    /// <summary>Distance walked along the path.</summary>
+    public float m_walked;
+
+    /// <summary>Seconds of the monster's own walking time (its time scale and the game speed included).</summary>
+    public float m_walkTime;
+
+    private float _fade;
+    private float _deathLeft;
+    private float _regenPerSec;
+    private bool _exited;
+    private bool _started;
+    private bool _held;
+    private Vector2 _heldPos;
+
+    /// <summary>Keeps the monster standing at <paramref name="p"/> (battle-root space) instead of walking.</summary>
+    public void hold_at(Vector2 p)
+    {
+        _held = true;
+        _heldPos = p;
+        Transform.LocalPosition = new Vector3(p, 0f);
+    }
+
+    public Vector2 m_vDirection;
+    public readonly UnitLook m_look = new();
+
+    public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
+    public bool exited => _exited;
+
+    public override void reset_agent()
+    {
+        base.reset_agent();
+        m_idPath = 0;
+        m_life = 1;
+        m_rewardGold = 0;
+        m_lastOne = false;
+        _count = 0;
+        _seg = 0;
+        m_walked = 0f;
+        m_walkTime = 0f;
+        _fade = 0f;
+        _deathLeft = -1f;
+        _regenPerSec = 0f;
+        _exited = false;
+        _held = false;
+        m_vDirection = Vector2.UnitX;
+        m_side = SIDE_ENEMY;
+    }
+
+    /// <summary>Starts a life on path <paramref name="pathId"/> through <paramref name="points"/> (battle-root
+    /// space) with the kind <paramref name="record"/>. Reset first, then initialise.</summary>
+    public void start_wave(int pathId, ReadOnlySpan<Vector2> points, ReadOnlySpan<bool> unattackable, in _Fighter record, string key, float startTime)
+    {
+        reset_agent();
+        m_strDataKey = key;
+        m_idPath = pathId;
+        m_unitInfo = record.info;
+        m_unitStat = record.stat;
+        m_life = Math.Max(0, record.nLife);
+        m_rewardGold = record.nRewardGold;
+        m_isFlying = record.info.isFlying;
+        seed_random();
+        refresh_stats();
+        m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);
+
+        if (_pts.Length < points.Length)
+        {
+            _pts = new Vector2[points.Length];
+            _unatk = new bool[points.Length];
+            _cum = new float[points.Length];
+        }
+        _count = points.Length;
+        float total = 0f;
+        for (int i = 0; i < _count; i++)
+        {
+            _pts[i] = points[i];
+            _unatk[i] = i < unattackable.Length && unattackable[i];
+            if (i > 0) total += Vector2.Distance(_pts[i - 1], _pts[i]);
+            _cum[i] = total;
+        }
+        _started = false;
+        place_at(0f);
+        _started = true;
+        if (startTime > 0f) place_at(startTime * MathF.Max(0f, m_curData.fSpeed));
+
+        m_look.set(Transform, key);
+        m_look.set_alpha(0f);
+        m_look.play("walk", true);
+        init_passives();
+    }
+
+    private void init_passives()
+    {
+        var arr = m_unitInfo.arrSkills;
+        if (arr == null) return;
+        for (int i = 0; i < arr.Count; i++)
+            if (arr[i].isPassive) s_skills.run(this, arr[i].execFunc, i);
+    }
+
+    private void passive_regen(int skill)
+    {
+        var s = m_unitInfo.arrSkills![skill];
+        if (s.try_func(s.execFunc ?? "", out var f)) _regenPerSec = m_fMaxHp * f.number("hp_p", m_nLevel) * 0.01f;
+    }
+
+    /// <summary>The melee strike on the unit blocking the monster (allies only; none on a tower-only field).</summary>
+    private void melee_strike(int skill)
+    {
+        if (m_curTarget.Count == 0) return;
+        var t = m_curTarget[0];
+        if (t.is_dead()) return;
+        calc_damage(t, 0f, 0f, roll_critical(), eTowerType.eTYPE_NONE);
+    }
+
+    /// <summary>Puts the monster <paramref name="distance"/> along its path.</summary>
+    private void place_at(float distance)
+    {
+        if (_count == 0) return;
+        m_walked = MathF.Min(distance, path_length);
+        while (_seg < _count - 2 && _cum[_seg + 1] <= m_walked)
+        {
+            _seg++;
+            if (_started) QmGameLogic.instance?.on_way_point_changed(_seg, this);
+        }
+        var p = point_at(m_walked, ref _seg);
+        Transform.LocalPosition = new Vector3(p, 0f);
+        m_isUnAttackable = _unatk[_seg];
+        int order = 480 - (int)(p.Y + 0.5f);
+        m_look.set_order(order);
+    }
+
+    private Vector2 point_at(float distance, ref int seg)
+    {
+        if (_count == 1) return _pts[0];
+        while (seg < _count - 2 && _cum[seg + 1] <= distance) seg++;
+        float len = _cum[seg + 1] - _cum[seg];
+        float f = len <= 0f ? 1f : Math.Clamp((distance - _cum[seg]) / len, 0f, 1f);
+        var d = _pts[seg + 1] - _pts[seg];
+        if (d.LengthSquared() > 0f) m_vDirection = Vector2.Normalize(d);
+        return _pts[seg] + d * f;
+    }
+
+    /// <summary>Where the monster will be after <paramref name="seconds"/> more of walking at its current pace.</summary>
+    public Vector2 predict_pos(float seconds)
+    {
+        if (_held) return _heldPos;
+        int seg = _seg;
+        var keep = m_vDirection;
+        var p = point_at(MathF.Min(path_length, m_walked + seconds * current_speed()), ref seg);
+        m_vDirection = keep;
+        return p;
+    }
+
+    public float current_speed() => MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * m_unitTimeScale;
+
+    public float get_waved_time() => m_walkTime;
+
+    protected override void Update()
+    {
+        float dt = battle_delta();
+        if (m_isReleased)
+        {
+            tick_release(dt);
+            return;
+        }
+        if (m_isDead)
+        {
+            if (_deathLeft > 0f)
+            {
+                _deathLeft -= dt;
+                m_look.set_alpha(Math.Clamp(_deathLeft / 0.5f, 0f, 1f));
+                if (_deathLeft <= 0f) release(0f);
+            }
+            return;
+        }
+        if (dt <= 0f) return;
+        m_status.tick(this, dt);
+        if (m_isDead) return;
+        if (_regenPerSec > 0f) add_hp(_regenPerSec * dt);
+        if (_fade < FADE_IN)
+        {
+            _fade = MathF.Min(FADE_IN, _fade + dt);
+            m_look.set_alpha(_fade / FADE_IN);
+        }
+        if (m_status.is_stunned) return;
+        if (_held)
+        {
+            Transform.LocalPosition = new Vector3(_heldPos, 0f);
+            return;
+        }
+        float walkDt = dt * m_unitTimeScale;
+        m_walkTime += walkDt;
+        place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * walkDt);
+        m_look.set_flip(m_vDirection.X < 0f);
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        if (m_walked >= path_length) reach_exit();
+    }
+
+    private void reach_exit()
+    {
+        if (_exited) return;
+        _exited = true;
+        m_isDead = true;
+        QmGameLogic.instance?.decrease_life(this);
+        release(0f);
+    }
+
+    protected override void on_dead()
+    {
+        _deathLeft = 0.6f;
+        m_look.play("death", false);
+        QmGameLogic.instance?.on_monster_killed(this);
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Towers;
+
+namespace Keepwatch.Game.Tests.Battle;
+
+/// <summary>The rules of a battle that need no stage: damage, stars, status effects, the units' generator,
+/// target choice, stat refresh, routines by name and A*.</summary>
+public sealed class BattleRulesTests : GameFixture
+{
+    public BattleRulesTests() => QmGameLogic.reset_battle_time();
+
+    public override void Dispose()
+    {
+        QmGameLogic.reset_battle_time();
+        base.Dispose();
+    }
+
+    private sealed class Dummy : Agent { }
+
+    private static Dummy NewAgent(float hp = 100f)
+    {
+        var a = new GameObject("unit").AddComponent<Dummy>();
+        a.reset_agent();
+        a.m_fHp = a.m_fMaxHp = hp;
+        return a;
+    }
+
+    [Theory]
+    [InlineData(0f, false, 7.5f)]   // attack 10..20, accuracy 0.5: the roll starts at 15; defence 100 halves it
+    [InlineData(1f, false, 10f)]
+    [InlineData(0f, true, 15f)]     // twice that on a critical hit
+    [InlineData(1f, true, 20f)]
+    public void Damage_roll_follows_accuracy_defence_and_critical(float draw, bool critical, float expected) =>
+        Assert.Equal(expected, Agent.roll_damage(10, 20, 0.5f, 100, 1f, 2f, critical, draw), 3);
+
+    [Fact]
+    public void Damage_is_at_least_one() => Assert.Equal(1f, Agent.roll_damage(0, 0, 0.5f, 1000, 1f, 1f, false, 0.5f));
+
+    [Theory]
+    [InlineData(20, Globals.DIFFICULTY.Story, 3, 1f)]
+    [InlineData(18, Globals.DIFFICULTY.Story, 3, 1f)]
+    [InlineData(17, Globals.DIFFICULTY.Story, 2, 0.7f)]
+    [InlineData(10, Globals.DIFFICULTY.Story, 2, 0.7f)]
+    [InlineData(9, Globals.DIFFICULTY.Story, 1, 0.5f)]
+    [InlineData(1, Globals.DIFFICULTY.Challenge, 4, 1f)]
+    [InlineData(1, Globals.DIFFICULTY.Hard, 5, 1f)]
+    [InlineData(1, Globals.DIFFICULTY.Hell, 6, 1f)]
+    public void Stars_follow_the_lives_thresholds_and_the_difficulty(int lives, Globals.DIFFICULTY d, int stars, float rate)
+    {
+        var st = new _StageLevel { star3 = 18, star2 = 10, star1 = 1 };
+        Assert.Equal(stars, QmGameLogic.stars_for(lives, st, d, out float r));
+        Assert.Equal(rate, r, 3);
+    }
+
+    [Fact]
+    public void Two_stuns_end_with_the_longer_a_weaker_haste_is_refused_and_damage_over_time_stops_at_death()
+    {
+        var a = NewAgent(10f);
+        a.m_status.stun(2f);
+        a.m_status.stun(3f);
+        a.m_status.tick(a, 2.5f);
+        Assert.True(a.m_status.is_stunned);
+        a.m_status.tick(a, 0.5f);
+        Assert.False(a.m_status.is_stunned);
+
+        Assert.True(a.m_status.haste(0.5f, 5f));
+        Assert.False(a.m_status.haste(0.2f, 5f));
+        Assert.Equal(1.5f, a.m_status.speed_factor, 3);
+
+        Assert.True(a.m_status.add_dot(null, 4f, 10f));
+        a.m_status.tick(a, 1f);
+        Assert.Equal(6f, a.m_fHp, 3);
+        a.dead(null, QmUnit.eTowerType.eTYPE_NONE);
+        a.m_status.tick(a, 1f);
+        Assert.False(a.m_status.has_dot);
+        Assert.Equal(6f, a.m_fHp, 3);
+    }
+
+    [Fact]
+    public void A_unit_generator_does_not_fall_into_a_short_cycle()
+    {
+        var r = new UnitRandom();
+        r.seed(12345);
+        var seen = new HashSet<int>();
+        int prev2 = -1, prev1 = -1, alternations = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = r.rand();
+            Assert.InRange(v, 0, 9999);
+            if (v == prev2) alternations++;
+            prev2 = prev1;
+            prev1 = v;
+            seen.Add(v);
+        }
+        Assert.True(seen.Count > 1500, $"only {seen.Count} distinct values");
+        Assert.True(alternations < 10);
+    }
+
+    [Fact]
+    public void Random_choice_can_pick_the_last_candidate_and_never_picks_one_twice()
+    {
+        GameRandom.reseed_battle(1, 0);
+        var found = new List<Agent> { NewAgent(), NewAgent(), NewAgent() };
+        var last = found[2];
+        var into = new List<Agent>();
+        bool lastPicked = false;
+        for (int i = 0; i < 200 && !lastPicked; i++)
+        {
+            var copy = new List<Agent>(found);
+            TargetChoice.choose(Vector2.Zero, copy, 1, true, into);
+            lastPicked |= into[0] == last;
+        }
+        Assert.True(lastPicked);
+
+        var dup = new List<Agent> { found[0], found[0], found[1] };
+        TargetChoice.choose(Vector2.Zero, dup, 3, true, into);
+        Assert.Equal(2, into.Count);
+        Assert.Equal(into.Count, into.Distinct().Count());
+        TargetChoice.choose(Vector2.Zero, new List<Agent> { found[0], found[0], found[1] }, 3, false, into);
+        Assert.Equal(2, into.Count);
+    }
+
+    [Fact]
+    public void A_stat_refresh_keeps_the_units_modifiers()
+    {
+        var a = NewAgent();
+        a.m_unitStat = new _UnitStat { fAp = new[] { 10f }, fApMax = new[] { 20f } };
+        a.m_curRate.fApP = 0.5f;
+        a.m_curRate.fApMax = 5f;
+        a.refresh_stats();
+        a.refresh_stats();
+        Assert.Equal(15f, a.m_curData.fAp, 3);
+        Assert.Equal(25f, a.m_curData.fApMax, 3);
+        Assert.Equal(1f, a.m_curData.fDamageBase, 3);
+    }
+
+    [Fact]
+    public void A_routine_name_outside_the_table_starts_nothing_and_is_logged_once()
+    {
+        int runs = 0;
+        var table = new SkillTable<Dummy>().add("known", (_, _) => runs++);
+        var a = NewAgent();
+        Log.ResetCounters();
+        Assert.True(table.run(a, "known", 0));
+        Assert.False(table.run(a, "Dispose", 0));
+        Assert.False(table.run(a, "Dispose", 0));
+        Assert.Equal(1, runs);
+        Assert.Equal(1, Log.WarningCount);
+    }
+
+    [Fact]
+    public void The_archer_table_allows_every_routine_its_grades_name()
+    {
+        var towers = TowerInfoLoader.instance()!;
+        foreach (var t in towers.m_towers.Where(t => t.id!.StartsWith("AT_", StringComparison.Ordinal)))
+            foreach (var s in t.info.arrSkills!)
+                Assert.True(ArcherTower.s_skills.has(s.execFunc), $"{t.id}: {s.execFunc}");
+    }
+
+    private static AMap Line() => AMap.of(
+        new _PathNode(new Vector2(0, 0), new[] { 1 }),
+        new _PathNode(new Vector2(100, 0), new[] { 2 }),
+        new _PathNode(new Vector2(200, 0), new[] { 3 }),
+        new _PathNode(new Vector2(300, 0), Array.Empty<int>()));
+
+    [Fact]
+    public void A_star_follows_one_way_links_only_forwards()
+    {
+        var star = new AStar(Line());
+        var route = new List<Vector2>();
+        Assert.True(star.find_path(new Vector2(-5, 10), new Vector2(305, -10), false, route));
+        Assert.Equal(new Vector2(-5, 10), route[0]);
+        Assert.Equal(new Vector2(305, -10), route[^1]);
+        Assert.Contains(new Vector2(200, 0), route);
+        Assert.False(star.find_path(new Vector2(305, -10), new Vector2(-5, 10), false, route));
+        Assert.Empty(route);
+    }
+
+    [Fact]
+    public void A_star_gives_no_route_to_a_target_far_from_the_graph_and_the_same_route_twice()
+    {
+        var star = new AStar(Line());
+        var route = new List<Vector2>();
+        Assert.False(star.find_path(new Vector2(0, 0), new Vector2(150, 101), false, route));
+        Assert.True(star.find_path(new Vector2(0, 0), new Vector2(150, 99), false, route));
+        var first = route.ToList();
+        Assert.True(star.find_path(new Vector2(0, 0), new Vector2(150, 99), false, route));
+        Assert.Equal(first, route);
+    }
+}
