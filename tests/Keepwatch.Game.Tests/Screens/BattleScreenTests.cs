@@ -57,14 +57,13 @@ public class BattleScreenTests : GameFixture
         // The first-build notice of stage 1 has been seen; the cases here open their own popups.
         Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
         QmGameLogic.reset_battle_time();
+        Assert.True(StageInfoLoader.instance()!.load_now(1, Globals.DIFFICULTY.Story, true));
         SceneManager.LoadScene(SCENE);
         Frames(2);
         m_play = GameObject.Find("ScenePlay")!.GetComponent<ScenePlay>()!;
         m_logic = (RecordingLogic)m_play.m_logic!;
-        m_logic.m_curGameLife = 20;
-        m_logic.m_waveCount = 10;
-        m_logic.m_bAwakeFinished = true;
         Frames(3);
+        Assert.True(m_logic.m_bAwakeFinished);
     }
 
     private static _StageWave Wave(params int[] paths) => new()

@@ -32,37 +32,9 @@ public static class PlayScene
         logic.m_scenePlay = play;
         // The scene's battle clock belongs on this object, added here.
 
-        // The map under its zoom root: "scene/scroll/MapRoot/CanvasLevel_N".
-        var world = new GameObject("scene", scene);
-        var scroll = new GameObject("scroll", world.Transform);
-        var mapRoot = new GameObject("MapRoot", scroll.Transform);
-        var pinch = mapRoot.AddComponent<PinchZoom>();
-        play.m_pinch = pinch;
-        logic.m_sceneRoot = mapRoot;
-        var g = Globals.instance();
-        var name = g == null ? "CanvasLevel_1" : "CanvasLevel_" + (string.IsNullOrEmpty(g.m_mode) ? g.m_level.ToString(CultureInfo.InvariantCulture) : g.m_mode);
-        var map = BundleManager.instance()?.stage_resource<GameObject>(name);
-        if (map != null)
-        {
-            map.Transform.SetParent(mapRoot.Transform, false);
-            logic.m_mapCanvas = map;
-            var sm = map.GetComponent<StageMap>();
-            if (sm != null)
-            {
-                logic.m_mapPixelSize = sm.get_pixel_size();
-                pinch.m_mapSize = logic.m_mapPixelSize;
-            }
-            // Every site is a button of the map; the battle screen presses the one a tap lands on.
-            var sites = map.Transform.Find("btnSites");
-            if (sites != null)
-                for (int i = 0; i < sites.ChildCount; i++)
-                    if (sites.GetChild(i).GetComponent<Button>() == null) sites.GetChild(i).GameObject.AddComponent<Button>();
-        }
-        pinch.on_update_min();
-
         build_hud(play, logic);
         build_popups(play);
-        build_tutorial(mapRoot.Transform);
+        build_tutorial();
     }
 
     // ---- HUD ----
@@ -167,11 +139,27 @@ public static class PlayScene
     private static readonly Color ArtPaletteGold = Color.Hex("FFE27A");
 
     /// <summary>A wave-call button: the shield with a countdown ring "imgDisabled"; it follows its portal.</summary>
-    public static FollowButton make_start_button(Transform boundary, Transform mapRoot, Vector3 mapPoint, int index, ScenePlay play)
+    public static FollowButton make_start_button(Transform boundary, Transform mapSpace, Vector3 mapPoint, int index, ScenePlay play)
     {
-        var b = UiFactory.Button("btnStart" + (index + 1).ToString(CultureInfo.InvariantCulture), boundary, Sprites.Get("UI_WaveCall"), () => play.on_btn_start_wave(true));
-        RectTransform.Of(b.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(88, 88));
-        var ring = UiFactory.Image("imgDisabled", b.Transform, Sprites.Get("UI_Disc"), new Color(0, 0, 0, 0.6f));
+        var go = new GameObject("Button_FollowStart" + (index + 1).ToString(CultureInfo.InvariantCulture), boundary);
+        var f = go.AddComponent<FollowButton>();
+        f.m_startPos = mapPoint;
+        dress_start_button(f, boundary, mapSpace, play);
+        go.SetActive(false);
+        return f;
+    }
+
+    /// <summary>Gives a start button its look on the HUD under <paramref name="boundary"/>.</summary>
+    public static void dress_start_button(FollowButton f, Transform boundary, Transform? mapSpace, ScenePlay play)
+    {
+        var go = f.GameObject;
+        go.Transform.SetParent(boundary, false);
+        RectTransform.Of(go).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(88, 88));
+        var img = go.GetComponent<Image>() ?? go.AddComponent<Image>();
+        img.Sprite = Sprites.Get("UI_WaveCall");
+        var b = go.GetComponent<Button>() ?? go.AddComponent<Button>();
+        b.OnClick.AddListener(() => play.on_btn_start_wave(true));
+        var ring = UiFactory.Image("imgDisabled", go.Transform, Sprites.Get("UI_Disc"), new Color(0, 0, 0, 0.6f));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
@@ -179,14 +167,11 @@ public static class PlayScene
         ring.RaycastTarget = false;
         RectTransform.Of(ring.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(72, 72));
         ring.GameObject.SetActive(false);
-        var f = b.GameObject.AddComponent<FollowButton>();
         f.m_rectBoundry = RectTransform.Of(boundary.GameObject);
-        f.m_space = mapRoot;
-        f.m_startPos = mapPoint;
+        f.m_space = mapSpace;
         // A gentle pulse says it can be pressed.
-        b.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
-        b.GameObject.SetActive(false);
-        return f;
+        go.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        f.follow();
     }
 
     // ---- popups ----
@@ -210,6 +195,7 @@ public static class PlayScene
         build_repair_popup(root);
         build_pause_popup(root);
         play.m_popupWin = build_win_popup(root);
+        play.m_popupLose = build_lose_popup(root);
         build_tower_notice(root);
 
         var fader = UiFactory.Image("imgFader", root, null, Color.Black);
@@ -354,6 +340,19 @@ public static class PlayScene
         pr.GameObject.SetActive(false);
     }
 
+    private static GameObject build_lose_popup(Transform root)
+    {
+        var panel = centred_panel(root, "popupLose", new Vector2(560, 360), GameText.get_or("ui_defeat", "Defeat"), out var pr);
+        var popup = pr.GameObject.AddComponent<PopupLose>();
+        icon(panel, "imgIcon", "Icon_Shield", AnchorPreset.TopCenter, new Vector2(0, -70), 96);
+        ScreenKit.Text("txtInfo", panel, GameText.get_or("ui_defeat_info", "The enemy broke through. Try again?"), 24, AnchorPreset.TopCenter,
+            new Vector2(0, -180), new Vector2(480, 40));
+        ScreenKit.Button("btnRestart", panel, GameText.get_or("ui_restart", "Restart"), AnchorPreset.BottomCenter, new Vector2(-120, 36), new Vector2(210, 66), popup.on_btn_restart, "UI_Btn_Green", 24);
+        ScreenKit.Button("btnLobby", panel, GameText.get_or("ui_lobby", "Lobby"), AnchorPreset.BottomCenter, new Vector2(120, 36), new Vector2(210, 66), popup.on_btn_lobby, "UI_Btn_Blue", 24);
+        pr.GameObject.SetActive(false);
+        return pr.GameObject;
+    }
+
     public const int CARD_SLOTS = 6;
 
     private static GameObject build_win_popup(Transform root)
@@ -418,7 +417,7 @@ public static class PlayScene
 
     // ---- tutorial ----
 
-    private static void build_tutorial(Transform mapRoot)
+    private static void build_tutorial()
     {
         var canvas = UiFactory.Canvas("CanvasTutorial", 300);
         canvas.SortingLayer = "UI";
@@ -426,7 +425,6 @@ public static class PlayScene
         var layer = UiFactory.Object("FollowLayer", canvas.Transform);
         layer.Stretch();
         tut.m_follow = layer.Transform;
-        tut.m_followTarget = mapRoot;
         tut.m_pointerToLeft = finger(layer.Transform, "pointerToLeft", false);
         tut.m_pointerToRight = finger(layer.Transform, "pointerToRight", true);
         var box = ScreenKit.Panel("imgMent", canvas.Transform, AnchorPreset.BottomCenter, new Vector2(0, 120), new Vector2(620, 90));

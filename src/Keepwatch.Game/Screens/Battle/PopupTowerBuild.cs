@@ -97,7 +97,7 @@ public class PopupTowerBuild : PopupBase
         if (!set_selected_tower(k.type))
         {
             if (logic != null && m_btnSite != null)
-                s_dummyTower = logic.simulate_tower(k.key, m_btnSite.Transform.Position, m_btnSite, m_idSite, false);
+                s_dummyTower = logic.simulate_tower(k.key, logic.site_position(m_idSite), m_btnSite, m_idSite, false);
             var check = Transform.Find(k.check)?.GameObject;
             if (check != null)
             {
@@ -114,7 +114,7 @@ public class PopupTowerBuild : PopupBase
         var site = m_btnSite;
         int id = m_idSite;
         on_btn_close();
-        if (site != null) logic.build_tower(k.key, site.Transform.Position, site, id);
+        if (site != null) logic.build_tower(k.key, logic.site_position(id), site, id);
     }
 
     private static string num(float v) => v.ToString(CultureInfo.InvariantCulture);

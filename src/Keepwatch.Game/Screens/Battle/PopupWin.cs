@@ -283,3 +283,20 @@ public class PopupPause : PopupBase
         LoadScene.instance()?.on_lobby_scene();
     }
 }
+
+/// <summary>The defeat popup ("popupLose"): restart the stage or go back to the lobby through the loading scene.</summary>
+public class PopupLose : PopupBase
+{
+    public void on_btn_restart()
+    {
+        ScenePlay.click();
+        Tween.KillAll();
+        LoadScene.instance()?.on_play_scene();
+    }
+
+    public void on_btn_lobby()
+    {
+        ScenePlay.click();
+        LoadScene.instance()?.on_lobby_scene();
+    }
+}

@@ -128,12 +128,43 @@ public partial class ScenePlay : Behaviour
         m_tagActive2 = QmGameLogic.generate_tween_tag();
         for (int i = 0; i < m_honSlot.Length; i++) m_honSlot[i]?.init(logic?.m_honSoltCount ?? 0, i);
         m_honCost = 7;
+        take_map(logic);
         bind_site_buttons();
         make_start_buttons();
+        dress_start_buttons();
         refresh_ui();
         yield return null;
         if (m_curGems != null && g != null) m_curGems.Text = Helper.format_number(g.curGems);
         StartCoroutine(co_processEvent());
+    }
+
+    /// <summary>The controller's map root becomes the zoomable map: its pan and zoom, and the tutorial finger
+    /// following it.</summary>
+    private void take_map(QmGameLogic? logic)
+    {
+        var root = logic?.m_sceneRoot;
+        if (root == null) return;
+        m_pinch = root.GetComponent<PinchZoom>() ?? root.AddComponent<PinchZoom>();
+        if (logic!.m_mapPixelSize.X > 0) m_pinch.m_mapSize = logic.m_mapPixelSize;
+        m_pinch.on_update_min();
+        if (TutorialProc.instance is { } tut) tut.m_followTarget = root.Transform;
+    }
+
+    /// <summary>The controller's start buttons get their look on the HUD: the wave-call shield with its countdown
+    /// ring, following their portal on the map.</summary>
+    private void dress_start_buttons()
+    {
+        var logic = logic_of(this);
+        if (logic == null || m_boundary == null) return;
+        var space = logic.m_rootBattle?.Transform ?? logic.m_sceneRoot?.Transform;
+        for (int i = 0; i < logic.m_listStart.Count; i++)
+        {
+            var f = logic.m_listStart[i];
+            if (f == null || !f.IsAlive || f.Transform.Find("imgDisabled") != null) continue;
+            bool active = f.GameObject.ActiveSelf;
+            PlayScene.dress_start_button(f, m_boundary.Transform, space, this);
+            f.GameObject.SetActive(active);
+        }
     }
 
     /// <summary>Makes every tower site of the map a button bound to the site menu, when the controller's set-up
@@ -165,6 +196,7 @@ public partial class ScenePlay : Behaviour
         if (logic == null || logic.m_listStart.Count > 0 || m_boundary == null) return;
         var map = logic.m_mapCanvas;
         var bg = map?.Transform.Find("imgBG");
+        if (m_pinch == null && logic.m_sceneRoot == null && map?.Transform.Parent is { } parent) logic.m_sceneRoot = parent.GameObject;
         if (map == null || bg == null) return;
         for (int i = 0; i < bg.ChildCount; i++)
         {
