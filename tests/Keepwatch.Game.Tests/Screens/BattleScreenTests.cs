@@ -34,7 +34,7 @@ public sealed class RecordingLogic : QmGameLogic
     public override GameObject? build_tower(string strKey, Vector3 vTowerPos, Vector3 vStandByPos, Button? btnSite, int idSite, Agent? prevTower, bool isSkipBuidTime)
     {
         m_built.Add(strKey);
-        return null;
+        return new GameObject("tower_" + strKey);
     }
 }
 

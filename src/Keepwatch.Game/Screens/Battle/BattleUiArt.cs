@@ -31,6 +31,7 @@ public static class BattleUiArt
         ArtLibrary.Register("UI_Chest", 160, 128, Chest);
         ArtLibrary.Register("UI_Card", 112, 140, ArtRecipe.Centre, new Vector4(24, 24, 24, 24), Card);
         ArtLibrary.Register("UI_Site_Ring", 200, 200, SiteRing);
+        ArtLibrary.Register("UI_Range", 256, 192, Range);
     }
 
     private static void RoundButton(PixelCanvas c)
@@ -153,6 +154,12 @@ public static class BattleUiArt
     {
         Slab(c, new RectF(2, 2, 108, 136), 14, ArtPalette.Parchment, 6);
         c.StrokeRoundedRect(new RectF(10, 10, 92, 112), 9, 3, ArtPalette.GoldDeep.WithAlpha(0.8f));
+    }
+
+    private static void Range(PixelCanvas c)
+    {
+        c.FillEllipse(V(128, 96), 124, 92, Paint.Radial(V(128, 96), 124, Color.Hex("9FD8FF").WithAlpha(0.05f), Color.Hex("9FD8FF").WithAlpha(0.3f)));
+        c.StrokeEllipse(V(128, 96), 123, 91, 3, Color.White.WithAlpha(0.8f));
     }
 
     private static void SiteRing(PixelCanvas c)

@@ -218,6 +218,11 @@ public static class PlayScene
         var ring = UiFactory.Image("imgRing", go.Transform, Sprites.Get("UI_Site_Ring"));
         ring.RaycastTarget = false;
         RectTransform.Of(ring.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(190, 190));
+        var range = UiFactory.Image("imgRange", go.Transform, Sprites.Get("UI_Range"));
+        range.RaycastTarget = false;
+        RectTransform.Of(range.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -16), new Vector2(300, 225));
+        range.GameObject.SetActive(false);
+        popup.m_imgRange = range;
         var bg = UiFactory.Object("imgBG", go.Transform);
         bg.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(264, 292));
         var labels = new Label[4];
@@ -427,7 +432,7 @@ public static class PlayScene
         tut.m_follow = layer.Transform;
         tut.m_pointerToLeft = finger(layer.Transform, "pointerToLeft", false);
         tut.m_pointerToRight = finger(layer.Transform, "pointerToRight", true);
-        var box = ScreenKit.Panel("imgMent", canvas.Transform, AnchorPreset.BottomCenter, new Vector2(0, 120), new Vector2(620, 90));
+        var box = ScreenKit.Panel("imgMent", canvas.Transform, AnchorPreset.MiddleCenter, new Vector2(0, 120), new Vector2(620, 90));
         box.RaycastTarget = false;
         tut.m_mentBG = box.GameObject;
         tut.m_ment = ScreenKit.Text("txtMent", box.Transform, "", 24, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-40, -20));

@@ -27,6 +27,9 @@ public class PopupTowerBuild : PopupBase
     public Label? m_textArcherInfo, m_textBarrackInfo, m_textCannonInfo, m_textMagicInfo;
 
     public Button? m_btnSite;
+
+    /// <summary>The range ellipse shown round the site while a kind is previewed.</summary>
+    public Image? m_imgRange;
     public int m_idSite = -1;
 
     /// <summary>The four kinds: type, tower key, cost key, check-mark path, info key.</summary>
@@ -104,17 +107,36 @@ public class PopupTowerBuild : PopupBase
                 check.SetActive(true);
                 s_objCheck = check;
             }
+            show_range(k.key);
             var label = i switch { 0 => m_textArcherInfo, 1 => m_textBarrackInfo, 2 => m_textCannonInfo, _ => m_textMagicInfo };
             if (label != null) label.Text = info_text(i);
             return;
         }
         int price = price_of(k.key, k.cost);
         if (logic == null || logic.get_game_gold() < price) return;
-        logic.update_gold(logic.get_game_gold() - price);
         var site = m_btnSite;
         int id = m_idSite;
         on_btn_close();
-        if (site != null) logic.build_tower(k.key, logic.site_position(id), site, id);
+        // Gold is taken only for a tower that stands: a kind the battle cannot build costs nothing.
+        if (site != null && logic.build_tower(k.key, logic.site_position(id), site, id) != null)
+            logic.update_gold(logic.get_game_gold() - price);
+    }
+
+    /// <summary>The attack range of a tower kind, battle units (its first skill's reach).</summary>
+    public static float range_of(string key)
+    {
+        var d = TowerInfoLoader.instance()?.get_data(key) ?? TowerInfoLoader.empty();
+        if (d.info.arrSkills is { Count: > 0 } skills && skills[0].mainTarget.fRx is { Length: > 0 } rx) return rx[0];
+        return 0f;
+    }
+
+    private void show_range(string key)
+    {
+        if (m_imgRange == null) return;
+        float rx = range_of(key);
+        var zoom = QmGameLogic.instance?.m_sceneRoot?.Transform.LossyScale.X ?? 1f;
+        m_imgRange.GameObject.SetActive(rx > 0);
+        m_imgRange.RectTransform.SizeDelta = new Vector2(rx * 2f * zoom, rx * 1.5f * zoom);
     }
 
     private static string num(float v) => v.ToString(CultureInfo.InvariantCulture);
@@ -178,7 +200,11 @@ public class PopupTowerBuild : PopupBase
             else GameObject.Destroy(s_dummyTower);
         }
         s_dummyTower = null;
-        if (s_objCheck != null && s_objCheck.IsAlive) s_objCheck.SetActive(false);
+        if (s_objCheck != null && s_objCheck.IsAlive)
+        {
+            s_objCheck.SetActive(false);
+            s_objCheck.Transform.Parent?.Parent?.Parent?.Find("imgRange")?.GameObject.SetActive(false);
+        }
         s_objCheck = null;
     }
 

@@ -242,6 +242,7 @@ public partial class ScenePlay
         float len = QmGameLogic.REINFORCE_DELAY;
         if (full) len = (TutorialProc.instance?.getCurStep() ?? TutorialProc.STEP.FIN) < TutorialProc.STEP.PNT_REINFORCE_BTN ? 5f : 0.125f;
         if (m_btnSlot1X != null) m_btnSlot1X.SetActive(false);
+        m_btnSlot1?.Transform.Find("imgLock")?.GameObject.SetActive(false);
         run_cooldown(m_btnSlot1, len, cb_enable_socket1);
     }
 
@@ -262,6 +263,7 @@ public partial class ScenePlay
         if (logic != null && logic.m_curLevelData.disableThunder) return;
         float len = MathF.Max(0f, QmGameLogic.MASS_ARCHER_DELAY * (1f + (logic?.m_meteorCooltimeP ?? 0f)) + (logic?.m_meteorCooltimeA ?? 0f));
         if (m_btnSlot2X != null) m_btnSlot2X.SetActive(false);
+        m_btnSlot2?.Transform.Find("imgLock")?.GameObject.SetActive(false);
         run_cooldown(m_btnSlot2, len, cb_enable_socket2);
     }
 
