@@ -52,7 +52,8 @@ public class TutorialProc : Behaviour
     public Transform? m_follow;
     public Transform? m_followTarget;
     public bool m_bFollow;
-    private Vector3 m_followOffset;
+    /// <summary>The finger's point in the followed object's own space (it pans and zooms with it).</summary>
+    private Vector2 m_followLocal;
 
     public GameObject? m_mentBG;
     public Label? m_ment;
@@ -158,8 +159,6 @@ public class TutorialProc : Behaviour
     private void set_follow(bool on)
     {
         m_bFollow = on && m_followTarget != null;
-        if (m_bFollow && m_follow != null && m_followTarget != null)
-            m_followOffset = m_follow.Position - m_followTarget.Position;
     }
 
     private void show_finger(Vector3 vPos)
@@ -170,7 +169,7 @@ public class TutorialProc : Behaviour
         if (finger == null) return;
         finger.SetActive(true);
         finger.Transform.Position = new Vector3(vPos.X, vPos.Y, 0);
-        if (m_followTarget != null) m_followOffset = finger.Transform.Position - m_followTarget.Position;
+        if (m_followTarget != null && m_followTarget.IsAlive) m_followLocal = m_followTarget.InverseTransformPoint(new Vector2(vPos.X, vPos.Y));
         var img = finger.GetComponentInChildren<Image>();
         if (img != null)
         {
@@ -193,6 +192,7 @@ public class TutorialProc : Behaviour
     {
         // The finger keeps its place on the map while the map pans and zooms.
         if (!m_bFollow || m_curPointer == null || m_followTarget == null || !m_followTarget.IsAlive) return;
-        m_curPointer.Transform.Position = m_followTarget.Position + m_followOffset;
+        var p = m_followTarget.TransformPoint(m_followLocal);
+        m_curPointer.Transform.Position = new Vector3(p, 0);
     }
 }
