@@ -370,14 +370,16 @@ public static class PlayScene
         RectTransform.Of(stone.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, -66), new Vector2(440, 110));
         popup.m_stone = stone.GameObject;
         var stars = new GameObject[5];
+        var sockets = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
             float sx = (i - 2) * 84f;
             float sy = i == 2 ? -8 : (i == 1 || i == 3 ? -16 : -26);
-            icon(stone.Transform, "imgStarBG" + i.ToString(CultureInfo.InvariantCulture), "Icon_Star_Empty", AnchorPreset.MiddleCenter, new Vector2(sx, sy), 76);
+            sockets[i] = icon(stone.Transform, "imgStarBG" + i.ToString(CultureInfo.InvariantCulture), "Icon_Star_Empty", AnchorPreset.MiddleCenter, new Vector2(sx, sy), 76).GameObject;
             stars[i] = icon(stone.Transform, "imgStar" + i.ToString(CultureInfo.InvariantCulture), "Icon_Star", AnchorPreset.MiddleCenter, new Vector2(sx, sy), 80).GameObject;
         }
         popup.m_star = stars;
+        popup.m_starBG = sockets;
 
         var chestArea = UiFactory.Object("ChestArea", panel);
         chestArea.Place(AnchorPreset.MiddleCenter, new Vector2(0, -30), new Vector2(10, 10));
@@ -385,7 +387,7 @@ public static class PlayScene
         RectTransform.Of(box.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 10), new Vector2(160, 128));
         popup.m_chest = box.Transform;
         popup.m_btnBox = box;
-        hud_label(box.Transform, "txtTap", GameText.get_or("ui_tap_open", "Tap!"), 22, AnchorPreset.BottomCenter, new Vector2(0, -24), new Vector2(140, 28), TextAnchor.MiddleCenter);
+        popup.m_tapHint = hud_label(box.Transform, "txtTap", GameText.get_or("ui_tap_open", "Tap!"), 22, AnchorPreset.BottomCenter, new Vector2(0, -24), new Vector2(140, 28), TextAnchor.MiddleCenter).GameObject;
 
         var holders = new Transform[CARD_SLOTS];
         var icons = new Image[CARD_SLOTS];

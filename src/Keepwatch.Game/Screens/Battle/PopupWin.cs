@@ -26,6 +26,12 @@ public class PopupWin : PopupBase
 
     public Transform? m_body;
     public GameObject[] m_star = Array.Empty<GameObject>();
+
+    /// <summary>The empty sockets behind the stars; a Story battle shows three, Challenge four, Hard and Hell five.</summary>
+    public GameObject[] m_starBG = Array.Empty<GameObject>();
+
+    /// <summary>The "Tap!" cue under the chest.</summary>
+    public GameObject? m_tapHint;
     public GameObject? m_stone;
     public Transform? m_chest;
     public Button? m_btnBox;
@@ -69,6 +75,17 @@ public class PopupWin : PopupBase
         foreach (var b in m_btnMenu) b.Interactable = false;
         if (m_stone != null) m_stone.SetActive(!m_isChapter && !timeAttack);
         foreach (var s in m_star) s.SetActive(false);
+        int sockets = Math.Max(3, stars_shown(QmGameLogic.instance?.m_cntClearStar ?? 0));
+        for (int i = 0; i < m_starBG.Length; i++)
+        {
+            m_starBG[i].SetActive(i < sockets);
+            // An arc of stars centred on the stone, the middle ones higher.
+            float x = (i - (sockets - 1) * 0.5f) * 92f;
+            var at = new Vector2(x, -6 - MathF.Abs(x) * 0.12f);
+            RectTransform.Of(m_starBG[i]).AnchoredPosition = at;
+            if (i < m_star.Length) RectTransform.Of(m_star[i]).AnchoredPosition = at;
+        }
+        if (m_tapHint != null) m_tapHint.SetActive(false);
         foreach (var h in m_cardHolders)
         {
             h.LocalPosition = new Vector3(0, 80, 0);
@@ -87,6 +104,7 @@ public class PopupWin : PopupBase
     {
         if (m_chest != null)
         {
+            m_chest.LocalScale = Vector3.One;
             m_chest.LocalPosition = new Vector3(-6, 1400, 0);
             m_chest.GameObject.SetActive(false);
         }
@@ -110,6 +128,7 @@ public class PopupWin : PopupBase
         }
         yield return new WaitForSeconds(1.0f);
         if (m_btnBox != null) m_btnBox.Interactable = true;
+        if (m_tapHint != null) m_tapHint.SetActive(true);
     }
 
     private static void show_star(GameObject star)
@@ -157,7 +176,13 @@ public class PopupWin : PopupBase
     public IEnumerator co_open_box()
     {
         SoundPool.s_instance?.play_sound("UI_item_BOX_1-1", null, 1f);
-        m_chest?.TweenShakePosition(0.3f, 8f, 12, 90f);
+        if (m_tapHint != null) m_tapHint.SetActive(false);
+        // The opened chest sinks below the cards it deals.
+        if (m_chest != null)
+        {
+            m_chest.TweenLocalMove(new Vector3(0, -100, 0), 0.4f);
+            m_chest.TweenScale(0.7f, 0.4f);
+        }
         yield return new WaitForSeconds(0.5f);
         var rewards = reward_list(QmGameLogic.instance);
         int n = Math.Min(rewards.Count, m_cardHolders.Length);
