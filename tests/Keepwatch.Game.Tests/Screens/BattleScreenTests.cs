@@ -387,6 +387,21 @@ public class PinchZoomTests : GameFixture
         Assert.Equal(0f, z.Transform.LocalPosition.X);
     }
 
+    [Theory]
+    // map, view height (1280x720, 1920x1080 -> 720; 2340x1080 -> 590; 4:3 -> 960), zoom, half ranges
+    [InlineData(1600, 900, 720, 1.5f, 560, 315)]
+    [InlineData(1600, 900, 590, 1.5f, 560, 380)]
+    [InlineData(1600, 900, 960, 1.0666667f, 213.3333f, 0)]
+    [InlineData(1600, 900, 590, 0.8f, 0, 65)]
+    [InlineData(1280, 720, 720, 1f, 0, 0)]
+    public void The_map_moves_only_as_far_as_it_still_covers_the_view(float w, float h, float view, float zoom, float rx, float ry)
+    {
+        var z = Make(w, h);
+        var r = z.half_range(zoom, view);
+        Assert.Equal(rx, r.X, 3);
+        Assert.Equal(ry, r.Y, 3);
+    }
+
     [Fact]
     public void A_new_pinch_starts_from_the_zoom_the_map_has()
     {
