@@ -424,9 +424,10 @@ public static class PlayScene
 
     // ---- tutorial ----
 
+    /// <summary>The tutorial canvas lies between the HUD and the popups: a popup covers the hint.</summary>
     private static void build_tutorial()
     {
-        var canvas = UiFactory.Canvas("CanvasTutorial", 300);
+        var canvas = UiFactory.Canvas("CanvasTutorial", 150);
         canvas.SortingLayer = "UI";
         var tut = canvas.GameObject.AddComponent<TutorialProc>();
         var layer = UiFactory.Object("FollowLayer", canvas.Transform);
