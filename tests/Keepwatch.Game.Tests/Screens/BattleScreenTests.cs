@@ -203,6 +203,27 @@ public class BattleScreenTests : GameFixture
     }
 
     [Fact]
+    public void Opening_the_current_popup_again_returns_it_without_replaying_its_scale_in()
+    {
+        var a = m_play.show_popup("popupPause", true, false, true, null);
+        Run(1f);
+        Assert.Equal(System.Numerics.Vector3.One, a!.Transform.LocalScale);
+        var b = m_play.show_popup("popupPause", true, false, true, null);
+        Assert.Same(a, b);
+        Assert.Equal(System.Numerics.Vector3.One, b!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_back_key_that_empties_the_stack_hides_the_tower_range_but_keeps_an_armed_hero2_skill()
+    {
+        m_play.show_popup("popupTower", true, false, true, null);
+        m_logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_ACTIVE);
+        m_play.on_back_key();
+        Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_ACTIVE, m_logic.get_touch_mode());
+        Assert.False(m_play.m_btnPopupX!.ActiveSelf);
+    }
+
+    [Fact]
     public void With_the_victory_popup_on_top_the_back_key_does_nothing()
     {
         m_play.show_popup("popupWin", true, false, true, null);
@@ -436,5 +457,40 @@ public class PinchZoomTests : GameFixture
         var at = FollowButton.place(new Vector2(900, 10), new Engine.Core.RectF(-500, -300, 1000, 600));
         Assert.Equal(new Vector2(500, 10), at);
         Assert.Equal(new Vector2(-500, -300), FollowButton.place(new Vector2(-900, -999), new Engine.Core.RectF(-500, -300, 1000, 600)));
+    }
+}
+
+/// <summary>Stage 1 on its first visit: the tower notice, then the pointer at site 8 once it is closed.</summary>
+public class FirstBuildHintTests : GameFixture
+{
+    [Fact]
+    public void Stage_1_shows_the_tower_notice_then_points_at_site_8_and_remembers_it()
+    {
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        GameApp.RegisterScenes();
+        var g = Globals.instance()!;
+        g.m_level = 1;
+        g.m_mode = "";
+        g.m_eDifficulty = Globals.DIFFICULTY.Story;
+        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, 0);
+        QmGameLogic.reset_battle_time();
+        Assert.True(StageInfoLoader.instance()!.load_now(1, Globals.DIFFICULTY.Story, true));
+        BundleManager.instance()!.load_stage("stage/stage1");
+        SceneManager.LoadScene(LoadScene.SCENE_PLAY);
+        Frames(3);
+        Run(1f);
+        var pm = PopupManager.instance!;
+        Assert.Equal("popupTower", pm.curPopup?.Name);
+        Assert.False(TutorialProc.instance!.m_isTurorial);
+        pm.on_close_one_popup(false);
+        Run(1f);
+        var tut = TutorialProc.instance!;
+        Assert.True(tut.m_isTurorial);
+        Assert.Equal(TutorialProc.STEP.BUILD_TOWER, tut.getCurStep());
+        Assert.Equal(1, Engine.Storage.PlayerPrefs.GetInt("noti_towerlevel_1", 0));
+        // A site tap on stage 1 hides the pointer.
+        var play = GameObject.Find("ScenePlay")!.GetComponent<ScenePlay>()!;
+        play.menu_callback(QmGameLogic.instance!.m_arrBtnSites[7]);
+        Assert.False(tut.m_isTurorial);
     }
 }
