@@ -9,6 +9,7 @@ internal static class Program
         new EngineFrameBench(),
         new LoadBench(),
         new UiFrameBench(),
+        new BattleFrameBench(),
         new RenderBattleBench(),
     };
 

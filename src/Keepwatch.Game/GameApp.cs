@@ -48,5 +48,6 @@ public static class GameApp
         SceneManager.Register(LoadScene.SCENE_LOBBY, LobbyPlaceholder.build_scene);
         SceneManager.Register(LoadScene.SCENE_PLAY, Screens.Battle.PlayScene.build_scene);
         SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
+        SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME, Battle.SceneBattleDemo.build_scene);
     }
 }

@@ -52,6 +52,10 @@ public partial class Agent
     /// <summary>Per-skill cooldown left, in battle seconds (own array, sized once for the largest kind).</summary>
     public float[] m_skillCool = new float[4];
 
+    /// <summary>The unit this one stands and fights (a blocking soldier or hero for a monster, its monster for
+    /// an ally); none while it walks freely.</summary>
+    public Agent? m_engaged;
+
     /// <summary>Who dealt the killing hit, and with what kind of weapon.</summary>
     public Agent? m_killer;
     public eTowerType m_killType;
@@ -74,6 +78,7 @@ public partial class Agent
         m_curTarget.Clear();
         Array.Clear(m_skillCool);
         m_killer = null;
+        m_engaged = null;
         m_killType = eTowerType.eTYPE_NONE;
         m_infinityLevel = 0;
     }
@@ -165,6 +170,20 @@ public partial class Agent
 
     /// <summary>The kind's end of life (the monster pays its gold and plays its death).</summary>
     protected virtual void on_dead() { }
+
+    /// <summary>Whether <paramref name="a"/> is a live agent that can still fight.</summary>
+    public static bool is_valid(Agent? a) => a != null && a.IsAlive && !a.is_dead() && !a.m_isReleased;
+
+    /// <summary>An ally blocks a monster: both fight each other until one of them dies or leaves. False when
+    /// either is gone or the monster is already held by another.</summary>
+    public static bool engage(Agent ally, Agent monster)
+    {
+        if (!is_valid(ally) || !is_valid(monster) || monster.m_isUnAttackable) return false;
+        if (is_valid(monster.m_engaged) && monster.m_engaged != ally) return false;
+        monster.m_engaged = ally;
+        ally.m_engaged = monster;
+        return true;
+    }
 
     /// <summary>Heals up to the maximum.</summary>
     public void add_hp(float hp) => m_fHp = MathF.Min(m_fMaxHp, m_fHp + hp);

@@ -17,7 +17,10 @@ public sealed class BattleAgents
 
     private Vector2 _min = new(-1200, -800);
     private int _cols = 30, _rows = 20;
-    private List<Agent>[] _cells = Array.Empty<List<Agent>>();
+    // The grid as one counting sort: the live enemies of cell c are _items[_start[c] .. _start[c + 1]).
+    private int[] _start = new int[1];
+    private int[] _cellOf = new int[512];
+    private Agent[] _items = new Agent[512];
 
     public BattleAgents() => set_bounds(new Vector2(-1200, -800), new Vector2(1200, 800));
 
@@ -28,8 +31,7 @@ public sealed class BattleAgents
         var size = max - min + new Vector2(4 * CELL);
         _cols = Math.Max(1, (int)MathF.Ceiling(size.X / CELL));
         _rows = Math.Max(1, (int)MathF.Ceiling(size.Y / CELL));
-        _cells = new List<Agent>[_cols * _rows];
-        for (int i = 0; i < _cells.Length; i++) _cells[i] = new List<Agent>(8);
+        _start = new int[_cols * _rows + 1];
     }
 
     public void clear()
@@ -37,22 +39,43 @@ public sealed class BattleAgents
         m_towers.Clear();
         m_allies.Clear();
         m_enemies.Clear();
-        foreach (var c in _cells) c.Clear();
+        Array.Clear(_start);
+        Array.Clear(_items);
     }
 
     private int cell_x(float x) => Math.Clamp((int)((x - _min.X) / CELL), 0, _cols - 1);
     private int cell_y(float y) => Math.Clamp((int)((y - _min.Y) / CELL), 0, _rows - 1);
 
-    /// <summary>Files every live enemy under the cell of its position.</summary>
+    /// <summary>Files every live enemy under the cell of its position (a counting sort: spawn order within a cell).</summary>
     public void rebuild_grid()
     {
-        foreach (var c in _cells) c.Clear();
-        foreach (var e in m_enemies)
+        int n = m_enemies.Count;
+        if (_items.Length < n)
         {
-            if (e.is_dead()) continue;
-            var p = e.get_pos();
-            _cells[cell_y(p.Y) * _cols + cell_x(p.X)].Add(e);
+            _items = new Agent[Math.Max(n, _items.Length * 2)];
+            _cellOf = new int[_items.Length];
         }
+        Array.Clear(_start);
+        for (int i = 0; i < n; i++)
+        {
+            var e = m_enemies[i];
+            if (e.is_dead()) { _cellOf[i] = -1; continue; }
+            var p = e.get_pos();
+            int c = cell_y(p.Y) * _cols + cell_x(p.X);
+            _cellOf[i] = c;
+            _start[c + 1]++;
+        }
+        for (int c = 1; c < _start.Length; c++) _start[c] += _start[c - 1];
+        // Fill with a running cursor per cell: _start[c] moves on while filling, then is moved back.
+        for (int i = 0; i < n; i++)
+        {
+            int c = _cellOf[i];
+            if (c < 0) continue;
+            _items[_start[c]++] = m_enemies[i];
+        }
+        for (int c = _start.Length - 1; c > 0; c--) _start[c] = _start[c - 1];
+        _start[0] = 0;
+        for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
     }
 
     /// <summary>Adds to <paramref name="into"/> every live enemy inside the ellipse of radii (rx, 0.75 rx)
@@ -70,10 +93,10 @@ public sealed class BattleAgents
         {
             for (int cx = x0; cx <= x1; cx++)
             {
-                var cell = _cells[cy * _cols + cx];
-                for (int i = 0; i < cell.Count; i++)
+                int c = cy * _cols + cx;
+                for (int i = _start[c], end = _start[c + 1]; i < end; i++)
                 {
-                    var e = cell[i];
+                    var e = _items[i];
                     if (e.is_dead() || e.m_isUnAttackable || (e.m_isFlying && !fly)) continue;
                     if (in_ellipse(centre, e.get_pos(), rx2, ry2)) into.Add(e);
                 }

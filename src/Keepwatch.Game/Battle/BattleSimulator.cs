@@ -80,6 +80,7 @@ public static class BattleSimulator
         // Nothing is looked at: the frames run the battle without drawing it.
         world.Host.RenderEnabled = false;
         QmGameLogic.reset_battle_time();
+        QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
         var lg = setup((Globals.DIFFICULTY)difficulty, stage);
         var r = play(lg, bot, speedIndex, world.Host);

@@ -43,7 +43,25 @@ public partial class QmGameLogic
     {
         m_kills++;
         m_score += m.m_life;
-        if (m.m_rewardGold > 0) queue_gold(m.m_rewardGold, 0f);
+        if (m.m_rewardGold > 0) add_gold_at(m.m_rewardGold, m.get_pos());
+    }
+
+    /// <summary>A coin at <paramref name="pos"/> (battle-root space); its gold is paid one second later.</summary>
+    public void add_gold_at(int amount, Vector2 pos)
+    {
+        m_poolCoin.take().show(pos);
+        queue_gold(amount, 0f);
+    }
+
+    private readonly HashSet<Map.Stage.MapFarm> _farmsPaid = new();
+
+    /// <summary>A tap on a gold farm: it pays its reward once, and is marked as paid before anything else.</summary>
+    public bool add_gold_from_farm(Map.Stage.MapFarm farm)
+    {
+        if (farm == null || s_isGameOver || !_farmsPaid.Add(farm)) return false;
+        var p = farm.Transform.LocalPosition * MAP_SCALE;
+        add_gold_at(farm.m_reward, new Vector2(p.X, p.Y));
+        return true;
     }
 
     private void queue_gold(int amount, float delay)
@@ -107,6 +125,23 @@ public partial class QmGameLogic
         t.init(strKey, data, vStandByPos, btnSite, idSite, isSkipBuidTime);
         m_agents.m_towers.Add(t);
         if (!isSkipBuidTime) BattleSound.play("tower4_shoot_2");
+        return t.GameObject;
+    }
+
+    /// <summary>A preview of <paramref name="strKey"/> on a site: drawn over the map with its range, never
+    /// fighting and never in the tower list. Give it back with <see cref="QmUnit.release"/>.</summary>
+    public GameObject? simulate_tower_core(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite)
+    {
+        if (!TableText.is_safe_name(strKey) || !try_tower(strKey, out var data)) return null;
+        if (TowerAgent.type_of(strKey) != QmUnit.eTowerType.eTYPE_ARCHER) return null;
+        var t = m_poolArcher.take();
+        t.reset_agent();
+        t.Transform.LocalPosition = vTowerPos;
+        t.GameObject.SetActive(true);
+        t.m_btnSite = btnSite;
+        t.m_idSite = idSite;
+        t.init_data(strKey, data, true);
+        t.m_imgArea?.SetActive(true);
         return t.GameObject;
     }
 

@@ -67,4 +67,35 @@ public partial class QmGameLogic
         foreach (var i in list) r.Add(new ItemUserData(i.id, i.type ?? "", i.count, 0));
         return r;
     }
+
+    /// <summary>Stores the wave reached and the score of a mode battle under mode + "_wave" and mode + "_score",
+    /// each only when higher than the stored value (a missing or unreadable value counts as 0).</summary>
+    public void record_wave_core()
+    {
+        var g = Globals.instance();
+        var dm = DataManager.instance();
+        if (g == null || dm == null || string.IsNullOrEmpty(g.m_mode)) return;
+        var coupon = dm.m_userData.m_coupon;
+        if (raise(coupon, g.m_mode + "_wave", m_idCurWave)) dm.save_etc_data4(true);
+        if (raise(coupon, g.m_mode + "_score", m_score)) dm.save_etc_data4(true);
+    }
+
+    private static bool raise(Dictionary<string, string> store, string key, int value)
+    {
+        int old = store.TryGetValue(key, out var text) && int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
+        if (value <= old) return false;
+        store[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    /// <summary>The first wave of a time attack locks the stage's time attack until the next day: the date is
+    /// written in UTC and must be compared in UTC ("yyyyMMdd").</summary>
+    private void lock_time_attack()
+    {
+        var dm = DataManager.instance();
+        if (dm == null) return;
+        dm.m_userData.m_coupon["bonus_" + m_stageId.ToString(System.Globalization.CultureInfo.InvariantCulture)] =
+            DateTime.UtcNow.AddDays(1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        dm.save_etc_data4(true);
+    }
 }

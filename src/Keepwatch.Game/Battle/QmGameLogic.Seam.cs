@@ -14,6 +14,8 @@ public partial class QmGameLogic
         _speed = Math.Clamp(_speed, 1, 3);
         s_curGameSpeedIndex = _speed;
         s_curGameSpeed = (_speed - 1) * 0.75f + 1f;
+        var g = Core.Globals.instance();
+        if (g != null) g.gameSpeed = _speed;
         m_scenePlay?.set_update_speed(s_isGamePaused ? 0f : s_curGameSpeed);
     }
 
@@ -40,7 +42,8 @@ public partial class QmGameLogic
         build_tower_core(strKey, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
 
     /// <summary>A preview tower of <paramref name="strKey"/> with its range shown.</summary>
-    public virtual GameObject? simulate_tower(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite, bool isSkipBuidTime) => null;
+    public virtual GameObject? simulate_tower(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite, bool isSkipBuidTime) =>
+        simulate_tower_core(strKey, vTowerPos, btnSite, idSite);
 
     /// <summary>The handler of the message "start_wave".</summary>
     public virtual void start_wave() => start_wave_core();
@@ -63,10 +66,10 @@ public partial class QmGameLogic
     public virtual IEnumerator co_game_time_out() { yield break; }
 
     /// <summary>Stores the best wave and score of a mode battle (at a defeat or a quit).</summary>
-    public virtual void record_wave() { }
+    public virtual void record_wave() => record_wave_core();
 
     /// <summary>Stores the best wave and score of a won mode battle.</summary>
-    public virtual void record_wave_win() { }
+    public virtual void record_wave_win() => record_wave_core();
 
     /// <summary>Cancels the armed tap action.</summary>
     public virtual void on_touch_cancel() => set_touch_mode(E_WAIT_TOUCH.EWAIT_NONE);

@@ -50,10 +50,12 @@ public partial class QmGameLogic
     private readonly Dictionary<string, int> _towerIndex = new(StringComparer.Ordinal);
     private readonly Vector2[] _spawnScratch = new Vector2[128];
 
-    public BattlePool<MonProc> m_poolMonster = null!;
+    /// <summary>Monster pools by kind (as the pool of monsters is kept per key), so a figure is made once per object.</summary>
+    public readonly Dictionary<string, BattlePool<MonProc>> m_poolMonsters = new(StringComparer.Ordinal);
     public BattlePool<ArcherTower> m_poolArcher = null!;
     public BattlePool<TowerProjectile> m_poolArrow = null!;
     public BattlePool<TowerProjectile> m_poolGun = null!;
+    public BattlePool<GoldCoin> m_poolCoin = null!;
 
     /// <summary>Sets the battle up from the loaded stage of <see cref="Globals"/> when nothing set it up before.</summary>
     protected override void Start()
@@ -98,10 +100,14 @@ public partial class QmGameLogic
         m_amap = AMap.build(map);
         setup_paths(map);
         setup_sites();
+        setup_farms();
         setup_heroes(map);
         index_tables();
+        init_upgrade_buffs();
         make_pools();
 
+        // The speed step the player chose last time.
+        set_game_speed(Globals.instance()?.gameSpeed ?? 1);
         m_bAwakeFinished = true;
         if (m_waveCount > 0) m_scenePlay?.show_next_wave_prog(stage.listWaves![0], true);
         show_start_buttons(0);
@@ -191,6 +197,20 @@ public partial class QmGameLogic
         }
     }
 
+    /// <summary>Every gold farm of the map pays its reward once when tapped.</summary>
+    private void setup_farms()
+    {
+        var farms = m_mapCanvas?.Transform.Find("Farm");
+        if (farms == null) return;
+        for (int i = 0; i < farms.ChildCount; i++)
+        {
+            var obj = farms.GetChild(i).GameObject;
+            if (obj.GetComponent<MapFarm>() is not { } farm) continue;
+            var b = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
+            b.OnClick.AddListener(() => add_gold_from_farm(farm));
+        }
+    }
+
     private void setup_heroes(StageMapData map)
     {
         m_heroPos1 = m_heroPos2 = Vector3.Zero;
@@ -232,12 +252,37 @@ public partial class QmGameLogic
     private void make_pools()
     {
         var root = m_rootBattle!.Transform;
-        m_poolMonster = new BattlePool<MonProc>(() => make<MonProc>("monster", root, u => { m_agents.m_enemies.Remove((MonProc)u); m_poolMonster.give_back((MonProc)u); }));
+        m_poolMonsters.Clear();
+        if (m_curLevelData.listWaves != null)
+            foreach (var w in m_curLevelData.listWaves)
+                if (w.listPathAttacks != null)
+                    foreach (var g in w.listPathAttacks)
+                        if (g.listttacks != null)
+                            foreach (var a in g.listttacks)
+                                if (a.strMonName != null && !m_poolMonsters.ContainsKey(a.strMonName)) monster_pool(a.strMonName).warm(4);
         m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { m_agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)));
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)));
-        m_poolMonster.warm(24);
-        m_poolArrow.warm(24);
+        m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)));
+        m_poolCoin.warm(8);
+        m_poolArrow.warm(64);
+        m_poolGun.warm(32);
+    }
+
+    /// <summary>The pool of monster kind <paramref name="key"/>, made on first need.</summary>
+    public BattlePool<MonProc> monster_pool(string key)
+    {
+        // The making is a method of its own: its closure would otherwise be allocated on every lookup.
+        return m_poolMonsters.TryGetValue(key, out var pool) ? pool : make_monster_pool(key);
+    }
+
+    private BattlePool<MonProc> make_monster_pool(string key)
+    {
+        var root = m_rootBattle!.Transform;
+        BattlePool<MonProc>? made = null;
+        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => { m_agents.m_enemies.Remove((MonProc)u); made!.give_back((MonProc)u); }));
+        m_poolMonsters[key] = made;
+        return made;
     }
 
     private static T make<T>(string name, Transform parent, Action<QmUnit> back) where T : QmUnit, new()

@@ -44,6 +44,7 @@ public partial class QmGameLogic
         m_kills = 0;
         m_score = 0;
         _goldCount = 0;
+        _farmsPaid.Clear();
         m_isVictory = false;
         m_isDefeat = false;
         m_agents.clear();
@@ -57,7 +58,11 @@ public partial class QmGameLogic
         m_idCurWave++;
         trigger_wave(m_idCurWave);
         m_scenePlay?.clear_selected();
-        if (m_idCurWave == 1) first_wave_setup();
+        if (m_idCurWave == 1)
+        {
+            first_wave_setup();
+            if (m_difficulty == Core.Globals.DIFFICULTY.TimeAttack) lock_time_attack();
+        }
         hide_start_buttons();
         SendMessage("refresh_ui");
     }
@@ -117,7 +122,7 @@ public partial class QmGameLogic
         int n = Math.Min(pts.Length, _spawnScratch.Length);
         for (int i = 0; i < n; i++)
             _spawnScratch[i] = pts[i] + new Vector2(rnd.range(-20, 20), lane + rnd.range(-15, 15));
-        var m = m_poolMonster.take();
+        var m = monster_pool(strMonName).take();
         m.GameObject.SetActive(true);
         m.start_wave(pathId, new ReadOnlySpan<Vector2>(_spawnScratch, 0, n), m_pathUnattackable[pathId - 1], record, strMonName, 0f);
         m.m_lastOne = lastOne;

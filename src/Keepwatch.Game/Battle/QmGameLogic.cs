@@ -52,7 +52,16 @@ public partial class QmGameLogic : Behaviour
     private static QmGameLogic? s_instance;
 
     /// <summary>The battle controller of the loaded battle scene, or none.</summary>
-    public static QmGameLogic? instance => s_instance;
+    public static QmGameLogic? instance => s_instance != null && s_instance.IsAlive ? s_instance : null;
+
+    /// <summary>Clears the controller's own statics (the battle clock's are cleared with the clock).</summary>
+    public static void reset_battle_core()
+    {
+        s_instance = null;
+        s_continueCount = 0;
+        s_continueFee = 300;
+        s_isGameStarted = false;
+    }
 
     /// <summary>The battle screen on the same scene object.</summary>
     public ScenePlay? m_scenePlay;

@@ -19,12 +19,26 @@ public sealed class UnitLook
 
     public IHasColor? color_target => (IHasColor?)m_skeleton ?? m_sprite;
 
+    /// <summary>Figures already made on this object, by key: a pooled object that comes back as another kind
+    /// switches figures without making one again.</summary>
+    private readonly List<(string key, GameObject obj, SkeletonAnimation? skel, SpriteRenderer? spr)> _made = new(2);
+
     /// <summary>Shows the figure of <paramref name="key"/> under <paramref name="parent"/> (re-used when the key is unchanged).</summary>
     public void set(Transform parent, string key)
     {
         if (m_obj != null && m_obj.IsAlive && _key == key) return;
-        if (m_obj != null && m_obj.IsAlive) GameObject.Destroy(m_obj);
+        m_obj?.SetActive(false);
         _key = key;
+        for (int i = 0; i < _made.Count; i++)
+        {
+            var m = _made[i];
+            if (m.key != key || !m.obj.IsAlive) continue;
+            m_obj = m.obj;
+            m_skeleton = m.skel;
+            m_sprite = m.spr;
+            m_obj.SetActive(true);
+            return;
+        }
         m_obj = new GameObject("skeleton", parent);
         m_skeleton = null;
         m_sprite = null;
@@ -38,6 +52,7 @@ public sealed class UnitLook
             m_sprite = m_obj.AddComponent<SpriteRenderer>();
             m_sprite.Sprite = Sprites.Get(key);
         }
+        _made.Add((key, m_obj, m_skeleton, m_sprite));
     }
 
     public void set_order(int order)

@@ -11,9 +11,6 @@ namespace Keepwatch.Game.Towers;
 /// </summary>
 public sealed class ArcherTower : TowerAgent
 {
-    /// <summary>Seconds between two area strikes of grade 5, and between two headshots of grade 6.</summary>
-    public const float SKILL1_PERIOD = 8f;
-
     /// <summary>The routines the archer's records may name.</summary>
     public static readonly SkillTable<ArcherTower> s_skills = new SkillTable<ArcherTower>()
         .add("at1_a_1", static (t, s) => t.co_fire_archer(s))
@@ -21,6 +18,8 @@ public sealed class ArcherTower : TowerAgent
         .add("at3_a_1", static (t, s) => t.co_fire_archer(s))
         .add("at5_a_1", static (t, s) => t.co_fire_archer(s))
         .add("at4_a_1", static (t, s) => t.gun_attack(s, "at4_a_2"))
+        .add("at4_a_2", static (t, s) => t.poison_all(s, "at4_a_2"))
+        .add("at6_a_2", static (t, s) => t.poison_all(s, "at6_a_2"))
         .add("at6_a_1", static (t, s) => t.gun_attack(s, "at6_a_2"))
         .add("at4_s1_1", static (t, s) => t.at4_s1_1(s))
         .add("at5_s1_1", static (t, s) => t.start_periodic(s))
@@ -67,6 +66,8 @@ public sealed class ArcherTower : TowerAgent
         _pendingCount = 0;
         _periodicSkill = -1;
         _periodicLeft = 0f;
+        _strikeLeft = _headshotLeft = -1f;
+        _headshotTarget = null;
     }
 
     protected override void tick_tower(float dt)
@@ -79,18 +80,35 @@ public sealed class ArcherTower : TowerAgent
     /// <summary>One volley: every launcher in turn at every target, <c>fBltGapTime</c> apart.</summary>
     private void co_fire_archer(int skill) => queue_volley(skill, false, 0f, 0f);
 
-    private void gun_attack(int skill, string burstFunc)
+    /// <summary>A gun volley, then the poison chance: r in 1..99 against the poison function's "rate".</summary>
+    private void gun_attack(int skill, string poisonFunc)
     {
         queue_volley(skill, true, 0f, 0f);
         var s = m_unitInfo.arrSkills![skill];
-        if (!s.try_func(burstFunc, out var f)) return;
-        float rate = f.number("rate", m_nLevel);
-        if (m_rand.rand() >= rate * 100f) return;
-        int count = (int)f.number("count", m_nLevel, 1f);
-        float delay = f.number("delay", m_nLevel, 0.5f);
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
-        for (int i = 0; i < count && m_curTarget.Count > 0; i++)
-            add_pending(delay * (i + 1), 0, skill, m_curTarget[0], ap, apMax, true);
+        if (!s.try_func(poisonFunc, out var f)) return;
+        int rate = (int)f.number("rate", m_nLevel);
+        int r = Core.GameRandom.battle.range(1, 100);
+        if (rate < r) return;
+        for (int i = 0; i < m_curTarget.Count; i++) poison(m_curTarget[i], f);
+    }
+
+    private void poison_all(int skill, string func)
+    {
+        if (!m_unitInfo.arrSkills![skill].try_func(func, out var f)) return;
+        for (int i = 0; i < m_curTarget.Count; i++) poison(m_curTarget[i], f);
+    }
+
+    /// <summary>Poison ticks on <paramref name="t"/>: "count" ticks of the function's attack over its
+    /// "duration" (at least "delay" apart), as damage over time that stops when the target dies.</summary>
+    private void poison(Agent t, in _FuncParam f)
+    {
+        if (t == null || t.is_dead()) return;
+        int count = Math.Max(1, (int)f.number("count", m_nLevel, 1f));
+        float delay = MathF.Max(0.05f, f.number("delay", m_nLevel, 0.5f));
+        float duration = MathF.Max(delay * count, f.number("duration", m_nLevel, delay * count));
+        float perTick = 0.5f * (f.number("ap", m_nLevel) + f.number("ap_max", m_nLevel));
+        if (perTick <= 0f) return;
+        t.m_status.add_dot(this, perTick * count / duration, duration);
     }
 
     private void queue_volley(int skill, bool gun, float apAdd, float apMaxAdd)
@@ -156,39 +174,83 @@ public sealed class ArcherTower : TowerAgent
         refresh_stats();
     }
 
+    /// <summary>Seconds between two area strikes: 5 + 5 x the "ArcherSkill1" fraction + its seconds.</summary>
+    public float strike_period() => MathF.Max(0.25f, 5f + 5f * m_cooltimeSkill1P + m_cooltimeSkill1A);
+
+    /// <summary>Seconds between two headshots: a fixed 5.</summary>
+    public const float HEADSHOT_PERIOD = 5f;
+
+    /// <summary>Damage of a headshot to a monster that is not a boss.</summary>
+    public const float HEADSHOT_DAMAGE = 10000f;
+
+    private Agent? _headshotTarget;
+    private float _headshotLeft = -1f;
+    private Vector2 _strikePos;
+    private float _strikeLeft = -1f;
+
     private void start_periodic(int skill)
     {
         _periodicSkill = skill;
-        _periodicLeft = period();
+        _periodicLeft = 0f; // the first pass runs as soon as the passive starts
     }
-
-    private float period() => MathF.Max(0.5f, SKILL1_PERIOD * (1f + m_cooltimeSkill1P) + m_cooltimeSkill1A);
 
     private void tick_periodic(float dt)
     {
-        if (_periodicSkill < 0) return;
+        if (_strikeLeft >= 0f && (_strikeLeft -= dt) < 0f) area_strike();
+        if (_headshotLeft >= 0f && (_headshotLeft -= dt) < 0f) headshot();
+        if (_periodicSkill < 0 || QmGameLogic.s_isGameOver) return;
         _periodicLeft -= dt;
         if (_periodicLeft > 0f) return;
-        if (!search_target(_periodicSkill)) { _periodicLeft = 0.25f; return; }
-        _periodicLeft = period();
         var s = m_unitInfo.arrSkills![_periodicSkill];
+        bool strike = s.execFunc == "at5_s1_1";
+        _periodicLeft = strike ? strike_period() : HEADSHOT_PERIOD;
+        if (!search_target(_periodicSkill)) return;
         var t = m_curTarget[0];
-        if (s.execFunc == "at5_s1_1")
+        if (strike)
         {
-            // Area strike: an arrow that hits everything within the radius of its landing point.
-            s.try_func("at5_s1_1", out var f);
-            var l = m_launchers[0];
-            var from = l.launch_point(get_pos(), t.get_pos().X);
-            var p = l.fire(this, t, _periodicSkill, from, lead(t, BltArrow.lead_time(Vector2.Distance(from, t.get_pos())) * 0.5f),
-                f.number("ap", m_nLevel), f.number("ap_max", m_nLevel));
-            if (p != null) p.m_splashRadius = MathF.Max(1f, f.number("radius", m_nLevel, 80f));
+            _strikePos = t.get_pos();
+            _strikeLeft = 0.25f;
         }
         else
         {
-            // Headshot from the second launch point (the first when the grade has one only): a sure critical.
-            var l = m_launchers[m_launchers.Length > 1 ? 1 : 0];
-            var from = l.launch_point(get_pos(), t.get_pos().X);
-            l.fire(this, t, _periodicSkill, from, lead(t, 0.25f), m_curData.fApMax, m_curData.fApMax, true);
+            _headshotTarget = t;
+            _headshotLeft = 0.5f;
+            // The muzzle is the second launch point; a grade with one only fires from its first.
+            _ = m_launchers[Math.Min(1, m_launchers.Length - 1)];
+            BattleSound.play("gun_shot");
         }
     }
+
+    /// <summary>Every live, attackable monster strictly within the radius of the strike point takes the strike.</summary>
+    private void area_strike()
+    {
+        _strikeLeft = -1f;
+        var lg = QmGameLogic.instance;
+        if (lg == null || _periodicSkill < 0) return;
+        var s = m_unitInfo.arrSkills![_periodicSkill];
+        s.try_func("at5_s1_1", out var f);
+        float radius = f.has("radius") ? f.number("radius", m_nLevel) : 100f;
+        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
+        var list = lg.m_agents.m_enemies;
+        bool crit = roll_critical();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.is_dead() || e.m_isUnAttackable) continue;
+            if (Vector2.DistanceSquared(e.get_pos(), _strikePos) < radius * radius) calc_damage(e, ap, apMax, crit, eTowerType.eTYPE_NONE);
+        }
+    }
+
+    /// <summary>The headshot: 10000 off a monster that is not a boss (a boss is not hurt).</summary>
+    private void headshot()
+    {
+        _headshotLeft = -1f;
+        var t = _headshotTarget;
+        _headshotTarget = null;
+        if (t == null || t.is_dead() || is_boss(t)) return;
+        t.damage(this, MathF.Min(t.m_fHp, HEADSHOT_DAMAGE), eTowerType.eTYPE_NONE, false);
+    }
+
+    /// <summary>Boss kinds have keys of eight characters or more ("monBoss1").</summary>
+    public static bool is_boss(Agent t) => t.m_strDataKey.Length >= 8;
 }

@@ -9,12 +9,12 @@ namespace Keepwatch.Game.Towers;
 /// A projectile of a tower: it keeps its own shot (attacker, target, skill, damage bonus, critical flag) from
 /// launch to hit, so overlapping volleys never mix their shots. Its flight counts battle time once (the game
 /// speed scales the clock, not also the duration). On arrival it hits its target when the target still lives
-/// and stands near the aim point; otherwise it misses.
+/// and can be attacked; otherwise it misses.
 /// </summary>
 public abstract class TowerProjectile : QmUnit
 {
-    /// <summary>A target farther than this from the aim point at arrival is missed.</summary>
-    public const float HIT_RADIUS = 48f;
+    /// <summary>Battle seconds a missed shot stays where it fell.</summary>
+    public const float MISS_LINGER = 3f;
 
     public Agent? m_parent;
     public Agent? m_target;
@@ -92,7 +92,7 @@ public abstract class TowerProjectile : QmUnit
             {
                 hit = splash(parent);
             }
-            else if (t != null && !t.is_dead() && !t.m_isUnAttackable && Vector2.DistanceSquared(t.get_pos(), m_to) <= HIT_RADIUS * HIT_RADIUS)
+            else if (t != null && !t.is_dead() && !t.m_isUnAttackable)
             {
                 hit = parent.calc_damage(t, m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
             }
@@ -100,7 +100,8 @@ public abstract class TowerProjectile : QmUnit
         if (!hit && miss_sound != null) BattleSound.play(miss_sound);
         m_target = null;
         m_parent = null;
-        release(0f);
+        // A missed arrow stays stuck in the ground a while; a hit one goes at once.
+        release(hit || miss_sound == null ? 0.125f : MISS_LINGER);
     }
 
     private bool splash(Agent parent)

@@ -66,6 +66,9 @@ public sealed class MonProc : Agent
     public readonly UnitLook m_look = new();
 
     public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
+
+    /// <summary>Distance along the path to way-point <paramref name="i"/>.</summary>
+    public float point_distance(int i) => i >= 0 && i < _count ? _cum[i] : path_length;
     public bool exited => _exited;
 
     public override void reset_agent()
@@ -181,6 +184,9 @@ public sealed class MonProc : Agent
         return _pts[seg] + d * f;
     }
 
+    /// <summary>Moves the monster <paramref name="distance"/> along its path at once (a start part-way along).</summary>
+    public void advance_to(float distance) => place_at(distance);
+
     /// <summary>Where the monster will be after <paramref name="seconds"/> more of walking at its current pace.</summary>
     public Vector2 predict_pos(float seconds)
     {
@@ -224,6 +230,10 @@ public sealed class MonProc : Agent
             m_look.set_alpha(_fade / FADE_IN);
         }
         if (m_status.is_stunned) return;
+        if (m_engaged != null)
+        {
+            if (fight(dt)) return;
+        }
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -235,6 +245,27 @@ public sealed class MonProc : Agent
         m_look.set_flip(m_vDirection.X < 0f);
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
         if (m_walked >= path_length) reach_exit();
+    }
+
+    /// <summary>Stands and strikes the blocking unit with skill 0 at its cool-down; false once the blocker is
+    /// gone (the monster walks on).</summary>
+    private bool fight(float dt)
+    {
+        if (!is_valid(m_engaged))
+        {
+            m_engaged = null;
+            return false;
+        }
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null || skills.Count == 0) return true;
+        if (m_skillCool[0] > 0f) { m_skillCool[0] -= dt; return true; }
+        var s = skills[0];
+        m_curTarget.Clear();
+        m_curTarget.Add(m_engaged!);
+        m_look.play(s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack", false);
+        s_skills.run(this, s.execFunc, 0);
+        m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
+        return true;
     }
 
     private void reach_exit()

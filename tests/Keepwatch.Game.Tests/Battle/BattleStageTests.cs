@@ -16,7 +16,11 @@ public sealed class BattleStageTests : GameFixture
 {
     private const float Frame = 1f / 60f;
 
-    public BattleStageTests() => QmGameLogic.reset_battle_time();
+    public BattleStageTests()
+    {
+        QmGameLogic.reset_battle_time();
+        GameRandom.set_root_seed(1);
+    }
 
     public override void Dispose()
     {
@@ -74,6 +78,96 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void Paths_that_name_path_1_share_its_portal_and_start_button_and_end_groups_1_1_2_give_two_end_buttons()
+    {
+        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
+        int[] ends = { 1, 1, 2 };
+        for (int p = 0; p < 3; p++)
+        {
+            var path = new MapPathData();
+            path.points.Add(new MapPointData { pos = new Vector2(-600, 100 * p), portal = p == 0 ? 0 : 1 });
+            path.points.Add(new MapPointData { pos = new Vector2(600, 100 * p), endGroup = ends[p] });
+            map.paths.Add(path);
+        }
+        map.heroPos.Add(new Vector2(10, 20));
+        var st = new _StageLevel { nLife = 5, listWaves = new(), listEvents = new(), listMonster = new() };
+        Globals.instance();
+        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
+        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        Assert.Equal(3, lg.m_listStart.Count);
+        Assert.Same(lg.m_listStart[0], lg.m_listStart[1]);
+        Assert.Same(lg.m_listStart[0], lg.m_listStart[2]);
+        Assert.Same(lg.m_listPortal[0], lg.m_listPortal[2]);
+        Assert.Equal(2, lg.m_listEnd.Count);
+        Assert.Equal(lg.m_heroPos1, lg.m_heroPos2);
+        Assert.Equal(new Vector3(12.5f, 25f, 0), lg.m_heroPos1);
+    }
+
+    [Fact]
+    public void After_the_last_wave_the_victory_test_polls_once_a_second_and_wins_when_the_field_is_clear()
+    {
+        var lg = Field(20);
+        var wave = new _StageWave { fTimeScale = 1, listPathAttacks = new() { new _StagePathAttack { id = 1, listttacks = new() { new _StageAttack { strMonName = "mon1", isLastAttackInThisWave = true } } } } };
+        lg.m_curLevelData.listWaves.Add(wave);
+        lg.m_waveCount = 1;
+        lg.SendMessage("start_wave");
+        Frames(1);
+        var m = lg.m_agents.m_enemies[0];
+        Run(1f);
+        Assert.True(lg.m_endPollLeft >= 0f);
+        Assert.InRange(lg.m_endPollLeft, 0.9f, 1.01f);
+        m.dead(null, QmUnit.eTowerType.eTYPE_NONE);
+        Assert.False(lg.m_isVictory);
+        Run(1.05f);
+        Assert.True(lg.m_isVictory);
+        Assert.True(QmGameLogic.s_isGameOver);
+        Assert.Equal(3, lg.m_cntClearStar);
+    }
+
+    [Fact]
+    public void A_stage_without_waves_schedules_nothing_and_a_path_the_map_lacks_spawns_nothing()
+    {
+        var lg = Field(20);
+        lg.SendMessage("start_wave");
+        Run(1f);
+        Assert.Equal(0, lg.m_spawned);
+        Assert.Null(lg.start_monster("mon1", 7, false));
+        Assert.Null(lg.start_monster("no_such_kind", 1, false));
+        Assert.False(lg.m_isVictory);
+    }
+
+    [Fact]
+    public void A_monster_passing_an_event_point_spawns_the_event_monster()
+    {
+        var lg = Field(20);
+        lg.m_curLevelData.listEvents.Add(new _StageEvent { id_src_path = 1, id_dest_path = 1, idx_event_point = 1, strEventMonId = "mon3" });
+        var m = lg.start_monster("mon1", 1, false)!;
+        Run(m.point_distance(1) / m.m_curData.fSpeed - 0.1f);
+        Assert.Equal(1, lg.m_spawned);
+        Run(0.2f);
+        Assert.Equal(2, lg.m_spawned);
+        Assert.Equal("mon3", lg.m_agents.m_enemies[1].m_strDataKey);
+    }
+
+    [Theory]
+    [InlineData("", 0, 0)]           // a map battle records nothing
+    [InlineData("infinity", 3, 3)]
+    public void A_lost_mode_battle_keeps_its_best_wave(string mode, int waves, int expected)
+    {
+        var lg = Field(1);
+        Globals.instance()!.m_mode = mode;
+        lg.m_idCurWave = waves;
+        var coupon = Keepwatch.Game.Data.Player.DataManager.instance()!.m_userData.m_coupon;
+        coupon["infinity_wave"] = "2";
+        lg.decrease_life(lg.start_monster("mon1", 1, false)!);
+        Assert.Equal(expected == 0 ? "2" : expected.ToString(), coupon["infinity_wave"]);
+        lg.m_idCurWave = 1;
+        lg.record_wave();
+        Assert.Equal(expected == 0 ? "2" : expected.ToString(), coupon["infinity_wave"]);
+        Globals.instance()!.m_mode = "";
+    }
+
+    [Fact]
     public void A_closed_site_with_a_price_stays_and_one_with_price_0_is_hidden()
     {
         var lg = Field(20, false, (1, 150), (2, 0));
@@ -111,6 +205,20 @@ public sealed class BattleStageTests : GameFixture
     }
 
     [Fact]
+    public void Speed_steps_cycle_and_the_step_is_kept_for_the_next_battle()
+    {
+        var lg = Stage1();
+        Assert.Equal(1f, QmGameLogic.get_game_speed());
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++) { lg.on_btn_game_speed(); seen.Add(QmGameLogic.get_game_speed()); }
+        Assert.Equal(new[] { 1.75f, 2.5f, 1f, 1.75f }, seen);
+        Assert.Equal(2, Globals.instance()!.gameSpeed);
+        QmGameLogic.reset_battle_time();
+        Stage1();
+        Assert.Equal(2, QmGameLogic.get_speed_index());
+    }
+
+    [Fact]
     public void Calling_wave_2_early_runs_both_schedules()
     {
         var lg = Stage1();
@@ -144,10 +252,10 @@ public sealed class BattleStageTests : GameFixture
     {
         var lg = Field(20, unattackableMiddle: true);
         var m = lg.start_monster("mon1", 1, false)!;
-        float half = m.path_length / 2f / m.m_curData.fSpeed;
-        Run(half * 0.5f);
+        float toMiddle = m.point_distance(1) / m.m_curData.fSpeed;
+        Run(toMiddle - 0.1f);
         Assert.False(m.m_isUnAttackable);
-        Run(half);
+        Run(0.2f);
         Assert.True(m.m_isUnAttackable);
     }
 
@@ -182,6 +290,78 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(gold + 5, lg.get_game_gold());
     }
 
+    private static ArcherTower Tower(QmGameLogic lg, string key)
+    {
+        var t = lg.build_tower(key, lg.site_position(1), Vector3.Zero, lg.m_arrBtnSites[0], 1, null, true)!.GetComponent<ArcherTower>()!;
+        Assert.True(t.m_started);
+        return t;
+    }
+
+    [Fact]
+    public void The_critical_passive_of_grade_4_lasts_through_every_stat_refresh()
+    {
+        var lg = Field(20);
+        var t = Tower(lg, "AT_4");
+        Assert.Equal(2f, t.m_curData.fCritical, 3);
+        var m = StandingMonster(lg, new Vector2(0, 0));
+        m.m_fHp = m.m_fMaxHp = 1e6f;
+        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        Assert.Equal(2f, t.m_curData.fCritical, 3);
+    }
+
+    [Fact]
+    public void The_area_strike_of_grade_5_hits_inside_its_radius_only_and_repeats_every_5_s()
+    {
+        var lg = Field(20);
+        var site = lg.site_position(1);
+        var near = StandingMonster(lg, new Vector2(site.X + 60, site.Y));
+        var edge = StandingMonster(lg, new Vector2(site.X + 60 + 80, site.Y));   // exactly at the radius 80
+        var inside = StandingMonster(lg, new Vector2(site.X + 60, site.Y + 79.5f)); // farther from the tower than near
+        near.m_fHp = near.m_fMaxHp = edge.m_fHp = edge.m_fMaxHp = inside.m_fHp = inside.m_fMaxHp = 1e6f;
+        var t = Tower(lg, "AT_5");
+        Assert.Equal(5f, t.strike_period(), 3);
+        t.m_cooltimeSkill1P = -0.2f;
+        Assert.Equal(4f, t.strike_period(), 3);
+        Run(0.5f);
+        Assert.True(inside.m_fHp < 1e6f);
+        Assert.Equal(1e6f, edge.m_fHp);
+    }
+
+    [Theory]
+    [InlineData("mon1", true)]
+    [InlineData("monBoss1", false)]
+    public void The_headshot_of_grade_6_kills_a_monster_and_spares_a_boss_even_with_one_launch_point(string kind, bool dies)
+    {
+        var lg = Field(20);
+        if (!lg.try_fighter(kind, out _)) return; // a content without that boss has nothing to show here
+        var site = lg.site_position(1);
+        var m = lg.start_monster(kind, 1, false)!;
+        m.hold_at(new Vector2(site.X + 50, site.Y));
+        m.m_fHp = m.m_fMaxHp = 5000f;
+        lg.m_agents.rebuild_grid();
+        var t = Tower(lg, "AT_6");
+        t.m_launchers = new[] { t.m_launchers[0] };
+        m.m_curData.fDp = 1e9f; // the arrows of the volley do next to nothing
+        Run(0.8f);
+        Assert.Equal(dies, m.is_dead());
+        if (!dies) Assert.True(m.m_fHp > 4000f);
+    }
+
+    [Fact]
+    public void Bought_archer_upgrades_reach_the_towers_and_survive_their_attacks()
+    {
+        Keepwatch.Game.Data.Player.DataManager.instance()!.add_upgrade_user_data(0, "Archer", 2);
+        var lg = Field(20);
+        Assert.Equal(2, lg.m_dicUpgradeBuff["Archer"].Count);
+        var t = Tower(lg, "AT_1");
+        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+        var m = StandingMonster(lg, new Vector2(0, 0));
+        m.m_fHp = m.m_fMaxHp = 1e6f;
+        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+    }
+
     [Fact]
     public void Kill_gold_is_paid_one_second_of_battle_time_after_the_kill()
     {
@@ -194,6 +374,103 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(gold, lg.get_game_gold());
         Run(3 * Frame);
         Assert.Equal(gold + 5, lg.get_game_gold());
+    }
+
+    [Fact]
+    public void A_pooled_monster_comes_back_reset_and_the_table_row_is_never_written()
+    {
+        var lg = Field(20);
+        var row = lg.try_fighter("mon1", out var rec) ? rec : default;
+        float tableHp = row.stat.fHp![0];
+        var m = lg.start_monster("mon1", 1, false)!;
+        m.m_curRate.fHpP = 3f;
+        m.refresh_stats();
+        m.m_status.stun(10f);
+        m.m_status.add_dot(null, 1f, 10f);
+        Run(1f);
+        m.dead(null, QmUnit.eTowerType.eTYPE_ARCHER);
+        Run(1f);
+        Assert.True(m.is_released());
+        var again = lg.start_monster("mon1", 1, false)!;
+        Assert.Same(m, again);
+        Assert.False(again.is_dead());
+        Assert.Equal(tableHp, again.m_fHp);
+        Assert.Equal(0f, again.m_walked);
+        Assert.False(again.m_status.is_stunned);
+        Assert.False(again.m_status.has_dot);
+        Assert.Equal(0f, again.m_look.color_target!.Color.A);
+        Assert.Equal(tableHp, row.stat.fHp![0]);
+        Assert.Same(row.stat.fHp, again.m_unitStat.fHp); // shared read-only, not copied per spawn
+    }
+
+    [Fact]
+    public void A_pause_holds_a_dead_monsters_return_to_its_pool_and_its_coin()
+    {
+        var lg = Field(20);
+        var m = lg.start_monster("mon1", 1, false)!;
+        int gold = lg.get_game_gold();
+        m.dead(null, QmUnit.eTowerType.eTYPE_ARCHER);
+        lg.pause();
+        Run(5f);
+        Assert.False(m.is_released());
+        Assert.Equal(gold, lg.get_game_gold());
+        lg.resume();
+        Run(1.1f);
+        Assert.True(m.is_released());
+        Assert.Equal(gold + 5, lg.get_game_gold());
+    }
+
+    [Fact]
+    public void Two_units_of_a_kind_keep_targets_of_their_own()
+    {
+        var lg = Field(20);
+        var a = Tower(lg, "AT_1");
+        var b = lg.build_tower("AT_1", lg.site_position(2), Vector3.Zero, lg.m_arrBtnSites[1], 2, null, true)!.GetComponent<ArcherTower>()!;
+        Assert.NotSame(a.m_curTarget, b.m_curTarget);
+        var m = StandingMonster(lg, new Vector2(a.get_pos().X, a.get_pos().Y - 20));
+        Assert.True(a.search_target(0));
+        b.search_target(0);
+        a.m_curTarget.Clear();
+        Assert.Equal(b.check_area(m.get_pos()) ? 1 : 0, b.m_curTarget.Count);
+    }
+
+    private sealed class Blocker : Agent { }
+
+    [Fact]
+    public void A_blocked_monster_stops_strikes_its_blocker_at_its_cool_down_and_walks_on_when_it_dies()
+    {
+        var lg = Field(20);
+        var m = lg.start_monster("mon1", 1, false)!;
+        Run(1f);
+        var ally = new GameObject("ally", lg.m_rootBattle!.Transform).AddComponent<Blocker>();
+        ally.reset_agent();
+        ally.m_side = Agent.SIDE_ALLY;
+        ally.m_fHp = ally.m_fMaxHp = 1000f;
+        Assert.True(Agent.engage(ally, m));
+        Assert.False(Agent.engage(new GameObject("other").AddComponent<Blocker>(), m));
+        float walked = m.m_walked;
+        Run(2.5f);
+        Assert.Equal(walked, m.m_walked, 3);
+        Assert.True(ally.m_fHp < 1000f);
+        Assert.True(ally.m_fHp >= 1000f - 3 * 4f); // three strikes at most in 2.5 s at a 1.2 s cool-down
+        ally.dead(null, QmUnit.eTowerType.eTYPE_NONE);
+        Run(0.5f);
+        Assert.True(m.m_walked > walked);
+    }
+
+    [Fact]
+    public void A_gold_farm_pays_once()
+    {
+        var lg = Field(20);
+        var farm = new GameObject("farm1", lg.m_mapCanvas!.Transform).AddComponent<MapFarm>();
+        farm.m_reward = 25;
+        int gold = lg.get_game_gold();
+        Assert.True(lg.add_gold_from_farm(farm));
+        Assert.False(lg.add_gold_from_farm(farm));
+        Run(1.1f);
+        Assert.Equal(gold + 25, lg.get_game_gold());
+        Run(2f);
+        Assert.Equal(gold + 25, lg.get_game_gold());
     }
 
     [Fact]
@@ -255,5 +532,12 @@ public sealed class BattleStageTests : GameFixture
         Assert.Equal(r.stars, Globals.instance()!.get_clear_state_star(1));
         Assert.NotNull(lg.m_firstRewards);
         Assert.Null(lg.m_defaultRewards);
+
+        // The same stage won again: the first-clear reward is not granted a second time.
+        QmGameLogic.reset_battle_time();
+        var again = Stage1();
+        var r2 = BattleSimulator.play(again, "archers", 3, Host);
+        Assert.Equal("victory", r2.outcome);
+        Assert.Null(again.m_firstRewards);
     }
 }

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Screens.Battle;
+using Keepwatch.Game.Units;
+
+namespace Keepwatch.Bench;
+
+/// <summary>
+/// Cost of a battle frame: N monsters walking a long road past 30 archer towers of every grade that shoot at
+/// them (arrows and gun bullets in flight), monsters that die or leave replaced from the pool. Engine and game
+/// work per frame (drawing off), median and p99 in microseconds, and bytes allocated per frame after warm-up.
+/// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
+/// peak of the field), <c>--towers 30</c>.
+/// </summary>
+internal sealed class BattleFrameBench : IBenchmark
+{
+    private const double TargetMicros = 2000;
+    private const int TargetN = 300;
+    private const int TowerCount = 30;
+    private static int Towers = TowerCount;
+    private static int Warmup = 6000;
+
+    public string Name => "battle-frame";
+    public string Description => "a battle frame with N monsters and 30 archer towers (median, p99 us and bytes per frame)";
+
+    public int Run(BenchOptions options)
+    {
+        var counts = new List<int>();
+        foreach (var part in (options.Text("n") ?? "300,1000").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            counts.Add(int.Parse(part, CultureInfo.InvariantCulture));
+        int frames = options.Int("frames", 3000);
+        Towers = options.Int("towers", TowerCount);
+        Warmup = options.Int("warmup", 6000);
+        bool missed = false;
+        foreach (int n in counts)
+        {
+            var (median, p99, bytes, shots) = RunOne(n, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"battle-frame N={n,5} towers={Towers}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame  ({frames} frames, {shots})"));
+            if (n == TargetN && Towers == TowerCount)
+            {
+                bool ok = median < TargetMicros && bytes < 1;
+                Console.WriteLine(ok ? "  target met: under 2 ms and 0 B per frame" : "  TARGET MISSED: 300 monsters and 30 towers must take under 2 ms and 0 B per frame");
+                missed |= !ok;
+            }
+        }
+        return missed ? 1 : 0;
+    }
+
+    private static StageMapData Field()
+    {
+        // A road that winds across the map six times, with sites beside it.
+        var map = new StageMapData { name = "CanvasLevel_bench", width = 1600, height = 900 };
+        var path = new MapPathData();
+        for (int row = 0; row < 6; row++)
+        {
+            float y = 330 - row * 130;
+            bool right = row % 2 == 0;
+            for (int i = 0; i <= 12; i++)
+            {
+                float x = -720 + i * 120;
+                path.points.Add(new MapPointData { pos = new Vector2(right ? x : -x, y) });
+            }
+        }
+        path.points[^1].endGroup = 1;
+        map.paths.Add(path);
+        for (int i = 0; i < TowerCount; i++)
+            map.sites.Add(new MapSiteData { pos = new Vector2(-660 + i % 10 * 145, 265 - i / 10 * 260) });
+        return map;
+    }
+
+    private static (double Median, double P99, double BytesPerFrame, string Shots) RunOne(int n, int frames)
+    {
+        EngineHost.ResetAll();
+        StaticObject.reset_all();
+        QmGameLogic.reset_battle_time();
+        Log.ConsoleLevel = LogLevel.Error;
+        AppPaths.DataDir = Path.Combine(Path.GetTempPath(), "kw-bench-" + Guid.NewGuid().ToString("N"));
+        var host = new EngineHost(new HeadlessPlatform(), new ManualClock());
+        host.RenderEnabled = false;
+        GameRandom.set_root_seed(1);
+        Globals.instance();
+        TowerInfoLoader.instance();
+        FighterInfoLoader.instance();
+        var st = new _StageLevel
+        {
+            idLevel = 1, nLife = int.MaxValue / 2, nGold = 0, star3 = 1, star2 = 1, star1 = 1,
+            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
+        };
+        var root = new GameObject("ScenePlay");
+        root.AddComponent<ScenePlay>();
+        var lg = root.AddComponent<QmGameLogic>();
+        var map = Field();
+        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        string[] grades = { "AT_1", "AT_2", "AT_3", "AT_4", "AT_5", "AT_6" };
+        for (int i = 0; i < Towers; i++)
+            lg.build_tower(grades[i % grades.Length], lg.site_position(i + 1), Vector3.Zero, lg.m_arrBtnSites[i], i + 1, null, true);
+
+        string[] kinds = { "mon1", "mon2", "mon3", "mon4" };
+        int k = 0;
+        void top_up()
+        {
+            while (lg.m_agents.m_enemies.Count < n)
+            {
+                // The kind that left comes back (its pool has the free object), so the pools stay their size.
+                string kind = kinds[k++ % kinds.Length];
+                foreach (var kk in kinds)
+                    if (lg.monster_pool(kk).free_count > 0) { kind = kk; break; }
+                var m = lg.start_monster(kind, 1, false);
+                if (m == null) return;
+                m.m_fHp = m.m_fMaxHp = m.m_fMaxHp * 6f; // long enough lives that the field stays full
+                m.advance_to(GameRandom.battle.range(0f, m.path_length * 0.95f));
+            }
+        }
+        top_up();
+        // The field's peak of shots in flight, coins and monsters, made before measuring (as a stage load warms its pools).
+        lg.m_poolArrow.warm(64);
+        lg.m_poolGun.warm(32);
+        lg.m_poolCoin.warm(32);
+        for (int i = 0; i < Warmup; i++) { top_up(); host.RunFrame(); }
+        var times = new double[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            top_up();
+            host.RunFrame();
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Array.Sort(times);
+        string shots = $"{lg.m_poolArrow.free_count + lg.m_poolGun.free_count} projectiles pooled, {lg.m_kills} kills, {lg.m_spawned} spawns";
+        host.Shutdown();
+        EngineHost.ResetAll();
+        StaticObject.reset_all();
+        QmGameLogic.clear_battle_state();
+        try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
+        return (times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / frames, shots);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Core;
+
+namespace Keepwatch.Game.Battle;
+
+/// <summary>
+/// A battle watched in the window without its screen: stage 1 (or the stage of <see cref="Globals"/>) played by
+/// the "archers" bot, the map covering the view. Start it with <c>--scene watch_battle</c> to look at monsters,
+/// towers and projectiles while the battle screen is elsewhere in the works.
+/// </summary>
+public sealed class SceneBattleDemo : Behaviour
+{
+    public const string SCENE_NAME = "watch_battle";
+
+    private QmGameLogic? _lg;
+    private float _nextAct;
+
+    public static void build_scene(Engine.Scene.Scene scene)
+    {
+        var root = new GameObject("BattleDemo", scene);
+        root.AddComponent<SceneBattleDemo>();
+    }
+
+    protected override void Start()
+    {
+        QmGameLogic.reset_battle_time();
+        QmGameLogic.reset_battle_core();
+        int stage = Math.Max(1, Globals.instance()?.m_level ?? 1);
+        _lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, stage);
+        var size = _lg.m_mapPixelSize;
+        Camera2D.Position = Vector2.Zero;
+        Camera2D.Zoom = MathF.Max(1280f / size.X, (EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f) / size.Y);
+        _lg.set_game_speed(1);
+    }
+
+    protected override void Update()
+    {
+        if (_lg == null || QmGameLogic.s_curGameTime < _nextAct) return;
+        _nextAct = QmGameLogic.s_curGameTime + 0.25f;
+        BattleBots.act("archers", _lg);
+    }
+
+    protected override void OnDestroy()
+    {
+        Camera2D.Position = Vector2.Zero;
+        Camera2D.Zoom = 1f;
+        QmGameLogic.clear_battle_state();
+    }
+}
