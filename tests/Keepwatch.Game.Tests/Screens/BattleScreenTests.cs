@@ -54,10 +54,13 @@ public class BattleScreenTests : GameFixture
         g.m_mode = "";
         g.m_eDifficulty = Globals.DIFFICULTY.Story;
         BundleManager.instance()!.load_stage("stage/stage1");
-        // The first-build notice of stage 1 has been seen; the cases here open their own popups.
-        Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
         QmGameLogic.reset_battle_time();
         Assert.True(StageInfoLoader.instance()!.load_now(1, Globals.DIFFICULTY.Story, true));
+        // The first-build notice of stage 1 has been seen (set once the player's data exists: a new install
+        // starts with fresh preferences); the cases here open their own popups.
+        DataManager.instance();
+        Frames(1);
+        Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
         SceneManager.LoadScene(SCENE);
         Frames(2);
         m_play = GameObject.Find("ScenePlay")!.GetComponent<ScenePlay>()!;
