@@ -107,7 +107,8 @@ public class PopupTowerBuild : PopupBase
                 check.SetActive(true);
                 s_objCheck = check;
             }
-            show_range(k.key);
+            // The popup draws the kind's range round the site (the preview tower may carry none of its own).
+            if (s_dummyTower?.Transform.Find("imgArea") is not { } area || !area.GameObject.ActiveSelf) show_range(k.key);
             var label = i switch { 0 => m_textArcherInfo, 1 => m_textBarrackInfo, 2 => m_textCannonInfo, _ => m_textMagicInfo };
             if (label != null) label.Text = info_text(i);
             return;

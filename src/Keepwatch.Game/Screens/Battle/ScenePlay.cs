@@ -306,6 +306,12 @@ public partial class ScenePlay : Behaviour
                 if (site.IsInteractable()) press_menu(site);
                 return;
             }
+            var farm = farm_button_at(world);
+            if (farm != null)
+            {
+                if (farm.IsInteractable()) farm.Press();
+                return;
+            }
             logic?.onTouchEnded(world);
         }
         else if (t.Phase == TouchPhase.Canceled) m_touchOnMap = false;
@@ -345,6 +351,26 @@ public partial class ScenePlay : Behaviour
             var parent = b.Transform.Parent;
             if (ms == null || parent == null) continue;
             if (ms.contains(parent.InverseTransformPoint(new Vector2(world.X, world.Y)))) return b;
+        }
+        return null;
+    }
+
+    /// <summary>How near a tap must land to a gold farm to reach it, map units.</summary>
+    public const float FARM_REACH = 56f;
+
+    /// <summary>The button of the gold farm a world point lands on, or none.</summary>
+    public Button? farm_button_at(Vector3 world)
+    {
+        var farms = logic_of(this)?.m_mapCanvas?.Transform.Find("Farm");
+        if (farms == null) return null;
+        var local = farms.InverseTransformPoint(new Vector2(world.X, world.Y));
+        for (int i = 0; i < farms.ChildCount; i++)
+        {
+            var f = farms.GetChild(i);
+            if (!f.GameObject.ActiveInHierarchy) continue;
+            var p = f.LocalPosition;
+            if (Vector2.Distance(local, new Vector2(p.X, p.Y + 20f)) > FARM_REACH) continue;
+            if (f.GetComponent<Button>() is { } b) return b;
         }
         return null;
     }
