@@ -356,6 +356,33 @@ public class BattleScreenTests : GameFixture
     }
 
     [Fact]
+    public void Losing_focus_opens_the_pause_popup_unless_the_battle_has_ended()
+    {
+        m_play.on_application_pause();
+        Assert.Equal("popupPause", PopupManager.instance!.curPopup?.Name);
+        Assert.True(QmGameLogic.is_game_paused());
+        m_play.on_application_pause();
+        Assert.Single(PopupManager.instance.m_stackPopup);
+        PopupManager.instance.on_close_all_popup();
+        m_play.show_popup("popupWin", true, false, true, null);
+        m_play.on_application_pause();
+        Assert.Equal("popupWin", PopupManager.instance.curPopup?.Name);
+    }
+
+    [Fact]
+    public void A_timed_lobby_pointer_hide_does_not_hide_a_later_pointer()
+    {
+        var tut = TutorialProc.instance!;
+        tut.hide();
+        tut.point2(Vector3.Zero, TutorialProc.TUTO.PNT_GO_INVENTORY, false, false, 3f);
+        Run(1f);
+        tut.hide();
+        tut.point2(Vector3.Zero, TutorialProc.TUTO.PNT_GET_HERO, false, false, 0f);
+        Run(3f);
+        Assert.True(tut.m_isTurorial);
+    }
+
+    [Fact]
     public void The_popup_move_completion_snaps_the_popup_it_was_made_for_only()
     {
         m_logic.update_gold(500);

@@ -125,9 +125,11 @@ public class TutorialProc : Behaviour
     }
 
     /// <summary>Hides the pointer and the text box and runs the stored callback. The callback is taken out before it
-    /// runs, so a later hide never runs it a second time.</summary>
+    /// runs, so a later hide never runs it a second time; a pending timed hide is dropped with the pointer.</summary>
     public virtual void hide()
     {
+        // A timed hide of a lobby pointer belongs to that pointer only.
+        CancelInvoke(nameof(hide));
         m_isTurorial = false;
         set_follow(false);
         if (m_mentBG != null) m_mentBG.SetActive(false);
