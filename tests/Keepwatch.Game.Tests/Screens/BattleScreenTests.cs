@@ -524,3 +524,40 @@ public class FirstBuildHintTests : GameFixture
         Assert.False(tut.m_isTurorial);
     }
 }
+
+/// <summary>The HUD over the real battle controller of stage 1.</summary>
+public class BattleScreenOnStageTests : GameFixture
+{
+    [Fact]
+    public void An_early_call_with_half_the_countdown_left_pays_30_gold_a_second_later_through_the_battle()
+    {
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        GameApp.RegisterScenes();
+        var g = Globals.instance()!;
+        g.m_level = 1;
+        g.m_mode = "";
+        g.m_eDifficulty = Globals.DIFFICULTY.Story;
+        QmGameLogic.reset_battle_time();
+        DataManager.instance();
+        Frames(1);
+        Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
+        Assert.True(StageInfoLoader.instance()!.load_now(1, Globals.DIFFICULTY.Story, true));
+        BundleManager.instance()!.load_stage("stage/stage1");
+        SceneManager.LoadScene(LoadScene.SCENE_PLAY);
+        Frames(3);
+        var play = GameObject.Find("ScenePlay")!.GetComponent<ScenePlay>()!;
+        var lg = QmGameLogic.instance!;
+        play.on_btn_start_wave(true);
+        Assert.Equal(1, lg.m_idCurWave);
+        play.show_next_wave_prog(lg.m_curLevelData.listWaves[1], false);
+        Run(10f);
+        int before = lg.get_game_gold();
+        play.on_btn_start_wave(true);
+        Assert.Equal(2, lg.m_idCurWave);
+        Run(0.5f);
+        Assert.Equal(before, lg.get_game_gold());
+        Run(1.0f);
+        Assert.InRange(lg.get_game_gold() - before, 29, 30);
+        Assert.Equal("2/" + lg.m_waveCount.ToString(System.Globalization.CultureInfo.InvariantCulture), play.m_waveCount!.Text);
+    }
+}
