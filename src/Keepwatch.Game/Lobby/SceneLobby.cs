@@ -81,6 +81,7 @@ public sealed class SceneLobby : Behaviour
         if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
         if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
+        lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
         yield return 0.6f;
     }
 

@@ -230,12 +230,14 @@ public class LobbyTests : GameFixture
         Assert.Equal(chapter, LobbyRules.chapter_of_level(level));
 
     [Fact]
-    public void The_map_area_holds_the_stage_list_until_the_world_map_is_there()
+    public void The_map_area_holds_the_world_map_with_the_stage_list_kept_hidden_beneath_it()
     {
         var lobby = Enter();
         Assert.Equal(SceneLobby.MAP_AREA, lobby.m_canvasMap!.GameObject.Name);
         Assert.NotNull(lobby.m_canvasMap.Transform.Find("LobbyPanel/btnStage1"));
-        Assert.Null(lobby.m_menuMission);
+        Assert.False(lobby.m_canvasMap.Transform.Find("LobbyPanel")!.GameObject.ActiveSelf);
+        Assert.IsType<MenuMission>(lobby.m_menuMission);
+        Assert.Same(lobby.m_canvasMap.Transform, lobby.m_menuMission!.Transform.Parent);
     }
 
     [Theory]
