@@ -11,7 +11,7 @@ namespace Keepwatch.Game.Battle;
 public static class AllyBots
 {
     /// <summary>Sites per exit that get a barracks.</summary>
-    public const int BARRACKS_PER_EXIT = 2;
+    public const int BARRACKS_PER_EXIT = 1;
 
     /// <summary>Whether site <paramref name="idSite"/> is one of the sites nearest an exit of the monster
     /// paths (measured to the last stretch of each road that ends there).</summary>

@@ -306,4 +306,23 @@ public sealed class AllyTests : GameFixture
     {
         Assert.Equal(ids, Keepwatch.Desktop.Simulate.parse_heroes(text));
     }
+
+    [Theory]
+    [InlineData("mixed", null, 1)]
+    [InlineData("archers", new[] { 1, 2 }, 2)]
+    public void The_bots_win_stage_1_with_their_heroes_casting(string bot, int[]? heroes, int heroCount)
+    {
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1, heroes, bot);
+        Assert.Equal(heroCount, lg.m_heroes.Count);
+        var r = BattleSimulator.play(lg, bot, 3, Host);
+        Assert.Equal("victory", r.outcome);
+        Assert.True(r.skills > 0);
+        Assert.Contains("\"skills\":", r.to_json());
+        if (bot == "mixed")
+        {
+            bool barracks = false;
+            foreach (var t in lg.m_agents.m_towers) barracks |= t is BarrackTower;
+            Assert.True(barracks, "the mixed bot built a barracks");
+        }
+    }
 }
