@@ -220,6 +220,7 @@ public sealed class HeroProc : AllyAgent
         _ring?.SetActive(false);
         if (m_btnUI != null) m_btnUI.Interactable = false;
         if (m_btnActiveUI != null) m_btnActiveUI.Interactable = false;
+        show_cover(true);
         // Whatever the hero gave its allies ends with it.
         QmGameLogic.instance?.remove_buffs_of(this);
     }
@@ -233,9 +234,22 @@ public sealed class HeroProc : AllyAgent
         if (m_activeCoolLeft > 0f) m_activeCoolLeft = MathF.Max(0f, m_activeCoolLeft - dt);
         if (m_reviveLeft <= 0f) return;
         m_reviveLeft -= dt;
-        if (m_reviveLeft > 0f) return;
+        if (m_reviveLeft > 0f)
+        {
+            if (m_btnUI?.Transform.Find("Text_Time")?.GameObject.GetComponent<Label>() is { } text)
+                text.Text = m_reviveLeft <= REVIVE_SECONDS ? revive_count.ToString(CultureInfo.InvariantCulture) : "";
+            return;
+        }
         m_reviveLeft = 0f;
         revive();
+    }
+
+    /// <summary>The hero button's cover and countdown text, while the hero is dead.</summary>
+    private void show_cover(bool on)
+    {
+        if (m_btnUI == null) return;
+        m_btnUI.Transform.Find("Raw_Cover")?.GameObject.SetActive(on);
+        m_btnUI.Transform.Find("Text_Time")?.GameObject.SetActive(on);
     }
 
     /// <summary>Back at full health where it fell, same level and experience; its idle sends it to its post.</summary>
@@ -248,6 +262,7 @@ public sealed class HeroProc : AllyAgent
         _ring?.SetActive(true);
         if (m_btnUI != null) m_btnUI.Interactable = true;
         if (m_btnActiveUI != null) m_btnActiveUI.Interactable = true;
+        show_cover(false);
         m_look.play("revive", false);
         set_state(AllyState.Idle);
         refresh_label();

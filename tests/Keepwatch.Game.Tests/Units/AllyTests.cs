@@ -225,6 +225,11 @@ public sealed class AllyTests : GameFixture
     {
         var lg = Field();
         var h = lg.m_heroes[0];
+        var button = new GameObject("btnHero1").AddComponent<Keepwatch.Engine.Ui.Button>();
+        var cover = new GameObject("Raw_Cover", button.Transform);
+        cover.SetActive(false);
+        var text = new GameObject("Text_Time", button.Transform).AddComponent<Keepwatch.Engine.Ui.Label>();
+        h.m_btnUI = button;
         Play(3f);
         h.update_exp(150);
         var fell = h.get_pos();
@@ -233,14 +238,20 @@ public sealed class AllyTests : GameFixture
         Play(0.9f);
         int first = h.revive_count;
         Assert.Equal(15, first);
+        Assert.True(cover.ActiveSelf);
+        Assert.False(button.Interactable);
+        Assert.Equal("15", text.Text);
         lg.pause();
         Play(3f);
         Assert.Equal(first, h.revive_count);
         lg.resume();
         Play(1f);
         Assert.Equal(14, h.revive_count);
+        Assert.Equal("14", text.Text);
         Play(15f);
         Assert.False(h.is_dead());
+        Assert.False(cover.ActiveSelf);
+        Assert.True(button.Interactable);
         Assert.Equal(1, h.m_nLevel);
         Assert.Equal(h.m_fMaxHp, h.m_fHp);
         Assert.True(Vector2.Distance(fell, h.get_pos()) < 150f);
