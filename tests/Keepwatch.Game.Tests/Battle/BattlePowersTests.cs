@@ -400,7 +400,9 @@ public sealed class BattlePowersTests : Data.Player.PlayerDataFixture
         Assert.Equal(7, lg.m_curHonCost / cost);
         Assert.True(lg.m_listEnd[0].GameObject.ActiveSelf);
 
-        Assert.Equal(7, lg.on_start_hon_monster(1));
+        // The exit's button is what the player taps.
+        lg.m_listEnd[0].GetComponent<Keepwatch.Engine.Ui.Button>()!.OnClick.Invoke();
+        Assert.Equal(7, lg.m_usedHon);
         Assert.Empty(lg.m_selectedHon);
         Assert.False(lg.m_listEnd[0].GameObject.ActiveSelf);
         var souls = lg.m_agents.m_allies.OfType<HonMonProc>().ToList();
