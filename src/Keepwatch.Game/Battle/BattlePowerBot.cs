@@ -78,6 +78,13 @@ public static class BattlePowerBot
             return;
         }
         int live = lg.m_agents.live_enemy_count();
+        // A full soul bar goes out against a wave on the map, through the first exit's button.
+        if (live > 0 && lg.hon_slot(0, out _, out int cost) && cost > 0 && lg.m_honEnergy >= QmGameLogic.HON_ENERGY_MAX && lg.m_listEnd.Count > 0)
+        {
+            while (lg.m_honEnergy >= cost && lg.select_hon(0)) { }
+            lg.m_listEnd[0].GetComponent<Engine.Ui.Button>()?.OnClick.Invoke();
+            return;
+        }
         if (!useItems || live < DENSE || lg.m_isFreezing) return;
         // Bombs first on the densest group, then the freeze; gold and lives as a dense wave passes.
         int[] order = { QmGameLogic.ITEM_MEGA_BOMB, QmGameLogic.ITEM_SUPER_BOMB, QmGameLogic.ITEM_BIG_BOMB, QmGameLogic.ITEM_SMALL_BOMB, QmGameLogic.ITEM_FREEZE, QmGameLogic.ITEM_GOLD, QmGameLogic.ITEM_LIFE };

@@ -13,9 +13,29 @@ public partial class QmGameLogic
     public const int HON_PENDING_MAX = 7;
     public const float HON_ENERGY_STEP = 9.3f;
 
-    /// <summary>Soul energy, 0 to 7, and what the pending release has spent of it.</summary>
-    public int m_honEnergy;
-    public int m_curHonCost;
+    private int _honEnergy = HON_ENERGY_MAX, _curHonCost;
+
+    /// <summary>Soul energy, 0 to 7 (the battle screen's, when there is one: the screen shows and spends it too).</summary>
+    public int m_honEnergy
+    {
+        get => m_scenePlay != null ? m_scenePlay.m_honCost : _honEnergy;
+        set
+        {
+            _honEnergy = value;
+            if (m_scenePlay != null) m_scenePlay.m_honCost = value;
+        }
+    }
+
+    /// <summary>What the pending release has spent of the energy.</summary>
+    public int m_curHonCost
+    {
+        get => m_scenePlay != null ? m_scenePlay.m_curHonCost : _curHonCost;
+        set
+        {
+            _curHonCost = value;
+            if (m_scenePlay != null) m_scenePlay.m_curHonCost = value;
+        }
+    }
 
     /// <summary>Battle seconds to the next energy point; below 0 while it does not regenerate.</summary>
     public float m_honEnergyLeft = -1f;
@@ -34,8 +54,8 @@ public partial class QmGameLogic
 
     private void reset_souls()
     {
-        m_honEnergy = 0;
-        m_curHonCost = 0;
+        _honEnergy = HON_ENERGY_MAX;
+        _curHonCost = 0;
         m_honEnergyLeft = -1f;
         m_usedHon = 0;
         Array.Clear(m_honSlotCount);
@@ -78,11 +98,10 @@ public partial class QmGameLogic
         sync_hon_energy();
     }
 
+    /// <summary>The screen's slots test themselves against the energy again.</summary>
     private void sync_hon_energy()
     {
         if (m_scenePlay == null) return;
-        m_scenePlay.m_honCost = m_honEnergy;
-        m_scenePlay.m_curHonCost = m_curHonCost;
         foreach (var s in m_scenePlay.m_honSlot) s?.update_cost(m_honEnergy);
     }
 

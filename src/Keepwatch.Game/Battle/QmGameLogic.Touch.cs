@@ -72,25 +72,31 @@ public partial class QmGameLogic
     /// <summary>The recharge of the thunderbolt socket: 30 x (1 + P) + A seconds, at least 0.</summary>
     public float thunderbolt_recharge() => MathF.Max(0f, MASS_ARCHER_DELAY * (1f + m_meteorCooltimeP) + m_meteorCooltimeA);
 
-    public bool slot1_ready => m_slot1Left == 0f && !m_curLevelData.disableSummon;
-    public bool slot2_ready => m_slot2Left == 0f && !m_curLevelData.disableThunder;
+    /// <summary>Socket 1 is charged: its own recharge is over and the screen's progress image (when there is
+    /// a screen) shows no cool-down left.</summary>
+    public bool slot1_ready => m_slot1Left == 0f && !m_curLevelData.disableSummon
+        && (m_scenePlay == null || m_scenePlay.cooldown_fill(m_scenePlay.m_btnSlot1) <= float.Epsilon);
 
-    /// <summary>Restarts the reinforcement socket's recharge (<paramref name="full"/>: the short first charge).</summary>
-    public void regen_slot1(bool full)
+    public bool slot2_ready => m_slot2Left == 0f && !m_curLevelData.disableThunder
+        && (m_scenePlay == null || m_scenePlay.cooldown_fill(m_scenePlay.m_btnSlot2) <= float.Epsilon);
+
+    /// <summary>Restarts the reinforcement socket's recharge (<paramref name="full"/>: the short first charge),
+    /// with the screen's when <paramref name="screen"/>.</summary>
+    public void regen_slot1(bool full, bool screen = true)
     {
         if (m_curLevelData.disableSummon) return;
         m_slot1Full = full ? 0.125f : REINFORCE_DELAY;
         m_slot1Left = m_slot1Full;
-        m_scenePlay?.regen_slot1(full);
+        if (screen) m_scenePlay?.regen_slot1(full);
     }
 
     /// <summary>Restarts the thunderbolt socket's recharge.</summary>
-    public void regen_slot2()
+    public void regen_slot2(bool screen = true)
     {
         if (m_curLevelData.disableThunder) return;
         m_slot2Full = thunderbolt_recharge();
         m_slot2Left = m_slot2Full;
-        m_scenePlay?.regen_slot2();
+        if (screen) m_scenePlay?.regen_slot2();
     }
 
     /// <summary>The sockets charge from the first wave on; souls gain energy from then too.</summary>
@@ -100,8 +106,9 @@ public partial class QmGameLogic
         {
             if (!s_isGameStarted) return;
             _powersStarted = true;
-            regen_slot1(true);
-            regen_slot2();
+            // The first wave's call has started the screen's own recharges already.
+            regen_slot1(true, false);
+            regen_slot2(false);
             start_hon_energy();
         }
         if (m_slot1Left > 0f) m_slot1Left = MathF.Max(0f, m_slot1Left - dt);
