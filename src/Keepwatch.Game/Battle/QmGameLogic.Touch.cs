@@ -229,14 +229,22 @@ public partial class QmGameLogic
     {
         int n = (int)item_info(ITEM_LIFE).fValue;
         PowerEffects.float_text(this, p, "+" + n.ToString(CultureInfo.InvariantCulture), new Engine.Core.Color(1f, 0.3f, 0.3f, 1f));
-        if (m_scenePlay != null) StartCoroutine(m_scenePlay.co_add_life_with_item(n));
+        // The screen counts the lives up; a screen without that count (or none, headless) leaves it to us.
+        var count = m_scenePlay?.co_add_life_with_item(n);
+        if (count != null && count.MoveNext()) StartCoroutine(resume(count));
         else
         {
-            // No battle screen (a headless battle): the lives are added here.
             m_curGameLife += n;
             SendMessage("refresh_ui");
         }
         BattleSound.play("gold_charged");
+    }
+
+    /// <summary>Goes on with a routine whose first step has run already.</summary>
+    private static System.Collections.IEnumerator resume(System.Collections.IEnumerator started)
+    {
+        yield return started.Current;
+        while (started.MoveNext()) yield return started.Current;
     }
 
     private void cancel_item()

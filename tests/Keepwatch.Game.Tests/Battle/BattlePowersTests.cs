@@ -141,6 +141,19 @@ public sealed class BattlePowersTests : Data.Player.PlayerDataFixture
         Assert.Equal(lives + (int)QmGameLogic.item_info(2).fValue, lg.m_curGameLife);
     }
 
+    [Fact]
+    public void The_life_item_adds_its_lives_once_beside_a_battle_screen_too()
+    {
+        var lg = Field();
+        lg.m_scenePlay = lg.GameObject.AddComponent<Keepwatch.Game.Screens.Battle.ScenePlay>();
+        Own(2, 1);
+        int lives = lg.m_curGameLife;
+        lg.arm_item(2);
+        Tap(lg, Vector2.Zero);
+        Run(3f);
+        Assert.Equal(lives + (int)QmGameLogic.item_info(2).fValue, lg.m_curGameLife);
+    }
+
     [Theory]
     [InlineData(4, 1.0f)]
     [InlineData(7, 1.0f)]
