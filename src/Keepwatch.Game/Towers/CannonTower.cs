@@ -19,7 +19,7 @@ public sealed class CannonTower : TowerAgent
     public const float c_shiftTime = 0.1875f;
     public const float c_shiftTimeFast = 0.125f;
     public const float c_shiftTimeAttack = 0.0625f;
-    public const float MOTION_LENGTH = 0.5f;
+    public const float MOTION_LENGTH = 0.3f;
 
     /// <summary>The routines a cannon record may name: one per grade and barrel direction.</summary>
     public static readonly SkillTable<CannonTower> s_skills = make_table();

@@ -16,7 +16,7 @@ namespace Keepwatch.Game.Towers;
 /// </summary>
 public sealed class HeavyCannonTower : TowerAgent
 {
-    public const float MOTION_LENGTH = 0.5f;
+    public const float MOTION_LENGTH = 0.3f;
     public const float POD_DELAY = 0.125f;
     public const float RELOAD_TIME = 1f;
     public const string SPARK = "Eff_Cannon_spark";

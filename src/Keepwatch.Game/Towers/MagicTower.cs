@@ -14,7 +14,7 @@ namespace Keepwatch.Game.Towers;
 /// </summary>
 public sealed class MagicTower : TowerAgent
 {
-    public const float MOTION_LENGTH = 0.4f;
+    public const float MOTION_LENGTH = 0.2f;
     public static readonly Vector2 LAUNCH_OFFSET = new(0f, 74f);
 
     public static readonly SkillTable<MagicTower> s_skills = new SkillTable<MagicTower>()
