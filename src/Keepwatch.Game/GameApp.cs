@@ -47,7 +47,7 @@ public static class GameApp
         SortingLayers.Define(SortingLayerNames);
         SceneManager.Register(EntryScene, SceneEntry.build_scene);
         SceneManager.Register(LoadScene.SCENE_LOADING, LoadingScreen.build_scene);
-        SceneManager.Register(LoadScene.SCENE_LOBBY, LobbyPlaceholder.build_scene);
+        SceneManager.Register(LoadScene.SCENE_LOBBY, Lobby.SceneLobby.build_scene);
         SceneManager.Register(LoadScene.SCENE_PLAY, PlayPlaceholder.build_scene);
         SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
         SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME, Battle.SceneBattleDemo.build_scene);
