@@ -20,6 +20,7 @@ public static class GameArt
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
         Towers.TowerPuppets.Register();
+        Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
     }
 

@@ -15,7 +15,7 @@ namespace Keepwatch.Game.Towers;
 public sealed class MagicTower : TowerAgent
 {
     public const float MOTION_LENGTH = 0.2f;
-    public static readonly Vector2 LAUNCH_OFFSET = new(0f, 74f);
+    public static readonly Vector2 LAUNCH_OFFSET = new(0f, 112f);
 
     public static readonly SkillTable<MagicTower> s_skills = new SkillTable<MagicTower>()
         .add("mt1_a_1", static (t, s) => t.co_fire_magic(s))
