@@ -8,7 +8,7 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>
 /// A battle watched in the window without its screen: stage 1 (or the stage of <see cref="Globals"/>) played by
-/// the "archers" bot, the map covering the view. Start it with <c>--scene watch_battle</c> to look at monsters,
+/// the "balanced" bot, the map covering the view. Start it with <c>--scene watch_battle</c> to look at monsters,
 /// towers and projectiles while the battle screen is elsewhere in the works.
 /// </summary>
 public sealed class SceneBattleDemo : Behaviour
@@ -40,7 +40,7 @@ public sealed class SceneBattleDemo : Behaviour
     {
         if (_lg == null || QmGameLogic.s_curGameTime < _nextAct) return;
         _nextAct = QmGameLogic.s_curGameTime + 0.25f;
-        BattleBots.act("archers", _lg);
+        BattleBots.act("balanced", _lg);
     }
 
     protected override void OnDestroy()

@@ -252,7 +252,7 @@ public sealed class HeavyCannonTower : TowerAgent
     }
 
     /// <summary>Chooses a mine slot and reserves it at once; with none free the attack lays nothing.</summary>
-    private void co_fire_mine(int skill)
+    internal void co_fire_mine(int skill)
     {
         int slot = -1;
         for (int i = 0; i < 3; i++) if (!_reserved[i]) { slot = i; break; }
