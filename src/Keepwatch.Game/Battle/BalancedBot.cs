@@ -11,14 +11,13 @@ namespace Keepwatch.Game.Battle;
 /// </summary>
 public static class BalancedBot
 {
-    private static readonly string[] s_order = { "AT_1", "MT_1", "CT_1", "AT_1", "BT_1", "MT_1", "CT_1" };
+    // Archers give the most damage for their price early on; every fourth or so tower is another kind.
+    private static readonly string[] s_order = { "AT_1", "AT_1", "AT_1", "MT_1", "AT_1", "AT_1", "CT_1", "BT_1" };
 
     /// <summary>The kind the bot builds as its <paramref name="nth"/> tower (from 0): the order above, skipping
     /// kinds the battle cannot build yet.</summary>
     public static string kind_for(int nth)
     {
-        var only = Environment.GetEnvironmentVariable("KW_ONLY");
-        if (only != null) return only;
         for (int i = 0; i < s_order.Length; i++)
         {
             var key = s_order[(nth + i) % s_order.Length];

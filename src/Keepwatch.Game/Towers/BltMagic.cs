@@ -76,7 +76,7 @@ public sealed class BltMagic : QmUnit
 
     public void fire_magic_ball(MagicTower? parent, in _AgentSkill skill, bool critical, Agent target, Vector2 from)
     {
-        begin(parent, skill, critical, target, Form.Ball, "blt_magic_" + Math.Clamp(parent?.m_grade ?? 1, 1, 2));
+        begin(parent, skill, critical, target, Form.Ball, (parent?.m_grade ?? 1) >= 2 ? "blt_magic_2" : "blt_magic_1");
         m_isStoped = true;
         _from = from;
         float t = ball_time(Vector2.Distance(from, target.get_pos()));

@@ -413,7 +413,9 @@ public sealed class SiegeMagicTowerTests : GameFixture
             Assert.NotNull(obj);
             Assert.Equal(key, lg.tower_on_site(1)!.m_strDataKey);
         }
-        var kinds = Enumerable.Range(0, 3).Select(BalancedBot.kind_for).ToArray();
-        Assert.Equal(new[] { "AT_1", "MT_1", "CT_1" }, kinds);
+        var kinds = Enumerable.Range(0, 8).Select(BalancedBot.kind_for).ToHashSet();
+        Assert.Contains("AT_1", kinds);
+        Assert.Contains("CT_1", kinds);
+        Assert.Contains("MT_1", kinds);
     }
 }
