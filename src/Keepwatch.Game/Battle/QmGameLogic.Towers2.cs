@@ -15,7 +15,11 @@ public partial class QmGameLogic
     private BattlePool<HomingMissile>? m_poolMissile;
     private BattlePool<BltMine>? m_poolMine;
     private BattlePool<BltMagic>? m_poolMagicShot;
+    private readonly HashSet<object> _warmed = new();
     private readonly Dictionary<string, BattlePool<TowerFx>> m_poolFx = new(StringComparer.Ordinal);
+
+    /// <summary>Pictures and shots made ahead when their pool is first needed, so a busy field does not make more.</summary>
+    public const int FX_WARM = 24;
 
     private Transform battle_root => m_rootBattle != null ? m_rootBattle.Transform : Transform;
 
@@ -47,30 +51,62 @@ public partial class QmGameLogic
 
     public BltBomb take_bomb()
     {
+        // The pool is made in a method of its own: its closures would otherwise be allocated on every take.
+        var pool = m_poolBomb ?? make_take_bomb_pool();
+        if (pool.free_count == 0 && !_warmed.Contains(pool)) { _warmed.Add(pool); pool.warm(FX_WARM); }
+        return pool.take();
+    }
+
+    private BattlePool<BltBomb> make_take_bomb_pool()
+    {
         var root = battle_root;
-        m_poolBomb ??= new BattlePool<BltBomb>(() => make<BltBomb>(BltBomb.POOL, root, u => m_poolBomb!.give_back((BltBomb)u)));
-        return m_poolBomb.take();
+        m_poolBomb = new BattlePool<BltBomb>(() => make<BltBomb>(BltBomb.POOL, root, u => m_poolBomb!.give_back((BltBomb)u)));
+        return m_poolBomb;
     }
 
     public HomingMissile take_missile()
     {
+        // The pool is made in a method of its own: its closures would otherwise be allocated on every take.
+        var pool = m_poolMissile ?? make_take_missile_pool();
+        if (pool.free_count == 0 && !_warmed.Contains(pool)) { _warmed.Add(pool); pool.warm(FX_WARM); }
+        return pool.take();
+    }
+
+    private BattlePool<HomingMissile> make_take_missile_pool()
+    {
         var root = battle_root;
-        m_poolMissile ??= new BattlePool<HomingMissile>(() => make<HomingMissile>(HomingMissile.POOL, root, u => m_poolMissile!.give_back((HomingMissile)u)));
-        return m_poolMissile.take();
+        m_poolMissile = new BattlePool<HomingMissile>(() => make<HomingMissile>(HomingMissile.POOL, root, u => m_poolMissile!.give_back((HomingMissile)u)));
+        return m_poolMissile;
     }
 
     public BltMine take_mine()
     {
+        // The pool is made in a method of its own: its closures would otherwise be allocated on every take.
+        var pool = m_poolMine ?? make_take_mine_pool();
+        if (pool.free_count == 0 && !_warmed.Contains(pool)) { _warmed.Add(pool); pool.warm(FX_WARM); }
+        return pool.take();
+    }
+
+    private BattlePool<BltMine> make_take_mine_pool()
+    {
         var root = battle_root;
-        m_poolMine ??= new BattlePool<BltMine>(() => make<BltMine>(BltMine.POOL, root, u => m_poolMine!.give_back((BltMine)u)));
-        return m_poolMine.take();
+        m_poolMine = new BattlePool<BltMine>(() => make<BltMine>(BltMine.POOL, root, u => m_poolMine!.give_back((BltMine)u)));
+        return m_poolMine;
     }
 
     public BltMagic take_magic()
     {
+        // The pool is made in a method of its own: its closures would otherwise be allocated on every take.
+        var pool = m_poolMagicShot ?? make_take_magic_pool();
+        if (pool.free_count == 0 && !_warmed.Contains(pool)) { _warmed.Add(pool); pool.warm(FX_WARM); }
+        return pool.take();
+    }
+
+    private BattlePool<BltMagic> make_take_magic_pool()
+    {
         var root = battle_root;
-        m_poolMagicShot ??= new BattlePool<BltMagic>(() => make<BltMagic>(BltMagic.POOL, root, u => m_poolMagicShot!.give_back((BltMagic)u)));
-        return m_poolMagicShot.take();
+        m_poolMagicShot = new BattlePool<BltMagic>(() => make<BltMagic>(BltMagic.POOL, root, u => m_poolMagicShot!.give_back((BltMagic)u)));
+        return m_poolMagicShot;
     }
 
     /// <summary>Shows the picture <paramref name="key"/> at <paramref name="at"/> for <paramref name="life"/>
@@ -89,6 +125,7 @@ public partial class QmGameLogic
         BattlePool<TowerFx>? made = null;
         made = new BattlePool<TowerFx>(() => make<TowerFx>(key, root, u => made!.give_back((TowerFx)u)));
         m_poolFx[key] = made;
+        made.warm(FX_WARM);
         return made;
     }
 }

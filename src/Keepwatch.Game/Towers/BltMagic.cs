@@ -138,9 +138,21 @@ public sealed class BltMagic : QmUnit
         return r <= 40 ? "anvil" : r <= 70 ? "ice2" : r <= 90 ? "stone2" : "wood";
     }
 
+    /// <summary>The picture of a falling item (the names are fixed, so no text is made per drop).</summary>
+    public static string fall_look(string item) => item switch
+    {
+        "anvil" => "blt_magic_4_anvil",
+        "ice1" => "blt_magic_4_ice1",
+        "ice2" => "blt_magic_4_ice2",
+        "stone1" => "blt_magic_4_stone1",
+        "stone2" => "blt_magic_4_stone2",
+        "wood" => "blt_magic_4_wood",
+        _ => "blt_magic_4_stone1",
+    };
+
     public void fire_magic_fall(MagicTower? parent, in _AgentSkill skill, bool critical, Agent target, Vector2 ptFrom, Vector2 ptTo, string item)
     {
-        begin(parent, skill, critical, target, Form.Fall, "blt_magic_4_" + item);
+        begin(parent, skill, critical, target, Form.Fall, fall_look(item));
         m_bullet = item;
         m_isStoped = false;
         _from = ptFrom;
