@@ -44,6 +44,7 @@ public static class GameResets
         StaticState.Register(typeof(QmGameLogic), QmGameLogic.reset_battle_core, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerRepair), static () => Keepwatch.Game.Screens.Battle.PopupTowerRepair.s_openedSite = Array.Empty<bool>());
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerBuild), null, restoreInitial: true);
 
         // The managers, and their classes' own resetters.
         StaticState.Register(typeof(StaticObject), StaticObject.reset_managers);
@@ -70,7 +71,8 @@ public static class GameResets
         const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
                                "each start (and each test that needs them) bakes them again for its renderer";
         foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt),
-                     typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt) })
+                     typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
+                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt) })
             StaticState.ProcessWide(t, recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules) })
