@@ -226,6 +226,22 @@ public sealed class SiegeMagicTowerTests : GameFixture
         Assert.Equal(20f, beam.m_lastTick);
     }
 
+    [Theory]
+    [InlineData(1, 3f)]
+    [InlineData(3, 1.2f)]   // game speed 2.5: three seconds of battle time in 1.2 s
+    public void A_beam_lives_its_duration_in_battle_time_once_at_every_speed(int speedIndex, float seconds)
+    {
+        var (lg, t, m) = MagicField("MT_5");
+        lg.set_game_speed(speedIndex);
+        var beam = lg.take_magic();
+        beam.fire_magic_beam(t, Skill("b", ("duration", "3"), ("damage", "10:20")), false, m, t.get_pos(), false);
+        Run(seconds - 3 * Frame);
+        Assert.False(beam.m_isStoped);
+        Assert.Equal(2, beam.m_ticks);
+        Run(4 * Frame);
+        Assert.True(beam.m_isStoped);
+    }
+
     [Fact]
     public void A_beam_ends_when_its_target_dies_and_one_without_a_duration_stops_at_once()
     {
