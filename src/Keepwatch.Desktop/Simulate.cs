@@ -3,12 +3,12 @@ using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Desktop;
 
-/// <summary><c>keepwatch simulate --stage N --difficulty D --bot NAME [--speed S] [--seed N] [--data-dir DIR]</c>:
+/// <summary><c>keepwatch simulate --stage N --difficulty D --bot NAME [--speed S] [--seed N] [--data-dir DIR] [--powers]</c>:
 /// plays one battle headless with a scripted player and prints one JSON line. The battle writes only to a
 /// temporary data folder of its own unless <c>--data-dir</c> names one.</summary>
 public static class Simulate
 {
-    public const string Usage = "Usage: keepwatch simulate --stage N --difficulty D --bot archers|idle [--speed 1|2|3] [--seed N] [--data-dir DIR]";
+    public const string Usage = "Usage: keepwatch simulate --stage N --difficulty D --bot archers|idle [--speed 1|2|3] [--seed N] [--data-dir DIR] [--powers]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -18,9 +18,11 @@ public static class Simulate
         int? stage = null, difficulty = null;
         int speed = 3, seed = 1;
         string? bot = null, dataDir = null;
+        bool powers = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            if (a == "--powers") { powers = true; continue; }
             string? value = i + 1 < args.Length ? args[i + 1] : null;
             bool needsValue = a is "--stage" or "--difficulty" or "--bot" or "--speed" or "--seed" or "--data-dir";
             if (!needsValue) return fail(errors, $"unknown option '{a}'");
@@ -39,7 +41,7 @@ public static class Simulate
         if (stage == null || difficulty == null || bot == null) return fail(errors, "--stage, --difficulty and --bot are required");
         var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot);
         if (problem != null) return fail(errors, problem);
-        var result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir);
+        var result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers);
         output.WriteLine(result.to_json());
         return Program.ExitOk;
     }

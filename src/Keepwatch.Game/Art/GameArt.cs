@@ -22,6 +22,7 @@ public static class GameArt
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
+        Effects.PowerEffectArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the

@@ -41,6 +41,7 @@ public sealed class SceneBattleDemo : Behaviour
         if (_lg == null || QmGameLogic.s_curGameTime < _nextAct) return;
         _nextAct = QmGameLogic.s_curGameTime + 0.25f;
         BattleBots.act("balanced", _lg);
+        BattlePowerBot.act(_lg, false);
     }
 
     protected override void OnDestroy()
