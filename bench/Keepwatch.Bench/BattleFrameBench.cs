@@ -27,6 +27,8 @@ internal sealed class BattleFrameBench : IBenchmark
     private const int TowerCount = 30;
     private static int Towers = TowerCount;
     private static int Warmup = 6000;
+    /// <summary><c>--kinds mixed</c>: the towers cycle through archer, cannon and magic grades.</summary>
+    private static bool Mixed;
 
     public string Name => "battle-frame";
     public string Description => "a battle frame with N monsters and 30 archer towers (median, p99 us and bytes per frame)";
@@ -39,6 +41,7 @@ internal sealed class BattleFrameBench : IBenchmark
         int frames = options.Int("frames", 3000);
         Towers = options.Int("towers", TowerCount);
         Warmup = options.Int("warmup", 6000);
+        Mixed = options.Text("kinds") == "mixed";
         bool missed = false;
         foreach (int n in counts)
         {
@@ -100,7 +103,9 @@ internal sealed class BattleFrameBench : IBenchmark
         var lg = root.AddComponent<QmGameLogic>();
         var map = Field();
         lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        string[] grades = { "AT_1", "AT_2", "AT_3", "AT_4", "AT_5", "AT_6" };
+        string[] grades = Mixed
+            ? new[] { "AT_1", "CT_1", "MT_1", "AT_3", "CT_3", "MT_3", "AT_5", "CT_4", "MT_4", "AT_6", "CT_5", "MT_5", "CT_6", "MT_6", "CT_2", "MT_2" }
+            : new[] { "AT_1", "AT_2", "AT_3", "AT_4", "AT_5", "AT_6" };
         for (int i = 0; i < Towers; i++)
             lg.build_tower(grades[i % grades.Length], lg.site_position(i + 1), Vector3.Zero, lg.m_arrBtnSites[i], i + 1, null, true);
 

@@ -21,6 +21,7 @@ public static class GameArt
         Puppets.PuppetArt.Register();
         Puppets.AllyArt.Register();
         Towers.TowerPuppets.Register();
+        Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
     }

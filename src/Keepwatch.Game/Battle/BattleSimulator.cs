@@ -30,7 +30,7 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
 /// </summary>
 public static class BattleBots
 {
-    public static readonly string[] Names = { "archers", "idle", "mixed" };
+    public static readonly string[] Names = { "archers", "idle", "mixed", "balanced" };
 
     public static bool is_known(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -51,6 +51,7 @@ public static class BattleBots
                 lg.upgrade_tower(site, next[0]);
             }
         }
+        if (name == "balanced") BalancedBot.act(lg);
         bool cleared = lg.m_agents.live_enemy_count() == 0 && lg.pending_spawn_count == 0;
         if (lg.m_idCurWave < lg.m_waveCount && cleared) lg.SendMessage("start_wave");
     }

@@ -113,14 +113,14 @@ public partial class QmGameLogic
     {
         if (!TableText.is_safe_name(strKey) || !try_tower(strKey, out var data)) return null;
         if (TowerAgent.type_of(strKey) == QmUnit.eTowerType.eTYPE_BARRACK) return build_barrack(strKey, data, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
-        if (TowerAgent.type_of(strKey) != QmUnit.eTowerType.eTYPE_ARCHER)
+        if (!can_take_tower(strKey))
         {
             Engine.Core.Log.WarnOnce("battle.towerkind." + strKey, $"battle: tower kind of '{strKey}' is not built yet");
             return null;
         }
         if (btnSite != null) btnSite.Interactable = false;
         if (prevTower is TowerAgent old) old.remove_tower();
-        var t = m_poolArcher.take();
+        var t = take_tower_of_kind(strKey)!;
         t.Transform.LocalPosition = vTowerPos;
         t.GameObject.SetActive(true);
         t.init(strKey, data, vStandByPos, btnSite, idSite, isSkipBuidTime);
@@ -134,8 +134,8 @@ public partial class QmGameLogic
     public GameObject? simulate_tower_core(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite)
     {
         if (!TableText.is_safe_name(strKey) || !try_tower(strKey, out var data)) return null;
-        if (TowerAgent.type_of(strKey) != QmUnit.eTowerType.eTYPE_ARCHER) return null;
-        var t = m_poolArcher.take();
+        if (!can_take_tower(strKey)) return null;
+        var t = take_tower_of_kind(strKey)!;
         t.reset_agent();
         t.Transform.LocalPosition = vTowerPos;
         t.GameObject.SetActive(true);

@@ -8,7 +8,7 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>
 /// A battle watched in the window without its screen: stage 1 (or the stage of <see cref="Globals"/>) played by
-/// the "archers" bot, the map covering the view. Start it with <c>--scene watch_battle</c> to look at monsters,
+/// the "balanced" bot, the map covering the view. Start it with <c>--scene watch_battle</c> to look at monsters,
 /// towers and projectiles while the battle screen is elsewhere in the works.
 /// </summary>
 public sealed class SceneBattleDemo : Behaviour

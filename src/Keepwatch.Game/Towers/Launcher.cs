@@ -8,9 +8,9 @@ namespace Keepwatch.Game.Towers;
 /// which projectile it fires. Each shot carries its own skill and target, so a volley still in the air never
 /// takes the next volley's skill.
 /// </summary>
-public sealed class Launcher
+public sealed partial class Launcher
 {
-    public enum Kind { Arrow, GunBullet }
+    public enum Kind { Arrow, GunBullet, Bomb, Homing, MagicBall, MagicBeam, DeathRay, MagicFall }
 
     public Vector2 m_offsetLeft;
     public Vector2 m_offsetRight;

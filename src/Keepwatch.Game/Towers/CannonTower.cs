@@ -1,0 +1,322 @@
+using System.Numerics;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Towers;
+
+/// <summary>
+/// The cannon tower, grades "CT_1" and "CT_2": a barrel that points in one of eight directions (0 up-right, then
+/// clockwise to 7 up), turns step by step towards its target before each shot (0.0625 s a step), tracks its last
+/// target while cooling down (0.125 s a step) and wanders while nothing is in range. Each shot leaves from the
+/// muzzle of the current direction and lobs a bomb whose arc follows that direction; every shot of one attack is
+/// aimed at the same lead point. All its timers run on battle time.
+/// </summary>
+public sealed class CannonTower : TowerAgent
+{
+    public const float c_shiftTime = 0.1875f;
+    public const float c_shiftTimeFast = 0.125f;
+    public const float c_shiftTimeAttack = 0.0625f;
+    public const float MOTION_LENGTH = 0.3f;
+
+    /// <summary>The routines a cannon record may name: one per grade and barrel direction.</summary>
+    public static readonly SkillTable<CannonTower> s_skills = make_table();
+
+    private static SkillTable<CannonTower> make_table()
+    {
+        var t = new SkillTable<CannonTower>();
+        for (int g = 1; g <= 2; g++)
+            for (int d = 1; d <= 8; d++)
+            {
+                int dir = d - 1;
+                t.add($"ct{g}_a_{d}", (c, s) => c.co_fire_cannon(s, dir));
+            }
+        return t;
+    }
+
+    public static bool is_cannon_key(string key) => key == "CT_1" || key == "CT_2";
+
+    private enum Phase { Idle, Turning, Motion }
+
+    public int m_shiftIndex;
+    public Vector2 m_vAttackTo;
+    private Phase _phase;
+    private int _turnTo;
+    private float _turnLeft;
+    private float _motionLeft;
+    private int _skill;
+    private bool _critical;
+    private Agent? _lastTarget;
+
+    // The idle wandering: a run of count ticks turning -1 (code 0), +1 (code 1) or pausing (2 to 5).
+    private int _count, _nRand, _nPrevRand, _nPPrevRand;
+    private float _shiftTime, _curShiftTime;
+
+    private GameObject? _barrel;
+    private SpriteRenderer? _barrelSprite;
+
+    protected override string upgrade_group => "Cannon";
+
+    protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
+
+    protected override Launcher[] make_launchers(int grade)
+    {
+        if (m_launchers.Length == 1 && m_launchers[0].m_kind == Launcher.Kind.Bomb) return m_launchers;
+        return new[] { new Launcher(Vector2.Zero, Vector2.Zero) { m_kind = Launcher.Kind.Bomb } };
+    }
+
+    /// <summary>The barrel's height over the tower's foot.</summary>
+    public const float BARREL_Y = 46f;
+
+    /// <summary>Unit vector of barrel direction <paramref name="index"/> (0 up-right, clockwise, y up).</summary>
+    public static Vector2 direction_vector(int index)
+    {
+        float a = (45f - 45f * index) * (MathF.PI / 180f);
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>The muzzle of barrel direction <paramref name="index"/>, relative to the tower's foot.</summary>
+    public static Vector2 muzzle_offset(int index) => new Vector2(0f, BARREL_Y) + direction_vector(index) * 22f;
+
+    /// <summary>The barrel direction 0 to 7 for an aim point <paramref name="d"/> relative to the tower (y up):
+    /// sectors bounded by the lines of slope 1/2 and 2 through the tower.</summary>
+    public static int get_cannon_shift_index(Vector2 d)
+    {
+        float dx = d.X, dy = d.Y;
+        if (dy < 2f * dx) { if (dy > dx / 2f) return 0; }
+        else if (dy < dx / 2f) return 4;
+        if (dy < dx / 2f) { if (dy > -dx / 2f) return 1; }
+        else if (dy < -dx / 2f) return 5;
+        if (dy < -dx / 2f) { if (dy > -2f * dx) return 2; }
+        else if (dy < -2f * dx) return 6;
+        return dy > 2f * dx && dy > -2f * dx ? 7 : 3;
+    }
+
+    /// <summary>The turn of one step from <paramref name="from"/> towards <paramref name="to"/>: +1 clockwise or
+    /// −1; a half turn goes counter-clockwise.</summary>
+    public static int step_sign(int from, int to)
+    {
+        int diff = from - to;
+        return diff > 4 || (diff >= -3 && diff <= -1) ? 1 : -1;
+    }
+
+    /// <summary>Steps from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static int step_count(int from, int to)
+    {
+        int a = Math.Abs(from - to);
+        return a <= 4 ? a : 8 - a;
+    }
+
+    public override void reset_agent()
+    {
+        base.reset_agent();
+        m_shiftIndex = 0;
+        _phase = Phase.Idle;
+        _lastTarget = null;
+        reset_wander();
+    }
+
+    private void reset_wander()
+    {
+        _count = 0;
+        _nRand = 0;
+        _nPrevRand = _nPPrevRand = -1;
+        _curShiftTime = _shiftTime = c_shiftTime;
+    }
+
+    public override void init_data(string strKey, in _TowerData data, bool _simulate)
+    {
+        base.init_data(strKey, data, _simulate);
+        if (_barrel == null || !_barrel.IsAlive)
+        {
+            _barrel = new GameObject("barrel", Transform);
+            _barrelSprite = _barrel.AddComponent<SpriteRenderer>();
+        }
+        _barrelSprite!.Sprite = Sprites.Get("CT_barrel_" + Math.Clamp(m_grade, 1, 2));
+        _barrel.Transform.LocalPosition = new Vector3(0f, BARREL_Y, 0f);
+        int order = _simulate ? 101 : 481 - (int)(Transform.LocalPosition.Y + 0.5f);
+        _barrelSprite.SortingOrder = order;
+        if (_simulate) _barrelSprite.SortingLayer = "Effect";
+        show_barrel();
+    }
+
+    public override void on_start()
+    {
+        base.on_start();
+        m_shiftIndex = 0;
+        show_barrel();
+        BattleSound.play("tower_build_3-1");
+    }
+
+    private void show_barrel()
+    {
+        if (_barrel == null) return;
+        _barrel.Transform.LocalRotation = 45f - 45f * m_shiftIndex;
+        _barrel.Transform.LocalScale = new Vector3(1f, 1f, 1f);
+    }
+
+    /// <summary>One barrel step (+1 or −1).</summary>
+    private void step(int sign)
+    {
+        m_shiftIndex = (m_shiftIndex + (sign > 0 ? 1 : 7)) % 8;
+        show_barrel();
+    }
+
+    protected override void tick_tower(float dt)
+    {
+        for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
+        switch (_phase)
+        {
+            case Phase.Idle: tick_idle(dt); break;
+            case Phase.Turning: tick_turning(dt); break;
+            case Phase.Motion: tick_motion(dt); break;
+        }
+    }
+
+    private void tick_idle(float dt)
+    {
+        if (m_coolLeft > 0f)
+        {
+            m_coolLeft -= dt;
+            barrel_tick(dt);
+            return;
+        }
+        if (m_unitInfo.arrSkills is not { Count: > 0 } || !search_target(0))
+        {
+            barrel_tick(dt);
+            return;
+        }
+        _skill = 0;
+        _critical = roll_critical();
+        var t = m_curTarget[0];
+        _lastTarget = t;
+        // The aim leads the target by the bomb's flight; every shot of the attack goes there.
+        float d = Vector2.Distance(get_pos() + muzzle_offset(m_shiftIndex), t.get_pos());
+        float lead = (d + 200f) / 700f * 1.5f;
+        m_vAttackTo = t is Units.MonProc m ? m.predict_pos(lead) : t.get_pos();
+        int s = get_cannon_shift_index(m_vAttackTo - get_pos());
+        if (s == m_shiftIndex)
+        {
+            shoot();
+            return;
+        }
+        _turnTo = s;
+        _phase = Phase.Turning;
+        step(step_sign(m_shiftIndex, s));
+        _turnLeft = c_shiftTimeAttack;
+    }
+
+    private void tick_turning(float dt)
+    {
+        _turnLeft -= dt;
+        if (_turnLeft > 1e-5f) return;
+        if (m_shiftIndex == _turnTo)
+        {
+            shoot();
+            return;
+        }
+        step(step_sign(m_shiftIndex, _turnTo));
+        _turnLeft = c_shiftTimeAttack;
+    }
+
+    private void shoot()
+    {
+        var s = m_unitInfo.arrSkills![_skill];
+        // The data names the grade's routine of direction 1; the shot runs the routine of the barrel's direction.
+        string? name = s.execFunc;
+        if (name != null && name.Length > 2 && name[^2] == '_' && char.IsDigit(name[^1]))
+            name = direction_routine(name, m_shiftIndex);
+        run_skill(name, _skill);
+        m_look.play(pick_motion(s), false);
+        _phase = Phase.Motion;
+        _motionLeft = MOTION_LENGTH;
+    }
+
+    private string? _routineStem;
+    private readonly string[] _routineNames = new string[8];
+
+    /// <summary>"ct1_a_1" turned into the name of direction <paramref name="dir"/> ("ct1_a_3" for 2), made once.</summary>
+    private string direction_routine(string name, int dir)
+    {
+        if (_routineStem != name)
+        {
+            _routineStem = name;
+            var stem = name[..^1];
+            for (int i = 0; i < 8; i++) _routineNames[i] = stem + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _routineNames[dir];
+    }
+
+    private void tick_motion(float dt)
+    {
+        _motionLeft -= dt;
+        if (_motionLeft > 0f) return;
+        var s = m_unitInfo.arrSkills![_skill];
+        m_coolLeft = m_cooltimeA + s.fCoolTime * (1f + m_cooltimeP);
+        _phase = Phase.Idle;
+        reset_wander();
+        m_look.play("idle", true);
+    }
+
+    /// <summary>One shot of the attack from the muzzle of direction <paramref name="dir"/> at the attack's aim.</summary>
+    private void co_fire_cannon(int skill, int dir)
+    {
+        var s = m_unitInfo.arrSkills![skill];
+        if (s.launcher == null || m_launchers.Length == 0) return;
+        var from = get_pos() + muzzle_offset(dir);
+        m_launchers[0].fire_bomb(this, s, _critical, m_shiftIndex, from, m_vAttackTo);
+        QmGameLogic.instance?.show_fx("CT_fire", from, 0.25f, 1f, 0.15f, 481 - (int)(get_pos().Y + 0.5f), 45f - 45f * dir);
+    }
+
+    /// <summary>One tick of the barrel while the tower waits: tracks the last target while it lives (one step
+    /// each 0.125 s), wanders otherwise; at most one step per tick, the timer re-armed rather than carried.</summary>
+    private void barrel_tick(float dt)
+    {
+        if (is_valid(_lastTarget))
+        {
+            _curShiftTime -= dt;
+            if (_curShiftTime > 0f) return;
+            _curShiftTime = c_shiftTimeFast;
+            int s = get_cannon_shift_index(_lastTarget!.get_pos() - get_pos());
+            if (s != m_shiftIndex)
+            {
+                _count = step_count(m_shiftIndex, s);
+                step(step_sign(m_shiftIndex, s));
+            }
+            return;
+        }
+        _lastTarget = null;
+        wander(dt);
+    }
+
+    private void wander(float dt)
+    {
+        _curShiftTime -= dt;
+        if (_curShiftTime > 0f) return;
+        _curShiftTime = _shiftTime;
+        _count--;
+        if (_count <= 0)
+        {
+            var r = GameRandom.battle;
+            _count = r.range(3, 8);
+            int c;
+            if (_nPrevRand == 1) c = _nPPrevRand == 1 ? 2 : r.range(1, 5);
+            else if (_nPrevRand == 0) c = _nPPrevRand == 0 ? 2 : r.range(2, 6);
+            else c = r.range(0, 4);
+            _nRand = c;
+            _nPPrevRand = _nPrevRand;
+            _nPrevRand = c;
+            if (c <= 1)
+                _shiftTime = _count <= 4 ? c_shiftTime : _count <= 6 ? c_shiftTimeFast : c_shiftTimeAttack;
+            else
+            {
+                _shiftTime = c_shiftTime;
+                if (_nPPrevRand == 0 || _nPPrevRand == 1) _count += 3;
+            }
+        }
+        if (_nRand == 1) step(1);
+        else if (_nRand == 0) step(-1);
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Towers;
+
+/// <summary>
+/// The heavy cannon, grades "CT_3" to "CT_6": missile pods that fire homing missiles (one pod per launcher, each
+/// 0.125 s after its "hit"), up to three mines at fixed spots round its stand-by point on the road, and on
+/// grades 4 and 6 an electric spark that strikes every monster inside the range ellipse. The grade's skill loop
+/// decides which skill comes next. A mine slot is reserved when a mine is chosen, so no two mines ever share a
+/// slot and never more than three lie; a mine skill with no free slot lays nothing, shows no motion and still
+/// cools down.
+/// </summary>
+public sealed class HeavyCannonTower : TowerAgent
+{
+    public const float MOTION_LENGTH = 0.3f;
+    public const float POD_DELAY = 0.125f;
+    public const float RELOAD_TIME = 1f;
+    public const string SPARK = "Eff_Cannon_spark";
+
+    public static readonly int[] standPosX = { 0, -20, 20 };
+    public static readonly int[] standPosY = { 20, -10, -15 };
+
+    public static readonly SkillTable<HeavyCannonTower> s_skills = new SkillTable<HeavyCannonTower>()
+        .add("ct3_a_1", static (t, s) => t.co_fire_cannon(s))
+        .add("ct5_a_1", static (t, s) => t.co_fire_cannon(s))
+        .add("ct5_s1_1", static (t, s) => t.co_fire_mine(s))
+        .add("ct5_s2_1", static (t, s) => t.co_fire_mine(s))
+        .add("ct6_s1_1", static (t, s) => t.co_fire_mine(s))
+        .add("ct4_a_1", static (t, s) => t.spark(s))
+        .add("ct6_a_1", static (t, s) => t.spark(s));
+
+    /// <summary>The mine slots: a reserved slot holds the mine on its way or lying.</summary>
+    public readonly BltMine?[] m_listMine = new BltMine?[3];
+    private readonly bool[] _reserved = new bool[3];
+    public bool m_mineSkip;
+
+    /// <summary>Counts the tower's lives in its pool: a mine of an earlier life never calls back into this one.</summary>
+    public int m_life;
+
+    private enum Phase { Idle, Motion }
+
+    private struct Pending
+    {
+        public float wait;
+        public int kind;    // 0 pod volley step, 1 mine throw, 2 spark
+        public int skill;
+        public int arg;
+        public bool critical;
+    }
+
+    private Pending[] _pending = new Pending[8];
+    private int _pendingCount;
+    private Phase _phase;
+    private float _motionLeft;
+    private float _reloadLeft;
+    private int _loopPos;
+    private int _skill;
+    private readonly List<Agent> _volleyTargets = new(4);
+
+    private GameObject?[] _pods = Array.Empty<GameObject?>();
+
+    protected override string upgrade_group => "Cannon";
+
+    protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
+
+    /// <summary>Pods of a grade: two on grade 3, four on grade 5, none on the spark grades.</summary>
+    public static int pods_of(int grade) => grade == 3 ? 2 : grade == 5 ? 4 : 0;
+
+    private static readonly Vector2[] s_podOffsets = { new(-16, 50), new(16, 50), new(-9, 62), new(9, 62) };
+
+    protected override Launcher[] make_launchers(int grade)
+    {
+        int n = Math.Max(1, pods_of(grade));
+        if (m_launchers.Length == n && m_launchers[0].m_kind == Launcher.Kind.Homing) return m_launchers;
+        var arr = new Launcher[n];
+        for (int i = 0; i < n; i++) arr[i] = new Launcher(s_podOffsets[i], s_podOffsets[i]) { m_kind = Launcher.Kind.Homing };
+        return arr;
+    }
+
+    public override void reset_agent()
+    {
+        base.reset_agent();
+        m_life++;
+        for (int i = 0; i < 3; i++) { m_listMine[i] = null; _reserved[i] = false; }
+        m_mineSkip = false;
+        _pendingCount = 0;
+        _phase = Phase.Idle;
+        _loopPos = 0;
+        _reloadLeft = -1f;
+        _volleyTargets.Clear();
+    }
+
+    public override void init_data(string strKey, in _TowerData data, bool _simulate)
+    {
+        base.init_data(strKey, data, _simulate);
+        int n = pods_of(m_grade);
+        if (_pods.Length < 4) _pods = new GameObject?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (_pods[i] == null || !_pods[i]!.IsAlive)
+            {
+                var pod = new GameObject("pod" + i, Transform);
+                pod.AddComponent<SpriteRenderer>().Sprite = Sprites.Get("CT_pod");
+                pod.Transform.LocalPosition = new Vector3(s_podOffsets[i], 0f);
+                _pods[i] = pod;
+            }
+            var r = _pods[i]!.GetComponent<SpriteRenderer>();
+            if (r != null)
+            {
+                int body = _simulate ? 100 : 480 - (int)(Transform.LocalPosition.Y + 0.5f);
+                r.SortingOrder = body + (i < 2 ? 1 : 3);
+                if (_simulate) r.SortingLayer = "Effect";
+            }
+            _pods[i]!.SetActive(i < n);
+        }
+    }
+
+    public override void on_start()
+    {
+        base.on_start();
+        if (m_vStandByPos == Vector3.Zero && QmGameLogic.instance is { } lg && lg.m_amap.m_aHeroPath.Count > 0)
+        {
+            int k = lg.m_amap.get_available_hero_path(get_pos(), true);
+            if (k >= 0) m_vStandByPos = new Vector3(lg.m_amap.m_aHeroPath[k]._point, 0f);
+        }
+        BattleSound.play("tower_build_4");
+        enter_idle();
+    }
+
+    /// <summary>The spot of mine slot <paramref name="index"/>: the stand-by point + (0, 20), (−20, −10), (20, −15).</summary>
+    public static Vector3 apply_random_offset(Vector3 vStandByPos, int index) =>
+        new(vStandByPos.X + standPosX[index], vStandByPos.Y + standPosY[index], 0f);
+
+    /// <summary>The skill the loop gives next (skill 0 without a loop).</summary>
+    public int next_skill()
+    {
+        var loop = m_unitInfo.arrLoopSkill;
+        int n = m_unitInfo.arrSkills?.Count ?? 0;
+        if (loop == null || loop.Length == 0) return 0;
+        int s = loop[_loopPos % loop.Length];
+        return s >= 0 && s < n ? s : 0;
+    }
+
+    private void enter_idle()
+    {
+        _phase = Phase.Idle;
+        var skills = m_unitInfo.arrSkills;
+        _reloadLeft = skills != null && skills.Count > 0 && skills[next_skill()].launcher == "homing" ? RELOAD_TIME : -1f;
+    }
+
+    protected override void tick_tower(float dt)
+    {
+        for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
+        tick_pending(dt);
+        if (_phase == Phase.Motion)
+        {
+            _motionLeft -= dt;
+            if (_motionLeft <= 0f) end_attack();
+            return;
+        }
+        if (m_coolLeft > 0f) { m_coolLeft -= dt; return; }
+        if (_reloadLeft > 0f) { _reloadLeft -= dt; return; }
+        if (m_unitInfo.arrSkills is not { Count: > 0 } skills) return;
+        int si = next_skill();
+        if (!search_target(si)) return;
+        _skill = si;
+        var s = skills[si];
+        m_mineSkip = false;
+        run_skill(s.execFunc, si);
+        if (m_mineSkip)
+        {
+            end_attack();
+            return;
+        }
+        m_look.play(pick_motion(s), false);
+        _phase = Phase.Motion;
+        _motionLeft = MOTION_LENGTH;
+    }
+
+    private void end_attack()
+    {
+        var s = m_unitInfo.arrSkills![_skill];
+        m_coolLeft = m_cooltimeA + s.fCoolTime * (1f + m_cooltimeP);
+        _loopPos++;
+        m_look.play("idle", true);
+        enter_idle();
+    }
+
+    private void add_pending(float wait, int kind, int skill, int arg, bool critical)
+    {
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = new Pending { wait = wait, kind = kind, skill = skill, arg = arg, critical = critical };
+    }
+
+    private void tick_pending(float dt)
+    {
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            ref var p = ref _pending[i];
+            p.wait -= dt;
+            if (p.wait > 0f) continue;
+            var done = p;
+            _pending[i] = _pending[--_pendingCount];
+            i--;
+            switch (done.kind)
+            {
+                case 0: fire_pod(done.skill, done.arg, done.critical); break;
+                case 1: throw_mine(done.skill, done.arg); break;
+                case 2: strike(done.skill, done.critical); break;
+            }
+        }
+    }
+
+    /// <summary>The pod volley: pod k shoots POD_DELAY after its turn, the turns <c>fBltGapTime</c> apart.</summary>
+    private void co_fire_cannon(int skill)
+    {
+        var s = m_unitInfo.arrSkills![skill];
+        _volleyTargets.Clear();
+        _volleyTargets.AddRange(m_curTarget);
+        bool crit = roll_critical();
+        float t = s.fExecuteDelay;
+        for (int k = 0; k < m_launchers.Length; k++)
+        {
+            add_pending(t + POD_DELAY, 0, skill, k, crit);
+            t += POD_DELAY + m_data.fBltGapTime;
+        }
+    }
+
+    private void fire_pod(int skill, int k, bool crit)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null || k >= m_launchers.Length) return;
+        var s = m_unitInfo.arrSkills![skill];
+        for (int i = 0; i < _volleyTargets.Count; i++)
+        {
+            var t = _volleyTargets[i];
+            if (!is_valid(t) || t.m_isUnAttackable || !check_area(t.get_pos()))
+            {
+                if (_volleyTargets.Count > 1 || !search_target(skill)) continue;
+                t = m_curTarget[0];
+                _volleyTargets[i] = t;
+            }
+            var from = get_pos() + m_launchers[k].m_offsetLeft;
+            var guide = from + new Vector2(k % 2 == 0 ? -30f : 30f, 70f);
+            lg.take_missile().fire(this, s, crit, t, from, guide);
+            BattleSound.play("tower3_shoot_3", 0.5f);
+        }
+    }
+
+    /// <summary>Chooses a mine slot and reserves it at once; with none free the attack lays nothing.</summary>
+    internal void co_fire_mine(int skill)
+    {
+        int slot = -1;
+        for (int i = 0; i < 3; i++) if (!_reserved[i]) { slot = i; break; }
+        if (slot < 0) { m_mineSkip = true; return; }
+        _reserved[slot] = true;
+        add_pending(m_unitInfo.arrSkills![skill].fExecuteDelay, 1, skill, slot, false);
+    }
+
+    private void throw_mine(int skill, int slot)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null) { _reserved[slot] = false; return; }
+        var mine = lg.take_mine();
+        m_listMine[slot] = mine;
+        mine.fire(this, slot, get_pos() + new Vector2(0f, 40f), UnitLookPos(apply_random_offset(m_vStandByPos, slot)));
+        BattleSound.play("tower3_shoot_2", 0.5f);
+    }
+
+    private static Vector2 UnitLookPos(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Called once by a mine of this life when it goes off or is taken away.</summary>
+    public void free_mine_slot(int slot, BltMine mine)
+    {
+        if (slot < 0 || slot >= 3) return;
+        if (m_listMine[slot] != null && m_listMine[slot] != mine) return;
+        m_listMine[slot] = null;
+        _reserved[slot] = false;
+    }
+
+    /// <summary>Number of slots taken (mines on their way or lying).</summary>
+    public int mines_taken => (_reserved[0] ? 1 : 0) + (_reserved[1] ? 1 : 0) + (_reserved[2] ? 1 : 0);
+
+    private void spark(int skill)
+    {
+        add_pending(m_unitInfo.arrSkills![skill].fExecuteDelay, 2, skill, 0, roll_critical());
+    }
+
+    /// <summary>The spark: every live, attackable monster inside the range ellipse, whatever the target rule
+    /// would pick, and none outside it. Nothing without the skill's own function.</summary>
+    public int strike(int skill, bool crit)
+    {
+        var lg = QmGameLogic.instance;
+        var s = m_unitInfo.arrSkills![skill];
+        if (lg == null || s.execFunc == null || !s.try_func(s.execFunc, out var f)) return 0;
+        var list = lg.m_agents.m_enemies;
+        int hits = 0;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) continue;
+            var e = list[i];
+            if (!is_valid(e) || e.m_isUnAttackable || !check_area(e.get_pos())) continue;
+            var at = e.get_pos();
+            if (calc_damage(e, f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE)) hits++;
+            lg.show_fx(SPARK, at + new Vector2(0f, 20f), 1f, 1f, 0.4f, 490 - (int)(at.Y + 0.5f)).follow(e, new Vector2(0f, 20f));
+        }
+        if (hits > 0) BattleSound.play("spark", 0.6f);
+        return hits;
+    }
+
+    protected override void OnDisable()
+    {
+        // Leaving the battle (sold, upgraded, the battle over): its mines stay where they lie but know it is gone.
+        m_life++;
+        base.OnDisable();
+    }
+}
