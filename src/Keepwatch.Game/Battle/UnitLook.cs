@@ -84,6 +84,12 @@ public sealed class UnitLook
         return true;
     }
 
+    /// <summary>Queues <paramref name="anim"/> after what plays now, when the puppet has it.</summary>
+    public void queue(string anim, bool loop)
+    {
+        if (m_skeleton != null && m_skeleton.HasAnimation(anim)) m_skeleton.AddAnimation(0, anim, loop);
+    }
+
     public float duration(string anim) => m_skeleton != null && m_skeleton.HasAnimation(anim) ? m_skeleton.GetAnimationDuration(anim) : 0f;
 
     public void set_time_scale(float s)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Keepwatch.Engine.Animation;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
@@ -25,8 +26,11 @@ public sealed class MonProc : Agent
         for (int i = 1; i <= 40; i++)
             t.add("m" + i.ToString(CultureInfo.InvariantCulture) + "_a_1", static (m, s) => m.melee_strike(s));
         t.add("m4_s1_1", static (m, s) => m.passive_regen(s));
+        t.add("m11_s0_1", static (m, s) => m.summon_minions(s));
         return t;
     }
+
+    public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
 
     public int m_idPath;
     public int m_life = 1;
@@ -130,15 +134,61 @@ public sealed class MonProc : Agent
         m_look.set(Transform, key);
         m_look.set_alpha(0f);
         m_look.play("walk", true);
-        init_passives();
+        hook_events();
+        begin_skills();
+        init_passive();
     }
 
-    private void init_passives()
+    private SkeletonAnimation? _hooked;
+
+    /// <summary>Listens to the events of the monster's own puppet (once per puppet object).</summary>
+    private void hook_events()
     {
-        var arr = m_unitInfo.arrSkills;
-        if (arr == null) return;
-        for (int i = 0; i < arr.Count; i++)
-            if (arr[i].isPassive) s_skills.run(this, arr[i].execFunc, i);
+        var sk = m_look.m_skeleton;
+        if (sk == null || sk == _hooked) return;
+        if (_hooked != null) _hooked.Event -= handle_spine_event;
+        sk.Event += handle_spine_event;
+        _hooked = sk;
+    }
+
+    /// <summary>A queued skill that needs no opponent (the boss's summon): played and run where the monster
+    /// stands. True when one was started.</summary>
+    private bool use_self_skill()
+    {
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null || m_listSkillLoop.Count == 0) return false;
+        int id = m_listSkillLoop[0];
+        if (id <= 0 || id >= skills.Count) return false;
+        var s = skills[id];
+        var type = s.mainTarget.type;
+        if (type == null || type.Length == 0 || type[0] != "Self") return false;
+        pop_next_skill_id();
+        string anim = s.motion is { Length: > 0 } mo ? mo[0] : "skill";
+        remember_ani_skill(anim, id);
+        m_look.play(anim, false);
+        m_look.queue("walk", true);
+        co_execute_func(id);
+        return true;
+    }
+
+    /// <summary>Calls <c>count</c> monsters of kind <c>summon</c> onto the summoner's path, each <c>gap</c>
+    /// seconds of its own walk behind the summoner.</summary>
+    private void summon_minions(int skill)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null || skill < 0) return;
+        var s = m_unitInfo.arrSkills![skill];
+        if (!s.try_func(s.execFunc ?? "", out var f)) return;
+        var kind = f.text("summon", m_nLevel);
+        int count = (int)f.number("count", m_nLevel, 1f);
+        float gap = f.number("gap", m_nLevel, 0.8f);
+        if (string.IsNullOrEmpty(kind)) return;
+        for (int k = 1; k <= count; k++)
+        {
+            var m = lg.start_monster(kind, m_idPath, false);
+            if (m == null) return;
+            m.advance_to(MathF.Max(0f, m_walked - k * gap * MathF.Max(0f, m.m_curData.fSpeed)));
+        }
     }
 
     private void passive_regen(int skill)
@@ -223,6 +273,8 @@ public sealed class MonProc : Agent
         if (dt <= 0f) return;
         m_status.tick(this, dt);
         if (m_isDead) return;
+        tick_skills(unit_delta());
+        if (m_isDead) return;
         if (_regenPerSec > 0f) add_hp(_regenPerSec * dt);
         if (_fade < FADE_IN)
         {
@@ -234,6 +286,7 @@ public sealed class MonProc : Agent
         {
             if (fight(dt)) return;
         }
+        use_self_skill();
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -259,11 +312,17 @@ public sealed class MonProc : Agent
         var skills = m_unitInfo.arrSkills;
         if (skills == null || skills.Count == 0) return true;
         if (m_skillCool[0] > 0f) { m_skillCool[0] -= dt; return true; }
-        var s = skills[0];
+        int id = get_next_skill_id();
+        if (id < 0 || id >= skills.Count || skills[id].isPassive) id = 0;
+        pop_next_skill_id();
+        var s = skills[id];
         m_curTarget.Clear();
         m_curTarget.Add(m_engaged!);
-        m_look.play(s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack", false);
-        s_skills.run(this, s.execFunc, 0);
+        string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
+        remember_ani_skill(anim, id);
+        m_look.play(anim, false);
+        // The blow lands after the skill's execution delay; the puppet's event of the same name starts nothing.
+        co_execute_func(id);
         m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
         return true;
     }
