@@ -213,7 +213,7 @@ public partial class Agent
             case "Dead": return m_fHp <= 0f;
             case "HP_P":
             {
-                float p = m_fMaxHp > 0f ? m_fHp / m_fMaxHp * 100f : 0f;
+                float p = m_fMaxHp > 0f ? m_fHp * 100f / m_fMaxHp : 0f;
                 float v = t.value is { Length: > 0 } ? num(t.value[0]) : 0f;
                 return t.op switch
                 {
