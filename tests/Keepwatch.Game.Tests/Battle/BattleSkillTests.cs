@@ -237,4 +237,42 @@ public sealed class BattleSkillTests : GameFixture
         Run(0.6f);
         Assert.Equal(2, ally.Hits);
     }
+
+    private sealed class Explosion : Behaviour, ISkillExplosion
+    {
+        public Agent? m_parent { get; set; }
+        public _AgentSkill m_skill { get; set; }
+        public string? m_audioHit => null;
+        public bool is_ground_fire() => false;
+    }
+
+    [Fact]
+    public void A_skill_explosion_sent_as_finalize_skill_hurts_monsters_within_100_and_less_towards_the_edge()
+    {
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
+        var near = lg.start_monster("mon2", 1, false)!;
+        var edge = lg.start_monster("mon2", 1, false)!;
+        var far = lg.start_monster("mon2", 1, false)!;
+        near.hold_at(new Vector2(0, 0));
+        edge.hold_at(new Vector2(80, 0));
+        far.hold_at(new Vector2(0, 101));
+        var owner = Unit(Kind());
+        owner.m_curData.fAp = owner.m_curData.fApMax = 0f;
+        owner.m_curData.fDamageBase = 1f;
+        var skill = new _AgentSkill
+        {
+            bullet = "boom",
+            funcs = new Dictionary<string, _FuncParam> { ["boom"] = new() { id = "boom", param = new() { ["ap"] = new[] { "40" }, ["ap_max"] = new[] { "40" } } } },
+        };
+        var obj = new GameObject("H01_Skill1", lg.m_rootBattle!.Transform);
+        var e = obj.AddComponent<Explosion>();
+        e.m_parent = owner;
+        e.m_skill = skill;
+        float hpNear = near.m_fHp, hpEdge = edge.m_fHp, hpFar = far.m_fHp;
+        lg.SendMessage("finalize_skill", obj);
+        float lostNear = hpNear - near.m_fHp, lostEdge = hpEdge - edge.m_fHp;
+        Assert.True(lostNear > 0f);
+        Assert.InRange(lostEdge, 0.5f, lostNear * 0.2f + 0.01f);
+        Assert.Equal(hpFar, far.m_fHp);
+    }
 }
