@@ -35,6 +35,10 @@ public sealed class MonProc : Agent
     public int m_idPath;
     public int m_life = 1;
     public int m_rewardGold;
+
+    /// <summary>Gold of a kill in the endless modes, and points of a kill in time attack.</summary>
+    public int m_rewardMod;
+    public int m_taPoint;
     public bool m_lastOne;
 
     /// <summary>This monster's own way-points (battle-root space), unattackable marks and distances walked at each.</summary>
@@ -81,6 +85,8 @@ public sealed class MonProc : Agent
         m_idPath = 0;
         m_life = 1;
         m_rewardGold = 0;
+        m_rewardMod = 0;
+        m_taPoint = 0;
         m_lastOne = false;
         _count = 0;
         _seg = 0;
@@ -106,6 +112,8 @@ public sealed class MonProc : Agent
         m_unitStat = record.stat;
         m_life = Math.Max(0, record.nLife);
         m_rewardGold = record.nRewardGold;
+        m_rewardMod = record.nRewardMod;
+        m_taPoint = record.nTaPoint;
         m_isFlying = record.info.isFlying;
         seed_random();
         refresh_stats();
