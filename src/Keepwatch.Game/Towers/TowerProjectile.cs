@@ -98,6 +98,7 @@ public abstract class TowerProjectile : QmUnit
             }
         }
         if (!hit && miss_sound != null) BattleSound.play(miss_sound);
+        if (hit && t != null && m_splashRadius <= 0f) QmGameLogic.instance?.show_hit(t, this is BltGunBullet);
         m_target = null;
         m_parent = null;
         // A missed arrow stays stuck in the ground a while; a hit one goes at once.

@@ -72,6 +72,8 @@ public sealed class MonProc : Agent
 
     public Vector2 m_vDirection;
     public readonly UnitLook m_look = new();
+    public readonly MonsterHealthBar m_hpBar = new();
+    private int _order;
 
     public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
 
@@ -142,6 +144,7 @@ public sealed class MonProc : Agent
         m_look.set(Transform, key);
         m_look.set_alpha(0f);
         m_look.play("walk", true);
+        m_hpBar.set(Transform, m_look, key);
         hook_events();
         begin_skills();
         init_passive();
@@ -228,6 +231,7 @@ public sealed class MonProc : Agent
         Transform.LocalPosition = new Vector3(p, 0f);
         m_isUnAttackable = _unatk[_seg];
         int order = 480 - (int)(p.Y + 0.5f);
+        _order = order;
         m_look.set_order(order);
     }
 
@@ -284,6 +288,7 @@ public sealed class MonProc : Agent
         tick_skills(unit_delta());
         if (m_isDead) return;
         if (_regenPerSec > 0f) add_hp(_regenPerSec * dt);
+        m_hpBar.update(m_fHp, m_fMaxHp, _order);
         if (_fade < FADE_IN)
         {
             _fade = MathF.Min(FADE_IN, _fade + dt);
@@ -348,6 +353,8 @@ public sealed class MonProc : Agent
     {
         _deathLeft = 0.6f;
         m_look.play("death", false);
+        m_hpBar.hide();
+        QmGameLogic.instance?.show_death(this, m_killType);
         QmGameLogic.instance?.on_monster_killed(this);
     }
 }

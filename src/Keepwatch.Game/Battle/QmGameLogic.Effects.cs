@@ -1,0 +1,62 @@
+using System.Numerics;
+using Keepwatch.Engine.Scene;
+
+namespace Keepwatch.Game.Battle;
+
+// The battle's one-shot effects, each name from a pool of its own made on first need.
+public partial class QmGameLogic
+{
+    public const string EFF_HIT_ARROW = "Eff_Hit_Arrow";
+    public const string EFF_HIT_GUN = "Eff_Archer_hit_gun";
+    public const string EFF_DEATH_ARCHER = "Eff_DeathByArcher";
+    public const string EFF_BLOOD = "Eff_Blood";
+
+    private readonly Dictionary<string, BattlePool<BattleEffect>> _effectPools = new(StringComparer.Ordinal);
+
+    /// <summary>Effects now showing, for tests and the window scripts.</summary>
+    public int m_effectsShown;
+
+    /// <summary>Plays effect <paramref name="name"/> at <paramref name="pos"/> (battle-root space), drawn just in
+    /// front of what stands there.</summary>
+    public BattleEffect? show_effect(string name, Vector2 pos, bool flip = false)
+    {
+        if (m_rootBattle == null || string.IsNullOrEmpty(name)) return null;
+        if (!_effectPools.TryGetValue(name, out var pool))
+        {
+            var root = m_rootBattle.Transform;
+            BattlePool<BattleEffect>? made = null;
+            made = new BattlePool<BattleEffect>(() =>
+            {
+                var obj = new GameObject(name, root);
+                obj.SetActive(false);
+                var e = obj.AddComponent<BattleEffect>();
+                e.m_poolName = name;
+                e.m_onRelease = u => { m_effectsShown--; made!.give_back((BattleEffect)u); };
+                return e;
+            });
+            pool = made;
+            pool.warm(4);
+            _effectPools[name] = pool;
+        }
+        var fx = pool.take();
+        m_effectsShown++;
+        fx.show(name, pos, 481 - (int)(pos.Y + 0.5f), flip);
+        return fx;
+    }
+
+    /// <summary>The hit effect and sound of a projectile of <paramref name="type"/> on <paramref name="target"/>.</summary>
+    public void show_hit(Agent target, bool gun)
+    {
+        var p = target.get_pos() + new Vector2(0f, 24f);
+        show_effect(gun ? EFF_HIT_GUN : EFF_HIT_ARROW, p);
+        BattleSound.play(gun ? "gun_hit" : "arrow_hit");
+    }
+
+    /// <summary>The death effect of a monster by the weapon that killed it, and its death cry.</summary>
+    public void show_death(Agent unit, QmUnit.eTowerType killType)
+    {
+        var p = unit.get_pos() + new Vector2(0f, 20f);
+        show_effect(killType == QmUnit.eTowerType.eTYPE_ARCHER ? EFF_DEATH_ARCHER : EFF_BLOOD, p);
+        BattleSound.play("monster_death");
+    }
+}
