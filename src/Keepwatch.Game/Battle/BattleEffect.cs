@@ -10,6 +10,9 @@ public sealed class BattleEffect : QmUnit
     public readonly UnitLook m_look = new();
     public string m_effect = "";
 
+    /// <summary>Battle seconds the effect shows (its animation's length), read once when the object is made.</summary>
+    public float m_length = -1f;
+
     public void show(string effect, Vector2 pos, int order, bool flip)
     {
         m_isDead = false;
@@ -22,9 +25,9 @@ public sealed class BattleEffect : QmUnit
         m_look.set_order(order);
         m_look.set_flip(flip);
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed);
-        m_look.play(effect == "teleport" ? BattleEffectArt.TELEPORT_PLAY : BattleEffectArt.PLAY, false);
-        float length = BattleEffectArt.LengthOf(effect);
-        release(length > 0f ? length : 0.5f);
+        m_look.replay(effect == "teleport" ? BattleEffectArt.TELEPORT_PLAY : BattleEffectArt.PLAY);
+        if (m_length < 0f) m_length = BattleEffectArt.LengthOf(effect);
+        release(m_length > 0f ? m_length : 0.5f);
     }
 
     protected override void Update()

@@ -129,3 +129,28 @@ public sealed class BattleLookTests : GameFixture
         Assert.True(m.m_fHp < m.m_fMaxHp);
     }
 }
+
+public sealed class BattleEffectAllocationTests : GameFixture
+{
+    [Fact]
+    public void Showing_pooled_effects_allocates_nothing()
+    {
+        QmGameLogic.reset_battle_time();
+        GameArt.Init(Renderer);
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
+        var m = lg.start_monster("mon1", 1, false)!;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) lg.show_hit(m, i % 2 == 0);
+            for (int i = 0; i < 5; i++) lg.show_death(m, QmUnit.eTowerType.eTYPE_ARCHER);
+            long shown = GC.GetAllocatedBytesForCurrentThread() - before;
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) BattleSound.play("arrow_hit");
+            Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - b2);
+            Run(1f);
+            if (round > 0) Assert.Equal(0L, shown);
+        }
+        QmGameLogic.reset_battle_time();
+    }
+}
