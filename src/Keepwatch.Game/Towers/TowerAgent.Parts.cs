@@ -52,6 +52,9 @@ public abstract partial class TowerAgent
         if (m_imgArea != null) m_imgArea.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>Routines started by name on a tower (a trigger, a passive, an event) go through the kind's table.</summary>
+    public override bool run_skill_routine(string? name, int skill) => run_skill(name, skill);
+
     /// <summary>Shows or hides the range picture (the screen shows it while the tower is selected).</summary>
     public void show_area(bool on) => m_imgArea?.SetActive(on);
 
