@@ -12,6 +12,7 @@ internal static class Program
         new StartupBench(),
         new ChurnBench(),
         new BattleFrameBench(),
+        new RenderBattleBench(),
     };
 
     private static int Main(string[] args)

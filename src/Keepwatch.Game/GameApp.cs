@@ -30,6 +30,7 @@ public static class GameApp
         GameResets.ensure_registered();
         GameRandom.set_root_seed(Seed);
         PlayerPrefs.Open();
+        Screens.Battle.BattleUiArt.Register();
         GameArt.Init(renderer);
         GameSound.Init();
         SoundSettings.soundOn = static () => Globals.instance()?.soundOn ?? true;
@@ -45,10 +46,11 @@ public static class GameApp
     public static void RegisterScenes()
     {
         SortingLayers.Define(SortingLayerNames);
+        Screens.Battle.BattleUiArt.Register();
         SceneManager.Register(EntryScene, SceneEntry.build_scene);
         SceneManager.Register(LoadScene.SCENE_LOADING, LoadingScreen.build_scene);
-        SceneManager.Register(LoadScene.SCENE_LOBBY, LobbyPlaceholder.build_scene);
-        SceneManager.Register(LoadScene.SCENE_PLAY, PlayPlaceholder.build_scene);
+        SceneManager.Register(LoadScene.SCENE_LOBBY, Lobby.SceneLobby.build_scene);
+        SceneManager.Register(LoadScene.SCENE_PLAY, Screens.Battle.PlayScene.build_scene);
         SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
         SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME, Battle.SceneBattleDemo.build_scene);
     }

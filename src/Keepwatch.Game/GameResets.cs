@@ -44,6 +44,7 @@ public static class GameResets
         StaticState.Register(typeof(QmGameLogic), QmGameLogic.reset_battle_core, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerRepair), static () => Keepwatch.Game.Screens.Battle.PopupTowerRepair.s_openedSite = Array.Empty<bool>());
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerBuild), null, restoreInitial: true);
 
         // The managers, and their classes' own resetters.
         StaticState.Register(typeof(StaticObject), StaticObject.reset_managers);
@@ -63,13 +64,18 @@ public static class GameResets
         StaticState.Register(typeof(PopupHooks), PopupHooks.reset, restoreInitial: true);
         StaticState.Register(typeof(StageMapLibrary), StageMapLibrary.reset, restoreInitial: true);
         StaticState.Register(typeof(AtlasAnimator), static () => AtlasAnimator.s_listAnims.Clear());
+        StaticState.Register(typeof(Keepwatch.Game.Lobby.SceneLobby), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Shop.PopupShop), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom), Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom.reset_statics);
 
         const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
                                "each start (and each test that needs them) bakes them again for its renderer";
-        foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt) })
+        foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt),
+                     typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
+                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt) })
             StaticState.ProcessWide(t, recipes);
         const string table = "a fixed table filled when the class loads and only read after";
-        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter) })
+        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules) })
             StaticState.ProcessWide(t, table);
     }
 }

@@ -161,6 +161,10 @@ public sealed class EngineHost
         StaticState.Register(typeof(Log), Log.ResetCounters);
         StaticState.Register(typeof(EngineHost), static () => Current = null);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.MailSender), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.DesktopClock), Keepwatch.Engine.Platform.DesktopClock.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.NetworkDate), Keepwatch.Engine.Platform.NetworkDate.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.JsonLinesUsageEvents), Keepwatch.Engine.Platform.JsonLinesUsageEvents.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalGamesService), Keepwatch.Engine.Platform.LocalGamesService.Reset);
 
         StaticState.ProcessWide(typeof(StaticState), "the reset registry itself");
         StaticState.ProcessWide(typeof(AppPaths), "the folders of this process: the host sets them at start, each test world sets its own");

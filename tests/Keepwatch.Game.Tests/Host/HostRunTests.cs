@@ -116,11 +116,11 @@ public class HostRunTests : GameFixture
 
     [Theory]
     // A scene that plays a stage gets one: stage 1 Story unless the command line names another.
-    [InlineData("wait 0.5\nexpect scene play\nexpect object ScenePlay/CanvasLevel_1 active\nexpect log-clean\nquit\n", "play")]
-    [InlineData("wait 0.5\nexpect scene play\nexpect object ScenePlay/CanvasLevel_2 active\nexpect log-clean\nquit\n", "play", "--stage", "2", "--difficulty", "hard")]
+    [InlineData("wait 0.5\nexpect scene play\nexpect object ScenePlay/sceneRoot/CanvasLevel_1 active\nexpect log-clean\nquit\n", "play")]
+    [InlineData("wait 0.5\nexpect scene play\nexpect object ScenePlay/sceneRoot/CanvasLevel_2 active\nexpect log-clean\nquit\n", "play", "--stage", "2", "--difficulty", "hard")]
     // The loading scene goes on to the lobby (by the name the lobby is registered under), or to a named stage.
     [InlineData("wait 3\nexpect scene lobbyQuenfel\nexpect log-clean\nquit\n", "loading")]
-    [InlineData("wait 3\nexpect scene play\nexpect object ScenePlay/CanvasLevel_3 active\nquit\n", "loading", "--stage", "3")]
+    [InlineData("wait 3\nexpect scene play\nexpect object ScenePlay/sceneRoot/CanvasLevel_3 active\nquit\n", "loading", "--stage", "3")]
     public void A_scene_started_directly_works(string scriptText, string scene, params string[] more)
     {
         var script = WriteScript(scriptText);

@@ -16,6 +16,8 @@ public class ScriptParseTests
     [InlineData("expect text A/B  Hold  the road ", ScriptOp.ExpectText, 0f, 0, 0, "A/B", "Hold  the road")]
     [InlineData("expect log-clean", ScriptOp.ExpectLogClean, 0f, 0, 0, "", "")]
     [InlineData("  quit  ", ScriptOp.Quit, 0f, 0, 0, "", "")]
+    [InlineData("dump-tree", ScriptOp.DumpTree, 0f, 0, 0, "", "")]
+    [InlineData("dump-tree SceneLobby/MapArea/MenuMission", ScriptOp.DumpTree, 0f, 0, 0, "SceneLobby/MapArea/MenuMission", "")]
     public void Reads_each_command(string line, ScriptOp op, float seconds, float x, float y, string name, string text)
     {
         var cmds = Script.Parse(line, out var error);

@@ -80,7 +80,9 @@ public class LoadingSceneTests : GameFixture
         var stages = StageInfoLoader.instance()!;
         Assert.True(stages.m_lastLoadOk);
         Assert.Equal("levelData_3C", stages.m_lastLoadName);
-        Assert.NotNull(GameObject.Find("ScenePlay/CanvasLevel_3"));
+        // The battle sets its map up on its first frame.
+        Frames(1);
+        Assert.NotNull(GameObject.Find("ScenePlay/sceneRoot/CanvasLevel_3"));
     }
 
     [Fact]

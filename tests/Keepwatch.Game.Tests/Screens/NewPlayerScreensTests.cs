@@ -112,7 +112,14 @@ public class NewPlayerScreensTests : GameFixture
         list[stage - 1] = new _DataIC(stage, value);
     }
 
-    private static LobbyPlaceholder Lobby() => GameObject.Find("SceneLobby")!.GetComponent<LobbyPlaceholder>()!;
+    /// <summary>The lobby's stage list. The world map stands over it in the lobby; the list, kept in the scene
+    /// with its rules, is shown again here so that its buttons can be pressed.</summary>
+    private static LobbyPlaceholder Lobby()
+    {
+        var canvas = GameObject.Find("SceneLobby")!;
+        canvas.Transform.Find("MapArea/LobbyPanel")?.GameObject.SetActive(true);
+        return canvas.GetComponent<LobbyPlaceholder>()!;
+    }
 
     private static string Face(Button b) => b.GetComponent<Image>()!.Sprite!.Name;
 

@@ -21,7 +21,12 @@ public static class ItemTable
             Hero(1, "Aldric", 0, 1),
             Hero(2, "Sera", 300, 2),
             E("item", A("id", 1), A("type", "Mercenary"), A("name", "Hired Blade"), A("pic", "Mercenary_1"), A("price", 0),
-                E("stat", A("grade", 1))));
+                E("stat", A("grade", 1))),
+            // Hero food of the hero room: experience and gold per unit.
+            Food(11, "Apple", 10, 100, 50),
+            Food(13, "Bread", 30, 300, 150),
+            Food(14, "Berry Pie", 60, 600, 300),
+            Food(15, "Feast", 100, 1000, 500));
         foreach (var m in Campaign.Monsters)
         {
             int grade = m.N <= 8 ? 1 : m.N <= 17 ? 2 : 3;
@@ -41,6 +46,10 @@ public static class ItemTable
     private static XElement Battle(int id, string name, int gems, float value, float value2) =>
         E("item", A("id", id), A("type", "InGame"), A("name", name), A("pic", $"ingame_item_{id}"), A("price", gems),
             A("value", value), A("value2", value2 > 0 ? value2 : null));
+
+    private static XElement Food(int id, string name, int price, int exp, int gold) =>
+        E("item", A("id", id), A("type", "Food"), A("name", name), A("pic", $"Food_{id}"), A("price", price),
+            E("stat", A("exp", exp), A("need_gold", gold)));
 
     private static XElement Hero(int id, string name, int gems, int grade) =>
         E("item", A("id", id), A("type", "Hero"), A("name", name), A("pic", $"Icon_Hero_R_{id}"), A("price", gems),

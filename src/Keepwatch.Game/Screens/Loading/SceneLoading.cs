@@ -112,6 +112,10 @@ public sealed class SceneLoading : Behaviour
                     // The lobby only offers what a stage has opened; anything else that asks for more is told here.
                     if (g.m_eDifficulty != asked)
                         Log.Warn($"stage {g.m_level}: {asked} is not open yet; it plays as {g.m_eDifficulty}");
+                    // A stage without a Hell definition is played on Hard, never on an empty stage.
+                    if (g.m_eDifficulty == DIFFICULTY.Hell &&
+                        !Helper.checkTextFromEncryptedResource2(StageInfoLoader.resource_of(StageInfoLoader.stage_name(g.m_level, DIFFICULTY.Hell))))
+                        g.m_eDifficulty = DIFFICULTY.Hard;
                     yield return stages.co_load(g.m_level, g.m_eDifficulty, true);
                 }
                 else yield return stages.co_load(g.m_mode, true);

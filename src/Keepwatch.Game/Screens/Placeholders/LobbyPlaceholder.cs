@@ -47,11 +47,18 @@ public sealed class LobbyPlaceholder : Behaviour
         yield return 0.3f;
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
-        var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = PopupBuilder.build_layer().m_quit;
         yield return 0.6f;
+        build_stage_list(canvas.GameObject, root);
+    }
 
-        var panel = ScreenKit.Panel("LobbyPanel", root, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
+    /// <summary>The stage list panel (difficulties and the stages of chapter 1) under <paramref name="_parent"/>,
+    /// driven by a placeholder component added to <paramref name="_host"/>. The lobby shows it where the world
+    /// map goes until the map is there.</summary>
+    public static LobbyPlaceholder build_stage_list(GameObject _host, Transform _parent)
+    {
+        var lobby = _host.AddComponent<LobbyPlaceholder>();
+        var panel = ScreenKit.Panel("LobbyPanel", _parent, AnchorPreset.MiddleCenter, new Vector2(0, -20), new Vector2(900, 440));
         ScreenKit.Ribbon(panel.Transform, GameText.get_or(TextIds.ui_lobby, "Lobby"), 520);
         ScreenKit.Text("About", panel.Transform,
             GameText.get_or(TextIds.lobby_about, "The world map, the hero room and the shop come in later versions.\nPick a stage of chapter 1 to play it."),
@@ -77,6 +84,7 @@ public sealed class LobbyPlaceholder : Behaviour
         }
         lobby.m_message = ScreenKit.Text("Message", panel.Transform, "", 22, AnchorPreset.BottomCenter, new Vector2(0, 26), new Vector2(800, 50));
         lobby.m_message.Color = Color.Hex("B8322A");
+        return lobby;
     }
 
     /// <summary>A lock badge at the button's top left corner, hidden until the button is locked.</summary>

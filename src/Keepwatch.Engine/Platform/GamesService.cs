@@ -1,0 +1,63 @@
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Storage;
+
+namespace Keepwatch.Engine.Platform;
+
+/// <summary>The games service: sign-in, the signed-in state, leaderboards and achievements.</summary>
+public interface IGamesService
+{
+    bool Authenticated { get; }
+
+    /// <summary>Signs the player in; <paramref name="done"/> (success, error text) runs on the main thread on a later frame.</summary>
+    void SignIn(Action<bool, string> done);
+
+    /// <summary>Lines for the leaderboard list ("name: score").</summary>
+    IReadOnlyList<string> Leaderboard();
+
+    /// <summary>Lines for the achievements list.</summary>
+    IReadOnlyList<string> Achievements();
+
+    void ReportScore(string board, long score);
+}
+
+/// <summary>
+/// The desktop's stand-in: sign-in succeeds unless the setting "games.signInFails" is true, and the result is
+/// remembered in the preference store ("gpgs_signed"). Scores are kept in the preferences too.
+/// </summary>
+public sealed class LocalGamesService : IGamesService
+{
+    public const string PREF_SIGNED = "gpgs_signed";
+    public const string PREF_SCORE = "gpgs_score_";
+
+    public static IGamesService Current { get; set; } = new LocalGamesService();
+
+    /// <summary>Back to the local stand-in (a fresh run).</summary>
+    public static void Reset() => Current = new LocalGamesService();
+
+    public bool Authenticated => PlayerPrefs.GetInt(PREF_SIGNED, 0) == 1;
+
+    public void SignIn(Action<bool, string> done)
+    {
+        bool ok = !Settings.GetBool("games.signInFails");
+        PlayerPrefs.SetInt(PREF_SIGNED, ok ? 1 : 0);
+        PlayerPrefs.Save();
+        MainThread.Post(() => done(ok, ok ? "" : "sign-in refused"));
+    }
+
+    public IReadOnlyList<string> Leaderboard()
+    {
+        long best = PlayerPrefs.GetInt(PREF_SCORE + "infinity", 0);
+        return new[] { "You: " + best.ToString("n0", System.Globalization.CultureInfo.InvariantCulture) };
+    }
+
+    public IReadOnlyList<string> Achievements() => new[] { "Clear stage 1", "Clear chapter 1", "Clear stage 10" };
+
+    public void ReportScore(string board, long score)
+    {
+        if (score > PlayerPrefs.GetInt(PREF_SCORE + board, 0))
+        {
+            PlayerPrefs.SetInt(PREF_SCORE + board, (int)Math.Min(score, int.MaxValue));
+            PlayerPrefs.Save();
+        }
+    }
+}

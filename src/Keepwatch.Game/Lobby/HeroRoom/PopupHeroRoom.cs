@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Lobby.HeroRoom;
+
+/// <summary>
+/// The hero room: four tabs over the units that go into battle. 1 the selected hero's level, experience, stats
+/// and skills; 2 feeding foods to that hero; 3 the souls, levelled with pieces and gold; 4 the mercenaries,
+/// levelled with gold. It reopens on the tab it was left on.
+/// </summary>
+public sealed partial class PopupHeroRoom : PopupBase
+{
+    public const string POPUP_NAME = "popupHeroRoom";
+
+    public int m_type = 1;
+    public Toggle? m_toggleHero, m_toggleGrowth, m_toggleHon, m_toggleMercenary, m_prevToggle;
+    public RectTransform? m_selectHero;
+    public Toggle? m_curHero;
+    public int m_curHeroIndex = 1;
+    public bool isHeroInfo = true;
+    public GameObject? m_newHero, m_newHon, m_newMercenary;
+    public GameObject? m_pageHero, m_pageInfo, m_pageGrowth, m_pageHon, m_pageMercenary;
+
+    public Label? m_level, m_name, m_description, m_txtHeroExp;
+    public Image? m_rawAvatarBG;
+    public LobbyBar? m_heroExp;
+    public Label? m_hp, m_attack, m_attackBow, m_defence, m_magicDefence, m_speed;
+    public LobbyBar? m_sliderHP, m_sliderAttack, m_sliderBow, m_sliderDefence, m_sliderMagicDefence, m_sliderSpeed;
+    public GameObject? m_bow;
+    public readonly Label?[] m_skillName = new Label?[3];
+    public readonly Label?[] m_skillType = new Label?[3];
+    public readonly Label?[] m_skillOpen = new Label?[3];
+
+    /// <summary>The show sequence has run its last step (tests wait for it).</summary>
+    public bool m_shown;
+
+    // ---- showing and tabs ----
+
+    protected override void OnEnable()
+    {
+        m_shown = false;
+        StartCoroutine(co_show());
+    }
+
+    private IEnumerator co_show()
+    {
+        yield return null;
+        PopupHooks.s_tutorialHide?.Invoke();
+        update_hero_scroll();
+        prepare_lists();
+        m_prevToggle = m_toggleHero;
+        select_tab_toggle(m_type);
+        update_ui(m_type);
+        yield return 1f;
+        var g = Globals.instance();
+        m_newHero?.SetActive(g != null && g.newCountHero > 0);
+        m_newHon?.SetActive(g != null && g.newCountHon > 0);
+        m_newMercenary?.SetActive(g != null && g.newCountMercenary > 0);
+        m_shown = true;
+    }
+
+    /// <summary>The food stock copy, an empty choice, and the owned and other mercenaries.</summary>
+    public void prepare_lists()
+    {
+        var user = DataManager.instance()?.m_userData;
+        if (user == null) return;
+        foreach (int id in s_alwaysFoods) user.find_item(id, UserData.TYPE_FOOD, true);
+        m_curFoods = copy_foods(user);
+        m_selectedFoods = new List<ItemUserData>();
+        m_selectedFor = 0;
+        if (m_btnEatFoods != null) LobbyKit.SetUsable(m_btnEatFoods, false);
+        m_merOpenList.Clear();
+        m_merList.Clear();
+        foreach (int id in s_merList)
+        {
+            var rec = user.find_unit(id, UserData.TYPE_MERCENARY, true)!;
+            (rec.gLv > 0 || rec.gExp > 0 ? m_merOpenList : m_merList).Add(id);
+        }
+    }
+
+    private Toggle? toggle_of(int type) => type switch
+    {
+        1 => m_toggleHero,
+        2 => m_toggleGrowth,
+        3 => m_toggleHon,
+        4 => m_toggleMercenary,
+        _ => null,
+    };
+
+    private void select_tab_toggle(int type) => toggle_of(type)?.SetIsOnWithoutNotify(true);
+
+    /// <summary>Switches to tab <paramref name="type"/> (1 hero, 2 growth, 3 souls, 4 mercenaries).</summary>
+    public void update_ui(int type)
+    {
+        m_type = type;
+        var g = Globals.instance();
+        m_pageHero?.SetActive(type is 1 or 2);
+        m_pageInfo?.SetActive(type == 1);
+        m_pageGrowth?.SetActive(type == 2);
+        m_pageHon?.SetActive(type == 3);
+        m_pageMercenary?.SetActive(type == 4);
+        var current = m_prevToggle;
+        switch (type)
+        {
+            case 1:
+            case 2:
+                g?.on_open_hero();
+                m_newHero?.SetActive(g != null && g.newCountHero > 0);
+                isHeroInfo = type == 1;
+                update_hero();
+                if (isHeroInfo) update_hero_info();
+                else update_hero_growth();
+                current = toggle_of(type);
+                break;
+            case 3:
+                PopupHooks.s_tutorialHide?.Invoke();
+                g?.on_open_hon();
+                m_newHon?.SetActive(g != null && g.newCountHon > 0);
+                refresh_hon_list();
+                update_hon();
+                update_hon_info(false);
+                current = m_toggleHon;
+                break;
+            case 4:
+                PopupHooks.s_tutorialHide?.Invoke();
+                g?.on_open_mercenary();
+                m_newMercenary?.SetActive(g != null && g.newCountMercenary > 0);
+                update_mercenary();
+                update_mercenary_info(false);
+                refresh_mercenary_list();
+                current = m_toggleMercenary;
+                break;
+        }
+        m_prevToggle = current;
+    }
+
+    // ---- hero list ----
+
+    private static UnitUserData? hero(int id) => DataManager.instance()?.get_unit_user_data(id, UserData.TYPE_HERO, false);
+
+    private int hero_limit => Globals.instance()?.m_heroLimit ?? 8;
+
+    /// <summary>Owned heroes first (unlocked, with level and bar), locked ones after; the selected card turns on.</summary>
+    public void update_hero_scroll()
+    {
+        if (m_selectHero == null) return;
+        var cards = m_selectHero.Transform.Children;
+        int n = cards.Count;
+        var order = new List<Transform>(n);
+        var locked = new List<Transform>(n);
+        for (int i = 0; i < n; i++)
+        {
+            var card = cards[i];
+            if (!int.TryParse(card.GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int id)) continue;
+            var rec = hero(id);
+            if (rec != null)
+            {
+                unlock_hero(card, true);
+                var level = card.Find("Image_Level/Text")?.GameObject.GetComponent<Label>();
+                if (level != null) level.Text = "Lv." + (rec.gLv + 1).ToString(CultureInfo.InvariantCulture);
+                var bar = card.Find("Slider_Exp")?.GameObject.GetComponent<LobbyBar>();
+                if (bar != null) bar.value = exp_fill(rec.gExp, rec.gLv, s_expGapPerLevel, s_expPerLevel);
+                order.Add(card);
+            }
+            else
+            {
+                unlock_hero(card, false);
+                locked.Add(card);
+            }
+        }
+        order.AddRange(locked);
+        float x = -60f * n + 60f;
+        foreach (var card in order)
+        {
+            card.LocalPosition = new Vector3(x, 0, 0);
+            x += 120;
+        }
+        m_curHeroIndex = Math.Clamp(m_curHeroIndex, 1, hero_limit);
+        var cur = m_selectHero.Transform.Find(m_curHeroIndex.ToString(CultureInfo.InvariantCulture));
+        var toggle = cur?.GameObject.GetComponent<Toggle>();
+        if (toggle != null)
+        {
+            toggle.SetIsOnWithoutNotify(true);
+            m_curHero = toggle;
+        }
+    }
+
+    /// <summary>Locks or unlocks a hero card: the lock shows instead of the picture, level and bar, and the card
+    /// takes no taps.</summary>
+    public static void unlock_hero(Transform card, bool open)
+    {
+        card.Find("lock")?.GameObject.SetActive(!open);
+        card.Find("Raw_Icon")?.GameObject.SetActive(open);
+        card.Find("Image_Level")?.GameObject.SetActive(open);
+        card.Find("Slider_Exp")?.GameObject.SetActive(open);
+        var t = card.GameObject.GetComponent<Toggle>();
+        if (t != null) t.Interactable = open;
+    }
+
+    /// <summary>A hero card was switched on: that hero is shown. A card beyond the hero limit is refused.</summary>
+    public void on_btn_select_hero(Toggle toggle)
+    {
+        if (!toggle.IsOn) return;
+        if (!int.TryParse(toggle.GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id > hero_limit)
+        {
+            m_curHero?.SetIsOnWithoutNotify(true);
+            return;
+        }
+        PopupHooks.s_tutorialHide?.Invoke();
+        m_curHero = toggle;
+        update_hero_ui(id);
+    }
+
+    public void update_hero_ui(int index)
+    {
+        if (index == m_curHeroIndex) return;
+        m_curHeroIndex = Math.Clamp(index, 1, hero_limit);
+        // A choice of food belongs to the hero it was made for.
+        clear_food_choice();
+        update_hero();
+        if (isHeroInfo) update_hero_info();
+        else update_hero_growth();
+    }
+
+    // ---- hero header and info ----
+
+    public static string lv_text(int shown) => "Lv." + shown.ToString(CultureInfo.InvariantCulture);
+
+    public void update_hero()
+    {
+        var rec = hero(m_curHeroIndex);
+        if (rec == null) return;
+        string id = m_curHeroIndex.ToString(CultureInfo.InvariantCulture);
+        if (m_level != null) m_level.Text = lv_text(rec.gLv + 1);
+        if (m_rawAvatarBG != null) m_rawAvatarBG.Sprite = Sprites.Get("Lobby_Hero_" + id);
+        if (m_heroExp != null && m_txtHeroExp != null)
+        {
+            if (rec.gLv < s_expGapPerLevel.Length)
+            {
+                float fill = exp_fill(rec.gExp, rec.gLv, s_expGapPerLevel, s_expPerLevel);
+                m_heroExp.value = fill;
+                m_txtHeroExp.Text = format(GameText.get_or("hero_exp", "EXP {0}%"), ((int)(fill * 100)).ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                m_heroExp.value = 1;
+                m_txtHeroExp.Text = "Max";
+            }
+        }
+        m_heroExpNext?.GameObject.SetActive(false);
+        if (m_txtHeroExpNext != null) m_txtHeroExpNext.Text = "";
+        var item = ItemInfoLoader.instance()?.find_item_by_id(m_curHeroIndex, UserData.TYPE_HERO) ?? default;
+        if (m_name != null) m_name.Text = GameText.get_or("hero" + id + ".name", item.strName ?? "");
+        if (m_description != null) m_description.Text = GameText.get_string("hero" + id + ".desc");
+    }
+
+    internal static string format(string pattern, params object[] args)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
+        catch (FormatException) { return pattern; }
+    }
+
+    internal static float at(float[]? list, int i) => list == null || list.Length == 0 ? 0 : list[Math.Clamp(i, 0, list.Length - 1)];
+
+    internal static string whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The extra bow attack of a unit: its second skill fires <paramref name="weapon"/> with parameters under
+    /// its bullet's name. Null when the unit has no such skill.</summary>
+    internal static (int min, int max)? bow_attack(in _Fighter def, int level, string weapon)
+    {
+        var skills = def.info.arrSkills;
+        if (skills == null || skills.Count < 2) return null;
+        var s = skills[1];
+        if (s.weapon != weapon || s.bullet == null || s.funcs == null || !s.funcs.TryGetValue(s.bullet, out var f) || f.param == null) return null;
+        float bonus = s.growth != null && s.growth.TryGetValue("ap", out var gl) ? at(gl, level) : 0;
+        float first(string k) => f.param.TryGetValue(k, out var v) && v.Length > 0 && float.TryParse(v[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : 0;
+        float min = bonus + (f.param.ContainsKey("aap") ? first("aap") : first("ap"));
+        float max = bonus + first("ap_max");
+        return ((int)min, (int)max);
+    }
+
+    public void update_hero_info()
+    {
+        var rec = hero(m_curHeroIndex);
+        if (rec == null) return;
+        string id = m_curHeroIndex.ToString(CultureInfo.InvariantCulture);
+        var def = FighterInfoLoader.instance()?.get_data("hero" + id) ?? default;
+        var stat = new _UnitStat();
+        def.add_growth_data(ref stat, rec.gLv, 1f);
+        int L = rec.gLv;
+        float hp = (int)at(stat.fHp, L);
+        set_stat(m_hp, m_sliderHP, whole(hp), hp / 2000f);
+        bool magic = stat.fMapMax != null;
+        float min = (int)at(magic ? stat.fMap : stat.fAp, L), max = (int)at(magic ? stat.fMapMax : stat.fApMax, L);
+        set_stat(m_attack, m_sliderAttack, whole(min) + "~" + whole(max), (min + max) * 0.5f / 200f);
+        var bow = bow_attack(def, L, "Arrow");
+        m_bow?.SetActive(bow != null);
+        if (bow is { } b) set_stat(m_attackBow, m_sliderBow, b.min + "~" + b.max, (b.min + b.max) * 0.5f / 200f);
+        int dp = defence_percent((int)at(stat.fDp, L)), mdp = defence_percent((int)at(stat.fMdp, L));
+        set_stat(m_defence, m_sliderDefence, dp + "%", dp / 100f);
+        set_stat(m_magicDefence, m_sliderMagicDefence, mdp + "%", mdp / 100f);
+        float speed = (int)at(stat.fSpeed, L);
+        set_stat(m_speed, m_sliderSpeed, whole(speed), speed / 100f);
+        for (int k = 0; k < 3; k++)
+        {
+            string sk = ".skill" + (k + 1).ToString(CultureInfo.InvariantCulture);
+            if (m_skillName[k] != null) m_skillName[k]!.Text = GameText.get_string("hero" + id + sk);
+            if (m_skillType[k] != null) m_skillType[k]!.Text = GameText.get_string("hero" + id + sk + "_type");
+            if (m_skillOpen[k] != null) m_skillOpen[k]!.Text = GameText.get_or(k == 0 ? "skill_open" : "skill_open_yet", k == 0 ? "Open" : "Opens later");
+        }
+    }
+
+    private static void set_stat(Label? text, LobbyBar? bar, string value, float fill)
+    {
+        if (text != null) text.Text = value;
+        if (bar != null) bar.value = fill;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Engine.Routines;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Screens.Lobby;
+
+namespace Keepwatch.Game.Lobby;
+
+/// <summary>
+/// The world map of the lobby: 75 stages in 15 chapters of five. A row of chapter toggles picks the chapter;
+/// its five gates are placed at their places in the map's areas, a dotted road is drawn through them and the
+/// map is scrolled so that the gates are centred (within the map's edges). When the lobby opens, the map works
+/// out which stage to show (after a won battle the next stage) and opens its chapter.
+/// </summary>
+public sealed class MenuMission : Behaviour
+{
+    public const int MAX_MAP_COUNT_IN_CHAPTER = 5;
+    public const int NEW_CHAPTER = 15;
+    public const int CHAPTER_COUNT = 15;
+    public const string PREF_NEW_STAGE = "new_stage";
+
+    /// <summary>Half the map's width in map units: the scroll limit is this less half the visible width.</summary>
+    public const float HALF_MAP_WIDTH = 1065f;
+
+    /// <summary>Height of the map in map units; the map is scaled so that this fills the screen's height.</summary>
+    public const float MAP_HEIGHT = 720f;
+
+    public float m_limit = 425;
+    public int m_curChapterID = 1;
+    public float m_prevStartMapID = -1;
+
+    /// <summary>The scrolling map panel; gate positions and the scroll offset are in its parent's units.</summary>
+    public Transform? m_rtScrollMap;
+    public ScrollRect? m_rtScrollList;
+    public Transform? m_trScrollContent;
+    public readonly List<Toggle> m_chapters = new();
+    public readonly List<MenuMapGate> m_mapGates = new();
+    public MapSpline? m_spline;
+    public GameObject? m_newMark;
+    public GameObject? m_newMark2;
+
+    /// <summary>The map's five areas, by <see cref="_MapSelectInfo.areaID"/>.</summary>
+    public readonly List<Transform> m_canvasAreaRoots = new();
+
+    public WorldMapFit? m_fit;
+    public PopupMapSelect? m_popupMapSelect;
+    public PopupInfinity? m_popupInfinity;
+    public Label? m_chapterTitle;
+    public Label? m_chapterName;
+
+    /// <summary>Set once the starting routine has opened a chapter.</summary>
+    public bool m_started;
+
+    /// <summary>The largest scroll offset either way for a screen of <paramref name="width"/> x
+    /// <paramref name="height"/>: the visible width at a height of 720 is 720 x width / height in whole numbers.</summary>
+    public static float limit_for(float width, float height)
+    {
+        if (width <= 0 || height <= 0) return 425;
+        int w = (int)(720L * (long)MathF.Round(width) / (long)MathF.Round(height));
+        return HALF_MAP_WIDTH - 0.5f * w;
+    }
+
+    protected override void Start() => StartCoroutine(co_start());
+
+    private IEnumerator co_start()
+    {
+        m_spline?.set_point_count(MAX_MAP_COUNT_IN_CHAPTER);
+        // The map shows 720 units of height in the box it is given between the lobby's bars.
+        float shown = m_fit != null ? m_fit.visible_height() : UiScreen.Height;
+        m_limit = limit_for(UiScreen.Width, shown);
+        yield return null;
+        init_mission();
+        yield return new WaitForSeconds(0.5f);
+        bool showNew = PlayerPrefs.GetInt(PREF_NEW_STAGE, 0) < NEW_CHAPTER;
+        if (m_newMark != null) m_newMark.SetActive(showNew);
+        if (m_newMark2 != null) m_newMark2.SetActive(showNew);
+
+        var g = Globals.instance();
+        if (g == null) yield break;
+        update_level(g);
+        int i = (g.m_level - 1) / MAX_MAP_COUNT_IN_CHAPTER;
+        if (i < 0 || i >= m_chapters.Count) yield break;
+        if (m_chapters[i].IsOn) on_go_chapter(i + 1);
+        else m_chapters[i].IsOn = true;
+        if (m_rtScrollList != null) m_rtScrollList.HorizontalNormalizedPosition = (i + 1) / 11;
+        m_started = true;
+    }
+
+    /// <summary>The stage to show when the lobby opens: the next stage to play when not coming from a battle;
+    /// after a won battle the stage after it when that one is new; after a lost one the same stage. The
+    /// battle flags are cleared, so this runs once per return.</summary>
+    public static void update_level(Globals g)
+    {
+        // A mode's battle is not a map stage: the map shows the next stage as on a fresh start.
+        if (!g.m_isBattle || !string.IsNullOrEmpty(g.m_mode)) g.m_level = g.get_next_map_id();
+        else if (g.m_isWinBattle && g.get_clear_state_star(g.m_level + 1) == 0) g.m_level += 1;
+        if (g.m_level > g.m_stageMax) g.m_level = g.m_stageMax;
+        if (g.m_level < 1) g.m_level = 1;
+        g.m_isBattle = false;
+        g.m_isWinBattle = false;
+    }
+
+    /// <summary>The lock and shadow marks of the chapter toggles; forgets the placed chapter.</summary>
+    public void init_mission()
+    {
+        m_prevStartMapID = -1;
+        var g = Globals.instance();
+        int last = g?.get_last_map_id() ?? 1;
+        for (int i = 0; i < m_chapters.Count; i++)
+        {
+            var t = m_chapters[i].Transform;
+            t.Find("Raw_Lock")?.GameObject.SetActive(i > (last - 1) / MAX_MAP_COUNT_IN_CHAPTER);
+            bool hellCleared = false;
+            for (int k = 1; k <= MAX_MAP_COUNT_IN_CHAPTER; k++)
+                if ((g?.get_clear_state_star(i * MAX_MAP_COUNT_IN_CHAPTER + k) ?? 0) > 5) hellCleared = true;
+            t.Find("Image_Shadow")?.GameObject.SetActive(!hellCleared);
+        }
+    }
+
+    /// <summary>The change handler of a chapter toggle (<c>on_go_chapter</c> with a toggle): acts when the toggle is
+    /// switched on. Its own name keeps the lobby's "on_go_chapter" message, which carries a chapter number,
+    /// unambiguous.</summary>
+    public void on_go_chapter_toggle(Toggle _toggle)
+    {
+        if (!_toggle.IsOn) return;
+        if (!int.TryParse(_toggle.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)) return;
+        if (c > 14 && m_newMark != null && m_newMark.ActiveSelf)
+        {
+            PlayerPrefs.SetInt(PREF_NEW_STAGE, NEW_CHAPTER);
+            PlayerPrefs.Save();
+            m_newMark.SetActive(false);
+            if (m_newMark2 != null) m_newMark2.SetActive(false);
+        }
+        on_go_chapter(c);
+    }
+
+    /// <summary>Switches the toggle on, then as the change handler, and scrolls the chapter list to show it.</summary>
+    public void on_go_chapter_set(Toggle _toggle)
+    {
+        if (!_toggle.IsOn) _toggle.IsOn = true;
+        else on_go_chapter_toggle(_toggle);
+        if (!int.TryParse(_toggle.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c)) return;
+        // The list runs left to right: chapters 1 to 10 at its start, 11 to 15 at its end.
+        if (m_rtScrollList != null) m_rtScrollList.HorizontalNormalizedPosition = c / 11;
+    }
+
+    /// <summary>Places the gates of chapter <paramref name="_curChapterID"/> (nothing when it is placed already).</summary>
+    public void on_go_chapter(int _curChapterID) => place_chapter(_curChapterID, false);
+
+    /// <summary>Places chapter <see cref="m_curChapterID"/> again; re-centres only when another chapter was placed.</summary>
+    public void update_chapter_gate() => place_chapter(m_curChapterID, true);
+
+    /// <summary>Moves the chapter list's content to the row of stage <paramref name="_level"/>'s chapter.</summary>
+    public void on_go_map(int _level)
+    {
+        if (m_trScrollContent != null) m_trScrollContent.LocalPosition = new Vector3(0, 492 * ((_level - 1) / 5), 0);
+    }
+
+    private void place_chapter(int c, bool always)
+    {
+        int first = MAX_MAP_COUNT_IN_CHAPTER * (c - 1) + 1;
+        bool same = first == (int)m_prevStartMapID;
+        if (same && !always) return;
+        m_prevStartMapID = first;
+        m_curChapterID = c;
+        float sum = 0;
+        int placed = 0;
+        for (int k = 0; k < m_mapGates.Count && k < MAX_MAP_COUNT_IN_CHAPTER; k++)
+        {
+            var gate = m_mapGates[k];
+            var row = LobbyRules.find_stage_by_id(first + k);
+            // The camera of the map is the canvas itself: the row's camera place (cx, cy, cz) has nothing to move.
+            gate.GameObject.SetActive(true);
+            gate.init_map_gate(first + k);
+            var area = row.areaID >= 0 && row.areaID < m_canvasAreaRoots.Count ? m_canvasAreaRoots[row.areaID] : null;
+            if (area != null) gate.Transform.SetParent(area, false);
+            gate.Transform.LocalPosition = new Vector3(row.x, row.y, 0);
+            var inMap = (area?.LocalPosition ?? Vector3.Zero) + gate.Transform.LocalPosition;
+            m_spline?.set_point(k, new Vector2(inMap.X, inMap.Y));
+            sum += inMap.X;
+            placed++;
+        }
+        if (!same && placed > 0)
+        {
+            float offset = Math.Clamp(-(sum / placed), -m_limit, m_limit);
+            if (m_rtScrollMap != null) m_rtScrollMap.LocalPosition = new Vector3(offset, 0, 0);
+        }
+        m_spline?.draw();
+        show_chapter_texts(c);
+    }
+
+    private void show_chapter_texts(int c)
+    {
+        string number = c.ToString(CultureInfo.InvariantCulture);
+        if (m_chapterTitle != null)
+            m_chapterTitle.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or("ui_mission_title", "Chapter {0}"), c);
+        if (m_chapterName != null) m_chapterName.Text = GameText.get_string("map_chapter_" + number);
+    }
+
+    /// <summary>The chapter now placed (1 to 15), from the first stage of its gates.</summary>
+    public int placed_chapter => m_prevStartMapID < 1 ? 0 : ((int)m_prevStartMapID - 1) / MAX_MAP_COUNT_IN_CHAPTER + 1;
+}

@@ -1,0 +1,317 @@
+using System.Collections;
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Platform;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Lobby.HeroRoom;
+using Keepwatch.Game.Screens;
+using Keepwatch.Game.Screens.Placeholders;
+using Keepwatch.Game.Services;
+using Keepwatch.Game.Shop;
+
+namespace Keepwatch.Game.Lobby;
+
+/// <summary>
+/// The lobby ("lobbyQuenfel"), the hub between battles: the top bar with gems, gold, stars and trophies, the
+/// world map in the middle (<see cref="MAP_AREA"/>; until the map is there it holds the stage list), the menus
+/// at the bottom, the games-service buttons, and the popups (hero room, shop, message box, quit box). When it
+/// starts it binds the currency labels, refreshes, grants the first-lobby gifts of the run and opens the menu a
+/// defeat asked for. Escape closes the top popup, or with none open shows and hides the quit box.
+/// </summary>
+public sealed class SceneLobby : Behaviour
+{
+    /// <summary>Name of the child of the lobby canvas that the world map fills (it stretches over the whole
+    /// canvas, behind the bars and menus).</summary>
+    public const string MAP_AREA = "MapArea";
+
+    public const string MENU_HERO_ROOM = PopupHeroRoom.POPUP_NAME;
+    public const string MENU_SHOP = PopupShop.POPUP_NAME;
+    public const string BOX_ASK_QUIT = "popupAskQuit";
+
+    public static SceneLobby? s_instance;
+
+    public static SceneLobby? instance => s_instance == null ? null : s_instance;
+
+    public Label? m_txtCurGem, m_txtCurGold, m_txtCurStar, m_txtCurTrophy;
+    public Button? m_btnTrophy;
+    public RectTransform? m_canvasMap;
+
+    /// <summary>The world-map component once it is placed in <see cref="m_canvasMap"/>; none until then.</summary>
+    public Behaviour? m_menuMission;
+
+    /// <summary>The stage list shown in the map area while no world map is there.</summary>
+    public LobbyPlaceholder? m_stageList;
+
+    public PopupManager? m_popupManager;
+    public PopupQuit? m_popupQuit;
+    public Toggle? m_menuHeroRoom, m_menuShop;
+    public PopupHeroRoom? m_popupHeroRoom;
+    public PopupShop? m_popupShop;
+    public int m_screenNH = 720;
+    public int m_screenMode = 1;
+
+    /// <summary>The start routine has run its last step (gifts and menu dispatch).</summary>
+    public bool m_started;
+
+    /// <summary>Builds the lobby over a few frames, so that the loading gauge moves.</summary>
+    public static IEnumerator build_scene(Engine.Scene.Scene scene)
+    {
+        new GameObject("Landscape", scene).AddComponent<TitleBackdrop>();
+        yield return 0.2f;
+        var canvas = UiFactory.Canvas("SceneLobby");
+        var root = canvas.Transform;
+        var lobby = canvas.GameObject.AddComponent<SceneLobby>();
+        var map = UiFactory.Object(MAP_AREA, root);
+        map.Stretch();
+        lobby.m_canvasMap = map;
+        lobby.m_stageList = LobbyPlaceholder.build_stage_list(canvas.GameObject, map.Transform);
+        var about = map.Transform.Find("LobbyPanel/About")?.GameObject.GetComponent<Label>();
+        if (about != null) about.Text = GameText.get_or("lobby_pick_stage", "Pick a stage of chapter 1 to play it.");
+        yield return 0.4f;
+        lobby.build_bars(root);
+        var layer = PopupBuilder.build_layer();
+        lobby.m_popupManager = layer.m_manager;
+        lobby.m_popupQuit = layer.m_quit;
+        lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
+        lobby.m_popupShop = PopupShop.build(layer.popups);
+        if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
+        if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
+        canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
+        lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
+        yield return 0.6f;
+    }
+
+    private void build_bars(Transform root)
+    {
+        var top = UiFactory.Image("TopBar", root, null, new Color(0.17f, 0.11f, 0.08f, 0.55f));
+        RectTransform.Of(top.GameObject).Place(AnchorPreset.StretchTop, new Vector2(0, 0), new Vector2(0, 66));
+        top.RaycastTarget = false;
+        m_txtCurGem = LobbyKit.Counter("Gem", top.Transform, "Icon_Gem", AnchorPreset.MiddleLeft, new Vector2(16, 0), 200);
+        m_txtCurGold = LobbyKit.Counter("Gold", top.Transform, "Icon_Gold", AnchorPreset.MiddleLeft, new Vector2(230, 0), 220);
+        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 170);
+        var trophy = UiFactory.Button("btnTrophy", top.Transform, Engine.Graphics.Sprites.Get("UI_Btn_Yellow"), on_btn_trophy_chest);
+        RectTransform.Of(trophy.GameObject).Place(AnchorPreset.MiddleRight, new Vector2(-16, 0), new Vector2(190, 54));
+        LobbyKit.Icon("Icon", trophy.Transform, "Icon_Trophy", AnchorPreset.MiddleLeft, new Vector2(6, 0), 48);
+        m_txtCurTrophy = UiFactory.Label("Text", trophy.Transform, "0/5", 26, TextAnchor.MiddleRight);
+        m_txtCurTrophy.Color = Color.White;
+        m_txtCurTrophy.Bold = true;
+        m_txtCurTrophy.OutlineWidth = 2;
+        RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
+        m_btnTrophy = trophy;
+
+        // The menus stand at the bottom right, the games-service buttons at the bottom left.
+        var menus = UiFactory.Object("RightBottom", root);
+        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
+        m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
+            AnchorPreset.BottomRight, new Vector2(-290, 0), new Vector2(130, 96));
+        m_menuShop = LobbyKit.MenuToggle(MENU_SHOP, menus.Transform, GameText.get_or("ui_shop", "Shop"), "Icon_Gem",
+            AnchorPreset.BottomRight, new Vector2(-150, 0), new Vector2(130, 96), "UI_Btn_Yellow");
+        var quit = ScreenKit.Button("btnGameQuit", menus.Transform, GameText.get_or("ui_quit", "Quit"), AnchorPreset.BottomRight,
+            new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
+
+        var left = UiFactory.Object("LeftBottom", root);
+        left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(420, 70));
+        ScreenKit.Button("btnGpgs", left.Transform, GameText.get_or("ui_sign_in", "Sign in"), AnchorPreset.BottomLeft,
+            new Vector2(0, 0), new Vector2(130, 60), on_btn_gpgs, "UI_Btn_Green", 20);
+        ScreenKit.Button("btnLeaderboard", left.Transform, GameText.get_or("ui_leaderboard", "Ranking"), AnchorPreset.BottomLeft,
+            new Vector2(140, 0), new Vector2(130, 60), on_btn_google_leaderboard, "UI_Btn_Blue", 20);
+        ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
+            new Vector2(280, 0), new Vector2(130, 60), on_btn_google_achievement, "UI_Btn_Blue", 20);
+    }
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        Application_frame_rate();
+        Globals.instance();
+        DataManager.instance();
+        FacebookManager.instance();
+        Globals.s_lobbyMenu = menu_of;
+        PopupHooks.s_lobbyExists = static () => instance != null;
+    }
+
+    private static void Application_frame_rate()
+    {
+        // The engine steps at a fixed rate already; the lobby only notes the rate it was made for.
+        _ = Globals.APP_FPS;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(s_instance, this)) return;
+        s_instance = null;
+        Globals.s_lobbyMenu = null;
+        PopupHooks.s_lobbyExists = null;
+        var g = Globals.s_instance;
+        if (g != null)
+        {
+            g.m_txtCurGem = g.m_txtCurGold = g.m_txtCurStar = g.m_txtCurTrophy = null;
+        }
+    }
+
+    private GameObject? menu_of(BadgeMenu menu) => menu switch
+    {
+        BadgeMenu.HeroRoom => m_menuHeroRoom?.GameObject,
+        BadgeMenu.Shop => m_menuShop?.GameObject,
+        _ => null,
+    };
+
+    protected override void Start()
+    {
+        m_screenNH = (int)MathF.Round(Engine.Input.Input.CanvasHeight);
+        m_screenMode = m_screenNH >= 720 ? 1 : 0;
+        fit_stage_list();
+        StartCoroutine(co_start());
+    }
+
+    /// <summary>The stage list keeps clear of the bars on short canvases (wide windows).</summary>
+    private void fit_stage_list()
+    {
+        var panel = m_canvasMap?.Transform.Find("LobbyPanel");
+        if (panel == null) return;
+        float room = m_screenNH - 200f;
+        float scale = Math.Clamp(room / 470f, 0.6f, 1f);
+        panel.LocalScale = new Vector3(scale, scale, 1);
+    }
+
+    private IEnumerator co_start()
+    {
+        var g = Globals.instance();
+        if (g != null)
+        {
+            g.m_txtCurGem = m_txtCurGem;
+            g.m_txtCurGold = m_txtCurGold;
+            g.m_txtCurStar = m_txtCurStar;
+            g.m_txtCurTrophy = m_txtCurTrophy;
+            if (m_txtCurGem != null) m_txtCurGem.Text = Helper.format_number(g.curGems);
+            if (m_txtCurGold != null) m_txtCurGold.Text = Helper.format_number(g.curGold);
+            if (m_txtCurStar != null) m_txtCurStar.Text = Helper.format_number(g.curStar);
+        }
+        yield return null;
+        update_ui(false);
+        yield return null;
+        g?.show_new_shop();
+        var manager = PopupManager.instance;
+        while (manager != null && manager.is_show_popup()) yield return null;
+        LobbyRules.grant_first_lobby_gifts();
+        if (g != null && g.m_showMenu > 0) dispatch_menu(g);
+        m_started = true;
+    }
+
+    /// <summary>Opens the menu that the defeat popup asked for, once: 3 the hero room, 6 the shop on its battle
+    /// item tab; the other menus are not in this lobby, so nothing opens for them.</summary>
+    public void dispatch_menu(Globals g)
+    {
+        int menu = g.m_showMenu;
+        g.m_showMenu = 0;
+        switch (menu)
+        {
+            case 3:
+                if (m_menuHeroRoom != null) m_menuHeroRoom.IsOn = true;
+                break;
+            case 6:
+                PopupShop.on_btn_s_go_shop_in_game();
+                break;
+            default:
+                if (menu != 0) Log.Info($"lobby: menu {menu} is not in this lobby");
+                break;
+        }
+    }
+
+    public _MapSelectInfo find_stage_by_id(int _id) => LobbyRules.find_stage_by_id(_id);
+
+    /// <summary>
+    /// Puts the world map in its place: <paramref name="_menuMission"/> (built under <see cref="m_canvasMap"/>)
+    /// becomes the lobby's map, the stage list that stood there is hidden, and the map is shown on the chapter of
+    /// the last stage.
+    /// </summary>
+    public void place_world_map(Behaviour _menuMission)
+    {
+        m_menuMission = _menuMission;
+        m_canvasMap?.Transform.Find("LobbyPanel")?.GameObject.SetActive(false);
+        update_ui(true);
+    }
+
+    /// <summary>Refreshes the lobby: the trophy chest and the quest badge marks (from the network date).
+    /// <paramref name="_reset"/> also rebuilds the world map on the chapter of the last stage.</summary>
+    public void update_ui(bool _reset)
+    {
+        if (_reset && m_menuMission != null)
+        {
+            var g0 = Globals.instance();
+            if (g0 != null)
+            {
+                m_menuMission.GameObject.SendMessage("init_mission");
+                m_menuMission.GameObject.SendMessage("on_go_chapter", LobbyRules.chapter_of_level(g0.m_level));
+            }
+        }
+        update_trophy();
+        co_update_ui();
+    }
+
+    public void update_trophy()
+    {
+        var g = Globals.instance();
+        if (g == null) return;
+        if (m_txtCurTrophy != null) m_txtCurTrophy.Text = g.curTrophy.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/5";
+        if (m_btnTrophy != null) LobbyKit.SetUsable(m_btnTrophy, g.curTrophy >= 5);
+    }
+
+    /// <summary>The quest badge marks from the network date (the device clock when the network fails).</summary>
+    public void co_update_ui()
+    {
+        NetworkDate.Current.Fetch(r =>
+        {
+            if (instance == null) return;
+            LobbyRules.apply_badge_marks(r.UtcTime);
+        });
+    }
+
+    public void on_btn_trophy_chest()
+    {
+        var g = Globals.instance();
+        if (g == null || g.curTrophy < 5) return;
+        Log.Info("lobby: trophy chest chosen");
+    }
+
+    // ---- games service ----
+
+    public void on_btn_gpgs()
+    {
+        if (LocalGamesService.Current.Authenticated)
+        {
+            show_list(GameText.get_or("ui_signed_in", "Signed in."));
+            return;
+        }
+        LocalGamesService.Current.SignIn(OnAuthenticateHandler);
+    }
+
+    public void OnAuthenticateHandler(bool result, string errorMessage)
+    {
+        if (result) Log.Info("pgs logined~");
+        else Log.Info("pgs login failed! : " + errorMessage);
+    }
+
+    public void on_btn_google_leaderboard() => show_list(string.Join("\n", LocalGamesService.Current.Leaderboard()));
+
+    public void on_btn_google_achievement() => show_list(string.Join("\n", LocalGamesService.Current.Achievements()));
+
+    private static void show_list(string text) => PopupOkCancel.instance?.show_msg_popup(text, null, false, "gpgsList", null, null, null);
+
+    // ---- quitting ----
+
+    public void on_btn_game_quit()
+    {
+        if (m_popupQuit != null && !m_popupQuit.GameObject.ActiveSelf) m_popupQuit.on_show_popup();
+    }
+
+    /// <summary>A message box that closed with OK: "popupAskQuit" quits.</summary>
+    public void on_popup_closed_ok()
+    {
+        if (PopupOkCancel.instance?.getName() == BOX_ASK_QUIT) EngineHost.Current?.RequestQuit();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Tweens;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Screens.Battle;
+
+// The tower-site menu: which popup a site or tower tap opens, where it sits, and the discounted prices.
+public partial class ScenePlay
+{
+    /// <summary>How far the site popups reach round their anchor.</summary>
+    public const float POPUP_LEFT_RIGHT = 132f, POPUP_ABOVE = 152f, POPUP_BELOW = 140f;
+
+    /// <summary>The popup sits this far above its site.</summary>
+    public static readonly Vector3 POPUP_OFFSET = new(0, 16, 0);
+
+    /// <summary>The handler of every site and tower button.</summary>
+    public virtual void menu_callback(Button button)
+    {
+        var g = Core.Globals.instance();
+        if (g != null && g.m_level == 1) TutorialProc.instance?.hide();
+        var logic = logic_of(this);
+        string name = button.GameObject.Name;
+        GameObject? popup = null;
+        if (name.StartsWith("btnSite", StringComparison.Ordinal))
+        {
+            SoundPool_click_and_cancel(logic);
+            if (!int.TryParse(name.AsSpan(7), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k)) return;
+            bool open = k >= 1 && k <= PopupTowerRepair.s_openedSite.Length ? PopupTowerRepair.s_openedSite[k - 1] : true;
+            if (open)
+            {
+                popup = show_popup("popupSite_build", true, true, true, null);
+                if (popup == null) return;
+                popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
+                popup.GetComponent<PopupTowerBuild>()?.init(button, k);
+            }
+            else
+            {
+                popup = show_popup("popupSite_repair", true, true, true, null);
+                if (popup == null) return;
+                popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
+                popup.GetComponent<PopupTowerRepair>()?.init(button, k);
+            }
+        }
+        else if (name.StartsWith("btnT", StringComparison.Ordinal))
+        {
+            SoundPool_click_and_cancel(logic);
+            popup = show_popup("popupSite_upgrade", true, true, true, null);
+            if (popup == null) return;
+            popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
+            var tower = button.Transform.Parent?.Parent;
+            var agent = tower?.GetComponent<Agent>();
+            popup.SendMessage("init", agent);
+            if (logic != null) logic.m_curTower = agent;
+            tower?.Find("imgArea")?.GameObject.SetActive(true);
+        }
+        else if (name == "btnNone")
+        {
+            on_btn_close_all();
+            return;
+        }
+        else return;
+        adjust_popup_build(button, popup.Transform.Position);
+    }
+
+    private static void SoundPool_click_and_cancel(QmGameLogic? logic)
+    {
+        SoundPool.s_instance?.play_sound(CLICK, null, 1f);
+        if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
+    }
+
+    /// <summary>The shift that brings a popup anchored at (x, y) fully onto a view of half height
+    /// <paramref name="halfHeight"/>; zero when it is already on it.</summary>
+    public static Vector3 popup_overhang(Vector3 pos, float halfHeight)
+    {
+        float dy = pos.Y + POPUP_ABOVE > halfHeight ? pos.Y + POPUP_ABOVE - halfHeight
+            : pos.Y - POPUP_BELOW < -halfHeight ? pos.Y - POPUP_BELOW + halfHeight : 0f;
+        float dx = pos.X + POPUP_LEFT_RIGHT > 640f ? pos.X + POPUP_LEFT_RIGHT - 640f
+            : pos.X - POPUP_LEFT_RIGHT < -640f ? pos.X - POPUP_LEFT_RIGHT + 640f : 0f;
+        return new Vector3(dx, dy, 0f);
+    }
+
+    /// <summary>Scrolls map and popup so that the popup is on the screen. When the move ends, the popup it was made
+    /// for (not whichever popup is current by then) snaps above its site, and only if it is still open.</summary>
+    public void adjust_popup_build(Button caller, Vector3 curPos)
+    {
+        m_halfHeight = (int)PinchZoom.view_height() / 2;
+        var d = popup_overhang(curPos, m_halfHeight);
+        if (d == Vector3.Zero || m_pinch == null) return;
+        var popup = m_curPopup;
+        if (popup == null) return;
+        var map = m_pinch.Transform;
+        var target = map.LocalPosition - d;
+        var clamped = m_pinch.get_available_pos(target, ref d);
+        map.KillTweens();
+        map.TweenLocalMove(clamped, 0.5f);
+        var pt = popup.Transform;
+        pt.TweenLocalMove(pt.LocalPosition - d, 0.5f).OnComplete(() =>
+        {
+            if (popup.IsAlive && popup.GameObject.ActiveInHierarchy && caller.IsAlive)
+                popup.Transform.Position = caller.Transform.Position + POPUP_OFFSET;
+        });
+    }
+
+    /// <summary>The price after the "buy_p" buffs of <paramref name="costKey"/>: P - (int)(s x P + 0.5), with s the
+    /// sum of the buffs' percentages x 0.01, in 32-bit floats.</summary>
+    public static int discounted_price(int basePrice, string costKey, Dictionary<string, List<_UpgradeBuff>>? buffs)
+    {
+        if (buffs == null || !buffs.TryGetValue(costKey, out var list) || list == null) return basePrice;
+        float s = 0f;
+        foreach (var b in list)
+        {
+            if (b.dicStat == null || !b.dicStat.TryGetValue("buy_p", out var v) || v == null || v.Length == 0) continue;
+            if (float.TryParse(v[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float p)) s += p * 0.01f;
+        }
+        int t = (int)(s * basePrice + 0.5f);
+        return basePrice - t;
+    }
+}

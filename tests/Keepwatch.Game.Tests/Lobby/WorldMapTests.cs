@@ -1,0 +1,163 @@
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Lobby;
+
+namespace Keepwatch.Game.Tests.Lobby;
+
+public class WorldMapTests : LobbyFixture
+{
+    [Fact]
+    public void A_new_save_opens_chapter_one_with_only_gate_one_reachable_and_later_chapters_locked()
+    {
+        var map = OpenLobby();
+        Assert.Equal(1, G.m_level);
+        Assert.Equal(1, map.placed_chapter);
+        var gates = map.m_mapGates;
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, gates.Select(g => g.m_mapID));
+        Assert.False(gates[0].m_isLocked);
+        Assert.True(gates[0].m_btnBody!.Interactable);
+        Assert.True(gates[0].m_select!.ActiveSelf);
+        Assert.False(gates[0].m_rawMode!.GameObject.ActiveSelf);
+        for (int k = 1; k < 5; k++)
+        {
+            Assert.True(gates[k].m_isLocked);
+            Assert.False(gates[k].m_btnBody!.Interactable);
+            Assert.Equal("Icon_Lock_Alpha", gates[k].m_rawMode!.Sprite!.Name);
+            Assert.False(gates[k].m_select!.ActiveSelf);
+        }
+        for (int c = 0; c < 15; c++)
+        {
+            Assert.Equal(c > 0, map.m_chapters[c].Transform.Find("Raw_Lock")!.GameObject.ActiveSelf);
+            Assert.True(map.m_chapters[c].Transform.Find("Image_Shadow")!.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_first_win_of_stage_five_opens_chapter_two_at_stage_six()
+    {
+        SetProgress(3, 3, 2, 1, 3);
+        G.m_level = 5;
+        G.m_isBattle = true;
+        G.m_isWinBattle = true;
+        var map = OpenLobby();
+        Assert.Equal(6, G.m_level);
+        Assert.Equal(2, map.placed_chapter);
+        Assert.Equal(6, map.m_mapGates[0].m_mapID);
+        Assert.False(map.m_mapGates[0].m_isLocked);
+        Assert.False(map.m_chapters[1].Transform.Find("Raw_Lock")!.GameObject.ActiveSelf);
+        Assert.False(G.m_isBattle);
+        Assert.False(G.m_isWinBattle);
+    }
+
+    [Theory]
+    // from a battle, won, progress of stages 1.., level played -> level shown
+    [InlineData(false, false, new[] { 3, 3 }, 1, 3)]
+    [InlineData(true, true, new[] { 3, 3, 3, 3, 3 }, 5, 6)]
+    [InlineData(true, true, new[] { 3, 3, 3, 3, 3, 1 }, 5, 5)]
+    [InlineData(true, false, new[] { 3, 3 }, 2, 2)]
+    [InlineData(true, true, new int[0], 75, 75)]
+    public void The_map_keeps_the_stage_played_and_moves_on_after_a_first_win(bool battle, bool win, int[] progress, int level, int expected)
+    {
+        SetProgress(progress);
+        G.m_level = level;
+        G.m_isBattle = battle;
+        G.m_isWinBattle = win;
+        MenuMission.update_level(G);
+        Assert.Equal(expected, G.m_level);
+        Assert.False(G.m_isBattle);
+    }
+
+    [Fact]
+    public void After_a_mode_battle_the_map_shows_the_next_stage_to_play()
+    {
+        SetProgress(3, 3, 3);
+        G.m_level = 1;
+        G.m_mode = "chapter2";
+        G.m_isBattle = true;
+        G.m_isWinBattle = true;
+        MenuMission.update_level(G);
+        Assert.Equal(4, G.m_level);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 425)]
+    [InlineData(2340, 1080, 285)]
+    [InlineData(960, 720, 585)]
+    public void The_scroll_limit_follows_the_visible_width_at_a_height_of_720(float w, float h, float limit) =>
+        Assert.Equal(limit, MenuMission.limit_for(w, h));
+
+    [Theory]
+    // progress, locked -> gate tier, mode icon (null: hidden)
+    [InlineData(0, true, 4, "Icon_Lock_Alpha")]
+    [InlineData(0, false, 4, null)]
+    [InlineData(2, false, 3, "Icon_ModeScroll")]
+    [InlineData(3, false, 2, "Icon_ModeSword")]
+    [InlineData(4, false, 1, "Icon_ModeSkull")]
+    [InlineData(5, false, 1, null)]
+    [InlineData(6, false, 1, null)]
+    public void A_gate_shows_its_stage_progress(int progress, bool locked, int tier, string? icon) =>
+        Assert.Equal((tier, icon), MenuMapGate.art_of(progress, locked));
+
+    [Fact]
+    public void A_gate_cleared_on_hell_shows_its_trophy_and_fires_and_its_chapter_loses_the_shadow()
+    {
+        SetProgress(6, 5, 4);
+        var map = OpenLobby();
+        var gates = map.m_mapGates;
+        Assert.True(gates[0].m_trophy!.ActiveSelf);
+        Assert.True(gates[0].m_fireLeft!.ActiveSelf && gates[0].m_fireRight!.ActiveSelf);
+        Assert.False(gates[0].m_portal!.ActiveSelf);
+        Assert.True(gates[1].m_rawHell!.ActiveSelf);
+        Assert.Equal(5, gates[1].m_gateStones.Count(s => s.GetComponent<Keepwatch.Engine.Ui.Image>()!.Sprite!.Name == "UI_MapGate_Stone"));
+        Assert.True(gates[3].m_select!.ActiveSelf);
+        Assert.False(map.m_chapters[0].Transform.Find("Image_Shadow")!.GameObject.ActiveSelf);
+        Assert.True(map.m_chapters[1].Transform.Find("Image_Shadow")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Gates_are_placed_in_their_area_and_the_map_scrolls_to_them_within_its_limit()
+    {
+        var map = OpenLobby();
+        map.m_limit = 425;
+        map.on_go_chapter(3);
+        // Chapter 3 lives in area 2, at the map's centre: its gates' mean is 0 + (-180 + 0 + 180 - 90 + 0) / 5.
+        Assert.Same(map.m_canvasAreaRoots[2], map.m_mapGates[0].Transform.Parent);
+        Assert.Equal(18f, map.m_rtScrollMap!.LocalPosition.X, 3);
+        map.on_go_chapter(1);
+        Assert.Equal(425f, map.m_rtScrollMap.LocalPosition.X, 3);
+        // Placing the chapter that is placed changes nothing.
+        map.m_rtScrollMap.LocalPosition = new System.Numerics.Vector3(7, 0, 0);
+        map.on_go_chapter(1);
+        Assert.Equal(7f, map.m_rtScrollMap.LocalPosition.X, 3);
+        Assert.True(map.m_spline!.dot_count > 10);
+    }
+
+    [Fact]
+    public void The_new_chapter_marks_go_for_good_when_chapter_fifteen_is_first_opened()
+    {
+        var map = OpenLobby();
+        Assert.True(map.m_newMark!.ActiveSelf);
+        map.m_chapters[14].IsOn = true;
+        Assert.Equal(15, map.placed_chapter);
+        Assert.False(map.m_newMark.ActiveSelf);
+        Assert.False(map.m_newMark2!.ActiveSelf);
+        Assert.Equal(15, PlayerPrefs.GetInt(MenuMission.PREF_NEW_STAGE, 0));
+    }
+
+    [Fact]
+    public void A_reached_gate_opens_stage_select_for_its_stage_and_a_locked_one_opens_nothing()
+    {
+        var map = OpenLobby();
+        map.m_mapGates[1].on_btn_show_map_select();
+        Frames(6);
+        Assert.False(MapSelect(map).GameObject.ActiveSelf);
+        map.m_mapGates[0].on_btn_show_map_select();
+        Frames(6);
+        var popup = MapSelect(map);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(1, popup.m_idxStage);
+        Assert.True(popup.m_objMainDlg!.ActiveSelf);
+        Assert.Equal("Stage 1", popup.m_txtStageLevel!.Text);
+        Assert.Same(popup.GameObject, Keepwatch.Game.Core.Popups.PopupManager.instance!.curPopup);
+    }
+}
