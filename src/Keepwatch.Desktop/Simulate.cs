@@ -3,12 +3,12 @@ using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Desktop;
 
-/// <summary><c>keepwatch simulate --stage N --difficulty D --bot NAME [--speed S] [--seed N] [--data-dir DIR]</c>:
+/// <summary><c>keepwatch simulate --stage N --difficulty D --bot NAME [--speed S] [--seed N] [--data-dir DIR] [--powers]</c>:
 /// plays one battle headless with a scripted player and prints one JSON line. The battle writes only to a
 /// temporary data folder of its own unless <c>--data-dir</c> names one.</summary>
 public static class Simulate
 {
-    public const string Usage = "Usage: keepwatch simulate --stage N --difficulty D --bot archers|idle [--speed 1|2|3] [--seed N] [--data-dir DIR]";
+    public const string Usage = "Usage: keepwatch simulate --stage N --difficulty D --bot archers|idle|mixed [--heroes A,B] [--speed 1|2|3] [--seed N] [--data-dir DIR] [--powers]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -18,11 +18,14 @@ public static class Simulate
         int? stage = null, difficulty = null;
         int speed = 3, seed = 1;
         string? bot = null, dataDir = null;
+        int[]? heroes = null;
+        bool powers = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            if (a == "--powers") { powers = true; continue; }
             string? value = i + 1 < args.Length ? args[i + 1] : null;
-            bool needsValue = a is "--stage" or "--difficulty" or "--bot" or "--speed" or "--seed" or "--data-dir";
+            bool needsValue = a is "--stage" or "--difficulty" or "--bot" or "--speed" or "--seed" or "--data-dir" or "--heroes";
             if (!needsValue) return fail(errors, $"unknown option '{a}'");
             if (value == null) return fail(errors, $"{a} needs a value");
             i++;
@@ -34,19 +37,34 @@ public static class Simulate
                 case "--seed": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) return fail(errors, $"--seed needs a whole number, not '{value}'"); break;
                 case "--bot": bot = value; break;
                 case "--data-dir": dataDir = value; break;
+                case "--heroes":
+                    heroes = parse_heroes(value);
+                    if (heroes == null) return fail(errors, $"--heroes needs one or two hero numbers such as 1,2, not '{value}'");
+                    break;
             }
         }
         if (stage == null || difficulty == null || bot == null) return fail(errors, "--stage, --difficulty and --bot are required");
         var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot);
         if (problem != null) return fail(errors, problem);
         BattleResult result;
-        try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir); }
+        try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes); }
         catch (Exception e) when (dataDir != null && e is IOException or UnauthorizedAccessException)
         {
             return fail(errors, $"the data folder '{dataDir}' cannot be used: {e.Message}");
         }
         output.WriteLine(result.to_json());
         return Program.ExitOk;
+    }
+
+    /// <summary>"A" or "A,B" with positive hero numbers; null otherwise.</summary>
+    public static int[]? parse_heroes(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length < 1 || parts.Length > 2) return null;
+        var ids = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i]) || ids[i] < 1) return null;
+        return ids;
     }
 
     private static int fail(TextWriter errors, string message)

@@ -19,8 +19,10 @@ public static class GameArt
         MapArt.Register();
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
+        Puppets.AllyArt.Register();
         Towers.TowerPuppets.Register();
         Effects.BattleEffectArt.Register();
+        Effects.PowerEffectArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -29,6 +31,7 @@ public static class GameArt
     {
         RegisterAll();
         Puppets.PuppetArt.RegisterKinds();
+        Puppets.AllyArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
         ArtLibrary.Init(renderer);

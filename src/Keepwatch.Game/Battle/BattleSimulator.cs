@@ -15,10 +15,13 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>What a simulated battle ended with.</summary>
 public sealed record BattleResult(int stage, int difficulty, string outcome, int stars, int lives, int gold, int waves,
-    int kills, int score, double gameSeconds, double wallSeconds, ulong trace)
+    int kills, int score, double gameSeconds, double wallSeconds, ulong trace, PowerUse? powers = null)
 {
     public string to_json() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\"}}");
+        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(powers != null ? "," + powers.to_json() : "")}}}");
+
+    /// <summary>Active skills the heroes cast.</summary>
+    public int skills { get; init; }
 }
 
 /// <summary>
@@ -28,7 +31,7 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
 /// </summary>
 public static class BattleBots
 {
-    public static readonly string[] Names = { "archers", "idle" };
+    public static readonly string[] Names = { "archers", "idle", "mixed" };
 
     public static bool is_known(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -36,6 +39,8 @@ public static class BattleBots
     public static void act(string name, QmGameLogic lg)
     {
         if (QmGameLogic.s_isGameOver) return;
+        if (name == "mixed") AllyBots.act_mixed(lg);
+        if (name != "idle") AllyBots.act_heroes(lg);
         if (name == "archers")
         {
             for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
@@ -72,7 +77,7 @@ public static class BattleSimulator
     /// <summary>Plays the battle to its end (or an hour of battle time) and reports it. The world is made
     /// here and cleared afterwards; <paramref name="dataDir"/> (a fresh temporary folder when null) holds any
     /// file the battle writes.</summary>
-    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null)
+    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null, bool powers = false, int[]? heroes = null)
     {
         var err = check(stage, difficulty, bot);
         if (err != null) throw new ArgumentException(err);
@@ -83,8 +88,10 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
-        var lg = setup((Globals.DIFFICULTY)difficulty, stage);
-        var r = play(lg, bot, speedIndex, world.Host);
+        var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot);
+        // A battle in its own temporary folder gives its scripted player one of each item to use; a data
+        // folder named by the caller is used as it stands.
+        var r = play(lg, bot, speedIndex, world.Host, powers, powers && dataDir == null);
         QmGameLogic.clear_battle_state();
         if (dataDir != null) PlayerPrefs.Close();
         return r;
@@ -104,9 +111,12 @@ public static class BattleSimulator
     }
 
     /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>
-    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage)
+    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage, int[]? heroes = null, string bot = "")
     {
         var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
+        lg.m_partyOverride = heroes;
+        // The idle player leaves its heroes at home unless it is given some.
+        if (heroes == null && bot == "idle") lg.m_partyOverride = Array.Empty<int>();
         var g = Globals.instance()!;
         g.m_level = stage;
         g.m_eDifficulty = difficulty;
@@ -121,7 +131,7 @@ public static class BattleSimulator
     }
 
     /// <summary>Plays a set-up battle with the bot to its end (or an hour of battle time).</summary>
-    public static BattleResult play(QmGameLogic lg, string bot, int speedIndex, EngineHost host)
+    public static BattleResult play(QmGameLogic lg, string bot, int speedIndex, EngineHost host, bool powers = false, bool stockItems = false)
     {
         lg.set_game_speed(speedIndex);
 
@@ -133,6 +143,13 @@ public static class BattleSimulator
             if (QmGameLogic.s_curGameTime >= nextAct)
             {
                 BattleBots.act(bot, lg);
+                // The player's data is in memory from the first frame on.
+                if (stockItems && DataManager.instance() is { m_isLoaded: true })
+                {
+                    BattlePowerBot.stock_items(1);
+                    stockItems = false;
+                }
+                if (powers) BattlePowerBot.act(lg, true);
                 nextAct = QmGameLogic.s_curGameTime + 0.25f;
             }
             host.Step(1);
@@ -145,7 +162,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace));
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { skills = lg.skills_cast };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

@@ -113,6 +113,7 @@ public partial class QmGameLogic
     public GameObject? build_tower_core(string strKey, Vector3 vTowerPos, Vector3 vStandByPos, Button? btnSite, int idSite, Agent? prevTower, bool isSkipBuidTime)
     {
         if (!TableText.is_safe_name(strKey) || !try_tower(strKey, out var data)) return null;
+        if (TowerAgent.type_of(strKey) == QmUnit.eTowerType.eTYPE_BARRACK) return build_barrack(strKey, data, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
         if (TowerAgent.type_of(strKey) != QmUnit.eTowerType.eTYPE_ARCHER)
         {
             Engine.Core.Log.WarnOnce("battle.towerkind." + strKey, $"battle: tower kind of '{strKey}' is not built yet");

@@ -11,5 +11,6 @@ public partial class QmGameLogic
         if (dt <= 0f) return;
         tick_gold(dt);
         tick_waves(dt);
+        tick_powers(dt);
     }
 }

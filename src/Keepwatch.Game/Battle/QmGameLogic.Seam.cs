@@ -72,19 +72,16 @@ public partial class QmGameLogic
     public virtual void record_wave_win() => record_wave_core();
 
     /// <summary>Cancels the armed tap action.</summary>
-    public virtual void on_touch_cancel() => set_touch_mode(E_WAIT_TOUCH.EWAIT_NONE);
+    public virtual void on_touch_cancel() => on_touch_cancel_core();
 
     public virtual void onTouchBegan(Vector3 vClicked) { }
 
-    public virtual void onTouchEnded(Vector3 vClicked) { }
+    /// <summary>A finished tap on the map (world point): carries out the armed action.</summary>
+    public virtual void onTouchEnded(Vector3 vClicked) => on_touch_ended_core(vClicked);
 
     /// <summary>Adds one soul of <paramref name="strMonName"/> to the selection and shows the path-end buttons.</summary>
-    public virtual void start_hon_monster(string strMonName)
-    {
-        m_selectedHon.TryGetValue(strMonName, out int n);
-        m_selectedHon[strMonName] = n + 1;
-    }
+    public virtual void start_hon_monster(string strMonName) => start_hon_monster_core(strMonName);
 
     /// <summary>Clears the soul selection and hides the path-end buttons.</summary>
-    public virtual void stop_hon_monster() => m_selectedHon.Clear();
+    public virtual void stop_hon_monster() => stop_hon_monster_core();
 }

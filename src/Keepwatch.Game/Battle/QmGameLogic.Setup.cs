@@ -105,6 +105,8 @@ public partial class QmGameLogic
         index_tables();
         init_upgrade_buffs();
         make_pools();
+        setup_party_heroes();
+        reset_powers();
 
         // The speed step the player chose last time.
         set_game_speed(Globals.instance()?.gameSpeed ?? 1);

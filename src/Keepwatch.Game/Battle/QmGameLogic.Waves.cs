@@ -154,7 +154,7 @@ public partial class QmGameLogic
     {
         for (int i = 0; i < _spawnCount; i++)
         {
-            _spawns[i].left -= dt;
+            _spawns[i].left -= dt * m_spawnTimeScale;
             if (_spawns[i].left > 0f) continue;
             var s = _spawns[i];
             // Keep the schedule in order: the remaining spawns shift down.

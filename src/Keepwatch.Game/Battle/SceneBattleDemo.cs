@@ -15,6 +15,12 @@ public sealed class SceneBattleDemo : Behaviour
 {
     public const string SCENE_NAME = "watch_battle";
 
+    /// <summary>The same battle played by the "mixed" bot (barracks near the exits, archers elsewhere).</summary>
+    public const string SCENE_NAME_MIXED = "watch_battle_mixed";
+
+    /// <summary>The bot that plays.</summary>
+    public string m_bot = "archers";
+
     private QmGameLogic? _lg;
     private float _nextAct;
 
@@ -24,12 +30,18 @@ public sealed class SceneBattleDemo : Behaviour
         root.AddComponent<SceneBattleDemo>();
     }
 
+    public static void build_scene_mixed(Engine.Scene.Scene scene)
+    {
+        var root = new GameObject("BattleDemo", scene);
+        root.AddComponent<SceneBattleDemo>().m_bot = "mixed";
+    }
+
     protected override void Start()
     {
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         int stage = Math.Max(1, Globals.instance()?.m_level ?? 1);
-        _lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, stage);
+        _lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, stage, null, m_bot);
         var size = _lg.m_mapPixelSize;
         Camera2D.Position = Vector2.Zero;
         Camera2D.Zoom = MathF.Max(1280f / size.X, (EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f) / size.Y);
@@ -40,7 +52,8 @@ public sealed class SceneBattleDemo : Behaviour
     {
         if (_lg == null || QmGameLogic.s_curGameTime < _nextAct) return;
         _nextAct = QmGameLogic.s_curGameTime + 0.25f;
-        BattleBots.act("archers", _lg);
+        BattleBots.act(m_bot, _lg);
+        BattlePowerBot.act(_lg, false);
     }
 
     protected override void OnDestroy()

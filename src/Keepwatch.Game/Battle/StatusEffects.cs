@@ -5,7 +5,7 @@ namespace Keepwatch.Game.Battle;
 /// when the unit is reused. A new stun lengthens the current one to the later end; a slow or haste weaker than
 /// the running one is refused; damage over time stops when the unit dies.
 /// </summary>
-public sealed class StatusEffects
+public sealed partial class StatusEffects
 {
     public const int MAX_DOT = 4;
 
@@ -19,21 +19,20 @@ public sealed class StatusEffects
     private readonly float[] _dotLeft = new float[MAX_DOT];
     private readonly Agent?[] _dotFrom = new Agent?[MAX_DOT];
 
-    public bool is_stunned => m_stunLeft > 0f;
+    /// <summary>Stopped by a stun or a freeze (the unit neither walks nor fights).</summary>
+    public bool is_stunned => m_stunCount > 0 || m_freezeCount > 0;
 
     public void reset()
     {
         m_stunLeft = m_slowRate = m_slowLeft = m_hasteRate = m_hasteLeft = 0f;
+        reset_neutralize();
         Array.Clear(_dotPerSec);
         Array.Clear(_dotLeft);
         Array.Clear(_dotFrom);
     }
 
-    /// <summary>Stuns for <paramref name="seconds"/>; a running longer stun is kept.</summary>
-    public void stun(float seconds)
-    {
-        if (seconds > m_stunLeft) m_stunLeft = seconds;
-    }
+    /// <summary>Stuns for <paramref name="seconds"/>; stuns nest, the unit moves again when the last one ends.</summary>
+    public void stun(float seconds) => add_stun(seconds);
 
     /// <summary>Slows by <paramref name="rate"/> (0.3 = 30 % slower); false when a stronger slow is running.</summary>
     public bool slow(float rate, float seconds)
@@ -74,7 +73,7 @@ public sealed class StatusEffects
     /// <paramref name="owner"/> while it lives.</summary>
     public void tick(Agent owner, float dt)
     {
-        if (m_stunLeft > 0f) m_stunLeft = MathF.Max(0f, m_stunLeft - dt);
+        tick_stuns(dt);
         if (m_slowLeft > 0f && (m_slowLeft -= dt) <= 0f) { m_slowLeft = 0f; m_slowRate = 0f; }
         if (m_hasteLeft > 0f && (m_hasteLeft -= dt) <= 0f) { m_hasteLeft = 0f; m_hasteRate = 0f; }
         for (int i = 0; i < MAX_DOT; i++)

@@ -246,9 +246,13 @@ public abstract partial class TowerAgent : Agent
         return m[m_rand.rand() % m.Length];
     }
 
+    /// <summary>What the kind takes away with it when it leaves the battle (a barracks its soldiers).</summary>
+    protected virtual void on_removed() { }
+
     /// <summary>The tower leaves the battle (sold or replaced): its shots still in the air land as they are.</summary>
     public void remove_tower()
     {
+        on_removed();
         m_isDead = true;
         QmGameLogic.instance?.m_agents.m_towers.Remove(this);
         release(0f);

@@ -324,6 +324,8 @@ public sealed class MonProc : Agent
         }
         var skills = m_unitInfo.arrSkills;
         if (skills == null || skills.Count == 0) return true;
+        // Stopped at once, the monster strikes only once its blocker stands beside it.
+        if (m_engaged is AllyAgent ally && !ally.stands_beside(this)) return true;
         if (m_skillCool[0] > 0f) { m_skillCool[0] -= dt; return true; }
         int id = get_next_skill_id();
         if (id < 0 || id >= skills.Count || skills[id].isPassive) id = 0;

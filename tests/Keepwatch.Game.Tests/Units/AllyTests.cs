@@ -1,0 +1,339 @@
+using System.Numerics;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Towers;
+using Keepwatch.Game.Units;
+
+namespace Keepwatch.Game.Tests.Units;
+
+/// <summary>Heroes, barracks and soldiers on a small straight field: blocking, levels, death and revive,
+/// the active skill, the rally point, respawn and upgrade.</summary>
+public sealed class AllyTests : GameFixture
+{
+    public AllyTests()
+    {
+        QmGameLogic.reset_battle_time();
+        GameRandom.set_root_seed(1);
+    }
+
+    public override void Dispose()
+    {
+        QmGameLogic.reset_battle_time();
+        base.Dispose();
+    }
+
+    /// <summary>A road from (-600, 0) to (600, 0) (map units), a site above its middle, the hero's post beside it.</summary>
+    private static QmGameLogic Field(int[]? heroes = null)
+    {
+        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
+        var path = new MapPathData();
+        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
+        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
+        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
+        map.paths.Add(path);
+        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        map.heroPos.Add(new Vector2(-200, 40));
+        var st = new _StageLevel
+        {
+            idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
+            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
+        };
+        Globals.instance();
+        TowerInfoLoader.instance();
+        FighterInfoLoader.instance();
+        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
+        lg.m_partyOverride = heroes ?? new[] { 1 };
+        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        return lg;
+    }
+
+    private void Play(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames; i++) Host.Step(1);
+    }
+
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, bool hold = true)
+    {
+        var m = lg.start_monster("mon1", 1, false)!;
+        if (hold) m.hold_at(at); else m.advance_to(at.X + 750f);
+        lg.m_agents.rebuild_grid();
+        return m;
+    }
+
+    [Theory]
+    [InlineData(100, 0, 0)]
+    [InlineData(101, 1, 1)]
+    [InlineData(220, 1, 1)]
+    [InlineData(500, 3, 3)]
+    [InlineData(2370, 8, 8)]
+    [InlineData(99999, 9, 9)]
+    public void Experience_levels_a_hero_only_past_each_threshold(int exp, int level, int effects)
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        h.update_exp(exp);
+        Assert.Equal(level, h.m_nLevel);
+        Assert.Equal(effects, h.m_levelUps);
+        Assert.Equal("Lv." + (level + 1), h.level_text);
+    }
+
+    [Theory]
+    [InlineData(0, 38f, 16f)]
+    [InlineData(1, 44f, 0f)]
+    [InlineData(2, 38f, -20f)]
+    public void Soldier_slots_stand_beside_a_monster_mirrored_by_side(int slot, float x, float y)
+    {
+        var lg = Field();
+        var w = lg.take_warrior();
+        lg.try_fighter("war1", out var rec);
+        w.init(null, slot, rec, "war1", new Vector2(-300, 50), new Vector2(-300, 50), null, null, null);
+        var left = Monster(lg, new Vector2(-100, 0));
+        Assert.Equal(new Vector2(-100 - x, y), w.stand_point(left));
+        var right = Monster(lg, new Vector2(-500, 0));
+        Assert.Equal(new Vector2(-500 + x, y), w.stand_point(right));
+    }
+
+    [Theory]
+    [InlineData(0f, 40f, 0)]     // not above the top, not right of the right corner: straight
+    [InlineData(-200f, 100f, 1)] // above, left of the left corner: over the left
+    [InlineData(150f, 100f, 2)]  // above and right: over the top or under, the shorter
+    [InlineData(150f, -100f, 1)] // below the bottom and right: under
+    public void Walk_out_routes_go_round_the_building(float rx, float ry, int corners)
+    {
+        var c = BarrackTower.walk_out_corners(Vector2.Zero, new Vector2(0, -14), new Vector2(rx, ry), 0);
+        Assert.Equal(corners, c?.Count ?? 0);
+    }
+
+    [Fact]
+    public void A_barracks_sends_three_soldiers_to_the_rally_point_and_blocks_a_monster()
+    {
+        var lg = Field();
+        Assert.True(lg.buy_tower(1, "BT_1"));
+        var b = (BarrackTower)lg.tower_on_site(1)!;
+        Play(4f);
+        var rally = new Vector2(b.m_vStandByPos.X, b.m_vStandByPos.Y);
+        for (int i = 0; i < 3; i++)
+        {
+            var w = b.m_spawned[i]!;
+            var place = BarrackTower.apply_random_offset(b.m_vStandByPos, i);
+            Assert.True(Vector2.Distance(w.get_pos(), new Vector2(place.X, place.Y)) < 1f, $"slot {i} at {w.get_pos()}");
+            Assert.Same(w, b.m_warriors[i]);
+        }
+        // A walking monster reaching the soldiers stops and is fought.
+        var m = Monster(lg, new Vector2(rally.X - 250f, 0), hold: false);
+        float hp = m.m_fHp;
+        Play(6f);
+        Assert.True(m.is_dead() || m.m_fHp < hp, "the monster was fought");
+        Assert.True(m.is_dead() || Math.Abs(m.get_pos().X - rally.X) < 120f, $"the monster was held near the rally point, at {m.get_pos()}");
+    }
+
+    [Fact]
+    public void An_engaged_monster_stops_at_once_and_walks_on_after_its_blocker_leaves()
+    {
+        var lg = Field();
+        var m = Monster(lg, new Vector2(-300, 0), hold: false);
+        Play(0.6f);
+        var h = lg.m_heroes[0];
+        h.set_target(m);
+        var before = m.get_pos();
+        Play(0.2f);
+        Assert.Equal(before, m.get_pos());
+        h.move_to_stand_by_pos(new Vector3(-700, 200, 0));
+        Play(0.1f);
+        Assert.NotEqual(before, m.get_pos());
+    }
+
+    [Fact]
+    public void A_rally_tap_outside_the_range_changes_nothing_and_inside_moves_flag_and_soldiers()
+    {
+        var lg = Field();
+        lg.buy_tower(1, "BT_1");
+        var b = (BarrackTower)lg.tower_on_site(1)!;
+        Play(4f);
+        var old = b.m_vStandByPos;
+        var flag = b.m_imgFlag!.Transform.LocalPosition;
+        Assert.False(lg.tap_rally_point(1, b.get_pos() + new Vector2(500, 0)));
+        Assert.Equal(old, b.m_vStandByPos);
+        Assert.Equal(flag, b.m_imgFlag.Transform.LocalPosition);
+
+        var to = b.get_pos() + new Vector2(60, -40);
+        Assert.True(lg.tap_rally_point(1, to));
+        Assert.True(b.m_moveFlag!.ActiveSelf);
+        Assert.Equal(new Vector3(60, -40, 0), b.m_imgFlag.Transform.LocalPosition);
+        Play(3f);
+        for (int i = 0; i < 3; i++)
+        {
+            var place = BarrackTower.apply_random_offset(new Vector3(to, 0), i);
+            Assert.True(Vector2.Distance(b.m_spawned[i]!.get_pos(), new Vector2(place.X, place.Y)) < 1f);
+        }
+        Assert.False(b.m_moveFlag.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dead_soldier_is_replaced_after_the_reload_time_which_the_pause_holds()
+    {
+        var lg = Field();
+        lg.buy_tower(1, "BT_1");
+        var b = (BarrackTower)lg.tower_on_site(1)!;
+        Play(4f);
+        var w = b.m_spawned[0]!;
+        w.damage(null, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Play(1.5f);
+        Assert.Null(b.m_spawned[0]);
+        float reload = b.reload_time;
+        lg.pause();
+        Play(reload + 2f);
+        Assert.Null(b.m_spawned[0]);
+        lg.resume();
+        Play(reload + 0.2f);
+        Assert.NotNull(b.m_spawned[0]);
+    }
+
+    [Fact]
+    public void Upgrading_a_barracks_keeps_each_living_soldiers_position_and_monster()
+    {
+        var lg = Field();
+        lg.buy_tower(1, "BT_1");
+        var b = (BarrackTower)lg.tower_on_site(1)!;
+        Play(4f);
+        var rally = new Vector2(b.m_vStandByPos.X, b.m_vStandByPos.Y);
+        var m = Monster(lg, rally + new Vector2(-60, 0));
+        Play(1.5f);
+        var pos = new Vector2[3];
+        var targets = new Agent?[3];
+        for (int i = 0; i < 3; i++) { pos[i] = b.m_spawned[i]!.get_pos(); targets[i] = b.m_spawned[i]!.get_target(); }
+        Assert.Contains(m, targets);
+        Assert.True(lg.upgrade_tower(1, "BT_2"));
+        var nb = (BarrackTower)lg.tower_on_site(1)!;
+        Assert.NotSame(b, nb);
+        for (int i = 0; i < 3; i++)
+        {
+            var w = nb.m_spawned[i]!;
+            Assert.Equal("war2", w.m_strDataKey);
+            Assert.Equal(pos[i], w.get_pos());
+            Assert.Same(targets[i], w.get_target());
+        }
+        Assert.Equal(new Vector3(rally, 0), nb.m_vStandByPos);
+    }
+
+    [Fact]
+    public void A_killed_hero_counts_fifteen_game_seconds_frozen_by_the_pause_and_revives_where_it_fell()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        var button = new GameObject("btnHero1").AddComponent<Keepwatch.Engine.Ui.Button>();
+        var cover = new GameObject("Raw_Cover", button.Transform);
+        cover.SetActive(false);
+        var text = new GameObject("Text_Time", button.Transform).AddComponent<Keepwatch.Engine.Ui.Label>();
+        h.m_btnUI = button;
+        Play(3f);
+        h.update_exp(150);
+        var fell = h.get_pos();
+        h.damage(null, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Assert.True(h.is_dead());
+        Play(0.9f);
+        int first = h.revive_count;
+        Assert.Equal(15, first);
+        Assert.True(cover.ActiveSelf);
+        Assert.False(button.Interactable);
+        Assert.Equal("15", text.Text);
+        lg.pause();
+        Play(3f);
+        Assert.Equal(first, h.revive_count);
+        lg.resume();
+        Play(1f);
+        Assert.Equal(14, h.revive_count);
+        Assert.Equal("14", text.Text);
+        Play(15f);
+        Assert.False(h.is_dead());
+        Assert.False(cover.ActiveSelf);
+        Assert.True(button.Interactable);
+        Assert.Equal(1, h.m_nLevel);
+        Assert.Equal(h.m_fMaxHp, h.m_fHp);
+        Assert.True(Vector2.Distance(fell, h.get_pos()) < 150f);
+    }
+
+    [Fact]
+    public void An_active_skill_refused_while_an_earlier_one_runs_keeps_the_cool_down()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        Play(3f);
+        Monster(lg, h.get_pos() + new Vector2(80, 0));
+        Assert.True(lg.cast_hero_active(0, Vector2.Zero));
+        float cool = h.m_activeCoolLeft;
+        Assert.True(cool > 0f);
+        h.m_activeCoolLeft = 0f; // the button would be ready again, but the first cast still runs
+        Assert.False(h.active_skill(Vector2.Zero));
+        Assert.Equal(0f, h.m_activeCoolLeft);
+        Assert.Equal(1, lg.skills_cast);
+    }
+
+    [Fact]
+    public void A_heros_bonuses_on_allies_end_when_it_dies()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        var w = lg.take_warrior();
+        lg.try_fighter("war1", out var rec);
+        w.init(null, 0, rec, "war1", new Vector2(-250, 40), new Vector2(-250, 40), null, null, null);
+        w.m_curRate.fAp += 5f;
+        lg.add_ally_buff(h, w, static a => a.m_curRate.fAp -= 5f);
+        h.damage(null, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Assert.Equal(0f, w.m_curRate.fAp);
+        Assert.Equal(0, lg.ally_buff_count);
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(5, 1.1f)]
+    public void A_soldier_follows_its_barracks_endless_level_with_one_damage_rule(int level, float damageBase)
+    {
+        var lg = Field();
+        lg.buy_tower(1, "BT_1");
+        var b = (BarrackTower)lg.tower_on_site(1)!;
+        b.m_infinityLevel = level;
+        var w = lg.take_warrior();
+        lg.try_fighter("war1", out var rec);
+        w.init(b, 0, rec, "war1", new Vector2(-250, 40), new Vector2(-250, 40), null, null, null);
+        Assert.Equal(damageBase, w.m_damageBase, 4);
+        Assert.Equal(w.m_curData.fHp * (1f + 0.01f * level), w.m_fMaxHp, 3);
+        // A long-lived soldier raised once has the damage base of a fresh soldier of the new level.
+        w.add_infinity_level_warrior();
+        Assert.Equal(1f + 0.02f * (level + 1), w.m_damageBase, 4);
+    }
+
+    [Theory]
+    [InlineData("1,2", new[] { 1, 2 })]
+    [InlineData("2", new[] { 2 })]
+    [InlineData("x", null)]
+    [InlineData("1,2,3", null)]
+    [InlineData("0", null)]
+    public void Simulate_reads_the_heroes_option(string text, int[]? ids)
+    {
+        Assert.Equal(ids, Keepwatch.Desktop.Simulate.parse_heroes(text));
+    }
+
+    [Theory]
+    [InlineData("mixed", null, 1)]
+    [InlineData("archers", new[] { 1, 2 }, 2)]
+    public void The_bots_win_stage_1_with_their_heroes_casting(string bot, int[]? heroes, int heroCount)
+    {
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1, heroes, bot);
+        Assert.Equal(heroCount, lg.m_heroes.Count);
+        var r = BattleSimulator.play(lg, bot, 3, Host);
+        Assert.Equal("victory", r.outcome);
+        Assert.True(r.skills > 0);
+        Assert.Contains("\"skills\":", r.to_json());
+        if (bot == "mixed")
+        {
+            bool barracks = false;
+            foreach (var t in lg.m_agents.m_towers) barracks |= t is BarrackTower;
+            Assert.True(barracks, "the mixed bot built a barracks");
+        }
+    }
+}
