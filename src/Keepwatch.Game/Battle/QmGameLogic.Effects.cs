@@ -11,7 +11,7 @@ public partial class QmGameLogic
     public const string EFF_DEATH_ARCHER = "Eff_DeathByArcher";
     public const string EFF_BLOOD = "Eff_Blood";
 
-    private readonly Dictionary<string, BattlePool<BattleEffect>> _effectPools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BattlePool<BattleEffect>> _battleEffectPools = new(StringComparer.Ordinal);
 
     /// <summary>Effects now showing, for tests and the window scripts.</summary>
     public int m_effectsShown;
@@ -25,7 +25,7 @@ public partial class QmGameLogic
     /// <summary>Makes the effect pools of this battle's root up to a busy field's peak.</summary>
     public void warm_effects()
     {
-        _effectPools.Clear();
+        _battleEffectPools.Clear();
         m_effectsShown = 0;
         foreach (var (name, count) in s_effectPeak) pool_of(name).warm(count);
     }
@@ -43,16 +43,16 @@ public partial class QmGameLogic
 
     private BattlePool<BattleEffect> pool_of(string name)
     {
-        if (!_effectPools.TryGetValue(name, out var pool))
+        if (!_battleEffectPools.TryGetValue(name, out var pool))
         {
-            pool = make_effect_pool(name);
-            _effectPools[name] = pool;
+            pool = make_battle_effect_pool(name);
+            _battleEffectPools[name] = pool;
         }
         return pool;
     }
 
     // Apart from pool_of: the captured name would make its closure on every call, found or not.
-    private BattlePool<BattleEffect> make_effect_pool(string name)
+    private BattlePool<BattleEffect> make_battle_effect_pool(string name)
     {
         var root = m_rootBattle!.Transform;
         BattlePool<BattleEffect>? made = null;
