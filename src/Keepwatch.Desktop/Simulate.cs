@@ -46,7 +46,12 @@ public static class Simulate
         if (stage == null || difficulty == null || bot == null) return fail(errors, "--stage, --difficulty and --bot are required");
         var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot);
         if (problem != null) return fail(errors, problem);
-        var result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes);
+        BattleResult result;
+        try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes); }
+        catch (Exception e) when (dataDir != null && e is IOException or UnauthorizedAccessException)
+        {
+            return fail(errors, $"the data folder '{dataDir}' cannot be used: {e.Message}");
+        }
         output.WriteLine(result.to_json());
         return Program.ExitOk;
     }

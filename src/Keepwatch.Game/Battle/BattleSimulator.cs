@@ -4,6 +4,7 @@ using System.Text;
 using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
@@ -82,7 +83,7 @@ public static class BattleSimulator
         var err = check(stage, difficulty, bot);
         if (err != null) throw new ArgumentException(err);
         using var world = new HeadlessWorld(StaticObject.reset_all);
-        if (dataDir != null) AppPaths.DataDir = dataDir;
+        if (dataDir != null) open_data_dir(dataDir, world.Host);
         // Nothing is looked at: the frames run the battle without drawing it.
         world.Host.RenderEnabled = false;
         QmGameLogic.reset_battle_time();
@@ -93,7 +94,21 @@ public static class BattleSimulator
         // folder named by the caller is used as it stands.
         var r = play(lg, bot, speedIndex, world.Host, powers, powers && dataDir == null);
         QmGameLogic.clear_battle_state();
+        if (dataDir != null) PlayerPrefs.Close();
         return r;
+    }
+
+    /// <summary>Keeps the battle's player data in <paramref name="dataDir"/>: the saves found there are loaded
+    /// and the won battle's progress and rewards are written back there. Without it the player data lives in
+    /// memory only and nothing is written anywhere.</summary>
+    private static void open_data_dir(string dataDir, EngineHost host)
+    {
+        Directory.CreateDirectory(dataDir);
+        AppPaths.DataDir = dataDir;
+        Settings.Load();
+        PlayerPrefs.Open(Path.Combine(dataDir, PlayerPrefs.FileName));
+        DataManager.instance();
+        host.Step(1);
     }
 
     /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>

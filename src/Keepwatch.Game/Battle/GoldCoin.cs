@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace Keepwatch.Game.Battle;
 
-/// <summary>The coin a kill or a farm shows where it pays: it plays "play1", stays 1 s of battle time (the gold
+/// <summary>The coin a kill or a farm shows where it pays: it spins ("Eff_Gold"), stays 1 s of battle time (the gold
 /// is paid then) and goes back to its pool 0.25 s later.</summary>
 public sealed class GoldCoin : QmUnit
 {
     public const string POOL = "sprGold";
+    /// <summary>The spinning coin's skeleton.</summary>
+    public const string LOOK = "Eff_Gold";
+
     public const float SHOW_TIME = QmGameLogic.GOLD_PAY_DELAY + 0.25f;
 
     public readonly UnitLook m_look = new();
@@ -17,9 +20,9 @@ public sealed class GoldCoin : QmUnit
         m_isReleased = false;
         m_releaseLeft = -1f;
         Transform.LocalPosition = new Vector3(pos, 0f);
-        m_look.set(Transform, POOL);
+        m_look.set(Transform, LOOK);
         m_look.set_order(490 - (int)(pos.Y + 0.5f));
-        m_look.play("play1", false);
+        m_look.replay(Art.Effects.BattleEffectArt.PLAY);
         GameObject.SetActive(true);
         release(SHOW_TIME);
     }

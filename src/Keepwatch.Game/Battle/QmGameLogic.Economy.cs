@@ -43,7 +43,8 @@ public partial class QmGameLogic
     {
         m_kills++;
         m_score += m.m_life;
-        if (m.m_rewardGold > 0) add_gold_at(m.m_rewardGold, m.get_pos());
+        int gold = kill_gold(m);
+        if (gold > 0) add_gold_at(gold, m.get_pos());
     }
 
     /// <summary>A coin at <paramref name="pos"/> (battle-root space); its gold is paid one second later.</summary>
@@ -95,7 +96,7 @@ public partial class QmGameLogic
     /// <summary>A monster at the exit: its lives off the count (not below 0); at 0 the battle is lost, once.</summary>
     public void decrease_life_core(Agent monster)
     {
-        if (s_isGameOver) return;
+        if (s_isGameOver || is_time_attack()) return;
         int cost = monster is MonProc m ? m.m_life : 1;
         m_curGameLife = Math.Max(0, m_curGameLife - cost);
         SendMessage("refresh_ui");

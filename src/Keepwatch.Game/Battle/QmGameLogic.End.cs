@@ -40,15 +40,35 @@ public partial class QmGameLogic
         m_scenePlay?.show_popup("popupWin", true, false, true, null);
     }
 
-    /// <summary>Rolls and grants the rewards first, then writes progress and rewards: the reward files reach
-    /// the disk before the progress that marks the first clear, so no crash between them can lose the
-    /// first-clear reward.</summary>
+    /// <summary>Grants the rewards and saves them, then saves the progress. A first clear also writes its
+    /// claim into the player's record with the rewards, so a process killed between the two steps neither loses
+    /// the first-clear reward (it is saved first) nor gets it again when the stage is won again (the claim
+    /// stands even while the progress does not show the clear).</summary>
     private void grant_and_save(Globals? g)
+    {
+        if (!grant_rewards(g)) return;
+        save_progress(g!);
+    }
+
+    /// <summary>The key of the claim of a first clear of <paramref name="stage"/> on <paramref name="difficulty"/>.</summary>
+    public static string first_clear_key(int stage, int difficulty) =>
+        "first_clear_" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" +
+        difficulty.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Whether this win is the stage's first clear on its difficulty: the progress does not show it and
+    /// no earlier win claimed its reward.</summary>
+    public bool is_first_clear(Globals g, DataManager dm) =>
+        g.is_first_clear_stage(m_stageId, (int)m_difficulty) &&
+        !dm.m_userData.m_coupon.ContainsKey(first_clear_key(m_stageId, (int)m_difficulty));
+
+    /// <summary>Step one of a won battle: rolls and grants the rewards and saves them with the claim of a first
+    /// clear. False when there is no player data.</summary>
+    internal bool grant_rewards(Globals? g)
     {
         var dm = DataManager.instance();
         m_firstRewards = m_defaultRewards = m_randomRewards = null;
-        if (g == null || dm == null) return;
-        bool first = g.is_first_clear_stage(m_stageId, (int)m_difficulty);
+        if (g == null || dm == null) return false;
+        bool first = is_first_clear(g, dm);
         var rng = new Random((int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF));
         if (first) m_firstRewards = to_items(m_curLevelData.firstReward.get_reward(rng));
         else m_defaultRewards = to_items(m_curLevelData.defaultReward.get_reward(rng));
@@ -56,8 +76,20 @@ public partial class QmGameLogic
         dm.m_userData.add_item(first ? m_firstRewards : m_defaultRewards);
         dm.m_userData.add_item(m_randomRewards, m_rewardRate);
         dm.save_etc();
+        if (first)
+        {
+            // Written right after the rewards: at worst a kill in between grants them once more, never loses them.
+            dm.m_userData.m_coupon[first_clear_key(m_stageId, (int)m_difficulty)] = "1";
+            dm.save_etc_data4(true);
+        }
+        return true;
+    }
+
+    /// <summary>Step two of a won battle: the stage's progress and stars.</summary>
+    internal void save_progress(Globals g)
+    {
         g.save_star(m_cntClearStar);
-        dm.save_etc();
+        DataManager.instance()?.save_etc();
     }
 
     private static List<ItemUserData>? to_items(List<_RewardItem>? list)

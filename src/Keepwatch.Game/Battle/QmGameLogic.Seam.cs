@@ -58,7 +58,7 @@ public partial class QmGameLogic
     public virtual IEnumerator co_add_gold_from_world(int addGold, Vector3 vStartPos, float fDelay, float fSize) =>
         co_add_gold_from_world_core(addGold, fDelay);
 
-    public virtual IEnumerator co_check_time_out() { yield break; }
+    public virtual IEnumerator co_check_time_out() => co_check_time_out_core();
     public virtual IEnumerator co_continue_game() { yield break; }
     public virtual IEnumerator co_continue_game_time_out() { yield break; }
     public virtual IEnumerator co_finalize_game_play() { yield break; }

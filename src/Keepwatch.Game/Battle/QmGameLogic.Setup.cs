@@ -269,6 +269,7 @@ public partial class QmGameLogic
         m_poolCoin.warm(8);
         m_poolArrow.warm(64);
         m_poolGun.warm(32);
+        warm_effects();
     }
 
     /// <summary>The pool of monster kind <paramref name="key"/>, made on first need.</summary>

@@ -41,6 +41,9 @@ public partial class QmGameLogic
         m_idCurWave = 0;
         m_idxCurWave = 0;
         m_spawned = 0;
+        m_timeOut = 0f;
+        m_timeAttackRecord = 0;
+        m_timeOutRunning = false;
         m_kills = 0;
         m_score = 0;
         _goldCount = 0;
@@ -62,6 +65,7 @@ public partial class QmGameLogic
         {
             first_wave_setup();
             if (m_difficulty == Core.Globals.DIFFICULTY.TimeAttack) lock_time_attack();
+            if (is_time_attack()) start_time_attack();
         }
         hide_start_buttons();
         SendMessage("refresh_ui");
@@ -89,7 +93,8 @@ public partial class QmGameLogic
     {
         m_idxCurWave = idWave - 1;
         if (m_idxCurWave < 0 || m_waveCount == 0) return;
-        if (m_idxCurWave >= m_waveCount) return;
+        if (waves_repeat()) m_idxCurWave %= m_waveCount;
+        else if (m_idxCurWave >= m_waveCount) return;
         var wave = m_curLevelData.listWaves[m_idxCurWave];
         float scale = wave.fTimeScale;
         if (wave.listPathAttacks == null) return;
@@ -157,6 +162,8 @@ public partial class QmGameLogic
             _spawns[--_spawnCount] = default;
             i--;
             start_monster(s.key, s.pathId, s.last);
+            // Every attack of a time attack brings two monsters.
+            if (is_time_attack()) start_monster(s.key, s.pathId, s.last);
         }
         for (int i = 0; i < _waveEndCount; i++)
         {
@@ -165,7 +172,7 @@ public partial class QmGameLogic
             if (_waveEndStep[i] == 0)
             {
                 int next = m_idxCurWave + 1;
-                if (next >= m_waveCount)
+                if (next >= m_waveCount && polls_for_victory())
                 {
                     if (m_endPollLeft < 0f) m_endPollLeft = 1f;
                     remove_wave_end(i--);
@@ -176,7 +183,8 @@ public partial class QmGameLogic
             }
             else
             {
-                int next = Math.Min(m_idxCurWave + 1, m_waveCount - 1);
+                int next = Math.Min(next_wave_index(), m_waveCount - 1);
+                if (next < 0) { remove_wave_end(i--); continue; }
                 m_scenePlay?.show_next_wave_prog(m_curLevelData.listWaves[next], false);
                 show_start_buttons(next);
                 remove_wave_end(i--);
@@ -238,7 +246,7 @@ public partial class QmGameLogic
     /// <summary>The victory test: no monster left, no spawn pending, every wave called.</summary>
     public void check_game_end_core()
     {
-        if (s_isGameOver) return;
+        if (s_isGameOver || !polls_for_victory()) return;
         if (m_agents.live_enemy_count() > 0 || _spawnCount > 0) return;
         if (m_idCurWave < m_waveCount) return;
         m_endPollLeft = -1f;

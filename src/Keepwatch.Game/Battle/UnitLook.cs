@@ -84,6 +84,27 @@ public sealed class UnitLook
         return true;
     }
 
+    /// <summary>Plays <paramref name="anim"/> once from its start, re-using the play already on the track when it is
+    /// the same animation (a pooled one-shot effect shows again without making a new play).</summary>
+    public bool replay(string anim)
+    {
+        if (m_skeleton == null || !m_skeleton.HasAnimation(anim)) return false;
+        var cur = m_skeleton.AnimationState.GetCurrent(0);
+        if (cur != null && cur.AnimationName == anim && !cur.Loop)
+        {
+            cur.TrackTime = 0f;
+            return true;
+        }
+        m_skeleton.SetAnimation(0, anim, false);
+        return true;
+    }
+
+    /// <summary>Queues <paramref name="anim"/> after what plays now, when the puppet has it.</summary>
+    public void queue(string anim, bool loop)
+    {
+        if (m_skeleton != null && m_skeleton.HasAnimation(anim)) m_skeleton.AddAnimation(0, anim, loop);
+    }
+
     public float duration(string anim) => m_skeleton != null && m_skeleton.HasAnimation(anim) ? m_skeleton.GetAnimationDuration(anim) : 0f;
 
     public void set_time_scale(float s)

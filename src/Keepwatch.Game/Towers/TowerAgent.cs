@@ -14,7 +14,7 @@ namespace Keepwatch.Game.Towers;
 /// skill's routine by name, then the cool-down). A kind supplies its skill table, launch points and upgrade
 /// group names; the cannon, magic and barracks towers derive from this class as the archer does.
 /// </summary>
-public abstract class TowerAgent : Agent
+public abstract partial class TowerAgent : Agent
 {
     public const float SHOW_DELAY = 0.3f;
     public const float START_DELAY = 1.0f;
@@ -75,6 +75,7 @@ public abstract class TowerAgent : Agent
         m_idSite = idSite;
         m_vStandByPos = vStandByPos;
         init_data(strKey, data, false);
+        place_parts();
         if (m_btnTower != null) m_btnTower.Interactable = false;
         m_imgArea?.SetActive(false);
         if (isSkipBuildTime)
@@ -91,6 +92,7 @@ public abstract class TowerAgent : Agent
     public virtual void init_data(string strKey, in _TowerData data, bool _simulate)
     {
         m_isSimulate = _simulate;
+        ensure_parts();
         m_strDataKey = strKey;
         m_data = data;
         m_unitStat = data.stat;

@@ -30,6 +30,11 @@ public abstract class TowerProjectile : QmUnit
     protected float m_time;
     public readonly UnitLook m_look = new();
 
+    /// <summary>The shaft and fletching behind an arrow's head (none for a bullet).</summary>
+    public readonly UnitLook m_tail = new();
+
+    protected virtual string? tail_key => null;
+
     /// <summary>Flight time for a shot from <paramref name="from"/> to <paramref name="to"/>, in battle seconds.</summary>
     public abstract float flight_time(Vector2 from, Vector2 to);
 
@@ -59,6 +64,11 @@ public abstract class TowerProjectile : QmUnit
         m_time = 0f;
         m_look.set(Transform, look_key);
         m_look.set_alpha(1f);
+        if (tail_key is { } tail)
+        {
+            m_tail.set(Transform, tail);
+            m_tail.set_alpha(1f);
+        }
         Transform.LocalPosition = new Vector3(from, 0f);
         GameObject.SetActive(true);
     }
@@ -78,6 +88,7 @@ public abstract class TowerProjectile : QmUnit
         Transform.LocalPosition = new Vector3(p, 0f);
         Transform.LocalRotation = angle * (180f / MathF.PI);
         m_look.set_order(482 - (int)(p.Y + 0.5f));
+        m_tail.set_order(481 - (int)(p.Y + 0.5f));
         if (f >= 1f) arrive();
     }
 
@@ -98,6 +109,7 @@ public abstract class TowerProjectile : QmUnit
             }
         }
         if (!hit && miss_sound != null) BattleSound.play(miss_sound);
+        if (hit && t != null && m_splashRadius <= 0f) QmGameLogic.instance?.show_hit(t, this is BltGunBullet);
         m_target = null;
         m_parent = null;
         // A missed arrow stays stuck in the ground a while; a hit one goes at once.
@@ -127,7 +139,9 @@ public sealed class BltArrow : TowerProjectile
 
     public override float flight_time(Vector2 from, Vector2 to) => lead_time(Vector2.Distance(from, to)) * 0.5f;
 
-    protected override string look_key => "blt_arrow_1";
+    protected override string look_key => "blt_arrow_1_head";
+
+    protected override string? tail_key => "blt_arrow_1_tail";
 
     protected override string? miss_sound => "arrow_miss";
 
@@ -153,7 +167,7 @@ public sealed class BltGunBullet : TowerProjectile
 
     public override float flight_time(Vector2 from, Vector2 to) => Vector2.Distance(from, to) / SPEED;
 
-    protected override string look_key => "blt_gun_1";
+    protected override string look_key => m_parent != null && m_parent.m_grade >= 6 ? "blt_arrow_6_head" : "blt_arrow_4_head";
 
     protected override Vector2 position_at(float f, out float angle)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Keepwatch.Engine.Animation;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
@@ -25,12 +26,19 @@ public sealed class MonProc : Agent
         for (int i = 1; i <= 40; i++)
             t.add("m" + i.ToString(CultureInfo.InvariantCulture) + "_a_1", static (m, s) => m.melee_strike(s));
         t.add("m4_s1_1", static (m, s) => m.passive_regen(s));
+        t.add("m11_s0_1", static (m, s) => m.summon_minions(s));
         return t;
     }
+
+    public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
 
     public int m_idPath;
     public int m_life = 1;
     public int m_rewardGold;
+
+    /// <summary>Gold of a kill in the endless modes, and points of a kill in time attack.</summary>
+    public int m_rewardMod;
+    public int m_taPoint;
     public bool m_lastOne;
 
     /// <summary>This monster's own way-points (battle-root space), unattackable marks and distances walked at each.</summary>
@@ -64,6 +72,8 @@ public sealed class MonProc : Agent
 
     public Vector2 m_vDirection;
     public readonly UnitLook m_look = new();
+    public readonly MonsterHealthBar m_hpBar = new();
+    private int _order;
 
     public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
 
@@ -77,6 +87,8 @@ public sealed class MonProc : Agent
         m_idPath = 0;
         m_life = 1;
         m_rewardGold = 0;
+        m_rewardMod = 0;
+        m_taPoint = 0;
         m_lastOne = false;
         _count = 0;
         _seg = 0;
@@ -102,6 +114,8 @@ public sealed class MonProc : Agent
         m_unitStat = record.stat;
         m_life = Math.Max(0, record.nLife);
         m_rewardGold = record.nRewardGold;
+        m_rewardMod = record.nRewardMod;
+        m_taPoint = record.nTaPoint;
         m_isFlying = record.info.isFlying;
         seed_random();
         refresh_stats();
@@ -130,15 +144,62 @@ public sealed class MonProc : Agent
         m_look.set(Transform, key);
         m_look.set_alpha(0f);
         m_look.play("walk", true);
-        init_passives();
+        m_hpBar.set(Transform, m_look, key);
+        hook_events();
+        begin_skills();
+        init_passive();
     }
 
-    private void init_passives()
+    private SkeletonAnimation? _hooked;
+
+    /// <summary>Listens to the events of the monster's own puppet (once per puppet object).</summary>
+    private void hook_events()
     {
-        var arr = m_unitInfo.arrSkills;
-        if (arr == null) return;
-        for (int i = 0; i < arr.Count; i++)
-            if (arr[i].isPassive) s_skills.run(this, arr[i].execFunc, i);
+        var sk = m_look.m_skeleton;
+        if (sk == null || sk == _hooked) return;
+        if (_hooked != null) _hooked.Event -= handle_spine_event;
+        sk.Event += handle_spine_event;
+        _hooked = sk;
+    }
+
+    /// <summary>A queued skill that needs no opponent (the boss's summon): played and run where the monster
+    /// stands. True when one was started.</summary>
+    private bool use_self_skill()
+    {
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null || m_listSkillLoop.Count == 0) return false;
+        int id = m_listSkillLoop[0];
+        if (id <= 0 || id >= skills.Count) return false;
+        var s = skills[id];
+        var type = s.mainTarget.type;
+        if (type == null || type.Length == 0 || type[0] != "Self") return false;
+        pop_next_skill_id();
+        string anim = s.motion is { Length: > 0 } mo ? mo[0] : "skill";
+        remember_ani_skill(anim, id);
+        m_look.play(anim, false);
+        m_look.queue("walk", true);
+        co_execute_func(id);
+        return true;
+    }
+
+    /// <summary>Calls <c>count</c> monsters of kind <c>summon</c> onto the summoner's path, each <c>gap</c>
+    /// seconds of its own walk behind the summoner.</summary>
+    private void summon_minions(int skill)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null || skill < 0) return;
+        var s = m_unitInfo.arrSkills![skill];
+        if (!s.try_func(s.execFunc ?? "", out var f)) return;
+        var kind = f.text("summon", m_nLevel);
+        int count = (int)f.number("count", m_nLevel, 1f);
+        float gap = f.number("gap", m_nLevel, 0.8f);
+        if (string.IsNullOrEmpty(kind)) return;
+        for (int k = 1; k <= count; k++)
+        {
+            var m = lg.start_monster(kind, m_idPath, false);
+            if (m == null) return;
+            m.advance_to(MathF.Max(0f, m_walked - k * gap * MathF.Max(0f, m.m_curData.fSpeed)));
+        }
     }
 
     private void passive_regen(int skill)
@@ -170,6 +231,7 @@ public sealed class MonProc : Agent
         Transform.LocalPosition = new Vector3(p, 0f);
         m_isUnAttackable = _unatk[_seg];
         int order = 480 - (int)(p.Y + 0.5f);
+        _order = order;
         m_look.set_order(order);
     }
 
@@ -223,7 +285,10 @@ public sealed class MonProc : Agent
         if (dt <= 0f) return;
         m_status.tick(this, dt);
         if (m_isDead) return;
+        tick_skills(unit_delta());
+        if (m_isDead) return;
         if (_regenPerSec > 0f) add_hp(_regenPerSec * dt);
+        m_hpBar.update(m_fHp, m_fMaxHp, _order);
         if (_fade < FADE_IN)
         {
             _fade = MathF.Min(FADE_IN, _fade + dt);
@@ -234,6 +299,7 @@ public sealed class MonProc : Agent
         {
             if (fight(dt)) return;
         }
+        use_self_skill();
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -261,11 +327,17 @@ public sealed class MonProc : Agent
         // Stopped at once, the monster strikes only once its blocker stands beside it.
         if (m_engaged is AllyAgent ally && !ally.stands_beside(this)) return true;
         if (m_skillCool[0] > 0f) { m_skillCool[0] -= dt; return true; }
-        var s = skills[0];
+        int id = get_next_skill_id();
+        if (id < 0 || id >= skills.Count || skills[id].isPassive) id = 0;
+        pop_next_skill_id();
+        var s = skills[id];
         m_curTarget.Clear();
         m_curTarget.Add(m_engaged!);
-        m_look.play(s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack", false);
-        s_skills.run(this, s.execFunc, 0);
+        string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
+        remember_ani_skill(anim, id);
+        m_look.play(anim, false);
+        // The blow lands after the skill's execution delay; the puppet's event of the same name starts nothing.
+        co_execute_func(id);
         m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
         return true;
     }
@@ -283,6 +355,8 @@ public sealed class MonProc : Agent
     {
         _deathLeft = 0.6f;
         m_look.play("death", false);
+        m_hpBar.hide();
+        QmGameLogic.instance?.show_death(this, m_killType);
         QmGameLogic.instance?.on_monster_killed(this);
     }
 }

@@ -1,0 +1,92 @@
+using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Tests.Data.Player;
+
+namespace Keepwatch.Game.Tests.Battle;
+
+/// <summary>The rewards of a won battle on a real data folder, across restarts that look like a new process.</summary>
+public sealed class BattleRewardTests : PlayerDataFixture
+{
+    public BattleRewardTests()
+    {
+        QmGameLogic.reset_battle_time();
+        GameRandom.set_root_seed(1);
+    }
+
+    public override void Dispose()
+    {
+        QmGameLogic.reset_battle_time();
+        base.Dispose();
+    }
+
+    private QmGameLogic WinStage1()
+    {
+        QmGameLogic.reset_battle_time();
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
+        var r = BattleSimulator.play(lg, "archers", 3, Engine);
+        Assert.Equal("victory", r.outcome);
+        return lg;
+    }
+
+    private static int Gems() => Globals.instance()!.curGems;
+
+    private static int CashIn(List<ItemUserData>? items, float rate = 1f) =>
+        items?.Where(i => i.type == UserData.TYPE_CASH).Sum(i => i.cnt >= 2 ? (int)(i.cnt * rate) : i.cnt) ?? 0;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_clear_pays_its_reward_once_also_when_the_process_dies_between_reward_and_progress(bool killedBetween)
+    {
+        StartGame();
+        int gems0 = Gems();
+        int firstCash;
+        if (killedBetween)
+        {
+            // The rewards are granted and saved, then the process dies before the progress is written.
+            var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
+            lg.m_cntClearStar = 3;
+            Assert.True(lg.grant_rewards(Globals.instance()));
+            Assert.NotNull(lg.m_firstRewards);
+            firstCash = CashIn(lg.m_firstRewards) + CashIn(lg.m_randomRewards, lg.m_rewardRate);
+        }
+        else
+        {
+            var lg = WinStage1();
+            Assert.NotNull(lg.m_firstRewards);
+            firstCash = CashIn(lg.m_firstRewards) + CashIn(lg.m_randomRewards, lg.m_rewardRate);
+        }
+        Assert.True(firstCash > 0, "stage 1's first clear pays gems");
+
+        Restart();
+        Assert.Equal(gems0 + firstCash, Gems());
+        if (killedBetween) Assert.Equal(0, Globals.instance()!.get_clear_state_star(1));
+
+        var again = WinStage1();
+        Assert.Null(again.m_firstRewards);
+        Assert.NotNull(again.m_defaultRewards);
+        int secondCash = CashIn(again.m_defaultRewards) + CashIn(again.m_randomRewards, again.m_rewardRate);
+        Assert.Equal(gems0 + firstCash + secondCash, Gems());
+        Assert.InRange(Globals.instance()!.get_clear_state_star(1), 1, 3);
+
+        // And it stays so after one more restart.
+        Restart();
+        Assert.Equal(gems0 + firstCash + secondCash, Gems());
+        Assert.InRange(Globals.instance()!.get_clear_state_star(1), 1, 3);
+    }
+
+    [Fact]
+    public void A_simulated_battle_with_a_data_folder_keeps_its_progress_there()
+    {
+        PlayerPrefs.Close();
+        var r = BattleSimulator.run(1, 0, "archers", 3, 1, Dir);
+        Assert.Equal("victory", r.outcome);
+        Assert.Contains(FileNames(), n => n == PlayerPrefs.FileName);
+
+        Restart();
+        Assert.Equal(r.stars, Globals.instance()!.get_clear_state_star(1));
+        Assert.True(DataManager.instance()!.m_userData.m_coupon.ContainsKey(QmGameLogic.first_clear_key(1, 0)));
+    }
+}
