@@ -57,8 +57,8 @@ public static class Campaign
     };
 
     public static readonly Difficulty Story = new("", "Story", 1.0f, 1.0f, 20, 1.0f, 18, 10);
-    public static readonly Difficulty Challenge = new("C", "Challenge", 1.3f, 0.85f, 15, 0.95f, 14, 8);
-    public static readonly Difficulty Hard = new("H", "Hard", 1.6f, 0.75f, 10, 0.9f, 9, 5);
+    public static readonly Difficulty Challenge = new("C", "Challenge", 1.15f, 0.9f, 15, 0.95f, 14, 8);
+    public static readonly Difficulty Hard = new("H", "Hard", 1.3f, 0.8f, 10, 0.9f, 9, 5);
     public static readonly Difficulty Hell = new("HE", "Hell", 2.0f, 0.65f, 5, 0.85f, 5, 3);
 
     public static readonly StageSpec[] Stages =
@@ -84,7 +84,7 @@ public static class Campaign
             "1 mon3 x10 /0.8; 1 mon5 x5 /1.6 @3",
             "1 mon2 x6 /2; 1 mon1 x10 /0.9 @2; 1 mon5 x4 /2 @8",
         }),
-        new(3, 350, 4, new[]
+        new(3, 450, 4, new[]
         {
             "1 mon1 x6 /1.5; 2 mon1 x6 /1.5 @3",
             "1 mon3 x6 /1; 2 mon2 x2 /3",
@@ -95,7 +95,7 @@ public static class Campaign
             "1 mon3 x10 /0.8; 2 mon5 x6 /1.4 @2",
             "1 mon4 x2 /5; 2 mon4 x2 /5 @2; 1 mon1 x10 /1 @4",
         }),
-        new(4, 400, 5, new[]
+        new(4, 550, 5, new[]
         {
             "1 mon1 x8 /1.2; 2 mon3 x6 /1 @4",
             "1 mon6 x1; 1 mon1 x8 /1 @1",
@@ -110,7 +110,7 @@ public static class Campaign
             // a goblin horn on the southern road: every monster that passes its way-point 8 calls a wolf down the
             // northern road
             Events: new[] { new PathEvent(3, 8, 2, "mon3") }),
-        new(5, 450, 6, new[]
+        new(5, 650, 6, new[]
         {
             "1 mon1 x10 /1; 2 mon1 x10 /1 @2",
             "1 mon2 x4 /2; 2 mon3 x10 /0.8 @2",
