@@ -95,33 +95,33 @@ public static class Campaign
             "1 mon3 x10 /0.8; 2 mon5 x6 /1.4 @2",
             "1 mon4 x2 /5; 2 mon4 x2 /5 @2; 1 mon1 x10 /1 @4",
         }),
-        new(4, 750, 5, new[]
+        new(4, 900, 5, new[]
         {
-            "1 mon1 x5 /1.6; 2 mon3 x3 /1.4 @4",
-            "1 mon6 x1; 1 mon1 x6 /1.2 @1",
-            "2 mon2 x3 /2.6; 1 mon5 x3 /2 @3; 3 mon1 x3 /2 @2",
-            "1 mon6 x2 /4.8; 1 mon3 x6 /1.2 @1; 2 mon1 x6 /1.4 @2",
+            "1 mon1 x4 /1.6; 2 mon3 x2 /1.4 @4",
+            "1 mon6 x1; 1 mon1 x5 /1.2 @1",
+            "2 mon2 x2 /2.6; 1 mon5 x2 /2 @3; 3 mon1 x2 /2 @2",
+            "1 mon6 x2 /4.8; 1 mon3 x5 /1.2 @1; 2 mon1 x5 /1.4 @2",
             "1 mon4 x2 /4.8; 2 mon4 x2 /4.8 @2",
-            "2 mon6 x2 /4.8; 2 mon2 x4 /2.2 @1; 1 mon5 x4 /1.6",
-            "1 mon3 x8 /0.7; 3 mon3 x6 /0.8 @1; 2 mon3 x6 /0.7 @3",
-            "1 mon6 x2 /3.6; 1 mon4 x2 /4.2 @1; 2 mon2 x4 /2.2 @2",
-            "1 mon6 x2 /3.6; 1 mon2 x4 /1.9 @1; 3 mon2 x2 /3 @4; 2 mon4 x2 /3.6 @2; 2 mon5 x4 /1.4 @6",
+            "2 mon6 x2 /4.8; 2 mon2 x3 /2.2 @1; 1 mon5 x3 /1.6",
+            "1 mon3 x6 /0.7; 3 mon3 x5 /0.8 @1; 2 mon3 x5 /0.7 @3",
+            "1 mon6 x2 /3.6; 1 mon4 x2 /4.2 @1; 2 mon2 x3 /2.2 @2",
+            "1 mon6 x2 /3.6; 1 mon2 x3 /1.9 @1; 3 mon2 x2 /3 @4; 2 mon4 x2 /3.6 @2; 2 mon5 x3 /1.4 @6",
         }, ClosedSites: new[] { 4, 8 },
             // a goblin horn on the southern road: every monster that passes its way-point 8 calls a wolf down the
             // northern road
             Events: new[] { new PathEvent(3, 8, 2, "mon3") }),
-        new(5, 800, 6, new[]
+        new(5, 900, 6, new[]
         {
-            "1 mon1 x8 /1.2; 2 mon1 x8 /1.2 @2",
-            "1 mon2 x3 /2.4; 2 mon3 x8 /1 @2",
-            "1 mon5 x4 /1.4; 3 mon5 x4 /1.4 @1",
-            "1 mon4 x2 /3.6; 2 mon6 x2 /3.6 @1; 2 mon1 x8 /1.1 @2",
-            "1 mon3 x6 /0.7; 3 mon3 x6 /0.7 @1; 2 mon2 x4 /1.9 @2",
+            "1 mon1 x7 /1.2; 2 mon1 x7 /1.2 @2",
+            "1 mon2 x3 /2.4; 2 mon3 x7 /1 @2",
+            "1 mon5 x3 /1.4; 3 mon5 x3 /1.4 @1",
+            "1 mon4 x2 /3.6; 2 mon6 x2 /3.6 @1; 2 mon1 x7 /1.1 @2",
+            "1 mon3 x5 /0.7; 3 mon3 x5 /0.7 @1; 2 mon2 x3 /1.9 @2",
             "1 mon6 x2 /3.6; 1 mon4 x2 /3.6 @1; 2 mon4 x2 /3.6 @2",
-            "1 mon5 x6 /1.2; 2 mon3 x10 /0.7; 1 mon2 x4 /2.4 @6",
+            "1 mon5 x5 /1.2; 2 mon3 x8 /0.7; 1 mon2 x3 /2.4 @6",
             "1 mon4 x3 /3; 2 mon4 x2 /3 @1; 1 mon6 x2 /4.8 @3; 3 mon6 x2 /4.8 @4",
-            "1 mon2 x6 /1.7; 2 mon2 x6 /1.7 @1; 1 mon5 x6 /1.2 @6",
-            "1 monBoss1 x1 @4; 1 mon1 x9 /1.2; 3 mon3 x9 /1 @2; 2 mon4 x2 /4.8 @6",
+            "1 mon2 x5 /1.7; 2 mon2 x5 /1.7 @1; 1 mon5 x5 /1.2 @6",
+            "1 monBoss1 x1 @4; 1 mon1 x8 /1.2; 3 mon3 x8 /1 @2; 2 mon4 x2 /4.8 @6",
         }),
     };
 
