@@ -106,7 +106,7 @@ public static class Campaign
             "1 mon3 x6 /0.7; 3 mon3 x5 /0.8 @1; 2 mon3 x5 /0.7 @3",
             "1 mon6 x2 /3.6; 1 mon4 x2 /4.2 @1; 2 mon2 x3 /2.2 @2",
             "1 mon6 x2 /3.6; 1 mon2 x3 /1.9 @1; 3 mon2 x2 /3 @4; 2 mon4 x2 /3.6 @2; 2 mon5 x3 /1.4 @6",
-        }, ClosedSites: new[] { 4, 8 },
+        }, ClosedSites: new[] { 8 },
             // a goblin horn on the southern road: every monster that passes its way-point 8 calls a wolf down the
             // northern road
             Events: new[] { new PathEvent(3, 8, 2, "mon3") }),
