@@ -287,7 +287,7 @@ public sealed class BattleStageTests : GameFixture
         Assert.True(inside.is_dead());
         Assert.Equal(1, lg.m_kills);
         Assert.Equal(1, lg.m_score);
-        Assert.Equal(gold + 5, lg.get_game_gold());
+        Assert.Equal(gold + 6, lg.get_game_gold());
     }
 
     private static ArcherTower Tower(QmGameLogic lg, string key)
@@ -373,7 +373,7 @@ public sealed class BattleStageTests : GameFixture
         Run(0.4f - 2 * Frame);
         Assert.Equal(gold, lg.get_game_gold());
         Run(3 * Frame);
-        Assert.Equal(gold + 5, lg.get_game_gold());
+        Assert.Equal(gold + 6, lg.get_game_gold());
     }
 
     [Fact]
@@ -417,7 +417,7 @@ public sealed class BattleStageTests : GameFixture
         lg.resume();
         Run(1.1f);
         Assert.True(m.is_released());
-        Assert.Equal(gold + 5, lg.get_game_gold());
+        Assert.Equal(gold + 6, lg.get_game_gold());
     }
 
     [Fact]

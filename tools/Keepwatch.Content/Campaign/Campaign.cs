@@ -28,12 +28,12 @@ public static class Campaign
 {
     public static readonly MonsterKind[] Monsters =
     {
-        new(1, "Goblin", "goblin", 32, 42, 2, 4, 0, 0, 5, 1, 12, 1),
-        new(2, "Orc Brute", "orc", 90, 30, 4, 7, 30, 0, 9, 1, 25, 2),
-        new(3, "Dire Wolf", "beast", 28, 68, 2, 3, 0, 0, 5, 1, 12, 1),
-        new(4, "Moss Troll", "troll", 150, 27, 5, 9, 10, 10, 14, 2, 40, 3, Special: "m4_s1_1"),
-        new(5, "Cave Bat", "beast", 40, 48, 0, 0, 0, 0, 8, 1, 15, 2, Fly: true),
-        new(6, "Goblin Shaman", "goblin", 75, 32, 3, 5, 0, 40, 11, 1, 30, 3, Special: "m6_s1_1"),
+        new(1, "Goblin", "goblin", 32, 42, 2, 4, 0, 0, 6, 1, 12, 1),
+        new(2, "Orc Brute", "orc", 90, 30, 4, 7, 30, 0, 12, 1, 25, 2),
+        new(3, "Dire Wolf", "beast", 28, 68, 2, 3, 0, 0, 6, 1, 12, 1),
+        new(4, "Moss Troll", "troll", 125, 27, 5, 9, 10, 10, 18, 2, 40, 3, Special: "m4_s1_1"),
+        new(5, "Cave Bat", "beast", 40, 48, 0, 0, 0, 0, 10, 1, 15, 2, Fly: true),
+        new(6, "Goblin Shaman", "goblin", 75, 32, 3, 5, 0, 40, 14, 1, 30, 3, Special: "m6_s1_1"),
         new(7, "Skeleton", "undead", 60, 36, 4, 6, 20, 0, 7, 1, 18, 2),
         new(8, "Bandit", "human", 70, 40, 5, 8, 10, 10, 8, 1, 20, 2),
         new(9, "Giant Spider", "beast", 55, 55, 4, 6, 5, 5, 8, 1, 18, 2),
@@ -57,8 +57,8 @@ public static class Campaign
     };
 
     public static readonly Difficulty Story = new("", "Story", 1.0f, 1.0f, 20, 1.0f, 18, 10);
-    public static readonly Difficulty Challenge = new("C", "Challenge", 1.3f, 0.85f, 15, 0.95f, 14, 8);
-    public static readonly Difficulty Hard = new("H", "Hard", 1.6f, 0.75f, 10, 0.9f, 9, 5);
+    public static readonly Difficulty Challenge = new("C", "Challenge", 1.15f, 0.9f, 15, 0.95f, 14, 8);
+    public static readonly Difficulty Hard = new("H", "Hard", 1.3f, 0.8f, 10, 0.9f, 9, 5);
     public static readonly Difficulty Hell = new("HE", "Hell", 2.0f, 0.65f, 5, 0.85f, 5, 3);
 
     public static readonly StageSpec[] Stages =
@@ -84,7 +84,7 @@ public static class Campaign
             "1 mon3 x10 /0.8; 1 mon5 x5 /1.6 @3",
             "1 mon2 x6 /2; 1 mon1 x10 /0.9 @2; 1 mon5 x4 /2 @8",
         }),
-        new(3, 350, 4, new[]
+        new(3, 450, 4, new[]
         {
             "1 mon1 x6 /1.5; 2 mon1 x6 /1.5 @3",
             "1 mon3 x6 /1; 2 mon2 x2 /3",
@@ -95,33 +95,33 @@ public static class Campaign
             "1 mon3 x10 /0.8; 2 mon5 x6 /1.4 @2",
             "1 mon4 x2 /5; 2 mon4 x2 /5 @2; 1 mon1 x10 /1 @4",
         }),
-        new(4, 400, 5, new[]
+        new(4, 900, 5, new[]
         {
-            "1 mon1 x8 /1.2; 2 mon3 x6 /1 @4",
-            "1 mon6 x1; 1 mon1 x8 /1 @1",
-            "2 mon2 x5 /2; 1 mon5 x5 /1.5 @3; 3 mon1 x5 /1.4 @2",
-            "1 mon6 x2 /4; 1 mon3 x10 /0.8 @1; 2 mon1 x10 /1 @2",
-            "1 mon4 x2 /4; 2 mon4 x2 /4 @2",
-            "2 mon6 x2 /4; 2 mon2 x6 /1.8 @1; 1 mon5 x6 /1.3",
-            "1 mon3 x10 /0.6; 3 mon3 x8 /0.7 @1; 2 mon3 x8 /0.6 @3",
-            "1 mon6 x2 /3; 1 mon4 x3 /3.5 @1; 2 mon2 x6 /1.8 @2",
-            "1 mon6 x3 /3; 1 mon2 x6 /1.6 @1; 3 mon2 x3 /2.5 @4; 2 mon4 x3 /3 @2; 2 mon5 x6 /1.2 @6",
-        }, ClosedSites: new[] { 4, 8 },
+            "1 mon1 x4 /1.6; 2 mon3 x2 /1.4 @4",
+            "1 mon6 x1; 1 mon1 x5 /1.2 @1",
+            "2 mon2 x2 /2.6; 1 mon5 x2 /2 @3; 3 mon1 x2 /2 @2",
+            "1 mon6 x2 /4.8; 1 mon3 x5 /1.2 @1; 2 mon1 x5 /1.4 @2",
+            "1 mon4 x2 /4.8; 2 mon4 x2 /4.8 @2",
+            "2 mon6 x2 /4.8; 2 mon2 x3 /2.2 @1; 1 mon5 x3 /1.6",
+            "1 mon3 x5 /1; 3 mon3 x4 /1.1 @2; 2 mon3 x4 /1 @4",
+            "1 mon6 x2 /3.6; 1 mon4 x2 /4.2 @1; 2 mon2 x3 /2.2 @2",
+            "1 mon6 x2 /3.6; 1 mon2 x3 /1.9 @1; 3 mon2 x2 /3 @4; 2 mon4 x2 /3.6 @2; 2 mon5 x3 /1.4 @6",
+        }, ClosedSites: new[] { 8 },
             // a goblin horn on the southern road: every monster that passes its way-point 8 calls a wolf down the
             // northern road
             Events: new[] { new PathEvent(3, 8, 2, "mon3") }),
-        new(5, 450, 6, new[]
+        new(5, 900, 6, new[]
         {
-            "1 mon1 x10 /1; 2 mon1 x10 /1 @2",
-            "1 mon2 x4 /2; 2 mon3 x10 /0.8 @2",
-            "1 mon5 x6 /1.2; 3 mon5 x6 /1.2 @1",
-            "1 mon4 x3 /3; 2 mon6 x2 /3 @1; 2 mon1 x10 /0.9 @2",
-            "1 mon3 x8 /0.6; 3 mon3 x8 /0.6 @1; 2 mon2 x6 /1.6 @2",
-            "1 mon6 x2 /3; 1 mon4 x3 /3 @1; 2 mon4 x3 /3 @2",
-            "1 mon5 x8 /1; 2 mon3 x14 /0.6; 1 mon2 x5 /2 @6",
-            "1 mon4 x4 /2.5; 2 mon4 x3 /2.5 @1; 1 mon6 x2 /4 @3; 3 mon6 x2 /4 @4",
-            "1 mon2 x8 /1.4; 2 mon2 x8 /1.4 @1; 1 mon5 x8 /1 @6",
-            "1 monBoss1 x1 @4; 1 mon1 x12 /1; 3 mon3 x12 /0.8 @2; 2 mon4 x3 /4 @6",
+            "1 mon1 x7 /1.2; 2 mon1 x7 /1.2 @2",
+            "1 mon2 x3 /2.4; 2 mon3 x7 /1 @2",
+            "1 mon5 x3 /1.4; 3 mon5 x3 /1.4 @1",
+            "1 mon4 x2 /3.6; 2 mon6 x2 /3.6 @1; 2 mon1 x7 /1.1 @2",
+            "1 mon3 x5 /0.7; 3 mon3 x5 /0.7 @1; 2 mon2 x3 /1.9 @2",
+            "1 mon6 x2 /4; 1 mon4 x2 /4.5 @1; 2 mon4 x2 /4.5 @3",
+            "1 mon5 x5 /1.2; 2 mon3 x8 /0.7; 1 mon2 x3 /2.4 @6",
+            "1 mon4 x2 /4; 2 mon4 x2 /4 @2; 1 mon6 x2 /4.8 @4; 3 mon6 x1 @6",
+            "1 mon2 x3 /2.4; 2 mon2 x3 /2.4 @2; 1 mon5 x3 /1.6 @6",
+            "1 monBoss1 x1 @4; 1 mon1 x6 /1.4; 3 mon3 x5 /1.2 @2; 2 mon4 x1 @8",
         }),
     };
 
