@@ -54,6 +54,22 @@ public static class ArtLibrary
         Recipes[recipe.Name] = recipe;
     }
 
+    /// <summary>
+    /// Registers a large picture that no first screen needs (the loading scene's pictures): <see cref="Init"/>
+    /// leaves it out of the atlas, so start-up does not wait for it, and it is painted on its own the first
+    /// time it is asked for.
+    /// </summary>
+    public static void RegisterOnFirstUse(string name, int width, int height, Action<PixelCanvas> draw)
+    {
+        Register(new ArtRecipe(name, width, height, ArtRecipe.Centre, Vector4.Zero, draw));
+        OnFirstUse.Add(name);
+    }
+
+    private static readonly HashSet<string> OnFirstUse = new(StringComparer.Ordinal);
+
+    /// <summary>Whether <paramref name="name"/> is painted on first use rather than at start-up.</summary>
+    public static bool IsPaintedOnFirstUse(string name) => OnFirstUse.Contains(name);
+
     /// <summary>Registers a family such as "Icon_Item_{n}"; <paramref name="make"/> gets the full name and the
     /// number and returns null for numbers it does not draw.</summary>
     public static void RegisterFamily(string pattern, Func<string, int, ArtRecipe?> make, int first = 1, int last = 0)
@@ -125,6 +141,7 @@ public static class ArtLibrary
         var recipes = new List<ArtRecipe>();
         foreach (var name in Names)
         {
+            if (OnFirstUse.Contains(name)) continue;
             if (Find(name) is { } r) recipes.Add(r);
         }
         // Tallest first packs shelves tightly; names break ties so the layout is the same every run.
@@ -271,6 +288,7 @@ public static class ArtLibrary
     /// <summary>Forgets every recipe and family (tests that build their own library).</summary>
     internal static void ClearRecipes()
     {
+        OnFirstUse.Clear();
         Recipes.Clear();
         Families.Clear();
     }

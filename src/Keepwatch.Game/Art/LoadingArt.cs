@@ -21,9 +21,9 @@ public static class LoadingArt
 
     public static void Register()
     {
-        ArtLibrary.Register("Loading_1", Width, Height, ArtRecipe.Centre, Vector4.Zero, SunsetCastle);
-        ArtLibrary.Register("Loading_2", Width, Height, ArtRecipe.Centre, Vector4.Zero, ArcherStand);
-        ArtLibrary.Register("Loading_3", Width, Height, ArtRecipe.Centre, Vector4.Zero, NightTower);
+        ArtLibrary.RegisterOnFirstUse("Loading_1", Width, Height, SunsetCastle);
+        ArtLibrary.RegisterOnFirstUse("Loading_2", Width, Height, ArcherStand);
+        ArtLibrary.RegisterOnFirstUse("Loading_3", Width, Height, NightTower);
     }
 
     // ---- Composition helpers ---------------------------------------------------------------------------------
