@@ -25,6 +25,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static readonly RlColor BarColour = new(18, 12, 8, 255);
 
     private readonly Dictionary<int, Texture2D> _textures = new();
+    /// <summary>Textures that are render targets (their texture is in <see cref="_textures"/> too).</summary>
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private bool _inTarget;
     private readonly RectF[] _clips = new RectF[32];
     private readonly FontSet _fonts;
     private int _clipDepth;
@@ -105,19 +108,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         UpdateLayout();
         _inFrame = true;
-        Raylib_cs.Raylib.BeginTextureMode(_target);
+        BeginCanvasMode(_target, clear, true);
+    }
+
+    /// <summary>Starts drawing into a texture in canvas units, with the canvas's blending.</summary>
+    private void BeginCanvasMode(RenderTexture2D target, Color clear, bool doClear)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
         // Colours blend as usual; alpha adds up so that the canvas stays opaque where it was cleared opaque.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib_cs.Raylib.ClearBackground(ToRl(clear));
+        if (doClear) Raylib_cs.Raylib.ClearBackground(ToRl(clear));
         Rlgl.PushMatrix();
         Rlgl.Scalef(Supersample, Supersample, 1f);
+    }
+
+    private static void EndCanvasMode()
+    {
+        Rlgl.PopMatrix();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
     }
 
     public void EndFrame()
     {
         if (!_inFrame) return;
+        if (_inTarget) EndRenderTarget();
         _inFrame = false;
         if (_clipDepth > 0)
         {
@@ -125,9 +142,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _clipDepth = 0;
             Raylib_cs.Raylib.EndScissorMode();
         }
-        Rlgl.PopMatrix();
-        Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        EndCanvasMode();
 
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(BarColour);
@@ -166,14 +181,69 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DeleteTexture(TextureId id)
     {
-        if (_textures.Remove(id.Value, out var tex)) Raylib_cs.Raylib.UnloadTexture(tex);
+        if (_targets.Remove(id.Value, out var rt))
+        {
+            _textures.Remove(id.Value);
+            Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        }
+        else if (_textures.Remove(id.Value, out var tex)) Raylib_cs.Raylib.UnloadTexture(tex);
     }
 
     public void DrawTexture(TextureId texture, in RectF source, in RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
-        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
-            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+        // A render target's rows are stored bottom up: a negative height reads the source the right way up.
+        var src = _targets.ContainsKey(texture.Value)
+            ? new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height)
+            : new Rectangle(source.X, source.Y, source.Width, source.Height);
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    // ---- render targets ----
+
+    public bool SupportsRenderTargets => true;
+
+    public float PixelDensity => Supersample;
+
+    public TextureId CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        var rt = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0 || rt.Texture.Id == 0)
+        {
+            Log.Error($"render target {width}x{height} cannot be made");
+            if (rt.Id != 0 || rt.Texture.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+            return TextureId.None;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        var id = new TextureId(_nextTexture++);
+        _targets[id.Value] = rt;
+        _textures[id.Value] = rt.Texture;
+        return id;
+    }
+
+    public bool BeginRenderTarget(TextureId target, Color clear)
+    {
+        if (_inTarget || !_targets.TryGetValue(target.Value, out var rt)) return false;
+        if (_clipDepth > 0)
+        {
+            Log.WarnOnce("renderer.target-clip", "a render target was begun with a clip pushed");
+            return false;
+        }
+        // Texture modes do not nest: the canvas is set aside and taken up again, uncleared, at the end.
+        if (_inFrame) EndCanvasMode();
+        _inTarget = true;
+        BeginCanvasMode(rt, clear, true);
+        return true;
+    }
+
+    public void EndRenderTarget()
+    {
+        if (!_inTarget) return;
+        _inTarget = false;
+        EndCanvasMode();
+        if (_inFrame) BeginCanvasMode(_target, default, false);
     }
 
     public void DrawTextureQuad(TextureId texture, in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
@@ -181,6 +251,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
+        if (_targets.ContainsKey(texture.Value)) { v0 = 1f - v0; v1 = 1f - v1; } // stored bottom up
         var c = ToRl(tint);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -298,8 +369,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var (id, t) in _textures)
+            if (!_targets.ContainsKey(id)) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var rt in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
         _textures.Clear();
+        _targets.Clear();
         _fonts.Dispose();
         if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;

@@ -30,6 +30,22 @@ public class HeadlessRenderer : IRenderer
         return new TextureId(_nextTexture++);
     }
 
+    /// <summary>Headless targets hold no pixels, so by default painters keep drawing directly; a test may turn
+    /// this on to follow the cached path.</summary>
+    public virtual bool SupportsRenderTargets { get; set; }
+
+    public virtual float PixelDensity { get; set; } = 1f;
+
+    public virtual TextureId CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        LiveTextures++;
+        return new TextureId(_nextTexture++);
+    }
+
+    public virtual bool BeginRenderTarget(TextureId target, Color clear) => target.IsValid;
+    public virtual void EndRenderTarget() { }
+
     public virtual void DeleteTexture(TextureId id)
     {
         if (id.IsValid) LiveTextures--;

@@ -71,4 +71,25 @@ public interface IRenderer
 
     /// <summary>Saves the last finished frame as a PNG; false when there is nothing to save.</summary>
     bool SaveScreenshot(string path);
+
+    // ---- render targets: textures drawn into once and then drawn like any other ----
+
+    /// <summary>True when drawing into a target really makes pixels (so a picture can be cached in one).</summary>
+    bool SupportsRenderTargets => false;
+
+    /// <summary>Texture pixels per canvas unit; a target meant to look sharp is this many pixels per unit.</summary>
+    float PixelDensity => 1f;
+
+    /// <summary>Makes a texture of this many pixels that can be drawn into; <see cref="TextureId.None"/> when it
+    /// cannot be made. It is drawn with <see cref="DrawTexture"/> or <see cref="DrawTextureQuad"/> (source in
+    /// pixels, row 0 at the top) and freed with <see cref="DeleteTexture"/>.</summary>
+    TextureId CreateRenderTarget(int width, int height) => TextureId.None;
+
+    /// <summary>Sends the draw calls that follow into <paramref name="target"/>, cleared to <paramref name="clear"/>,
+    /// until <see cref="EndRenderTarget"/>. Coordinates are canvas units from the target's top left, at
+    /// <see cref="PixelDensity"/> pixels per unit. No clip may be pushed. False when nothing will be drawn.</summary>
+    bool BeginRenderTarget(TextureId target, Color clear) => false;
+
+    /// <summary>Goes back to drawing on the canvas.</summary>
+    void EndRenderTarget() { }
 }

@@ -37,6 +37,21 @@ public sealed class RecordingRenderer : HeadlessRenderer
         Add("texture", new RectF(x0, y0, x1 - x0, y1 - y0), tint, null, texture);
     }
 
+    public override TextureId CreateRenderTarget(int width, int height)
+    {
+        var id = base.CreateRenderTarget(width, height);
+        Add("target-create", new RectF(0, 0, width, height), default, null, id);
+        return id;
+    }
+
+    public override bool BeginRenderTarget(TextureId target, Color clear)
+    {
+        Add("target-begin", default, clear, null, target);
+        return base.BeginRenderTarget(target, clear);
+    }
+
+    public override void EndRenderTarget() => Add("target-end", default, default);
+
     public override void FillRect(in RectF rect, Color color) => Add("rect", rect, color);
     public override void FillRectGradientV(in RectF rect, Color top, Color bottom) => Add("gradient", rect, top);
     public override void DrawRectLines(in RectF rect, float thickness, Color color) => Add("rect-lines", rect, color);

@@ -80,4 +80,47 @@ public class MapBackgroundTests : GameFixture
         Assert.Equal(0, fewest);
         Assert.InRange(painter.last_draw_calls, 500, 6000);
     }
+
+    [Fact]
+    public void With_render_targets_the_map_is_painted_once_and_then_drawn_as_one_quad()
+    {
+        var map = LoadStage(1);
+        var painter = map.Transform.Find("imgBG")!.GameObject.GetComponent<MapBackground>()!;
+        var rec = new RecordingRenderer { SupportsRenderTargets = true, PixelDensity = 2 };
+        var ctx = new DrawContext(rec);
+        Camera2D.Zoom = 0.8f;
+
+        rec.BeginFrame(Color.Black); painter.Draw(ctx); rec.EndFrame();
+        var first = rec.LastFrame;
+        Assert.Equal("target-create", first[0].Kind);
+        // 1600 x 900 battle units at zoom 0.8, two pixels per unit
+        Assert.Equal(new RectF(0, 0, 2560, 1440), first[0].Bounds);
+        Assert.Equal("target-begin", first[1].Kind);
+        Assert.Equal("gradient", first[2].Kind);
+        Assert.Equal(new RectF(0, 0, 1280, 720), first[2].Bounds);
+        int end = first.ToList().FindIndex(c => c.Kind == "target-end");
+        Assert.True(end > 500, $"only {end} calls painted into the cache");
+        Assert.Equal("texture", first[^1].Kind);
+        Assert.Equal(first[0].Texture, first[^1].Texture);
+
+        // a pan only moves the quad (put on the pixel grid of the cache)
+        Camera2D.Position = new Vector2(10, -6);
+        rec.BeginFrame(Color.Black); painter.Draw(ctx); rec.EndFrame();
+        var call = Assert.Single(rec.LastFrame);
+        Assert.Equal("texture", call.Kind);
+        Assert.Equal(new RectF(-8, -5, 1280, 720), call.Bounds);
+
+        // a new zoom is painted again once it has held still; meanwhile the old picture is stretched
+        Camera2D.Zoom = 1f;
+        rec.BeginFrame(Color.Black); painter.Draw(ctx); rec.EndFrame();
+        Assert.Single(rec.LastFrame);
+        for (int i = 0; i < 10; i++) { rec.BeginFrame(Color.Black); painter.Draw(ctx); rec.EndFrame(); if (rec.LastFrame.Count > 1) break; }
+        Assert.Contains(rec.LastFrame, c => c.Kind == "target-create" && c.Bounds == new RectF(0, 0, 3200, 1800));
+
+        // a new pixel density is painted again at once
+        rec.PixelDensity = 1;
+        rec.BeginFrame(Color.Black); painter.Draw(ctx); rec.EndFrame();
+        Assert.Contains(rec.LastFrame, c => c.Kind == "target-begin");
+        Camera2D.Position = Vector2.Zero;
+    }
 }

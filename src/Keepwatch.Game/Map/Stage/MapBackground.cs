@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 
@@ -8,7 +9,9 @@ namespace Keepwatch.Game.Map.Stage;
 /// Paints a stage map from its data every frame, in world space under the map's transform: the ground
 /// gradient with patches, tufts and flowers, water with its shore, cliffs and forest edges, then the roads
 /// with their edges and wheel ruts. Everything is worked out once when the data is set; a frame only maps
-/// points to the canvas and draws.
+/// points to the canvas and draws. On a renderer with render targets the picture is painted once into a texture
+/// at the zoom it is seen at and then drawn as one quad that follows the camera; it is painted again when the
+/// pixel density changes or when the zoom has settled somewhere else.
 /// </summary>
 public sealed class MapBackground : Drawable
 {
@@ -33,6 +36,22 @@ public sealed class MapBackground : Drawable
     // per-frame mapping
     private Matrix3x2 _m;
     private float _scale;
+    /// <summary>While painting the cache: map points go to cache units (top left of the map at 0,0).</summary>
+    private bool _toCache;
+    private float _hw, _hh;
+
+    // the cached picture
+    /// <summary>Frames the zoom must hold still before the picture is painted again at it.</summary>
+    private const int SettleFrames = 8;
+    /// <summary>Largest side of the cache texture, in pixels.</summary>
+    private const int MaxCachePixels = 8192;
+    private TextureId _cache;
+    private IRenderer? _cacheRenderer;
+    private int _cachePxW, _cachePxH;
+    private float _cacheScale, _cacheDensity, _cacheW, _cacheH;
+    private bool _cacheDirty = true, _cacheFailed;
+    private float _lastScale;
+    private int _steadyFrames;
 
     public StageMapData? map_data => _data;
 
@@ -44,6 +63,21 @@ public sealed class MapBackground : Drawable
         _data = data;
         _style = MapGroundStyle.of(data.background.ground);
         prepare(data);
+        _cacheDirty = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        free_cache();
+        base.OnDestroy();
+    }
+
+    private void free_cache()
+    {
+        if (_cache.IsValid) _cacheRenderer?.DeleteTexture(_cache);
+        _cache = TextureId.None;
+        _cacheRenderer = null;
+        _cachePxW = _cachePxH = 0;
     }
 
     // ---- preparation (once) ----
@@ -206,21 +240,94 @@ public sealed class MapBackground : Drawable
 
     // ---- drawing (every frame) ----
 
-    private Vector2 C(Vector2 mapPoint) => Camera2D.WorldToCanvas(Vector2.Transform(mapPoint, _m));
+    private Vector2 C(Vector2 mapPoint) => _toCache
+        ? new Vector2((mapPoint.X + _hw) * _scale, (_hh - mapPoint.Y) * _scale)
+        : Camera2D.WorldToCanvas(Vector2.Transform(mapPoint, _m));
 
     public override void Draw(in DrawContext ctx)
     {
         var d = _data;
         if (d == null) return;
         var r = ctx.Renderer;
-        int calls = 0;
         _m = Transform.WorldMatrix;
         _scale = MathF.Sqrt(MathF.Abs(_m.M11 * _m.M22 - _m.M12 * _m.M21)) * Camera2D.Zoom;
-        float hw = d.width * 0.5f, hh = d.height * 0.5f;
-        var tl = C(new Vector2(-hw, hh));
-        var br = C(new Vector2(hw, -hh));
+        _hw = d.width * 0.5f;
+        _hh = d.height * 0.5f;
+        _toCache = false;
+        if (r.SupportsRenderTargets && !_cacheFailed && draw_cached(r, d)) return;
+        last_draw_calls = paint(r, new RectF(-16, -16, ctx.CanvasWidth + 32, ctx.CanvasHeight + 32));
+    }
+
+    /// <summary>Draws the cached picture, painting it first when it is missing or no longer fits; false when
+    /// there is no cache to draw (the map is then painted directly).</summary>
+    private bool draw_cached(IRenderer r, StageMapData d)
+    {
+        float scale = _scale;
+        float density = r.PixelDensity;
+        if (_cacheRenderer != null && _cacheRenderer != r) free_cache();
+        bool repaint = _cacheDirty || !_cache.IsValid || density != _cacheDensity;
+        if (scale == _lastScale) _steadyFrames++;
+        else _steadyFrames = 0;
+        _lastScale = scale;
+        // While the zoom moves the picture is stretched; once it holds still it is painted again at that zoom.
+        if (!repaint && MathF.Abs(scale / _cacheScale - 1f) > 0.002f && _steadyFrames >= SettleFrames) repaint = true;
+
+        int calls = 0;
+        if (repaint)
+        {
+            float cacheScale = scale;
+            float big = MathF.Max(d.width, d.height) * cacheScale * density;
+            if (big > MaxCachePixels) cacheScale *= MaxCachePixels / big;
+            float w = d.width * cacheScale, h = d.height * cacheScale;
+            int pw = Math.Max(1, (int)MathF.Ceiling(w * density)), ph = Math.Max(1, (int)MathF.Ceiling(h * density));
+            if (!_cache.IsValid || pw != _cachePxW || ph != _cachePxH)
+            {
+                free_cache();
+                _cache = r.CreateRenderTarget(pw, ph);
+                if (!_cache.IsValid) { _cacheFailed = true; return false; }
+                _cacheRenderer = r;
+                _cachePxW = pw;
+                _cachePxH = ph;
+            }
+            if (!r.BeginRenderTarget(_cache, Color.Clear)) return false;
+            _toCache = true;
+            _scale = cacheScale;
+            calls = paint(r, new RectF(-16, -16, w + 32, h + 32));
+            _toCache = false;
+            _scale = scale;
+            r.EndRenderTarget();
+            _cacheScale = cacheScale;
+            _cacheDensity = density;
+            _cacheW = w;
+            _cacheH = h;
+            _cacheDirty = false;
+        }
+
+        var source = new RectF(0, 0, _cacheW * density, _cacheH * density);
+        var tl = C(new Vector2(-_hw, _hh));
+        var tr = C(new Vector2(_hw, _hh));
+        var br = C(new Vector2(_hw, -_hh));
+        var bl = C(new Vector2(-_hw, -_hh));
+        if (scale == _cacheScale && tl.Y == tr.Y && tl.X == bl.X && tl.X < tr.X && tl.Y < bl.Y)
+        {
+            // Seen at the zoom it was painted at: put its pixels on the canvas's pixels, so nothing is resampled.
+            tl = new Vector2(MathF.Round(tl.X * density), MathF.Round(tl.Y * density)) / density;
+            tr = tl + new Vector2(_cacheW, 0);
+            br = tl + new Vector2(_cacheW, _cacheH);
+            bl = tl + new Vector2(0, _cacheH);
+        }
+        r.DrawTextureQuad(_cache, source, tl, tr, br, bl, Color.White);
+        last_draw_calls = calls + 1;
+        return true;
+    }
+
+    /// <summary>Paints the whole map with the current mapping; returns the number of draw calls.</summary>
+    private int paint(IRenderer r, RectF view)
+    {
+        int calls = 0;
+        var tl = C(new Vector2(-_hw, _hh));
+        var br = C(new Vector2(_hw, -_hh));
         var area = new RectF(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
-        var view = new RectF(-16, -16, ctx.CanvasWidth + 32, ctx.CanvasHeight + 32);
 
         r.FillRectGradientV(area, _style.top, _style.bottom); calls++;
         foreach (ref readonly var p in _patches.AsSpan())
@@ -304,10 +411,10 @@ public sealed class MapBackground : Drawable
             r.FillCircle(c + new Vector2(-rr * 0.35f, -rr * 0.38f), rr * 0.32f, MapGroundStyle.CanopyLight);
             calls += 4;
         }
-        last_draw_calls = calls;
+        return calls;
     }
 
-    private int stroke(Keepwatch.Engine.Backend.IRenderer r, Vector2[] pts, float width, Color color, bool roundJoins)
+    private int stroke(IRenderer r, Vector2[] pts, float width, Color color, bool roundJoins)
     {
         float w = width * _scale;
         int calls = 0;
@@ -324,7 +431,7 @@ public sealed class MapBackground : Drawable
         return calls;
     }
 
-    private int stroke_closed(Keepwatch.Engine.Backend.IRenderer r, Vector2[] pts, float width, Color color)
+    private int stroke_closed(IRenderer r, Vector2[] pts, float width, Color color)
     {
         float w = width * _scale;
         var prev = C(pts[^1]);
