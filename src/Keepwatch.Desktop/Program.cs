@@ -100,6 +100,8 @@ public static class Program
                 Log.Warn($"a {options.WindowWidth}x{options.WindowHeight} window does not fit the {sw}x{sh} screen; opening it at {fw}x{fh}");
                 options = options with { WindowWidth = fw, WindowHeight = fh };
             }
+            // The sprites are painted in the background while the window and OpenGL start.
+            Keepwatch.Game.Art.GameArt.PaintEarly();
             try
             {
                 platform = new RaylibPlatform(options);

@@ -138,20 +138,16 @@ public static class ArtLibrary
         SlotsByName.Clear();
         _sharedHeadlessTexture = TextureId.None;
 
-        var recipes = new List<ArtRecipe>();
-        foreach (var name in Names)
+        var recipes = StartUpRecipes();
+        PixelCanvas?[] canvases;
+        var early = _early;
+        _early = null;
+        bool paintedEarly = _paint && early != null && SameRecipes(early.Value.recipes, recipes);
+        if (paintedEarly) canvases = early!.Value.canvases.Result;
+        else
         {
-            if (OnFirstUse.Contains(name)) continue;
-            if (Find(name) is { } r) recipes.Add(r);
-        }
-        // Tallest first packs shelves tightly; names break ties so the layout is the same every run.
-        recipes.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
-
-        PixelCanvas?[] canvases = new PixelCanvas?[recipes.Count];
-        if (_paint)
-        {
-            if (Parallel) System.Threading.Tasks.Parallel.For(0, recipes.Count, i => canvases[i] = SafeRasterise(recipes[i]));
-            else for (int i = 0; i < recipes.Count; i++) canvases[i] = SafeRasterise(recipes[i]);
+            canvases = new PixelCanvas?[recipes.Count];
+            if (_paint) PaintAll(recipes, canvases);
         }
 
         var packer = new AtlasPacker(PageSize, PageSize, Padding);
@@ -198,7 +194,55 @@ public static class ArtLibrary
         PageCount = packer.PageCount;
         LastInitSprites = recipes.Count;
         LastInitMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Log.Info($"art: {recipes.Count} sprites on {packer.PageCount} page(s){(_paint ? "" : " (sizes only)")} in {LastInitMilliseconds:F0} ms");
+        Log.Info($"art: {recipes.Count} sprites on {packer.PageCount} page(s){(_paint ? "" : " (sizes only)")}{(paintedEarly ? " (painted while the window opened)" : "")} in {LastInitMilliseconds:F0} ms");
+    }
+
+    // The recipes painted at start-up, in packing order: tallest first packs shelves tightly; names break ties so
+    // the layout is the same every run.
+    private static List<ArtRecipe> StartUpRecipes()
+    {
+        var recipes = new List<ArtRecipe>();
+        foreach (var name in Names)
+        {
+            if (OnFirstUse.Contains(name)) continue;
+            if (Find(name) is { } r) recipes.Add(r);
+        }
+        recipes.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        return recipes;
+    }
+
+    private static void PaintAll(List<ArtRecipe> recipes, PixelCanvas?[] canvases)
+    {
+        if (Parallel) System.Threading.Tasks.Parallel.For(0, recipes.Count, i => canvases[i] = SafeRasterise(recipes[i]));
+        else for (int i = 0; i < recipes.Count; i++) canvases[i] = SafeRasterise(recipes[i]);
+    }
+
+    private static bool SameRecipes(List<ArtRecipe> a, List<ArtRecipe> b)
+    {
+        if (a.Count != b.Count) return false;
+        // Family members are made anew by each look-up, so the same picture is the same name at the same size.
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].Name != b[i].Name || a[i].Width != b[i].Width || a[i].Height != b[i].Height) return false;
+        return true;
+    }
+
+    private static (List<ArtRecipe> recipes, System.Threading.Tasks.Task<PixelCanvas?[]> canvases)? _early;
+
+    /// <summary>
+    /// Starts painting the registered recipes in the background, so that the pictures are ready by the time the
+    /// window is open and <see cref="Init"/> runs (the host calls this before it opens the window). Painting only
+    /// fills pixel buffers; the upload stays on the main thread. <see cref="Init"/> takes the result only when the
+    /// same recipes are still registered, and paints them itself otherwise.
+    /// </summary>
+    public static void PaintEarly()
+    {
+        var recipes = StartUpRecipes();
+        _early = (recipes, System.Threading.Tasks.Task.Run(() =>
+        {
+            var canvases = new PixelCanvas?[recipes.Count];
+            PaintAll(recipes, canvases);
+            return canvases;
+        }));
     }
 
     private static PixelCanvas SafeRasterise(ArtRecipe r)

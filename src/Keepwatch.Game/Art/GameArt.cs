@@ -30,11 +30,29 @@ public static class GameArt
     /// engine host exists, and again after an engine reset).</summary>
     public static void Init(IRenderer renderer)
     {
+        if (s_registeredEarly) s_registeredEarly = false;
+        else Register();
+        ArtLibrary.Init(renderer);
+    }
+
+    private static bool s_registeredEarly;
+
+    /// <summary>Registers every recipe and starts painting them in the background while the host opens its
+    /// window; the next <see cref="Init"/> uploads what was painted.</summary>
+    public static void PaintEarly()
+    {
+        Register();
+        s_registeredEarly = true;
+        ArtLibrary.PaintEarly();
+    }
+
+    private static void Register()
+    {
+        Screens.Battle.BattleUiArt.Register();
         RegisterAll();
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
-        ArtLibrary.Init(renderer);
     }
 }
