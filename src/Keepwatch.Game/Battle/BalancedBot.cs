@@ -79,7 +79,6 @@ public static class BalancedBot
             if (lg.try_tower(key, out var data) && data.nBuyGold <= lg.get_game_gold() && (upKey == null || built < 4 || data.nBuyGold <= upPrice))
             {
                 bool ok = lg.buy_tower(bestSite, key);
-                if (Environment.GetEnvironmentVariable("KW_DBG") != null) System.Console.Error.WriteLine($"DBG t {QmGameLogic.s_curGameTime} buy {key} at {bestSite} cover {bestCover} ok {ok} gold {lg.get_game_gold()} enemies {lg.m_agents.m_enemies.Count}");
                 return;
             }
             if (upKey == null || built < 4) return;
