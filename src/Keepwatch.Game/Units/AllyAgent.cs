@@ -11,7 +11,7 @@ namespace Keepwatch.Game.Units;
 /// and the death. A kind supplies its skill routines and states its differences through the small overrides
 /// below; everything here runs on battle time (paused with the battle, at the game speed).
 /// </summary>
-public abstract class AllyAgent : Agent
+public abstract partial class AllyAgent : Agent
 {
     public enum AllyState { None, Idle, MoveToTarget, Attack, MoveBack, MoveToStandByPos, ActiveSkill, Dead }
 

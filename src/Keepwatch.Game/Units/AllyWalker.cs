@@ -11,7 +11,7 @@ namespace Keepwatch.Game.Units;
 /// at the end of its walk (unless it stands guard there). Kept thin on purpose: the heroes' and soldiers'
 /// shared ally routines take these units over later.
 /// </summary>
-public abstract class AllyWalker : Agent
+public abstract partial class AllyWalker : Agent
 {
     public readonly UnitLook m_look = new();
 

@@ -15,7 +15,7 @@ namespace Keepwatch.Game.Units;
 /// casts its active skill on command, levels up from experience, and when killed revives where it fell after a
 /// countdown of 15 game seconds, at the same level.
 /// </summary>
-public sealed class HeroProc : AllyAgent
+public sealed partial class HeroProc : AllyAgent
 {
     public const float REVIVE_SECONDS = 15f;
     public const float SUMMON_SECONDS = 2f;

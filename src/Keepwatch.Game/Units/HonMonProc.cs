@@ -6,7 +6,7 @@ namespace Keepwatch.Game.Units;
 
 /// <summary>A captured soul: a monster's kind fighting for the player. It walks a path backwards from the exit,
 /// blocks and fights the monsters it meets, and leaves at the path's start.</summary>
-public sealed class HonMonProc : AllyWalker
+public sealed partial class HonMonProc : AllyWalker
 {
     public const string POOL = "hon";
 

@@ -7,7 +7,7 @@ namespace Keepwatch.Game.Units;
 
 /// <summary>A mercenary of the reinforcement: walks to its stand-by point, blocks and fights the monsters that
 /// come by, and leaves when its life time is over.</summary>
-public sealed class MercenaryProc : AllyWalker
+public sealed partial class MercenaryProc : AllyWalker
 {
     public const string POOL = "mercenary";
 

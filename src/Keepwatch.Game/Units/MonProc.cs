@@ -12,7 +12,7 @@ namespace Keepwatch.Game.Units;
 /// speed (battle time, its own time scale, slows and stuns), is unattackable on the stretches the map marks,
 /// pays its gold and score when killed, and costs its lives at the exit.
 /// </summary>
-public sealed class MonProc : Agent
+public sealed partial class MonProc : Agent
 {
     public const float FADE_IN = 0.5f;
     public const string POOL = "monster";
