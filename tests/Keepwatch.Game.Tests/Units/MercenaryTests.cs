@@ -259,6 +259,17 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         Assert.Equal(AllyAgent.AllyState.Idle, m.m_state);
     }
 
+    [Theory]
+    [InlineData(-100f, 30f)]   // the monster to its left: it stands on the monster's right
+    [InlineData(100f, -30f)]   // to its right: x negated
+    public void A_summoned_mercenary_stands_30_12_beside_its_monster(float monsterX, float dx)
+    {
+        var lg = Field();
+        var m = Summon(lg, 1, new Vector2(0, 200), 60f);
+        var mon = Monster(lg, new Vector2(monsterX, 0), 10000f);
+        Assert.Equal(new Vector2(monsterX + dx, 12f), m.stand_point(mon));
+    }
+
     /// <summary>A copy of a mercenary's record whose first skill plays only the motion "" and cools down in 0 s.</summary>
     private static _Fighter EmptyMotion(QmGameLogic lg)
     {

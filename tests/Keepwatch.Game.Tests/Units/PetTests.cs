@@ -167,6 +167,28 @@ public sealed class PetTests : GameFixture
         Assert.DoesNotContain(pet, PetProc.s_listPet);
     }
 
+    [Fact]
+    public void A_pet_skill_whose_only_motion_no_puppet_has_still_hits_and_cools_down()
+    {
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        var lg = Field();
+        lg.try_fighter("pet1", out var rec);
+        rec.info = rec.info.deep_copy();
+        for (int i = 0; i < rec.info.arrSkills!.Count; i++)
+        {
+            var s = rec.info.arrSkills[i];
+            s.motion = new[] { "" };
+            s.fCoolTime = 0f;
+            rec.info.arrSkills[i] = s;
+        }
+        var pet = new GameObject("pet1", lg.m_rootBattle!.Transform).AddComponent<PetProc>();
+        pet.init(Post, rec, 0);
+        Assert.NotNull(pet.m_look.m_skeleton);
+        var mon = Monster(lg, new Vector2(-150, 0), 10000f);
+        Play(5f);
+        Assert.True(mon.m_fHp < 10000f);
+    }
+
     [Theory]
     [InlineData("p1_a_1", true)]    // the pet's own data: the second routine hits with the entry of the first
     [InlineData("p1_a0_1", false)]  // data with only an entry under the routine's own name: no damage
