@@ -122,11 +122,23 @@ public sealed partial class MercenaryProc
         m_missilesFired++;
     }
 
-    /// <summary>The melee hit, then with the chance "rate" of entry "d10_a_2" (a draw of 1 to 99 at or below
-    /// it) the poison of <c>d10_a_2</c> on the same targets.</summary>
+    /// <summary>The melee hit; one frame later, with the chance "rate" of entry "d10_a_2" (a draw of 1 to 99 at
+    /// or below it), the poison of <c>d10_a_2</c> on the targets of that moment.</summary>
     private void d10_a_1(int skill)
     {
         fn_melee(skill, "d10_a_1");
+        _poisonNext = skill + 1;
+    }
+
+    /// <summary>The skill (plus 1) whose poison chance is rolled on the next frame; 0 for none.</summary>
+    private int _poisonNext;
+
+    /// <summary>The poison chance a hit of <c>d10_a_1</c> left for this frame.</summary>
+    private void roll_pending_poison()
+    {
+        if (_poisonNext == 0) return;
+        int skill = _poisonNext - 1;
+        _poisonNext = 0;
         if (!try_skill(skill, out var s) || !s.try_func("d10_a_2", out var f) || !f.has("rate")) return;
         if (dot_starts(GameRandom.battle.range(1, 100), level_int(f, "rate", m_nLevel))) d10_a_2(skill);
     }

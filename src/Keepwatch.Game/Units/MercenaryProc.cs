@@ -88,6 +88,7 @@ public sealed partial class MercenaryProc : AllyAgent
         m_lifeTime = m_lifeLeft = 0f;
         m_idle = "idle";
         m_iceDropped = m_spearsThrown = m_missilesFired = m_dotsStarted = 0;
+        _poisonNext = 0;
     }
 
     /// <summary>"life_time" and "summon_count" of a mercenary record; false when either is missing.</summary>
@@ -103,6 +104,7 @@ public sealed partial class MercenaryProc : AllyAgent
     {
         // Stunned or frozen: the countdown and the skill timers stand still with the unit.
         if (m_status.is_stunned) return;
+        roll_pending_poison();
         tick_skills(dt * m_unitTimeScale);
         if (m_isDead || m_lifeTime <= 0f) return;
         m_lifeLeft -= dt;
@@ -118,6 +120,7 @@ public sealed partial class MercenaryProc : AllyAgent
         // The countdown ends with the mercenary; whatever it gave its allies ends too.
         m_lifeLeft = 0f;
         QmGameLogic.instance?.remove_buffs_of(this);
+        BattleSound.play("hit", 0.5f);
     }
 
     protected override void on_death_done()

@@ -321,6 +321,32 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         Assert.Equal(rate, MercenaryProc.level_int(f, "rate", level));
     }
 
+    [Theory]
+    [InlineData("99", 1)]
+    [InlineData("150", 1)]
+    [InlineData("0", 0)]
+    [InlineData("-5", 0)]
+    [InlineData(null, 0)]   // no "rate": the routine stops after the hit
+    public void A_hit_of_d10_a_1_starts_the_poison_one_frame_later_by_its_chance(string? rate, int started)
+    {
+        var lg = Field();
+        lg.try_fighter("mer10", out var rec);
+        rec.info = rec.info.deep_copy();
+        var p = rec.info.arrSkills![0].funcs!["d10_a_2"].param!;
+        if (rate == null) p.Remove("rate"); else p["rate"] = new[] { rate };
+        var mon = Monster(lg, new Vector2(300, 0), 100000f);
+        Party(10);
+        var m = lg.summon_warrior(new Vector2(-300, 250), 60f)!;
+        m.init(new Vector3(-300, 250, 0), "mer10", 60f, rec, 0);
+        m.m_curTarget.Add(mon);
+        float hp = mon.m_fHp;
+        Assert.True(MercenaryProc.s_skills.run(m, "d10_a_1", 0));
+        Assert.True(mon.m_fHp < hp);
+        Assert.Equal(0, m.m_dotsStarted);
+        Frames(1);
+        Assert.Equal(started, m.m_dotsStarted);
+    }
+
     [Fact]
     public void The_poison_ticks_are_never_critical_even_after_a_critical_hit()
     {
