@@ -161,7 +161,7 @@ public sealed partial class MercenaryProc
         {
             var t = m_curTarget[i];
             if (!is_valid(t)) continue;
-            var dot = t.GetComponent<MercenaryDot>() ?? t.GameObject.AddComponent<MercenaryDot>();
+            var dot = t.GetComponent<Poison>() ?? t.GameObject.AddComponent<Poison>();
             if (dot.add(this, t, m_curData.fAp + ap, m_curData.fApMax + apMax, m_curData.fAccuracy,
                     m_curData.fDamageBase + m_curData.fDamage, delay, every, count))
                 m_dotsStarted++;

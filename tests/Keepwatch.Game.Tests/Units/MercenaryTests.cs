@@ -368,7 +368,7 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         Assert.True(m.fn_melee(0, "d10_a_1", critical: true));
         Assert.True(before - mon.m_fHp > highest * 10f);
         Assert.True(MercenaryProc.s_skills.run(m, "d10_a_2", 0));
-        var dot = mon.GetComponent<MercenaryDot>()!;
+        var dot = mon.GetComponent<MercenaryProc.Poison>()!;
         float afterHit = mon.m_fHp;
         Run(f.number("delay", 0) + f.number("duration", 0) * (f.number("count", 0) - 1) + 0.2f);
         Assert.Equal((int)f.number("count", 0), dot.m_ticks);
@@ -386,7 +386,7 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         MercenaryProc.s_skills.run(m, "d10_a_2", 0);
         m.damage(null, m.m_fHp + 1f, QmUnit.eTowerType.eTYPE_NONE, false);
         Run(4f);
-        var dot = mon.GetComponent<MercenaryDot>()!;
+        var dot = mon.GetComponent<MercenaryProc.Poison>()!;
         Assert.Equal(3, dot.m_ticks);
         var other = Monster(lg, new Vector2(320, 0), 5f);
         var m2 = Summon(lg, 10, new Vector2(-300, 300), 60f);
@@ -394,7 +394,7 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         MercenaryProc.s_skills.run(m2, "d10_a_2", 0);
         other.damage(null, 10f, QmUnit.eTowerType.eTYPE_NONE, false);
         Run(4f);
-        Assert.Equal(0, other.GetComponent<MercenaryDot>()!.m_ticks);
+        Assert.Equal(0, other.GetComponent<MercenaryProc.Poison>()!.m_ticks);
     }
 
     [Fact]
