@@ -20,6 +20,7 @@ public static class GameArt
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
         Puppets.AllyArt.Register();
+        Puppets.HeroArt.Register();
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
@@ -52,6 +53,7 @@ public static class GameArt
         RegisterAll();
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
+        Puppets.HeroArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
     }
