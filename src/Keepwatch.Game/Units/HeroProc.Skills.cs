@@ -138,6 +138,25 @@ public sealed partial class HeroProc
         hide_aura_marks();
     }
 
+    /// <summary>The skill routines the battle's heroes ran, as a JSON object of name to count (names in order).</summary>
+    public static string skill_summary(QmGameLogic lg)
+    {
+        var all = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var h in lg.m_heroes)
+            foreach (var (k, v) in h.m_routineRuns)
+            {
+                all.TryGetValue(k, out int n);
+                all[k] = n + v;
+            }
+        var sb = new System.Text.StringBuilder("{");
+        foreach (var (k, v) in all)
+        {
+            if (sb.Length > 1) sb.Append(',');
+            sb.Append('"').Append(k).Append("\":").Append(v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.Append('}').ToString();
+    }
+
     private void count_run(string name)
     {
         m_routineRuns.TryGetValue(name, out int n);

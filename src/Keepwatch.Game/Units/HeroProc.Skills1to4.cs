@@ -153,7 +153,6 @@ public sealed partial class HeroProc
     /// <summary>A mark on every target, the hit 0.125 s of battle time later.</summary>
     public void h4_s1_1(int skill)
     {
-        count_run("h4_s1_1");
         BattleSound.play("hero4_active_1");
         mark_targets(skill, 1.5f);
         start_job(JobKind.DelayedHit, skill, 0.125f, "h4_s1_1");

@@ -180,7 +180,7 @@ public sealed partial class HeroProc : AllyAgent
         if (lg == null) return null;
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
         var found = lg.m_queryScratch;
-        lg.m_agents.query_enemies(get_pos(), rx, true, found);
+        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
         Agent? best = null;
         float bestD = float.MaxValue;
         foreach (var m in found)
