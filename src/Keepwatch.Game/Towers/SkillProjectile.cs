@@ -10,7 +10,8 @@ namespace Keepwatch.Game.Towers;
 /// animation, moves to the target point a frame later, and goes off on that animation's event ("H01_S1_2",
 /// "H05_S1_2"): the blast picture scaled by its level, the sound, and the area damage dealt by the battle in its
 /// owner's name. It never damages anything itself. A body whose animation carries no such event is released
-/// once the animation has played out, so no projectile is ever left behind.
+/// once the animation has played out, so no projectile is ever left behind; a template without its animated
+/// body (a headless battle paints nothing) goes off at the moment the event would come.
 /// </summary>
 public sealed class BltSkill : QmUnit, ISkillExplosion
 {
@@ -63,12 +64,17 @@ public sealed class BltSkill : QmUnit, ISkillExplosion
         GameObject.SetActive(true);
         hook(m_look.m_skeleton);
         _length = m_look.duration("hit");
-        if (!m_look.replay("hit")) _length = 0f;
+        _hasBody = m_look.replay("hit");
+        if (!_hasBody) _length = 0f;
         m_look.set_order(484 - (int)(to.Y + 0.5f));
         _pendingLevel = level;
     }
 
     private int _pendingLevel;
+
+    /// <summary>Whether the template has its animated body; without one (no pictures are made in a headless
+    /// battle) the explosion comes at the moment the body's event would.</summary>
+    private bool _hasBody;
 
     private void hook(SkeletonAnimation? sk)
     {
@@ -97,8 +103,14 @@ public sealed class BltSkill : QmUnit, ISkillExplosion
             return;
         }
         _age += dt;
-        // Without its event the projectile would stay for ever: it goes once its animation has played.
-        if (!_exploded && _age >= MathF.Max(_length, 0.05f) + 0.05f) release(0f);
+        if (_exploded) return;
+        if (!_hasBody)
+        {
+            if (_age >= Art.Puppets.HeroArt.DropStrike) explode();
+            return;
+        }
+        // A body whose animation has no event would stay for ever: it goes once its animation has played.
+        if (_age >= _length + 0.05f) release(0f);
     }
 
     /// <summary>The explosion: blast picture, sound, the battle's area damage; released 1.5 s later.</summary>
