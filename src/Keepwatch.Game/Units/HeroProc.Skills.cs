@@ -328,11 +328,15 @@ public sealed partial class HeroProc
         lg.show_fx(key, get_pos() + offset, life, scale, life * 0.4f, order).follow(this, offset);
     }
 
-    /// <summary>A burst at the hero's position, shown for 1.5 s.</summary>
+    /// <summary>The radius the burst pictures are painted for.</summary>
+    public const float BURST_RADIUS = 117f;
+
+    /// <summary>A burst on the ground round the hero, shown for 1.5 s, as wide as the active skill reaches.</summary>
     public void burst(string key)
     {
         var lg = QmGameLogic.instance;
-        lg?.show_fx(key, get_pos(), 1.5f, 1f, 0.5f, 484 - (int)(get_pos().Y + 0.5f));
+        float r = active_index > 0 ? skill_radius(active_index, false, BURST_RADIUS) : BURST_RADIUS;
+        lg?.show_fx(key, get_pos() + new Vector2(0f, 6f), 1.5f, r / BURST_RADIUS, 0.5f, 471 - (int)(get_pos().Y + 0.5f));
     }
 
     /// <summary>The hero's facing: +1 right, -1 left.</summary>
