@@ -261,6 +261,25 @@ public sealed class HeroSkillTests : GameFixture
         Assert.Equal(1.5f, h.Transform.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void The_blade_dancers_marked_strike_lands_an_eighth_of_a_battle_second_later_and_never_during_a_pause()
+    {
+        var lg = Field(4);
+        Play(2f);
+        var h = lg.m_heroes[0];
+        var m = Dummy(lg, h.get_pos() + new Vector2(60f, 0f));
+        h.set_target(m);
+        float before = m.m_fHp;
+        h.h4_s1_1(SkillOf(h, "h4_s1_1"));
+        Assert.Equal(before, m.m_fHp);
+        lg.pause();
+        Play(0.5f);
+        Assert.Equal(before, m.m_fHp);
+        lg.resume();
+        Play(0.2f);
+        Assert.True(m.m_fHp < before);
+    }
+
     [Theory]
     [InlineData(1, 1.2f)]
     [InlineData(3, 1.6f)]
