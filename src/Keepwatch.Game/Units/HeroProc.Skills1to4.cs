@@ -5,7 +5,7 @@ using Keepwatch.Game.Towers;
 namespace Keepwatch.Game.Units;
 
 // The skill routines of heroes 1 to 4: the knight's explosion, aura and critical bonus; the ranger's arrow, traps
-// and damage aura; the berserker's growth, fury, weakening and heal; the blade dancer's marks and stunning blows.
+// and damage aura; Grom's growth, might, weakening and heal; the blade dancer's marks and stunning blows.
 public sealed partial class HeroProc
 {
     /// <summary>Template of hero 1's skill explosion.</summary>

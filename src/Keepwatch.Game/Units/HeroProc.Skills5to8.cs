@@ -3,7 +3,7 @@ using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Game.Units;
 
-// The skill routines of heroes 5 to 8: the paladin's explosion, stunning blow and heal; the storm caller's
+// The skill routines of heroes 5 to 8: Sister Mira's holy light, stunning blow and heal; the storm caller's
 // lightning, the thunderbolt's shorter refill and its damage bonus; the frost witch's freezing blows and burst
 // and heavy blow; the shaman's stunning burst and faster soul energy.
 public sealed partial class HeroProc

@@ -82,7 +82,7 @@ public sealed class HeroSkillTests : GameFixture
     }
 
     [Fact]
-    public void The_storm_callers_passive_shortens_the_thunderbolt_refill_by_five_seconds_until_the_next_battle()
+    public void Hero_6s_passive_shortens_the_thunderbolt_refill_by_five_seconds_until_the_next_battle()
     {
         var lg = Field(1);
         float plain = lg.thunderbolt_recharge();
@@ -99,7 +99,7 @@ public sealed class HeroSkillTests : GameFixture
     }
 
     [Fact]
-    public void The_shamans_passive_makes_soul_energy_come_every_7_44_seconds_until_the_next_battle()
+    public void Hero_8s_passive_makes_soul_energy_come_every_7_44_seconds_until_the_next_battle()
     {
         var lg = Field(8);
         Play(2f);
@@ -232,7 +232,7 @@ public sealed class HeroSkillTests : GameFixture
     }
 
     [Fact]
-    public void The_berserkers_weakening_is_taken_off_the_monsters_when_it_ends()
+    public void Hero_3s_weakening_is_taken_off_the_monsters_when_it_ends()
     {
         var lg = Field(3);
         Play(2f);
@@ -247,7 +247,7 @@ public sealed class HeroSkillTests : GameFixture
     }
 
     [Fact]
-    public void The_berserkers_growth_is_timed_on_the_battle_clock()
+    public void Hero_3s_growth_is_timed_on_the_battle_clock()
     {
         var lg = Field(3);
         Play(2f);
@@ -262,7 +262,7 @@ public sealed class HeroSkillTests : GameFixture
     }
 
     [Fact]
-    public void The_blade_dancers_marked_strike_lands_an_eighth_of_a_battle_second_later_and_never_during_a_pause()
+    public void Hero_4s_marked_strike_lands_an_eighth_of_a_battle_second_later_and_never_during_a_pause()
     {
         var lg = Field(4);
         Play(2f);

@@ -47,7 +47,7 @@ public static class HeroTable
 
     // The berserker: an axe, fury that makes it grow, a weakening roar and a second wind.
     private static XElement Hero3() =>
-        E("fighter", A("id", "hero3"), A("name", "Brakka"), A("max_opponent", 2),
+        E("fighter", A("id", "hero3"), A("name", "Grom"), A("max_opponent", 2),
             E("info", A("race", "human"), A("element", "fire"), A("weapon", "Axe"), A("give_exp", 0), A("loop_skill", "0:0:2:0:3")),
             Stats(360, 50, 90, 12, 2.8f, 30, 8, 1.7f, 400),
             Blow("0", "h3_a1_1", "h3_a1_1", 1.1f, 140),
@@ -58,7 +58,7 @@ public static class HeroTable
 
     // The blade dancer: quick double cuts, marked strikes on a crowd, a stunning blow and a finishing cut.
     private static XElement Hero4() =>
-        E("fighter", A("id", "hero4"), A("name", "Kaede"), A("max_opponent", 2),
+        E("fighter", A("id", "hero4"), A("name", "Kaito"), A("max_opponent", 2),
             E("info", A("race", "human"), A("element", "dark"), A("weapon", "Sword"), A("give_exp", 0), A("loop_skill", "0:2:0:3")),
             Stats(260, 35, 120, 11, 2.6f, 18, 12, 2f, 900),
             E("skill", A("id", "0"), A("coolTime", 0.8f), A("motion", "attack:attack2:attack"), A("exec", "h4_a_1"), A("exec_delay", 0.3f),
@@ -68,9 +68,9 @@ public static class HeroTable
             Blow("3", "h4_s3_1", "h4_s3_1", 1f, 140, func: new object?[] { A("ap", Levels(10, 2, BattleLevels)) }),
             Growth(24, 2.4f));
 
-    // The paladin: a mace, a holy hammer dropped from the sky, a stunning blow and prayer.
+    // The priestess: a hammer, holy light dropped from the sky, a stunning bonk and a blessing.
     private static XElement Hero5() =>
-        E("fighter", A("id", "hero5"), A("name", "Oswin"), A("max_opponent", 3),
+        E("fighter", A("id", "hero5"), A("name", "Sister Mira"), A("max_opponent", 3),
             E("info", A("race", "human"), A("element", "light"), A("weapon", "Mace"), A("give_exp", 0), A("loop_skill", "0:2:0:3")),
             Stats(400, 55, 85, 10, 2.4f, 35, 20, 1.6f, 300),
             E("skill", A("id", "0"), A("coolTime", 1.1f), A("motion", "attack:attack2:attack"), A("exec", "h5_a_1"), A("exec_delay", 0.3f),
@@ -86,7 +86,7 @@ public static class HeroTable
 
     // The storm caller: lightning that may stun, a lightning burst, a faster thunderbolt and a charged body.
     private static XElement Hero6() =>
-        E("fighter", A("id", "hero6"), A("name", "Tempest"), A("max_opponent", 1),
+        E("fighter", A("id", "hero6"), A("name", "Zephyr"), A("max_opponent", 1),
             E("info", A("race", "human"), A("element", "wind"), A("weapon", "Staff"), A("give_exp", 0), A("passive_skill", "2:3")),
             Stats(230, 30, 100, 9, 2.2f, 12, 25, 1.8f, 500, map: 12),
             E("skill", A("id", "0"), A("coolTime", 1.2f), A("motion", "attack"), A("exec", "h6_a_1"), A("exec_delay", 0.3f),
@@ -98,7 +98,7 @@ public static class HeroTable
 
     // The frost witch: freezing blows, a frost burst, and a heavy blow now and then.
     private static XElement Hero7() =>
-        E("fighter", A("id", "hero7"), A("name", "Frida"), A("max_opponent", 1),
+        E("fighter", A("id", "hero7"), A("name", "Freya"), A("max_opponent", 1),
             E("info", A("race", "elf"), A("element", "water"), A("weapon", "Staff"), A("give_exp", 0), A("loop_skill", "0:4:0:3"), A("passive_skill", "2")),
             Stats(240, 32, 100, 9, 2.2f, 14, 28, 1.8f, 500, map: 12),
             Blow("0", "h7_a_1", "h7_a_1", 1.1f, 140, func: new object?[] { A("rate", 25), A("ice", 1.5f) }),
@@ -108,10 +108,10 @@ public static class HeroTable
             Blow("4", "h7_a2_1", "h7_a2_1", 1.1f, 140, motion: "attack2", func: new object?[] { A("rate", 40), A("ice", 1) }),
             Growth(22, 2.2f));
 
-    // The shaman: a totem club, a stunning spirit burst, and souls that come back faster.
+    // The shaman: a spirit staff, a drum whose spirits stun, and souls that come back faster.
     private static XElement Hero8() =>
-        E("fighter", A("id", "hero8"), A("name", "Ugo"), A("max_opponent", 2),
-            E("info", A("race", "orc"), A("element", "earth"), A("weapon", "Club"), A("give_exp", 0), A("passive_skill", "2:3")),
+        E("fighter", A("id", "hero8"), A("name", "Old Tobu"), A("max_opponent", 2),
+            E("info", A("race", "human"), A("element", "earth"), A("weapon", "Staff"), A("give_exp", 0), A("passive_skill", "2:3")),
             Stats(330, 45, 90, 11, 2.5f, 26, 22, 1.6f, 300, map: 10),
             Blow("0", "h8_a_1", "h8_a_1", 1.1f, 140, 2),
             E("skill", A("id", "1"), A("active", "true"), A("touch", "false"), A("coolTime", 22), A("motion", "skill"),

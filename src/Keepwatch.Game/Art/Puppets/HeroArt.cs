@@ -7,8 +7,9 @@ using static Keepwatch.Game.Art.ArtKit;
 namespace Keepwatch.Game.Art.Puppets;
 
 /// <summary>
-/// Heroes 3 to 8 on the puppet kit (the berserker "hero3", the blade dancer "hero4", the paladin "hero5", the storm
-/// caller "hero6", the frost witch "hero7", the shaman "hero8") and what the heroes' skills show: the aura ring
+/// Heroes 3 to 8 on the puppet kit (Grom the mountain man "hero3", Kaito the blade dancer "hero4", Sister Mira
+/// with her hammer and shield "hero5", Zephyr the storm caller "hero6", Freya the frost witch "hero7", Old Tobu the
+/// white-haired shaman "hero8") and what the heroes' skills show: the aura ring
 /// under buffed allies "eff_h1_s2" and the glow round the knight "Circle_Buff"; the explosions dropped from the sky
 /// "H01_Skill1" (a sword of light) and "H05_Skill1" (a holy hammer), skeletons whose "hit" carries the event that
 /// sets them off; the weakening mark "H03_skill1", the blade marks "H04_skill1", the bursts round the hero
@@ -35,8 +36,8 @@ public static class HeroArt
         },
         Hero(5) with
         {
-            Size = 1.18f, Armour = Color.Hex("E9E2C8"), Trim = ArtPalette.Gold, Limb = Color.Hex("8A7A4A"),
-            Head = PuppetHead.Helmet, Accent = Color.Hex("F2D15A"), Weapon = PuppetWeapon.Mace, Gear = PuppetGear.Shield,
+            Size = 1.12f, Armour = Color.Hex("E9E2C8"), Trim = ArtPalette.Gold, Limb = Color.Hex("8A7A4A"),
+            Hair = Color.Hex("8A4A2A"), Accent = Color.Hex("F2D15A"), Weapon = PuppetWeapon.Mace, Gear = PuppetGear.Shield,
             AttackEvent = "h5_a_1", Attack2Event = "h5_a2_1", SkillEvent = "h5_s1_1",
         },
         Hero(6) with
@@ -54,7 +55,7 @@ public static class HeroArt
         Hero(8) with
         {
             Size = 1.14f, Stocky = true, Armour = Color.Hex("B8702E"), Trim = Color.Hex("6BD64A"), Limb = Color.Hex("6E4424"),
-            Skin = Color.Hex("C98F62"), Hair = Color.Hex("3A2A1E"), Accent = Color.Hex("6BD64A"), Weapon = PuppetWeapon.Club,
+            Skin = Color.Hex("C98F62"), Hair = Color.Hex("E8E4DA"), Accent = Color.Hex("6BD64A"), Weapon = PuppetWeapon.Staff,
             Gear = PuppetGear.Cape, AttackEvent = "h8_a_1", SkillEvent = "h8_s1_2",
         },
     };
