@@ -386,4 +386,37 @@ public sealed class HeroSkillArtTests : GameFixture
         Assert.True(b.is_released());
     }
 
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Every_hero_has_a_puppet_with_the_motions_its_skills_play(int hero)
+    {
+        var data = Keepwatch.Engine.Animation.SkeletonRegistry.Get("hero" + hero);
+        foreach (var anim in new[] { "idle", "walk", "attack", "skill", "death", "revive" })
+            Assert.True(data.HasAnimation(anim), $"hero{hero} lacks {anim}");
+    }
+
+    [Theory]
+    [InlineData("H01_Skill1", "H01_S1_2")]
+    [InlineData("H05_Skill1", "H05_S1_2")]
+    public void The_explosions_hit_carries_its_event_at_the_landing(string template, string ev)
+    {
+        var go = new GameObject("drop");
+        var sa = go.AddComponent<Keepwatch.Engine.Animation.SkeletonAnimation>();
+        sa.SkeletonDataName = template;
+        var fired = new List<(string Name, float At)>();
+        sa.Event += (entry, e) => fired.Add((e.Name, entry.TrackTime));
+        sa.SetAnimation(0, "hit", false);
+        Play(1f);
+        var one = Assert.Single(fired);
+        Assert.Equal(ev, one.Name);
+        Assert.InRange(one.At, Keepwatch.Game.Art.Puppets.HeroArt.DropStrike, Keepwatch.Game.Art.Puppets.HeroArt.DropStrike + 0.05f);
+    }
 }
