@@ -106,6 +106,7 @@ public sealed partial class HeroProc
     public readonly List<SkillJob> m_jobs = new(16);
     public readonly List<GivenBuff> m_given = new(32);
     private readonly List<Agent> _found = new(16);
+    private readonly List<SkillJob> _suspended = new(4);
     private HeroSkillClock? _clock;
     private bool _passivesStarted;
     private bool _wasDead;
@@ -116,6 +117,7 @@ public sealed partial class HeroProc
     {
         end_hero_skills();
         m_routineRuns.Clear();
+        _suspended.Clear();
         _passivesStarted = false;
         _wasDead = false;
         _clock ??= GameObject.AddComponent<HeroSkillClock>();
@@ -379,8 +381,23 @@ public sealed partial class HeroProc
     {
         if (dt <= 0f) return;
         bool dead = m_isDead;
-        if (dead && !_wasDead) end_hero_skills();
-        if (!dead && _wasDead) _passivesStarted = false;
+        if (dead && !_wasDead)
+        {
+            // The auras and lasting bonuses come back with the hero; what it changed for the whole battle stays.
+            _suspended.Clear();
+            for (int i = 0; i < m_jobs.Count; i++)
+                if (m_jobs[i].kind is JobKind.Aura or JobKind.SelfBonus) _suspended.Add(m_jobs[i]);
+            end_hero_skills();
+        }
+        if (!dead && _wasDead)
+        {
+            for (int i = 0; i < _suspended.Count; i++)
+            {
+                var j = _suspended[i];
+                start_job(j.kind, j.skill, 0f, j.key);
+            }
+            _suspended.Clear();
+        }
         _wasDead = dead;
         if (!dead && !_passivesStarted && m_state != AllyState.None)
         {
@@ -400,8 +417,7 @@ public sealed partial class HeroProc
         if (!dead) refresh_aura_marks();
     }
 
-    /// <summary>The kind's passive skills, once per life (also after a revive: what the hero gave ended with
-    /// its death).</summary>
+    /// <summary>The kind's passive skills, once when the hero has entered the battle.</summary>
     private void start_passives()
     {
         var list = m_unitInfo.arrPassiveSkill;

@@ -213,8 +213,10 @@ public sealed class HeroSkillTests : GameFixture
         Assert.Equal(0f, inside.m_curRate.fAp);
     }
 
-    [Fact]
-    public void A_heros_bonuses_end_with_its_death()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_heros_bonuses_end_when_it_dies_or_leaves(bool leaves)
     {
         var lg = Field(1);
         Play(2.5f);
@@ -223,12 +225,30 @@ public sealed class HeroSkillTests : GameFixture
         Play(1.2f);
         Assert.True(w.m_curRate.fAp > 0f);
         Assert.True(h.m_curRate.fCriticalRate > 0f);
-        h.damage(null, 1e7f, QmUnit.eTowerType.eTYPE_NONE, false);
+        if (leaves) h.GameObject.SetActive(false);
+        else h.damage(null, 1e7f, QmUnit.eTowerType.eTYPE_NONE, false);
         Play(0.1f);
         Assert.Equal(0f, w.m_curRate.fAp);
         Assert.Equal(0f, w.m_curRate.fDp);
         Assert.False(HeroProc.aura_mark_shown(w));
         Assert.Empty(h.m_given);
+    }
+
+    [Fact]
+    public void A_revived_hero_gives_its_aura_again_but_not_its_battle_wide_bonus()
+    {
+        var lg = Field(6);
+        Play(2f);
+        var h = lg.m_heroes[0];
+        float refill = lg.thunderbolt_recharge();
+        Assert.True(h.m_curRate.fDamage > 0f);
+        h.damage(null, 1e7f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Play(0.2f);
+        Assert.Equal(0f, h.m_curRate.fDamage, 4);
+        Play(HeroProc.REVIVE_SECONDS + 3f);
+        Assert.False(h.is_dead());
+        Assert.True(h.m_curRate.fDamage > 0f);
+        Assert.Equal(refill, lg.thunderbolt_recharge(), 3);
     }
 
     [Fact]
