@@ -99,6 +99,8 @@ public sealed partial class HeroProc
         give(this, "h3_s1_2", ap, 0f, 0f, 0f, 0f);
         add_hp(m_fMaxHp * hpp * 0.01f);
         show_on_me(AURA_MARK, Vector2.Zero, 1.2f, 1.3f, true);
+        // The glow stays round the hero while its fury lasts.
+        show_on_me("Circle_Buff", new Vector2(0f, 4f), MathF.Max(0.5f, t), 1.1f, true);
         start_job(JobKind.TimedBonus, skill, MathF.Max(0f, t), "h3_s1_2");
     }
 
