@@ -80,7 +80,7 @@ public sealed partial class HeroProc
     /// <summary>Times each skill routine ran in this battle (for the simulator's summary and the tests).</summary>
     public readonly Dictionary<string, int> m_routineRuns = new(16, StringComparer.Ordinal);
 
-    /// <summary>One running piece of skill work.</summary>
+    /// <summary>One running job of skill work.</summary>
     public struct SkillJob
     {
         public JobKind kind;
@@ -346,7 +346,7 @@ public sealed partial class HeroProc
 
     // ---- work beyond the frame -----------------------------------------------------------------------------
 
-    /// <summary>Starts a piece of work of <paramref name="kind"/>; an aura or a lasting bonus of the same entry
+    /// <summary>Starts a job of <paramref name="kind"/>; an aura or a lasting bonus of the same entry
     /// that already runs is not started twice.</summary>
     public void start_job(JobKind kind, int skill, float left, string key, Agent? target = null, float value = 0f)
     {
