@@ -202,7 +202,11 @@ public static partial class PlayScene
         build_notice_popups(root);
         build_shop_popup(root);
         PopupBuilder.build_item_info(root);
-        PopupBuilder.build_ticker(root);
+        // The ticker's lines show over every popup (a popup brought to the front must not hide them).
+        var tickerCanvas = UiFactory.Canvas("CanvasTicker", 260);
+        tickerCanvas.SortingLayer = "UI";
+        tickerCanvas.GameObject.AddComponent<Keepwatch.Game.Core.Pools.PrefabPool>();
+        PopupBuilder.build_ticker(tickerCanvas.Transform);
 
         var fader = UiFactory.Image("imgFader", root, null, Color.Black);
         fader.RaycastTarget = false;

@@ -303,7 +303,8 @@ public partial class ScenePlay : Behaviour
             var site = site_button_at(world);
             if (site != null)
             {
-                if (site.IsInteractable()) press_menu(site);
+                if (tower_button_on(site) is { } towerButton) press_menu(towerButton);
+                else if (site.IsInteractable()) press_menu(site);
                 return;
             }
             var farm = farm_button_at(world);
