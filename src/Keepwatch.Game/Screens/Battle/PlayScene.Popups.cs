@@ -133,19 +133,19 @@ public static partial class PlayScene
         inf.GameObject.SetActive(false);
 
         var sell = UiFactory.Button("btnSell", go.Transform, Sprites.Get("UI_Btn_Round"), popup.on_btn_sell);
-        RectTransform.Of(sell.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -104), new Vector2(80, 80));
-        icon(sell.Transform, "imgIcon", "Icon_Sell", AnchorPreset.MiddleCenter, new Vector2(0, 6), 50);
+        RectTransform.Of(sell.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(-86, -56), new Vector2(72, 72));
+        icon(sell.Transform, "imgIcon", "Icon_Sell", AnchorPreset.MiddleCenter, new Vector2(0, 6), 44);
         var sellBg = child_image(sell.Transform, "imgPriceBG", "UI_Panel_Dark", AnchorPreset.BottomCenter, new Vector2(0, -14), new Vector2(74, 28));
         sellBg.Color = new Color(1, 1, 1, 0.9f);
         popup.m_txtSellPrice = gold_label(sell.Transform, "txtSellPrice", AnchorPreset.BottomCenter, new Vector2(0, -13), new Vector2(70, 26));
         var sellCheck = UiFactory.Object("rawCheck", sell.Transform);
-        sellCheck.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(80, 80));
+        sellCheck.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(72, 72));
         icon(sellCheck.Transform, "imgCheck", "Icon_Check", AnchorPreset.TopRight, new Vector2(8, 8), 36);
         sellCheck.GameObject.SetActive(false);
         popup.m_btnSell = sell;
 
         var rally = UiFactory.Button("btnRally", go.Transform, Sprites.Get("UI_Btn_Round"), popup.on_btn_reset_stand_by_pos);
-        RectTransform.Of(rally.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(96, -62), new Vector2(72, 72));
+        RectTransform.Of(rally.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(86, -56), new Vector2(72, 72));
         icon(rally.Transform, "imgIcon", "Icon_Flag", AnchorPreset.MiddleCenter, new Vector2(0, 2), 44);
         popup.m_changePatrolPos = rally.GameObject;
         rally.GameObject.SetActive(false);
