@@ -156,6 +156,20 @@ public class TowerPopupTests : BattleFieldFixture
         Assert.False(m_logic.m_arrBtnSites[0].Interactable);
     }
 
+    [Theory]
+    [InlineData("AT_2")]
+    [InlineData("MT_2")]
+    [InlineData("CT_2")]
+    public void The_upgrade_preview_fills_the_towers_info_text_with_its_figures(string key)
+    {
+        Load();
+        var d = TowerInfoLoader.instance()!.get_data(key);
+        string text = PopupTowerUpgrade.upgrade_info(d, 123f);
+        float attack = key.StartsWith("MT", StringComparison.Ordinal) ? d.stat.fMap![0] : d.stat.fAp![0];
+        Assert.Contains(((int)attack).ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        Assert.DoesNotContain("{", text);
+    }
+
     private static _StageClosedSite Closed(int id, int price) => new() { id = id, price = price };
 
     [Fact]

@@ -310,7 +310,6 @@ public static partial class PlayScene
         {
             var row = UiFactory.Object("row" + i.ToString(CultureInfo.InvariantCulture), inv.Transform);
             row.Place(AnchorPreset.TopLeft, new Vector2(0, -8 - i * ITEM_ROW_HEIGHT), new Vector2(270, ITEM_ROW_HEIGHT));
-            row.Pivot = new Vector2(0.5f, 1f);
             var tag = row.GameObject.AddComponent<ScrollViewItem>();
             tag.m_index = i;
             var captured = tag;

@@ -73,8 +73,18 @@ public class PopupInGameShop : PopupBase
         bool hasPack = pack.id > 0;
         m_btnBuy5?.Transform.Parent?.GameObject.SetActive(hasPack);
         if (m_txtPrice5 != null) m_txtPrice5.Text = hasPack ? Helper.format_number(pack.nSale) : "";
-        if (m_btnBuy1 != null) m_btnBuy1.Interactable = gems >= item.nSale;
-        if (m_btnBuy5 != null) m_btnBuy5.Interactable = hasPack && gems >= pack.nSale;
+        set_usable(m_btnBuy1, gems >= item.nSale);
+        set_usable(m_btnBuy5, hasPack && gems >= pack.nSale);
+    }
+
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>A buy button the gems do not reach is grey and cannot be pressed.</summary>
+    private static void set_usable(Button? b, bool usable)
+    {
+        if (b == null) return;
+        b.Interactable = usable;
+        if (b.GetComponent<Image>() is { } img) img.Color = usable ? Color.White : Grey;
     }
 
     public void on_btn_buy_1() => buy(false);
@@ -91,8 +101,7 @@ public class PopupInGameShop : PopupBase
         int price = five ? pack.nSale : item.nSale;
         if (!ScenePlay.buy_items(m_itemID, five ? 5 : 1, price))
         {
-            var b = five ? m_btnBuy5 : m_btnBuy1;
-            if (b != null) b.Interactable = false;
+            set_usable(five ? m_btnBuy5 : m_btnBuy1, false);
             return;
         }
         update_ui();

@@ -217,13 +217,22 @@ public class PopupTowerUpgrade : PopupBase
         {
             "AT" => new object[] { num(first(next.stat.fAp)), cool },
             "BT" => soldier_args(next.nGrade),
-            "CT" => new object[] { num(first(next.stat.fAp)), cool, num(range) },
+            "CT" => new object[] { num(first(next.stat.fAp)), cool, blast_radius(next) ?? num(range) },
             "MT" => new object[] { num(first(next.stat.fMap)), cool },
             _ => null,
         };
         if (args == null) return "";
         try { return string.Format(CultureInfo.InvariantCulture, format, args); }
         catch (FormatException) { return format; }
+    }
+
+    /// <summary>The blast radius a cannon's shot names in its bullet's parameters, or none.</summary>
+    private static string? blast_radius(in _TowerData next)
+    {
+        if (next.info.arrSkills is not { Count: > 0 } s) return null;
+        var skill = s[0];
+        if (skill.bullet == null || skill.funcs == null || !skill.funcs.TryGetValue(skill.bullet, out var fn)) return null;
+        return fn.param != null && fn.param.TryGetValue("radius", out var r) && r is { Length: > 0 } ? r[0] : null;
     }
 
     private static object[] soldier_args(int grade)
