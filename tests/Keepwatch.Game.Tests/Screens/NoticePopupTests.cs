@@ -64,6 +64,27 @@ public class NoticePopupTests : BattleFieldFixture
     }
 
     [Fact]
+    public void A_kind_met_for_the_first_time_gets_an_icon_whose_card_once_closed_counts_it_as_seen()
+    {
+        Load();
+        var list = m_play.m_newMonList!;
+        m_logic.start_monster("mon1", 1, false);
+        list.scan();
+        Assert.Equal(new[] { "mon1" }, list.m_keys);
+        Assert.True(list.Transform.Find("btnMon0")!.GameObject.ActiveSelf);
+        list.show_monster_info("mon1");
+        Assert.Same(Popup("popupMonInfo"), Keepwatch.Game.Core.Popups.PopupManager.instance!.curPopup);
+        Assert.True(QmGameLogic.is_game_paused());
+        Keepwatch.Game.Core.Popups.PopupManager.instance!.on_close_one_popup(false);
+        Assert.Empty(list.m_keys);
+        Assert.False(list.Transform.Find("btnMon0")!.GameObject.ActiveSelf);
+        Assert.Equal("1", G.get_showMonsterInfo("mon1"));
+        m_logic.start_monster("mon1", 1, false);
+        list.scan();
+        Assert.Empty(list.m_keys);
+    }
+
+    [Fact]
     public void The_mercenary_notice_names_its_mercenary_and_an_avatar_without_motions_ignores_taps()
     {
         Load();

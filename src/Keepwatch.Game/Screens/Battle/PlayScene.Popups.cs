@@ -218,6 +218,8 @@ public static partial class PlayScene
 
     private static void build_notice_popups(Transform root)
     {
+        // The monster and mercenary portraits are the lobby's; they are painted when a notice first shows one.
+        Keepwatch.Game.Lobby.WorldMapArt.ensure_registered();
         var panel = centred_panel(root, "popupNewMercenary", new Vector2(560, 420), GameText.get_or("ui_new_mercenary", "New mercenary!"), out var pr);
         var merc = pr.GameObject.AddComponent<PopupNewMercenary>();
         avatar(panel, merc, new Vector2(190, -70), 140);
@@ -293,6 +295,10 @@ public static partial class PlayScene
     {
         var root = play.m_canvas!.Transform;
         play.m_curGems = gem_plate(root, "imgGems", AnchorPreset.TopLeft, new Vector2(548, -16), out _);
+
+        var monList = UiFactory.Object("NewMonList", root);
+        monList.Place(AnchorPreset.TopLeft, new Vector2(16, -110), new Vector2(4 * 66, 60));
+        play.m_newMonList = monList.GameObject.AddComponent<NewMonList>();
 
         var bookGo = UiFactory.Object("btnItemBook", root);
         bookGo.Place(AnchorPreset.BottomRight, new Vector2(-16, 16), new Vector2(92, 92));

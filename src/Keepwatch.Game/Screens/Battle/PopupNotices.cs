@@ -184,20 +184,6 @@ public class PopupOneMonInfo : PopupAvatarNotice
     protected override void OnDisable()
     {
         if (!QmGameLogic.s_isGameOver) QmGameLogic.instance?.resume();
-        QmGameLogic.instance?.m_scenePlay?.GetComponent<NewMonList>()?.remove_new_monster(m_key);
-    }
-}
-
-/// <summary>The battle's list of newly met monsters: a tap on one opens its card.</summary>
-public class NewMonList : Behaviour
-{
-    public readonly List<string> m_keys = new();
-
-    public virtual void remove_new_monster(string _key) => m_keys.Remove(_key);
-
-    public virtual void show_monster_info(string _key)
-    {
-        var popup = QmGameLogic.instance?.m_scenePlay?.show_popup("popupMonInfo", true, false, true, null);
-        popup?.GetComponent<PopupOneMonInfo>()?.set_key(_key);
+        QmGameLogic.instance?.m_scenePlay?.m_newMonList?.remove_new_monster(m_key);
     }
 }

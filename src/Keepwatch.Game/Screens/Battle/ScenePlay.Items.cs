@@ -35,6 +35,9 @@ public partial class ScenePlay
     public const string SEURE_FREE_CHEST_NEXT = "FreeChestNext";
 
     public GameObject? m_cover;
+
+    /// <summary>The HUD's list of monsters met for the first time.</summary>
+    public NewMonList? m_newMonList;
     public Label? m_txtFreeChestRate;
     public Label? m_txtFreeChestReward;
 
