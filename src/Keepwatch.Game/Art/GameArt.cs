@@ -24,6 +24,7 @@ public static class GameArt
         Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
+        Effects.SoulArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -54,5 +55,6 @@ public static class GameArt
         Puppets.AllyArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
+        Effects.SoulArt.RegisterKinds();
     }
 }
