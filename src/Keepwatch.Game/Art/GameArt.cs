@@ -25,6 +25,7 @@ public static class GameArt
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
         Effects.SoulArt.Register();
+        Puppets.SkillMonsterArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -56,5 +57,6 @@ public static class GameArt
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
         Effects.SoulArt.RegisterKinds();
+        Puppets.SkillMonsterArt.RegisterKinds();
     }
 }
