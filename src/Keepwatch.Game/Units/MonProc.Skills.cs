@@ -263,7 +263,10 @@ public sealed class MonSkills
             {
                 float h = f.number("hp_p", skill.level) / 100f;
                 search(u, in skill);
-                for (int k = 0; k < _found.Count; k++) heal(_found[k], h);
+                // Its own wounds are for a regeneration: a healer that mends itself too cannot be worn down
+                // by one blocker.
+                for (int k = 0; k < _found.Count; k++)
+                    if (_found[k] != u) heal(_found[k], h);
                 return;
             }
             case AuraKind.Speed:

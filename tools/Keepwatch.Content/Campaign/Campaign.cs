@@ -118,7 +118,7 @@ public static class Campaign
             "1 mon4 x2 /3.6; 2 mon6 x2 /3.6 @1; 2 mon1 x7 /1.1 @2",
             "1 mon3 x5 /0.7; 3 mon3 x5 /0.7 @1; 2 mon2 x3 /1.9 @2",
             "1 mon6 x2 /4; 1 mon4 x2 /4.5 @1; 2 mon4 x2 /4.5 @3",
-            "1 mon5 x5 /1.2; 2 mon3 x8 /0.7; 1 mon14 x3 /2.4 @6",
+            "1 mon5 x5 /1.2; 2 mon3 x8 /0.7; 1 mon14 x2 /2.4 @6",
             "1 mon4 x2 /4; 2 mon4 x2 /4 @2; 1 mon6 x2 /4.8 @4; 3 mon24 x1 @6",
             "1 mon11 x1; 2 mon2 x3 /2.4 @2; 1 mon5 x3 /1.6 @6",
             "1 monBoss1 x1 @4; 1 mon1 x6 /1.4; 3 mon3 x5 /1.2 @2; 2 mon4 x1 @8",
