@@ -23,6 +23,9 @@ public static class MonsterSkills
             Target("0", "Area:Near", 1, 60, A("keep", "true")),
             Func("m14_a_1"),
             Func("m14_a_2", A("rate", 30), A("delay", 0), A("count", 3), A("duration", 1), A("ap", 1), A("ap_max", 2))),
+        // The troll shaman's staff blow is the routine "m24_a1_1", which strikes with the parameters of "m24_a_1".
+        "m24_s1_1" => E("skill", A("id", "0"), A("coolTime", 1.2f), A("motion", "attack"), A("exec", "m24_a1_1"), A("exec_delay", 0.3f),
+            Target("0", "Area:Near", 1, 60, A("keep", "true")), Func("m24_a_1")),
         _ => null,
     };
 

@@ -19,7 +19,7 @@ public static class SoulArt
     public const float HEAL_LENGTH = 0.5f;
 
     /// <summary>A soul's body: its kind's puppet washed towards a ghostly blue, a little see-through.</summary>
-    public static readonly Color SoulTint = new(0.62f, 0.86f, 1f, 0.85f);
+    public static readonly Color SoulTint = new(0.5f, 0.78f, 1f, 0.8f);
 
     private static readonly Color Flame = Color.Hex("8FE3FF");
     private static readonly Color Heal = Color.Hex("5FE06A");
