@@ -215,7 +215,6 @@ public sealed class MonSkills
             }
         }
         if (step <= 0f) return;
-        tick_bonuses(step);
         for (int i = _auraCount - 1; i >= 0; i--)
         {
             if (_auraPassive[i] && !u.has_passive(_auraName[i]))
@@ -234,6 +233,9 @@ public sealed class MonSkills
 
     private void remove_aura(int i)
     {
+        undo_bonuses(i);
+        for (int k = 0; k < _bonus.Count; k++)
+            if (_bonus[k].aura > i) { var b = _bonus[k]; b.aura--; _bonus[k] = b; }
         _auraCount--;
         for (int k = i; k < _auraCount; k++)
         {
@@ -246,7 +248,7 @@ public sealed class MonSkills
         _auraName[_auraCount] = null!;
     }
 
-    private readonly List<Agent> _found = new(16);
+    private readonly List<Agent> _found = new(32);
 
     private void aura_pass(Agent u, int i)
     {
@@ -282,9 +284,12 @@ public sealed class MonSkills
             }
             case AuraKind.Damage:
             {
+                // The bonus of a pass lasts one second of the unit's time, that is until the next pass: the
+                // last pass's bonuses are taken back and the units found now get new ones.
                 float d = f.number("damage", u.m_nLevel) / 100f;
+                undo_bonuses(i);
                 search(u, in skill);
-                for (int k = 0; k < _found.Count; k++) add_bonus(_found[k], d);
+                for (int k = 0; k < _found.Count; k++) add_bonus(_found[k], d, i);
                 return;
             }
         }
@@ -303,7 +308,8 @@ public sealed class MonSkills
     }
 
     /// <summary>The valid units of the aura's own side inside its rule's ellipse (radius "rx", 0.75 of it
-    /// upright) round the unit, the unit itself included, at most the rule's count (below 1: all).</summary>
+    /// upright) round the unit, the unit itself included, at most the rule's count (below 1: all). Monsters
+    /// are found through the battle's grid (which leaves out the unattackable ones).</summary>
     private void search(Agent u, in _AgentSkill skill)
     {
         _found.Clear();
@@ -312,8 +318,16 @@ public sealed class MonSkills
         float rx = TableText.at(skill.mainTarget.fRx, u.m_nLevel);
         int max = TableText.at(skill.mainTarget.nCount, u.m_nLevel, -1);
         if (rx <= 0f) return;
-        var list = u.m_side == Agent.SIDE_ENEMY ? lg.m_agents.m_enemies : lg.m_agents.m_allies;
         var c = u.get_pos();
+        if (u.m_side == Agent.SIDE_ENEMY)
+        {
+            lg.m_agents.query_enemies(c, rx, true, _found);
+            for (int i = _found.Count - 1; i >= 0; i--)
+                if (!Agent.is_valid(_found[i])) _found.RemoveAt(i);
+            if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
+            return;
+        }
+        var list = lg.m_agents.m_allies;
         float rx2 = rx * rx, ry2 = rx * 0.75f * rx * 0.75f;
         for (int i = 0; i < list.Count; i++)
         {
@@ -332,31 +346,29 @@ public sealed class MonSkills
         public Agent target;
         public int life;
         public float amount;
-        public float left;
+        public int aura;
     }
 
-    private readonly List<Bonus> _bonus = new(16);
+    private readonly List<Bonus> _bonus = new(32);
 
     public int bonus_count => _bonus.Count;
 
-    /// <summary>Raises <paramref name="t"/>'s damage base by <paramref name="d"/> for one second of this unit's
-    /// time; bonuses of several passes and auras add up while they last.</summary>
-    private void add_bonus(Agent t, float d)
+    /// <summary>Raises <paramref name="t"/>'s damage base by <paramref name="d"/> until aura
+    /// <paramref name="aura"/>'s next pass; bonuses of several auras add up while they last.</summary>
+    private void add_bonus(Agent t, float d, int aura)
     {
         if (d == 0f) return;
         t.m_damageBase += d;
-        _bonus.Add(new Bonus { target = t, life = t.m_status.m_lifeSerial, amount = d, left = PASS });
+        _bonus.Add(new Bonus { target = t, life = t.m_status.m_lifeSerial, amount = d, aura = aura });
     }
 
-    private void tick_bonuses(float step)
+    /// <summary>Takes back every bonus aura <paramref name="aura"/> gave.</summary>
+    private void undo_bonuses(int aura)
     {
         for (int i = _bonus.Count - 1; i >= 0; i--)
         {
-            var b = _bonus[i];
-            b.left -= step;
-            // A target that died or left takes its bonus with it at once.
-            if (b.left > 0f && Agent.is_valid(b.target)) { _bonus[i] = b; continue; }
-            undo(b);
+            if (_bonus[i].aura != aura) continue;
+            undo(_bonus[i]);
             _bonus.RemoveAt(i);
         }
     }
