@@ -54,7 +54,7 @@ public static class SkillMonsterArt
         Accent = Color.Hex("6AFFB0"),
         Head = PuppetHead.Shaman,
         Weapon = PuppetWeapon.Staff,
-        AttackEvent = "m24_a_1",
+        AttackEvent = "m24_a1_1",
         Born = true,
     };
 
