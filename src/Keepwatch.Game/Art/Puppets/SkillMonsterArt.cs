@@ -5,7 +5,8 @@ namespace Keepwatch.Game.Art.Puppets;
 
 /// <summary>
 /// The puppets of the monster kinds with skills of their own beyond the first stages' goblins and orcs: "mon11"
-/// the ogre (a summoner: it calls goblins with its "skill" motion), "mon14" the scorpion (a poisoned sting),
+/// the ogre (a summoner: it calls goblins with its "skill" motion), "mon13" the forest imp (the first soul a
+/// player owns), "mon14" the scorpion (a poisoned sting),
 /// "mon24" the troll shaman (a heal aura) and "mon26" the demon (a damage aura). Enemy colours, size telling
 /// strength, and each with its "born" for a summons.
 /// </summary>
@@ -26,6 +27,22 @@ public static class SkillMonsterArt
         Weapon = PuppetWeapon.Club,
         AttackEvent = "m11_a_1",
         SkillEvent = "m11_s0_1",
+        Born = true,
+    };
+
+    /// <summary>The forest imp: the first soul a player is given, so it has a figure of its own.</summary>
+    public static readonly PuppetLook Imp = new("mon13")
+    {
+        Size = 0.85f,
+        Skin = Color.Hex("9B6ACB"),
+        Armour = Color.Hex("3E6A3A"),
+        Trim = Color.Hex("E0C04A"),
+        Limb = Color.Hex("7A4EA8"),
+        Boot = Color.Hex("2E2418"),
+        Eye = Color.Hex("FFE23C"),
+        Head = PuppetHead.Goblin,
+        Weapon = PuppetWeapon.Club,
+        AttackEvent = "m13_a_1",
         Born = true,
     };
 
@@ -76,7 +93,7 @@ public static class SkillMonsterArt
         Born = true,
     };
 
-    public static IReadOnlyList<PuppetLook> Kinds { get; } = new[] { Ogre, Scorpion, TrollShaman, Demon };
+    public static IReadOnlyList<PuppetLook> Kinds { get; } = new[] { Ogre, Imp, Scorpion, TrollShaman, Demon };
 
     public static void Register()
     {
