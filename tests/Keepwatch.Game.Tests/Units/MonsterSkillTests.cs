@@ -311,6 +311,26 @@ public sealed class MonsterSkillTests : Data.Player.PlayerDataFixture
         Assert.True(soul.m_honMark.m_obj!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(-1, 100f, 10f)]
+    [InlineData(0, 0f, 0f)]
+    public void Soul_upgrades_of_its_own_stats_raise_health_and_speed_and_skill_upgrades_do_not(int skill, float hp, float speed)
+    {
+        var lg = Field();
+        OwnSoul(13, 1);
+        lg.m_dicUpgradeBuff["Hon"] = new List<_UpgradeBuff>
+        {
+            new() { skill = skill, dicStat = new Dictionary<string, string[]> { ["hp"] = new[] { "100" }, ["speed"] = new[] { "10" } } },
+        };
+        lg.m_honEnergy = 7;
+        Assert.True(lg.select_hon(0));
+        lg.on_start_hon_monster(1);
+        var soul = lg.m_agents.m_allies.OfType<HonMonProc>().Single();
+        Assert.True(lg.try_fighter("mon13", out var kind));
+        Assert.Equal(kind.stat.fHp![0] * 0.8f + hp, soul.m_fMaxHp, 2);
+        Assert.Equal(kind.stat.fSpeed![0] + speed, soul.m_curData.fSpeed, 2);
+    }
+
     [Fact]
     public void A_soul_at_level_1_has_0_8_times_and_at_level_10_1_7_times_the_hit_points_of_its_kind_at_that_growth()
     {
