@@ -76,6 +76,7 @@ public static class GameResets
                      typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
                      typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt) })
             StaticState.ProcessWide(t, recipes);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules) })
             StaticState.ProcessWide(t, table);
