@@ -104,7 +104,7 @@ public sealed class SceneEntry : Behaviour
         if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
         bool storyPlaying = Story.StoryTelling.instance is { m_playing: true };
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
-        bool blocked = storyPlaying || popup_shown() || (m_start != null && !m_start.m_ready);
+        bool blocked = storyPlaying || popup_shown();
         if (EngineInput.MousePressed)
             m_pressOverPopup = blocked || (m_storyButton != null && m_storyButton.GameObject.ActiveInHierarchy && m_storyButton.ContainsScreenPoint(EngineInput.MousePosition));
         if (blocked)
@@ -117,7 +117,7 @@ public sealed class SceneEntry : Behaviour
             // Touches are y up; the panel lays itself out y down.
             var p = EngineInput.MousePosition;
             var onCanvas = new Vector2(p.X, EngineInput.CanvasHeight - p.Y);
-            m_panel.m_pressed = EngineInput.MouseDown
+            m_panel.m_pressed = EngineInput.MouseDown && m_panel.m_touchShown
                 && TitlePanel.button_rect(EngineHost.Current?.Platform.Renderer.CanvasWidth ?? 1280, EngineInput.CanvasHeight).Inflate(8).Contains(onCanvas);
         }
         if ((EngineInput.MouseReleased && !m_pressOverPopup) || EngineInput.GetKeyDown("Space") || EngineInput.GetKeyDown("Enter"))

@@ -131,11 +131,19 @@ public sealed class TitlePanel : Drawable, ITextSource
         return new RectF(MathF.Round(canvasWidth * 0.5f - width * 0.5f), canvasHeight - 10 - height, width, height);
     }
 
+    private string m_splitHints = "";
+    private string[] m_hintLines = Array.Empty<string>();
+
     private void Hints(IRenderer r, float w, float h)
     {
-        var lines = m_hints.Split('\n');
+        if (!ReferenceEquals(m_splitHints, m_hints))
+        {
+            m_splitHints = m_hints;
+            m_hintLines = m_hints.Split('\n');
+        }
+        var lines = m_hintLines;
         var strip = hint_rect(w, h, lines.Length);
-        r.FillRoundedRect(strip, 14, Dark.WithAlpha(0.55f));
+        r.FillRoundedRect(strip, 14, Dark.WithAlpha(0.7f));
         for (int i = 0; i < lines.Length; i++)
         {
             var pos = Centred(r, lines[i], new Vector2(strip.Centre.X, strip.Y + 7 + HINT_LINE * (i + 0.5f)), HINT_SIZE, FontFace.Sans);
