@@ -41,7 +41,8 @@ public sealed class TitlePanel : Drawable, ITextSource
     /// <summary>The panel on a canvas of this size.</summary>
     public static RectF panel_rect(float canvasWidth, float canvasHeight)
     {
-        float cy = MathF.Round(canvasHeight * 0.54f);
+        // A little below the middle, but always clear of the hint strip along the bottom edge.
+        float cy = MathF.Min(MathF.Round(canvasHeight * 0.54f), canvasHeight - 18 - hint_rect(canvasWidth, canvasHeight).Height - PANEL_HEIGHT * 0.5f);
         return new RectF(MathF.Round(canvasWidth * 0.5f - PANEL_WIDTH * 0.5f), cy - PANEL_HEIGHT * 0.5f, PANEL_WIDTH, PANEL_HEIGHT);
     }
 
@@ -124,10 +125,9 @@ public sealed class TitlePanel : Drawable, ITextSource
     public const float HINT_SIZE = 18, HINT_LINE = 24;
 
     /// <summary>The hint strip on a canvas of this size (for three lines).</summary>
-    public static RectF hint_rect(float canvasWidth, float canvasHeight, int lines = 3)
+    public static RectF hint_rect(float canvasWidth, float canvasHeight, int lines = 3, float width = 760)
     {
         float height = lines * HINT_LINE + 14;
-        const float width = 760;
         return new RectF(MathF.Round(canvasWidth * 0.5f - width * 0.5f), canvasHeight - 10 - height, width, height);
     }
 
@@ -142,7 +142,9 @@ public sealed class TitlePanel : Drawable, ITextSource
             m_hintLines = m_hints.Split('\n');
         }
         var lines = m_hintLines;
-        var strip = hint_rect(w, h, lines.Length);
+        float widest = 0;
+        foreach (var line in lines) widest = MathF.Max(widest, r.MeasureText(line, HINT_SIZE, FontFace.Sans).X);
+        var strip = hint_rect(w, h, lines.Length, MathF.Min(w - 40, MathF.Round(widest) + 64));
         r.FillRoundedRect(strip, 14, Dark.WithAlpha(0.7f));
         for (int i = 0; i < lines.Length; i++)
         {

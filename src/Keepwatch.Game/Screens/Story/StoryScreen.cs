@@ -23,7 +23,7 @@ public static class StoryScreen
     public const string PROLOGUE_MUSIC = "BGM/bgm_lobby_1";
 
     public const float AVATAR_SCALE = 4.2f;
-    public static readonly Vector2 BOX_SIZE = new(720, 200);
+    public static readonly Vector2 BOX_SIZE = new(700, 190);
 
     /// <summary>The puppets a story can show, by the id its script uses.</summary>
     public static IEnumerable<PuppetLook> AvatarLooks
@@ -70,14 +70,15 @@ public static class StoryScreen
         player.m_animAvatarLeft = avatar(main.Transform, "AvatarLeft", AnchorPreset.BottomLeft, new Vector2(170, 150), 1);
         player.m_animAvatarRight = avatar(main.Transform, "AvatarRight", AnchorPreset.BottomRight, new Vector2(-170, 150), -1);
 
-        // The speech box, with its tail: a turned square half under the box's lower corner; mirrored, it points
-        // to the other side.
+        // The speech box, with its tail: a turned square half under the box's lower edge, towards the right-hand
+        // speaker; mirrored, it points to the left-hand one. (Placed by a preset, a position is that of the
+        // object's anchored edge.)
         var box = UiFactory.Object("MentBox", main.Transform);
-        box.Place(AnchorPreset.BottomCenter, new Vector2(0, 36 + BOX_SIZE.Y * 0.5f), BOX_SIZE);
+        box.Place(AnchorPreset.BottomCenter, new Vector2(0, 40), BOX_SIZE);
         var tail = UiFactory.Object("Tail", box.Transform);
         tail.Place(AnchorPreset.MiddleCenter, Vector2.Zero, BOX_SIZE);
         var tip = UiFactory.Image("Tip", tail.Transform, Sprites.Get("UI_Panel"));
-        RectTransform.Of(tip.GameObject).Place(AnchorPreset.MiddleRight, new Vector2(-8, -40), new Vector2(64, 64));
+        RectTransform.Of(tip.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(BOX_SIZE.X * 0.5f - 120, -BOX_SIZE.Y * 0.5f + 2), new Vector2(56, 56));
         tip.Transform.LocalRotation = 45;
         tip.RaycastTarget = false;
         player.m_mentBoxTail = tail;
@@ -92,12 +93,12 @@ public static class StoryScreen
         player.m_ment = PopupLook.text(box.Transform, "txtMent", "", 25, TextAnchor.MiddleCenter);
         player.m_ment.Wrap = true;
         player.m_ment.Color = ScreenKit.TextDark;
-        player.m_ment.RectTransform.Stretch(left: 44, bottom: 62, right: 44, top: 44);
+        player.m_ment.RectTransform.Stretch(left: 44, bottom: 76, right: 44, top: 44);
 
         PopupLook.button(box.Transform, "Btn_Next", GameText.get_or("story_next", "Next"), PopupButtonColour.Green,
-            new Vector2(-90, 34), new Vector2(160, 58), player.on_btn_next, AnchorPreset.BottomRight, 24);
+            new Vector2(-26, 20), new Vector2(160, 58), player.on_btn_next, AnchorPreset.BottomRight, 24);
         PopupLook.button(main.Transform, "Btn_Skip", GameText.get_or("story_skip", "Skip"), PopupButtonColour.Yellow,
-            new Vector2(-96, -44), new Vector2(160, 58), player.on_btn_skip, AnchorPreset.TopRight, 24);
+            new Vector2(-24, -24), new Vector2(160, 58), player.on_btn_skip, AnchorPreset.TopRight, 24);
         main.GameObject.SetActive(false);
 
         if (_entry != null)
@@ -105,7 +106,7 @@ public static class StoryScreen
             // The title's own buttons live under the title panel, so they go and come back with it.
             var title = UiFactory.Canvas("CanvasTitle", 20, RenderMode.ScreenSpace, _entry.m_panel?.Transform ?? _parent);
             var button = PopupLook.button(title.Transform, "Btn_Story", GameText.get_or("story_button", "Story"), PopupButtonColour.Blue,
-                new Vector2(96, -44), new Vector2(168, 60), () => play_prologue(_entry, player), AnchorPreset.TopLeft, 24);
+                new Vector2(24, -24), new Vector2(168, 60), () => play_prologue(_entry, player), AnchorPreset.TopLeft, 24);
             _entry.m_storyButton = RectTransform.Of(button.GameObject);
             button.GameObject.SetActive(false);
             player.m_canvas = _entry.m_panel?.GameObject;
