@@ -100,9 +100,10 @@ public sealed class SceneEntry : Behaviour
     protected override void Update()
     {
         // The terms popup answers the back key itself (it asks whether to quit); nothing else may close it.
-        if (m_backKey != null) m_backKey.Enabled = !(m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
+        // So does the story player (the back key skips the story).
+        bool storyPlaying = Story.StoryTelling.instance is { busy: true };
+        if (m_backKey != null) m_backKey.Enabled = !storyPlaying && !(m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
         if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
-        bool storyPlaying = Story.StoryTelling.instance is { m_playing: true };
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
         bool blocked = storyPlaying || popup_shown();
         if (EngineInput.MousePressed)

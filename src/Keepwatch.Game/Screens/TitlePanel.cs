@@ -247,8 +247,10 @@ public sealed class TitlePanel : Drawable, ITextSource
         float alpha = caption_alpha(Time.RealNow);
         const float size = 38;
         var pos = Centred(r, m_button, face.Centre + new Vector2(0, 1), size, FontFace.SansBold);
-        OutlinedText(r, m_button, pos + new Vector2(0, 3), size, Dark.WithAlpha(alpha), Dark.WithAlpha(alpha), 3, FontFace.SansBold);
-        OutlinedText(r, m_button, pos, size, Color.White.WithAlpha(alpha), Dark.WithAlpha(alpha), 3, FontFace.SansBold);
+        // Half opacity of the white letters over the green face; the outline keeps them readable throughout.
+        var fill = Color.Lerp(top, Color.White, alpha);
+        OutlinedText(r, m_button, pos + new Vector2(0, 3), size, Dark, Dark, 3, FontFace.SansBold);
+        OutlinedText(r, m_button, pos, size, fill, Dark, 3, FontFace.SansBold);
     }
 
     /// <summary>The caption's opacity: 1 down to 0.5 over 0.5 s and back, endlessly.</summary>

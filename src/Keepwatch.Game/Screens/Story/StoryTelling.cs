@@ -37,6 +37,12 @@ public sealed class StoryTelling : Behaviour
     /// <summary>A story is on screen.</summary>
     public bool m_playing;
 
+    /// <summary>The frame in which the last story ended (its key press is used up).</summary>
+    public long m_endedFrame = -1;
+
+    /// <summary>A story plays, or ended in this frame.</summary>
+    public bool busy => m_playing || m_endedFrame == Time.FrameCount;
+
     public StoryScene m_story = new();
 
     /// <summary>The act on screen (from 1), 0 when none.</summary>
@@ -62,6 +68,14 @@ public sealed class StoryTelling : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!m_playing) return;
+        // Keys for the two controls: Space or Enter is "next", the back key "skip".
+        if (Keepwatch.Engine.Input.Input.BackPressed) on_btn_skip();
+        else if (Keepwatch.Engine.Input.Input.GetKeyDown("Space") || Keepwatch.Engine.Input.Input.GetKeyDown("Enter")) on_btn_next();
     }
 
     /// <summary>Loads story <paramref name="_id"/> and plays it, with the music <paramref name="_music"/> when one is
@@ -208,6 +222,7 @@ public sealed class StoryTelling : Behaviour
         m_music = false;
         m_musicBefore = null;
         m_playing = false;
+        m_endedFrame = Time.FrameCount;
         m_curAct = 0;
         m_act = null;
         Log.Info("story ended");
