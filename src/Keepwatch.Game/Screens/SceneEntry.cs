@@ -55,7 +55,15 @@ public sealed class SceneEntry : Behaviour
         // on the first press (or when a start-up step needs a popup), so that it costs the title's first frame nothing.
         entry.m_backKey = root.AddComponent<PopupBackKey>();
         entry.m_backKey.m_makeQuit = () => entry.ensure_layer()?.m_quit;
-        Story.StoryScreen.build(root.Transform, entry);
+    }
+
+    /// <summary>The story player and the title's story button, made once the start-up steps are done, so that
+    /// the title's first frame waits for none of their pictures.</summary>
+    public Story.StoryTelling? m_story;
+
+    private void ensure_story()
+    {
+        if (m_story == null) m_story = Story.StoryScreen.build(GameObject.Transform, this);
     }
 
     private PopupLayer? m_layer;
@@ -104,6 +112,7 @@ public sealed class SceneEntry : Behaviour
         bool storyPlaying = Story.StoryTelling.instance is { busy: true };
         if (m_backKey != null) m_backKey.Enabled = !storyPlaying && !(m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
         if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
+        if (m_start != null && m_start.m_ready && m_story == null) ensure_story();
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
         bool blocked = storyPlaying || popup_shown();
         if (EngineInput.MousePressed)
