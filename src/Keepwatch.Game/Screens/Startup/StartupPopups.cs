@@ -46,8 +46,13 @@ public sealed class PopupAcceptTerms : Behaviour
     /// <summary>The quit button: the scene's quit box asks before the game closes.</summary>
     public void on_btn_quit() => m_popupQuit?.on_show_popup();
 
+    /// <summary>The popup's close buttons, which the popup stack would show: the terms cannot be closed.</summary>
+    public GameObject?[] m_closeButtons = Array.Empty<GameObject?>();
+
     protected override void Update()
     {
+        foreach (var b in m_closeButtons)
+            if (b != null && b.ActiveSelf) b.SetActive(false);
         // The back key asks whether to quit, or takes the question back.
         if (!Keepwatch.Engine.Input.Input.BackPressed || m_popupQuit == null) return;
         if (m_popupQuit.GameObject.ActiveSelf) m_popupQuit.on_close_popup();
@@ -65,30 +70,33 @@ public sealed class PopupAcceptTerms : Behaviour
     {
         var p = PopupBuilder.standard_popup(_popups, POPUP_NAME, GameText.get_or("terms_title", "Terms"), new Vector2(820, 470));
         // The terms cannot be closed, only accepted or the game quit.
-        p.m_panel.Transform.Find(PopupManager.BTN_CLOSE)?.GameObject.SetActive(false);
+        p.m_root.Transform.Find(PopupManager.BTN_CLOSE)?.GameObject.SetActive(false);
         var terms = p.m_popup.AddComponent<PopupAcceptTerms>();
         terms.m_popupQuit = _quit;
         var content = p.m_content.Transform;
-        PopupLook.text(content, "txtIntro", GameText.get_or("terms_intro", "Please read and agree to both to play."), 24)
-            .RectTransform.Place(AnchorPreset.TopCenter, new Vector2(0, -40), new Vector2(700, 60));
-        terms.m_toggleTerms = toggle_row(content, "Toggle_Terms", GameText.get_or("terms_services", "I agree to the terms of service"), -130,
+        // (Placed by a preset, a position is that of the object's anchored edge.)
+        PopupLook.text(content, "txtIntro", GameText.get_or("terms_intro", "Please read and agree to both to play."), 26)
+            .RectTransform.Place(AnchorPreset.TopCenter, new Vector2(0, -40), new Vector2(760, 60));
+        terms.m_toggleTerms = toggle_row(content, "Toggle_Terms", GameText.get_or("terms_services", "I agree to the terms of service"), -120,
             terms.on_btn_accept_term_of_services);
-        terms.m_togglePrivacy = toggle_row(content, "Toggle_Privacy", GameText.get_or("terms_privacy", "I agree to the privacy statement"), -210,
+        terms.m_togglePrivacy = toggle_row(content, "Toggle_Privacy", GameText.get_or("terms_privacy", "I agree to the privacy statement"), -200,
             terms.on_btn_accept_privacy_statement);
+        // The accept button only ever hides: both toggles on accept the terms at once.
         var accept = PopupLook.button(content, "Btn_Accept", GameText.get_or("terms_accept", "Accept"), PopupButtonColour.Green,
-            new Vector2(110, 40), new Vector2(200, 70), terms.on_btn_accept, AnchorPreset.BottomCenter);
+            new Vector2(130, 4), new Vector2(220, 70), terms.on_btn_accept, AnchorPreset.BottomCenter);
         accept.GameObject.SetActive(false);
         terms.m_btnAccept = accept.GameObject;
         PopupLook.button(content, "Btn_Quit", GameText.get_or("terms_quit", "Quit"), PopupButtonColour.Red,
-            new Vector2(-110, 40), new Vector2(200, 70), terms.on_btn_quit, AnchorPreset.BottomCenter);
+            new Vector2(0, 4), new Vector2(220, 70), terms.on_btn_quit, AnchorPreset.BottomCenter);
+        terms.m_closeButtons = new[] { p.m_root.Transform.Find(PopupManager.BTN_CLOSE)?.GameObject, p.m_root.Transform.Find(PopupManager.BTN_CLOSE0)?.GameObject };
         return terms;
     }
 
     private static Toggle toggle_row(Transform _parent, string _name, string _caption, float _y, Action<bool> _changed)
     {
         var row = PopupLook.box(_parent, _name, AnchorPreset.TopCenter, new Vector2(0, _y), new Vector2(620, 64));
-        var box = UiFactory.Image("Box", row.Transform, Sprites.Get("UI_Toggle_Off"));
-        RectTransform.Of(box.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(32, 0), new Vector2(56, 56));
+        var box = UiFactory.Image("Switch", row.Transform, Sprites.Get("UI_Toggle_Off"));
+        RectTransform.Of(box.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(0, 0), new Vector2(92, 50));
         var check = UiFactory.Image("Check", box.Transform, Sprites.Get("UI_Toggle_On"));
         RectTransform.Of(check.GameObject).Stretch();
         var toggle = box.GameObject.AddComponent<Toggle>();
@@ -96,7 +104,7 @@ public sealed class PopupAcceptTerms : Behaviour
         toggle.IsOn = false;
         toggle.OnValueChanged.AddListener(on => _changed(on));
         var label = PopupLook.text(row.Transform, "Label", _caption, 24, TextAnchor.MiddleLeft);
-        label.RectTransform.Stretch(left: 80);
+        label.RectTransform.Stretch(left: 116);
         return toggle;
     }
 }
