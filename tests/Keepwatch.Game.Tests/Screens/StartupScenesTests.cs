@@ -198,6 +198,9 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Assert.False(start.m_ready);
         Assert.False(start.m_play); // stage 1 comes after the terms
         Assert.Equal(1, SecurePrefs.GetInt(Globals.PREF_FIRST_RUN, 1));
+        // The terms cannot be closed, only accepted (or the game quit).
+        Assert.Equal(2, terms.m_closeButtons.Count(b => b != null));
+        Assert.All(terms.m_closeButtons, b => Assert.False(b!.ActiveInHierarchy));
 
         // The back key asks whether to quit instead of closing the terms.
         EngineInput.SimulateKey("Escape");
