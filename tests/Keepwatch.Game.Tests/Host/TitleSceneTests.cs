@@ -70,6 +70,9 @@ public class TitleSceneTests : GameFixture
         GameApp.RegisterScenes();
         SceneManager.LoadScene(GameApp.EntryScene);
         Frames(2);
+        // While the steps run a busy indicator stands where the start button will be.
+        Assert.True(SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_busy);
+        Assert.DoesNotContain(TitlePanel.BUTTON, Renderer.Texts.Select(t => t.Text));
         EngineInput.Simulate(new Vector2(10, 10), true);
         Frames(1);
         Assert.DoesNotContain("start tapped", _log);
