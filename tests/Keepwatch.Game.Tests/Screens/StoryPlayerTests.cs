@@ -134,6 +134,22 @@ public sealed class StoryPlayerTests : GameFixture
     }
 
     [Fact]
+    public void Every_chapter_the_campaign_plays_has_its_story()
+    {
+        int chapters = 0;
+        for (int chapter = 1; chapter <= 15; chapter++)
+        {
+            int first = chapter * 5 - 4;
+            var resource = Keepwatch.Game.Data.Tables.StageInfoLoader.resource_of(
+                Keepwatch.Game.Data.Tables.StageInfoLoader.stage_name(first, Globals.DIFFICULTY.Story));
+            if (!Helper.checkTextFromEncryptedResource2(resource)) continue;
+            chapters++;
+            Assert.True(StoryScript.load(chapter) is { m_acts.Count: > 0 }, $"chapter {chapter} has no story");
+        }
+        Assert.True(chapters > 0);
+    }
+
+    [Fact]
     public void A_story_plays_its_acts_one_next_at_a_time_and_each_act_keeps_its_own_lines()
     {
         var player = Player();
