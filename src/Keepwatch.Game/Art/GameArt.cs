@@ -12,6 +12,7 @@ public static class GameArt
     {
         if (_registered) return;
         _registered = true;
+        Puppets.MercenaryArt.Register();
         UiArt.Register();
         IconArt.Register();
         NumberArt.Register();
@@ -20,6 +21,7 @@ public static class GameArt
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
         Puppets.AllyArt.Register();
+        Puppets.HeroArt.Register();
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
@@ -50,8 +52,10 @@ public static class GameArt
     {
         Screens.Battle.BattleUiArt.Register();
         RegisterAll();
+        Puppets.MercenaryArt.RegisterKinds();
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
+        Puppets.HeroArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
     }
