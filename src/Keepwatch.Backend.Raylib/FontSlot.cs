@@ -73,9 +73,8 @@ internal sealed unsafe class FontSlot : IDisposable
         var codepoints = new int[_known.Count];
         _known.CopyTo(codepoints);
         Array.Sort(codepoints);
-        var font = Raylib_cs.Raylib.LoadFontEx(Path, AtlasSize, codepoints, codepoints.Length);
-        var builtIn = Raylib_cs.Raylib.GetFontDefault();
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id)
+        var font = LoadPacked(codepoints);
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
         {
             Log.Error($"font '{Path}' cannot be loaded; its {Name} text is left out");
             _broken = true;
@@ -88,6 +87,56 @@ internal sealed unsafe class FontSlot : IDisposable
         _owned = true;
         _index.Clear();
         for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Renders the glyphs and packs them into an atlas of our own. Raylib's own packer guesses the atlas size
+    /// from the glyphs' area and, for a few large glyphs (a short Korean caption in bold), guesses too small and
+    /// drops the glyphs that do not fit; here the atlas grows until every glyph has its place.
+    /// </summary>
+    private Font LoadPacked(int[] codepoints)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(Path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        int n = codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* f = file)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(f, file.Length, AtlasSize, cp, n, FontType.Default);
+        if (glyphs == null) return default;
+
+        var places = PackShelves(glyphs, n, out int width, out int height);
+        var pixels = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(width * height * 2));
+        // Grey and alpha pairs: white everywhere, the glyph's coverage as alpha (what Raylib's own atlas holds).
+        for (int k = 0; k < width * height; k++) { pixels[2 * k] = 255; pixels[2 * k + 1] = 0; }
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            var img = glyphs[i].Image;
+            var (x0, y0) = places[i];
+            recs[i] = new Rectangle(x0, y0, img.Width, img.Height);
+            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)img.Data;
+            for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+                pixels[((y0 + y) * width + x0 + x) * 2 + 1] = src[y * img.Width + x];
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return new Font { BaseSize = AtlasSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    /// <summary>Places the glyphs on shelves, tallest first, in an atlas as wide as a square of their area
+    /// would be; the height is whatever the shelves need, rounded up to a power of two.</summary>
+    internal static (int X, int Y)[] PackShelves(GlyphInfo* glyphs, int n, out int width, out int height)
+    {
+        var sizes = new (int W, int H)[n];
+        for (int i = 0; i < n; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        return ShelfPacker.Pack(sizes, Padding, out width, out height);
     }
 
     private void UseDefaultFont()
