@@ -20,6 +20,7 @@ public partial class QmGameLogic
 
     private BattlePool<BarrackTower>? _poolBarrack;
     private BattlePool<WarriorProc>? _poolWarrior;
+    private BattlePool<TowerProjectile>? _poolSpear;
     private AStar? _heroAstar;
     private AMap? _heroAstarMap;
 
@@ -62,6 +63,7 @@ public partial class QmGameLogic
     public void setup_party_heroes()
     {
         m_heroes.Clear();
+        m_curHero = m_curHero2 = null;
         // A map without hero posts has no heroes.
         if (m_rootBattle == null || m_mapData == null || m_mapData.heroPos.Count == 0) return;
         var ids = party_ids();
@@ -83,6 +85,10 @@ public partial class QmGameLogic
             }
             m_agents.m_allies.Add(h);
             m_heroes.Add(h);
+            // The active button's cool-down, whole seconds of the hero's active skill.
+            int cool = h.active_index > 0 && rec.info.arrSkills is { } sk && h.active_index < sk.Count ? (int)sk[h.active_index].fCoolTime : 0;
+            if (slot == 0) { m_curHero = h; m_activeTime1 = cool; }
+            else { m_curHero2 = h; m_activeTime2 = cool; }
         }
     }
 
@@ -162,6 +168,14 @@ public partial class QmGameLogic
         w.GameObject.SetActive(true);
         m_agents.m_allies.Add(w);
         return w;
+    }
+
+    /// <summary>A thrown spear from the battle's pool (it goes back on arrival).</summary>
+    public TowerProjectile take_spear()
+    {
+        var root = m_rootBattle!.Transform;
+        _poolSpear ??= new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)));
+        return _poolSpear.take();
     }
 
     /// <summary>Builds a barracks on its site; an upgrade keeps the rally point and carries the soldiers over.</summary>

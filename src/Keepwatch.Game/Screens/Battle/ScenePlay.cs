@@ -130,6 +130,7 @@ public partial class ScenePlay : Behaviour
         m_honCost = 7;
         take_map(logic);
         bind_site_buttons();
+        init_hero_buttons();
         make_start_buttons();
         dress_start_buttons();
         refresh_ui();
@@ -312,6 +313,7 @@ public partial class ScenePlay : Behaviour
                 if (farm.IsInteractable()) farm.Press();
                 return;
             }
+            if (tap_hero(world) || tap_tower(world)) return;
             logic?.onTouchEnded(world);
         }
         else if (t.Phase == TouchPhase.Canceled) m_touchOnMap = false;
