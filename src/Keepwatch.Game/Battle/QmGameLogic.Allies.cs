@@ -47,16 +47,19 @@ public partial class QmGameLogic
         return _heroAstar;
     }
 
-    /// <summary>The party: the override, else the saved first and second hero (no second on Hard); hero 1
-    /// when nothing is saved.</summary>
+    /// <summary>The party: the override, else the saved first and second hero (no second on Hard, none of a
+    /// slot the stage closes); hero 1 when nothing is saved.</summary>
     public int[] party_ids()
     {
         if (m_partyOverride is { } o) return o;
         var g = Globals.instance();
         int first = g?.m_firstHeroIndex ?? 1, second = g?.m_secondHeroIndex ?? 0;
         if (first <= 0) first = 1;
-        if (second <= 0 || second == first || m_difficulty == Globals.DIFFICULTY.Hard) return new[] { first };
-        return new[] { first, second };
+        // A stage that closes a hero slot leaves that hero at home.
+        bool one = !m_curLevelData.disableHero1, two = second > 0 && second != first && m_difficulty != Globals.DIFFICULTY.Hard && !m_curLevelData.disableHero2;
+        if (one && two) return new[] { first, second };
+        if (one) return new[] { first };
+        return two ? new[] { second } : Array.Empty<int>();
     }
 
     /// <summary>Places the party's heroes at the map's "heroPos" points with their summon effect.</summary>

@@ -26,7 +26,9 @@ public sealed class AllyTests : GameFixture
     }
 
     /// <summary>A road from (-600, 0) to (600, 0) (map units), a site above its middle, the hero's post beside it.</summary>
-    private static QmGameLogic Field(int[]? heroes = null)
+    private static QmGameLogic Field(int[]? heroes = null) => Field(heroes ?? new[] { 1 }, false, false, Globals.DIFFICULTY.Story);
+
+    private static QmGameLogic Field(int[]? heroes, bool disableHero1, bool disableHero2, Globals.DIFFICULTY difficulty)
     {
         var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
         var path = new MapPathData();
@@ -36,17 +38,19 @@ public sealed class AllyTests : GameFixture
         map.paths.Add(path);
         map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
         map.heroPos.Add(new Vector2(-200, 40));
+        map.heroPos.Add(new Vector2(-260, 40));
         var st = new _StageLevel
         {
             idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
             listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
+            disableHero1 = disableHero1, disableHero2 = disableHero2,
         };
         Globals.instance();
         TowerInfoLoader.instance();
         FighterInfoLoader.instance();
         var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = heroes ?? new[] { 1 };
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        lg.m_partyOverride = heroes;
+        lg.setup_stage(1, difficulty, st, map);
         return lg;
     }
 
@@ -305,6 +309,21 @@ public sealed class AllyTests : GameFixture
         // A long-lived soldier raised once has the damage base of a fresh soldier of the new level.
         w.add_infinity_level_warrior();
         Assert.Equal(1f + 0.02f * (level + 1), w.m_damageBase, 4);
+    }
+
+    [Theory]
+    [InlineData(false, false, Globals.DIFFICULTY.Story, new[] { 1, 2 })]
+    [InlineData(false, true, Globals.DIFFICULTY.Story, new[] { 1 })]
+    [InlineData(true, false, Globals.DIFFICULTY.Story, new[] { 2 })]
+    [InlineData(false, false, Globals.DIFFICULTY.Hard, new[] { 1 })]
+    public void The_saved_party_leaves_at_home_a_hero_whose_slot_the_stage_or_Hard_closes(bool off1, bool off2, Globals.DIFFICULTY difficulty, int[] ids)
+    {
+        var g = Globals.instance()!;
+        g.Set_firstHeroIndex(1);
+        g.Set_secondHeroIndex(2);
+        var lg = Field(null, off1, off2, difficulty);
+        Assert.Equal(ids, lg.m_heroes.ConvertAll(h => h.m_heroID).ToArray());
+        Assert.Equal(ids, lg.party_ids());
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public partial class ScenePlay
     public const float HERO_BUTTON = 96f, ACTIVE_BUTTON = 60f;
 
     /// <summary>Left edge of the first portrait and the step to the second (after the two power sockets).</summary>
-    public const float HERO_BUTTON_X = 236f, HERO_BUTTON_STEP = 114f;
+    public const float HERO_BUTTON_X = 232f, HERO_BUTTON_STEP = HERO_BUTTON + ACTIVE_BUTTON + 22f;
 
     /// <summary>Length of the active buttons' grow and shrink.</summary>
     public const float ACTIVE_ANIM = 0.25f;
@@ -83,11 +83,10 @@ public partial class ScenePlay
             RectTransform.Of(x.GameObject).Place(AnchorPreset.TopRight, new Vector2(6, 6), new Vector2(HERO_BUTTON * 0.38f, HERO_BUTTON * 0.38f));
             x.GameObject.SetActive(false);
 
-            // The active skill sits above the portrait and folds down into it while it recharges.
+            // The active skill sits at the portrait's right foot (below the wave-call buttons' reach) and folds
+            // down while it recharges.
             var activeRoot = UiFactory.Object("btnActive" + n + "Root", holder.Transform);
-            activeRoot.Place(AnchorPreset.TopCenter, Vector2.Zero, new Vector2(ACTIVE_BUTTON, ACTIVE_BUTTON));
-            activeRoot.Pivot = new Vector2(0.5f, 0f);
-            activeRoot.AnchoredPosition = new Vector2(0, 6);
+            activeRoot.Place(AnchorPreset.BottomRight, new Vector2(ACTIVE_BUTTON + 4, 2), new Vector2(ACTIVE_BUTTON, ACTIVE_BUTTON));
             var a = UiFactory.Button("btnActive" + n, activeRoot.Transform, Sprites.Get("UI_Btn_Round"), () => { if (s == 0) play.on_btn_hero_active(); else play.on_btn_hero2_active(); });
             RectTransform.Of(a.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(ACTIVE_BUTTON, ACTIVE_BUTTON));
             image(a.Transform, "imgIcon", "Icon_Sword", new Vector2(0, 1), ACTIVE_BUTTON * 0.58f);
