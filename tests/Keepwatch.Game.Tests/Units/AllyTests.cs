@@ -338,6 +338,18 @@ public sealed class AllyTests : GameFixture
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_mixed_bot_wins_stage_5_on_Hard(int seed)
+    {
+        GameRandom.set_root_seed(seed);
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Hard, 5, null, "mixed");
+        var r = BattleSimulator.play(lg, "mixed", 3, Host);
+        Assert.Equal("victory", r.outcome);
+    }
+
+    [Theory]
     [InlineData("mixed", null, 1)]
     [InlineData("archers", new[] { 1, 2 }, 2)]
     public void The_bots_win_stage_1_with_their_heroes_casting(string bot, int[]? heroes, int heroCount)
