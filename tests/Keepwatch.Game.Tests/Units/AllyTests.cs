@@ -337,6 +337,75 @@ public sealed class AllyTests : GameFixture
         Assert.Equal(ids, Keepwatch.Desktop.Simulate.parse_heroes(text));
     }
 
+    [Fact]
+    public void A_heros_passives_start_once_when_it_enters_end_with_its_death_and_start_again_at_its_revive()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        Assert.Empty(h.m_passives);
+        Play(3f);
+        // Hero 1 lists skills 2 and 3 as passives: each runs once.
+        Assert.Equal(2, h.m_passives.Count);
+        Assert.True(h.has_passive("h1_s2_1"));
+        Assert.True(h.has_passive("h1_s3_1"));
+        h.init_passive();
+        Assert.Equal(2, h.m_passives.Count);
+        h.damage(null, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Assert.Empty(h.m_passives);
+        Play(17f);
+        Assert.False(h.is_dead());
+        Assert.Equal(2, h.m_passives.Count);
+    }
+
+    [Theory]
+    [InlineData(new[] { "attack", "attack2", "attack" }, new[] { 0.2f, 0.3f }, 3)]
+    [InlineData(new[] { "attack", "attack2" }, new[] { 0.1f }, 2)]
+    [InlineData(new[] { "attack", "attack2" }, null, 1)]
+    public void A_skill_with_motion_delays_plays_all_its_motions_in_a_chain_each_blow(string[] motions, float[]? delays, int perBlow)
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        var skills = new List<_AgentSkill>(h.m_unitInfo.arrSkills!);
+        var s = skills[0];
+        s.motion = motions;
+        s.motionDelay = delays;
+        s.motionRate = null;
+        skills[0] = s;
+        h.m_unitInfo.arrSkills = skills;
+        Play(3f);
+        var m = Monster(lg, h.get_pos() + new Vector2(90, 0));
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        int blows = 0;
+        float hp = m.m_fHp;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Host.Step(1);
+            if (m.m_fHp < hp) { blows++; hp = m.m_fHp; }
+        }
+        Assert.True(blows >= 2, $"{blows} blows");
+        // The blow in progress may have played only part of its chain so far.
+        Assert.InRange(h.m_motionsPlayed, blows * perBlow, (blows + 1) * perBlow);
+    }
+
+    [Fact]
+    public void A_thrown_spear_flies_and_hits_only_on_arrival()
+    {
+        var lg = Field();
+        var w = lg.take_warrior();
+        lg.try_fighter("war4", out var rec);
+        w.init(null, 0, rec, "war4", new Vector2(-250, 40), new Vector2(-250, 40), null, null, null);
+        var m = Monster(lg, new Vector2(-100, 0));
+        m.m_fMaxHp = m.m_fHp = 1e6f;
+        w.m_curTarget.Clear();
+        w.m_curTarget.Add(m);
+        Assert.True(w.run_skill_routine("w4_s0_1", 1));
+        Assert.Equal(1e6f, m.m_fHp);
+        Play(0.05f);
+        Assert.Equal(1e6f, m.m_fHp);
+        Play(1f);
+        Assert.True(m.m_fHp < 1e6f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
