@@ -120,6 +120,12 @@ public partial class QmGameLogic
     /// <summary>A control on a hero's object asks for its own move mode (each hero its own button).</summary>
     public void hero_button_move(int slot)
     {
+        if (m_scenePlay != null)
+        {
+            if (slot == 0) m_scenePlay.on_btn_hero_move();
+            else m_scenePlay.on_btn_hero2_move();
+            return;
+        }
         var h = hero_of(slot);
         h?.set_select_effect(!h.m_selected);
     }
@@ -127,6 +133,12 @@ public partial class QmGameLogic
     /// <summary>A control on a hero's object asks for its own active skill.</summary>
     public void hero_button_active(int slot)
     {
+        if (m_scenePlay != null)
+        {
+            if (slot == 0) m_scenePlay.on_btn_hero_active();
+            else m_scenePlay.on_btn_hero2_active();
+            return;
+        }
         var h = hero_of(slot);
         if (h != null && !h.m_unitInfo.activeTouch) cast_hero_active(slot, Vector2.Zero);
     }
