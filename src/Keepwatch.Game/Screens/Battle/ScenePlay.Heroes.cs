@@ -109,6 +109,7 @@ public partial class ScenePlay
                 play.m_btnActive2 = a; play.m_btnActive2X = ax.GameObject; play.m_btnActive2Root = activeRoot.GameObject;
             }
         }
+        build_soul_buttons(play, root);
     }
 
     private static Image image(Transform parent, string name, string sprite, Vector2 pos, float size)
@@ -150,6 +151,7 @@ public partial class ScenePlay
             h.m_textLevel = b?.Transform.Find("Text_Level")?.GetComponent<Label>();
             if (h.m_textLevel != null) h.m_textLevel.Text = h.level_text;
         }
+        init_soul_buttons();
     }
 
     // ---- per slot ----
