@@ -12,6 +12,7 @@ public static class GameArt
     {
         if (_registered) return;
         _registered = true;
+        Puppets.MercenaryArt.Register();
         UiArt.Register();
         IconArt.Register();
         NumberArt.Register();
@@ -50,6 +51,7 @@ public static class GameArt
     {
         Screens.Battle.BattleUiArt.Register();
         RegisterAll();
+        Puppets.MercenaryArt.RegisterKinds();
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();

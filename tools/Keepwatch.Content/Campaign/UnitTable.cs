@@ -20,7 +20,7 @@ public static class UnitTable
         root.Add(Boss());
         root.Add(Hero1(), Hero2());
         for (int g = 1; g <= 6; g++) root.Add(Soldier(g));
-        root.Add(Mercenary1());
+        root.Add(MercenaryTable.Build());
         root.Add(Trap("trap1", 60, 20, 30), Trap("trapC5", 50, 25, 40));
         return root;
     }
@@ -165,15 +165,6 @@ public static class UnitTable
         }
         return w;
     }
-
-    private static XElement Mercenary1() =>
-        E("fighter", A("id", "mer1"), A("name", "Hired Blade"), A("max_opponent", 1),
-            E("info", A("race", "human"), A("weapon", "Sword"), A("give_exp", 0), A("life_time", 20), A("summon_count", 2)),
-            E("variable", A("hp", Levels(140, 15, BattleLevels)), A("speed", 100), A("range", 140), A("heal", Levels(4, 0.5f, BattleLevels)),
-                A("ap", Levels(7, 1.5f, BattleLevels)), A("ap_max", Levels(12, 2, BattleLevels)), A("dp", Levels(20, 2, BattleLevels)),
-                A("mdp", Levels(10, 1, BattleLevels)), A("accuracy", 55), A("critical", 1.5f), A("cri_rate", 5)),
-            Melee("d1_a_1", 1.0f, 130, move: true, id: "0"),
-            E("growth", A("hp", Levels(0, 15, GrowthLevels)), A("ap", Levels(0, 1.5f, GrowthLevels)), A("ap_max", Levels(0, 2, GrowthLevels))));
 
     /// <summary>A trap avatar: its skill 0 waits for monsters within <paramref name="rx"/> and explodes with the
     /// function named by its bullet, dealt in the thrower's name.</summary>
