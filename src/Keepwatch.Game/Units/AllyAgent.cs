@@ -277,8 +277,6 @@ public abstract partial class AllyAgent : Agent
         tick_own(dt);
         if (m_status.is_stunned) return;
         float udt = dt * m_unitTimeScale;
-        tick_skills(udt);
-        if (m_isDead) return;
         m_stateTime += udt;
         switch (m_state)
         {

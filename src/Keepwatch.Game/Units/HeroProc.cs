@@ -115,6 +115,9 @@ public sealed partial class HeroProc : AllyAgent
     {
         if (m_activeCoolLeft > 0f) m_activeCoolLeft = MathF.Max(0f, m_activeCoolLeft - dt);
         tick_effects(dt);
+        // Passives, triggers and delayed routines count the unit's own time; a stun holds them.
+        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+        if (m_isDead) return;
         if (_enterLeft > 0f)
         {
             _enterLeft -= dt;

@@ -79,10 +79,10 @@ public static class AllyArt
         ArtLibrary.Register("EFF_Summon", 80, 80, ArtRecipe.Centre, Vector4.Zero, Summon);
         ArtLibrary.Register("EFF_LvUP_02", 70, 90, new Vector2(0.5f, 0.2f), Vector4.Zero, LevelUp);
         ArtLibrary.Register("blt_spear1", 52, 10, ArtRecipe.Centre, Vector4.Zero, c => Spear(c, false));
-        ArtLibrary.Register("blt_spear2", 56, 12, ArtRecipe.Centre, Vector4.Zero, c => Spear(c, true));
     }
 
-    /// <summary>A thrown spear pointing right: an ash shaft and a steel head (grade 6: gilded, a red tassel).</summary>
+    /// <summary>A thrown spear pointing right: an ash shaft and a steel head (the gilded "blt_spear2" of grade 6 is
+    /// the mercenaries' art).</summary>
     private static void Spear(PixelCanvas c, bool fine)
     {
         float w = c.Width, cy = c.Height / 2f;
