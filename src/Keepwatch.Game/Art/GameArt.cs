@@ -21,6 +21,7 @@ public static class GameArt
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
         Puppets.AllyArt.Register();
+        Puppets.HeroArt.Register();
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
@@ -54,6 +55,7 @@ public static class GameArt
         Puppets.MercenaryArt.RegisterKinds();
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
+        Puppets.HeroArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
     }

@@ -26,12 +26,7 @@ public sealed partial class HeroProc : AllyAgent
     public static readonly SkillTable<HeroProc> s_skills = new SkillTable<HeroProc>()
         .add("h1_a_1", static (h, s) => h.melee(s))
         .add("h2_a_1", static (h, s) => h.melee(s))
-        .add("h1_s1_1", static (h, s) => h.strike(s))
-        .add("h1_s2_1", static (h, s) => { })
-        .add("h1_s3_1", static (h, s) => { })
-        .add("h2_s4_1", static (h, s) => { })
-        .add("h2_s0_1", static (h, s) => h.melee(s))
-        .add("h2_s1_1", static (h, s) => { });
+        .with_hero_skills();
 
     /// <summary>The hero's id N ("heroN") and its party slot (0 first, 1 second).</summary>
     public int m_heroID;
@@ -95,6 +90,7 @@ public sealed partial class HeroProc : AllyAgent
         m_look.play("revive", false);
         m_state = AllyState.None;
         refresh_label();
+        begin_hero_skills();
     }
 
     private GameObject make_sprite(string name, string sprite, int orderOffset)
@@ -115,26 +111,15 @@ public sealed partial class HeroProc : AllyAgent
     {
         if (m_activeCoolLeft > 0f) m_activeCoolLeft = MathF.Max(0f, m_activeCoolLeft - dt);
         tick_effects(dt);
-        // Passives, triggers and delayed routines count the unit's own time; a stun holds them.
+        // Triggers and delayed routines count the unit's own time; a stun holds them (the passives are the
+        // hero skills' own work).
         if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
         if (m_isDead) return;
         if (_enterLeft > 0f)
         {
             _enterLeft -= dt;
-            if (_enterLeft <= 0f)
-            {
-                start_passives();
-                move_to_stand_by_pos(m_vStandByPos);
-            }
+            if (_enterLeft <= 0f) move_to_stand_by_pos(m_vStandByPos);
         }
-    }
-
-    /// <summary>The hero's passive skills start once it has entered, once each, and again at each revive
-    /// (its death ended them).</summary>
-    private void start_passives()
-    {
-        begin_skills();
-        init_passive();
     }
 
     private GameObject? _moveFlag;
@@ -223,7 +208,7 @@ public sealed partial class HeroProc : AllyAgent
         if (lg == null) return null;
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
         var found = lg.m_queryScratch;
-        lg.m_agents.query_enemies(get_pos(), rx, true, found);
+        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
         Agent? best = null;
         float bestD = float.MaxValue;
         foreach (var m in found)
@@ -306,7 +291,6 @@ public sealed partial class HeroProc : AllyAgent
         show_cover(false);
         m_look.play("revive", false);
         set_state(AllyState.Idle);
-        start_passives();
         refresh_label();
     }
 

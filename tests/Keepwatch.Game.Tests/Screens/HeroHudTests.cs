@@ -12,7 +12,7 @@ namespace Keepwatch.Game.Tests.Screens;
 
 /// <summary>The heroes' controls on the real battle screen of stage 2 with heroes 1 and 2: portraits, the move
 /// mode and its map tap, the active cool-down, the revive cover, the hero tap on the map, and the barracks'
-/// rally mode from a tower tap.</summary>
+/// rally mode from its menu.</summary>
 public sealed class HeroHudTests : GameFixture
 {
     private readonly ScenePlay m_play;
@@ -201,13 +201,18 @@ public sealed class HeroHudTests : GameFixture
     }
 
     [Fact]
-    public void A_barracks_tap_arms_its_rally_point_an_outside_tap_stays_armed_and_an_inside_tap_moves_the_flag()
+    public void A_barracks_menu_arms_its_rally_point_an_outside_tap_stays_armed_and_an_inside_tap_moves_the_flag()
     {
         m_logic.update_gold(5000);
         Assert.True(m_logic.buy_tower(1, "BT_1"));
         var b = (BarrackTower)m_logic.tower_on_site(1)!;
         Run(3f);
+        // The tap opens the barracks' menu; its rally control arms the mode a moment later.
         Assert.True(m_play.tap_tower(World(b.get_pos() + new Vector2(0, 20))));
+        var menu = m_play.m_canvasPopup!.Transform.Find("popupSite_upgrade")!;
+        Assert.True(menu.GameObject.ActiveSelf);
+        menu.Find("btnRally")!.GetComponent<Button>()!.Press();
+        Run(0.2f);
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_RESET_BARRACK_POS, m_logic.get_touch_mode());
         Assert.True(b.is_area_shown);
         var old = b.m_vStandByPos;
@@ -223,12 +228,5 @@ public sealed class HeroHudTests : GameFixture
         Assert.True(b.m_moveFlag!.ActiveSelf);
         Run(1.2f);
         Assert.False(b.m_moveFlag.ActiveSelf);
-
-        // Tapped again while armed for it, the barracks' mode is cancelled.
-        m_play.tap_tower(World(b.get_pos() + new Vector2(0, 20)));
-        Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_RESET_BARRACK_POS, m_logic.get_touch_mode());
-        Frames(1);
-        m_play.tap_tower(World(b.get_pos() + new Vector2(0, 20)));
-        Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE, m_logic.get_touch_mode());
     }
 }

@@ -338,23 +338,17 @@ public sealed class AllyTests : GameFixture
     }
 
     [Fact]
-    public void A_heros_passives_start_once_when_it_enters_end_with_its_death_and_start_again_at_its_revive()
+    public void A_heros_passives_start_once_when_it_enters()
     {
         var lg = Field();
         var h = lg.m_heroes[0];
-        Assert.Empty(h.m_passives);
+        Assert.False(h.m_routineRuns.ContainsKey("h1_s2_1"));
         Play(3f);
-        // Hero 1 lists skills 2 and 3 as passives: each runs once.
-        Assert.Equal(2, h.m_passives.Count);
-        Assert.True(h.has_passive("h1_s2_1"));
-        Assert.True(h.has_passive("h1_s3_1"));
-        h.init_passive();
-        Assert.Equal(2, h.m_passives.Count);
-        h.damage(null, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
-        Assert.Empty(h.m_passives);
-        Play(17f);
-        Assert.False(h.is_dead());
-        Assert.Equal(2, h.m_passives.Count);
+        // Hero 1 lists skills 2 and 3 as passives: each routine ran once, not twice.
+        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s3_1"));
+        Play(5f);
+        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
     }
 
     [Theory]

@@ -350,23 +350,6 @@ public partial class ScenePlay
 
     // ---- barracks rally point ----
 
-    /// <summary>The rally control of a barracks: the popups close and, a moment later, the next map tap inside the
-    /// barracks' range becomes its new rally point.</summary>
-    public void on_btn_reset_stand_by_pos(Agent tower)
-    {
-        click();
-        if (Core.Popups.PopupManager.instance is { } pm && pm.is_show_popup()) pm.on_close_one_popup(false);
-        var logic = logic_of(this);
-        if (logic != null) logic.m_curTower = tower;
-        StartCoroutine(co_arm_rally(tower));
-    }
-
-    private IEnumerator co_arm_rally(Agent tower)
-    {
-        yield return new WaitForSeconds(ARM_DELAY);
-        logic_of(this)?.arm_rally_point(tower);
-    }
-
     /// <summary>The tower a tower button belongs to.</summary>
     private static Agent? tower_of(Button button) =>
         button.Transform.Parent?.GetComponent<Agent>() ?? button.Transform.Parent?.Parent?.GetComponent<Agent>();

@@ -283,7 +283,6 @@ public partial class ScenePlay
     // ---- souls ----
 
     public virtual void regen_summon_hon() { }
-    public virtual void check_close_slot() { }
 
     /// <summary>Refunds the energy of the selected souls and clears the selection.</summary>
     public void on_cancel_summon_hon()

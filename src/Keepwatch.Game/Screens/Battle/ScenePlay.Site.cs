@@ -55,8 +55,8 @@ public partial class ScenePlay
             // Without a tower menu a barracks tap goes straight to its rally point.
             if (popup == null) { tap_barracks(tower_of(button), rallyArmed); return; }
             popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
-            var tower = button.Transform.Parent?.Parent;
-            var agent = tower?.GetComponent<Agent>();
+            var agent = button.GetComponentInParent<Agent>();
+            var tower = agent?.Transform;
             popup.SendMessage("init", agent);
             if (logic != null) logic.m_curTower = agent;
             tower?.Find("imgArea")?.GameObject.SetActive(true);

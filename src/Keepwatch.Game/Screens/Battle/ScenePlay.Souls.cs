@@ -57,12 +57,13 @@ public partial class ScenePlay
         }
     }
 
-    /// <summary>Builds the soul panel bottom right: three slot buttons over the energy bar; hidden until the
-    /// battle has souls in its party.</summary>
+    /// <summary>Builds the soul panel bottom right, beside the item book: three slot buttons over the energy bar;
+    /// hidden until the battle has souls in its party.</summary>
     public static void build_soul_buttons(ScenePlay play, Transform root)
     {
         var panel = UiFactory.Object("Souls", root);
-        panel.Place(AnchorPreset.BottomRight, new Vector2(-14, 10), new Vector2(SOUL_BAR_WIDTH, SOUL_BUTTON + 34));
+        // Left of the item book's button in the corner.
+        panel.Place(AnchorPreset.BottomRight, new Vector2(-122, 10), new Vector2(SOUL_BAR_WIDTH, SOUL_BUTTON + 34));
         var bar = UiFactory.Image("imgHonBar", panel.Transform, Sprites.Get("UI_Panel_Dark"));
         bar.RaycastTarget = false;
         RectTransform.Of(bar.GameObject).Place(AnchorPreset.BottomCenter, Vector2.Zero, new Vector2(SOUL_BAR_WIDTH, 26));
