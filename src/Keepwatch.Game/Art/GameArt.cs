@@ -26,6 +26,8 @@ public static class GameArt
         Towers.SiegeMagicArt.Register();
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
+        Effects.SoulArt.Register();
+        Puppets.SkillMonsterArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -58,5 +60,7 @@ public static class GameArt
         Puppets.HeroArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
+        Effects.SoulArt.RegisterKinds();
+        Puppets.SkillMonsterArt.RegisterKinds();
     }
 }
