@@ -13,6 +13,7 @@ public sealed class CommandLine
     public string? Scene;
     public int? Stage;
     public Keepwatch.Game.Core.Globals.DIFFICULTY? Difficulty;
+    public int[]? Heroes;
     public bool Verbose;
     public int? WindowWidth, WindowHeight;
     public bool Help;
@@ -33,6 +34,7 @@ public sealed class CommandLine
           --stage N           the stage that --scene play or loading plays (default 1)
           --difficulty D      its difficulty: story, challenge, hard, hell or timeattack
                               (default story)
+          --heroes A[,B]      the party of that stage (default: the saved party)
           --verbose           echo the whole log to the terminal, not only warnings and errors
           --window WxH        open the window at this size (default 1280x720)
           --check-png FILE [WxH] X Y RRGGBB TOL ...
@@ -86,6 +88,10 @@ public sealed class CommandLine
                 case "--difficulty":
                     o.Difficulty = Keepwatch.Game.GameApp.parse_difficulty(Value());
                     if (o.Difficulty == null) return Fail(out error, "--difficulty needs story, challenge, hard, hell or timeattack");
+                    break;
+                case "--heroes":
+                    o.Heroes = Simulate.parse_heroes(Value() ?? "");
+                    if (o.Heroes == null) return Fail(out error, "--heroes needs one or two hero numbers such as 1,2");
                     break;
                 case "--verbose":
                     o.Verbose = true;

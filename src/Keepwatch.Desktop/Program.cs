@@ -128,7 +128,7 @@ public static class Program
                 Console.Error.WriteLine($"keepwatch: unknown scene '{first}' (known: {string.Join(", ", SceneManager.RegisteredScenes.Order())})");
                 return ExitFailed;
             }
-            if (GameApp.prepare_first_scene(first, cl.Stage, cl.Difficulty) is string why)
+            if (GameApp.prepare_first_scene(first, cl.Stage, cl.Difficulty, cl.Heroes) is string why)
             {
                 Console.Error.WriteLine($"keepwatch: {why}");
                 return ExitFailed;

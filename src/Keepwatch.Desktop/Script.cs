@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -34,6 +34,7 @@ public static class Script
         expect log-clean                no error has been logged
         quit                            stop the game
         dump-tree [PATH]                print the live object tree (under PATH) with the paths expect takes
+        fell-hero SLOT                  the battle's hero of party slot 1 or 2 falls at once (to watch its revive)
         """;
 
     /// <summary>Longest time a wait or a drag may last: a day.</summary>
@@ -147,6 +148,10 @@ public static class Script
             case "dump-tree":
                 if (t.Length > 2) return Bad(out why, "expected: dump-tree [PATH]");
                 return new ScriptCommand(n, line, ScriptOp.DumpTree) { Name = t.Length == 2 ? t[1] : "" };
+            case "fell-hero":
+                if (t.Length != 2 || !int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out int slot) || slot is < 1 or > 2)
+                    return Bad(out why, "expected: fell-hero 1|2");
+                return new ScriptCommand(n, line, ScriptOp.FellHero) { Amount = slot };
             default:
                 return Bad(out why, $"unknown command '{t[0]}'");
         }

@@ -123,6 +123,19 @@ public sealed class ScriptRunner
                     Next();
                     break;
 
+                case ScriptOp.FellHero:
+                {
+                    var hero = Keepwatch.Game.Battle.QmGameLogic.instance?.hero_of((int)c.Amount - 1);
+                    if (hero == null || hero.is_dead())
+                    {
+                        Fail(c, "no living hero in that party slot");
+                        return;
+                    }
+                    hero.damage(null, hero.m_fHp + 1f, Keepwatch.Game.Battle.QmUnit.eTowerType.eTYPE_NONE, false);
+                    Next();
+                    break;
+                }
+
                 case ScriptOp.Quit:
                     Log.Info($"script line {c.Line}: quit");
                     Finished = true;

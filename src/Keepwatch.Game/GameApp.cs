@@ -79,9 +79,9 @@ public static class GameApp
     /// <paramref name="_difficulty"/>, as asked), and "loading" goes on to that stage when a stage was asked
     /// for, else to the lobby. Returns why the start cannot go ahead, or null when it can.
     /// </summary>
-    public static string? prepare_first_scene(string _scene, int? _stage, Globals.DIFFICULTY? _difficulty)
+    public static string? prepare_first_scene(string _scene, int? _stage, Globals.DIFFICULTY? _difficulty, int[]? _heroes = null)
     {
-        bool wantsStage = _stage != null || _difficulty != null;
+        bool wantsStage = _stage != null || _difficulty != null || _heroes != null;
         if (wantsStage && _scene != LoadScene.SCENE_PLAY && _scene != LoadScene.SCENE_LOADING)
             return $"--stage and --difficulty go with --scene {LoadScene.SCENE_PLAY} or --scene {LoadScene.SCENE_LOADING}";
         if (_scene != LoadScene.SCENE_PLAY && !(wantsStage && _scene == LoadScene.SCENE_LOADING)) return null;
@@ -95,6 +95,12 @@ public static class GameApp
         g.m_level = stage;
         g.m_mode = "";
         g.m_eDifficulty = difficulty;
+        // A party asked for on the command line plays this session only; the saved party is left as it is.
+        if (_heroes is { Length: > 0 })
+        {
+            g.Set_firstHeroIndex(_heroes[0]);
+            g.Set_secondHeroIndex(_heroes.Length > 1 ? _heroes[1] : 0);
+        }
         BundleManager.instance()?.load_stage(BundleManager.stage_folder(stage, ""));
         LoadScene.m_nextScene = LoadScene.SCENE_PLAY;
         if (_scene == LoadScene.SCENE_LOADING) return null;

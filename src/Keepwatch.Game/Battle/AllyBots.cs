@@ -72,6 +72,9 @@ public static class AllyBots
                 if (barracks != (pass == 0) || lg.tower_on_site(site) != null) continue;
                 if (!lg.buy_tower(site, barracks ? "BT_1" : "AT_1")) allBuilt = false;
             }
+        // The two power sockets are part of a player's play: the thunderbolt on the densest group, the
+        // reinforcements where monsters gather (the battle items stay for --powers).
+        BattlePowerBot.act(lg, false);
         if (!allBuilt) return;
         foreach (int site in order)
         {

@@ -20,6 +20,7 @@ public partial class QmGameLogic
 
     private BattlePool<BarrackTower>? _poolBarrack;
     private BattlePool<WarriorProc>? _poolWarrior;
+    private BattlePool<TowerProjectile>? _poolSpear;
     private AStar? _heroAstar;
     private AMap? _heroAstarMap;
 
@@ -46,22 +47,26 @@ public partial class QmGameLogic
         return _heroAstar;
     }
 
-    /// <summary>The party: the override, else the saved first and second hero (no second on Hard); hero 1
-    /// when nothing is saved.</summary>
+    /// <summary>The party: the override, else the saved first and second hero (no second on Hard, none of a
+    /// slot the stage closes); hero 1 when nothing is saved.</summary>
     public int[] party_ids()
     {
         if (m_partyOverride is { } o) return o;
         var g = Globals.instance();
         int first = g?.m_firstHeroIndex ?? 1, second = g?.m_secondHeroIndex ?? 0;
         if (first <= 0) first = 1;
-        if (second <= 0 || second == first || m_difficulty == Globals.DIFFICULTY.Hard) return new[] { first };
-        return new[] { first, second };
+        // A stage that closes a hero slot leaves that hero at home.
+        bool one = !m_curLevelData.disableHero1, two = second > 0 && second != first && m_difficulty != Globals.DIFFICULTY.Hard && !m_curLevelData.disableHero2;
+        if (one && two) return new[] { first, second };
+        if (one) return new[] { first };
+        return two ? new[] { second } : Array.Empty<int>();
     }
 
     /// <summary>Places the party's heroes at the map's "heroPos" points with their summon effect.</summary>
     public void setup_party_heroes()
     {
         m_heroes.Clear();
+        m_curHero = m_curHero2 = null;
         // A map without hero posts has no heroes.
         if (m_rootBattle == null || m_mapData == null || m_mapData.heroPos.Count == 0) return;
         var ids = party_ids();
@@ -83,6 +88,10 @@ public partial class QmGameLogic
             }
             m_agents.m_allies.Add(h);
             m_heroes.Add(h);
+            // The active button's cool-down, whole seconds of the hero's active skill.
+            int cool = h.active_index > 0 && rec.info.arrSkills is { } sk && h.active_index < sk.Count ? (int)sk[h.active_index].fCoolTime : 0;
+            if (slot == 0) { m_curHero = h; m_activeTime1 = cool; }
+            else { m_curHero2 = h; m_activeTime2 = cool; }
         }
     }
 
@@ -111,6 +120,12 @@ public partial class QmGameLogic
     /// <summary>A control on a hero's object asks for its own move mode (each hero its own button).</summary>
     public void hero_button_move(int slot)
     {
+        if (m_scenePlay != null)
+        {
+            if (slot == 0) m_scenePlay.on_btn_hero_move();
+            else m_scenePlay.on_btn_hero2_move();
+            return;
+        }
         var h = hero_of(slot);
         h?.set_select_effect(!h.m_selected);
     }
@@ -118,6 +133,12 @@ public partial class QmGameLogic
     /// <summary>A control on a hero's object asks for its own active skill.</summary>
     public void hero_button_active(int slot)
     {
+        if (m_scenePlay != null)
+        {
+            if (slot == 0) m_scenePlay.on_btn_hero_active();
+            else m_scenePlay.on_btn_hero2_active();
+            return;
+        }
         var h = hero_of(slot);
         if (h != null && !h.m_unitInfo.activeTouch) cast_hero_active(slot, Vector2.Zero);
     }
@@ -162,6 +183,14 @@ public partial class QmGameLogic
         w.GameObject.SetActive(true);
         m_agents.m_allies.Add(w);
         return w;
+    }
+
+    /// <summary>A thrown spear from the battle's pool (it goes back on arrival).</summary>
+    public TowerProjectile take_spear()
+    {
+        var root = m_rootBattle!.Transform;
+        _poolSpear ??= new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)));
+        return _poolSpear.take();
     }
 
     /// <summary>Builds a barracks on its site; an upgrade keeps the rally point and carries the soldiers over.</summary>

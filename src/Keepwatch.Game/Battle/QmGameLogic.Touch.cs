@@ -195,10 +195,6 @@ public partial class QmGameLogic
         item_tail(id);
     }
 
-    /// <summary>Taps of the barracks and hero modes; true when the mode is finished. The allies' owners fill
-    /// this in; until then such a mode is simply disarmed.</summary>
-    protected virtual bool on_ally_tap(E_WAIT_TOUCH mode, Vector3 vClicked, Vector2 p) => true;
-
     private void done() => set_touch_mode(E_WAIT_TOUCH.EWAIT_NONE);
 
     /// <summary>One item <paramref name="id"/> taken from the player and saved at once, the use counted, the

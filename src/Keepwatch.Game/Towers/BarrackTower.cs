@@ -22,6 +22,9 @@ public sealed partial class BarrackTower : TowerAgent
     public const float ASSIGN_PERIOD = 0.25f;
     public const float FLAG_SECONDS = 1f;
 
+    /// <summary>How far in front of the units at the rally point its flags are drawn (sorting steps).</summary>
+    public const int FLAG_ORDER_AHEAD = 24;
+
     public static readonly int[] standPosX = { 0, -20, 20 };
     public static readonly int[] standPosY = { 20, -10, -15 };
     public static readonly int[] adjustPosX = { 0, -15, 15 };
@@ -142,7 +145,8 @@ public sealed partial class BarrackTower : TowerAgent
     private void move_flag_to(GameObject flag, Vector3 p)
     {
         flag.Transform.LocalPosition = new Vector3(p.X - Transform.LocalPosition.X, p.Y - Transform.LocalPosition.Y, 0f);
-        if (flag.GetComponent<SpriteRenderer>() is { } r) r.SortingOrder = 481 - (int)(p.Y + 0.5f);
+        // The soldiers stand round the rally point: the flag is drawn in front of them so it stays in sight.
+        if (flag.GetComponent<SpriteRenderer>() is { } r) r.SortingOrder = 481 + FLAG_ORDER_AHEAD - (int)(p.Y + 0.5f);
     }
 
     /// <summary>The place of slot <paramref name="index"/> for a rally point.</summary>
@@ -175,7 +179,7 @@ public sealed partial class BarrackTower : TowerAgent
             if (_respawnIsRefill[i]) m_look.play("attack", false);
             spawn(i, null, null);
         }
-        if (_moveFlagLeft > 0f && (_moveFlagLeft -= Engine.Core.Time.UnscaledDeltaTime) <= 0f) m_moveFlag?.SetActive(false);
+        if (_moveFlagLeft > 0f && (_moveFlagLeft -= dt) <= 0f) m_moveFlag?.SetActive(false);
         tick_periodic(dt);
         if (_stateStartLeft >= 0f)
         {

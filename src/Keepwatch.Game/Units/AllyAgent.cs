@@ -57,6 +57,14 @@ public abstract partial class AllyAgent : Agent
     protected float m_deadLeft;
     protected bool m_blowStarted;
 
+    /// <summary>A skill with motion delays plays its motions as a chain: the next one to play (0: no chain or
+    /// done) and the delay left before it (below 0: not counting yet).</summary>
+    protected int m_chainAt;
+    protected float m_chainWait = -1f;
+
+    /// <summary>Motions played in this life (every link of a chain counts; for the tests and the look).</summary>
+    public int m_motionsPlayed;
+
     /// <summary>Runs the kind's skill routine by name; false when the kind has none of that name.</summary>
     protected abstract bool run_skill(string? name, int skillIndex);
 
@@ -89,7 +97,13 @@ public abstract partial class AllyAgent : Agent
         m_walking = false;
         m_backToPost = false;
         m_deadLeft = 0f;
+        m_chainAt = 0;
+        m_chainWait = -1f;
+        m_motionsPlayed = 0;
     }
+
+    /// <summary>Routines started by name (a passive, a trigger, a puppet event) go through the kind's table.</summary>
+    public override bool run_skill_routine(string? name, int skill) => run_skill(name, skill);
 
     /// <summary>Stats, health and skills of level <see cref="Agent.m_nLevel"/> from the unit's own per-level lists.</summary>
     protected void read_record(in _Fighter data, string key)
@@ -361,9 +375,12 @@ public abstract partial class AllyAgent : Agent
             m_execLeft = s.execFunc != null ? MathF.Max(0f, s.fExecuteDelay) : -1f;
             m_motionLeft = 0f;
             m_blowStarted = true;
+            m_chainAt = s.motionDelay != null && s.motion is { Length: > 1 } ? 1 : 0;
+            m_chainWait = -1f;
             if (s.motion is { Length: > 0 } mo)
             {
                 string name = mo[pick_motion(s)];
+                m_motionsPlayed++;
                 if (m_look.play(name, false)) m_motionLeft = m_look.duration(name);
             }
             if (m_execLeft == 0f) { m_execLeft = -1f; run_skill(s.execFunc, m_skill); }
@@ -375,13 +392,38 @@ public abstract partial class AllyAgent : Agent
             if (m_execLeft <= 0f) { m_execLeft = -1f; run_skill(s.execFunc, m_skill); }
         }
         m_motionLeft -= dt;
-        if (m_motionLeft > 0f || m_execLeft > 0f) return;
+        if (m_motionLeft > 0f) return;
+        if (m_chainAt > 0 && tick_chain(s, dt)) return;
+        if (m_execLeft > 0f) return;
         // An active skill's cool-down is its button's, not a wait before the next blow.
         if (m_state != AllyState.ActiveSkill && (s.fCoolTime > 0f || cool_down_always)) m_coolLeft = MathF.Max(0f, s.fCoolTime);
         m_look.play(m_idle, true);
         if (m_backToPost) move_to_stand_by_pos(m_vStandByPos);
         else set_state(is_valid(m_engaged) ? AllyState.Attack : AllyState.Idle);
         if (m_state == AllyState.Attack) start_attack(next_skill_for_fight(), false, AllyState.Attack);
+    }
+
+    /// <summary>The chained motions after the first: each waits its delay (the entry before it in the skill's
+    /// motion delays; a missing entry waits nothing), then plays once. True while the chain goes on.</summary>
+    private bool tick_chain(in _AgentSkill s, float dt)
+    {
+        var mo = s.motion!;
+        if (m_chainAt >= mo.Length) { m_chainAt = 0; return false; }
+        if (m_chainWait < 0f)
+        {
+            var delays = s.motionDelay!;
+            m_chainWait = m_chainAt - 1 < delays.Length ? MathF.Max(0f, delays[m_chainAt - 1]) : 0f;
+        }
+        m_chainWait -= dt;
+        if (m_chainWait > 0f) return true;
+        string name = mo[m_chainAt];
+        m_chainAt++;
+        m_chainWait = -1f;
+        m_motionsPlayed++;
+        m_motionLeft = m_look.play(name, false) ? m_look.duration(name) : 0f;
+        // A motion without a puppet animation still takes one frame, so every link counts once.
+        if (m_motionLeft <= 0f) m_motionLeft = 1e-4f;
+        return true;
     }
 
     /// <summary>The skill of the next blow against the same monster.</summary>
@@ -495,6 +537,9 @@ public abstract partial class AllyAgent : Agent
 
     protected override void on_dead()
     {
+        // The passives end with this life (a revived hero starts them again).
+        m_passives.Clear();
+        m_chainAt = 0;
         release_target();
         m_walking = false;
         m_state = AllyState.Dead;

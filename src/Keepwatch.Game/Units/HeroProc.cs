@@ -111,6 +111,10 @@ public sealed partial class HeroProc : AllyAgent
     {
         if (m_activeCoolLeft > 0f) m_activeCoolLeft = MathF.Max(0f, m_activeCoolLeft - dt);
         tick_effects(dt);
+        // Triggers and delayed routines count the unit's own time; a stun holds them (the passives are the
+        // hero skills' own work).
+        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+        if (m_isDead) return;
         if (_enterLeft > 0f)
         {
             _enterLeft -= dt;
@@ -118,8 +122,32 @@ public sealed partial class HeroProc : AllyAgent
         }
     }
 
+    private GameObject? _moveFlag;
+    private float _moveFlagLeft;
+
+    /// <summary>Seconds of battle time the "move_Flag" mark shows where the player sent the hero.</summary>
+    public const float MOVE_FLAG_SECONDS = 1f;
+
+    /// <summary>Whether the mark of the player's last move order shows.</summary>
+    public bool move_flag_shown => _moveFlag != null && _moveFlag.ActiveSelf;
+
+    /// <summary>Shows "move_Flag" at <paramref name="post"/> (battle-root space) for a second of battle time.</summary>
+    public void show_move_flag(Vector2 post)
+    {
+        if (_moveFlag == null || !_moveFlag.IsAlive)
+        {
+            _moveFlag = new GameObject("move_Flag", Transform.Parent ?? Transform);
+            _moveFlag.AddComponent<SpriteRenderer>().Sprite = Sprites.Get("move_Flag");
+        }
+        _moveFlag.Transform.LocalPosition = new Vector3(post, 0f);
+        _moveFlag.GetComponent<SpriteRenderer>()!.SortingOrder = 470 - (int)(post.Y + 0.5f);
+        _moveFlag.SetActive(true);
+        _moveFlagLeft = MOVE_FLAG_SECONDS;
+    }
+
     private void tick_effects(float dt)
     {
+        if (_moveFlagLeft > 0f && (_moveFlagLeft -= dt) <= 0f) _moveFlag?.SetActive(false);
         if (_summonLeft > 0f && (_summonLeft -= dt) <= 0f) _summon?.SetActive(false);
         if (_lvUpLeft > 0f && (_lvUpLeft -= dt) <= 0f) _lvUp?.SetActive(false);
     }
@@ -257,7 +285,9 @@ public sealed partial class HeroProc : AllyAgent
         m_status.reset();
         _ring?.SetActive(true);
         if (m_btnUI != null) m_btnUI.Interactable = true;
-        if (m_btnActiveUI != null) m_btnActiveUI.Interactable = true;
+        // The active button comes back once its cool-down is over (the screen knows its fill).
+        if (QmGameLogic.instance?.m_scenePlay is { } screen) screen.on_hero_revived(m_slot);
+        else if (m_btnActiveUI != null) m_btnActiveUI.Interactable = true;
         show_cover(false);
         m_look.play("revive", false);
         set_state(AllyState.Idle);

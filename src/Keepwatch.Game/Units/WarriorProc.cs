@@ -68,6 +68,8 @@ public sealed partial class WarriorProc : AllyAgent
         m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp * (1f + 0.01f * inf));
         m_vStandByPos = new Vector3(place, 0f);
         calculate_look_at_pos();
+        begin_skills();
+        init_passive();
         if (prev != null)
         {
             place_at(prev.get_pos());
@@ -91,6 +93,12 @@ public sealed partial class WarriorProc : AllyAgent
     }
 
     private int _cornerCount;
+
+    /// <summary>Passives, triggers and delayed routines count the soldier's own time; a stun holds them.</summary>
+    protected override void tick_own(float dt)
+    {
+        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+    }
 
     private void place_at(Vector2 p) => place(p);
 
@@ -176,7 +184,7 @@ public sealed partial class WarriorProc : AllyAgent
         m_curTarget[0].m_status.stun(duration);
     }
 
-    /// <summary>A thrown spear hits the target outright (not an unattackable one).</summary>
+    /// <summary>A thrown spear flies to the target and hits it on arrival (not an unattackable one).</summary>
     private void spear(int skill)
     {
         if (m_curTarget.Count == 0 || !is_valid(m_curTarget[0]) || m_curTarget[0].m_isUnAttackable) return;
@@ -184,7 +192,15 @@ public sealed partial class WarriorProc : AllyAgent
         float ap = 0f, apMax = 0f;
         if (s.try_func(s.execFunc ?? "", out var f)) { ap = f.number("ap", 0); apMax = f.number("ap_max", 0); }
         BattleSound.play("tower2_shoot_1-1");
-        calc_damage(m_curTarget[0], ap, apMax, roll_critical(), eTowerType.eTYPE_BARRACK);
+        var t = m_curTarget[0];
+        var lg = QmGameLogic.instance;
+        if (lg == null || lg.m_rootBattle == null)
+        {
+            calc_damage(t, ap, apMax, roll_critical(), eTowerType.eTYPE_BARRACK);
+            return;
+        }
+        var from = get_pos() + BltSpear.HAND;
+        lg.take_spear().fire(this, t, skill, from, t.get_pos() + BltSpear.HAND * 0.5f, ap, apMax, roll_critical());
     }
 
     public static string key_of(int grade) => "war" + Math.Clamp(grade, 1, 6).ToString(CultureInfo.InvariantCulture);

@@ -26,7 +26,9 @@ public sealed class AllyTests : GameFixture
     }
 
     /// <summary>A road from (-600, 0) to (600, 0) (map units), a site above its middle, the hero's post beside it.</summary>
-    private static QmGameLogic Field(int[]? heroes = null)
+    private static QmGameLogic Field(int[]? heroes = null) => Field(heroes ?? new[] { 1 }, false, false, Globals.DIFFICULTY.Story);
+
+    private static QmGameLogic Field(int[]? heroes, bool disableHero1, bool disableHero2, Globals.DIFFICULTY difficulty)
     {
         var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
         var path = new MapPathData();
@@ -36,17 +38,19 @@ public sealed class AllyTests : GameFixture
         map.paths.Add(path);
         map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
         map.heroPos.Add(new Vector2(-200, 40));
+        map.heroPos.Add(new Vector2(-260, 40));
         var st = new _StageLevel
         {
             idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
             listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
+            disableHero1 = disableHero1, disableHero2 = disableHero2,
         };
         Globals.instance();
         TowerInfoLoader.instance();
         FighterInfoLoader.instance();
         var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = heroes ?? new[] { 1 };
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        lg.m_partyOverride = heroes;
+        lg.setup_stage(1, difficulty, st, map);
         return lg;
     }
 
@@ -308,6 +312,21 @@ public sealed class AllyTests : GameFixture
     }
 
     [Theory]
+    [InlineData(false, false, Globals.DIFFICULTY.Story, new[] { 1, 2 })]
+    [InlineData(false, true, Globals.DIFFICULTY.Story, new[] { 1 })]
+    [InlineData(true, false, Globals.DIFFICULTY.Story, new[] { 2 })]
+    [InlineData(false, false, Globals.DIFFICULTY.Hard, new[] { 1 })]
+    public void The_saved_party_leaves_at_home_a_hero_whose_slot_the_stage_or_Hard_closes(bool off1, bool off2, Globals.DIFFICULTY difficulty, int[] ids)
+    {
+        var g = Globals.instance()!;
+        g.Set_firstHeroIndex(1);
+        g.Set_secondHeroIndex(2);
+        var lg = Field(null, off1, off2, difficulty);
+        Assert.Equal(ids, lg.m_heroes.ConvertAll(h => h.m_heroID).ToArray());
+        Assert.Equal(ids, lg.party_ids());
+    }
+
+    [Theory]
     [InlineData("1,2", new[] { 1, 2 })]
     [InlineData("2", new[] { 2 })]
     [InlineData("x", null)]
@@ -316,6 +335,81 @@ public sealed class AllyTests : GameFixture
     public void Simulate_reads_the_heroes_option(string text, int[]? ids)
     {
         Assert.Equal(ids, Keepwatch.Desktop.Simulate.parse_heroes(text));
+    }
+
+    [Fact]
+    public void A_heros_passives_start_once_when_it_enters()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        Assert.False(h.m_routineRuns.ContainsKey("h1_s2_1"));
+        Play(3f);
+        // Hero 1 lists skills 2 and 3 as passives: each routine ran once, not twice.
+        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s3_1"));
+        Play(5f);
+        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "attack", "attack2", "attack" }, new[] { 0.2f, 0.3f }, 3)]
+    [InlineData(new[] { "attack", "attack2" }, new[] { 0.1f }, 2)]
+    [InlineData(new[] { "attack", "attack2" }, null, 1)]
+    public void A_skill_with_motion_delays_plays_all_its_motions_in_a_chain_each_blow(string[] motions, float[]? delays, int perBlow)
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        var skills = new List<_AgentSkill>(h.m_unitInfo.arrSkills!);
+        var s = skills[0];
+        s.motion = motions;
+        s.motionDelay = delays;
+        s.motionRate = null;
+        skills[0] = s;
+        h.m_unitInfo.arrSkills = skills;
+        Play(3f);
+        var m = Monster(lg, h.get_pos() + new Vector2(90, 0));
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        int blows = 0;
+        float hp = m.m_fHp;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Host.Step(1);
+            if (m.m_fHp < hp) { blows++; hp = m.m_fHp; }
+        }
+        Assert.True(blows >= 2, $"{blows} blows");
+        // The blow in progress may have played only part of its chain so far.
+        Assert.InRange(h.m_motionsPlayed, blows * perBlow, (blows + 1) * perBlow);
+    }
+
+    [Fact]
+    public void A_thrown_spear_flies_and_hits_only_on_arrival()
+    {
+        var lg = Field();
+        var w = lg.take_warrior();
+        lg.try_fighter("war4", out var rec);
+        w.init(null, 0, rec, "war4", new Vector2(-250, 40), new Vector2(-250, 40), null, null, null);
+        var m = Monster(lg, new Vector2(-100, 0));
+        m.m_fMaxHp = m.m_fHp = 1e6f;
+        w.m_curTarget.Clear();
+        w.m_curTarget.Add(m);
+        Assert.True(w.run_skill_routine("w4_s0_1", 1));
+        Assert.Equal(1e6f, m.m_fHp);
+        Play(0.05f);
+        Assert.Equal(1e6f, m.m_fHp);
+        Play(1f);
+        Assert.True(m.m_fHp < 1e6f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_mixed_bot_wins_stage_5_on_Hard(int seed)
+    {
+        GameRandom.set_root_seed(seed);
+        var lg = BattleSimulator.setup(Globals.DIFFICULTY.Hard, 5, null, "mixed");
+        var r = BattleSimulator.play(lg, "mixed", 3, Host);
+        Assert.Equal("victory", r.outcome);
     }
 
     [Theory]

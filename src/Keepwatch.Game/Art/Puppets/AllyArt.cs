@@ -78,6 +78,20 @@ public static class AllyArt
         ArtLibrary.Register("hero_ring2", 64, 30, ArtRecipe.Centre, Vector4.Zero, c => Ring(c, Color.Hex("9BE07A")));
         ArtLibrary.Register("EFF_Summon", 80, 80, ArtRecipe.Centre, Vector4.Zero, Summon);
         ArtLibrary.Register("EFF_LvUP_02", 70, 90, new Vector2(0.5f, 0.2f), Vector4.Zero, LevelUp);
+        ArtLibrary.Register("blt_spear1", 52, 10, ArtRecipe.Centre, Vector4.Zero, c => Spear(c, false));
+    }
+
+    /// <summary>A thrown spear pointing right: an ash shaft and a steel head (the gilded "blt_spear2" of grade 6 is
+    /// the mercenaries' art).</summary>
+    private static void Spear(PixelCanvas c, bool fine)
+    {
+        float w = c.Width, cy = c.Height / 2f;
+        c.Line(V(2, cy), V(w - 12, cy), 2.4f + 2, Ink);
+        c.Line(V(2, cy), V(w - 12, cy), 2.4f, ArtPalette.Wood);
+        var head = new[] { V(w - 1, cy), V(w - 14, cy - 4f), V(w - 11, cy), V(w - 14, cy + 4f) };
+        c.FillPolygon(head, Ink);
+        c.FillPolygon(new[] { V(w - 3, cy), V(w - 12.5f, cy - 2.6f), V(w - 10.5f, cy), V(w - 12.5f, cy + 2.6f) }, fine ? ArtPalette.Gold : ArtPalette.Steel);
+        if (fine) c.FillEllipse(V(w - 15, cy + 2.5f), 2.2f, 3.2f, Color.Hex("D8433A"));
     }
 
     public static void RegisterKinds()

@@ -128,6 +128,7 @@ public static partial class PlayScene
             b.Interactable = false;
             b.Transform.Find("imgLock")!.GameObject.SetActive(true);
         }
+        ScenePlay.build_hero_buttons(play, root);
         logic.m_boundary = null;
 
         // The rectangle the portal buttons stay inside: the view minus the HUD's edges.

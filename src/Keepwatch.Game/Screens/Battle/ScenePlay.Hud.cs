@@ -278,25 +278,11 @@ public partial class ScenePlay
         }
     }
 
-    // ---- heroes (their buttons show only when the battle places heroes) ----
-
-    public virtual void regen_hero_active() { }
-    public virtual void regen_hero2_active() { }
-    public virtual void on_hero_move_cancel() { }
-    public virtual void on_hero2_move_cancel() { }
-    public virtual void on_hero_active_cancel() { }
-    public virtual void on_hero2_active_cancel() { }
-    public virtual void on_btn_hero_active_cancel() { }
-    public virtual void on_btn_hero2_move_cancel() { }
-    public virtual void on_btn_hero2_active_cancel() { }
-    public virtual void on_btn_hero_move() { }
-    public virtual void on_btn_hero2_move() { }
+    // ---- heroes: ScenePlay.Heroes.cs ----
 
     // ---- souls ----
 
     public virtual void regen_summon_hon() { }
-    public virtual void on_btn_update_hon() { }
-    public virtual void start_hon_cost() { }
 
     /// <summary>Refunds the energy of the selected souls and clears the selection.</summary>
     public void on_cancel_summon_hon()

@@ -48,9 +48,12 @@ public partial class ScenePlay
         }
         else if (name.StartsWith("btnT", StringComparison.Ordinal))
         {
+            bool rallyArmed = logic != null && logic.get_touch_mode() == QmGameLogic.E_WAIT_TOUCH.EWAIT_RESET_BARRACK_POS
+                && ReferenceEquals(logic.m_curTower, tower_of(button));
             SoundPool_click_and_cancel(logic);
             popup = show_popup("popupSite_upgrade", true, true, true, null);
-            if (popup == null) return;
+            // Without a tower menu a barracks tap goes straight to its rally point.
+            if (popup == null) { tap_barracks(tower_of(button), rallyArmed); return; }
             popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
             var agent = button.GetComponentInParent<Agent>();
             var tower = agent?.Transform;

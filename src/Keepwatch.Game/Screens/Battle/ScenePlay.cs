@@ -130,6 +130,7 @@ public partial class ScenePlay : Behaviour
         m_honCost = 7;
         take_map(logic);
         bind_site_buttons();
+        init_hero_buttons();
         make_start_buttons();
         dress_start_buttons();
         refresh_ui();
@@ -300,6 +301,7 @@ public partial class ScenePlay : Behaviour
             m_touchOnMap = false;
             if (m_dragging) { m_dragging = false; return; }
             var world = to_world(t.Position);
+            if (tap_tower(world)) return;
             var site = site_button_at(world);
             if (site != null)
             {
@@ -313,6 +315,7 @@ public partial class ScenePlay : Behaviour
                 if (farm.IsInteractable()) farm.Press();
                 return;
             }
+            if (tap_hero(world)) return;
             logic?.onTouchEnded(world);
         }
         else if (t.Phase == TouchPhase.Canceled) m_touchOnMap = false;
