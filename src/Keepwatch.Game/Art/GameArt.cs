@@ -22,6 +22,7 @@ public static class GameArt
         Puppets.AllyArt.Register();
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
+        Towers.CannonPuppets.Register();
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
     }
@@ -53,6 +54,7 @@ public static class GameArt
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
+        Towers.CannonPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
     }
 }

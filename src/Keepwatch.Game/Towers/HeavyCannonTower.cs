@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Art.Towers;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 
@@ -118,7 +119,8 @@ public sealed partial class HeavyCannonTower : TowerAgent
                 r.SortingOrder = body + (i < 2 ? 1 : 3);
                 if (_simulate) r.SortingLayer = "Effect";
             }
-            _pods[i]!.SetActive(i < n);
+            // A puppet carries its own pods.
+            _pods[i]!.SetActive(i < n && m_look.m_skeleton == null);
         }
     }
 
@@ -179,7 +181,12 @@ public sealed partial class HeavyCannonTower : TowerAgent
             end_attack();
             return;
         }
-        m_look.play(pick_motion(s), false);
+        // A mine is thrown with its own motion where the puppet has one; a volley or a spark with the attack.
+        if (!(s.launcher == "mine" && PuppetOverlay.play(m_look, CannonPuppets.THROW, CannonPuppets.TRACK_THROW)))
+        {
+            string motion = pick_motion(s);
+            if (!PuppetOverlay.play(m_look, motion, CannonPuppets.TRACK_ATTACK)) m_look.play(motion, false);
+        }
         _phase = Phase.Motion;
         _motionLeft = MOTION_LENGTH;
     }
