@@ -60,6 +60,15 @@ public static class CannonPuppets
             else
                 ArtLibrary.Register("CT_" + g + "_body", 104, 92, new Vector2(0.5f, 6f / 92f), Vector4.Zero, c => SiegeMagicArt.HeavyBody(c, grade));
         }
+        ArtLibrary.Register("CT_mount", 28, 16, ArtRecipe.Centre, Vector4.Zero, c =>
+        {
+            // The iron ring the barrel turns on, with its two cheeks.
+            c.FillEllipse(V(14, 9), 13, 6, Color.Hex("2A2D33"));
+            c.FillEllipse(V(14, 8), 11, 4.5f, Paint.Linear(V(0, 4), V(0, 13), Color.Hex("6A707C"), Color.Hex("3B3F4A")));
+            c.FillRoundedRect(new RectF(6, 2, 4, 8), 1.5f, Color.Hex("4A4F5A"));
+            c.FillRoundedRect(new RectF(18, 2, 4, 8), 1.5f, Color.Hex("4A4F5A"));
+            c.FillCircle(V(14, 8), 2, Color.Hex("9AA3B3"));
+        });
         ArtLibrary.Register("CT_pole", 4, 24, new Vector2(0.5f, 0f), Vector4.Zero, c =>
         {
             c.FillRect(new RectF(1, 2, 2, 22), Color.Hex("4A3A2A"));
@@ -145,10 +154,12 @@ public static class CannonPuppets
         var b = new SkeletonDataBuilder(key).Bone("root").Bone("body", "root")
             .Bone("pole", "root", -27, deck + 2).Bone("pennant", "pole", 0, 21)
             .Bone("lantern", "root", 0, deck - 18)
-            .Bone("smoke", "root", 0, deck + 8);
+            .Bone("smoke", "root", 0, deck + 8)
+            .Bone("mount", "body", 0, Keepwatch.Game.Towers.CannonTower.BARREL_Y - 3);
         b.Slot("pole", "pole", "CT_pole")
             .Slot("pennant", "pennant", "CT_pennant_" + grade)
             .Slot("body", "body", key + "_body")
+            .Slot("mount", "mount", "CT_mount")
             .Slot("lantern", "lantern", "CT_lantern", Color.White.WithAlpha(0.7f))
             .Slot("smoke", "smoke");
         b.Attachment("smoke", "CT_smoke");
