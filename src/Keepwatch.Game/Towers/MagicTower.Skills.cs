@@ -17,7 +17,7 @@ public sealed partial class MagicTower
     public const float HEAL_EFFECT_TIME = 0.5f;
 
     /// <summary>Where the heal sparkle shows on a unit: about where a bar over its head would be.</summary>
-    public static readonly Vector2 HEAL_EFFECT_OFFSET = new(0f, 56f);
+    public static readonly Vector2 HEAL_EFFECT_OFFSET = new(0f, 66f);
 
     private int _healSkill = -1, _pushSkill = -1;
     private float _healLeft, _pushLeft;
