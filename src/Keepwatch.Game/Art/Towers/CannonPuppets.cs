@@ -52,14 +52,7 @@ public static class CannonPuppets
 
     public static void Register()
     {
-        for (int g = 1; g <= 6; g++)
-        {
-            int grade = g;
-            if (g <= 2)
-                ArtLibrary.Register("CT_" + g + "_body", 96, 84, new Vector2(0.5f, 6f / 84f), Vector4.Zero, c => SiegeMagicArt.CannonBody(c, grade));
-            else
-                ArtLibrary.Register("CT_" + g + "_body", 104, 92, new Vector2(0.5f, 6f / 92f), Vector4.Zero, c => SiegeMagicArt.HeavyBody(c, grade));
-        }
+        // The bodies are the towers' own pictures "CT_1" to "CT_6" (SiegeMagicArt); the parts that move are here.
         ArtLibrary.Register("CT_mount", 28, 16, ArtRecipe.Centre, Vector4.Zero, c =>
         {
             // The iron ring the barrel turns on, with its two cheeks.
@@ -158,7 +151,7 @@ public static class CannonPuppets
             .Bone("mount", "body", 0, Keepwatch.Game.Towers.CannonTower.BARREL_Y - 3);
         b.Slot("pole", "pole", "CT_pole")
             .Slot("pennant", "pennant", "CT_pennant_" + grade)
-            .Slot("body", "body", key + "_body")
+            .Slot("body", "body", key)
             .Slot("mount", "mount", "CT_mount")
             .Slot("lantern", "lantern", "CT_lantern", Color.White.WithAlpha(0.7f))
             .Slot("smoke", "smoke");
@@ -215,7 +208,7 @@ public static class CannonPuppets
         if (Sparks(grade))
             b.Bone("orb", "body", 0, 78).Bone("flash", "body", 0, 78).Bone("arc", "body", 0, 64);
         b.Bone("smoke", "root", 0, 44);
-        b.Slot("body", "body", key + "_body");
+        b.Slot("body", "body", key);
         // The back row of pods first, the front row over it.
         for (int i = pods - 1; i >= 0; i--)
         {

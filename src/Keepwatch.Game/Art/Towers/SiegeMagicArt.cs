@@ -94,7 +94,7 @@ public static class SiegeMagicArt
     }
 
     /// <summary>A squat stone drum with a timber platform and iron bands; grade 2 is taller and banded in gold.</summary>
-    internal static void CannonBody(PixelCanvas c, int grade)
+    private static void CannonBody(PixelCanvas c, int grade)
     {
         var stone = Color.Hex(grade == 1 ? "9A8F80" : "A39077");
         var dark = Color.Hex("5E554A");
@@ -111,7 +111,7 @@ public static class SiegeMagicArt
 
     /// <summary>The heavy cannon: an iron-plated bastion with a rivet band and a rotating deck; the spark grades
     /// (4 and 6) carry a copper coil, the missile grades a launch rail.</summary>
-    internal static void HeavyBody(PixelCanvas c, int grade)
+    private static void HeavyBody(PixelCanvas c, int grade)
     {
         var iron = Color.Hex(grade >= 5 ? "5C6678" : "6E7583");
         c.FillEllipse(V(52, 86), 44, 7, Color.Black.WithAlpha(0.25f));
