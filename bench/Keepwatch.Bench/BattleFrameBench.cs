@@ -19,7 +19,8 @@ namespace Keepwatch.Bench;
 /// work per frame (drawing off), median and p99 in microseconds, bytes allocated per frame after warm-up and the
 /// number of frames that allocated at all (the target: none).
 /// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
-/// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--grades AT_1,CT_4</c> (the grades the towers cycle through).
+/// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--grades AT_1,CT_4</c> (the grades the towers cycle
+/// through), <c>--art</c> (the puppets are made and play their animations).
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
 {
@@ -32,6 +33,8 @@ internal sealed class BattleFrameBench : IBenchmark
     private static bool Mixed;
     /// <summary><c>--grades AT_1,CT_3</c>: the towers cycle through these grades instead.</summary>
     private static string[]? Grades;
+    /// <summary><c>--art</c>: the art is made, so units and towers play their puppets' animations.</summary>
+    private static bool Art;
 
     public string Name => "battle-frame";
     public string Description => "a battle frame with N monsters and 30 archer towers (median, p99 us and bytes per frame)";
@@ -45,6 +48,7 @@ internal sealed class BattleFrameBench : IBenchmark
         Towers = options.Int("towers", TowerCount);
         Warmup = options.Int("warmup", 6000);
         Mixed = options.Text("kinds") == "mixed";
+        Art = options.Flag("art");
         Grades = options.Text("grades")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         bool missed = false;
         foreach (int n in counts)
@@ -94,6 +98,8 @@ internal sealed class BattleFrameBench : IBenchmark
         AppPaths.DataDir = Path.Combine(Path.GetTempPath(), "kw-bench-" + Guid.NewGuid().ToString("N"));
         var host = new EngineHost(new HeadlessPlatform(), new ManualClock());
         host.RenderEnabled = false;
+        // With the art the units and towers are puppets that play their motions (drawing stays off).
+        if (Art) Keepwatch.Game.Art.GameArt.Init(host.Platform.Renderer);
         GameRandom.set_root_seed(1);
         Globals.instance();
         TowerInfoLoader.instance();
