@@ -12,6 +12,7 @@ public static class GameArt
     {
         if (_registered) return;
         _registered = true;
+        Puppets.MercenaryArt.Register();
         UiArt.Register();
         IconArt.Register();
         NumberArt.Register();
@@ -20,6 +21,7 @@ public static class GameArt
         LoadingArt.Register();
         Puppets.PuppetArt.Register();
         Puppets.AllyArt.Register();
+        Puppets.HeroArt.Register();
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
         Towers.CannonPuppets.Register();
@@ -51,8 +53,10 @@ public static class GameArt
     {
         Screens.Battle.BattleUiArt.Register();
         RegisterAll();
+        Puppets.MercenaryArt.RegisterKinds();
         Puppets.PuppetArt.RegisterKinds();
         Puppets.AllyArt.RegisterKinds();
+        Puppets.HeroArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
         Towers.CannonPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();

@@ -18,10 +18,13 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
     int kills, int score, double gameSeconds, double wallSeconds, ulong trace, PowerUse? powers = null)
 {
     public string to_json() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(powers != null ? "," + powers.to_json() : "")}}}");
+        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(hero_skills != null ? ",\"hero_skills\":" + hero_skills : "")}{(powers != null ? "," + powers.to_json() : "")}}}");
 
     /// <summary>Active skills the heroes cast.</summary>
     public int skills { get; init; }
+
+    /// <summary>The heroes' skill routines that ran, with how often (a JSON object), or none.</summary>
+    public string? hero_skills { get; init; }
 }
 
 /// <summary>
@@ -163,7 +166,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { skills = lg.skills_cast };
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

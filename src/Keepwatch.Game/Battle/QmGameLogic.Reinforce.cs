@@ -62,12 +62,11 @@ public partial class QmGameLogic
         int id = Globals.instance()?.firstMercenaryIndex ?? 1;
         string key = "mer" + id.ToString(CultureInfo.InvariantCulture);
         if (!try_fighter(key, out var record)) return null;
-        int level = DataManager.instance()?.get_unit_user_data(id, UserData.TYPE_MERCENARY, false)?.gLv ?? 0;
         var root = m_rootBattle.Transform;
         _poolMercenary ??= new BattlePool<MercenaryProc>(() => make<MercenaryProc>(MercenaryProc.POOL, root, u => _poolMercenary!.give_back((MercenaryProc)u)));
         var m = _poolMercenary.take();
         m.GameObject.SetActive(true);
-        m.init(new Vector3(vSummonPos, 0f), key, _lifeTime, record, Math.Max(0, level - 1));
+        m.init(new Vector3(vSummonPos, 0f), key, _lifeTime, record, MercenaryProc.growth_level_of(id));
         m.move_to_stand_by_pos(new Vector3(vSummonPos, 0f));
         m_agents.m_allies.Add(m);
         m_listDeathAngels.Add(m);

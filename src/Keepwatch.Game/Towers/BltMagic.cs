@@ -27,6 +27,9 @@ public sealed class BltMagic : QmUnit
     public enum Form { None, Ball, DeathRay, Beam, Fall }
 
     public MagicTower? m_parent;
+
+    /// <summary>The unit that dropped a falling object without a tower (a mercenary): its roll crushes.</summary>
+    public Agent? m_owner;
     public Agent? m_targetMon;
     public _AgentSkill m_skill;
     public bool m_isCritical;
@@ -56,6 +59,7 @@ public sealed class BltMagic : QmUnit
         m_isReleased = false;
         m_releaseLeft = -1f;
         m_parent = parent;
+        m_owner = null;
         m_skill = skill;
         m_isCritical = critical;
         m_targetMon = target;
@@ -302,7 +306,7 @@ public sealed class BltMagic : QmUnit
         }
         else if (m_skill.try_func(m_bullet, out var f))
         {
-            var p = m_parent;
+            Agent? p = m_parent != null ? m_parent : m_owner;
             var centre = Agent.is_valid(m_targetMon) ? m_targetMon!.get_pos() : _to;
             float r = p != null ? TowerHits.radius_of(f, true, p.m_nLevel) : TowerHits.DEFAULT_RADIUS;
             TowerHits.blast(p, centre, r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
@@ -322,6 +326,7 @@ public sealed class BltMagic : QmUnit
         _glowFrom = _glowTo = null;
         m_targetMon = null;
         m_parent = null;
+        m_owner = null;
         release(0.125f);
     }
 

@@ -33,7 +33,7 @@ public sealed class BltMine : QmUnit
     public Vector2 landing => _to;
 
     /// <summary>The flight of the long arc over <paramref name="distance"/>: (d + 200) / 700 x 1.5 battle seconds.</summary>
-    public static float flight_time(float distance) => (distance + 200f) / 700f * 1.5f;
+    public static float flight_time(float distance) => BltTrap.long_flight_time(distance);
 
     public void fire(HeavyCannonTower owner, int slot, Vector2 from, Vector2 to)
     {
@@ -67,12 +67,6 @@ public sealed class BltMine : QmUnit
         GameObject.SetActive(true);
     }
 
-    private static float bezier(float t, float a, float b, float c, float d)
-    {
-        float u = 1f - t;
-        return u * u * u * a + 3f * t * u * u * b + 3f * t * t * u * c + t * t * t * d;
-    }
-
     /// <summary>The mine's range: the first entry of its skill's main range, else 50.</summary>
     public float range => m_hasSkill && m_skill.mainTarget.fRx is { Length: > 0 } rx ? TableText.at(rx, 0) : 50f;
 
@@ -93,7 +87,7 @@ public sealed class BltMine : QmUnit
         {
             _time += dt;
             float t = MathF.Min(1f, _time / _duration);
-            var p = new Vector2(bezier(t, _from.X, _xa, _xb, _to.X), bezier(t, _from.Y, _y, _y, _to.Y));
+            var p = new Vector2(BltTrap.bezier(t, _from.X, _xa, _xb, _to.X), BltTrap.bezier(t, _from.Y, _y, _y, _to.Y));
             Transform.LocalPosition = new Vector3(p, 0f);
             m_look.set_order(482 - (int)(p.Y + 0.5f));
             if (t < 1f) return;
@@ -106,20 +100,8 @@ public sealed class BltMine : QmUnit
         if (_armed && monster_near()) go_off();
     }
 
-    private bool monster_near()
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return false;
-        float r = range;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.is_dead() || e.m_isUnAttackable || e.m_isFlying) continue;
-            if (Vector2.DistanceSquared(e.get_pos(), _to) < r * r) return true;
-        }
-        return false;
-    }
+    /// <summary>A mine waits like a trap: for a ground monster within its range.</summary>
+    private bool monster_near() => BltTrap.monster_within(_to, range);
 
     /// <summary>The explosion: every monster within range takes the mine's function by its tower (no fall-off),
     /// a scorch mark and a blast picture; the slot goes back; the mine back to its pool.</summary>

@@ -376,7 +376,8 @@ public abstract partial class AllyAgent : Agent
         }
         m_motionLeft -= dt;
         if (m_motionLeft > 0f || m_execLeft > 0f) return;
-        if (s.fCoolTime > 0f || cool_down_always) m_coolLeft = MathF.Max(0f, s.fCoolTime);
+        // An active skill's cool-down is its button's, not a wait before the next blow.
+        if (m_state != AllyState.ActiveSkill && (s.fCoolTime > 0f || cool_down_always)) m_coolLeft = MathF.Max(0f, s.fCoolTime);
         m_look.play(m_idle, true);
         if (m_backToPost) move_to_stand_by_pos(m_vStandByPos);
         else set_state(is_valid(m_engaged) ? AllyState.Attack : AllyState.Idle);

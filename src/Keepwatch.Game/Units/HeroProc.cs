@@ -26,12 +26,7 @@ public sealed partial class HeroProc : AllyAgent
     public static readonly SkillTable<HeroProc> s_skills = new SkillTable<HeroProc>()
         .add("h1_a_1", static (h, s) => h.melee(s))
         .add("h2_a_1", static (h, s) => h.melee(s))
-        .add("h1_s1_1", static (h, s) => h.strike(s))
-        .add("h1_s2_1", static (h, s) => { })
-        .add("h1_s3_1", static (h, s) => { })
-        .add("h2_s4_1", static (h, s) => { })
-        .add("h2_s0_1", static (h, s) => h.melee(s))
-        .add("h2_s1_1", static (h, s) => { });
+        .with_hero_skills();
 
     /// <summary>The hero's id N ("heroN") and its party slot (0 first, 1 second).</summary>
     public int m_heroID;
@@ -95,6 +90,7 @@ public sealed partial class HeroProc : AllyAgent
         m_look.play("revive", false);
         m_state = AllyState.None;
         refresh_label();
+        begin_hero_skills();
     }
 
     private GameObject make_sprite(string name, string sprite, int orderOffset)
@@ -184,7 +180,7 @@ public sealed partial class HeroProc : AllyAgent
         if (lg == null) return null;
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
         var found = lg.m_queryScratch;
-        lg.m_agents.query_enemies(get_pos(), rx, true, found);
+        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
         Agent? best = null;
         float bestD = float.MaxValue;
         foreach (var m in found)

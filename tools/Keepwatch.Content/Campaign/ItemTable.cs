@@ -3,7 +3,7 @@ using static Keepwatch.Content.Campaign.Xml;
 
 namespace Keepwatch.Content.Campaign;
 
-/// <summary>The item table: currencies, battle items 1 to 7, heroes, the mercenary, souls and soul pieces.</summary>
+/// <summary>The item table: currencies, battle items 1 to 7, heroes, the mercenaries, souls and soul pieces.</summary>
 public static class ItemTable
 {
     public static XElement Build()
@@ -27,6 +27,7 @@ public static class ItemTable
             Food(13, "Bread", 30, 300, 150),
             Food(14, "Berry Pie", 60, 600, 300),
             Food(15, "Feast", 100, 1000, 500));
+        root.Add(MercenaryTable.Items());
         foreach (var m in Campaign.Monsters)
         {
             int grade = m.N <= 8 ? 1 : m.N <= 17 ? 2 : 3;

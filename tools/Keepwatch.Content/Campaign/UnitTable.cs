@@ -4,7 +4,7 @@ using static Keepwatch.Content.Campaign.Xml;
 namespace Keepwatch.Content.Campaign;
 
 /// <summary>The unit table: monsters 1 to 26 (also the captured souls of the same numbers), the chapter boss,
-/// heroes 1 and 2, the barracks soldiers, mercenary 1 and the trap avatars.</summary>
+/// heroes 1 to 8 (3 to 8 in <see cref="HeroTable"/>), the barracks soldiers, mercenary 1 and the trap avatars.</summary>
 public static class UnitTable
 {
     /// <summary>Growth levels of heroes, mercenaries and souls (owned levels 1 to 10).</summary>
@@ -19,8 +19,9 @@ public static class UnitTable
         foreach (var m in Campaign.Monsters) root.Add(Monster(m));
         root.Add(Boss());
         root.Add(Hero1(), Hero2());
+        foreach (var h in HeroTable.Build()) root.Add(h);
         for (int g = 1; g <= 6; g++) root.Add(Soldier(g));
-        root.Add(Mercenary1());
+        root.Add(MercenaryTable.Build());
         root.Add(Trap("trap1", 60, 20, 30), Trap("trapC5", 50, 25, 40));
         return root;
     }
@@ -113,7 +114,7 @@ public static class UnitTable
 
     private static XElement Hero2() =>
         E("fighter", A("id", "hero2"), A("name", "Sera"), A("max_opponent", 1),
-            E("info", A("race", "elf"), A("element", "wind"), A("weapon", "Bow"), A("give_exp", 0), A("loop_skill", "1"), A("passive_skill", "3")),
+            E("info", A("race", "elf"), A("element", "wind"), A("weapon", "Bow"), A("give_exp", 0), A("loop_skill", "1:1:4"), A("passive_skill", "3")),
             E("variable", A("hp", Levels(220, 30, BattleLevels)), A("speed", 110), A("range", 120), A("heal", Levels(5, 1, BattleLevels)),
                 A("ap", Levels(9, 2, BattleLevels)), A("ap_max", Levels(14, 3, BattleLevels)), A("dp", Levels(10, 2, BattleLevels)),
                 A("mdp", Levels(10, 2, BattleLevels)), A("accuracy", 70), A("critical", 2), A("cri_rate", 8)),
@@ -126,6 +127,10 @@ public static class UnitTable
                 A("exec", "h2_s1_1"), A("exec_delay", 0.3f)),
             E("skill", A("id", "3"), A("exec", "h2_s4_1"), A("passive", "true"),
                 Target("0", "Area", -1, 150, A("side", "my")), Func("h2_s4_1", A("damage", Levels(5, 1, BattleLevels)))),
+            // A trap thrown at a monster that goes off where it lands, then a leap back towards the post.
+            E("skill", A("id", "4"), A("coolTime", 1.1f), A("motion", "shoot"), A("exec", "h2_s2_1"), A("exec_delay", 0.3f),
+                A("bullet", "h2_s2_1"), Target("0", "Area:Near", 1, 120),
+                Func("h2_s2_1", A("ap", Levels(14, 3, BattleLevels)), A("ap_max", Levels(22, 4, BattleLevels)))),
             E("growth", A("hp", Levels(0, 20, GrowthLevels)), A("ap", Levels(0, 2, GrowthLevels)), A("ap_max", Levels(0, 3, GrowthLevels)),
                 // accuracy is written in percent, as in the stat list: one point more per growth level
                 A("accuracy", Levels(0, 1, GrowthLevels))));
@@ -165,15 +170,6 @@ public static class UnitTable
         }
         return w;
     }
-
-    private static XElement Mercenary1() =>
-        E("fighter", A("id", "mer1"), A("name", "Hired Blade"), A("max_opponent", 1),
-            E("info", A("race", "human"), A("weapon", "Sword"), A("give_exp", 0), A("life_time", 20), A("summon_count", 2)),
-            E("variable", A("hp", Levels(140, 15, BattleLevels)), A("speed", 100), A("range", 140), A("heal", Levels(4, 0.5f, BattleLevels)),
-                A("ap", Levels(7, 1.5f, BattleLevels)), A("ap_max", Levels(12, 2, BattleLevels)), A("dp", Levels(20, 2, BattleLevels)),
-                A("mdp", Levels(10, 1, BattleLevels)), A("accuracy", 55), A("critical", 1.5f), A("cri_rate", 5)),
-            Melee("d1_a_1", 1.0f, 130, move: true, id: "0"),
-            E("growth", A("hp", Levels(0, 15, GrowthLevels)), A("ap", Levels(0, 1.5f, GrowthLevels)), A("ap_max", Levels(0, 2, GrowthLevels))));
 
     /// <summary>A trap avatar: its skill 0 waits for monsters within <paramref name="rx"/> and explodes with the
     /// function named by its bullet, dealt in the thrower's name.</summary>

@@ -9,6 +9,14 @@ public static class SoundAliases
     private static readonly Dictionary<string, string> Exact = new(StringComparer.Ordinal)
     {
         ["ui_memu_click2"] = "click",
+        // The heroes' skills.
+        ["hero2_active_1-2"] = "click",
+        ["hero3_active_1"] = "upgrade",
+        ["hero4_Passive_2"] = "monster_attack",
+        ["hero6_active_1"] = "gun_shot",
+        ["hero6_attack_1"] = "magic",
+        ["hero7_active_1"] = "freeze",
+        ["hero8_active_1"] = "horn",
         ["gold_charged"] = "coin",
         ["tower_build_1"] = "build",
         ["tower_build_2-1"] = "magic",

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Towers;
+
+/// <summary>
+/// A thrown trap: it flies an arc from its thrower to a point on the map and then either goes off where it lands
+/// (the short arc, thrown "with fire") or settles on the road and waits until a monster comes within the range
+/// of its avatar's skill (the long arc). Its explosion is dealt by the battle in the thrower's name: every live,
+/// attackable monster within that range takes the skill's function. The heavy cannon's mines fly the same long
+/// arc and wait the same way (<see cref="long_arc"/>, <see cref="monster_within"/>).
+/// </summary>
+public sealed class BltTrap : QmUnit
+{
+    public const string POOL = "blt_Trap";
+    public const string AVATAR_HERO = "trap1";
+    public const string EXPLOSION = "imgExp";
+
+    public Agent? m_parent;
+    public _AgentSkill m_skill;
+    public bool m_hasSkill;
+    public readonly UnitLook m_look = new();
+
+    private Vector2 _from, _to, _p0, _p1, _p2;
+    private float _duration, _time;
+    private bool _flying, _armed, _withFire, _shortArc;
+
+    public bool is_armed => _armed;
+    public bool is_flying => _flying;
+    public Vector2 landing => _shortArc ? _p2 : _to;
+
+    /// <summary>The short arc's flight over <paramref name="distance"/>: (d + 240) / 700 x 1.5 battle seconds.</summary>
+    public static float short_flight_time(float distance) => (distance + 240f) / 700f * 1.5f;
+
+    /// <summary>The long arc's flight over <paramref name="distance"/>: (d + 200) / 700 x 1.5 battle seconds.</summary>
+    public static float long_flight_time(float distance) => (distance + 200f) / 700f * 1.5f;
+
+    public static float bezier(float t, float a, float b, float c, float d)
+    {
+        float u = 1f - t;
+        return u * u * u * a + 3f * t * u * u * b + 3f * t * t * u * c + t * t * t * d;
+    }
+
+    /// <summary>The point at fraction <paramref name="t"/> of the long arc from <paramref name="from"/> to
+    /// <paramref name="to"/>: a cubic curve over the middle, its height growing with the distance.</summary>
+    public static Vector2 long_arc(Vector2 from, Vector2 to, float t)
+    {
+        float d = Vector2.Distance(from, to);
+        float m = (from.X + to.X) / 2f;
+        float xa = (from.X + m) / 2f, xb = (to.X + m) / 2f;
+        float y = MathF.Max(from.Y, to.Y) + MathF.Max(0.5f, d / 240f) * 30f;
+        return new Vector2(bezier(t, from.X, xa, xb, to.X), bezier(t, from.Y, y, y, to.Y));
+    }
+
+    /// <summary>Whether a live ground monster that can be attacked stands nearer than <paramref name="r"/> to <paramref name="at"/>.</summary>
+    public static bool monster_within(Vector2 at, float r)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null) return false;
+        var list = lg.m_agents.m_enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.is_dead() || e.m_isUnAttackable || e.m_isFlying) continue;
+            if (Vector2.DistanceSquared(e.get_pos(), at) < r * r) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The trap's range: the first entry of its skill's main range, else 50.</summary>
+    public float range => m_hasSkill && m_skill.mainTarget.fRx is { Length: > 0 } rx ? TableText.at(rx, 0) : 50f;
+
+    /// <summary>A waiting trap with skill <paramref name="skillId"/> of the avatar <paramref name="avatar"/>, thrown
+    /// along the long arc; it goes off when a monster comes within its range.</summary>
+    public void fire(Agent parent, int skillId, string avatar, Vector2 from, Vector2 to)
+    {
+        m_hasSkill = false;
+        var lg = QmGameLogic.instance;
+        if (lg != null && lg.try_fighter(avatar, out var rec) && rec.info.arrSkills is { } skills && skillId >= 0 && skillId < skills.Count)
+        {
+            m_skill = skills[skillId];
+            m_hasSkill = true;
+        }
+        start(parent, from, to, withFire: false, shortArc: false);
+    }
+
+    /// <summary>A trap with the thrower's own skill <paramref name="skill"/>, thrown along the short arc and going
+    /// off where it lands.</summary>
+    public void fire(Agent parent, in _AgentSkill skill, Vector2 from, Vector2 to)
+    {
+        m_skill = skill;
+        m_hasSkill = true;
+        start(parent, from, to, withFire: true, shortArc: true);
+    }
+
+    private void start(Agent parent, Vector2 from, Vector2 to, bool withFire, bool shortArc)
+    {
+        m_isDead = false;
+        m_isReleased = false;
+        m_releaseLeft = -1f;
+        m_parent = parent;
+        _from = from;
+        _to = to;
+        _withFire = withFire;
+        _shortArc = shortArc;
+        float d = Vector2.Distance(from, to);
+        if (shortArc)
+        {
+            // Jumps at once to a point 3/8 of the way and 50 higher, lands 10 below the aim.
+            _p2 = new Vector2(to.X, to.Y - 10f);
+            _p0 = Vector2.Lerp(from, _p2, 0.375f) + new Vector2(0f, 50f);
+            _p1 = Vector2.Lerp(_p0, _p2, 0.5f) + new Vector2(0f, 33f);
+            _duration = short_flight_time(d);
+            from = _p0;
+        }
+        else _duration = long_flight_time(d);
+        _time = 0f;
+        _flying = true;
+        _armed = false;
+        m_look.set(Transform, POOL);
+        m_look.set_alpha(1f);
+        Transform.LocalPosition = new Vector3(from, 0f);
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Position along the flight at fraction <paramref name="t"/>.</summary>
+    public Vector2 position_at(float t)
+    {
+        if (!_shortArc) return long_arc(_from, _to, t);
+        // Through P0, P1, P2 on a smooth curve (a quadratic through the middle point).
+        float u = 1f - t;
+        var mid = 2f * _p1 - 0.5f * (_p0 + _p2);
+        return u * u * _p0 + 2f * u * t * mid + t * t * _p2;
+    }
+
+    protected override void Update() => tick(Agent.battle_delta());
+
+    public void tick(float dt)
+    {
+        if (m_isReleased) { tick_release(dt); return; }
+        if (dt <= 0f) return;
+        if (_flying)
+        {
+            _time += dt;
+            float t = MathF.Min(1f, _time / _duration);
+            var p = position_at(t);
+            Transform.LocalPosition = new Vector3(p, 0f);
+            m_look.set_order(482 - (int)(p.Y + 0.5f));
+            if (t < 1f) return;
+            _flying = false;
+            if (_withFire) { go_off(); return; }
+            _armed = true;
+            m_look.set_order(470 - (int)(p.Y + 0.5f));
+            BattleSound.play("hero2_active_1-2");
+            return;
+        }
+        if (_armed && monster_within(landing, range)) go_off();
+    }
+
+    /// <summary>The explosion: the battle deals the damage, a blast picture and a scorch mark, then the trap goes.</summary>
+    public void go_off()
+    {
+        if (!_armed && !_flying && !(_withFire && !m_isReleased)) return;
+        _armed = _flying = false;
+        _withFire = false;
+        var at = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        var lg = QmGameLogic.instance;
+        if (lg != null)
+        {
+            lg.show_fx(EXPLOSION, at + new Vector2(0f, 12f), 0.6f, 1f, 0.25f, 490 - (int)(at.Y + 0.5f));
+            lg.finalize_trap(this);
+        }
+        BattleSound.play("tower3_shoot_1-1", 0.8f);
+        release(0f);
+    }
+
+    /// <summary>The thrower while it is still in the battle, else null.</summary>
+    public Agent? live_parent()
+    {
+        var p = m_parent;
+        return p != null && p.IsAlive ? p : null;
+    }
+
+    /// <summary>The trap leaves without going off (the battle ended).</summary>
+    public void take_away()
+    {
+        if (m_isReleased) return;
+        _armed = _flying = false;
+        release(0f);
+    }
+}
