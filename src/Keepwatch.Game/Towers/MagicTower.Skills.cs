@@ -27,11 +27,15 @@ public sealed partial class MagicTower
     /// <summary>Pulses run so far and what they did, for the screen's showcase and the tests.</summary>
     public int m_healPulses, m_healed, m_pushPulses, m_pushed;
 
+    /// <summary>Health the heal aura has given back in all.</summary>
+    public float m_healedHp;
+
     private void reset_periodic()
     {
         _healSkill = _pushSkill = -1;
         _healLeft = _pushLeft = 0f;
         m_healPulses = m_healed = m_pushPulses = m_pushed = 0;
+        m_healedHp = 0f;
         _found.Clear();
         _picked.Clear();
     }
@@ -97,8 +101,10 @@ public sealed partial class MagicTower
         for (int i = 0; i < _picked.Count; i++)
         {
             var u = _picked[i];
+            float before = u.m_fHp;
             if (!add_hp_p(u, share)) continue;
             m_healed++;
+            m_healedHp += u.m_fHp - before;
             var at = u.get_pos() + HEAL_EFFECT_OFFSET;
             lg.show_fx(HEAL_EFFECT, at, HEAL_EFFECT_TIME, 1f, 0.25f, 490 - (int)(u.get_pos().Y + 0.5f)).follow(u, HEAL_EFFECT_OFFSET);
         }

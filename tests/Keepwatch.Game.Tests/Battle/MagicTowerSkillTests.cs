@@ -99,13 +99,14 @@ public sealed class MagicTowerSkillTests : GameFixture
     {
         var lg = Field(new Vector2(postX, postY));
         var h = lg.m_heroes[0];
-        h.m_curData.fHeal = 0f; // no regeneration of its own in the way
         var t = Tower(lg, "MT_5");
         h.m_fHp = h.m_fMaxHp * before;
         // The first pulse comes with the tower's first frame, then one each second.
         Play(Frame + (pulses - 1) * MagicTower.HEAL_PERIOD);
         Assert.Equal(pulses, t.m_healPulses);
-        Assert.Equal(after, h.m_fHp / h.m_fMaxHp, 3);
+        // What the aura gave (the hero's own skills may heal it as well), and never past full health.
+        Assert.Equal(after - before, t.m_healedHp / h.m_fMaxHp, 3);
+        Assert.InRange(h.m_fHp / h.m_fMaxHp, after - 1e-3f, 1f);
         Assert.Equal(sparkles, t.m_healed);
     }
 
