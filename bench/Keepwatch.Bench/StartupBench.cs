@@ -5,7 +5,8 @@ namespace Keepwatch.Bench;
 
 /// <summary>
 /// Start-up of the built program, as a player meets it: from the process start to the end of the first title
-/// frame, and to the lobby (title, a key press, the loading scene, the lobby). It runs the real program with a
+/// frame, and to the lobby (title, a key press once its start-up steps are done, the logo scene, the loading
+/// scene, the lobby). It runs the real program with a
 /// short script, several times, and reads the moments off its log (each line carries the time it was written):
 /// the script's first step runs at the end of the first frame, and the lobby logs when it starts. Headless
 /// always; in a window too when a display is there (or with <c>--window</c>; <c>--no-window</c> skips it).
@@ -45,10 +46,10 @@ internal sealed class StartupBench : IBenchmark
         {
             string data = Path.Combine(root.FullName, "data");
             string titleScript = Write(root, "title.script", "expect scene entry\nquit\n");
-            string lobbyScript = Write(root, "lobby.script", "expect scene entry\nkey Space\nwait 2.5\nexpect scene lobbyQuenfel\nquit\n");
+            string lobbyScript = Write(root, "lobby.script", "expect scene entry\nwait 0.5\nkey Space\nwait 6.5\nexpect scene lobbyQuenfel\nquit\n");
             // A first run goes from the title straight into stage 1; this one uses it up, so that later runs
             // open the lobby. It also warms the disk cache, as a second launch of the game finds it.
-            if (Launch(bin, headless, data, Write(root, "first.script", "key Space\nwait 1\nquit\n"), out _) == null) return false;
+            if (Launch(bin, headless, data, Write(root, "first.script", "wait 0.5\nkey Space\nwait 1\nquit\n"), out _) == null) return false;
 
             var title = new List<double>();
             var lobby = new List<double>();
@@ -69,7 +70,7 @@ internal sealed class StartupBench : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {kind,-8} first title frame {titleMedian,6:F0} ms (slowest {title.Max(),5:F0})  target {titleTargetMs:F0} ms  {(met ? "ok" : "MISSED")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {kind,-8} lobby             {Median(lobby),6:F0} ms (slowest {lobby.Max(),5:F0})  (through the loading scene{(headless ? "" : ", with its 1 s minimum wait")})"));
+                $"  {kind,-8} lobby             {Median(lobby),6:F0} ms (slowest {lobby.Max(),5:F0})  (a key after 0.5 s, the logo's 3.75 s, then the loading scene{(headless ? "" : " with its 1 s minimum wait")})"));
             return met;
         }
         finally

@@ -48,6 +48,7 @@ public static class GameApp
         SortingLayers.Define(SortingLayerNames);
         Screens.Battle.BattleUiArt.Register();
         SceneManager.Register(EntryScene, SceneEntry.build_scene);
+        SceneManager.Register(Screens.Startup.SceneLogo.SCENE_NAME, Screens.Startup.SceneLogo.build_scene);
         SceneManager.Register(LoadScene.SCENE_LOADING, LoadingScreen.build_scene);
         SceneManager.Register(LoadScene.SCENE_LOBBY, Lobby.SceneLobby.build_scene);
         SceneManager.Register(LoadScene.SCENE_PLAY, Screens.Battle.PlayScene.build_scene);

@@ -45,6 +45,7 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerRepair), static () => Keepwatch.Game.Screens.Battle.PopupTowerRepair.s_openedSite = Array.Empty<bool>());
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerBuild), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupLose), static () => Keepwatch.Game.Screens.Battle.PopupLose.s_instance = null);
         StaticState.Register(typeof(Keepwatch.Game.Units.PetProc), Keepwatch.Game.Units.PetProc.reset_statics);
 
         // The managers, and their classes' own resetters.
@@ -66,6 +67,9 @@ public static class GameResets
         StaticState.Register(typeof(StageMapLibrary), StageMapLibrary.reset, restoreInitial: true);
         StaticState.Register(typeof(AtlasAnimator), static () => AtlasAnimator.s_listAnims.Clear());
         StaticState.Register(typeof(Keepwatch.Game.Lobby.SceneLobby), null, restoreInitial: true);
+        foreach (var t in new[] { typeof(Keepwatch.Game.Screens.Startup.SceneStartQuenfel), typeof(Keepwatch.Game.Screens.Startup.PopupGDPR1),
+                     typeof(Keepwatch.Game.Screens.Story.StoryTelling), typeof(Keepwatch.Game.Screens.Story.StoryScript) })
+            StaticState.Register(t, null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Shop.PopupShop), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom), Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom.reset_statics);
 
@@ -73,8 +77,9 @@ public static class GameResets
                                "each start (and each test that needs them) bakes them again for its renderer";
         foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt),
                      typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
-                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt) })
+                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt) })
             StaticState.ProcessWide(t, recipes);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules) })
             StaticState.ProcessWide(t, table);

@@ -27,6 +27,8 @@ public static class GameArt
         Towers.CannonPuppets.Register();
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
+        Effects.SoulArt.Register();
+        Puppets.SkillMonsterArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -60,5 +62,7 @@ public static class GameArt
         Towers.TowerPuppets.RegisterKinds();
         Towers.CannonPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
+        Effects.SoulArt.RegisterKinds();
+        Puppets.SkillMonsterArt.RegisterKinds();
     }
 }

@@ -59,8 +59,8 @@ public partial class QmGameLogic
         co_add_gold_from_world_core(addGold, fDelay);
 
     public virtual IEnumerator co_check_time_out() => co_check_time_out_core();
-    public virtual IEnumerator co_continue_game() { yield break; }
-    public virtual IEnumerator co_continue_game_time_out() { yield break; }
+    public virtual IEnumerator co_continue_game() => co_continue_game_core();
+    public virtual IEnumerator co_continue_game_time_out() => co_continue_game_time_out_core();
     public virtual IEnumerator co_finalize_game_play() { yield break; }
     public virtual IEnumerator co_finalize_game_chapter() { yield break; }
     public virtual IEnumerator co_game_time_out() { yield break; }

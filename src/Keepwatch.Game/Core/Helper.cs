@@ -40,18 +40,13 @@ public static partial class Helper
         return u * u * u * a + 3 * t * u * u * b + 3 * t * t * u * c + t * t * t * d;
     }
 
-    /// <summary>The country of the device's network; on the desktop the region of the user's locale, or empty.</summary>
+    /// <summary>The country of the device's phone network, in lower case, or empty. A desktop has no phone network:
+    /// only the setting "system.countryCode" gives one (the locale's region says where the user likes their
+    /// dates, not which network they are on).</summary>
     public static string get_country_code()
     {
         var configured = Settings.GetString("system.countryCode");
-        if (!string.IsNullOrEmpty(configured)) return configured.ToLowerInvariant();
-        var lang = Environment.GetEnvironmentVariable("LC_ALL");
-        if (string.IsNullOrEmpty(lang)) lang = Environment.GetEnvironmentVariable("LANG");
-        if (string.IsNullOrEmpty(lang)) return "";
-        // "ko_KR.UTF-8" -> "kr"
-        var part = lang.Split('.', '@')[0];
-        int us = part.IndexOf('_');
-        return us >= 0 && us + 1 < part.Length ? part[(us + 1)..].ToLowerInvariant() : "";
+        return string.IsNullOrEmpty(configured) ? "" : configured.ToLowerInvariant();
     }
 
     /// <summary>Whether another app can be launched; the desktop has no such apps.</summary>

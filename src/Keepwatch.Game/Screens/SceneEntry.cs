@@ -4,13 +4,15 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Screens.Startup;
 using EngineInput = Keepwatch.Engine.Input.Input;
 
 namespace Keepwatch.Game.Screens;
 
 /// <summary>
-/// The entry scene: sets the frame rate, shows the title and waits for a tap anywhere (or Space / Enter).
-/// The canvas is 1280 wide with its height following the screen's aspect; the back end keeps to that.
+/// The entry scene: sets the frame rate, shows the title and, once the start-up steps of
+/// <see cref="SceneStartQuenfel"/> are done, takes a tap anywhere (or Space / Enter) as the touch that starts the
+/// game. The canvas is 1280 wide with its height following the screen's aspect; the back end keeps to that.
 /// </summary>
 public sealed class SceneEntry : Behaviour
 {
@@ -18,7 +20,15 @@ public sealed class SceneEntry : Behaviour
     public const string SCENE_NAME = "entry";
 
     public TitlePanel? m_panel;
+    public SceneStartQuenfel? m_start;
+
+    /// <summary>Taps taken as the touch (a tap while the steps still run, or over a popup, does not count).</summary>
     public int m_tapCount;
+
+    public PopupBackKey? m_backKey;
+
+    /// <summary>The title's story button: a press on it is not the touch.</summary>
+    public Keepwatch.Engine.Ui.RectTransform? m_storyButton;
 
     /// <summary>The quit box the back key opens; while it (or any popup) is shown the title takes no taps.</summary>
     public PopupQuit? m_quit;
@@ -35,9 +45,38 @@ public sealed class SceneEntry : Behaviour
         var panel = new GameObject("TitlePanel", root.Transform);
         entry.m_panel = panel.AddComponent<TitlePanel>();
         entry.m_panel.SortingOrder = 10;
+        var start = root.AddComponent<SceneStartQuenfel>();
+        start.m_panel = entry.m_panel;
+        start.m_popupGdpr = root.AddComponent<PopupGDPR1>();
+        start.m_popupMoreGame = root.AddComponent<PopupMoreGame>();
+        start.m_makeLayer = entry.ensure_layer;
+        entry.m_start = start;
         // Escape is the back key here too: it opens the quit box, and closes it again. The popup layer is made
-        // on the first press, so that it costs the title's first frame nothing.
-        root.AddComponent<PopupBackKey>().m_makeQuit = () => entry.m_quit = PopupBuilder.build_layer().m_quit;
+        // on the first press (or when a start-up step needs a popup), so that it costs the title's first frame nothing.
+        entry.m_backKey = root.AddComponent<PopupBackKey>();
+        entry.m_backKey.m_makeQuit = () => entry.ensure_layer()?.m_quit;
+    }
+
+    /// <summary>The story player and the title's story button, made once the start-up steps are done, so that
+    /// the title's first frame waits for none of their pictures.</summary>
+    public Story.StoryTelling? m_story;
+
+    private void ensure_story()
+    {
+        if (m_story == null) m_story = Story.StoryScreen.build(GameObject.Transform, this);
+    }
+
+    private PopupLayer? m_layer;
+
+    /// <summary>The scene's popup layer, made the first time it is wanted.</summary>
+    public PopupLayer? ensure_layer()
+    {
+        if (m_layer == null)
+        {
+            m_layer = PopupBuilder.build_layer();
+            m_quit = m_layer.m_quit;
+        }
+        return m_layer;
     }
 
     /// <summary>True while the quit box or a popup of the stack is shown.</summary>
@@ -68,8 +107,16 @@ public sealed class SceneEntry : Behaviour
 
     protected override void Update()
     {
-        bool blocked = popup_shown();
-        if (EngineInput.MousePressed) m_pressOverPopup = blocked;
+        // The terms popup answers the back key itself (it asks whether to quit); nothing else may close it.
+        // So does the story player (the back key skips the story).
+        bool storyPlaying = Story.StoryTelling.instance is { busy: true };
+        if (m_backKey != null) m_backKey.Enabled = !storyPlaying && !(m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
+        if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
+        if (m_start != null && m_start.m_ready && m_story == null) ensure_story();
+        m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
+        bool blocked = storyPlaying || popup_shown();
+        if (EngineInput.MousePressed)
+            m_pressOverPopup = blocked || (m_storyButton != null && m_storyButton.GameObject.ActiveInHierarchy && m_storyButton.ContainsScreenPoint(EngineInput.MousePosition));
         if (blocked)
         {
             if (m_panel != null) m_panel.m_pressed = false;
@@ -80,32 +127,20 @@ public sealed class SceneEntry : Behaviour
             // Touches are y up; the panel lays itself out y down.
             var p = EngineInput.MousePosition;
             var onCanvas = new Vector2(p.X, EngineInput.CanvasHeight - p.Y);
-            m_panel.m_pressed = EngineInput.MouseDown
+            m_panel.m_pressed = EngineInput.MouseDown && m_panel.m_touchShown
                 && TitlePanel.button_rect(EngineHost.Current?.Platform.Renderer.CanvasWidth ?? 1280, EngineInput.CanvasHeight).Inflate(8).Contains(onCanvas);
         }
         if ((EngineInput.MouseReleased && !m_pressOverPopup) || EngineInput.GetKeyDown("Space") || EngineInput.GetKeyDown("Enter"))
             on_tap_start();
     }
 
-    /// <summary>A tap anywhere on the title.</summary>
+    /// <summary>A tap anywhere on the title once the start-up steps are done: the touch.</summary>
     public void on_tap_start()
     {
+        Log.Info("start tapped");
+        if (m_start != null && (!m_start.m_ready || m_start.m_leaving)) return;
         m_tapCount++;
         if (m_panel != null) m_panel.m_flash = 0.35f;
-        Log.Info("start tapped");
-        if (m_tapCount > 1) return;
-        var g = Globals.instance();
-        var scenes = LoadScene.instance();
-        if (g == null || scenes == null) return;
-        // The very first run goes straight into the first stage; later runs open the lobby.
-        if (g.m_firstRun)
-        {
-            g.m_level = 1;
-            g.m_mode = "";
-            g.m_eDifficulty = Globals.DIFFICULTY.Story;
-            g.firstRun = false;
-            scenes.on_play_scene();
-        }
-        else scenes.on_lobby_scene();
+        m_start?.on_load_next_scene();
     }
 }

@@ -41,7 +41,8 @@ public sealed class TitlePanel : Drawable, ITextSource
     /// <summary>The panel on a canvas of this size.</summary>
     public static RectF panel_rect(float canvasWidth, float canvasHeight)
     {
-        float cy = MathF.Round(canvasHeight * 0.54f);
+        // A little below the middle, but always clear of the hint strip along the bottom edge.
+        float cy = MathF.Min(MathF.Round(canvasHeight * 0.54f), canvasHeight - 18 - hint_rect(canvasWidth, canvasHeight).Height - PANEL_HEIGHT * 0.5f);
         return new RectF(MathF.Round(canvasWidth * 0.5f - PANEL_WIDTH * 0.5f), cy - PANEL_HEIGHT * 0.5f, PANEL_WIDTH, PANEL_HEIGHT);
     }
 
@@ -88,11 +89,23 @@ public sealed class TitlePanel : Drawable, ITextSource
         Star(r, new Vector2(cx, sy - 2), 23, Gold, Dark);
         Star(r, new Vector2(cx + 46, sy + 4), 17, Gold, Dark);
 
-        Button(r, button_rect(ctx.CanvasWidth, ctx.CanvasHeight));
+        var buttonRect = button_rect(ctx.CanvasWidth, ctx.CanvasHeight);
+        if (m_busy) Spinner(r, buttonRect.Centre);
+        else if (m_touchShown) Button(r, buttonRect);
+
+        if (m_hints != "") Hints(r, ctx.CanvasWidth, ctx.CanvasHeight);
+        if (m_version != "")
+        {
+            const float vs = 18;
+            var size = r.MeasureText(m_version, vs, FontFace.SansBold);
+            var at = new Vector2(ctx.CanvasWidth - 18 - size.X, ctx.CanvasHeight - 12 - size.Y);
+            OutlinedText(r, m_version, at, vs, Color.White, Dark, 2, FontFace.SansBold);
+        }
 
         if (m_notice != "")
         {
-            // A problem the player must know about (a save that could not be read), on a dark strip below.
+            // A problem the player must know about (a save that could not be read, a crash report kept), on a
+            // dark strip at the top, clear of the panel and the hints.
             var lines = m_notice.Split('\n');
             float w = 0, lineH = 0;
             foreach (var line in lines)
@@ -101,19 +114,73 @@ public sealed class TitlePanel : Drawable, ITextSource
                 w = MathF.Max(w, size.X);
                 lineH = MathF.Max(lineH, size.Y);
             }
-            var strip = new RectF(cx - w * 0.5f - 18, p.YMax + 18, w + 36, lineH * lines.Length + 14);
+            var strip = new RectF(cx - w * 0.5f - 18, 12, w + 36, lineH * lines.Length + 14);
             r.FillRoundedRect(strip, 10, Dark.WithAlpha(0.85f));
             for (int i = 0; i < lines.Length; i++)
                 r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), 20, Color.Hex("F29E38"), FontFace.Sans);
         }
     }
 
+    /// <summary>The hint strip along the bottom edge: a translucent dark band with the three hints, one a line.</summary>
+    public const float HINT_SIZE = 18, HINT_LINE = 24;
+
+    /// <summary>The hint strip on a canvas of this size (for three lines).</summary>
+    public static RectF hint_rect(float canvasWidth, float canvasHeight, int lines = 3, float width = 760)
+    {
+        float height = lines * HINT_LINE + 14;
+        return new RectF(MathF.Round(canvasWidth * 0.5f - width * 0.5f), canvasHeight - 10 - height, width, height);
+    }
+
+    private string m_splitHints = "";
+    private string[] m_hintLines = Array.Empty<string>();
+
+    private void Hints(IRenderer r, float w, float h)
+    {
+        if (!ReferenceEquals(m_splitHints, m_hints))
+        {
+            m_splitHints = m_hints;
+            m_hintLines = m_hints.Split('\n');
+        }
+        var lines = m_hintLines;
+        float widest = 0;
+        foreach (var line in lines) widest = MathF.Max(widest, r.MeasureText(line, HINT_SIZE, FontFace.Sans).X);
+        var strip = hint_rect(w, h, lines.Length, MathF.Min(w - 40, MathF.Round(widest) + 64));
+        r.FillRoundedRect(strip, 14, Dark.WithAlpha(0.7f));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var pos = Centred(r, lines[i], new Vector2(strip.Centre.X, strip.Y + 7 + HINT_LINE * (i + 0.5f)), HINT_SIZE, FontFace.Sans);
+            r.DrawText(lines[i], pos + new Vector2(0, 1.5f), HINT_SIZE, Dark.WithAlpha(0.8f), FontFace.Sans);
+            r.DrawText(lines[i], pos, HINT_SIZE, Cream, FontFace.Sans);
+        }
+    }
+
+    /// <summary>The busy indicator while the start-up steps run: a gold arc turning once a second on a dark disc.</summary>
+    private static void Spinner(IRenderer r, Vector2 c)
+    {
+        float turn = (float)(Time.RealNow % 1.0) * 360f;
+        r.FillCircle(c + new Vector2(2, 4), 34, Shadow);
+        r.FillCircle(c, 34, Dark.WithAlpha(0.85f));
+        r.DrawRing(c, 20, 28, 0, 360, Brown);
+        r.DrawRing(c, 20, 28, turn, turn + 110, Gold);
+        r.DrawRing(c, 20, 28, turn + 180, turn + 230, Gold.WithAlpha(0.6f));
+    }
+
     /// <summary>The subtitle and the button caption in the player's language.</summary>
     public string m_subtitle = SUBTITLE;
     public string m_button = BUTTON;
 
-    /// <summary>A line shown under the panel when not empty.</summary>
+    /// <summary>A line shown at the top when not empty.</summary>
     public string m_notice = "";
+
+    /// <summary>The start-up steps are running: a busy indicator stands where the button will be.</summary>
+    public bool m_busy;
+
+    /// <summary>The start button (the touch) is offered; hidden once it has been pressed.</summary>
+    public bool m_touchShown = true;
+
+    /// <summary>The version text in the lower right corner, and the hints along the bottom; none when empty.</summary>
+    public string m_version = "";
+    public string m_hints = "";
 
     private static void Ribbon(IRenderer r, Vector2 topCentre)
     {
@@ -176,9 +243,20 @@ public sealed class TitlePanel : Drawable, ITextSource
         r.FillRoundedRect(new RectF(face.X + 8, face.Y + 6, face.Width - 16, face.Height * 0.42f), radius - 8, ButtonLight.WithAlpha(0.75f));
         r.FillEllipse(new Vector2(face.X + 40, face.Y + 17), 16, 7, Color.White.WithAlpha(0.55f));
 
+        // The caption fades to half and back once a second, inviting the touch.
+        float alpha = caption_alpha(Time.RealNow);
         const float size = 38;
         var pos = Centred(r, m_button, face.Centre + new Vector2(0, 1), size, FontFace.SansBold);
+        // Half opacity of the white letters over the green face; the outline keeps them readable throughout.
+        var fill = Color.Lerp(top, Color.White, alpha);
         OutlinedText(r, m_button, pos + new Vector2(0, 3), size, Dark, Dark, 3, FontFace.SansBold);
-        OutlinedText(r, m_button, pos, size, Color.White, Dark, 3, FontFace.SansBold);
+        OutlinedText(r, m_button, pos, size, fill, Dark, 3, FontFace.SansBold);
+    }
+
+    /// <summary>The caption's opacity: 1 down to 0.5 over 0.5 s and back, endlessly.</summary>
+    public static float caption_alpha(double seconds)
+    {
+        float phase = (float)(seconds % 1.0);
+        return phase < 0.5f ? 1f - phase : phase;
     }
 }

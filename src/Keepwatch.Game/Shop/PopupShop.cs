@@ -30,6 +30,9 @@ public sealed class PopupShop : PopupBase
 
     public static PopupShop? s_instance;
 
+    /// <summary>True while a free-chest opening waits for its advert.</summary>
+    public static bool m_isOpenFreeChest;
+
     public static PopupShop? instance => s_instance == null ? null : s_instance;
 
     public Toggle? m_tglViewChest, m_tglViewGem, m_tglViewGold, m_toggleInGame, m_togglePackage;

@@ -1,26 +1,353 @@
+using System.Globalization;
 using System.Numerics;
 using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Lobby.HeroRoom;
 
 namespace Keepwatch.Game.Units;
 
-/// <summary>A captured soul: a monster's kind fighting for the player. It walks a path backwards from the exit,
-/// blocks and fights the monsters it meets, and leaves at the path's start.</summary>
-public sealed partial class HonMonProc : AllyWalker
+/// <summary>
+/// A captured soul: a monster kind fighting for the player. It enters at a path's exit and walks the path
+/// backwards; a monster it finds makes it leave the path, stand beside the monster on its own side and fight it
+/// (the monster stops for it); with nothing left to fight it walks back to where it left the path and goes on.
+/// At the path's start it leaves without any cost. Its stats are those of its kind with the owned soul's growth,
+/// scaled by the soul rate of that growth level, and the "Hon" upgrades on top; the difficulty does not touch them.
+/// </summary>
+public sealed partial class HonMonProc : Agent
 {
     public const string POOL = "hon";
+    public const string MARK = "hon_eff";
+
+    /// <summary>A soul looks for monsters within this much of itself at least (its kind's reach when larger).</summary>
+    public const float SEARCH_MIN = 100f;
+
+    public enum SoulState { Waving, MoveToTarget, Attack, MoveBack, Dead }
+
+    public static readonly SkillTable<HonMonProc> s_skills = build_skills();
+
+    private static SkillTable<HonMonProc> build_skills()
+    {
+        var t = new SkillTable<HonMonProc>();
+        MonSkills.add_all(t, static h => h.m_skillRun);
+        return t;
+    }
+
+    public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
 
     public int m_idPath;
 
+    /// <summary>The owned soul's growth level (its level - 1, 0 to 9).</summary>
+    public int m_nGrowthLevel;
+
+    public SoulState m_state;
+    public Agent? m_target;
+
+    /// <summary>Where the soul left its path to fight; it walks back here before going on.</summary>
+    public Vector2 m_standBy;
+
+    /// <summary>The fixed spot beside the target the soul walks to.</summary>
+    public Vector2 m_dest;
+
+    public readonly UnitLook m_look = new();
+    public readonly MonsterHealthBar m_hpBar = new();
+    public readonly UnitLook m_honMark = new();
+    public readonly MonSkills m_skillRun = new();
+
+    private Vector2[] _pts = new Vector2[32];
+    private int _count, _next;
+    private float _deathLeft = -1f;
+    private int _order;
+
+    public int point_count => _count;
+    public int next_point => _next;
+
+    /// <summary>The stat rate of growth level <paramref name="growthLevel"/>: a level beyond the table reads its
+    /// last entry, one below it the first.</summary>
+    public static float stat_rate(int growthLevel)
+    {
+        var rates = PopupHeroRoom.s_statRatePerHonLevel;
+        return rates[Math.Clamp(growthLevel, 0, rates.Length - 1)];
+    }
+
+    /// <summary>The growth level of soul <paramref name="strKey"/> ("mon" + number) as the player owns it: level - 1,
+    /// 0 for a soul not owned (or a key without a number), at most the table's last level.</summary>
+    public static int growth_level_of(string strKey)
+    {
+        if (strKey.Length <= 3 || !int.TryParse(strKey.AsSpan(3), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return 0;
+        var rec = DataManager.instance()?.get_unit_user_data(n, UserData.TYPE_HON, false);
+        int g = (rec?.gLv ?? 0) - 1;
+        return Math.Clamp(g, 0, PopupHeroRoom.s_statRatePerHonLevel.Length - 1);
+    }
+
+    public override void reset_agent()
+    {
+        base.reset_agent();
+        m_side = SIDE_ALLY;
+        m_state = SoulState.Waving;
+        m_target = null;
+        _count = _next = 0;
+        _deathLeft = -1f;
+        m_nGrowthLevel = 0;
+        m_skillRun.reset(this);
+    }
+
     /// <summary>Starts the soul of <paramref name="strKey"/> on path <paramref name="idPath"/> walking
-    /// <paramref name="points"/> (battle-root space, already reversed).</summary>
+    /// <paramref name="points"/> (battle-root space, already reversed: the exit first). Nothing for an empty walk.</summary>
     public void start_hon(int idPath, ReadOnlySpan<Vector2> points, string strKey, in _Fighter record)
     {
+        if (points.Length == 0) return;
         reset_agent();
         m_idPath = idPath;
-        init_kind(record, strKey, 0, look_of(strKey, "mon1"));
-        m_look.set_alpha(0.75f);
-        set_walk(points);
-        m_guardAtEnd = false;
+        m_strDataKey = strKey;
+        m_unitInfo = record.info;
+        m_nGrowthLevel = growth_level_of(strKey);
+        var stat = new _UnitStat();
+        record.add_growth_data(ref stat, m_nGrowthLevel, stat_rate(m_nGrowthLevel));
+        m_unitStat = stat;
+        m_isFlying = record.info.isFlying;
+        m_curRate.clear();
+        var lg = QmGameLogic.instance;
+        if (lg != null && lg.m_dicUpgradeBuff.TryGetValue("Hon", out var buffs))
+            foreach (var b in buffs)
+                if (b.skill < 0) m_curRate.update_buff(b, strKey);
+        seed_random();
+        refresh_stats();
+        m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);
+
+        if (_pts.Length < points.Length) _pts = new Vector2[points.Length];
+        _count = points.Length;
+        points.CopyTo(_pts);
+        _next = _count > 1 ? 1 : 0;
+        Transform.LocalPosition = new Vector3(_pts[0], 0f);
+        m_standBy = _pts[0];
+
+        string look = SkeletonRegistryHas(strKey) ? strKey : "mon1";
+        m_look.set(Transform, look);
+        m_look.set_alpha(1f);
+        if (m_look.color_target is { } c) c.Color = Art.Effects.SoulArt.SoulTint;
+        m_look.play("walk", true);
+        m_hpBar.set(Transform, m_look, strKey);
+        m_honMark.set(Transform, MARK);
+        if (m_honMark.m_obj != null)
+        {
+            float top = m_look.m_skeleton?.FindBone(Art.Puppets.PuppetKit.POINT_BAR)?.SkeletonPosition.Y ?? 60f;
+            m_honMark.m_obj.Transform.LocalPosition = new Vector3(0f, top + 8f, 0f);
+            m_honMark.m_obj.SetActive(true);
+            m_honMark.play(Art.Effects.SoulArt.MARK_PLAY, true);
+        }
+        place(_pts[0]);
+
+        begin_skills();
+        // A soul always searches with its first skill: the loop has no empty entries.
+        for (int i = 0; i < m_listSkillLoop.Count; i++)
+            if (m_listSkillLoop[i] < 0) m_listSkillLoop[i] = 0;
+        init_passive();
+        m_state = SoulState.Waving;
+    }
+
+    private static bool SkeletonRegistryHas(string key) => Keepwatch.Engine.Animation.SkeletonRegistry.Exists(key);
+
+    protected override void Update()
+    {
+        float dt = battle_delta();
+        if (m_isReleased)
+        {
+            tick_release(dt);
+            return;
+        }
+        if (m_isDead)
+        {
+            if (_deathLeft > 0f)
+            {
+                _deathLeft -= dt;
+                m_look.set_alpha(Math.Clamp(_deathLeft / 0.5f, 0f, 1f));
+                if (_deathLeft <= 0f) leave(0f);
+            }
+            return;
+        }
+        if (dt <= 0f) return;
+        m_status.tick(this, dt);
+        if (m_isDead) return;
+        float own = unit_delta();
+        tick_skills(own);
+        if (m_isDead) return;
+        m_skillRun.tick(this, own);
+        if (m_isDead) return;
+        m_hpBar.update(m_fHp, m_fMaxHp, _order);
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        if (m_status.is_stunned) return;
+        float step = own * MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor;
+        switch (m_state)
+        {
+            case SoulState.Waving: waving(step); break;
+            case SoulState.MoveToTarget: move_to_target(step); break;
+            case SoulState.Attack: attack(own); break;
+            case SoulState.MoveBack: move_back(step); break;
+        }
+    }
+
+    // ---- the states ----------------------------------------------------------------------------------------
+
+    private void waving(float step)
+    {
+        if (find_target())
+        {
+            m_standBy = get_pos();
+            begin_approach();
+            return;
+        }
+        if (_count == 0) return;
+        if (!walk_to(_pts[_next], step)) return;
+        if (_next < _count - 1) _next++;
+        else leave(0.1f);
+    }
+
+    private void begin_approach()
+    {
+        var t = m_target!;
+        var off = AllyAgent.s_posY[0];
+        if (t.get_pos().X > get_pos().X) off.X = -off.X;
+        m_dest = t.get_pos() + off;
+        m_state = SoulState.MoveToTarget;
+    }
+
+    private void move_to_target(float step)
+    {
+        if (!is_valid(m_target))
+        {
+            idle();
+            return;
+        }
+        if (!walk_to(m_dest, step)) return;
+        // Beside it: the monster stops for the soul unless another ally holds it already.
+        if (!engage(this, m_target!)) m_engaged = m_target;
+        face(m_target!.get_pos());
+        m_skillCool[0] = 0f;
+        m_look.play("idle", true);
+        m_state = SoulState.Attack;
+    }
+
+    private void attack(float own)
+    {
+        if (!is_valid(m_target))
+        {
+            idle();
+            return;
+        }
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null || skills.Count == 0) return;
+        if (m_skillCool[0] > 0f) { m_skillCool[0] -= own; return; }
+        var s = skills[0];
+        m_curTarget.Clear();
+        m_curTarget.Add(m_target!);
+        string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
+        remember_ani_skill(anim, 0);
+        m_look.play(anim, false);
+        m_look.queue("idle", true);
+        co_execute_func(0);
+        m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
+    }
+
+    /// <summary>The target is gone: another one near, or back to the path.</summary>
+    private void idle()
+    {
+        release_target();
+        if (find_target()) begin_approach();
+        else
+        {
+            m_state = SoulState.MoveBack;
+            m_look.play("walk", true);
+        }
+    }
+
+    private void move_back(float step)
+    {
+        if (!walk_to(m_standBy, step)) return;
+        m_look.play("walk", true);
+        m_state = SoulState.Waving;
+    }
+
+    private void release_target()
+    {
+        if (m_target != null && m_target.m_engaged == this) m_target.m_engaged = null;
+        m_engaged = null;
+        m_target = null;
+        m_curTarget.Clear();
+    }
+
+    /// <summary>The nearest monster within reach that walks on the ground and can be attacked.</summary>
+    private bool find_target()
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null) return false;
+        float r = SEARCH_MIN;
+        if (m_unitInfo.arrSkills is { Count: > 0 } skills)
+            r = MathF.Max(r, TableText.at(skills[0].mainTarget.fRx, m_nLevel));
+        float rx2 = r * r, ry2 = r * 0.75f * r * 0.75f;
+        var pos = get_pos();
+        Agent? best = null;
+        float bestD = float.MaxValue;
+        var list = lg.m_agents.m_enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!is_valid(e) || e.m_isUnAttackable || e.m_isFlying) continue;
+            var p = e.get_pos();
+            if (!BattleAgents.in_ellipse(pos, p, rx2, ry2)) continue;
+            float d = Vector2.DistanceSquared(p, pos);
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        m_target = best;
+        return best != null;
+    }
+
+    /// <summary>Walks toward <paramref name="to"/> by <paramref name="step"/>; true once there.</summary>
+    private bool walk_to(Vector2 to, float step)
+    {
+        var pos = get_pos();
+        var d = to - pos;
+        float len = d.Length();
+        if (len <= step || len < 0.5f)
+        {
+            place(to);
+            return true;
+        }
+        if (step <= 0f) return false;
+        m_look.play("walk", true);
+        face(to);
+        place(pos + d / len * step);
+        return false;
+    }
+
+    private void face(Vector2 p) => m_look.set_flip(p.X < get_pos().X);
+
+    private void place(Vector2 p)
+    {
+        Transform.LocalPosition = new Vector3(p, 0f);
+        _order = 480 - (int)(p.Y + 0.5f);
+        m_look.set_order(_order);
+        m_honMark.set_order(_order + 1);
+    }
+
+    protected override void on_dead()
+    {
+        m_state = SoulState.Dead;
+        m_skillRun.stop(this);
+        release_target();
+        m_hpBar.hide();
+        m_look.play("death", false);
+        _deathLeft = m_look.duration("death") + 0.5f;
+    }
+
+    /// <summary>Leaves the battle after <paramref name="delay"/>: frees the monster it held, costs nothing.</summary>
+    public void leave(float delay)
+    {
+        if (m_isReleased) return;
+        release_target();
+        m_skillRun.stop(this);
+        m_isDead = true;
+        QmGameLogic.instance?.m_agents.m_allies.Remove(this);
+        release(delay);
     }
 }

@@ -17,16 +17,14 @@ public sealed partial class MonProc : Agent
     public const float FADE_IN = 0.5f;
     public const string POOL = "monster";
 
-    /// <summary>Routines the monster table may name: the melee strike of every kind and the regeneration passive.</summary>
+    /// <summary>Routines the monster table may name: the melee strikes of every kind, the poison, the auras, the
+    /// regeneration and the summon (MonProc.Skills.cs).</summary>
     public static readonly SkillTable<MonProc> s_skills = build_skills();
 
     private static SkillTable<MonProc> build_skills()
     {
         var t = new SkillTable<MonProc>();
-        for (int i = 1; i <= 40; i++)
-            t.add("m" + i.ToString(CultureInfo.InvariantCulture) + "_a_1", static (m, s) => m.melee_strike(s));
-        t.add("m4_s1_1", static (m, s) => m.passive_regen(s));
-        t.add("m11_s0_1", static (m, s) => m.summon_minions(s));
+        add_skill_routines(t);
         return t;
     }
 
@@ -56,7 +54,6 @@ public sealed partial class MonProc : Agent
 
     private float _fade;
     private float _deathLeft;
-    private float _regenPerSec;
     private bool _exited;
     private bool _started;
     private bool _held;
@@ -96,7 +93,8 @@ public sealed partial class MonProc : Agent
         m_walkTime = 0f;
         _fade = 0f;
         _deathLeft = -1f;
-        _regenPerSec = 0f;
+        m_skillRun.reset(this);
+        m_bornLeft = 0f;
         _exited = false;
         _held = false;
         m_vDirection = Vector2.UnitX;
@@ -182,41 +180,6 @@ public sealed partial class MonProc : Agent
         return true;
     }
 
-    /// <summary>Calls <c>count</c> monsters of kind <c>summon</c> onto the summoner's path, each <c>gap</c>
-    /// seconds of its own walk behind the summoner.</summary>
-    private void summon_minions(int skill)
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null || skill < 0) return;
-        var s = m_unitInfo.arrSkills![skill];
-        if (!s.try_func(s.execFunc ?? "", out var f)) return;
-        var kind = f.text("summon", m_nLevel);
-        int count = (int)f.number("count", m_nLevel, 1f);
-        float gap = f.number("gap", m_nLevel, 0.8f);
-        if (string.IsNullOrEmpty(kind)) return;
-        for (int k = 1; k <= count; k++)
-        {
-            var m = lg.start_monster(kind, m_idPath, false);
-            if (m == null) return;
-            m.advance_to(MathF.Max(0f, m_walked - k * gap * MathF.Max(0f, m.m_curData.fSpeed)));
-        }
-    }
-
-    private void passive_regen(int skill)
-    {
-        var s = m_unitInfo.arrSkills![skill];
-        if (s.try_func(s.execFunc ?? "", out var f)) _regenPerSec = m_fMaxHp * f.number("hp_p", m_nLevel) * 0.01f;
-    }
-
-    /// <summary>The melee strike on the unit blocking the monster (allies only; none on a tower-only field).</summary>
-    private void melee_strike(int skill)
-    {
-        if (m_curTarget.Count == 0) return;
-        var t = m_curTarget[0];
-        if (t.is_dead()) return;
-        calc_damage(t, 0f, 0f, roll_critical(), eTowerType.eTYPE_NONE);
-    }
-
     /// <summary>Puts the monster <paramref name="distance"/> along its path.</summary>
     private void place_at(float distance)
     {
@@ -287,9 +250,11 @@ public sealed partial class MonProc : Agent
         if (dt <= 0f) return;
         m_status.tick(this, dt);
         if (m_isDead) return;
-        tick_skills(unit_delta());
+        float own = unit_delta();
+        tick_skills(own);
         if (m_isDead) return;
-        if (_regenPerSec > 0f) add_hp(_regenPerSec * dt);
+        m_skillRun.tick(this, own);
+        if (m_isDead) return;
         m_hpBar.update(m_fHp, m_fMaxHp, _order);
         if (_fade < FADE_IN)
         {
@@ -302,6 +267,11 @@ public sealed partial class MonProc : Agent
             if (fight(dt)) return;
         }
         use_self_skill();
+        if (m_bornLeft > 0f)
+        {
+            m_bornLeft -= dt * m_unitTimeScale;
+            return;
+        }
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -349,12 +319,14 @@ public sealed partial class MonProc : Agent
         if (_exited) return;
         _exited = true;
         m_isDead = true;
+        m_skillRun.stop(this);
         QmGameLogic.instance?.decrease_life(this);
         release(0f);
     }
 
     protected override void on_dead()
     {
+        m_skillRun.stop(this);
         _deathLeft = 0.6f;
         m_look.play("death", false);
         m_hpBar.hide();

@@ -22,11 +22,15 @@ public class TitleSceneTests : GameFixture
         base.Dispose();
     }
 
+    /// <summary>Opens the title and runs it until its start-up steps are done and the start button shows.</summary>
     private void StartTitle()
     {
         GameApp.RegisterScenes();
         SceneManager.LoadScene(GameApp.EntryScene);
         Frames(2);
+        for (int i = 0; i < 120 && !(Keepwatch.Game.Screens.Startup.SceneStartQuenfel.instance?.m_ready ?? false); i++) Frames(1);
+        Assert.True(Keepwatch.Game.Screens.Startup.SceneStartQuenfel.instance!.m_ready);
+        Frames(1);
     }
 
     [Fact]
@@ -61,9 +65,14 @@ public class TitleSceneTests : GameFixture
     }
 
     [Fact]
-    public void Every_tap_or_start_key_logs_the_start()
+    public void Every_tap_or_start_key_logs_the_start_and_none_starts_before_the_steps_are_done()
     {
-        StartTitle();
+        GameApp.RegisterScenes();
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Frames(2);
+        // While the steps run a busy indicator stands where the start button will be.
+        Assert.True(SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_busy);
+        Assert.DoesNotContain(TitlePanel.BUTTON, Renderer.Texts.Select(t => t.Text));
         EngineInput.Simulate(new Vector2(10, 10), true);
         Frames(1);
         Assert.DoesNotContain("start tapped", _log);
@@ -72,14 +81,20 @@ public class TitleSceneTests : GameFixture
         EngineInput.SimulateKey("Space");
         Frames(1);
         Assert.Equal(2, _log.Count(l => l == "start tapped"));
+        Assert.False(Keepwatch.Game.Screens.Startup.SceneStartQuenfel.instance!.m_ready);
+        Assert.Equal(0, GameObject.Find("SceneEntry")!.GetComponent<SceneEntry>()!.m_tapCount);
+        Frames(60);
+        Assert.Equal("entry", SceneManager.ActiveScene.Name);
     }
 
     [Theory]
     [InlineData("tap")]
     [InlineData("Space")]
     [InlineData("Enter")]
-    public void Starting_leaves_the_title_through_the_loading_scene(string how)
+    public void Starting_a_first_run_goes_straight_into_stage_1(string how)
     {
+        var seen = new List<string>();
+        SceneManager.SceneStarted += scene => seen.Add(scene.Name);
         StartTitle();
         if (how == "tap")
         {
@@ -89,7 +104,8 @@ public class TitleSceneTests : GameFixture
         }
         else EngineInput.SimulateKey(how);
         Frames(3);
-        Assert.Equal("loading", SceneManager.ActiveScene.Name);
+        Assert.Equal("play", SceneManager.ActiveScene.Name);
+        Assert.DoesNotContain("loading", seen);
     }
 
     [Fact]

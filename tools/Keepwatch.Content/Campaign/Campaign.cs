@@ -29,19 +29,19 @@ public static class Campaign
     public static readonly MonsterKind[] Monsters =
     {
         new(1, "Goblin", "goblin", 32, 42, 2, 4, 0, 0, 6, 1, 12, 1),
-        new(2, "Orc Brute", "orc", 90, 30, 4, 7, 30, 0, 12, 1, 25, 2),
+        new(2, "Orc Brute", "orc", 90, 30, 4, 7, 30, 0, 12, 1, 25, 2, Special: "m2_s2_1"),
         new(3, "Dire Wolf", "beast", 28, 68, 2, 3, 0, 0, 6, 1, 12, 1),
         new(4, "Moss Troll", "troll", 125, 27, 5, 9, 10, 10, 18, 2, 40, 3, Special: "m4_s1_1"),
         new(5, "Cave Bat", "beast", 40, 48, 0, 0, 0, 0, 10, 1, 15, 2, Fly: true),
-        new(6, "Goblin Shaman", "goblin", 75, 32, 3, 5, 0, 40, 14, 1, 30, 3, Special: "m6_s1_1"),
+        new(6, "Goblin Shaman", "goblin", 64, 32, 3, 5, 0, 40, 14, 1, 30, 3, Special: "m6_s1_1"),
         new(7, "Skeleton", "undead", 60, 36, 4, 6, 20, 0, 7, 1, 18, 2),
         new(8, "Bandit", "human", 70, 40, 5, 8, 10, 10, 8, 1, 20, 2),
         new(9, "Giant Spider", "beast", 55, 55, 4, 6, 5, 5, 8, 1, 18, 2),
         new(10, "Harpy", "beast", 65, 50, 4, 6, 0, 10, 10, 1, 22, 2, Fly: true),
-        new(11, "Ogre", "ogre", 240, 24, 10, 16, 25, 5, 20, 2, 60, 4),
+        new(11, "Ogre", "ogre", 240, 24, 10, 16, 25, 5, 20, 2, 60, 4, Special: "m11_s0_1"),
         new(12, "Lizardman", "lizard", 110, 38, 7, 11, 25, 15, 12, 1, 30, 3),
         new(13, "Forest Imp", "imp", 50, 52, 4, 7, 0, 30, 7, 1, 16, 2),
-        new(14, "Scorpion", "beast", 95, 40, 6, 10, 35, 0, 12, 1, 28, 3),
+        new(14, "Scorpion", "beast", 95, 40, 6, 10, 35, 0, 12, 1, 28, 3, Special: "m14_a_1"),
         new(15, "Ghoul", "undead", 120, 34, 8, 12, 15, 15, 12, 1, 30, 3),
         new(16, "Dark Knight", "human", 200, 30, 12, 18, 50, 20, 20, 2, 55, 4),
         new(17, "Wraith", "undead", 90, 45, 7, 11, 0, 50, 14, 1, 32, 3, Fly: true),
@@ -53,7 +53,7 @@ public static class Campaign
         new(23, "Frost Giant", "giant", 500, 22, 18, 30, 50, 40, 40, 3, 120, 6),
         new(24, "Troll Shaman", "troll", 220, 28, 10, 16, 20, 40, 26, 2, 70, 5, Special: "m24_s1_1"),
         new(25, "Basilisk", "beast", 380, 26, 16, 24, 60, 30, 36, 3, 110, 6),
-        new(26, "Demon", "demon", 600, 32, 22, 36, 50, 50, 50, 3, 150, 7),
+        new(26, "Demon", "demon", 600, 32, 22, 36, 50, 50, 50, 3, 150, 7, Special: "m26_s1_1"),
     };
 
     public static readonly Difficulty Story = new("", "Story", 1.0f, 1.0f, 20, 1.0f, 18, 10);
@@ -118,9 +118,9 @@ public static class Campaign
             "1 mon4 x2 /3.6; 2 mon6 x2 /3.6 @1; 2 mon1 x7 /1.1 @2",
             "1 mon3 x5 /0.7; 3 mon3 x5 /0.7 @1; 2 mon2 x3 /1.9 @2",
             "1 mon6 x2 /4; 1 mon4 x2 /4.5 @1; 2 mon4 x2 /4.5 @3",
-            "1 mon5 x5 /1.2; 2 mon3 x8 /0.7; 1 mon2 x3 /2.4 @6",
-            "1 mon4 x2 /4; 2 mon4 x2 /4 @2; 1 mon6 x2 /4.8 @4; 3 mon6 x1 @6",
-            "1 mon2 x3 /2.4; 2 mon2 x3 /2.4 @2; 1 mon5 x3 /1.6 @6",
+            "1 mon5 x5 /1.2; 2 mon3 x8 /0.7; 1 mon14 x2 /2.4 @6",
+            "1 mon4 x2 /4; 2 mon4 x2 /4 @2; 1 mon6 x2 /4.8 @4; 3 mon24 x1 @6",
+            "1 mon11 x1; 2 mon2 x3 /2.4 @2; 1 mon5 x3 /1.6 @6",
             "1 monBoss1 x1 @4; 1 mon1 x6 /1.4; 3 mon3 x5 /1.2 @2; 2 mon4 x1 @8",
         }),
     };

@@ -27,6 +27,7 @@ public static class ItemTable
             Food(13, "Bread", 30, 300, 150),
             Food(14, "Berry Pie", 60, 600, 300),
             Food(15, "Feast", 100, 1000, 500));
+        foreach (var row in ItemShopTable.Rows()) root.Add(row);
         root.Add(MercenaryTable.Items());
         foreach (var m in Campaign.Monsters)
         {

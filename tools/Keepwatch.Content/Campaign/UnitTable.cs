@@ -56,24 +56,11 @@ public static class UnitTable
         var fighter = E("fighter", A("id", m.Key), A("name", m.Name), A("life", m.Lives), A("reward_gold", m.Gold),
             A("reward_mod", Math.Max(1, m.Gold / 2)), A("ta_point", m.TaPoint), A("max_opponent", m.Fly ? 0 : 1),
             E("info", A("race", m.Race), A("element", "none"), A("weapon", "Melee"), A("fly", m.Fly ? "true" : null),
-                A("give_exp", m.Exp), A("loop_skill", m.Fly ? null : "0"), A("passive_skill", m.Special != null ? "1" : null)),
+                A("give_exp", m.Exp), A("loop_skill", m.Fly ? null : "0"), A("passive_skill", MonsterSkills.IsPassive(m.Special) ? "1" : null)),
             E("variable", A("hp", m.Hp), A("hp_in", m.Hp * 1.4f), A("speed", m.Speed), A("range", 60), A("ap", m.Ap),
                 A("ap_max", m.ApMax), A("dp", m.Dp), A("mdp", m.Mdp), A("accuracy", 50), A("critical", 1.5f), A("cri_rate", 0)),
-            Melee(attack, 1.2f, 60, move: false, id: "0"));
-        switch (m.Special)
-        {
-            case "m4_s1_1":
-                fighter.Add(E("skill", A("exec", "m4_s1_1"), A("passive", "true"), Func("m4_s1_1", A("hp_p", 2))));
-                break;
-            case "m6_s1_1":
-                fighter.Add(E("skill", A("exec", "m6_s1_1"), A("passive", "true"),
-                    Target("0", "Area", -1, 120, A("side", "my")), Func("m6_s1_1", A("move_speed", 20))));
-                break;
-            case "m24_s1_1":
-                fighter.Add(E("skill", A("exec", "m24_s1_1"), A("passive", "true"),
-                    Target("0", "Area", -1, 120, A("side", "my")), Func("m24_s1_1", A("hp_p", 3))));
-                break;
-        }
+            MonsterSkills.Attack(m) ?? Melee(attack, 1.2f, 60, move: false, id: "0"));
+        MonsterSkills.AddSpecial(fighter, m);
         fighter.Add(SoulGrowth(m.Hp * 0.1f, m.Ap * 0.15f + 0.5f));
         return fighter;
     }

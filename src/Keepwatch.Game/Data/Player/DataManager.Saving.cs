@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Core;
@@ -142,12 +143,12 @@ public sealed partial class DataManager
         PlayerPrefs.SetInt(INSTALLING_KEY, 1);
         SecurePrefs.SetInt("versionDate", VERSION_DATE);
 
-        // The install's reward generator is seeded from the rewards stream (the run's seed, else the clock).
-        var random = GameRandom.rewards;
+        // The install's seeds (and the key number drawn from them) come from the system's cryptographic source,
+        // once, here: they are written with the per-install record below and never changed for this install.
         var s = m_secureData = new UserSecureData();
-        s.randomS = random.range(RANDOM_MIN, RANDOM_MAX);
-        s.randomM = (uint)random.range(RANDOM_MIN, RANDOM_M_MAX);
-        s.randomK = (uint)random.range(RANDOM_MIN, RANDOM_MAX);
+        s.randomS = RandomNumberGenerator.GetInt32(RANDOM_MIN, RANDOM_MAX);
+        s.randomM = (uint)RandomNumberGenerator.GetInt32(RANDOM_MIN, RANDOM_M_MAX);
+        s.randomK = (uint)RandomNumberGenerator.GetInt32(RANDOM_MIN, RANDOM_MAX);
         m_rand.init(s.randomS, s.randomM, s.randomK, RANDOM_MODULUS);
         s.secureKey = m_rand.rand() + 1;
         string guid = Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture).ToLowerInvariant();

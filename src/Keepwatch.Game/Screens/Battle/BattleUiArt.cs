@@ -32,6 +32,7 @@ public static class BattleUiArt
         ArtLibrary.Register("UI_Card", 112, 140, ArtRecipe.Centre, new Vector4(24, 24, 24, 24), Card);
         ArtLibrary.Register("UI_Site_Ring", 200, 200, SiteRing);
         ArtLibrary.Register("UI_Range", 256, 192, Range);
+        BattlePopupArt.Register();
     }
 
     private static void RoundButton(PixelCanvas c)

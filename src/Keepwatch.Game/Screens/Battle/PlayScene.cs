@@ -16,7 +16,7 @@ namespace Keepwatch.Game.Screens.Battle;
 /// Builds the battle scene "play": the shared scene object of the battle controller and the battle screen, the
 /// map under its zoom root, the HUD canvas, the popup canvas with the battle popups and the tutorial canvas.
 /// </summary>
-public static class PlayScene
+public static partial class PlayScene
 {
     public static readonly Color HudText = Color.White;
 
@@ -33,13 +33,14 @@ public static class PlayScene
         play.m_logic = logic;
         logic.m_scenePlay = play;
         build_hud(play, logic);
+        build_item_hud(play);
         build_popups(play);
         build_tutorial();
     }
 
     // ---- HUD ----
 
-    private static Label hud_label(Transform parent, string name, string text, float size, AnchorPreset preset, Vector2 pos, Vector2 box,
+    internal static Label hud_label(Transform parent, string name, string text, float size, AnchorPreset preset, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleLeft)
     {
         var l = UiFactory.Label(name, parent, text, size, align);
@@ -51,7 +52,7 @@ public static class PlayScene
         return l;
     }
 
-    private static Image icon(Transform parent, string name, string sprite, AnchorPreset preset, Vector2 pos, float size)
+    internal static Image icon(Transform parent, string name, string sprite, AnchorPreset preset, Vector2 pos, float size)
     {
         var img = UiFactory.Image(name, parent, Sprites.Get(sprite));
         img.RaycastTarget = false;
@@ -78,7 +79,7 @@ public static class PlayScene
         return b;
     }
 
-    private static GameObject x_mark(Transform parent, float size)
+    internal static GameObject x_mark(Transform parent, float size)
     {
         var x = UiFactory.Image("imgX", parent, Sprites.Get("UI_Btn_Close"));
         x.RaycastTarget = false;
@@ -136,7 +137,7 @@ public static class PlayScene
         logic.m_boundary = bounds;
     }
 
-    private static readonly Color ArtPaletteGold = Color.Hex("FFE27A");
+    internal static readonly Color ArtPaletteGold = Color.Hex("FFE27A");
 
     /// <summary>A wave-call button: the shield with a countdown ring "imgDisabled"; it follows its portal.</summary>
     public static FollowButton make_start_button(Transform boundary, Transform mapSpace, Vector3 mapPoint, int index, ScenePlay play)
@@ -193,10 +194,19 @@ public static class PlayScene
 
         play.m_popupTowerBuild = build_site_popup(root);
         build_repair_popup(root);
+        build_upgrade_popup(root);
         build_pause_popup(root);
         play.m_popupWin = build_win_popup(root);
         play.m_popupLose = build_lose_popup(root);
         build_tower_notice(root);
+        build_notice_popups(root);
+        build_shop_popup(root);
+        PopupBuilder.build_item_info(root);
+        // The ticker's lines show over every popup (a popup brought to the front must not hide them).
+        var tickerCanvas = UiFactory.Canvas("CanvasTicker", 260);
+        tickerCanvas.SortingLayer = "UI";
+        tickerCanvas.GameObject.AddComponent<Keepwatch.Game.Core.Pools.PrefabPool>();
+        PopupBuilder.build_ticker(tickerCanvas.Transform);
 
         var fader = UiFactory.Image("imgFader", root, null, Color.Black);
         fader.RaycastTarget = false;
@@ -288,28 +298,7 @@ public static class PlayScene
         return popup;
     }
 
-    private static void build_repair_popup(Transform root)
-    {
-        var go = UiFactory.Object("popupSite_repair", root);
-        go.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(200, 200));
-        var popup = go.GameObject.AddComponent<PopupTowerRepair>();
-        var ring = UiFactory.Image("imgRing", go.Transform, Sprites.Get("UI_Site_Ring"));
-        ring.RaycastTarget = false;
-        RectTransform.Of(ring.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(170, 170));
-        var b = UiFactory.Button("btnOpen", go.Transform, Sprites.Get("UI_Btn_Round"), popup.on_btn_open);
-        RectTransform.Of(b.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 80), new Vector2(96, 96));
-        icon(b.Transform, "imgIcon", "Icon_Lock", AnchorPreset.MiddleCenter, new Vector2(0, 6), 52);
-        var price = UiFactory.Label("txtPrice", b.Transform, "0", 20);
-        price.Color = ArtPaletteGold;
-        price.Bold = true;
-        price.OutlineWidth = 2;
-        RectTransform.Of(price.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, -12), new Vector2(80, 28));
-        popup.m_btnOpen = b;
-        popup.m_txtPrice = price;
-        go.GameObject.SetActive(false);
-    }
-
-    private static Transform centred_panel(Transform root, string name, Vector2 size, string title, out RectTransform popupRoot)
+    internal static Transform centred_panel(Transform root, string name, Vector2 size, string title, out RectTransform popupRoot)
     {
         popupRoot = UiFactory.Object(name, root);
         popupRoot.Stretch();
@@ -318,18 +307,6 @@ public static class PlayScene
         var panel = ScreenKit.Panel("Root", popupRoot.Transform, AnchorPreset.MiddleCenter, new Vector2(0, -10), size);
         ScreenKit.Ribbon(panel.Transform, title, MathF.Min(size.X - 40, 460));
         return panel.Transform;
-    }
-
-    private static void build_pause_popup(Transform root)
-    {
-        var panel = centred_panel(root, "popupPause", new Vector2(520, 380), GameText.get_or("ui_pause", "Paused"), out var pr);
-        var popup = pr.GameObject.AddComponent<PopupPause>();
-        ScreenKit.Text("txtInfo", panel, GameText.get_or("ui_pause_info", "The battle waits for you."), 24, AnchorPreset.TopCenter,
-            new Vector2(0, -80), new Vector2(440, 40));
-        ScreenKit.Button("btnResume", panel, GameText.get_or("ui_resume", "Resume"), AnchorPreset.TopCenter, new Vector2(0, -140), new Vector2(300, 72), popup.on_btn_resume, "UI_Btn_Green", 28);
-        ScreenKit.Button("btnRestart", panel, GameText.get_or("ui_restart", "Restart"), AnchorPreset.BottomCenter, new Vector2(-110, 40), new Vector2(200, 66), popup.on_btn_restart, "UI_Btn_Yellow", 24);
-        ScreenKit.Button("btnLobby", panel, GameText.get_or("ui_lobby", "Lobby"), AnchorPreset.BottomCenter, new Vector2(110, 40), new Vector2(200, 66), popup.on_btn_lobby, "UI_Btn_Blue", 24);
-        pr.GameObject.SetActive(false);
     }
 
     private static void build_tower_notice(Transform root)
@@ -343,19 +320,6 @@ public static class PlayScene
         ScreenKit.Button("btnOk", panel, GameText.get_or("ui_ok", "OK"), AnchorPreset.BottomCenter, new Vector2(0, 34), new Vector2(220, 66),
             () => { ScenePlay.click(); PopupManager.instance?.on_close_one_popup(false); }, "UI_Btn_Green", 26);
         pr.GameObject.SetActive(false);
-    }
-
-    private static GameObject build_lose_popup(Transform root)
-    {
-        var panel = centred_panel(root, "popupLose", new Vector2(560, 360), GameText.get_or("ui_defeat", "Defeat"), out var pr);
-        var popup = pr.GameObject.AddComponent<PopupLose>();
-        icon(panel, "imgIcon", "Icon_Shield", AnchorPreset.TopCenter, new Vector2(0, -70), 96);
-        ScreenKit.Text("txtInfo", panel, GameText.get_or("ui_defeat_info", "The enemy broke through. Try again?"), 24, AnchorPreset.TopCenter,
-            new Vector2(0, -180), new Vector2(480, 40));
-        ScreenKit.Button("btnRestart", panel, GameText.get_or("ui_restart", "Restart"), AnchorPreset.BottomCenter, new Vector2(-120, 36), new Vector2(210, 66), popup.on_btn_restart, "UI_Btn_Green", 24);
-        ScreenKit.Button("btnLobby", panel, GameText.get_or("ui_lobby", "Lobby"), AnchorPreset.BottomCenter, new Vector2(120, 36), new Vector2(210, 66), popup.on_btn_lobby, "UI_Btn_Blue", 24);
-        pr.GameObject.SetActive(false);
-        return pr.GameObject;
     }
 
     public const int CARD_SLOTS = 6;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
@@ -16,8 +17,11 @@ public class PopupTowerRepair : PopupBase
 
     public Button? m_btnSite;
     public int m_idSite = -1;
-    public Button? m_btnOpen;
+    /// <summary>The repair button with its children "txtPrice", "imgIcon", "imgPriceBG" and "Raw_BG".</summary>
+    public Button? m_btnRepair;
     public Label? m_txtPrice;
+
+    private static readonly Color Grey = new(0.45f, 0.45f, 0.45f, 1f);
 
     /// <summary>Gives a site button the closed look ("Site_Off", its particles hidden).</summary>
     public static void on_site_off(Button site)
@@ -47,10 +51,24 @@ public class PopupTowerRepair : PopupBase
     {
         int p = price();
         if (m_txtPrice != null) m_txtPrice.Text = p.ToString(CultureInfo.InvariantCulture);
-        if (m_btnOpen != null) m_btnOpen.Interactable = (QmGameLogic.instance?.get_game_gold() ?? 0) >= p;
+        if (m_btnRepair == null) return;
+        bool can = (QmGameLogic.instance?.get_game_gold() ?? 0) >= p;
+        m_btnRepair.Interactable = can;
+        var tint = can ? Color.White : Grey;
+        if (m_btnRepair.GetComponent<Image>() is { } own) own.Color = tint;
+        foreach (var child in new[] { "imgIcon", "imgPriceBG", "Raw_BG" })
+            if (m_btnRepair.Transform.Find(child)?.GetComponent<Image>() is { } img) img.Color = tint;
     }
 
-    public void on_btn_open()
+    public void on_btn_close()
+    {
+        ScenePlay.click();
+        PopupManager.instance?.on_close_one_popup(false);
+    }
+
+    /// <summary>One tap pays the price and opens the site for the rest of the battle; the build popup comes
+    /// with the next tap on it.</summary>
+    public void on_btn_repaire()
     {
         var logic = QmGameLogic.instance;
         int p = price();

@@ -297,7 +297,6 @@ public partial class ScenePlay
     public virtual void regen_summon_hon() { }
     public virtual void on_btn_update_hon() { }
     public virtual void start_hon_cost() { }
-    public virtual void check_close_slot() { }
 
     /// <summary>Refunds the energy of the selected souls and clears the selection.</summary>
     public void on_cancel_summon_hon()

@@ -52,8 +52,8 @@ public partial class ScenePlay
             popup = show_popup("popupSite_upgrade", true, true, true, null);
             if (popup == null) return;
             popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
-            var tower = button.Transform.Parent?.Parent;
-            var agent = tower?.GetComponent<Agent>();
+            var agent = button.GetComponentInParent<Agent>();
+            var tower = agent?.Transform;
             popup.SendMessage("init", agent);
             if (logic != null) logic.m_curTower = agent;
             tower?.Find("imgArea")?.GameObject.SetActive(true);

@@ -251,7 +251,7 @@ public partial class ScenePlay : Behaviour
         else if (TutorialProc.instance is { m_isTurorial: true } tut) tut.hide();
         else if (logic != null && logic.m_selectedHon.Count > 0) on_cancel_summon_hon();
         else if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
-        else if (m_inventory != null && m_inventory.ActiveSelf) m_inventory.SetActive(false);
+        else if (m_inventory != null && m_inventory.ActiveSelf) StartCoroutine(co_close_itembook());
         else show_popup("popupPause", true, false, true, null);
     }
 
@@ -303,7 +303,8 @@ public partial class ScenePlay : Behaviour
             var site = site_button_at(world);
             if (site != null)
             {
-                if (site.IsInteractable()) press_menu(site);
+                if (tower_button_on(site) is { } towerButton) press_menu(towerButton);
+                else if (site.IsInteractable()) press_menu(site);
                 return;
             }
             var farm = farm_button_at(world);
@@ -442,6 +443,7 @@ public partial class ScenePlay : Behaviour
         if (logic == null) return;
         if (m_stageLife != null) m_stageLife.Text = logic.m_curGameLife.ToString(CultureInfo.InvariantCulture);
         if (m_txtGold != null) m_txtGold.Text = logic.get_game_gold().ToString(CultureInfo.InvariantCulture);
+        refresh_item_book_lock();
         if (logic.m_curGameLife <= 0) return;
         var g = Globals.instance();
         bool story = g == null || (string.IsNullOrEmpty(g.m_mode) && g.m_eDifficulty != Globals.DIFFICULTY.TimeAttack);
@@ -465,19 +467,11 @@ public partial class ScenePlay : Behaviour
         on_hero_active_cancel();
         on_hero2_move_cancel();
         on_hero2_active_cancel();
-        if (m_idxCurSelectedItem >= 0) m_idxCurSelectedItem = -1;
+        if (m_idxCurSelectedItem >= 0) { m_idxCurSelectedItem = -1; refresh_item_ui(); }
     }
-
-    /// <summary>Message "finish_use_item": clears the selected battle item.</summary>
-    public virtual void finish_use_item() => m_idxCurSelectedItem = -1;
 
     /// <summary>Message "on_popup_closed_ok" of the message box.</summary>
     public virtual void on_popup_closed_ok(object? box) { }
-
-    public virtual IEnumerator co_add_life_with_item(int nAddCount)
-    {
-        yield break;
-    }
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,456 @@
+using System.Globalization;
+using System.Numerics;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Tables;
+
+namespace Keepwatch.Game.Units;
+
+// The routines the monster table names: the melee strikes of every kind, the poison chance, the damage, speed
+// and heal auras, the regeneration and the summon. A captured soul of a kind runs the same routines through its
+// own table (HonMonProc), so they live in MonSkills, which works on any agent.
+public sealed partial class MonProc
+{
+    /// <summary>This monster's running auras, aura bonuses and summon.</summary>
+    public readonly MonSkills m_skillRun = new();
+
+    /// <summary>Seconds of the monster's own time it still stands playing "born" after being summoned.</summary>
+    public float m_bornLeft;
+
+    private static void add_skill_routines(SkillTable<MonProc> t)
+    {
+        MonSkills.add_all(t, static m => m.m_skillRun);
+        t.add(MonSkills.SUMMON, static (m, s) => m.m_skillRun.start_summon(m, s));
+    }
+
+    /// <summary>Enters summoned: stands for the length of "born" (playing it), then walks.</summary>
+    public void play_born()
+    {
+        float len = m_look.duration("born");
+        if (len <= 0f) return;
+        m_bornLeft = len;
+        m_look.play("born", false);
+        m_look.queue("walk", true);
+    }
+}
+
+/// <summary>
+/// The monster skill routines of one unit (a monster, or a captured soul of its kind): the melee strike of a
+/// routine name, the poison chance, the auras that pass once a second of the unit's own time, the bonuses of its
+/// damage auras on other units, and a summon in progress. Every list is sized once per pooled unit.
+/// </summary>
+public sealed class MonSkills
+{
+    public const string SUMMON = "m11_s0_1";
+    public const string EFF_HEAL = "EFF_Heal";
+    public const float PASS = 1f;
+
+    public enum AuraKind { Damage, Speed, Heal, Regen }
+
+    /// <summary>The melee routines that hit with the parameters of their own name.</summary>
+    public static readonly string[] s_melee =
+    {
+        "m1_a_1", "m2_a_1", "m3_a_1", "m4_a_1", "m5_a_1", "m6_a_1", "m7_a_1", "m8_a_1", "m9_a_1", "m10_a_1", "m11_a_1",
+        "m12_a_1", "m13_a_1", "m15_a_1", "m16_a_1", "m16_a_2", "m16_a_3", "m16_a_4", "m17_a_1", "m18_a_1", "m19_a_1",
+        "m20_a_1", "m22_a_1", "m22_a_2", "m22_a_3", "m23_a_1", "m25_a_1", "m26_a_1", "m27_a_1", "m28_a_1", "m29_a_1",
+        "m30_a_1", "m31_a_1", "m33_a_1", "m34_a_1", "m35_a_1", "m36_a_1", "m2_s1_1", "m15_s1_1", "m21_s1_1", "m29_s1_1",
+        "m32_a1_1", "b1_a_1", "b2_a_1", "b3_a_1",
+    };
+
+    /// <summary>Melee routines that hit with the parameters of another name.</summary>
+    public static readonly (string name, string key)[] s_meleeAlias =
+    {
+        ("m24_a1_1", "m24_a_1"), ("m26_a_2", "m26_a_1"), ("m26_a_3", "m26_a_1"), ("m26_a_4", "m26_a_1"), ("m26_a_5", "m26_a_1"),
+    };
+
+    public static readonly (string name, AuraKind kind)[] s_auras =
+    {
+        ("m2_s2_1", AuraKind.Damage), ("m26_s1_1", AuraKind.Damage), ("m29_s2_1", AuraKind.Damage),
+        ("m6_s1_1", AuraKind.Speed), ("m24_s1_1", AuraKind.Heal), ("m4_s1_1", AuraKind.Regen),
+    };
+
+    /// <summary>Adds every routine but the summon to <paramref name="t"/>, each working on the unit's
+    /// <see cref="MonSkills"/>.</summary>
+    public static void add_all<T>(SkillTable<T> t, Func<T, MonSkills> of) where T : Agent
+    {
+        foreach (var name in s_melee)
+        {
+            var key = name;
+            t.add(name, (u, s) => of(u).melee(u, s, key));
+        }
+        foreach (var (name, key) in s_meleeAlias) t.add(name, (u, s) => of(u).melee(u, s, key));
+        t.add("m21_a_1", static (u, s) => of_m21(u, s));
+        t.add("m14_a_1", (u, s) => of(u).poison_chance(u, s));
+        t.add("m14_a_2", (u, s) => of(u).poison(u, s));
+        foreach (var (name, kind) in s_auras)
+        {
+            var n = name;
+            var k = kind;
+            t.add(name, (u, s) => of(u).start_aura(u, s, n, k));
+        }
+
+        static void of_m21(Agent u, int s)
+        {
+            var skills = u.m_unitInfo.arrSkills;
+            bool own = skills != null && s >= 0 && s < skills.Count && skills[s].try_func("m21_a_1", out _);
+            melee_hit(u, s, own ? "m21_a_1" : "b2_a_1");
+        }
+    }
+
+    // ---- melee and poison ------------------------------------------------------------------------------------
+
+    /// <summary>One hit on each of the unit's current targets with the attack of the parameters under
+    /// <paramref name="key"/> ("ap" and "ap_max" add to the unit's own); nothing when the skill has no such
+    /// parameters.</summary>
+    public void melee(Agent u, int skill, string key) => melee_hit(u, skill, key);
+
+    public static int melee_hit(Agent u, int skill, string key)
+    {
+        var skills = u.m_unitInfo.arrSkills;
+        if (skills == null || skill < 0 || skill >= skills.Count || !skills[skill].try_func(key, out var f)) return 0;
+        bool critical = u.roll_critical();
+        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
+        int hits = 0;
+        var weapon = Agent.hit_type_of(skills[skill].weapon);
+        for (int i = 0; i < u.m_curTarget.Count; i++)
+        {
+            var t = u.m_curTarget[i];
+            if (Agent.is_valid(t) && u.calc_damage(t, ap, apMax, critical, weapon)) hits++;
+        }
+        return hits;
+    }
+
+    private int _poisonSkill = -1;
+    private int _poisonFrames;
+
+    /// <summary>The hit, then one frame later a draw of 1 to 99 against the "rate" of "m14_a_2": at or under
+    /// it the targets of the hit are poisoned.</summary>
+    public void poison_chance(Agent u, int skill)
+    {
+        melee_hit(u, skill, "m14_a_1");
+        _poisonSkill = skill;
+        _poisonFrames = 1;
+    }
+
+    /// <summary>Poison on every valid current target: after "delay", "count" ticks one "duration" apart, each a
+    /// hit with the parameters of "m14_a_2" (never critical), carried by the target's own damage over time.</summary>
+    public void poison(Agent u, int skill)
+    {
+        var skills = u.m_unitInfo.arrSkills;
+        if (skills == null || skill < 0 || skill >= skills.Count || !skills[skill].try_func("m14_a_2", out var f)) return;
+        int count = (int)f.number("count", u.m_nLevel);
+        float duration = f.number("duration", u.m_nLevel);
+        float delay = MathF.Max(0f, f.number("delay", u.m_nLevel));
+        if (count < 1 || duration <= 0f) return;
+        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
+        u.refresh_stats();
+        float low = u.m_curData.fAp + ap, high = u.m_curData.fApMax + apMax;
+        for (int i = 0; i < u.m_curTarget.Count; i++)
+        {
+            var t = u.m_curTarget[i];
+            if (!Agent.is_valid(t)) continue;
+            float tick = Agent.roll_damage(low, high, u.m_curData.fAccuracy, t.m_curData.fDp, u.m_curData.fDamageBase + u.m_curData.fDamage,
+                1f, false, Core.GameRandom.battle.value());
+            // The ticks as an even flow over the whole poison: the same damage, the same end. The delay is
+            // spent as a first stretch of zero damage.
+            if (delay > 0f) t.m_status.add_dot(u, 0f, delay);
+            t.m_status.add_dot(u, tick / duration, delay + count * duration);
+            QmGameLogic.instance?.show_effect(QmGameLogic.EFF_BLOOD, t.get_pos() + new Vector2(0f, 20f));
+        }
+        poisoned++;
+    }
+
+    /// <summary>Poisons started by this unit in its life (read by the tests and the simulator's report).</summary>
+    public int poisoned;
+
+    // ---- auras -----------------------------------------------------------------------------------------------
+
+    public const int MAX_AURAS = 4;
+
+    private readonly AuraKind[] _auraKind = new AuraKind[MAX_AURAS];
+    private readonly string[] _auraName = new string[MAX_AURAS];
+    private readonly int[] _auraSkill = new int[MAX_AURAS];
+    private readonly float[] _auraLeft = new float[MAX_AURAS];
+    private readonly bool[] _auraPassive = new bool[MAX_AURAS];
+    private int _auraCount;
+
+    public int aura_count => _auraCount;
+
+    /// <summary>Units the auras healed, and hit points restored, in this life.</summary>
+    public int healed;
+    public float healedHp;
+
+    /// <summary>Starts the aura <paramref name="name"/> (once: a running one of the name goes on). Its first
+    /// pass is at once, then one every second of the unit's time.</summary>
+    public void start_aura(Agent u, int skill, string name, AuraKind kind)
+    {
+        for (int i = 0; i < _auraCount; i++)
+            if (_auraName[i] == name) return;
+        if (_auraCount == MAX_AURAS) return;
+        _auraKind[_auraCount] = kind;
+        _auraName[_auraCount] = name;
+        _auraSkill[_auraCount] = skill;
+        _auraLeft[_auraCount] = 0f;
+        _auraPassive[_auraCount] = u.has_passive(name);
+        _auraCount++;
+    }
+
+    /// <summary>One step of the unit's own time (0 while paused or stunned): the auras' passes, the damage
+    /// bonuses' ends, a pending poison roll and the summon.</summary>
+    public void tick(Agent u, float step)
+    {
+        if (QmGameLogic.s_isGameOver || u.is_dead())
+        {
+            stop(u);
+            return;
+        }
+        if (_poisonFrames > 0 && --_poisonFrames == 0)
+        {
+            var skills = u.m_unitInfo.arrSkills;
+            int s = _poisonSkill;
+            if (skills != null && s >= 0 && s < skills.Count && skills[s].try_func("m14_a_2", out var f))
+            {
+                int rate = (int)f.number("rate", u.m_nLevel);
+                int r = u.m_rand.rand() % 99 + 1;
+                if (rate >= r) poison(u, s);
+            }
+        }
+        if (step <= 0f) return;
+        for (int i = _auraCount - 1; i >= 0; i--)
+        {
+            if (_auraPassive[i] && !u.has_passive(_auraName[i]))
+            {
+                remove_aura(i);
+                continue;
+            }
+            _auraLeft[i] -= step;
+            if (_auraLeft[i] > 0f) continue;
+            _auraLeft[i] += PASS;
+            aura_pass(u, i);
+            if (u.is_dead()) return;
+        }
+        tick_summon(u, step);
+    }
+
+    private void remove_aura(int i)
+    {
+        undo_bonuses(i);
+        for (int k = 0; k < _bonus.Count; k++)
+            if (_bonus[k].aura > i) { var b = _bonus[k]; b.aura--; _bonus[k] = b; }
+        _auraCount--;
+        for (int k = i; k < _auraCount; k++)
+        {
+            _auraKind[k] = _auraKind[k + 1];
+            _auraName[k] = _auraName[k + 1];
+            _auraSkill[k] = _auraSkill[k + 1];
+            _auraLeft[k] = _auraLeft[k + 1];
+            _auraPassive[k] = _auraPassive[k + 1];
+        }
+        _auraName[_auraCount] = null!;
+    }
+
+    private readonly List<Agent> _found = new(32);
+
+    private void aura_pass(Agent u, int i)
+    {
+        var skills = u.m_unitInfo.arrSkills;
+        int s = _auraSkill[i];
+        if (skills == null || s < 0 || s >= skills.Count || !skills[s].try_func(_auraName[i], out var f)) return;
+        var skill = skills[s];
+        switch (_auraKind[i])
+        {
+            case AuraKind.Regen:
+                heal(u, f.number("hp_p", u.m_nLevel) / 100f);
+                return;
+            case AuraKind.Heal:
+            {
+                float h = f.number("hp_p", skill.level) / 100f;
+                search(u, in skill);
+                // Its own wounds are for a regeneration: a healer that mends itself too cannot be worn down
+                // by one blocker.
+                for (int k = 0; k < _found.Count; k++)
+                    if (_found[k] != u) heal(_found[k], h);
+                return;
+            }
+            case AuraKind.Speed:
+            {
+                float sp = f.number("move_speed", u.m_nLevel) / 100f;
+                search(u, in skill);
+                for (int k = 0; k < _found.Count; k++)
+                {
+                    var t = _found[k];
+                    if (!t.m_status.is_neutralized) t.m_status.haste(sp, PASS);
+                }
+                return;
+            }
+            case AuraKind.Damage:
+            {
+                // The bonus of a pass lasts one second of the unit's time, that is until the next pass: the
+                // last pass's bonuses are taken back and the units found now get new ones.
+                float d = f.number("damage", u.m_nLevel) / 100f;
+                undo_bonuses(i);
+                search(u, in skill);
+                for (int k = 0; k < _found.Count; k++) add_bonus(_found[k], d, i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Heals <paramref name="t"/> by <paramref name="fraction"/> of its maximum with the heal effect;
+    /// nothing for a unit at full health.</summary>
+    private void heal(Agent t, float fraction)
+    {
+        if (fraction <= 0f || !Agent.is_valid(t) || t.m_fHp >= t.m_fMaxHp) return;
+        float before = t.m_fHp;
+        t.add_hp(t.m_fMaxHp * fraction);
+        healed++;
+        healedHp += t.m_fHp - before;
+        QmGameLogic.instance?.show_effect(EFF_HEAL, t.get_pos() + new Vector2(0f, 30f));
+    }
+
+    /// <summary>The valid units of the aura's own side inside its rule's ellipse (radius "rx", 0.75 of it
+    /// upright) round the unit, the unit itself included, at most the rule's count (below 1: all). Monsters
+    /// are found through the battle's grid (which leaves out the unattackable ones).</summary>
+    private void search(Agent u, in _AgentSkill skill)
+    {
+        _found.Clear();
+        var lg = QmGameLogic.instance;
+        if (lg == null) return;
+        float rx = TableText.at(skill.mainTarget.fRx, u.m_nLevel);
+        int max = TableText.at(skill.mainTarget.nCount, u.m_nLevel, -1);
+        if (rx <= 0f) return;
+        var c = u.get_pos();
+        if (u.m_side == Agent.SIDE_ENEMY)
+        {
+            lg.m_agents.query_enemies(c, rx, true, _found);
+            for (int i = _found.Count - 1; i >= 0; i--)
+                if (!Agent.is_valid(_found[i])) _found.RemoveAt(i);
+            if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
+            return;
+        }
+        var list = lg.m_agents.m_allies;
+        float rx2 = rx * rx, ry2 = rx * 0.75f * rx * 0.75f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!Agent.is_valid(a) || a.m_side != u.m_side) continue;
+            if (!BattleAgents.in_ellipse(c, a.get_pos(), rx2, ry2)) continue;
+            _found.Add(a);
+            if (max > 0 && _found.Count >= max) return;
+        }
+    }
+
+    // ---- damage-aura bonuses ---------------------------------------------------------------------------------
+
+    private struct Bonus
+    {
+        public Agent target;
+        public int life;
+        public float amount;
+        public int aura;
+    }
+
+    private readonly List<Bonus> _bonus = new(32);
+
+    public int bonus_count => _bonus.Count;
+
+    /// <summary>Raises <paramref name="t"/>'s damage base by <paramref name="d"/> until aura
+    /// <paramref name="aura"/>'s next pass; bonuses of several auras add up while they last.</summary>
+    private void add_bonus(Agent t, float d, int aura)
+    {
+        if (d == 0f) return;
+        t.m_damageBase += d;
+        _bonus.Add(new Bonus { target = t, life = t.m_status.m_lifeSerial, amount = d, aura = aura });
+    }
+
+    /// <summary>Takes back every bonus aura <paramref name="aura"/> gave.</summary>
+    private void undo_bonuses(int aura)
+    {
+        for (int i = _bonus.Count - 1; i >= 0; i--)
+        {
+            if (_bonus[i].aura != aura) continue;
+            undo(_bonus[i]);
+            _bonus.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Takes a bonus back, unless the target has begun another life since (its damage base was set
+    /// afresh then).</summary>
+    private static void undo(in Bonus b)
+    {
+        if (b.target.m_status.m_lifeSerial == b.life) b.target.m_damageBase -= b.amount;
+    }
+
+    // ---- summon ----------------------------------------------------------------------------------------------
+
+    private string? _summonKind;
+    private int _summonLeft;
+    private float _summonGap, _summonWait;
+
+    public int summoned;
+
+    /// <summary>Calls "count" monsters of kind "summon" onto the unit's path one "gap" of its own time apart,
+    /// the first at once; a new summon replaces one in progress.</summary>
+    public void start_summon(MonProc u, int skill)
+    {
+        var skills = u.m_unitInfo.arrSkills;
+        if (skills == null || skill < 0 || skill >= skills.Count) return;
+        var s = skills[skill];
+        if (!s.try_func(s.execFunc ?? SUMMON, out var f) && !s.try_func(SUMMON, out f)) return;
+        _summonKind = f.text("summon", u.m_nLevel);
+        _summonLeft = (int)f.number("count", u.m_nLevel);
+        _summonGap = MathF.Max(0f, f.number("gap", u.m_nLevel));
+        _summonWait = 0f;
+        if (string.IsNullOrEmpty(_summonKind)) _summonLeft = 0;
+        tick_summon(u, 0f);
+    }
+
+    public bool summoning => _summonLeft > 0;
+
+    private void tick_summon(Agent u, float step)
+    {
+        if (_summonLeft <= 0 || u is not MonProc m) return;
+        _summonWait -= step;
+        while (_summonLeft > 0 && _summonWait <= 0f)
+        {
+            _summonLeft--;
+            _summonWait += _summonGap;
+            if (summon_one(m, _summonKind!) == null) { _summonLeft = 0; return; }
+            if (_summonGap <= 0f) continue;
+        }
+    }
+
+    /// <summary>A minion of <paramref name="kind"/> on the summoner's path, one second of its own walking
+    /// behind the summoner; it plays "born" before it walks.</summary>
+    public MonProc? summon_one(MonProc u, string kind)
+    {
+        var lg = QmGameLogic.instance;
+        var minion = lg?.start_monster(kind, u.m_idPath, false);
+        if (minion == null) return null;
+        minion.advance_to(MathF.Max(0f, u.m_walked - 1f * MathF.Max(0f, minion.m_curData.fSpeed)));
+        minion.play_born();
+        summoned++;
+        return minion;
+    }
+
+    // ---- life --------------------------------------------------------------------------------------------------
+
+    /// <summary>Ends everything: auras, summon, pending poison, and every damage bonus given (taken back).</summary>
+    public void stop(Agent u)
+    {
+        for (int i = 0; i < _auraCount; i++) _auraName[i] = null!;
+        _auraCount = 0;
+        _summonLeft = 0;
+        _summonKind = null;
+        _poisonFrames = 0;
+        for (int i = 0; i < _bonus.Count; i++) undo(_bonus[i]);
+        _bonus.Clear();
+    }
+
+    /// <summary>A new life: nothing runs, the counts start from 0.</summary>
+    public void reset(Agent u)
+    {
+        stop(u);
+        poisoned = healed = summoned = 0;
+        healedHp = 0f;
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Screens;
+using Keepwatch.Game.Screens.Startup;
+using Keepwatch.Game.Tests.Data.Player;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Game.Tests.Screens;
+
+/// <summary>The start scene's steps and roads on a real data folder, and the logo scene, across restarts.</summary>
+public sealed class StartupScenesTests : PlayerDataFixture
+{
+    private readonly List<string> _scenes = new();
+    private readonly List<string> _log = new();
+
+    public StartupScenesTests()
+    {
+        Log.LineWritten += OnLine;
+        Prepare();
+        // A new install on the empty data folder, as the first start makes it.
+        StartGame();
+    }
+
+    private void OnLine(LogLevel level, string message) => _log.Add(message);
+
+    private void OnScene(Scene scene) => _scenes.Add(scene.Name);
+
+    /// <summary>What a start needs after the engine came up: the scenes, and the scene log of this run.</summary>
+    private void Prepare()
+    {
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        GameApp.RegisterScenes();
+        SceneManager.SceneStarted += OnScene;
+        _scenes.Clear();
+    }
+
+    public override void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        SceneManager.SceneStarted -= OnScene;
+        Settings.Load();
+        base.Dispose();
+    }
+
+    /// <summary>A start of the program with the user settings <paramref name="userJson"/>: a fresh process on the
+    /// same data folder.</summary>
+    private void NewProcess(string? userJson = null, Action? before = null)
+    {
+        SceneManager.SceneStarted -= OnScene;
+        Restart(() =>
+        {
+            UseSettings(userJson);
+            before?.Invoke();
+        });
+        Prepare();
+    }
+
+    private static void UseSettings(string? userJson)
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppPaths.ShippedDir, "settings.json"));
+        Settings.LoadFromJson(shipped, userJson);
+    }
+
+    /// <summary>Opens the title and runs it until the touch is offered.</summary>
+    private SceneStartQuenfel OpenTitle(int maxFrames = 200)
+    {
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(1);
+        var start = SceneStartQuenfel.instance!;
+        for (int i = 0; i < maxFrames && !start.m_ready; i++) Engine.Step(1);
+        Assert.True(start.m_ready, "the start-up steps did not finish: " + string.Join(" | ", _log.TakeLast(12)));
+        Engine.Step(1);
+        return start;
+    }
+
+    /// <summary>Runs this many seconds of frames on the engine of the current process.</summary>
+    private void Seconds(float seconds) => Engine.Step((int)MathF.Round(seconds * 60));
+
+    private void Touch()
+    {
+        var p = new Vector2(640, 300);
+        EngineInput.Simulate(p, true);
+        Engine.Step(1);
+        EngineInput.Simulate(p, false);
+        Engine.Step(3);
+    }
+
+    [Fact]
+    public void A_first_run_records_its_end_before_the_touch_and_goes_straight_into_stage_1()
+    {
+        Assert.True(Globals.instance()!.m_firstRun);
+        var start = OpenTitle();
+        // The end of the first run is stored as soon as stage 1 is ready, not at the touch.
+        Assert.True(start.m_play, string.Join(" | ", _log.TakeLast(12)));
+        Assert.Equal(0, SecurePrefs.GetInt(Globals.PREF_FIRST_RUN, 1));
+        Assert.NotEqual("", SecurePrefs.GetString(Globals.PREF_ACCEPT_DATE, ""));
+        Assert.True(SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_touchShown);
+
+        Touch();
+        Assert.Equal(LoadScene.SCENE_PLAY, SceneManager.ActiveScene.Name);
+        Assert.DoesNotContain(LoadScene.SCENE_LOADING, _scenes);
+        Assert.Equal(1, Globals.instance()!.m_level);
+
+        // The second start opens the lobby (through the logo scene).
+        NewProcess();
+        Assert.False(Globals.instance()!.m_firstRun);
+        start = OpenTitle();
+        Assert.False(start.m_play);
+        Touch();
+        Assert.Equal(SceneLogo.SCENE_NAME, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Closing_before_the_touch_still_makes_the_next_start_a_later_run()
+    {
+        OpenTitle();
+        NewProcess();
+        var start = OpenTitle();
+        Assert.False(start.m_play);
+        Assert.Contains(_log, l => l.StartsWith("more games:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, null, "empty")]
+    [InlineData(null, "KR", "kr")]
+    [InlineData("jp", "KR", "jp")]
+    [InlineData("empty", "KR", "empty")]
+    public void The_country_is_written_once_and_never_replaced(string? stored, string? network, string expected)
+    {
+        if (stored != null)
+        {
+            PlayerPrefs.SetString(SceneStartQuenfel.PREF_COUNTRY, stored);
+            PlayerPrefs.Save();
+        }
+        NewProcess(network == null ? null : $$"""{ "system": { "countryCode": "{{network}}" } }""");
+        OpenTitle();
+        Assert.Equal(expected, PlayerPrefs.GetString(SceneStartQuenfel.PREF_COUNTRY, ""));
+        // A later start on another network keeps what was stored.
+        NewProcess("""{ "system": { "countryCode": "US" } }""");
+        var start = OpenTitle();
+        Assert.Equal(expected, PlayerPrefs.GetString(SceneStartQuenfel.PREF_COUNTRY, ""));
+        start.m_popupGdpr!.on_btn_accept();
+    }
+
+    [Fact]
+    public void Without_a_network_country_the_consent_and_more_games_steps_pass_at_once()
+    {
+        OpenTitle();
+        NewProcess();
+        var start = OpenTitle(maxFrames: 10);
+        Assert.False(start.m_popupGdpr!.isShow);
+        Assert.False(start.m_popupMoreGame!.working);
+        Assert.True(start.m_popupMoreGame.m_checkRate);
+        Assert.Null(PopupManager.instance); // no popup was needed, so the popup layer was never made
+        Assert.Equal(0, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
+    }
+
+    [Theory]
+    [InlineData("de", true)]
+    [InlineData("GB", true)]
+    [InlineData("ch", false)]
+    [InlineData(" de", false)]
+    [InlineData("", false)]
+    public void Consent_is_asked_only_on_the_listed_networks(string country, bool asked) =>
+        Assert.Equal(asked, PopupGDPR1.needs_consent(country));
+
+    [Fact]
+    public void On_a_listed_network_the_start_waits_for_consent_and_keeps_it()
+    {
+        NewProcess("""{ "system": { "countryCode": "DE" } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        var start = SceneStartQuenfel.instance!;
+        Assert.True(start.m_popupGdpr!.isShow);
+        Assert.False(start.m_ready);
+        PopupOkCancel.instance!.on_btn_ok();
+        Engine.Step(20);
+        Assert.True(start.m_ready);
+        Assert.Equal(1, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
+        NewProcess("""{ "system": { "countryCode": "DE" } }""");
+        Assert.False(OpenTitle().m_popupGdpr!.isShow);
+    }
+
+    [Fact]
+    public void A_first_run_on_a_Korean_system_waits_for_both_terms_first()
+    {
+        NewProcess("""{ "system": { "language": 23 } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(30);
+        var start = SceneStartQuenfel.instance!;
+        var terms = start.m_popupAcceptTerms!;
+        Assert.True(terms.GameObject.ActiveInHierarchy);
+        Assert.False(start.m_ready);
+        Assert.False(start.m_play); // stage 1 comes after the terms
+        Assert.Equal(1, SecurePrefs.GetInt(Globals.PREF_FIRST_RUN, 1));
+        // The terms cannot be closed, only accepted (or the game quit).
+        Assert.Equal(2, terms.m_closeButtons.Count(b => b != null));
+        Assert.All(terms.m_closeButtons, b => Assert.False(b!.ActiveInHierarchy));
+
+        // The back key asks whether to quit instead of closing the terms.
+        EngineInput.SimulateKey("Escape");
+        Engine.Step(2);
+        Assert.True(terms.GameObject.ActiveInHierarchy);
+        Assert.True(terms.m_popupQuit!.GameObject.ActiveSelf);
+        EngineInput.SimulateKey("Escape");
+        Engine.Step(2);
+        Assert.False(terms.m_popupQuit.GameObject.ActiveSelf);
+
+        terms.m_toggleTerms!.IsOn = true;
+        Engine.Step(5);
+        Assert.False(terms.accepted);
+        terms.m_togglePrivacy!.IsOn = true;
+        Engine.Step(60);
+        Assert.True(terms.accepted);
+        Assert.True(start.m_ready);
+        Assert.True(start.m_play);
+        Assert.False(terms.GameObject.ActiveInHierarchy);
+        // Switching one off again leaves the terms accepted.
+        terms.on_btn_accept_privacy_statement(false);
+        Assert.True(terms.accepted);
+    }
+
+    [Fact]
+    public void A_later_run_on_a_Korean_system_shows_no_terms()
+    {
+        OpenTitle();
+        NewProcess("""{ "system": { "language": 23 } }""");
+        var start = OpenTitle(maxFrames: 10);
+        Assert.Null(start.m_popupAcceptTerms);
+    }
+
+    [Fact]
+    public void The_logo_road_reaches_the_lobby_through_loading_although_sign_in_fails_and_the_save_loads_again()
+    {
+        OpenTitle();
+        var install = Keepwatch.Game.Core.Helper.SerializeToByteArray(DataManager.instance()!.m_secureData);
+        NewProcess("""{ "games": { "signInFails": true } }""");
+        OpenTitle();
+        Touch();
+        Assert.Equal(SceneLogo.SCENE_NAME, SceneManager.ActiveScene.Name);
+        Seconds(3.6f);
+        Assert.Equal(SceneLogo.SCENE_NAME, SceneManager.ActiveScene.Name);
+        Seconds(0.3f);
+        Assert.Equal(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
+        Seconds(3f);
+        Assert.Equal(LoadScene.SCENE_LOBBY, SceneManager.ActiveScene.Name);
+        Assert.Contains("pgs login failed! : sign-in refused", _log);
+        Assert.Equal(new[] { GameApp.EntryScene, SceneLogo.SCENE_NAME, LoadScene.SCENE_LOADING, LoadScene.SCENE_LOBBY }, _scenes);
+
+        var again = Restart();
+        Assert.True(again.m_isLoaded);
+        Assert.Equal(DataManager.SaveNotice.None, again.m_notice);
+        Assert.Equal(install, Keepwatch.Game.Core.Helper.SerializeToByteArray(again.m_secureData));
+    }
+
+    [Fact]
+    public void Every_install_draws_its_own_seeds_even_with_the_same_game_seed_and_keeps_them()
+    {
+        var first = DataManager.instance()!.m_secureData;
+        (int, uint, uint, int) Seeds(UserSecureData s) => (s.randomS, s.randomM, s.randomK, s.secureKey);
+        var seeds = Seeds(first);
+        Assert.InRange(first.randomS, DataManager.RANDOM_MIN, DataManager.RANDOM_MAX - 1);
+
+        // Restarts of the install (a sign-in, failed or not, on the logo road included) never change them.
+        NewProcess("""{ "games": { "signInFails": true } }""");
+        SceneManager.LoadScene(SceneLogo.SCENE_NAME);
+        Seconds(1f);
+        Assert.Equal(seeds, Seeds(DataManager.instance()!.m_secureData));
+        NewProcess();
+        Assert.Equal(seeds, Seeds(DataManager.instance()!.m_secureData));
+
+        // A new install with the same game seed draws new ones.
+        var others = new HashSet<(int, uint, uint, int)> { seeds };
+        for (int i = 0; i < 3; i++)
+        {
+            foreach (var f in Directory.GetFiles(Dir)) File.Delete(f);
+            NewProcess(before: static () => Keepwatch.Game.Core.GameRandom.set_root_seed(7));
+            Assert.True(others.Add(Seeds(DataManager.instance()!.m_secureData)));
+        }
+    }
+
+    [Fact]
+    public void The_start_scene_shows_its_version_and_three_hints()
+    {
+        OpenTitle();
+        var texts = Renderer.Texts.Select(t => t.Text).ToHashSet();
+        Assert.Contains("Ver " + CurrentBundleVersion.version, texts);
+        foreach (var id in new[] { TextIds.start_ment_1, TextIds.start_ment_2, TextIds.start_ment_3 })
+            Assert.Contains(GameText.get_string(id), texts);
+    }
+
+    [Theory]
+    [InlineData(0.0, 1.0f)]
+    [InlineData(0.25, 0.75f)]
+    [InlineData(0.5, 0.5f)]
+    [InlineData(0.75, 0.75f)]
+    [InlineData(1.0, 1.0f)]
+    public void The_touch_caption_fades_to_half_and_back_each_second(double seconds, float alpha) =>
+        Assert.Equal(alpha, TitlePanel.caption_alpha(seconds), 3);
+}
