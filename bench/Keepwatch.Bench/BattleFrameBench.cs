@@ -16,9 +16,11 @@ namespace Keepwatch.Bench;
 /// <summary>
 /// Cost of a battle frame: N monsters walking a long road past 30 archer towers of every grade that shoot at
 /// them (arrows and gun bullets in flight), monsters that die or leave replaced from the pool. Engine and game
-/// work per frame (drawing off), median and p99 in microseconds, and bytes allocated per frame after warm-up.
+/// work per frame (drawing off), median and p99 in microseconds, bytes allocated per frame after warm-up and the
+/// number of frames that allocated at all (the target: none).
 /// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
-/// peak of the field), <c>--towers 30</c>.
+/// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--grades AT_1,CT_4</c> (the grades the towers cycle
+/// through), <c>--art</c> (the puppets are made and play their animations).
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
 {
@@ -29,6 +31,10 @@ internal sealed class BattleFrameBench : IBenchmark
     private static int Warmup = 6000;
     /// <summary><c>--kinds mixed</c>: the towers cycle through archer, cannon and magic grades.</summary>
     private static bool Mixed;
+    /// <summary><c>--grades AT_1,CT_3</c>: the towers cycle through these grades instead.</summary>
+    private static string[]? Grades;
+    /// <summary><c>--art</c>: the art is made, so units and towers play their puppets' animations.</summary>
+    private static bool Art;
 
     public string Name => "battle-frame";
     public string Description => "a battle frame with N monsters and 30 archer towers (median, p99 us and bytes per frame)";
@@ -42,16 +48,19 @@ internal sealed class BattleFrameBench : IBenchmark
         Towers = options.Int("towers", TowerCount);
         Warmup = options.Int("warmup", 6000);
         Mixed = options.Text("kinds") == "mixed";
+        Art = options.Flag("art");
+        Grades = options.Text("grades")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         bool missed = false;
         foreach (int n in counts)
         {
-            var (median, p99, bytes, shots) = RunOne(n, frames);
+            var (median, p99, bytes, allocFrames, shots) = RunOne(n, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame N={n,5} towers={Towers}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame  ({frames} frames, {shots})"));
+                $"battle-frame N={n,5} towers={Towers}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
             if (n == TargetN && Towers == TowerCount)
             {
-                bool ok = median < TargetMicros && bytes < 1;
-                Console.WriteLine(ok ? "  target met: under 2 ms and 0 B per frame" : "  TARGET MISSED: 300 monsters and 30 towers must take under 2 ms and 0 B per frame");
+                // Every steady frame must allocate nothing: one frame that does is a miss, however small the mean.
+                bool ok = median < TargetMicros && allocFrames == 0;
+                Console.WriteLine(ok ? "  target met: under 2 ms and no steady frame allocates" : "  TARGET MISSED: 300 monsters and 30 towers must take under 2 ms and no steady frame may allocate");
                 missed |= !ok;
             }
         }
@@ -80,7 +89,7 @@ internal sealed class BattleFrameBench : IBenchmark
         return map;
     }
 
-    private static (double Median, double P99, double BytesPerFrame, string Shots) RunOne(int n, int frames)
+    private static (double Median, double P99, double BytesPerFrame, int AllocFrames, string Shots) RunOne(int n, int frames)
     {
         EngineHost.ResetAll();
         StaticObject.reset_all();
@@ -89,6 +98,8 @@ internal sealed class BattleFrameBench : IBenchmark
         AppPaths.DataDir = Path.Combine(Path.GetTempPath(), "kw-bench-" + Guid.NewGuid().ToString("N"));
         var host = new EngineHost(new HeadlessPlatform(), new ManualClock());
         host.RenderEnabled = false;
+        // With the art the units and towers are puppets that play their motions (drawing stays off).
+        if (Art) Keepwatch.Game.Art.GameArt.Init(host.Platform.Renderer);
         GameRandom.set_root_seed(1);
         Globals.instance();
         TowerInfoLoader.instance();
@@ -103,7 +114,7 @@ internal sealed class BattleFrameBench : IBenchmark
         var lg = root.AddComponent<QmGameLogic>();
         var map = Field();
         lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        string[] grades = Mixed
+        string[] grades = Grades is { Length: > 0 } ? Grades : Mixed
             ? new[] { "AT_1", "CT_1", "MT_1", "AT_3", "CT_3", "MT_3", "AT_5", "CT_4", "MT_4", "AT_6", "CT_5", "MT_5", "CT_6", "MT_6", "CT_2", "MT_2" }
             : new[] { "AT_1", "AT_2", "AT_3", "AT_4", "AT_5", "AT_6" };
         for (int i = 0; i < Towers; i++)
@@ -132,18 +143,30 @@ internal sealed class BattleFrameBench : IBenchmark
         lg.m_poolCoin.warm(32);
         for (int i = 0; i < Warmup; i++) { top_up(); host.RunFrame(); }
         var times = new double[frames];
+        var perFrame = new long[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long before = bytes;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             top_up();
             host.RunFrame();
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - before;
+            before = now;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int allocFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (perFrame[i] == 0) continue;
+            // The first few, to say where to look.
+            if (allocFrames++ < 5) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i} allocated {perFrame[i]} B"));
+        }
         Array.Sort(times);
         string shots = $"{lg.m_poolArrow.free_count + lg.m_poolGun.free_count} projectiles pooled, {lg.m_kills} kills, {lg.m_spawned} spawns";
         host.Shutdown();
@@ -151,6 +174,6 @@ internal sealed class BattleFrameBench : IBenchmark
         StaticObject.reset_all();
         QmGameLogic.clear_battle_state();
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
-        return (times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / frames, shots);
+        return (times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / frames, allocFrames, shots);
     }
 }

@@ -55,6 +55,7 @@ public static class GameApp
         SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
         SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME, Battle.SceneBattleDemo.build_scene);
         SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME_MIXED, Battle.SceneBattleDemo.build_scene_mixed);
+        SceneManager.Register(Battle.SceneTowerShowcase.SCENE_NAME, Battle.SceneTowerShowcase.build_scene);
         Units.SceneHeroSkillDemo.register_scenes();
     }
 

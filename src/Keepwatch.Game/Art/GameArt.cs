@@ -24,6 +24,7 @@ public static class GameArt
         Puppets.HeroArt.Register();
         Towers.TowerPuppets.Register();
         Towers.SiegeMagicArt.Register();
+        Towers.CannonPuppets.Register();
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
         Effects.SoulArt.Register();
@@ -59,6 +60,7 @@ public static class GameArt
         Puppets.AllyArt.RegisterKinds();
         Puppets.HeroArt.RegisterKinds();
         Towers.TowerPuppets.RegisterKinds();
+        Towers.CannonPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
         Effects.SoulArt.RegisterKinds();
         Puppets.SkillMonsterArt.RegisterKinds();

@@ -27,5 +27,12 @@ public sealed class GoldCoin : QmUnit
         release(SHOW_TIME);
     }
 
+    /// <summary>Makes the coin's figure when the pool makes the object, so a kill makes nothing.</summary>
+    public GoldCoin prepare()
+    {
+        m_look.prepare(Transform, LOOK);
+        return this;
+    }
+
     protected override void Update() => tick_release(Agent.battle_delta());
 }

@@ -60,7 +60,7 @@ public partial class QmGameLogic
     private BattlePool<BltBomb> make_take_bomb_pool()
     {
         var root = battle_root;
-        m_poolBomb = new BattlePool<BltBomb>(() => make<BltBomb>(BltBomb.POOL, root, u => m_poolBomb!.give_back((BltBomb)u)));
+        m_poolBomb = new BattlePool<BltBomb>(() => make<BltBomb>(BltBomb.POOL, root, u => m_poolBomb!.give_back((BltBomb)u)).prepare());
         return m_poolBomb;
     }
 
@@ -75,7 +75,7 @@ public partial class QmGameLogic
     private BattlePool<HomingMissile> make_take_missile_pool()
     {
         var root = battle_root;
-        m_poolMissile = new BattlePool<HomingMissile>(() => make<HomingMissile>(HomingMissile.POOL, root, u => m_poolMissile!.give_back((HomingMissile)u)));
+        m_poolMissile = new BattlePool<HomingMissile>(() => make<HomingMissile>(HomingMissile.POOL, root, u => m_poolMissile!.give_back((HomingMissile)u)).prepare());
         return m_poolMissile;
     }
 
@@ -90,7 +90,7 @@ public partial class QmGameLogic
     private BattlePool<BltMine> make_take_mine_pool()
     {
         var root = battle_root;
-        m_poolMine = new BattlePool<BltMine>(() => make<BltMine>(BltMine.POOL, root, u => m_poolMine!.give_back((BltMine)u)));
+        m_poolMine = new BattlePool<BltMine>(() => make<BltMine>(BltMine.POOL, root, u => m_poolMine!.give_back((BltMine)u)).prepare());
         return m_poolMine;
     }
 
@@ -105,7 +105,7 @@ public partial class QmGameLogic
     private BattlePool<BltMagic> make_take_magic_pool()
     {
         var root = battle_root;
-        m_poolMagicShot = new BattlePool<BltMagic>(() => make<BltMagic>(BltMagic.POOL, root, u => m_poolMagicShot!.give_back((BltMagic)u)));
+        m_poolMagicShot = new BattlePool<BltMagic>(() => make<BltMagic>(BltMagic.POOL, root, u => m_poolMagicShot!.give_back((BltMagic)u)).prepare());
         return m_poolMagicShot;
     }
 
@@ -119,11 +119,23 @@ public partial class QmGameLogic
         return fx;
     }
 
+    /// <summary>Whether a picture <paramref name="key"/> can be shown without making one: its pool is made
+    /// with <paramref name="peak"/> pictures on first need and does not grow past them.</summary>
+    public bool fx_ready(string key, int peak)
+    {
+        if (!m_poolFx.TryGetValue(key, out var pool))
+        {
+            pool = make_fx_pool(key);
+            if (peak > FX_WARM) pool.warm(peak - FX_WARM);
+        }
+        return pool.free_count > 0;
+    }
+
     private BattlePool<TowerFx> make_fx_pool(string key)
     {
         var root = battle_root;
         BattlePool<TowerFx>? made = null;
-        made = new BattlePool<TowerFx>(() => make<TowerFx>(key, root, u => made!.give_back((TowerFx)u)));
+        made = new BattlePool<TowerFx>(() => make<TowerFx>(key, root, u => made!.give_back((TowerFx)u)).prepare(key));
         m_poolFx[key] = made;
         made.warm(FX_WARM);
         return made;

@@ -39,20 +39,35 @@ public sealed class UnitLook
             m_obj.SetActive(true);
             return;
         }
-        m_obj = new GameObject("skeleton", parent);
-        m_skeleton = null;
-        m_sprite = null;
+        (m_obj, m_skeleton, m_sprite) = make(parent, key);
+    }
+
+    /// <summary>Makes the figure of <paramref name="key"/> ahead of need, hidden, without showing it: a pooled
+    /// object that will switch to it later makes nothing then.</summary>
+    public void prepare(Transform parent, string key)
+    {
+        for (int i = 0; i < _made.Count; i++)
+            if (_made[i].key == key && _made[i].obj.IsAlive) return;
+        make(parent, key).obj.SetActive(false);
+    }
+
+    private (GameObject obj, SkeletonAnimation? skel, SpriteRenderer? spr) make(Transform parent, string key)
+    {
+        var obj = new GameObject("skeleton", parent);
+        SkeletonAnimation? skel = null;
+        SpriteRenderer? spr = null;
         if (SkeletonRegistry.Exists(key))
         {
-            m_skeleton = m_obj.AddComponent<SkeletonAnimation>();
-            m_skeleton.SkeletonDataName = key;
+            skel = obj.AddComponent<SkeletonAnimation>();
+            skel.SkeletonDataName = key;
         }
         else
         {
-            m_sprite = m_obj.AddComponent<SpriteRenderer>();
-            m_sprite.Sprite = Sprites.Get(key);
+            spr = obj.AddComponent<SpriteRenderer>();
+            spr.Sprite = Sprites.Get(key);
         }
-        _made.Add((key, m_obj, m_skeleton, m_sprite));
+        _made.Add((key, obj, skel, spr));
+        return (obj, skel, spr);
     }
 
     public void set_order(int order)

@@ -103,6 +103,13 @@ public sealed class BltBomb : QmUnit
 
     public bool is_ground_fire() => _burning;
 
+    /// <summary>Makes the shot's figure when the pool makes the object, so a first shot makes nothing.</summary>
+    public BltBomb prepare()
+    {
+        m_look.prepare(Transform, POOL);
+        return this;
+    }
+
     protected override void Update() => tick(Agent.battle_delta());
 
     /// <summary>One step of <paramref name="dt"/> battle seconds.</summary>

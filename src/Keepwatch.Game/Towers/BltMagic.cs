@@ -166,6 +166,20 @@ public sealed class BltMagic : QmUnit
         m_look.set_order(482 - (int)(target.get_pos().Y + 0.5f));
     }
 
+    private static readonly string[] s_looks =
+    {
+        "blt_magic_1", "blt_magic_2", "blt_beam", "blt_magic_3",
+        "blt_magic_4_anvil", "blt_magic_4_ice1", "blt_magic_4_ice2", "blt_magic_4_stone1", "blt_magic_4_stone2", "blt_magic_4_wood",
+    };
+
+    /// <summary>Makes every figure a magic shot can take when the pool makes the object, so no form makes one
+    /// in the middle of a battle.</summary>
+    public BltMagic prepare()
+    {
+        foreach (var key in s_looks) m_look.prepare(Transform, key);
+        return this;
+    }
+
     protected override void Update() => tick(Agent.battle_delta());
 
     public void tick(float dt)

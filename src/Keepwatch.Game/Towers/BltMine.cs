@@ -70,6 +70,13 @@ public sealed class BltMine : QmUnit
     /// <summary>The mine's range: the first entry of its skill's main range, else 50.</summary>
     public float range => m_hasSkill && m_skill.mainTarget.fRx is { Length: > 0 } rx ? TableText.at(rx, 0) : 50f;
 
+    /// <summary>Makes the shot's figure when the pool makes the object, so a first shot makes nothing.</summary>
+    public BltMine prepare()
+    {
+        m_look.prepare(Transform, POOL);
+        return this;
+    }
+
     protected override void Update() => tick(Agent.battle_delta());
 
     public void tick(float dt)

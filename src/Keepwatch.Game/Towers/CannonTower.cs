@@ -1,5 +1,7 @@
 using System.Numerics;
+using Keepwatch.Engine.Animation;
 using Keepwatch.Engine.Graphics;
+using Keepwatch.Game.Art.Towers;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
@@ -55,7 +57,9 @@ public sealed partial class CannonTower : TowerAgent
     private float _shiftTime, _curShiftTime;
 
     private GameObject? _barrel;
-    private SpriteRenderer? _barrelSprite;
+
+    /// <summary>The barrel's own puppet (it kicks back on each shot), on a child the tower turns.</summary>
+    public readonly UnitLook m_barrelLook = new();
 
     protected override string upgrade_group => "Cannon";
 
@@ -129,16 +133,16 @@ public sealed partial class CannonTower : TowerAgent
     public override void init_data(string strKey, in _TowerData data, bool _simulate)
     {
         base.init_data(strKey, data, _simulate);
-        if (_barrel == null || !_barrel.IsAlive)
-        {
-            _barrel = new GameObject("barrel", Transform);
-            _barrelSprite = _barrel.AddComponent<SpriteRenderer>();
-        }
-        _barrelSprite!.Sprite = Sprites.Get("CT_barrel_" + Math.Clamp(m_grade, 1, 2));
+        if (_barrel == null || !_barrel.IsAlive) _barrel = new GameObject("barrel", Transform);
+        // The barrel's puppet where the art has one, else its plain picture.
+        string puppet = CannonPuppets.BarrelOf(m_grade);
+        m_barrelLook.set(_barrel.Transform, SkeletonRegistry.Exists(puppet) ? puppet : "CT_barrel_" + Math.Clamp(m_grade, 1, 2));
+        m_barrelLook.play(CannonPuppets.IDLE, true);
         _barrel.Transform.LocalPosition = new Vector3(0f, BARREL_Y, 0f);
-        int order = _simulate ? 101 : 481 - (int)(Transform.LocalPosition.Y + 0.5f);
-        _barrelSprite.SortingOrder = order;
-        if (_simulate) _barrelSprite.SortingLayer = "Effect";
+        m_barrelLook.set_order(_simulate ? 101 : 481 - (int)(Transform.LocalPosition.Y + 0.5f));
+        string layer = _simulate ? "Effect" : "Default";
+        if (m_barrelLook.m_skeleton != null) m_barrelLook.m_skeleton.SortingLayer = layer;
+        if (m_barrelLook.m_sprite != null) m_barrelLook.m_sprite.SortingLayer = layer;
         show_barrel();
     }
 
@@ -150,11 +154,24 @@ public sealed partial class CannonTower : TowerAgent
         BattleSound.play("tower_build_3-1");
     }
 
+    /// <summary>How long the barrel looks in each direction: full across the view, shorter on the diagonals and
+    /// shortest pointing straight up or down the map (towards or away from the eye).</summary>
+    private static readonly float[] s_barrelLength = { 0.85f, 1f, 0.85f, 0.62f, 0.85f, 1f, 0.85f, 0.62f };
+
     private void show_barrel()
     {
         if (_barrel == null) return;
         _barrel.Transform.LocalRotation = 45f - 45f * m_shiftIndex;
-        _barrel.Transform.LocalScale = new Vector3(1f, 1f, 1f);
+        _barrel.Transform.LocalScale = new Vector3(s_barrelLength[m_shiftIndex & 7], 1f, 1f);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // The barrel fades in with the tower while it is built.
+        var body = m_look.color_target;
+        var barrel = m_barrelLook.color_target;
+        if (body != null && barrel != null && barrel.Color.A != body.Color.A) m_barrelLook.set_alpha(body.Color.A);
     }
 
     /// <summary>One barrel step (+1 or −1).</summary>
@@ -229,7 +246,8 @@ public sealed partial class CannonTower : TowerAgent
         if (name != null && name.Length > 2 && name[^2] == '_' && char.IsDigit(name[^1]))
             name = direction_routine(name, m_shiftIndex);
         run_skill(name, _skill);
-        m_look.play(pick_motion(s), false);
+        string motion = pick_motion(s);
+        if (!PuppetOverlay.play(m_look, motion, CannonPuppets.TRACK_ATTACK)) m_look.play(motion, false);
         _phase = Phase.Motion;
         _motionLeft = MOTION_LENGTH;
     }
@@ -267,6 +285,7 @@ public sealed partial class CannonTower : TowerAgent
         if (s.launcher == null || m_launchers.Length == 0) return;
         var from = get_pos() + muzzle_offset(dir);
         m_launchers[0].fire_bomb(this, s, _critical, m_shiftIndex, from, m_vAttackTo);
+        PuppetOverlay.play(m_barrelLook, CannonPuppets.SHOOT, 1);
         QmGameLogic.instance?.show_fx("CT_fire", from, 0.25f, 1f, 0.15f, 481 - (int)(get_pos().Y + 0.5f), 45f - 45f * dir);
     }
 

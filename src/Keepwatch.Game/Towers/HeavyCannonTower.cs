@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Art.Towers;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 
@@ -20,6 +21,9 @@ public sealed partial class HeavyCannonTower : TowerAgent
     public const float POD_DELAY = 0.125f;
     public const float RELOAD_TIME = 1f;
     public const string SPARK = "Eff_Cannon_spark";
+
+    /// <summary>Spark pictures a battle keeps for its heavy cannons (enough for two spark towers over a crowd).</summary>
+    public const int SPARK_PEAK = 64;
 
     public static readonly int[] standPosX = { 0, -20, 20 };
     public static readonly int[] standPosY = { 20, -10, -15 };
@@ -115,7 +119,8 @@ public sealed partial class HeavyCannonTower : TowerAgent
                 r.SortingOrder = body + (i < 2 ? 1 : 3);
                 if (_simulate) r.SortingLayer = "Effect";
             }
-            _pods[i]!.SetActive(i < n);
+            // A puppet carries its own pods.
+            _pods[i]!.SetActive(i < n && m_look.m_skeleton == null);
         }
     }
 
@@ -176,7 +181,12 @@ public sealed partial class HeavyCannonTower : TowerAgent
             end_attack();
             return;
         }
-        m_look.play(pick_motion(s), false);
+        // A mine is thrown with its own motion where the puppet has one; a volley or a spark with the attack.
+        if (!(s.launcher == "mine" && PuppetOverlay.play(m_look, CannonPuppets.THROW, CannonPuppets.TRACK_THROW)))
+        {
+            string motion = pick_motion(s);
+            if (!PuppetOverlay.play(m_look, motion, CannonPuppets.TRACK_ATTACK)) m_look.play(motion, false);
+        }
         _phase = Phase.Motion;
         _motionLeft = MOTION_LENGTH;
     }
@@ -306,7 +316,9 @@ public sealed partial class HeavyCannonTower : TowerAgent
             if (!is_valid(e) || e.m_isUnAttackable || !check_area(e.get_pos())) continue;
             var at = e.get_pos();
             if (calc_damage(e, f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE)) hits++;
-            lg.show_fx(SPARK, at + new Vector2(0f, 20f), 1f, 1f, 0.4f, 490 - (int)(at.Y + 0.5f)).follow(e, new Vector2(0f, 20f));
+            // A crowded field shows as many sparks as the pool holds; every monster is hit all the same.
+            if (lg.fx_ready(SPARK, SPARK_PEAK))
+                lg.show_fx(SPARK, at + new Vector2(0f, 20f), 1f, 1f, 0.4f, 490 - (int)(at.Y + 0.5f)).follow(e, new Vector2(0f, 20f));
         }
         if (hits > 0) BattleSound.play("spark", 0.6f);
         return hits;

@@ -74,6 +74,13 @@ public sealed class HomingMissile : QmUnit
         return (u.X * right.Y - u.Y * right.X) * TURN_RATE;
     }
 
+    /// <summary>Makes the shot's figure when the pool makes the object, so a first shot makes nothing.</summary>
+    public HomingMissile prepare()
+    {
+        m_look.prepare(Transform, POOL);
+        return this;
+    }
+
     protected override void Update() => tick(Agent.battle_delta());
 
     public void tick(float dt)

@@ -24,8 +24,8 @@ public sealed partial class MagicTower : TowerAgent
         .add("mt4_a_1", static (t, s) => t.co_fire_magic(s))
         .add("mt5_a_1", static (t, s) => t.co_fire_magic(s))
         .add("mt6_a_1", static (t, s) => t.co_fire_magic(s))
-        .add("mt5_s1_1", static (t, s) => t.start_passive(s))
-        .add("mt6_s1_1", static (t, s) => t.start_passive(s));
+        .add("mt5_s1_1", static (t, s) => t.start_passive(s, heal: true))
+        .add("mt6_s1_1", static (t, s) => t.start_passive(s, heal: false));
 
     public float m_cooltimeTypeAA;
     public float m_cooltimeTypeAP;
@@ -59,6 +59,7 @@ public sealed partial class MagicTower : TowerAgent
         _fireLeft = -1f;
         m_cooltimeTypeAA = m_cooltimeTypeAP = 0f;
         m_targetSpeedA = m_targetSpeedP = m_targetSpeedDuration = 0f;
+        reset_periodic();
     }
 
     public override void init_data(string strKey, in _TowerData data, bool _simulate)
@@ -106,6 +107,7 @@ public sealed partial class MagicTower : TowerAgent
 
     protected override void tick_tower(float dt)
     {
+        tick_periodic(dt);
         for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
         if (_fireLeft >= 0f && (_fireLeft -= dt) < 0f) fire_volley();
         switch (_phase)
@@ -209,7 +211,4 @@ public sealed partial class MagicTower : TowerAgent
                 break;
         }
     }
-
-    // The heal aura and the push-back need the soldiers and the monsters' walk-back; their passives start nothing yet.
-    private void start_passive(int skill) { }
 }

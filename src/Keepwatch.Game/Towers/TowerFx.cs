@@ -35,6 +35,13 @@ public sealed class TowerFx : QmUnit
         GameObject.SetActive(true);
     }
 
+    /// <summary>Makes the picture of <paramref name="key"/> when the pool makes the object.</summary>
+    public TowerFx prepare(string key)
+    {
+        m_look.prepare(Transform, key);
+        return this;
+    }
+
     /// <summary>Keeps the picture on <paramref name="unit"/> (at <paramref name="offset"/>) while the unit lives.</summary>
     public void follow(Agent unit, Vector2 offset)
     {

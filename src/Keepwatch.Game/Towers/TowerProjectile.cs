@@ -43,6 +43,15 @@ public abstract class TowerProjectile : QmUnit
 
     protected abstract string look_key { get; }
 
+    /// <summary>Makes the shot's figures when the pool makes the object, so no shot makes one in a battle.</summary>
+    public TowerProjectile prepare()
+    {
+        prepare_looks();
+        return this;
+    }
+
+    protected abstract void prepare_looks();
+
     /// <summary>Sound played when the shot misses.</summary>
     protected virtual string? miss_sound => null;
 
@@ -143,6 +152,12 @@ public sealed class BltArrow : TowerProjectile
 
     protected override string? tail_key => "blt_arrow_1_tail";
 
+    protected override void prepare_looks()
+    {
+        m_look.prepare(Transform, "blt_arrow_1_head");
+        m_tail.prepare(Transform, "blt_arrow_1_tail");
+    }
+
     protected override string? miss_sound => "arrow_miss";
 
     protected override Vector2 position_at(float f, out float angle)
@@ -168,6 +183,12 @@ public sealed class BltGunBullet : TowerProjectile
     public override float flight_time(Vector2 from, Vector2 to) => Vector2.Distance(from, to) / SPEED;
 
     protected override string look_key => m_parent != null && m_parent.m_grade >= 6 ? "blt_arrow_6_head" : "blt_arrow_4_head";
+
+    protected override void prepare_looks()
+    {
+        m_look.prepare(Transform, "blt_arrow_4_head");
+        m_look.prepare(Transform, "blt_arrow_6_head");
+    }
 
     protected override Vector2 position_at(float f, out float angle)
     {

@@ -185,6 +185,8 @@ public sealed partial class MonProc : Agent
     {
         if (_count == 0) return;
         m_walked = MathF.Min(distance, path_length);
+        // A push back can move the monster behind the way-point it last passed.
+        while (_seg > 0 && _cum[_seg] > m_walked) _seg--;
         while (_seg < _count - 2 && _cum[_seg + 1] <= m_walked)
         {
             _seg++;

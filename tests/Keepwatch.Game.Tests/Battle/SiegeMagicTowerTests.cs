@@ -360,6 +360,67 @@ public sealed class SiegeMagicTowerTests : GameFixture
         Assert.False(missile.is_flying);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_missile_flies_its_speed_in_battle_time_at_every_game_speed(int speedIndex)
+    {
+        var lg = Field();
+        lg.set_game_speed(speedIndex);
+        var site = lg.site_position(1);
+        var t = Tower<HeavyCannonTower>(lg, "CT_3");
+        // A target far straight ahead: the missile does not turn, so its way is its speed times battle time.
+        var target = Monster(lg, new Vector2(site.X + 900, site.Y));
+        var missile = lg.take_missile();
+        var from = new Vector2(site.X, site.Y);
+        missile.fire(t, Skill("b", ("radius", "55")), false, target, from, null);
+        const int frames = 30;
+        for (int i = 0; i < frames; i++) Host.Step(1);
+        float battleSeconds = frames * Frame * QmGameLogic.s_curGameSpeed;
+        Assert.Equal(HomingMissile.SPEED * battleSeconds, Vector2.Distance(from, missile.position), 0);
+    }
+
+    [Theory]
+    [InlineData(1, 200f)]
+    [InlineData(3, 200f)]
+    [InlineData(3, 400f)]
+    public void A_magic_ball_flies_d_plus_250_over_700_battle_seconds_at_every_game_speed(int speedIndex, float d)
+    {
+        var lg = Field();
+        lg.set_game_speed(speedIndex);
+        var site = lg.site_position(1);
+        var t = Tower<MagicTower>(lg, "MT_1");
+        var from = new Vector2(site.X, site.Y + 600);
+        var target = Monster(lg, from + new Vector2(d, 0));
+        FixedAttack(t, 10f, magic: true);
+        var ball = lg.take_magic();
+        ball.fire_magic_ball(t, Skill("b"), false, target, from);
+        int frames = 0;
+        while (target.m_fHp >= 1e5f && frames < 600) { Host.Step(1); frames++; }
+        float flown = frames * Frame * QmGameLogic.s_curGameSpeed;
+        Assert.InRange(flown, BltMagic.ball_time(d), BltMagic.ball_time(d) + Frame * QmGameLogic.s_curGameSpeed + 1e-4f);
+    }
+
+    [Fact]
+    public void A_mine_taken_off_the_field_without_going_off_gives_its_slot_back_once()
+    {
+        var lg = Field();
+        var t = Tower<HeavyCannonTower>(lg, "CT_5", new Vector3(100, 0, 0));
+        int mineSkill = t.m_unitInfo.arrSkills!.FindIndex(s => s.launcher == "mine");
+        t.co_fire_mine(mineSkill);
+        t.co_fire_mine(mineSkill);
+        Run(3f);
+        Assert.Equal(2, t.mines_taken);
+        var mine = t.m_listMine[0]!;
+        mine.GameObject.SetActive(false);
+        Assert.Equal(1, t.mines_taken);
+        mine.take_away();
+        mine.go_off();
+        Assert.Equal(1, t.mines_taken);
+        Assert.NotNull(t.m_listMine[1]);
+    }
+
     [Fact]
     public void Mines_land_at_the_three_spots_round_the_stand_by_point_and_a_fourth_lays_nothing()
     {

@@ -88,6 +88,7 @@ public static class SiegeMagicArt
         ArtLibrary.Register("blt_magic_4_stone1", 28, 26, ArtRecipe.Centre, Vector4.Zero, c => Stone(c, 0.85f));
         ArtLibrary.Register("blt_magic_4_stone2", 32, 30, ArtRecipe.Centre, Vector4.Zero, c => Stone(c, 1f));
         ArtLibrary.Register("blt_magic_4_wood", 36, 18, ArtRecipe.Centre, Vector4.Zero, Wood);
+        ArtLibrary.Register("EFF_Heal", 30, 34, ArtRecipe.Centre, Vector4.Zero, Heal);
         ArtLibrary.Register("MT4_portal", 60, 24, ArtRecipe.Centre, Vector4.Zero, c => Portal(c, "7FE0FF"));
         ArtLibrary.Register("MT6_portal", 64, 26, ArtRecipe.Centre, Vector4.Zero, c => Portal(c, "9DFF8F"));
     }
@@ -129,6 +130,19 @@ public static class SiegeMagicArt
         {
             c.FillRect(new RectF(30, 22, 44, 8), Color.Hex("2E333C"));
         }
+    }
+
+    /// <summary>The heal sparkle over a healed unit: a soft green glow, a bright cross and two small motes.</summary>
+    private static void Heal(PixelCanvas c)
+    {
+        c.FillCircle(V(15, 19), 13, Paint.Radial(V(15, 19), 13, Color.Hex("B8FFB0").WithAlpha(0.7f), Color.Hex("3FD35A").WithAlpha(0)));
+        c.FillRoundedRect(new RectF(12, 10, 6, 18), 2, Color.Hex("2E9E45"));
+        c.FillRoundedRect(new RectF(6, 16, 18, 6), 2, Color.Hex("2E9E45"));
+        c.FillRoundedRect(new RectF(13, 11, 4, 16), 1.5f, Color.Hex("9DFF8F"));
+        c.FillRoundedRect(new RectF(7, 17, 16, 4), 1.5f, Color.Hex("9DFF8F"));
+        c.FillRect(new RectF(14, 12, 2, 6), Color.White.WithAlpha(0.8f));
+        c.FillCircle(V(25, 7), 2, Color.Hex("E8FFE0"));
+        c.FillCircle(V(5, 9), 1.5f, Color.Hex("E8FFE0").WithAlpha(0.8f));
     }
 
     private static void Barrel(PixelCanvas c, Color metal)
