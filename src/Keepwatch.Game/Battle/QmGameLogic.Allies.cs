@@ -189,7 +189,7 @@ public partial class QmGameLogic
     public TowerProjectile take_spear()
     {
         var root = m_rootBattle!.Transform;
-        _poolSpear ??= new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)));
+        _poolSpear ??= new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)).prepare());
         return _poolSpear.take();
     }
 

@@ -22,6 +22,12 @@ public sealed class BltSpear : TowerProjectile
 
     protected override string look_key => m_parent != null && m_parent.m_strDataKey == "war6" ? "blt_spear2" : "blt_spear1";
 
+    protected override void prepare_looks()
+    {
+        m_look.prepare(Transform, "blt_spear1");
+        m_look.prepare(Transform, "blt_spear2");
+    }
+
     protected override Vector2 position_at(float f, out float angle)
     {
         float d = Vector2.Distance(m_from, m_to);
