@@ -7,6 +7,9 @@ namespace Keepwatch.Engine.Animation;
 /// tracks are laid over it and win for what they key. <see cref="Update"/> advances time and raises the events;
 /// <see cref="Apply"/> poses the skeleton. An event fires exactly once each time a play passes its time, also when
 /// one step jumps over it, and again on every round of a loop.
+/// Track entries are kept for reuse: a play that ends (or a queued one that is dropped) gives its entry back, and
+/// from the next update on a new play takes it instead of making one, so a puppet that keeps playing allocates
+/// nothing once it has as many entries as it ever plays at once.
 /// </summary>
 public sealed class AnimationState
 {
@@ -15,6 +18,15 @@ public sealed class AnimationState
     private const int MaxTracks = 16;
 
     private TrackEntry?[] _tracks = new TrackEntry?[1];
+
+    /// <summary>Entries whose play has ended since the last update: still readable by whoever got them this frame.</summary>
+    private TrackEntry? _ended;
+
+    /// <summary>Entries ready for a new play.</summary>
+    private TrackEntry? _free;
+
+    /// <summary>Depth of <see cref="Update"/> calls (a handler may update the same instance).</summary>
+    private int _updating;
 
     public AnimationState(Skeleton skeleton)
     {
@@ -73,14 +85,17 @@ public sealed class AnimationState
             throw new ArgumentException($"animation '{animation.Name}' is not one of skeleton '{Data.Name}'", nameof(animation));
         EnsureTrack(track);
         var old = _tracks[track];
-        var entry = new TrackEntry(this, track, animation, loop);
+        var entry = NewEntry(track, animation, loop);
         _tracks[track] = entry;
         PoseDirty = true;
         if (old != null)
         {
+            var queued = old.Next;
             old.Next = null;
             RevertSlots(old.Animation);
             RaiseEnd(old);
+            Retire(old);
+            RetireQueue(queued);
         }
         if (ReferenceEquals(_tracks[track], entry)) RaiseStart(entry);
         return entry;
@@ -102,7 +117,7 @@ public sealed class AnimationState
         }
         EnsureTrack(track);
         if (!float.IsFinite(delay)) delay = 0;
-        var entry = new TrackEntry(this, track, anim, loop);
+        var entry = NewEntry(track, anim, loop);
         var last = _tracks[track];
         if (last == null)
         {
@@ -133,10 +148,13 @@ public sealed class AnimationState
         var old = _tracks[track];
         if (old == null) return;
         _tracks[track] = null;
+        var queued = old.Next;
         old.Next = null;
         PoseDirty = true;
         RevertSlots(old.Animation);
         RaiseEnd(old);
+        Retire(old);
+        RetireQueue(queued);
     }
 
     public void ClearTracks()
@@ -148,6 +166,14 @@ public sealed class AnimationState
     public void Update(float delta)
     {
         if (!(delta > 0)) return;
+        if (_updating == 0) FreeEnded();
+        _updating++;
+        try { UpdateTracks(delta); }
+        finally { _updating--; }
+    }
+
+    private void UpdateTracks(float delta)
+    {
         for (int t = 0; t < _tracks.Length; t++)
         {
             var e = _tracks[t];
@@ -181,6 +207,7 @@ public sealed class AnimationState
             e.Next = null;
             RevertSlots(e.Animation);
             RaiseEnd(e);
+            Retire(e);
             if (!ReferenceEquals(_tracks[t], next)) return;
             RaiseStart(next!);
             if (!ReferenceEquals(_tracks[t], next)) return;
@@ -298,6 +325,60 @@ public sealed class AnimationState
     {
         var keyed = anim.KeyedSlots;
         for (int i = 0; i < keyed.Length; i++) Skeleton.SlotAt(keyed[i]).SetToSetupPose();
+    }
+
+    private TrackEntry NewEntry(int track, AnimationData animation, bool loop)
+    {
+        var e = _free;
+        if (e == null) return new TrackEntry(this, track, animation, loop);
+        _free = e.NextSpare;
+        e.NextSpare = null;
+        e.IsSpare = false;
+        e.Init(track, animation, loop);
+        return e;
+    }
+
+    /// <summary>Takes back the entry of a play that has ended; it is free for a new play from the next update on,
+    /// so the caller that got it this frame may still read it.</summary>
+    private void Retire(TrackEntry e)
+    {
+        // A handler of the end may have played it again (queued entries come back through here too).
+        if (e.IsSpare || IsPlaying(e)) return;
+        e.Clear();
+        e.IsSpare = true;
+        e.NextSpare = _ended;
+        _ended = e;
+    }
+
+    /// <summary>Entries queued behind a play that was replaced or cleared never start; they are taken back too.</summary>
+    private void RetireQueue(TrackEntry? e)
+    {
+        while (e != null)
+        {
+            var next = e.Next;
+            Retire(e);
+            e = next;
+        }
+    }
+
+    private bool IsPlaying(TrackEntry e)
+    {
+        int t = e.TrackIndex;
+        if ((uint)t >= (uint)_tracks.Length) return false;
+        for (var q = _tracks[t]; q != null; q = q.Next)
+            if (ReferenceEquals(q, e)) return true;
+        return false;
+    }
+
+    private void FreeEnded()
+    {
+        while (_ended != null)
+        {
+            var e = _ended;
+            _ended = e.NextSpare;
+            e.NextSpare = _free;
+            _free = e;
+        }
     }
 
     private void EnsureTrack(int track)
