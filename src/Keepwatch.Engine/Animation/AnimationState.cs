@@ -7,9 +7,9 @@ namespace Keepwatch.Engine.Animation;
 /// tracks are laid over it and win for what they key. <see cref="Update"/> advances time and raises the events;
 /// <see cref="Apply"/> poses the skeleton. An event fires exactly once each time a play passes its time, also when
 /// one step jumps over it, and again on every round of a loop.
-/// Track entries are kept for reuse: a play that ends (or a queued one that is dropped) gives its entry back, and
-/// from the next update on a new play takes it instead of making one, so a puppet that keeps playing allocates
-/// nothing once it has as many entries as it ever plays at once.
+/// Track entries are kept for reuse: a play that ends (or a queued one that is dropped) gives its entry back once
+/// the call that ended it has returned, and a new play takes it instead of making one, so a puppet that keeps
+/// playing allocates nothing once it has as many entries as it ever plays and queues at once.
 /// </summary>
 public sealed class AnimationState
 {
@@ -17,21 +17,27 @@ public sealed class AnimationState
     private const double Eps = 1e-5;
     private const int MaxTracks = 16;
 
+    /// <summary>Spares made with the instance: the play it starts with and the one that replaces it (a walk and
+    /// the death that ends it, an effect's first show), so a pooled puppet's first plays allocate nothing either.</summary>
+    private const int SpareEntries = 2;
+
     private TrackEntry?[] _tracks = new TrackEntry?[1];
 
-    /// <summary>Entries whose play has ended since the last update: still readable by whoever got them this frame.</summary>
+    /// <summary>Entries whose play has ended while handlers run: the checks of the running update or call still
+    /// compare them with what plays, so they are not handed out again before it returns.</summary>
     private TrackEntry? _ended;
 
     /// <summary>Entries ready for a new play.</summary>
     private TrackEntry? _free;
 
-    /// <summary>Depth of <see cref="Update"/> calls (a handler may update the same instance).</summary>
-    private int _updating;
+    /// <summary>Depth of updates and handler calls in progress.</summary>
+    private int _busy;
 
     public AnimationState(Skeleton skeleton)
     {
         Skeleton = skeleton;
         skeleton.PoseSource = this;
+        for (int i = 0; i < SpareEntries; i++) _free = new TrackEntry(this) { NextSpare = _free };
     }
 
     public Skeleton Skeleton { get; }
@@ -98,7 +104,7 @@ public sealed class AnimationState
             RetireQueue(queued);
         }
         if (ReferenceEquals(_tracks[track], entry)) RaiseStart(entry);
-        return entry;
+        return Settled(entry);
     }
 
     /// <summary>
@@ -125,7 +131,7 @@ public sealed class AnimationState
             _tracks[track] = entry;
             PoseDirty = true;
             RaiseStart(entry);
-            return entry;
+            return Settled(entry);
         }
         while (last.Next != null) last = last.Next;
         if (delay <= 0)
@@ -155,6 +161,7 @@ public sealed class AnimationState
         RaiseEnd(old);
         Retire(old);
         RetireQueue(queued);
+        if (_busy == 0) FreeEnded();
     }
 
     public void ClearTracks()
@@ -166,10 +173,10 @@ public sealed class AnimationState
     public void Update(float delta)
     {
         if (!(delta > 0)) return;
-        if (_updating == 0) FreeEnded();
-        _updating++;
+        _busy++;
         try { UpdateTracks(delta); }
-        finally { _updating--; }
+        finally { _busy--; }
+        if (_busy == 0) FreeEnded();
     }
 
     private void UpdateTracks(float delta)
@@ -370,6 +377,12 @@ public sealed class AnimationState
         return false;
     }
 
+    private TrackEntry Settled(TrackEntry e)
+    {
+        if (_busy == 0) FreeEnded();
+        return e;
+    }
+
     private void FreeEnded()
     {
         while (_ended != null)
@@ -393,44 +406,52 @@ public sealed class AnimationState
     {
         if (Delivering)
         {
+            _busy++;
             try
             {
                 e.RaiseEvent(ev);
                 Event?.Invoke(e, ev);
             }
             catch (Exception x) { World.Report(x, $"animation event '{ev.Name}' of {Data.Name}/{e.AnimationName}"); }
+            finally { _busy--; }
         }
         return ReferenceEquals(_tracks[track], e);
     }
 
     private bool RaiseComplete(TrackEntry e, int track)
     {
+        _busy++;
         try
         {
             e.RaiseComplete();
             Complete?.Invoke(e);
         }
         catch (Exception x) { World.Report(x, $"animation complete of {Data.Name}/{e.AnimationName}"); }
+        finally { _busy--; }
         return ReferenceEquals(_tracks[track], e);
     }
 
     private void RaiseStart(TrackEntry e)
     {
+        _busy++;
         try
         {
             e.RaiseStart();
             Start?.Invoke(e);
         }
         catch (Exception x) { World.Report(x, $"animation start of {Data.Name}/{e.AnimationName}"); }
+        finally { _busy--; }
     }
 
     private void RaiseEnd(TrackEntry e)
     {
+        _busy++;
         try
         {
             e.RaiseEnd();
             End?.Invoke(e);
         }
         catch (Exception x) { World.Report(x, $"animation end of {Data.Name}/{e.AnimationName}"); }
+        finally { _busy--; }
     }
 }

@@ -21,6 +21,13 @@ public sealed class TrackEntry
     /// <summary>True while the entry waits in those lists.</summary>
     internal bool IsSpare;
 
+    /// <summary>A spare, made with its instance, for a play to come.</summary>
+    internal TrackEntry(AnimationState state)
+    {
+        State = state;
+        IsSpare = true;
+    }
+
     internal TrackEntry(AnimationState state, int trackIndex, AnimationData animation, bool loop)
     {
         State = state;
