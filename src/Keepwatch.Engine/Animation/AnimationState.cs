@@ -383,15 +383,15 @@ public sealed class AnimationState
         return e;
     }
 
+    /// <summary>Hands the ended entries out again, the last one ended first.</summary>
     private void FreeEnded()
     {
-        while (_ended != null)
-        {
-            var e = _ended;
-            _ended = e.NextSpare;
-            e.NextSpare = _free;
-            _free = e;
-        }
+        if (_ended == null) return;
+        var tail = _ended;
+        while (tail.NextSpare != null) tail = tail.NextSpare;
+        tail.NextSpare = _free;
+        _free = _ended;
+        _ended = null;
     }
 
     private void EnsureTrack(int track)
