@@ -516,6 +516,33 @@ public sealed class AllyTests : GameFixture
     }
 
     [Fact]
+    public void A_spear_soldier_throws_from_its_place_then_walks_up_for_its_sword()
+    {
+        var lg = Field();
+        var w = lg.take_warrior();
+        lg.try_fighter("war4", out var rec);
+        var place = new Vector2(-250, 40);
+        w.init(null, 0, rec, "war4", place, place, null, null, null);
+        Play(0.5f);
+        var m = Monster(lg, new Vector2(-100, 40));
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        // The barracks' choice.
+        w.set_target(m);
+        Assert.Same(w, m.m_engaged);
+        // The throw starts where the soldier stands; the sword blow after it walks up.
+        float throwFrom = -1f;
+        for (int i = 0; i < 60 * 3 && throwFrom < 0f; i++)
+        {
+            Host.Step(1);
+            if (w.m_state == AllyAgent.AllyState.Attack) throwFrom = Vector2.Distance(place, w.get_pos());
+        }
+        Assert.InRange(throwFrom, 0f, 0.5f);
+        Play(4f);
+        Assert.True(m.m_fHp < m.m_fMaxHp, "the monster was hit");
+        Assert.True(w.stands_beside(m), $"the soldier stands at {w.get_pos()}, the monster at {m.get_pos()}");
+    }
+
+    [Fact]
     public void A_ranged_hero_lets_go_of_a_monster_that_walked_out_of_reach()
     {
         var lg = Field(new[] { 6 });
