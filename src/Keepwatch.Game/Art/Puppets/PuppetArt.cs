@@ -68,16 +68,7 @@ public static class PuppetArt
         Born = true,
     };
 
-    public static readonly PuppetLook Wolf = new("mon3")
-    {
-        Rig = PuppetRig.Beast,
-        Size = 1.1f,
-        Skin = Color.Hex("6F7C8E"),
-        Fur = Color.Hex("C3CBD4"),
-        Eye = Color.Hex("FF5A3C"),
-        AttackEvent = "m3_a_1",
-        Born = true,
-    };
+    public static readonly PuppetLook Wolf = Beast("mon3", 1.1f, skin: "6F7C8E", fur: "C3CBD4", eye: "FF5A3C", "m3_a_1");
 
     public static readonly PuppetLook Troll = new("mon4")
     {
@@ -148,18 +139,37 @@ public static class PuppetArt
     public static IReadOnlyList<PuppetLook> Monsters { get; } = new[] { Goblin, Orc, Wolf, Troll, Bat, Shaman, Boss };
 
     /// <summary>Registers the part sprites of every kind (the art tool and start-up).</summary>
-    public static void Register()
-    {
-        foreach (var k in Kinds) PuppetKit.RegisterArt(k);
-    }
+    public static void Register() => RegisterArt(Kinds);
 
     /// <summary>Registers every kind's skeleton, built on first use (again after each engine reset).</summary>
-    public static void RegisterKinds()
+    public static void RegisterKinds() => RegisterSkeletons(Kinds);
+
+    /// <summary>Registers the part sprites of each of <paramref name="kinds"/>.</summary>
+    public static void RegisterArt(IReadOnlyList<PuppetLook> kinds)
     {
-        foreach (var k in Kinds)
+        foreach (var k in kinds) PuppetKit.RegisterArt(k);
+    }
+
+    /// <summary>Registers the skeleton of each of <paramref name="kinds"/>, built from its look on first use.</summary>
+    public static void RegisterSkeletons(IReadOnlyList<PuppetLook> kinds)
+    {
+        foreach (var k in kinds)
         {
             var look = k;
             SkeletonRegistry.Register(look.Kind, () => PuppetKit.Build(look));
         }
     }
+
+    /// <summary>A four-legged monster: its body colour, the colour of its back and mane, its eyes and size.</summary>
+    public static PuppetLook Beast(string kind, float size, string skin, string fur, string eye, string attackEvent) =>
+        new(kind)
+        {
+            Rig = PuppetRig.Beast,
+            Size = size,
+            Skin = Color.Hex(skin),
+            Fur = Color.Hex(fur),
+            Eye = Color.Hex(eye),
+            AttackEvent = attackEvent,
+            Born = true,
+        };
 }

@@ -1,4 +1,3 @@
-using Keepwatch.Engine.Animation;
 using Keepwatch.Engine.Core;
 
 namespace Keepwatch.Game.Art.Puppets;
@@ -46,16 +45,7 @@ public static class SkillMonsterArt
         Born = true,
     };
 
-    public static readonly PuppetLook Scorpion = new("mon14")
-    {
-        Rig = PuppetRig.Beast,
-        Size = 1.1f,
-        Skin = Color.Hex("B5652A"),
-        Fur = Color.Hex("E3A44A"),
-        Eye = Color.Hex("7CFF6A"),
-        AttackEvent = "m14_a_1",
-        Born = true,
-    };
+    public static readonly PuppetLook Scorpion = PuppetArt.Beast("mon14", 1.1f, skin: "B5652A", fur: "E3A44A", eye: "7CFF6A", "m14_a_1");
 
     public static readonly PuppetLook TrollShaman = new("mon24")
     {
@@ -95,17 +85,7 @@ public static class SkillMonsterArt
 
     public static IReadOnlyList<PuppetLook> Kinds { get; } = new[] { Ogre, Imp, Scorpion, TrollShaman, Demon };
 
-    public static void Register()
-    {
-        foreach (var k in Kinds) PuppetKit.RegisterArt(k);
-    }
+    public static void Register() => PuppetArt.RegisterArt(Kinds);
 
-    public static void RegisterKinds()
-    {
-        foreach (var k in Kinds)
-        {
-            var look = k;
-            SkeletonRegistry.Register(look.Kind, () => PuppetKit.Build(look));
-        }
-    }
+    public static void RegisterKinds() => PuppetArt.RegisterSkeletons(Kinds);
 }
