@@ -30,25 +30,7 @@ public sealed class BattlePowersTests : Data.Player.PlayerDataFixture
     /// the first wave called (the sockets and the soul energy start with it).</summary>
     private QmGameLogic Field()
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        ItemInfoLoader.instance();
-        DataManager.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        var lg = BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(), items: true);
         Frames(2);
         Assert.True(DataManager.instance()!.m_isLoaded);
         lg.SendMessage("start_wave");

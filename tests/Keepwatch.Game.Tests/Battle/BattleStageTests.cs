@@ -33,26 +33,10 @@ public sealed class BattleStageTests : GameFixture
     /// <summary>A straight road of three points (the middle one unattackable when asked) and one site beside it.</summary>
     private static QmGameLogic Field(int lives = 20, bool unattackableMiddle = false, params (int id, int price)[] closed)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0), unattackable = unattackableMiddle });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road(unattackableMiddle: unattackableMiddle);
         map.sites.Add(new MapSiteData { pos = new Vector2(300, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = lives, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-            closedSite = closed.Select(c => new _StageClosedSite { id = c.id, price = c.price }).ToList(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
+        var closedSites = closed.Select(c => new _StageClosedSite { id = c.id, price = c.price }).ToList();
+        return BattleTestField.Start(map, BattleTestField.Level(lives: lives, closedSites: closedSites));
     }
 
     private static MonProc StandingMonster(QmGameLogic lg, Vector2 at)

@@ -32,26 +32,9 @@ public sealed class MagicTowerSkillTests : GameFixture
     /// site above it and the hero's post at <paramref name="heroPost"/>.</summary>
     private static QmGameLogic Field(Vector2 heroPost)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road();
         map.heroPos.Add(heroPost);
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = new[] { 1 };
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
+        return BattleTestField.Start(map, BattleTestField.Level(closedSites: new()), new[] { 1 });
     }
 
     private static MagicTower Tower(QmGameLogic lg, string key)

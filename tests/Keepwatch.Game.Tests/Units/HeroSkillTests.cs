@@ -4,6 +4,7 @@ using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
 
@@ -28,26 +29,9 @@ public sealed class HeroSkillTests : GameFixture
     /// <summary>A road from (-600, 0) to (600, 0), a site above its middle, the hero's post beside it.</summary>
     internal static QmGameLogic Field(params int[] heroes)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road();
         map.heroPos.Add(new Vector2(-200, 40));
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = heroes;
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
+        return BattleTestField.Start(map, BattleTestField.Level(5000, closedSites: new()), heroes);
     }
 
     private void Play(float seconds)

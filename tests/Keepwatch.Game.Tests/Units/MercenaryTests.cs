@@ -5,6 +5,7 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Tests.Units;
@@ -28,25 +29,7 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
     /// <summary>A road from (-600, 0) to (600, 0) in battle space, the data loaded, the first wave called.</summary>
     private QmGameLogic Field()
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        ItemInfoLoader.instance();
-        DataManager.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        var lg = BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(), items: true);
         Frames(2);
         lg.SendMessage("start_wave");
         Frames(1);
