@@ -39,13 +39,7 @@ public sealed class BattleStageTests : GameFixture
         return BattleTestField.Start(map, BattleTestField.Level(lives: lives, closedSites: closedSites));
     }
 
-    private static MonProc StandingMonster(QmGameLogic lg, Vector2 at)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc StandingMonster(QmGameLogic lg, Vector2 at) => BattleTestField.Held(lg, at);
 
     [Fact]
     public void Set_up_of_stage_1_takes_the_maps_sites_in_order_and_the_stages_lives_and_gold()

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Tests.Battle;
 
@@ -56,5 +58,23 @@ internal static class BattleTestField
         if (party != null) lg.m_partyOverride = party;
         lg.setup_stage(1, difficulty, level, map);
         return lg;
+    }
+
+    /// <summary>A monster of <paramref name="kind"/> on path 1, held standing at <paramref name="at"/> (battle-root
+    /// space) and in the search grid at once; a positive <paramref name="hp"/> is both its health and its maximum.</summary>
+    public static MonProc Held(QmGameLogic lg, Vector2 at, float hp = 0f, string kind = "mon1")
+    {
+        var m = lg.start_monster(kind, 1, false)!;
+        m.hold_at(at);
+        if (hp > 0f) m.m_fHp = m.m_fMaxHp = hp;
+        lg.m_agents.rebuild_grid();
+        return m;
+    }
+
+    /// <summary>Steps <paramref name="host"/> frame by frame for at least <paramref name="seconds"/> at 60 frames a second.</summary>
+    public static void Play(EngineHost host, float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames; i++) host.Step(1);
     }
 }

@@ -32,14 +32,7 @@ public sealed class SiegeMagicTowerTests : GameFixture
         return BattleTestField.Start(BattleTestField.Road(middlePoint: false), BattleTestField.Level(closedSites: new()));
     }
 
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 1e5f)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 1e5f) => BattleTestField.Held(lg, at, hp);
 
     private static T Tower<T>(QmGameLogic lg, string key, Vector3 standBy = default) where T : TowerAgent
     {

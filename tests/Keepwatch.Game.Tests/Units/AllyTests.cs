@@ -40,11 +40,7 @@ public sealed class AllyTests : GameFixture
         return BattleTestField.Start(map, st, heroes, difficulty);
     }
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
     private static MonProc Monster(QmGameLogic lg, Vector2 at, bool hold = true)
     {

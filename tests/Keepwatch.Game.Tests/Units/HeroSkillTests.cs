@@ -34,21 +34,10 @@ public sealed class HeroSkillTests : GameFixture
         return BattleTestField.Start(map, BattleTestField.Level(5000, closedSites: new()), heroes);
     }
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
     /// <summary>A monster standing still at <paramref name="at"/> that no hit kills in a test.</summary>
-    internal static MonProc Dummy(QmGameLogic lg, Vector2 at)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fMaxHp = m.m_fHp = 1e7f;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    internal static MonProc Dummy(QmGameLogic lg, Vector2 at) => BattleTestField.Held(lg, at, 1e7f);
 
     internal static int SkillOf(HeroProc h, string exec)
     {
@@ -347,11 +336,7 @@ public sealed class HeroSkillArtTests : GameFixture
 
     private static QmGameLogic Field(params int[] heroes) => HeroSkillTests.Field(heroes);
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
     private static MonProc Dummy(QmGameLogic lg, Vector2 at) => HeroSkillTests.Dummy(lg, at);
 

@@ -36,14 +36,7 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         return lg;
     }
 
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f) => BattleTestField.Held(lg, at, hp);
 
     private static void Party(int mercenary) => Globals.instance()!.firstMercenaryIndex = mercenary;
 

@@ -39,14 +39,7 @@ public sealed class MonsterSkillTests : Data.Player.PlayerDataFixture
         return lg;
     }
 
-    private static MonProc Held(QmGameLogic lg, string kind, Vector2 at, float hp = 0f)
-    {
-        var m = lg.start_monster(kind, 1, false)!;
-        m.hold_at(at);
-        if (hp > 0f) m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Held(QmGameLogic lg, string kind, Vector2 at, float hp = 0f) => BattleTestField.Held(lg, at, hp, kind);
 
     private static int SkillOf(Agent a, string exec) =>
         a.m_unitInfo.arrSkills!.FindIndex(s => s.execFunc == exec);

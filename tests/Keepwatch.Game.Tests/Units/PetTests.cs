@@ -30,20 +30,9 @@ public sealed class PetTests : GameFixture
         return BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(5000, closedSites: new()), Array.Empty<int>());
     }
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp) => BattleTestField.Held(lg, at, hp);
 
     private static readonly Vector3 Post = new(-200, 60, 0);
 
