@@ -90,7 +90,9 @@ public sealed class PrefabPool : Behaviour
         m_tagTween = GameTime.next_tween_tag();
         if (battle_controller_exists())
         {
-            foreach (var (name, count, path, mid) in s_battlePools) init_pool(name, count, k_keptSize, path, mid);
+            // The battle keeps its own pools for most of these; only the templates this build has are filled.
+            foreach (var (name, count, path, mid) in s_battlePools)
+                if (Templates.Exists(path + (mid ?? "/") + name)) init_pool(name, count, k_keptSize, path, mid);
         }
         m_checkLeft = k_checkInterval;
     }

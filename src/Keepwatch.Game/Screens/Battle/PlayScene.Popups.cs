@@ -208,6 +208,16 @@ public static partial class PlayScene
         b.Transition = SelectableTransition.None;
         RectTransform.Of(b.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(size, size));
         popup.m_avatar = b.GetComponent<Image>();
+        // The unit's puppet stands on the well's floor, at twice its battle size, and moves while the game is paused.
+        var stand = UiFactory.Object("aniAvatar", well.Transform);
+        stand.Place(AnchorPreset.BottomCenter, new Vector2(0, 18), new Vector2(size, size));
+        stand.Pivot = new Vector2(0.5f, 0f);
+        stand.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var puppet = stand.GameObject.AddComponent<Keepwatch.Game.Core.Widgets.SkeletonGraphic>();
+        puppet.RaycastTarget = false;
+        puppet.UseUnscaledTime = true;
+        stand.GameObject.SetActive(false);
+        popup.m_avatarPuppet = puppet;
     }
 
     private static void ok_button(Transform panel)

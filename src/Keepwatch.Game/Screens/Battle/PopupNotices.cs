@@ -13,8 +13,11 @@ namespace Keepwatch.Game.Screens.Battle;
 /// <summary>What both notice popups share: the animated avatar with the motions a tap may play.</summary>
 public abstract class PopupAvatarNotice : PopupBase
 {
-    /// <summary>The avatar picture.</summary>
+    /// <summary>The avatar picture (also the tap target).</summary>
     public Image? m_avatar;
+
+    /// <summary>The unit's own puppet over the picture, when the kind has one.</summary>
+    public Keepwatch.Game.Core.Widgets.SkeletonGraphic? m_avatarPuppet;
     public Label? m_nameMon;
     public Label? m_descriptionMon;
     public int m_honIndex;
@@ -35,10 +38,23 @@ public abstract class PopupAvatarNotice : PopupBase
     }
 
     /// <summary>Shows the avatar's picture and plays its idle loop (a gentle breathing).</summary>
-    protected void show_avatar(string sprite)
+    protected void show_avatar(string sprite, string? puppet = null)
     {
         if (m_avatar == null) return;
         if (Sprites.Exists(sprite)) m_avatar.Sprite = Sprites.Get(sprite);
+        bool hasPuppet = puppet != null && m_avatarPuppet != null && Keepwatch.Engine.Animation.SkeletonRegistry.Exists(puppet);
+        // With the unit's puppet the picture stays as the tap target only.
+        m_avatar.Color = hasPuppet ? new Keepwatch.Engine.Core.Color(1f, 1f, 1f, 0f) : Keepwatch.Engine.Core.Color.White;
+        if (m_avatarPuppet != null)
+        {
+            m_avatarPuppet.GameObject.SetActive(hasPuppet);
+            if (hasPuppet)
+            {
+                m_avatarPuppet.SkeletonDataName = puppet;
+                m_avatarPuppet.AnimationState.SetAnimation(0, "idle", true);
+                return;
+            }
+        }
         var t = m_avatar.Transform;
         t.KillTweens();
         t.LocalScale = System.Numerics.Vector3.One;
@@ -50,6 +66,13 @@ public abstract class PopupAvatarNotice : PopupBase
     {
         if (m_listHonMotion.Count == 0) return;
         m_lastMotion = m_listHonMotion[GameRandom.cosmetic.range(0, m_listHonMotion.Count)];
+        if (m_avatarPuppet != null && m_avatarPuppet.GameObject.ActiveSelf)
+        {
+            var st = m_avatarPuppet.AnimationState;
+            if (m_avatarPuppet.SkeletonData?.FindAnimation(m_lastMotion) != null && st.SetAnimation(0, m_lastMotion, false) != null)
+                st.AddAnimation(0, "idle", true);
+            return;
+        }
         if (m_avatar == null) return;
         var t = m_avatar.Transform;
         t.KillTweens();
@@ -125,7 +148,7 @@ public class PopupOneMonInfo : PopupAvatarNotice
     {
         m_avatarName = avatar_name(m_honIndex, m_isBoss);
         int pic = m_isBoss || m_honIndex is < 37 or > 40 ? m_honIndex : m_monID[m_honIndex - 37];
-        show_avatar("Icon_mon" + pic.ToString(CultureInfo.InvariantCulture));
+        show_avatar("Icon_mon" + pic.ToString(CultureInfo.InvariantCulture), m_key);
         set_motions(s_avatarMotions);
         if (m_nameMon != null) m_nameMon.Text = GameText.get_string(m_key + ".name");
         if (m_descriptionMon != null) m_descriptionMon.Text = GameText.get_string(m_key + ".desc");
