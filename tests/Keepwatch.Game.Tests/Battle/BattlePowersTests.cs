@@ -1,9 +1,7 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
-using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Units;
 using E = Keepwatch.Game.Battle.QmGameLogic.E_WAIT_TOUCH;

@@ -12,21 +12,9 @@ namespace Keepwatch.Game.Tests.Battle;
 
 /// <summary>Headless battles on a shipped stage and on a small test field: set-up, waves, walking, towers,
 /// lives, gold and the end.</summary>
-public sealed class BattleStageTests : GameFixture
+public sealed class BattleStageTests : BattleTestFixture
 {
     private const float Frame = 1f / 60f;
-
-    public BattleStageTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
 
     private static QmGameLogic Stage1() => BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
 

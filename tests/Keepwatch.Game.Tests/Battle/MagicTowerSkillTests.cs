@@ -1,7 +1,5 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Towers;
@@ -12,21 +10,9 @@ namespace Keepwatch.Game.Tests.Battle;
 /// <summary>The top magic grades' periodic skills on a small field: MT_5's heal aura (every second, "hp_p"
 /// percent of the maximum, nobody at full health, nobody out of range) and MT_6's push-back (every 5 s, "back"
 /// seconds of walking with a "rand" chance, the rule's count of monsters, back past a way-point).</summary>
-public sealed class MagicTowerSkillTests : GameFixture
+public sealed class MagicTowerSkillTests : BattleTestFixture
 {
     private const float Frame = 1f / 60f;
-
-    public MagicTowerSkillTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
 
     /// <summary>A straight road (-600, 0) .. (0, 0) .. (600, 0) in map units with a way-point in the middle, one
     /// site above it and the hero's post at <paramref name="heroPost"/>.</summary>

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
 
@@ -11,26 +8,12 @@ namespace Keepwatch.Game.Tests.Battle;
 
 /// <summary>The cannon, heavy cannon and magic towers and their shots on a small test field: barrel directions
 /// and turning, bomb fall-off and ground fire at every speed, beams, falling objects, missiles, mines, sparks.</summary>
-public sealed class SiegeMagicTowerTests : GameFixture
+public sealed class SiegeMagicTowerTests : BattleTestFixture
 {
     private const float Frame = 1f / 60f;
 
-    public SiegeMagicTowerTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    private static QmGameLogic Field()
-    {
-        return BattleTestField.Start(BattleTestField.Road(middlePoint: false), BattleTestField.Level(closedSites: new()));
-    }
+    private static QmGameLogic Field() =>
+        BattleTestField.Start(BattleTestField.Road(middlePoint: false), BattleTestField.Level(closedSites: new()));
 
     private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 1e5f) => BattleTestField.Held(lg, at, hp);
 

@@ -3,7 +3,6 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
@@ -12,20 +11,8 @@ namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>Heroes, barracks and soldiers on a small straight field: blocking, levels, death and revive,
 /// the active skill, the rally point, respawn and upgrade.</summary>
-public sealed class AllyTests : GameFixture
+public sealed class AllyTests : BattleTestFixture
 {
-    public AllyTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
     /// <summary>A road from (-600, 0) to (600, 0) (map units), a site above its middle, the hero's post beside it.</summary>
     private static QmGameLogic Field(int[]? heroes = null) => Field(heroes ?? new[] { 1 }, false, false, Globals.DIFFICULTY.Story);
 

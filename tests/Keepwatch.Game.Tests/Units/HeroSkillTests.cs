@@ -1,7 +1,6 @@
 using System.Numerics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Tests.Battle;
@@ -12,20 +11,8 @@ namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>The heroes' skills on a small straight field: the battle-wide timers, chance tests, auras and their
 /// rings, the weakening, the traps and the skill explosions; and every hero winning stage 2 with its skills.</summary>
-public sealed class HeroSkillTests : GameFixture
+public sealed class HeroSkillTests : BattleTestFixture
 {
-    public HeroSkillTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
     /// <summary>A road from (-600, 0) to (600, 0), a site above its middle, the hero's post beside it.</summary>
     internal static QmGameLogic Field(params int[] heroes)
     {
@@ -319,19 +306,11 @@ public sealed class HeroSkillTests : GameFixture
 }
 
 /// <summary>The skill explosions with their painted bodies: the event of "hit" sets them off.</summary>
-public sealed class HeroSkillArtTests : GameFixture
+public sealed class HeroSkillArtTests : BattleTestFixture
 {
     public HeroSkillArtTests()
     {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
         Keepwatch.Game.Art.GameArt.Init(Renderer);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
     }
 
     private static QmGameLogic Field(params int[] heroes) => HeroSkillTests.Field(heroes);

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Units;
 

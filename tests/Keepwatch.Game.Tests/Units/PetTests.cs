@@ -1,9 +1,7 @@
 using System.Numerics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Units;
 
@@ -11,24 +9,10 @@ namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>The pet placed on a test road through its entry: the hidden start, fighting, walking back, the
 /// battle's pause and its own pause hook, levels and death.</summary>
-public sealed class PetTests : GameFixture
+public sealed class PetTests : BattleTestFixture
 {
-    public PetTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    private static QmGameLogic Field()
-    {
-        return BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(5000, closedSites: new()), Array.Empty<int>());
-    }
+    private static QmGameLogic Field() =>
+        BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(5000, closedSites: new()), Array.Empty<int>());
 
     private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
