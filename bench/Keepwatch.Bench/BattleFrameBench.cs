@@ -20,7 +20,10 @@ namespace Keepwatch.Bench;
 /// number of frames that allocated at all (the target: none).
 /// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
 /// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--grades AT_1,CT_4</c> (the grades the towers cycle
-/// through), <c>--art</c> (the puppets are made and play their animations).
+/// through), <c>--art</c> (the puppets are made and play their animations; the target holds with them too).
+/// At 1,000 monsters a few frames still allocate after the warm-up: a healing monster's own search list grows the
+/// first time it finds more units in range than it ever has (the crowd of this field); each list stops at its
+/// peak, so the count falls with a longer warm-up (64 frames of 6,000 after 6,000, 4 after 20,000).
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
 {
@@ -55,7 +58,7 @@ internal sealed class BattleFrameBench : IBenchmark
         {
             var (median, p99, bytes, allocFrames, shots) = RunOne(n, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame N={n,5} towers={Towers}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
+                $"battle-frame N={n,5} towers={Towers}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
             if (n == TargetN && Towers == TowerCount)
             {
                 // Every steady frame must allocate nothing: one frame that does is a miss, however small the mean.

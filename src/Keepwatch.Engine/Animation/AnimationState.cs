@@ -7,6 +7,9 @@ namespace Keepwatch.Engine.Animation;
 /// tracks are laid over it and win for what they key. <see cref="Update"/> advances time and raises the events;
 /// <see cref="Apply"/> poses the skeleton. An event fires exactly once each time a play passes its time, also when
 /// one step jumps over it, and again on every round of a loop.
+/// Track entries are kept for reuse: a play that ends (or a queued one that is dropped) gives its entry back once
+/// the call that ended it has returned, and a new play takes it instead of making one, so a puppet that keeps
+/// playing allocates nothing once it has as many entries as it ever plays and queues at once.
 /// </summary>
 public sealed class AnimationState
 {
@@ -14,12 +17,27 @@ public sealed class AnimationState
     private const double Eps = 1e-5;
     private const int MaxTracks = 16;
 
+    /// <summary>Spares made with the instance: the play it starts with and the one that replaces it (a walk and
+    /// the death that ends it, an effect's first show), so a pooled puppet's first plays allocate nothing either.</summary>
+    private const int SpareEntries = 2;
+
     private TrackEntry?[] _tracks = new TrackEntry?[1];
+
+    /// <summary>Entries whose play has ended while handlers run: the checks of the running update or call still
+    /// compare them with what plays, so they are not handed out again before it returns.</summary>
+    private TrackEntry? _ended;
+
+    /// <summary>Entries ready for a new play.</summary>
+    private TrackEntry? _free;
+
+    /// <summary>Depth of updates and handler calls in progress.</summary>
+    private int _busy;
 
     public AnimationState(Skeleton skeleton)
     {
         Skeleton = skeleton;
         skeleton.PoseSource = this;
+        for (int i = 0; i < SpareEntries; i++) _free = new TrackEntry(this) { NextSpare = _free };
     }
 
     public Skeleton Skeleton { get; }
@@ -73,17 +91,20 @@ public sealed class AnimationState
             throw new ArgumentException($"animation '{animation.Name}' is not one of skeleton '{Data.Name}'", nameof(animation));
         EnsureTrack(track);
         var old = _tracks[track];
-        var entry = new TrackEntry(this, track, animation, loop);
+        var entry = NewEntry(track, animation, loop);
         _tracks[track] = entry;
         PoseDirty = true;
         if (old != null)
         {
+            var queued = old.Next;
             old.Next = null;
             RevertSlots(old.Animation);
             RaiseEnd(old);
+            Retire(old);
+            RetireQueue(queued);
         }
         if (ReferenceEquals(_tracks[track], entry)) RaiseStart(entry);
-        return entry;
+        return Settled(entry);
     }
 
     /// <summary>
@@ -102,7 +123,7 @@ public sealed class AnimationState
         }
         EnsureTrack(track);
         if (!float.IsFinite(delay)) delay = 0;
-        var entry = new TrackEntry(this, track, anim, loop);
+        var entry = NewEntry(track, anim, loop);
         var last = _tracks[track];
         if (last == null)
         {
@@ -110,7 +131,7 @@ public sealed class AnimationState
             _tracks[track] = entry;
             PoseDirty = true;
             RaiseStart(entry);
-            return entry;
+            return Settled(entry);
         }
         while (last.Next != null) last = last.Next;
         if (delay <= 0)
@@ -133,10 +154,14 @@ public sealed class AnimationState
         var old = _tracks[track];
         if (old == null) return;
         _tracks[track] = null;
+        var queued = old.Next;
         old.Next = null;
         PoseDirty = true;
         RevertSlots(old.Animation);
         RaiseEnd(old);
+        Retire(old);
+        RetireQueue(queued);
+        if (_busy == 0) FreeEnded();
     }
 
     public void ClearTracks()
@@ -148,6 +173,14 @@ public sealed class AnimationState
     public void Update(float delta)
     {
         if (!(delta > 0)) return;
+        _busy++;
+        try { UpdateTracks(delta); }
+        finally { _busy--; }
+        if (_busy == 0) FreeEnded();
+    }
+
+    private void UpdateTracks(float delta)
+    {
         for (int t = 0; t < _tracks.Length; t++)
         {
             var e = _tracks[t];
@@ -181,6 +214,7 @@ public sealed class AnimationState
             e.Next = null;
             RevertSlots(e.Animation);
             RaiseEnd(e);
+            Retire(e);
             if (!ReferenceEquals(_tracks[t], next)) return;
             RaiseStart(next!);
             if (!ReferenceEquals(_tracks[t], next)) return;
@@ -300,6 +334,66 @@ public sealed class AnimationState
         for (int i = 0; i < keyed.Length; i++) Skeleton.SlotAt(keyed[i]).SetToSetupPose();
     }
 
+    private TrackEntry NewEntry(int track, AnimationData animation, bool loop)
+    {
+        var e = _free;
+        if (e == null) return new TrackEntry(this, track, animation, loop);
+        _free = e.NextSpare;
+        e.NextSpare = null;
+        e.IsSpare = false;
+        e.Init(track, animation, loop);
+        return e;
+    }
+
+    /// <summary>Takes back the entry of a play that has ended; it is free for a new play from the next update on,
+    /// so the caller that got it this frame may still read it.</summary>
+    private void Retire(TrackEntry e)
+    {
+        // A handler of the end may have played it again (queued entries come back through here too).
+        if (e.IsSpare || IsPlaying(e)) return;
+        e.Clear();
+        e.IsSpare = true;
+        e.NextSpare = _ended;
+        _ended = e;
+    }
+
+    /// <summary>Entries queued behind a play that was replaced or cleared never start; they are taken back too.</summary>
+    private void RetireQueue(TrackEntry? e)
+    {
+        while (e != null)
+        {
+            var next = e.Next;
+            Retire(e);
+            e = next;
+        }
+    }
+
+    private bool IsPlaying(TrackEntry e)
+    {
+        int t = e.TrackIndex;
+        if ((uint)t >= (uint)_tracks.Length) return false;
+        for (var q = _tracks[t]; q != null; q = q.Next)
+            if (ReferenceEquals(q, e)) return true;
+        return false;
+    }
+
+    private TrackEntry Settled(TrackEntry e)
+    {
+        if (_busy == 0) FreeEnded();
+        return e;
+    }
+
+    /// <summary>Hands the ended entries out again, the last one ended first.</summary>
+    private void FreeEnded()
+    {
+        if (_ended == null) return;
+        var tail = _ended;
+        while (tail.NextSpare != null) tail = tail.NextSpare;
+        tail.NextSpare = _free;
+        _free = _ended;
+        _ended = null;
+    }
+
     private void EnsureTrack(int track)
     {
         if (track < 0 || track >= MaxTracks) throw new ArgumentOutOfRangeException(nameof(track), $"track must be 0 to {MaxTracks - 1}");
@@ -312,44 +406,52 @@ public sealed class AnimationState
     {
         if (Delivering)
         {
+            _busy++;
             try
             {
                 e.RaiseEvent(ev);
                 Event?.Invoke(e, ev);
             }
             catch (Exception x) { World.Report(x, $"animation event '{ev.Name}' of {Data.Name}/{e.AnimationName}"); }
+            finally { _busy--; }
         }
         return ReferenceEquals(_tracks[track], e);
     }
 
     private bool RaiseComplete(TrackEntry e, int track)
     {
+        _busy++;
         try
         {
             e.RaiseComplete();
             Complete?.Invoke(e);
         }
         catch (Exception x) { World.Report(x, $"animation complete of {Data.Name}/{e.AnimationName}"); }
+        finally { _busy--; }
         return ReferenceEquals(_tracks[track], e);
     }
 
     private void RaiseStart(TrackEntry e)
     {
+        _busy++;
         try
         {
             e.RaiseStart();
             Start?.Invoke(e);
         }
         catch (Exception x) { World.Report(x, $"animation start of {Data.Name}/{e.AnimationName}"); }
+        finally { _busy--; }
     }
 
     private void RaiseEnd(TrackEntry e)
     {
+        _busy++;
         try
         {
             e.RaiseEnd();
             End?.Invoke(e);
         }
         catch (Exception x) { World.Report(x, $"animation end of {Data.Name}/{e.AnimationName}"); }
+        finally { _busy--; }
     }
 }

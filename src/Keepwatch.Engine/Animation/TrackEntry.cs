@@ -4,6 +4,9 @@ namespace Keepwatch.Engine.Animation;
 /// One play of an animation on a track: made by <see cref="AnimationState.SetAnimation(int, string, bool)"/> or
 /// <see cref="AnimationState.AddAnimation"/>. It belongs to its instance, so what the game keeps in
 /// <see cref="UserData"/> (the skill record it played) is never seen by another unit of the same kind.
+/// Entries are reused by their instance: once a play has ended (replaced, cleared or followed by the next) or was
+/// dropped from a queue, its entry serves a later play from the instance's next update on, so a reference kept
+/// past the end of its play must not be used.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -12,18 +15,60 @@ public sealed class TrackEntry
     internal float Wait;
     private float _timeScale = 1f;
 
+    /// <summary>Link in the instance's lists of ended and free entries.</summary>
+    internal TrackEntry? NextSpare;
+
+    /// <summary>True while the entry waits in those lists.</summary>
+    internal bool IsSpare;
+
+    /// <summary>A spare, made with its instance, for a play to come.</summary>
+    internal TrackEntry(AnimationState state)
+    {
+        State = state;
+        IsSpare = true;
+    }
+
     internal TrackEntry(AnimationState state, int trackIndex, AnimationData animation, bool loop)
     {
         State = state;
+        Init(trackIndex, animation, loop);
+    }
+
+    /// <summary>Makes the entry a fresh play: nothing of an earlier play (time, flags, handlers, user data) is left.</summary>
+    internal void Init(int trackIndex, AnimationData animation, bool loop)
+    {
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
+        Time = 0;
+        Stepped = false;
+        Wait = 0;
+        _timeScale = 1f;
+        Delay = 0;
+        IsComplete = false;
+        Next = null;
+        UserData = null;
+        Start = null;
+        End = null;
+        Complete = null;
+        Event = null;
+    }
+
+    /// <summary>Lets go of what the ended play held (handlers, user data, the queue), so nothing is kept alive by a spare.</summary>
+    internal void Clear()
+    {
+        Next = null;
+        UserData = null;
+        Start = null;
+        End = null;
+        Complete = null;
+        Event = null;
     }
 
     public AnimationState State { get; }
-    public AnimationData Animation { get; }
+    public AnimationData Animation { get; private set; } = null!;
     public string AnimationName => Animation.Name;
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
     public bool Loop { get; set; }
 
     /// <summary>Speed of this play on top of the instance's time scale (0 holds it).</summary>

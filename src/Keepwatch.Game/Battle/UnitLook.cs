@@ -60,6 +60,7 @@ public sealed class UnitLook
         {
             skel = obj.AddComponent<SkeletonAnimation>();
             skel.SkeletonDataName = key;
+            _ = skel.AnimationState; // the instance is made with the figure, so a pooled figure's first show makes nothing
         }
         else
         {

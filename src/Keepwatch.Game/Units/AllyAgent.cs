@@ -77,6 +77,10 @@ public abstract partial class AllyAgent : Agent
     /// <summary>Whether the kind looks for monsters by itself (a soldier waits for its barracks).</summary>
     protected virtual bool searches_by_itself => true;
 
+    /// <summary>Whether a walking skill makes its monster the unit's own target when the blow starts (a hero and a
+    /// mercenary do; a soldier's target is its barracks' choice and a pet only holds the monster).</summary>
+    protected virtual bool takes_target_in_attack => true;
+
     /// <summary>A new-post walk is starting (a soldier frees and re-takes its barracks entry).</summary>
     protected virtual void on_new_post_walk() { }
 
@@ -131,6 +135,56 @@ public abstract partial class AllyAgent : Agent
         release_target();
         m_engaged = t;
         if (!is_valid(t.m_engaged)) t.m_engaged = this;
+    }
+
+    /// <summary>Whether skill <paramref name="skill"/> walks up to its monster and blocks it.</summary>
+    public bool walks(int skill) => has_skill(skill) && m_unitInfo.arrSkills![skill].mainTarget.isMove;
+
+    /// <summary>Whether skill <paramref name="skill"/> holds its monster from where the unit stands.</summary>
+    public bool keeps(int skill) => has_skill(skill) && m_unitInfo.arrSkills![skill].mainTarget.isKeepTarget;
+
+    /// <summary>Takes <paramref name="t"/> as the monster to fight with <paramref name="skill"/>: a walking skill
+    /// stops it at once (it waits for the unit); any other only aims at it and lets it walk on.</summary>
+    protected void take_target(Agent t, int skill)
+    {
+        if (walks(skill)) { set_target(t); return; }
+        if (t == m_engaged || t.m_side == m_side || !is_valid(t)) return;
+        release_target();
+        m_engaged = t;
+    }
+
+    /// <summary>Whether the unit holds <paramref name="t"/> (the monster stands for it).</summary>
+    public bool holds(Agent? t) => t != null && t.m_engaged == this;
+
+    /// <summary>Whether <paramref name="t"/> lies inside the search ellipse of <paramref name="skill"/> (or within the
+    /// unit's own move range), so that an aimed-at monster may still be shot.</summary>
+    public bool in_reach(Agent t, int skill)
+    {
+        var d = t.get_pos() - get_pos();
+        float rx = skill_reach(skill);
+        float ry = rx * 0.75f;
+        if (rx > 0f && d.X * d.X / (rx * rx) + d.Y * d.Y / (ry * ry) <= 1f) return true;
+        float move = move_range();
+        return move > 0f && d.LengthSquared() <= move * move;
+    }
+
+    private float skill_reach(int skill)
+    {
+        if (!has_skill(skill)) return 0f;
+        var rx = m_unitInfo.arrSkills![skill].mainTarget.fRx;
+        return rx != null ? TableText.at(rx, m_nLevel) : 100f;
+    }
+
+    /// <summary>The unit's level-0 move range: how near a monster must be for a keeping skill to hold it.</summary>
+    public float move_range() => m_data.stat.fMoveRange is { Length: > 0 } mr ? mr[0] : 0f;
+
+    /// <summary>Whether the fight with the current target is over for <paramref name="skill"/>: the monster is gone,
+    /// or walked out of reach of a unit that does not hold it.</summary>
+    protected bool target_lost(int skill)
+    {
+        var t = m_engaged;
+        if (!is_valid(t)) return true;
+        return !holds(t) && searches_by_itself && !in_reach(t!, skill);
     }
 
     /// <summary>Lets go of the target; a monster this unit held walks on unless another ally takes it over.</summary>
@@ -244,7 +298,8 @@ public abstract partial class AllyAgent : Agent
     /// else the nearest free ground monster within the skill's range. None when nothing is found.</summary>
     protected virtual Agent? search_target(int skill)
     {
-        if (is_valid(m_engaged)) return m_engaged;
+        if (is_valid(m_engaged) && (holds(m_engaged) || !searches_by_itself || in_reach(m_engaged!, skill))) return m_engaged;
+        if (m_engaged != null) release_target();
         var lg = QmGameLogic.instance;
         if (lg == null || !searches_by_itself || !has_skill(skill)) return null;
         var s = m_unitInfo.arrSkills![skill];
@@ -301,7 +356,7 @@ public abstract partial class AllyAgent : Agent
         {
             pop_next_skill();
             m_skill = skill;
-            set_target(t);
+            take_target(t, skill);
             set_state(AllyState.MoveToTarget);
             m_walking = false;
             return;
@@ -334,7 +389,9 @@ public abstract partial class AllyAgent : Agent
     {
         var m = m_engaged;
         if (!is_valid(m)) { release_target(); go_back(); return; }
-        // Melee allies always walk up: the place beside the monster is fixed when the walk starts, and the
+        // A skill that does not walk strikes from where the unit stands.
+        if (!walks(m_skill)) { m_walking = false; start_attack(m_skill, false, AllyState.Attack); return; }
+        // A walking skill goes up to the monster: the place beside it is fixed when the walk starts, and the
         // monster, stopped at once, waits there for it.
         if (!m_walking && m_stateTime <= dt) walk_straight(stand_point(m!));
         if (!step_walk(dt)) return;
@@ -360,15 +417,15 @@ public abstract partial class AllyAgent : Agent
             // Waiting out the cool-down before the blow (an active skill skips it).
             if (m_state == AllyState.Attack && m_coolLeft > 0f && (hasMotion || cool_down_always))
             {
-                if (!is_valid(m_engaged)) { release_target(); go_back(); }
+                if (target_lost(m_skill)) { release_target(); go_back(); }
                 return;
             }
             var t = m_engaged;
-            if (m_state == AllyState.Attack && !is_valid(t)) { release_target(); go_back(); return; }
+            if (m_state == AllyState.Attack && target_lost(m_skill)) { release_target(); go_back(); return; }
             if (t != null)
             {
                 face(t.get_pos().X - get_pos().X);
-                if (!is_valid(t.m_engaged)) t.m_engaged = this;
+                engage_with(t, m_skill);
             }
             m_curTarget.Clear();
             if (t != null) m_curTarget.Add(t);
@@ -398,9 +455,41 @@ public abstract partial class AllyAgent : Agent
         // An active skill's cool-down is its button's, not a wait before the next blow.
         if (m_state != AllyState.ActiveSkill && (s.fCoolTime > 0f || cool_down_always)) m_coolLeft = MathF.Max(0f, s.fCoolTime);
         m_look.play(m_idle, true);
-        if (m_backToPost) move_to_stand_by_pos(m_vStandByPos);
-        else set_state(is_valid(m_engaged) ? AllyState.Attack : AllyState.Idle);
-        if (m_state == AllyState.Attack) start_attack(next_skill_for_fight(), false, AllyState.Attack);
+        if (m_backToPost) { move_to_stand_by_pos(m_vStandByPos); return; }
+        if (!is_valid(m_engaged)) { set_state(AllyState.Idle); return; }
+        int next = next_skill_for_fight();
+        if (target_lost(next)) { release_target(); set_state(AllyState.Idle); return; }
+        // A walking blow after one struck from afar first goes up to the monster.
+        if (walks(next) && !stands_beside_target())
+        {
+            m_skill = next;
+            take_target(m_engaged!, next);
+            m_walking = false;
+            set_state(AllyState.MoveToTarget);
+            return;
+        }
+        start_attack(next, false, AllyState.Attack);
+    }
+
+    /// <summary>Whether the unit stands in its fighting place beside its target (it walked up, or the monster came to it).</summary>
+    private bool stands_beside_target() =>
+        m_engaged != null && Vector2.Distance(get_pos(), m_engaged.get_pos()) <= s_posY[5].X + BESIDE;
+
+    /// <summary>The blow starts on <paramref name="t"/>: a walking skill blocks it (a hero or mercenary also makes it
+    /// its own target); a keeping skill holds it when it has come within the unit's move range; any other
+    /// leaves it walking.</summary>
+    private void engage_with(Agent t, int skill)
+    {
+        if (walks(skill))
+        {
+            if (takes_target_in_attack) set_target(t);
+            if (!is_valid(t.m_engaged)) t.m_engaged = this;
+        }
+        else if (keeps(skill) && !is_valid(t.m_engaged) && !t.m_isUnAttackable)
+        {
+            float r = move_range();
+            if (Vector2.DistanceSquared(t.get_pos(), get_pos()) <= r * r) t.m_engaged = this;
+        }
     }
 
     /// <summary>The chained motions after the first: each waits its delay (the entry before it in the skill's
@@ -464,7 +553,7 @@ public abstract partial class AllyAgent : Agent
             m_walking = false;
             pop_next_skill();
             m_skill = skill;
-            set_target(t);
+            take_target(t, skill);
             set_state(AllyState.MoveToTarget);
             return;
         }

@@ -185,7 +185,7 @@ public sealed partial class HeroProc : AllyAgent
         {
             var t = search_active_target(s);
             if (t == null) return false;
-            set_target(t);
+            take_target(t, a);
         }
         else
         {

@@ -52,6 +52,7 @@ public sealed partial class PetProc : AllyAgent
 
     protected override bool uses_path_finder => true;
     protected override bool cool_down_always => true;
+    protected override bool takes_target_in_attack => false;
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
     public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
 

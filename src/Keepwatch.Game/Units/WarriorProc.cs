@@ -36,6 +36,7 @@ public sealed partial class WarriorProc : AllyAgent
 
     protected override bool searches_by_itself => false;
     protected override bool cool_down_always => true;
+    protected override bool takes_target_in_attack => false;
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 
     public override void reset_agent()

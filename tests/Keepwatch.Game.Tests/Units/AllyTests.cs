@@ -399,4 +399,135 @@ public sealed class AllyTests : BattleTestFixture
             Assert.True(barracks, "the mixed bot built a barracks");
         }
     }
+
+    // ---- the move and keep rules of a skill ----------------------------------------------------------------------
+
+    /// <summary>Makes the hero attack only with skill <paramref name="skill"/>, its keep rule set as asked.</summary>
+    private static void Only_skill(HeroProc h, int skill, bool? keep = null)
+    {
+        var skills = new List<_AgentSkill>(h.m_unitInfo.arrSkills!);
+        if (keep is bool k)
+        {
+            var s = skills[skill];
+            s.mainTarget.isKeepTarget = k;
+            skills[skill] = s;
+        }
+        h.m_unitInfo.arrSkills = skills;
+        h.m_unitInfo.arrLoopSkill = new[] { skill };
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]   // the knight's sword walks up
+    [InlineData(3, 0, true)]   // the berserker's axe walks up
+    [InlineData(2, 1, false)]  // the archer's arrow flies from her post
+    [InlineData(6, 0, false)]  // the storm caller's lightning strikes from where he stands
+    public void A_hero_walks_up_only_for_a_skill_that_moves(int hero, int skill, bool walks)
+    {
+        var lg = Field(new[] { hero });
+        var h = lg.m_heroes[0];
+        Assert.Equal(walks, h.m_unitInfo.arrSkills![skill].mainTarget.isMove);
+        Only_skill(h, skill);
+        Play(3f);
+        var post = h.get_pos();
+        var m = Monster(lg, post + new Vector2(110, 0));
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        float farthest = 0f;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            Host.Step(1);
+            farthest = MathF.Max(farthest, Vector2.Distance(post, h.get_pos()));
+        }
+        Assert.True(m.m_fHp < m.m_fMaxHp, "the monster was hit");
+        Assert.Same(m, h.get_target());
+        if (walks)
+        {
+            // Beside its monster, which it blocks and which fights back.
+            Assert.InRange(Vector2.Distance(h.get_pos(), m.get_pos()), 0f, AllyAgent.s_posY[5].X + AllyAgent.BESIDE);
+            Assert.Same(h, m.m_engaged);
+            Assert.True(h.stands_beside(m));
+        }
+        else
+        {
+            Assert.True(farthest < 0.5f, $"the hero walked {farthest}");
+            Assert.Equal(AllyAgent.AllyState.Attack, h.m_state);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_keeping_shot_holds_a_walking_monster_near_the_archer_without_walking(bool keep)
+    {
+        var lg = Field(new[] { 2 });
+        var h = lg.m_heroes[0];
+        Assert.True(h.m_unitInfo.arrSkills![1].mainTarget.isKeepTarget);
+        Only_skill(h, 1, keep);
+        Play(3f);
+        var post = h.get_pos();
+        // On the road in front of the archer, within her move range, walking on.
+        var m = Monster(lg, new Vector2(post.X - 90f, 0f), hold: false);
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        Play(2f);
+        var before = m.get_pos();
+        Play(1.5f);
+        Assert.True(Vector2.Distance(post, h.get_pos()) < 0.5f, "the archer stays at her post");
+        Assert.True(m.m_fHp < m.m_fMaxHp, "the monster was shot");
+        if (keep)
+        {
+            Assert.Same(h, m.m_engaged);
+            Assert.Equal(before, m.get_pos());
+        }
+        else
+        {
+            Assert.Null(m.m_engaged);
+            Assert.NotEqual(before, m.get_pos());
+        }
+    }
+
+    [Fact]
+    public void A_spear_soldier_throws_from_its_place_then_walks_up_for_its_sword()
+    {
+        var lg = Field();
+        var w = lg.take_warrior();
+        lg.try_fighter("war4", out var rec);
+        var place = new Vector2(-250, 40);
+        w.init(null, 0, rec, "war4", place, place, null, null, null);
+        Play(0.5f);
+        var m = Monster(lg, new Vector2(-100, 40));
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        // The barracks' choice.
+        w.set_target(m);
+        Assert.Same(w, m.m_engaged);
+        // The throw starts where the soldier stands; the sword blow after it walks up.
+        float throwFrom = -1f;
+        for (int i = 0; i < 60 * 3 && throwFrom < 0f; i++)
+        {
+            Host.Step(1);
+            if (w.m_state == AllyAgent.AllyState.Attack) throwFrom = Vector2.Distance(place, w.get_pos());
+        }
+        Assert.InRange(throwFrom, 0f, 0.5f);
+        Play(4f);
+        Assert.True(m.m_fHp < m.m_fMaxHp, "the monster was hit");
+        Assert.True(w.stands_beside(m), $"the soldier stands at {w.get_pos()}, the monster at {m.get_pos()}");
+    }
+
+    [Fact]
+    public void A_ranged_hero_lets_go_of_a_monster_that_walked_out_of_reach()
+    {
+        var lg = Field(new[] { 6 });
+        var h = lg.m_heroes[0];
+        Only_skill(h, 0, keep: false);
+        Play(3f);
+        var m = Monster(lg, h.get_pos() + new Vector2(110, 0));
+        m.m_fMaxHp = m.m_fHp = 1e7f;
+        Play(2f);
+        Assert.Same(m, h.get_target());
+        m.hold_at(h.get_pos() + new Vector2(600, 0));
+        lg.m_agents.rebuild_grid();
+        Play(2f);
+        Assert.Null(h.get_target());
+        float hp = m.m_fHp;
+        Play(2f);
+        Assert.Equal(hp, m.m_fHp);
+    }
 }

@@ -479,4 +479,40 @@ public sealed class MercenaryTests : Data.Player.PlayerDataFixture
         Assert.Equal(10000f, mon.m_fHp);
         Assert.True(m.fn_melee(0, "d1_a_1"));
     }
+
+    // ---- ranged skills ---------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(7)]   // the rocketeer's missile
+    [InlineData(11)]  // the spear maiden's throw
+    [InlineData(14)]  // the ice witch's falling ice
+    public void A_ranged_mercenary_fires_from_its_summon_point_and_holds_a_near_monster(int kind)
+    {
+        var lg = Field();
+        var mer = Summon(lg, kind, new Vector2(-100, 40), 60f);
+        Frames(2);
+        var all = new List<MercenaryProc>();
+        foreach (var a in lg.m_agents.m_allies)
+            if (a is MercenaryProc p && is_alive(p)) all.Add(p);
+        Assert.Contains(mer, all);
+        foreach (var p in all)
+        {
+            Assert.False(p.m_unitInfo.arrSkills![1].mainTarget.isMove);
+            Assert.True(p.m_unitInfo.arrSkills[1].mainTarget.isKeepTarget);
+            p.m_unitInfo.arrLoopSkill = new[] { 1 };
+        }
+        var posts = all.ConvertAll(p => p.get_pos());
+        var m = Monster(lg, new Vector2(30, 40), 1e7f);
+        float farthest = 0f;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Frames(1);
+            for (int j = 0; j < all.Count; j++) farthest = MathF.Max(farthest, Vector2.Distance(posts[j], all[j].get_pos()));
+        }
+        Assert.True(farthest < 0.5f, $"a mercenary walked {farthest}");
+        Assert.True(m.m_fHp < m.m_fMaxHp, "the monster was hit");
+        Assert.Contains(m.m_engaged as MercenaryProc, all);
+    }
+
+    private static bool is_alive(Agent a) => Agent.is_valid(a);
 }

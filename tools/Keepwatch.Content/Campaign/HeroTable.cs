@@ -90,7 +90,7 @@ public static class HeroTable
             E("info", A("race", "human"), A("element", "wind"), A("weapon", "Staff"), A("give_exp", 0), A("passive_skill", "2:3")),
             Stats(230, 30, 100, 9, 2.2f, 12, 25, 1.8f, 500, map: 12),
             E("skill", A("id", "0"), A("coolTime", 1.2f), A("motion", "attack"), A("exec", "h6_a_1"), A("exec_delay", 0.3f),
-                Target("0", "Area:Near", 2, 150, A("move", "true")), Func("h6_a_1", A("rate", 30), A("stun", 1))),
+                Target("0", "Area:Near", 2, 150, A("keep", "true")), Func("h6_a_1", A("rate", 30), A("stun", 1))),
             Active("1", "h6_s1_1", "h6_s1_1", 20, 220, -1, A("ap", Levels(20, 4, BattleLevels)), A("ap_max", Levels(30, 6, BattleLevels))),
             Passive("2", "h6_s2_1", A("lightning", -5)),
             Passive("3", "h6_s3_1", A("damage", Levels(10, 1, BattleLevels))),

@@ -82,7 +82,7 @@ public static class MercenaryTable
                 break;
             case 7:
                 yield return Skill("0", "d07_a0_1", 1.0f, "attack", 0.35f, Near(130), Func("d07_a0_1"));
-                yield return Skill("1", "d07_s0_1", 3.5f, "skill", 0.45f, Target("0", "Area:Near", 1, 200, A("fly", "true")),
+                yield return Skill("1", "d07_s0_1", 3.5f, "skill", 0.45f, Target("0", "Area:Near", 1, 200, A("fly", "true"), A("keep", "true")),
                     A("weapon", "Bow"), A("bullet", "d07_s0_1"),
                     Func("d07_s0_1", A("ap", Levels(12, 3, BattleLevels)), A("ap_max", Levels(20, 4, BattleLevels)), A("radius", 50)));
                 break;
@@ -93,7 +93,7 @@ public static class MercenaryTable
                 break;
             case 11:
                 yield return Skill("0", "d11_s0_1", 1.0f, "attack", 0.35f, Near(130), Func("d11_a_1"));
-                yield return Skill("1", "d11_s0_1", 3.0f, "skill", 0.45f, Target("0", "Area:Near", 1, 200),
+                yield return Skill("1", "d11_s0_1", 3.0f, "skill", 0.45f, Target("0", "Area:Near", 1, 200, A("keep", "true")),
                     A("weapon", "Bow"), A("bullet", "d11_s0_1"),
                     Func("d11_s0_1", A("ap", Levels(10, 2, BattleLevels)), A("ap_max", Levels(16, 3, BattleLevels))));
                 yield return Skill("2", "d11_a0_1", 1.0f, "attack2", 0.35f, Near(130), Func("d11_a_1"));
@@ -110,7 +110,7 @@ public static class MercenaryTable
                 break;
             case 14:
                 yield return Skill("0", "d14_a0_1", 1.1f, "attack", 0.35f, Near(130), Func("d14_a0_1"));
-                yield return Skill("1", "d13_s0_1", 4f, "skill", 0.45f, Target("0", "Area:Near", 1, 200),
+                yield return Skill("1", "d13_s0_1", 4f, "skill", 0.45f, Target("0", "Area:Near", 1, 200, A("keep", "true")),
                     A("weapon", "Magic"), A("bullet", "ice1"),
                     Func("ice1", A("map", Levels(14, 3, BattleLevels)), A("map_max", Levels(24, 4, BattleLevels)), A("radius", 60)));
                 // The frost touch strikes twice: its routine, and the second blow on the motion's event.

@@ -106,10 +106,10 @@ public static class UnitTable
                 A("ap", Levels(9, 2, BattleLevels)), A("ap_max", Levels(14, 3, BattleLevels)), A("dp", Levels(10, 2, BattleLevels)),
                 A("mdp", Levels(10, 2, BattleLevels)), A("accuracy", 70), A("critical", 2), A("cri_rate", 8)),
             E("skill", A("id", "0"), A("coolTime", 0.9f), A("motion", "attack"), A("exec", "h2_a_1"), A("exec_delay", 0.25f),
-                Target("0", "Area:Near", 1, 70, A("keep", "true")), Func("h2_a_1")),
+                Target("0", "Area:Near", 1, 70, A("move", "true")), Func("h2_a_1")),
             E("skill", A("id", "1"), A("coolTime", 1.1f), A("motion", "shoot"), A("exec", "h2_s0_1"), A("exec_delay", 0.35f),
                 A("weapon", "Arrow"), A("bullet", "h2_s0_1"), A("no_target", 0),
-                Target("0", "Area:Near", 1, 230, A("fly", "true")), Func("h2_s0_1")),
+                Target("0", "Area:Near", 1, 230, A("fly", "true"), A("keep", "true")), Func("h2_s0_1")),
             E("skill", A("id", "2"), A("active", "true"), A("touch", "true"), A("coolTime", 25), A("motion", "skill"),
                 A("exec", "h2_s1_1"), A("exec_delay", 0.3f)),
             E("skill", A("id", "3"), A("exec", "h2_s4_1"), A("passive", "true"),
@@ -135,23 +135,23 @@ public static class UnitTable
                 A("heal", Levels(3 + grade, 0.5f, BattleLevels)), A("ap", Levels(ap, 0.4f, BattleLevels)),
                 A("ap_max", Levels(ap * 1.8f, 0.6f, BattleLevels)), A("dp", Levels(10 + 8 * grade, 1, BattleLevels)),
                 A("mdp", Levels(5 * grade, 1, BattleLevels)), A("accuracy", 50), A("critical", 1.5f), A("cri_rate", 3)),
-            Melee($"w{grade}_a_1", 1.0f, 60, move: false, id: "0"));
+            Melee($"w{grade}_a_1", 1.0f, 60, move: true, id: "0"));
         switch (grade)
         {
             case 3:
                 w.Add(E("skill", A("id", "1"), A("coolTime", 4), A("motion", "attack"), A("exec", "w3_a_1"), A("exec_delay", 0.3f),
-                    Target("0", "Area:Near", 1, 60, A("keep", "true")), Func("w3_a_1", A("rollback", 1))));
+                    Target("0", "Area:Near", 1, 60, A("move", "true")), Func("w3_a_1", A("rollback", 1))));
                 break;
             case 4:
             case 6:
                 string spear = grade == 4 ? "w4_s0_1" : "w6_s0_1";
                 w.Add(E("skill", A("id", "1"), A("coolTime", 2.5f), A("motion", "throw"), A("exec", spear), A("exec_delay", 0.3f),
-                    A("weapon", "Arrow"), A("bullet", spear), Target("0", "Area:Near", 1, 180), Func(spear, A("ap", 4 * grade), A("ap_max", 6 * grade))));
+                    A("weapon", "Arrow"), A("bullet", spear), Target("0", "Area:Near", 1, 180, A("keep", "true")), Func(spear, A("ap", 4 * grade), A("ap_max", 6 * grade))));
                 if (grade == 6) w.Add(E("skill", A("id", "2"), A("exec", "w6_s1_1"), A("passive", "true")));
                 break;
             case 5:
                 w.Add(E("skill", A("id", "1"), A("coolTime", 2), A("motion", "attack"), A("exec", "w5_a_1"), A("exec_delay", 0.3f),
-                    Target("0", "Area:Near", 2, 70, A("keep", "true")), Func("w5_a_1", A("rollback", 1.2f))));
+                    Target("0", "Area:Near", 2, 70, A("move", "true")), Func("w5_a_1", A("rollback", 1.2f))));
                 w.Add(E("skill", A("id", "2"), A("exec", "w5_s1_1"), A("passive", "true")));
                 break;
         }
