@@ -10,32 +10,8 @@ namespace Keepwatch.Game.Tests.Battle;
 
 /// <summary>The player's powers on a small test field: the tap dispatch and the battle items, the freeze and
 /// its counters, the bombs, the thunderbolt, the reinforcement and the souls.</summary>
-public sealed class BattlePowersTests : Data.Player.PlayerDataFixture
+public sealed class BattlePowersTests : BattlePlayerDataFixture
 {
-    public BattlePowersTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    /// <summary>A straight road from (-750, 0) to (750, 0) in battle space ending in end group 1, the data loaded,
-    /// the first wave called (the sockets and the soul energy start with it).</summary>
-    private QmGameLogic Field()
-    {
-        var lg = BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(), items: true);
-        Frames(2);
-        Assert.True(DataManager.instance()!.m_isLoaded);
-        lg.SendMessage("start_wave");
-        Frames(1);
-        return lg;
-    }
-
     private static UserData Data => DataManager.instance()!.m_userData;
 
     private static void Own(int id, int count)

@@ -10,30 +10,8 @@ namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>The mercenaries on a straight test road: their life time on battle time, the summon round the tap,
 /// growth and reuse from the pool, and their skill routines.</summary>
-public sealed class MercenaryTests : Data.Player.PlayerDataFixture
+public sealed class MercenaryTests : BattlePlayerDataFixture
 {
-    public MercenaryTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    /// <summary>A road from (-600, 0) to (600, 0) in battle space, the data loaded, the first wave called.</summary>
-    private QmGameLogic Field()
-    {
-        var lg = BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(), items: true);
-        Frames(2);
-        lg.SendMessage("start_wave");
-        Frames(1);
-        return lg;
-    }
-
     private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f) => BattleTestField.Held(lg, at, hp);
 
     private static void Party(int mercenary) => Globals.instance()!.firstMercenaryIndex = mercenary;

@@ -11,32 +11,8 @@ namespace Keepwatch.Game.Tests.Units;
 /// <summary>The monsters' own skills on a straight test road with the shipped kinds: the summoner, the heal
 /// aura, the damage aura's bonuses and their end, the poison chance; and the captured souls: their stats by
 /// owned level and their walk back along the path.</summary>
-public sealed class MonsterSkillTests : Data.Player.PlayerDataFixture
+public sealed class MonsterSkillTests : BattlePlayerDataFixture
 {
-    public MonsterSkillTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    /// <summary>A straight road from (-750, 0) to (750, 0) in battle space ending in end group 1, no waves, the
-    /// data loaded and the first (empty) wave called.</summary>
-    private QmGameLogic Field()
-    {
-        var lg = BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(), items: true);
-        Frames(2);
-        Assert.True(DataManager.instance()!.m_isLoaded);
-        lg.SendMessage("start_wave");
-        Frames(1);
-        return lg;
-    }
-
     private static MonProc Held(QmGameLogic lg, string kind, Vector2 at, float hp = 0f) => BattleTestField.Held(lg, at, hp, kind);
 
     private static int SkillOf(Agent a, string exec) =>
