@@ -14,7 +14,7 @@ namespace Keepwatch.Game.Units;
 /// At the path's start it leaves without any cost. Its stats are those of its kind with the owned soul's growth,
 /// scaled by the soul rate of that growth level, and the "Hon" upgrades on top; the difficulty does not touch them.
 /// </summary>
-public sealed partial class HonMonProc : Agent
+public sealed partial class HonMonProc : MonAgent
 {
     public const string POOL = "hon";
     public const string MARK = "hon_eff";
@@ -49,15 +49,10 @@ public sealed partial class HonMonProc : Agent
     /// <summary>The fixed spot beside the target the soul walks to.</summary>
     public Vector2 m_dest;
 
-    public readonly UnitLook m_look = new();
-    public readonly MonsterHealthBar m_hpBar = new();
     public readonly UnitLook m_honMark = new();
-    public readonly MonSkills m_skillRun = new();
 
     private Vector2[] _pts = new Vector2[32];
     private int _count, _next;
-    private float _deathLeft = -1f;
-    private int _order;
 
     public int point_count => _count;
     public int next_point => _next;
@@ -87,7 +82,7 @@ public sealed partial class HonMonProc : Agent
         m_state = SoulState.Waving;
         m_target = null;
         _count = _next = 0;
-        _deathLeft = -1f;
+        m_deathLeft = -1f;
         m_nGrowthLevel = 0;
         m_skillRun.reset(this);
     }
@@ -150,31 +145,7 @@ public sealed partial class HonMonProc : Agent
 
     protected override void Update()
     {
-        float dt = battle_delta();
-        if (m_isReleased)
-        {
-            tick_release(dt);
-            return;
-        }
-        if (m_isDead)
-        {
-            if (_deathLeft > 0f)
-            {
-                _deathLeft -= dt;
-                m_look.set_alpha(Math.Clamp(_deathLeft / 0.5f, 0f, 1f));
-                if (_deathLeft <= 0f) leave(0f);
-            }
-            return;
-        }
-        if (dt <= 0f) return;
-        m_status.tick(this, dt);
-        if (m_isDead) return;
-        float own = unit_delta();
-        tick_skills(own);
-        if (m_isDead) return;
-        m_skillRun.tick(this, own);
-        if (m_isDead) return;
-        m_hpBar.update(m_fHp, m_fMaxHp, _order);
+        if (!tick_frame_head(out float dt, out float own)) return;
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
         if (m_status.is_stunned) return;
         float step = own * MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor;
@@ -325,9 +296,9 @@ public sealed partial class HonMonProc : Agent
     private void place(Vector2 p)
     {
         Transform.LocalPosition = new Vector3(p, 0f);
-        _order = 480 - (int)(p.Y + 0.5f);
-        m_look.set_order(_order);
-        m_honMark.set_order(_order + 1);
+        m_order = 480 - (int)(p.Y + 0.5f);
+        m_look.set_order(m_order);
+        m_honMark.set_order(m_order + 1);
     }
 
     protected override void on_dead()
@@ -337,10 +308,12 @@ public sealed partial class HonMonProc : Agent
         release_target();
         m_hpBar.hide();
         m_look.play("death", false);
-        _deathLeft = m_look.duration("death") + 0.5f;
+        m_deathLeft = m_look.duration("death") + 0.5f;
     }
 
     /// <summary>Leaves the battle after <paramref name="delay"/>: frees the monster it held, costs nothing.</summary>
+    protected override void faded_out() => leave(0f);
+
     public void leave(float delay)
     {
         if (m_isReleased) return;

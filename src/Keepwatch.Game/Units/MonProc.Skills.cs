@@ -10,9 +10,6 @@ namespace Keepwatch.Game.Units;
 // own table (HonMonProc), so they live in MonSkills, which works on any agent.
 public sealed partial class MonProc
 {
-    /// <summary>This monster's running auras, aura bonuses and summon.</summary>
-    public readonly MonSkills m_skillRun = new();
-
     /// <summary>Seconds of the monster's own time it still stands playing "born" after being summoned.</summary>
     public float m_bornLeft;
 

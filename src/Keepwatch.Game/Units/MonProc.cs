@@ -12,7 +12,7 @@ namespace Keepwatch.Game.Units;
 /// speed (battle time, its own time scale, slows and stuns), is unattackable on the stretches the map marks,
 /// pays its gold and score when killed, and costs its lives at the exit.
 /// </summary>
-public sealed partial class MonProc : Agent
+public sealed partial class MonProc : MonAgent
 {
     public const float FADE_IN = 0.5f;
     public const string POOL = "monster";
@@ -53,7 +53,6 @@ public sealed partial class MonProc : Agent
     public float m_walkTime;
 
     private float _fade;
-    private float _deathLeft;
     private bool _exited;
     private bool _started;
     private bool _held;
@@ -68,9 +67,6 @@ public sealed partial class MonProc : Agent
     }
 
     public Vector2 m_vDirection;
-    public readonly UnitLook m_look = new();
-    public readonly MonsterHealthBar m_hpBar = new();
-    private int _order;
 
     public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
 
@@ -92,7 +88,7 @@ public sealed partial class MonProc : Agent
         m_walked = 0f;
         m_walkTime = 0f;
         _fade = 0f;
-        _deathLeft = -1f;
+        m_deathLeft = -1f;
         m_skillRun.reset(this);
         m_bornLeft = 0f;
         _exited = false;
@@ -196,7 +192,7 @@ public sealed partial class MonProc : Agent
         Transform.LocalPosition = new Vector3(p, 0f);
         m_isUnAttackable = _unatk[_seg];
         int order = 480 - (int)(p.Y + 0.5f);
-        _order = order;
+        m_order = order;
         m_look.set_order(order);
     }
 
@@ -231,31 +227,7 @@ public sealed partial class MonProc : Agent
 
     protected override void Update()
     {
-        float dt = battle_delta();
-        if (m_isReleased)
-        {
-            tick_release(dt);
-            return;
-        }
-        if (m_isDead)
-        {
-            if (_deathLeft > 0f)
-            {
-                _deathLeft -= dt;
-                m_look.set_alpha(Math.Clamp(_deathLeft / 0.5f, 0f, 1f));
-                if (_deathLeft <= 0f) release(0f);
-            }
-            return;
-        }
-        if (dt <= 0f) return;
-        m_status.tick(this, dt);
-        if (m_isDead) return;
-        float own = unit_delta();
-        tick_skills(own);
-        if (m_isDead) return;
-        m_skillRun.tick(this, own);
-        if (m_isDead) return;
-        m_hpBar.update(m_fHp, m_fMaxHp, _order);
+        if (!tick_frame_head(out float dt, out float own)) return;
         if (_fade < FADE_IN)
         {
             _fade = MathF.Min(FADE_IN, _fade + dt);
@@ -327,7 +299,7 @@ public sealed partial class MonProc : Agent
     protected override void on_dead()
     {
         m_skillRun.stop(this);
-        _deathLeft = 0.6f;
+        m_deathLeft = 0.6f;
         m_look.play("death", false);
         m_hpBar.hide();
         QmGameLogic.instance?.show_death(this, m_killType);

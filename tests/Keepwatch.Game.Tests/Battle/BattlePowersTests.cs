@@ -1,9 +1,7 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
-using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Units;
 using E = Keepwatch.Game.Battle.QmGameLogic.E_WAIT_TOUCH;
@@ -12,50 +10,8 @@ namespace Keepwatch.Game.Tests.Battle;
 
 /// <summary>The player's powers on a small test field: the tap dispatch and the battle items, the freeze and
 /// its counters, the bombs, the thunderbolt, the reinforcement and the souls.</summary>
-public sealed class BattlePowersTests : Data.Player.PlayerDataFixture
+public sealed class BattlePowersTests : BattlePlayerDataFixture
 {
-    public BattlePowersTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    /// <summary>A straight road from (-750, 0) to (750, 0) in battle space ending in end group 1, the data loaded,
-    /// the first wave called (the sockets and the soul energy start with it).</summary>
-    private QmGameLogic Field()
-    {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        ItemInfoLoader.instance();
-        DataManager.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        Frames(2);
-        Assert.True(DataManager.instance()!.m_isLoaded);
-        lg.SendMessage("start_wave");
-        Frames(1);
-        return lg;
-    }
-
     private static UserData Data => DataManager.instance()!.m_userData;
 
     private static void Own(int id, int count)
@@ -65,14 +21,7 @@ public sealed class BattlePowersTests : Data.Player.PlayerDataFixture
         else Data.delete_item(id, QmGameLogic.ITEM_TYPE, have - count);
     }
 
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f) => BattleTestField.Held(lg, at, hp);
 
     private static void Tap(QmGameLogic lg, Vector2 local) => lg.onTouchEnded(lg.world_position(local));
 

@@ -12,56 +12,22 @@ namespace Keepwatch.Game.Tests.Battle;
 
 /// <summary>Headless battles on a shipped stage and on a small test field: set-up, waves, walking, towers,
 /// lives, gold and the end.</summary>
-public sealed class BattleStageTests : GameFixture
+public sealed class BattleStageTests : BattleTestFixture
 {
     private const float Frame = 1f / 60f;
-
-    public BattleStageTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
 
     private static QmGameLogic Stage1() => BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
 
     /// <summary>A straight road of three points (the middle one unattackable when asked) and one site beside it.</summary>
     private static QmGameLogic Field(int lives = 20, bool unattackableMiddle = false, params (int id, int price)[] closed)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0), unattackable = unattackableMiddle });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road(unattackableMiddle: unattackableMiddle);
         map.sites.Add(new MapSiteData { pos = new Vector2(300, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = lives, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-            closedSite = closed.Select(c => new _StageClosedSite { id = c.id, price = c.price }).ToList(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
+        var closedSites = closed.Select(c => new _StageClosedSite { id = c.id, price = c.price }).ToList();
+        return BattleTestField.Start(map, BattleTestField.Level(lives: lives, closedSites: closedSites));
     }
 
-    private static MonProc StandingMonster(QmGameLogic lg, Vector2 at)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc StandingMonster(QmGameLogic lg, Vector2 at) => BattleTestField.Held(lg, at);
 
     [Fact]
     public void Set_up_of_stage_1_takes_the_maps_sites_in_order_and_the_stages_lives_and_gold()

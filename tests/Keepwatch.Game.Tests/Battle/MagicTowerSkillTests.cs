@@ -1,7 +1,5 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Towers;
@@ -12,46 +10,17 @@ namespace Keepwatch.Game.Tests.Battle;
 /// <summary>The top magic grades' periodic skills on a small field: MT_5's heal aura (every second, "hp_p"
 /// percent of the maximum, nobody at full health, nobody out of range) and MT_6's push-back (every 5 s, "back"
 /// seconds of walking with a "rand" chance, the rule's count of monsters, back past a way-point).</summary>
-public sealed class MagicTowerSkillTests : GameFixture
+public sealed class MagicTowerSkillTests : BattleTestFixture
 {
     private const float Frame = 1f / 60f;
-
-    public MagicTowerSkillTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
 
     /// <summary>A straight road (-600, 0) .. (0, 0) .. (600, 0) in map units with a way-point in the middle, one
     /// site above it and the hero's post at <paramref name="heroPost"/>.</summary>
     private static QmGameLogic Field(Vector2 heroPost)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road();
         map.heroPos.Add(heroPost);
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = new[] { 1 };
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
+        return BattleTestField.Start(map, BattleTestField.Level(closedSites: new()), new[] { 1 });
     }
 
     private static MagicTower Tower(QmGameLogic lg, string key)

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
 
@@ -11,52 +8,14 @@ namespace Keepwatch.Game.Tests.Battle;
 
 /// <summary>The cannon, heavy cannon and magic towers and their shots on a small test field: barrel directions
 /// and turning, bomb fall-off and ground fire at every speed, beams, falling objects, missiles, mines, sparks.</summary>
-public sealed class SiegeMagicTowerTests : GameFixture
+public sealed class SiegeMagicTowerTests : BattleTestFixture
 {
     private const float Frame = 1f / 60f;
 
-    public SiegeMagicTowerTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
+    private static QmGameLogic Field() =>
+        BattleTestField.Start(BattleTestField.Road(middlePoint: false), BattleTestField.Level(closedSites: new()));
 
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    private static QmGameLogic Field()
-    {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-            closedSite = new List<_StageClosedSite>(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
-    }
-
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 1e5f)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 1e5f) => BattleTestField.Held(lg, at, hp);
 
     private static T Tower<T>(QmGameLogic lg, string key, Vector3 standBy = default) where T : TowerAgent
     {

@@ -3,7 +3,7 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
 
@@ -11,54 +11,23 @@ namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>Heroes, barracks and soldiers on a small straight field: blocking, levels, death and revive,
 /// the active skill, the rally point, respawn and upgrade.</summary>
-public sealed class AllyTests : GameFixture
+public sealed class AllyTests : BattleTestFixture
 {
-    public AllyTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
     /// <summary>A road from (-600, 0) to (600, 0) (map units), a site above its middle, the hero's post beside it.</summary>
     private static QmGameLogic Field(int[]? heroes = null) => Field(heroes ?? new[] { 1 }, false, false, Globals.DIFFICULTY.Story);
 
     private static QmGameLogic Field(int[]? heroes, bool disableHero1, bool disableHero2, Globals.DIFFICULTY difficulty)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road();
         map.heroPos.Add(new Vector2(-200, 40));
         map.heroPos.Add(new Vector2(-260, 40));
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
-            disableHero1 = disableHero1, disableHero2 = disableHero2,
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = heroes;
-        lg.setup_stage(1, difficulty, st, map);
-        return lg;
+        var st = BattleTestField.Level(5000, closedSites: new());
+        st.disableHero1 = disableHero1;
+        st.disableHero2 = disableHero2;
+        return BattleTestField.Start(map, st, heroes, difficulty);
     }
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
     private static MonProc Monster(QmGameLogic lg, Vector2 at, bool hold = true)
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
 
@@ -11,60 +11,20 @@ namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>The heroes' skills on a small straight field: the battle-wide timers, chance tests, auras and their
 /// rings, the weakening, the traps and the skill explosions; and every hero winning stage 2 with its skills.</summary>
-public sealed class HeroSkillTests : GameFixture
+public sealed class HeroSkillTests : BattleTestFixture
 {
-    public HeroSkillTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
     /// <summary>A road from (-600, 0) to (600, 0), a site above its middle, the hero's post beside it.</summary>
     internal static QmGameLogic Field(params int[] heroes)
     {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        var map = BattleTestField.Road();
         map.heroPos.Add(new Vector2(-200, 40));
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = heroes;
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
+        return BattleTestField.Start(map, BattleTestField.Level(5000, closedSites: new()), heroes);
     }
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
     /// <summary>A monster standing still at <paramref name="at"/> that no hit kills in a test.</summary>
-    internal static MonProc Dummy(QmGameLogic lg, Vector2 at)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fMaxHp = m.m_fHp = 1e7f;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    internal static MonProc Dummy(QmGameLogic lg, Vector2 at) => BattleTestField.Held(lg, at, 1e7f);
 
     internal static int SkillOf(HeroProc h, string exec)
     {
@@ -346,28 +306,16 @@ public sealed class HeroSkillTests : GameFixture
 }
 
 /// <summary>The skill explosions with their painted bodies: the event of "hit" sets them off.</summary>
-public sealed class HeroSkillArtTests : GameFixture
+public sealed class HeroSkillArtTests : BattleTestFixture
 {
     public HeroSkillArtTests()
     {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
         Keepwatch.Game.Art.GameArt.Init(Renderer);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
     }
 
     private static QmGameLogic Field(params int[] heroes) => HeroSkillTests.Field(heroes);
 
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
     private static MonProc Dummy(QmGameLogic lg, Vector2 at) => HeroSkillTests.Dummy(lg, at);
 

@@ -1,66 +1,18 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>The mercenaries on a straight test road: their life time on battle time, the summon round the tap,
 /// growth and reuse from the pool, and their skill routines.</summary>
-public sealed class MercenaryTests : Data.Player.PlayerDataFixture
+public sealed class MercenaryTests : BattlePlayerDataFixture
 {
-    public MercenaryTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    /// <summary>A road from (-600, 0) to (600, 0) in battle space, the data loaded, the first wave called.</summary>
-    private QmGameLogic Field()
-    {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        ItemInfoLoader.instance();
-        DataManager.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        Frames(2);
-        lg.SendMessage("start_wave");
-        Frames(1);
-        return lg;
-    }
-
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp = 10000f) => BattleTestField.Held(lg, at, hp);
 
     private static void Party(int mercenary) => Globals.instance()!.firstMercenaryIndex = mercenary;
 

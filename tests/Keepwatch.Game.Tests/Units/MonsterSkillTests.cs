@@ -1,10 +1,9 @@
 using System.Numerics;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Tests.Units;
@@ -12,58 +11,9 @@ namespace Keepwatch.Game.Tests.Units;
 /// <summary>The monsters' own skills on a straight test road with the shipped kinds: the summoner, the heal
 /// aura, the damage aura's bonuses and their end, the poison chance; and the captured souls: their stats by
 /// owned level and their walk back along the path.</summary>
-public sealed class MonsterSkillTests : Data.Player.PlayerDataFixture
+public sealed class MonsterSkillTests : BattlePlayerDataFixture
 {
-    public MonsterSkillTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
-
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
-
-    /// <summary>A straight road from (-750, 0) to (750, 0) in battle space ending in end group 1, no waves, the
-    /// data loaded and the first (empty) wave called.</summary>
-    private QmGameLogic Field()
-    {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 1000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        ItemInfoLoader.instance();
-        DataManager.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        Frames(2);
-        Assert.True(DataManager.instance()!.m_isLoaded);
-        lg.SendMessage("start_wave");
-        Frames(1);
-        return lg;
-    }
-
-    private static MonProc Held(QmGameLogic lg, string kind, Vector2 at, float hp = 0f)
-    {
-        var m = lg.start_monster(kind, 1, false)!;
-        m.hold_at(at);
-        if (hp > 0f) m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Held(QmGameLogic lg, string kind, Vector2 at, float hp = 0f) => BattleTestField.Held(lg, at, hp, kind);
 
     private static int SkillOf(Agent a, string exec) =>
         a.m_unitInfo.arrSkills!.FindIndex(s => s.execFunc == exec);

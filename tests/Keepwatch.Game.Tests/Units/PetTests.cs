@@ -1,66 +1,22 @@
 using System.Numerics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
-using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Tests.Units;
 
 /// <summary>The pet placed on a test road through its entry: the hidden start, fighting, walking back, the
 /// battle's pause and its own pause hook, levels and death.</summary>
-public sealed class PetTests : GameFixture
+public sealed class PetTests : BattleTestFixture
 {
-    public PetTests()
-    {
-        QmGameLogic.reset_battle_time();
-        GameRandom.set_root_seed(1);
-    }
+    private static QmGameLogic Field() =>
+        BattleTestField.Start(BattleTestField.Road(), BattleTestField.Level(5000, closedSites: new()), Array.Empty<int>());
 
-    public override void Dispose()
-    {
-        QmGameLogic.reset_battle_time();
-        base.Dispose();
-    }
+    private void Play(float seconds) => BattleTestField.Play(Host, seconds);
 
-    private static QmGameLogic Field()
-    {
-        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
-        var path = new MapPathData();
-        path.points.Add(new MapPointData { pos = new Vector2(-600, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(0, 0) });
-        path.points.Add(new MapPointData { pos = new Vector2(600, 0), endGroup = 1 });
-        map.paths.Add(path);
-        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
-        var st = new _StageLevel
-        {
-            idLevel = 1, nLife = 20, nGold = 5000, star3 = 18, star2 = 10, star1 = 1,
-            listWaves = new List<_StageWave>(), listEvents = new List<_StageEvent>(), listMonster = new(), closedSite = new(),
-        };
-        Globals.instance();
-        TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
-        var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
-        lg.m_partyOverride = Array.Empty<int>();
-        lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        return lg;
-    }
-
-    private void Play(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++) Host.Step(1);
-    }
-
-    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp)
-    {
-        var m = lg.start_monster("mon1", 1, false)!;
-        m.hold_at(at);
-        m.m_fHp = m.m_fMaxHp = hp;
-        lg.m_agents.rebuild_grid();
-        return m;
-    }
+    private static MonProc Monster(QmGameLogic lg, Vector2 at, float hp) => BattleTestField.Held(lg, at, hp);
 
     private static readonly Vector3 Post = new(-200, 60, 0);
 

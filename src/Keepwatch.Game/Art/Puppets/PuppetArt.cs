@@ -36,110 +36,47 @@ public static class PuppetArt
         Revive = true,
     };
 
-    public static readonly PuppetLook Goblin = new("mon1")
+    public static readonly PuppetLook Goblin = Monster("mon1", "m1_a_1") with
     {
-        Size = 0.9f,
-        Stocky = true,
-        Skin = Color.Hex("7CC242"),
-        Armour = Color.Hex("8A5A32"),
-        Trim = Color.Hex("C0392B"),
-        Limb = Color.Hex("5E8E2E"),
-        Boot = Color.Hex("4A3020"),
-        Eye = Color.Hex("2B1D14"),
-        Head = PuppetHead.Goblin,
-        Weapon = PuppetWeapon.Club,
-        AttackEvent = "m1_a_1",
-        Born = true,
+        Size = 0.9f, Stocky = true, Skin = Color.Hex("7CC242"), Armour = Color.Hex("8A5A32"),
+        Trim = Color.Hex("C0392B"), Limb = Color.Hex("5E8E2E"), Boot = Color.Hex("4A3020"), Eye = Color.Hex("2B1D14"),
+        Head = PuppetHead.Goblin, Weapon = PuppetWeapon.Club,
     };
 
-    public static readonly PuppetLook Orc = new("mon2")
+    public static readonly PuppetLook Orc = Monster("mon2", "m2_a_1") with
     {
-        Size = 1.25f,
-        Stocky = true,
-        Skin = Color.Hex("6F8F3E"),
-        Armour = Color.Hex("8E3B2E"),
-        Trim = Color.Hex("4A4E57"),
-        Limb = Color.Hex("556B2F"),
-        Boot = Color.Hex("3A2A1E"),
-        Eye = Color.Hex("FFD23C"),
-        Head = PuppetHead.Orc,
-        Weapon = PuppetWeapon.Mace,
-        AttackEvent = "m2_a_1",
-        Born = true,
+        Size = 1.25f, Stocky = true, Skin = Color.Hex("6F8F3E"), Armour = Color.Hex("8E3B2E"),
+        Trim = Color.Hex("4A4E57"), Limb = Color.Hex("556B2F"), Boot = Color.Hex("3A2A1E"), Eye = Color.Hex("FFD23C"),
+        Head = PuppetHead.Orc, Weapon = PuppetWeapon.Mace,
     };
 
-    public static readonly PuppetLook Wolf = new("mon3")
+    public static readonly PuppetLook Wolf = Beast("mon3", 1.1f, skin: "6F7C8E", fur: "C3CBD4", eye: "FF5A3C", "m3_a_1");
+
+    public static readonly PuppetLook Troll = Monster("mon4", "m4_a_1") with
     {
-        Rig = PuppetRig.Beast,
-        Size = 1.1f,
-        Skin = Color.Hex("6F7C8E"),
-        Fur = Color.Hex("C3CBD4"),
-        Eye = Color.Hex("FF5A3C"),
-        AttackEvent = "m3_a_1",
-        Born = true,
+        Size = 1.55f, Stocky = true, Skin = Color.Hex("6FA88A"), Fur = Color.Hex("4E8A2E"),
+        Armour = Color.Hex("7A5A3A"), Trim = Color.Hex("5E4A2E"), Limb = Color.Hex("5E9478"),
+        Boot = Color.Hex("4A3A2A"), Eye = Color.Hex("2B1D14"), Head = PuppetHead.Troll, Weapon = PuppetWeapon.Club,
     };
 
-    public static readonly PuppetLook Troll = new("mon4")
+    public static readonly PuppetLook Bat = Monster("mon5", "m5_a_1") with
     {
-        Size = 1.55f,
-        Stocky = true,
-        Skin = Color.Hex("6FA88A"),
-        Fur = Color.Hex("4E8A2E"),
-        Armour = Color.Hex("7A5A3A"),
-        Trim = Color.Hex("5E4A2E"),
-        Limb = Color.Hex("5E9478"),
-        Boot = Color.Hex("4A3A2A"),
-        Eye = Color.Hex("2B1D14"),
-        Head = PuppetHead.Troll,
-        Weapon = PuppetWeapon.Club,
-        AttackEvent = "m4_a_1",
-        Born = true,
+        Rig = PuppetRig.Flyer, Skin = Color.Hex("5B3F7A"), Fur = Color.Hex("9270B8"), Eye = Color.Hex("FFD23C"),
     };
 
-    public static readonly PuppetLook Bat = new("mon5")
+    public static readonly PuppetLook Shaman = Monster("mon6", "m6_a_1") with
     {
-        Rig = PuppetRig.Flyer,
-        Skin = Color.Hex("5B3F7A"),
-        Fur = Color.Hex("9270B8"),
-        Eye = Color.Hex("FFD23C"),
-        AttackEvent = "m5_a_1",
-        Born = true,
+        Size = 0.95f, Skin = Color.Hex("8CCB4E"), Armour = Color.Hex("6A3A8A"), Trim = Color.Hex("E0D6B8"),
+        Limb = Color.Hex("4E2E6A"), Boot = Color.Hex("3A2418"), Eye = Color.Hex("2B1D14"),
+        Accent = Color.Hex("7CFF6A"), Head = PuppetHead.Shaman, Weapon = PuppetWeapon.Staff,
     };
 
-    public static readonly PuppetLook Shaman = new("mon6")
+    public static readonly PuppetLook Boss = Monster("monBoss1", "b1_a_1") with
     {
-        Size = 0.95f,
-        Skin = Color.Hex("8CCB4E"),
-        Armour = Color.Hex("6A3A8A"),
-        Trim = Color.Hex("E0D6B8"),
-        Limb = Color.Hex("4E2E6A"),
-        Boot = Color.Hex("3A2418"),
-        Eye = Color.Hex("2B1D14"),
-        Accent = Color.Hex("7CFF6A"),
-        Head = PuppetHead.Shaman,
-        Weapon = PuppetWeapon.Staff,
-        AttackEvent = "m6_a_1",
-        Born = true,
-    };
-
-    public static readonly PuppetLook Boss = new("monBoss1")
-    {
-        Size = 2f,
-        Crown = true,
-        Stocky = true,
-        Skin = Color.Hex("D9D2BE"),
-        Armour = Color.Hex("5B2C83"),
-        Trim = Color.Hex("B23A48"),
-        Limb = Color.Hex("3B1F57"),
-        Boot = Color.Hex("26142F"),
-        Eye = Color.Hex("FF4D3D"),
-        Outline = Color.Hex("120814"),
-        OutlineWidth = 2.5f,
-        Head = PuppetHead.HornedSkull,
-        Weapon = PuppetWeapon.Axe,
-        AttackEvent = "b1_a_1",
+        Size = 2f, Crown = true, Stocky = true, Skin = Color.Hex("D9D2BE"), Armour = Color.Hex("5B2C83"),
+        Trim = Color.Hex("B23A48"), Limb = Color.Hex("3B1F57"), Boot = Color.Hex("26142F"), Eye = Color.Hex("FF4D3D"),
+        Outline = Color.Hex("120814"), OutlineWidth = 2.5f, Head = PuppetHead.HornedSkull, Weapon = PuppetWeapon.Axe,
         SkillEvent = "m11_s0_1",
-        Born = true,
     };
 
     public static IReadOnlyList<PuppetLook> Kinds { get; } = new[] { Soldier, Hero, Goblin, Orc, Wolf, Troll, Bat, Shaman, Boss };
@@ -148,18 +85,35 @@ public static class PuppetArt
     public static IReadOnlyList<PuppetLook> Monsters { get; } = new[] { Goblin, Orc, Wolf, Troll, Bat, Shaman, Boss };
 
     /// <summary>Registers the part sprites of every kind (the art tool and start-up).</summary>
-    public static void Register()
-    {
-        foreach (var k in Kinds) PuppetKit.RegisterArt(k);
-    }
+    public static void Register() => RegisterArt(Kinds);
 
     /// <summary>Registers every kind's skeleton, built on first use (again after each engine reset).</summary>
-    public static void RegisterKinds()
+    public static void RegisterKinds() => RegisterSkeletons(Kinds);
+
+    /// <summary>Registers the part sprites of each of <paramref name="kinds"/>.</summary>
+    public static void RegisterArt(IReadOnlyList<PuppetLook> kinds)
     {
-        foreach (var k in Kinds)
+        foreach (var k in kinds) PuppetKit.RegisterArt(k);
+    }
+
+    /// <summary>Registers the skeleton of each of <paramref name="kinds"/>, built from its look on first use.</summary>
+    public static void RegisterSkeletons(IReadOnlyList<PuppetLook> kinds)
+    {
+        foreach (var k in kinds)
         {
             var look = k;
             SkeletonRegistry.Register(look.Kind, () => PuppetKit.Build(look));
         }
     }
+
+    /// <summary>A monster of <paramref name="kind"/> striking on <paramref name="attackEvent"/>; every monster can be
+    /// summoned, so each has its "born".</summary>
+    public static PuppetLook Monster(string kind, string attackEvent) => new(kind) { AttackEvent = attackEvent, Born = true };
+
+    /// <summary>A four-legged monster: its body colour, the colour of its back and mane, its eyes and size.</summary>
+    public static PuppetLook Beast(string kind, float size, string skin, string fur, string eye, string attackEvent) =>
+        Monster(kind, attackEvent) with
+        {
+            Rig = PuppetRig.Beast, Size = size, Skin = Color.Hex(skin), Fur = Color.Hex(fur), Eye = Color.Hex(eye),
+        };
 }
