@@ -29,6 +29,11 @@ public static class ScreenKit
         label.Color = Color.White;
         label.Bold = true;
         label.OutlineWidth = 2;
+        // One line on the ribbon: a long title (German, Russian) gets smaller instead of running off it.
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = 18;
+        label.MaxSize = 34;
         RectTransform.Of(label.GameObject).Stretch(10, 8, 10, 12);
         return label;
     }

@@ -257,7 +257,11 @@ public static partial class PlayScene
             var row = UiFactory.Object("row" + r.name, panel);
             row.Place(AnchorPreset.TopLeft, new Vector2(230 + (i % 2) * 230, -184 - (i / 2) * 46), new Vector2(220, 40));
             icon(row.Transform, "imgIcon", r.icon, AnchorPreset.MiddleLeft, Vector2.Zero, 34);
-            ScreenKit.Text("txtName", row.Transform, GameText.get_or(r.key, r.fallback), 18, AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(110, 34), TextAnchor.MiddleLeft);
+            var rowName = ScreenKit.Text("txtName", row.Transform, GameText.get_or(r.key, r.fallback), 18, AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(110, 34), TextAnchor.MiddleLeft);
+            // Long stat names (German "Magieresistenz") shrink rather than break inside the word.
+            rowName.BestFit = true;
+            rowName.MinSize = 12;
+            rowName.MaxSize = 18;
             values[i] = ScreenKit.Text("txtValue", row.Transform, "0", 20, AnchorPreset.MiddleRight, Vector2.Zero, new Vector2(80, 34), TextAnchor.MiddleRight);
             values[i].Bold = true;
             rowObjects[i] = row.GameObject;
