@@ -402,7 +402,9 @@ public sealed partial class HeroProc
         if (!dead && !_passivesStarted && m_state != AllyState.None)
         {
             _passivesStarted = true;
-            start_passives();
+            // The kind's passives, once the hero has entered: the same starter as every unit's, so they are
+            // listed among the running passives and never start twice.
+            init_passive();
         }
         for (int i = 0; i < m_jobs.Count; i++)
         {
@@ -415,18 +417,6 @@ public sealed partial class HeroProc
             m_jobs[i] = j;
         }
         if (!dead) refresh_aura_marks();
-    }
-
-    /// <summary>The kind's passive skills, once when the hero has entered the battle.</summary>
-    private void start_passives()
-    {
-        var list = m_unitInfo.arrPassiveSkill;
-        if (list == null) return;
-        for (int i = 0; i < list.Length; i++)
-        {
-            int p = list[i];
-            if (skill_of(p, out var s) && !string.IsNullOrEmpty(s.execFunc)) s_skills.run(this, s.execFunc, p);
-        }
     }
 
     /// <summary>Advances one job; true when it is over.</summary>
