@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepwatch.Game.Battle;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Desktop;
 

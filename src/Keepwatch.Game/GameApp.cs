@@ -53,10 +53,10 @@ public static class GameApp
         SceneManager.Register(LoadScene.SCENE_LOBBY, Lobby.SceneLobby.build_scene);
         SceneManager.Register(LoadScene.SCENE_PLAY, Screens.Battle.PlayScene.build_scene);
         SceneManager.Register(Screens.UiDemo.SceneUiDemo.SCENE_NAME, Screens.UiDemo.SceneUiDemo.build_scene);
-        SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME, Battle.SceneBattleDemo.build_scene);
-        SceneManager.Register(Battle.SceneBattleDemo.SCENE_NAME_MIXED, Battle.SceneBattleDemo.build_scene_mixed);
-        SceneManager.Register(Battle.SceneTowerShowcase.SCENE_NAME, Battle.SceneTowerShowcase.build_scene);
-        Units.SceneHeroSkillDemo.register_scenes();
+        SceneManager.Register(Demos.SceneBattleDemo.SCENE_NAME, Demos.SceneBattleDemo.build_scene);
+        SceneManager.Register(Demos.SceneBattleDemo.SCENE_NAME_MIXED, Demos.SceneBattleDemo.build_scene_mixed);
+        SceneManager.Register(Demos.SceneTowerShowcase.SCENE_NAME, Demos.SceneTowerShowcase.build_scene);
+        Demos.SceneHeroSkillDemo.register_scenes();
     }
 
     /// <summary>The difficulty of a command-line word: its number 0 to 4 or its name ("story", "challenge",

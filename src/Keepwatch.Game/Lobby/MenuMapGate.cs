@@ -5,7 +5,6 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
-using Keepwatch.Game.Screens.Lobby;
 
 namespace Keepwatch.Game.Lobby;
 

@@ -6,7 +6,6 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
-using Keepwatch.Game.Screens.Lobby;
 
 namespace Keepwatch.Game.Lobby;
 

@@ -7,7 +7,6 @@ using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Screens;
-using Keepwatch.Game.Screens.Lobby;
 
 namespace Keepwatch.Game.Lobby;
 

@@ -7,6 +7,7 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Screens.Battle;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Battle;
 

@@ -1,6 +1,7 @@
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Units;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Battle;
 

@@ -5,6 +5,7 @@ using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Units;
 using E = Keepwatch.Game.Battle.QmGameLogic.E_WAIT_TOUCH;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Battle;
 

@@ -3,6 +3,7 @@ using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Tests.Data.Player;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Battle;
 

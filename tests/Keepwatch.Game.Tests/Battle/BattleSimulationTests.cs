@@ -1,4 +1,5 @@
 using Keepwatch.Game.Battle;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Battle;
 

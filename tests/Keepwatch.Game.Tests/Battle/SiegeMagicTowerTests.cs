@@ -3,6 +3,7 @@ using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Battle;
 

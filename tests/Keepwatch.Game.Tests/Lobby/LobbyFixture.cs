@@ -2,7 +2,6 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Lobby;
-using Keepwatch.Game.Screens.Lobby;
 
 namespace Keepwatch.Game.Tests.Lobby;
 

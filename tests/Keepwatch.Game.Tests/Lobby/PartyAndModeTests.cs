@@ -3,8 +3,8 @@ using Keepwatch.Engine.Storage;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
-using Keepwatch.Game.Screens.Lobby;
 using static Keepwatch.Game.Core.Globals;
+using Keepwatch.Game.Lobby;
 
 namespace Keepwatch.Game.Tests.Lobby;
 

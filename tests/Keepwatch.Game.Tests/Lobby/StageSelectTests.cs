@@ -1,8 +1,8 @@
 using System.Globalization;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
-using Keepwatch.Game.Screens.Lobby;
 using static Keepwatch.Game.Core.Globals;
+using Keepwatch.Game.Lobby;
 
 namespace Keepwatch.Game.Tests.Lobby;
 
@@ -91,7 +91,7 @@ public class StageSelectTests : LobbyFixture
         Assert.Equal(S, p.m_difficulty);
         Assert.False(p.m_modes[TA].Interactable);
         Assert.True(p.m_bonusDate!.ActiveSelf);
-        Assert.Equal(Keepwatch.Game.Screens.Lobby.LobbyUi.Grey, p.m_modes[TA].Transform.Find("Raw_Icon")!.GameObject.GetComponent<Keepwatch.Engine.Ui.Image>()!.Color);
+        Assert.Equal(Keepwatch.Game.Lobby.LobbyUi.Grey, p.m_modes[TA].Transform.Find("Raw_Icon")!.GameObject.GetComponent<Keepwatch.Engine.Ui.Image>()!.Color);
         p.on_btn_tooltip_bonus_date(p.m_bonusDate.Transform);
         Assert.Contains("1:20:00", p.m_lastTooltip);
         // Once the day has come the tooltip opens the button again without reopening the popup.

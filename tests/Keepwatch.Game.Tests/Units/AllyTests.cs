@@ -6,6 +6,7 @@ using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Tests.Battle;
 using Keepwatch.Game.Towers;
 using Keepwatch.Game.Units;
+using Keepwatch.Game.Bots;
 
 namespace Keepwatch.Game.Tests.Units;
 

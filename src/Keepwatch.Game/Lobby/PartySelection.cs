@@ -5,10 +5,11 @@ using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Screens;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 
-namespace Keepwatch.Game.Screens.Lobby;
+namespace Keepwatch.Game.Lobby;
 
 /// <summary>
 /// The party shown and changed in the two popups that start a battle: two hero slots, a mercenary, the pet and

@@ -4,8 +4,9 @@ using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Screens;
 
-namespace Keepwatch.Game.Screens.Lobby;
+namespace Keepwatch.Game.Lobby;
 
 /// <summary>Small builders shared by the world map's popups: boxes, pictures, texts, party slot widgets and
 /// the full-screen popup frame with its dark cover, parchment body, ribbon and close button.</summary>

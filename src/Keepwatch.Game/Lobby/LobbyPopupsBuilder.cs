@@ -5,9 +5,10 @@ using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Screens;
 using static Keepwatch.Game.Core.Globals;
 
-namespace Keepwatch.Game.Screens.Lobby;
+namespace Keepwatch.Game.Lobby;
 
 /// <summary>Builds the stage-select popup and the endless and chapter-challenge popup under the popup stack.</summary>
 public static class LobbyPopupsBuilder

@@ -3,8 +3,10 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Bots;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Demos;
 
 /// <summary>
 /// A battle watched in the window without its screen: stage 1 (or the stage of <see cref="Globals"/>) played by

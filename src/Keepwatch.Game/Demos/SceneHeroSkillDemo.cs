@@ -5,8 +5,10 @@ using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Units;
+using Keepwatch.Game.Bots;
 
-namespace Keepwatch.Game.Units;
+namespace Keepwatch.Game.Demos;
 
 /// <summary>
 /// One hero's active skill watched in the window: stage 2 (or the stage of <see cref="Globals"/>) played by the

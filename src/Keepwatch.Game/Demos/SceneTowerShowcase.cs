@@ -3,8 +3,10 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Bots;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Demos;
 
 /// <summary>
 /// The siege and magic towers at work, watched in the window: stage 1 with a cannon and a heavy cannon of every

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Battle;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Bots;
 
 /// <summary>What a scripted player used of the powers in one battle.</summary>
 public sealed record PowerUse(int thunderbolt, int reinforce, int souls, int[] items)

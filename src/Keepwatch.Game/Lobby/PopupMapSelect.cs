@@ -8,12 +8,13 @@ using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Screens;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 using static Keepwatch.Game.Core.Globals;
 
-namespace Keepwatch.Game.Screens.Lobby;
+namespace Keepwatch.Game.Lobby;
 
 /// <summary>
 /// The stage-select popup: the stage's number, title, story and tip, its mini-map, its stars, five difficulty

@@ -5,10 +5,11 @@ using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Screens;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 
-namespace Keepwatch.Game.Screens.Lobby;
+namespace Keepwatch.Game.Lobby;
 
 /// <summary>What a popup hands the party builder: its party and the openers of its three pickers.</summary>
 public sealed record PartyHost(PartySelection party, Action showHero, Action showMercenary, Action showHon, Action closePicker,

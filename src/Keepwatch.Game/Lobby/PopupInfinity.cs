@@ -7,12 +7,13 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Screens;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 using static Keepwatch.Game.Core.Globals;
 
-namespace Keepwatch.Game.Screens.Lobby;
+namespace Keepwatch.Game.Lobby;
 
 /// <summary>One wave reward of a mode: reaching past <see cref="wave"/> pays <see cref="count"/> of an item once.</summary>
 public readonly record struct _InfinityReward(int wave, int id, string type, int count);

@@ -10,8 +10,9 @@ using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
 using Keepwatch.Game.Towers;
+using Keepwatch.Game.Battle;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Bots;
 
 /// <summary>What a simulated battle ended with.</summary>
 public sealed record BattleResult(int stage, int difficulty, string outcome, int stars, int lives, int gold, int waves,

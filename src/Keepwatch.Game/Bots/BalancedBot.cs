@@ -1,7 +1,8 @@
 using System.Numerics;
 using Keepwatch.Game.Towers;
+using Keepwatch.Game.Battle;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Bots;
 
 /// <summary>
 /// The scripted player "balanced": a mix of every tower kind the battle builds (archer, cannon, magic, and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Keepwatch.Game.Towers;
+using Keepwatch.Game.Battle;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Bots;
 
 /// <summary>
 /// The allied side of the scripted players: "mixed" builds barracks on the sites nearest the exits and archer
