@@ -188,6 +188,7 @@ public sealed class SceneLobby : Behaviour
 
     private IEnumerator co_start()
     {
+        StoreFront.start_lobby();
         var g = Globals.instance();
         if (g != null)
         {
