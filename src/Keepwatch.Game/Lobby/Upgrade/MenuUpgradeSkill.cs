@@ -62,7 +62,7 @@ public sealed class MenuUpgradeSkill : Behaviour
             m_rawIcon.Color = Color.White;
         }
         if (m_button != null) m_button.Interactable = true;
-        if (m_tooltip != null) m_tooltip.Interactable = false;
+        set_tooltip(false);
         if (m_sliderLevel != null)
         {
             m_sliderLevel.GameObject.SetActive(true);
@@ -99,11 +99,19 @@ public sealed class MenuUpgradeSkill : Behaviour
             m_rawIcon.Color = LockedTint;
         }
         if (m_button != null) m_button.Interactable = false;
-        if (m_tooltip != null) m_tooltip.Interactable = _icon;
+        set_tooltip(_icon);
         m_sliderLevel?.GameObject.SetActive(false);
         m_rawSelected?.GameObject.SetActive(false);
         m_rawMax?.GameObject.SetActive(false);
         m_rawLock?.GameObject.SetActive(true);
+    }
+
+    /// <summary>The unlock tooltip answers taps only while it is enabled; otherwise taps reach the skill button.</summary>
+    private void set_tooltip(bool on)
+    {
+        if (m_tooltip == null) return;
+        m_tooltip.Interactable = on;
+        if (m_tooltip.GetComponent<Image>() is { } img) img.RaycastTarget = on;
     }
 
     public void on_selected() => m_rawSelected?.GameObject.SetActive(true);

@@ -42,6 +42,9 @@ public sealed class PopupUpgradeRoom : PopupBase
     public readonly UpgradeLevelView m_towerView = new() { m_isTower = true };
     public readonly UpgradeLevelView m_unitView = new() { m_isTower = false };
 
+    /// <summary>The unit tab's line on the soul slots the battles open.</summary>
+    public Label? m_honSlots;
+
     /// <summary>The pages of the two tabs and their toggles.</summary>
     public GameObject? m_pageTower, m_pageUnit;
     public Toggle? m_toggleTower, m_toggleUnit;
@@ -262,9 +265,12 @@ public sealed class PopupUpgradeRoom : PopupBase
         }
     }
 
-    /// <summary>The room's own star, gold and gem counters, at their values now.</summary>
+    /// <summary>The room's own star, gold and gem counters, at their values now, and the soul slots.</summary>
     public void show_counters()
     {
+        if (m_honSlots != null)
+            m_honSlots.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or("ui_upgrade_slots", "Soul slots in battle: {0}"),
+                Math.Min(3, PartySelection.count_hon_slots()));
         var g = Globals.instance();
         if (g == null) return;
         if (m_textStar != null && !Tween.IsTweening(m_textStar)) m_textStar.Text = Helper.format_number(g.curStar);

@@ -45,9 +45,24 @@ public static class UpgradeRoomBuilder
         room.m_upgradeUnits = columns(room, room.m_pageUnit.Transform, room.m_units.Length, false);
         level_view(room, room.m_towerView, room.m_pageTower.Transform, room.on_btn_tower_upgrade);
         level_view(room, room.m_unitView, room.m_pageUnit.Transform, room.on_btn_unit_upgrade);
+        unit_hint(room, room.m_pageUnit.Transform);
         room.m_pageUnit.SetActive(false);
         materials(room, content);
         return room;
+    }
+
+    /// <summary>Under the two unit rows: how many soul slots the battles open, and that upgrades last.</summary>
+    private static void unit_hint(PopupUpgradeRoom room, Transform page)
+    {
+        var box = UiFactory.Image("Hint", page, Sprites.Get("UI_Panel_Dark"), new Color(1, 1, 1, 0.35f));
+        RectTransform.Of(box.GameObject).Place(AnchorPreset.TopLeft, new Vector2(0, -2 * (ROW_HEIGHT + 40) - 6), new Vector2(LEFT_WIDTH, 96));
+        box.RaycastTarget = false;
+        LobbyKit.Icon("Icon", box.Transform, "Hon_13", AnchorPreset.MiddleLeft, new Vector2(12, 0), 72);
+        room.m_honSlots = LobbyKit.Text("Slots", box.Transform, "", 22, AnchorPreset.TopLeft, new Vector2(96, -12), new Vector2(496, 32), TextAnchor.MiddleLeft, true);
+        var hint = LobbyKit.Text("Text", box.Transform, GameText.get_or("ui_upgrade_hint", "Every upgrade lasts for good and works in each battle from its start."),
+            16, AnchorPreset.TopLeft, new Vector2(96, -46), new Vector2(496, 42), TextAnchor.UpperLeft);
+        hint.Color = ScreenKit.TextBrown;
+        hint.Wrap = true;
     }
 
     private static Toggle tab(Transform parent, string name, string caption, string icon, float x, ToggleGroup group, Action on)
