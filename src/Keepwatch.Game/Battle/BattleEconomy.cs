@@ -320,6 +320,9 @@ public sealed class BattleEconomy : BattleService
         return true;
     }
 
+    /// <summary>Sells the tower on site <paramref name="idSite"/>; see <see cref="sell_tower(Agent)"/>.</summary>
+    public bool sell_tower(int idSite) => lg.m_building.tower_on_site(idSite) is { } t && sell_tower(t);
+
     /// <summary>Sells tower <paramref name="t"/>: its site takes a tower again, the tower leaves the battle and
     /// its sell price is paid.</summary>
     public bool sell_tower(Agent t)

@@ -237,6 +237,7 @@ public class QmGameLogic : Behaviour, IBattleController
     public bool is_site_open(int idSite) => m_economy.is_site_open(idSite);
     public bool buy_tower(int idSite, string strKey) => m_economy.buy_tower(idSite, strKey);
     public bool upgrade_tower(int idSite, string nextKey) => m_economy.upgrade_tower(idSite, nextKey);
+    public bool sell_tower(int idSite) => m_economy.sell_tower(idSite);
     public TowerAgent? tower_on_site(int idSite) => m_building.tower_on_site(idSite);
 
     /// <summary>Builds a new tower of <paramref name="strKey"/> on a site with the normal build time.</summary>
