@@ -1,16 +1,39 @@
+using System.Numerics;
 using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
 using Raylib_cs;
 
 namespace Keepwatch.Backend.Raylib;
 
-/// <summary>Mouse, wheel, keyboard and window state, with the pointer mapped through the letterbox onto the canvas.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Mouse, wheel, keyboard and window state, with the pointer mapped through the letterbox onto the canvas. Every
+/// press and release that arrives between two frames is kept, in order: the pointer's from the X server's own
+/// events (<see cref="XInputPointer"/>) where it offers them, else from the window library's pressed and released
+/// edges; the keys from the library's queue of pressed keys. They are gathered right after the library reads the
+/// window system's events (the end of each shown frame), so a frame that runs no logic step loses none of them
+/// and one that runs two counts none twice.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, string> NameOfKey = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
     private readonly RaylibRenderer _renderer;
+    private readonly XInputPointer? _x;
+    private readonly List<InputEvent> _arrived = new();
+    private Vector2 _windowPointer;
+    private bool _down;
+    private float _wheel;
     private bool _everFocused;
 
-    public RaylibInput(RaylibRenderer renderer) => _renderer = renderer;
+    public RaylibInput(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        _x = XInputPointer.TryOpen(out string why);
+        if (_x != null) Log.Info($"pointer: X Input events of window 0x{_x.Window:x}");
+        else Log.Info($"pointer: the window library's button state ({why}): a click shorter than a frame is not seen");
+        _windowPointer = Raylib_cs.Raylib.GetMousePosition();
+        renderer.Presented += Gather;
+    }
 
     /// <summary>Every key name the back end reports.</summary>
     public static IEnumerable<string> KeyNames
@@ -47,15 +70,61 @@ public sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
+    /// <summary>Takes what arrived with the window system's events just read: the pointer's presses, releases
+    /// and movement, the wheel and the pressed keys.</summary>
+    private void Gather()
+    {
+        if (_x != null)
+        {
+            while (_x.TryRead(out var r))
+            {
+                _windowPointer = new Vector2(r.X, r.Y);
+                switch (r.Kind)
+                {
+                    case PointerReportKind.Wheel: _wheel += r.Wheel; break;
+                    case PointerReportKind.Press when r.Button == 1 && !_down:
+                        _down = true;
+                        Arrive(InputEvent.Press(_renderer.WindowToCanvas(_windowPointer)));
+                        break;
+                    case PointerReportKind.Release when r.Button == 1 && _down:
+                        _down = false;
+                        Arrive(InputEvent.Release(_renderer.WindowToCanvas(_windowPointer)));
+                        break;
+                }
+            }
+        }
+        else
+        {
+            // The library keeps one state of the button a frame: a press and release between two frames leave
+            // no edge at all. That is the most it gives.
+            _windowPointer = Raylib_cs.Raylib.GetMousePosition();
+            var at = _renderer.WindowToCanvas(_windowPointer);
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) Arrive(InputEvent.Press(at));
+            if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) Arrive(InputEvent.Release(at));
+            _down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            _wheel += Raylib_cs.Raylib.GetMouseWheelMove();
+        }
+        for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+            if (NameOfKey.TryGetValue(key, out var name)) Arrive(InputEvent.KeyPress(name));
+    }
+
+    private void Arrive(in InputEvent e)
+    {
+        if (_arrived.Count < RawInput.MaxEvents) _arrived.Add(e);
+        else Log.WarnOnce("input.full", $"more than {RawInput.MaxEvents} presses and releases waiting: the newest are dropped");
+    }
+
     public void Poll(RawInput input)
     {
-        input.PointerPosition = _renderer.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition());
-        input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.Wheel += Raylib_cs.Raylib.GetMouseWheelMove();
+        input.PointerPosition = _renderer.WindowToCanvas(_windowPointer);
+        input.PointerDown = _down;
+        input.Wheel += _wheel;
+        _wheel = 0;
+        foreach (var e in _arrived) input.Add(e);
+        _arrived.Clear();
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, name) = Keys[i];
-            if (Raylib_cs.Raylib.IsKeyPressed(key)) input.KeysPressed.Add(name);
             if (Raylib_cs.Raylib.IsKeyDown(key)) input.KeysDown.Add(name);
             else input.KeysDown.Remove(name);
         }
@@ -65,5 +134,11 @@ public sealed class RaylibInput : IInputSource
         _everFocused |= focused;
         input.HasFocus = focused || !_everFocused;
         input.CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+    }
+
+    public void Dispose()
+    {
+        _renderer.Presented -= Gather;
+        _x?.Dispose();
     }
 }
