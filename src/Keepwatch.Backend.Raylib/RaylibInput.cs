@@ -8,8 +8,8 @@ namespace Keepwatch.Backend.Raylib;
 /// <summary>
 /// Mouse, wheel, keyboard and window state, with the pointer mapped through the letterbox onto the canvas. Every
 /// press and release that arrives between two frames is kept, in order: the pointer's from the X server's own
-/// events (<see cref="XInputPointer"/>) where it offers them, else from the window library's pressed and released
-/// edges; the keys from the library's queue of pressed keys. They are gathered right after the library reads the
+/// events (<see cref="XInputPointer"/>) where it offers them, else from the changes of the window library's button
+/// state; the keys from the library's queue of pressed keys. They are gathered right after the library reads the
 /// window system's events (the end of each shown frame), so a frame that runs no logic step loses none of them
 /// and one that runs two counts none twice.
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool _down;
     private float _wheel;
     private bool _everFocused;
+    /// <summary>The renderer says when it has shown a frame. Until it does, the poll gathers, which loses the keys
+    /// of a frame that runs no logic step and counts the library's wheel twice in a frame that runs two.</summary>
+    private bool _shown;
 
     public RaylibInput(RaylibRenderer renderer)
     {
@@ -32,7 +35,13 @@ public sealed class RaylibInput : IInputSource, IDisposable
         if (_x != null) Log.Info($"pointer: X Input events of window 0x{_x.Window:x}");
         else Log.Info($"pointer: the window library's button state ({why}): a click shorter than a frame is not seen");
         _windowPointer = Raylib_cs.Raylib.GetMousePosition();
-        renderer.Presented += Gather;
+        renderer.Presented += OnPresented;
+    }
+
+    private void OnPresented()
+    {
+        _shown = true;
+        Gather();
     }
 
     /// <summary>Every key name the back end reports.</summary>
@@ -76,36 +85,45 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         if (_x != null)
         {
-            while (_x.TryRead(out var r))
-            {
-                _windowPointer = new Vector2(r.X, r.Y);
-                switch (r.Kind)
-                {
-                    case PointerReportKind.Wheel: _wheel += r.Wheel; break;
-                    case PointerReportKind.Press when r.Button == 1 && !_down:
-                        _down = true;
-                        Arrive(InputEvent.Press(_renderer.WindowToCanvas(_windowPointer)));
-                        break;
-                    case PointerReportKind.Release when r.Button == 1 && _down:
-                        _down = false;
-                        Arrive(InputEvent.Release(_renderer.WindowToCanvas(_windowPointer)));
-                        break;
-                }
-            }
+            ReadX(_x);
         }
         else
         {
             // The library keeps one state of the button a frame: a press and release between two frames leave
-            // no edge at all. That is the most it gives.
+            // no change at all. That is the most it gives.
             _windowPointer = Raylib_cs.Raylib.GetMousePosition();
-            var at = _renderer.WindowToCanvas(_windowPointer);
-            if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) Arrive(InputEvent.Press(at));
-            if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) Arrive(InputEvent.Release(at));
-            _down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down != _down)
+            {
+                var at = _renderer.WindowToCanvas(_windowPointer);
+                Arrive(down ? InputEvent.Press(at) : InputEvent.Release(at));
+                _down = down;
+            }
             _wheel += Raylib_cs.Raylib.GetMouseWheelMove();
         }
         for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
             if (NameOfKey.TryGetValue(key, out var name)) Arrive(InputEvent.KeyPress(name));
+    }
+
+    /// <summary>The X server's pointer events that have arrived (any time: they wait on their own connection).</summary>
+    private void ReadX(XInputPointer x)
+    {
+        while (x.TryRead(out var r))
+        {
+            _windowPointer = new Vector2(r.X, r.Y);
+            switch (r.Kind)
+            {
+                case PointerReportKind.Wheel: _wheel += r.Wheel; break;
+                case PointerReportKind.Press when r.Button == 1 && !_down:
+                    _down = true;
+                    Arrive(InputEvent.Press(_renderer.WindowToCanvas(_windowPointer)));
+                    break;
+                case PointerReportKind.Release when r.Button == 1 && _down:
+                    _down = false;
+                    Arrive(InputEvent.Release(_renderer.WindowToCanvas(_windowPointer)));
+                    break;
+            }
+        }
     }
 
     private void Arrive(in InputEvent e)
@@ -116,6 +134,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public void Poll(RawInput input)
     {
+        if (!_shown) Gather();
+        else if (_x != null) ReadX(_x);
         input.PointerPosition = _renderer.WindowToCanvas(_windowPointer);
         input.PointerDown = _down;
         input.Wheel += _wheel;
@@ -138,7 +158,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public void Dispose()
     {
-        _renderer.Presented -= Gather;
+        _renderer.Presented -= OnPresented;
         _x?.Dispose();
     }
 }
