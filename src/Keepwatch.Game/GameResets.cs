@@ -78,13 +78,13 @@ public static class GameResets
         const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
                                "each start (and each test that needs them) bakes them again for its renderer";
         foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt),
-                     typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Lobby.Upgrade.UpgradeArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
+                     typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Lobby.Upgrade.UpgradeArt), typeof(Keepwatch.Game.Shop.ShopOfferArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
                      typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt) })
             StaticState.ProcessWide(t, recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules),
-                     typeof(Keepwatch.Game.Services.ProductGrants) })
+                     typeof(Keepwatch.Game.Services.ProductGrants), typeof(Keepwatch.Game.Shop.ShopPackages) })
             StaticState.ProcessWide(t, table);
     }
 }
