@@ -97,6 +97,22 @@ public class StorePurchaseTests : GameFixture
         Assert.Equal(LedgerState.Finished, Assert.Single(Store.Ledger.Entries).state);
     }
 
+    [Fact]
+    public void Escape_on_the_payment_sheet_cancels_the_purchase_and_leaves_the_shop_open()
+    {
+        var shop = OpenPackages();
+        shop.m_packages!.on_btn_buy_package(2);
+        Frames(1);
+        var sheet = GameObject.Find(PaymentSheet.OBJECT_NAME)!;
+        Assert.True(sheet.ActiveSelf);
+        Keepwatch.Engine.Input.Input.SimulateKey("Escape");
+        Frames(3);
+        Assert.False(sheet.ActiveSelf);
+        Assert.True(shop.GameObject.ActiveSelf);
+        Assert.Equal(GameText.get_string("purchasing_cancelled"), BoxText);
+        Assert.Null(User.find_unit(4, UserData.TYPE_HERO, false));
+    }
+
     [Theory]
     [InlineData(SheetChoice.Cancel, "purchasing_cancelled")]
     [InlineData(SheetChoice.Decline, "purchasing_failed_try_again")]
