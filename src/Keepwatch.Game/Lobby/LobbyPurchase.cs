@@ -82,27 +82,20 @@ public static class LobbyPurchase
         var g = Globals.instance();
         var dm = DataManager.instance();
         if (g == null || dm == null || !affordable(o)) return false;
-        bool currencies = o.gold != 0 || o.gems != 0 || o.stars != 0;
-        if (o.gold != 0) dm.m_baseData.gold = change(ref g.m_curGold, o.gold, g.m_txtCurGold);
-        if (o.gems != 0) dm.m_baseData.gem = change(ref g.m_curGems, o.gems, g.m_txtCurGem);
-        if (o.stars != 0) dm.m_baseData.star = change(ref g.m_curStar, o.stars, g.m_txtCurStar);
         o.goods?.Invoke(dm.m_userData);
+        // Through the currency setters: they count the lobby's labels and keep the base record (and stars' own
+        // bookkeeping) right; each sum saturates.
+        if (o.gold != 0) g.curGold = sum(g.curGold, o.gold);
+        if (o.gems != 0) g.curGems = sum(g.curGems, o.gems);
+        if (o.stars != 0) g.curStar = sum(g.curStar, o.stars);
         dm.save_etc();
-        if (currencies) dm.save_user_data1(true);
         var fb = FacebookManager.instance();
         if (o.gold < 0) fb?.ReportSpentGolds(o.report, -o.gold);
         if (o.gems < 0) fb?.ReportSpentCredits(o.report, -o.gems);
         return saved_whole(dm);
     }
 
-    /// <summary>Adds <paramref name="delta"/> to a currency (0 to int.MaxValue) and counts its lobby label there.</summary>
-    private static int change(ref int field, int delta, Engine.Ui.ILabel? label)
-    {
-        int old = field;
-        field = (int)Math.Clamp((long)old + delta, 0, int.MaxValue);
-        if (Helper.label_alive(label)) Helper.tween_number(label!, old, field, Globals.LABEL_COUNT_SECONDS, "");
-        return field;
-    }
+    private static int sum(int held, int delta) => (int)Math.Clamp((long)held + delta, 0, int.MaxValue);
 
     /// <summary>True when nothing the player holds waits to be written: every save went through, or the session
     /// keeps its data in memory only.</summary>

@@ -6,8 +6,7 @@ using static Keepwatch.Game.Art.ArtKit;
 
 namespace Keepwatch.Game.Shop;
 
-/// <summary>Pictures of the store's offers: the packages "Icon_Package_1" to "_15" (a gift box in the package's
-/// colours) and the gem packs "Icon_GemPack_1" to "_6" (a heap that grows with the pack).</summary>
+/// <summary>Pictures of the packages: "Icon_Package_1" to "_15", a gift box in the package's colours.</summary>
 public static class ShopOfferArt
 {
     private static bool s_registered;
@@ -25,8 +24,6 @@ public static class ShopOfferArt
         s_registered = true;
         ArtLibrary.RegisterFamily("Icon_Package_{n}", (name, n) => n is >= 1 and <= 15
             ? new ArtRecipe(name, 128, 128, ArtRecipe.Centre, Vector4.Zero, c => Gift(c, Boxes[n - 1])) : null, 1, 15);
-        ArtLibrary.RegisterFamily("Icon_GemPack_{n}", (name, n) => n is >= 1 and <= 6
-            ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => GemPile(c, n)) : null, 1, 6);
     }
 
     private static void Gift(PixelCanvas c, Color colour)
@@ -48,15 +45,5 @@ public static class ShopOfferArt
         c.StrokeCircle(V(64, 37), 7, 2f, Ink);
         Sparkle(c, V(104, 26), 8);
         Sparkle(c, V(22, 30), 5, 0.8f);
-    }
-
-    private static void GemPile(PixelCanvas c, int n)
-    {
-        GroundShadow(c, V(48, 84), 36, 7);
-        // One gem for the smallest pack, a heap for the larger ones.
-        var spots = new (float x, float y, float s)[] { (48, 50, 46), (30, 62, 34), (66, 62, 34), (48, 68, 34), (20, 74, 26), (76, 74, 26) };
-        int shown = Math.Clamp(n, 1, spots.Length);
-        for (int i = shown - 1; i >= 0; i--) Gem(c, V(spots[i].x, spots[i].y), spots[i].s);
-        if (n >= 4) Sparkle(c, V(78, 22), 8);
     }
 }

@@ -128,7 +128,7 @@ public class StorePurchaseTests : GameFixture
 
     public static TheoryData<string, bool, int, int, int, string> Grants => new()
     {
-        { "px.tvr.dia200", true, 200, 0, 0, "Gems 200" },
+        { "px.tvr.dia200", true, 210, 0, 0, "Gems 210" },
         { "px.tvr.dia1000", true, 1100, 0, 0, "Gems 1100" },
         { "px.tvr.dia10000", false, 10000, 0, 0, "Gems 10000" },
         { "px.tvr.package3", false, 100, 2000, 0, "package_title_3" },
@@ -142,6 +142,12 @@ public class StorePurchaseTests : GameFixture
     public void Each_product_grants_its_amounts_from_its_row_or_the_fixed_ones_with_its_success_box(string pid, bool rows, int gems, int gold, int stars, string title)
     {
         var sheet = Started(rows);
+        if (rows)
+        {
+            // Gem packs' rows are the shop's goods; these stand for them.
+            IapManager.s_productInfo[IapManager.PID_DIA_200] = new _ItemInfo { id = 1, type = "Gem", fValue = 200, fValue2 = 10.9f };
+            IapManager.s_productInfo[IapManager.PID_DIA_1000] = new _ItemInfo { id = 3, type = "Gem", fValue = 1000, fValue2 = 100 };
+        }
         Buy(sheet, pid);
         Assert.Equal((gems, gold, stars), (G.curGems, G.curGold, G.curStar));
         var parts = title.Split(' ', 2);

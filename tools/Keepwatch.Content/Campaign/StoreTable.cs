@@ -4,18 +4,12 @@ using static Keepwatch.Content.Campaign.Xml;
 namespace Keepwatch.Content.Campaign;
 
 /// <summary>
-/// The item rows of the store and the package tab: the four upgrade materials, heroes 3 to 8, the six gem packs
-/// and the fifteen packages (their "pid" names the store product; "iap" 1 marks a row whose price the store
-/// gives), and the hero offers sold for gems.
+/// The item rows of the package tab and the upgrade room: the four upgrade materials, heroes 3 to 8, the fifteen
+/// packages (their "pid" names the store product; "iap" 1 marks a row whose price the store gives), and the hero
+/// offers sold for gems. The gem packs are the shop's goods ("Gem" rows, with their products' "pid").
 /// </summary>
 public static class StoreTable
 {
-    private static readonly (int id, string name, string pid, int gems, int bonus)[] Gems =
-    {
-        (1, "Handful of Gems", "dia200", 200, 0), (2, "Pouch of Gems", "dia500", 500, 0), (3, "Bag of Gems", "dia1000", 1000, 100),
-        (4, "Chest of Gems", "dia3000", 3000, 450), (5, "Barrel of Gems", "dia5000", 5000, 1000), (6, "Mountain of Gems", "dia10000", 10000, 2500),
-    };
-
     /// <summary>Packages 1 to 15: gems (package 11: stars) and gold they give; packages 8 and 15 cost gems
     /// and are no store product.</summary>
     private static readonly (int n, string name, float value, float gold, int gemPrice)[] Packages =
@@ -44,9 +38,6 @@ public static class StoreTable
         foreach (var (n, name, gems) in Heroes)
             yield return E("item", A("id", n), A("type", "Hero"), A("name", name), A("pic", $"Icon_Hero_R_{n}"), A("price", gems),
                 E("stat", A("grade", n <= 5 ? 2 : 3)));
-        foreach (var (id, name, pid, gems, bonus) in Gems)
-            yield return E("item", A("id", id), A("type", "Gem"), A("name", name), A("pic", $"Icon_GemPack_{id}"), A("value", gems),
-                A("value2", bonus > 0 ? bonus : null), E("stat", A("pid", "px.tvr." + pid), A("iap", 1)));
         foreach (var (n, name, value, gold, gemPrice) in Packages)
         {
             bool store = gemPrice == 0;
