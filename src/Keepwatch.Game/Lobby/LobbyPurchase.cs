@@ -15,7 +15,7 @@ public sealed class PurchaseOrder
     public int gold, gems, stars;
     public Action<UserData>? goods;
 
-    /// <summary>Name of the purchase in the spending reports.</summary>
+    /// <summary>Name of the purchase in the spending reports; empty: the purchase is not reported.</summary>
     public string report = "";
 }
 
@@ -89,7 +89,7 @@ public static class LobbyPurchase
         if (o.gems != 0) g.curGems = sum(g.curGems, o.gems);
         if (o.stars != 0) g.curStar = sum(g.curStar, o.stars);
         dm.save_etc();
-        var fb = FacebookManager.instance();
+        var fb = o.report.Length > 0 ? FacebookManager.instance() : null;
         if (o.gold < 0) fb?.ReportSpentGolds(o.report, -o.gold);
         if (o.gems < 0) fb?.ReportSpentCredits(o.report, -o.gems);
         return saved_whole(dm);

@@ -147,7 +147,7 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
         _ItemInfo? info = s_productInfo.TryGetValue(pid, out var r) ? r : null;
         var product = args.Product;
         bool saved = ProductGrants.grant(row, info, StoreVariant.Android, args.TransactionId,
-            () => FacebookManager.instance()?.ReportPurchase(pid, (float)(product?.LocalizedPrice ?? 0m), product?.IsoCurrencyCode ?? ""));
+            () => FacebookManager.instance()?.ReportPurchase(pid, (float)(product?.LocalizedPrice ?? 0m), product?.IsoCurrencyCode ?? ""), GameObject);
         if (!saved) Log.Warn($"ProcessPurchase: '{pid}' is granted but not yet saved; the transaction stays pending");
         return saved ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
@@ -103,7 +104,7 @@ public static class ProductGrants
     /// as granted, all as one purchase; shows the success box and rebuilds the shop's package rows after a package.
     /// True when the grant is saved, so the store may finish the transaction.
     /// </summary>
-    public static bool grant(GrantRow row, _ItemInfo? info, StoreVariant variant, string transactionId, Action? report)
+    public static bool grant(GrantRow row, _ItemInfo? info, StoreVariant variant, string transactionId, Action? report, GameObject? caller = null)
     {
         var a = amounts_of(row, info);
         bool mark = variant == StoreVariant.Android && row.Package == 6 && a.fromRow;
@@ -113,7 +114,6 @@ public static class ProductGrants
             gems = a.gems,
             gold = a.gold,
             stars = a.stars,
-            report = row.Pid,
             goods = u =>
             {
                 foreach (var (type, id, count) in items) u.add_item(new ItemUserData(id, type, count, 0));
@@ -127,14 +127,14 @@ public static class ProductGrants
         };
         bool saved = LobbyPurchase.commit(order);
         if (a.fromRow) report?.Invoke();
-        show_success(row, a, variant);
+        show_success(row, a, variant, caller);
         if (row.Package != 0) PopupShop.instance?.refresh_hero_list(0);
         return saved;
     }
 
     /// <summary>The success box: the title in quotes, a line break, the thanks. Gem packs are titled with the
     /// gems granted; packages with their title, packages 10, 11, 13 and 14 on the phone store with the gold too.</summary>
-    public static void show_success(GrantRow row, Amounts a, StoreVariant variant)
+    public static void show_success(GrantRow row, Amounts a, StoreVariant variant, GameObject? caller = null)
     {
         string title;
         string box;
@@ -152,7 +152,7 @@ public static class ProductGrants
         }
         string text = "\"" + title + "\"\n" + GameText.get_or("purchasing_successed", "Thank you! Your purchase is complete.");
         var msg = PopupOkCancel.instance;
-        if (msg != null) msg.show_msg_popup(text, null, false, box, null, null, null);
+        if (msg != null) msg.show_msg_popup(text, caller, false, box, null, null, null);
         else Log.Info("store: " + text.Replace('\n', ' '));
     }
 }

@@ -171,7 +171,7 @@ public sealed class ShopPackages : Behaviour
         {
             gems = -e.nPrice,
             gold = gold,
-            report = "package_" + n.ToString(CultureInfo.InvariantCulture),
+            // Gem packages send no report.
             goods = u => u.add_item(new ItemUserData(id, type, 1, 0)),
         });
         string title = GameText.get_string("package_title_" + n.ToString(CultureInfo.InvariantCulture));
