@@ -202,7 +202,7 @@ public sealed class ShopPackages : Behaviour
             return false;
         }
         string heroId = hero.id.ToString(CultureInfo.InvariantCulture);
-        UsageEvents.log("BuyHero", ("begin", heroId), ("gems", g.curGems));
+        ShopEvents.log("BuyHero", ("begin", heroId), ("gems", g.curGems));
         // The hero granted is the one the "Hero" row names, as the texts and the reports do.
         LobbyPurchase.commit(new PurchaseOrder
         {
@@ -210,11 +210,11 @@ public sealed class ShopPackages : Behaviour
             report = (hero.type ?? UserData.TYPE_HERO) + "_" + heroId,
             goods = u => u.add_item(new ItemUserData(hero.id, UserData.TYPE_HERO, 1, 0)),
         });
-        UsageEvents.log("BuyHero", ("buy", heroId));
+        ShopEvents.log("BuyHero", ("buy", heroId));
         refresh_hero_list(0);
         PopupOkCancel.instance?.show_msg_popup("\"" + GameText.get_string("hero" + heroId + ".name") + "\"\n" +
             GameText.get_or("purchasing_successed", "Thank you! Your purchase is complete."), null, false, BOX_HERO, null, null, null);
-        UsageEvents.log("BuyHero", ("end", heroId), ("gems", g.curGems));
+        ShopEvents.log("BuyHero", ("end", heroId), ("gems", g.curGems));
         return true;
     }
 
@@ -310,16 +310,5 @@ public sealed class ShopPackages : Behaviour
         int index = count <= 1 ? 0 : GameRandom.cosmetic.range(0, count - 1);
         m_avatar.AnimationState.SetAnimation(0, m_listHeroMotion[index], false);
         m_avatar.AnimationState.AddAnimation(0, "idle", true, 0f);
-    }
-}
-
-/// <summary>The shop's usage events ("BuyHero" and the like) with their parameters.</summary>
-public static class UsageEvents
-{
-    public static void log(string name, params (string key, object? value)[] values)
-    {
-        var map = new Dictionary<string, object?>(values.Length);
-        foreach (var (k, v) in values) map[k] = v;
-        Keepwatch.Engine.Platform.JsonLinesUsageEvents.Current.LogEvent(name, map);
     }
 }
