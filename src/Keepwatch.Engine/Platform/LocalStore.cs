@@ -51,7 +51,21 @@ public sealed class LocalStore : IStore
         m_inMemory = inMemory;
     }
 
-    private string? Folder => m_inMemory ? null : m_folder ?? Path.Combine(AppPaths.DataDir, FOLDER);
+    private bool m_linkTold;
+
+    /// <summary>The store's folder; none in memory, or when a symbolic link stands in its place (never followed).</summary>
+    private string? Folder
+    {
+        get
+        {
+            if (m_inMemory) return null;
+            string folder = m_folder ?? Path.Combine(AppPaths.DataDir, FOLDER);
+            if (!Storage.DataEntry.IsLink(folder)) return folder;
+            if (!m_linkTold) Log.Error($"store: '{folder}' is a symbolic link; it is not followed and the store keeps its purchases in memory this run");
+            m_linkTold = true;
+            return null;
+        }
+    }
 
     public bool IsInitialized => m_ready;
 

@@ -214,6 +214,27 @@ public sealed class LocalStoreTests : EngineFixture
     }
 
     [Fact]
+    public void A_link_in_place_of_the_store_folder_is_not_followed()
+    {
+        var outside = new TempDir();
+        try
+        {
+            string link = _dir.File("store");
+            Directory.CreateSymbolicLink(link, outside.Path);
+            var store = new LocalStore(link, StoreCatalogue.Parse(Catalogue)) { Sheet = new ScriptedSheet() };
+            var l = new Listener();
+            store.Initialize(Ids, l);
+            Frames(2);
+            ((ScriptedSheet)store.Sheet).Choices.Enqueue(SheetChoice.Complete);
+            store.InitiatePurchase("gems");
+            Frames(2);
+            Assert.Single(l.Delivered);
+            Assert.Empty(outside.Names());
+        }
+        finally { outside.Dispose(); }
+    }
+
+    [Fact]
     public void The_payment_sheet_says_nothing_is_charged_and_its_buttons_choose()
     {
         var sheet = new PaymentSheet();
