@@ -74,6 +74,7 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Lobby.Upgrade.PopupUpgradeRoom), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.IapManager), Keepwatch.Game.Services.IapManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Services.GpgsCloud), null, restoreInitial: true);
 
         const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
                                "each start (and each test that needs them) bakes them again for its renderer";
