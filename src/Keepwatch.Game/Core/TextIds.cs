@@ -260,6 +260,7 @@ public static class TextIds
     public const string store_page = "store_page";
     public const string link_failed = "link_failed";
     public const string ui_tips = "ui_tips";
+    public const string ui_settings = "ui_settings";
     public const string ui_help_centre = "ui_help_centre";
     public const string ui_community = "ui_community";
     public const string ui_consent = "ui_consent";
@@ -295,7 +296,6 @@ public static class TextIds
     public const string book_lives = "book_lives";
     public const string book_weak = "book_weak";
     public const string book_kind = "book_kind";
-    public const string book_unmet = "book_unmet";
     public const string book_tap_figure = "book_tap_figure";
 
     // ---- numbered families ----
