@@ -23,7 +23,7 @@ namespace Keepwatch.Game.Lobby;
 /// starts it binds the currency labels, refreshes, grants the first-lobby gifts of the run and opens the menu a
 /// defeat asked for. Escape closes the top popup, or with none open shows and hides the quit box.
 /// </summary>
-public sealed class SceneLobby : Behaviour
+public sealed class SceneLobby : Behaviour, ILanguageListener
 {
     /// <summary>Name of the child of the lobby canvas that the world map fills (it stretches over the whole
     /// canvas, behind the bars and menus).</summary>
@@ -253,6 +253,17 @@ public sealed class SceneLobby : Behaviour
                 if (menu != 0) Log.Info($"lobby: menu {menu} is not in this lobby");
                 break;
         }
+    }
+
+    /// <summary>A new language: the currencies as the language writes numbers, and the trophy chest.</summary>
+    public void on_language_changed()
+    {
+        var g = Globals.instance();
+        if (g == null) return;
+        if (m_txtCurGem != null) m_txtCurGem.Text = Helper.format_number(g.curGems);
+        if (m_txtCurGold != null) m_txtCurGold.Text = Helper.format_number(g.curGold);
+        if (m_txtCurStar != null) m_txtCurStar.Text = Helper.format_number(g.curStar);
+        update_trophy();
     }
 
     public _MapSelectInfo find_stage_by_id(int _id) => LobbyRules.find_stage_by_id(_id);

@@ -204,6 +204,35 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Assert.False(OpenTitle().m_popupGdpr!.isShow);
     }
 
+    [Fact]
+    public void Consent_given_at_the_start_is_reviewed_in_the_options_and_withdrawing_closes_the_game_until_asked_again()
+    {
+        const string germany = """{ "system": { "countryCode": "de" } }""";
+        NewProcess(germany);
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        PressConsent("Btn_Agree");
+        Engine.Step(10);
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Seconds(1.5f);
+        var lobby = Keepwatch.Game.Lobby.SceneLobby.instance!;
+        lobby.m_menuOption!.IsOn = true;
+        Engine.Step(3);
+        Assert.True(lobby.m_popupOption!.m_btnGdpr!.ActiveSelf);
+        lobby.m_popupOption.on_btn_eu_gdpr();
+        Engine.Step(1);
+        PopupGDPR2.instance!.on_btn_disagree();
+        Engine.Step(1);
+        PopupManager.instance!.curPopup!.GetComponent<PopupGDPRNotice1>()!.on_btn_yes();
+        Assert.True(Engine.QuitRequested);
+
+        NewProcess(germany);
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        Assert.True(SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
+        Assert.False(SceneStartQuenfel.instance.m_ready);
+    }
+
     [Theory]
     [InlineData("Btn_Quit")]
     [InlineData("Escape")]

@@ -16,7 +16,7 @@ public static class BookBuilder
 {
     public static readonly Vector2 SIZE = new(1120, 620);
     public static readonly Vector2 CARD = new(94, 116);
-    public static readonly Vector2 TOWER_CARD = new(80, 104);
+    public static readonly Vector2 TOWER_CARD = new(80, 98);
     public const int TOWER_CARDS = 24;
     private const float LIST_WIDTH = 530f;
 
@@ -99,7 +99,14 @@ public static class BookBuilder
         card.m_slider?.GameObject.SetActive(false);
         card.m_costHolder?.SetActive(false);
         card.m_cover?.SetActive(true);
-        if (card.m_text != null) card.m_text.Text = "???";
+        if (card.m_text != null)
+        {
+            card.m_text.Text = "???";
+            card.m_text.Wrap = false;
+            card.m_text.BestFit = true;
+            card.m_text.MinSize = 10;
+            card.m_text.MaxSize = 15;
+        }
         row.GameObject.SetActive(false);
 
         var wellList = inset(_page, "ListWell", AnchorPreset.StretchLeft, Vector2.Zero, new Vector2(LIST_WIDTH, 0));
@@ -160,14 +167,14 @@ public static class BookBuilder
     /// <summary>A value row: icon, caption and the bold value.</summary>
     private static Label stat(Transform _parent, string _name, string _icon, string _caption, int _column, int _row)
     {
-        var r = PopupLook.box(_parent, _name, AnchorPreset.TopLeft, new Vector2(12 + _column * 232, -12 - _row * 54), new Vector2(224, 50));
+        var r = PopupLook.box(_parent, _name, AnchorPreset.TopLeft, new Vector2(12 + _column * 222, -12 - _row * 54), new Vector2(210, 50));
         LobbyKit.Icon("Icon", r.Transform, _icon, AnchorPreset.MiddleLeft, Vector2.Zero, 34);
-        var caption = text(r.Transform, "Name", 15, AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(110, 46));
+        var caption = text(r.Transform, "Name", 15, AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(96, 46));
         caption.Text = _caption;
         caption.BestFit = true;
         caption.MinSize = 11;
         caption.MaxSize = 15;
-        return text(r.Transform, "Value", 21, AnchorPreset.MiddleRight, new Vector2(-4, 0), new Vector2(80, 46), TextAnchor.MiddleRight, true);
+        return text(r.Transform, "Value", 21, AnchorPreset.MiddleRight, new Vector2(-6, 0), new Vector2(74, 46), TextAnchor.MiddleRight, true);
     }
 
     // ---- the tower page ----
@@ -184,7 +191,7 @@ public static class BookBuilder
         cards.AnchorMin = new Vector2(0, 1);
         cards.AnchorMax = new Vector2(1, 1);
         cards.Pivot = new Vector2(0.5f, 1f);
-        cards.SizeDelta = new Vector2(0, 4 * (TOWER_CARD.Y + 8) + 8);
+        cards.SizeDelta = new Vector2(0, 4 * (TOWER_CARD.Y + 6) + 6);
         scroll.Content = cards;
         _book.m_towerList = cards.Transform;
         for (int i = 0; i < TOWER_CARDS; i++) tower_card(_book, cards.Transform, i);
@@ -215,7 +222,7 @@ public static class BookBuilder
     private static void tower_card(PopupBook _book, Transform _cards, int _index)
     {
         float gapX = (LIST_WIDTH - 20 - 6 * TOWER_CARD.X) / 7f;
-        var pos = new Vector2(gapX + (_index % 6) * (TOWER_CARD.X + gapX), -8 - (_index / 6) * (TOWER_CARD.Y + 8));
+        var pos = new Vector2(gapX + (_index % 6) * (TOWER_CARD.X + gapX), -6 - (_index / 6) * (TOWER_CARD.Y + 6));
         var face = UiFactory.Image("TowerCard" + (_index + 1), _cards, Sprites.Get("UI_Panel_Inner"));
         face.Type = ImageType.Sliced;
         face.RectTransform.Place(AnchorPreset.TopLeft, pos, TOWER_CARD);

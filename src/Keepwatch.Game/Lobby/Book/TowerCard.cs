@@ -69,7 +69,8 @@ public static class TowerPreview
         if (SkeletonRegistry.Exists(_towerId))
         {
             var data = SkeletonRegistry.Get(_towerId);
-            float scale = size.Y / 230f;
+            // The archer towers stand about 230 units tall, the cannon bastions about 100.
+            float scale = size.Y / (_towerId.StartsWith("CT", StringComparison.Ordinal) ? 120f : 230f);
             preview.Transform.LocalScale = new Vector3(scale, scale, 1f);
             var puppet = preview.GameObject.AddComponent<SkeletonGraphic>();
             puppet.RaycastTarget = false;

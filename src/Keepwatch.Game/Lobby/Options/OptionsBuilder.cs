@@ -181,7 +181,8 @@ public static class OptionsBuilder
         _option.m_waiting = waiting.GameObject;
 
         var handPos = UiFactory.Object("HandPos", _cloudWell);
-        handPos.Place(AnchorPreset.TopCenter, new Vector2(70, -20), new Vector2(10, 10));
+        // The hand points at the save button from its right end.
+        handPos.Place(AnchorPreset.TopRight, new Vector2(2, -24), new Vector2(10, 10));
         _option.m_handPos = handPos.Transform;
         var hand = UiFactory.Image("Hand", _option.m_root!, Sprites.Get("UI_Finger"));
         hand.PreserveAspect = true;
@@ -215,8 +216,9 @@ public static class OptionsBuilder
             t.Graphic = on;
             var label = PopupLook.caption(face.Transform, "Text", caption, 26);
             label.RectTransform.Stretch(left: 52, bottom: 12, right: 12, top: 6);
-            var check = LobbyKit.Icon("Check", on.Transform, "Icon_Check", AnchorPreset.MiddleLeft, new Vector2(10, 3), 40);
+            var check = LobbyKit.Icon("Check", face.Transform, "Icon_Check", AnchorPreset.MiddleLeft, new Vector2(10, 3), 40);
             check.RaycastTarget = false;
+            check.GameObject.SetActive(false);
             t.Group = group;
             var toggle = t;
             t.OnValueChanged.AddListener(_ => lang.on_set_language(toggle));
@@ -252,9 +254,9 @@ public static class OptionsBuilder
         text.MaxSize = 20;
         text.RectTransform.Stretch(left: 64, bottom: 6, right: 16, top: 6);
         row.GameObject.SetActive(false);
-        var list = DynamicScrollView.Create("TipList", panel.Transform, new Vector2(880, 380), true, row.GameObject, new Vector2(860, 74),
+        var list = DynamicScrollView.Create("TipList", panel.Transform, new Vector2(880, 430), true, row.GameObject, new Vector2(860, 74),
             new Vector2(0, 8));
-        RectTransform.Of(list.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -18), new Vector2(880, 380));
+        RectTransform.Of(list.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -26), new Vector2(880, 430));
         _option.m_tipList = list;
         return panel;
     }

@@ -37,6 +37,16 @@ public sealed class PopupLanguage : Behaviour
         mark(selected);
     }
 
+    /// <summary>Each toggle's check mark "Check" shows while it is on.</summary>
+    protected override void Update()
+    {
+        foreach (var t in toggles())
+        {
+            var check = t.Transform.Find("Check")?.GameObject;
+            if (check != null && check.ActiveSelf != t.IsOn) check.SetActive(t.IsOn);
+        }
+    }
+
     /// <summary>The toggle that shows language <paramref name="lang"/>: its own, or English for every other number.</summary>
     public Toggle? toggle_of(int lang) => lang switch
     {

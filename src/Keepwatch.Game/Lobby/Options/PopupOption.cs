@@ -35,7 +35,8 @@ public sealed class PopupOption : PopupBase, ILanguageListener
     public const string BOX_FAILURE_SAVE = "failureSave";
     public const string ICON = "Raw_Icon";
     public const string TOOLTIP = "Button_Tooltip";
-    public static readonly Vector3 TOOLTIP_OFFSET = new(0, 150, 0);
+    /// <summary>Where the cloud tooltip's arrow points, from the cloud button's anchor (its top edge): just above it.</summary>
+    public static readonly Vector3 TOOLTIP_OFFSET = new(0, 0, 0);
 
     public Transform? m_root;
     public Toggle? m_btnToggleMusic, m_btnToggleSound;
