@@ -25,9 +25,11 @@ internal sealed class FontSet : IDisposable
     private readonly FontSlot[] _all;
     private readonly FontSlot[] _latinChain, _boldChain, _cjkChain, _hangulChain, _hangulBoldChain;
     private readonly HashSet<int> _reportedMissing = new();
+    private readonly DrawStats _stats;
 
-    public FontSet(FontChoice choice, int atlasSize)
+    public FontSet(FontChoice choice, int atlasSize, DrawStats stats)
     {
+        _stats = stats;
         var sans = FontLocator.Find("Sans", choice.Sans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
         var bold = FontLocator.Find("SansBold", choice.SansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         var cjk = FontLocator.Find("Cjk", choice.Cjk, "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
@@ -148,6 +150,7 @@ internal sealed class FontSet : IDisposable
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
                     (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                _stats.Glyph(font.Texture.Id);
                 Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
             x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;

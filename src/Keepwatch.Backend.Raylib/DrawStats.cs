@@ -1,0 +1,80 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+
+namespace Keepwatch.Backend.Raylib;
+
+/// <summary>What one frame drew: textured quads (sprites and interface images), text glyphs, filled shapes, how
+/// often the texture changed between two draws, and the canvas area the textured quads covered on the canvas.</summary>
+public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double SpriteArea)
+{
+    /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
+    public int Quads => Sprites + Glyphs;
+}
+
+/// <summary>Counts the draws of the frame being drawn; <see cref="Last"/> holds the last finished frame's.</summary>
+public sealed class DrawStats
+{
+    private int _sprites, _glyphs, _shapes, _switches;
+    private double _area;
+    private uint _texture;
+
+    public FrameDraws Last { get; private set; }
+
+    internal void BeginFrame()
+    {
+        _sprites = _glyphs = _shapes = _switches = 0;
+        _area = 0;
+        _texture = 0;
+    }
+
+    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area);
+
+    private void Use(uint texture)
+    {
+        if (texture == _texture) return;
+        if (_texture != 0) _switches++;
+        _texture = texture;
+    }
+
+    /// <summary>A rectangle of the canvas (top left and size) drawn from a texture.</summary>
+    internal void Sprite(uint texture, float x, float y, float w, float h, float canvasHeight)
+    {
+        Use(texture);
+        _sprites++;
+        _area += Visible(x, y, w, h, canvasHeight);
+    }
+
+    internal void Quad(uint texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float canvasHeight)
+    {
+        Use(texture);
+        _sprites++;
+        float x0 = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X)), x1 = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X));
+        float y0 = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y)), y1 = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y));
+        double box = (x1 - x0) * (double)(y1 - y0);
+        if (box <= 0) return;
+        // The quad's own area (shoelace), in the share of its bounding box that lies on the canvas.
+        double area = Math.Abs((tl.X * tr.Y - tr.X * tl.Y) + (tr.X * br.Y - br.X * tr.Y) + (br.X * bl.Y - bl.X * br.Y) + (bl.X * tl.Y - tl.X * bl.Y)) * 0.5;
+        _area += area * Visible(x0, y0, x1 - x0, y1 - y0, canvasHeight) / box;
+    }
+
+    internal void Glyph(uint texture)
+    {
+        Use(texture);
+        _glyphs++;
+    }
+
+    internal void Shape(uint texture)
+    {
+        Use(texture);
+        _shapes++;
+    }
+
+    private static double Visible(float x, float y, float w, float h, float canvasHeight)
+    {
+        if (w < 0) { x += w; w = -w; }
+        if (h < 0) { y += h; h = -h; }
+        double vw = Math.Min(x + w, RaylibRenderer.DesignWidth) - Math.Max(x, 0f);
+        double vh = Math.Min(y + h, canvasHeight) - Math.Max(y, 0f);
+        return vw > 0 && vh > 0 ? vw * vh : 0;
+    }
+}
