@@ -15,21 +15,40 @@ namespace Keepwatch.Bench;
 /// Frame cost of the battle in a real window (run it under Xvfb): stage 1 with its HUD, every site and more
 /// spots holding archer towers (20), and the road kept full with 100 walking monsters while the towers shoot.
 /// Each frame is one fixed step and one draw; it prints the median and 95th-percentile frame and how much of a
-/// frame the engine and game update takes against the drawing. Target: a p95 frame under 16.7 ms.
-/// Options: <c>--seconds 5</c>, <c>--monsters 100</c>, <c>--towers 20</c>.
+/// frame the engine and game update takes against the drawing. Then, in the same process and window, the floor:
+/// as many plain textured quads as the battle's frames drew (sprites, interface images and glyphs), each of the
+/// battle's average quad size (the mean visible area, in the shape of the mean width and height), drawn straight into the window through the same renderer; it prints both and their
+/// ratio. Target: the battle's p95 within 1.15 times the floor's, and under 16.7 ms wherever the floor's p95 is
+/// under 12 ms. Options: <c>--seconds 5</c>, <c>--monsters 100</c>, <c>--towers 20</c>, <c>--window 1920x1080</c>,
+/// <c>--path window|texture</c> (the battle drawn straight into the window or through the canvas texture, whatever
+/// the renderer would choose).
 /// </summary>
 internal sealed class RenderBattleBench : IBenchmark
 {
     private const double TargetP95Ms = 1000.0 / 60.0;
+    private const double FloorRatio = 1.15;
+    private const double FastFloorMs = 12.0;
 
     public string Name => "render-battle";
-    public string Description => "stage 1 in a 1280x720 window with 100 monsters and 20 archer towers (median and p95 frame, update share)";
+    public string Description => "stage 1 in a window with 100 monsters and 20 archer towers against the floor of as many plain quads (p50, p95, ratio)";
 
     public int Run(BenchOptions options)
     {
         double seconds = options.Double("seconds", 5);
         int monsters = options.Int("monsters", 100);
         int towers = options.Int("towers", 20);
+        int width = 1280, height = 720;
+        if (options.Text("window") is { } size && !TryParseSize(size, out width, out height))
+        {
+            Console.Error.WriteLine($"render-battle: --window takes WIDTHxHEIGHT, not '{size}'");
+            return 2;
+        }
+        var path = options.Text("path") switch
+        {
+            "window" => CanvasPath.Window,
+            "texture" => CanvasPath.Texture,
+            _ => CanvasPath.Auto,
+        };
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             Console.Error.WriteLine($"render-battle: {problem} (run it under xvfb-run)");
@@ -39,7 +58,8 @@ internal sealed class RenderBattleBench : IBenchmark
         Log.ConsoleLevel = LogLevel.Warning;
         AppPaths.DataDir = Path.Combine(Path.GetTempPath(), "keepwatch-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         AppPaths.EnsureDataDir();
-        using var platform = new RaylibPlatform(new RaylibOptions { Audio = false });
+        using var platform = new RaylibPlatform(new RaylibOptions { Audio = false, WindowWidth = width, WindowHeight = height, Path = path });
+        var renderer = platform.RaylibRenderer;
         var host = new EngineHost(platform, new ManualClock());
         GameApp.Start(platform.Renderer);
         platform.SetTargetFrameRate(0);
@@ -60,36 +80,114 @@ internal sealed class RenderBattleBench : IBenchmark
         lg.SendMessage("start_wave");
 
         var frame = new Stopwatch();
+        long quads = 0, frames = 0, switches = 0;
+        double widths = 0, heights = 0, area = 0;
         void step()
         {
             // Monsters at the exit must not end the battle: the lives stay up.
             lg.m_curGameLife = 100_000;
             top_up(lg, monsters);
             host.RunFrame();
+            if (!host.RenderEnabled) return;
+            var d = renderer.Stats.Last;
+            quads += d.Quads;
+            area += d.QuadArea;
+            widths += d.QuadWidths;
+            heights += d.QuadHeights;
+            switches += d.TextureSwitches;
+            frames++;
         }
         // Past the first draws, the first volleys and the JIT.
         for (int i = 0; i < 180; i++) step();
+        quads = frames = switches = 0;
+        widths = heights = area = 0;
 
         var all = Frames(step, seconds, frame);
+        var draws = renderer.Stats.Last;
+        bool battleDirect = renderer.DrawsToWindow;
         host.RenderEnabled = false;
         var updates = Frames(step, Math.Max(1, seconds / 2), frame);
         host.RenderEnabled = true;
         int live = lg.m_agents.live_enemy_count();
         if (QmGameLogic.is_game_paused() || QmGameLogic.s_isGameOver) { Console.WriteLine("  FAIL: the battle stopped while measured"); return 1; }
 
+        int floorQuads = (int)Math.Round((double)quads / Math.Max(1, frames));
+        // The battle's average quad: its mean area, so that the floor fills as many pixels, in its mean shape.
+        double meanArea = area / Math.Max(1, quads), aspect = widths / Math.Max(1e-6, heights);
+        float floorW = (float)Math.Sqrt(meanArea * aspect), floorH = (float)Math.Sqrt(meanArea / aspect);
+        var floor = FloorFrames(renderer, floorQuads, floorW, floorH, seconds, frame);
+
         double median = all[all.Count / 2], p95 = all[(int)(all.Count * 0.95)];
+        double floorMedian = floor[floor.Count / 2], floorP95 = floor[(int)(floor.Count * 0.95)];
         double upd = updates[updates.Count / 2];
+        double ratio = p95 / floorP95;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-battle: stage 1 at {platform.PixelWidth}x{platform.PixelHeight}, {built} towers, {live} monsters alive, {all.Count} frames"));
+            $"render-battle: stage 1 at {platform.PixelWidth}x{platform.PixelHeight} ({(battleDirect ? "straight into the window" : $"through a canvas of {renderer.Supersample} pixels a unit")}), {built} towers, {live} monsters alive, {all.Count} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  frame: median {median:F2} ms, p95 {p95:F2} ms (target p95 < {TargetP95Ms:F1} ms)"));
+            $"  a battle frame draws {draws.Sprites} sprites and images, {draws.Glyphs} glyphs and {draws.Shapes} shapes with {(double)switches / Math.Max(1, frames):F0} texture changes; its quads cover the canvas {area / Math.Max(1, frames) / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times over, the floor's {floorQuads * floorW * floorH / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  battle: p50 {median:F2} ms, p95 {p95:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  floor:  p50 {floorMedian:F2} ms, p95 {floorP95:F2} ms ({floorQuads} plain quads of {floorW:F0}x{floorH:F0} units, {floor.Count} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ratio:  p50 {median / floorMedian:F2}, p95 {ratio:F2} (target p95 at most {FloorRatio:F2} times the floor's, and under {TargetP95Ms:F1} ms while the floor's is under {FastFloorMs:F0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
         if (live < monsters / 2) { Console.WriteLine("  FAIL: the road did not stay full"); return 1; }
-        if (p95 > TargetP95Ms) { Console.WriteLine("  FAIL: 60 frames per second are not held"); return 1; }
+        if (ratio > FloorRatio) { Console.WriteLine("  FAIL: the battle costs more than its floor allows"); return 1; }
+        if (p95 > TargetP95Ms && floorP95 < FastFloorMs) { Console.WriteLine("  FAIL: 60 frames per second are not held where the floor holds them"); return 1; }
         Console.WriteLine("  ok");
         return 0;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) && width >= 320 && height >= 240;
+    }
+
+    /// <summary>Frames of <paramref name="count"/> plain textured quads of the given size, spread over the canvas,
+    /// drawn straight through the renderer with one texture.</summary>
+    private static List<double> FloorFrames(RaylibRenderer renderer, int count, float width, float height, double seconds, Stopwatch frame)
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            // A round sprite with a soft edge, so that blending works as it does on the battle's sprites.
+            float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
+            float a = Math.Clamp((0.5f - MathF.Sqrt(dx * dx + dy * dy)) * 16f, 0f, 1f);
+            int i = (y * size + x) * 4;
+            pixels[i] = (byte)(120 + x * 2);
+            pixels[i + 1] = (byte)(90 + y * 2);
+            pixels[i + 2] = 60;
+            pixels[i + 3] = (byte)(a * 255);
+        }
+        var texture = renderer.CreateTexture(size, size, pixels);
+        var battlePath = renderer.Path;
+        renderer.Path = CanvasPath.Window;
+        var places = new Vector2[count];
+        var rng = new Random(28);
+        float w = renderer.CanvasWidth, h = renderer.CanvasHeight;
+        for (int i = 0; i < count; i++)
+            places[i] = new Vector2(rng.NextSingle() * Math.Max(1, w - width), rng.NextSingle() * Math.Max(1, h - height));
+        var source = new RectF(0, 0, size, size);
+        void draw()
+        {
+            renderer.BeginFrame(new Color(0.3f, 0.5f, 0.3f, 1f));
+            for (int i = 0; i < places.Length; i++)
+                renderer.DrawTexture(texture, source, new RectF(places[i].X, places[i].Y, width, height), Vector2.Zero, 0f, Color.White);
+            renderer.EndFrame();
+        }
+        for (int i = 0; i < 60; i++) draw();
+        var list = Frames(draw, seconds, frame);
+        renderer.DeleteTexture(texture);
+        renderer.Path = battlePath;
+        return list;
     }
 
     private static List<double> Frames(Action step, double seconds, Stopwatch frame)

@@ -4,8 +4,10 @@ using Keepwatch.Engine.Core;
 namespace Keepwatch.Backend.Raylib;
 
 /// <summary>What one frame drew: textured quads (sprites and interface images), text glyphs, filled shapes, how
-/// often the texture changed between two draws, and the canvas area the textured quads covered on the canvas.</summary>
-public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double SpriteArea)
+/// often the texture changed between two draws, and the area of the canvas (in canvas units) that the textured
+/// quads and glyphs covered, each counted where it lies on the canvas, with the sums of their visible widths and
+/// heights (for their average size).</summary>
+public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights)
 {
     /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
     public int Quads => Sprites + Glyphs;
@@ -15,7 +17,7 @@ public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, in
 public sealed class DrawStats
 {
     private int _sprites, _glyphs, _shapes, _switches;
-    private double _area;
+    private double _area, _widths, _heights;
     private uint _texture;
 
     public FrameDraws Last { get; private set; }
@@ -23,11 +25,11 @@ public sealed class DrawStats
     internal void BeginFrame()
     {
         _sprites = _glyphs = _shapes = _switches = 0;
-        _area = 0;
+        _area = _widths = _heights = 0;
         _texture = 0;
     }
 
-    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area);
+    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights);
 
     private void Use(uint texture)
     {
@@ -54,13 +56,15 @@ public sealed class DrawStats
         if (box <= 0) return;
         // The quad's own area (shoelace), in the share of its bounding box that lies on the canvas.
         double area = Math.Abs((tl.X * tr.Y - tr.X * tl.Y) + (tr.X * br.Y - br.X * tr.Y) + (br.X * bl.Y - bl.X * br.Y) + (bl.X * tl.Y - tl.X * bl.Y)) * 0.5;
-        _area += area * Visible(x0, y0, x1 - x0, y1 - y0, canvasHeight) / box;
+        double visible = Visible(x0, y0, x1 - x0, y1 - y0, canvasHeight);
+        _area += area * visible / box;
     }
 
-    internal void Glyph(uint texture)
+    internal void Glyph(uint texture, float x, float y, float w, float h, float canvasHeight)
     {
         Use(texture);
         _glyphs++;
+        _area += Visible(x, y, w, h, canvasHeight);
     }
 
     internal void Shape(uint texture)
@@ -69,12 +73,15 @@ public sealed class DrawStats
         _shapes++;
     }
 
-    private static double Visible(float x, float y, float w, float h, float canvasHeight)
+    private double Visible(float x, float y, float w, float h, float canvasHeight)
     {
         if (w < 0) { x += w; w = -w; }
         if (h < 0) { y += h; h = -h; }
         double vw = Math.Min(x + w, RaylibRenderer.DesignWidth) - Math.Max(x, 0f);
         double vh = Math.Min(y + h, canvasHeight) - Math.Max(y, 0f);
-        return vw > 0 && vh > 0 ? vw * vh : 0;
+        if (vw <= 0 || vh <= 0) return 0;
+        _widths += vw;
+        _heights += vh;
+        return vw * vh;
     }
 }

@@ -150,7 +150,7 @@ internal sealed class FontSet : IDisposable
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
                     (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-                _stats.Glyph(font.Texture.Id);
+                _stats.Glyph(font.Texture.Id, dst.X, dst.Y, dst.Width, dst.Height, _canvasHeight);
                 Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
             x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
@@ -158,8 +158,11 @@ internal sealed class FontSet : IDisposable
         return x - position.X;
     }
 
-    public void Draw(string text, Vector2 position, float size, Color color, FontFace face)
+    private float _canvasHeight = 720;
+
+    public void Draw(string text, Vector2 position, float size, Color color, FontFace face, float canvasHeight)
     {
+        _canvasHeight = canvasHeight;
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
         Walk(text, position, size, RaylibRenderer.ToRl(color), face, true);
     }

@@ -10,10 +10,11 @@ namespace Keepwatch.Backend.Raylib;
 /// <summary>
 /// Draws the design canvas into the window, with bars where the window's shape is beyond what the canvas allows.
 /// The canvas is always 1280 units wide; its height follows the window's aspect between 4:3 and 21:9. With one
-/// texture pixel per canvas unit the canvas is drawn straight into the window, scaled to the view (the bars are
-/// kept clear by a scissor). With <see cref="Supersample"/> above 1 it is drawn into an off-screen texture of that
-/// many pixels per unit, which smooths the edges of shapes, and that texture is shown scaled into the window.
-/// Screenshots are canvas-sized either way.
+/// texture pixel per canvas unit and a view no larger than the canvas, the canvas is drawn straight into the
+/// window, scaled to the view (the bars are kept clear by a scissor). Otherwise it is drawn into an off-screen
+/// texture of <see cref="Supersample"/> pixels per unit, which smooths the edges of shapes above 1, and that texture
+/// is shown scaled into the window: a view larger than a one-pixel canvas would fill that many more pixels for every
+/// sprite, where the texture costs one scaled copy. Screenshots are canvas-sized either way.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -36,6 +37,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _nextTexture = 1;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private float _targetHeight;
+
     private bool _inFrame;
     private Texture2D _white;
     private Vector2 _whiteUv;
@@ -45,10 +48,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _viewScissor;
     private int _windowWidth, _windowHeight;
 
-    public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64)
+    public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64, CanvasPath path = CanvasPath.Auto)
     {
         Supersample = Math.Clamp(supersample, 1, 3);
-        DrawsToWindow = Supersample == 1;
+        Path = path;
         _fonts = new FontSet(fonts ?? new FontChoice(), atlasSize, Stats);
         _white = Raylib_cs.Raylib.GetShapesTexture();
         var wr = Raylib_cs.Raylib.GetShapesTextureRectangle();
@@ -59,8 +62,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Texture pixels per canvas unit.</summary>
     public int Supersample { get; }
 
+    /// <summary>Where the next frames are drawn (taken up at the next frame).</summary>
+    public CanvasPath Path { get; set; }
+
     /// <summary>True when frames are drawn straight into the window (no off-screen canvas).</summary>
-    public bool DrawsToWindow { get; }
+    public bool DrawsToWindow { get; private set; }
 
     /// <summary>What the last finished frame drew.</summary>
     public DrawStats Stats { get; } = new();
@@ -104,24 +110,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
         float h = CanvasHeightFor(ww, wh);
         bool changed = h != CanvasHeight || ww != _windowWidth || wh != _windowHeight;
-        if (DrawsToWindow)
+        CanvasHeight = h;
+        View = ViewFor(ww, wh, h);
+        DrawsToWindow = Path switch
         {
-            CanvasHeight = h;
+            CanvasPath.Window => true,
+            CanvasPath.Texture => false,
+            _ => Supersample == 1 && View.Width <= DesignWidth + 0.5f,
+        };
+        if (DrawsToWindow && _hasTarget)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
         }
-        else if (!_hasTarget || h != CanvasHeight)
+        else if (!DrawsToWindow && (!_hasTarget || h != _targetHeight))
         {
             if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
-            CanvasHeight = h;
             _target = Raylib_cs.Raylib.LoadRenderTexture((int)DesignWidth * Supersample, (int)h * Supersample);
             Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _hasTarget = true;
+            _targetHeight = h;
         }
         if (changed || _windowWidth == 0)
-            Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{h}{(DrawsToWindow ? ", drawn straight into the window" : "")}");
+            Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{h}, {(DrawsToWindow ? "drawn straight into the window" : $"drawn into a texture of {Supersample} pixel(s) a unit")}");
         _windowWidth = ww;
         _windowHeight = wh;
-        View = ViewFor(ww, wh, CanvasHeight);
     }
 
     // ---- frame ----
@@ -408,7 +422,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws one line; each character comes from the first font of the text's chain that has it.</summary>
     public void DrawText(string text, Vector2 position, float size, Color color, FontFace face) =>
-        _fonts.Draw(text, position, size, color, face);
+        _fonts.Draw(text, position, size, color, face, CanvasHeight);
 
     public Vector2 MeasureText(string text, float size, FontFace face) => _fonts.Measure(text, size, face);
 
@@ -455,16 +469,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public bool SaveScreenshot(string path)
     {
-        if (!DrawsToWindow && !_hasTarget) return false;
-        var img = DrawsToWindow ? WindowPicture.Read(View) : Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        bool window = !_hasTarget;
+        if (window && _windowWidth == 0) return false;
+        var img = window ? WindowPicture.Read(View) : Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
         if (img.Data == null) return false;
         try
         {
-            if (!DrawsToWindow) Raylib_cs.Raylib.ImageFlipVertical(ref img);
+            if (!window) Raylib_cs.Raylib.ImageFlipVertical(ref img);
             if (img.Width != (int)DesignWidth || img.Height != (int)CanvasHeight) Raylib_cs.Raylib.ImageResize(ref img, (int)DesignWidth, (int)CanvasHeight);
             Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var full = System.IO.Path.GetFullPath(path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
             return Raylib_cs.Raylib.ExportImage(img, full);
         }
         finally
