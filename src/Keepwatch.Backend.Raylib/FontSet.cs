@@ -26,6 +26,8 @@ internal sealed class FontSet : IDisposable
     private readonly FontSlot[] _latinChain, _boldChain, _cjkChain, _hangulChain, _hangulBoldChain;
     private readonly HashSet<int> _reportedMissing = new();
     private readonly DrawStats _stats;
+    private readonly GlyphRunCache _runs = new();
+    private int _generation;
 
     public FontSet(FontChoice choice, int atlasSize, DrawStats stats)
     {
@@ -118,12 +120,14 @@ internal sealed class FontSet : IDisposable
         return null;
     }
 
-    /// <summary>Walks the glyphs of one line; draws them when <paramref name="draw"/> is set. Returns the width.</summary>
-    private float Walk(string text, Vector2 position, float size, Raylib_cs.Color tint, FontFace face, bool draw)
+    /// <summary>Lays out the glyphs of one line for a size of 1 at the origin: each glyph's texture, source and
+    /// place, and the width. A run with characters whose glyphs are not loaded yet is not kept (they come next frame).</summary>
+    private GlyphRun Lay(string text, FontFace face)
     {
         var chain = ChainFor(text, face);
-        float x = position.X;
-        float baseline = position.Y + size * Baseline;
+        var glyphs = new List<GlyphQuad>(text.Length);
+        bool complete = true;
+        float x = 0;
         for (int i = 0; i < text.Length;)
         {
             int cp = NextCodepoint(text, ref i);
@@ -131,53 +135,76 @@ internal sealed class FontSet : IDisposable
             var slot = SlotFor(chain, cp);
             if (slot == null)
             {
-                x += size * 0.5f;
+                x += 0.5f;
                 continue;
             }
             if (!slot.TryGlyph(cp, out int g))
             {
-                x += size * (IsCjk(cp) ? 1f : 0.55f);
+                complete = false;
+                x += IsCjk(cp) ? 1f : 0.55f;
                 continue;
             }
             var font = slot.Font;
-            float scale = size / font.BaseSize;
+            float scale = 1f / font.BaseSize;
             var info = slot.Glyph(g);
             var rec = slot.Rec(g);
-            if (draw && cp != ' ' && rec.Width > 0)
+            if (cp != ' ' && rec.Width > 0)
             {
                 int pad = font.GlyphPadding;
-                float top = baseline - slot.BaselineRatio * size;
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
-                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-                _stats.Glyph(font.Texture.Id, dst.X, dst.Y, dst.Width, dst.Height, _canvasHeight);
-                Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+                float top = Baseline - slot.BaselineRatio;
+                glyphs.Add(new GlyphQuad(font.Texture,
+                    new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+                    new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
+                        (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale)));
             }
             x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
         }
-        return x - position.X;
+        return new GlyphRun(glyphs.ToArray(), x, complete);
+    }
+
+    /// <summary>The laid-out run of a line, from the cache when it was laid out before with the glyphs as they are.</summary>
+    private GlyphRun RunOf(string text, FontFace face)
+    {
+        if (_runs.TryGet(text, face, _generation, out var run)) return run;
+        run = Lay(text, face);
+        if (run.Complete) _runs.Put(text, face, _generation, run);
+        return run;
     }
 
     private float _canvasHeight = 720;
 
     public void Draw(string text, Vector2 position, float size, Color color, FontFace face, float canvasHeight)
     {
-        _canvasHeight = canvasHeight;
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
-        Walk(text, position, size, RaylibRenderer.ToRl(color), face, true);
+        _canvasHeight = canvasHeight;
+        var run = RunOf(text, face);
+        var tint = RaylibRenderer.ToRl(color);
+        var glyphs = run.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var q = ref glyphs[i];
+            var dst = new Rectangle(position.X + q.Place.X * size, position.Y + q.Place.Y * size, q.Place.Width * size, q.Place.Height * size);
+            _stats.Glyph(q.Texture.Id, dst.X, dst.Y, dst.Width, dst.Height, _canvasHeight);
+            Raylib_cs.Raylib.DrawTexturePro(q.Texture, q.Source, dst, Vector2.Zero, 0, tint);
+        }
     }
 
     public Vector2 Measure(string text, float size, FontFace face)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(size, 0) * LineHeight);
-        return new Vector2(Walk(text, Vector2.Zero, size, default, face, false), size * LineHeight);
+        return new Vector2(RunOf(text, face).Width * size, size * LineHeight);
     }
 
     /// <summary>Gives the characters met since the last call their glyphs (between frames).</summary>
     public void RebuildPending()
     {
         for (int i = 0; i < _all.Length; i++)
-            if (_all[i].HasPending) _all[i].Rebuild();
+        {
+            if (!_all[i].HasPending) continue;
+            _all[i].Rebuild();
+            // A new atlas moves every glyph: runs laid out on the old one are laid out again.
+            _generation++;
+        }
     }
 
     public void Dispose()
