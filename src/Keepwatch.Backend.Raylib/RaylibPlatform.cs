@@ -56,7 +56,9 @@ public sealed class RaylibPlatform : IPlatform
         options ??= new RaylibOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Log.Info("opening the window");
         Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        Log.Info("window open");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window cannot be opened");
