@@ -25,13 +25,14 @@ internal sealed class FontSet : IDisposable
     private readonly FontSlot[] _all;
     private readonly FontSlot[] _latinChain, _boldChain, _cjkChain, _hangulChain, _hangulBoldChain;
     private readonly HashSet<int> _reportedMissing = new();
-    private readonly DrawStats _stats;
+    private DrawStats _stats = new();
     private readonly GlyphRunCache _runs = new();
     private int _generation;
 
-    public FontSet(FontChoice choice, int atlasSize, DrawStats stats)
+    /// <summary>Finds the fonts and renders the Latin glyphs; with <paramref name="upload"/> false nothing touches
+    /// OpenGL (so it can run on a worker while the window opens), and <see cref="Upload"/> makes the textures.</summary>
+    public FontSet(FontChoice choice, int atlasSize, bool upload = true)
     {
-        _stats = stats;
         var sans = FontLocator.Find("Sans", choice.Sans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
         var bold = FontLocator.Find("SansBold", choice.SansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         var cjk = FontLocator.Find("Cjk", choice.Cjk, "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
@@ -61,8 +62,25 @@ internal sealed class FontSet : IDisposable
         // Latin text is everywhere: its glyphs are there from the first frame.
         _sans?.Preload(32, 255);
         _bold?.Preload(32, 255);
-        RebuildPending();
+        for (int i = 0; i < _all.Length; i++) _all[i].Pack();
+        if (upload) Upload();
         Log.Info($"fonts: sans '{sans ?? "built-in"}', bold '{bold ?? "as sans"}', cjk '{cjk ?? "none"}', korean '{hangul ?? "none"}'");
+    }
+
+    /// <summary>Starts finding the fonts and rendering the Latin glyphs on a worker thread.</summary>
+    public static Task<FontSet> Prepare(FontChoice choice, int atlasSize) => Task.Run(() => new FontSet(choice, atlasSize, upload: false));
+
+    /// <summary>Counts the glyphs drawn into these.</summary>
+    public DrawStats Stats
+    {
+        set => _stats = value;
+    }
+
+    /// <summary>Makes the textures of the atlases rendered so far (on the thread of the window).</summary>
+    public void Upload()
+    {
+        for (int i = 0; i < _all.Length; i++) _all[i].Upload();
+        _generation++;
     }
 
     private static FontSlot[] Chain(params FontSlot?[] slots)

@@ -56,9 +56,9 @@ public sealed class RaylibPlatform : IPlatform
         options ??= new RaylibOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Log.Info("opening the window");
+        // The fonts are found and their Latin glyphs rendered while the window and OpenGL start.
+        var fonts = FontSet.Prepare(new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold), 64);
         Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        Log.Info("window open");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window cannot be opened");
@@ -77,8 +77,7 @@ public sealed class RaylibPlatform : IPlatform
             supersample = software ? 1 : 2;
             Log.Info($"OpenGL renderer '{gl}': {supersample} texture pixel(s) per canvas unit");
         }
-        _renderer = new RaylibRenderer(supersample,
-            new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold), path: options.Path);
+        _renderer = new RaylibRenderer(supersample, fonts, options.Path);
         Input = new RaylibInput(_renderer);
         _audio = new RaylibAudio(options.Audio);
     }

@@ -49,10 +49,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _windowWidth, _windowHeight;
 
     public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64, CanvasPath path = CanvasPath.Auto)
+        : this(supersample, FontSet.Prepare(fonts ?? new FontChoice(), atlasSize), path)
+    {
+    }
+
+    /// <summary>A renderer with fonts whose glyphs were made while the window opened (<see cref="FontSet.Prepare"/>).</summary>
+    internal RaylibRenderer(int supersample, Task<FontSet> fonts, CanvasPath path)
     {
         Supersample = Math.Clamp(supersample, 1, 3);
         Path = path;
-        _fonts = new FontSet(fonts ?? new FontChoice(), atlasSize, Stats);
+        _fonts = fonts.GetAwaiter().GetResult();
+        _fonts.Stats = Stats;
+        _fonts.Upload();
         _white = Raylib_cs.Raylib.GetShapesTexture();
         var wr = Raylib_cs.Raylib.GetShapesTextureRectangle();
         _whiteUv = new Vector2((wr.X + wr.Width * 0.5f) / _white.Width, (wr.Y + wr.Height * 0.5f) / _white.Height);
