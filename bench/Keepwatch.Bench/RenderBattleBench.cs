@@ -81,7 +81,7 @@ internal sealed class RenderBattleBench : IBenchmark
 
         var frame = new Stopwatch();
         long quads = 0, frames = 0, switches = 0;
-        double widths = 0, heights = 0, area = 0;
+        double widths = 0, heights = 0, area = 0, submit = 0;
         void step()
         {
             // Monsters at the exit must not end the battle: the lives stay up.
@@ -92,6 +92,7 @@ internal sealed class RenderBattleBench : IBenchmark
             var d = renderer.Stats.Last;
             quads += d.Quads;
             area += d.QuadArea;
+            submit += d.SubmitMilliseconds;
             widths += d.QuadWidths;
             heights += d.QuadHeights;
             switches += d.TextureSwitches;
@@ -100,7 +101,7 @@ internal sealed class RenderBattleBench : IBenchmark
         // Past the first draws, the first volleys and the JIT.
         for (int i = 0; i < 180; i++) step();
         quads = frames = switches = 0;
-        widths = heights = area = 0;
+        widths = heights = area = submit = 0;
 
         var all = Frames(step, seconds, frame);
         var draws = renderer.Stats.Last;
@@ -115,7 +116,8 @@ internal sealed class RenderBattleBench : IBenchmark
         // The battle's average quad: its mean area, so that the floor fills as many pixels, in its mean shape.
         double meanArea = area / Math.Max(1, quads), aspect = widths / Math.Max(1e-6, heights);
         float floorW = (float)Math.Sqrt(meanArea * aspect), floorH = (float)Math.Sqrt(meanArea / aspect);
-        var floor = FloorFrames(renderer, floorQuads, floorW, floorH, seconds, frame);
+        double battleSubmit = submit / Math.Max(1, frames);
+        var floor = FloorFrames(renderer, floorQuads, floorW, floorH, seconds, frame, out double floorSubmit);
 
         double median = all[all.Count / 2], p95 = all[(int)(all.Count * 0.95)];
         double floorMedian = floor[floor.Count / 2], floorP95 = floor[(int)(floor.Count * 0.95)];
@@ -124,7 +126,7 @@ internal sealed class RenderBattleBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render-battle: stage 1 at {platform.PixelWidth}x{platform.PixelHeight} ({(battleDirect ? "straight into the window" : $"through a canvas of {renderer.Supersample} pixels a unit")}), {built} towers, {live} monsters alive, {all.Count} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  a battle frame draws {draws.Sprites} sprites and images, {draws.Glyphs} glyphs and {draws.Shapes} shapes with {(double)switches / Math.Max(1, frames):F0} texture changes; its quads cover the canvas {area / Math.Max(1, frames) / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times over, the floor's {floorQuads * floorW * floorH / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times"));
+            $"  a battle frame draws {draws.Sprites} sprites and images, {draws.Glyphs} glyphs and {draws.Shapes} shapes, {draws.Clips} clips, with {(double)switches / Math.Max(1, frames):F0} texture changes; its quads cover the canvas {area / Math.Max(1, frames) / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times over, the floor's {floorQuads * floorW * floorH / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  battle: p50 {median:F2} ms, p95 {p95:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -133,6 +135,8 @@ internal sealed class RenderBattleBench : IBenchmark
             $"  ratio:  p50 {median / floorMedian:F2}, p95 {ratio:F2} (target p95 at most {FloorRatio:F2} times the floor's, and under {TargetP95Ms:F1} ms while the floor's is under {FastFloorMs:F0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the draws handed over (scene walk and vertices) after {battleSubmit:F2} ms of a battle frame, {floorSubmit:F2} ms of a floor frame"));
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
         if (live < monsters / 2) { Console.WriteLine("  FAIL: the road did not stay full"); return 1; }
         if (ratio > FloorRatio) { Console.WriteLine("  FAIL: the battle costs more than its floor allows"); return 1; }
@@ -151,8 +155,10 @@ internal sealed class RenderBattleBench : IBenchmark
 
     /// <summary>Frames of <paramref name="count"/> plain textured quads of the given size, spread over the canvas,
     /// drawn straight through the renderer with one texture.</summary>
-    private static List<double> FloorFrames(RaylibRenderer renderer, int count, float width, float height, double seconds, Stopwatch frame)
+    private static List<double> FloorFrames(RaylibRenderer renderer, int count, float width, float height, double seconds, Stopwatch frame, out double submitMs)
     {
+        double submit = 0;
+        int frames = 0;
         const int size = 64;
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -182,9 +188,14 @@ internal sealed class RenderBattleBench : IBenchmark
             for (int i = 0; i < places.Length; i++)
                 renderer.DrawTexture(texture, source, new RectF(places[i].X, places[i].Y, width, height), Vector2.Zero, 0f, Color.White);
             renderer.EndFrame();
+            submit += renderer.Stats.Last.SubmitMilliseconds;
+            frames++;
         }
         for (int i = 0; i < 60; i++) draw();
+        submit = 0;
+        frames = 0;
         var list = Frames(draw, seconds, frame);
+        submitMs = submit / Math.Max(1, frames);
         renderer.DeleteTexture(texture);
         renderer.Path = battlePath;
         return list;

@@ -7,7 +7,10 @@ namespace Keepwatch.Backend.Raylib;
 /// often the texture changed between two draws, and the area of the canvas (in canvas units) that the textured
 /// quads and glyphs covered, each counted where it lies on the canvas, with the sums of their visible widths and
 /// heights (for their average size).</summary>
-public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights)
+/// <see cref="SubmitMilliseconds"/> is the time from the start of the frame to the moment its draws were handed to
+/// OpenGL to be drawn and shown (what the processor spent walking the scene and making the vertices).
+public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights,
+    double SubmitMilliseconds, int Clips)
 {
     /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
     public int Quads => Sprites + Glyphs;
@@ -16,20 +19,24 @@ public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, in
 /// <summary>Counts the draws of the frame being drawn; <see cref="Last"/> holds the last finished frame's.</summary>
 public sealed class DrawStats
 {
-    private int _sprites, _glyphs, _shapes, _switches;
+    private int _sprites, _glyphs, _shapes, _switches, _clips;
     private double _area, _widths, _heights;
     private uint _texture;
 
     public FrameDraws Last { get; private set; }
 
+    private long _started;
+
     internal void BeginFrame()
     {
-        _sprites = _glyphs = _shapes = _switches = 0;
+        _started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sprites = _glyphs = _shapes = _switches = _clips = 0;
         _area = _widths = _heights = 0;
         _texture = 0;
     }
 
-    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights);
+    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights,
+        System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds, _clips);
 
     private void Use(uint texture)
     {
@@ -59,6 +66,9 @@ public sealed class DrawStats
         double visible = Visible(x0, y0, x1 - x0, y1 - y0, canvasHeight);
         _area += area * visible / box;
     }
+
+    /// <summary>A clip pushed (each one hands the draws so far over to OpenGL).</summary>
+    internal void Clip() => _clips++;
 
     internal void Glyph(uint texture, float x, float y, float w, float h, float canvasHeight)
     {

@@ -442,6 +442,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void PushClip(in RectF rect)
     {
         if (_clipDepth == _clips.Length) throw new InvalidOperationException("clips are nested too deeply");
+        Stats.Clip();
         var r = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(rect) : rect;
         _clips[_clipDepth++] = r;
         ApplyClip(r);
