@@ -49,6 +49,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
+    private readonly RaylibInput _input;
     private bool _disposed;
 
     public RaylibPlatform(RaylibOptions? options = null)
@@ -78,7 +79,7 @@ public sealed class RaylibPlatform : IPlatform
             Log.Info($"OpenGL renderer '{gl}': {supersample} texture pixel(s) per canvas unit");
         }
         _renderer = new RaylibRenderer(supersample, fonts, options.Path);
-        Input = new RaylibInput(_renderer);
+        _input = new RaylibInput(_renderer);
         _audio = new RaylibAudio(options.Audio);
     }
 
@@ -102,7 +103,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public IRenderer Renderer => _renderer;
     public RaylibRenderer RaylibRenderer => _renderer;
-    public IInputSource Input { get; }
+    public IInputSource Input => _input;
     public IAudioBackend Audio => _audio;
     public bool IsHeadless => false;
     public int PixelWidth => Raylib_cs.Raylib.GetScreenWidth();
@@ -121,6 +122,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        _input.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
