@@ -27,6 +27,7 @@ internal sealed class FontSet : IDisposable
     private readonly HashSet<int> _reportedMissing = new();
     private DrawStats _stats = new();
     private readonly GlyphRunCache _runs = new();
+    private readonly List<GlyphQuad> _scratch = new();
     private int _generation;
 
     /// <summary>Finds the fonts and renders the Latin glyphs; with <paramref name="upload"/> false nothing touches
@@ -143,7 +144,8 @@ internal sealed class FontSet : IDisposable
     private GlyphRun Lay(string text, FontFace face)
     {
         var chain = ChainFor(text, face);
-        var glyphs = new List<GlyphQuad>(text.Length);
+        var glyphs = _scratch;
+        glyphs.Clear();
         bool complete = true;
         float x = 0;
         for (int i = 0; i < text.Length;)

@@ -10,11 +10,11 @@ namespace Keepwatch.Backend.Raylib;
 /// <summary>
 /// Draws the design canvas into the window, with bars where the window's shape is beyond what the canvas allows.
 /// The canvas is always 1280 units wide; its height follows the window's aspect between 4:3 and 21:9. With one
-/// texture pixel per canvas unit and a view no larger than the canvas, the canvas is drawn straight into the
-/// window, scaled to the view (the bars are kept clear by a scissor). Otherwise it is drawn into an off-screen
-/// texture of <see cref="Supersample"/> pixels per unit, which smooths the edges of shapes above 1, and that texture
-/// is shown scaled into the window: a view larger than a one-pixel canvas would fill that many more pixels for every
-/// sprite, where the texture costs one scaled copy. Screenshots are canvas-sized either way.
+/// texture pixel per canvas unit (the default where OpenGL is drawn by the processor) the canvas is drawn straight
+/// into the window, scaled to the view, and the bars are kept clear by a scissor: an off-screen canvas would add a
+/// full-window copy to every frame and nothing else. With <see cref="Supersample"/> above 1 it is drawn into an
+/// off-screen texture of that many pixels per unit, which smooths the edges of shapes, and that texture is shown
+/// scaled into the window. Screenshots are canvas-sized either way.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -127,7 +127,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             CanvasPath.Window => true,
             CanvasPath.Texture => false,
-            _ => Supersample == 1 && View.Width <= DesignWidth + 0.5f,
+            _ => Supersample == 1,
         };
         if (DrawsToWindow && _hasTarget)
         {
@@ -309,9 +309,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool SupportsRenderTargets => true;
 
     public float PixelDensity => Supersample;
-
-    /// <summary>Window pixels (or canvas texture pixels) per canvas unit in the frame being drawn.</summary>
-    public float PixelsPerUnit => _pixelsPerUnit;
 
     public TextureId CreateRenderTarget(int width, int height)
     {
