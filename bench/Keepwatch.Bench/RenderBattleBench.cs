@@ -84,6 +84,7 @@ internal sealed class RenderBattleBench : IBenchmark
         long quads = 0, frames = 0, switches = 0;
         double widths = 0, heights = 0, area = 0, submit = 0;
         FrameDraws battleDraws = default;
+        bool battleDirect = false;
         void step()
         {
             // Monsters at the exit must not end the battle: the lives stay up.
@@ -93,6 +94,7 @@ internal sealed class RenderBattleBench : IBenchmark
             if (!host.RenderEnabled) return;
             var d = renderer.Stats.Last;
             battleDraws = d;
+            battleDirect = renderer.DrawsToWindow;
             quads += d.Quads;
             area += d.QuadArea;
             submit += d.SubmitMilliseconds;
@@ -132,7 +134,6 @@ internal sealed class RenderBattleBench : IBenchmark
         floor.Sort();
         double floorSubmit = floorScene.SubmitMilliseconds;
         var draws = battleDraws;
-        bool battleDirect = renderer.DrawsToWindow;
         host.RenderEnabled = false;
         var updates = Frames(step, Math.Max(1, seconds / 2), frame);
         host.RenderEnabled = true;

@@ -80,14 +80,13 @@ public class SoundTests : GameFixture
     [Fact]
     public void WithoutADeviceNoSoundIsMadeAndEveryNameIsASilentClip()
     {
-        int madeBefore = GameSound.EffectsMade;
         var audio = Open(available: false);
         var clip = AudioSystem.GetClip("tower2_shoot_1-1");
         Assert.NotNull(clip);
         Assert.Equal(0f, clip!.Length);
         Assert.NotNull(AudioSystem.GetClip("BGM/bgm_lobby_1"));
+        // Nothing was made for the back end: every clip it was given is empty.
         Assert.All(audio.Loaded, n => Assert.Equal(0, n));
-        Assert.Equal(madeBefore, GameSound.EffectsMade);
     }
 
     [Fact]

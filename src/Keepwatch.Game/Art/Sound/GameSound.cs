@@ -22,15 +22,6 @@ public static class GameSound
     /// <summary>Milliseconds <see cref="Init"/> took on the calling thread at its last call.</summary>
     public static double LastInitMilliseconds { get; private set; }
 
-    /// <summary>Effects rendered so far in this run (by the worker or on first use).</summary>
-    public static int EffectsMade
-    {
-        get
-        {
-            lock (Gate) return EffectSamples.Count;
-        }
-    }
-
     /// <summary>The effect names the game can play.</summary>
     public static IEnumerable<string> EffectNames
     {
