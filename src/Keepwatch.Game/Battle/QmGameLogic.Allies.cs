@@ -13,7 +13,7 @@ namespace Keepwatch.Game.Battle;
 public partial class QmGameLogic
 {
     /// <summary>The battle's heroes, first party slot first.</summary>
-    public readonly List<HeroProc> m_heroes = new(2);
+    public AgentRoster<HeroProc> m_heroes => m_agents.m_heroes;
 
     /// <summary>Hero ids the next set-up places (null: the saved party; empty: none).</summary>
     public int[]? m_partyOverride;

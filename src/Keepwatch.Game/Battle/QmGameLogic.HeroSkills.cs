@@ -17,7 +17,7 @@ public partial class QmGameLogic
     public int m_trapExplosions;
 
     /// <summary>Traps now on the field (flying or waiting).</summary>
-    public readonly List<BltTrap> m_listTrap = new(8);
+    public AgentRoster<BltTrap> m_listTrap => m_agents.m_traps;
 
     private void ensure_skill_pools()
     {
@@ -73,7 +73,7 @@ public partial class QmGameLogic
         var parent = trap.live_parent();
         var at = new Vector2(trap.Transform.LocalPosition.X, trap.Transform.LocalPosition.Y);
         if (parent == null || !trap.m_hasSkill || string.IsNullOrEmpty(skill.bullet) || !skill.try_func(skill.bullet, out var f)) return;
-        TowerHits.blast(parent, at, trap.range, f.number("ap", 0), f.number("ap_max", 0), skill.isCritical, QmUnit.eTowerType.eTYPE_NONE, false, false);
+        AreaDamage.blast(parent, at, trap.range, f.number("ap", 0), f.number("ap_max", 0), skill.isCritical, QmUnit.eTowerType.eTYPE_NONE, false, false);
         show_fx(BltBomb.MARK, at, 3f, 0.8f, 1f, 470 - (int)(at.Y + 0.5f));
     }
 }

@@ -237,15 +237,18 @@ public partial class QmGameLogic
         BattleSound.play("ingame_effect_skill_3-2");
         yield return co_wait_for_time(0.25f);
         float radius = thunderbolt_radius(), damage = thunderbolt_damage();
-        var list = m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
+        var walk = m_agents.begin_walk();
+        try
         {
-            var e = list[i];
-            if (!Agent.is_valid(e) || Vector2.Distance(e.get_pos(), vTargetPos) >= radius) continue;
-            if (m_meteorStun > 0f) e.m_status.stun(m_meteorStun);
-            e.damage(null, damage, QmUnit.eTowerType.eTYPE_NONE, false);
-            yield return null;
+            while (walk.next(out var e))
+            {
+                if (!BattleAgents.in_circle(vTargetPos, e.get_pos(), radius)) continue;
+                if (m_meteorStun > 0f) e.m_status.stun(m_meteorStun);
+                e.damage(null, damage, QmUnit.eTowerType.eTYPE_NONE, false);
+                yield return null;
+            }
         }
+        finally { m_agents.end_walk(walk); }
     }
 }
 
