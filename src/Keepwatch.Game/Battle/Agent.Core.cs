@@ -206,6 +206,16 @@ public partial class Agent
         return true;
     }
 
+    /// <summary>An ally lets go of the monster it fights: a monster it held walks on, unless
+    /// <paramref name="handOver"/> and another ally fights it too, which then holds it.</summary>
+    protected void let_go_of_engaged(bool handOver = true)
+    {
+        var t = m_engaged;
+        m_engaged = null;
+        if (t == null || t.m_engaged != this) return;
+        t.m_engaged = handOver ? QmGameLogic.instance?.m_agents.ally_fighting(t, this) : null;
+    }
+
     /// <summary>Heals up to the maximum.</summary>
     public void add_hp(float hp) => m_fHp = MathF.Min(m_fMaxHp, m_fHp + hp);
 }

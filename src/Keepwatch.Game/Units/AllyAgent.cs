@@ -188,13 +188,7 @@ public abstract partial class AllyAgent : Agent
     }
 
     /// <summary>Lets go of the target; a monster this unit held walks on unless another ally takes it over.</summary>
-    public void release_target()
-    {
-        var t = m_engaged;
-        m_engaged = null;
-        if (t == null || t.m_engaged != this) return;
-        t.m_engaged = QmGameLogic.instance?.m_agents.ally_fighting(t, this);
-    }
+    public void release_target() => let_go_of_engaged();
 
     // ---- walking -------------------------------------------------------------------------------------------
 
@@ -256,10 +250,14 @@ public abstract partial class AllyAgent : Agent
     }
 
     /// <summary>Where the unit stands to fight <paramref name="m"/>: beside it on its own side.</summary>
-    public Vector2 stand_point(Agent m)
+    public Vector2 stand_point(Agent m) => stand_point(this, m, m_posIndex);
+
+    /// <summary>Where ally <paramref name="self"/> with place <paramref name="posIndex"/> stands to fight
+    /// <paramref name="m"/>: one of the places beside it, on the ally's side.</summary>
+    public static Vector2 stand_point(Agent self, Agent m, int posIndex)
     {
-        var off = s_posY[Math.Clamp(m_posIndex, 0, s_posY.Length - 1)];
-        if (m.get_pos().X > get_pos().X) off.X = -off.X;
+        var off = s_posY[Math.Clamp(posIndex, 0, s_posY.Length - 1)];
+        if (m.get_pos().X > self.get_pos().X) off.X = -off.X;
         return m.get_pos() + off;
     }
 
@@ -275,18 +273,15 @@ public abstract partial class AllyAgent : Agent
         m_stateTime = 0f;
     }
 
-    /// <summary>The head of the skill list (the first loop skill; 0 without one).</summary>
+    /// <summary>The head of the unit's skill queue (the one every unit runs: enter skills, then its loop skills
+    /// over and over); skill 0 for an empty entry or a kind without a loop.</summary>
     protected int next_skill()
     {
-        var loop = m_unitInfo.arrLoopSkill;
-        if (loop == null || loop.Length == 0) return 0;
-        int i = loop[m_loopAt % loop.Length];
+        int i = get_next_skill_id();
         return i < 0 ? 0 : i;
     }
 
-    private int m_loopAt;
-
-    protected void pop_next_skill() => m_loopAt++;
+    protected void pop_next_skill() => pop_next_skill_id();
 
     protected bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
 
@@ -326,6 +321,9 @@ public abstract partial class AllyAgent : Agent
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
         if (m_coolLeft > 0f) m_coolLeft -= dt;
         tick_own(dt);
+        // Triggers, passives and delayed routines count the unit's own time; a stun holds them.
+        if (skills_running && !m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+        tick_own_after_skills(dt);
         if (m_status.is_stunned) return;
         float udt = dt * m_unitTimeScale;
         m_stateTime += udt;
@@ -340,8 +338,14 @@ public abstract partial class AllyAgent : Agent
         }
     }
 
-    /// <summary>The kind's own per-frame work beside the states (a hero's active cool-down).</summary>
+    /// <summary>The kind's own per-frame work before its skills tick (a hero's active cool-down, a pet's hidden start).</summary>
     protected virtual void tick_own(float dt) { }
+
+    /// <summary>The kind's own per-frame work after its skills ticked (a mercenary's life time).</summary>
+    protected virtual void tick_own_after_skills(float dt) { }
+
+    /// <summary>Whether the unit's skills tick this frame (a pet's wait hidden before it appears: no).</summary>
+    protected virtual bool skills_running => true;
 
     private void tick_idle(float dt)
     {

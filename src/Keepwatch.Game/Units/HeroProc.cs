@@ -76,6 +76,7 @@ public sealed partial class HeroProc : AllyAgent
         m_unitStat = data.stat;
         if (data.growth != null) data.add_growth_data(ref m_unitStat, growthLevel, 1f);
         read_record(data, key);
+        begin_skills();
         m_vStandByPos = new Vector3(post.X, post.Y, 0f);
         place(new Vector2(post.X, post.Y));
         calculate_look_at_pos();
@@ -111,9 +112,10 @@ public sealed partial class HeroProc : AllyAgent
     {
         if (m_activeCoolLeft > 0f) m_activeCoolLeft = MathF.Max(0f, m_activeCoolLeft - dt);
         tick_effects(dt);
-        // Triggers and delayed routines count the unit's own time; a stun holds them (the passives are the
-        // hero skills' own work).
-        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+    }
+
+    protected override void tick_own_after_skills(float dt)
+    {
         if (m_isDead) return;
         if (_enterLeft > 0f)
         {

@@ -133,9 +133,6 @@ public sealed partial class HonMonProc : MonAgent
         place(_pts[0]);
 
         begin_skills();
-        // A soul always searches with its first skill: the loop has no empty entries.
-        for (int i = 0; i < m_listSkillLoop.Count; i++)
-            if (m_listSkillLoop[i] < 0) m_listSkillLoop[i] = 0;
         init_passive();
         m_state = SoulState.Waving;
     }
@@ -175,10 +172,7 @@ public sealed partial class HonMonProc : MonAgent
 
     private void begin_approach()
     {
-        var t = m_target!;
-        var off = AllyAgent.s_posY[0];
-        if (t.get_pos().X > get_pos().X) off.X = -off.X;
-        m_dest = t.get_pos() + off;
+        m_dest = AllyAgent.stand_point(this, m_target!, 0);
         m_state = SoulState.MoveToTarget;
     }
 
@@ -208,15 +202,27 @@ public sealed partial class HonMonProc : MonAgent
         var skills = m_unitInfo.arrSkills;
         if (skills == null || skills.Count == 0) return;
         if (m_skillCool[0] > 0f) { m_skillCool[0] -= own; return; }
-        var s = skills[0];
+        int id = next_blow(skills);
+        var s = skills[id];
         m_curTarget.Clear();
         m_curTarget.Add(m_target!);
         string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
-        remember_ani_skill(anim, 0);
+        remember_ani_skill(anim, id);
         m_look.play(anim, false);
         m_look.queue("idle", true);
-        co_execute_func(0);
+        co_execute_func(id);
         m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
+    }
+
+    /// <summary>The soul's next blow from the skill queue it shares with every unit: an entry a soul cannot
+    /// strike with (none, a passive, or a skill on itself such as its kind's summon) stands for skill 0.</summary>
+    private int next_blow(List<_AgentSkill> skills)
+    {
+        int id = get_next_skill_id();
+        pop_next_skill_id();
+        if (id <= 0 || id >= skills.Count || skills[id].isPassive) return 0;
+        var type = skills[id].mainTarget.type;
+        return type is { Length: > 0 } && type[0] == "Self" ? 0 : id;
     }
 
     /// <summary>The target is gone: another one near, or back to the path.</summary>
@@ -238,10 +244,11 @@ public sealed partial class HonMonProc : MonAgent
         m_state = SoulState.Waving;
     }
 
+    /// <summary>Lets go of the monster as every ally does, but hands it over to nobody: a monster a soul let go
+    /// walks on until another ally stops it again.</summary>
     private void release_target()
     {
-        if (m_target != null && m_target.m_engaged == this) m_target.m_engaged = null;
-        m_engaged = null;
+        let_go_of_engaged(handOver: false);
         m_target = null;
         m_curTarget.Clear();
     }

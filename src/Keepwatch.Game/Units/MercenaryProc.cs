@@ -102,10 +102,12 @@ public sealed partial class MercenaryProc : AllyAgent
     protected override void tick_own(float dt)
     {
         // Stunned or frozen: the countdown and the skill timers stand still with the unit.
-        if (m_status.is_stunned) return;
-        roll_pending_poison();
-        tick_skills(dt * m_unitTimeScale);
-        if (m_isDead || m_lifeTime <= 0f) return;
+        if (!m_status.is_stunned) roll_pending_poison();
+    }
+
+    protected override void tick_own_after_skills(float dt)
+    {
+        if (m_status.is_stunned || m_isDead || m_lifeTime <= 0f) return;
         m_lifeLeft -= dt;
         if (m_lifeLeft <= 0f)
         {

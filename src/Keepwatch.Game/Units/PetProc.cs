@@ -129,8 +129,10 @@ public sealed partial class PetProc : AllyAgent
             m_hiddenLeft = 0f;
             appear();
         }
-        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
     }
+
+    /// <summary>The pet's skills start counting once it has appeared.</summary>
+    protected override bool skills_running => m_hiddenLeft <= 0f;
 
     /// <summary>The end of the hidden second: shown with the summon burst, passives started, off to the post.</summary>
     private void appear()

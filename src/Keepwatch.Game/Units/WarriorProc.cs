@@ -94,12 +94,6 @@ public sealed partial class WarriorProc : AllyAgent
 
     private int _cornerCount;
 
-    /// <summary>Passives, triggers and delayed routines count the soldier's own time; a stun holds them.</summary>
-    protected override void tick_own(float dt)
-    {
-        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
-    }
-
     private void place_at(Vector2 p) => place(p);
 
     /// <summary>The soldier's own endless level: its damage base carries 0.02 x the level, once.</summary>

@@ -477,13 +477,14 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         {
             Assert.False(p.m_unitInfo.arrSkills![1].mainTarget.isMove);
             Assert.True(p.m_unitInfo.arrSkills[1].mainTarget.isKeepTarget);
-            p.m_unitInfo.arrLoopSkill = new[] { 1 };
         }
         var posts = all.ConvertAll(p => p.get_pos());
         var m = Monster(lg, new Vector2(30, 40), 1e7f);
         float farthest = 0f;
         for (int i = 0; i < 60 * 8; i++)
         {
+            // Every blow with the ranged skill: its queue starts with it each frame (each kind's loop begins with it).
+            foreach (var p in all) { p.m_listSkillLoop.Clear(); p.m_listSkillLoop.Add(1); }
             Frames(1);
             for (int j = 0; j < all.Count; j++) farthest = MathF.Max(farthest, Vector2.Distance(posts[j], all[j].get_pos()));
         }
