@@ -43,6 +43,9 @@ public abstract partial class AllyAgent : Agent
 
     /// <summary>The skill the current walk or attack uses.</summary>
     protected int m_skill;
+
+    /// <summary>The skill of the current walk or attack (for the tests and the look).</summary>
+    public int skill_in_use => m_skill;
     protected float m_stateTime;
     protected float m_motionLeft;
     protected float m_execLeft = -1f;
