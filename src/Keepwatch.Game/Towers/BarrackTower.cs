@@ -39,8 +39,8 @@ public sealed partial class BarrackTower : TowerAgent
         .add("bt4_a_1", static (t, s) => { })
         .add("bt5_a_1", static (t, s) => { })
         .add("bt6_a_1", static (t, s) => { })
-        .add("bt5_s1_1", static (t, s) => { t._healSkill = s; t._healLeft = 0f; })
-        .add("bt6_s1_1", static (t, s) => { t._pushSkill = s; t._pushLeft = 0f; });
+        .add("bt5_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Heal, carry: false))
+        .add("bt6_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Push, carry: false));
 
     /// <summary>The soldier registered in each slot (none while it walks out, or after it died).</summary>
     public readonly WarriorProc?[] m_warriors = new WarriorProc?[SLOTS];
@@ -60,11 +60,8 @@ public sealed partial class BarrackTower : TowerAgent
 
     private readonly List<Agent> m_listTarget = new(16);
     private readonly List<Agent> _found = new(16);
-    private readonly List<Agent> _healed = new(8);
     private float _assignLeft = -1f;
     private float _stateStartLeft = -1f;
-    private int _healSkill = -1, _pushSkill = -1;
-    private float _healLeft, _pushLeft;
 
     public GameObject? m_imgFlag;
     public GameObject? m_moveFlag;
@@ -89,7 +86,6 @@ public sealed partial class BarrackTower : TowerAgent
         m_listTarget.Clear();
         _assignLeft = -1f;
         _stateStartLeft = -1f;
-        _healSkill = _pushSkill = -1;
         _moveFlagLeft = 0f;
         m_rallyMoves = 0;
     }
@@ -182,7 +178,7 @@ public sealed partial class BarrackTower : TowerAgent
             spawn(i, null, null);
         }
         if (_moveFlagLeft > 0f && (_moveFlagLeft -= dt) <= 0f) m_moveFlag?.SetActive(false);
-        tick_periodic(dt);
+        tick_grade_skills(dt);
         if (_stateStartLeft >= 0f)
         {
             _stateStartLeft -= dt;
@@ -397,48 +393,13 @@ public sealed partial class BarrackTower : TowerAgent
         m_moveFlag?.SetActive(false);
     }
 
-    // ---- grade skills --------------------------------------------------------------------------------------
+    // ---- grade skills ----------------------------------------------------------------------------------------
 
-    private void tick_periodic(float dt)
+    /// <summary>A barracks' push-back sends a monster a quarter of "back" seconds of its walk back, and it stays
+    /// with the soldier that holds it.</summary>
+    public override bool push_back(MonProc m, float back)
     {
-        if (QmGameLogic.s_isGameOver) return;
-        if (_healSkill >= 0 && (_healLeft -= dt) <= 0f) { _healLeft = 1f; heal(); }
-        if (_pushSkill >= 0 && (_pushLeft -= dt) <= 0f) { _pushLeft = 5f; push_back(); }
-    }
-
-    private static float skill_param(in _AgentSkill s, string func, string name) =>
-        s.try_func(func, out var f) ? f.number(name, Math.Max(0, s.level)) : 0f;
-
-    /// <summary>Heals every live ally within the skill's range by its "hp".</summary>
-    private void heal()
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        var s = m_unitInfo.arrSkills![_healSkill];
-        float hp = skill_param(s, "bt5_s1_1", "hp");
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, 0) : m_rx;
-        lg.m_agents.allies_in_ellipse(get_pos(), rx, Pick.Any, _healed);
-        foreach (var a in _healed)
-            if (is_valid(a) && a.m_fHp < a.m_fMaxHp) a.add_hp(hp);
-        _healed.Clear();
-    }
-
-    /// <summary>Each monster in range is pushed back along its road with the skill's chance ("rand" of 99).</summary>
-    private void push_back()
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        var s = m_unitInfo.arrSkills![_pushSkill];
-        float back = skill_param(s, "bt6_s1_1", "back");
-        int chance = (int)skill_param(s, "bt6_s1_1", "rand");
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, 0) : m_rx;
-        lg.m_agents.query_enemies(get_pos(), rx, false, _found);
-        foreach (var a in _found)
-        {
-            if (a is not MonProc m || !is_valid(m)) continue;
-            if (chance < Core.GameRandom.battle.range(1, 100)) continue;
-            m.advance_to(MathF.Max(0f, BattleAgents.walked(m) - back * MathF.Max(0f, m.m_curData.fSpeed) * 0.25f));
-        }
-        _found.Clear();
+        m.advance_to(MathF.Max(0f, BattleAgents.walked(m) - back * MathF.Max(0f, m.m_curData.fSpeed) * 0.25f));
+        return true;
     }
 }
