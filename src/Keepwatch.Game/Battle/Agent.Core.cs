@@ -17,11 +17,40 @@ public partial class Agent
     public const int SIDE_ALLY = 0;
     public const int SIDE_ENEMY = 1;
 
-    /// <summary>Shared, read-only record of the kind (never written through).</summary>
-    public _UnitInfo m_unitInfo;
+    private _UnitInfo _unitInfo;
+    private _UnitStat _unitStat;
 
-    /// <summary>Shared, read-only per-level stats of the kind.</summary>
-    public _UnitStat m_unitStat;
+    /// <summary>The unit's own per-level stats with its growth: lists made once per pooled object.</summary>
+    private _UnitStat _grown;
+
+    /// <summary>The record of the kind, shared with every unit of it: read-only here (a unit takes another
+    /// record as a whole with <see cref="use_record"/>, never edits one).</summary>
+    public ref readonly _UnitInfo m_unitInfo => ref _unitInfo;
+
+    /// <summary>The per-level stats of the kind (shared and read-only), or of this unit's growth (its own buffer).</summary>
+    public ref readonly _UnitStat m_unitStat => ref _unitStat;
+
+    /// <summary>Takes <paramref name="info"/> and <paramref name="stat"/> as the unit's record (shared, not copied).</summary>
+    public void use_record(in _UnitInfo info, in _UnitStat stat)
+    {
+        _unitInfo = info;
+        _unitStat = stat;
+    }
+
+    /// <summary>Takes the record of <paramref name="fighter"/> with its growth at <paramref name="growthLevel"/>
+    /// (health, attack and defence scaled by <paramref name="rate"/>) in the unit's own stat buffer; a kind
+    /// without growth shares its table's stats.</summary>
+    public void use_grown_record(in _Fighter fighter, int growthLevel, float rate = 1f)
+    {
+        _unitInfo = fighter.info;
+        if (fighter.growth == null && rate == 1f)
+        {
+            _unitStat = fighter.stat;
+            return;
+        }
+        fighter.add_growth_into(ref _grown, growthLevel, rate);
+        _unitStat = _grown;
+    }
 
     /// <summary>This unit's current stats (per level, with its modifiers applied).</summary>
     public _UnitCurStat m_curData;

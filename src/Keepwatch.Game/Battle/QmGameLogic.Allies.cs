@@ -19,7 +19,7 @@ public partial class QmGameLogic
     public int[]? m_partyOverride;
 
     private BattlePool<BarrackTower>? _poolBarrack;
-    private BattlePool<WarriorProc>? _poolWarrior;
+    private readonly Dictionary<string, BattlePool<WarriorProc>> _poolWarrior = new(StringComparer.Ordinal);
     private BattlePool<TowerProjectile>? _poolSpear;
     private AStar? _heroAstar;
     private AMap? _heroAstarMap;
@@ -174,12 +174,12 @@ public partial class QmGameLogic
         return ok;
     }
 
-    /// <summary>A soldier object from the battle's pool (counted among the allies until it goes back).</summary>
-    public WarriorProc take_warrior()
+    /// <summary>A soldier object from the battle's pool of its kind <paramref name="kind"/> (a pool a kind, so a
+    /// soldier keeps its one figure), counted among the allies until it goes back.</summary>
+    public WarriorProc take_warrior(string kind = WarriorProc.POOL)
     {
-        var root = m_rootBattle!.Transform;
-        _poolWarrior ??= new BattlePool<WarriorProc>(() => make<WarriorProc>(WarriorProc.POOL, root, u => { m_agents.m_allies.Remove((WarriorProc)u); _poolWarrior!.give_back((WarriorProc)u); }));
-        var w = _poolWarrior.take();
+        if (!_poolWarrior.TryGetValue(kind, out var pool)) _poolWarrior[kind] = pool = new_pool<WarriorProc>(WarriorProc.POOL);
+        var w = pool.take();
         w.GameObject.SetActive(true);
         m_agents.m_allies.Add(w);
         return w;
@@ -188,9 +188,14 @@ public partial class QmGameLogic
     /// <summary>A thrown spear from the battle's pool (it goes back on arrival).</summary>
     public TowerProjectile take_spear()
     {
+        return (_poolSpear ?? make_spear_pool()).take();
+    }
+
+    private BattlePool<TowerProjectile> make_spear_pool()
+    {
         var root = m_rootBattle!.Transform;
-        _poolSpear ??= new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)).prepare());
-        return _poolSpear.take();
+        _poolSpear = new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)).prepare());
+        return _poolSpear;
     }
 
     /// <summary>Builds a barracks on its site; an upgrade keeps the rally point and carries the soldiers over.</summary>

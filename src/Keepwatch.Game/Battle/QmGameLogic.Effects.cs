@@ -19,7 +19,7 @@ public partial class QmGameLogic
     /// <summary>Effects a busy field shows at once, made with the other pools at the stage's set-up.</summary>
     private static readonly (string name, int count)[] s_effectPeak =
     {
-        (EFF_HIT_ARROW, 48), (EFF_HIT_GUN, 24), (EFF_DEATH_ARCHER, 24), (EFF_BLOOD, 32),
+        (EFF_HIT_ARROW, 48), (EFF_HIT_GUN, 24), (EFF_DEATH_ARCHER, 24), (EFF_BLOOD, 32), (Units.MonSkills.EFF_HEAL, 32),
     };
 
     /// <summary>Makes the effect pools of this battle's root up to a busy field's peak.</summary>

@@ -22,6 +22,12 @@ public partial class QmGameLogic
     private void ensure_skill_pools()
     {
         if (_skillPoolRoot == m_rootBattle && _poolSkill != null) return;
+        make_skill_pools();
+    }
+
+    /// <summary>The pools are made in a method of their own: their closures would otherwise be allocated on every throw.</summary>
+    private void make_skill_pools()
+    {
         _skillPoolRoot = m_rootBattle;
         m_listTrap.Clear();
         m_trapExplosions = 0;

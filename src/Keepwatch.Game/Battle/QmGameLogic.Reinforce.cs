@@ -18,9 +18,6 @@ public partial class QmGameLogic
     /// <summary>Where the mercenaries of a summon of three (the first two of a summon of two) appear round the tap.</summary>
     public static readonly Vector2[] s_summonOffsets = { new(-30, -30), new(30, 30), new(30, -30) };
 
-    /// <summary>Every mercenary summoned in this battle.</summary>
-    public readonly List<MercenaryProc> m_listDeathAngels = new();
-
     private BattlePool<MercenaryProc>? _poolMercenary;
 
     /// <summary>The top of the summoning mark's flight from <paramref name="start"/> to <paramref name="pos"/>:
@@ -60,16 +57,14 @@ public partial class QmGameLogic
     {
         if (s_isGameOver || m_rootBattle == null) return null;
         int id = Globals.instance()?.firstMercenaryIndex ?? 1;
-        string key = "mer" + id.ToString(CultureInfo.InvariantCulture);
+        string key = MercenaryProc.key_of(id);
         if (!try_fighter(key, out var record)) return null;
-        var root = m_rootBattle.Transform;
-        _poolMercenary ??= new BattlePool<MercenaryProc>(() => make<MercenaryProc>(MercenaryProc.POOL, root, u => _poolMercenary!.give_back((MercenaryProc)u)));
+        _poolMercenary ??= new_pool<MercenaryProc>(MercenaryProc.POOL);
         var m = _poolMercenary.take();
         m.GameObject.SetActive(true);
         m.init(new Vector3(vSummonPos, 0f), key, _lifeTime, record, MercenaryProc.growth_level_of(id));
         m.move_to_stand_by_pos(new Vector3(vSummonPos, 0f));
         m_agents.m_allies.Add(m);
-        m_listDeathAngels.Add(m);
         return m;
     }
 }

@@ -288,6 +288,16 @@ public partial class QmGameLogic
         return made;
     }
 
+    /// <summary>A pool of <typeparamref name="T"/> named <paramref name="name"/> under the battle root, made in a method
+    /// of its own: a closure in the caller would be allocated on every take.</summary>
+    private BattlePool<T> new_pool<T>(string name) where T : QmUnit, new()
+    {
+        var root = m_rootBattle!.Transform;
+        BattlePool<T>? made = null;
+        made = new BattlePool<T>(() => make<T>(name, root, u => made!.give_back((T)u)));
+        return made;
+    }
+
     private static T make<T>(string name, Transform parent, Action<QmUnit> back) where T : QmUnit, new()
     {
         var obj = new GameObject(name, parent);

@@ -207,8 +207,7 @@ public partial class QmGameLogic
                 _honWalk.Clear();
                 for (int i = pts.Length - 1; i >= 0; i--)
                     _honWalk.Add(pts[i] + new Vector2(rnd.range(-40, 40), rnd.range(-30, 30)));
-                var root = m_rootBattle.Transform;
-                _poolHon ??= new BattlePool<HonMonProc>(() => make<HonMonProc>(HonMonProc.POOL, root, u => _poolHon!.give_back((HonMonProc)u)));
+                _poolHon ??= new_pool<HonMonProc>(HonMonProc.POOL);
                 var soul = _poolHon.take();
                 soul.GameObject.SetActive(true);
                 soul.start_hon(index + 1, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_honWalk), key, record);

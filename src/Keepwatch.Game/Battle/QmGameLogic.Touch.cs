@@ -50,7 +50,6 @@ public partial class QmGameLogic
         m_eWaitTouch = E_WAIT_TOUCH.EWAIT_NONE;
         reset_freeze();
         reset_souls();
-        m_listDeathAngels.Clear();
         _effectPools.Clear();
         _poolMercenary = null;
         _poolHon = null;

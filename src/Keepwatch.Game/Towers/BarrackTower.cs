@@ -58,8 +58,8 @@ public sealed partial class BarrackTower : TowerAgent
     public readonly float[] m_respawnLeft = new float[SLOTS];
     private readonly bool[] _respawnIsRefill = new bool[SLOTS];
 
-    private readonly List<Agent> m_listTarget = new(16);
-    private readonly List<Agent> _found = new(16);
+    private readonly List<Agent> m_listTarget = new(64);
+    private readonly List<Agent> _found = new(64);
     private float _assignLeft = -1f;
     private float _stateStartLeft = -1f;
 
@@ -200,17 +200,29 @@ public sealed partial class BarrackTower : TowerAgent
         if (lg == null) return;
         string key = WarriorProc.key_of(m_grade);
         if (!lg.try_fighter(key, out var rec)) return;
-        var w = lg.take_warrior();
+        var w = lg.take_warrior(key);
         var door = get_pos() + s_slotDoor[i];
         var place = apply_random_offset(m_vStandByPos, i);
-        var corners = prev == null ? walk_out_corners(get_pos(), door, new Vector2(place.X, place.Y), i) : null;
+        _corners.Clear();
+        bool round = prev == null && walk_out_corners(get_pos(), door, new Vector2(place.X, place.Y), i, _corners);
         m_spawned[i] = w;
-        w.init(this, i, rec, key, door, new Vector2(place.X, place.Y), corners, prev, prevTarget);
+        w.init(this, i, rec, key, door, new Vector2(place.X, place.Y), round ? _corners : null, prev, prevTarget);
+        _corners.Clear();
     }
+
+    private readonly List<Vector2> _corners = new(4);
 
     /// <summary>The corners a soldier walks round the building from its door <paramref name="d"/> to its place
     /// <paramref name="r"/>; none for a straight walk.</summary>
     public static List<Vector2>? walk_out_corners(Vector2 o, Vector2 d, Vector2 r, int idx)
+    {
+        var corners = new List<Vector2>(2);
+        return walk_out_corners(o, d, r, idx, corners) ? corners : null;
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the corners of <see cref="walk_out_corners(Vector2, Vector2, Vector2, int)"/>;
+    /// false (nothing added) for a straight walk.</summary>
+    public static bool walk_out_corners(Vector2 o, Vector2 d, Vector2 r, int idx, List<Vector2> into)
     {
         float a = adjustPosX[idx];
         var L = o + new Vector2(a - 90, 0);
@@ -218,15 +230,17 @@ public sealed partial class BarrackTower : TowerAgent
         var B = o + new Vector2(0, -50);
         var T = o + new Vector2(0, 60);
         static float D(Vector2 p, Vector2 q) => Vector2.Distance(p, q);
+        bool two(Vector2 p, Vector2 q) { into.Add(p); into.Add(q); return true; }
+        bool one(Vector2 p) { into.Add(p); return true; }
         if (r.Y > T.Y)
         {
-            if (r.X > R.X) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, R) + D(R, r) ? new() { L, T } : new() { B, R };
-            if (r.X >= L.X) return D(d, L) + D(L, r) <= D(d, B) + D(B, R) + D(R, r) ? new() { L } : new() { B, R };
-            return new() { L };
+            if (r.X > R.X) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, R) + D(R, r) ? two(L, T) : two(B, R);
+            if (r.X >= L.X) return D(d, L) + D(L, r) <= D(d, B) + D(B, R) + D(R, r) ? one(L) : two(B, R);
+            return one(L);
         }
-        if (r.X <= R.X) return null;
-        if (r.Y >= B.Y) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, r) ? new() { L, T } : new() { B };
-        return new() { B };
+        if (r.X <= R.X) return false;
+        if (r.Y >= B.Y) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, r) ? two(L, T) : one(B);
+        return one(B);
     }
 
     // ---- the slots' register -------------------------------------------------------------------------------

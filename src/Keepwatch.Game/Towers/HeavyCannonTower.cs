@@ -255,7 +255,7 @@ public sealed partial class HeavyCannonTower : TowerAgent
         return hits;
     }
 
-    private readonly List<Agent> _sparked = new(16);
+    private readonly List<Agent> _sparked = new(64);
 
     protected override void OnDisable()
     {

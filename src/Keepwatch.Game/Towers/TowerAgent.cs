@@ -105,8 +105,7 @@ public abstract partial class TowerAgent : Agent
         ensure_parts();
         m_strDataKey = strKey;
         m_data = data;
-        m_unitStat = data.stat;
-        m_unitInfo = data.info;
+        use_record(data.info, data.stat);
         m_grade = data.nGrade;
         m_towerType = type_of(strKey);
         seed_random();

@@ -48,8 +48,8 @@ public sealed class TowerPulses
 
     private readonly Pulse[] _items = new Pulse[4];
     private int _count;
-    private readonly List<Agent> _found = new(16);
-    private readonly List<Agent> _picked = new(16);
+    private readonly List<Agent> _found = new(64);
+    private readonly List<Agent> _picked = new(64);
 
     /// <summary>Pulses run so far and what they did, for the screen's showcase and the tests.</summary>
     public int m_healPulses, m_healed, m_pushPulses, m_pushed;

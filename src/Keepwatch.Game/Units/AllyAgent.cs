@@ -117,7 +117,7 @@ public abstract partial class AllyAgent : Agent
     {
         m_data = data;
         m_strDataKey = key;
-        m_unitInfo = data.info;
+        use_record(data.info, m_unitStat);
         seed_random();
         refresh_stats();
         m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);

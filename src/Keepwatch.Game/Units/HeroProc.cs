@@ -73,8 +73,7 @@ public sealed partial class HeroProc : AllyAgent
         m_slot = slot;
         m_posIndex = 5;
         m_heroID = key.StartsWith("hero", StringComparison.Ordinal) && int.TryParse(key.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
-        m_unitStat = data.stat;
-        if (data.growth != null) data.add_growth_data(ref m_unitStat, growthLevel, 1f);
+        use_grown_record(data, growthLevel);
         read_record(data, key);
         begin_skills();
         m_vStandByPos = new Vector3(post.X, post.Y, 0f);

@@ -94,11 +94,8 @@ public sealed partial class HonMonProc : MonAgent
         if (points.Length == 0) return;
         m_idPath = idPath;
         m_strDataKey = strKey;
-        m_unitInfo = record.info;
         m_nGrowthLevel = growth_level_of(strKey);
-        var stat = new _UnitStat();
-        record.add_growth_data(ref stat, m_nGrowthLevel, stat_rate(m_nGrowthLevel));
-        m_unitStat = stat;
+        use_grown_record(record, m_nGrowthLevel, stat_rate(m_nGrowthLevel));
         m_isFlying = record.info.isFlying;
         m_curRate.clear();
         var lg = QmGameLogic.instance;

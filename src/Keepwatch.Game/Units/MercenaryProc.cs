@@ -49,6 +49,18 @@ public sealed partial class MercenaryProc : AllyAgent
         return rec == null ? 0 : Math.Max(0, rec.gLv - 1);
     }
 
+    private static readonly string[] s_keys = make_keys();
+
+    private static string[] make_keys()
+    {
+        var keys = new string[16];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "mer" + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    /// <summary>The table key "mer" + <paramref name="id"/> (made once for the mercenaries there are).</summary>
+    public static string key_of(int id) => id >= 0 && id < s_keys.Length ? s_keys[id] : "mer" + id.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The owned-unit id in a key "mer" + N; 0 when the key carries no number.</summary>
     public static int id_of(string key) =>
         key.Length > 3 && int.TryParse(key.AsSpan(3), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
@@ -61,8 +73,7 @@ public sealed partial class MercenaryProc : AllyAgent
     {
         m_posIndex = 0;
         m_nGrowthLevel = Math.Max(0, growthLevel);
-        m_unitStat = record.stat;
-        if (record.growth != null) record.add_growth_data(ref m_unitStat, m_nGrowthLevel, 1f);
+        use_grown_record(record, m_nGrowthLevel);
         if (QmGameLogic.instance is { } lg && lg.m_dicUpgradeBuff.TryGetValue("Mercenary", out var buffs))
             foreach (var b in buffs)
                 if (b.skill < 0) m_curRate.update_buff(b, strKey);

@@ -104,8 +104,7 @@ public sealed partial class MonProc : MonAgent
     {
         m_strDataKey = key;
         m_idPath = pathId;
-        m_unitInfo = record.info;
-        m_unitStat = record.stat;
+        use_record(record.info, record.stat);
         m_life = Math.Max(0, record.nLife);
         m_rewardGold = record.nRewardGold;
         m_rewardMod = record.nRewardMod;

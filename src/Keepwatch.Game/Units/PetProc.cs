@@ -84,8 +84,7 @@ public sealed partial class PetProc : AllyAgent
     {
         reset_agent();
         m_nGrowthLevel = Math.Max(0, growthLevel);
-        m_unitStat = oData.stat;
-        if (oData.growth != null) oData.add_growth_data(ref m_unitStat, m_nGrowthLevel, 1f);
+        use_grown_record(oData, m_nGrowthLevel);
         read_record(oData, SkeletonRegistry.Exists(key) ? key : "pet1");
         m_strDataKey = key;
         begin_skills();

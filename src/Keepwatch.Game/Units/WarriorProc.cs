@@ -56,7 +56,7 @@ public sealed partial class WarriorProc : AllyAgent
         m_parent = parent;
         m_slot = slot;
         m_posIndex = slot + 2;
-        m_unitStat = data.stat;
+        use_record(data.info, data.stat);
         read_record(data, key);
         if (QmGameLogic.instance is { } lg && lg.m_dicUpgradeBuff.TryGetValue("Warrior", out var buffs))
         {
@@ -201,5 +201,8 @@ public sealed partial class WarriorProc : AllyAgent
         lg.take_spear().fire(this, t, skill, from, t.get_pos() + BltSpear.HAND * 0.5f, ap, apMax, roll_critical());
     }
 
-    public static string key_of(int grade) => "war" + Math.Clamp(grade, 1, 6).ToString(CultureInfo.InvariantCulture);
+    private static readonly string[] s_keys = { "war1", "war2", "war3", "war4", "war5", "war6" };
+
+    /// <summary>The soldier kind of barracks grade <paramref name="grade"/> (clamped to 1..6).</summary>
+    public static string key_of(int grade) => s_keys[Math.Clamp(grade, 1, 6) - 1];
 }

@@ -311,18 +311,18 @@ public sealed class BattlePowersTests : BattlePlayerDataFixture
         Tap(lg, at);
         Assert.Equal(QmGameLogic.REINFORCE_DELAY, lg.m_slot1Left, 3);
         Run(0.9f);
-        Assert.Empty(lg.m_listDeathAngels);
+        Assert.Empty(lg.m_agents.m_allies);
         Run(0.5f);
         int expected = n is 2 or 3 ? n : 1;
-        Assert.Equal(expected, lg.m_listDeathAngels.Count);
+        var summoned = lg.m_agents.m_allies.OfType<MercenaryProc>().ToList();
+        Assert.Equal(expected, summoned.Count);
         for (int i = 0; i < expected; i++)
         {
             var want = expected == 1 ? at : at + QmGameLogic.s_summonOffsets[i];
-            Assert.True(Vector2.Distance(want, lg.m_listDeathAngels[i].get_pos()) < 1f);
-            Assert.Contains(lg.m_listDeathAngels[i], lg.m_agents.m_allies);
+            Assert.True(Vector2.Distance(want, summoned[i].get_pos()) < 1f);
         }
         Run(life);
-        foreach (var m in lg.m_listDeathAngels) Assert.True(m.is_released());
+        foreach (var m in summoned) Assert.True(m.is_released());
         Assert.Empty(lg.m_agents.m_allies);
     }
 

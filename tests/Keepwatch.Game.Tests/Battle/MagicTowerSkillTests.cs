@@ -34,7 +34,7 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
     /// table's record is shared by every tower of the grade and stays as it is).</summary>
     private static void SetPushChance(MagicTower t, int rand, float back = 2f)
     {
-        t.m_unitInfo = t.m_unitInfo.deep_copy();
+        t.use_record(t.m_unitInfo.deep_copy(), t.m_unitStat);
         var p = t.m_unitInfo.arrSkills![1].funcs!["mt6_s1_1"].param!;
         p["rand"] = new[] { rand.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         p["back"] = new[] { back.ToString(System.Globalization.CultureInfo.InvariantCulture) };

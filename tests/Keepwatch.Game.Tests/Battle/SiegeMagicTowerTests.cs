@@ -29,7 +29,7 @@ public sealed class SiegeMagicTowerTests : BattleTestFixture
     private static void FixedAttack(Agent t, float ap, bool magic = false)
     {
         var arr = new[] { ap };
-        t.m_unitStat = magic ? new _UnitStat { fMap = arr, fMapMax = arr } : new _UnitStat { fAp = arr, fApMax = arr };
+        t.use_record(t.m_unitInfo, magic ? new _UnitStat { fMap = arr, fMapMax = arr } : new _UnitStat { fAp = arr, fApMax = arr });
         t.m_curRate.clear();
     }
 

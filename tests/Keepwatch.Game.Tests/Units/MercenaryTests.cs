@@ -117,11 +117,12 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         var at = new Vector2(100, 50);
         Tap(lg, at);
         Run(1.4f);
-        Assert.Equal(count, lg.m_listDeathAngels.Count);
+        var summoned = lg.m_agents.m_allies.OfType<MercenaryProc>().ToList();
+        Assert.Equal(count, summoned.Count);
         Vector2[] want = count == 1 ? new[] { at } : new[] { at + new Vector2(-30, -30), at + new Vector2(30, 30), at + new Vector2(30, -30) };
         for (int i = 0; i < count; i++)
         {
-            var m = lg.m_listDeathAngels[i];
+            var m = summoned[i];
             Assert.Equal("mer" + kind, m.m_strDataKey);
             Assert.True(Vector2.Distance(want[i], m.get_pos()) < 0.5f);
             Assert.True(Vector2.Distance(want[i], new Vector2(m.m_vStandByPos.X, m.m_vStandByPos.Y)) < 0.5f);
