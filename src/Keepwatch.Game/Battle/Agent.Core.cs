@@ -60,11 +60,21 @@ public partial class Agent
     public Agent? m_killer;
     public eTowerType m_killType;
 
+    /// <summary>The cell the battle's grid filed the unit under at the frame's start (-1: none), and whether it
+    /// left that cell or joined since (the area queries then test it alone). Kept by <see cref="BattleAgents"/>.</summary>
+    internal int m_gridCell = -1;
+    internal bool m_gridLoose;
+
+    /// <summary>The unit's progress along its path, as <see cref="BattleAgents"/> keeps it.</summary>
+    internal float m_pathWalked, m_pathLength;
+
+    /// <summary>The pool's reset is the agent's: every per-unit field cleared.</summary>
+    public override void reset_for_pool() => reset_agent();
+
     /// <summary>Clears every per-unit field: first step of a new life, before the kind's data is read.</summary>
     public virtual void reset_agent()
     {
-        m_isDead = false;
-        m_isReleased = false;
+        base.reset_for_pool();
         m_curData = default;
         m_curRate = default;
         m_nLevel = 0;
@@ -81,6 +91,7 @@ public partial class Agent
         m_engaged = null;
         m_killType = eTowerType.eTYPE_NONE;
         m_infinityLevel = 0;
+        m_pathWalked = m_pathLength = 0f;
     }
 
     /// <summary>Seeds the unit's own generator from the battle stream.</summary>
@@ -94,6 +105,14 @@ public partial class Agent
         m_curData.fDamageBase = m_damageBase;
         m_curData.update_rate(m_curRate);
     }
+
+    /// <summary>The range rule: a horizontal range radius <paramref name="baseRx"/> of the tables with the unit's
+    /// range modifiers (its share first, then its amount). The upright radius is <see cref="BattleAgents.ELLIPSE_Y"/>
+    /// of it.</summary>
+    public float attack_range(float baseRx) => range_with(baseRx, m_curRate);
+
+    /// <summary>The range rule of <see cref="attack_range"/> with the modifiers <paramref name="rate"/>.</summary>
+    public static float range_with(float baseRx, in _UnitCurStatRate rate) => baseRx * (1f + rate.fAttackRangeP) + rate.fAttackRange;
 
     /// <summary>The 2D position in battle-root space.</summary>
     public Vector2 get_pos()
@@ -124,18 +143,20 @@ public partial class Agent
         return MathF.Max(amount, 1f);
     }
 
-    /// <summary>Attacks <paramref name="target"/> with this unit's attack range plus <paramref name="apAdd"/>..
-    /// <paramref name="apMaxAdd"/>; false when the target is gone.</summary>
-    public bool calc_damage(Agent? target, float apAdd, float apMaxAdd, bool isCritical, eTowerType weapon, bool magic = false)
+    /// <summary>Attacks <paramref name="target"/>: the roll of this unit's attack (its magic attack with
+    /// <paramref name="magic"/>) plus <paramref name="apAdd"/>..<paramref name="apMaxAdd"/> against the target's
+    /// defence, scaled by <paramref name="rate"/> (an area blast's fall-off; at most 1). False, and nothing
+    /// happens, at a rate of 0 or less or when the target is gone.</summary>
+    public bool calc_damage(Agent? target, float apAdd, float apMaxAdd, bool isCritical, eTowerType weapon, bool magic = false, float rate = 1f)
     {
-        if (target == null || !target.IsAlive || target.is_dead()) return false;
+        if (rate <= 0f || target == null || !target.IsAlive || target.is_dead()) return false;
         refresh_stats();
         float low = (magic ? m_curData.fMap : m_curData.fAp) + apAdd;
         float high = (magic ? m_curData.fMapMax : m_curData.fApMax) + apMaxAdd;
         float def = magic ? target.m_curData.fMdp : target.m_curData.fDp;
         float amount = roll_damage(low, high, m_curData.fAccuracy, def, m_curData.fDamageBase + m_curData.fDamage,
             m_curData.fCritical <= 0f ? 1f : m_curData.fCritical, isCritical, GameRandom.battle.value());
-        return target.damage(this, amount, weapon, false);
+        return target.damage(this, amount * MathF.Min(1f, rate), weapon, false);
     }
 
     /// <summary>Whether this attack is a critical hit (the unit's own roll against its critical rate).</summary>

@@ -8,7 +8,7 @@ namespace Keepwatch.Game.Battle;
 /// The battle's pools of units, towers and projectiles under the battle root: monsters by kind, the tower kinds,
 /// arrows, bullets, bombs, missiles, mines, magic shots, spears, soldiers, mercenaries, souls, skill explosions,
 /// traps and gold coins. The stage's set-up makes and warms the common ones; the others are made on first need
-/// and re-used after. An object that leaves the battle leaves its registry with its return.
+/// and re-used after. An object leaves its roster of the battle by itself when it goes back.
 /// </summary>
 public sealed class BattlePools : BattleService
 {
@@ -48,7 +48,6 @@ public sealed class BattlePools : BattleService
     public void make_pools()
     {
         var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
         m_poolMonsters.Clear();
         var stage = lg.m_curLevelData;
         if (stage.listWaves != null)
@@ -58,7 +57,7 @@ public sealed class BattlePools : BattleService
                         if (g.listttacks != null)
                             foreach (var a in g.listttacks)
                                 if (a.strMonName != null && !m_poolMonsters.ContainsKey(a.strMonName)) monster_pool(a.strMonName).warm(4);
-        m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
+        m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => m_poolArcher.give_back((ArcherTower)u)));
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)).prepare());
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)).prepare());
         m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)).prepare());
@@ -86,9 +85,8 @@ public sealed class BattlePools : BattleService
     private BattlePool<MonProc> make_monster_pool(string key)
     {
         var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
         BattlePool<MonProc>? made = null;
-        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => { agents.m_enemies.Remove((MonProc)u); made!.give_back((MonProc)u); }));
+        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => made!.give_back((MonProc)u)));
         m_poolMonsters[key] = made;
         return made;
     }
@@ -115,19 +113,18 @@ public sealed class BattlePools : BattleService
     public TowerAgent? take_tower_of_kind(string strKey)
     {
         var root = battle_root;
-        var agents = lg.m_agents;
         switch (TowerAgent.type_of(strKey))
         {
             case QmUnit.eTowerType.eTYPE_ARCHER:
                 return m_poolArcher.take();
             case QmUnit.eTowerType.eTYPE_CANNON when CannonTower.is_cannon_key(strKey):
-                m_poolCannon ??= new BattlePool<CannonTower>(() => make<CannonTower>(TowerAgent.POOL, root, u => { agents.m_towers.Remove((Agent)u); m_poolCannon!.give_back((CannonTower)u); }));
+                m_poolCannon ??= new BattlePool<CannonTower>(() => make<CannonTower>(TowerAgent.POOL, root, u => m_poolCannon!.give_back((CannonTower)u)));
                 return m_poolCannon.take();
             case QmUnit.eTowerType.eTYPE_CANNON:
-                m_poolHeavyCannon ??= new BattlePool<HeavyCannonTower>(() => make<HeavyCannonTower>(TowerAgent.POOL, root, u => { agents.m_towers.Remove((Agent)u); m_poolHeavyCannon!.give_back((HeavyCannonTower)u); }));
+                m_poolHeavyCannon ??= new BattlePool<HeavyCannonTower>(() => make<HeavyCannonTower>(TowerAgent.POOL, root, u => m_poolHeavyCannon!.give_back((HeavyCannonTower)u)));
                 return m_poolHeavyCannon.take();
             case QmUnit.eTowerType.eTYPE_MAGIC:
-                m_poolMagic ??= new BattlePool<MagicTower>(() => make<MagicTower>(TowerAgent.POOL, root, u => { agents.m_towers.Remove((Agent)u); m_poolMagic!.give_back((MagicTower)u); }));
+                m_poolMagic ??= new BattlePool<MagicTower>(() => make<MagicTower>(TowerAgent.POOL, root, u => m_poolMagic!.give_back((MagicTower)u)));
                 return m_poolMagic.take();
             default:
                 return null;
@@ -138,8 +135,7 @@ public sealed class BattlePools : BattleService
     public BarrackTower take_barrack()
     {
         var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
-        _poolBarrack ??= new BattlePool<BarrackTower>(() => make<BarrackTower>("tower", root, u => { agents.m_towers.Remove((BarrackTower)u); _poolBarrack!.give_back((BarrackTower)u); }));
+        _poolBarrack ??= new BattlePool<BarrackTower>(() => make<BarrackTower>("tower", root, u => _poolBarrack!.give_back((BarrackTower)u)));
         return _poolBarrack.take();
     }
 
@@ -220,7 +216,7 @@ public sealed class BattlePools : BattleService
     {
         var root = lg.m_rootBattle!.Transform;
         var agents = lg.m_agents;
-        _poolWarrior ??= new BattlePool<WarriorProc>(() => make<WarriorProc>(WarriorProc.POOL, root, u => { agents.m_allies.Remove((WarriorProc)u); _poolWarrior!.give_back((WarriorProc)u); }));
+        _poolWarrior ??= new BattlePool<WarriorProc>(() => make<WarriorProc>(WarriorProc.POOL, root, u => _poolWarrior!.give_back((WarriorProc)u)));
         var w = _poolWarrior.take();
         w.GameObject.SetActive(true);
         agents.m_allies.Add(w);
@@ -253,7 +249,7 @@ public sealed class BattlePools : BattleService
         hits.clear();
         var root = lg.m_rootBattle!.Transform;
         _poolSkill = new BattlePool<BltSkill>(() => make<BltSkill>("Skill", root, u => _poolSkill!.give_back((BltSkill)u)));
-        _poolTrap = new BattlePool<BltTrap>(() => make<BltTrap>(BltTrap.POOL, root, u => { hits.m_listTrap.Remove((BltTrap)u); _poolTrap!.give_back((BltTrap)u); }));
+        _poolTrap = new BattlePool<BltTrap>(() => make<BltTrap>(BltTrap.POOL, root, u => _poolTrap!.give_back((BltTrap)u)));
     }
 
     /// <summary>A skill explosion from the battle's pool.</summary>

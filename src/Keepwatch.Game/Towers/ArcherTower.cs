@@ -231,14 +231,7 @@ public sealed partial class ArcherTower : TowerAgent
         s.try_func("at5_s1_1", out var f);
         float radius = f.has("radius") ? f.number("radius", m_nLevel) : 100f;
         float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
-        var list = lg.m_agents.m_enemies;
-        bool crit = roll_critical();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.is_dead() || e.m_isUnAttackable) continue;
-            if (Vector2.DistanceSquared(e.get_pos(), _strikePos) < radius * radius) calc_damage(e, ap, apMax, crit, eTowerType.eTYPE_NONE);
-        }
+        AreaDamage.strike(this, _strikePos, radius, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, roll_critical(), eTowerType.eTYPE_NONE));
     }
 
     /// <summary>The headshot: 10000 off a monster that is not a boss (a boss is not hurt).</summary>

@@ -59,6 +59,8 @@ public sealed partial class BarrackTower : TowerAgent
     private readonly bool[] _respawnIsRefill = new bool[SLOTS];
 
     private readonly List<Agent> m_listTarget = new(16);
+    private readonly List<Agent> _found = new(16);
+    private readonly List<Agent> _healed = new(8);
     private float _assignLeft = -1f;
     private float _stateStartLeft = -1f;
     private int _healSkill = -1, _pushSkill = -1;
@@ -281,9 +283,9 @@ public sealed partial class BarrackTower : TowerAgent
             fly = rule.isFly;
         }
         var rally = new Vector2(m_vStandByPos.X, m_vStandByPos.Y);
-        lg.m_agents.query_enemies(rally, rx, fly, lg.m_queryScratch);
-        TargetChoice.choose(rally, lg.m_queryScratch, lg.m_queryScratch.Count, false, m_listTarget);
-        lg.m_queryScratch.Clear();
+        lg.m_agents.query_enemies(rally, rx, fly, _found);
+        TargetChoice.choose(rally, _found, _found.Count, false, m_listTarget);
+        _found.Clear();
         if (m_listTarget.Count == 0) return false;
 
         int freed = 0;
@@ -415,9 +417,10 @@ public sealed partial class BarrackTower : TowerAgent
         var s = m_unitInfo.arrSkills![_healSkill];
         float hp = skill_param(s, "bt5_s1_1", "hp");
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, 0) : m_rx;
-        float rx2 = rx * rx, ry2 = 0.5625f * rx2;
-        foreach (var a in lg.m_agents.m_allies)
-            if (is_valid(a) && a.m_fHp < a.m_fMaxHp && BattleAgents.in_ellipse(get_pos(), a.get_pos(), rx2, ry2)) a.add_hp(hp);
+        lg.m_agents.allies_in_ellipse(get_pos(), rx, Pick.Any, _healed);
+        foreach (var a in _healed)
+            if (is_valid(a) && a.m_fHp < a.m_fMaxHp) a.add_hp(hp);
+        _healed.Clear();
     }
 
     /// <summary>Each monster in range is pushed back along its road with the skill's chance ("rand" of 99).</summary>
@@ -429,13 +432,13 @@ public sealed partial class BarrackTower : TowerAgent
         float back = skill_param(s, "bt6_s1_1", "back");
         int chance = (int)skill_param(s, "bt6_s1_1", "rand");
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, 0) : m_rx;
-        lg.m_agents.query_enemies(get_pos(), rx, false, lg.m_queryScratch);
-        foreach (var a in lg.m_queryScratch)
+        lg.m_agents.query_enemies(get_pos(), rx, false, _found);
+        foreach (var a in _found)
         {
             if (a is not MonProc m || !is_valid(m)) continue;
             if (chance < Core.GameRandom.battle.range(1, 100)) continue;
-            m.advance_to(MathF.Max(0f, m.m_walked - back * MathF.Max(0f, m.m_curData.fSpeed) * 0.25f));
+            m.advance_to(MathF.Max(0f, BattleAgents.walked(m) - back * MathF.Max(0f, m.m_curData.fSpeed) * 0.25f));
         }
-        lg.m_queryScratch.Clear();
+        _found.Clear();
     }
 }

@@ -178,8 +178,8 @@ public sealed class BltBomb : QmUnit
         if (!m_hasSkill || m_skill.bullet == null || !m_skill.try_func(m_skill.bullet, out var f)) return;
         var parent = m_parent;
         if (parent == null || !parent.IsAlive) return;
-        float r = TowerHits.radius_of(f, true, parent.m_nLevel);
-        TowerHits.blast(parent, get_pos(), r, f.number("ap", parent.m_nLevel), f.number("ap_max", parent.m_nLevel),
+        float r = AreaDamage.radius_of(f, true, parent.m_nLevel);
+        AreaDamage.blast(parent, get_pos(), r, f.number("ap", parent.m_nLevel), f.number("ap_max", parent.m_nLevel),
             m_isCritical, eTowerType.eTYPE_CANNON, false, true);
     }
 

@@ -307,22 +307,22 @@ public sealed partial class HeavyCannonTower : TowerAgent
         var lg = QmGameLogic.instance;
         var s = m_unitInfo.arrSkills![skill];
         if (lg == null || s.execFunc == null || !s.try_func(s.execFunc, out var f)) return 0;
-        var list = lg.m_agents.m_enemies;
-        int hits = 0;
-        for (int i = list.Count - 1; i >= 0; i--)
+        int hits = AreaDamage.strike(this, get_pos(), m_rx, AreaShape.Ellipse, Pick.Flying,
+            Blow.roll(f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE), _sparked);
+        // A crowded field shows as many sparks as the pool holds; every monster is hit all the same.
+        for (int i = 0; i < _sparked.Count; i++)
         {
-            if (i >= list.Count) continue;
-            var e = list[i];
-            if (!is_valid(e) || e.m_isUnAttackable || !check_area(e.get_pos())) continue;
+            var e = _sparked[i];
             var at = e.get_pos();
-            if (calc_damage(e, f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE)) hits++;
-            // A crowded field shows as many sparks as the pool holds; every monster is hit all the same.
             if (lg.fx_ready(SPARK, SPARK_PEAK))
                 lg.show_fx(SPARK, at + new Vector2(0f, 20f), 1f, 1f, 0.4f, 490 - (int)(at.Y + 0.5f)).follow(e, new Vector2(0f, 20f));
         }
+        _sparked.Clear();
         if (hits > 0) BattleSound.play("spark", 0.6f);
         return hits;
     }
+
+    private readonly List<Agent> _sparked = new(16);
 
     protected override void OnDisable()
     {

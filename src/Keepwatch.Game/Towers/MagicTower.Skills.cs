@@ -69,20 +69,12 @@ public sealed partial class MagicTower
         var skills = m_unitInfo.arrSkills;
         if (lg == null || skills == null || skill >= skills.Count) return false;
         var rule = skills[skill].mainTarget;
-        float rx = rule.fRx != null ? TableText.at(rule.fRx, m_nLevel) * (1f + m_curRate.fAttackRangeP) + m_curRate.fAttackRange : m_rx;
+        float rx = rule.fRx != null ? attack_range(TableText.at(rule.fRx, m_nLevel)) : m_rx;
         if (rx <= 0f) return false;
         int count = rule.nCount != null ? Math.Max(1, TableText.at(rule.nCount, m_nLevel)) : 1;
         var centre = get_pos();
-        if (rule.mySide)
-        {
-            float rx2 = rx * rx, ry2 = 0.5625f * rx2;
-            foreach (var a in lg.m_agents.m_allies)
-                if (is_valid(a) && BattleAgents.in_ellipse(centre, a.get_pos(), rx2, ry2)) _found.Add(a);
-        }
-        else
-        {
-            lg.m_agents.query_enemies(centre, rx, rule.isFly, _found);
-        }
+        if (rule.mySide) lg.m_agents.allies_in_ellipse(centre, rx, Pick.Any, _found);
+        else lg.m_agents.query_enemies(centre, rx, rule.isFly, _found);
         if (_found.Count == 0) return false;
         bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
         TargetChoice.choose(centre, _found, count, random, _picked);

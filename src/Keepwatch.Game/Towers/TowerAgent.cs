@@ -66,11 +66,10 @@ public abstract partial class TowerAgent : Agent
         m_cooltimeA = m_cooltimeP = m_cooltimeSkill1A = m_cooltimeSkill1P = 0f;
     }
 
-    /// <summary>The build sequence: reset, read the data, then show after 0.3 s and start after 1.0 s (at once
+    /// <summary>The build sequence (on a tower the pool has reset): read the data, then show after 0.3 s and start after 1.0 s (at once
     /// with <paramref name="isSkipBuildTime"/>).</summary>
     public void init(string strKey, in _TowerData data, Vector3 vStandByPos, Button? site, int idSite, bool isSkipBuildTime)
     {
-        reset_agent();
         m_btnSite = site;
         m_idSite = idSite;
         m_vStandByPos = vStandByPos;
@@ -116,9 +115,8 @@ public abstract partial class TowerAgent : Agent
         float v = 0f;
         if (m_unitInfo.arrSkills is { Count: > 0 } skills && skills[0].mainTarget.fRx is { } rx)
             v = TableText.at(rx, m_nLevel);
-        m_rx = v * (1f + m_curRate.fAttackRangeP) + m_curRate.fAttackRange;
-        m_areaXrp = m_rx * m_rx;
-        m_areaYrp = 0.75f * m_rx * (0.75f * m_rx);
+        m_rx = attack_range(v);
+        BattleAgents.ellipse_radii(m_rx, out m_areaXrp, out m_areaYrp);
         if (m_imgArea != null) m_imgArea.Transform.LocalScale = new Vector3(m_rx / 200f, m_rx / 200f, 1f);
 
         m_launchers = make_launchers(m_grade);
@@ -193,14 +191,16 @@ public abstract partial class TowerAgent : Agent
         var lg = QmGameLogic.instance;
         if (lg == null || m_unitInfo.arrSkills == null || skillIndex >= m_unitInfo.arrSkills.Count) return false;
         var rule = m_unitInfo.arrSkills[skillIndex].mainTarget;
-        float rx = rule.fRx != null ? TableText.at(rule.fRx, m_nLevel) * (1f + m_curRate.fAttackRangeP) + m_curRate.fAttackRange : m_rx;
+        float rx = rule.fRx != null ? attack_range(TableText.at(rule.fRx, m_nLevel)) : m_rx;
         int count = rule.nCount != null ? Math.Max(1, TableText.at(rule.nCount, m_nLevel)) : 1;
-        var found = lg.m_queryScratch;
+        var found = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), rx, true, found);
-        if (found.Count == 0) return false;
-        bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
-        TargetChoice.choose(get_pos(), found, count, random, m_curTarget);
-        found.Clear();
+        if (found.Count > 0)
+        {
+            bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
+            TargetChoice.choose(get_pos(), found, count, random, m_curTarget);
+        }
+        lg.m_agents.give_back_list(found);
         return m_curTarget.Count > 0;
     }
 
@@ -256,44 +256,5 @@ public abstract partial class TowerAgent : Agent
         m_isDead = true;
         QmGameLogic.instance?.m_agents.m_towers.Remove(this);
         release(0f);
-    }
-}
-
-/// <summary>Choice of targets from the candidates inside a range.</summary>
-public static class TargetChoice
-{
-    /// <summary>Fills <paramref name="into"/> with up to <paramref name="count"/> distinct candidates: nearest to
-    /// <paramref name="centre"/> first, or drawn from the whole list with <paramref name="random"/>.</summary>
-    public static void choose(Vector2 centre, List<Agent> found, int count, bool random, List<Agent> into)
-    {
-        into.Clear();
-        if (random)
-        {
-            int n = found.Count;
-            while (into.Count < count && n > 0)
-            {
-                int i = Core.GameRandom.battle.range(0, n);
-                var pick = found[i];
-                found[i] = found[n - 1];
-                found[n - 1] = pick;
-                n--;
-                if (!into.Contains(pick)) into.Add(pick);
-            }
-            return;
-        }
-        while (into.Count < count)
-        {
-            Agent? best = null;
-            float bestD = float.MaxValue;
-            for (int i = 0; i < found.Count; i++)
-            {
-                var a = found[i];
-                if (into.Contains(a)) continue;
-                float d = Vector2.DistanceSquared(a.get_pos(), centre);
-                if (d < bestD) { bestD = d; best = a; }
-            }
-            if (best == null) break;
-            into.Add(best);
-        }
     }
 }

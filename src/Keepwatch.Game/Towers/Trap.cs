@@ -57,15 +57,7 @@ public sealed class BltTrap : QmUnit
     public static bool monster_within(Vector2 at, float r)
     {
         var lg = QmGameLogic.instance;
-        if (lg == null) return false;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.is_dead() || e.m_isUnAttackable || e.m_isFlying) continue;
-            if (Vector2.DistanceSquared(e.get_pos(), at) < r * r) return true;
-        }
-        return false;
+        return lg != null && lg.m_agents.any_enemy_in_circle(at, r, Pick.Ground);
     }
 
     /// <summary>The trap's range: the first entry of its skill's main range, else 50.</summary>

@@ -193,11 +193,7 @@ public abstract partial class AllyAgent : Agent
         var t = m_engaged;
         m_engaged = null;
         if (t == null || t.m_engaged != this) return;
-        t.m_engaged = null;
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        foreach (var a in lg.m_agents.m_allies)
-            if (a != this && a.m_engaged == t && is_valid(a)) { t.m_engaged = a; break; }
+        t.m_engaged = QmGameLogic.instance?.m_agents.ally_fighting(t, this);
     }
 
     // ---- walking -------------------------------------------------------------------------------------------
@@ -304,7 +300,7 @@ public abstract partial class AllyAgent : Agent
         if (lg == null || !searches_by_itself || !has_skill(skill)) return null;
         var s = m_unitInfo.arrSkills![skill];
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 100f;
-        var found = lg.m_queryScratch;
+        var found = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
         Agent? best = null;
         float bestD = float.MaxValue;
@@ -315,7 +311,7 @@ public abstract partial class AllyAgent : Agent
             float d = Vector2.DistanceSquared(m.get_pos(), get_pos()) + (is_valid(m.m_engaged) && m.m_engaged != this ? 1e6f : 0f);
             if (d < bestD) { bestD = d; best = m; }
         }
-        found.Clear();
+        lg.m_agents.give_back_list(found);
         return best;
     }
 

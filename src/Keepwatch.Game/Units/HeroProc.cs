@@ -207,16 +207,10 @@ public sealed partial class HeroProc : AllyAgent
         var lg = QmGameLogic.instance;
         if (lg == null) return null;
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
-        var found = lg.m_queryScratch;
+        var found = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
-        Agent? best = null;
-        float bestD = float.MaxValue;
-        foreach (var m in found)
-        {
-            float d = Vector2.DistanceSquared(m.get_pos(), get_pos());
-            if (d < bestD) { bestD = d; best = m; }
-        }
-        found.Clear();
+        var best = TargetChoice.nearest(get_pos(), found);
+        lg.m_agents.give_back_list(found);
         return best;
     }
 

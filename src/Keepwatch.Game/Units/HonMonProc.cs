@@ -87,7 +87,6 @@ public sealed partial class HonMonProc : MonAgent
     public void start_hon(int idPath, ReadOnlySpan<Vector2> points, string strKey, in _Fighter record)
     {
         if (points.Length == 0) return;
-        reset_agent();
         m_idPath = idPath;
         m_strDataKey = strKey;
         m_unitInfo = record.info;
@@ -250,22 +249,11 @@ public sealed partial class HonMonProc : MonAgent
         float r = SEARCH_MIN;
         if (m_unitInfo.arrSkills is { Count: > 0 } skills)
             r = MathF.Max(r, TableText.at(skills[0].mainTarget.fRx, m_nLevel));
-        float rx2 = r * r, ry2 = r * 0.75f * r * 0.75f;
-        var pos = get_pos();
-        Agent? best = null;
-        float bestD = float.MaxValue;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (!is_valid(e) || e.m_isUnAttackable || e.m_isFlying) continue;
-            var p = e.get_pos();
-            if (!BattleAgents.in_ellipse(pos, p, rx2, ry2)) continue;
-            float d = Vector2.DistanceSquared(p, pos);
-            if (d < bestD) { bestD = d; best = e; }
-        }
-        m_target = best;
-        return best != null;
+        var found = lg.m_agents.rent_list();
+        lg.m_agents.enemies_in_ellipse(get_pos(), r, Pick.Ground, found);
+        m_target = TargetChoice.nearest(get_pos(), found);
+        lg.m_agents.give_back_list(found);
+        return m_target != null;
     }
 
     /// <summary>Walks toward <paramref name="to"/> by <paramref name="step"/>; true once there.</summary>

@@ -55,11 +55,10 @@ public sealed partial class MercenaryProc : AllyAgent
 
     /// <summary>Sets the mercenary of table key <paramref name="strKey"/> up on its post <paramref name="vStandByPos"/>
     /// for <paramref name="_lifeTime"/> battle seconds (0 or less: for good), at growth level
-    /// <paramref name="growthLevel"/>. Everything a pooled object kept from its last life is cleared first, then
-    /// the stats of level 0 with the growth and the "Mercenary" upgrades are set.</summary>
+    /// <paramref name="growthLevel"/>. The pool has cleared everything the object kept from its last life; the
+    /// stats of level 0 with the growth and the "Mercenary" upgrades are set.</summary>
     public void init(Vector3 vStandByPos, string strKey, float _lifeTime, in _Fighter record, int growthLevel)
     {
-        reset_agent();
         m_posIndex = 0;
         m_nGrowthLevel = Math.Max(0, growthLevel);
         m_unitStat = record.stat;

@@ -324,16 +324,10 @@ public sealed class MonSkills
             if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
             return;
         }
-        var list = lg.m_agents.m_allies;
-        float rx2 = rx * rx, ry2 = rx * 0.75f * rx * 0.75f;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var a = list[i];
-            if (!Agent.is_valid(a) || a.m_side != u.m_side) continue;
-            if (!BattleAgents.in_ellipse(c, a.get_pos(), rx2, ry2)) continue;
-            _found.Add(a);
-            if (max > 0 && _found.Count >= max) return;
-        }
+        lg.m_agents.allies_in_ellipse(c, rx, Pick.Any, _found);
+        for (int i = _found.Count - 1; i >= 0; i--)
+            if (_found[i].m_side != u.m_side) _found.RemoveAt(i);
+        if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------

@@ -53,7 +53,6 @@ public sealed partial class WarriorProc : AllyAgent
     public void init(BarrackTower? parent, int slot, in _Fighter data, string key, Vector2 from, Vector2 place,
         List<Vector2>? corners, WarriorProc? prev, Agent? prevTarget)
     {
-        reset_agent();
         m_parent = parent;
         m_slot = slot;
         m_posIndex = slot + 2;
@@ -149,13 +148,17 @@ public sealed partial class WarriorProc : AllyAgent
         base.update_exp(exp);
         var lg = QmGameLogic.instance;
         if (lg == null || exp <= 0) return;
+        var heroes = lg.m_agents.m_heroes;
         int n = 0;
-        foreach (var h in lg.m_heroes) if (near_hero(h)) n++;
+        foreach (var h in heroes) if (near_hero(h)) n++;
         if (n == 0) return;
-        foreach (var h in lg.m_heroes) if (near_hero(h)) h.update_exp(exp / n);
+        foreach (var h in heroes) if (near_hero(h)) h.update_exp(exp / n);
     }
 
-    private bool near_hero(HeroProc h) => is_valid(h) && BattleAgents.in_ellipse(get_pos(), h.get_pos(), 200f * 200f, 150f * 150f);
+    /// <summary>Heroes within this range of a soldier share its kills' experience.</summary>
+    public const float SHARE_RANGE = 200f;
+
+    private bool near_hero(HeroProc h) => is_valid(h) && BattleAgents.in_range(get_pos(), h.get_pos(), SHARE_RANGE);
 
     /// <summary>Leaves the battle at once (its barracks was replaced or sold).</summary>
     public void remove_now()

@@ -292,7 +292,7 @@ public sealed class AllyTests : BattleTestFixture
         g.Set_firstHeroIndex(1);
         g.Set_secondHeroIndex(2);
         var lg = Field(null, off1, off2, difficulty);
-        Assert.Equal(ids, lg.m_heroes.ConvertAll(h => h.m_heroID).ToArray());
+        Assert.Equal(ids, lg.m_heroes.Select(h => h.m_heroID).ToArray());
         Assert.Equal(ids, lg.party_ids());
     }
 
