@@ -178,8 +178,8 @@ internal sealed class BattleFrameBench : IBenchmark
             if (now >= soulsAt && souls < SoulsPerWave)
             {
                 soulsAt = now + SoulsEvery;
-                for (int i = 0; i < SoulsPerWave; i++) lg.start_hon_monster_core(kinds[(wave + i) % kinds.Length]);
-                lg.on_start_hon_monster(1);
+                for (int i = 0; i < SoulsPerWave; i++) lg.m_souls.start_hon_monster(kinds[(wave + i) % kinds.Length]);
+                lg.m_souls.on_start_hon_monster(1);
             }
             wave++;
         }
