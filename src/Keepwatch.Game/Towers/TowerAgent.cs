@@ -25,8 +25,10 @@ public abstract partial class TowerAgent : Agent
     public const float START_DELAY = 1.0f;
     public const string POOL = "tower";
 
+    private _TowerData _data;
+
     /// <summary>The grade's record, shared read-only with every tower of the grade.</summary>
-    public _TowerData m_data;
+    public ref readonly _TowerData m_data => ref _data;
 
     public bool m_isSimulate;
     public bool m_started;
@@ -104,7 +106,7 @@ public abstract partial class TowerAgent : Agent
         m_isSimulate = _simulate;
         ensure_parts();
         m_strDataKey = strKey;
-        m_data = data;
+        _data = data;
         use_record(data.info, data.stat);
         m_grade = data.nGrade;
         m_towerType = type_of(strKey);

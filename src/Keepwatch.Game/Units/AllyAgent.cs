@@ -33,7 +33,10 @@ public abstract partial class AllyAgent : Agent
     /// <summary>Within this a monster's blocker counts as standing beside it.</summary>
     public const float BESIDE = 12f;
 
-    public _Fighter m_data;
+    private _Fighter _data;
+
+    /// <summary>The kind's table row (shared, read-only).</summary>
+    public ref readonly _Fighter m_data => ref _data;
     public readonly UnitLook m_look = new();
     public int m_posIndex;
     public Vector2 m_vLookAt;
@@ -115,7 +118,7 @@ public abstract partial class AllyAgent : Agent
     /// <summary>Stats, health and skills of level <see cref="Agent.m_nLevel"/> from the unit's own per-level lists.</summary>
     protected void read_record(in _Fighter data, string key)
     {
-        m_data = data;
+        _data = data;
         m_strDataKey = key;
         use_record(data.info, m_unitStat);
         seed_random();
@@ -164,9 +167,7 @@ public abstract partial class AllyAgent : Agent
     public bool in_reach(Agent t, int skill)
     {
         var d = t.get_pos() - get_pos();
-        float rx = skill_reach(skill);
-        float ry = rx * 0.75f;
-        if (rx > 0f && d.X * d.X / (rx * rx) + d.Y * d.Y / (ry * ry) <= 1f) return true;
+        if (BattleAgents.in_range(get_pos(), t.get_pos(), skill_reach(skill))) return true;
         float move = move_range();
         return move > 0f && d.LengthSquared() <= move * move;
     }
