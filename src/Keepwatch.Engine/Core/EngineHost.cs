@@ -165,7 +165,8 @@ public sealed class EngineHost
         StaticState.Register(typeof(Keepwatch.Engine.Platform.NetworkDate), Keepwatch.Engine.Platform.NetworkDate.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.JsonLinesUsageEvents), Keepwatch.Engine.Platform.JsonLinesUsageEvents.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalGamesService), Keepwatch.Engine.Platform.LocalGamesService.Reset);
-        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalRewardedAds), Keepwatch.Engine.Platform.LocalRewardedAds.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalAds), Keepwatch.Engine.Platform.LocalAds.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.AdOverlay), static () => Keepwatch.Engine.Platform.AdOverlay.s_text = null);
 
         StaticState.ProcessWide(typeof(StaticState), "the reset registry itself");
         StaticState.ProcessWide(typeof(AppPaths), "the folders of this process: the host sets them at start, each test world sets its own");

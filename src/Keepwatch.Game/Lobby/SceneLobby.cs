@@ -8,6 +8,7 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Lobby.HeroRoom;
+using Keepwatch.Game.Rewards;
 using Keepwatch.Game.Screens;
 using Keepwatch.Game.Screens.Placeholders;
 using Keepwatch.Game.Services;
@@ -51,6 +52,11 @@ public sealed class SceneLobby : Behaviour
     public Toggle? m_menuHeroRoom, m_menuShop;
     public PopupHeroRoom? m_popupHeroRoom;
     public PopupShop? m_popupShop;
+    /// <summary>The free chest and the trophy chest.</summary>
+    public LobbyChests? m_chests;
+
+    /// <summary>The free chest's countdown ("FreeBox"), made at the first refresh that needs it.</summary>
+    public EventPeriodTime? m_freeChestTime => m_chests?.m_freeChestTime;
     public int m_screenNH = 720;
     public int m_screenMode = 1;
 
@@ -73,11 +79,14 @@ public sealed class SceneLobby : Behaviour
         if (about != null) about.Text = GameText.get_or("lobby_pick_stage", "Pick a stage of chapter 1 to play it.");
         yield return 0.4f;
         lobby.build_bars(root);
+        lobby.m_chests = LobbyChests.build(lobby, root);
+        canvas.GameObject.AddComponent<InterstitialUpkeep>();
         var layer = PopupBuilder.build_layer();
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
         lobby.m_popupShop = PopupShop.build(layer.popups);
+        PopupOpenChest.build(layer.popups);
         if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
         if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
@@ -130,6 +139,7 @@ public sealed class SceneLobby : Behaviour
         Globals.instance();
         DataManager.instance();
         FacebookManager.instance();
+        GoogleAdMob.instance();
         Globals.s_lobbyMenu = menu_of;
         PopupHooks.s_lobbyExists = static () => instance != null;
     }
@@ -250,6 +260,7 @@ public sealed class SceneLobby : Behaviour
             }
         }
         update_trophy();
+        m_chests?.update_free_chest_ui();
         co_update_ui();
     }
 
@@ -271,12 +282,9 @@ public sealed class SceneLobby : Behaviour
         });
     }
 
-    public void on_btn_trophy_chest()
-    {
-        var g = Globals.instance();
-        if (g == null || g.curTrophy < 5) return;
-        Log.Info("lobby: trophy chest chosen");
-    }
+    public void on_btn_free_chest() => m_chests?.on_btn_free_chest();
+
+    public void on_btn_trophy_chest() => m_chests?.on_btn_trophy_chest();
 
     // ---- games service ----
 
