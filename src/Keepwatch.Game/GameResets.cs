@@ -82,6 +82,7 @@ public static class GameResets
             StaticState.ProcessWide(t, recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.ChestArt), recipes);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules) })
             StaticState.ProcessWide(t, table);

@@ -30,6 +30,7 @@ public static class GameArt
         Effects.SoulArt.Register();
         Puppets.SkillMonsterArt.Register();
         Rewards.ChestArt.Register();
+        Shop.ShopArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the

@@ -30,6 +30,8 @@ public sealed class LobbyChests : Behaviour
     /// <summary>The input cover shown while a free chest is being opened.</summary>
     public GameObject? m_cover;
     public EventPeriodTime? m_freeChestTime;
+    /// <summary>The shop's free bomb countdown ("FreeBomb"), restored when the lobby starts.</summary>
+    public EventPeriodTime? m_freeBombTime;
 
     /// <summary>A free-chest opening of the lobby is under way.</summary>
     public bool m_opening;
@@ -41,12 +43,12 @@ public sealed class LobbyChests : Behaviour
     {
         var chests = lobby.GameObject.AddComponent<LobbyChests>();
         var b = UiFactory.Button("btnFreeChest", root, Sprites.Get("UI_Btn_Blue"), chests.on_btn_free_chest);
-        RectTransform.Of(b.GameObject).Place(AnchorPreset.TopRight, new Vector2(-14, -156), new Vector2(176, 128));
+        RectTransform.Of(b.GameObject).Place(AnchorPreset.TopRight, new Vector2(-14, -156), new Vector2(176, 140));
         chests.m_btnFreeChest = b;
-        var art = LobbyKit.Icon("Raw_Chest", b.Transform, ChestArt.icon(1), AnchorPreset.TopCenter, new Vector2(0, 4), 112);
-        art.RectTransform.SizeDelta = new Vector2(128, 112);
+        var art = LobbyKit.Icon("Raw_Chest", b.Transform, ChestArt.icon(1), AnchorPreset.TopCenter, new Vector2(0, -24), 84);
+        art.RectTransform.SizeDelta = new Vector2(100, 88);
         var caption = LobbyKit.Text("Title", b.Transform, GameText.get_or("ui_free_chest", "Free chest"), 18, AnchorPreset.TopCenter,
-            new Vector2(0, -2), new Vector2(170, 24), TextAnchor.MiddleCenter, true);
+            new Vector2(0, -4), new Vector2(170, 24), TextAnchor.MiddleCenter, true);
         caption.Color = Color.White;
         caption.OutlineWidth = 2;
         var reward = UiFactory.Image("Reward", b.Transform, Sprites.Get("UI_Panel_Dark"));
@@ -89,6 +91,12 @@ public sealed class LobbyChests : Behaviour
     }
 
     private static bool waits => FreeChest.period() > 0;
+
+    protected override void Start()
+    {
+        m_freeBombTime = EventPeriodTime.make(Transform, ShopItemTab.FREE_BOMB_COUNTDOWN);
+        m_freeBombTime.init(ShopItemTab.FREE_BOMB_SECONDS, ShopItemTab.FREE_BOMB_COUNTDOWN, null, "");
+    }
 
     // ---- display ----
 
@@ -184,15 +192,15 @@ public sealed class LobbyChests : Behaviour
         pm.on_show_popup_single(PopupOpenChest.NAME);
         var chest = pm.curPopup?.GetComponent<PopupOpenChest>();
         if (chest == null) return;
-        chest.on_start(trophy_chest_index(g.curTrophyOpenCount), open_trophy_chest);
+        chest.on_start(trophy_chest_index(g.curTrophyOpenCount), (Func<List<ItemUserData>, bool>)open_trophy_chest);
     }
 
     /// <summary>The trophy chest was opened: five trophies are spent (held again now, not only at the press), the
     /// open count rises and the rewards are granted, saved together.</summary>
-    public void open_trophy_chest(List<ItemUserData> rewards)
+    public bool open_trophy_chest(List<ItemUserData> rewards)
     {
         var g = Globals.instance();
-        if (g == null) return;
+        if (g == null) return false;
         bool paid = ShopPurchase.buy(ShopCurrency.Trophies, TROPHY_PRICE, () =>
         {
             DataManager.instance()?.m_userData.add_item(rewards);
@@ -201,5 +209,6 @@ public sealed class LobbyChests : Behaviour
         });
         if (!paid) Log.Warn("trophy chest: five trophies are no longer held; nothing granted");
         SceneLobby.instance?.update_trophy();
+        return paid;
     }
 }

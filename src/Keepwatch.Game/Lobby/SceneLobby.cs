@@ -57,6 +57,9 @@ public sealed class SceneLobby : Behaviour
 
     /// <summary>The free chest's countdown ("FreeBox"), made at the first refresh that needs it.</summary>
     public EventPeriodTime? m_freeChestTime => m_chests?.m_freeChestTime;
+
+    /// <summary>The shop's free bomb countdown.</summary>
+    public EventPeriodTime? m_freeBombTime => m_chests?.m_freeBombTime;
     public int m_screenNH = 720;
     public int m_screenMode = 1;
 
@@ -87,6 +90,7 @@ public sealed class SceneLobby : Behaviour
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
         lobby.m_popupShop = PopupShop.build(layer.popups);
         PopupOpenChest.build(layer.popups);
+        PopupChestInfo.build(layer.popups);
         if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
         if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;

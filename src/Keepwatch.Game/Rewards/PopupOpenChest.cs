@@ -51,7 +51,9 @@ public sealed class PopupOpenChest : PopupBase
     public bool m_isOpened;
     public bool m_custom;
     public List<ItemUserData> m_rewards = new();
-    public Action<List<ItemUserData>>? m_callback;
+    /// <summary>The opener's payment and grant; false refuses (the price is no longer held): the box stays shut and
+    /// the popup closes.</summary>
+    public Func<List<ItemUserData>, bool>? m_callback;
 
     /// <summary>Cards shown by the last opening (tests and screenshots wait for them).</summary>
     public int m_dealt;
@@ -96,7 +98,11 @@ public sealed class PopupOpenChest : PopupBase
     /// <summary>Opens chest <paramref name="_index"/>: its contents are drawn now and given to
     /// <paramref name="_callback"/> when the box is opened (none: they are granted and saved here). A negative
     /// index, or one the item table has no chest for, hides the popup.</summary>
-    public void on_start(int _index, Action<List<ItemUserData>>? _callback)
+    public void on_start(int _index, Action<List<ItemUserData>>? _callback) =>
+        on_start(_index, _callback == null ? null : r => { _callback(r); return true; });
+
+    /// <summary>As <see cref="on_start(int, Action{List{ItemUserData}})"/>, with a payment that may refuse.</summary>
+    public void on_start(int _index, Func<List<ItemUserData>, bool>? _callback)
     {
         if (_index < 0 || chest_entry(_index) == null)
         {
@@ -112,7 +118,7 @@ public sealed class PopupOpenChest : PopupBase
     public void on_start_rewards(int _titleNumber, List<ItemUserData> _rewards, Action<List<ItemUserData>>? _callback)
     {
         int n = Math.Clamp(_titleNumber, 1, 5);
-        begin(n - 1, n, new List<ItemUserData>(_rewards), _callback, true);
+        begin(n - 1, n, new List<ItemUserData>(_rewards), _callback == null ? null : r => { _callback(r); return true; }, true);
     }
 
     private void hide()
@@ -122,7 +128,7 @@ public sealed class PopupOpenChest : PopupBase
         else GameObject.SetActive(false);
     }
 
-    private void begin(int index, int n, List<ItemUserData> rewards, Action<List<ItemUserData>>? callback, bool custom)
+    private void begin(int index, int n, List<ItemUserData> rewards, Func<List<ItemUserData>, bool>? callback, bool custom)
     {
         GameObject.SetActive(true);
         StopAllCoroutines();
@@ -185,16 +191,20 @@ public sealed class PopupOpenChest : PopupBase
     {
         if (m_itemIndex < 0 || m_isOpened) return;
         if (m_btnBox != null) m_btnBox.Interactable = false;
+        var callback = m_callback;
+        m_callback = null;
+        if (callback != null)
+        {
+            if (!callback(m_rewards))
+            {
+                on_btn_close();
+                return;
+            }
+        }
+        else ShopPurchase.buy(ShopCurrency.Free, 0, () => DataManager.instance()?.m_userData.add_item(m_rewards));
         m_isOpened = true;
         m_finger?.SetActive(false);
         m_btnClose?.SetActive(false);
-        var callback = m_callback;
-        m_callback = null;
-        if (callback != null) callback(m_rewards);
-        else
-        {
-            ShopPurchase.buy(ShopCurrency.Free, 0, () => DataManager.instance()?.m_userData.add_item(m_rewards));
-        }
         if (m_itemIndex == 0 && !m_custom) restart_free_chest();
         StartCoroutine(co_open());
     }
@@ -256,11 +266,14 @@ public sealed class PopupOpenChest : PopupBase
         var go = popupRt.GameObject;
         var dim = PopupLook.blocker(go.Transform, PopupManager.BLACK_BG);
         dim.GameObject.SetActive(true);
+        // The chest takes the whole screen: what lies behind it is darkened well down.
+        var shade = UiFactory.Image("Shade", go.Transform, null, new Color(0.05f, 0.03f, 0.08f, 0.55f));
+        shade.RectTransform.Stretch();
         var p = go.AddComponent<PopupOpenChest>();
         // Not "Root": the popup stack leaves this stage where it is.
         var stage = PopupLook.box(go.Transform, "Stage", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(1280, 720));
         var rays = PopupLook.image(stage.Transform, "Halo", ChestArt.RAYS, AnchorPreset.MiddleCenter, new Vector2(0, 60), new Vector2(620, 620));
-        rays.Color = Color.White.WithAlpha(0.22f);
+        rays.Color = Color.White.WithAlpha(0.14f);
         rays.Transform.TweenRotate(-360f, 40f).SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
         PopupLook.ribbon(stage.Transform, "Img_Ribbon", "", new Vector2(0, 280), 480, out var title);
         p.m_title = title;
