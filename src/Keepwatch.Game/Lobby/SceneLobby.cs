@@ -74,6 +74,8 @@ public sealed class SceneLobby : Behaviour
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<SceneLobby>();
+        // The ticker's toasts ("ads_failed") come from the scene's pool.
+        canvas.GameObject.AddComponent<Keepwatch.Game.Core.Pools.PrefabPool>();
         var map = UiFactory.Object(MAP_AREA, root);
         map.Stretch();
         lobby.m_canvasMap = map;

@@ -299,7 +299,8 @@ public sealed class ShopChestTab : ShopTab
         if (dm == null || day != m_today || m_silverChestCount > SILVER_LIMIT - 1) return false;
         if (!ShopPurchase.can_pay(ShopCurrency.Gold, price))
         {
-            show_more_gold();
+            // After the chest popup has closed.
+            MainThread.Post(show_more_gold);
             return false;
         }
         int next = m_silverChestCount + 1;
@@ -334,7 +335,7 @@ public sealed class ShopChestTab : ShopTab
         {
             if (!ShopPurchase.can_pay(ShopCurrency.Gems, price))
             {
-                show_more_jade();
+                MainThread.Post(show_more_jade);
                 return false;
             }
             return ShopPurchase.buy(ShopCurrency.Gems, price, () => DataManager.instance()?.m_userData.add_item(rewards), report);
