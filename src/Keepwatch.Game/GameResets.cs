@@ -72,6 +72,7 @@ public static class GameResets
             StaticState.Register(t, null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Shop.PopupShop), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupOpenChest), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Shop.GemStore), static () => Keepwatch.Game.Shop.GemStore.Current = null);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom), Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom.reset_statics);
 
         const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
