@@ -4,11 +4,43 @@ using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Battle;
 
-// The end of a won battle: stars, progress and rewards.
-public partial class QmGameLogic
+/// <summary>
+/// The end of a battle: a defeat by lives, a victory with its stars, progress and rewards, and the records the
+/// battle keeps (a mode's best wave and score, the time-attack lock).
+/// </summary>
+public sealed class BattleEnd : BattleService
 {
+    public BattleEnd(QmGameLogic logic) : base(logic) { }
+
+    public bool m_isVictory;
+    public bool m_isDefeat;
+
+    /// <summary>Star count of a won map battle.</summary>
+    public int m_cntClearStar;
+
     /// <summary>Reward rate of the star count (3, 2, 1 stars: 1.0, 0.7, 0.5).</summary>
     public float m_rewardRate = 1f;
+
+    public List<ItemUserData>? m_firstRewards;
+    public List<ItemUserData>? m_defaultRewards;
+    public List<ItemUserData>? m_randomRewards;
+
+    public void reset()
+    {
+        m_isVictory = false;
+        m_isDefeat = false;
+    }
+
+    /// <summary>The lives ran out: the battle is lost, once; it stops, the defeat popup opens and a mode battle
+    /// keeps its record.</summary>
+    public void lose()
+    {
+        m_isDefeat = true;
+        QmGameLogic.s_isGameOver = true;
+        lg.pause();
+        screen?.show_popup("popupLose", true, false, true, null);
+        lg.record_wave();
+    }
 
     /// <summary>Stars of a won battle: by the lives left against the stage's thresholds in story play; 4, 5, 6
     /// in Challenge, Hard and Hell.</summary>
@@ -27,17 +59,18 @@ public partial class QmGameLogic
         return 1;
     }
 
-    private void finalize_victory()
+    /// <summary>The victory: stars by the lives left, rewards and progress saved, the victory popup.</summary>
+    public void finalize_victory()
     {
-        if (s_isGameOver) return;
-        s_isGameOver = true;
+        if (QmGameLogic.s_isGameOver) return;
+        QmGameLogic.s_isGameOver = true;
         m_isVictory = true;
-        m_cntClearStar = stars_for(m_curGameLife, m_curLevelData, m_difficulty, out m_rewardRate);
+        m_cntClearStar = stars_for(lg.m_curGameLife, lg.m_curLevelData, lg.m_difficulty, out m_rewardRate);
         var g = Globals.instance();
         if (g != null) g.m_isWinBattle = true;
         grant_and_save(g);
-        record_wave_win();
-        m_scenePlay?.show_popup("popupWin", true, false, true, null);
+        lg.record_wave_win();
+        screen?.show_popup("popupWin", true, false, true, null);
     }
 
     /// <summary>Grants the rewards and saves them, then saves the progress. A first clear also writes its
@@ -58,8 +91,8 @@ public partial class QmGameLogic
     /// <summary>Whether this win is the stage's first clear on its difficulty: the progress does not show it and
     /// no earlier win claimed its reward.</summary>
     public bool is_first_clear(Globals g, DataManager dm) =>
-        g.is_first_clear_stage(m_stageId, (int)m_difficulty) &&
-        !dm.m_userData.m_coupon.ContainsKey(first_clear_key(m_stageId, (int)m_difficulty));
+        g.is_first_clear_stage(lg.m_stageId, (int)lg.m_difficulty) &&
+        !dm.m_userData.m_coupon.ContainsKey(first_clear_key(lg.m_stageId, (int)lg.m_difficulty));
 
     /// <summary>Step one of a won battle: rolls and grants the rewards and saves them with the claim of a first
     /// clear. False when there is no player data.</summary>
@@ -69,17 +102,19 @@ public partial class QmGameLogic
         m_firstRewards = m_defaultRewards = m_randomRewards = null;
         if (g == null || dm == null) return false;
         bool first = is_first_clear(g, dm);
+        int stageId = lg.m_stageId, difficulty = (int)lg.m_difficulty;
+        var stage = lg.m_curLevelData;
         var rng = new Random((int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF));
-        if (first) m_firstRewards = to_items(m_curLevelData.firstReward.get_reward(rng));
-        else m_defaultRewards = to_items(m_curLevelData.defaultReward.get_reward(rng));
-        m_randomRewards = to_items(m_curLevelData.randomReward.get_reward(rng));
+        if (first) m_firstRewards = to_items(stage.firstReward.get_reward(rng));
+        else m_defaultRewards = to_items(stage.defaultReward.get_reward(rng));
+        m_randomRewards = to_items(stage.randomReward.get_reward(rng));
         dm.m_userData.add_item(first ? m_firstRewards : m_defaultRewards);
         dm.m_userData.add_item(m_randomRewards, m_rewardRate);
         dm.save_etc();
         if (first)
         {
             // Written right after the rewards: at worst a kill in between grants them once more, never loses them.
-            dm.m_userData.m_coupon[first_clear_key(m_stageId, (int)m_difficulty)] = "1";
+            dm.m_userData.m_coupon[first_clear_key(stageId, difficulty)] = "1";
             dm.save_etc_data4(true);
         }
         return true;
@@ -92,7 +127,7 @@ public partial class QmGameLogic
         DataManager.instance()?.save_etc();
     }
 
-    private static List<ItemUserData>? to_items(List<_RewardItem>? list)
+    public static List<ItemUserData>? to_items(List<_RewardItem>? list)
     {
         if (list == null || list.Count == 0) return null;
         var r = new List<ItemUserData>(list.Count);
@@ -102,14 +137,14 @@ public partial class QmGameLogic
 
     /// <summary>Stores the wave reached and the score of a mode battle under mode + "_wave" and mode + "_score",
     /// each only when higher than the stored value (a missing or unreadable value counts as 0).</summary>
-    public void record_wave_core()
+    public void record_wave()
     {
         var g = Globals.instance();
         var dm = DataManager.instance();
         if (g == null || dm == null || string.IsNullOrEmpty(g.m_mode)) return;
         var coupon = dm.m_userData.m_coupon;
-        if (raise(coupon, g.m_mode + "_wave", m_idCurWave)) dm.save_etc_data4(true);
-        if (raise(coupon, g.m_mode + "_score", m_score)) dm.save_etc_data4(true);
+        if (raise(coupon, g.m_mode + "_wave", lg.m_idCurWave)) dm.save_etc_data4(true);
+        if (raise(coupon, g.m_mode + "_score", lg.m_score)) dm.save_etc_data4(true);
     }
 
     private static bool raise(Dictionary<string, string> store, string key, int value)
@@ -122,11 +157,11 @@ public partial class QmGameLogic
 
     /// <summary>The first wave of a time attack locks the stage's time attack until the next day: the date is
     /// written in UTC and must be compared in UTC ("yyyyMMdd").</summary>
-    private void lock_time_attack()
+    public void lock_time_attack()
     {
         var dm = DataManager.instance();
         if (dm == null) return;
-        dm.m_userData.m_coupon["bonus_" + m_stageId.ToString(System.Globalization.CultureInfo.InvariantCulture)] =
+        dm.m_userData.m_coupon["bonus_" + lg.m_stageId.ToString(System.Globalization.CultureInfo.InvariantCulture)] =
             DateTime.UtcNow.AddDays(1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         dm.save_etc_data4(true);
     }
