@@ -272,13 +272,13 @@ public sealed class PopupOpenChest : PopupBase
         var p = go.AddComponent<PopupOpenChest>();
         // Not "Root": the popup stack leaves this stage where it is.
         var stage = PopupLook.box(go.Transform, "Stage", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(1280, 720));
-        var rays = PopupLook.image(stage.Transform, "Halo", ChestArt.RAYS, AnchorPreset.MiddleCenter, new Vector2(0, 60), new Vector2(620, 620));
+        var rays = PopupLook.image(stage.Transform, "Halo", ChestArt.RAYS, AnchorPreset.MiddleCenter, new Vector2(0, 40), new Vector2(620, 620));
         rays.Color = Color.White.WithAlpha(0.14f);
         rays.Transform.TweenRotate(-360f, 40f).SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
         PopupLook.ribbon(stage.Transform, "Img_Ribbon", "", new Vector2(0, 280), 480, out var title);
         p.m_title = title;
 
-        var boxHolder = PopupLook.box(stage.Transform, "BoxHolder", AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(10, 10));
+        var boxHolder = PopupLook.box(stage.Transform, "BoxHolder", AnchorPreset.MiddleCenter, new Vector2(0, -34), new Vector2(10, 10));
         var boxRt = UiFactory.Object("BoxAnim", boxHolder.Transform);
         boxRt.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(260, 240));
         boxRt.Pivot = new Vector2(0.5f, 0.5f);
