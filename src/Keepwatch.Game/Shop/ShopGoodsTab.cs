@@ -30,6 +30,7 @@ public sealed class ShopGoodsTab : ShopTab
     /// <summary>"Gem" or "Gold".</summary>
     public string m_list = GOLD;
     public DynamicScrollView? m_view;
+    public FreeOfferGate? m_freeOffers;
 
     /// <summary>The gem offer last tapped (-1 until one is).</summary>
     public int m_idxCurSelectedGem = -1;
@@ -43,6 +44,7 @@ public sealed class ShopGoodsTab : ShopTab
         tab.m_list = list;
         tab.m_tab = list == GEM ? PopupShop.TAB_GEM : PopupShop.TAB_GOLD;
         tab.m_shop = shop;
+        tab.m_freeOffers = area.GameObject.AddComponent<FreeOfferGate>();
         var template = build_row(area.Transform, list == GEM);
         tab.m_view = DynamicScrollView.Create("Scroll_" + list, area.Transform, VIEW, true, template, CELL, SPACING, 3);
         tab.m_view.CallBack = tab.on_row_button;
@@ -159,6 +161,7 @@ public sealed class ShopGoodsTab : ShopTab
         {
             if (e.nSale != 0) ShopKit.SetPrice(b, e.nSale);
             else ShopKit.SetPrice(b, null, GameText.get_string("ui_get_free"));
+            ShopKit.Usable(b.GameObject.GetComponent<Button>(), e.nSale != 0 || (m_freeOffers?.ready(FreeOfferGate.key(m_list, e.id)) ?? false));
         }
     }
 
@@ -197,6 +200,8 @@ public sealed class ShopGoodsTab : ShopTab
     public void on_btn_shop_gold_list(Component? button)
     {
         if (row_of(button) is not { } tag || entry_of(GOLD, tag.m_index) is not { } e || e.id <= 0 || !e.isOpen) return;
+        // Gold for nothing is given once per its countdown, not on every press.
+        if (e.nSale == 0 && (m_freeOffers == null || !m_freeOffers.claim(FreeOfferGate.key(GOLD, e.id)))) return;
         if (!ShopPurchase.can_pay(ShopCurrency.Gems, e.nSale))
         {
             show_more_jade();
@@ -207,6 +212,7 @@ public sealed class ShopGoodsTab : ShopTab
         string report = e.type + "_" + e.id.ToString(CultureInfo.InvariantCulture);
         if (!ShopPurchase.buy(ShopCurrency.Gems, e.nSale, () => { if (Globals.instance() is { } g) g.curGold += gold; }, report)) return;
         ShopPurchase.log_event("BuyGold", "amount", amount);
+        if (e.nSale == 0) refresh_list(0);
         show_bought(GameText.get_string(e.type + ".name" + e.id.ToString(CultureInfo.InvariantCulture)), "popupGoldBuy");
     }
 }

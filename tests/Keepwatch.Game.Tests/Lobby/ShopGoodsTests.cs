@@ -175,6 +175,24 @@ public class ShopGoodsTests : ChestsFixture
     }
 
     [Fact]
+    public void A_free_gold_offer_is_given_once_per_its_countdown()
+    {
+        Lobby();
+        EditRow("Gold", 0, e => { e.nPrice = 0; e.nSale = 0; return e; });
+        int gold = G.curGold;
+        OpenShop(PopupShop.TAB_GOLD);
+        GoldTab.refresh_list(0);
+        var row = Rows(GoldTab.m_view!)[0];
+        Assert.Equal(GameText.get_string("ui_get_free"), Text(row, "Button_Buy/Image_PriceBG/Text"));
+        GoldTab.on_btn_shop_gold_list(Button(row, "Button_Buy"));
+        int once = G.curGold;
+        Assert.True(once > gold);
+        GoldTab.on_btn_shop_gold_list(Button(Rows(GoldTab.m_view!)[0], "Button_Buy"));
+        Assert.Equal(once, G.curGold);
+        Assert.False(Button(Rows(GoldTab.m_view!)[0], "Button_Buy").Interactable);
+    }
+
+    [Fact]
     public void The_free_bomb_is_given_and_saved_then_its_advert_fails_and_it_waits_out_its_countdown()
     {
         Lobby();
