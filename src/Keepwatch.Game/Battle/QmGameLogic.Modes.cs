@@ -97,16 +97,10 @@ public partial class QmGameLogic
         var g = Globals.instance();
         if (g != null) g.m_isWinBattle = true;
         // A time attack pays its default reward in full; no progress, first-clear or random reward.
-        var dm = Data.Player.DataManager.instance();
+        var won = Data.Player.DataManager.instance()?.commit_victory(Data.Player.StageVictory.of(Data.Player.VictoryKind.TimeAttack,
+            m_stageId, (int)m_difficulty, 0, 1f, m_curLevelData, reward_seed()));
         m_firstRewards = m_randomRewards = null;
-        m_defaultRewards = null;
-        if (dm != null)
-        {
-            var rng = new Random((int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF));
-            m_defaultRewards = to_items(m_curLevelData.defaultReward.get_reward(rng));
-            dm.m_userData.add_item(m_defaultRewards, 1f);
-            dm.save_etc();
-        }
+        m_defaultRewards = won?.normal;
         m_scenePlay?.show_popup("popupWin", true, false, true, null);
     }
 

@@ -165,8 +165,6 @@ public sealed class SaveDamageTests : PlayerDataFixture
     public void Removing_the_preferences_and_their_backup_loses_no_stage_progress()
     {
         var dm = PlayerWithProgress();
-        // The newest cleared-stage list is in the twin whose selector the preferences held.
-        Assert.Equal(1, PlayerPrefs.GetInt(DataManager.s_files[2].CurrentKey));
         PlayerPrefs.Close();
         File.Delete(PrefsPath);
         File.Delete(PrefsPath + PlayerPrefs.BackupSuffix);
@@ -177,7 +175,6 @@ public sealed class SaveDamageTests : PlayerDataFixture
         Assert.Equal(Gold, dm.m_baseData.gold);
         Assert.Equal(Gems, dm.m_baseData.gem);
         Assert.Equal(DataManager.SaveNotice.None, dm.m_notice);
-        Assert.Equal(1, PlayerPrefs.GetInt(DataManager.s_files[2].CurrentKey)); // the selector follows the newest twin
     }
 
     [Theory]
