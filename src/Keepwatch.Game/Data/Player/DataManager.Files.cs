@@ -687,7 +687,7 @@ public sealed partial class DataManager
 
     /// <summary>Every name of the data folder the save layer writes: the save files, their twins and the commit
     /// record of a save of several files.</summary>
-    internal static IEnumerable<string> data_names() => save_names().Append(SaveJournal.FILE);
+    public static IEnumerable<string> data_names() => save_names().Append(SaveJournal.FILE);
 
     /// <summary>The names of every save file and twin.</summary>
     internal static IEnumerable<string> save_names()
@@ -724,7 +724,11 @@ public sealed partial class DataManager
         string target = Path.Combine(m_brokenFolder, Path.GetFileName(path));
         try
         {
-            if (kind == DataEntryKind.Directory) Directory.Move(path, target);
+            if (kind == DataEntryKind.Directory)
+            {
+                Directory.Move(path, target);
+                raise_notice(SaveNotice.MovedAside);
+            }
             else File.Move(path, target);
             Log.Error($"save file '{path}' cannot be read ({why}); moved to '{target}'");
         }
@@ -739,12 +743,7 @@ public sealed partial class DataManager
         if (!string.IsNullOrEmpty(m_brokenFolder)) return true;
         try
         {
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string folder = path_of(BROKEN_FOLDER_PREFIX + stamp);
-            for (int n = 2; DataEntry.KindOf(folder) != DataEntryKind.Missing; n++)
-                folder = path_of(BROKEN_FOLDER_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
-            m_brokenFolder = folder;
+            m_brokenFolder = DataFolder.BrokenFolder(m_dataPath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -777,6 +776,10 @@ public sealed partial class DataManager
     public enum SaveNotice
     {
         None,
+        /// <summary>A folder stood where a file of the game belongs; it was moved aside and the file written afresh.</summary>
+        MovedAside,
+        /// <summary>Entries of the data folder other than the save files are links: not followed, nothing written there.</summary>
+        OtherLinks,
         /// <summary>The copy that was current could not be read; an older one was loaded.</summary>
         Rollback,
         /// <summary>A part could be read from no copy.</summary>
@@ -793,6 +796,8 @@ public sealed partial class DataManager
     /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
     public static string notice_text_id(SaveNotice notice) => notice switch
     {
+        SaveNotice.MovedAside => TextIds.data_moved_aside,
+        SaveNotice.OtherLinks => TextIds.data_links,
         SaveNotice.Rollback => TextIds.save_rollback,
         SaveNotice.PartLost => TextIds.save_part_lost,
         SaveNotice.Links => TextIds.save_links,
@@ -803,6 +808,8 @@ public sealed partial class DataManager
     /// <summary>The notice in English, used when the text table has no entry for it.</summary>
     public static string notice_fallback(SaveNotice notice) => notice switch
     {
+        SaveNotice.MovedAside => "A folder stood where a file of the game belongs in the data folder.\nIt was moved to \"{0}\" and the file is written afresh.",
+        SaveNotice.OtherLinks => "Entries of the data folder are symbolic links. They are not followed,\nand nothing is written through them.",
         SaveNotice.Rollback => "The last save could not be read; an older copy was loaded. The unreadable files were kept in \"{0}\".",
         SaveNotice.PartLost => "Part of the saved game could not be read and starts afresh. The unreadable files were kept in \"{0}\".",
         SaveNotice.Links => "Save files in the data folder are symbolic links. They are not followed: the game is read where it can be, and nothing is saved this session.",

@@ -66,7 +66,11 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>Writes one whole file; replaced by tests to count writes or to fail like a full disk.</summary>
     internal static Action<string, byte[]> s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
 
-    static DataManager() => register_reset(() => s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data));
+    static DataManager() => register_reset(() =>
+    {
+        s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
+        s_onSaveFailed = null;
+    });
 
     /// <summary>The data folder the files are in, fixed when the manager starts.</summary>
     public string m_dataPath = "";
@@ -111,6 +115,13 @@ public sealed partial class DataManager : StaticObject<DataManager>
             block_unreadable_install(state == SecureFileState.Missing);
         }
         else set_up_new_install();
+        // What the start found out of place in the data folder (the host's check, the preference store).
+        if (DataFolder.Moved.Count > 0)
+        {
+            if (string.IsNullOrEmpty(m_brokenFolder)) m_brokenFolder = Path.GetDirectoryName(DataFolder.Moved[0].To)!;
+            raise_notice(SaveNotice.MovedAside);
+        }
+        if (DataFolder.Links.Count > 0) raise_notice(SaveNotice.OtherLinks);
         if (m_notice != SaveNotice.None) raise_notice(m_notice);
     }
 
@@ -322,9 +333,13 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>A change that was to be saved was not, because nothing may be written this session.</summary>
     public bool m_changeRefused;
 
+    /// <summary>Why the last save that failed did.</summary>
+    public string m_saveProblem = "";
+
     internal void save_failed(string why)
     {
         m_saveFailing = true;
+        m_saveProblem = why;
         if (m_failureTold) return;
         m_failureTold = true;
         s_onSaveFailed?.Invoke(why);

@@ -31,6 +31,9 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
     /// <summary>The resource name the last load asked for ("levelData_12HE").</summary>
     public string m_lastLoadName = "";
 
+    /// <summary>Why the last load did not complete (empty when it did).</summary>
+    public string m_lastLoadError = "";
+
     protected override void Awake()
     {
         base.Awake();
@@ -72,10 +75,11 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
     {
         m_lastLoadOk = false;
         m_lastLoadName = name;
+        m_lastLoadError = "";
         var doc = TableDocument.read(resource_of(name), KEY, nameof(StageInfoLoader));
         if (doc == null)
         {
-            Log.Warn($"stage definition '{name}' cannot be loaded; the previous definition is not replaced");
+            fail("it is missing, does not decipher or is not XML");
             yield break;
         }
         yield return co_load_xml(doc, isBattle);
@@ -85,7 +89,7 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
     {
         m_lastLoadOk = false;
         m_lastLoadName = name;
-        Log.Warn($"stage definition '{name}' cannot be loaded: {why}");
+        fail(why);
         yield break;
     }
 
@@ -98,7 +102,7 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
         var levels = xmlDoc.GetElementsByTagName("level");
         if (levels.Count == 0 || levels[0] is not XmlElement level)
         {
-            Log.Warn($"stage definition '{m_lastLoadName}' has no level element");
+            fail("it has no level element");
             yield break;
         }
         Log.Info("stage load 3");
@@ -141,9 +145,17 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
         }
         catch (TableFormatException e)
         {
-            Log.Warn($"stage definition '{m_lastLoadName}': load stopped: {e.Message}");
+            fail(e.Message);
             return false;
         }
+    }
+
+    /// <summary>The load stops: the previous definition stays, and the reason is kept for the caller.</summary>
+    private void fail(string why)
+    {
+        m_lastLoadOk = false;
+        m_lastLoadError = $"stage definition '{m_lastLoadName}' cannot be loaded: {why}";
+        Log.Warn(m_lastLoadError + "; the previous definition is not replaced");
     }
 
     /// <summary>Runs a load to its end at once (tools, tests, the linter). True when it completed.</summary>

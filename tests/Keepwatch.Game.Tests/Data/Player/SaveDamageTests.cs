@@ -128,16 +128,17 @@ public sealed class SaveDamageTests : PlayerDataFixture
             Assert.True(best.Good, $"slot {slot} has no intact copy in this case");
             Assert.Equal(best.Record, Helper.SerializeToByteArray(dm.part_of(slot)));
         }
-        if (!newestLost)
-        {
-            Assert.Equal(Gold, Globals.instance()!.curGold);
-            Assert.Equal(Gems, Globals.instance()!.curGems);
-            Assert.Equal(Stages, dm.m_userData.m_listClearedStage.Select(s => s.cnt));
-        }
+        // Both twins hold every save: damage to either copy loses nothing the lobby shows.
+        Assert.False(newestLost);
+        Assert.Equal(Gold, Globals.instance()!.curGold);
+        Assert.Equal(Gems, Globals.instance()!.curGems);
+        Assert.Equal(Stages.Sum(), Globals.instance()!.curStar);
+        Assert.Equal(Stages, dm.m_userData.m_listClearedStage.Select(s => s.cnt));
 
         // What the player is told.
         var expected = damage == "symlink" ? DataManager.SaveNotice.Links
             : newestLost ? DataManager.SaveNotice.Rollback
+            : damage == "directory" ? DataManager.SaveNotice.MovedAside
             : DataManager.SaveNotice.None;
         Assert.Equal(expected, dm.m_notice);
         Assert.False(dm.m_saveBlocked && damage != "symlink");
@@ -155,6 +156,8 @@ public sealed class SaveDamageTests : PlayerDataFixture
         }
         var again = Restart();
         Assert.Equal(Gold + 1, Globals.instance()!.curGold);
+        Assert.Equal(Gems, Globals.instance()!.curGems);
+        Assert.Equal(Stages.Sum() + 3, Globals.instance()!.curStar);
         Assert.Equal(next, again.m_userData.m_listClearedStage.Count);
         Assert.Equal(DataManager.SaveNotice.None, again.m_notice);
         // Every save file has its twin again.
