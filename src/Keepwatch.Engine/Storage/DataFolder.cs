@@ -91,7 +91,7 @@ public static class DataFolder
                     lines.Add($"'{path}' is a symbolic link; it is not followed and nothing is written through it");
                     break;
                 case DataEntryKind.Directory:
-                    lines.Add(MoveAside(path, "a folder stands where a file of the game belongs"));
+                    lines.Add(MoveAside(path, "a folder stands where a file of the game belongs", dir));
                     break;
             }
         }
@@ -105,7 +105,7 @@ public static class DataFolder
                     lines.Add($"'{path}' is a symbolic link; it is not followed and nothing is written through it");
                     break;
                 case DataEntryKind.File:
-                    lines.Add(MoveAside(path, "a file stands where a folder of the game belongs"));
+                    lines.Add(MoveAside(path, "a file stands where a folder of the game belongs", dir));
                     break;
             }
         }
@@ -120,13 +120,14 @@ public static class DataFolder
         if (!s_links.Contains(path)) s_links.Add(path);
     }
 
-    /// <summary>Moves <paramref name="path"/> (a file or folder) into this run's broken folder; the line for the log.</summary>
-    public static string MoveAside(string path, string why)
+    /// <summary>Moves <paramref name="path"/> (a file or folder) into this run's broken folder of the data folder
+    /// <paramref name="root"/> (by default the game's); the line for the log.</summary>
+    public static string MoveAside(string path, string why, string? root = null)
     {
         string? target = null;
         try
         {
-            string folder = BrokenFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            string folder = BrokenFolder(root ?? AppPaths.DataDir);
             target = Path.Combine(folder, Path.GetFileName(path));
             for (int n = 2; DataEntry.KindOf(target) != DataEntryKind.Missing; n++)
                 target = Path.Combine(folder, Path.GetFileName(path) + "-" + n.ToString(CultureInfo.InvariantCulture));
