@@ -131,6 +131,13 @@ public static class Program
             if (!cl.Headless) host.Loop = new FixedStepLoop(clock);
             GameApp.Seed = cl.Seed;
             GameApp.Start(platform.Renderer);
+            // The tables as the loaders read them: a table that breaks the content rules is not played.
+            if (Keepwatch.Game.Data.Tables.ContentRules.shipped_problem() is { } refused)
+            {
+                Console.Error.WriteLine($"keepwatch: {refused}");
+                Log.CloseFile();
+                return ExitFailed;
+            }
             string first = cl.Scene ?? GameApp.EntryScene;
             if (!SceneManager.IsRegistered(first))
             {

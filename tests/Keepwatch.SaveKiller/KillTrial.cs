@@ -34,7 +34,7 @@ public static class KillTrial
         var referee = new RunReferee(program, work);
         var watch = Stopwatch.StartNew();
         var refs = referee.References(parallel);
-        double runMs = watch.Elapsed.TotalMilliseconds / 2;
+        double runMs = refs.RunMs;
         bool hook = refs.Commits > 0;
         long commits = hook ? refs.Commits : CountRenames(referee);
         Console.WriteLine($"a whole run: {commits} file commits; states after each step:");
@@ -49,7 +49,9 @@ public static class KillTrial
         }
         else
         {
-            for (int i = 0; i < kills; i++) plan.Add((0, rng.Next(0, (int)Math.Max(50, runMs * 1.2))));
+            // Between the start of the process and the end of a whole run (a kill before the first commit finds
+            // nothing to lose and counts as whole).
+            for (int i = 0; i < kills; i++) plan.Add((0, rng.Next(0, (int)Math.Max(50, runMs))));
         }
 
         var faults = new Dictionary<string, int>(StringComparer.Ordinal);

@@ -12,7 +12,7 @@ public sealed record RunOutput(int ExitCode, string? Loaded, string? Final, int 
 
 /// <summary>The states a whole run passes through: <see cref="States"/>[j] is what a start loads after step j
 /// (0: after the first start), <see cref="Finals"/>[j] what a replay of the whole run ends with from there.</summary>
-public sealed record RunReferences(IReadOnlyList<string> States, IReadOnlyList<string> Finals, long Commits);
+public sealed record RunReferences(IReadOnlyList<string> States, IReadOnlyList<string> Finals, long Commits, double RunMs);
 
 /// <summary>
 /// Runs <see cref="RunScenario"/> in child processes and judges what a kill left: the next start must load the
@@ -102,7 +102,9 @@ public sealed class RunReferee
     {
         string dir = NewFolder("reference");
         string snaps = NewFolder("snapshots");
+        var watch = Stopwatch.StartNew();
         var whole = Run(dir, new[] { "--snapshots", snaps });
+        double runMs = watch.Elapsed.TotalMilliseconds;
         if (whole.Final == null) throw new InvalidOperationException("the reference run did not finish: " + whole.Errors);
         int steps = RunScenario.Steps.Length;
         var states = new string[steps + 1];
@@ -117,7 +119,7 @@ public sealed class RunReferee
             states[j] = r.Loaded;
             finals[j] = r.Final;
         });
-        return new RunReferences(states, finals, whole.Commits);
+        return new RunReferences(states, finals, whole.Commits, runMs);
     }
 
     /// <summary>What a kill during step <paramref name="step"/> (0: the first start) left, judged by the start

@@ -96,6 +96,7 @@ public static class BattleSimulator
         var err = check(stage, difficulty, bot);
         if (err != null) throw new ArgumentException(err);
         using var world = new HeadlessWorld(StaticObject.reset_all);
+        if (ContentRules.shipped_problem() is { } refused) throw new StageLoadException(refused);
         if (dataDir != null) open_data_dir(dataDir, world.Host);
         // Nothing is looked at: the frames run the battle without drawing it.
         world.Host.RenderEnabled = false;
