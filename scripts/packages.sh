@@ -29,4 +29,4 @@ ensure_packages() {
         || echo "keepwatch: could not install ${missing[*]}" >&2
 }
 
-RUNTIME_PACKAGES=(fonts-dejavu-core fonts-droid-fallback fonts-nanum libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6)
+RUNTIME_PACKAGES=(fonts-dejavu-core fonts-droid-fallback fonts-nanum libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxi6)

@@ -1,16 +1,48 @@
+using System.Numerics;
 using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
 using Raylib_cs;
 
 namespace Keepwatch.Backend.Raylib;
 
-/// <summary>Mouse, wheel, keyboard and window state, with the pointer mapped through the letterbox onto the canvas.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Mouse, wheel, keyboard and window state, with the pointer mapped through the letterbox onto the canvas. Every
+/// press and release that arrives between two frames is kept, in order: the pointer's from the X server's own
+/// events (<see cref="XInputPointer"/>) where it offers them, else from the changes of the window library's button
+/// state; the keys from the library's queue of pressed keys. They are gathered right after the library reads the
+/// window system's events (the end of each shown frame), so a frame that runs no logic step loses none of them
+/// and one that runs two counts none twice.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, string> NameOfKey = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
     private readonly RaylibRenderer _renderer;
+    private readonly XInputPointer? _x;
+    private readonly List<InputEvent> _arrived = new();
+    private Vector2 _windowPointer;
+    private bool _down;
+    private float _wheel;
     private bool _everFocused;
+    /// <summary>The renderer says when it has shown a frame. Until it does, the poll gathers, which loses the keys
+    /// of a frame that runs no logic step and counts the library's wheel twice in a frame that runs two.</summary>
+    private bool _shown;
 
-    public RaylibInput(RaylibRenderer renderer) => _renderer = renderer;
+    public RaylibInput(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        _x = XInputPointer.TryOpen(out string why);
+        if (_x != null) Log.Info($"pointer: X Input events of window 0x{_x.Window:x}");
+        else Log.Info($"pointer: the window library's button state ({why}): a click shorter than a frame is not seen");
+        _windowPointer = Raylib_cs.Raylib.GetMousePosition();
+        renderer.Presented += OnPresented;
+    }
+
+    private void OnPresented()
+    {
+        _shown = true;
+        Gather();
+    }
 
     /// <summary>Every key name the back end reports.</summary>
     public static IEnumerable<string> KeyNames
@@ -47,15 +79,72 @@ public sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
+    /// <summary>Takes what arrived with the window system's events just read: the pointer's presses, releases
+    /// and movement, the wheel and the pressed keys.</summary>
+    private void Gather()
+    {
+        if (_x != null)
+        {
+            ReadX(_x);
+        }
+        else
+        {
+            // The library keeps one state of the button a frame: a press and release between two frames leave
+            // no change at all. That is the most it gives.
+            _windowPointer = Raylib_cs.Raylib.GetMousePosition();
+            bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down != _down)
+            {
+                var at = _renderer.WindowToCanvas(_windowPointer);
+                Arrive(down ? InputEvent.Press(at) : InputEvent.Release(at));
+                _down = down;
+            }
+            _wheel += Raylib_cs.Raylib.GetMouseWheelMove();
+        }
+        for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+            if (NameOfKey.TryGetValue(key, out var name)) Arrive(InputEvent.KeyPress(name));
+    }
+
+    /// <summary>The X server's pointer events that have arrived (any time: they wait on their own connection).</summary>
+    private void ReadX(XInputPointer x)
+    {
+        while (x.TryRead(out var r))
+        {
+            _windowPointer = new Vector2(r.X, r.Y);
+            switch (r.Kind)
+            {
+                case PointerReportKind.Wheel: _wheel += r.Wheel; break;
+                case PointerReportKind.Press when r.Button == 1 && !_down:
+                    _down = true;
+                    Arrive(InputEvent.Press(_renderer.WindowToCanvas(_windowPointer)));
+                    break;
+                case PointerReportKind.Release when r.Button == 1 && _down:
+                    _down = false;
+                    Arrive(InputEvent.Release(_renderer.WindowToCanvas(_windowPointer)));
+                    break;
+            }
+        }
+    }
+
+    private void Arrive(in InputEvent e)
+    {
+        if (_arrived.Count < RawInput.MaxEvents) _arrived.Add(e);
+        else Log.WarnOnce("input.full", $"more than {RawInput.MaxEvents} presses and releases waiting: the newest are dropped");
+    }
+
     public void Poll(RawInput input)
     {
-        input.PointerPosition = _renderer.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition());
-        input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.Wheel += Raylib_cs.Raylib.GetMouseWheelMove();
+        if (!_shown) Gather();
+        else if (_x != null) ReadX(_x);
+        input.PointerPosition = _renderer.WindowToCanvas(_windowPointer);
+        input.PointerDown = _down;
+        input.Wheel += _wheel;
+        _wheel = 0;
+        foreach (var e in _arrived) input.Add(e);
+        _arrived.Clear();
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, name) = Keys[i];
-            if (Raylib_cs.Raylib.IsKeyPressed(key)) input.KeysPressed.Add(name);
             if (Raylib_cs.Raylib.IsKeyDown(key)) input.KeysDown.Add(name);
             else input.KeysDown.Remove(name);
         }
@@ -65,5 +154,11 @@ public sealed class RaylibInput : IInputSource
         _everFocused |= focused;
         input.HasFocus = focused || !_everFocused;
         input.CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+    }
+
+    public void Dispose()
+    {
+        _renderer.Presented -= OnPresented;
+        _x?.Dispose();
     }
 }

@@ -43,6 +43,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
+    private readonly RaylibInput _input;
     private bool _disposed;
 
     public RaylibPlatform(RaylibOptions? options = null)
@@ -71,7 +72,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         _renderer = new RaylibRenderer(supersample,
             new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold));
-        Input = new RaylibInput(_renderer);
+        _input = new RaylibInput(_renderer);
         _audio = new RaylibAudio(options.Audio);
     }
 
@@ -95,7 +96,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public IRenderer Renderer => _renderer;
     public RaylibRenderer RaylibRenderer => _renderer;
-    public IInputSource Input { get; }
+    public IInputSource Input => _input;
     public IAudioBackend Audio => _audio;
     public bool IsHeadless => false;
     public int PixelWidth => Raylib_cs.Raylib.GetScreenWidth();
@@ -114,6 +115,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        _input.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();

@@ -54,6 +54,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public float CanvasWidth => DesignWidth;
     public float CanvasHeight { get; private set; } = 720;
 
+    /// <summary>Raised after each shown frame, when the window system's events of the frame have just been read.</summary>
+    public event Action? Presented;
+
     /// <summary>Where the canvas is shown in the window, in window pixels.</summary>
     public RectF View { get; private set; }
 
@@ -150,6 +153,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var v = View;
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, RlColor.White);
         Raylib_cs.Raylib.EndDrawing();
+        Presented?.Invoke();
 
         // Characters met during the frame get their glyphs now, once, for the next frame.
         _fonts.RebuildPending();

@@ -42,7 +42,6 @@ public static class GameResets
         StaticState.Register(typeof(GameTime), static () => GameTime.s_source = null); // the battle clock puts itself back next
         StaticState.Register(typeof(BattleClock), BattleClock.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(QmGameLogic), QmGameLogic.reset_battle_core, restoreInitial: true);
-        StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerRepair), static () => Keepwatch.Game.Screens.Battle.PopupTowerRepair.s_openedSite = Array.Empty<bool>());
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerBuild), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupLose), static () => Keepwatch.Game.Screens.Battle.PopupLose.s_instance = null);

@@ -1,11 +1,45 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Keepwatch.Engine.Backend;
 
-/// <summary>Input that only changes when a script or a test says so.</summary>
+/// <summary>Input that only changes when a script or a test says so: a test queues presses, releases and keys
+/// as a device would deliver them between two frames; the next frame's poll hands them over.</summary>
 public sealed class HeadlessInput : IInputSource
 {
-    public void Poll(RawInput input) { }
+    private readonly List<InputEvent> _queued = new();
+    private Vector2 _pointer;
+    private bool _down;
+
+    /// <summary>The pointer goes down at a canvas point (top-left origin, y down).</summary>
+    public void Press(Vector2 point)
+    {
+        _pointer = point;
+        _down = true;
+        _queued.Add(InputEvent.Press(point));
+    }
+
+    /// <summary>The pointer comes up at a canvas point (top-left origin, y down).</summary>
+    public void Release(Vector2 point)
+    {
+        _pointer = point;
+        _down = false;
+        _queued.Add(InputEvent.Release(point));
+    }
+
+    /// <summary>The pointer moves without a press or release.</summary>
+    public void MoveTo(Vector2 point) => _pointer = point;
+
+    /// <summary>A key is pressed (and released) before the next frame.</summary>
+    public void Key(string name) => _queued.Add(InputEvent.KeyPress(name));
+
+    public void Poll(RawInput input)
+    {
+        foreach (var e in _queued) input.Add(e);
+        _queued.Clear();
+        input.PointerPosition = _pointer;
+        input.PointerDown = _down;
+    }
 }
 
 /// <summary>Accepts every call and plays nothing; a clip counts as playing for its length of frames played.</summary>

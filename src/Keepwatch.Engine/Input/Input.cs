@@ -16,17 +16,21 @@ public struct Touch
 
 /// <summary>
 /// The input of the current frame: the mouse is finger 0, the wheel is a pinch factor, Escape is the back key.
+/// Every press and release the back end saw is played in order, one step of the pointer a frame (see
+/// <see cref="InputQueue"/>): a click shorter than a frame still makes a touch that begins and ends in one frame.
 /// Scripts and tests drive it through <see cref="Simulate"/>, which replaces the device's pointer.
 /// </summary>
 public static class Input
 {
-    private static readonly Touch[] TouchBuffer = new Touch[1];
+    /// <summary>Finger 0's touches of a frame: one, or two when a press and its release fall in one frame.</summary>
+    private static readonly Touch[] TouchBuffer = new Touch[2];
     private static readonly RawInput Raw = new();
+    private static readonly InputQueue Queue = new();
     private static readonly HashSet<string> KeysPressedThisFrame = new(StringComparer.OrdinalIgnoreCase);
-    private static bool _wasDown;
     private static Vector2 _lastPos;
     private static int _touchCount;
     private static bool _simulating;
+    private static bool _queueSimulated;
     private static Vector2 _simPos;
     private static bool _simDown;
     private static float _simWheel;
@@ -92,56 +96,81 @@ public static class Input
         _simWheel = 0;
     }
 
-    /// <summary>Reads the device (or the simulation) and works out this frame's touches.</summary>
+    /// <summary>Reads the device (or the simulation) and plays this frame's share of what arrived.</summary>
     internal static void Update(IInputSource source)
     {
         Raw.BeginFrame();
         source.Poll(Raw);
-        KeysPressedThisFrame.Clear();
-        foreach (var k in Raw.KeysPressed) KeysPressedThisFrame.Add(k);
-        foreach (var k in SimKeys) KeysPressedThisFrame.Add(k);
+        if (_queueSimulated != _simulating)
+        {
+            // The pointer changes hands: what the last owner left waiting is not played.
+            Queue.DropPointer();
+            _queueSimulated = _simulating;
+        }
+        foreach (var e in Raw.Events)
+        {
+            if (e.Kind == InputEventKind.Key) Queue.Add(e);
+            else if (!_simulating) Queue.Add(e with { Position = Flip(e.Position) });
+        }
+        foreach (var k in SimKeys) Queue.Add(InputEvent.KeyPress(k));
         SimKeys.Clear();
 
-        Vector2 pos;
-        bool down;
+        Vector2 live;
         float wheel;
         if (_simulating)
         {
-            pos = _simPos;
-            down = _simDown;
+            live = _simPos;
+            Queue.Follow(_simDown, live);
             wheel = _simWheel;
             _simWheel = 0;
         }
         else
         {
-            pos = new Vector2(Raw.PointerPosition.X, CanvasHeight - Raw.PointerPosition.Y);
-            down = Raw.PointerDown;
+            live = Flip(Raw.PointerPosition);
+            Queue.Follow(Raw.PointerDown, live);
             wheel = Raw.Wheel;
         }
 
-        MousePressed = down && !_wasDown;
-        MouseReleased = !down && _wasDown;
-        MouseDown = down;
+        bool wasDown = Queue.Down;
+        KeysPressedThisFrame.Clear();
+        var share = Queue.Take(KeysPressedThisFrame);
+        // The pointer is where this frame's press or release was; with more of them waiting it stays there
+        // until they have played.
+        var pos = share.Pressed || share.Released || Queue.HasPointerPending ? Queue.LastPosition : live;
+
+        MousePressed = share.Pressed;
+        MouseReleased = share.Released;
+        MouseDown = Queue.Down;
         MousePosition = pos;
         Wheel = wheel;
         PinchFactor = wheel == 0 ? 1f : MathF.Pow(1.1f, wheel);
 
         _touchCount = 0;
-        if (down || _wasDown)
+        if (share.Pressed)
         {
-            var phase = MousePressed ? TouchPhase.Began
-                : MouseReleased ? TouchPhase.Ended
-                : pos != _lastPos ? TouchPhase.Moved : TouchPhase.Stationary;
-            TouchBuffer[0] = new Touch
+            TouchBuffer[_touchCount++] = new Touch { FingerId = 0, Position = share.PressPosition, Phase = TouchPhase.Began };
+            _lastPos = share.PressPosition;
+        }
+        if (share.Released)
+        {
+            TouchBuffer[_touchCount++] = new Touch
+            {
+                FingerId = 0,
+                Position = share.ReleasePosition,
+                DeltaPosition = share.ReleasePosition - _lastPos,
+                Phase = TouchPhase.Ended,
+            };
+        }
+        else if (wasDown && !share.Pressed)
+        {
+            TouchBuffer[_touchCount++] = new Touch
             {
                 FingerId = 0,
                 Position = pos,
-                DeltaPosition = MousePressed ? Vector2.Zero : pos - _lastPos,
-                Phase = phase,
+                DeltaPosition = pos - _lastPos,
+                Phase = pos != _lastPos ? TouchPhase.Moved : TouchPhase.Stationary,
             };
-            _touchCount = 1;
         }
-        _wasDown = down;
         _lastPos = pos;
 
         BackPressed = KeysPressedThisFrame.Contains("Escape");
@@ -151,16 +180,22 @@ public static class Input
         QuitRequested = Raw.CloseRequested;
     }
 
+    /// <summary>A back-end point (y down) on the canvas the game sees (y up).</summary>
+    private static Vector2 Flip(Vector2 p) => new(p.X, CanvasHeight - p.Y);
+
     internal static void Reset()
     {
         _simulating = false;
+        _queueSimulated = false;
         _simDown = false;
         _simWheel = 0;
         SimKeys.Clear();
-        _wasDown = false;
+        Queue.Clear();
+        _lastPos = default;
         _touchCount = 0;
         HasFocus = true;
         Raw.KeysDown.Clear();
+        Raw.Events.Clear();
         Raw.PointerDown = false;
         Raw.PointerPosition = default;
         Raw.HasFocus = true;

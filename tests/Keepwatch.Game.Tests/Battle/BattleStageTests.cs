@@ -138,8 +138,9 @@ public sealed class BattleStageTests : BattleTestFixture
     public void A_closed_site_with_a_price_stays_and_one_with_price_0_is_hidden()
     {
         var lg = Field(20, false, (1, 150), (2, 0));
-        Assert.False(PopupTowerRepair.s_openedSite[0]);
-        Assert.False(PopupTowerRepair.s_openedSite[1]);
+        Assert.False(lg.is_site_open(1));
+        Assert.False(lg.is_site_open(2));
+        Assert.True(lg.is_site_open(3));
         Assert.True(lg.m_arrBtnSites[0].GameObject.ActiveSelf);
         Assert.False(lg.m_arrBtnSites[1].GameObject.ActiveSelf);
         Assert.Equal(150, lg.get_price_to_open_site(1));

@@ -4,28 +4,38 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
-using Keepwatch.Game.Screens.Battle;
-using Keepwatch.Game.Towers;
-using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Battle;
 
-// Stage set-up: the map, its paths, portals, start and end buttons, sites, lives, gold and the battle's pools.
-public partial class QmGameLogic
+/// <summary>
+/// Stage set-up: the stage record, the map under the battle's zoom root, its paths with their portals and start
+/// and end buttons, the tower sites and gold farms, the hero posts and the table rows by key. It resets every
+/// other service first, then has each build what it owns, in the order a battle needs.
+/// </summary>
+public sealed class BattleSetup : BattleService
 {
     /// <summary>Every position a monster walks is map position x this scale (battle-root space).</summary>
     public const float MAP_SCALE = StageMap.MAP_SCALE;
 
-    /// <summary>The live agents of this battle and its range grid.</summary>
-    public readonly BattleAgents m_agents = new();
-
-    /// <summary>A list the range queries of towers and projectiles fill (one frame at a time, main thread).</summary>
-    public readonly List<Agent> m_queryScratch = new(64);
+    public BattleSetup(QmGameLogic logic) : base(logic) { }
 
     /// <summary>Parent of every unit; positions are local to it.</summary>
     public GameObject? m_rootBattle;
+
+    /// <summary>The root object of the battle map; it carries the map's zoom.</summary>
+    public GameObject? m_sceneRoot;
+
+    /// <summary>The map canvas holding the tower-site buttons under "btnSites".</summary>
+    public GameObject? m_mapCanvas;
+
+    /// <summary>Parent and boundary rectangle of the follow buttons.</summary>
+    public RectTransform? m_boundary;
+
+    /// <summary>The battle map's size in pixels.</summary>
+    public Vector2 m_mapPixelSize;
 
     /// <summary>The map data of the battle.</summary>
     public StageMapData? m_mapData;
@@ -37,6 +47,18 @@ public partial class QmGameLogic
     /// <summary>Path-end groups in order of first appearance (one end button each).</summary>
     public readonly List<int> m_endGroups = new();
 
+    /// <summary>Start buttons, one per path start (index = path id - 1).</summary>
+    public readonly List<FollowButton?> m_listStart = new();
+
+    /// <summary>Portal objects, parallel to <see cref="m_listStart"/>.</summary>
+    public readonly List<GameObject?> m_listPortal = new();
+
+    /// <summary>Path-end buttons (one per end group).</summary>
+    public readonly List<FollowButton> m_listEnd = new();
+
+    /// <summary>The site buttons of the map, in scene order (inactive ones included).</summary>
+    public readonly List<Button> m_arrBtnSites = new();
+
     /// <summary>The hero positions (element 1 holds both heroes when the map has one).</summary>
     public Vector3 m_heroPos1, m_heroPos2;
 
@@ -46,21 +68,16 @@ public partial class QmGameLogic
     public int m_stageId;
     public Globals.DIFFICULTY m_difficulty;
 
+    /// <summary>The stage record of this battle.</summary>
+    public _StageLevel m_curLevelData;
+
     private readonly Dictionary<string, int> _fighterIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _towerIndex = new(StringComparer.Ordinal);
-    private readonly Vector2[] _spawnScratch = new Vector2[128];
-
-    /// <summary>Monster pools by kind (as the pool of monsters is kept per key), so a figure is made once per object.</summary>
-    public readonly Dictionary<string, BattlePool<MonProc>> m_poolMonsters = new(StringComparer.Ordinal);
-    public BattlePool<ArcherTower> m_poolArcher = null!;
-    public BattlePool<TowerProjectile> m_poolArrow = null!;
-    public BattlePool<TowerProjectile> m_poolGun = null!;
-    public BattlePool<GoldCoin> m_poolCoin = null!;
 
     /// <summary>Sets the battle up from the loaded stage of <see cref="Globals"/> when nothing set it up before.</summary>
-    protected override void Start()
+    public void setup_from_loaded_stage()
     {
-        if (m_bAwakeFinished) return;
+        if (lg.m_bAwakeFinished) return;
         var g = Globals.instance();
         var loader = StageInfoLoader.instance();
         if (g == null || loader == null || !loader.m_lastLoadOk) return;
@@ -74,28 +91,25 @@ public partial class QmGameLogic
     /// and the first wave's start buttons (no countdown).</summary>
     public void setup_stage(int stageId, Globals.DIFFICULTY difficulty, in _StageLevel stage, StageMapData map)
     {
-        s_instance = this;
-        m_scenePlay ??= GetComponent<ScenePlay>();
-        s_isGamePaused = false;
-        s_isGameOver = false;
-        s_continueCount = 0;
-        s_curGameTime = 0f;
+        QmGameLogic.s_isGamePaused = false;
+        QmGameLogic.s_isGameOver = false;
+        QmGameLogic.s_continueCount = 0;
+        QmGameLogic.s_curGameTime = 0f;
         GameRandom.reseed_battle(stageId, (int)difficulty);
-        reset_battle_counters();
+        reset_services();
 
         m_stageId = stageId;
         m_difficulty = difficulty;
         m_curLevelData = stage;
-        m_waveCount = stage.listWaves?.Count ?? 0;
-        m_curGameLife = Math.Max(0, stage.nLife);
-        m_curGameGold = Math.Max(0, stage.nGold);
+        lg.m_waves.m_waveCount = stage.listWaves?.Count ?? 0;
+        lg.m_economy.start_stage(stage);
         m_mapData = map;
 
-        m_sceneRoot = new GameObject("sceneRoot", Transform);
+        m_sceneRoot = new GameObject("sceneRoot", lg.Transform);
         m_mapCanvas = StageMapLibrary.instantiate(map, m_sceneRoot.Transform);
         m_rootBattle = new GameObject("rootBattle", m_sceneRoot.Transform);
         m_mapPixelSize = new Vector2(map.width * MAP_SCALE, map.height * MAP_SCALE);
-        m_agents.set_bounds(-m_mapPixelSize, m_mapPixelSize);
+        lg.m_agents.set_bounds(-m_mapPixelSize, m_mapPixelSize);
 
         m_amap = AMap.build(map);
         setup_paths(map);
@@ -103,17 +117,38 @@ public partial class QmGameLogic
         setup_farms();
         setup_heroes(map);
         index_tables();
-        init_upgrade_buffs();
-        make_pools();
-        setup_party_heroes();
+        lg.m_upgrades.init_upgrade_buffs();
+        lg.m_pools.make_pools();
+        lg.m_party.setup_party_heroes();
         reset_powers();
 
         // The speed step the player chose last time.
-        set_game_speed(Globals.instance()?.gameSpeed ?? 1);
-        m_bAwakeFinished = true;
-        if (m_waveCount > 0) m_scenePlay?.show_next_wave_prog(stage.listWaves![0], true);
-        show_start_buttons(0);
-        SendMessage("refresh_ui");
+        lg.set_game_speed(Globals.instance()?.gameSpeed ?? 1);
+        lg.m_bAwakeFinished = true;
+        if (lg.m_waves.m_waveCount > 0) screen?.show_next_wave_prog(stage.listWaves![0], true);
+        lg.m_waves.show_start_buttons(0);
+        lg.SendMessage("refresh_ui");
+    }
+
+    /// <summary>Every counter of a battle back to its start, and no agent left.</summary>
+    private void reset_services()
+    {
+        lg.m_waves.reset();
+        lg.m_modes.reset();
+        lg.m_economy.reset();
+        lg.m_end.reset();
+        lg.m_agents.clear();
+        QmGameLogic.s_isGameStarted = false;
+    }
+
+    /// <summary>The powers, souls and reinforcements of a new battle: nothing used, nothing armed.</summary>
+    private void reset_powers()
+    {
+        lg.m_powers.reset();
+        lg.m_touch.reset();
+        lg.m_souls.reset();
+        lg.m_reinforce.reset();
+        lg.m_pools.reset_power_pools();
     }
 
     private void setup_paths(StageMapData map)
@@ -170,7 +205,8 @@ public partial class QmGameLogic
         }
     }
 
-    /// <summary>Binds every site under "btnSites" (inactive ones too) to the screen's menu and applies the closed sites.</summary>
+    /// <summary>Binds every site under "btnSites" (inactive ones too) to the screen's menu; the economy applies
+    /// the stage's closed sites.</summary>
     private void setup_sites()
     {
         m_arrBtnSites.Clear();
@@ -182,21 +218,11 @@ public partial class QmGameLogic
                 var obj = sites.GetChild(i).GameObject;
                 var b = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
                 var bound = b;
-                b.OnClick.AddListener(() => m_scenePlay?.menu_callback(bound));
+                b.OnClick.AddListener(() => lg.m_scenePlay?.menu_callback(bound));
                 m_arrBtnSites.Add(b);
             }
         }
-        PopupTowerRepair.s_openedSite = new bool[m_arrBtnSites.Count];
-        Array.Fill(PopupTowerRepair.s_openedSite, true);
-        if (m_curLevelData.closedSite == null) return;
-        foreach (var c in m_curLevelData.closedSite)
-        {
-            if (c.id < 1 || c.id > m_arrBtnSites.Count) continue;
-            PopupTowerRepair.s_openedSite[c.id - 1] = false;
-            var site = m_arrBtnSites[c.id - 1];
-            if (c.price < 1) site.GameObject.SetActive(false);
-            else PopupTowerRepair.on_site_off(site);
-        }
+        lg.m_economy.init_sites(m_arrBtnSites, m_curLevelData.closedSite);
     }
 
     /// <summary>Every gold farm of the map pays its reward once when tapped.</summary>
@@ -209,7 +235,7 @@ public partial class QmGameLogic
             var obj = farms.GetChild(i).GameObject;
             if (obj.GetComponent<MapFarm>() is not { } farm) continue;
             var b = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
-            b.OnClick.AddListener(() => add_gold_from_farm(farm));
+            b.OnClick.AddListener(() => lg.m_economy.add_gold_from_farm(farm));
         }
     }
 
@@ -251,50 +277,25 @@ public partial class QmGameLogic
         return true;
     }
 
-    private void make_pools()
+    /// <summary>The battle-root position of site <paramref name="idSite"/> (counted from 1).</summary>
+    public Vector3 site_position(int idSite)
     {
-        var root = m_rootBattle!.Transform;
-        m_poolMonsters.Clear();
-        if (m_curLevelData.listWaves != null)
-            foreach (var w in m_curLevelData.listWaves)
-                if (w.listPathAttacks != null)
-                    foreach (var g in w.listPathAttacks)
-                        if (g.listttacks != null)
-                            foreach (var a in g.listttacks)
-                                if (a.strMonName != null && !m_poolMonsters.ContainsKey(a.strMonName)) monster_pool(a.strMonName).warm(4);
-        m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { m_agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
-        m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)).prepare());
-        m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)).prepare());
-        m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)).prepare());
-        m_poolCoin.warm(8);
-        m_poolArrow.warm(64);
-        m_poolGun.warm(32);
-        warm_effects();
+        if (idSite < 1 || idSite > m_arrBtnSites.Count) return Vector3.Zero;
+        return m_arrBtnSites[idSite - 1].Transform.LocalPosition * MAP_SCALE;
     }
 
-    /// <summary>The pool of monster kind <paramref name="key"/>, made on first need.</summary>
-    public BattlePool<MonProc> monster_pool(string key)
+    /// <summary>Makes every site button interactable or not; tower buttons are not affected.</summary>
+    public void enable_ui_touch_for_skill(bool bEnable)
     {
-        // The making is a method of its own: its closure would otherwise be allocated on every lookup.
-        return m_poolMonsters.TryGetValue(key, out var pool) ? pool : make_monster_pool(key);
+        foreach (var b in m_arrBtnSites)
+            if (b != null) b.Interactable = bEnable;
     }
 
-    private BattlePool<MonProc> make_monster_pool(string key)
-    {
-        var root = m_rootBattle!.Transform;
-        BattlePool<MonProc>? made = null;
-        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => { m_agents.m_enemies.Remove((MonProc)u); made!.give_back((MonProc)u); }));
-        m_poolMonsters[key] = made;
-        return made;
-    }
+    /// <summary>The battle-local point of a world point.</summary>
+    public Vector2 local_position(Vector3 world) =>
+        m_rootBattle != null ? m_rootBattle.Transform.InverseTransformPoint(new Vector2(world.X, world.Y)) : new Vector2(world.X, world.Y);
 
-    private static T make<T>(string name, Transform parent, Action<QmUnit> back) where T : QmUnit, new()
-    {
-        var obj = new GameObject(name, parent);
-        obj.SetActive(false);
-        var u = obj.AddComponent<T>();
-        u.m_poolName = name;
-        u.m_onRelease = back;
-        return u;
-    }
+    /// <summary>The world point of a battle-local point (the inverse of <see cref="local_position"/>).</summary>
+    public Vector3 world_position(Vector2 local) =>
+        new(m_rootBattle != null ? m_rootBattle.Transform.TransformPoint(local) : local, 0f);
 }

@@ -3,7 +3,7 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 
-namespace Keepwatch.Game.Screens.Battle;
+namespace Keepwatch.Game.Core.Widgets;
 
 /// <summary>
 /// A screen button that follows a map point inside a boundary (the wave-call buttons at the portals, the

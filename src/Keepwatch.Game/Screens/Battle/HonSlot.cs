@@ -6,7 +6,7 @@ using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 
-namespace Keepwatch.Game.Battle;
+namespace Keepwatch.Game.Screens.Battle;
 
 /// <summary>A soul slot button of the battle screen: the soul of one slot, its energy cost and how many of it are picked.</summary>
 public class HonSlot : Behaviour

@@ -4,11 +4,43 @@ using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Battle;
 
-// The end of a won battle: stars, progress and rewards.
-public partial class QmGameLogic
+/// <summary>
+/// The end of a battle: a defeat by lives, a victory with its stars, progress and rewards, and the records the
+/// battle keeps (a mode's best wave and score, the time-attack lock).
+/// </summary>
+public sealed class BattleEnd : BattleService
 {
+    public BattleEnd(QmGameLogic logic) : base(logic) { }
+
+    public bool m_isVictory;
+    public bool m_isDefeat;
+
+    /// <summary>Star count of a won map battle.</summary>
+    public int m_cntClearStar;
+
     /// <summary>Reward rate of the star count (3, 2, 1 stars: 1.0, 0.7, 0.5).</summary>
     public float m_rewardRate = 1f;
+
+    public List<ItemUserData>? m_firstRewards;
+    public List<ItemUserData>? m_defaultRewards;
+    public List<ItemUserData>? m_randomRewards;
+
+    public void reset()
+    {
+        m_isVictory = false;
+        m_isDefeat = false;
+    }
+
+    /// <summary>The lives ran out: the battle is lost, once; it stops, the defeat popup opens and a mode battle
+    /// keeps its record.</summary>
+    public void lose()
+    {
+        m_isDefeat = true;
+        QmGameLogic.s_isGameOver = true;
+        lg.pause();
+        screen?.show_popup("popupLose", true, false, true, null);
+        lg.record_wave();
+    }
 
     /// <summary>Stars of a won battle: by the lives left against the stage's thresholds in story play; 4, 5, 6
     /// in Challenge, Hard and Hell.</summary>
@@ -27,37 +59,38 @@ public partial class QmGameLogic
         return 1;
     }
 
-    private void finalize_victory()
+    /// <summary>The victory: stars by the lives left, rewards and progress saved, the victory popup.</summary>
+    public void finalize_victory()
     {
-        if (s_isGameOver) return;
-        s_isGameOver = true;
+        if (QmGameLogic.s_isGameOver) return;
+        QmGameLogic.s_isGameOver = true;
         m_isVictory = true;
-        m_cntClearStar = stars_for(m_curGameLife, m_curLevelData, m_difficulty, out m_rewardRate);
+        m_cntClearStar = stars_for(lg.m_curGameLife, lg.m_curLevelData, lg.m_difficulty, out m_rewardRate);
         var g = Globals.instance();
         if (g != null) g.m_isWinBattle = true;
         // The rewards, a first clear's claim and the progress with its stars and trophies: one commit.
-        var won = DataManager.instance()?.commit_victory(StageVictory.of(VictoryKind.Map, m_stageId, (int)m_difficulty,
-            m_cntClearStar, m_rewardRate, m_curLevelData, reward_seed()));
+        var won = DataManager.instance()?.commit_victory(StageVictory.of(VictoryKind.Map, lg.m_stageId, (int)lg.m_difficulty,
+            m_cntClearStar, m_rewardRate, lg.m_curLevelData, reward_seed()));
         m_firstRewards = won?.first;
         m_defaultRewards = won?.normal;
         m_randomRewards = won?.random;
-        record_wave_win();
-        m_scenePlay?.show_popup("popupWin", true, false, true, null);
+        lg.record_wave_win();
+        screen?.show_popup("popupWin", true, false, true, null);
     }
 
     /// <summary>The seed of a victory's reward rolls, from the battle's reward stream.</summary>
-    private static int reward_seed() => (int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF);
+    public static int reward_seed() => (int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF);
 
     /// <summary>Stores the wave reached and the score of a mode battle under mode + "_wave" and mode + "_score",
     /// each only when higher than the stored value (a missing or unreadable value counts as 0).</summary>
-    public void record_wave_core()
+    public void record_wave()
     {
         var g = Globals.instance();
         var dm = DataManager.instance();
         if (g == null || dm == null || string.IsNullOrEmpty(g.m_mode)) return;
         var coupon = dm.m_userData.m_coupon;
-        if (raise(coupon, g.m_mode + "_wave", m_idCurWave)) dm.save_etc_data4(true);
-        if (raise(coupon, g.m_mode + "_score", m_score)) dm.save_etc_data4(true);
+        if (raise(coupon, g.m_mode + "_wave", lg.m_idCurWave)) dm.save_etc_data4(true);
+        if (raise(coupon, g.m_mode + "_score", lg.m_score)) dm.save_etc_data4(true);
     }
 
     private static bool raise(Dictionary<string, string> store, string key, int value)
@@ -70,11 +103,11 @@ public partial class QmGameLogic
 
     /// <summary>The first wave of a time attack locks the stage's time attack until the next day: the date is
     /// written in UTC and must be compared in UTC ("yyyyMMdd").</summary>
-    private void lock_time_attack()
+    public void lock_time_attack()
     {
         var dm = DataManager.instance();
         if (dm == null) return;
-        dm.m_userData.m_coupon["bonus_" + m_stageId.ToString(System.Globalization.CultureInfo.InvariantCulture)] =
+        dm.m_userData.m_coupon["bonus_" + lg.m_stageId.ToString(System.Globalization.CultureInfo.InvariantCulture)] =
             DateTime.UtcNow.AddDays(1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         dm.save_etc_data4(true);
     }

@@ -4,8 +4,9 @@ using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Screens.Battle;
 
-namespace Keepwatch.Game.Tests.Battle;
+namespace Keepwatch.Game.Tests.Screens;
 
 /// <summary>The soul slot buttons of the battle: what a slot shows for its party slot, when it can be used, and
 /// the seven-soul limit.</summary>
