@@ -10,7 +10,7 @@ namespace Keepwatch.Game.Lobby;
 /// <summary>
 /// The gold side of every lobby purchase: too little gold asks to visit the shop (OK opens its gold tab);
 /// otherwise the price is taken together with the purchase, so that what was bought and what was paid are
-/// written in one go and are never out of step in memory.
+/// written as one commit.
 /// </summary>
 public static class LobbyPurchase
 {
@@ -36,22 +36,15 @@ public static class LobbyPurchase
     }
 
     /// <summary>
-    /// Takes <paramref name="price"/> gold for a purchase whose records <paramref name="apply"/> has already
-    /// changed in memory (and marked dirty), then writes the changed item and unit files and the gold in the
-    /// base file back to back, and reports the spending. The caller has checked the gold.
+    /// Takes <paramref name="price"/> gold for the purchase that <paramref name="goods"/> makes (it changes the
+    /// records in memory and marks them dirty), saving the goods and the gold as one commit, and reports the
+    /// spending. False, with nothing changed, when the gold does not cover the price.
     /// </summary>
-    public static void pay_gold_and_save(int price, string report)
+    public static bool pay_gold_and_save(int price, string report, Action goods)
     {
-        var g = Globals.instance();
         var dm = DataManager.instance();
-        if (g == null || dm == null) return;
-        int old = g.m_curGold;
-        int now = Math.Max(0, old - price);
-        g.m_curGold = now;
-        dm.m_baseData.gold = now;
-        if (Helper.label_alive(g.m_txtCurGold)) Helper.tween_number(g.m_txtCurGold!, old, now, Globals.LABEL_COUNT_SECONDS, "");
-        dm.save_etc();
-        dm.save_user_data1(true);
+        if (dm == null || !dm.purchase(Currency.Gold, price, goods)) return false;
         FacebookManager.instance()?.ReportSpentGolds(report, price);
+        return true;
     }
 }

@@ -146,8 +146,7 @@ public partial class ScenePlay
     }
 
     /// <summary>Takes <paramref name="price"/> gems for <paramref name="count"/> of battle item <paramref name="id"/>:
-    /// "not_enough_jade" and no change when the gems are short. The item is added first and its file written,
-    /// then the gems: a stop between the two writes never takes gems without giving the item.</summary>
+    /// "not_enough_jade" and no change when the gems are short. The gems and the item are saved as one purchase.</summary>
     public static bool buy_items(int id, int count, int price)
     {
         var g = Globals.instance();
@@ -158,10 +157,7 @@ public partial class ScenePlay
             TickerMessage.instance?.add_text(GameText.get_string("not_enough_jade"));
             return false;
         }
-        dm.m_userData.add_item(id, UserData.TYPE_INGAME, count, 0);
-        dm.save_etc();
-        g.curGems -= price;
-        return true;
+        return dm.purchase(Currency.Gems, price, () => dm.m_userData.add_item(id, UserData.TYPE_INGAME, count, 0));
     }
 
     public void on_btn_use_item(ScrollViewItem? item)
