@@ -204,8 +204,7 @@ public sealed class LobbyChests : Behaviour
         bool paid = ShopPurchase.buy(ShopCurrency.Trophies, TROPHY_PRICE, () =>
         {
             DataManager.instance()?.m_userData.add_item(rewards);
-            g.Set_curTrophyOpenCount(g.curTrophyOpenCount + 1);
-            if (DataManager.instance() is { } dm) dm.m_baseData.trophyOpen = g.curTrophyOpenCount;
+            g.curTrophyOpenCount += 1;
         });
         if (!paid) Log.Warn("trophy chest: five trophies are no longer held; nothing granted");
         SceneLobby.instance?.update_trophy();

@@ -75,7 +75,7 @@ public static class FreeChest
                 dm.m_userData.m_seure[SEURE_FREE_CHEST] = "0";
                 dm.m_userData.m_dirty3 = true;
             }
-            if (Globals.instance() is { } g) g.curGems += gems;
+            Globals.instance()?.add_gems(gems);
         });
         show_reward(gems);
         return gems;

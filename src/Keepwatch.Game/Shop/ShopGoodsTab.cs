@@ -210,7 +210,7 @@ public sealed class ShopGoodsTab : ShopTab
         float amount = e.fValue + e.fValue2;
         int gold = (int)amount;
         string report = e.type + "_" + e.id.ToString(CultureInfo.InvariantCulture);
-        if (!ShopPurchase.buy(ShopCurrency.Gems, e.nSale, () => { if (Globals.instance() is { } g) g.curGold += gold; }, report)) return;
+        if (!ShopPurchase.buy(ShopCurrency.Gems, e.nSale, () => Globals.instance()?.add_gold(gold), report)) return;
         ShopPurchase.log_event("BuyGold", "amount", amount);
         if (e.nSale == 0) refresh_list(0);
         show_bought(GameText.get_string(e.type + ".name" + e.id.ToString(CultureInfo.InvariantCulture)), "popupGoldBuy");

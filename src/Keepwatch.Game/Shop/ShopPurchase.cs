@@ -11,8 +11,8 @@ public enum ShopCurrency { Free, Gold, Gems, Trophies }
 
 /// <summary>
 /// The one purchase operation of the shop's goods and chests and the lobby's chests: the price is checked again at
-/// the moment of paying (it may have changed since the button was pressed), taken, the goods granted, and every file
-/// they changed written back to back; then the spending is reported. Nothing changes when the price is not held.
+/// the moment of paying (it may have changed since the button was pressed), then taken with the goods as one commit
+/// of the save layer, and the spending is reported. Nothing changes when the price is not held.
 /// </summary>
 public static class ShopPurchase
 {
@@ -33,9 +33,10 @@ public static class ShopPurchase
     public static bool can_pay(ShopCurrency currency, int price) => price <= 0 || held(currency) >= price;
 
     /// <summary>
-    /// Pays <paramref name="price"/> and runs <paramref name="grant"/> (which changes the player's records in memory),
-    /// then saves what changed. <paramref name="report"/> names the spending for the usage reports (none: not
-    /// reported). False, with nothing taken or granted, when the price is not held or is not a number of the currency.
+    /// Pays <paramref name="price"/> and runs <paramref name="grant"/> (which changes the player's records in memory)
+    /// as one commit of the save layer: after a stop at any instant the next start has the price and the goods, or
+    /// neither. <paramref name="report"/> names the spending for the usage reports (none: not reported). False, with
+    /// nothing taken or granted, when the price is not held or is negative.
     /// </summary>
     public static bool buy(ShopCurrency currency, int price, Action grant, string? report = null)
     {
@@ -47,10 +48,25 @@ public static class ShopPurchase
             Log.Info($"shop: {report ?? "purchase"} refused: {price} {currency} not held");
             return false;
         }
-        take(g, dm, currency, price);
-        grant();
-        dm.save_etc();
-        dm.save_user_data1(true);
+        switch (currency)
+        {
+            case ShopCurrency.Gold:
+                if (!dm.purchase(Currency.Gold, price, grant)) return false;
+                break;
+            case ShopCurrency.Gems:
+                if (!dm.purchase(Currency.Gems, price, grant)) return false;
+                break;
+            case ShopCurrency.Trophies:
+                dm.commit(() =>
+                {
+                    g.curTrophy -= price;
+                    grant();
+                });
+                break;
+            default:
+                dm.commit(grant);
+                break;
+        }
         if (report != null && price > 0)
         {
             var fb = FacebookManager.instance();
@@ -58,35 +74,6 @@ public static class ShopPurchase
             else if (currency == ShopCurrency.Gems) fb?.ReportSpentCredits(report, price);
         }
         return true;
-    }
-
-    /// <summary>The price comes off in memory and off the base record; the label counts down. The caller saves.</summary>
-    private static void take(Globals g, DataManager dm, ShopCurrency currency, int price)
-    {
-        if (price <= 0) return;
-        switch (currency)
-        {
-            case ShopCurrency.Gold:
-            {
-                int old = g.m_curGold;
-                g.m_curGold = old - price;
-                dm.m_baseData.gold = g.m_curGold;
-                if (Helper.label_alive(g.m_txtCurGold)) Helper.tween_number(g.m_txtCurGold!, old, g.m_curGold, Globals.LABEL_COUNT_SECONDS, "");
-                break;
-            }
-            case ShopCurrency.Gems:
-            {
-                int old = g.m_curGems;
-                g.m_curGems = old - price;
-                dm.m_baseData.gem = g.m_curGems;
-                if (Helper.label_alive(g.m_txtCurGem)) Helper.tween_number(g.m_txtCurGem!, old, g.m_curGems, Globals.LABEL_COUNT_SECONDS, "");
-                break;
-            }
-            case ShopCurrency.Trophies:
-                g.Set_curTrophy(g.m_curTrophy - price);
-                dm.m_baseData.trophy = g.m_curTrophy;
-                break;
-        }
     }
 
     /// <summary>A custom event of the shop ("BuyGold", "BuyItem") for the usage-event service.</summary>

@@ -61,6 +61,21 @@ public class ShopChestTests : ChestsFixture
         Assert.True(Tab.m_btnSilverChest!.Interactable);
     }
 
+    [Fact]
+    public void An_opened_silver_chest_is_saved_whole_price_rewards_and_count()
+    {
+        Lobby();
+        G.curGold = 5000;
+        OpenShop(PopupShop.TAB_CHEST);
+        BuySilver(1000);
+        int gold = G.curGold;
+        string items = Items();
+        var dm = Restart();
+        Assert.Equal(gold, Globals.instance()!.curGold);
+        Assert.Equal(items, Items());
+        Assert.Equal("1", dm.m_userData.m_seure[ShopChestTab.SEURE_SILVER_COUNT]);
+    }
+
     private static void PopupManagerClose() => Keepwatch.Game.Core.Popups.PopupManager.instance!.on_close_all_popup();
 
     [Fact]
