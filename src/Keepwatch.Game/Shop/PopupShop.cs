@@ -50,6 +50,9 @@ public sealed class PopupShop : PopupBase
     /// <summary>The scroll position the battle-item tab was last asked to show (0 to 1).</summary>
     public float m_itemListPosition;
 
+    /// <summary>The package tab: packages, hero offers and the hero view.</summary>
+    public ShopPackages? m_packages;
+
     /// <summary>The tabs' contents, in the order they were added; a tab without one lists its goods as text.</summary>
     public readonly List<ShopTab> m_tabContents = new();
     public ShopChestTab? m_chestTab;
@@ -97,6 +100,7 @@ public sealed class PopupShop : PopupBase
             TextAnchor.MiddleCenter, true);
         shop.m_goods = LobbyKit.Text("Goods", panel.Transform, "", 22, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.UpperCenter);
         RectTransform.Of(shop.m_goods.GameObject).Stretch(30, 20, 30, 70);
+        shop.m_packages = ShopPackagesBuilder.build(shop, panel.Transform);
         for (int i = 0; i < 7; i++)
         {
             var card = ItemCard.build(panel.Transform, "ItemCard" + i, AnchorPreset.TopCenter, new Vector2(-354 + i * 118, -120), new Vector2(104, 124));
@@ -144,6 +148,7 @@ public sealed class PopupShop : PopupBase
     {
         PopupHooks.s_tutorialHide?.Invoke();
         show_tab_goods(m_tab);
+        refresh_hero_list(0);
         // Every tab's goods are built again from the tables and the player's data, one tab a frame.
         for (int i = 0; i < m_tabContents.Count; i++)
         {
@@ -201,8 +206,11 @@ public sealed class PopupShop : PopupBase
             c.GameObject.SetActive(on);
             if (on) content = c;
         }
-        m_tabTitle?.GameObject.SetActive(content == null);
-        m_goods?.GameObject.SetActive(content == null);
+        bool packages = Tabs[i].tab == TAB_PACKAGE;
+        m_packages?.GameObject.SetActive(packages);
+        if (packages) on_close_child();
+        m_tabTitle?.GameObject.SetActive(content == null && !packages);
+        m_goods?.GameObject.SetActive(content == null && !packages);
         if (content != null)
         {
             foreach (var card in m_itemCards) card.GameObject.SetActive(false);
@@ -223,6 +231,7 @@ public sealed class PopupShop : PopupBase
             m_itemCards[c].init(new Keepwatch.Game.Data.Player.ItemUserData(id, Keepwatch.Game.Data.Player.UserData.TYPE_INGAME,
                 user?.get_item_count(id, Keepwatch.Game.Data.Player.UserData.TYPE_INGAME) ?? 0, 0));
         }
+        if (packages) return;
         if (battle != null)
         {
             m_goods.Text = GameText.get_or("ui_shop_have", "Your battle items");
@@ -295,6 +304,9 @@ public sealed class PopupShop : PopupBase
     private static int tab_of(PopupShop s, Toggle t) =>
         ReferenceEquals(t, s.m_tglViewChest) ? TAB_CHEST : ReferenceEquals(t, s.m_tglViewGem) ? TAB_GEM :
         ReferenceEquals(t, s.m_tglViewGold) ? TAB_GOLD : ReferenceEquals(t, s.m_toggleInGame) ? TAB_INGAME : TAB_PACKAGE;
+
+    /// <summary>Rebuilds the package rows and the hero offers (after a purchase too).</summary>
+    public void refresh_hero_list(int _unused) => m_packages?.refresh_hero_list(_unused);
 
     /// <summary>The tab now shown.</summary>
     public int shown_tab() => m_tab;

@@ -152,8 +152,7 @@ public sealed class ShopGoodsTab : ShopTab
             if (row.Find("Buy_F/Button_Buy/Text_Buy")?.GameObject.GetComponent<Label>() is { } buy)
             {
                 string pid = e.stat("pid") ?? "";
-                var store = GemStore.Current;
-                buy.Text = store != null && store.HasProduct && pid.Length > 0 && store.localized_price(pid) is { Length: > 0 } price
+                buy.Text = pid.Length > 0 && Keepwatch.Game.Services.StoreFront.price_text(pid) is { Length: > 0 } price
                     ? price : GameText.get_string("ui_buy");
             }
         }
@@ -184,13 +183,7 @@ public sealed class ShopGoodsTab : ShopTab
     public void on_iap_success()
     {
         if (entry_of(GEM, m_idxCurSelectedGem) is not { } e || e.stat("pid") is not { Length: > 0 } pid) return;
-        var store = GemStore.Current;
-        if (store == null)
-        {
-            Log.Info("shop: no store to buy " + pid + " from");
-            return;
-        }
-        store.BuyConsumable(pid);
+        Keepwatch.Game.Services.StoreFront.buy(pid);
     }
 
     // ---- gold ----

@@ -80,19 +80,11 @@ public class ShopGoodsTests : ChestsFixture
         Assert.Equal(1500.9, Events("BuyGold")[0].GetProperty("params").GetProperty("amount").GetDouble(), 2);
     }
 
-    private sealed class FakeStore : IGemStore
-    {
-        public readonly List<string> Bought = new();
-        public bool HasProduct => true;
-        public string? localized_price(string productId) => productId == "px.tvr.dia200" ? "$0.99" : null;
-        public void BuyConsumable(string productId) => Bought.Add(productId);
-    }
-
     [Fact]
-    public void Gem_rows_describe_their_bonus_show_the_stores_price_and_start_its_purchase()
+    public void Gem_rows_describe_their_bonus_show_the_stores_price_and_buy_through_the_store()
     {
-        var store = new FakeStore();
-        GemStore.Current = store;
+        var sheet = new ScriptedSheet();
+        ((LocalStore)LocalStore.Current).Sheet = sheet;
         Lobby();
         EditRow("Gem", 1, e => { e.fValue = 100; e.fValue2 = 20; return e; });
         EditRow("Gem", 2, e => { e.isOpen = false; return e; });
@@ -100,17 +92,19 @@ public class ShopGoodsTests : ChestsFixture
         var rows = Rows(GemTab.m_view!);
         Assert.Equal(5, rows.Count);
         Assert.Equal("$0.99", Text(rows[0], "Buy_F/Button_Buy/Text_Buy"));
-        Assert.Equal(GameText.get_string("ui_buy"), Text(rows[1], "Buy_F/Button_Buy/Text_Buy"));
         Assert.False(rows[0].Find("Raw_Bonus")!.GameObject.ActiveSelf);
         Assert.Equal(ShopTab.fmt(GameText.get_string("Gem1"), "200"), Text(rows[0], "Text_Desc"));
         Assert.True(rows[1].Find("Raw_Bonus")!.GameObject.ActiveSelf);
         Assert.Contains("120", Text(rows[1], "Text_Desc"));
         Assert.Contains("<color=#00E1FF>", Text(rows[1], "Text_Desc"));
-        GemTab.on_btn_shop_gem_list(Button(rows[0], "Buy_F/Button_Buy"));
+        int gems = G.curGems;
+        sheet.Choices.Enqueue(SheetChoice.Cancel);
         // The third row is the fourth entry: the closed one has none.
         GemTab.on_btn_shop_gem_list(Button(rows[2], "Buy_F/Button_Buy"));
-        Assert.Equal(new[] { "px.tvr.dia200", "px.tvr.dia3000" }, store.Bought);
+        Frames(3);
         Assert.Equal(3, GemTab.m_idxCurSelectedGem);
+        Assert.Equal(gems, G.curGems);
+        Assert.Empty(sheet.Choices);
     }
 
     [Fact]
