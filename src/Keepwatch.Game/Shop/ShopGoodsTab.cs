@@ -204,7 +204,7 @@ public sealed class ShopGoodsTab : ShopTab
         int gold = (int)amount;
         string report = e.type + "_" + e.id.ToString(CultureInfo.InvariantCulture);
         if (!ShopPurchase.buy(ShopCurrency.Gems, e.nSale, () => Globals.instance()?.add_gold(gold), report)) return;
-        ShopPurchase.log_event("BuyGold", "amount", amount);
+        ShopEvents.log("BuyGold", ("amount", amount));
         if (e.nSale == 0) refresh_list(0);
         show_bought(GameText.get_string(e.type + ".name" + e.id.ToString(CultureInfo.InvariantCulture)), "popupGoldBuy");
     }

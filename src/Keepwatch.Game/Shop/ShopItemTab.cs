@@ -223,7 +223,7 @@ public sealed class ShopItemTab : ShopTab
                 () => DataManager.instance()?.m_userData.add_item(item.id, item.type ?? UserData.TYPE_INGAME, pack, 0), report))
             return false;
         refresh_item_list(false);
-        ShopPurchase.log_event("BuyItem", "name", offer.strName ?? "");
+        ShopEvents.log("BuyItem", ("name", offer.strName ?? ""));
         return true;
     }
 

@@ -75,11 +75,4 @@ public static class ShopPurchase
         }
         return true;
     }
-
-    /// <summary>A custom event of the shop ("BuyGold", "BuyItem") for the usage-event service.</summary>
-    public static void log_event(string name, string key, object value)
-    {
-        try { JsonLinesUsageEvents.Current.LogEvent(name, new Dictionary<string, object?> { [key] = value }); }
-        catch (Exception e) { Log.Info("usage event " + name + " not written: " + e.Message); }
-    }
 }
