@@ -35,6 +35,7 @@ public static class GameApp
         GameSound.Init();
         SoundSettings.soundOn = static () => Globals.instance()?.soundOn ?? true;
         SoundSettings.musicOn = static () => Globals.instance()?.musicOn ?? true;
+        DataManager.s_onSaveFailed = Core.Popups.SaveFailureNotice.show;
         RegisterScenes();
     }
 

@@ -63,6 +63,13 @@ public static class PlayerPrefs
             return;
         }
 
+        // A folder in the place of the backup would stop every save (the replace cannot keep the old file there).
+        if (DataEntry.KindOf(backup) == DataEntryKind.Directory)
+        {
+            string? movedBackup = KeepAside(backup);
+            Log.Error($"a folder is in the place of the preference backup '{backup}' and " + (movedBackup != null ? $"was moved to '{movedBackup}'" : "could not be moved aside"));
+        }
+
         // One log line per failure: what happened to the main file, then what the store starts from.
         string? damage = null;
         if (DataEntry.KindOf(_path) == DataEntryKind.Directory)
@@ -128,7 +135,11 @@ public static class PlayerPrefs
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             string target = path + BrokenSuffix + stamp;
             for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (Directory.Exists(path)) Directory.Move(path, target);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+                DataFolder.NoteMoved(path, target);
+            }
             else File.Move(path, target);
             return target;
         }
@@ -183,6 +194,12 @@ public static class PlayerPrefs
         {
             var bytes = PrefsFile.Encode(Plain, Secure);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            string backup = BackupPathOf(_path);
+            if (DataEntry.KindOf(backup) == DataEntryKind.Directory)
+            {
+                string? moved = KeepAside(backup);
+                Log.Error($"a folder is in the place of the preference backup '{backup}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside"));
+            }
             AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
             _fileIsGood = true;
             IsDirty = false;

@@ -64,6 +64,17 @@ public static class LobbyPurchase
     /// memory (and marked dirty), and saves both together. The caller has checked the gold.</summary>
     public static void pay_gold_and_save(int price, string report) => commit(new PurchaseOrder { gold = -price, report = report });
 
+    /// <summary>Takes <paramref name="price"/> gold for the purchase that <paramref name="goods"/> makes (it changes the
+    /// records in memory and marks them dirty), saving the goods and the gold as one commit, and reports the
+    /// spending. False, with nothing changed, when the gold does not cover the price.</summary>
+    public static bool pay_gold_and_save(int price, string report, Action goods)
+    {
+        var dm = DataManager.instance();
+        if (dm == null || !dm.purchase(Currency.Gold, price, goods)) return false;
+        FacebookManager.instance()?.ReportSpentGolds(report, price);
+        return true;
+    }
+
     /// <summary>Whether the player holds every price of the order.</summary>
     public static bool affordable(PurchaseOrder o)
     {
@@ -82,13 +93,17 @@ public static class LobbyPurchase
         var g = Globals.instance();
         var dm = DataManager.instance();
         if (g == null || dm == null || !affordable(o)) return false;
-        o.goods?.Invoke(dm.m_userData);
-        // Through the currency setters: they count the lobby's labels and keep the base record (and stars' own
-        // bookkeeping) right; each sum saturates.
-        if (o.gold != 0) g.curGold = sum(g.curGold, o.gold);
-        if (o.gems != 0) g.curGems = sum(g.curGems, o.gems);
-        if (o.stars != 0) g.curStar = sum(g.curStar, o.stars);
-        dm.save_etc();
+        // One commit of the save layer: the goods and the currencies reach the disk together or not at all.
+        dm.commit(() =>
+        {
+            o.goods?.Invoke(dm.m_userData);
+            // Through the currency setters: they count the lobby's labels and keep the base record (and stars' own
+            // bookkeeping) right; each sum saturates.
+            if (o.gold != 0) g.curGold = sum(g.curGold, o.gold);
+            if (o.gems != 0) g.curGems = sum(g.curGems, o.gems);
+            if (o.stars != 0) g.curStar = sum(g.curStar, o.stars);
+            dm.save_etc();
+        });
         var fb = o.report.Length > 0 ? FacebookManager.instance() : null;
         if (o.gold < 0) fb?.ReportSpentGolds(o.report, -o.gold);
         if (o.gems < 0) fb?.ReportSpentCredits(o.report, -o.gems);
