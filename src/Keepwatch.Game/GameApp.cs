@@ -36,6 +36,7 @@ public static class GameApp
         SoundSettings.soundOn = static () => Globals.instance()?.soundOn ?? true;
         SoundSettings.musicOn = static () => Globals.instance()?.musicOn ?? true;
         DataManager.s_onSaveFailed = Core.Popups.SaveFailureNotice.show;
+        PlayerPrefs.Saved = static why => DataManager.instance()?.prefs_saved(why);
         RegisterScenes();
     }
 
