@@ -45,7 +45,6 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerBuild), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupLose), static () => Keepwatch.Game.Screens.Battle.PopupLose.s_instance = null);
-        StaticState.Register(typeof(Keepwatch.Game.Units.PetProc), Keepwatch.Game.Units.PetProc.reset_statics);
 
         // The managers, and their classes' own resetters.
         StaticState.Register(typeof(StaticObject), StaticObject.reset_managers);
