@@ -4,10 +4,11 @@ using System.Globalization;
 namespace Keepwatch.SaveKiller;
 
 /// <summary>
-/// <c>trial [--mode random|commits] [--kills N] [--seed S] [--parallel P] [--work DIR] [--verbose]</c>: kills
+/// <c>trial [--mode random|commits] [--kills N] [--seed S] [--parallel P] [--work DIR] [--strace] [--verbose]</c>: kills
 /// <see cref="RunScenario"/> many times and counts what the next start finds. "random" kills from outside at a
 /// random moment of the run; "commits" kills at every file commit of the run in turn (through the atomic
-/// writer's fault hook, or under strace at the K-th rename where the build has no hook), N rounds of all of them.
+/// writer's fault hook, or under strace at the K-th rename where the build has no hook or with --strace), N rounds
+/// of all of them.
 /// Each kill is followed by a restart and a replay of the whole run, judged by <see cref="RunReferee"/>. Prints
 /// the kills, how many ended whole, and each kind of fault with its count.
 /// </summary>
@@ -18,6 +19,7 @@ public static class KillTrial
         string mode = "random";
         int kills = 200, seed = 1, parallel = Math.Max(1, Environment.ProcessorCount / 2);
         bool verbose = args.Contains("--verbose");
+        bool strace = args.Contains("--strace");
         string work = Path.Combine(Path.GetTempPath(), "kw-trial-" + Guid.NewGuid().ToString("N"));
         for (int i = 0; i + 1 < args.Length; i++)
         {
@@ -35,7 +37,7 @@ public static class KillTrial
         var watch = Stopwatch.StartNew();
         var refs = referee.References(parallel);
         double runMs = refs.RunMs;
-        bool hook = refs.Commits > 0;
+        bool hook = refs.Commits > 0 && !strace;
         long commits = hook ? refs.Commits : CountRenames(referee);
         Console.WriteLine($"a whole run: {commits} file commits; states after each step:");
         for (int j = 0; j < refs.States.Count; j++) Console.WriteLine($"  {j} {RunReferee.StepName(j)}: {refs.States[j]}");

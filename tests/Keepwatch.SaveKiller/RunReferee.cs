@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Keepwatch.Tests.Shared;
 
 namespace Keepwatch.SaveKiller;
 
@@ -48,7 +49,7 @@ public sealed class RunReferee
     /// <paramref name="prefix"/> runs it under another program (strace).</summary>
     public RunOutput Run(string dir, string[]? extra = null, int killAfterMs = -1, string[]? prefix = null)
     {
-        var psi = new ProcessStartInfo(prefix?[0] ?? DotnetHost())
+        var psi = new ProcessStartInfo(prefix?[0] ?? KillerProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -57,7 +58,7 @@ public sealed class RunReferee
         if (prefix != null)
         {
             foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(DotnetHost());
+            psi.ArgumentList.Add(KillerProcess.DotnetHost());
         }
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(_program);
@@ -207,14 +208,5 @@ public sealed class RunReferee
     {
         int nl = text.IndexOf('\n');
         return nl < 0 ? text : text[..nl];
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

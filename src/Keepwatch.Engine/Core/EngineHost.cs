@@ -150,7 +150,11 @@ public sealed class EngineHost
         StaticState.Register(typeof(MainThread), MainThread.Reset);
         StaticState.Register(typeof(SortingLayers), SortingLayers.Reset);
         StaticState.Register(typeof(AudioSystem), AudioSystem.Reset);
-        StaticState.Register(typeof(Storage.PlayerPrefs), Storage.PlayerPrefs.Close);
+        StaticState.Register(typeof(Storage.PlayerPrefs), static () =>
+        {
+            Storage.PlayerPrefs.Close();
+            Storage.PlayerPrefs.Saved = null;
+        });
         StaticState.Register(typeof(Storage.DataFolder), Storage.DataFolder.Reset);
         StaticState.ProcessWide(typeof(Storage.AtomicFile), "the commit count and the fault hook of a crash test belong to the process");
         StaticState.ProcessWide(typeof(Storage.FolderSync), "whether the system can flush folders does not change");

@@ -81,33 +81,21 @@ public static class DataFolder
     public static List<string> CheckEntries(string dir)
     {
         var lines = new List<string>();
-        foreach (var name in EngineFiles.Concat(s_files))
+        var expected = EngineFiles.Concat(s_files).Select(n => (Name: n, Folder: false))
+            .Concat(EngineFolders.Select(n => (Name: n, Folder: true)));
+        foreach (var (name, folder) in expected)
         {
             string path = Path.Combine(dir, name);
-            switch (DataEntry.KindOf(path))
+            var kind = DataEntry.KindOf(path);
+            if (kind == DataEntryKind.Link)
             {
-                case DataEntryKind.Link:
-                    NoteLink(path);
-                    lines.Add($"'{path}' is a symbolic link; it is not followed and nothing is written through it");
-                    break;
-                case DataEntryKind.Directory:
-                    lines.Add(MoveAside(path, "a folder stands where a file of the game belongs", dir));
-                    break;
+                NoteLink(path);
+                lines.Add($"'{path}' is a symbolic link; it is not followed and nothing is written through it");
             }
-        }
-        foreach (var name in EngineFolders)
-        {
-            string path = Path.Combine(dir, name);
-            switch (DataEntry.KindOf(path))
-            {
-                case DataEntryKind.Link:
-                    NoteLink(path);
-                    lines.Add($"'{path}' is a symbolic link; it is not followed and nothing is written through it");
-                    break;
-                case DataEntryKind.File:
-                    lines.Add(MoveAside(path, "a file stands where a folder of the game belongs", dir));
-                    break;
-            }
+            else if (kind == DataEntryKind.Directory && !folder)
+                lines.Add(MoveAside(path, "a folder stands where a file of the game belongs", dir));
+            else if (kind == DataEntryKind.File && folder)
+                lines.Add(MoveAside(path, "a file stands where a folder of the game belongs", dir));
         }
         return lines;
     }

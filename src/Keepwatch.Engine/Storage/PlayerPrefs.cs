@@ -34,6 +34,10 @@ public static class PlayerPrefs
     /// <summary>Why the store's file is not written this session (a link in its place), or null.</summary>
     public static string? RefusedReason { get; private set; }
 
+    /// <summary>Told after every save of the store's file: null when it was written, else why not (the game tells
+    /// the player once).</summary>
+    public static Action<string?>? Saved { get; set; }
+
     /// <summary>True when something changed since the last load or successful save.</summary>
     public static bool IsDirty { get; private set; }
 
@@ -203,11 +207,13 @@ public static class PlayerPrefs
             AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
             _fileIsGood = true;
             IsDirty = false;
+            Saved?.Invoke(null);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot save the preferences to '{_path}': {e.Message}");
+            Saved?.Invoke($"cannot save '{_path}': {e.Message}");
             return false;
         }
     }

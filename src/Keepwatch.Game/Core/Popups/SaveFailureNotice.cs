@@ -25,10 +25,12 @@ public static class SaveFailureNotice
         else Log.Warn("the player could not be told: " + message.Replace('\n', ' '));
     }
 
-    /// <summary>The system's reason without the path (the log has it whole): "No space left on device".</summary>
+    /// <summary>The system's reason without the paths (the log has it whole): "No space left on device".</summary>
     public static string short_reason(string why)
     {
-        int colon = why.LastIndexOf("': ", StringComparison.Ordinal);
-        return colon >= 0 ? why[(colon + 3)..] : why;
+        int colon = why.IndexOf("': ", StringComparison.Ordinal);
+        string reason = colon >= 0 ? why[(colon + 3)..] : why;
+        int path = reason.IndexOf(" : '", StringComparison.Ordinal);
+        return (path >= 0 ? reason[..path] : reason).Trim();
     }
 }

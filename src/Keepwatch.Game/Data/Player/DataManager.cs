@@ -336,6 +336,16 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>Why the last save that failed did.</summary>
     public string m_saveProblem = "";
 
+    // The preference store's last save failed (its failure is told like a save's).
+    private bool m_prefsFailing;
+
+    /// <summary>The preference store's save result (null: written): a failure is told like a failed save.</summary>
+    public void prefs_saved(string? why)
+    {
+        m_prefsFailing = why != null;
+        if (why != null) save_failed(why);
+    }
+
     internal void save_failed(string why)
     {
         m_saveFailing = true;
@@ -349,7 +359,7 @@ public sealed partial class DataManager : StaticObject<DataManager>
     {
         if (m_saveFailing) Log.Info("the saves that had failed are written now");
         m_saveFailing = false;
-        m_failureTold = false;
+        if (!m_prefsFailing) m_failureTold = false;
     }
 
     /// <summary>True when something of this session is not on the disk: a save failed and was not written since,

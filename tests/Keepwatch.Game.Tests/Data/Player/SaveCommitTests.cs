@@ -132,6 +132,28 @@ public sealed class SaveCommitTests : PlayerDataFixture
     }
 
     [Fact]
+    public void A_preference_file_that_cannot_be_written_is_told_once_like_a_failed_save()
+    {
+        var told = new List<string>();
+        DataManager.s_onSaveFailed = told.Add;
+        var dm = StartGame();
+        PlayerPrefs.Saved = dm.prefs_saved;
+        Directory.CreateDirectory(PrefsPath + AtomicFile.TempSuffix); // in the way of the store's temporary file
+        PlayerPrefs.SetInt("tuto", 1);
+        Assert.False(PlayerPrefs.Save());
+        Change(dm, 10, 1); // a save of the files goes through; the store still fails at its end
+        PlayerPrefs.SetInt("tuto", 2);
+        Assert.False(PlayerPrefs.Save());
+        Assert.Single(told);
+
+        Directory.Delete(PrefsPath + AtomicFile.TempSuffix);
+        Change(dm, 11, 2); // both written again
+        DataManager.s_writeFile = static (_, _) => throw new IOException("No space left on device");
+        Change(dm, 12, 3);
+        Assert.Equal(2, told.Count);
+    }
+
+    [Fact]
     public void Stars_and_trophies_follow_the_stage_list_and_keep_what_was_spent_beside_it()
     {
         var dm = StartGame();

@@ -42,14 +42,20 @@ public sealed class SaveDamageTests : PlayerDataFixture
         catch (IOException) { }
     }
 
-    /// <summary>A player with progress: gold and gems saved through the app-wide setters, three stages cleared.</summary>
+    /// <summary>A player with progress: three stages won, then gold and gems saved through the app-wide setters.</summary>
     private DataManager PlayerWithProgress()
     {
         var dm = StartGame();
         var g = Globals.instance()!;
+        // Three won stages, each saved as a victory is (rewards, claim, progress and totals in one commit).
+        var stages = Keepwatch.Game.Data.Tables.StageInfoLoader.instance()!;
+        for (int i = 0; i < Stages.Length; i++)
+        {
+            Assert.True(stages.load_now(i + 1, Globals.DIFFICULTY.Story, true));
+            dm.commit_victory(StageVictory.of(VictoryKind.Map, i + 1, 0, Stages[i], 1f, stages.m_stage, i));
+        }
         g.curGold = Gold;
         g.curGems = Gems;
-        for (int i = 0; i < Stages.Length; i++) dm.clear_stage(i + 1, Stages[i], true);
         dm.m_userData.m_seure["daily_time"] = "20261229";
         dm.save_etc_data3(true);
         return dm;
