@@ -327,13 +327,10 @@ public sealed class OptionsTests : LobbyFixture
         var manager = PopupManager.instance!;
         if (manager.get_popup(popup) == null)
         {
-            var said = new List<string>();
-            void Hear(LogLevel level, string message) => said.Add(message);
-            Log.LineWritten += Hear;
+            int toasts = TickerMessage.instance!.m_count;
             ButtonOf(option, button).Press();
             Frames(1);
-            Log.LineWritten -= Hear;
-            Assert.Contains($"options: '{popup}' is not in this scene yet", said);
+            Assert.Equal(toasts + 1, TickerMessage.instance!.m_count);
             Assert.Same(option.GameObject, manager.curPopup);
             // Once the scene has the popup, the same button opens it.
             var made = PopupBuilder.standard_popup(manager.Transform, popup, popup).m_popup;

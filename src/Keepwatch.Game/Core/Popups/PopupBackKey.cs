@@ -50,6 +50,8 @@ public sealed class PopupBackKey : Behaviour
 
     public void on_back_key()
     {
+        // An advert on screen takes the back key first (it closes the advert).
+        if (PopupHooks.s_backKeyAdvert != null && PopupHooks.s_backKeyAdvert()) return;
         var taker = handler();
         if (taker != null)
         {

@@ -261,9 +261,12 @@ public sealed class CloudSave
     }
 
     /// <summary>
-    /// Puts a downloaded set in place of the player's data and saves it through the save layer: the records in
-    /// memory, the base record into the app-wide state, then every file. False (nothing changed) when this
-    /// session may not save (the saved game could not be read and is being kept as it is).
+    /// Puts a downloaded set in place of the player's data and saves it through the save layer, as one step: the
+    /// records in memory (amounts kept within bounds, totals from the stage list), the base record into the
+    /// app-wide state, then the files. A set of another install moves every file to its key number at once; a set
+    /// of this install is one commit of the seven files, then its install record. Stopped at any instant, the next
+    /// start finds all of the set or none of it. False (nothing changed) when this session may not save (the saved
+    /// game could not be read and is being kept as it is).
     /// </summary>
     public bool apply(DownloadedSet set)
     {
@@ -273,6 +276,7 @@ public sealed class CloudSave
             Log.Warn("cloud load: this session does not save (the saved game is kept as it was); nothing is changed");
             return false;
         }
+        bool otherKey = set.secure.secureKey != dm.m_secureData.secureKey;
         dm.m_secureData = set.secure;
         dm.m_baseData = set.baseData;
         var u = dm.m_userData;
@@ -282,8 +286,20 @@ public sealed class CloudSave
         u.m_coupon = set.coupon;
         u.m_units = set.units;
         u.m_upgrades = set.upgrades;
+        dm.sanitise_parts();
+        dm.refresh_totals(save: false);
         dm.push_base_to_globals();
-        dm.save(true);
+        if (otherKey)
+        {
+            dm.save(true);
+            return true;
+        }
+        dm.commit(() =>
+        {
+            u.m_dirty1 = u.m_dirty2 = u.m_dirty3 = u.m_dirty4 = u.m_dirty5 = u.m_dirty6 = true;
+            dm.save_user_data1(true);
+        });
+        dm.save_user_data();
         return true;
     }
 }

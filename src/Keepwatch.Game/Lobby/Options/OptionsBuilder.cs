@@ -52,6 +52,7 @@ public static class OptionsBuilder
         row_button(settings, "Btn_Language", OptionsArt.GLOBE, GameText.get_or(TextIds.ui_language, "Language"), 2, "UI_Btn_Blue",
             option.on_btn_show_language);
         row_button(settings, "Btn_Help", OptionsArt.QUESTION, GameText.get_or(TextIds.ui_tips, "Tips"), 3, "UI_Btn_Blue", option.on_btn_help);
+        advert_buttons(settings, option);
 
         // Cloud and the games service.
         option.m_btnCloudSave = row_button(cloud, "Btn_CloudSave", OptionsArt.CLOUD_SAVE, GameText.get_or(TextIds.ui_cloud_save, "Save to cloud"), 0,
@@ -120,6 +121,28 @@ public static class OptionsBuilder
         label.Alignment = TextAnchor.MiddleLeft;
         label.RectTransform.Stretch(left: 68, bottom: 8, right: 10, top: 4);
         return b;
+    }
+
+    /// <summary>The advert test: show the loaded interstitial, or close it, side by side in the last row.</summary>
+    private static void advert_buttons(Transform _well, PopupOption _option)
+    {
+        float half = (COLUMN - 24 - 8) / 2f;
+        var pos = row_pos(4);
+        foreach (var (name, caption, sprite, click, x) in new[]
+                 {
+                     ("Btn_ShowAds", GameText.get_or(TextIds.ui_ads_show, "Test advert"), "UI_Btn_Grey", (Action)_option.on_btn_show_ads, -(half + 8) / 2f),
+                     ("Btn_HideAds", GameText.get_or(TextIds.ui_ads_hide, "Close advert"), "UI_Btn_Grey", (Action)_option.on_btn_hide_ads, (half + 8) / 2f),
+                 })
+        {
+            var b = UiFactory.Button(name, _well, Sprites.Get(sprite), click);
+            var img = b.GetComponent<Image>();
+            if (img != null) img.Type = ImageType.Sliced;
+            RectTransform.Of(b.GameObject).Place(AnchorPreset.TopCenter, new Vector2(x, pos.Y), new Vector2(half, ROW));
+            LobbyKit.Icon("Icon", b.Transform, OptionsArt.ADVERT, AnchorPreset.MiddleLeft, new Vector2(6, 3), 30).RaycastTarget = false;
+            var label = PopupLook.caption(b.Transform, "Text", caption, 17);
+            label.Wrap = true;
+            label.RectTransform.Stretch(left: 38, bottom: 8, right: 6, top: 4);
+        }
     }
 
     /// <summary>A setting row: its icon "<paramref name="_icon"/>" (white while on, black while off), the caption

@@ -336,6 +336,35 @@ public sealed class PopupOption : PopupBase, ILanguageListener
         TickerMessage.instance?.add_text(GameText.get_or(TextIds.ui_coming_soon, "Coming soon!"), new Color(1f, 0.93f, 0.55f, 1f));
     }
 
+    // ---- the advert test ----
+
+    public void on_btn_show_ads()
+    {
+        click();
+        StartCoroutine(co_test_advert());
+    }
+
+    public void on_btn_hide_ads()
+    {
+        click();
+        GoogleAdMob.instance()?.DestoryInterstitial();
+    }
+
+    /// <summary>When adverts may be shown and an interstitial is loaded: it shows after 0.4 s, and the routine
+    /// waits while it is on screen. Otherwise nothing.</summary>
+    private static IEnumerator co_test_advert()
+    {
+        var ads = GoogleAdMob.instance();
+        if (ads == null || !ads.isShow() || !ads.IsLoadedInterstitial)
+        {
+            Log.Info("options: no interstitial advert to show");
+            yield break;
+        }
+        yield return 0.4f;
+        ads.ShowInterstitial();
+        while (ads.showInterstitial) yield return null;
+    }
+
     // ---- the popup's own object ----
 
     public void on_btn_show_option() => GameObject.SetActive(true);

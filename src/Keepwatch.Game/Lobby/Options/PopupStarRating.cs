@@ -72,7 +72,9 @@ public sealed class PopupStarRating : PopupBase
     /// <summary>The popup under the popup stack, hidden: five stars, the offer, Later and Rate.</summary>
     public static PopupStarRating build(Transform _popups)
     {
-        var p = PopupBuilder.standard_popup(_popups, POPUP_NAME, GameText.get_or(TextIds.rating_title, "Enjoying Keepwatch?"), new Vector2(760, 440));
+        var size = new Vector2(760, 440);
+        var p = PopupBuilder.standard_popup(_popups, POPUP_NAME, GameText.get_or(TextIds.rating_title, "Enjoying Keepwatch?"), size);
+        PopupBuilder.ribbon_on_top(p, size);
         var rating = p.m_popup.AddComponent<PopupStarRating>();
         var content = p.m_content.Transform;
         for (int i = 0; i < 5; i++)

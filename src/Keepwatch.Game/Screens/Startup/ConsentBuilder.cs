@@ -20,6 +20,7 @@ public static class ConsentBuilder
     {
         OptionsArt.Register();
         var p = PopupBuilder.standard_popup(_parent, PANEL, GameText.get_or(TextIds.gdpr_title, "Your data"), SIZE);
+        PopupBuilder.ribbon_on_top(p, SIZE);
         hide_close_buttons(p);
         body(p.m_content.Transform, GameText.get_or(TextIds.gdpr_question,
             "Keepwatch keeps your game and how you play on this computer to run the game and make it better. Do you agree? Without your consent the game closes."));
@@ -38,6 +39,7 @@ public static class ConsentBuilder
     {
         OptionsArt.Register();
         var p = PopupBuilder.standard_popup(_popups, PopupGDPR2.POPUP_NAME, GameText.get_or(TextIds.ui_consent, "Consent"), SIZE);
+        PopupBuilder.ribbon_on_top(p, SIZE);
         var review = p.m_popup.AddComponent<PopupGDPR2>();
         body(p.m_content.Transform, GameText.get_or(TextIds.gdpr_review,
             "You have agreed that Keepwatch keeps your game and how you play on this computer. You can keep your consent or withdraw it; withdrawing closes the game."));
@@ -54,6 +56,7 @@ public static class ConsentBuilder
     private static T notice<T>(Transform _popups, string _name) where T : PopupGDPRNotice, new()
     {
         var p = PopupBuilder.standard_popup(_popups, _name, GameText.get_or(TextIds.gdpr_withdraw_title, "Withdraw consent"), NOTICE_SIZE);
+        PopupBuilder.ribbon_on_top(p, NOTICE_SIZE);
         var n = p.m_popup.AddComponent<T>();
         body(p.m_content.Transform, GameText.get_or(TextIds.gdpr_withdraw_question,
             "Withdraw your consent? The game closes now and asks for your consent again the next time it starts."));

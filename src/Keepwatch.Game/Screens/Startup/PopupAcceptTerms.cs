@@ -75,7 +75,9 @@ public sealed class PopupAcceptTerms : Behaviour, IBackKeyHandler
     /// <summary>Builds the popup under the scene's popup stack, hidden.</summary>
     public static PopupAcceptTerms build(Transform _popups, PopupQuit? _quit)
     {
-        var p = PopupBuilder.standard_popup(_popups, POPUP_NAME, GameText.get_or(TextIds.terms_title, "Terms"), new Vector2(820, 470));
+        var size = new Vector2(820, 470);
+        var p = PopupBuilder.standard_popup(_popups, POPUP_NAME, GameText.get_or(TextIds.terms_title, "Terms"), size);
+        PopupBuilder.ribbon_on_top(p, size);
         // The terms cannot be closed, only accepted or the game quit.
         p.m_root.Transform.Find(PopupManager.BTN_CLOSE)?.GameObject.SetActive(false);
         var terms = p.m_popup.AddComponent<PopupAcceptTerms>();

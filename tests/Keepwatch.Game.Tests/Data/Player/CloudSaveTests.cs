@@ -272,3 +272,113 @@ public sealed class CloudSaveTests : PlayerDataFixture
         Assert.Empty(Directory.GetFiles(elsewhere));
     }
 }
+
+/// <summary>A download stopped at every file commit of its apply, as a kill would stop it: the next start finds
+/// the set it had, or the downloaded one, whole.</summary>
+public sealed class CloudLoadKillTests : PlayerDataFixture
+{
+    private static void SignIn()
+    {
+        PlayerPrefs.SetInt(LocalGamesService.PREF_SIGNED, 1);
+        PlayerPrefs.Save();
+    }
+
+    private void Step(Func<bool> busy)
+    {
+        for (int i = 0; i < 600 && busy(); i++) Engine.Step(1);
+        Assert.False(busy());
+    }
+
+    private static (int gold, string n) State(DataManager dm) =>
+        (dm.m_baseData.gold, dm.m_userData.m_seure.TryGetValue("n", out var n) ? n : "");
+
+    private static void Put(DataManager dm, int gold, string n)
+    {
+        dm.commit(() =>
+        {
+            Globals.instance()!.curGold = gold;
+            dm.m_userData.m_seure["n"] = n;
+            dm.m_userData.m_dirty3 = true;
+        });
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (Directory.Exists(to)) Directory.Delete(to, true);
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal), true);
+    }
+
+    private void RestoreFolder(string snapshot)
+    {
+        foreach (var dir in Directory.GetDirectories(Dir)) Directory.Delete(dir, true);
+        foreach (var file in Directory.GetFiles(Dir)) File.Delete(file);
+        CopyFolder(snapshot, Dir);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_download_stopped_at_any_commit_leaves_all_of_it_or_none(bool sameInstall)
+    {
+        var dm = StartGame();
+        SignIn();
+        Put(dm, 100, "1");
+        dm.save_to_cloud();
+        Step(() => dm.isSaveCloudData);
+        Assert.True(dm.isCloudSuccess);
+        if (!sameInstall)
+        {
+            foreach (var f in Directory.GetFiles(Dir)) File.Delete(f);
+            dm = Restart();
+            SignIn();
+        }
+        Put(dm, 200, "2");
+        var snapshot = Dir + "-snapshot";
+        try
+        {
+            CopyFolder(Dir, snapshot);
+
+            // How many commits a whole apply makes.
+            dm = Restart();
+            long before = AtomicFile.Commits;
+            dm.load_from_cloud();
+            Step(() => dm.isLoadCloudData);
+            Assert.True(dm.isCloudSuccess);
+            Assert.Equal((100, "1"), State(dm));
+            int commits = (int)(AtomicFile.Commits - before);
+            Assert.True(commits > 1);
+
+            for (int k = 1; k <= commits; k++)
+            {
+                RestoreFolder(snapshot);
+                dm = Restart();
+                Assert.Equal((200, "2"), State(dm));
+                int n = 0;
+                int stopAt = k;
+                AtomicFile.BeforeCommit = _ =>
+                {
+                    if (++n >= stopAt) throw new IOException("stopped here");
+                };
+                try
+                {
+                    dm.load_from_cloud();
+                    Step(() => dm.isLoadCloudData);
+                }
+                finally
+                {
+                    AtomicFile.BeforeCommit = null;
+                }
+                var state = State(Restart());
+                Assert.True(state == (100, "1") || state == (200, "2"), $"stopped before commit {k} of {commits}: {state}");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(snapshot)) Directory.Delete(snapshot, true);
+        }
+    }
+}
