@@ -181,7 +181,7 @@ public sealed class PopupBook : PopupBase, ILanguageListener
             fig.SkeletonData = SkeletonRegistry.Get(puppet);
             var rt = RectTransform.Of(fig.GameObject);
             // The book's figures stand at twice their battle size, the enlarged ones at 1.5 times that.
-            rt.AnchoredPosition = figure_offset(i) * 0.5f + new Vector2(0, 10);
+            rt.AnchoredPosition = figure_offset(i) * 0.5f + new Vector2(0, 26);
             float s = scale * 2f;
             fig.Transform.LocalScale = new Vector3(s, s, 1f);
             foreach (var a in fig.SkeletonData.Animations)
