@@ -230,6 +230,15 @@ public sealed class MapBackground : Drawable
                 if (!on_open_ground(p, 8)) continue;
                 stones.Add(new Blob { pos = p, rx = rng.range(2.5f, 5.5f), ry = rng.range(1.8f, 3.6f), color = rng.next() < 0.5f ? _style.stone : _style.stoneDark });
             }
+        else if (_style.detail == GroundDetail.flagstones)
+            // paving: slabs laid in rows, a few missing
+            for (float y = -hh + 12; y < hh; y += 26)
+                for (float x = -hw + (((int)((y + hh) / 26) & 1) == 0 ? 0 : 17); x < hw; x += 34)
+                {
+                    var p = new Vector2(x + 17, y + 13);
+                    if (!on_open_ground(p, 14) || rng.next() < 0.12f) continue;
+                    stones.Add(new Blob { pos = p, rx = 15.5f, ry = 11.5f, color = rng.next() < 0.5f ? _style.top : _style.bottom });
+                }
         else if (_style.detail == GroundDetail.cracks)
             while (cracks.Count < 26 && tries++ < 1200)
             {
@@ -379,6 +388,7 @@ public sealed class MapBackground : Drawable
         var area = new RectF(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
 
         r.FillRectGradientV(area, _style.top, _style.bottom); calls++;
+        if (_style.detail == GroundDetail.flagstones) calls += paving(r, view);
         foreach (ref readonly var p in _patches.AsSpan())
         {
             r.FillEllipse(C(p.pos), p.rx * _scale, p.ry * _scale, p.color); calls++;
@@ -407,8 +417,10 @@ public sealed class MapBackground : Drawable
             r.FillCircle(c, f.rx * 0.4f * _scale, MapGroundStyle.FlowerHeart);
             calls += 2;
         }
+        bool slabs = _style.detail == GroundDetail.flagstones;
         foreach (ref readonly var st in _stones.AsSpan())
         {
+            if (slabs) break;
             var c = C(st.pos);
             if (!view.Contains(c)) continue;
             r.FillEllipse(c + new Vector2(0.8f, 1.2f) * _scale, st.rx * _scale, st.ry * _scale, MapGroundStyle.Shadow);
@@ -487,6 +499,24 @@ public sealed class MapBackground : Drawable
             r.FillCircle(c + new Vector2(-rr * 0.12f, -rr * 0.12f), rr * 0.82f, _style.canopy);
             r.FillCircle(c + new Vector2(-rr * 0.35f, -rr * 0.38f), rr * 0.32f, _style.canopyLight);
             calls += 4;
+        }
+        return calls;
+    }
+
+    /// <summary>The paving slabs of a courtyard, under the lawns that grow over them.</summary>
+    private int paving(IRenderer r, RectF view)
+    {
+        int calls = 0;
+        foreach (ref readonly var st in _stones.AsSpan())
+        {
+            var c = C(st.pos);
+            if (!view.Contains(c)) continue;
+            var half = new Vector2(st.rx, st.ry) * _scale;
+            float inset = 1.5f * _scale;
+            r.FillRect(new RectF(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2), _style.stoneDark.WithAlpha(0.6f));
+            r.FillRect(new RectF(c.X - half.X + inset, c.Y - half.Y + inset, half.X * 2 - 2 * inset, half.Y * 2 - 2 * inset), st.color);
+            r.FillRect(new RectF(c.X - half.X + inset, c.Y - half.Y + inset, half.X * 2 - 2 * inset, 2.5f * _scale), _style.stoneLight.WithAlpha(0.5f));
+            calls += 3;
         }
         return calls;
     }

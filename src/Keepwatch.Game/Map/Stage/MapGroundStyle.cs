@@ -3,7 +3,7 @@ using Keepwatch.Engine.Core;
 namespace Keepwatch.Game.Map.Stage;
 
 /// <summary>The small marks the map painter scatters over open ground.</summary>
-public enum GroundDetail { tufts, pebbles, cracks }
+public enum GroundDetail { tufts, pebbles, cracks, flagstones }
 
 /// <summary>
 /// The colours the map painter uses for one kind of ground: the ground and its patches, the marks on it, the road,
@@ -42,8 +42,8 @@ public sealed class MapGroundStyle
         // forest: deeper greens under the trees, a darker stream, dense pines at the edges
         s[(int)MapGround.forest] = new()
         {
-            top = H("5AA83A"), bottom = H("3A7A28"), patchLight = H("66B243"), patchDark = H("2F6B22"), tuft = H("2A5E1E"),
-            roadFill = H("CFA96B"), roadEdge = H("A07A48"), roadCentre = H("DAB77E"), rut = H("A07A48"),
+            top = H("4A9434"), bottom = H("2E6A24"), patchLight = H("5AA83A"), patchDark = H("265A1E"), tuft = H("1E4E18"),
+            roadFill = H("C49A5E"), roadEdge = H("8E6A3C"), roadCentre = H("D0A96E"), rut = H("8E6A3C"),
             flowers = new[] { H("FFFFFF"), H("F5C542"), H("E8463C") },
             water = H("3D8FC4"), waterLight = H("7FC0E8"), waterShore = H("8E7A4E"),
             stone = H("8A948A"), stoneDark = H("5E6A5E"), stoneLight = H("B0BAB0"),
@@ -148,12 +148,12 @@ public sealed class MapGroundStyle
             stone = H("7E9A8E"), stoneDark = H("56706A"), stoneLight = H("A6C0B4"),
             canopy = H("4E8A5A"), canopyDark = H("2E6A3E"), canopyLight = H("7EB87E"),
         };
-        // castle: a dark courtyard of lawns and paving, a moat, walls with battlements, hedges
+        // castle: a paved courtyard with lawns, a moat, walls with battlements, hedges
         s[(int)MapGround.castle] = new()
         {
-            top = H("6E7E6A"), bottom = H("4A5A48"), patchLight = H("7E8E78"), patchDark = H("3E4E3C"), tuft = H("344432"),
-            roadFill = H("9AA0A6"), roadEdge = H("6B7178"), roadCentre = H("A9AFB4"), rut = H("7E848A"),
-            flowers = new[] { H("E8463C"), H("FFFFFF") },
+            top = H("8A8E96"), bottom = H("5E626C"), patchLight = H("6E8A5A"), patchDark = H("4E6A44"), tuft = H("3E5A36"),
+            roadFill = H("C8B48A"), roadEdge = H("8E7A56"), roadCentre = H("D6C29A"), rut = H("9E8A66"),
+            flowers = new[] { H("E8463C"), H("FFFFFF") }, detail = GroundDetail.flagstones,
             water = H("3E5E7A"), waterLight = H("6E8EAA"), waterShore = H("6B7178"),
             stone = H("8A8E96"), stoneDark = H("5A5E66"), stoneLight = H("B0B4BC"), walls = true,
             canopy = H("3E6A3A"), canopyDark = H("284A26"), canopyLight = H("5E8A50"),
