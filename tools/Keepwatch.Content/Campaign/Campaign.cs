@@ -67,6 +67,9 @@ public static class Campaign
     public static readonly Difficulty Hard = new("H", "Hard", 1.2f, 0.85f, 10, 0.9f, 9, 5);
     public static readonly Difficulty Hell = new("HE", "Hell", 2.0f, 0.65f, 5, 0.85f, 5, 3);
 
+    /// <summary>Hell beyond the first chapter: as many monsters, but gold enough to meet the first doubled waves.</summary>
+    public static readonly Difficulty HellLater = Hell with { Gold = 1.3f };
+
     public static readonly StageSpec[] Stages =
     {
         // The first battle: gold for four archer towers at the start, so that a new player who builds them as

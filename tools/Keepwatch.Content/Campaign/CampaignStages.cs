@@ -17,6 +17,21 @@ public static class CampaignStages
     /// <summary>The Story budget of a stage's waves (boss aside).</summary>
     public static float budget_of(int stage) => BUDGET_AT_5 * MathF.Pow(GROWTH, stage - 5);
 
+    /// <summary>How much of the budget a map's roads take: roads that split the monsters between gates, or more
+    /// roads to watch, and sites that start closed leave the towers less to do each, so the waves bring less.</summary>
+    public static float map_factor(MapLayout l) =>
+        l.topology switch
+        {
+            Topology.single => 1f, Topology.merge2 or Topology.fork2 => 0.95f, Topology.merge3 or Topology.merge3b => 0.85f,
+            Topology.fork2split or Topology.twin2 => 0.8f, _ => 0.72f,
+        } * (1 - 0.04f * l.closed.Length);
+
+    /// <summary>The gold a stage starts with.</summary>
+    public static int gold_of(int stage) => (int)(MathF.Round((500 + 25 * (stage - 5)) / 10f) * 10);
+
+    /// <summary>What the first wave brings for each gold the stage starts with (stage 5's first wave: 470 for 900).</summary>
+    public const float FIRST_WAVE_PER_GOLD = 0.55f;
+
     public static int waves_of(int stage) =>
         Math.Clamp(8 + ChapterThemes.PlaceOf(stage) + (ChapterThemes.ChapterOf(stage) - 2) / 4, 9, 15);
 
@@ -35,10 +50,10 @@ public static class CampaignStages
         var layout = CampaignMaps.layout_of(stage);
         var map = CampaignMaps.map_of(stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var kinds = kinds_of(t, place);
-        var plan = new WaveBuilder.Plan(stage * 131 + 5, kinds, budget_of(stage), waves_of(stage), map.paths.Count,
-            place == 5 ? KindPrices.ResolveBoss(t.Boss) : null, t.Kinds.Any(k => k.Role == Role.bonus && k.From <= place));
+        int gold = gold_of(stage);
+        var plan = new WaveBuilder.Plan(stage * 131 + 5, kinds, budget_of(stage) * map_factor(layout), waves_of(stage), map.paths.Count,
+            place == 5 ? KindPrices.ResolveBoss(t.Boss) : null, t.Kinds.Any(k => k.Role == Role.bonus && k.From <= place), gold * FIRST_WAVE_PER_GOLD);
         var waves = WaveBuilder.Build(plan);
-        int gold = (int)(MathF.Round((500 + 12 * (stage - 5)) / 10f) * 10);
         var spec = new StageSpec(stage, gold, 6, waves, ClosedSites: layout.closed.Length > 0 ? layout.closed : null, Events: events_of(stage, map, kinds))
         {
             Hell = place is 3 or 5,

@@ -43,7 +43,7 @@ public static class StageTable
             yield return ($"levelData_{s.Id}", Stage(s, Campaign.Story));
             yield return ($"levelData_{s.Id}C", Stage(s, Campaign.Challenge));
             yield return ($"levelData_{s.Id}H", Stage(s, Campaign.Hard));
-            if (s.Hell) yield return ($"levelData_{s.Id}HE", Stage(s, Campaign.Hell));
+            if (s.Hell) yield return ($"levelData_{s.Id}HE", Stage(s, s.Id <= 5 ? Campaign.Hell : Campaign.HellLater));
             if (s.TimeAttack) yield return ($"levelData_{s.Id}B", TimeAttack(s));
         }
         foreach (var m in ModeTable.Build()) yield return m;
@@ -52,7 +52,7 @@ public static class StageTable
     private static XElement Stage(StageSpec s, Difficulty d)
     {
         var level = E("level", A("id", s.Id), A("life", d.Lives), A("gold", (int)(MathF.Round(s.Gold * d.Gold / 10f) * 10)),
-            A("max_tower_grade", d == Campaign.Hell ? 6 : s.MaxGrade), A("star3", d.Star3), A("star2", d.Star2), A("star1", 1),
+            A("max_tower_grade", d.Word == "Hell" ? 6 : s.MaxGrade), A("star3", d.Star3), A("star2", d.Star2), A("star1", 1),
             A("disable_hero2", s.DisableHero2 && d == Campaign.Story ? "true" : null));
         foreach (var ev in Events(s)) level.Add(ev);
         foreach (var w in s.Waves) level.Add(Wave(ParseWave(w), d));

@@ -50,8 +50,34 @@ public static class WaveBuilder
     }
 
     /// <summary>What a stage's waves are made from: its kinds (resolved against the unit table), its budget, how
-    /// many waves, its paths, and its boss (null on a stage without one).</summary>
-    public sealed record Plan(int Seed, IReadOnlyList<(string key, Role role)> Kinds, float Budget, int Waves, int Paths, string? Boss, bool Bonus);
+    /// many waves, its paths, its boss (null on a stage without one), whether a golden bunny may run, and what its
+    /// first wave brings (0: its share of the budget, as the others).</summary>
+    public sealed record Plan(int Seed, IReadOnlyList<(string key, Role role)> Kinds, float Budget, int Waves, int Paths, string? Boss, bool Bonus,
+        float First = 0);
+
+    /// <summary>What each wave brings: with a first wave given, the others rise from it (slowly, then faster) so that
+    /// all of them together bring the budget; without, each has a share that grows along the stage.</summary>
+    public static float[] budgets(Plan p)
+    {
+        var b = new float[p.Waves];
+        if (p.First > 0 && p.Waves > 1)
+        {
+            float sum = 0;
+            for (int w = 0; w < p.Waves; w++) sum += MathF.Pow((float)w / (p.Waves - 1), 1.5f);
+            float last = p.First + MathF.Max(0, p.Budget - p.Waves * p.First) / sum;
+            for (int w = 0; w < p.Waves; w++) b[w] = p.First + (last - p.First) * MathF.Pow((float)w / (p.Waves - 1), 1.5f);
+            return b;
+        }
+        float weights = 0;
+        for (int w = 0; w < p.Waves; w++)
+        {
+            float t = p.Waves == 1 ? 1 : (float)w / (p.Waves - 1);
+            b[w] = 0.6f + 0.8f * MathF.Pow(t, 1.2f) + (w == p.Waves - 1 ? 0.3f : 0);
+            weights += b[w];
+        }
+        for (int w = 0; w < p.Waves; w++) b[w] *= p.Budget / weights;
+        return b;
+    }
 
     public static string[] Build(Plan p)
     {
@@ -60,18 +86,11 @@ public static class WaveBuilder
         // the characters this chapter can give a wave (one whose roles it has no kind for at all is left out)
         var characters = Characters.Where(c => c.roles.Any(r => roles.Contains(r.role) && r.role is not Role.small and not Role.common)).ToList();
         var waves = new string[p.Waves];
-        float weights = 0;
-        var weight = new float[p.Waves];
-        for (int w = 0; w < p.Waves; w++)
-        {
-            float t = p.Waves == 1 ? 1 : (float)w / (p.Waves - 1);
-            weight[w] = 0.6f + 0.8f * MathF.Pow(t, 1.2f) + (w == p.Waves - 1 ? 0.3f : 0);
-            weights += weight[w];
-        }
+        var budget_of = budgets(p);
         int next = d.pick(Math.Max(1, characters.Count));
         for (int w = 0; w < p.Waves; w++)
         {
-            float budget = p.Budget * weight[w] / weights;
+            float budget = budget_of[w];
             (Role role, float share)[] mix;
             if (w == 0) mix = new[] { (Role.small, 0.6f), (Role.common, 0.4f) };
             else if (w == p.Waves - 1) mix = Finale;

@@ -366,7 +366,7 @@ public static class MapShapes
                 {
                     // and a road from another entry joins past the meeting point
                     float past = MapGeometry.length(curve(main.TakeWhile(q => q != meet).Append(meet).ToList())) / MapGeometry.length(mainCurve);
-                    if (merging(Math.Min(0.88f, past + d.range(0.12f, 0.25f)), p0) is not { } m) return fail_at(7);
+                    if (merging(Math.Min(0.8f, past + d.range(0.1f, 0.2f)), p0) is not { } m) return fail_at(7);
                     list.Add(m);
                 }
                 break;
@@ -678,20 +678,42 @@ public static class MapShapes
             }
         }
         if (cands.Count < l.sites) return null;
-        // Spread: take the candidate farthest from every site chosen so far, starting near the first road's start.
+        // Each road gets sites for the length of its own stretch (two at least), spread evenly along it; what a
+        // road cannot hold goes to the others.
         var chosen = new List<(int path, float t, int side, Vector2 pos, float along)>();
-        var first = cands.OrderBy(c => c.path).ThenBy(c => MathF.Abs(c.t - 0.12f) + d.range(0, 0.04f)).First();
-        chosen.Add(first);
+        bool free(Vector2 p) => chosen.TrueForAll(s => Vector2.Distance(s.pos, p) >= MapGenerator.SITE_SPACING + 6);
+        var ownLength = new float[curves.Count];
+        for (int pi = 0; pi < curves.Count; pi++)
+        {
+            var mine = cands.Where(c => c.path == pi).ToList();
+            ownLength[pi] = mine.Count == 0 ? 0 : mine.Max(c => c.along) - mine.Min(c => c.along) + 200;
+        }
+        float total = ownLength.Sum();
+        var quota = ownLength.Select(len => total <= 0 ? 0 : Math.Max(len > 0 ? 2 : 0, (int)MathF.Round(l.sites * len / total))).ToArray();
+        while (quota.Sum() > l.sites) quota[Array.IndexOf(quota, quota.Max())]--;
+        while (quota.Sum() < l.sites) quota[Array.IndexOf(ownLength, ownLength.Max())]++;
+        for (int pi = 0; pi < curves.Count; pi++)
+        {
+            var mine = cands.Where(c => c.path == pi).ToList();
+            if (mine.Count == 0 || quota[pi] == 0) continue;
+            float lo = mine.Min(c => c.along), hi = mine.Max(c => c.along);
+            for (int k = 0; k < quota[pi]; k++)
+            {
+                float target = lo + (hi - lo) * (k + 0.5f) / quota[pi] + d.range(-20, 20);
+                var pick = mine.Where(c => free(c.pos)).OrderBy(c => MathF.Abs(c.along - target) + d.range(0, 25)).FirstOrDefault();
+                if (pick.pos != default && MathF.Abs(pick.along - target) < (hi - lo) / quota[pi] + 80) chosen.Add(pick);
+            }
+        }
+        // Whatever is still missing: the candidate farthest from every site so far.
         while (chosen.Count < l.sites)
         {
             (int, float, int, Vector2, float)? best = null;
             float bestScore = -1;
             foreach (var c in cands)
             {
-                float nearest = chosen.Min(s => Vector2.Distance(s.pos, c.pos));
-                if (nearest < MapGenerator.SITE_SPACING + 6) continue;
-                // spread out, but stay within reach of the roads' middle stretches rather than the far ends
-                float score = MathF.Min(nearest, 320) + d.range(0, 40) - MathF.Abs(c.t - 0.5f) * 60;
+                if (!free(c.pos)) continue;
+                float nearest = chosen.Count == 0 ? 320 : chosen.Min(s => Vector2.Distance(s.pos, c.pos));
+                float score = MathF.Min(nearest, 320) + d.range(0, 40);
                 if (score > bestScore) { bestScore = score; best = c; }
             }
             if (best == null) return null;
