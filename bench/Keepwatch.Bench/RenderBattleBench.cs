@@ -117,7 +117,7 @@ internal sealed class RenderBattleBench : IBenchmark
             var pts = lg.m_pathPoints[p % lg.m_pathPoints.Count];
             if (pts.Length < 2) break;
             var at = pts[(p * 3 + 1) % pts.Length] + new Vector2(p % 2 == 0 ? 90 : -90, 70);
-            if (lg.build_tower_core("AT_1", new Vector3(at, 0), Vector3.Zero, null, 0, null, true) != null) n++;
+            if (lg.build_tower("AT_1", new Vector3(at, 0), Vector3.Zero, null, 0, null, true) != null) n++;
             if (p > count * 4) break;
         }
         return n;

@@ -45,13 +45,6 @@ public static class BalancedBot
         return n;
     }
 
-    /// <summary>Whether a site is open to building (a ruined site must be repaired first).</summary>
-    private static bool is_open(int site)
-    {
-        var open = Screens.Battle.PopupTowerRepair.s_openedSite;
-        return site - 1 < open.Length && open[site - 1];
-    }
-
     /// <summary>One decision: build on the best empty open site, else upgrade the cheapest tower that can go on.</summary>
     public static void act(QmGameLogic lg)
     {
@@ -60,7 +53,7 @@ public static class BalancedBot
         for (int site = 1; site <= sites; site++)
         {
             if (lg.tower_on_site(site) != null) { built++; continue; }
-            if (!lg.m_arrBtnSites[site - 1].GameObject.ActiveSelf || !is_open(site)) continue;
+            if (!lg.m_arrBtnSites[site - 1].GameObject.ActiveSelf || !lg.is_site_open(site)) continue;
             int c = coverage(lg, new Vector2(lg.site_position(site).X, lg.site_position(site).Y));
             if (c > bestCover) { bestCover = c; bestSite = site; }
         }
@@ -72,14 +65,15 @@ public static class BalancedBot
             if (t == null || !t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
             string key = next[(site % 2 == 1) ? 0 : next.Length - 1];
             if (!buildable(key) || !lg.try_tower(key, out var data)) continue;
-            if (data.nBuyGold < upPrice) { upPrice = data.nBuyGold; upSite = site; upKey = key; }
+            int price = lg.m_economy.build_price(data);
+            if (price < upPrice) { upPrice = price; upSite = site; upKey = key; }
         }
         if (bestSite > 0)
         {
             string key = kind_for(built);
-            if (lg.try_tower(key, out var data) && data.nBuyGold <= lg.get_game_gold() && (upKey == null || built < 4 || data.nBuyGold <= upPrice))
+            if (lg.try_tower(key, out var data) && lg.m_economy.build_price(data) is int price && price <= lg.get_game_gold() && (upKey == null || built < 4 || price <= upPrice))
             {
-                bool ok = lg.buy_tower(bestSite, key);
+                lg.buy_tower(bestSite, key);
                 return;
             }
             if (upKey == null || built < 4) return;

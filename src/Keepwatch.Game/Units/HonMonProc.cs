@@ -3,7 +3,6 @@ using System.Numerics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Lobby.HeroRoom;
 
 namespace Keepwatch.Game.Units;
 
@@ -59,11 +58,7 @@ public sealed partial class HonMonProc : MonAgent
 
     /// <summary>The stat rate of growth level <paramref name="growthLevel"/>: a level beyond the table reads its
     /// last entry, one below it the first.</summary>
-    public static float stat_rate(int growthLevel)
-    {
-        var rates = PopupHeroRoom.s_statRatePerHonLevel;
-        return rates[Math.Clamp(growthLevel, 0, rates.Length - 1)];
-    }
+    public static float stat_rate(int growthLevel) => SoulGrowth.stat_rate(growthLevel);
 
     /// <summary>The growth level of soul <paramref name="strKey"/> ("mon" + number) as the player owns it: level - 1,
     /// 0 for a soul not owned (or a key without a number), at most the table's last level.</summary>
@@ -72,7 +67,7 @@ public sealed partial class HonMonProc : MonAgent
         if (strKey.Length <= 3 || !int.TryParse(strKey.AsSpan(3), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return 0;
         var rec = DataManager.instance()?.get_unit_user_data(n, UserData.TYPE_HON, false);
         int g = (rec?.gLv ?? 0) - 1;
-        return Math.Clamp(g, 0, PopupHeroRoom.s_statRatePerHonLevel.Length - 1);
+        return Math.Clamp(g, 0, SoulGrowth.max_growth_level);
     }
 
     public override void reset_agent()

@@ -138,8 +138,9 @@ public sealed class BattleStageTests : BattleTestFixture
     public void A_closed_site_with_a_price_stays_and_one_with_price_0_is_hidden()
     {
         var lg = Field(20, false, (1, 150), (2, 0));
-        Assert.False(PopupTowerRepair.s_openedSite[0]);
-        Assert.False(PopupTowerRepair.s_openedSite[1]);
+        Assert.False(lg.is_site_open(1));
+        Assert.False(lg.is_site_open(2));
+        Assert.True(lg.is_site_open(3));
         Assert.True(lg.m_arrBtnSites[0].GameObject.ActiveSelf);
         Assert.False(lg.m_arrBtnSites[1].GameObject.ActiveSelf);
         Assert.Equal(150, lg.get_price_to_open_site(1));
@@ -322,11 +323,11 @@ public sealed class BattleStageTests : BattleTestFixture
         var lg = Field(20);
         Assert.Equal(2, lg.m_dicUpgradeBuff["Archer"].Count);
         var t = Tower(lg, "AT_1");
-        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+        Assert.Equal(4f * 1.16f, t.m_curData.fAp, 3);
         var m = StandingMonster(lg, new Vector2(0, 0));
         m.m_fHp = m.m_fMaxHp = 1e6f;
         t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
-        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+        Assert.Equal(4f * 1.16f, t.m_curData.fAp, 3);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Screens.Battle;

@@ -10,7 +10,7 @@ public sealed partial class PopupHeroRoom
     public static readonly int[] s_expPerPetLevel = { 150, 400, 850 };
     public static readonly int[] s_needCardPerHonLevel = { 1, 3, 6, 9, 12, 15, 18, 21, 24, 27 };
     public static readonly int[] s_needGoldPerHonLevel = { 0, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000 };
-    public static readonly float[] s_statRatePerHonLevel = { 0.8f, 0.9f, 1.0f, 1.1f, 1.2f, 1.3f, 1.4f, 1.5f, 1.6f, 1.7f };
+    public static float[] s_statRatePerHonLevel => Data.Tables.SoulGrowth.s_statRatePerHonLevel;
     public static readonly int[] s_needGoldPerMerLevel = { 0, 1500, 2000, 2500, 2500, 3000, 3000, 3500, 3500, 4000 };
 
     /// <summary>Soul ids in display order; the soul tab sorts this list in place, and the other soul lists follow

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 
 namespace Keepwatch.Game.Map.Stage;
@@ -20,6 +21,21 @@ public sealed class MapSite : Component
     {
         var p = Transform.LocalPosition;
         return m_tap.Contains(new Vector2(mapPoint.X - p.X, mapPoint.Y - p.Y));
+    }
+
+    /// <summary>Gives a site object the closed look ("Site_Off", its particles hidden).</summary>
+    public static void show_closed(Component site)
+    {
+        site.Transform.Find("Par_Site")?.GameObject.SetActive(false);
+        if (site.Transform.Find("Img_Site")?.GetComponent<SpriteRenderer>() is { } img) img.Sprite = Sprites.Get("Site_Off");
+    }
+
+    /// <summary>The open look again: the site's own pad and its sparkle.</summary>
+    public static void show_open(Component site)
+    {
+        site.Transform.Find("Par_Site")?.GameObject.SetActive(true);
+        var ms = site.GetComponent<MapSite>();
+        if (site.Transform.Find("Img_Site")?.GetComponent<SpriteRenderer>() is { } img) img.Sprite = Sprites.Get(ms?.m_sprite ?? "Site_On");
     }
 }
 

@@ -105,7 +105,7 @@ public class PopupInGameShop : PopupBase
             return;
         }
         update_ui();
-        var play = QmGameLogic.instance?.m_scenePlay;
+        var play = ScenePlay.current;
         if (play != null)
         {
             play.refresh_item_ui();

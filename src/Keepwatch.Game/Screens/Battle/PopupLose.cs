@@ -90,7 +90,7 @@ public class PopupLose : PopupBase
         // Off the popup stack first: the stack empties, so the screen unlocks its sites and the back key works.
         if (PopupManager.instance is { } pm && ReferenceEquals(pm.curPopup, GameObject)) pm.on_close_one_popup(false);
         else on_close_popup();
-        logic.m_scenePlay?.m_btnPopupX?.SetActive(false);
+        ScenePlay.current?.m_btnPopupX?.SetActive(false);
         if (g.m_eDifficulty == Globals.DIFFICULTY.TimeAttack && string.IsNullOrEmpty(g.m_mode)) logic.continue_after_time_out();
         else logic.continue_after_defeat();
     }

@@ -207,6 +207,6 @@ public class PopupOneMonInfo : PopupAvatarNotice
     protected override void OnDisable()
     {
         if (!QmGameLogic.s_isGameOver) QmGameLogic.instance?.resume();
-        QmGameLogic.instance?.m_scenePlay?.m_newMonList?.remove_new_monster(m_key);
+        ScenePlay.current?.m_newMonList?.remove_new_monster(m_key);
     }
 }

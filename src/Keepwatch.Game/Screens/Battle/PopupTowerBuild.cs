@@ -58,24 +58,22 @@ public class PopupTowerBuild : PopupBase
         enable_button(m_btnMagic, "MT_1", "MagicCost");
     }
 
-    /// <summary>The price of a kind after the player's discounts.</summary>
-    public static int price_of(string key, string costKey)
-    {
-        var d = TowerInfoLoader.instance()?.get_data(key) ?? TowerInfoLoader.empty();
-        return ScenePlay.discounted_price(d.nBuyGold, costKey, QmGameLogic.instance?.m_dicUpgradeBuff);
-    }
+    /// <summary>The price of a kind as the battle's economy charges it (the table's price without a battle).</summary>
+    public static int price_of(string key) =>
+        QmGameLogic.instance?.m_economy.build_price(key) ?? (TowerInfoLoader.instance()?.get_data(key) ?? TowerInfoLoader.empty()).nBuyGold;
 
-    /// <summary>True when the stage disables the kind.</summary>
+    /// <summary>True when the stage disables the kind (the loaded stage's list without a battle).</summary>
     public static bool is_locked(string key)
     {
-        var list = QmGameLogic.instance?.m_curLevelData.disableTower ?? StageInfoLoader.instance()?.m_stage.disableTower;
+        if (QmGameLogic.instance is { } logic) return logic.m_economy.is_disabled(key);
+        var list = StageInfoLoader.instance()?.m_stage.disableTower;
         return list != null && Array.IndexOf(list, key) >= 0;
     }
 
     public void enable_button(GameObject? _btn, string _name, string _tag)
     {
         if (_btn == null) return;
-        int price = price_of(_name, _tag);
+        int price = price_of(_name);
         if (_btn.Transform.Find("txtPrice")?.GetComponent<Label>() is { } txt) txt.Text = price.ToString(CultureInfo.InvariantCulture);
         bool locked = is_locked(_name);
         bool can = !locked && (QmGameLogic.instance?.get_game_gold() ?? 0) >= price;
@@ -113,14 +111,12 @@ public class PopupTowerBuild : PopupBase
             if (label != null) label.Text = info_text(i);
             return;
         }
-        int price = price_of(k.key, k.cost);
-        if (logic == null || logic.get_game_gold() < price) return;
-        var site = m_btnSite;
+        if (logic == null || logic.get_game_gold() < price_of(k.key)) return;
         int id = m_idSite;
+        bool onSite = m_btnSite != null;
         on_btn_close();
-        // Gold is taken only for a tower that stands: a kind the battle cannot build costs nothing.
-        if (site != null && logic.build_tower(k.key, logic.site_position(id), site, id) != null)
-            logic.update_gold(logic.get_game_gold() - price);
+        // The economy charges and builds; gold is taken only for a tower that stands.
+        if (onSite) logic.buy_tower(id, k.key);
     }
 
     /// <summary>The attack range of a tower kind, battle units (its first skill's reach).</summary>

@@ -19,9 +19,9 @@ namespace Keepwatch.Game.Screens.Battle;
 /// </summary>
 public class PopupTowerUpgrade : PopupBase
 {
-    /// <summary>Endless start price by tower type, below grade 6 and at grade 6.</summary>
-    public readonly int[] s_infinityStartPrice5 = { 1000, 115, 125, 160, 140, 1000 };
-    public readonly int[] s_infinityStartPrice6 = { 1000, 130, 115, 180, 150, 1000 };
+    /// <summary>Endless start price by tower type, below grade 6 and at grade 6 (the economy's tables).</summary>
+    public int[] s_infinityStartPrice5 => BattleEconomy.s_infinityStartPrice5;
+    public int[] s_infinityStartPrice6 => BattleEconomy.s_infinityStartPrice6;
 
     /// <summary>Anchors: [0] a single upgrade button, [1] and [2] two branch buttons.</summary>
     public Transform?[] m_pos = new Transform?[3];
@@ -60,42 +60,27 @@ public class PopupTowerUpgrade : PopupBase
     private static _TowerData data_of(string? key) =>
         string.IsNullOrEmpty(key) ? TowerInfoLoader.empty() : towers?.get_data(key) ?? TowerInfoLoader.empty();
 
-    private static int discounted(int price, in _TowerData d) =>
-        ScenePlay.discounted_price(price, (d.info.weapon ?? "") + "Cost", QmGameLogic.instance?.m_dicUpgradeBuff);
+    private static BattleEconomy? economy => QmGameLogic.instance?.m_economy;
 
     private static int gold => QmGameLogic.instance?.get_game_gold() ?? 0;
 
-    /// <summary>What the sale pays: before the first wave the discounted buy price of the tower's own grade,
-    /// after it the tower's sell price.</summary>
-    public static int sell_price(in _TowerData cur) =>
-        (QmGameLogic.instance?.m_idCurWave ?? 0) == 0 ? discounted(cur.nBuyGold, cur) : cur.nSellGold;
+    /// <summary>What the sale pays, as the economy pays it.</summary>
+    public static int sell_price(in _TowerData cur) => economy?.sell_price(cur) ?? cur.nSellGold;
 
     /// <summary>The endless modes and time attack offer endless levels at the top of a line.</summary>
-    public static bool offers_endless()
-    {
-        var g = Globals.instance();
-        return g != null && (!string.IsNullOrEmpty(g.m_mode) || g.m_eDifficulty == Globals.DIFFICULTY.TimeAttack);
-    }
+    public static bool offers_endless() => BattleEconomy.offers_endless();
 
-    /// <summary>The price of the next endless level of the selected tower.</summary>
-    public int infinity_price()
-    {
-        var t = m_selectedTower;
-        if (t == null) return 0;
-        int type = Math.Clamp((int)t.m_towerType, 0, s_infinityStartPrice5.Length - 1);
-        int start = t.m_grade == 6 ? s_infinityStartPrice6[type] : s_infinityStartPrice5[type];
-        return discounted(start + 10 * t.m_infinityLevel, data_of(t.m_strDataKey));
-    }
+    /// <summary>The price of the next endless level of the selected tower, as the economy charges it.</summary>
+    public int infinity_price() => m_selectedTower is { } t && economy is { } e ? e.infinity_price(t) : 0;
 
     /// <summary>Whether the upgrade to <paramref name="next"/> is barred: above the stage's grade limit, or a
     /// tower the stage disables.</summary>
-    public static bool is_locked(in _TowerData next)
-    {
-        var logic = QmGameLogic.instance;
-        int max = logic?.m_curLevelData.nMaxTowerGrade ?? 0;
-        if (max > 0 && next.nGrade > max) return true;
-        return PopupTowerBuild.is_locked(next.id ?? "");
-    }
+    public static bool is_locked(in _TowerData next) => economy?.is_upgrade_locked(next) ?? false;
+
+    /// <summary>Whether branch <paramref name="index"/> of <paramref name="cur"/>'s line is barred for the economy.</summary>
+    private static bool is_locked(in _TowerData cur, int index) => economy?.is_upgrade_locked(cur, index) ?? true;
+
+    private static int upgrade_price(in _TowerData next) => economy?.build_price(next) ?? next.nBuyGold;
 
     public void refresh_ui()
     {
@@ -122,14 +107,14 @@ public class PopupTowerUpgrade : PopupBase
             for (int i = 0; i < 2; i++)
             {
                 var nd = data_of(next[i]);
-                show_upgrade(i, m_pos[i + 1], nd, string.IsNullOrEmpty(nd.strIcon) ? "Icon_Upgrade" : nd.strIcon, is_locked(nd));
+                show_upgrade(i, m_pos[i + 1], nd, string.IsNullOrEmpty(nd.strIcon) ? "Icon_Upgrade" : nd.strIcon, is_locked(cur, i));
             }
         }
         else if (next is { Length: 1 })
         {
             m_btnUpgrade[1]?.GameObject.SetActive(false);
             var nd = data_of(next[0]);
-            show_upgrade(0, m_pos[0], nd, "Icon_Upgrade", is_locked(nd) || next[0] == "CT_3");
+            show_upgrade(0, m_pos[0], nd, "Icon_Upgrade", is_locked(cur, 0));
         }
         else
         {
@@ -151,7 +136,7 @@ public class PopupTowerUpgrade : PopupBase
         if (b == null) return;
         b.GameObject.SetActive(true);
         if (anchor != null) b.Transform.LocalPosition = anchor.LocalPosition;
-        int price = discounted(next.nBuyGold, next);
+        int price = upgrade_price(next);
         m_upgradePrice[i] = price;
         if (m_txtUpgradePrice[i] is { } txt) txt.Text = price.ToString(CultureInfo.InvariantCulture);
         if (m_rawIcon[i] is { } img && Sprites.Exists(icon)) img.Sprite = Sprites.Get(icon);
@@ -264,19 +249,9 @@ public class PopupTowerUpgrade : PopupBase
         check_of(button.GameObject)?.SetActive(false);
         on_btn_close();
         if (string.IsNullOrEmpty(cur.id) || cur.strNextTower is not { } keys || _index >= keys.Length) return;
-        var nd = data_of(keys[_index]);
-        if (string.IsNullOrEmpty(nd.id) || is_locked(nd) || keys[_index] == "CT_3" && keys.Length == 1) return;
-        var logic = QmGameLogic.instance;
-        int price = discounted(nd.nBuyGold, nd);
-        if (logic == null || logic.get_game_gold() < price) return;
-        var site = t.m_btnSite;
-        int idSite = t.get_id_site();
-        var rally = t.m_vStandByPos;
-        var pos = t.Transform.LocalPosition;
         // The old tower is gone after this: nothing may point at it.
-        if (ReferenceEquals(logic.m_curTower, t)) logic.m_curTower = null;
         m_selectedTower = null;
-        if (logic.build_tower(nd.id!, pos, rally, site, idSite, t, false) != null) logic.update_gold(logic.get_game_gold() - price);
+        economy?.upgrade_tower(t, keys[_index]);
     }
 
     /// <summary>The green ellipse of the range after an upgrade, round the tower.</summary>
@@ -309,13 +284,7 @@ public class PopupTowerUpgrade : PopupBase
             }
             return;
         }
-        var logic = QmGameLogic.instance;
-        int price = infinity_price();
-        if (logic != null && logic.get_game_gold() >= price)
-        {
-            logic.update_gold(logic.get_game_gold() - price);
-            t.add_infinity_level();
-        }
+        economy?.upgrade_infinity(t);
         t.on_cancel_reset_stand_by_pos();
         on_btn_close();
     }
@@ -338,20 +307,9 @@ public class PopupTowerUpgrade : PopupBase
         }
         check_of(m_btnSell.GameObject)?.SetActive(false);
         SoundPool.s_instance?.play_sound("ingame_tower_sell", null, 1f);
-        var logic = QmGameLogic.instance;
-        if (t.m_btnSite is { } site && site.IsAlive)
-        {
-            site.Interactable = true;
-            site.Transform.Find("Par_Site")?.GameObject.SetActive(true);
-        }
-        int money = m_sellMoney;
         // The sold tower is gone after this: nothing may point at it.
-        if (logic != null && ReferenceEquals(logic.m_curTower, t)) logic.m_curTower = null;
         m_selectedTower = null;
-        t.on_cancel_reset_stand_by_pos();
-        if (t is Towers.TowerAgent ta) ta.remove_tower();
-        else GameObject.Destroy(t.GameObject);
-        if (logic != null) logic.update_gold(logic.get_game_gold() + money);
+        economy?.sell_tower(t);
         close_popup();
     }
 
@@ -362,7 +320,7 @@ public class PopupTowerUpgrade : PopupBase
         m_selectedButton = null;
         PopupManager.instance?.on_close_one_popup(false);
         // The popup is hidden now: the screen waits the moment for it.
-        QmGameLogic.instance?.m_scenePlay?.StartCoroutine(co_wait_rally());
+        ScenePlay.current?.StartCoroutine(co_wait_rally());
     }
 
     private System.Collections.IEnumerator co_wait_rally()

@@ -154,6 +154,35 @@ public partial class ScenePlay
         init_soul_buttons();
     }
 
+    /// <summary>The battle placed the hero of <paramref name="slot"/>: its portrait, active button and level label.</summary>
+    public void bind_hero(HeroProc h, int slot)
+    {
+        h.m_btnUI = hero_button(slot);
+        h.m_btnActiveUI = active_button(slot);
+        h.m_textLevel = h.m_btnUI?.Transform.Find("Text_Level")?.GameObject.GetComponent<Label>();
+    }
+
+    /// <summary>A control on the hero's object stands for its portrait or, <paramref name="active"/>, its active button.</summary>
+    public void press_hero_button(int slot, bool active)
+    {
+        if (active) hero_active(slot);
+        else hero_move(slot);
+    }
+
+    /// <summary>The hero's move is done or given up: its marks go.</summary>
+    public void on_hero_move_done(int slot) => hero_move_cancel(slot);
+
+    /// <summary>The hero's aimed skill was cast (its cool-down starts) or given up (its mark goes).</summary>
+    public void on_hero_active_done(int slot, bool cast)
+    {
+        if (cast)
+        {
+            if (slot == 0) regen_hero_active();
+            else regen_hero2_active();
+        }
+        else hero_active_cancel_button(slot);
+    }
+
     // ---- per slot ----
 
     public Button? hero_button(int slot) => slot == 0 ? m_btnHero1 : m_btnHero2;

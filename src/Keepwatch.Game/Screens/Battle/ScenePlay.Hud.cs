@@ -5,6 +5,7 @@ using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Screens.Battle;
@@ -148,7 +149,44 @@ public partial class ScenePlay
         SendMessage("start_wave");
     }
 
+    /// <summary>The first wave was called: the sockets and the item book open as the stage allows, the soul
+    /// slots test themselves against the energy, and every recharge starts.</summary>
+    public void on_first_wave()
+    {
+        var logic = logic_of(this);
+        if (logic == null) return;
+        var stage = logic.m_curLevelData;
+        if (m_btnSlot1 != null) m_btnSlot1.Interactable = !stage.disableSummon;
+        if (m_btnSlot2 != null) m_btnSlot2.Interactable = !stage.disableThunder;
+        if (stage.disableHon) { if (m_btnSummonHon != null) m_btnSummonHon.Interactable = false; }
+        else on_btn_update_hon();
+        regen_slot1(true);
+        regen_slot2();
+        regen_hero_active();
+        regen_hero2_active();
+        regen_summon_hon();
+        start_hon_cost();
+        if (m_btnItemBook != null) m_btnItemBook.Interactable = !stage.disableItem;
+    }
+
     // ---- sockets ----
+
+    /// <summary>What is left of socket 1's or 2's recharge on its button (0 when it shows none).</summary>
+    public float socket_cooldown(int socket) => cooldown_fill(socket == 1 ? m_btnSlot1 : m_btnSlot2);
+
+    /// <summary>The battle disarmed <paramref name="mode"/>: its mark on the HUD goes.</summary>
+    public void on_touch_mode_cancelled(QmGameLogic.E_WAIT_TOUCH mode)
+    {
+        switch (mode)
+        {
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_SUMMON_MERCENARY: on_socket1_x(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_THUNDERBOLT: on_socket2_x(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_MOVE: on_hero_move_cancel(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_ACTIVE: on_hero_active_cancel(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_MOVE: on_hero2_move_cancel(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_ACTIVE: on_hero2_active_cancel(); break;
+        }
+    }
 
     public void on_btn_socket1()
     {
@@ -261,7 +299,7 @@ public partial class ScenePlay
     {
         var logic = logic_of(this);
         if (logic != null && logic.m_curLevelData.disableThunder) return;
-        float len = MathF.Max(0f, QmGameLogic.MASS_ARCHER_DELAY * (1f + (logic?.m_meteorCooltimeP ?? 0f)) + (logic?.m_meteorCooltimeA ?? 0f));
+        float len = logic?.thunderbolt_recharge() ?? QmGameLogic.MASS_ARCHER_DELAY;
         if (m_btnSlot2X != null) m_btnSlot2X.SetActive(false);
         m_btnSlot2?.Transform.Find("imgLock")?.GameObject.SetActive(false);
         run_cooldown(m_btnSlot2, len, cb_enable_socket2);

@@ -147,7 +147,7 @@ public partial class ScenePlay
         if (rec.id <= 0 || g == null || dm == null) return;
         if (!buy_items(id, 1, rec.nSale)) return;
         if (m_curGems != null) m_curGems.Text = Helper.format_number(g.curGems);
-        (QmGameLogic.instance?.m_scenePlay ?? this).refresh_item_ui();
+        (current ?? this).refresh_item_ui();
     }
 
     /// <summary>Takes <paramref name="price"/> gems for <paramref name="count"/> of battle item <paramref name="id"/>:

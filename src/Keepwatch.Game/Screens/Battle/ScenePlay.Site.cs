@@ -30,7 +30,7 @@ public partial class ScenePlay
         {
             SoundPool_click_and_cancel(logic);
             if (!int.TryParse(name.AsSpan(7), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k)) return;
-            bool open = k >= 1 && k <= PopupTowerRepair.s_openedSite.Length ? PopupTowerRepair.s_openedSite[k - 1] : true;
+            bool open = logic?.is_site_open(k) ?? true;
             if (open)
             {
                 popup = show_popup("popupSite_build", true, true, true, null);
@@ -111,16 +111,6 @@ public partial class ScenePlay
 
     /// <summary>The price after the "buy_p" buffs of <paramref name="costKey"/>: P - (int)(s x P + 0.5), with s the
     /// sum of the buffs' percentages x 0.01, in 32-bit floats.</summary>
-    public static int discounted_price(int basePrice, string costKey, Dictionary<string, List<_UpgradeBuff>>? buffs)
-    {
-        if (buffs == null || !buffs.TryGetValue(costKey, out var list) || list == null) return basePrice;
-        float s = 0f;
-        foreach (var b in list)
-        {
-            if (b.dicStat == null || !b.dicStat.TryGetValue("buy_p", out var v) || v == null || v.Length == 0) continue;
-            if (float.TryParse(v[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float p)) s += p * 0.01f;
-        }
-        int t = (int)(s * basePrice + 0.5f);
-        return basePrice - t;
-    }
+    public static int discounted_price(int basePrice, string costKey, Dictionary<string, List<_UpgradeBuff>>? buffs) =>
+        BattleEconomy.discounted_price(basePrice, costKey, buffs);
 }

@@ -143,6 +143,24 @@ public partial class ScenePlay
         update_hon_cost_ui();
     }
 
+    /// <summary>The slots test themselves against the energy.</summary>
+    public void on_hon_energy(int energy)
+    {
+        foreach (var s in m_honSlot) s?.update_cost(energy);
+    }
+
+    /// <summary>One soul of slot <paramref name="slot"/> is pending: its count shows.</summary>
+    public void on_hon_summon(int slot)
+    {
+        if (slot >= 0 && slot < m_honSlot.Length) m_honSlot[slot]?.on_summon();
+    }
+
+    /// <summary>No soul is pending any more.</summary>
+    public void on_hon_clear()
+    {
+        foreach (var s in m_honSlot) s?.on_clear_summon();
+    }
+
     /// <summary>The energy bar and its number show the energy.</summary>
     public void update_hon_cost_ui()
     {

@@ -23,7 +23,7 @@ namespace Keepwatch.Game.Screens.Battle;
 /// map touches to the controller (a press and release under the drag threshold is a tap; a longer drag pans the
 /// map), opens the battle popups by name, and takes the back key.
 /// </summary>
-public partial class ScenePlay : Behaviour
+public partial class ScenePlay : Behaviour, IBattleScreen
 {
     /// <summary>Countdown of the next wave's start button in map play, seconds.</summary>
     public const float NEXT_WAVE_PROG_TIME = 20f;
@@ -56,11 +56,29 @@ public partial class ScenePlay : Behaviour
 
     public HonSlot[] m_honSlot = Array.Empty<HonSlot>();
 
-    /// <summary>Soul energy, 0 to 7.</summary>
-    public int m_honCost = 7;
+    private int _honCost = QmGameLogic.HON_ENERGY_MAX, _curHonCost;
 
-    /// <summary>Energy spent on the pending souls.</summary>
-    public int m_curHonCost;
+    /// <summary>Soul energy, 0 to 7: the battle's (its souls own it), or the screen's own without a battle.</summary>
+    public int m_honCost
+    {
+        get => logic_of(this) is { } l ? l.m_honEnergy : _honCost;
+        set
+        {
+            if (logic_of(this) is { } l) l.m_honEnergy = value;
+            else _honCost = value;
+        }
+    }
+
+    /// <summary>Energy spent on the pending souls (the battle's, as <see cref="m_honCost"/>).</summary>
+    public int m_curHonCost
+    {
+        get => logic_of(this) is { } l ? l.m_curHonCost : _curHonCost;
+        set
+        {
+            if (logic_of(this) is { } l) l.m_curHonCost = value;
+            else _curHonCost = value;
+        }
+    }
 
     // ---- scene references (set by the scene builder) ----
 
@@ -103,6 +121,9 @@ public partial class ScenePlay : Behaviour
     private long m_lastMenuFrame = -1;
 
     private static QmGameLogic? logic_of(ScenePlay p) => p.m_logic ??= p.GetComponent<QmGameLogic>();
+
+    /// <summary>The battle screen of the loaded battle (the controller's), or none.</summary>
+    public static ScenePlay? current => QmGameLogic.instance?.m_scenePlay as ScenePlay;
 
     protected override void Awake()
     {
@@ -176,7 +197,6 @@ public partial class ScenePlay : Behaviour
         if (logic == null || logic.m_arrBtnSites.Count > 0) return;
         var sites = logic.m_mapCanvas?.Transform.Find("btnSites");
         if (sites == null) return;
-        if (PopupTowerRepair.s_openedSite.Length != sites.ChildCount) PopupTowerRepair.s_openedSite = new bool[sites.ChildCount];
         for (int i = 0; i < sites.ChildCount; i++)
         {
             var site = sites.GetChild(i).GameObject;
@@ -184,9 +204,8 @@ public partial class ScenePlay : Behaviour
             var captured = b;
             b.OnClick.AddListener(() => menu_callback(captured));
             logic.m_arrBtnSites.Add(b);
-            var ms = site.GetComponent<MapSite>();
-            PopupTowerRepair.s_openedSite[i] = ms == null || !ms.m_closed;
         }
+        logic.m_economy.init_sites_from_map(logic.m_arrBtnSites);
     }
 
     /// <summary>Makes one wave-call button per path start, following its first way-point, when the controller's
@@ -227,6 +246,15 @@ public partial class ScenePlay : Behaviour
     }
 
     public static void click() => SoundPool.s_instance?.play_sound(CLICK, null, 1f);
+
+    /// <summary>The tutorial's pointer goes away.</summary>
+    public void hide_tutorial() => TutorialProc.instance?.hide();
+
+    /// <summary>The gem count shows the player's gems.</summary>
+    public void show_gems()
+    {
+        if (m_curGems != null && Globals.instance() is { } g) m_curGems.Text = Helper.format_number(g.curGems);
+    }
 
     // ---- per frame ----
 
