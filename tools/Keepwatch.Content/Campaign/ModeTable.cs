@@ -40,8 +40,8 @@ public static class ModeTable
             int chapter = w / 4 % ChapterThemes.All.Length + 1;
             float budget = 420 * MathF.Pow(1.075f, w) * ENDLESS_HP;
             var kinds = kinds_of(chapter);
-            // every chapter's fourth wave is led by its boss
-            string? boss = w % 4 == 3 ? KindPrices.ResolveBoss(ChapterThemes.Of(chapter).Boss) : null;
+            // from the sixth chapter on, every fourth wave is led by the chapter's boss
+            string? boss = w % 4 == 3 && w >= 20 ? KindPrices.ResolveBoss(ChapterThemes.Of(chapter).Boss) : null;
             var wave = WaveBuilder.Build(new WaveBuilder.Plan(7001 + w * 17, kinds, budget * 4, 4, paths, null, false))[Math.Min(3, w % 4)];
             if (boss != null) wave = $"1 {boss} x1 @4; " + wave;
             level.Add(StageTable.ModeWave(StageTable.ParseWave(wave)));
@@ -51,16 +51,21 @@ public static class ModeTable
 
     private static XElement Challenge(int c)
     {
-        var level = E("level", A("id", 0), A("life", 20), A("gold", 700 + 100 * c), A("star3", 18), A("star2", 10), A("star1", 1));
-        int paths = paths_of("chapter" + c);
         var chapters = ChallengeChapters[c - 1];
-        // as strong at first as the first chapter's middle stage, and three and a half times that at the end
-        float first = CampaignStages.budget_of(5 * (chapters[0] - 1) + 3) / CampaignStages.waves_of(5 * (chapters[0] - 1) + 3);
+        int gold = CampaignStages.gold_of(Math.Max(6, 5 * (chapters[0] - 1) + 1)) + 300;
+        var level = E("level", A("id", 0), A("life", 20), A("gold", gold), A("star3", 18), A("star2", 10), A("star1", 1));
+        int paths = paths_of("chapter" + c);
+        // the first wave as a stage's first wave for that gold; the thirtieth as a wave at the end of the last
+        // chapter's boss stage
+        float first = gold * CampaignStages.FIRST_WAVE_PER_GOLD;
+        int lastStage = 5 * chapters[^1];
+        float last = CampaignStages.budget_of(lastStage) / CampaignStages.waves_of(lastStage) * 1.6f;
+        float growth = MathF.Pow(MathF.Max(1.01f, last / first), 1f / (CHAPTER_WAVES - 1));
         for (int w = 0; w < CHAPTER_WAVES; w++)
         {
             int chapter = chapters[w * chapters.Length / CHAPTER_WAVES];
             var kinds = kinds_of(chapter);
-            float budget = first * MathF.Pow(1.045f, w) * ENDLESS_HP;
+            float budget = first * MathF.Pow(growth, w) * ENDLESS_HP;
             string? boss = w == CHAPTER_WAVES - 1 ? KindPrices.ResolveBoss(ChapterThemes.Of(chapters[^1]).Boss) : null;
             // a wave's character comes round as it would in a stage of ten waves
             var wave = WaveBuilder.Build(new WaveBuilder.Plan(8001 + c * 1000 + w * 13, kinds, budget * 10, 10, paths, boss, false))[w == CHAPTER_WAVES - 1 ? 9 : w % 9];
