@@ -19,10 +19,13 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
     int kills, int score, double gameSeconds, double wallSeconds, ulong trace, PowerUse? powers = null)
 {
     public string to_json() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"stage\":{stage},{(mode is { Length: > 0 } ? "\"mode\":\"" + mode + "\"," : "")}\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(hero_skills != null ? ",\"hero_skills\":" + hero_skills : "")}{(powers != null ? "," + powers.to_json() : "")}}}");
+        $"{{\"stage\":{stage},{(mode is { Length: > 0 } ? "\"mode\":\"" + mode + "\"," : "")}\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(time_attack is int ta ? ",\"time_attack\":" + ta : "")}{(hero_skills != null ? ",\"hero_skills\":" + hero_skills : "")}{(powers != null ? "," + powers.to_json() : "")}}}");
 
     /// <summary>The mode played ("infinity", "chapter1"...), or null on a stage of the world map.</summary>
     public string? mode { get; init; }
+
+    /// <summary>The time-attack points won against the stage's target (time attacks only).</summary>
+    public int? time_attack { get; init; }
 
     /// <summary>Active skills the heroes cast.</summary>
     public int skills { get; init; }
@@ -185,7 +188,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

@@ -87,21 +87,27 @@ public static class StageTable
             E("reward", A("type", "default"), Item("Money", 1, s.Id == 5 ? 200 : 40 * s.Id)));
     }
 
-    /// <summary>The points a time attack asks for: what the monsters of the waves that come within the clock are
-    /// worth (two to a spawn), a wave lasting as long as its longest group plus the time to the next call, less than
-    /// half of it, so that a player who keeps up wins and one who lets monsters through does not.</summary>
+    /// <summary>The points a time attack asks for: a share of what the monsters of the waves that come within the
+    /// clock are worth (two to a spawn), a wave lasting as long as its longest group plus the time to the next call,
+    /// at the battle's fastest speed (the clock counts real seconds).</summary>
     public static int time_attack_target(StageSpec s)
     {
         float clock = 0, points = 0;
-        for (int i = 0; clock < Campaign.TimeAttackSeconds; i = (i + 1) % s.Waves.Length)
+        for (int i = 0; clock < Campaign.TimeAttackSeconds * TIME_ATTACK_SPEED; i = (i + 1) % s.Waves.Length)
         {
             var groups = ParseWave(s.Waves[i]).Where(g => !g.Monster.StartsWith("monBoss", StringComparison.Ordinal)).ToList();
             if (groups.Count == 0) { clock += 10; continue; }
             clock += groups.Max(g => g.Start + g.Count * g.Gap) + 12;
             points += groups.Sum(g => 2 * g.Count * KindPrices.Of(g.Monster).TaPoint);
         }
-        return Math.Max(10, (int)(MathF.Round(points * 0.42f / 10) * 10));
+        return Math.Max(10, (int)(MathF.Round(points * TIME_ATTACK_SHARE / 10) * 10));
     }
+
+    /// <summary>The battle's fastest speed, at which a time attack is played.</summary>
+    public const float TIME_ATTACK_SPEED = 2.5f;
+
+    /// <summary>The share of the points within reach that a time attack asks for.</summary>
+    public const float TIME_ATTACK_SHARE = 0.6f;
 
     /// <summary>A wave of a mode, as written (the modes have no difficulties).</summary>
     public static XElement ModeWave(List<Group> groups) => Wave(groups, Campaign.Story);
