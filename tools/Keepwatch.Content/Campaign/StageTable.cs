@@ -137,22 +137,31 @@ public static class StageTable
     /// What a stage pays. A first clear: gold growing with the stage and the difficulty, gems, and on a boss stage
     /// beyond the first chapter gems more, three pieces of a soul of the chapter and a hero meal. Later clears: gold.
     /// Every clear: a handful of gold more, now and then a battle item, and sometimes a soul piece of one of the
-    /// monsters the stage sends.
+    /// monsters the stage sends. From the sixth chapter on (where the upgrade room's fourth levels open, at stage
+    /// 30) the boss stages' first clears bring two of the chapter's upgrade material, and every clear may bring one.
     /// </summary>
     private static IEnumerable<XElement> Rewards(int stage, Difficulty d)
     {
         int tier = d.Word switch { "Story" => 1, "Challenge" => 2, "Hard" => 3, _ => 4 };
         bool boss = stage > 5 && ChapterThemes.PlaceOf(stage) == 5;
+        int chapter = ChapterThemes.ChapterOf(stage);
+        int material = (chapter - 1) % MATERIALS + 1;
+        bool materials = chapter >= 6;
         yield return E("reward", A("type", "first"), Item("Money", 1, 150 * stage * tier), Item("Cash", 1, 5 * tier + (boss ? 20 * tier : 0)),
             stage == 1 && tier == 1 ? Item("InGame", 1, 2) : null,
             boss ? Item("HonPiece", soul_of(stage, tier), 3) : null,
-            boss ? Item("Food", tier >= 3 ? 15 : 14, 1) : null);
+            boss ? Item("Food", tier >= 3 ? 15 : 14, 1) : null,
+            boss && materials ? Item("Material", material, 2) : null);
         yield return E("reward", A("type", "default"), Item("Money", 1, 40 * stage * tier));
         yield return E("reward", A("type", "random"),
             Item("Money", 1, 10 * stage * tier, 30 * stage * tier + 1),
             Item("InGame", 1 + (stage - 1) % 7, 1, percent: 25),
-            Item("HonPiece", soul_of(stage, tier), 1, percent: 15));
+            Item("HonPiece", soul_of(stage, tier), 1, percent: 15),
+            materials ? Item("Material", material, 1, percent: 20) : null);
     }
+
+    /// <summary>The upgrade materials of the item table (ids 1 to 4).</summary>
+    private const int MATERIALS = 4;
 
     /// <summary>A soul the stage's pieces are of: chapter 1 as it always paid; later, one of the monsters of the
     /// stage's chapter that has a soul (the first twenty-six kinds).</summary>
