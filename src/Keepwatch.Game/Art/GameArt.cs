@@ -29,6 +29,8 @@ public static class GameArt
         Effects.PowerEffectArt.Register();
         Effects.SoulArt.Register();
         Puppets.SkillMonsterArt.Register();
+        Rewards.ChestArt.Register();
+        Shop.ShopArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -64,5 +66,6 @@ public static class GameArt
         Effects.BattleEffectArt.RegisterKinds();
         Effects.SoulArt.RegisterKinds();
         Puppets.SkillMonsterArt.RegisterKinds();
+        Rewards.ChestArt.RegisterKinds();
     }
 }

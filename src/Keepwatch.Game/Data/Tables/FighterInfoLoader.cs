@@ -31,6 +31,19 @@ public struct _Fighter
     public readonly void add_growth_data(ref _UnitStat curStat, int _growthLevel, float _rate)
     {
         curStat = stat.deep_copy();
+        grow(ref curStat, _growthLevel, _rate);
+    }
+
+    /// <summary>As <see cref="add_growth_data"/> into a unit's own buffer <paramref name="buffer"/>: its lists are
+    /// re-used where they have the length already, so a pooled unit makes them once.</summary>
+    public readonly void add_growth_into(ref _UnitStat buffer, int _growthLevel, float _rate)
+    {
+        stat.copy_into(ref buffer);
+        grow(ref buffer, _growthLevel, _rate);
+    }
+
+    private readonly void grow(ref _UnitStat curStat, int _growthLevel, float _rate)
+    {
         var def = stat;
         curStat.fHp = grow_scaled(curStat.fHp, "hp", _growthLevel, _rate, null);
         curStat.fSpeed = grow_added(curStat.fSpeed, "speed", _growthLevel);
@@ -93,6 +106,9 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
 
     public readonly List<_Fighter> m_fighters = new();
 
+    /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
+    public readonly List<LintIssue> m_refused = new();
+
     /// <summary>Whether the last load read the endless-mode hit points.</summary>
     public bool m_isInfinity;
 
@@ -108,9 +124,12 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
     public void load(bool _infinity)
     {
         m_fighters.Clear();
+        m_refused.Clear();
         m_isInfinity = _infinity;
         var doc = TableDocument.read(RESOURCE, KEY, nameof(FighterInfoLoader));
-        if (doc != null) load_document(doc, _infinity);
+        if (!TableRefusal.document(m_refused, KEY, doc)) return;
+        load_document(doc!, _infinity);
+        TableRefusal.apply(nameof(FighterInfoLoader), m_refused, ContentRules.fighters(m_fighters));
     }
 
     /// <summary>Appends every <c>fighter</c> element of <paramref name="doc"/>; a malformed value stops the load
@@ -124,6 +143,7 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
         catch (TableFormatException ex)
         {
             Log.Warn($"{nameof(FighterInfoLoader)}: load stopped: {ex.Message}");
+            m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
     }
 
