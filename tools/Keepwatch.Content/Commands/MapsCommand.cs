@@ -28,7 +28,7 @@ public sealed class MapsCommand : IToolCommand
             else outDir = args[i];
         }
         List<StageMapData> maps;
-        try { maps = MapGenerator.generate_all(); }
+        try { maps = CampaignMaps.all(); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine("maps: " + e.Message);

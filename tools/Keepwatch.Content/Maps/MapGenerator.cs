@@ -84,7 +84,8 @@ public static class MapGenerator
     public static bool on_canvas(RectF r) =>
         r.X >= -CANVAS_WIDTH / 2 && r.XMax <= CANVAS_WIDTH / 2 && r.Y >= -CANVAS_HEIGHT / 2 && r.YMax <= CANVAS_HEIGHT / 2;
 
-    public static List<StageMapData> generate_all() => CampaignMaps.all();
+    /// <summary>The maps of the world map's stages, 1 to 75 (the modes' maps: <see cref="CampaignMaps.all"/>).</summary>
+    public static List<StageMapData> generate_all() => CampaignMaps.all().Where(m => m.name.Length > StageMapLibrary.MAP_PREFIX.Length && char.IsAsciiDigit(m.name[StageMapLibrary.MAP_PREFIX.Length])).ToList();
 
     public static StageMapData generate(MapDescription d) => new Build(d).run();
 
