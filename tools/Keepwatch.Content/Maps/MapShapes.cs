@@ -53,8 +53,9 @@ public static class MapShapes
     /// <summary>The band of the canvas the site pads keep to (map units): room above for the tallest tower and the
     /// top bar, below for the bottom bar.</summary>
     public const float SITE_TOP = 250, SITE_BOTTOM = -262, SITE_SIDE = 585;
-    /// <summary>Sites keep this far from a portal, where the wave-call button stands.</summary>
-    public const float PORTAL_CLEAR = 150;
+    /// <summary>Sites keep this far from a portal, and this far along each road from its portal: the wave-call
+    /// button stands there, on the road near the portal, at any zoom.</summary>
+    public const float PORTAL_CLEAR = 190, ROAD_START_CLEAR = 250;
     public const int TRIES = 1500;
 
     private sealed class Dice
@@ -667,6 +668,7 @@ public static class MapShapes
             }
             for (float t = 0.05f; t <= ownEnd; t += 0.012f)
             {
+                if (t * len < ROAD_START_CLEAR) continue;
                 var (pt, dir) = MapGeometry.point_at(c, t * len);
                 var n = new Vector2(-dir.Y, dir.X);
                 foreach (int side in new[] { 1, -1 })
