@@ -88,7 +88,7 @@ public static class MapShapes
             var key = new string(reason.Where(ch => !char.IsDigit(ch) && ch != '.' && ch != '-').ToArray());
             why[key] = why.GetValueOrDefault(key) + 1;
         }
-        for (int attempt = 0; attempt < TRIES; attempt++)
+        for (int attempt = 0; attempt < TRIES * 3; attempt++)
         {
             var dice = new Dice(l.seed * 7919 + attempt * 104729 + 17);
             var roads = roads_of(l, dice);
@@ -122,7 +122,7 @@ public static class MapShapes
             catch (InvalidOperationException e) { note(e.Message); }
         }
         var top = string.Join("; ", why.OrderByDescending(w => w.Value).Take(4).Select(w => $"{w.Value} x {w.Key.Trim()}"));
-        throw new InvalidOperationException($"map {l.id}: no layout of {TRIES} tries works (last: {last}; {top})");
+        throw new InvalidOperationException($"map {l.id}: no layout of {TRIES * 3} tries works (last: {last}; {top})");
     }
 
     /// <summary>The frame of the map: a line along the top and one along the bottom (the generator leaves gaps
