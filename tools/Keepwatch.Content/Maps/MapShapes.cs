@@ -55,7 +55,7 @@ public static class MapShapes
     public const float SITE_TOP = 250, SITE_BOTTOM = -262, SITE_SIDE = 585;
     /// <summary>Sites keep this far from a portal, and this far along each road from its portal: the wave-call
     /// button stands there, on the road near the portal, at any zoom.</summary>
-    public const float PORTAL_CLEAR = 220, ROAD_START_CLEAR = 320;
+    public const float PORTAL_CLEAR = 190, ROAD_START_CLEAR = 250;
     public const int TRIES = 1500;
 
     private sealed class Dice
