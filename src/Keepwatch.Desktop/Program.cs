@@ -61,12 +61,9 @@ public static class Program
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
-        if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged)
-        {
-            Console.Error.WriteLine($"keepwatch: {damaged}");
-            Log.CloseFile();
-            return ExitFailed;
-        }
+        // The shipped tables are read through once on a worker while the window opens; a damaged one stops the
+        // start before the first scene.
+        var shippedCheck = Task.Run(Keepwatch.Game.Data.Tables.TableDocument.shipped_problem);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
@@ -121,6 +118,14 @@ public static class Program
                 return ExitNoDisplay;
             }
             clock = new RealClock();
+        }
+
+        if (shippedCheck.GetAwaiter().GetResult() is { } damaged)
+        {
+            Console.Error.WriteLine($"keepwatch: {damaged}");
+            platform.Dispose();
+            Log.CloseFile();
+            return ExitFailed;
         }
 
         ScriptRunner? runner = null;
