@@ -14,7 +14,7 @@ namespace Keepwatch.Content.Commands;
 public sealed class ArtCommand : IToolCommand
 {
     public string Name => "art";
-    public string Usage => "art OUT_DIR [--only PREFIX] [--zoom N] [--sounds]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png;\n" +
+    public string Usage => "art OUT_DIR [--only PREFIX[,PREFIX...]] [--zoom N] [--sounds]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png;\n" +
         "                       with --sounds also OUT_DIR/sounds/<name>.wav and a picture of them, OUT_DIR/sounds.png";
 
     private const int SheetWidth = 1400;
@@ -42,7 +42,8 @@ public sealed class ArtCommand : IToolCommand
         if (sounds) WriteSounds(outDir);
         Directory.CreateDirectory(outDir);
         GameArt.RegisterAll();
-        var names = ArtLibrary.Names.Where(n => only == null || n.StartsWith(only, StringComparison.Ordinal)).ToList();
+        var prefixes = only?.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var names = ArtLibrary.Names.Where(n => prefixes == null || prefixes.Any(p => n.StartsWith(p, StringComparison.Ordinal))).ToList();
 
         var watch = Stopwatch.StartNew();
         var canvases = new PixelCanvas?[names.Count];
