@@ -60,13 +60,14 @@ public static class BossTable
             {
                 Summon("1", "mon7", 4, 0.6f), AtHealth(1, 75, 1), AtHealth(2, 50, 1), AtHealth(3, 25, 1),
             }, "0", null),
-            // A stamp that hits up to three soldiers within 110 and freezes them for 2 s, whenever one comes near
-            // and 7 s have passed since the last.
+            // A stamp that hits up to three soldiers within 110 and freezes them for 2 s, as soon as one comes
+            // near and then not before 7 s have passed (the trigger's delay after each firing).
             6 => new(Strike(blow, 2.0f, 90, delay: 0.5f), new[]
             {
                 E("skill", A("id", "1"), A("coolTime", 2.0f), A("motion", "skill"), A("exec", "b6_s1_1"), A("exec_delay", 0.45f),
                     Target("0", "Area:Near", 3, 110), Func("b6_s1_1", A("ap", 10), A("ap_max", 16), A("stun", 2))),
-                E("trigger", A("id", "1"), A("type", "Distance"), A("value", 100), A("side", 0), A("count", -1), A("coolTime", 7), A("skill", 1)),
+                E("trigger", A("id", "1"), A("type", "Distance"), A("value", 100), A("side", 0), A("count", -1), A("delay", 7), A("coolTime", 0),
+                    A("skill", 1)),
             }, "0", null),
             // A poisoned slap, and wounds that close by themselves.
             7 => new(Sting("m14_a_1", 1.6f, 80, 40, 4, 3, 5, 0.4f), new[] { Regeneration("1", 1.5f) }, "0", "1"),
