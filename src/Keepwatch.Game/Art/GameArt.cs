@@ -29,6 +29,9 @@ public static class GameArt
         Effects.PowerEffectArt.Register();
         Effects.SoulArt.Register();
         Puppets.SkillMonsterArt.Register();
+        Puppets.ChapterMonsterArt.Register();
+        Puppets.BossArt.Register();
+        Puppets.SoulIconArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -64,5 +67,7 @@ public static class GameArt
         Effects.BattleEffectArt.RegisterKinds();
         Effects.SoulArt.RegisterKinds();
         Puppets.SkillMonsterArt.RegisterKinds();
+        Puppets.ChapterMonsterArt.RegisterKinds();
+        Puppets.BossArt.RegisterKinds();
     }
 }
