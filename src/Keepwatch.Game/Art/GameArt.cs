@@ -28,6 +28,7 @@ public static class GameArt
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
         Effects.SoulArt.Register();
+        Effects.MonsterEffectArt.Register();
         Puppets.SkillMonsterArt.Register();
         Puppets.ChapterMonsterArt.Register();
         Puppets.BossArt.Register();
@@ -66,6 +67,7 @@ public static class GameArt
         Towers.CannonPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
         Effects.SoulArt.RegisterKinds();
+        Effects.MonsterEffectArt.RegisterKinds();
         Puppets.SkillMonsterArt.RegisterKinds();
         Puppets.ChapterMonsterArt.RegisterKinds();
         Puppets.BossArt.RegisterKinds();

@@ -12,9 +12,9 @@ namespace Keepwatch.Game.Units;
 /// </summary>
 public static class MonStrikes
 {
-    public const string EFF_FLAME = "Eff_Mon_Flame";
-    public const string EFF_FROST = "Eff_Mon_Frost";
-    public const string EFF_BLAST = "Eff_Mon_Blast";
+    public const string EFF_FLAME = Art.Effects.MonsterEffectArt.FLAME;
+    public const string EFF_FROST = Art.Effects.MonsterEffectArt.FROST;
+    public const string EFF_BLAST = Art.Effects.MonsterEffectArt.BLAST;
 
     /// <summary>Routines that shoot an arrow at the first current target, hitting with the parameters of their own name.</summary>
     public static readonly string[] s_shots = { "m28_s0_1", "m38_s0_1" };

@@ -130,6 +130,18 @@ public sealed class MonsterContentTests : GameFixture
     private static float Luma(Engine.Core.Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     [Fact]
+    public void The_effects_of_the_monsters_strikes_play_once_for_their_length()
+    {
+        GameArt.Init(Renderer);
+        foreach (var name in new[] { MonStrikes.EFF_FLAME, MonStrikes.EFF_FROST, MonStrikes.EFF_BLAST })
+        {
+            var play = SkeletonRegistry.TryGet(name)?.FindAnimation(Art.Effects.BattleEffectArt.PLAY);
+            Assert.True(play != null && !play.Loop, $"{name} does not play");
+            Assert.Equal(Art.Effects.BattleEffectArt.LengthOf(name), play!.Duration, 3);
+        }
+    }
+
+    [Fact]
     public void Bosses_grow_along_the_campaign_to_the_demon_lord()
     {
         var hp = Enumerable.Range(1, BossCount).Select(n => Row("monBoss" + n).stat.fHp![0]).ToArray();
