@@ -135,9 +135,9 @@ public sealed class MonsterContentTests : GameFixture
         GameArt.Init(Renderer);
         foreach (var name in new[] { MonStrikes.EFF_FLAME, MonStrikes.EFF_FROST, MonStrikes.EFF_BLAST })
         {
-            var play = SkeletonRegistry.TryGet(name)?.FindAnimation(Art.Effects.BattleEffectArt.PLAY);
+            var play = SkeletonRegistry.TryGet(name)?.FindAnimation(Keepwatch.Game.Art.Effects.BattleEffectArt.PLAY);
             Assert.True(play != null && !play.Loop, $"{name} does not play");
-            Assert.Equal(Art.Effects.BattleEffectArt.LengthOf(name), play!.Duration, 3);
+            Assert.Equal(Keepwatch.Game.Art.Effects.BattleEffectArt.LengthOf(name), play!.Duration, 3);
         }
     }
 
