@@ -19,11 +19,12 @@ namespace Keepwatch.Bench;
 /// work per frame (drawing off), median and p99 in microseconds, bytes allocated per frame after warm-up and the
 /// number of frames that allocated at all (the target: none).
 /// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
-/// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--grades AT_1,CT_4</c> (the grades the towers cycle
-/// through), <c>--art</c> (the puppets are made and play their animations; the target holds with them too).
-/// At 1,000 monsters a few frames still allocate after the warm-up: a healing monster's own search list grows the
-/// first time it finds more units in range than it ever has (the crowd of this field); each list stops at its
-/// peak, so the count falls with a longer warm-up (64 frames of 6,000 after 6,000, 4 after 20,000).
+/// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--kinds all</c> (every grade of the archer, barracks,
+/// cannon and magic towers, two heroes at posts on the road, and on a timer reinforcements of mercenaries and a wave of
+/// souls walking the road back), <c>--grades AT_1,CT_4</c> (the grades the towers cycle through), <c>--art</c> (the
+/// puppets are made and play their animations; the target holds with them too).
+/// Lists that grow with the crowd round a unit are the battle's (rented for a query) or sized once for a crowd, so
+/// with 1,000 monsters too no steady frame allocates.
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
 {
@@ -34,6 +35,14 @@ internal sealed class BattleFrameBench : IBenchmark
     private static int Warmup = 6000;
     /// <summary><c>--kinds mixed</c>: the towers cycle through archer, cannon and magic grades.</summary>
     private static bool Mixed;
+    /// <summary><c>--kinds all</c>: every tower grade, two heroes, reinforcements and souls on a timer.</summary>
+    private static bool All;
+
+    /// <summary>Battle seconds between two reinforcements (the socket's recharge) and two soul waves.</summary>
+    private const float ReinforceEvery = 15f, SoulsEvery = 12f;
+
+    /// <summary>Souls of one wave (the energy a full bar buys of the cheapest kinds).</summary>
+    private const int SoulsPerWave = 5;
     /// <summary><c>--grades AT_1,CT_3</c>: the towers cycle through these grades instead.</summary>
     private static string[]? Grades;
     /// <summary><c>--art</c>: the art is made, so units and towers play their puppets' animations.</summary>
@@ -51,6 +60,7 @@ internal sealed class BattleFrameBench : IBenchmark
         Towers = options.Int("towers", TowerCount);
         Warmup = options.Int("warmup", 6000);
         Mixed = options.Text("kinds") == "mixed";
+        All = options.Text("kinds") == "all";
         Art = options.Flag("art");
         Grades = options.Text("grades")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         bool missed = false;
@@ -58,7 +68,7 @@ internal sealed class BattleFrameBench : IBenchmark
         {
             var (median, p99, bytes, allocFrames, shots) = RunOne(n, frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame N={n,5} towers={Towers}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
+                $"battle-frame N={n,5} towers={Towers}{(All ? " all kinds" : Mixed ? " mixed" : "")}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
             if (n == TargetN && Towers == TowerCount)
             {
                 // Every steady frame must allocate nothing: one frame that does is a miss, however small the mean.
@@ -87,6 +97,9 @@ internal sealed class BattleFrameBench : IBenchmark
         }
         path.points[^1].endGroup = 1;
         map.paths.Add(path);
+        // Two hero posts on the road's second and fifth rows.
+        map.heroPos.Add(new Vector2(-300, 200));
+        map.heroPos.Add(new Vector2(300, -190));
         for (int i = 0; i < TowerCount; i++)
             map.sites.Add(new MapSiteData { pos = new Vector2(-660 + i % 10 * 145, 265 - i / 10 * 260) });
         return map;
@@ -116,8 +129,13 @@ internal sealed class BattleFrameBench : IBenchmark
         root.AddComponent<ScenePlay>();
         var lg = root.AddComponent<QmGameLogic>();
         var map = Field();
+        var path = map.paths[0];
+        lg.m_partyOverride = All ? new[] { 1, 2 } : Array.Empty<int>();
         lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
-        string[] grades = Grades is { Length: > 0 } ? Grades : Mixed
+        string[] grades = Grades is { Length: > 0 } ? Grades : All
+            ? new[] { "AT_1", "BT_1", "CT_1", "MT_1", "AT_2", "BT_2", "CT_2", "MT_2", "AT_3", "BT_3", "CT_3", "MT_3", "AT_4", "BT_4", "CT_4",
+                "MT_4", "AT_5", "BT_5", "CT_5", "MT_5", "AT_6", "BT_6", "CT_6", "MT_6" }
+            : Mixed
             ? new[] { "AT_1", "CT_1", "MT_1", "AT_3", "CT_3", "MT_3", "AT_5", "CT_4", "MT_4", "AT_6", "CT_5", "MT_5", "CT_6", "MT_6", "CT_2", "MT_2" }
             : new[] { "AT_1", "AT_2", "AT_3", "AT_4", "AT_5", "AT_6" };
         for (int i = 0; i < Towers; i++)
@@ -139,13 +157,40 @@ internal sealed class BattleFrameBench : IBenchmark
                 m.advance_to(GameRandom.battle.range(0f, m.path_length * 0.95f));
             }
         }
+        // Reinforcements and souls on a timer, as a player calls them whenever they are charged.
+        float reinforceAt = 2f, soulsAt = 4f;
+        int wave = 0;
+        void call_allies()
+        {
+            if (!All) return;
+            float now = QmGameLogic.s_curGameTime;
+            if (now >= reinforceAt)
+            {
+                reinforceAt = now + ReinforceEvery;
+                lg.try_fighter("mer1", out var rec);
+                MercenaryProc.read_summon(rec, out float life, out int count);
+                var at = path.points[1 + wave % 10].pos * Keepwatch.Game.Map.Stage.StageMap.MAP_SCALE;
+                for (int i = 0; i < Math.Max(1, count); i++) lg.summon_warrior(at + QmGameLogic.s_summonOffsets[i], life);
+            }
+            // A new wave once the last one has mostly gone (souls walk the whole road back), so the field stays steady.
+            int souls = 0;
+            foreach (var a in lg.m_agents.m_allies) if (a is HonMonProc) souls++;
+            if (now >= soulsAt && souls < SoulsPerWave)
+            {
+                soulsAt = now + SoulsEvery;
+                for (int i = 0; i < SoulsPerWave; i++) lg.m_souls.start_hon_monster(kinds[(wave + i) % kinds.Length]);
+                lg.m_souls.on_start_hon_monster(1);
+            }
+            wave++;
+        }
         top_up();
         // The field's peak of shots in flight, coins and monsters, made before measuring (as a stage load warms its pools).
         lg.m_poolArrow.warm(64);
         lg.m_poolGun.warm(32);
         lg.m_poolCoin.warm(32);
-        for (int i = 0; i < Warmup; i++) { top_up(); host.RunFrame(); }
+        for (int i = 0; i < Warmup; i++) { top_up(); call_allies(); host.RunFrame(); }
         var times = new double[frames];
+
         var perFrame = new long[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -156,6 +201,7 @@ internal sealed class BattleFrameBench : IBenchmark
         {
             long t0 = Stopwatch.GetTimestamp();
             top_up();
+            call_allies();
             host.RunFrame();
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
             long now = GC.GetAllocatedBytesForCurrentThread();
@@ -163,6 +209,7 @@ internal sealed class BattleFrameBench : IBenchmark
             before = now;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
         int allocFrames = 0;
         for (int i = 0; i < frames; i++)
         {

@@ -166,6 +166,9 @@ public sealed class EngineHost
         StaticState.Register(typeof(Keepwatch.Engine.Platform.JsonLinesUsageEvents), Keepwatch.Engine.Platform.JsonLinesUsageEvents.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalGamesService), Keepwatch.Engine.Platform.LocalGamesService.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalRewardedAds), Keepwatch.Engine.Platform.LocalRewardedAds.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalStore), Keepwatch.Engine.Platform.LocalStore.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalStoreKit), Keepwatch.Engine.Platform.LocalStoreKit.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.PaymentSheet), Keepwatch.Engine.Platform.PaymentSheet.Reset);
 
         StaticState.ProcessWide(typeof(StaticState), "the reset registry itself");
         StaticState.ProcessWide(typeof(AppPaths), "the folders of this process: the host sets them at start, each test world sets its own");

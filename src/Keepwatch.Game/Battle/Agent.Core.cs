@@ -17,11 +17,40 @@ public partial class Agent
     public const int SIDE_ALLY = 0;
     public const int SIDE_ENEMY = 1;
 
-    /// <summary>Shared, read-only record of the kind (never written through).</summary>
-    public _UnitInfo m_unitInfo;
+    private _UnitInfo _unitInfo;
+    private _UnitStat _unitStat;
 
-    /// <summary>Shared, read-only per-level stats of the kind.</summary>
-    public _UnitStat m_unitStat;
+    /// <summary>The unit's own per-level stats with its growth: lists made once per pooled object.</summary>
+    private _UnitStat _grown;
+
+    /// <summary>The record of the kind, shared with every unit of it: read-only here (a unit takes another
+    /// record as a whole with <see cref="use_record"/>, never edits one).</summary>
+    public ref readonly _UnitInfo m_unitInfo => ref _unitInfo;
+
+    /// <summary>The per-level stats of the kind (shared and read-only), or of this unit's growth (its own buffer).</summary>
+    public ref readonly _UnitStat m_unitStat => ref _unitStat;
+
+    /// <summary>Takes <paramref name="info"/> and <paramref name="stat"/> as the unit's record (shared, not copied).</summary>
+    public void use_record(in _UnitInfo info, in _UnitStat stat)
+    {
+        _unitInfo = info;
+        _unitStat = stat;
+    }
+
+    /// <summary>Takes the record of <paramref name="fighter"/> with its growth at <paramref name="growthLevel"/>
+    /// (health, attack and defence scaled by <paramref name="rate"/>) in the unit's own stat buffer; a kind
+    /// without growth shares its table's stats.</summary>
+    public void use_grown_record(in _Fighter fighter, int growthLevel, float rate = 1f)
+    {
+        _unitInfo = fighter.info;
+        if (fighter.growth == null && rate == 1f)
+        {
+            _unitStat = fighter.stat;
+            return;
+        }
+        fighter.add_growth_into(ref _grown, growthLevel, rate);
+        _unitStat = _grown;
+    }
 
     /// <summary>This unit's current stats (per level, with its modifiers applied).</summary>
     public _UnitCurStat m_curData;
@@ -60,11 +89,21 @@ public partial class Agent
     public Agent? m_killer;
     public eTowerType m_killType;
 
+    /// <summary>The cell the battle's grid filed the unit under at the frame's start (-1: none), and whether it
+    /// left that cell or joined since (the area queries then test it alone). Kept by <see cref="BattleAgents"/>.</summary>
+    internal int m_gridCell = -1;
+    internal bool m_gridLoose;
+
+    /// <summary>The unit's progress along its path, as <see cref="BattleAgents"/> keeps it.</summary>
+    internal float m_pathWalked, m_pathLength;
+
+    /// <summary>The pool's reset is the agent's: every per-unit field cleared.</summary>
+    public override void reset_for_pool() => reset_agent();
+
     /// <summary>Clears every per-unit field: first step of a new life, before the kind's data is read.</summary>
     public virtual void reset_agent()
     {
-        m_isDead = false;
-        m_isReleased = false;
+        base.reset_for_pool();
         m_curData = default;
         m_curRate = default;
         m_nLevel = 0;
@@ -81,6 +120,7 @@ public partial class Agent
         m_engaged = null;
         m_killType = eTowerType.eTYPE_NONE;
         m_infinityLevel = 0;
+        m_pathWalked = m_pathLength = 0f;
     }
 
     /// <summary>Seeds the unit's own generator from the battle stream.</summary>
@@ -94,6 +134,14 @@ public partial class Agent
         m_curData.fDamageBase = m_damageBase;
         m_curData.update_rate(m_curRate);
     }
+
+    /// <summary>The range rule: a horizontal range radius <paramref name="baseRx"/> of the tables with the unit's
+    /// range modifiers (its share first, then its amount). The upright radius is <see cref="BattleAgents.ELLIPSE_Y"/>
+    /// of it.</summary>
+    public float attack_range(float baseRx) => range_with(baseRx, m_curRate);
+
+    /// <summary>The range rule of <see cref="attack_range"/> with the modifiers <paramref name="rate"/>.</summary>
+    public static float range_with(float baseRx, in _UnitCurStatRate rate) => baseRx * (1f + rate.fAttackRangeP) + rate.fAttackRange;
 
     /// <summary>The 2D position in battle-root space.</summary>
     public Vector2 get_pos()
@@ -124,18 +172,20 @@ public partial class Agent
         return MathF.Max(amount, 1f);
     }
 
-    /// <summary>Attacks <paramref name="target"/> with this unit's attack range plus <paramref name="apAdd"/>..
-    /// <paramref name="apMaxAdd"/>; false when the target is gone.</summary>
-    public bool calc_damage(Agent? target, float apAdd, float apMaxAdd, bool isCritical, eTowerType weapon, bool magic = false)
+    /// <summary>Attacks <paramref name="target"/>: the roll of this unit's attack (its magic attack with
+    /// <paramref name="magic"/>) plus <paramref name="apAdd"/>..<paramref name="apMaxAdd"/> against the target's
+    /// defence, scaled by <paramref name="rate"/> (an area blast's fall-off; at most 1). False, and nothing
+    /// happens, at a rate of 0 or less or when the target is gone.</summary>
+    public bool calc_damage(Agent? target, float apAdd, float apMaxAdd, bool isCritical, eTowerType weapon, bool magic = false, float rate = 1f)
     {
-        if (target == null || !target.IsAlive || target.is_dead()) return false;
+        if (rate <= 0f || target == null || !target.IsAlive || target.is_dead()) return false;
         refresh_stats();
         float low = (magic ? m_curData.fMap : m_curData.fAp) + apAdd;
         float high = (magic ? m_curData.fMapMax : m_curData.fApMax) + apMaxAdd;
         float def = magic ? target.m_curData.fMdp : target.m_curData.fDp;
         float amount = roll_damage(low, high, m_curData.fAccuracy, def, m_curData.fDamageBase + m_curData.fDamage,
             m_curData.fCritical <= 0f ? 1f : m_curData.fCritical, isCritical, GameRandom.battle.value());
-        return target.damage(this, amount, weapon, false);
+        return target.damage(this, amount * MathF.Min(1f, rate), weapon, false);
     }
 
     /// <summary>Whether this attack is a critical hit (the unit's own roll against its critical rate).</summary>
@@ -183,6 +233,16 @@ public partial class Agent
         monster.m_engaged = ally;
         ally.m_engaged = monster;
         return true;
+    }
+
+    /// <summary>An ally lets go of the monster it fights: a monster it held walks on, unless
+    /// <paramref name="handOver"/> and another ally fights it too, which then holds it.</summary>
+    protected void let_go_of_engaged(bool handOver = true)
+    {
+        var t = m_engaged;
+        m_engaged = null;
+        if (t == null || t.m_engaged != this) return;
+        t.m_engaged = handOver ? QmGameLogic.instance?.m_agents.ally_fighting(t, this) : null;
     }
 
     /// <summary>Heals up to the maximum.</summary>

@@ -228,22 +228,13 @@ public partial class Agent
             case "Distance":
             {
                 float v = t.value is { Length: > 0 } ? num(TableText.at(t.value, m_nLevel)) : 0f;
-                float r = m_curRate.fAttackRange + v * (1f + m_curRate.fAttackRangeP);
+                float r = attack_range(v);
                 bool soldiers = t.param != null && t.param.TryGetValue("side", out var side) &&
                     int.TryParse(side, NumberStyles.Integer, CultureInfo.InvariantCulture, out int sv) && sv == 0;
                 var lg = QmGameLogic.instance;
                 if (lg == null || r <= 0f) return false;
-                var list = soldiers ? lg.m_agents.m_allies : lg.m_agents.m_enemies;
-                var c = get_pos();
-                float rx2 = r * r, ry2 = 0.75f * r * 0.75f * r;
-                for (int i = list.Count - 1; i >= 0; i--)
-                {
-                    var a = list[i];
-                    if (a == this || !is_valid(a)) continue;
-                    var d = a.get_pos() - c;
-                    if (d.X * d.X / rx2 + d.Y * d.Y / ry2 <= 1f) return true;
-                }
-                return false;
+                return soldiers ? lg.m_agents.any_ally_in_ellipse(get_pos(), r, Pick.Any, this)
+                    : lg.m_agents.any_enemy_in_ellipse(get_pos(), r, Pick.Any);
             }
             default: return false;
         }

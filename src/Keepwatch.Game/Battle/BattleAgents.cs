@@ -1,28 +1,80 @@
 using System.Numerics;
+using Keepwatch.Game.Towers;
+using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Battle;
 
+/// <summary>What a range query takes besides the attackable monsters on the ground.</summary>
+[Flags]
+public enum Pick
+{
+    /// <summary>Live units on the ground that can be attacked.</summary>
+    Ground = 0,
+
+    /// <summary>Flying units too.</summary>
+    Flying = 1,
+
+    /// <summary>Units on a stretch where they cannot be attacked too.</summary>
+    Unattackable = 2,
+
+    /// <summary>Every live unit.</summary>
+    Any = Flying | Unattackable,
+}
+
 /// <summary>
-/// The live agents of one battle, owned by its controller: towers, allies and enemies in spawn order, and a
-/// uniform grid over the battle root for range queries. The grid is rebuilt from the enemies' positions once a
-/// frame; queries fill caller-given lists and allocate nothing once the lists have grown.
+/// The live units of one battle, owned by its controller, and the one place that finds them: the rosters
+/// (towers, allies, enemies, the heroes by party slot, the pet, the traps) in spawn order, each walker's
+/// progress along its path, and a uniform grid over the battle root for the range queries. Every query fills a
+/// caller-given list and allocates nothing once the lists have grown.
+/// <para>Two kinds of enemy query: <see cref="query_enemies"/> is the targeting view, the grid as it was filed
+/// at the frame's start (a monster that spawned or crossed into another cell since is seen from the next
+/// frame), in grid order; the area queries (<see cref="enemies_in_circle"/>, <see cref="enemies_in_ellipse"/>
+/// and the tests <c>any_*</c>) see every registered monster where it stands now, in spawn order, exactly as a
+/// scan of the whole roster would.</para>
 /// </summary>
 public sealed class BattleAgents
 {
     public const float CELL = 80f;
 
-    public readonly List<Agent> m_towers = new(64);
-    public readonly List<Agent> m_allies = new(64);
-    public readonly List<Agent> m_enemies = new(512);
+    /// <summary>The upright radius of every range ellipse as a share of its horizontal radius.</summary>
+    public const float ELLIPSE_Y = 0.75f;
+
+    public readonly AgentRoster<Agent> m_towers;
+    public readonly AgentRoster<Agent> m_allies;
+    public readonly AgentRoster<Agent> m_enemies;
+
+    /// <summary>The battle's heroes by party slot (each also stands among the allies).</summary>
+    public readonly AgentRoster<HeroProc> m_heroes;
+
+    /// <summary>The pets on the map; they are not among the allies, so no monster picks one by search.</summary>
+    public readonly AgentRoster<PetProc> m_pets;
+
+    /// <summary>The traps on the field (flying or waiting).</summary>
+    public readonly AgentRoster<BltTrap> m_traps;
+
+    private int _serial;
 
     private Vector2 _min = new(-1200, -800);
     private int _cols = 30, _rows = 20;
-    // The grid as one counting sort: the live enemies of cell c are _items[_start[c] .. _start[c + 1]).
+    // The grid as one counting sort: the enemies filed in cell c are _items[_start[c] .. _start[c + 1]).
     private int[] _start = new int[1];
     private int[] _cellOf = new int[512];
     private Agent[] _items = new Agent[512];
 
-    public BattleAgents() => set_bounds(new Vector2(-1200, -800), new Vector2(1200, 800));
+    /// <summary>Enemies that joined or left their filed cell since the grid was filed: the area queries test
+    /// them one by one.</summary>
+    private readonly List<Agent> _loose = new(64);
+
+    public BattleAgents()
+    {
+        m_towers = new AgentRoster<Agent>(this, 64);
+        m_allies = new AgentRoster<Agent>(this, 64);
+        m_enemies = new AgentRoster<Agent>(this, 512);
+        m_heroes = new AgentRoster<HeroProc>(this, 2, main: false);
+        m_pets = new AgentRoster<PetProc>(this, 2);
+        m_traps = new AgentRoster<BltTrap>(this, 8);
+        set_bounds(new Vector2(-1200, -800), new Vector2(1200, 800));
+    }
 
     /// <summary>Sizes the grid for the battle area (with a margin for walkers that start off the map).</summary>
     public void set_bounds(Vector2 min, Vector2 max)
@@ -34,21 +86,54 @@ public sealed class BattleAgents
         _start = new int[_cols * _rows + 1];
     }
 
+    /// <summary>Empties every roster and the grid (a new battle).</summary>
     public void clear()
     {
         m_towers.Clear();
         m_allies.Clear();
         m_enemies.Clear();
+        m_heroes.Clear();
+        m_pets.Clear();
+        m_traps.Clear();
+        foreach (var a in _loose) a.m_gridLoose = false;
+        _loose.Clear();
         Array.Clear(_start);
         Array.Clear(_items);
+        _walks.Clear();
     }
+
+    internal int next_serial() => ++_serial;
+
+    /// <summary>A unit joined a main roster: a new enemy is not filed yet, so the area queries test it alone.</summary>
+    internal void joined(QmUnit unit, IAgentRoster roster)
+    {
+        if (roster != m_enemies || unit is not Agent a) return;
+        a.m_gridCell = -1;
+        loosen(a);
+    }
+
+    /// <summary>Takes <paramref name="unit"/> off whichever main roster holds it; false when none does.</summary>
+    public bool remove(QmUnit unit) => unit?.m_roster is { } r && r.remove_unit(unit);
+
+    // ---- grid ----------------------------------------------------------------------------------------------
 
     private int cell_x(float x) => Math.Clamp((int)((x - _min.X) / CELL), 0, _cols - 1);
     private int cell_y(float y) => Math.Clamp((int)((y - _min.Y) / CELL), 0, _rows - 1);
+    private int cell_of(Vector2 p) => cell_y(p.Y) * _cols + cell_x(p.X);
 
-    /// <summary>Files every live enemy under the cell of its position (a counting sort: spawn order within a cell).</summary>
+    private void loosen(Agent a)
+    {
+        if (a.m_gridLoose) return;
+        a.m_gridLoose = true;
+        _loose.Add(a);
+    }
+
+    /// <summary>Files every live enemy under the cell of its position (a counting sort: spawn order within a
+    /// cell). The controller calls it once at the start of each frame.</summary>
     public void rebuild_grid()
     {
+        foreach (var a in _loose) a.m_gridLoose = false;
+        _loose.Clear();
         int n = m_enemies.Count;
         if (_items.Length < n)
         {
@@ -59,10 +144,10 @@ public sealed class BattleAgents
         for (int i = 0; i < n; i++)
         {
             var e = m_enemies[i];
-            if (e.is_dead()) { _cellOf[i] = -1; continue; }
-            var p = e.get_pos();
-            int c = cell_y(p.Y) * _cols + cell_x(p.X);
+            if (e.is_dead()) { _cellOf[i] = -1; e.m_gridCell = -1; continue; }
+            int c = cell_of(e.get_pos());
             _cellOf[i] = c;
+            e.m_gridCell = c;
             _start[c + 1]++;
         }
         for (int c = 1; c < _start.Length; c++) _start[c] += _start[c - 1];
@@ -78,14 +163,36 @@ public sealed class BattleAgents
         for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
     }
 
-    /// <summary>Adds to <paramref name="into"/> every live enemy inside the ellipse of radii (rx, 0.75 rx)
-    /// round <paramref name="centre"/>, in spawn order within a cell, cells row by row. Flying enemies only when
-    /// <paramref name="fly"/> is set; unattackable enemies are left out.</summary>
+    /// <summary>A walker moved: its progress along its path (<paramref name="walked"/> of
+    /// <paramref name="length"/>) is kept, and an enemy that left its filed cell is tested alone by the area
+    /// queries until the grid is filed again.</summary>
+    public void moved(Agent a, float walked, float length)
+    {
+        a.m_pathWalked = walked;
+        a.m_pathLength = length;
+        if (!a.m_gridLoose && a.m_roster == m_enemies && cell_of(a.get_pos()) != a.m_gridCell) loosen(a);
+    }
+
+    /// <summary>Distance <paramref name="a"/> has walked along its path.</summary>
+    public static float walked(Agent a) => a.m_pathWalked;
+
+    /// <summary>Distance left to the end of <paramref name="a"/>'s path.</summary>
+    public static float path_left(Agent a) => MathF.Max(0f, a.m_pathLength - a.m_pathWalked);
+
+    /// <summary>The share of its path <paramref name="a"/> has walked (0 for a unit without a path).</summary>
+    public static float path_share(Agent a) => a.m_pathLength > 0f ? a.m_pathWalked / a.m_pathLength : 0f;
+
+    // ---- the targeting view --------------------------------------------------------------------------------
+
+    /// <summary>Adds to <paramref name="into"/> (cleared first) every live enemy filed in the frame's grid that
+    /// stands inside the range ellipse of horizontal radius <paramref name="rx"/> round <paramref name="centre"/>,
+    /// in spawn order within a cell, cells row by row. Flying enemies only when <paramref name="fly"/> is set;
+    /// unattackable enemies are left out.</summary>
     public int query_enemies(Vector2 centre, float rx, bool fly, List<Agent> into)
     {
         into.Clear();
         if (rx <= 0f) return 0;
-        float ry = rx * 0.75f;
+        float ry = rx * ELLIPSE_Y;
         float rx2 = rx * rx, ry2 = ry * ry;
         int x0 = cell_x(centre.X - rx), x1 = cell_x(centre.X + rx);
         int y0 = cell_y(centre.Y - ry), y1 = cell_y(centre.Y + ry);
@@ -105,11 +212,201 @@ public sealed class BattleAgents
         return into.Count;
     }
 
-    /// <summary>Whether <paramref name="p"/> lies inside the ellipse of squared radii round <paramref name="c"/>.</summary>
+    // ---- the shapes ----------------------------------------------------------------------------------------
+
+    /// <summary>The squared radii of the range ellipse of horizontal radius <paramref name="rx"/>.</summary>
+    public static void ellipse_radii(float rx, out float rx2, out float ry2)
+    {
+        float ry = rx * ELLIPSE_Y;
+        rx2 = rx * rx;
+        ry2 = ry * ry;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies on or inside the ellipse of squared radii round <paramref name="c"/>.</summary>
     public static bool in_ellipse(Vector2 c, Vector2 p, float rx2, float ry2)
     {
         float dx = p.X - c.X, dy = p.Y - c.Y;
         return dx * dx / rx2 + dy * dy / ry2 <= 1f;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies on or inside the range ellipse of horizontal radius
+    /// <paramref name="rx"/> round <paramref name="c"/>.</summary>
+    public static bool in_range(Vector2 c, Vector2 p, float rx)
+    {
+        if (rx <= 0f) return false;
+        ellipse_radii(rx, out float rx2, out float ry2);
+        return in_ellipse(c, p, rx2, ry2);
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies strictly nearer than <paramref name="r"/> to <paramref name="c"/>.</summary>
+    public static bool in_circle(Vector2 c, Vector2 p, float r) => Vector2.Distance(p, c) < r;
+
+    /// <summary>Whether <paramref name="a"/> is a live unit that <paramref name="pick"/> takes.</summary>
+    public static bool picks(Agent a, Pick pick) =>
+        Agent.is_valid(a) && ((pick & Pick.Flying) != 0 || !a.m_isFlying) && ((pick & Pick.Unattackable) != 0 || !a.m_isUnAttackable);
+
+    // ---- the area queries ----------------------------------------------------------------------------------
+
+    private static readonly Comparison<Agent> s_bySpawn = static (a, b) => a.m_spawnSerial.CompareTo(b.m_spawnSerial);
+
+    /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
+    /// stands strictly nearer than <paramref name="r"/> to <paramref name="centre"/>, in spawn order.</summary>
+    public int enemies_in_circle(Vector2 centre, float r, Pick pick, List<Agent> into)
+    {
+        into.Clear();
+        gather_enemies(centre, r, false, pick, into);
+        return into.Count;
+    }
+
+    /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
+    /// stands on or inside the range ellipse of horizontal radius <paramref name="rx"/> round
+    /// <paramref name="centre"/>, in spawn order.</summary>
+    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into)
+    {
+        into.Clear();
+        gather_enemies(centre, rx, true, pick, into);
+        return into.Count;
+    }
+
+    /// <summary>Whether an enemy <paramref name="pick"/> takes stands strictly nearer than <paramref name="r"/>
+    /// to <paramref name="centre"/>.</summary>
+    public bool any_enemy_in_circle(Vector2 centre, float r, Pick pick) => gather_enemies(centre, r, false, pick, null);
+
+    /// <summary>Whether an enemy <paramref name="pick"/> takes stands in the range ellipse of horizontal radius
+    /// <paramref name="rx"/> round <paramref name="centre"/>.</summary>
+    public bool any_enemy_in_ellipse(Vector2 centre, float rx, Pick pick) => gather_enemies(centre, rx, true, pick, null);
+
+    /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes, anywhere,
+    /// in spawn order.</summary>
+    public int all_enemies(Pick pick, List<Agent> into)
+    {
+        into.Clear();
+        foreach (var e in m_enemies) if (picks(e, pick)) into.Add(e);
+        return into.Count;
+    }
+
+    /// <summary>The first enemy in spawn order that <paramref name="pick"/> takes, anywhere; none when there is none.</summary>
+    public Agent? first_enemy(Pick pick)
+    {
+        foreach (var e in m_enemies) if (picks(e, pick)) return e;
+        return null;
+    }
+
+    /// <summary>The enemies of a circle (radius <paramref name="r"/>) or a range ellipse (horizontal radius
+    /// <paramref name="r"/>) from the filed cells it covers and the loose ones; into <paramref name="into"/>
+    /// sorted by spawn, or only whether there is one when <paramref name="into"/> is null.</summary>
+    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into)
+    {
+        if (r <= 0f) return false;
+        ellipse_radii(r, out float rx2, out float ry2);
+        float h = ellipse ? r * ELLIPSE_Y : r;
+        int x0 = cell_x(centre.X - r), x1 = cell_x(centre.X + r);
+        int y0 = cell_y(centre.Y - h), y1 = cell_y(centre.Y + h);
+        for (int cy = y0; cy <= y1; cy++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                int c = cy * _cols + cx;
+                for (int i = _start[c], end = _start[c + 1]; i < end; i++)
+                {
+                    var e = _items[i];
+                    // A loose enemy is tested below, where it stands now.
+                    if (e.m_gridLoose || !takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
+                    if (into == null) return true;
+                    into.Add(e);
+                }
+            }
+        for (int i = 0; i < _loose.Count; i++)
+        {
+            var e = _loose[i];
+            if (!takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
+            if (into == null) return true;
+            into.Add(e);
+        }
+        if (into == null) return false;
+        if (into.Count > 1) into.Sort(s_bySpawn);
+        return into.Count > 0;
+    }
+
+    private bool takes(Agent e, Vector2 centre, float r, bool ellipse, float rx2, float ry2, Pick pick) =>
+        e.m_roster == m_enemies && picks(e, pick) && (ellipse ? in_ellipse(centre, e.get_pos(), rx2, ry2) : in_circle(centre, e.get_pos(), r));
+
+    /// <summary>Adds to <paramref name="into"/> (cleared first) every ally <paramref name="pick"/> takes on or
+    /// inside the range ellipse of horizontal radius <paramref name="rx"/> round <paramref name="centre"/>, in
+    /// spawn order.</summary>
+    public int allies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into)
+    {
+        into.Clear();
+        if (rx <= 0f) return 0;
+        ellipse_radii(rx, out float rx2, out float ry2);
+        foreach (var a in m_allies)
+            if (picks(a, pick) && in_ellipse(centre, a.get_pos(), rx2, ry2)) into.Add(a);
+        return into.Count;
+    }
+
+    /// <summary>Adds to <paramref name="into"/> (cleared first) every ally <paramref name="pick"/> takes strictly
+    /// nearer than <paramref name="r"/> to <paramref name="centre"/>, in spawn order.</summary>
+    public int allies_in_circle(Vector2 centre, float r, Pick pick, List<Agent> into)
+    {
+        into.Clear();
+        foreach (var a in m_allies)
+            if (picks(a, pick) && in_circle(centre, a.get_pos(), r)) into.Add(a);
+        return into.Count;
+    }
+
+    /// <summary>Whether an ally other than <paramref name="except"/> that <paramref name="pick"/> takes stands in
+    /// the range ellipse of horizontal radius <paramref name="rx"/> round <paramref name="centre"/>.</summary>
+    public bool any_ally_in_ellipse(Vector2 centre, float rx, Pick pick, Agent? except = null)
+    {
+        if (rx <= 0f) return false;
+        ellipse_radii(rx, out float rx2, out float ry2);
+        foreach (var a in m_allies)
+            if (a != except && picks(a, pick) && in_ellipse(centre, a.get_pos(), rx2, ry2)) return true;
+        return false;
+    }
+
+    /// <summary>The first live ally in spawn order, other than <paramref name="except"/>, that fights
+    /// <paramref name="monster"/>; none when no other does.</summary>
+    public Agent? ally_fighting(Agent monster, Agent? except)
+    {
+        foreach (var a in m_allies)
+            if (a != except && a.m_engaged == monster && Agent.is_valid(a)) return a;
+        return null;
+    }
+
+    // ---- lists for the battle's own work --------------------------------------------------------------------
+
+    private readonly Stack<List<Agent>> _lists = new(4);
+
+    /// <summary>An empty list for a query whose results are worked through at once (a strike that kills may
+    /// start another strike before it is done, so each gets a list of its own); give it back with
+    /// <see cref="give_back_list"/>.</summary>
+    public List<Agent> rent_list() => _lists.Count > 0 ? _lists.Pop() : new List<Agent>(64);
+
+    public void give_back_list(List<Agent> list)
+    {
+        list.Clear();
+        _lists.Push(list);
+    }
+
+    // ---- walks ---------------------------------------------------------------------------------------------
+
+    private readonly Stack<AgentWalk> _walks = new(2);
+
+    /// <summary>Starts a walk over the live enemies as they stand now, in spawn order: removals while it lasts
+    /// (however many frames) do not move it on, and enemies that join meanwhile are not in it. Give it back
+    /// with <see cref="end_walk"/>.</summary>
+    public AgentWalk begin_walk()
+    {
+        var w = _walks.Count > 0 ? _walks.Pop() : new AgentWalk();
+        w.begin(m_enemies);
+        return w;
+    }
+
+    /// <summary>Ends a walk (its list is kept for the next one).</summary>
+    public void end_walk(AgentWalk walk)
+    {
+        walk.end();
+        _walks.Push(walk);
     }
 
     /// <summary>Live enemies left.</summary>

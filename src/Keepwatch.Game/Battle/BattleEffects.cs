@@ -30,7 +30,7 @@ public sealed class BattleEffects : BattleService
     /// <summary>Effects a busy field shows at once, made with the other pools at the stage's set-up.</summary>
     private static readonly (string name, int count)[] s_effectPeak =
     {
-        (EFF_HIT_ARROW, 48), (EFF_HIT_GUN, 24), (EFF_DEATH_ARCHER, 24), (EFF_BLOOD, 32),
+        (EFF_HIT_ARROW, 48), (EFF_HIT_GUN, 24), (EFF_DEATH_ARCHER, 24), (EFF_BLOOD, 32), (Units.MonSkills.EFF_HEAL, 32),
     };
 
     private Transform battle_root => lg.m_rootBattle != null ? lg.m_rootBattle.Transform : lg.Transform;

@@ -18,8 +18,8 @@ public sealed class BattleParty : BattleService
 
     public BattleParty(QmGameLogic logic) : base(logic) { }
 
-    /// <summary>The battle's heroes, first party slot first.</summary>
-    public readonly List<HeroProc> m_heroes = new(2);
+    /// <summary>The battle's heroes, first party slot first: the battle's hero roster.</summary>
+    public AgentRoster<HeroProc> m_heroes => lg.m_agents.m_heroes;
 
     /// <summary>Hero ids the next set-up places (null: the saved party; empty: none).</summary>
     public int[]? m_partyOverride;

@@ -2,12 +2,20 @@ using Keepwatch.Engine.Scene;
 
 namespace Keepwatch.Game.Battle;
 
+/// <summary>What the battle pool asks of the kinds it keeps: a reset that clears everything one life left on
+/// the object, so the next life starts from nothing but what its own set-up gives it.</summary>
+public interface IPooled
+{
+    void reset_for_pool();
+}
+
 /// <summary>
 /// A pool of battle objects of one kind, owned by the battle: <see cref="take"/> gives an inactive object (made
-/// on first need), <see cref="give_back"/> hides it and keeps it. Taking and giving back allocate nothing once
-/// the pool has grown to the battle's peak.
+/// on first need) that it has reset, ready for the kind's set-up; <see cref="give_back"/> hides it and keeps it.
+/// So a pooled unit is always reset first and initialised second, and nothing of a former life survives by
+/// accident. Taking and giving back allocate nothing once the pool has grown to the battle's peak.
 /// </summary>
-public sealed class BattlePool<T> where T : Component
+public sealed class BattlePool<T> where T : Component, IPooled
 {
     private readonly Stack<T> _free = new(64);
     private readonly Func<T> _make;
@@ -16,14 +24,18 @@ public sealed class BattlePool<T> where T : Component
 
     public int free_count => _free.Count;
 
+    /// <summary>An object reset for a new life (a kept one, or a new one).</summary>
     public T take()
     {
+        T? t = null;
         while (_free.Count > 0)
         {
-            var t = _free.Pop();
-            if (t != null && t.IsAlive) return t;
+            var kept = _free.Pop();
+            if (kept != null && kept.IsAlive) { t = kept; break; }
         }
-        return _make();
+        t ??= _make();
+        t.reset_for_pool();
+        return t;
     }
 
     public void give_back(T item)

@@ -8,7 +8,7 @@ namespace Keepwatch.Game.Battle;
 /// The battle's pools of units, towers and projectiles under the battle root: monsters by kind, the tower kinds,
 /// arrows, bullets, bombs, missiles, mines, magic shots, spears, soldiers, mercenaries, souls, skill explosions,
 /// traps and gold coins. The stage's set-up makes and warms the common ones; the others are made on first need
-/// and re-used after. An object that leaves the battle leaves its registry with its return.
+/// and re-used after. An object leaves its roster of the battle by itself when it goes back.
 /// </summary>
 public sealed class BattlePools : BattleService
 {
@@ -32,7 +32,7 @@ public sealed class BattlePools : BattleService
     private BattlePool<BltMine>? m_poolMine;
     private BattlePool<BltMagic>? m_poolMagicShot;
     private BattlePool<BarrackTower>? _poolBarrack;
-    private BattlePool<WarriorProc>? _poolWarrior;
+    private readonly Dictionary<string, BattlePool<WarriorProc>> _poolWarrior = new(StringComparer.Ordinal);
     private BattlePool<TowerProjectile>? _poolSpear;
     private BattlePool<MercenaryProc>? _poolMercenary;
     private BattlePool<HonMonProc>? _poolHon;
@@ -48,7 +48,6 @@ public sealed class BattlePools : BattleService
     public void make_pools()
     {
         var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
         m_poolMonsters.Clear();
         var stage = lg.m_curLevelData;
         if (stage.listWaves != null)
@@ -58,7 +57,7 @@ public sealed class BattlePools : BattleService
                         if (g.listttacks != null)
                             foreach (var a in g.listttacks)
                                 if (a.strMonName != null && !m_poolMonsters.ContainsKey(a.strMonName)) monster_pool(a.strMonName).warm(4);
-        m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => { agents.m_towers.Remove((ArcherTower)u); m_poolArcher.give_back((ArcherTower)u); }));
+        m_poolArcher = new BattlePool<ArcherTower>(() => make<ArcherTower>("tower", root, u => m_poolArcher.give_back((ArcherTower)u)));
         m_poolArrow = new BattlePool<TowerProjectile>(() => make<BltArrow>("blt_arrow_1", root, u => m_poolArrow.give_back((TowerProjectile)u)).prepare());
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)).prepare());
         m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)).prepare());
@@ -86,10 +85,19 @@ public sealed class BattlePools : BattleService
     private BattlePool<MonProc> make_monster_pool(string key)
     {
         var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
         BattlePool<MonProc>? made = null;
-        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => { agents.m_enemies.Remove((MonProc)u); made!.give_back((MonProc)u); }));
+        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => made!.give_back((MonProc)u)));
         m_poolMonsters[key] = made;
+        return made;
+    }
+
+    /// <summary>A pool of <typeparamref name="T"/> named <paramref name="name"/> under the battle root, made in a method
+    /// of its own: a closure in the caller would be allocated on every take.</summary>
+    private BattlePool<T> new_pool<T>(string name) where T : QmUnit, new()
+    {
+        var root = lg.m_rootBattle!.Transform;
+        BattlePool<T>? made = null;
+        made = new BattlePool<T>(() => make<T>(name, root, u => made!.give_back((T)u)));
         return made;
     }
 
@@ -115,19 +123,18 @@ public sealed class BattlePools : BattleService
     public TowerAgent? take_tower_of_kind(string strKey)
     {
         var root = battle_root;
-        var agents = lg.m_agents;
         switch (TowerAgent.type_of(strKey))
         {
             case QmUnit.eTowerType.eTYPE_ARCHER:
                 return m_poolArcher.take();
             case QmUnit.eTowerType.eTYPE_CANNON when CannonTower.is_cannon_key(strKey):
-                m_poolCannon ??= new BattlePool<CannonTower>(() => make<CannonTower>(TowerAgent.POOL, root, u => { agents.m_towers.Remove((Agent)u); m_poolCannon!.give_back((CannonTower)u); }));
+                m_poolCannon ??= new BattlePool<CannonTower>(() => make<CannonTower>(TowerAgent.POOL, root, u => m_poolCannon!.give_back((CannonTower)u)));
                 return m_poolCannon.take();
             case QmUnit.eTowerType.eTYPE_CANNON:
-                m_poolHeavyCannon ??= new BattlePool<HeavyCannonTower>(() => make<HeavyCannonTower>(TowerAgent.POOL, root, u => { agents.m_towers.Remove((Agent)u); m_poolHeavyCannon!.give_back((HeavyCannonTower)u); }));
+                m_poolHeavyCannon ??= new BattlePool<HeavyCannonTower>(() => make<HeavyCannonTower>(TowerAgent.POOL, root, u => m_poolHeavyCannon!.give_back((HeavyCannonTower)u)));
                 return m_poolHeavyCannon.take();
             case QmUnit.eTowerType.eTYPE_MAGIC:
-                m_poolMagic ??= new BattlePool<MagicTower>(() => make<MagicTower>(TowerAgent.POOL, root, u => { agents.m_towers.Remove((Agent)u); m_poolMagic!.give_back((MagicTower)u); }));
+                m_poolMagic ??= new BattlePool<MagicTower>(() => make<MagicTower>(TowerAgent.POOL, root, u => m_poolMagic!.give_back((MagicTower)u)));
                 return m_poolMagic.take();
             default:
                 return null;
@@ -138,8 +145,7 @@ public sealed class BattlePools : BattleService
     public BarrackTower take_barrack()
     {
         var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
-        _poolBarrack ??= new BattlePool<BarrackTower>(() => make<BarrackTower>("tower", root, u => { agents.m_towers.Remove((BarrackTower)u); _poolBarrack!.give_back((BarrackTower)u); }));
+        _poolBarrack ??= new BattlePool<BarrackTower>(() => make<BarrackTower>("tower", root, u => _poolBarrack!.give_back((BarrackTower)u)));
         return _poolBarrack.take();
     }
 
@@ -206,54 +212,51 @@ public sealed class BattlePools : BattleService
     }
 
     /// <summary>A thrown spear from the battle's pool (it goes back on arrival).</summary>
-    public TowerProjectile take_spear()
+    public TowerProjectile take_spear() => (_poolSpear ?? make_spear_pool()).take();
+
+    private BattlePool<TowerProjectile> make_spear_pool()
     {
         var root = lg.m_rootBattle!.Transform;
-        _poolSpear ??= new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)).prepare());
-        return _poolSpear.take();
+        _poolSpear = new BattlePool<TowerProjectile>(() => make<BltSpear>(BltSpear.POOL, root, u => _poolSpear!.give_back((TowerProjectile)u)).prepare());
+        return _poolSpear;
     }
 
     // ---- allies ----
 
-    /// <summary>A soldier object from the battle's pool (counted among the allies until it goes back).</summary>
-    public WarriorProc take_warrior()
+    /// <summary>A soldier object from the battle's pool of its kind <paramref name="kind"/> (a pool a kind, so a
+    /// soldier keeps its one figure), counted among the allies until it goes back.</summary>
+    public WarriorProc take_warrior(string kind = WarriorProc.POOL)
     {
-        var root = lg.m_rootBattle!.Transform;
-        var agents = lg.m_agents;
-        _poolWarrior ??= new BattlePool<WarriorProc>(() => make<WarriorProc>(WarriorProc.POOL, root, u => { agents.m_allies.Remove((WarriorProc)u); _poolWarrior!.give_back((WarriorProc)u); }));
-        var w = _poolWarrior.take();
+        if (!_poolWarrior.TryGetValue(kind, out var pool)) _poolWarrior[kind] = pool = new_pool<WarriorProc>(WarriorProc.POOL);
+        var w = pool.take();
         w.GameObject.SetActive(true);
-        agents.m_allies.Add(w);
+        lg.m_agents.m_allies.Add(w);
         return w;
     }
 
     /// <summary>A mercenary object from the battle's pool.</summary>
-    public MercenaryProc take_mercenary()
-    {
-        var root = lg.m_rootBattle!.Transform;
-        _poolMercenary ??= new BattlePool<MercenaryProc>(() => make<MercenaryProc>(MercenaryProc.POOL, root, u => _poolMercenary!.give_back((MercenaryProc)u)));
-        return _poolMercenary.take();
-    }
+    public MercenaryProc take_mercenary() => (_poolMercenary ??= new_pool<MercenaryProc>(MercenaryProc.POOL)).take();
 
     /// <summary>A captured soul's object from the battle's pool.</summary>
-    public HonMonProc take_hon()
-    {
-        var root = lg.m_rootBattle!.Transform;
-        _poolHon ??= new BattlePool<HonMonProc>(() => make<HonMonProc>(HonMonProc.POOL, root, u => _poolHon!.give_back((HonMonProc)u)));
-        return _poolHon.take();
-    }
+    public HonMonProc take_hon() => (_poolHon ??= new_pool<HonMonProc>(HonMonProc.POOL)).take();
 
     // ---- what the heroes' skills put on the field ----
 
     private void ensure_skill_pools()
     {
         if (_skillPoolRoot == lg.m_rootBattle && _poolSkill != null) return;
+        make_skill_pools();
+    }
+
+    /// <summary>The pools are made in a method of their own: their closures would otherwise be allocated on every throw.</summary>
+    private void make_skill_pools()
+    {
         _skillPoolRoot = lg.m_rootBattle;
         var hits = lg.m_skillHits;
         hits.clear();
         var root = lg.m_rootBattle!.Transform;
         _poolSkill = new BattlePool<BltSkill>(() => make<BltSkill>("Skill", root, u => _poolSkill!.give_back((BltSkill)u)));
-        _poolTrap = new BattlePool<BltTrap>(() => make<BltTrap>(BltTrap.POOL, root, u => { hits.m_listTrap.Remove((BltTrap)u); _poolTrap!.give_back((BltTrap)u); }));
+        _poolTrap = new BattlePool<BltTrap>(() => make<BltTrap>(BltTrap.POOL, root, u => _poolTrap!.give_back((BltTrap)u)));
     }
 
     /// <summary>A skill explosion from the battle's pool.</summary>

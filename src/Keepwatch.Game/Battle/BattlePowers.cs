@@ -196,34 +196,12 @@ public sealed class BattlePowers : BattleService
     // ---- bombs and the thunderbolt ----
 
     /// <summary>Every live monster within 200 of <paramref name="_pos"/> takes 10000 damage.</summary>
-    public void kill_monster_at_point(Vector3 _pos)
-    {
-        var c = new Vector2(_pos.X, _pos.Y);
-        var list = lg.m_agents.m_enemies;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count) continue;
-            var e = list[i];
-            if (Agent.is_valid(e) && Vector2.Distance(e.get_pos(), c) < 200f) e.damage(null, 10000f, QmUnit.eTowerType.eTYPE_NONE, false);
-        }
-    }
+    public void kill_monster_at_point(Vector3 _pos) =>
+        AreaDamage.strike(null, new Vector2(_pos.X, _pos.Y), 200f, AreaShape.Circle, Pick.Any, Blow.fixed_damage(10000f, QmUnit.eTowerType.eTYPE_NONE));
 
     /// <summary>Damages every live, attackable monster nearer than <paramref name="radius"/> to <paramref name="c"/>.</summary>
-    public int blast(Vector2 c, float radius, float damage, QmUnit.eTowerType type)
-    {
-        int hit = 0;
-        var list = lg.m_agents.m_enemies;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count) continue;
-            var e = list[i];
-            if (!Agent.is_valid(e) || e.m_isUnAttackable) continue;
-            if (Vector2.Distance(e.get_pos(), c) >= radius) continue;
-            e.damage(null, damage, type, false);
-            hit++;
-        }
-        return hit;
-    }
+    public int blast(Vector2 c, float radius, float damage, QmUnit.eTowerType type) =>
+        AreaDamage.strike(null, c, radius, AreaShape.Circle, Pick.Flying, Blow.fixed_damage(damage, type));
 
     /// <summary>Where a thrown power comes from: off the screen's left side for a target right of the centre.</summary>
     public Vector2 entry_point(Vector2 target, float worldY)
@@ -297,12 +275,7 @@ public sealed class BattlePowers : BattleService
         yield return QmGameLogic.co_wait_for_time(1f);
         PowerEffects.blast(lg, centre, 6f);
         yield return QmGameLogic.co_wait_for_time(1f);
-        var list = lg.m_agents.m_enemies;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count) continue;
-            if (Agent.is_valid(list[i])) list[i].damage(null, damage, QmUnit.eTowerType.eTYPE_CANNON, false);
-        }
+        AreaDamage.strike(null, default, 0f, AreaShape.Everywhere, Pick.Any, Blow.fixed_damage(damage, QmUnit.eTowerType.eTYPE_CANNON));
         yield return QmGameLogic.co_wait_for_time(1f);
         yield return QmGameLogic.co_wait_for_time(2f);
     }
@@ -326,15 +299,20 @@ public sealed class BattlePowers : BattleService
         yield return QmGameLogic.co_wait_for_time(0.25f);
         float radius = thunderbolt_radius(), damage = thunderbolt_damage();
         float stun = lg.m_upgrades.m_meteorStun;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
+        // A walk over the monsters there are now: one that dies meanwhile skips no other, one that comes is not hit.
+        var agents = lg.m_agents;
+        var walk = agents.begin_walk();
+        try
         {
-            var e = list[i];
-            if (!Agent.is_valid(e) || Vector2.Distance(e.get_pos(), vTargetPos) >= radius) continue;
-            if (stun > 0f) e.m_status.stun(stun);
-            e.damage(null, damage, QmUnit.eTowerType.eTYPE_NONE, false);
-            yield return null;
+            while (walk.next(out var e))
+            {
+                if (!BattleAgents.in_circle(vTargetPos, e.get_pos(), radius)) continue;
+                if (stun > 0f) e.m_status.stun(stun);
+                e.damage(null, damage, QmUnit.eTowerType.eTYPE_NONE, false);
+                yield return null;
+            }
         }
+        finally { agents.end_walk(walk); }
     }
 
     // ---- the battle items ----

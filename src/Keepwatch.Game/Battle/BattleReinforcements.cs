@@ -26,9 +26,6 @@ public sealed class BattleReinforcements : BattleService
 
     public BattleReinforcements(QmGameLogic logic) : base(logic) { }
 
-    /// <summary>Every mercenary summoned in this battle.</summary>
-    public readonly List<MercenaryProc> m_listDeathAngels = new();
-
     /// <summary>Reinforcements started in this battle.</summary>
     public int m_usedReinforce;
 
@@ -43,7 +40,6 @@ public sealed class BattleReinforcements : BattleService
     {
         m_usedReinforce = 0;
         m_slot1Left = -1f;
-        m_listDeathAngels.Clear();
     }
 
     public void tick(float dt)
@@ -111,14 +107,13 @@ public sealed class BattleReinforcements : BattleService
     {
         if (QmGameLogic.s_isGameOver || lg.m_rootBattle == null) return null;
         int id = Globals.instance()?.firstMercenaryIndex ?? 1;
-        string key = "mer" + id.ToString(CultureInfo.InvariantCulture);
+        string key = MercenaryProc.key_of(id);
         if (!lg.try_fighter(key, out var record)) return null;
         var m = lg.m_pools.take_mercenary();
         m.GameObject.SetActive(true);
         m.init(new Vector3(vSummonPos, 0f), key, _lifeTime, record, MercenaryProc.growth_level_of(id));
         m.move_to_stand_by_pos(new Vector3(vSummonPos, 0f));
         lg.m_agents.m_allies.Add(m);
-        m_listDeathAngels.Add(m);
         return m;
     }
 }

@@ -85,9 +85,6 @@ public class QmGameLogic : Behaviour, IBattleController
     /// <summary>The live agents of this battle and its range grid.</summary>
     public readonly BattleAgents m_agents = new();
 
-    /// <summary>A list the range queries of towers and projectiles fill (one frame at a time, main thread).</summary>
-    public readonly List<Agent> m_queryScratch = new(64);
-
     public QmGameLogic()
     {
         m_setup = new BattleSetup(this);
@@ -317,7 +314,6 @@ public class QmGameLogic : Behaviour, IBattleController
     // ---- reinforcements (BattleReinforcements) ----
 
     public static Vector2[] s_summonOffsets => BattleReinforcements.s_summonOffsets;
-    public List<MercenaryProc> m_listDeathAngels => m_reinforce.m_listDeathAngels;
     public int m_usedReinforce { get => m_reinforce.m_usedReinforce; set => m_reinforce.m_usedReinforce = value; }
     public float m_slot1Left { get => m_reinforce.m_slot1Left; set => m_reinforce.m_slot1Left = value; }
     public bool slot1_ready => m_reinforce.slot1_ready;
@@ -349,7 +345,7 @@ public class QmGameLogic : Behaviour, IBattleController
 
     // ---- the party (BattleParty) ----
 
-    public List<HeroProc> m_heroes => m_party.m_heroes;
+    public AgentRoster<HeroProc> m_heroes => m_agents.m_heroes;
     public int[]? m_partyOverride { get => m_party.m_partyOverride; set => m_party.m_partyOverride = value; }
     public Agent? m_curHero { get => m_party.m_curHero; set => m_party.m_curHero = value; }
     public Agent? m_curHero2 { get => m_party.m_curHero2; set => m_party.m_curHero2 = value; }
@@ -437,7 +433,7 @@ public class QmGameLogic : Behaviour, IBattleController
     public BltMine take_mine() => m_pools.take_mine();
     public BltMagic take_magic() => m_pools.take_magic();
     public TowerProjectile take_spear() => m_pools.take_spear();
-    public WarriorProc take_warrior() => m_pools.take_warrior();
+    public WarriorProc take_warrior(string kind = WarriorProc.POOL) => m_pools.take_warrior(kind);
 
     public int m_effectsShown { get => m_effects.m_effectsShown; set => m_effects.m_effectsShown = value; }
     public BattleEffect? show_effect(string name, Vector2 pos, bool flip = false) => m_effects.show_effect(name, pos, flip);
@@ -449,7 +445,7 @@ public class QmGameLogic : Behaviour, IBattleController
     public BattlePool<PowerEffect> power_effect_pool(string key) => m_effects.power_effect_pool(key);
 
     public int m_trapExplosions { get => m_skillHits.m_trapExplosions; set => m_skillHits.m_trapExplosions = value; }
-    public List<BltTrap> m_listTrap => m_skillHits.m_listTrap;
+    public AgentRoster<BltTrap> m_listTrap => m_agents.m_traps;
     public BltSkill? fire_skill_projectile(string template, Agent parent, in _AgentSkill skill, int level, Vector2 from, Vector2 to) =>
         m_skillHits.fire_skill_projectile(template, parent, skill, level, from, to);
     public BltTrap? throw_trap(Agent parent, string avatar, Vector2 from, Vector2 to) => m_skillHits.throw_trap(parent, avatar, from, to);

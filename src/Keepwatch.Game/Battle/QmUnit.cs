@@ -4,9 +4,10 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>
 /// The base of every battle object that lives on the map (monsters, towers, allies, projectiles, effects): its
-/// dead flag and its one-time release back to its object pool.
+/// dead flag, its one-time release back to its object pool, its place on a roster of the battle, and the reset
+/// its pool runs before handing it out again.
 /// </summary>
-public partial class QmUnit : Behaviour
+public partial class QmUnit : Behaviour, IPooled
 {
     /// <summary>Tower kinds, as the upgrade popup and the build operation read them.</summary>
     public enum eTowerType
@@ -27,6 +28,21 @@ public partial class QmUnit : Behaviour
 
     /// <summary>Whether the unit is dead.</summary>
     public virtual bool is_dead() => m_isDead;
+
+    /// <summary>The roster of the battle the unit stands on (set and cleared by the roster).</summary>
+    internal IAgentRoster? m_roster;
+
+    /// <summary>The battle's spawn number of the unit, given when it joined its roster.</summary>
+    public int m_spawnSerial;
+
+    /// <summary>Clears what a life left on the object: the dead and released flags and a pending release. The
+    /// kinds clear their own state on top; the battle pool calls it before it hands the object out.</summary>
+    public virtual void reset_for_pool()
+    {
+        m_isDead = false;
+        m_isReleased = false;
+        m_releaseLeft = -1f;
+    }
 }
 
 public partial class QmUnit
@@ -38,6 +54,8 @@ public partial class QmUnit
         m_isReleased = true;
         if (m_onRelease == null)
         {
+            // An object without a pool leaves the battle now and goes once its time is over.
+            m_roster?.remove_unit(this);
             GameObject.Destroy(GameObject, delay);
             return;
         }
@@ -53,6 +71,12 @@ public partial class QmUnit
 
     public bool is_released() => m_isReleased;
 
+    protected override void OnDestroy()
+    {
+        m_roster?.remove_unit(this);
+        base.OnDestroy();
+    }
+
     /// <summary>Counts a pending release down by <paramref name="dt"/> battle seconds; true once the object went back.</summary>
     protected bool tick_release(float dt)
     {
@@ -66,6 +90,8 @@ public partial class QmUnit
     private void finish_release()
     {
         m_releaseLeft = -1f;
+        // Back in the pool the unit is no longer in the battle.
+        m_roster?.remove_unit(this);
         m_onRelease?.Invoke(this);
     }
 }

@@ -134,18 +134,20 @@ public static class AllyBots
     {
         best = default;
         int bestN = 0;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
+        var agents = lg.m_agents;
+        var walkers = agents.rent_list();
+        var crowd = agents.rent_list();
+        agents.all_enemies(Pick.Unattackable, walkers);
+        foreach (var e in walkers)
         {
-            var e = list[i];
-            if (e.is_dead() || e.m_isFlying || e is not Units.MonProc m || m.path_length <= 0f) continue;
+            if (BattleAgents.path_left(e) + BattleAgents.walked(e) <= 0f) continue;
             // The crowd round a monster, counted more the nearer it is to its exit.
-            int n = 0;
-            for (int j = 0; j < list.Count; j++)
-                if (!list[j].is_dead() && Vector2.DistanceSquared(list[j].get_pos(), e.get_pos()) <= 150f * 150f) n++;
-            int score = n * 100 + (int)(100f * m.m_walked / m.path_length);
+            int n = agents.enemies_in_circle(e.get_pos(), 150f, Pick.Any, crowd);
+            int score = n * 100 + (int)(100f * BattleAgents.path_share(e));
             if (score > bestN) { bestN = score; best = e.get_pos(); }
         }
+        agents.give_back_list(crowd);
+        agents.give_back_list(walkers);
         return bestN > 0;
     }
 }

@@ -48,18 +48,18 @@ public static class BattlePowerBot
     {
         at = default;
         int best = 0;
-        var list = lg.m_agents.m_enemies;
-        float r2 = radius * radius;
-        for (int i = 0; i < list.Count; i++)
+        var agents = lg.m_agents;
+        var targets = agents.rent_list();
+        var near = agents.rent_list();
+        agents.all_enemies(Pick.Flying, targets);
+        foreach (var a in targets)
         {
-            var a = list[i];
-            if (!Agent.is_valid(a) || a.m_isUnAttackable) continue;
             var p = a.get_pos();
-            int n = 0;
-            for (int j = 0; j < list.Count; j++)
-                if (Agent.is_valid(list[j]) && Vector2.DistanceSquared(list[j].get_pos(), p) <= r2) n++;
+            int n = agents.enemies_in_circle(p, radius, Pick.Any, near);
             if (n > best) { best = n; at = p; }
         }
+        agents.give_back_list(near);
+        agents.give_back_list(targets);
         return best;
     }
 

@@ -7,15 +7,31 @@ using Keepwatch.Game.Shop;
 
 namespace Keepwatch.Game.Lobby;
 
+/// <summary>One purchase or grant as a whole: what it changes in gold, gems and stars (a price is negative) and
+/// what it changes in the player's records (items, units, upgrades, keys), which <see cref="goods"/> makes in
+/// memory, marking the changed parts dirty.</summary>
+public sealed class PurchaseOrder
+{
+    public int gold, gems, stars;
+    public Action<UserData>? goods;
+
+    /// <summary>Name of the purchase in the spending reports; empty: the purchase is not reported.</summary>
+    public string report = "";
+}
+
 /// <summary>
-/// The gold side of every lobby purchase: too little gold asks to visit the shop (OK opens its gold tab);
-/// otherwise the price is taken together with the purchase, so that what was bought and what was paid are
-/// written in one go and are never out of step in memory.
+/// Every price-and-goods change of the lobby, the shop and the store goes through <see cref="commit"/>: the price
+/// is checked, then the currencies and the goods change in memory together, and everything they touched (the
+/// base file with the currencies, and each changed part of the player data) is written in one go, so what was
+/// bought and what was paid never get out of step. Too little gold or gems asks to visit the shop (OK opens the
+/// tab of the missing currency).
 /// </summary>
 public static class LobbyPurchase
 {
     public const string BOX_MORE_GOLD = "moreGold";
+    public const string BOX_MORE_GEM = "moreGem";
     public const string TEXT_MORE_GOLD = "need_more_gold";
+    public const string TEXT_MORE_GEM = "need_more_jade";
 
     /// <summary>True when the player holds <paramref name="price"/> gold; otherwise shows the box and returns false.</summary>
     public static bool check_gold(int price)
@@ -35,23 +51,60 @@ public static class LobbyPurchase
         else Log.Info("lobby: not enough gold");
     }
 
+    /// <summary>The "need_more_jade" box named <paramref name="_name"/>: OK opens the shop on its gem tab.</summary>
+    public static void show_more_gems(string _name = BOX_MORE_GEM)
+    {
+        var box = PopupOkCancel.instance;
+        string text = GameText.get_or(TEXT_MORE_GEM, "Not enough gems. Go to the shop to get more?");
+        if (box != null) box.show_msg_popup(text, null, true, _name, PopupShop.on_btn_s_go_shop_gems, null, null);
+        else Log.Info("lobby: not enough gems");
+    }
+
+    /// <summary>Takes <paramref name="price"/> gold for a purchase whose records the caller has already changed in
+    /// memory (and marked dirty), and saves both together. The caller has checked the gold.</summary>
+    public static void pay_gold_and_save(int price, string report) => commit(new PurchaseOrder { gold = -price, report = report });
+
+    /// <summary>Whether the player holds every price of the order.</summary>
+    public static bool affordable(PurchaseOrder o)
+    {
+        var g = Globals.instance();
+        return g != null && (long)g.m_curGold + o.gold >= 0 && (long)g.m_curGems + o.gems >= 0 && (long)g.m_curStar + o.stars >= 0;
+    }
+
     /// <summary>
-    /// Takes <paramref name="price"/> gold for a purchase whose records <paramref name="apply"/> has already
-    /// changed in memory (and marked dirty), then writes the changed item and unit files and the gold in the
-    /// base file back to back, and reports the spending. The caller has checked the gold.
+    /// Carries out the order: nothing at all when a price is not covered (false); otherwise the currencies (each
+    /// sum saturating, never wrapping) and the goods change in memory, the base file and every changed part are
+    /// saved, and the spending is reported. True when all of it is on disk (or the session keeps its data in
+    /// memory only); false when a save failed, in which case it is tried again at the next save.
     /// </summary>
-    public static void pay_gold_and_save(int price, string report)
+    public static bool commit(PurchaseOrder o)
     {
         var g = Globals.instance();
         var dm = DataManager.instance();
-        if (g == null || dm == null) return;
-        int old = g.m_curGold;
-        int now = Math.Max(0, old - price);
-        g.m_curGold = now;
-        dm.m_baseData.gold = now;
-        if (Helper.label_alive(g.m_txtCurGold)) Helper.tween_number(g.m_txtCurGold!, old, now, Globals.LABEL_COUNT_SECONDS, "");
+        if (g == null || dm == null || !affordable(o)) return false;
+        o.goods?.Invoke(dm.m_userData);
+        // Through the currency setters: they count the lobby's labels and keep the base record (and stars' own
+        // bookkeeping) right; each sum saturates.
+        if (o.gold != 0) g.curGold = sum(g.curGold, o.gold);
+        if (o.gems != 0) g.curGems = sum(g.curGems, o.gems);
+        if (o.stars != 0) g.curStar = sum(g.curStar, o.stars);
         dm.save_etc();
-        dm.save_user_data1(true);
-        FacebookManager.instance()?.ReportSpentGolds(report, price);
+        var fb = o.report.Length > 0 ? FacebookManager.instance() : null;
+        if (o.gold < 0) fb?.ReportSpentGolds(o.report, -o.gold);
+        if (o.gems < 0) fb?.ReportSpentCredits(o.report, -o.gems);
+        return saved_whole(dm);
+    }
+
+    private static int sum(int held, int delta) => (int)Math.Clamp((long)held + delta, 0, int.MaxValue);
+
+    /// <summary>True when nothing the player holds waits to be written: every save went through, or the session
+    /// keeps its data in memory only.</summary>
+    public static bool saved_whole(DataManager dm)
+    {
+        if (dm.m_memoryOnly) return true;
+        if (dm.m_saveBlocked || dm.m_pendingSecure) return false;
+        foreach (bool p in dm.m_pending)
+            if (p) return false;
+        return true;
     }
 }

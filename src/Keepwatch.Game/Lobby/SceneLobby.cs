@@ -8,6 +8,7 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Lobby.HeroRoom;
+using Keepwatch.Game.Lobby.Upgrade;
 using Keepwatch.Game.Screens;
 using Keepwatch.Game.Screens.Placeholders;
 using Keepwatch.Game.Services;
@@ -30,6 +31,7 @@ public sealed class SceneLobby : Behaviour
 
     public const string MENU_HERO_ROOM = PopupHeroRoom.POPUP_NAME;
     public const string MENU_SHOP = PopupShop.POPUP_NAME;
+    public const string MENU_UPGRADE = PopupUpgradeRoom.POPUP_NAME;
     public const string BOX_ASK_QUIT = "popupAskQuit";
 
     public static SceneLobby? s_instance;
@@ -48,9 +50,10 @@ public sealed class SceneLobby : Behaviour
 
     public PopupManager? m_popupManager;
     public PopupQuit? m_popupQuit;
-    public Toggle? m_menuHeroRoom, m_menuShop;
+    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade;
     public PopupHeroRoom? m_popupHeroRoom;
     public PopupShop? m_popupShop;
+    public PopupUpgradeRoom? m_popupUpgradeRoom;
     public int m_screenNH = 720;
     public int m_screenMode = 1;
 
@@ -72,14 +75,17 @@ public sealed class SceneLobby : Behaviour
         var about = map.Transform.Find("LobbyPanel/About")?.GameObject.GetComponent<Label>();
         if (about != null) about.Text = GameText.get_or("lobby_pick_stage", "Pick a stage of chapter 1 to play it.");
         yield return 0.4f;
+        UpgradeArt.Register();
         lobby.build_bars(root);
         var layer = PopupBuilder.build_layer();
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
         lobby.m_popupShop = PopupShop.build(layer.popups);
+        lobby.m_popupUpgradeRoom = UpgradeRoomBuilder.build(layer.popups);
         if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
         if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
+        if (lobby.m_menuUpgrade != null) layer.m_manager.bind_toggle(lobby.m_menuUpgrade);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
         lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
         yield return 0.6f;
@@ -106,6 +112,8 @@ public sealed class SceneLobby : Behaviour
         // The menus stand at the bottom right, the games-service buttons at the bottom left.
         var menus = UiFactory.Object("RightBottom", root);
         menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
+        m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
+            AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");
         m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
             AnchorPreset.BottomRight, new Vector2(-290, 0), new Vector2(130, 96));
         m_menuShop = LobbyKit.MenuToggle(MENU_SHOP, menus.Transform, GameText.get_or("ui_shop", "Shop"), "Icon_Gem",
@@ -180,6 +188,7 @@ public sealed class SceneLobby : Behaviour
 
     private IEnumerator co_start()
     {
+        StoreFront.start_lobby();
         var g = Globals.instance();
         if (g != null)
         {
@@ -202,14 +211,17 @@ public sealed class SceneLobby : Behaviour
         m_started = true;
     }
 
-    /// <summary>Opens the menu that the defeat popup asked for, once: 3 the hero room, 6 the shop on its battle
-    /// item tab; the other menus are not in this lobby, so nothing opens for them.</summary>
+    /// <summary>Opens the menu that the defeat popup asked for, once: 2 the upgrade room, 3 the hero room, 6 the
+    /// shop on its battle item tab; the other menus are not in this lobby, so nothing opens for them.</summary>
     public void dispatch_menu(Globals g)
     {
         int menu = g.m_showMenu;
         g.m_showMenu = 0;
         switch (menu)
         {
+            case 2:
+                if (m_menuUpgrade != null) m_menuUpgrade.IsOn = true;
+                break;
             case 3:
                 if (m_menuHeroRoom != null) m_menuHeroRoom.IsOn = true;
                 break;

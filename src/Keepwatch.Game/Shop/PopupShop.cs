@@ -50,6 +50,9 @@ public sealed class PopupShop : PopupBase
     /// <summary>The scroll position the battle-item tab was last asked to show (0 to 1).</summary>
     public float m_itemListPosition;
 
+    /// <summary>The package tab: packages, hero offers and the hero view.</summary>
+    public ShopPackages? m_packages;
+
     private static readonly (int tab, string key, string fallback, string list)[] Tabs =
     {
         (TAB_CHEST, "ui_shop_chest", "Chests", "Gacha"),
@@ -91,6 +94,7 @@ public sealed class PopupShop : PopupBase
             TextAnchor.MiddleCenter, true);
         shop.m_goods = LobbyKit.Text("Goods", panel.Transform, "", 22, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.UpperCenter);
         RectTransform.Of(shop.m_goods.GameObject).Stretch(30, 20, 30, 70);
+        shop.m_packages = ShopPackagesBuilder.build(shop, panel.Transform);
         for (int i = 0; i < 7; i++)
         {
             var card = ItemCard.build(panel.Transform, "ItemCard" + i, AnchorPreset.TopCenter, new Vector2(-354 + i * 118, -120), new Vector2(104, 124));
@@ -124,6 +128,7 @@ public sealed class PopupShop : PopupBase
     private IEnumerator co_on_enable()
     {
         show_tab_goods(m_tab);
+        refresh_hero_list(0);
         yield return 1f;
         var g = Globals.instance();
         m_checkGetItem = PlayerPrefs.GetInt(PREF_TUTO_ITEM, 0) < 3;
@@ -169,6 +174,11 @@ public sealed class PopupShop : PopupBase
         int i = Array.FindIndex(Tabs, t => t.tab == tab);
         if (i < 0) i = Tabs.Length - 1;
         if (m_tabTitle != null) m_tabTitle.Text = GameText.get_or(Tabs[i].key, Tabs[i].fallback);
+        bool packages = Tabs[i].tab == TAB_PACKAGE;
+        m_packages?.GameObject.SetActive(packages);
+        m_tabTitle?.GameObject.SetActive(!packages);
+        m_goods?.GameObject.SetActive(!packages);
+        if (packages) on_close_child();
         if (m_goods == null) return;
         var items = ItemInfoLoader.instance()?.m_items;
         var battle = tab == TAB_INGAME && items != null && items.TryGetValue(Keepwatch.Game.Data.Player.UserData.TYPE_INGAME, out var b) ? b : null;
@@ -182,6 +192,7 @@ public sealed class PopupShop : PopupBase
             m_itemCards[c].init(new Keepwatch.Game.Data.Player.ItemUserData(id, Keepwatch.Game.Data.Player.UserData.TYPE_INGAME,
                 user?.get_item_count(id, Keepwatch.Game.Data.Player.UserData.TYPE_INGAME) ?? 0, 0));
         }
+        if (packages) return;
         if (battle != null)
         {
             m_goods.Text = GameText.get_or("ui_shop_have", "Your battle items");
@@ -254,6 +265,9 @@ public sealed class PopupShop : PopupBase
     private static int tab_of(PopupShop s, Toggle t) =>
         ReferenceEquals(t, s.m_tglViewChest) ? TAB_CHEST : ReferenceEquals(t, s.m_tglViewGem) ? TAB_GEM :
         ReferenceEquals(t, s.m_tglViewGold) ? TAB_GOLD : ReferenceEquals(t, s.m_toggleInGame) ? TAB_INGAME : TAB_PACKAGE;
+
+    /// <summary>Rebuilds the package rows and the hero offers (after a purchase too).</summary>
+    public void refresh_hero_list(int _unused) => m_packages?.refresh_hero_list(_unused);
 
     /// <summary>The tab now shown.</summary>
     public int shown_tab() => m_tab;

@@ -22,27 +22,13 @@ public sealed partial class ArcherTower : TowerAgent
         .add("at6_a_2", static (t, s) => t.poison_all(s, "at6_a_2"))
         .add("at6_a_1", static (t, s) => t.gun_attack(s, "at6_a_2"))
         .add("at4_s1_1", static (t, s) => t.at4_s1_1(s))
-        .add("at5_s1_1", static (t, s) => t.start_periodic(s))
-        .add("at6_s1_1", static (t, s) => t.start_periodic(s));
-
-    /// <summary>Shots waiting for their launcher's turn in a volley (each with its own skill and target).</summary>
-    private struct PendingShot
-    {
-        public float wait;
-        public int launcher;
-        public int skill;
-        public Agent target;
-        public float apAdd, apMaxAdd;
-        public bool gun;
-    }
-
-    private PendingShot[] _pending = new PendingShot[16];
-    private int _pendingCount;
-
-    private int _periodicSkill = -1;
-    private float _periodicLeft;
+        .add("at5_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Strike, carry: false))
+        .add("at6_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Headshot, carry: false));
 
     protected override string upgrade_group => "Archer";
+
+    /// <summary>The archer picks its motion before its volley leaves.</summary>
+    protected override bool motion_first => true;
 
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 
@@ -63,18 +49,8 @@ public sealed partial class ArcherTower : TowerAgent
     public override void reset_agent()
     {
         base.reset_agent();
-        _pendingCount = 0;
-        _periodicSkill = -1;
-        _periodicLeft = 0f;
         _strikeLeft = _headshotLeft = -1f;
         _headshotTarget = null;
-    }
-
-    protected override void tick_tower(float dt)
-    {
-        tick_pending(dt);
-        tick_periodic(dt);
-        base.tick_tower(dt);
     }
 
     /// <summary>One volley: every launcher in turn at every target, <c>fBltGapTime</c> apart.</summary>
@@ -111,37 +87,18 @@ public sealed partial class ArcherTower : TowerAgent
         t.m_status.add_dot(this, perTick * count / duration, duration);
     }
 
+    /// <summary>Every launcher in turn at every target, <c>fBltGapTime</c> apart (the first at once).</summary>
     private void queue_volley(int skill, bool gun, float apAdd, float apMaxAdd)
     {
         float gap = m_data.fBltGapTime;
         for (int k = 0; k < m_launchers.Length; k++)
             for (int i = 0; i < m_curTarget.Count; i++)
-                add_pending(gap * k, k, skill, m_curTarget[i], apAdd, apMaxAdd, gun);
+                m_shots.add(this, new PendingShot { wait = gap * k, launcher = k, skill = skill, target = m_curTarget[i], apAdd = apAdd, apMaxAdd = apMaxAdd, flag = gun });
     }
 
-    private void add_pending(float wait, int launcher, int skill, Agent target, float ap, float apMax, bool gun)
-    {
-        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
-        _pending[_pendingCount++] = new PendingShot { wait = wait, launcher = launcher, skill = skill, target = target, apAdd = ap, apMaxAdd = apMax, gun = gun };
-        if (wait <= 0f) tick_pending(0f);
-    }
-
-    private void tick_pending(float dt)
-    {
-        for (int i = 0; i < _pendingCount; i++)
-        {
-            ref var p = ref _pending[i];
-            p.wait -= dt;
-            if (p.wait > 0f) continue;
-            var shot = p;
-            _pending[i] = _pending[--_pendingCount];
-            _pending[_pendingCount] = default;
-            i--;
-            shoot(shot);
-        }
-    }
-
-    private void shoot(in PendingShot p)
+    /// <summary>A launcher's turn in a volley: its shot at its target, or (that one gone or out of range) at the
+    /// first the skill still finds.</summary>
+    public override void fire_pending(in PendingShot p)
     {
         var t = p.target;
         if (t == null || t.is_dead() || t.m_isUnAttackable || !check_area(t.get_pos()))
@@ -188,25 +145,22 @@ public sealed partial class ArcherTower : TowerAgent
     private Vector2 _strikePos;
     private float _strikeLeft = -1f;
 
-    private void start_periodic(int skill)
-    {
-        _periodicSkill = skill;
-        _periodicLeft = 0f; // the first pass runs as soon as the passive starts
-    }
+    public override float pulse_period(PulseKind kind) => kind == PulseKind.Strike ? strike_period() : HEADSHOT_PERIOD;
 
-    private void tick_periodic(float dt)
+    /// <summary>The strike and the headshot land a moment after their pulse found their target.</summary>
+    protected override void tick_grade_skills(float dt)
     {
         if (_strikeLeft >= 0f && (_strikeLeft -= dt) < 0f) area_strike();
         if (_headshotLeft >= 0f && (_headshotLeft -= dt) < 0f) headshot();
-        if (_periodicSkill < 0 || QmGameLogic.s_isGameOver) return;
-        _periodicLeft -= dt;
-        if (_periodicLeft > 0f) return;
-        var s = m_unitInfo.arrSkills![_periodicSkill];
-        bool strike = s.execFunc == "at5_s1_1";
-        _periodicLeft = strike ? strike_period() : HEADSHOT_PERIOD;
-        if (!search_target(_periodicSkill)) return;
+        base.tick_grade_skills(dt);
+    }
+
+    /// <summary>A pulse of the area strike or the headshot: a target of its rule, struck 0.25 s (shot 0.5 s) later.</summary>
+    public override void on_pulse(PulseKind kind, int skill)
+    {
+        if (!search_target(skill)) return;
         var t = m_curTarget[0];
-        if (strike)
+        if (kind == PulseKind.Strike)
         {
             _strikePos = t.get_pos();
             _strikeLeft = 0.25f;
@@ -225,20 +179,13 @@ public sealed partial class ArcherTower : TowerAgent
     private void area_strike()
     {
         _strikeLeft = -1f;
-        var lg = QmGameLogic.instance;
-        if (lg == null || _periodicSkill < 0) return;
-        var s = m_unitInfo.arrSkills![_periodicSkill];
+        int skill = m_pulses.skill_of(PulseKind.Strike);
+        if (QmGameLogic.instance == null || skill < 0) return;
+        var s = m_unitInfo.arrSkills![skill];
         s.try_func("at5_s1_1", out var f);
         float radius = f.has("radius") ? f.number("radius", m_nLevel) : 100f;
         float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
-        var list = lg.m_agents.m_enemies;
-        bool crit = roll_critical();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.is_dead() || e.m_isUnAttackable) continue;
-            if (Vector2.DistanceSquared(e.get_pos(), _strikePos) < radius * radius) calc_damage(e, ap, apMax, crit, eTowerType.eTYPE_NONE);
-        }
+        AreaDamage.strike(this, _strikePos, radius, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, roll_critical(), eTowerType.eTYPE_NONE));
     }
 
     /// <summary>The headshot: 10000 off a monster that is not a boss (a boss is not hurt).</summary>

@@ -39,8 +39,8 @@ public sealed partial class BarrackTower : TowerAgent
         .add("bt4_a_1", static (t, s) => { })
         .add("bt5_a_1", static (t, s) => { })
         .add("bt6_a_1", static (t, s) => { })
-        .add("bt5_s1_1", static (t, s) => { t._healSkill = s; t._healLeft = 0f; })
-        .add("bt6_s1_1", static (t, s) => { t._pushSkill = s; t._pushLeft = 0f; });
+        .add("bt5_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Heal, carry: false))
+        .add("bt6_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Push, carry: false));
 
     /// <summary>The soldier registered in each slot (none while it walks out, or after it died).</summary>
     public readonly WarriorProc?[] m_warriors = new WarriorProc?[SLOTS];
@@ -58,11 +58,10 @@ public sealed partial class BarrackTower : TowerAgent
     public readonly float[] m_respawnLeft = new float[SLOTS];
     private readonly bool[] _respawnIsRefill = new bool[SLOTS];
 
-    private readonly List<Agent> m_listTarget = new(16);
+    private readonly List<Agent> m_listTarget = new(64);
+    private readonly List<Agent> _found = new(64);
     private float _assignLeft = -1f;
     private float _stateStartLeft = -1f;
-    private int _healSkill = -1, _pushSkill = -1;
-    private float _healLeft, _pushLeft;
 
     public GameObject? m_imgFlag;
     public GameObject? m_moveFlag;
@@ -87,7 +86,6 @@ public sealed partial class BarrackTower : TowerAgent
         m_listTarget.Clear();
         _assignLeft = -1f;
         _stateStartLeft = -1f;
-        _healSkill = _pushSkill = -1;
         _moveFlagLeft = 0f;
         m_rallyMoves = 0;
     }
@@ -180,7 +178,7 @@ public sealed partial class BarrackTower : TowerAgent
             spawn(i, null, null);
         }
         if (_moveFlagLeft > 0f && (_moveFlagLeft -= dt) <= 0f) m_moveFlag?.SetActive(false);
-        tick_periodic(dt);
+        tick_grade_skills(dt);
         if (_stateStartLeft >= 0f)
         {
             _stateStartLeft -= dt;
@@ -202,17 +200,29 @@ public sealed partial class BarrackTower : TowerAgent
         if (lg == null) return;
         string key = WarriorProc.key_of(m_grade);
         if (!lg.try_fighter(key, out var rec)) return;
-        var w = lg.take_warrior();
+        var w = lg.take_warrior(key);
         var door = get_pos() + s_slotDoor[i];
         var place = apply_random_offset(m_vStandByPos, i);
-        var corners = prev == null ? walk_out_corners(get_pos(), door, new Vector2(place.X, place.Y), i) : null;
+        _corners.Clear();
+        bool round = prev == null && walk_out_corners(get_pos(), door, new Vector2(place.X, place.Y), i, _corners);
         m_spawned[i] = w;
-        w.init(this, i, rec, key, door, new Vector2(place.X, place.Y), corners, prev, prevTarget);
+        w.init(this, i, rec, key, door, new Vector2(place.X, place.Y), round ? _corners : null, prev, prevTarget);
+        _corners.Clear();
     }
+
+    private readonly List<Vector2> _corners = new(4);
 
     /// <summary>The corners a soldier walks round the building from its door <paramref name="d"/> to its place
     /// <paramref name="r"/>; none for a straight walk.</summary>
     public static List<Vector2>? walk_out_corners(Vector2 o, Vector2 d, Vector2 r, int idx)
+    {
+        var corners = new List<Vector2>(2);
+        return walk_out_corners(o, d, r, idx, corners) ? corners : null;
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the corners of <see cref="walk_out_corners(Vector2, Vector2, Vector2, int)"/>;
+    /// false (nothing added) for a straight walk.</summary>
+    public static bool walk_out_corners(Vector2 o, Vector2 d, Vector2 r, int idx, List<Vector2> into)
     {
         float a = adjustPosX[idx];
         var L = o + new Vector2(a - 90, 0);
@@ -220,15 +230,17 @@ public sealed partial class BarrackTower : TowerAgent
         var B = o + new Vector2(0, -50);
         var T = o + new Vector2(0, 60);
         static float D(Vector2 p, Vector2 q) => Vector2.Distance(p, q);
+        bool two(Vector2 p, Vector2 q) { into.Add(p); into.Add(q); return true; }
+        bool one(Vector2 p) { into.Add(p); return true; }
         if (r.Y > T.Y)
         {
-            if (r.X > R.X) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, R) + D(R, r) ? new() { L, T } : new() { B, R };
-            if (r.X >= L.X) return D(d, L) + D(L, r) <= D(d, B) + D(B, R) + D(R, r) ? new() { L } : new() { B, R };
-            return new() { L };
+            if (r.X > R.X) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, R) + D(R, r) ? two(L, T) : two(B, R);
+            if (r.X >= L.X) return D(d, L) + D(L, r) <= D(d, B) + D(B, R) + D(R, r) ? one(L) : two(B, R);
+            return one(L);
         }
-        if (r.X <= R.X) return null;
-        if (r.Y >= B.Y) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, r) ? new() { L, T } : new() { B };
-        return new() { B };
+        if (r.X <= R.X) return false;
+        if (r.Y >= B.Y) return D(d, L) + D(L, T) + D(T, r) <= D(d, B) + D(B, r) ? two(L, T) : one(B);
+        return one(B);
     }
 
     // ---- the slots' register -------------------------------------------------------------------------------
@@ -281,9 +293,9 @@ public sealed partial class BarrackTower : TowerAgent
             fly = rule.isFly;
         }
         var rally = new Vector2(m_vStandByPos.X, m_vStandByPos.Y);
-        lg.m_agents.query_enemies(rally, rx, fly, lg.m_queryScratch);
-        TargetChoice.choose(rally, lg.m_queryScratch, lg.m_queryScratch.Count, false, m_listTarget);
-        lg.m_queryScratch.Clear();
+        lg.m_agents.query_enemies(rally, rx, fly, _found);
+        TargetChoice.choose(rally, _found, _found.Count, false, m_listTarget);
+        _found.Clear();
         if (m_listTarget.Count == 0) return false;
 
         int freed = 0;
@@ -395,47 +407,13 @@ public sealed partial class BarrackTower : TowerAgent
         m_moveFlag?.SetActive(false);
     }
 
-    // ---- grade skills --------------------------------------------------------------------------------------
+    // ---- grade skills ----------------------------------------------------------------------------------------
 
-    private void tick_periodic(float dt)
+    /// <summary>A barracks' push-back sends a monster a quarter of "back" seconds of its walk back, and it stays
+    /// with the soldier that holds it.</summary>
+    public override bool push_back(MonProc m, float back)
     {
-        if (QmGameLogic.s_isGameOver) return;
-        if (_healSkill >= 0 && (_healLeft -= dt) <= 0f) { _healLeft = 1f; heal(); }
-        if (_pushSkill >= 0 && (_pushLeft -= dt) <= 0f) { _pushLeft = 5f; push_back(); }
-    }
-
-    private static float skill_param(in _AgentSkill s, string func, string name) =>
-        s.try_func(func, out var f) ? f.number(name, Math.Max(0, s.level)) : 0f;
-
-    /// <summary>Heals every live ally within the skill's range by its "hp".</summary>
-    private void heal()
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        var s = m_unitInfo.arrSkills![_healSkill];
-        float hp = skill_param(s, "bt5_s1_1", "hp");
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, 0) : m_rx;
-        float rx2 = rx * rx, ry2 = 0.5625f * rx2;
-        foreach (var a in lg.m_agents.m_allies)
-            if (is_valid(a) && a.m_fHp < a.m_fMaxHp && BattleAgents.in_ellipse(get_pos(), a.get_pos(), rx2, ry2)) a.add_hp(hp);
-    }
-
-    /// <summary>Each monster in range is pushed back along its road with the skill's chance ("rand" of 99).</summary>
-    private void push_back()
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        var s = m_unitInfo.arrSkills![_pushSkill];
-        float back = skill_param(s, "bt6_s1_1", "back");
-        int chance = (int)skill_param(s, "bt6_s1_1", "rand");
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, 0) : m_rx;
-        lg.m_agents.query_enemies(get_pos(), rx, false, lg.m_queryScratch);
-        foreach (var a in lg.m_queryScratch)
-        {
-            if (a is not MonProc m || !is_valid(m)) continue;
-            if (chance < Core.GameRandom.battle.range(1, 100)) continue;
-            m.advance_to(MathF.Max(0f, m.m_walked - back * MathF.Max(0f, m.m_curData.fSpeed) * 0.25f));
-        }
-        lg.m_queryScratch.Clear();
+        m.advance_to(MathF.Max(0f, BattleAgents.walked(m) - back * MathF.Max(0f, m.m_curData.fSpeed) * 0.25f));
+        return true;
     }
 }

@@ -27,9 +27,8 @@ public sealed class BltBomb : QmUnit
     public float m_fLastTime;
     public readonly UnitLook m_look = new();
 
-    private Vector2 _from, _to;
-    private float _xa, _xb, _h;
-    private float _duration, _time;
+    private ArcFlight _arc;
+    private Vector2 _to;
     private bool _flying;
     private bool _burning;
     private float _fireElapsed;
@@ -55,13 +54,7 @@ public sealed class BltBomb : QmUnit
     }
 
     /// <summary>Battle seconds from launch to impact: 2 x (d + 200) / 700.</summary>
-    public static float flight_time(float distance) => 2f * (distance + 200f) / 700f;
-
-    private static float bezier(float t, float a, float b, float c, float d)
-    {
-        float u = 1f - t;
-        return u * u * u * a + 3f * t * u * u * b + 3f * t * t * u * c + t * t * t * d;
-    }
+    public static float flight_time(float distance) => ArcFlight.bomb_time(distance);
 
     /// <summary>Fires at a point. A zero trigger time or life means no ground fire.</summary>
     public void fire(Agent parent, in _AgentSkill skill, bool critical, int level, int posIndex, Vector2 from, Vector2 to)
@@ -77,14 +70,8 @@ public sealed class BltBomb : QmUnit
         m_posIndex = posIndex;
         m_fireHits = 0;
         _burning = false;
-        _from = from;
         _to = to;
-        float dx = to.X - from.X;
-        _xa = dx * 0.4f + from.X;
-        _xb = dx * 0.7f + from.X;
-        _h = arc_height(posIndex, from, to);
-        _duration = flight_time(Vector2.Distance(from, to));
-        _time = 0f;
+        _arc = ArcFlight.bomb(from, to, arc_height(posIndex, from, to));
         _flying = true;
         m_look.set(Transform, POOL);
         m_look.set_alpha(1f);
@@ -119,13 +106,11 @@ public sealed class BltBomb : QmUnit
         if (dt <= 0f) return;
         if (_flying)
         {
-            _time += dt;
-            float t = MathF.Min(1f, _time / _duration);
-            var p = new Vector2(bezier(t, _from.X, _xa, _xb, _to.X), bezier(t, _from.Y, _h, _h, _to.Y));
+            bool landed = _arc.step(dt, out var p);
             Transform.LocalPosition = new Vector3(p, 0f);
             Transform.LocalRotation -= 1000f * dt;
             m_look.set_order(482 - (int)(MathF.Min(p.Y, _to.Y) + 0.5f));
-            if (t >= 1f) impact();
+            if (landed) impact();
             return;
         }
         burn(dt);
@@ -178,8 +163,8 @@ public sealed class BltBomb : QmUnit
         if (!m_hasSkill || m_skill.bullet == null || !m_skill.try_func(m_skill.bullet, out var f)) return;
         var parent = m_parent;
         if (parent == null || !parent.IsAlive) return;
-        float r = TowerHits.radius_of(f, true, parent.m_nLevel);
-        TowerHits.blast(parent, get_pos(), r, f.number("ap", parent.m_nLevel), f.number("ap_max", parent.m_nLevel),
+        float r = AreaDamage.radius_of(f, true, parent.m_nLevel);
+        AreaDamage.blast(parent, get_pos(), r, f.number("ap", parent.m_nLevel), f.number("ap_max", parent.m_nLevel),
             m_isCritical, eTowerType.eTYPE_CANNON, false, true);
     }
 

@@ -275,8 +275,8 @@ public sealed class BltMagic : QmUnit
         if (!m_isExplosion || !t.is_dead()) return;
         var p = m_parent;
         if (m_skill.bullet == null || !m_skill.try_func(m_skill.bullet, out var f)) return;
-        float r = p != null ? TowerHits.radius_of(f, true, p.m_nLevel) : TowerHits.DEFAULT_RADIUS;
-        TowerHits.blast(p, t.get_pos(), r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
+        float r = p != null ? AreaDamage.radius_of(f, true, p.m_nLevel) : AreaDamage.DEFAULT_RADIUS;
+        AreaDamage.blast(p, t.get_pos(), r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
         QmGameLogic.instance?.show_fx(EXPLOSION, t.get_pos() + new Vector2(0f, 20f), 0.8f, 1.2f, 0.4f);
         stop();
     }
@@ -308,8 +308,8 @@ public sealed class BltMagic : QmUnit
         {
             Agent? p = m_parent != null ? m_parent : m_owner;
             var centre = Agent.is_valid(m_targetMon) ? m_targetMon!.get_pos() : _to;
-            float r = p != null ? TowerHits.radius_of(f, true, p.m_nLevel) : TowerHits.DEFAULT_RADIUS;
-            TowerHits.blast(p, centre, r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
+            float r = p != null ? AreaDamage.radius_of(f, true, p.m_nLevel) : AreaDamage.DEFAULT_RADIUS;
+            AreaDamage.blast(p, centre, r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
             lg?.show_fx(BltBomb.CRATER, _to + new Vector2(0f, -10f), 1.5f, 0.8f, 0.6f, 483 - (int)(_to.Y + 40f));
             BattleSound.play("explosion", 0.5f);
         }

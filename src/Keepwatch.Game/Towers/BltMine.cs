@@ -24,16 +24,15 @@ public sealed class BltMine : QmUnit
     public bool m_hasSkill;
     public readonly UnitLook m_look = new();
 
-    private Vector2 _from, _to;
-    private float _xa, _xb, _y;
-    private float _duration, _time;
+    private ArcFlight _arc;
+    private Vector2 _to;
     private bool _flying, _armed;
 
     public bool is_armed => _armed;
     public Vector2 landing => _to;
 
     /// <summary>The flight of the long arc over <paramref name="distance"/>: (d + 200) / 700 x 1.5 battle seconds.</summary>
-    public static float flight_time(float distance) => BltTrap.long_flight_time(distance);
+    public static float flight_time(float distance) => ArcFlight.long_time(distance);
 
     public void fire(HeavyCannonTower owner, int slot, Vector2 from, Vector2 to)
     {
@@ -50,15 +49,8 @@ public sealed class BltMine : QmUnit
             m_skill = skills[0];
             m_hasSkill = true;
         }
-        _from = from;
         _to = to;
-        float d = Vector2.Distance(from, to);
-        float m = (from.X + to.X) / 2f;
-        _xa = (from.X + m) / 2f;
-        _xb = (to.X + m) / 2f;
-        _y = MathF.Max(from.Y, to.Y) + MathF.Max(0.5f, d / 240f) * 30f;
-        _duration = flight_time(d);
-        _time = 0f;
+        _arc = ArcFlight.long_arc(from, to);
         _flying = true;
         _armed = false;
         m_look.set(Transform, POOL);
@@ -85,12 +77,10 @@ public sealed class BltMine : QmUnit
         if (dt <= 0f) return;
         if (_flying)
         {
-            _time += dt;
-            float t = MathF.Min(1f, _time / _duration);
-            var p = new Vector2(BltTrap.bezier(t, _from.X, _xa, _xb, _to.X), BltTrap.bezier(t, _from.Y, _y, _y, _to.Y));
+            bool landed = _arc.step(dt, out var p);
             Transform.LocalPosition = new Vector3(p, 0f);
             m_look.set_order(482 - (int)(p.Y + 0.5f));
-            if (t < 1f) return;
+            if (!landed) return;
             _flying = false;
             _armed = true;
             m_look.set_order(470 - (int)(_to.Y + 0.5f));
@@ -112,7 +102,7 @@ public sealed class BltMine : QmUnit
         var owner = live_owner();
         var lg = QmGameLogic.instance;
         if (owner != null && m_hasSkill && m_skill.bullet != null && m_skill.try_func(m_skill.bullet, out var f))
-            TowerHits.blast(owner, _to, range, f.number("ap", 0), f.number("ap_max", 0), owner.roll_critical(), eTowerType.eTYPE_NONE, false, false);
+            AreaDamage.blast(owner, _to, range, f.number("ap", 0), f.number("ap_max", 0), owner.roll_critical(), eTowerType.eTYPE_NONE, false, false);
         if (lg != null)
         {
             lg.show_fx(BltBomb.MARK, _to, 3f, 0.8f, 1f, 470 - (int)(_to.Y + 0.5f));

@@ -40,15 +40,10 @@ public sealed partial class CannonTower : TowerAgent
 
     public static bool is_cannon_key(string key) => key == "CT_1" || key == "CT_2";
 
-    private enum Phase { Idle, Turning, Motion }
-
     public int m_shiftIndex;
     public Vector2 m_vAttackTo;
-    private Phase _phase;
     private int _turnTo;
     private float _turnLeft;
-    private float _motionLeft;
-    private int _skill;
     private bool _critical;
     private Agent? _lastTarget;
 
@@ -117,7 +112,6 @@ public sealed partial class CannonTower : TowerAgent
     {
         base.reset_agent();
         m_shiftIndex = 0;
-        _phase = Phase.Idle;
         _lastTarget = null;
         reset_wander();
     }
@@ -181,75 +175,57 @@ public sealed partial class CannonTower : TowerAgent
         show_barrel();
     }
 
-    protected override void tick_tower(float dt)
-    {
-        for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
-        switch (_phase)
-        {
-            case Phase.Idle: tick_idle(dt); break;
-            case Phase.Turning: tick_turning(dt); break;
-            case Phase.Motion: tick_motion(dt); break;
-        }
-    }
+    /// <summary>While the tower waits its barrel tracks or wanders.</summary>
+    protected override void wait(float dt) => barrel_tick(dt);
 
-    private void tick_idle(float dt)
+    protected override float motion_length(in _AgentSkill skill) => MOTION_LENGTH;
+
+    /// <summary>The aim leads the target by the bomb's flight; every shot of the attack goes there. The barrel
+    /// turns to it first, step by step, unless it already points that way.</summary>
+    protected override void begin_attack(int skill)
     {
-        if (m_coolLeft > 0f)
-        {
-            m_coolLeft -= dt;
-            barrel_tick(dt);
-            return;
-        }
-        if (m_unitInfo.arrSkills is not { Count: > 0 } || !search_target(0))
-        {
-            barrel_tick(dt);
-            return;
-        }
-        _skill = 0;
         _critical = roll_critical();
         var t = m_curTarget[0];
         _lastTarget = t;
-        // The aim leads the target by the bomb's flight; every shot of the attack goes there.
         float d = Vector2.Distance(get_pos() + muzzle_offset(m_shiftIndex), t.get_pos());
         float lead = (d + 200f) / 700f * 1.5f;
         m_vAttackTo = t is Units.MonProc m ? m.predict_pos(lead) : t.get_pos();
         int s = get_cannon_shift_index(m_vAttackTo - get_pos());
         if (s == m_shiftIndex)
         {
-            shoot();
+            fire(skill);
             return;
         }
         _turnTo = s;
-        _phase = Phase.Turning;
+        begin_aim();
         step(step_sign(m_shiftIndex, s));
         _turnLeft = c_shiftTimeAttack;
     }
 
-    private void tick_turning(float dt)
+    protected override bool aim(float dt)
     {
         _turnLeft -= dt;
-        if (_turnLeft > 1e-5f) return;
-        if (m_shiftIndex == _turnTo)
-        {
-            shoot();
-            return;
-        }
+        if (_turnLeft > 1e-5f) return false;
+        if (m_shiftIndex == _turnTo) return true;
         step(step_sign(m_shiftIndex, _turnTo));
         _turnLeft = c_shiftTimeAttack;
+        return false;
     }
 
-    private void shoot()
+    /// <summary>The data names the grade's routine of direction 1; the shot runs the routine of the barrel's direction.</summary>
+    protected override bool shoot(int skill)
     {
-        var s = m_unitInfo.arrSkills![_skill];
-        // The data names the grade's routine of direction 1; the shot runs the routine of the barrel's direction.
-        string? name = s.execFunc;
+        string? name = m_unitInfo.arrSkills![skill].execFunc;
         if (name != null && name.Length > 2 && name[^2] == '_' && char.IsDigit(name[^1]))
             name = direction_routine(name, m_shiftIndex);
-        run_skill(name, _skill);
-        string motion = pick_motion(s);
+        run_skill(name, skill);
+        return true;
+    }
+
+    protected override void play_motion(in _AgentSkill skill)
+    {
+        string motion = pick_motion(skill);
         if (!PuppetOverlay.play(m_look, motion, CannonPuppets.TRACK_ATTACK)) m_look.play(motion, false);
-        _phase = Phase.Motion;
-        _motionLeft = MOTION_LENGTH;
     }
 
     private string? _routineStem;
@@ -267,16 +243,7 @@ public sealed partial class CannonTower : TowerAgent
         return _routineNames[dir];
     }
 
-    private void tick_motion(float dt)
-    {
-        _motionLeft -= dt;
-        if (_motionLeft > 0f) return;
-        var s = m_unitInfo.arrSkills![_skill];
-        m_coolLeft = m_cooltimeA + s.fCoolTime * (1f + m_cooltimeP);
-        _phase = Phase.Idle;
-        reset_wander();
-        m_look.play("idle", true);
-    }
+    protected override void after_attack() => reset_wander();
 
     /// <summary>One shot of the attack from the muzzle of direction <paramref name="dir"/> at the attack's aim.</summary>
     private void co_fire_cannon(int skill, int dir)

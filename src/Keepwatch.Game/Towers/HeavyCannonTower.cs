@@ -45,24 +45,9 @@ public sealed partial class HeavyCannonTower : TowerAgent
     /// <summary>Counts the tower's lives in its pool: a mine of an earlier life never calls back into this one.</summary>
     public int m_life;
 
-    private enum Phase { Idle, Motion }
+    /// <summary>What a heavy cannon's waiting shot is.</summary>
+    private const int POD = 0, MINE = 1, SPARK_SHOT = 2;
 
-    private struct Pending
-    {
-        public float wait;
-        public int kind;    // 0 pod volley step, 1 mine throw, 2 spark
-        public int skill;
-        public int arg;
-        public bool critical;
-    }
-
-    private Pending[] _pending = new Pending[8];
-    private int _pendingCount;
-    private Phase _phase;
-    private float _motionLeft;
-    private float _reloadLeft;
-    private int _loopPos;
-    private int _skill;
     private readonly List<Agent> _volleyTargets = new(4);
 
     private GameObject?[] _pods = Array.Empty<GameObject?>();
@@ -91,10 +76,6 @@ public sealed partial class HeavyCannonTower : TowerAgent
         m_life++;
         for (int i = 0; i < 3; i++) { m_listMine[i] = null; _reserved[i] = false; }
         m_mineSkip = false;
-        _pendingCount = 0;
-        _phase = Phase.Idle;
-        _loopPos = 0;
-        _reloadLeft = -1f;
         _volleyTargets.Clear();
     }
 
@@ -133,95 +114,47 @@ public sealed partial class HeavyCannonTower : TowerAgent
             if (k >= 0) m_vStandByPos = new Vector3(lg.m_amap.m_aHeroPath[k]._point, 0f);
         }
         BattleSound.play("tower_build_4");
-        enter_idle();
+        reload_for_next();
     }
 
     /// <summary>The spot of mine slot <paramref name="index"/>: the stand-by point + (0, 20), (−20, −10), (20, −15).</summary>
     public static Vector3 apply_random_offset(Vector3 vStandByPos, int index) =>
         new(vStandByPos.X + standPosX[index], vStandByPos.Y + standPosY[index], 0f);
 
-    /// <summary>The skill the loop gives next (skill 0 without a loop).</summary>
-    public int next_skill()
+    /// <summary>A homing volley comes after a reload of its own once the cool-down is over.</summary>
+    private void reload_for_next()
     {
-        var loop = m_unitInfo.arrLoopSkill;
-        int n = m_unitInfo.arrSkills?.Count ?? 0;
-        if (loop == null || loop.Length == 0) return 0;
-        int s = loop[_loopPos % loop.Length];
-        return s >= 0 && s < n ? s : 0;
-    }
-
-    private void enter_idle()
-    {
-        _phase = Phase.Idle;
         var skills = m_unitInfo.arrSkills;
-        _reloadLeft = skills != null && skills.Count > 0 && skills[next_skill()].launcher == "homing" ? RELOAD_TIME : -1f;
+        m_reloadLeft = skills != null && skills.Count > 0 && skills[next_skill()].launcher == "homing" ? RELOAD_TIME : -1f;
     }
 
-    protected override void tick_tower(float dt)
+    protected override void after_attack() => reload_for_next();
+
+    protected override float motion_length(in _AgentSkill skill) => MOTION_LENGTH;
+
+    /// <summary>A mine skill with no free slot lays nothing and shows no motion (it still cools down).</summary>
+    protected override bool shoot(int skill)
     {
-        for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
-        tick_pending(dt);
-        if (_phase == Phase.Motion)
-        {
-            _motionLeft -= dt;
-            if (_motionLeft <= 0f) end_attack();
-            return;
-        }
-        if (m_coolLeft > 0f) { m_coolLeft -= dt; return; }
-        if (_reloadLeft > 0f) { _reloadLeft -= dt; return; }
-        if (m_unitInfo.arrSkills is not { Count: > 0 } skills) return;
-        int si = next_skill();
-        if (!search_target(si)) return;
-        _skill = si;
-        var s = skills[si];
         m_mineSkip = false;
-        run_skill(s.execFunc, si);
-        if (m_mineSkip)
-        {
-            end_attack();
-            return;
-        }
-        // A mine is thrown with its own motion where the puppet has one; a volley or a spark with the attack.
-        if (!(s.launcher == "mine" && PuppetOverlay.play(m_look, CannonPuppets.THROW, CannonPuppets.TRACK_THROW)))
-        {
-            string motion = pick_motion(s);
-            if (!PuppetOverlay.play(m_look, motion, CannonPuppets.TRACK_ATTACK)) m_look.play(motion, false);
-        }
-        _phase = Phase.Motion;
-        _motionLeft = MOTION_LENGTH;
+        run_skill(m_unitInfo.arrSkills![skill].execFunc, skill);
+        return !m_mineSkip;
     }
 
-    private void end_attack()
+    /// <summary>A mine is thrown with its own motion where the puppet has one; a volley or a spark with the attack.</summary>
+    protected override void play_motion(in _AgentSkill s)
     {
-        var s = m_unitInfo.arrSkills![_skill];
-        m_coolLeft = m_cooltimeA + s.fCoolTime * (1f + m_cooltimeP);
-        _loopPos++;
-        m_look.play("idle", true);
-        enter_idle();
+        if (s.launcher == "mine" && PuppetOverlay.play(m_look, CannonPuppets.THROW, CannonPuppets.TRACK_THROW)) return;
+        string motion = pick_motion(s);
+        if (!PuppetOverlay.play(m_look, motion, CannonPuppets.TRACK_ATTACK)) m_look.play(motion, false);
     }
 
-    private void add_pending(float wait, int kind, int skill, int arg, bool critical)
+    public override void fire_pending(in PendingShot p)
     {
-        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
-        _pending[_pendingCount++] = new Pending { wait = wait, kind = kind, skill = skill, arg = arg, critical = critical };
-    }
-
-    private void tick_pending(float dt)
-    {
-        for (int i = 0; i < _pendingCount; i++)
+        switch (p.kind)
         {
-            ref var p = ref _pending[i];
-            p.wait -= dt;
-            if (p.wait > 0f) continue;
-            var done = p;
-            _pending[i] = _pending[--_pendingCount];
-            i--;
-            switch (done.kind)
-            {
-                case 0: fire_pod(done.skill, done.arg, done.critical); break;
-                case 1: throw_mine(done.skill, done.arg); break;
-                case 2: strike(done.skill, done.critical); break;
-            }
+            case POD: fire_pod(p.skill, p.launcher, p.flag); break;
+            case MINE: throw_mine(p.skill, p.launcher); break;
+            case SPARK_SHOT: strike(p.skill, p.flag); break;
         }
     }
 
@@ -235,7 +168,7 @@ public sealed partial class HeavyCannonTower : TowerAgent
         float t = s.fExecuteDelay;
         for (int k = 0; k < m_launchers.Length; k++)
         {
-            add_pending(t + POD_DELAY, 0, skill, k, crit);
+            m_shots.add(this, new PendingShot { wait = t + POD_DELAY, kind = POD, skill = skill, launcher = k, flag = crit });
             t += POD_DELAY + m_data.fBltGapTime;
         }
     }
@@ -268,7 +201,7 @@ public sealed partial class HeavyCannonTower : TowerAgent
         for (int i = 0; i < 3; i++) if (!_reserved[i]) { slot = i; break; }
         if (slot < 0) { m_mineSkip = true; return; }
         _reserved[slot] = true;
-        add_pending(m_unitInfo.arrSkills![skill].fExecuteDelay, 1, skill, slot, false);
+        m_shots.add(this, new PendingShot { wait = m_unitInfo.arrSkills![skill].fExecuteDelay, kind = MINE, skill = skill, launcher = slot });
     }
 
     private void throw_mine(int skill, int slot)
@@ -297,7 +230,7 @@ public sealed partial class HeavyCannonTower : TowerAgent
 
     private void spark(int skill)
     {
-        add_pending(m_unitInfo.arrSkills![skill].fExecuteDelay, 2, skill, 0, roll_critical());
+        m_shots.add(this, new PendingShot { wait = m_unitInfo.arrSkills![skill].fExecuteDelay, kind = SPARK_SHOT, skill = skill, flag = roll_critical() });
     }
 
     /// <summary>The spark: every live, attackable monster inside the range ellipse, whatever the target rule
@@ -307,22 +240,22 @@ public sealed partial class HeavyCannonTower : TowerAgent
         var lg = QmGameLogic.instance;
         var s = m_unitInfo.arrSkills![skill];
         if (lg == null || s.execFunc == null || !s.try_func(s.execFunc, out var f)) return 0;
-        var list = lg.m_agents.m_enemies;
-        int hits = 0;
-        for (int i = list.Count - 1; i >= 0; i--)
+        int hits = AreaDamage.strike(this, get_pos(), m_rx, AreaShape.Ellipse, Pick.Flying,
+            Blow.roll(f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE), _sparked);
+        // A crowded field shows as many sparks as the pool holds; every monster is hit all the same.
+        for (int i = 0; i < _sparked.Count; i++)
         {
-            if (i >= list.Count) continue;
-            var e = list[i];
-            if (!is_valid(e) || e.m_isUnAttackable || !check_area(e.get_pos())) continue;
+            var e = _sparked[i];
             var at = e.get_pos();
-            if (calc_damage(e, f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE)) hits++;
-            // A crowded field shows as many sparks as the pool holds; every monster is hit all the same.
             if (lg.fx_ready(SPARK, SPARK_PEAK))
                 lg.show_fx(SPARK, at + new Vector2(0f, 20f), 1f, 1f, 0.4f, 490 - (int)(at.Y + 0.5f)).follow(e, new Vector2(0f, 20f));
         }
+        _sparked.Clear();
         if (hits > 0) BattleSound.play("spark", 0.6f);
         return hits;
     }
+
+    private readonly List<Agent> _sparked = new(64);
 
     protected override void OnDisable()
     {

@@ -116,18 +116,10 @@ public sealed class HomingMissile : QmUnit
     /// <summary>The first living, attackable monster the skill's target rule admits (fliers only when it allows them).</summary>
     private bool retarget()
     {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return false;
-        bool fly = m_skill.mainTarget.isFly;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (!Agent.is_valid(e) || e.m_isUnAttackable || (e.m_isFlying && !fly)) continue;
-            m_target = e;
-            return true;
-        }
-        return false;
+        var e = QmGameLogic.instance?.m_agents.first_enemy(m_skill.mainTarget.isFly ? Pick.Flying : Pick.Ground);
+        if (e == null) return false;
+        m_target = e;
+        return true;
     }
 
     /// <summary>The blast: the skill's area damage round the missile by its tower, a crater and a pooled explosion.</summary>
@@ -138,7 +130,7 @@ public sealed class HomingMissile : QmUnit
         var lg = QmGameLogic.instance;
         var parent = m_parent;
         if (parent != null && parent.IsAlive && !parent.is_dead() && m_skill.bullet != null && m_skill.try_func(m_skill.bullet, out var f))
-            TowerHits.blast(parent, _pos, TowerHits.radius_of(f, true, parent.m_nLevel), f.number("ap", parent.m_nLevel),
+            AreaDamage.blast(parent, _pos, AreaDamage.radius_of(f, true, parent.m_nLevel), f.number("ap", parent.m_nLevel),
                 f.number("ap_max", parent.m_nLevel), m_isCritical, eTowerType.eTYPE_CANNON, false, true);
         if (lg != null)
         {

@@ -24,8 +24,8 @@ public sealed partial class MagicTower : TowerAgent
         .add("mt4_a_1", static (t, s) => t.co_fire_magic(s))
         .add("mt5_a_1", static (t, s) => t.co_fire_magic(s))
         .add("mt6_a_1", static (t, s) => t.co_fire_magic(s))
-        .add("mt5_s1_1", static (t, s) => t.start_passive(s, heal: true))
-        .add("mt6_s1_1", static (t, s) => t.start_passive(s, heal: false));
+        .add("mt5_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Heal, carry: true))
+        .add("mt6_s1_1", static (t, s) => t.m_pulses.start(s, PulseKind.Push, carry: true));
 
     public float m_cooltimeTypeAA;
     public float m_cooltimeTypeAP;
@@ -33,12 +33,6 @@ public sealed partial class MagicTower : TowerAgent
     public float m_targetSpeedP;
     public float m_targetSpeedDuration;
 
-    private enum Phase { Idle, Motion, Hold }
-
-    private Phase _phase;
-    private float _motionLeft;
-    private float _fireLeft = -1f;
-    private int _skill;
     private bool _critical;
 
     protected override string upgrade_group => "Magic";
@@ -55,11 +49,8 @@ public sealed partial class MagicTower : TowerAgent
     public override void reset_agent()
     {
         base.reset_agent();
-        _phase = Phase.Idle;
-        _fireLeft = -1f;
         m_cooltimeTypeAA = m_cooltimeTypeAP = 0f;
         m_targetSpeedA = m_targetSpeedP = m_targetSpeedDuration = 0f;
-        reset_periodic();
     }
 
     public override void init_data(string strKey, in _TowerData data, bool _simulate)
@@ -103,66 +94,44 @@ public sealed partial class MagicTower : TowerAgent
     }
 
     /// <summary>Whether the tower waits on its first launcher's beam or falling object.</summary>
-    public bool is_holding => _phase == Phase.Hold;
+    public bool is_holding => m_phase == AttackPhase.Hold;
 
-    protected override void tick_tower(float dt)
+    /// <summary>A plain attack plays its motion twice before cooling down; a held one once, then holds.</summary>
+    protected override float motion_length(in _AgentSkill skill) => is_held(skill) ? MOTION_LENGTH : 2f * MOTION_LENGTH;
+
+    protected override bool holds(in _AgentSkill skill) => is_held(skill);
+
+    protected override bool holding()
     {
-        tick_periodic(dt);
-        for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
-        if (_fireLeft >= 0f && (_fireLeft -= dt) < 0f) fire_volley();
-        switch (_phase)
-        {
-            case Phase.Motion:
-                _motionLeft -= dt;
-                if (_motionLeft > 0f) return;
-                var s = m_unitInfo.arrSkills![_skill];
-                if (is_held(s) && _fireLeft < 0f) { _phase = Phase.Hold; goto case Phase.Hold; }
-                cool_down();
-                return;
-            case Phase.Hold:
-                var b = m_launchers.Length > 0 ? m_launchers[0].m_bullet : null;
-                if (b != null && !b.m_isStoped) return;
-                cool_down();
-                return;
-        }
-        if (m_coolLeft > 0f) { m_coolLeft -= dt; return; }
-        if (m_unitInfo.arrSkills is not { Count: > 0 } skills || !search_target(0)) return;
-        _skill = 0;
-        _critical = roll_critical();
-        var sk = skills[0];
-        if (sk.launcher != null) co_fire_magic(0);
-        else run_skill(sk.execFunc, 0);
-        if (sk.launcher == "magic_fall") BattleSound.play("tower4_shoot_4");
-        m_look.play(pick_motion(sk), !is_held(sk) ? false : true);
-        _phase = Phase.Motion;
-        // A plain attack plays its motion twice before cooling down; a held one once, then holds.
-        _motionLeft = is_held(sk) ? MOTION_LENGTH : 2f * MOTION_LENGTH;
+        var b = m_launchers.Length > 0 ? m_launchers[0].m_bullet : null;
+        return b != null && !b.m_isStoped;
     }
 
     private static bool is_held(in _AgentSkill s) => s.launcher == "magic_beam" || s.launcher == "magic_fall";
 
-    private void cool_down()
+    /// <summary>The attack: its critical roll, then the launchers' volley after the skill's execute delay.</summary>
+    protected override bool shoot(int skill)
     {
-        var s = m_unitInfo.arrSkills![_skill];
-        m_coolLeft = m_cooltimeA + s.fCoolTime * (1f + m_cooltimeP);
-        _phase = Phase.Idle;
-        m_look.play("idle", true);
+        _critical = roll_critical();
+        var sk = m_unitInfo.arrSkills![skill];
+        if (sk.launcher != null) co_fire_magic(skill);
+        else run_skill(sk.execFunc, skill);
+        if (sk.launcher == "magic_fall") BattleSound.play("tower4_shoot_4");
+        return true;
     }
 
-    /// <summary>The fire routine: after the skill's execute delay, every launcher at every target.</summary>
-    private void co_fire_magic(int skill)
-    {
-        _fireLeft = MathF.Max(0f, m_unitInfo.arrSkills![skill].fExecuteDelay);
-        if (_fireLeft <= 0f) { _fireLeft = -1f; fire_volley(); }
-    }
+    protected override void play_motion(in _AgentSkill skill) => m_look.play(pick_motion(skill), is_held(skill));
 
-    private void fire_volley()
+    /// <summary>The fire routine named by the data: the volley after the skill's execute delay.</summary>
+    private void co_fire_magic(int skill) => m_shots.add(this, new PendingShot { wait = MathF.Max(0f, m_unitInfo.arrSkills![skill].fExecuteDelay), skill = skill });
+
+    /// <summary>The volley: every launcher at every target.</summary>
+    public override void fire_pending(in PendingShot shot)
     {
-        _fireLeft = -1f;
         var lg = QmGameLogic.instance;
         var skills = m_unitInfo.arrSkills;
         if (lg == null || skills == null) return;
-        var s = skills[_skill];
+        var s = skills[shot.skill];
         if (s.launcher == null) return;
         int n = m_curTarget.Count;
         for (int k = 0; k < m_launchers.Length; k++)
@@ -171,7 +140,7 @@ public sealed partial class MagicTower : TowerAgent
                 var t = m_curTarget[i];
                 if (!is_valid(t) || t.m_isUnAttackable || !check_area(t.get_pos()))
                 {
-                    if (n > 1 || !search_target(_skill)) continue;
+                    if (n > 1 || !search_target(shot.skill)) continue;
                     t = m_curTarget[0];
                 }
                 fire_at(lg, m_launchers[k], s, t);

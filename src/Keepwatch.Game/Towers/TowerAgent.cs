@@ -4,15 +4,20 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Towers;
 
 /// <summary>
 /// The recipe every tower follows: it stands on a site, shows 0.3 s after it is built and starts 1.0 s after,
-/// reads its grade's record and the battle's upgrades, measures an elliptic range (vertical radius 0.75 of the
-/// horizontal), sorts by its height on the map, and then alternates idle (search each frame) and attack (the
-/// skill's routine by name, then the cool-down). A kind supplies its skill table, launch points and upgrade
-/// group names; the cannon, magic and barracks towers derive from this class as the archer does.
+/// reads its grade's record and the battle's upgrades, measures an elliptic range (the range rule of
+/// <see cref="Agent.attack_range"/>), sorts by its height on the map, and then runs the one attack cycle: wait
+/// (cool-down, reload, a search each frame for the skill its grade's loop gives), aim where the kind aims, fire
+/// (the skill's routine by name and a motion), play the motion, hold while a held shot runs, cool down; beside
+/// it its waiting shots (<see cref="PendingShots"/>) and its grade's periodic skills (<see cref="TowerPulses"/>).
+/// A kind supplies its skill table, launch points, upgrade group and what sets it apart through the small
+/// overrides of the cycle; the cannon, heavy cannon, magic and barracks towers derive from this class as the
+/// archer does.
 /// </summary>
 public abstract partial class TowerAgent : Agent
 {
@@ -20,8 +25,10 @@ public abstract partial class TowerAgent : Agent
     public const float START_DELAY = 1.0f;
     public const string POOL = "tower";
 
+    private _TowerData _data;
+
     /// <summary>The grade's record, shared read-only with every tower of the grade.</summary>
-    public _TowerData m_data;
+    public ref readonly _TowerData m_data => ref _data;
 
     public bool m_isSimulate;
     public bool m_started;
@@ -64,13 +71,18 @@ public abstract partial class TowerAgent : Agent
         m_coolLeft = 0f;
         _buildLeft = 0f;
         m_cooltimeA = m_cooltimeP = m_cooltimeSkill1A = m_cooltimeSkill1P = 0f;
+        m_shots.clear();
+        m_pulses.clear();
+        m_phase = AttackPhase.Idle;
+        m_attackSkill = 0;
+        _motionLeft = 0f;
+        m_reloadLeft = -1f;
     }
 
-    /// <summary>The build sequence: reset, read the data, then show after 0.3 s and start after 1.0 s (at once
+    /// <summary>The build sequence (on a tower the pool has reset): read the data, then show after 0.3 s and start after 1.0 s (at once
     /// with <paramref name="isSkipBuildTime"/>).</summary>
     public void init(string strKey, in _TowerData data, Vector3 vStandByPos, Button? site, int idSite, bool isSkipBuildTime)
     {
-        reset_agent();
         m_btnSite = site;
         m_idSite = idSite;
         m_vStandByPos = vStandByPos;
@@ -94,9 +106,8 @@ public abstract partial class TowerAgent : Agent
         m_isSimulate = _simulate;
         ensure_parts();
         m_strDataKey = strKey;
-        m_data = data;
-        m_unitStat = data.stat;
-        m_unitInfo = data.info;
+        _data = data;
+        use_record(data.info, data.stat);
         m_grade = data.nGrade;
         m_towerType = type_of(strKey);
         seed_random();
@@ -116,9 +127,8 @@ public abstract partial class TowerAgent : Agent
         float v = 0f;
         if (m_unitInfo.arrSkills is { Count: > 0 } skills && skills[0].mainTarget.fRx is { } rx)
             v = TableText.at(rx, m_nLevel);
-        m_rx = v * (1f + m_curRate.fAttackRangeP) + m_curRate.fAttackRange;
-        m_areaXrp = m_rx * m_rx;
-        m_areaYrp = 0.75f * m_rx * (0.75f * m_rx);
+        m_rx = attack_range(v);
+        BattleAgents.ellipse_radii(m_rx, out m_areaXrp, out m_areaYrp);
         if (m_imgArea != null) m_imgArea.Transform.LocalScale = new Vector3(m_rx / 200f, m_rx / 200f, 1f);
 
         m_launchers = make_launchers(m_grade);
@@ -135,6 +145,8 @@ public abstract partial class TowerAgent : Agent
         }
         int n = m_unitInfo.arrSkills?.Count ?? 0;
         if (m_skillCool.Length < n) m_skillCool = new float[n];
+        // The grade's skill loop starts from its first entry.
+        begin_skills();
     }
 
     private static void read_cooltime(QmGameLogic lg, string group, ref float a, ref float p)
@@ -193,14 +205,16 @@ public abstract partial class TowerAgent : Agent
         var lg = QmGameLogic.instance;
         if (lg == null || m_unitInfo.arrSkills == null || skillIndex >= m_unitInfo.arrSkills.Count) return false;
         var rule = m_unitInfo.arrSkills[skillIndex].mainTarget;
-        float rx = rule.fRx != null ? TableText.at(rule.fRx, m_nLevel) * (1f + m_curRate.fAttackRangeP) + m_curRate.fAttackRange : m_rx;
+        float rx = rule.fRx != null ? attack_range(TableText.at(rule.fRx, m_nLevel)) : m_rx;
         int count = rule.nCount != null ? Math.Max(1, TableText.at(rule.nCount, m_nLevel)) : 1;
-        var found = lg.m_queryScratch;
+        var found = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), rx, true, found);
-        if (found.Count == 0) return false;
-        bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
-        TargetChoice.choose(get_pos(), found, count, random, m_curTarget);
-        found.Clear();
+        if (found.Count > 0)
+        {
+            bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
+            TargetChoice.choose(get_pos(), found, count, random, m_curTarget);
+        }
+        lg.m_agents.give_back_list(found);
         return m_curTarget.Count > 0;
     }
 
@@ -226,17 +240,164 @@ public abstract partial class TowerAgent : Agent
         tick_tower(dt);
     }
 
-    /// <summary>One frame of a started tower: cool-downs, pending shots, then idle search or attack.</summary>
+    // ---- the attack cycle ----------------------------------------------------------------------------------
+
+    /// <summary>Where a tower is in its attack: waiting (cool-down, reload, search), aiming, playing its motion,
+    /// or holding while its first launcher's beam or falling object still runs.</summary>
+    public enum AttackPhase { Idle, Aim, Motion, Hold }
+
+    /// <summary>The shots the tower waits to fire.</summary>
+    public readonly PendingShots m_shots = new();
+
+    /// <summary>The periodic skills of the tower's grade.</summary>
+    public readonly TowerPulses m_pulses = new();
+
+    public AttackPhase m_phase;
+
+    /// <summary>The skill of the attack under way.</summary>
+    protected int m_attackSkill;
+
+    private float _motionLeft;
+
+    /// <summary>Battle seconds of reload after the cool-down before a homing volley (below 0: none).</summary>
+    protected float m_reloadLeft = -1f;
+
+    /// <summary>Seconds an attack's motion takes before its cool-down starts (0: the cool-down starts at once).</summary>
+    protected virtual float motion_length(in _AgentSkill skill) => 0f;
+
+    /// <summary>Whether the attack's motion is chosen before its routine runs (the archer's volleys).</summary>
+    protected virtual bool motion_first => false;
+
+    /// <summary>The skill of the next attack: the head of the tower's skill queue (its grade's loop; skill 0 for a
+    /// grade without one).</summary>
+    public int next_skill()
+    {
+        int n = m_unitInfo.arrSkills?.Count ?? 0;
+        int s = get_next_skill_id();
+        return s >= 0 && s < n ? s : 0;
+    }
+
+    /// <summary>One frame of a started tower: its waiting shots, its grade's pulses, then its attack.</summary>
     protected virtual void tick_tower(float dt)
     {
+        m_shots.tick(this, dt);
+        tick_grade_skills(dt);
         for (int i = 0; i < m_skillCool.Length; i++) if (m_skillCool[i] > 0f) m_skillCool[i] -= dt;
-        if (m_coolLeft > 0f) { m_coolLeft -= dt; return; }
-        if (!search_target(0)) return;
-        var skill = m_unitInfo.arrSkills![0];
-        m_look.play(pick_motion(skill), false);
-        run_skill(skill.execFunc, 0);
-        m_coolLeft = m_cooltimeA + skill.fCoolTime + skill.fCoolTime * m_cooltimeP;
+        switch (m_phase)
+        {
+            case AttackPhase.Motion:
+                _motionLeft -= dt;
+                if (_motionLeft > 0f) return;
+                if (holds(m_unitInfo.arrSkills![m_attackSkill]) && m_shots.count == 0) { m_phase = AttackPhase.Hold; goto case AttackPhase.Hold; }
+                end_attack();
+                return;
+            case AttackPhase.Hold:
+                if (holding()) return;
+                end_attack();
+                return;
+            case AttackPhase.Aim:
+                if (aim(dt)) fire(m_attackSkill);
+                return;
+        }
+        if (m_coolLeft > 0f)
+        {
+            m_coolLeft -= dt;
+            wait(dt);
+            return;
+        }
+        if (m_reloadLeft > 0f) { m_reloadLeft -= dt; return; }
+        int si = next_skill();
+        if (m_unitInfo.arrSkills is not { Count: > 0 } || !search_target(si))
+        {
+            wait(dt);
+            return;
+        }
+        m_attackSkill = si;
+        begin_attack(si);
     }
+
+    /// <summary>The grade's periodic skills for this frame.</summary>
+    protected virtual void tick_grade_skills(float dt) => m_pulses.tick(this, dt);
+
+    /// <summary>Work of a waiting tower (the cannon's barrel turns while it waits).</summary>
+    protected virtual void wait(float dt) { }
+
+    /// <summary>Targets found for skill <paramref name="skill"/>: the kind aims (see <see cref="begin_aim"/>) or fires.</summary>
+    protected virtual void begin_attack(int skill) => fire(skill);
+
+    /// <summary>Turns the attack into aiming: <see cref="aim"/> is asked each frame until it is ready.</summary>
+    protected void begin_aim() => m_phase = AttackPhase.Aim;
+
+    /// <summary>One frame of aiming; true once the attack may fire.</summary>
+    protected virtual bool aim(float dt) => true;
+
+    /// <summary>The attack's shot: its routine and its motion, then the motion's time or at once the cool-down.</summary>
+    protected void fire(int skill)
+    {
+        var s = m_unitInfo.arrSkills![skill];
+        if (motion_first) play_motion(s);
+        if (!shoot(skill))
+        {
+            end_attack();
+            return;
+        }
+        if (!motion_first) play_motion(s);
+        float len = motion_length(s);
+        if (len <= 0f)
+        {
+            end_attack();
+            return;
+        }
+        m_phase = AttackPhase.Motion;
+        _motionLeft = len;
+    }
+
+    /// <summary>Runs the attack's routine; false when it did nothing (a mine with no free slot: no motion).</summary>
+    protected virtual bool shoot(int skill)
+    {
+        run_skill(m_unitInfo.arrSkills![skill].execFunc, skill);
+        return true;
+    }
+
+    /// <summary>Plays one of the attack's motions.</summary>
+    protected virtual void play_motion(in _AgentSkill skill) => m_look.play(pick_motion(skill), false);
+
+    /// <summary>Whether the attack holds after its motion while its first launcher's shot runs.</summary>
+    protected virtual bool holds(in _AgentSkill skill) => false;
+
+    /// <summary>Whether the first launcher's held shot still runs.</summary>
+    protected virtual bool holding() => false;
+
+    /// <summary>The attack is over: the cool-down starts, the skill queue moves on, the tower stands idle.</summary>
+    protected void end_attack()
+    {
+        var s = m_unitInfo.arrSkills![m_attackSkill];
+        bool moved = m_phase != AttackPhase.Idle || motion_length(s) > 0f;
+        m_coolLeft = cool_down(s);
+        pop_next_skill_id();
+        m_phase = AttackPhase.Idle;
+        if (moved) m_look.play("idle", true);
+        after_attack();
+    }
+
+    /// <summary>What the kind does once an attack is over (the cannon's barrel rests, a homing grade reloads).</summary>
+    protected virtual void after_attack() { }
+
+    /// <summary>The cool-down of <paramref name="skill"/>: its time scaled by the cool-down upgrades ("...Cooltime"
+    /// seconds and share).</summary>
+    public float cool_down(in _AgentSkill skill) => m_cooltimeA + skill.fCoolTime * (1f + m_cooltimeP);
+
+    /// <summary>A waiting shot is due.</summary>
+    public virtual void fire_pending(in PendingShot shot) { }
+
+    /// <summary>The period of the grade's pulse of <paramref name="kind"/>.</summary>
+    public virtual float pulse_period(PulseKind kind) => kind == PulseKind.Heal ? TowerPulses.HEAL_PERIOD : TowerPulses.PUSH_PERIOD;
+
+    /// <summary>A pulse of the kind's own (the archer's strike and headshot).</summary>
+    public virtual void on_pulse(PulseKind kind, int skill) { }
+
+    /// <summary>Sends monster <paramref name="m"/> back by a push-back's "back"; false when it did not move.</summary>
+    public virtual bool push_back(MonProc m, float back) => TowerPulses.go_back(m, back);
 
     /// <summary>One of the skill's motions, every listed motion having its chance.</summary>
     protected string pick_motion(in _AgentSkill skill)
@@ -256,44 +417,5 @@ public abstract partial class TowerAgent : Agent
         m_isDead = true;
         QmGameLogic.instance?.m_agents.m_towers.Remove(this);
         release(0f);
-    }
-}
-
-/// <summary>Choice of targets from the candidates inside a range.</summary>
-public static class TargetChoice
-{
-    /// <summary>Fills <paramref name="into"/> with up to <paramref name="count"/> distinct candidates: nearest to
-    /// <paramref name="centre"/> first, or drawn from the whole list with <paramref name="random"/>.</summary>
-    public static void choose(Vector2 centre, List<Agent> found, int count, bool random, List<Agent> into)
-    {
-        into.Clear();
-        if (random)
-        {
-            int n = found.Count;
-            while (into.Count < count && n > 0)
-            {
-                int i = Core.GameRandom.battle.range(0, n);
-                var pick = found[i];
-                found[i] = found[n - 1];
-                found[n - 1] = pick;
-                n--;
-                if (!into.Contains(pick)) into.Add(pick);
-            }
-            return;
-        }
-        while (into.Count < count)
-        {
-            Agent? best = null;
-            float bestD = float.MaxValue;
-            for (int i = 0; i < found.Count; i++)
-            {
-                var a = found[i];
-                if (into.Contains(a)) continue;
-                float d = Vector2.DistanceSquared(a.get_pos(), centre);
-                if (d < bestD) { bestD = d; best = a; }
-            }
-            if (best == null) break;
-            into.Add(best);
-        }
     }
 }

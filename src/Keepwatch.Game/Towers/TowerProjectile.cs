@@ -22,7 +22,6 @@ public abstract class TowerProjectile : QmUnit
     public float m_apAdd;
     public float m_apMaxAdd;
     public bool m_isCritical;
-    public float m_splashRadius;
 
     protected Vector2 m_from;
     protected Vector2 m_to;
@@ -68,7 +67,6 @@ public abstract class TowerProjectile : QmUnit
         m_apAdd = apAdd;
         m_apMaxAdd = apMaxAdd;
         m_isCritical = critical;
-        m_splashRadius = 0f;
         m_duration = MathF.Max(0.05f, flight_time(from, aim));
         m_time = 0f;
         m_look.set(Transform, look_key);
@@ -106,35 +104,14 @@ public abstract class TowerProjectile : QmUnit
         var parent = m_parent;
         var t = m_target;
         bool hit = false;
-        if (parent != null && parent.IsAlive)
-        {
-            if (m_splashRadius > 0f)
-            {
-                hit = splash(parent);
-            }
-            else if (t != null && !t.is_dead() && !t.m_isUnAttackable)
-            {
-                hit = parent.calc_damage(t, m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
-            }
-        }
+        if (parent != null && parent.IsAlive && t != null && !t.is_dead() && !t.m_isUnAttackable)
+            hit = parent.calc_damage(t, m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
         if (!hit && miss_sound != null) BattleSound.play(miss_sound);
-        if (hit && t != null && m_splashRadius <= 0f) QmGameLogic.instance?.show_hit(t, this is BltGunBullet);
+        if (hit && t != null) QmGameLogic.instance?.show_hit(t, this is BltGunBullet);
         m_target = null;
         m_parent = null;
         // A missed arrow stays stuck in the ground a while; a hit one goes at once.
         release(hit || miss_sound == null ? 0.125f : MISS_LINGER);
-    }
-
-    private bool splash(Agent parent)
-    {
-        var lg = QmGameLogic.instance;
-        if (lg == null) return false;
-        var list = lg.m_queryScratch;
-        lg.m_agents.query_enemies(m_to, m_splashRadius, true, list);
-        bool any = false;
-        for (int i = 0; i < list.Count; i++) any |= parent.calc_damage(list[i], m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
-        list.Clear();
-        return any;
     }
 }
 

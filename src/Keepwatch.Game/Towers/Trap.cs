@@ -22,50 +22,27 @@ public sealed class BltTrap : QmUnit
     public bool m_hasSkill;
     public readonly UnitLook m_look = new();
 
-    private Vector2 _from, _to, _p0, _p1, _p2;
-    private float _duration, _time;
-    private bool _flying, _armed, _withFire, _shortArc;
+    private ArcFlight _arc;
+    private bool _flying, _armed, _withFire;
 
     public bool is_armed => _armed;
     public bool is_flying => _flying;
-    public Vector2 landing => _shortArc ? _p2 : _to;
+    public Vector2 landing => _arc.landing;
 
     /// <summary>The short arc's flight over <paramref name="distance"/>: (d + 240) / 700 x 1.5 battle seconds.</summary>
-    public static float short_flight_time(float distance) => (distance + 240f) / 700f * 1.5f;
+    public static float short_flight_time(float distance) => ArcFlight.short_time(distance);
 
     /// <summary>The long arc's flight over <paramref name="distance"/>: (d + 200) / 700 x 1.5 battle seconds.</summary>
-    public static float long_flight_time(float distance) => (distance + 200f) / 700f * 1.5f;
+    public static float long_flight_time(float distance) => ArcFlight.long_time(distance);
 
-    public static float bezier(float t, float a, float b, float c, float d)
-    {
-        float u = 1f - t;
-        return u * u * u * a + 3f * t * u * u * b + 3f * t * t * u * c + t * t * t * d;
-    }
-
-    /// <summary>The point at fraction <paramref name="t"/> of the long arc from <paramref name="from"/> to
-    /// <paramref name="to"/>: a cubic curve over the middle, its height growing with the distance.</summary>
-    public static Vector2 long_arc(Vector2 from, Vector2 to, float t)
-    {
-        float d = Vector2.Distance(from, to);
-        float m = (from.X + to.X) / 2f;
-        float xa = (from.X + m) / 2f, xb = (to.X + m) / 2f;
-        float y = MathF.Max(from.Y, to.Y) + MathF.Max(0.5f, d / 240f) * 30f;
-        return new Vector2(bezier(t, from.X, xa, xb, to.X), bezier(t, from.Y, y, y, to.Y));
-    }
+    /// <summary>The point at fraction <paramref name="t"/> of the long arc from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static Vector2 long_arc(Vector2 from, Vector2 to, float t) => ArcFlight.long_arc(from, to).at(t);
 
     /// <summary>Whether a live ground monster that can be attacked stands nearer than <paramref name="r"/> to <paramref name="at"/>.</summary>
     public static bool monster_within(Vector2 at, float r)
     {
         var lg = QmGameLogic.instance;
-        if (lg == null) return false;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.is_dead() || e.m_isUnAttackable || e.m_isFlying) continue;
-            if (Vector2.DistanceSquared(e.get_pos(), at) < r * r) return true;
-        }
-        return false;
+        return lg != null && lg.m_agents.any_enemy_in_circle(at, r, Pick.Ground);
     }
 
     /// <summary>The trap's range: the first entry of its skill's main range, else 50.</summary>
@@ -100,22 +77,9 @@ public sealed class BltTrap : QmUnit
         m_isReleased = false;
         m_releaseLeft = -1f;
         m_parent = parent;
-        _from = from;
-        _to = to;
         _withFire = withFire;
-        _shortArc = shortArc;
-        float d = Vector2.Distance(from, to);
-        if (shortArc)
-        {
-            // Jumps at once to a point 3/8 of the way and 50 higher, lands 10 below the aim.
-            _p2 = new Vector2(to.X, to.Y - 10f);
-            _p0 = Vector2.Lerp(from, _p2, 0.375f) + new Vector2(0f, 50f);
-            _p1 = Vector2.Lerp(_p0, _p2, 0.5f) + new Vector2(0f, 33f);
-            _duration = short_flight_time(d);
-            from = _p0;
-        }
-        else _duration = long_flight_time(d);
-        _time = 0f;
+        _arc = shortArc ? ArcFlight.short_arc(from, to) : ArcFlight.long_arc(from, to);
+        from = _arc.start;
         _flying = true;
         _armed = false;
         m_look.set(Transform, POOL);
@@ -125,14 +89,7 @@ public sealed class BltTrap : QmUnit
     }
 
     /// <summary>Position along the flight at fraction <paramref name="t"/>.</summary>
-    public Vector2 position_at(float t)
-    {
-        if (!_shortArc) return long_arc(_from, _to, t);
-        // Through P0, P1, P2 on a smooth curve (a quadratic through the middle point).
-        float u = 1f - t;
-        var mid = 2f * _p1 - 0.5f * (_p0 + _p2);
-        return u * u * _p0 + 2f * u * t * mid + t * t * _p2;
-    }
+    public Vector2 position_at(float t) => _arc.at(t);
 
     protected override void Update() => tick(Agent.battle_delta());
 
@@ -142,12 +99,10 @@ public sealed class BltTrap : QmUnit
         if (dt <= 0f) return;
         if (_flying)
         {
-            _time += dt;
-            float t = MathF.Min(1f, _time / _duration);
-            var p = position_at(t);
+            bool landed = _arc.step(dt, out var p);
             Transform.LocalPosition = new Vector3(p, 0f);
             m_look.set_order(482 - (int)(p.Y + 0.5f));
-            if (t < 1f) return;
+            if (!landed) return;
             _flying = false;
             if (_withFire) { go_off(); return; }
             _armed = true;

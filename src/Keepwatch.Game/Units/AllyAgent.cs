@@ -33,7 +33,10 @@ public abstract partial class AllyAgent : Agent
     /// <summary>Within this a monster's blocker counts as standing beside it.</summary>
     public const float BESIDE = 12f;
 
-    public _Fighter m_data;
+    private _Fighter _data;
+
+    /// <summary>The kind's table row (shared, read-only).</summary>
+    public ref readonly _Fighter m_data => ref _data;
     public readonly UnitLook m_look = new();
     public int m_posIndex;
     public Vector2 m_vLookAt;
@@ -43,6 +46,9 @@ public abstract partial class AllyAgent : Agent
 
     /// <summary>The skill the current walk or attack uses.</summary>
     protected int m_skill;
+
+    /// <summary>The skill of the current walk or attack (for the tests and the look).</summary>
+    public int skill_in_use => m_skill;
     protected float m_stateTime;
     protected float m_motionLeft;
     protected float m_execLeft = -1f;
@@ -112,9 +118,9 @@ public abstract partial class AllyAgent : Agent
     /// <summary>Stats, health and skills of level <see cref="Agent.m_nLevel"/> from the unit's own per-level lists.</summary>
     protected void read_record(in _Fighter data, string key)
     {
-        m_data = data;
+        _data = data;
         m_strDataKey = key;
-        m_unitInfo = data.info;
+        use_record(data.info, m_unitStat);
         seed_random();
         refresh_stats();
         m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);
@@ -161,9 +167,7 @@ public abstract partial class AllyAgent : Agent
     public bool in_reach(Agent t, int skill)
     {
         var d = t.get_pos() - get_pos();
-        float rx = skill_reach(skill);
-        float ry = rx * 0.75f;
-        if (rx > 0f && d.X * d.X / (rx * rx) + d.Y * d.Y / (ry * ry) <= 1f) return true;
+        if (BattleAgents.in_range(get_pos(), t.get_pos(), skill_reach(skill))) return true;
         float move = move_range();
         return move > 0f && d.LengthSquared() <= move * move;
     }
@@ -188,17 +192,7 @@ public abstract partial class AllyAgent : Agent
     }
 
     /// <summary>Lets go of the target; a monster this unit held walks on unless another ally takes it over.</summary>
-    public void release_target()
-    {
-        var t = m_engaged;
-        m_engaged = null;
-        if (t == null || t.m_engaged != this) return;
-        t.m_engaged = null;
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        foreach (var a in lg.m_agents.m_allies)
-            if (a != this && a.m_engaged == t && is_valid(a)) { t.m_engaged = a; break; }
-    }
+    public void release_target() => let_go_of_engaged();
 
     // ---- walking -------------------------------------------------------------------------------------------
 
@@ -260,10 +254,14 @@ public abstract partial class AllyAgent : Agent
     }
 
     /// <summary>Where the unit stands to fight <paramref name="m"/>: beside it on its own side.</summary>
-    public Vector2 stand_point(Agent m)
+    public Vector2 stand_point(Agent m) => stand_point(this, m, m_posIndex);
+
+    /// <summary>Where ally <paramref name="self"/> with place <paramref name="posIndex"/> stands to fight
+    /// <paramref name="m"/>: one of the places beside it, on the ally's side.</summary>
+    public static Vector2 stand_point(Agent self, Agent m, int posIndex)
     {
-        var off = s_posY[Math.Clamp(m_posIndex, 0, s_posY.Length - 1)];
-        if (m.get_pos().X > get_pos().X) off.X = -off.X;
+        var off = s_posY[Math.Clamp(posIndex, 0, s_posY.Length - 1)];
+        if (m.get_pos().X > self.get_pos().X) off.X = -off.X;
         return m.get_pos() + off;
     }
 
@@ -279,18 +277,15 @@ public abstract partial class AllyAgent : Agent
         m_stateTime = 0f;
     }
 
-    /// <summary>The head of the skill list (the first loop skill; 0 without one).</summary>
+    /// <summary>The head of the unit's skill queue (the one every unit runs: enter skills, then its loop skills
+    /// over and over); skill 0 for an empty entry or a kind without a loop.</summary>
     protected int next_skill()
     {
-        var loop = m_unitInfo.arrLoopSkill;
-        if (loop == null || loop.Length == 0) return 0;
-        int i = loop[m_loopAt % loop.Length];
+        int i = get_next_skill_id();
         return i < 0 ? 0 : i;
     }
 
-    private int m_loopAt;
-
-    protected void pop_next_skill() => m_loopAt++;
+    protected void pop_next_skill() => pop_next_skill_id();
 
     protected bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
 
@@ -304,7 +299,7 @@ public abstract partial class AllyAgent : Agent
         if (lg == null || !searches_by_itself || !has_skill(skill)) return null;
         var s = m_unitInfo.arrSkills![skill];
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 100f;
-        var found = lg.m_queryScratch;
+        var found = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
         Agent? best = null;
         float bestD = float.MaxValue;
@@ -315,7 +310,7 @@ public abstract partial class AllyAgent : Agent
             float d = Vector2.DistanceSquared(m.get_pos(), get_pos()) + (is_valid(m.m_engaged) && m.m_engaged != this ? 1e6f : 0f);
             if (d < bestD) { bestD = d; best = m; }
         }
-        found.Clear();
+        lg.m_agents.give_back_list(found);
         return best;
     }
 
@@ -330,6 +325,9 @@ public abstract partial class AllyAgent : Agent
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
         if (m_coolLeft > 0f) m_coolLeft -= dt;
         tick_own(dt);
+        // Triggers, passives and delayed routines count the unit's own time; a stun holds them.
+        if (skills_running && !m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+        tick_own_after_skills(dt);
         if (m_status.is_stunned) return;
         float udt = dt * m_unitTimeScale;
         m_stateTime += udt;
@@ -344,8 +342,14 @@ public abstract partial class AllyAgent : Agent
         }
     }
 
-    /// <summary>The kind's own per-frame work beside the states (a hero's active cool-down).</summary>
+    /// <summary>The kind's own per-frame work before its skills tick (a hero's active cool-down, a pet's hidden start).</summary>
     protected virtual void tick_own(float dt) { }
+
+    /// <summary>The kind's own per-frame work after its skills ticked (a mercenary's life time).</summary>
+    protected virtual void tick_own_after_skills(float dt) { }
+
+    /// <summary>Whether the unit's skills tick this frame (a pet's wait hidden before it appears: no).</summary>
+    protected virtual bool skills_running => true;
 
     private void tick_idle(float dt)
     {

@@ -144,7 +144,7 @@ public sealed partial class HeroProc
     public static string skill_summary(QmGameLogic lg)
     {
         var all = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var h in lg.m_heroes)
+        foreach (var h in lg.m_agents.m_heroes)
             foreach (var (k, v) in h.m_routineRuns)
             {
                 all.TryGetValue(k, out int n);
@@ -205,7 +205,7 @@ public sealed partial class HeroProc
     public float skill_radius(int skill, bool withRange, float absent = 100f)
     {
         float r = skill_of(skill, out var s) && s.mainTarget.fRx is { Length: > 0 } rx ? TableText.at(rx, m_nLevel) : absent;
-        return withRange ? r * (1f + m_curRate.fAttackRangeP) + m_curRate.fAttackRange : r;
+        return withRange ? attack_range(r) : r;
     }
 
     private int target_count(in _AgentSkill s)
@@ -227,7 +227,7 @@ public sealed partial class HeroProc
         if (is_valid(m_engaged)) _found.Add(m_engaged!);
         else if (m_curTarget.Count > 0 && is_valid(m_curTarget[0])) _found.Add(m_curTarget[0]);
         if (lg == null || _found.Count >= count) return _found;
-        var near = lg.m_queryScratch;
+        var near = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), skill_radius(skill, false), s.mainTarget.isFly, near);
         var me = get_pos();
         // Nearest first: a small insertion sort over the found ones (no allocation).
@@ -241,7 +241,7 @@ public sealed partial class HeroProc
         }
         for (int i = 0; i < near.Count && _found.Count < count; i++)
             if (!_found.Contains(near[i])) _found.Add(near[i]);
-        near.Clear();
+        lg.m_agents.give_back_list(near);
         return _found;
     }
 
@@ -259,7 +259,7 @@ public sealed partial class HeroProc
         {
             var t = list[i];
             if (!is_valid(t)) continue;
-            calc_damage_rate(t, ap, apMax, rate, critical, weapon, weapon == eTowerType.eTYPE_MAGIC);
+            calc_damage(t, ap, apMax, critical, weapon, weapon == eTowerType.eTYPE_MAGIC, rate);
         }
     }
 
@@ -279,7 +279,7 @@ public sealed partial class HeroProc
             if (!is_valid(t)) { list.RemoveAt(i); continue; }
             // Damage beyond the rate of 1 is the skill's bonus multiplier.
             if (rate > 1f) { ap += (m_curData.fAp + ap) * (rate - 1f); apMax += (m_curData.fApMax + apMax) * (rate - 1f); rate = 1f; }
-            calc_damage_rate(t, ap, apMax, rate, critical, type, magic);
+            calc_damage(t, ap, apMax, critical, type, magic, rate);
         }
         return list;
     }
@@ -549,12 +549,8 @@ public sealed partial class HeroProc
     private float _auraR2x, _auraR2y;
     private bool _auraOn;
 
-    /// <summary>Whether <paramref name="p"/> lies inside the ellipse of squared radii round the hero.</summary>
-    public bool inside_aura(Vector2 p, float r2x, float r2y)
-    {
-        var d = p - get_pos();
-        return r2x > 0f && r2y > 0f && d.X * d.X / r2x + d.Y * d.Y / r2y < 1f;
-    }
+    /// <summary>Whether <paramref name="p"/> lies in the aura's range ellipse of squared radii round the hero.</summary>
+    public bool inside_aura(Vector2 p, float r2x, float r2y) => r2x > 0f && r2y > 0f && BattleAgents.in_ellipse(get_pos(), p, r2x, r2y);
 
     /// <summary>One second of an aura: the allies inside its ellipse get its bonus for the next second.</summary>
     private void pulse_aura(int skill, string key)
@@ -562,20 +558,16 @@ public sealed partial class HeroProc
         var lg = QmGameLogic.instance;
         if (lg == null) return;
         float r = skill_radius(skill, key == "h1_s2_1", 150f);
-        float r2x = r * r, r2y = 0.75f * r * 0.75f * r;
-        _auraR2x = r2x;
-        _auraR2y = r2y;
+        BattleAgents.ellipse_radii(r, out _auraR2x, out _auraR2y);
         _auraOn = true;
         float ap = 0f, dp = 0f, damage = 0f;
         if (key == "h1_s2_1") { ap = level_value(skill, key, "ap"); dp = level_value(skill, key, "dp"); }
         else damage = level_value(skill, key, "damage") * 0.01f;
-        var allies = lg.m_agents.m_allies;
+        var allies = lg.m_agents.rent_list();
+        lg.m_agents.allies_in_ellipse(get_pos(), r, Pick.Any, allies);
         for (int i = 0; i < allies.Count; i++)
-        {
-            var a = allies[i];
-            if (!is_valid(a) || !inside_aura(a.get_pos(), r2x, r2y)) continue;
-            give(a, key, ap, dp, damage, 0f, 0f);
-        }
+            if (is_valid(allies[i])) give(allies[i], key, ap, dp, damage, 0f, 0f);
+        lg.m_agents.give_back_list(allies);
     }
 
     /// <summary>Every frame: the aura's ring shows under each ally that holds the bonus while it stands inside

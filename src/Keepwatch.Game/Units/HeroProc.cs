@@ -73,9 +73,9 @@ public sealed partial class HeroProc : AllyAgent
         m_slot = slot;
         m_posIndex = 5;
         m_heroID = key.StartsWith("hero", StringComparison.Ordinal) && int.TryParse(key.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
-        m_unitStat = data.stat;
-        if (data.growth != null) data.add_growth_data(ref m_unitStat, growthLevel, 1f);
+        use_grown_record(data, growthLevel);
         read_record(data, key);
+        begin_skills();
         m_vStandByPos = new Vector3(post.X, post.Y, 0f);
         place(new Vector2(post.X, post.Y));
         calculate_look_at_pos();
@@ -111,9 +111,10 @@ public sealed partial class HeroProc : AllyAgent
     {
         if (m_activeCoolLeft > 0f) m_activeCoolLeft = MathF.Max(0f, m_activeCoolLeft - dt);
         tick_effects(dt);
-        // Triggers and delayed routines count the unit's own time; a stun holds them (the passives are the
-        // hero skills' own work).
-        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+    }
+
+    protected override void tick_own_after_skills(float dt)
+    {
         if (m_isDead) return;
         if (_enterLeft > 0f)
         {
@@ -207,16 +208,10 @@ public sealed partial class HeroProc : AllyAgent
         var lg = QmGameLogic.instance;
         if (lg == null) return null;
         float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
-        var found = lg.m_queryScratch;
+        var found = lg.m_agents.rent_list();
         lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
-        Agent? best = null;
-        float bestD = float.MaxValue;
-        foreach (var m in found)
-        {
-            float d = Vector2.DistanceSquared(m.get_pos(), get_pos());
-            if (d < bestD) { bestD = d; best = m; }
-        }
-        found.Clear();
+        var best = TargetChoice.nearest(get_pos(), found);
+        lg.m_agents.give_back_list(found);
         return best;
     }
 

@@ -87,14 +87,10 @@ public sealed partial class HonMonProc : MonAgent
     public void start_hon(int idPath, ReadOnlySpan<Vector2> points, string strKey, in _Fighter record)
     {
         if (points.Length == 0) return;
-        reset_agent();
         m_idPath = idPath;
         m_strDataKey = strKey;
-        m_unitInfo = record.info;
         m_nGrowthLevel = growth_level_of(strKey);
-        var stat = new _UnitStat();
-        record.add_growth_data(ref stat, m_nGrowthLevel, stat_rate(m_nGrowthLevel));
-        m_unitStat = stat;
+        use_grown_record(record, m_nGrowthLevel, stat_rate(m_nGrowthLevel));
         m_isFlying = record.info.isFlying;
         m_curRate.clear();
         var lg = QmGameLogic.instance;
@@ -129,9 +125,6 @@ public sealed partial class HonMonProc : MonAgent
         place(_pts[0]);
 
         begin_skills();
-        // A soul always searches with its first skill: the loop has no empty entries.
-        for (int i = 0; i < m_listSkillLoop.Count; i++)
-            if (m_listSkillLoop[i] < 0) m_listSkillLoop[i] = 0;
         init_passive();
         m_state = SoulState.Waving;
     }
@@ -171,10 +164,7 @@ public sealed partial class HonMonProc : MonAgent
 
     private void begin_approach()
     {
-        var t = m_target!;
-        var off = AllyAgent.s_posY[0];
-        if (t.get_pos().X > get_pos().X) off.X = -off.X;
-        m_dest = t.get_pos() + off;
+        m_dest = AllyAgent.stand_point(this, m_target!, 0);
         m_state = SoulState.MoveToTarget;
     }
 
@@ -204,15 +194,27 @@ public sealed partial class HonMonProc : MonAgent
         var skills = m_unitInfo.arrSkills;
         if (skills == null || skills.Count == 0) return;
         if (m_skillCool[0] > 0f) { m_skillCool[0] -= own; return; }
-        var s = skills[0];
+        int id = next_blow(skills);
+        var s = skills[id];
         m_curTarget.Clear();
         m_curTarget.Add(m_target!);
         string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
-        remember_ani_skill(anim, 0);
+        remember_ani_skill(anim, id);
         m_look.play(anim, false);
         m_look.queue("idle", true);
-        co_execute_func(0);
+        co_execute_func(id);
         m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
+    }
+
+    /// <summary>The soul's next blow from the skill queue it shares with every unit: an entry a soul cannot
+    /// strike with (none, a passive, or a skill on itself such as its kind's summon) stands for skill 0.</summary>
+    private int next_blow(List<_AgentSkill> skills)
+    {
+        int id = get_next_skill_id();
+        pop_next_skill_id();
+        if (id <= 0 || id >= skills.Count || skills[id].isPassive) return 0;
+        var type = skills[id].mainTarget.type;
+        return type is { Length: > 0 } && type[0] == "Self" ? 0 : id;
     }
 
     /// <summary>The target is gone: another one near, or back to the path.</summary>
@@ -234,10 +236,11 @@ public sealed partial class HonMonProc : MonAgent
         m_state = SoulState.Waving;
     }
 
+    /// <summary>Lets go of the monster as every ally does, but hands it over to nobody: a monster a soul let go
+    /// walks on until another ally stops it again.</summary>
     private void release_target()
     {
-        if (m_target != null && m_target.m_engaged == this) m_target.m_engaged = null;
-        m_engaged = null;
+        let_go_of_engaged(handOver: false);
         m_target = null;
         m_curTarget.Clear();
     }
@@ -250,22 +253,11 @@ public sealed partial class HonMonProc : MonAgent
         float r = SEARCH_MIN;
         if (m_unitInfo.arrSkills is { Count: > 0 } skills)
             r = MathF.Max(r, TableText.at(skills[0].mainTarget.fRx, m_nLevel));
-        float rx2 = r * r, ry2 = r * 0.75f * r * 0.75f;
-        var pos = get_pos();
-        Agent? best = null;
-        float bestD = float.MaxValue;
-        var list = lg.m_agents.m_enemies;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (!is_valid(e) || e.m_isUnAttackable || e.m_isFlying) continue;
-            var p = e.get_pos();
-            if (!BattleAgents.in_ellipse(pos, p, rx2, ry2)) continue;
-            float d = Vector2.DistanceSquared(p, pos);
-            if (d < bestD) { bestD = d; best = e; }
-        }
-        m_target = best;
-        return best != null;
+        var found = lg.m_agents.rent_list();
+        lg.m_agents.enemies_in_ellipse(get_pos(), r, Pick.Ground, found);
+        m_target = TargetChoice.nearest(get_pos(), found);
+        lg.m_agents.give_back_list(found);
+        return m_target != null;
     }
 
     /// <summary>Walks toward <paramref name="to"/> by <paramref name="step"/>; true once there.</summary>

@@ -204,17 +204,8 @@ public sealed partial class MercenaryProc
         if (lg == null || !try_skill(0, out var first) || !first.try_func("d12_a_2", out var f)) return;
         float r = f.has("radius") ? f.number("radius", m_nLevel, BLAST_RADIUS) : BLAST_RADIUS;
         float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
-        var list = lg.m_agents.m_enemies;
         var me = get_pos();
-        // A kill takes the monster out of the list: walk it from the end.
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (i >= list.Count) continue;
-            var u = list[i];
-            if (u.is_dead() || !u.IsAlive || u.m_isUnAttackable) continue;
-            if (Vector2.Distance(u.get_pos(), me) >= r) continue;
-            calc_damage(u, ap, apMax, false, eTowerType.eTYPE_NONE);
-        }
+        AreaDamage.strike(this, me, r, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, false, eTowerType.eTYPE_NONE));
         lg.show_fx(WHIRL_LOOK, me + new Vector2(0f, 10f), 0.4f, r / 60f, 0.3f, 481 - (int)(me.Y + 0.5f));
         BattleSound.play("explosion", 0.3f);
     }

@@ -49,21 +49,31 @@ public sealed partial class MercenaryProc : AllyAgent
         return rec == null ? 0 : Math.Max(0, rec.gLv - 1);
     }
 
+    private static readonly string[] s_keys = make_keys();
+
+    private static string[] make_keys()
+    {
+        var keys = new string[16];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "mer" + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    /// <summary>The table key "mer" + <paramref name="id"/> (made once for the mercenaries there are).</summary>
+    public static string key_of(int id) => id >= 0 && id < s_keys.Length ? s_keys[id] : "mer" + id.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The owned-unit id in a key "mer" + N; 0 when the key carries no number.</summary>
     public static int id_of(string key) =>
         key.Length > 3 && int.TryParse(key.AsSpan(3), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
     /// <summary>Sets the mercenary of table key <paramref name="strKey"/> up on its post <paramref name="vStandByPos"/>
     /// for <paramref name="_lifeTime"/> battle seconds (0 or less: for good), at growth level
-    /// <paramref name="growthLevel"/>. Everything a pooled object kept from its last life is cleared first, then
-    /// the stats of level 0 with the growth and the "Mercenary" upgrades are set.</summary>
+    /// <paramref name="growthLevel"/>. The pool has cleared everything the object kept from its last life; the
+    /// stats of level 0 with the growth and the "Mercenary" upgrades are set.</summary>
     public void init(Vector3 vStandByPos, string strKey, float _lifeTime, in _Fighter record, int growthLevel)
     {
-        reset_agent();
         m_posIndex = 0;
         m_nGrowthLevel = Math.Max(0, growthLevel);
-        m_unitStat = record.stat;
-        if (record.growth != null) record.add_growth_data(ref m_unitStat, m_nGrowthLevel, 1f);
+        use_grown_record(record, m_nGrowthLevel);
         if (QmGameLogic.instance is { } lg && lg.m_dicUpgradeBuff.TryGetValue("Mercenary", out var buffs))
             foreach (var b in buffs)
                 if (b.skill < 0) m_curRate.update_buff(b, strKey);
@@ -103,10 +113,12 @@ public sealed partial class MercenaryProc : AllyAgent
     protected override void tick_own(float dt)
     {
         // Stunned or frozen: the countdown and the skill timers stand still with the unit.
-        if (m_status.is_stunned) return;
-        roll_pending_poison();
-        tick_skills(dt * m_unitTimeScale);
-        if (m_isDead || m_lifeTime <= 0f) return;
+        if (!m_status.is_stunned) roll_pending_poison();
+    }
+
+    protected override void tick_own_after_skills(float dt)
+    {
+        if (m_status.is_stunned || m_isDead || m_lifeTime <= 0f) return;
         m_lifeLeft -= dt;
         if (m_lifeLeft <= 0f)
         {

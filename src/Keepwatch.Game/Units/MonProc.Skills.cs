@@ -249,14 +249,22 @@ public sealed class MonSkills
         _auraName[_auraCount] = null!;
     }
 
-    private readonly List<Agent> _found = new(32);
-
+    /// <summary>One pass of aura <paramref name="i"/>; the units it finds go to a list of the battle's (a pass is
+    /// worked through before another starts), so no unit's own list grows with the crowd round it.</summary>
     private void aura_pass(Agent u, int i)
     {
         var skills = u.m_unitInfo.arrSkills;
         int s = _auraSkill[i];
         if (skills == null || s < 0 || s >= skills.Count || !skills[s].try_func(_auraName[i], out var f)) return;
-        var skill = skills[s];
+        var agents = QmGameLogic.instance?.m_agents;
+        if (agents == null) return;
+        var found = agents.rent_list();
+        aura_pass(u, i, skills[s], f, found);
+        agents.give_back_list(found);
+    }
+
+    private void aura_pass(Agent u, int i, in _AgentSkill skill, in _FuncParam f, List<Agent> _found)
+    {
         switch (_auraKind[i])
         {
             case AuraKind.Regen:
@@ -265,7 +273,7 @@ public sealed class MonSkills
             case AuraKind.Heal:
             {
                 float h = f.number("hp_p", skill.level) / 100f;
-                search(u, in skill);
+                search(u, in skill, _found);
                 // Its own wounds are for a regeneration: a healer that mends itself too cannot be worn down
                 // by one blocker.
                 for (int k = 0; k < _found.Count; k++)
@@ -275,7 +283,7 @@ public sealed class MonSkills
             case AuraKind.Speed:
             {
                 float sp = f.number("move_speed", u.m_nLevel) / 100f;
-                search(u, in skill);
+                search(u, in skill, _found);
                 for (int k = 0; k < _found.Count; k++)
                 {
                     var t = _found[k];
@@ -289,7 +297,7 @@ public sealed class MonSkills
                 // last pass's bonuses are taken back and the units found now get new ones.
                 float d = f.number("damage", u.m_nLevel) / 100f;
                 undo_bonuses(i);
-                search(u, in skill);
+                search(u, in skill, _found);
                 for (int k = 0; k < _found.Count; k++) add_bonus(_found[k], d, i);
                 return;
             }
@@ -311,7 +319,7 @@ public sealed class MonSkills
     /// <summary>The valid units of the aura's own side inside its rule's ellipse (radius "rx", 0.75 of it
     /// upright) round the unit, the unit itself included, at most the rule's count (below 1: all). Monsters
     /// are found through the battle's grid (which leaves out the unattackable ones).</summary>
-    private void search(Agent u, in _AgentSkill skill)
+    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found)
     {
         _found.Clear();
         var lg = QmGameLogic.instance;
@@ -328,16 +336,10 @@ public sealed class MonSkills
             if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
             return;
         }
-        var list = lg.m_agents.m_allies;
-        float rx2 = rx * rx, ry2 = rx * 0.75f * rx * 0.75f;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var a = list[i];
-            if (!Agent.is_valid(a) || a.m_side != u.m_side) continue;
-            if (!BattleAgents.in_ellipse(c, a.get_pos(), rx2, ry2)) continue;
-            _found.Add(a);
-            if (max > 0 && _found.Count >= max) return;
-        }
+        lg.m_agents.allies_in_ellipse(c, rx, Pick.Any, _found);
+        for (int i = _found.Count - 1; i >= 0; i--)
+            if (_found[i].m_side != u.m_side) _found.RemoveAt(i);
+        if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------
@@ -350,7 +352,7 @@ public sealed class MonSkills
         public int aura;
     }
 
-    private readonly List<Bonus> _bonus = new(32);
+    private readonly List<Bonus> _bonus = new(64);
 
     public int bonus_count => _bonus.Count;
 

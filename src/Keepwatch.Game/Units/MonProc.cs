@@ -64,6 +64,7 @@ public sealed partial class MonProc : MonAgent
         _held = true;
         _heldPos = p;
         Transform.LocalPosition = new Vector3(p, 0f);
+        QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
     }
 
     public Vector2 m_vDirection;
@@ -102,14 +103,12 @@ public sealed partial class MonProc : MonAgent
     }
 
     /// <summary>Starts a life on path <paramref name="pathId"/> through <paramref name="points"/> (battle-root
-    /// space) with the kind <paramref name="record"/>. Reset first, then initialise.</summary>
+    /// space) with the kind <paramref name="record"/>; the pool has reset the object.</summary>
     public void start_wave(int pathId, ReadOnlySpan<Vector2> points, ReadOnlySpan<bool> unattackable, in _Fighter record, string key, float startTime)
     {
-        reset_agent();
         m_strDataKey = key;
         m_idPath = pathId;
-        m_unitInfo = record.info;
-        m_unitStat = record.stat;
+        use_record(record.info, record.stat);
         m_life = Math.Max(0, record.nLife);
         m_rewardGold = record.nRewardGold;
         m_rewardMod = record.nRewardMod;
@@ -194,6 +193,7 @@ public sealed partial class MonProc : MonAgent
         }
         var p = point_at(m_walked, ref _seg);
         Transform.LocalPosition = new Vector3(p, 0f);
+        QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
         m_isUnAttackable = _unatk[_seg];
         int order = 480 - (int)(p.Y + 0.5f);
         m_order = order;

@@ -29,9 +29,6 @@ public sealed partial class PetProc : AllyAgent
     /// <summary>Battle seconds between the death animation's end and the return to the pool.</summary>
     public const float RELEASE_AFTER_DEATH = 0.5f;
 
-    /// <summary>The enabled pets, in the order they were enabled.</summary>
-    public static readonly List<PetProc> s_listPet = new(2);
-
     /// <summary>The routines the pet records may name.</summary>
     public static readonly SkillTable<PetProc> s_skills = new SkillTable<PetProc>()
         .add("p1_a_1", static (p, s) => p.fn_melee(s, "p1_a_1"))
@@ -56,19 +53,17 @@ public sealed partial class PetProc : AllyAgent
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
     public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
 
-    /// <summary>Pauses every enabled pet, or resumes every one that no stun or freeze holds.</summary>
+    /// <summary>Pauses every pet of the battle, or resumes every one that no stun or freeze holds.</summary>
     public static void set_game_pause_pet(bool pause)
     {
-        for (int i = 0; i < s_listPet.Count; i++)
+        var pets = QmGameLogic.instance?.m_agents.m_pets;
+        if (pets == null) return;
+        foreach (var p in pets)
         {
-            var p = s_listPet[i];
             if (pause) p.m_paused = true;
             else if (!p.m_status.is_neutralized && !p.m_status.is_stunned) p.m_paused = false;
         }
     }
-
-    /// <summary>Clears the list of pets (a fresh run).</summary>
-    public static void reset_statics() => s_listPet.Clear();
 
     /// <summary>A pet of kind <paramref name="key"/> under the battle's root of <paramref name="lg"/>, started at
     /// <paramref name="post"/>.</summary>
@@ -89,8 +84,7 @@ public sealed partial class PetProc : AllyAgent
     {
         reset_agent();
         m_nGrowthLevel = Math.Max(0, growthLevel);
-        m_unitStat = oData.stat;
-        if (oData.growth != null) oData.add_growth_data(ref m_unitStat, m_nGrowthLevel, 1f);
+        use_grown_record(oData, m_nGrowthLevel);
         read_record(oData, SkeletonRegistry.Exists(key) ? key : "pet1");
         m_strDataKey = key;
         begin_skills();
@@ -99,7 +93,7 @@ public sealed partial class PetProc : AllyAgent
         place(new Vector2(vStandByPos.X, vStandByPos.Y));
         calculate_look_at_pos();
         GameObject.SetActive(true);
-        if (!s_listPet.Contains(this)) s_listPet.Add(this);
+        QmGameLogic.instance?.m_agents.m_pets.Add(this);
         m_state = AllyState.None;
         m_hiddenLeft = HIDDEN_SECONDS;
         m_look.m_obj?.SetActive(false);
@@ -118,18 +112,6 @@ public sealed partial class PetProc : AllyAgent
     /// <summary>The pet has no selection ring.</summary>
     public void set_select_effect(bool isShow) { }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (!s_listPet.Contains(this)) s_listPet.Add(this);
-    }
-
-    protected override void OnDisable()
-    {
-        s_listPet.Remove(this);
-        base.OnDisable();
-    }
-
     protected override void Update()
     {
         if (m_paused) return;
@@ -146,8 +128,10 @@ public sealed partial class PetProc : AllyAgent
             m_hiddenLeft = 0f;
             appear();
         }
-        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
     }
+
+    /// <summary>The pet's skills start counting once it has appeared.</summary>
+    protected override bool skills_running => m_hiddenLeft <= 0f;
 
     /// <summary>The end of the hidden second: shown with the summon burst, passives started, off to the post.</summary>
     private void appear()

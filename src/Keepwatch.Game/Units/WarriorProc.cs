@@ -53,11 +53,10 @@ public sealed partial class WarriorProc : AllyAgent
     public void init(BarrackTower? parent, int slot, in _Fighter data, string key, Vector2 from, Vector2 place,
         List<Vector2>? corners, WarriorProc? prev, Agent? prevTarget)
     {
-        reset_agent();
         m_parent = parent;
         m_slot = slot;
         m_posIndex = slot + 2;
-        m_unitStat = data.stat;
+        use_record(data.info, data.stat);
         read_record(data, key);
         if (QmGameLogic.instance is { } lg && lg.m_dicUpgradeBuff.TryGetValue("Warrior", out var buffs))
         {
@@ -94,12 +93,6 @@ public sealed partial class WarriorProc : AllyAgent
     }
 
     private int _cornerCount;
-
-    /// <summary>Passives, triggers and delayed routines count the soldier's own time; a stun holds them.</summary>
-    protected override void tick_own(float dt)
-    {
-        if (!m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
-    }
 
     private void place_at(Vector2 p) => place(p);
 
@@ -149,13 +142,17 @@ public sealed partial class WarriorProc : AllyAgent
         base.update_exp(exp);
         var lg = QmGameLogic.instance;
         if (lg == null || exp <= 0) return;
+        var heroes = lg.m_agents.m_heroes;
         int n = 0;
-        foreach (var h in lg.m_heroes) if (near_hero(h)) n++;
+        foreach (var h in heroes) if (near_hero(h)) n++;
         if (n == 0) return;
-        foreach (var h in lg.m_heroes) if (near_hero(h)) h.update_exp(exp / n);
+        foreach (var h in heroes) if (near_hero(h)) h.update_exp(exp / n);
     }
 
-    private bool near_hero(HeroProc h) => is_valid(h) && BattleAgents.in_ellipse(get_pos(), h.get_pos(), 200f * 200f, 150f * 150f);
+    /// <summary>Heroes within this range of a soldier share its kills' experience.</summary>
+    public const float SHARE_RANGE = 200f;
+
+    private bool near_hero(HeroProc h) => is_valid(h) && BattleAgents.in_range(get_pos(), h.get_pos(), SHARE_RANGE);
 
     /// <summary>Leaves the battle at once (its barracks was replaced or sold).</summary>
     public void remove_now()
@@ -204,5 +201,8 @@ public sealed partial class WarriorProc : AllyAgent
         lg.take_spear().fire(this, t, skill, from, t.get_pos() + BltSpear.HAND * 0.5f, ap, apMax, roll_critical());
     }
 
-    public static string key_of(int grade) => "war" + Math.Clamp(grade, 1, 6).ToString(CultureInfo.InvariantCulture);
+    private static readonly string[] s_keys = { "war1", "war2", "war3", "war4", "war5", "war6" };
+
+    /// <summary>The soldier kind of barracks grade <paramref name="grade"/> (clamped to 1..6).</summary>
+    public static string key_of(int grade) => s_keys[Math.Clamp(grade, 1, 6) - 1];
 }

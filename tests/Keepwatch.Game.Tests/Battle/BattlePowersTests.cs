@@ -246,6 +246,36 @@ public sealed class BattlePowersTests : BattlePlayerDataFixture
         Assert.Equal(1, lg.m_usedThunderbolt);
     }
 
+    [Fact]
+    public void A_thunderbolt_striking_while_monsters_die_and_spawn_hits_each_monster_in_its_radius_once()
+    {
+        var lg = Field();
+        float damage = lg.thunderbolt_damage();
+        // Thirty monsters in the radius: the strike, one a frame, lasts half a second.
+        var inside = new List<MonProc>();
+        for (int i = 0; i < 30; i++) inside.Add(Monster(lg, new Vector2(-60 + 4 * i, i % 5 * 10 - 20)));
+        var outside = Monster(lg, new Vector2(300, 0));
+        // Two of the first ones die now: their fade ends and they leave the battle while the strike runs.
+        var dying = new[] { inside[0], inside[2] };
+        foreach (var d in dying) d.damage(null, 1e9f, QmUnit.eTowerType.eTYPE_NONE, false);
+        lg.m_slot2Left = 0f;
+        Assert.True(lg.arm_thunderbolt());
+        Tap(lg, Vector2.Zero);
+        // Newcomers in the radius while it strikes: new objects first, then ones the pool had back (the dead).
+        var newcomers = new List<MonProc>();
+        Run(0.4f);
+        for (int i = 0; i < 3; i++) newcomers.Add(Monster(lg, new Vector2(10 * i, 5)));
+        Run(0.3f);
+        Assert.All(dying, d => Assert.False(lg.m_agents.m_enemies.Contains(d)));
+        for (int i = 0; i < 3; i++) newcomers.Add(Monster(lg, new Vector2(-10 * i, -5)));
+        Assert.Contains(newcomers, n => dying.Contains(n));
+        Run(1.5f);
+        foreach (var m in inside)
+            if (!dying.Contains(m)) Assert.Equal(10000f - damage, m.m_fHp, 2);
+        Assert.All(newcomers, n => Assert.Equal(10000f, n.m_fHp));
+        Assert.Equal(10000f, outside.m_fHp);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 30f)]
     [InlineData(0.5f, -3f, 42f)]
@@ -281,18 +311,18 @@ public sealed class BattlePowersTests : BattlePlayerDataFixture
         Tap(lg, at);
         Assert.Equal(QmGameLogic.REINFORCE_DELAY, lg.m_slot1Left, 3);
         Run(0.9f);
-        Assert.Empty(lg.m_listDeathAngels);
+        Assert.Empty(lg.m_agents.m_allies);
         Run(0.5f);
         int expected = n is 2 or 3 ? n : 1;
-        Assert.Equal(expected, lg.m_listDeathAngels.Count);
+        var summoned = lg.m_agents.m_allies.OfType<MercenaryProc>().ToList();
+        Assert.Equal(expected, summoned.Count);
         for (int i = 0; i < expected; i++)
         {
             var want = expected == 1 ? at : at + QmGameLogic.s_summonOffsets[i];
-            Assert.True(Vector2.Distance(want, lg.m_listDeathAngels[i].get_pos()) < 1f);
-            Assert.Contains(lg.m_listDeathAngels[i], lg.m_agents.m_allies);
+            Assert.True(Vector2.Distance(want, summoned[i].get_pos()) < 1f);
         }
         Run(life);
-        foreach (var m in lg.m_listDeathAngels) Assert.True(m.is_released());
+        foreach (var m in summoned) Assert.True(m.is_released());
         Assert.Empty(lg.m_agents.m_allies);
     }
 

@@ -129,7 +129,7 @@ public sealed class BattleRulesTests : GameFixture
     public void A_stat_refresh_keeps_the_units_modifiers()
     {
         var a = NewAgent();
-        a.m_unitStat = new _UnitStat { fAp = new[] { 10f }, fApMax = new[] { 20f } };
+        a.use_record(a.m_unitInfo, new _UnitStat { fAp = new[] { 10f }, fApMax = new[] { 20f } });
         a.m_curRate.fApP = 0.5f;
         a.m_curRate.fApMax = 5f;
         a.refresh_stats();

@@ -59,7 +59,7 @@ public sealed class BattleSkillTests : GameFixture
     {
         var u = new GameObject("prober").AddComponent<Prober>();
         u.reset_agent();
-        u.m_unitInfo = kind;
+        u.use_record(kind, u.m_unitStat);
         u.m_fHp = u.m_fMaxHp = 100f;
         u.begin_skills();
         return u;

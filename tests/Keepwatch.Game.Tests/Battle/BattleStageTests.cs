@@ -323,11 +323,11 @@ public sealed class BattleStageTests : BattleTestFixture
         var lg = Field(20);
         Assert.Equal(2, lg.m_dicUpgradeBuff["Archer"].Count);
         var t = Tower(lg, "AT_1");
-        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+        Assert.Equal(4f * 1.16f, t.m_curData.fAp, 3);
         var m = StandingMonster(lg, new Vector2(0, 0));
         m.m_fHp = m.m_fMaxHp = 1e6f;
         t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
-        Assert.Equal(4f * 1.1f, t.m_curData.fAp, 3);
+        Assert.Equal(4f * 1.16f, t.m_curData.fAp, 3);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
     /// table's record is shared by every tower of the grade and stays as it is).</summary>
     private static void SetPushChance(MagicTower t, int rand, float back = 2f)
     {
-        t.m_unitInfo = t.m_unitInfo.deep_copy();
+        t.use_record(t.m_unitInfo.deep_copy(), t.m_unitStat);
         var p = t.m_unitInfo.arrSkills![1].funcs!["mt6_s1_1"].param!;
         p["rand"] = new[] { rand.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         p["back"] = new[] { back.ToString(System.Globalization.CultureInfo.InvariantCulture) };
@@ -71,12 +71,12 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
         var t = Tower(lg, "MT_5");
         h.m_fHp = h.m_fMaxHp * before;
         // The first pulse comes with the tower's first frame, then one each second.
-        Play(Frame + (pulses - 1) * MagicTower.HEAL_PERIOD);
-        Assert.Equal(pulses, t.m_healPulses);
+        Play(Frame + (pulses - 1) * TowerPulses.HEAL_PERIOD);
+        Assert.Equal(pulses, t.m_pulses.m_healPulses);
         // What the aura gave (the hero's own skills may heal it as well), and never past full health.
-        Assert.Equal(after - before, t.m_healedHp / h.m_fMaxHp, 3);
+        Assert.Equal(after - before, t.m_pulses.m_healedHp / h.m_fMaxHp, 3);
         Assert.InRange(h.m_fHp / h.m_fMaxHp, after - 1e-3f, 1f);
-        Assert.Equal(sparkles, t.m_healed);
+        Assert.Equal(sparkles, t.m_pulses.m_healed);
     }
 
     [Fact]
@@ -85,13 +85,13 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
         var lg = Field(new Vector2(0f, 40f));
         var t = Tower(lg, "MT_5");
         Play(Frame);
-        Assert.Equal(1, t.m_healPulses);
+        Assert.Equal(1, t.m_pulses.m_healPulses);
         QmGameLogic.s_isGamePaused = true;
         Play(3f);
-        Assert.Equal(1, t.m_healPulses);
+        Assert.Equal(1, t.m_pulses.m_healPulses);
         QmGameLogic.s_isGamePaused = false;
         Play(1f);
-        Assert.Equal(2, t.m_healPulses);
+        Assert.Equal(2, t.m_pulses.m_healPulses);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
         float speed = m.m_curData.fSpeed;
         Assert.True(speed > 0f);
         Play(Frame);
-        Assert.Equal(1, t.m_pushPulses);
+        Assert.Equal(1, t.m_pulses.m_pushPulses);
         float expected = pushed ? MathF.Max(0f, walked - seconds * speed) : walked;
         Assert.Equal(expected, m.m_walked, 3);
         Assert.Equal(pushed ? MathF.Max(0f, 10f - seconds) : 10f, m.m_walkTime, 3);
@@ -125,7 +125,7 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
         // Five monsters round the middle of the road, under the tower; the two farthest are not pushed.
         var ms = new[] { HeldMonster(lg, 750f), HeldMonster(lg, 790f), HeldMonster(lg, 710f), HeldMonster(lg, 880f), HeldMonster(lg, 620f) };
         Play(Frame);
-        Assert.Equal(3, t.m_pushed);
+        Assert.Equal(3, t.m_pulses.m_pushed);
         float speed = ms[0].m_curData.fSpeed;
         Assert.Equal(750f - 2f * speed, ms[0].m_walked, 3);
         Assert.Equal(790f - 2f * speed, ms[1].m_walked, 3);
@@ -133,9 +133,9 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
         Assert.Equal(880f, ms[3].m_walked, 3);
         Assert.Equal(620f, ms[4].m_walked, 3);
         Play(5f - 2 * Frame);
-        Assert.Equal(1, t.m_pushPulses);
+        Assert.Equal(1, t.m_pulses.m_pushPulses);
         Play(2 * Frame);
-        Assert.Equal(2, t.m_pushPulses);
+        Assert.Equal(2, t.m_pulses.m_pushPulses);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class MagicTowerSkillTests : BattleTestFixture
         float back = 2f * m.m_curData.fSpeed;
         Assert.True(back > 20f);
         Play(Frame);
-        Assert.Equal(1, t.m_pushed);
+        Assert.Equal(1, t.m_pulses.m_pushed);
         Assert.Equal(mid + 10f - back + m.m_curData.fSpeed * Frame, m.m_walked, 2);
         // Behind the way-point on the first stretch of the road, not left standing on the way-point itself.
         Assert.True(m.get_pos().X < wayPoint.X - back + 20f, $"at {m.get_pos().X}: left on the way-point it had passed");

@@ -29,7 +29,7 @@ public sealed class SiegeMagicTowerTests : BattleTestFixture
     private static void FixedAttack(Agent t, float ap, bool magic = false)
     {
         var arr = new[] { ap };
-        t.m_unitStat = magic ? new _UnitStat { fMap = arr, fMapMax = arr } : new _UnitStat { fAp = arr, fApMax = arr };
+        t.use_record(t.m_unitInfo, magic ? new _UnitStat { fMap = arr, fMapMax = arr } : new _UnitStat { fAp = arr, fApMax = arr });
         t.m_curRate.clear();
     }
 
@@ -103,7 +103,7 @@ public sealed class SiegeMagicTowerTests : BattleTestFixture
     [InlineData(100f, 0f)]
     [InlineData(150f, 0f)]
     public void A_blast_falls_off_from_full_at_the_centre_to_nothing_at_the_radius(float d, float rate) =>
-        Assert.Equal(rate, TowerHits.falloff(d, 100f), 4);
+        Assert.Equal(rate, AreaDamage.falloff(d, 100f), 4);
 
     [Fact]
     public void A_bomb_with_blast_radius_100_hurts_a_monster_50_away_at_half_rate_and_none_at_100()

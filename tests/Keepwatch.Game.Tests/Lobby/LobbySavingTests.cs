@@ -1,7 +1,9 @@
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Lobby.HeroRoom;
+using Keepwatch.Game.Lobby.Upgrade;
 using Keepwatch.Game.Tests.Data.Player;
 
 namespace Keepwatch.Game.Tests.Lobby;
@@ -81,5 +83,26 @@ public class LobbySavingTests : PlayerDataFixture
         Assert.Equal(1, u.find_unit(2, UserData.TYPE_MERCENARY, false)?.gLv);
         Assert.NotNull(u.find_unit(2, UserData.TYPE_HERO, false));
         Assert.Equal(1, u.find_unit(13, UserData.TYPE_HON, false)?.gLv);
+    }
+    [Fact]
+    public void An_upgrade_level_its_price_and_its_material_are_all_on_disk_after_the_buy()
+    {
+        var dm = StartGame();
+        var g = Globals.instance()!;
+        g.curGold = 10000;
+        g.curStar = 3;
+        for (int id = 1; id <= 30; id++) dm.clear_stage(id, 1, false);
+        dm.m_userData.add_upgrade_user_data(0, "Archer", 3);
+        dm.m_userData.add_item(new ItemUserData(1, UpgradePurchase.MATERIAL, 4, 0));
+        dm.save_etc();
+        var tree = UpgradeInfoLoader.instance()!.m_upgradeTower["Archer"];
+        Assert.Equal(UpgradeCheck.Ok, UpgradePurchase.buy(tree.skills[0], "Archer", true, 3));
+        Assert.Equal(UpgradeCheck.Ok, UpgradePurchase.buy(tree.skills[1], "Archer", true, 0));
+
+        var again = Restart();
+        Assert.Equal((10000 - 2800 - 400, 2), (again.m_baseData.gold, again.m_baseData.star));
+        Assert.Equal(4, again.get_upgrade_user_data(0, "Archer")!.lv);
+        Assert.Equal(1, again.get_upgrade_user_data(1, "Archer")!.lv);
+        Assert.Equal(1, again.m_userData.get_item_count(1, UpgradePurchase.MATERIAL));
     }
 }

@@ -292,7 +292,7 @@ public sealed class AllyTests : BattleTestFixture
         g.Set_firstHeroIndex(1);
         g.Set_secondHeroIndex(2);
         var lg = Field(null, off1, off2, difficulty);
-        Assert.Equal(ids, lg.m_heroes.ConvertAll(h => h.m_heroID).ToArray());
+        Assert.Equal(ids, lg.m_heroes.Select(h => h.m_heroID).ToArray());
         Assert.Equal(ids, lg.party_ids());
     }
 
@@ -335,7 +335,9 @@ public sealed class AllyTests : BattleTestFixture
         s.motionDelay = delays;
         s.motionRate = null;
         skills[0] = s;
-        h.m_unitInfo.arrSkills = skills;
+        var info = h.m_unitInfo;
+        info.arrSkills = skills;
+        h.use_record(info, h.m_unitStat);
         Play(3f);
         var m = Monster(lg, h.get_pos() + new Vector2(90, 0));
         m.m_fMaxHp = m.m_fHp = 1e7f;
@@ -413,8 +415,12 @@ public sealed class AllyTests : BattleTestFixture
             s.mainTarget.isKeepTarget = k;
             skills[skill] = s;
         }
-        h.m_unitInfo.arrSkills = skills;
-        h.m_unitInfo.arrLoopSkill = new[] { skill };
+        var info = h.m_unitInfo;
+        info.arrSkills = skills;
+        info.arrLoopSkill = new[] { skill };
+        h.use_record(info, h.m_unitStat);
+        // The queue starts again from the new loop.
+        h.m_listSkillLoop.Clear();
     }
 
     [Theory]

@@ -117,11 +117,12 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         var at = new Vector2(100, 50);
         Tap(lg, at);
         Run(1.4f);
-        Assert.Equal(count, lg.m_listDeathAngels.Count);
+        var summoned = lg.m_agents.m_allies.OfType<MercenaryProc>().ToList();
+        Assert.Equal(count, summoned.Count);
         Vector2[] want = count == 1 ? new[] { at } : new[] { at + new Vector2(-30, -30), at + new Vector2(30, 30), at + new Vector2(30, -30) };
         for (int i = 0; i < count; i++)
         {
-            var m = lg.m_listDeathAngels[i];
+            var m = summoned[i];
             Assert.Equal("mer" + kind, m.m_strDataKey);
             Assert.True(Vector2.Distance(want[i], m.get_pos()) < 0.5f);
             Assert.True(Vector2.Distance(want[i], new Vector2(m.m_vStandByPos.X, m.m_vStandByPos.Y)) < 0.5f);
@@ -477,13 +478,14 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         {
             Assert.False(p.m_unitInfo.arrSkills![1].mainTarget.isMove);
             Assert.True(p.m_unitInfo.arrSkills[1].mainTarget.isKeepTarget);
-            p.m_unitInfo.arrLoopSkill = new[] { 1 };
         }
         var posts = all.ConvertAll(p => p.get_pos());
         var m = Monster(lg, new Vector2(30, 40), 1e7f);
         float farthest = 0f;
         for (int i = 0; i < 60 * 8; i++)
         {
+            // Every blow with the ranged skill: its queue starts with it each frame (each kind's loop begins with it).
+            foreach (var p in all) { p.m_listSkillLoop.Clear(); p.m_listSkillLoop.Add(1); }
             Frames(1);
             for (int j = 0; j < all.Count; j++) farthest = MathF.Max(farthest, Vector2.Distance(posts[j], all[j].get_pos()));
         }

@@ -25,7 +25,7 @@ public sealed class PetTests : BattleTestFixture
     {
         var lg = Field();
         var pet = PetProc.place(lg, "pet1", Post, 0)!;
-        Assert.Contains(pet, PetProc.s_listPet);
+        Assert.Contains(pet, lg.m_agents.m_pets);
         Assert.DoesNotContain(pet, lg.m_agents.m_allies);
         Assert.Equal(AllyAgent.AllyState.None, pet.m_state);
         Play(0.9f);
@@ -89,7 +89,7 @@ public sealed class PetTests : BattleTestFixture
         Assert.Equal(0f, a.m_hiddenLeft);
         Assert.Equal(1f, b.m_hiddenLeft, 3);
         // With no pet the hook does nothing.
-        PetProc.s_listPet.Clear();
+        lg.m_agents.m_pets.Clear();
         PetProc.set_game_pause_pet(true);
     }
 
@@ -120,7 +120,7 @@ public sealed class PetTests : BattleTestFixture
         Assert.True(pet.is_released());
         Play(20f);
         Assert.True(pet.is_dead());
-        Assert.DoesNotContain(pet, PetProc.s_listPet);
+        Assert.DoesNotContain(pet, lg.m_agents.m_pets);
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public sealed class PopupBackKey : Behaviour
 
     protected override void Update()
     {
-        if (EngineInput.BackPressed) on_back_key();
+        // The store's payment sheet takes the back key while it is open.
+        if (EngineInput.BackPressed && !Keepwatch.Engine.Platform.PaymentSheet.BackKeyTaken) on_back_key();
     }
 
     public void on_back_key()

@@ -313,12 +313,8 @@ public partial class UserData
     public void add_upgrade_user_data(int _id, string _type, int _level)
     {
         var owned = get_upgrade_user_data(_id, _type);
-        if (owned != null)
-        {
-            owned.lv = _level;
-            return;
-        }
-        m_upgrades.Add(new UpgradeUserData(_id, _type, _level));
+        if (owned != null) owned.lv = _level;
+        else m_upgrades.Add(new UpgradeUserData(_id, _type, _level));
         m_dirty6 = true;
     }
 }

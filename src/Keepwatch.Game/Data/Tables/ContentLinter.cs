@@ -272,8 +272,11 @@ public sealed partial class ContentLinter
         {
             foreach (var (type, tree) in map)
             {
-                foreach (var skill in tree.skills)
+                for (int place = 0; place < tree.skills.Count; place++)
                 {
+                    var skill = tree.skills[place];
+                    // The room stores a bought level under the skill's id and the battle finds it by its place.
+                    if (skill.id != place) add(file, $"{kind} {type} skill {skill.id}", "id", $"skill ids must run 0, 1, 2... in list order: the skill at place {place} has id {skill.id}");
                     foreach (var lv in skill.levels)
                     {
                         string row = $"{kind} {type} skill {skill.id} level {lv.level}";

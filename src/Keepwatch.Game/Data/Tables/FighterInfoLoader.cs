@@ -31,6 +31,19 @@ public struct _Fighter
     public readonly void add_growth_data(ref _UnitStat curStat, int _growthLevel, float _rate)
     {
         curStat = stat.deep_copy();
+        grow(ref curStat, _growthLevel, _rate);
+    }
+
+    /// <summary>As <see cref="add_growth_data"/> into a unit's own buffer <paramref name="buffer"/>: its lists are
+    /// re-used where they have the length already, so a pooled unit makes them once.</summary>
+    public readonly void add_growth_into(ref _UnitStat buffer, int _growthLevel, float _rate)
+    {
+        stat.copy_into(ref buffer);
+        grow(ref buffer, _growthLevel, _rate);
+    }
+
+    private readonly void grow(ref _UnitStat curStat, int _growthLevel, float _rate)
+    {
         var def = stat;
         curStat.fHp = grow_scaled(curStat.fHp, "hp", _growthLevel, _rate, null);
         curStat.fSpeed = grow_added(curStat.fSpeed, "speed", _growthLevel);

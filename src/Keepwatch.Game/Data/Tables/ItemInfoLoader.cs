@@ -216,6 +216,17 @@ public sealed class ItemInfoLoader : StaticObject<ItemInfoLoader>
 
     public int get_item_count(string _type) => _type != null && m_items.TryGetValue(_type, out var list) ? list.Count : 0;
 
+    /// <summary>Registers the store-priced rows (every "Gem", then "Package" row with a "pid") in the product maps
+    /// of both purchase managers, replacing an entry of the same id; nothing is removed.</summary>
+    public void set_iap_info()
+    {
+        foreach (var (pid, item) in get_iap_items())
+        {
+            Keepwatch.Game.Services.IapManager.s_productInfo[pid] = item;
+            Keepwatch.Game.Services.iOS_PaymentManager.s_productInfo[pid] = item;
+        }
+    }
+
     /// <summary>The store's products: copies of the "Gem", then the "Package" items that carry a product id
     /// ("pid" in their stats). The store fills its product table from them.</summary>
     public List<(string pid, _ItemInfo item)> get_iap_items()

@@ -65,6 +65,33 @@ public struct _UnitStat
         fCriticalRate = TableText.copy(fCriticalRate),
     };
 
+    /// <summary>Copies every list into <paramref name="into"/>'s own lists, re-using them where they have the
+    /// length already (a unit's buffer made once), so that nothing of this record is shared with it.</summary>
+    public readonly void copy_into(ref _UnitStat into)
+    {
+        into.fHp = copy_into(fHp, into.fHp);
+        into.fSpeed = copy_into(fSpeed, into.fSpeed);
+        into.fMoveRange = copy_into(fMoveRange, into.fMoveRange);
+        into.fHeal = copy_into(fHeal, into.fHeal);
+        into.fAp = copy_into(fAp, into.fAp);
+        into.fApMax = copy_into(fApMax, into.fApMax);
+        into.fDp = copy_into(fDp, into.fDp);
+        into.fMap = copy_into(fMap, into.fMap);
+        into.fMapMax = copy_into(fMapMax, into.fMapMax);
+        into.fMdp = copy_into(fMdp, into.fMdp);
+        into.fAccuracy = copy_into(fAccuracy, into.fAccuracy);
+        into.fCritical = copy_into(fCritical, into.fCritical);
+        into.fCriticalRate = copy_into(fCriticalRate, into.fCriticalRate);
+    }
+
+    private static float[]? copy_into(float[]? from, float[]? buffer)
+    {
+        if (from == null) return null;
+        if (buffer == null || buffer.Length != from.Length) buffer = new float[from.Length];
+        Array.Copy(from, buffer, from.Length);
+        return buffer;
+    }
+
     /// <summary>Fills the field an attribute of a <c>variable</c> element names; false for another name.</summary>
     internal bool read(XmlAttribute a)
     {

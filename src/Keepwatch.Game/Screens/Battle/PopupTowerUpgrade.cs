@@ -189,7 +189,7 @@ public class PopupTowerUpgrade : PopupBase
             foreach (var b in buffs)
                 if (b.skill < 0) rate.update_buff(b, next.id ?? "");
         float f = next.info.arrSkills is { Count: > 0 } s ? first(s[0].mainTarget.fRx) : 0f;
-        return f + f * rate.fAttackRangeP + rate.fAttackRange;
+        return Agent.range_with(f, rate);
     }
 
     /// <summary>The info line of an upgrade by the line of <paramref name="next"/>.</summary>
