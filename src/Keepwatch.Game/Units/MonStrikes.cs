@@ -35,8 +35,6 @@ public static class MonStrikes
     /// <summary>The function of a first skill that hurts the other side round its unit when it dies.</summary>
     public const string SELF_DESTRUCT = "self_destruct";
 
-    /// <summary>Reach of a burst at death whose function names none.</summary>
-    public const float BURST_RADIUS = 100f;
 
     public static void add_all<T>(SkillTable<T> t) where T : Agent
     {
@@ -103,35 +101,28 @@ public static class MonStrikes
         return hits;
     }
 
-    /// <summary>Keeps the unit's live, attackable current targets and adds the nearest other opponents within the
-    /// range ellipse of <paramref name="rx"/> until there are <paramref name="count"/>.</summary>
+    /// <summary>Keeps the unit's live, attackable current targets and adds the nearest other opponents on the
+    /// ground within the range ellipse of <paramref name="rx"/> until there are <paramref name="count"/>.</summary>
     public static void gather(Agent u, int count, float rx)
     {
         var list = u.m_curTarget;
         for (int i = list.Count - 1; i >= 0; i--)
-            if (!Agent.is_valid(list[i]) || list[i].m_isUnAttackable) list.RemoveAt(i);
+            if (!BattleAgents.picks(list[i], Pick.Ground)) list.RemoveAt(i);
         var lg = QmGameLogic.instance;
-        if (lg == null || rx <= 0f) return;
-        var foes = u.m_side == Agent.SIDE_ENEMY ? lg.m_agents.m_allies : lg.m_agents.m_enemies;
+        if (lg == null || rx <= 0f || list.Count >= count) return;
+        var agents = lg.m_agents;
+        var found = agents.rent_list();
         var c = u.get_pos();
-        float rx2 = rx * rx, ry2 = rx * 0.75f * rx * 0.75f;
-        while (list.Count < count)
+        if (u.m_side == Agent.SIDE_ENEMY) agents.allies_in_ellipse(c, rx, Pick.Ground, found);
+        else agents.enemies_in_ellipse(c, rx, Pick.Ground, found);
+        for (int i = found.Count - 1; i >= 0; i--)
+            if (found[i].m_side == u.m_side || list.Contains(found[i])) found.RemoveAt(i);
+        while (list.Count < count && TargetChoice.nearest(c, found) is { } next)
         {
-            Agent? best = null;
-            float bestD = float.MaxValue;
-            for (int i = 0; i < foes.Count; i++)
-            {
-                var a = foes[i];
-                if (!Agent.is_valid(a) || a.m_isUnAttackable || a.m_side == u.m_side || list.Contains(a)) continue;
-                if (a.m_isFlying && u.m_side == Agent.SIDE_ALLY) continue;
-                var p = a.get_pos();
-                if (!BattleAgents.in_ellipse(c, p, rx2, ry2)) continue;
-                float d = Vector2.DistanceSquared(c, p);
-                if (d < bestD) { bestD = d; best = a; }
-            }
-            if (best == null) return;
-            list.Add(best);
+            list.Add(next);
+            found.Remove(next);
         }
+        agents.give_back_list(found);
     }
 
     // ---- standing up again -----------------------------------------------------------------------------------
@@ -150,30 +141,29 @@ public static class MonStrikes
     // ---- at death and at a kill ------------------------------------------------------------------------------
 
     /// <summary>When the unit's first skill carries "self_destruct": every live, attackable unit of the other side
-    /// nearer than its "radius" (100 without one) takes a hit of that function from the unit, which has just died.
-    /// The number hit.</summary>
+    /// nearer than its "radius" (<see cref="AreaDamage.DEFAULT_RADIUS"/> without one) takes a hit of that function
+    /// from the unit, which has just died. The number hit.</summary>
     public static int self_destruct(Agent u)
     {
         var skills = u.m_unitInfo.arrSkills;
         if (skills == null || skills.Count == 0 || !skills[0].try_func(SELF_DESTRUCT, out var f)) return 0;
         var lg = QmGameLogic.instance;
         if (lg == null) return 0;
-        float r = f.param != null && f.param.ContainsKey("radius") ? f.number("radius", u.m_nLevel) : BURST_RADIUS;
+        float r = AreaDamage.radius_of(f, true, u.m_nLevel);
         float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
         var c = u.get_pos();
         lg.show_effect(EFF_BLAST, c + new Vector2(0f, 10f));
         BattleSound.play("explosion");
-        var foes = u.m_side == Agent.SIDE_ENEMY ? lg.m_agents.m_allies : lg.m_agents.m_enemies;
+        // A soul's burst strikes the monsters through the battle's one area routine; a monster's, the allies.
+        if (u.m_side != Agent.SIDE_ENEMY)
+            return AreaDamage.strike(u, c, r, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, false, QmUnit.eTowerType.eTYPE_NONE));
+        var found = lg.m_agents.rent_list();
+        lg.m_agents.allies_in_circle(c, r, Pick.Flying, found);
         int hits = 0;
-        // Backwards: a unit the burst kills may leave its roster on the way.
-        for (int i = foes.Count - 1; i >= 0; i--)
-        {
-            if (i >= foes.Count) continue;
-            var a = foes[i];
-            if (!Agent.is_valid(a) || a.m_isUnAttackable || a.m_side == u.m_side) continue;
-            if (Vector2.Distance(a.get_pos(), c) >= r) continue;
-            if (u.calc_damage(a, ap, apMax, false, QmUnit.eTowerType.eTYPE_NONE)) hits++;
-        }
+        // Newest first, as an area strike goes.
+        for (int i = found.Count - 1; i >= 0; i--)
+            if (BattleAgents.picks(found[i], Pick.Flying) && u.calc_damage(found[i], ap, apMax, false, QmUnit.eTowerType.eTYPE_NONE)) hits++;
+        lg.m_agents.give_back_list(found);
         return hits;
     }
 
