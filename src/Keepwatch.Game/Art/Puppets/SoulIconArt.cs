@@ -10,7 +10,8 @@ namespace Keepwatch.Game.Art.Puppets;
 /// The soul icons: each captured soul shown in its kind's own figure, standing on a round plate of soul light with
 /// a pale glow round it and the soul's flame beside it. The figure is the kind's puppet itself, posed as it stands,
 /// so an icon always matches what walks in the battle. "Icon_mon1".."Icon_mon40" (the battle's and the party's
-/// pictures of a kind) and "Hon_1".."Hon_40" (the hero room's soul cards) are the same picture.
+/// pictures of a kind) and "Hon_1".."Hon_40" (the hero room's soul cards) are the same picture, painted the first
+/// time a screen asks for it.
 /// </summary>
 public static class SoulIconArt
 {
@@ -27,6 +28,13 @@ public static class SoulIconArt
     {
         ArtLibrary.RegisterFamily("Icon_mon{n}", (name, n) => Recipe(name, n), 1, Kinds);
         ArtLibrary.RegisterFamily("Hon_{n}", (name, n) => Recipe(name, n), 1, Kinds);
+        // No first screen shows a soul: start-up does not wait for them.
+        for (int n = 1; n <= Kinds; n++)
+        {
+            string id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ArtLibrary.PaintOnFirstUse("Icon_mon" + id);
+            ArtLibrary.PaintOnFirstUse("Hon_" + id);
+        }
     }
 
     private static ArtRecipe? Recipe(string name, int n) =>
