@@ -72,17 +72,17 @@ public static partial class PuppetKit
         b.Bone("head", "body", d.BodyW * (hydra ? 0.34f : 0.42f) * s, d.BodyH * (hydra ? 0.66f : 0.6f) * s, hydra ? -10 : 0);
         if (d.Heads >= 2) b.Bone("head2", "body", d.BodyW * 0.14f * s, d.BodyH * 0.74f * s, 26);
         if (d.Heads >= 3) b.Bone("head3", "body", d.BodyW * 0.42f * s, d.BodyH * 0.5f * s, -40);
-        if (l.Crown) b.Bone("crown", "head", d.HeadW * (hydra ? 0.42f : 0.2f) * s, d.HeadH * (hydra ? 0.82f : 0.55f) * s, -10);
+        if (l.Crown) b.Bone("crown", "head", d.HeadW * (hydra ? 0.3f : 0.2f) * s, d.HeadH * (hydra ? 0.8f : 0.55f) * s, hydra ? 4 : -10);
         int pairs = d.Legs / 2;
         for (int i = 0; i < pairs; i++)
         {
-            // The front pair, the back pair, then the middle ones front to back; a jointed leg of the back half
-            // points backwards (mirrored).
+            // The front pair, the back pair, then the middle ones front to back. Jointed legs fan out from the
+            // body, the front ones reaching ahead and each one further back turned more towards the ground.
             float along = i == 0 ? 0.3f : i == 1 ? -0.3f : 0.3f - 0.6f * (i - 1) / (pairs - 1f);
             float x = d.BodyW * along * s;
+            // The back half mirrors the front: its legs reach backwards.
             float flip = jointed && along < 0 ? -1 : 1;
-            // Jointed legs fan out: the front ones reach forward, the back ones (mirrored) backward.
-            float fan = jointed ? MathF.Abs(along) * 70f - 4f : 0;
+            float fan = jointed ? -flip * (10f - 40f * (0.3f - MathF.Abs(along)) / 0.3f) : 0;
             b.Bone(BeastLeg(i, far: true), "body", x + 3 * s, 2 * s, fan, flip, 1);
             b.Bone(BeastLeg(i, far: false), "body", x, 1 * s, fan, flip, 1);
         }
