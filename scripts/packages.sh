@@ -5,10 +5,11 @@ ensure_packages() {
     if ! command -v dpkg >/dev/null 2>&1; then
         return 0 # not a Debian system: the packages are the user's business
     fi
-    local missing=()
-    local p
+    # One query for all of them: a package is there when dpkg has it installed.
+    local missing=() installed p
+    installed=" $(dpkg-query -W -f='${db:Status-Status}:${Package} ' "$@" 2>/dev/null) "
     for p in "$@"; do
-        dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
+        [[ "$installed" == *" installed:$p "* ]] || missing+=("$p")
     done
     if [ ${#missing[@]} -eq 0 ]; then
         return 0

@@ -25,11 +25,17 @@ namespace Keepwatch.Bench;
 /// puppets are made and play their animations; the target holds with them too).
 /// Lists that grow with the crowd round a unit are the battle's (rented for a query) or sized once for a crowd, so
 /// with 1,000 monsters too no steady frame allocates.
+/// Each count prints the cost per monster. Asked for more than 1,000 monsters (<c>--n 3000</c>, <c>--n 10000</c>), it
+/// measures 1,000 first as the reference. Targets: no steady frame allocates at 1,000 or 3,000 monsters, and the cost
+/// per monster at 10,000 is at most 1.5 times that at 1,000.
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
 {
     private const double TargetMicros = 2000;
     private const int TargetN = 300;
+    /// <summary>The crowd the cost per monster of larger crowds is held against, and how much more it may grow.</summary>
+    private const int ReferenceN = 1000, LargeN = 10000;
+    private const double PerMonsterGrowth = 1.5;
     private const int TowerCount = 30;
     private static int Towers = TowerCount;
     private static int Warmup = 6000;
@@ -63,12 +69,29 @@ internal sealed class BattleFrameBench : IBenchmark
         All = options.Text("kinds") == "all";
         Art = options.Flag("art");
         Grades = options.Text("grades")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (counts.Exists(n => n > ReferenceN) && !counts.Contains(ReferenceN)) counts.Insert(0, ReferenceN);
         bool missed = false;
+        double? perAtReference = null;
         foreach (int n in counts)
         {
             var (median, p99, bytes, allocFrames, shots) = RunOne(n, frames);
+            double perMonster = median / Math.Max(1, n);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"battle-frame N={n,5} towers={Towers}{(All ? " all kinds" : Mixed ? " mixed" : "")}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cost per monster {perMonster * 1000:F0} ns"));
+            if (n == ReferenceN) perAtReference = perMonster;
+            if ((n == ReferenceN || n == 3000) && allocFrames > 0)
+            {
+                Console.WriteLine($"  TARGET MISSED: no steady frame may allocate with {n} monsters");
+                missed = true;
+            }
+            if (n == LargeN && perAtReference is double reference)
+            {
+                bool ok = perMonster <= PerMonsterGrowth * reference;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  cost per monster at {LargeN} is {perMonster / reference:F2} times that at {ReferenceN} (target at most {PerMonsterGrowth:F1}){(ok ? "" : ": TARGET MISSED")}"));
+                missed |= !ok;
+            }
             if (n == TargetN && Towers == TowerCount)
             {
                 // Every steady frame must allocate nothing: one frame that does is a miss, however small the mean.

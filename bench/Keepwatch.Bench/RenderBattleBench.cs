@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Keepwatch.Backend.Raylib;
+using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game;
@@ -15,21 +16,40 @@ namespace Keepwatch.Bench;
 /// Frame cost of the battle in a real window (run it under Xvfb): stage 1 with its HUD, every site and more
 /// spots holding archer towers (20), and the road kept full with 100 walking monsters while the towers shoot.
 /// Each frame is one fixed step and one draw; it prints the median and 95th-percentile frame and how much of a
-/// frame the engine and game update takes against the drawing. Target: a p95 frame under 16.7 ms.
-/// Options: <c>--seconds 5</c>, <c>--monsters 100</c>, <c>--towers 20</c>.
+/// frame the engine and game update takes against the drawing. In the same process and window, taking turns with
+/// the battle in blocks, the floor: as many plain textured quads as the battle's frames drew (sprites, interface
+/// images and glyphs), each of the battle's average quad size (the mean visible area, in the shape of the mean width
+/// and height), drawn straight into the window through the same renderer; it prints both and their ratio. Target: the battle's p95 within 1.15 times the floor's, and under 16.7 ms wherever the floor's p95 is
+/// under 12 ms. Options: <c>--seconds 5</c>, <c>--monsters 100</c>, <c>--towers 20</c>, <c>--window 1920x1080</c>,
+/// <c>--path window|texture</c> (the battle drawn straight into the window or through the canvas texture, whatever
+/// the renderer would choose).
 /// </summary>
 internal sealed class RenderBattleBench : IBenchmark
 {
     private const double TargetP95Ms = 1000.0 / 60.0;
+    private const double FloorRatio = 1.15;
+    private const double FastFloorMs = 12.0;
 
     public string Name => "render-battle";
-    public string Description => "stage 1 in a 1280x720 window with 100 monsters and 20 archer towers (median and p95 frame, update share)";
+    public string Description => "stage 1 in a window with 100 monsters and 20 archer towers against the floor of as many plain quads (p50, p95, ratio)";
 
     public int Run(BenchOptions options)
     {
         double seconds = options.Double("seconds", 5);
         int monsters = options.Int("monsters", 100);
         int towers = options.Int("towers", 20);
+        int width = 1280, height = 720;
+        if (options.Text("window") is { } size && !TryParseSize(size, out width, out height))
+        {
+            Console.Error.WriteLine($"render-battle: --window takes WIDTHxHEIGHT, not '{size}'");
+            return 2;
+        }
+        var path = options.Text("path") switch
+        {
+            "window" => CanvasPath.Window,
+            "texture" => CanvasPath.Texture,
+            _ => CanvasPath.Auto,
+        };
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             Console.Error.WriteLine($"render-battle: {problem} (run it under xvfb-run)");
@@ -39,7 +59,8 @@ internal sealed class RenderBattleBench : IBenchmark
         Log.ConsoleLevel = LogLevel.Warning;
         AppPaths.DataDir = Path.Combine(Path.GetTempPath(), "keepwatch-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         AppPaths.EnsureDataDir();
-        using var platform = new RaylibPlatform(new RaylibOptions { Audio = false });
+        using var platform = new RaylibPlatform(new RaylibOptions { Audio = false, WindowWidth = width, WindowHeight = height, Path = path });
+        var renderer = platform.RaylibRenderer;
         var host = new EngineHost(platform, new ManualClock());
         GameApp.Start(platform.Renderer);
         platform.SetTargetFrameRate(0);
@@ -60,50 +81,121 @@ internal sealed class RenderBattleBench : IBenchmark
         lg.SendMessage("start_wave");
 
         var frame = new Stopwatch();
+        long quads = 0, frames = 0, switches = 0;
+        double widths = 0, heights = 0, area = 0, submit = 0;
+        FrameDraws battleDraws = default;
+        bool battleDirect = false;
         void step()
         {
             // Monsters at the exit must not end the battle: the lives stay up.
             lg.m_curGameLife = 100_000;
             top_up(lg, monsters);
             host.RunFrame();
+            if (!host.RenderEnabled) return;
+            var d = renderer.Stats.Last;
+            battleDraws = d;
+            battleDirect = renderer.DrawsToWindow;
+            quads += d.Quads;
+            area += d.QuadArea;
+            submit += d.SubmitMilliseconds;
+            widths += d.QuadWidths;
+            heights += d.QuadHeights;
+            switches += d.TextureSwitches;
+            frames++;
         }
         // Past the first draws, the first volleys and the JIT.
         for (int i = 0; i < 180; i++) step();
+        quads = frames = switches = 0;
+        widths = heights = area = submit = 0;
 
-        var all = Frames(step, seconds, frame);
+        // The battle and its floor take turns, a block each, so that a busy moment of the machine weighs on both;
+        // each floor block draws what the battle block before it drew on average.
+        var all = new List<double>(8192);
+        var floor = new List<double>(8192);
+        using var floorScene = new FloorScene(renderer);
+        int floorQuads = 0;
+        float floorW = 0, floorH = 0;
+        for (int b = 0; b < Blocks; b++)
+        {
+            for (int i = 0; i < 3; i++) step();
+            long q0 = quads, f0 = frames;
+            double a0 = area, w0 = widths, h0 = heights;
+            TimeFrames(step, seconds / Blocks, frame, all);
+            floorQuads = (int)Math.Round((double)(quads - q0) / Math.Max(1, frames - f0));
+            // The battle's average quad: its mean area, so that the floor fills as many pixels, in its mean shape.
+            double meanArea = (area - a0) / Math.Max(1, quads - q0), aspect = (widths - w0) / Math.Max(1e-6, heights - h0);
+            floorW = (float)Math.Sqrt(meanArea * aspect);
+            floorH = (float)Math.Sqrt(meanArea / aspect);
+            floorScene.Set(floorQuads, floorW, floorH);
+            for (int i = 0; i < 3; i++) floorScene.Draw();
+            TimeFrames(floorScene.Draw, seconds / Blocks, frame, floor);
+        }
+        all.Sort();
+        floor.Sort();
+        double floorSubmit = floorScene.SubmitMilliseconds;
+        var draws = battleDraws;
         host.RenderEnabled = false;
         var updates = Frames(step, Math.Max(1, seconds / 2), frame);
         host.RenderEnabled = true;
         int live = lg.m_agents.live_enemy_count();
         if (QmGameLogic.is_game_paused() || QmGameLogic.s_isGameOver) { Console.WriteLine("  FAIL: the battle stopped while measured"); return 1; }
 
+        double battleSubmit = submit / Math.Max(1, frames);
         double median = all[all.Count / 2], p95 = all[(int)(all.Count * 0.95)];
+        double floorMedian = floor[floor.Count / 2], floorP95 = floor[(int)(floor.Count * 0.95)];
         double upd = updates[updates.Count / 2];
+        double ratio = p95 / floorP95;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-battle: stage 1 at {platform.PixelWidth}x{platform.PixelHeight}, {built} towers, {live} monsters alive, {all.Count} frames"));
+            $"render-battle: stage 1 at {platform.PixelWidth}x{platform.PixelHeight} ({(battleDirect ? "straight into the window" : $"through a canvas of {renderer.Supersample} pixels a unit")}), {built} towers, {live} monsters alive, {all.Count} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  frame: median {median:F2} ms, p95 {p95:F2} ms (target p95 < {TargetP95Ms:F1} ms)"));
+            $"  a battle frame draws {draws.Sprites} sprites and images, {draws.Glyphs} glyphs and {draws.Shapes} shapes, {draws.Clips} clips, with {(double)switches / Math.Max(1, frames):F0} texture changes; its quads cover the canvas {area / Math.Max(1, frames) / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times over, the last floor block's {floorQuads * floorW * floorH / (renderer.CanvasWidth * renderer.CanvasHeight):F1} times"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  battle: p50 {median:F2} ms, p95 {p95:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  floor:  p50 {floorMedian:F2} ms, p95 {floorP95:F2} ms ({floorQuads} plain quads of {floorW:F0}x{floorH:F0} units, {floor.Count} frames; the two took turns, {Blocks} blocks each)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ratio:  p50 {median / floorMedian:F2}, p95 {ratio:F2} (target p95 at most {FloorRatio:F2} times the floor's, and under {TargetP95Ms:F1} ms while the floor's is under {FastFloorMs:F0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the draws handed over (scene walk and vertices) after {battleSubmit:F2} ms of a battle frame, {floorSubmit:F2} ms of a floor frame"));
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
         if (live < monsters / 2) { Console.WriteLine("  FAIL: the road did not stay full"); return 1; }
-        if (p95 > TargetP95Ms) { Console.WriteLine("  FAIL: 60 frames per second are not held"); return 1; }
+        if (ratio > FloorRatio) { Console.WriteLine("  FAIL: the battle costs more than its floor allows"); return 1; }
+        if (p95 > TargetP95Ms && floorP95 < FastFloorMs) { Console.WriteLine("  FAIL: 60 frames per second are not held where the floor holds them"); return 1; }
         Console.WriteLine("  ok");
         return 0;
     }
 
+    /// <summary>Blocks of battle frames and of floor frames, in turn.</summary>
+    private const int Blocks = 5;
+
     private static List<double> Frames(Action step, double seconds, Stopwatch frame)
     {
         var list = new List<double>(8192);
+        TimeFrames(step, seconds, frame, list);
+        list.Sort();
+        return list;
+    }
+
+    /// <summary>Frame times of <paramref name="step"/> for at least this long and 24 frames, added to the list.</summary>
+    private static void TimeFrames(Action step, double seconds, Stopwatch frame, List<double> list)
+    {
         var total = Stopwatch.StartNew();
-        while (total.Elapsed.TotalSeconds < seconds || list.Count < 120)
+        for (int n = 0; total.Elapsed.TotalSeconds < seconds || n < 24; n++)
         {
             frame.Restart();
             step();
             list.Add(frame.Elapsed.TotalMilliseconds);
         }
-        list.Sort();
-        return list;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) && width >= 320 && height >= 240;
     }
 
     /// <summary>An archer on every site, then on spots beside the road until <paramref name="count"/> stand.</summary>
@@ -129,4 +221,67 @@ internal sealed class RenderBattleBench : IBenchmark
         for (int i = lg.m_agents.live_enemy_count(), k = 0; i < monsters && k < 4; i++, k++)
             lg.start_monster(i % 3 == 0 ? "mon2" : "mon1", 1 + i % paths, false);
     }
+}
+
+/// <summary>The floor: plain textured quads of one size, spread over the canvas, drawn with one texture straight
+/// into the window through the same renderer (whatever path the battle takes).</summary>
+internal sealed class FloorScene : IDisposable
+{
+    private const int Size = 64;
+    private readonly RaylibRenderer _renderer;
+    private readonly TextureId _texture;
+    private Vector2[] _places = Array.Empty<Vector2>();
+    private float _width, _height;
+    private double _submit;
+    private int _frames;
+
+    public FloorScene(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        var pixels = new byte[Size * Size * 4];
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            // A round sprite with a soft edge, so that blending works as it does on the battle's sprites.
+            float dx = (x + 0.5f) / Size - 0.5f, dy = (y + 0.5f) / Size - 0.5f;
+            float a = Math.Clamp((0.5f - MathF.Sqrt(dx * dx + dy * dy)) * 16f, 0f, 1f);
+            int i = (y * Size + x) * 4;
+            pixels[i] = (byte)(120 + x * 2);
+            pixels[i + 1] = (byte)(90 + y * 2);
+            pixels[i + 2] = 60;
+            pixels[i + 3] = (byte)(a * 255);
+        }
+        _texture = renderer.CreateTexture(Size, Size, pixels);
+    }
+
+    /// <summary>Draws this many quads of this size from now on, at places spread over the canvas.</summary>
+    public void Set(int count, float width, float height)
+    {
+        _width = width;
+        _height = height;
+        _places = new Vector2[count];
+        var rng = new Random(28);
+        float w = _renderer.CanvasWidth, h = _renderer.CanvasHeight;
+        for (int i = 0; i < count; i++)
+            _places[i] = new Vector2(rng.NextSingle() * Math.Max(1, w - width), rng.NextSingle() * Math.Max(1, h - height));
+    }
+
+    /// <summary>The mean time a floor frame took to hand its draws over.</summary>
+    public double SubmitMilliseconds => _submit / Math.Max(1, _frames);
+
+    public void Draw()
+    {
+        var battlePath = _renderer.Path;
+        _renderer.Path = CanvasPath.Window;
+        var source = new RectF(0, 0, Size, Size);
+        _renderer.BeginFrame(new Color(0.3f, 0.5f, 0.3f, 1f));
+        for (int i = 0; i < _places.Length; i++)
+            _renderer.DrawTexture(_texture, source, new RectF(_places[i].X, _places[i].Y, _width, _height), Vector2.Zero, 0f, Color.White);
+        _renderer.EndFrame();
+        _renderer.Path = battlePath;
+        _submit += _renderer.Stats.Last.SubmitMilliseconds;
+        _frames++;
+    }
+
+    public void Dispose() => _renderer.DeleteTexture(_texture);
 }

@@ -9,15 +9,17 @@ namespace Keepwatch.Bench;
 /// scene, the lobby). It runs the real program with a
 /// short script, several times, and reads the moments off its log (each line carries the time it was written):
 /// the script's first step runs at the end of the first frame, and the lobby logs when it starts. Headless
-/// always; in a window too when a display is there (or with <c>--window</c>; <c>--no-window</c> skips it).
+/// always; in a window too when a display is there (or with <c>--window</c>; <c>--no-window</c> skips it). In the
+/// same run it times a release hello-world of .NET from its start to its exit, the floor of any start-up.
+/// Targets: the first title frame headless within 4 times the hello-world, and in a window within 0.5 s.
 /// </summary>
 internal sealed class StartupBench : IBenchmark
 {
     public string Name => "startup";
-    public string Description => "process start to the first title frame and to the lobby (headless, and in a window)";
+    public string Description => "process start to the first title frame and to the lobby (headless, and in a window), against a hello-world";
 
-    private const double HeadlessTitleTargetMs = 500;
-    private const double WindowTitleTargetMs = 1000;
+    private const double HeadlessTimesHello = 4;
+    private const double WindowTitleTargetMs = 500;
 
     public int Run(BenchOptions options)
     {
@@ -27,18 +29,39 @@ internal sealed class StartupBench : IBenchmark
             Console.Error.WriteLine("startup: the built program was not found; build first (dotnet build -c Release), or give --bin PATH");
             return 2;
         }
+        string? hello = options.Text("hello") ?? FindHello();
+        if (hello == null || !File.Exists(hello))
+        {
+            Console.Error.WriteLine("startup: the hello-world was not found; build the solution (dotnet build -c Release), or give --hello PATH");
+            return 2;
+        }
         int runs = Math.Max(1, options.Int("runs", 5));
         bool window = !options.Flag("no-window") && (options.Flag("window") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
         Console.WriteLine($"startup: {bin}, {runs} runs each (median, slowest)");
 
-        bool ok = Measure(bin, runs, headless: true, HeadlessTitleTargetMs);
-        if (window) ok &= Measure(bin, runs, headless: false, WindowTitleTargetMs);
+        var helloTimes = new List<double>();
+        for (int i = 0; i <= runs; i++)
+        {
+            double? ms = RunToExit(hello);
+            if (ms == null)
+            {
+                Console.WriteLine("  the hello-world did not run");
+                return 2;
+            }
+            if (i > 0) helloTimes.Add(ms.Value); // the first run warms the disk cache
+        }
+        double helloMs = Median(helloTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  hello-world start to exit {helloMs,6:F0} ms (slowest {helloTimes.Max(),5:F0})"));
+
+        bool ok = Measure(bin, runs, headless: true, HeadlessTimesHello * helloMs, $"{HeadlessTimesHello:F0} x hello-world");
+        if (window) ok &= Measure(bin, runs, headless: false, WindowTitleTargetMs, "");
         else Console.WriteLine("  window: skipped (no display; run under xvfb-run or give --window)");
         Console.WriteLine(ok ? "startup: targets met" : "startup: a target was missed");
         return ok ? 0 : 1;
     }
 
-    private static bool Measure(string bin, int runs, bool headless, double titleTargetMs)
+    private static bool Measure(string bin, int runs, bool headless, double titleTargetMs, string target)
     {
         string kind = headless ? "headless" : "window";
         var root = Directory.CreateTempSubdirectory("keepwatch-startup-");
@@ -68,7 +91,7 @@ internal sealed class StartupBench : IBenchmark
             double titleMedian = Median(title);
             bool met = titleMedian <= titleTargetMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {kind,-8} first title frame {titleMedian,6:F0} ms (slowest {title.Max(),5:F0})  target {titleTargetMs:F0} ms  {(met ? "ok" : "MISSED")}"));
+                $"  {kind,-8} first title frame {titleMedian,6:F0} ms (slowest {title.Max(),5:F0})  target {titleTargetMs:F0} ms{(target.Length > 0 ? $" ({target})" : "")}  {(met ? "ok" : "MISSED")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {kind,-8} lobby             {Median(lobby),6:F0} ms (slowest {lobby.Max(),5:F0})  (a key after 0.5 s, the logo's 3.75 s, then the loading scene{(headless ? "" : " with its 1 s minimum wait")})"));
             return met;
@@ -114,6 +137,18 @@ internal sealed class StartupBench : IBenchmark
         return started;
     }
 
+    /// <summary>Runs a program with no arguments; milliseconds from its start to its exit, or null when it failed.</summary>
+    private static double? RunToExit(string program)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(psi);
+        if (p == null) return null;
+        DateTime started = p.StartTime;
+        p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000) || p.ExitCode != 0) return null;
+        return (p.ExitTime - started).TotalMilliseconds;
+    }
+
     /// <summary>Milliseconds from the process start to the log line that contains <paramref name="marker"/>.</summary>
     private static double? Since(DateTime start, string log, string marker)
     {
@@ -142,12 +177,17 @@ internal sealed class StartupBench : IBenchmark
     }
 
     /// <summary>The program built by <c>dotnet build -c Release</c>, found from this benchmark's own folder.</summary>
-    private static string? FindProgram()
+    private static string? FindProgram() => FromCheckout("src", "Keepwatch.Desktop", "bin", "Release", "net10.0", "keepwatch");
+
+    /// <summary>The hello-world built with this benchmark.</summary>
+    private static string? FindHello() => FromCheckout("bench", "Keepwatch.Hello", "bin", "Release", "net10.0", "Keepwatch.Hello");
+
+    private static string? FromCheckout(params string[] parts)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (!File.Exists(Path.Combine(dir.FullName, "Keepwatch.sln"))) continue;
-            return Path.Combine(dir.FullName, "src", "Keepwatch.Desktop", "bin", "Release", "net10.0", "keepwatch");
+            return Path.Combine([dir.FullName, .. parts]);
         }
         return null;
     }

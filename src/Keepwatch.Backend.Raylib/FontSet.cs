@@ -25,8 +25,14 @@ internal sealed class FontSet : IDisposable
     private readonly FontSlot[] _all;
     private readonly FontSlot[] _latinChain, _boldChain, _cjkChain, _hangulChain, _hangulBoldChain;
     private readonly HashSet<int> _reportedMissing = new();
+    private DrawStats _stats = new();
+    private readonly GlyphRunCache _runs = new();
+    private readonly List<GlyphQuad> _scratch = new();
+    private int _generation;
 
-    public FontSet(FontChoice choice, int atlasSize)
+    /// <summary>Finds the fonts and renders the Latin glyphs; with <paramref name="upload"/> false nothing touches
+    /// OpenGL (so it can run on a worker while the window opens), and <see cref="Upload"/> makes the textures.</summary>
+    public FontSet(FontChoice choice, int atlasSize, bool upload = true)
     {
         var sans = FontLocator.Find("Sans", choice.Sans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
         var bold = FontLocator.Find("SansBold", choice.SansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
@@ -57,8 +63,25 @@ internal sealed class FontSet : IDisposable
         // Latin text is everywhere: its glyphs are there from the first frame.
         _sans?.Preload(32, 255);
         _bold?.Preload(32, 255);
-        RebuildPending();
+        for (int i = 0; i < _all.Length; i++) _all[i].Pack();
+        if (upload) Upload();
         Log.Info($"fonts: sans '{sans ?? "built-in"}', bold '{bold ?? "as sans"}', cjk '{cjk ?? "none"}', korean '{hangul ?? "none"}'");
+    }
+
+    /// <summary>Starts finding the fonts and rendering the Latin glyphs on a worker thread.</summary>
+    public static Task<FontSet> Prepare(FontChoice choice, int atlasSize) => Task.Run(() => new FontSet(choice, atlasSize, upload: false));
+
+    /// <summary>Counts the glyphs drawn into these.</summary>
+    public DrawStats Stats
+    {
+        set => _stats = value;
+    }
+
+    /// <summary>Makes the textures of the atlases rendered so far (on the thread of the window).</summary>
+    public void Upload()
+    {
+        for (int i = 0; i < _all.Length; i++) _all[i].Upload();
+        _generation++;
     }
 
     private static FontSlot[] Chain(params FontSlot?[] slots)
@@ -116,12 +139,15 @@ internal sealed class FontSet : IDisposable
         return null;
     }
 
-    /// <summary>Walks the glyphs of one line; draws them when <paramref name="draw"/> is set. Returns the width.</summary>
-    private float Walk(string text, Vector2 position, float size, Raylib_cs.Color tint, FontFace face, bool draw)
+    /// <summary>Lays out the glyphs of one line for a size of 1 at the origin: each glyph's texture, source and
+    /// place, and the width. A run with characters whose glyphs are not loaded yet is not kept (they come next frame).</summary>
+    private GlyphRun Lay(string text, FontFace face)
     {
         var chain = ChainFor(text, face);
-        float x = position.X;
-        float baseline = position.Y + size * Baseline;
+        var glyphs = _scratch;
+        glyphs.Clear();
+        bool complete = true;
+        float x = 0;
         for (int i = 0; i < text.Length;)
         {
             int cp = NextCodepoint(text, ref i);
@@ -129,49 +155,76 @@ internal sealed class FontSet : IDisposable
             var slot = SlotFor(chain, cp);
             if (slot == null)
             {
-                x += size * 0.5f;
+                x += 0.5f;
                 continue;
             }
             if (!slot.TryGlyph(cp, out int g))
             {
-                x += size * (IsCjk(cp) ? 1f : 0.55f);
+                complete = false;
+                x += IsCjk(cp) ? 1f : 0.55f;
                 continue;
             }
             var font = slot.Font;
-            float scale = size / font.BaseSize;
+            float scale = 1f / font.BaseSize;
             var info = slot.Glyph(g);
             var rec = slot.Rec(g);
-            if (draw && cp != ' ' && rec.Width > 0)
+            if (cp != ' ' && rec.Width > 0)
             {
                 int pad = font.GlyphPadding;
-                float top = baseline - slot.BaselineRatio * size;
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
-                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
-                Raylib_cs.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+                float top = Baseline - slot.BaselineRatio;
+                glyphs.Add(new GlyphQuad(font.Texture,
+                    new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+                    new Rectangle(x + (info.OffsetX - pad) * scale, top + (info.OffsetY - pad) * scale,
+                        (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale)));
             }
             x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale;
         }
-        return x - position.X;
+        return new GlyphRun(glyphs.ToArray(), x, complete);
     }
 
-    public void Draw(string text, Vector2 position, float size, Color color, FontFace face)
+    /// <summary>The laid-out run of a line, from the cache when it was laid out before with the glyphs as they are.</summary>
+    private GlyphRun RunOf(string text, FontFace face)
+    {
+        if (_runs.TryGet(text, face, _generation, out var run)) return run;
+        run = Lay(text, face);
+        if (run.Complete) _runs.Put(text, face, _generation, run);
+        return run;
+    }
+
+    private float _canvasHeight = 720;
+
+    public void Draw(string text, Vector2 position, float size, Color color, FontFace face, float canvasHeight)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
-        Walk(text, position, size, RaylibRenderer.ToRl(color), face, true);
+        _canvasHeight = canvasHeight;
+        var run = RunOf(text, face);
+        var tint = RaylibRenderer.ToRl(color);
+        var glyphs = run.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var q = ref glyphs[i];
+            var dst = new Rectangle(position.X + q.Place.X * size, position.Y + q.Place.Y * size, q.Place.Width * size, q.Place.Height * size);
+            _stats.Glyph(q.Texture.Id, dst.X, dst.Y, dst.Width, dst.Height, _canvasHeight);
+            Raylib_cs.Raylib.DrawTexturePro(q.Texture, q.Source, dst, Vector2.Zero, 0, tint);
+        }
     }
 
     public Vector2 Measure(string text, float size, FontFace face)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(size, 0) * LineHeight);
-        return new Vector2(Walk(text, Vector2.Zero, size, default, face, false), size * LineHeight);
+        return new Vector2(RunOf(text, face).Width * size, size * LineHeight);
     }
 
     /// <summary>Gives the characters met since the last call their glyphs (between frames).</summary>
     public void RebuildPending()
     {
         for (int i = 0; i < _all.Length; i++)
-            if (_all[i].HasPending) _all[i].Rebuild();
+        {
+            if (!_all[i].HasPending) continue;
+            _all[i].Rebuild();
+            // A new atlas moves every glyph: runs laid out on the old one are laid out again.
+            _generation++;
+        }
     }
 
     public void Dispose()

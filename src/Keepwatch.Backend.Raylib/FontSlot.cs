@@ -37,7 +37,7 @@ internal sealed unsafe class FontSlot : IDisposable
     public string Name { get; }
     public string? Path { get; }
     public int AtlasSize { get; }
-    public bool HasPending => _dirty;
+    public bool HasPending => _dirty || _packed != null;
     public int GlyphCount => _index.Count;
     public Font Font => _font;
 
@@ -68,19 +68,57 @@ internal sealed unsafe class FontSlot : IDisposable
     /// <summary>Makes the atlas again with every character asked for so far (called between frames).</summary>
     public void Rebuild()
     {
+        Pack();
+        Upload();
+    }
+
+    /// <summary>The glyphs of an atlas rendered and placed, not yet a texture.</summary>
+    private sealed class PackedAtlas
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        /// <summary>The atlas with its smaller levels (made here: OpenGL's first mipmap generation costs more
+        /// than a tenth of a second on a software rasteriser).</summary>
+        public Image Atlas;
+        public int Count;
+    }
+
+    private PackedAtlas? _packed;
+
+    /// <summary>Renders the glyphs of every character asked for so far and places them on an atlas, without
+    /// touching OpenGL: it may run on any thread, before the window is open. <see cref="Upload"/> makes the texture.</summary>
+    public void Pack()
+    {
         if (!_dirty || Path == null || _known.Count == 0) return;
         _dirty = false;
         var codepoints = new int[_known.Count];
         _known.CopyTo(codepoints);
         Array.Sort(codepoints);
-        var font = LoadPacked(codepoints);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        _packed = LoadPacked(codepoints);
+        if (_packed == null)
         {
             Log.Error($"font '{Path}' cannot be loaded; its {Name} text is left out");
             _broken = true;
+        }
+    }
+
+    /// <summary>Makes the atlas packed last into the font's texture (on the thread of the window).</summary>
+    public void Upload()
+    {
+        var packed = _packed;
+        if (packed == null) return;
+        _packed = null;
+        var atlas = packed.Atlas;
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = packed.Count, GlyphPadding = Padding, Texture = texture, Recs = packed.Recs, Glyphs = packed.Glyphs };
+        if (texture.Id == 0)
+        {
+            Log.Error($"font '{Path}' cannot be loaded; its {Name} text is left out");
+            _broken = true;
+            Raylib_cs.Raylib.UnloadFont(font);
             return;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Release();
         _font = font;
@@ -96,17 +134,17 @@ internal sealed unsafe class FontSlot : IDisposable
     /// from the glyphs' area and, for a few large glyphs (a short Korean caption in bold), guesses too small and
     /// drops the glyphs that do not fit; here the atlas grows until every glyph has its place.
     /// </summary>
-    private Font LoadPacked(int[] codepoints)
+    private PackedAtlas? LoadPacked(int[] codepoints)
     {
         byte[] file;
         try { file = File.ReadAllBytes(Path!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         int n = codepoints.Length;
         GlyphInfo* glyphs;
         fixed (byte* f = file)
         fixed (int* cp = codepoints)
             glyphs = Raylib_cs.Raylib.LoadFontData(f, file.Length, AtlasSize, cp, n, FontType.Default);
-        if (glyphs == null) return default;
+        if (glyphs == null) return null;
 
         var places = PackShelves(glyphs, n, out int width, out int height);
         var pixels = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(width * height * 2));
@@ -125,9 +163,8 @@ internal sealed unsafe class FontSlot : IDisposable
                 pixels[((y0 + y) * width + x0 + x) * 2 + 1] = src[y * img.Width + x];
         }
         var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas);
-        return new Font { BaseSize = AtlasSize, GlyphCount = n, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        Raylib_cs.Raylib.ImageMipmaps(ref atlas);
+        return new PackedAtlas { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = n };
     }
 
     /// <summary>Places the glyphs on shelves, tallest first, in an atlas as wide as a square of their area

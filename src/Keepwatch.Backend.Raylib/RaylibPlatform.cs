@@ -5,6 +5,10 @@ using Raylib_cs;
 
 namespace Keepwatch.Backend.Raylib;
 
+/// <summary>Where the renderer draws a frame: its own choice, always straight into the window, or always into
+/// the off-screen canvas texture that is then shown scaled.</summary>
+public enum CanvasPath { Auto, Window, Texture }
+
 /// <summary>How the window is made.</summary>
 public sealed record RaylibOptions
 {
@@ -15,6 +19,8 @@ public sealed record RaylibOptions
     /// 1 when OpenGL is drawn by the processor (llvmpipe and the like), where every pixel counts.</summary>
     public int Supersample { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>Where frames are drawn; the benchmarks force one way or the other to compare them.</summary>
+    public CanvasPath Path { get; init; }
     public string? FontSans { get; init; }
     public string? FontSansBold { get; init; }
     public string? FontCjk { get; init; }
@@ -51,6 +57,8 @@ public sealed class RaylibPlatform : IPlatform
         options ??= new RaylibOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The fonts are found and their Latin glyphs rendered while the window and OpenGL start.
+        var fonts = FontSet.Prepare(new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold), 64);
         Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -70,8 +78,7 @@ public sealed class RaylibPlatform : IPlatform
             supersample = software ? 1 : 2;
             Log.Info($"OpenGL renderer '{gl}': {supersample} texture pixel(s) per canvas unit");
         }
-        _renderer = new RaylibRenderer(supersample,
-            new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold));
+        _renderer = new RaylibRenderer(supersample, fonts, options.Path);
         _input = new RaylibInput(_renderer);
         _audio = new RaylibAudio(options.Audio);
     }

@@ -8,10 +8,13 @@ using RlColor = Raylib_cs.Color;
 namespace Keepwatch.Backend.Raylib;
 
 /// <summary>
-/// Draws the design canvas into an off-screen texture and shows that texture scaled into the window, with bars
-/// where the window's shape is beyond what the canvas allows. The canvas is always 1280 units wide; its height
-/// follows the window's aspect between 4:3 and 21:9. The texture has <see cref="Supersample"/> pixels per canvas
-/// unit, which smooths the edges of shapes; screenshots are canvas-sized either way.
+/// Draws the design canvas into the window, with bars where the window's shape is beyond what the canvas allows.
+/// The canvas is always 1280 units wide; its height follows the window's aspect between 4:3 and 21:9. With one
+/// texture pixel per canvas unit (the default where OpenGL is drawn by the processor) the canvas is drawn straight
+/// into the window, scaled to the view, and the bars are kept clear by a scissor: an off-screen canvas would add a
+/// full-window copy to every frame and nothing else. With <see cref="Supersample"/> above 1 it is drawn into an
+/// off-screen texture of that many pixels per unit, which smooths the edges of shapes, and that texture is shown
+/// scaled into the window. Screenshots are canvas-sized either way.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -34,14 +37,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _nextTexture = 1;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private float _targetHeight;
+
     private bool _inFrame;
     private Texture2D _white;
     private Vector2 _whiteUv;
+    // Drawing straight into the window this frame: its pixels per canvas unit and whether bars need a scissor.
+    private bool _direct;
+    private float _pixelsPerUnit = 1f;
+    private bool _viewScissor;
+    private int _windowWidth, _windowHeight;
 
-    public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64)
+    public RaylibRenderer(int supersample, FontChoice? fonts = null, int atlasSize = 64, CanvasPath path = CanvasPath.Auto)
+        : this(supersample, FontSet.Prepare(fonts ?? new FontChoice(), atlasSize), path)
+    {
+    }
+
+    /// <summary>A renderer with fonts whose glyphs were made while the window opened (<see cref="FontSet.Prepare"/>).</summary>
+    internal RaylibRenderer(int supersample, Task<FontSet> fonts, CanvasPath path)
     {
         Supersample = Math.Clamp(supersample, 1, 3);
-        _fonts = new FontSet(fonts ?? new FontChoice(), atlasSize);
+        Path = path;
+        _fonts = fonts.GetAwaiter().GetResult();
+        _fonts.Stats = Stats;
+        _fonts.Upload();
         _white = Raylib_cs.Raylib.GetShapesTexture();
         var wr = Raylib_cs.Raylib.GetShapesTextureRectangle();
         _whiteUv = new Vector2((wr.X + wr.Width * 0.5f) / _white.Width, (wr.Y + wr.Height * 0.5f) / _white.Height);
@@ -50,6 +69,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Texture pixels per canvas unit.</summary>
     public int Supersample { get; }
+
+    /// <summary>Where the next frames are drawn (taken up at the next frame).</summary>
+    public CanvasPath Path { get; set; }
+
+    /// <summary>True when frames are drawn straight into the window (no off-screen canvas).</summary>
+    public bool DrawsToWindow { get; private set; }
+
+    /// <summary>What the last finished frame drew.</summary>
+    public DrawStats Stats { get; } = new();
 
     public float CanvasWidth => DesignWidth;
     public float CanvasHeight { get; private set; } = 720;
@@ -92,17 +120,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
         float h = CanvasHeightFor(ww, wh);
-        if (!_hasTarget || h != CanvasHeight)
+        bool changed = h != CanvasHeight || ww != _windowWidth || wh != _windowHeight;
+        CanvasHeight = h;
+        View = ViewFor(ww, wh, h);
+        DrawsToWindow = Path switch
+        {
+            CanvasPath.Window => true,
+            CanvasPath.Texture => false,
+            _ => Supersample == 1,
+        };
+        if (DrawsToWindow && _hasTarget)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+        else if (!DrawsToWindow && (!_hasTarget || h != _targetHeight))
         {
             if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
-            CanvasHeight = h;
             _target = Raylib_cs.Raylib.LoadRenderTexture((int)DesignWidth * Supersample, (int)h * Supersample);
             Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _hasTarget = true;
-            Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{h}");
+            _targetHeight = h;
         }
-        View = ViewFor(ww, wh, CanvasHeight);
+        if (changed || _windowWidth == 0)
+            Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{h}, {(DrawsToWindow ? "drawn straight into the window" : $"drawn into a texture of {Supersample} pixel(s) a unit")}");
+        _windowWidth = ww;
+        _windowHeight = wh;
     }
 
     // ---- frame ----
@@ -110,8 +154,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Color clear)
     {
         UpdateLayout();
+        Stats.BeginFrame();
         _inFrame = true;
-        BeginCanvasMode(_target, clear, true);
+        if (!DrawsToWindow)
+        {
+            _pixelsPerUnit = Supersample;
+            BeginCanvasMode(_target, clear, true);
+            return;
+        }
+        var v = View;
+        _direct = true;
+        _pixelsPerUnit = v.Width / DesignWidth;
+        // Bars only where the view leaves some of the window uncovered (a pixel of rounding is no bar).
+        _viewScissor = v.X >= 1 || v.Y >= 1 || v.XMax <= _windowWidth - 1 || v.YMax <= _windowHeight - 1;
+        Raylib_cs.Raylib.BeginDrawing();
+        if (_viewScissor)
+        {
+            Raylib_cs.Raylib.ClearBackground(BarColour);
+            BeginViewScissor();
+        }
+        Raylib_cs.Raylib.ClearBackground(ToRl(clear));
+        BeginWindowMode();
+    }
+
+    /// <summary>Canvas units to window pixels, with the canvas's blending.</summary>
+    private void BeginWindowMode()
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(View.X, View.Y, 0f);
+        Rlgl.Scalef(_pixelsPerUnit, _pixelsPerUnit, 1f);
+    }
+
+    private static void EndWindowMode()
+    {
+        Rlgl.PopMatrix();
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    /// <summary>Keeps drawing inside the view, off the bars.</summary>
+    private void BeginViewScissor()
+    {
+        var v = View;
+        int x0 = (int)MathF.Round(v.X), y0 = (int)MathF.Round(v.Y);
+        int x1 = (int)MathF.Round(v.XMax), y1 = (int)MathF.Round(v.YMax);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Starts drawing into a texture in canvas units, with the canvas's blending.</summary>
@@ -144,6 +233,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Log.WarnOnce("renderer.clip", $"{_clipDepth} clip(s) still pushed at the end of a frame");
             _clipDepth = 0;
             Raylib_cs.Raylib.EndScissorMode();
+        }
+        Stats.EndFrame();
+        if (_direct)
+        {
+            _direct = false;
+            EndWindowMode();
+            if (_viewScissor) Raylib_cs.Raylib.EndScissorMode();
+            Raylib_cs.Raylib.EndDrawing();
+            Presented?.Invoke();
+            _fonts.RebuildPending();
+            return;
         }
         EndCanvasMode();
 
@@ -196,6 +296,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(TextureId texture, in RectF source, in RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
+        Stats.Sprite(tex.Id, dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height, CanvasHeight);
         // A render target's rows are stored bottom up: a negative height reads the source the right way up.
         var src = _targets.ContainsKey(texture.Value)
             ? new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height)
@@ -236,7 +337,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         // Texture modes do not nest: the canvas is set aside and taken up again, uncleared, at the end.
-        if (_inFrame) EndCanvasMode();
+        if (_direct)
+        {
+            EndWindowMode();
+            if (_viewScissor) Raylib_cs.Raylib.EndScissorMode();
+        }
+        else if (_inFrame) EndCanvasMode();
         _inTarget = true;
         BeginCanvasMode(rt, clear, true);
         return true;
@@ -247,12 +353,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_inTarget) return;
         _inTarget = false;
         EndCanvasMode();
-        if (_inFrame) BeginCanvasMode(_target, default, false);
+        if (_direct)
+        {
+            if (_viewScissor) BeginViewScissor();
+            BeginWindowMode();
+        }
+        else if (_inFrame) BeginCanvasMode(_target, default, false);
     }
 
     public void DrawTextureQuad(TextureId texture, in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
+        Stats.Quad(tex.Id, tl, tr, br, bl, CanvasHeight);
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
         if (_targets.ContainsKey(texture.Value)) { v0 = 1f - v0; v1 = 1f - v1; } // stored bottom up
@@ -271,7 +383,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- shapes ----
 
-    private Shapes Shape(Color c) => new(_white.Id, _whiteUv, ToRl(c), Supersample);
+    private Shapes Shape(Color c)
+    {
+        Stats.Shape(_white.Id);
+        return new(_white.Id, _whiteUv, ToRl(c), _pixelsPerUnit);
+    }
 
     public void FillRect(in RectF rect, Color color) => Shape(color).Quad(rect.Min, new Vector2(rect.X, rect.YMax), rect.Max, new Vector2(rect.XMax, rect.Y));
 
@@ -316,7 +432,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws one line; each character comes from the first font of the text's chain that has it.</summary>
     public void DrawText(string text, Vector2 position, float size, Color color, FontFace face) =>
-        _fonts.Draw(text, position, size, color, face);
+        _fonts.Draw(text, position, size, color, face, CanvasHeight);
 
     public Vector2 MeasureText(string text, float size, FontFace face) => _fonts.Measure(text, size, face);
 
@@ -328,6 +444,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void PushClip(in RectF rect)
     {
         if (_clipDepth == _clips.Length) throw new InvalidOperationException("clips are nested too deeply");
+        Stats.Clip();
         var r = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(rect) : rect;
         _clips[_clipDepth++] = r;
         ApplyClip(r);
@@ -338,14 +455,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip");
         _clipDepth--;
         if (_clipDepth > 0) ApplyClip(_clips[_clipDepth - 1]);
+        else if (_direct && _viewScissor && !_inTarget) BeginViewScissor();
         else Raylib_cs.Raylib.EndScissorMode();
     }
 
-    private void ApplyClip(in RectF r)
+    private void ApplyClip(in RectF clip)
     {
-        int s = Supersample;
-        int x0 = (int)MathF.Floor(r.X * s), y0 = (int)MathF.Floor(r.Y * s);
-        int x1 = (int)MathF.Ceiling(r.XMax * s), y1 = (int)MathF.Ceiling(r.YMax * s);
+        float s = _pixelsPerUnit, ox = 0, oy = 0;
+        var r = clip;
+        if (_direct && !_inTarget)
+        {
+            // Window pixels, and never over the bars.
+            ox = View.X;
+            oy = View.Y;
+            r = r.Intersect(new RectF(0, 0, DesignWidth, CanvasHeight));
+        }
+        else if (_inTarget) s = Supersample;
+        int x0 = (int)MathF.Floor(ox + r.X * s), y0 = (int)MathF.Floor(oy + r.Y * s);
+        int x1 = (int)MathF.Ceiling(ox + r.XMax * s), y1 = (int)MathF.Ceiling(oy + r.YMax * s);
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -353,16 +480,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public bool SaveScreenshot(string path)
     {
-        if (!_hasTarget) return false;
-        var img = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        bool window = !_hasTarget;
+        if (window && _windowWidth == 0) return false;
+        var img = window ? WindowPicture.Read(View) : Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
         if (img.Data == null) return false;
         try
         {
-            Raylib_cs.Raylib.ImageFlipVertical(ref img);
-            if (Supersample > 1) Raylib_cs.Raylib.ImageResize(ref img, (int)DesignWidth, (int)CanvasHeight);
+            if (!window) Raylib_cs.Raylib.ImageFlipVertical(ref img);
+            if (img.Width != (int)DesignWidth || img.Height != (int)CanvasHeight) Raylib_cs.Raylib.ImageResize(ref img, (int)DesignWidth, (int)CanvasHeight);
             Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var full = System.IO.Path.GetFullPath(path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
             return Raylib_cs.Raylib.ExportImage(img, full);
         }
         finally

@@ -91,7 +91,7 @@ public sealed class CommandLine
                     break;
                 case "--heroes":
                     o.Heroes = Simulate.parse_heroes(Value() ?? "");
-                    if (o.Heroes == null) return Fail(out error, "--heroes needs one or two hero numbers such as 1,2");
+                    if (o.Heroes == null) return Fail(out error, $"--heroes needs one or two different hero numbers from 1 to {Simulate.HERO_COUNT} such as 1,2");
                     break;
                 case "--verbose":
                     o.Verbose = true;

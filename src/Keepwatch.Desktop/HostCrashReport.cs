@@ -56,7 +56,7 @@ public static class HostCrashReport
     {
         try
         {
-            Directory.CreateDirectory(AppPaths.CrashDir);
+            Keepwatch.Engine.Storage.DataFolder.EnsureFolder(AppPaths.CrashDir);
             var path = Path.Combine(AppPaths.CrashDir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}.txt");
             // Written whole or not at all: a full disk leaves no empty report behind.
             Keepwatch.Engine.Storage.AtomicFile.WriteAllText(path, report);

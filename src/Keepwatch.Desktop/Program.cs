@@ -37,6 +37,14 @@ public static class Program
         // The terminal shows warnings and errors; the log file keeps everything (--verbose echoes it all).
         Log.ConsoleLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (cl.DataDir != null) AppPaths.DataDir = cl.DataDir;
+        // A folder that cannot be written would lose every save of the session: said at once, not played on.
+        if (Keepwatch.Engine.Storage.DataFolder.WriteProblem(AppPaths.DataDir) is { } unwritable)
+        {
+            Console.Error.WriteLine($"keepwatch: the data folder '{AppPaths.DataDir}' cannot be used: it cannot be written ({unwritable}), so nothing could be saved. Make it writable or give another with --data-dir DIR.");
+            return ExitFailed;
+        }
+        Keepwatch.Engine.Storage.DataFolder.AddFiles(Keepwatch.Game.Data.Player.DataManager.data_names());
+        var misplaced = Keepwatch.Engine.Storage.DataFolder.CheckEntries(AppPaths.DataDir);
         try
         {
             AppPaths.EnsureDataDir();
@@ -47,17 +55,15 @@ public static class Program
             Console.Error.WriteLine($"keepwatch: the data folder '{AppPaths.DataDir}' cannot be used ({e.Message})");
             return ExitFailed;
         }
+        foreach (var line in misplaced) Log.Warn(line);
         HostCrashReport.Listen();
         Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
-        if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged)
-        {
-            Console.Error.WriteLine($"keepwatch: {damaged}");
-            Log.CloseFile();
-            return ExitFailed;
-        }
+        // The shipped tables are read through once on a worker while the window opens; a damaged one stops the
+        // start before the first scene.
+        var shippedCheck = Task.Run(Keepwatch.Game.Data.Tables.TableDocument.shipped_problem);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
@@ -114,6 +120,14 @@ public static class Program
             clock = new RealClock();
         }
 
+        if (shippedCheck.GetAwaiter().GetResult() is { } damaged)
+        {
+            Console.Error.WriteLine($"keepwatch: {damaged}");
+            platform.Dispose();
+            Log.CloseFile();
+            return ExitFailed;
+        }
+
         ScriptRunner? runner = null;
         try
         {
@@ -122,6 +136,13 @@ public static class Program
             if (!cl.Headless) host.Loop = new FixedStepLoop(clock);
             GameApp.Seed = cl.Seed;
             GameApp.Start(platform.Renderer);
+            // The tables as the loaders read them: a table that breaks the content rules is not played.
+            if (Keepwatch.Game.Data.Tables.ContentRules.shipped_problem() is { } refused)
+            {
+                Console.Error.WriteLine($"keepwatch: {refused}");
+                Log.CloseFile();
+                return ExitFailed;
+            }
             string first = cl.Scene ?? GameApp.EntryScene;
             if (!SceneManager.IsRegistered(first))
             {

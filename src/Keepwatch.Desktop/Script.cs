@@ -75,7 +75,9 @@ public static class Script
                 error = $"script '{path}' is longer than {MaxFileBytes / (1024 * 1024)} MB or not a regular file; it is refused";
                 return null;
             }
-            return new System.Text.UTF8Encoding(false).GetString(buffer, 0, total);
+            // A byte-order mark (editors on some systems write one) is not part of the first command.
+            int skip = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            return new System.Text.UTF8Encoding(false).GetString(buffer, skip, total - skip);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -92,6 +94,7 @@ public static class Script
     {
         error = null;
         var list = new List<ScriptCommand>();
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -134,9 +137,11 @@ public static class Script
                 return new ScriptCommand(n, line, ScriptOp.Wheel) { A = new Vector2(wx, wy), Amount = amount };
             case "key":
                 if (t.Length != 2) return Bad(out why, "expected: key NAME");
-                if (KeyNames != null && !KeyNames.Contains(t[1]))
+                // Key names are matched whatever their letter case ("escape", "ESCAPE"); the game's own spelling is kept.
+                string key = KeyNames?.FirstOrDefault(k => string.Equals(k, t[1], StringComparison.OrdinalIgnoreCase)) ?? t[1];
+                if (KeyNames != null && !KeyNames.Contains(key))
                     return Bad(out why, $"unknown key '{t[1]}'; the keys are: {string.Join(", ", KeyNames)}");
-                return new ScriptCommand(n, line, ScriptOp.Key) { Name = t[1] };
+                return new ScriptCommand(n, line, ScriptOp.Key) { Name = key };
             case "screenshot":
                 if (t.Length < 2) return Bad(out why, "expected: screenshot FILE");
                 return new ScriptCommand(n, line, ScriptOp.Screenshot) { Name = line[t[0].Length..].Trim() };

@@ -40,7 +40,7 @@ public static class Simulate
                 case "--data-dir": dataDir = value; break;
                 case "--heroes":
                     heroes = parse_heroes(value);
-                    if (heroes == null) return fail(errors, $"--heroes needs one or two hero numbers such as 1,2, not '{value}'");
+                    if (heroes == null) return fail(errors, $"--heroes needs one or two different hero numbers from 1 to {HERO_COUNT} such as 1,2, not '{value}'");
                     break;
             }
         }
@@ -53,18 +53,31 @@ public static class Simulate
         {
             return fail(errors, $"the data folder '{dataDir}' cannot be used: {e.Message}");
         }
+        catch (StageLoadException e)
+        {
+            return fail(errors, e.Message);
+        }
         output.WriteLine(result.to_json());
+        if (result.save_problem != null)
+        {
+            errors.WriteLine($"keepwatch simulate: the battle's result could not be saved in '{dataDir}': {result.save_problem}");
+            return Program.ExitFailed;
+        }
         return Program.ExitOk;
     }
 
-    /// <summary>"A" or "A,B" with positive hero numbers; null otherwise.</summary>
+    /// <summary>The heroes there are (hero 1 to this).</summary>
+    public const int HERO_COUNT = 8;
+
+    /// <summary>"A" or "A,B": one or two different heroes of 1 to <see cref="HERO_COUNT"/>; null otherwise.</summary>
     public static int[]? parse_heroes(string text)
     {
         var parts = text.Split(',');
         if (parts.Length < 1 || parts.Length > 2) return null;
         var ids = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
-            if (!int.TryParse(parts[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i]) || ids[i] < 1) return null;
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i]) || ids[i] < 1 || ids[i] > HERO_COUNT) return null;
+        if (ids.Length == 2 && ids[0] == ids[1]) return null;
         return ids;
     }
 

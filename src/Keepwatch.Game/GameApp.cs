@@ -35,6 +35,8 @@ public static class GameApp
         GameSound.Init();
         SoundSettings.soundOn = static () => Globals.instance()?.soundOn ?? true;
         SoundSettings.musicOn = static () => Globals.instance()?.musicOn ?? true;
+        DataManager.s_onSaveFailed = Core.Popups.SaveFailureNotice.show;
+        PlayerPrefs.Saved = static why => DataManager.instance()?.prefs_saved(why);
         RegisterScenes();
     }
 
@@ -111,7 +113,9 @@ public static class GameApp
         FighterInfoLoader.instance()?.load(false);
         var stages = StageInfoLoader.instance();
         if (stages == null || !stages.load_now(stage, difficulty, true))
-            return $"stage {stage} has no definition for {g.get_difficulty_string()} ('{StageInfoLoader.stage_name(stage, difficulty)}')";
+            return stages != null && stages.m_lastIssues.Count > 0
+                ? stages.m_lastLoadError
+                : $"stage {stage} has no definition for {g.get_difficulty_string()} ('{StageInfoLoader.stage_name(stage, difficulty)}')";
         return null;
     }
 }

@@ -69,6 +69,7 @@ public static class GameResets
                      typeof(Keepwatch.Game.Screens.Story.StoryTelling), typeof(Keepwatch.Game.Screens.Story.StoryScript) })
             StaticState.Register(t, null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Shop.PopupShop), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupOpenChest), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom), Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom.reset_statics);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.Upgrade.PopupUpgradeRoom), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.IapManager), Keepwatch.Game.Services.IapManager.reset_statics, restoreInitial: true);
@@ -84,6 +85,8 @@ public static class GameResets
                      typeof(Keepwatch.Game.Art.Puppets.BossArt), typeof(Keepwatch.Game.Art.Puppets.MonsterArt), typeof(Keepwatch.Game.Art.Puppets.SoulIconArt),
                      typeof(Keepwatch.Game.Art.Effects.MonsterEffectArt) })
             StaticState.ProcessWide(t, recipes);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.ChestArt), recipes);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules),
                      typeof(Keepwatch.Game.Services.ProductGrants), typeof(Keepwatch.Game.Shop.ShopPackages) })

@@ -5,7 +5,12 @@ using Keepwatch.Game.Data.Player;
 using Keepwatch.SaveKiller;
 using Keepwatch.Tests.Shared;
 
-// Starts the game's save layer on a data folder (setting up a new player when it is empty), then changes and saves
+// "run DIR ...": a player's first steps, to be killed at a chosen commit (RunScenario); "trial ...": many kills
+// of that run at random moments or commits, counted (KillTrial).
+if (args.Length > 0 && args[0] == "run") return RunScenario.Run(args[1..]);
+if (args.Length > 0 && args[0] == "trial") return KillTrial.Run(args[1..]);
+
+// Otherwise: starts the game's save layer on a data folder (setting up a new player when it is empty), then changes and saves
 // the player's data over and over, each time with the next counter, until it is killed.
 // Usage: Keepwatch.SaveKiller <data folder> [payload characters] [steps, 0: until killed]
 // Prints "ready <counter>" once loaded (the lowest counter of the files), then the counter after each completed step.

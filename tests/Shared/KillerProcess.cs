@@ -28,7 +28,8 @@ internal static class KillerProcess
         return Process.Start(psi)!;
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host that runs this process (or the one on the path).</summary>
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -22,7 +22,7 @@ public static class CrashReport
             var now = DateTime.Now;
             string text = Format(e, context, now);
             string dir = AppPaths.CrashDir;
-            Directory.CreateDirectory(dir);
+            DataFolder.EnsureFolder(dir);
             string stem = "crash-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             string path = Path.Combine(dir, stem + ".txt");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(dir, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");

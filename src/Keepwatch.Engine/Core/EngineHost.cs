@@ -150,7 +150,14 @@ public sealed class EngineHost
         StaticState.Register(typeof(MainThread), MainThread.Reset);
         StaticState.Register(typeof(SortingLayers), SortingLayers.Reset);
         StaticState.Register(typeof(AudioSystem), AudioSystem.Reset);
-        StaticState.Register(typeof(Storage.PlayerPrefs), Storage.PlayerPrefs.Close);
+        StaticState.Register(typeof(Storage.PlayerPrefs), static () =>
+        {
+            Storage.PlayerPrefs.Close();
+            Storage.PlayerPrefs.Saved = null;
+        });
+        StaticState.Register(typeof(Storage.DataFolder), Storage.DataFolder.Reset);
+        StaticState.ProcessWide(typeof(Storage.AtomicFile), "the commit count and the fault hook of a crash test belong to the process");
+        StaticState.ProcessWide(typeof(Storage.FolderSync), "whether the system can flush folders does not change");
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Physics2D), Keepwatch.Engine.Physics.Physics2D.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Collider2D), Keepwatch.Engine.Physics.Collider2D.ResetIds);
         StaticState.Register(typeof(Keepwatch.Engine.Animation.SkeletonRegistry), Keepwatch.Engine.Animation.SkeletonRegistry.Reset);
@@ -165,7 +172,8 @@ public sealed class EngineHost
         StaticState.Register(typeof(Keepwatch.Engine.Platform.NetworkDate), Keepwatch.Engine.Platform.NetworkDate.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.JsonLinesUsageEvents), Keepwatch.Engine.Platform.JsonLinesUsageEvents.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalGamesService), Keepwatch.Engine.Platform.LocalGamesService.Reset);
-        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalRewardedAds), Keepwatch.Engine.Platform.LocalRewardedAds.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalAds), Keepwatch.Engine.Platform.LocalAds.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.AdOverlay), static () => Keepwatch.Engine.Platform.AdOverlay.s_text = null);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalStore), Keepwatch.Engine.Platform.LocalStore.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalStoreKit), Keepwatch.Engine.Platform.LocalStoreKit.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.PaymentSheet), Keepwatch.Engine.Platform.PaymentSheet.Reset);

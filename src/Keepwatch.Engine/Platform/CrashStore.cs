@@ -28,6 +28,11 @@ public static class CrashStore
         string dir = AppPaths.CrashDir;
         try
         {
+            if (Storage.DataEntry.KindOf(dir) == Storage.DataEntryKind.Link)
+            {
+                Log.WarnOnce("crash.link", $"crash reports: the folder '{dir}' is a symbolic link; it is not followed");
+                return list;
+            }
             if (!Directory.Exists(dir)) return list;
             var files = Directory.GetFiles(dir, PATTERN);
             Array.Sort(files, StringComparer.Ordinal);
@@ -83,7 +88,7 @@ public static class CrashStore
     {
         try
         {
-            Directory.CreateDirectory(SeenDir);
+            Storage.DataFolder.EnsureFolder(SeenDir);
             string name = System.IO.Path.GetFileName(report.Path);
             string target = System.IO.Path.Combine(SeenDir, name);
             for (int n = 2; File.Exists(target); n++)

@@ -35,8 +35,13 @@ public sealed class JsonLinesUsageEvents : IUsageEvents
         };
         try
         {
+            // Like the save files: never written through a link; a folder in its place is moved aside.
+            Storage.DataFolder.EnsureFile(PathName);
             File.AppendAllText(PathName, JsonSerializer.Serialize(line) + "\n");
         }
-        catch (Exception e) { Log.Warn("usage events: could not write " + PathName + ": " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.WarnOnce("usage events: " + PathName, "usage events: could not write " + PathName + ": " + e.Message);
+        }
     }
 }

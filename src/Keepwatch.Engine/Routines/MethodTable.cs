@@ -9,13 +9,21 @@ namespace Keepwatch.Engine.Routines;
 /// <summary>
 /// The methods of a behaviour class that can be reached by name: routines (returning IEnumerator) for
 /// <c>StartCoroutine(name, arg)</c>, and any method for <c>Invoke</c> and <c>SendMessage</c>. Built once per
-/// class with compiled delegates, so a call by name costs a dictionary lookup and a delegate call.
+/// class by name; a method is bound to a compiled delegate the first time it is called, so a call by name costs a
+/// dictionary lookup and a delegate call, and a class pays only for the methods that are called by name.
 /// </summary>
 public sealed class MethodTable
 {
+    /// <summary>A method reachable by name, and its caller once it has been called.</summary>
+    private sealed class Entry(MethodInfo method)
+    {
+        public readonly MethodInfo Method = method;
+        public Func<Behaviour, object?, object?>? Call;
+    }
+
     private static readonly Dictionary<Type, MethodTable> Tables = new();
-    private readonly Dictionary<string, Func<Behaviour, object?, object?>> _withArg = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<Behaviour, object?, object?>> _noArg = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _withArg = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _noArg = new(StringComparer.Ordinal);
     private readonly HashSet<string> _routines = new(StringComparer.Ordinal);
     // Routines that take one argument, and their typed callers (compiled on first use or when warmed), so that
     // a struct argument is passed without boxing.
@@ -32,11 +40,11 @@ public sealed class MethodTable
             {
                 if (m.IsGenericMethodDefinition || m.IsSpecialName) continue;
                 var ps = m.GetParameters();
-                if (ps.Length > 1 || ps.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer)) continue;
+                if (ps.Length > 1 || (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].ParameterType.IsPointer))) continue;
                 var target = ps.Length == 0 ? _noArg : _withArg;
                 // The most derived declaration wins (we walk from the class towards the base).
                 if (target.ContainsKey(m.Name)) continue;
-                target[m.Name] = Compile(type, m);
+                target[m.Name] = new Entry(m);
                 if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
                 {
                     _routines.Add(m.Name);
@@ -109,15 +117,16 @@ public sealed class MethodTable
     private bool Call(Behaviour target, string name, object? arg, out object? result)
     {
         result = null;
-        Func<Behaviour, object?, object?>? f;
-        if (arg != null) { if (!_withArg.TryGetValue(name, out f)) _noArg.TryGetValue(name, out f); }
-        else if (!_noArg.TryGetValue(name, out f)) _withArg.TryGetValue(name, out f);
-        if (f == null) return false;
+        Entry? e;
+        if (arg != null) { if (!_withArg.TryGetValue(name, out e)) _noArg.TryGetValue(name, out e); }
+        else if (!_noArg.TryGetValue(name, out e)) _withArg.TryGetValue(name, out e);
+        if (e == null) return false;
+        var f = e.Call ??= Compile(e.Method);
         result = f(target, arg);
         return true;
     }
 
-    private static Func<Behaviour, object?, object?> Compile(Type owner, MethodInfo m)
+    private static Func<Behaviour, object?, object?> Compile(MethodInfo m)
     {
         var self = Expression.Parameter(typeof(Behaviour), "self");
         var arg = Expression.Parameter(typeof(object), "arg");

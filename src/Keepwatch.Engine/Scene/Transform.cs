@@ -266,10 +266,15 @@ public sealed class Transform : Component
         _dirty = true;
     }
 
+    /// <summary>The world matrix must be worked out again, here and below. A transform that is dirty already has
+    /// dirty children (a child's matrix is only worked out after its parent's, which cleans the parent first), so
+    /// only a transform that moves from clean to dirty walks its children: moving an object several times before
+    /// anyone reads where it is costs one walk, and one that nobody reads costs none after the first.</summary>
     internal void MarkDirty()
     {
-        _dirty = true;
         Version++;
+        if (_dirty) return;
+        _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -5,13 +5,24 @@ namespace Keepwatch.Engine.Storage;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file behind: the bytes go to "&lt;path&gt;.tmp" in the same
-/// folder, are flushed to the disk, and the temporary file is then renamed over the target. A reader (or a
-/// program started after a crash) sees either the old content or the new, never a mix.
+/// folder, are flushed to the disk, the temporary file is then renamed over the target (the commit), and the folder
+/// is flushed so that the new name survives a power cut. A reader (or a program started after a crash) sees either
+/// the old content or the new, never a mix.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>Suffix of the temporary file written next to the target.</summary>
     public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Fault hook: called with the target's full path just before each commit (the rename of a whole, flushed
+    /// temporary file over the target). Null in the game; a crash test sets it to stop the process at a chosen
+    /// commit. Whatever it throws fails the write like an IO error would.
+    /// </summary>
+    public static Action<string>? BeforeCommit { get; set; }
+
+    /// <summary>Commits made by this process so far.</summary>
+    public static long Commits { get; private set; }
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -54,10 +65,14 @@ public static class AtomicFile
                 write(fs);
                 fs.Flush(flushToDisk: true);
             }
+            BeforeCommit?.Invoke(target);
             if (backupPath != null && File.Exists(target))
                 File.Replace(temp, target, Path.GetFullPath(backupPath), ignoreMetadataErrors: true);
             else
                 File.Move(temp, target, overwrite: true);
+            Commits++;
+            ours = false;
+            FolderSync.Flush(Path.GetDirectoryName(target)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -70,6 +85,19 @@ public static class AtomicFile
             if (ours) TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>Removes the file at <paramref name="path"/> (a link: the link itself) and flushes its folder, so the
+    /// removal is on the disk when this returns. Nothing there is fine; a folder there is not removed (false).</summary>
+    public static bool Delete(string path)
+    {
+        string target = Path.GetFullPath(path);
+        var kind = DataEntry.KindOf(target);
+        if (kind == DataEntryKind.Missing) return true;
+        if (kind == DataEntryKind.Directory) return false;
+        File.Delete(target);
+        FolderSync.Flush(Path.GetDirectoryName(target)!);
+        return true;
     }
 
     /// <summary>A temporary file left by an interrupted write is removed; so is a link planted under its name

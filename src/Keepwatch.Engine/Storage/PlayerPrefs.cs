@@ -34,6 +34,10 @@ public static class PlayerPrefs
     /// <summary>Why the store's file is not written this session (a link in its place), or null.</summary>
     public static string? RefusedReason { get; private set; }
 
+    /// <summary>Told after every save of the store's file: null when it was written, else why not (the game tells
+    /// the player once).</summary>
+    public static Action<string?>? Saved { get; set; }
+
     /// <summary>True when something changed since the last load or successful save.</summary>
     public static bool IsDirty { get; private set; }
 
@@ -61,6 +65,13 @@ public static class PlayerPrefs
             RefusedReason = $"'{name}' is a symbolic link; the preferences are not saved this session";
             Log.Error($"preference file {RefusedReason}");
             return;
+        }
+
+        // A folder in the place of the backup would stop every save (the replace cannot keep the old file there).
+        if (DataEntry.KindOf(backup) == DataEntryKind.Directory)
+        {
+            string? movedBackup = KeepAside(backup);
+            Log.Error($"a folder is in the place of the preference backup '{backup}' and " + (movedBackup != null ? $"was moved to '{movedBackup}'" : "could not be moved aside"));
         }
 
         // One log line per failure: what happened to the main file, then what the store starts from.
@@ -128,7 +139,11 @@ public static class PlayerPrefs
             string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             string target = path + BrokenSuffix + stamp;
             for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + BrokenSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (Directory.Exists(path)) Directory.Move(path, target);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+                DataFolder.NoteMoved(path, target);
+            }
             else File.Move(path, target);
             return target;
         }
@@ -183,14 +198,22 @@ public static class PlayerPrefs
         {
             var bytes = PrefsFile.Encode(Plain, Secure);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            string backup = BackupPathOf(_path);
+            if (DataEntry.KindOf(backup) == DataEntryKind.Directory)
+            {
+                string? moved = KeepAside(backup);
+                Log.Error($"a folder is in the place of the preference backup '{backup}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside"));
+            }
             AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
             _fileIsGood = true;
             IsDirty = false;
+            Saved?.Invoke(null);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot save the preferences to '{_path}': {e.Message}");
+            Saved?.Invoke($"cannot save '{_path}': {e.Message}");
             return false;
         }
     }

@@ -33,6 +33,8 @@ public static class GameArt
         Puppets.ChapterMonsterArt.Register();
         Puppets.BossArt.Register();
         Puppets.SoulIconArt.Register();
+        Rewards.ChestArt.Register();
+        Shop.ShopArt.Register();
     }
 
     /// <summary>Registers everything and makes the sprites for this renderer (call at start-up, after the
@@ -71,5 +73,6 @@ public static class GameArt
         Puppets.SkillMonsterArt.RegisterKinds();
         Puppets.ChapterMonsterArt.RegisterKinds();
         Puppets.BossArt.RegisterKinds();
+        Rewards.ChestArt.RegisterKinds();
     }
 }

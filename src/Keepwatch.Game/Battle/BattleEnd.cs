@@ -68,72 +68,18 @@ public sealed class BattleEnd : BattleService
         m_cntClearStar = stars_for(lg.m_curGameLife, lg.m_curLevelData, lg.m_difficulty, out m_rewardRate);
         var g = Globals.instance();
         if (g != null) g.m_isWinBattle = true;
-        grant_and_save(g);
+        // The rewards, a first clear's claim and the progress with its stars and trophies: one commit.
+        var won = DataManager.instance()?.commit_victory(StageVictory.of(VictoryKind.Map, lg.m_stageId, (int)lg.m_difficulty,
+            m_cntClearStar, m_rewardRate, lg.m_curLevelData, reward_seed()));
+        m_firstRewards = won?.first;
+        m_defaultRewards = won?.normal;
+        m_randomRewards = won?.random;
         lg.record_wave_win();
         screen?.show_popup("popupWin", true, false, true, null);
     }
 
-    /// <summary>Grants the rewards and saves them, then saves the progress. A first clear also writes its
-    /// claim into the player's record with the rewards, so a process killed between the two steps neither loses
-    /// the first-clear reward (it is saved first) nor gets it again when the stage is won again (the claim
-    /// stands even while the progress does not show the clear).</summary>
-    private void grant_and_save(Globals? g)
-    {
-        if (!grant_rewards(g)) return;
-        save_progress(g!);
-    }
-
-    /// <summary>The key of the claim of a first clear of <paramref name="stage"/> on <paramref name="difficulty"/>.</summary>
-    public static string first_clear_key(int stage, int difficulty) =>
-        "first_clear_" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" +
-        difficulty.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Whether this win is the stage's first clear on its difficulty: the progress does not show it and
-    /// no earlier win claimed its reward.</summary>
-    public bool is_first_clear(Globals g, DataManager dm) =>
-        g.is_first_clear_stage(lg.m_stageId, (int)lg.m_difficulty) &&
-        !dm.m_userData.m_coupon.ContainsKey(first_clear_key(lg.m_stageId, (int)lg.m_difficulty));
-
-    /// <summary>Step one of a won battle: rolls and grants the rewards and saves them with the claim of a first
-    /// clear. False when there is no player data.</summary>
-    internal bool grant_rewards(Globals? g)
-    {
-        var dm = DataManager.instance();
-        m_firstRewards = m_defaultRewards = m_randomRewards = null;
-        if (g == null || dm == null) return false;
-        bool first = is_first_clear(g, dm);
-        int stageId = lg.m_stageId, difficulty = (int)lg.m_difficulty;
-        var stage = lg.m_curLevelData;
-        var rng = new Random((int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF));
-        if (first) m_firstRewards = to_items(stage.firstReward.get_reward(rng));
-        else m_defaultRewards = to_items(stage.defaultReward.get_reward(rng));
-        m_randomRewards = to_items(stage.randomReward.get_reward(rng));
-        dm.m_userData.add_item(first ? m_firstRewards : m_defaultRewards);
-        dm.m_userData.add_item(m_randomRewards, m_rewardRate);
-        dm.save_etc();
-        if (first)
-        {
-            // Written right after the rewards: at worst a kill in between grants them once more, never loses them.
-            dm.m_userData.m_coupon[first_clear_key(stageId, difficulty)] = "1";
-            dm.save_etc_data4(true);
-        }
-        return true;
-    }
-
-    /// <summary>Step two of a won battle: the stage's progress and stars.</summary>
-    internal void save_progress(Globals g)
-    {
-        g.save_star(m_cntClearStar);
-        DataManager.instance()?.save_etc();
-    }
-
-    public static List<ItemUserData>? to_items(List<_RewardItem>? list)
-    {
-        if (list == null || list.Count == 0) return null;
-        var r = new List<ItemUserData>(list.Count);
-        foreach (var i in list) r.Add(new ItemUserData(i.id, i.type ?? "", i.count, 0));
-        return r;
-    }
+    /// <summary>The seed of a victory's reward rolls, from the battle's reward stream.</summary>
+    public static int reward_seed() => (int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF);
 
     /// <summary>Stores the wave reached and the score of a mode battle under mode + "_wave" and mode + "_score",
     /// each only when higher than the stored value (a missing or unreadable value counts as 0).</summary>

@@ -108,16 +108,10 @@ public sealed class BattleModes : BattleService
         var g = Globals.instance();
         if (g != null) g.m_isWinBattle = true;
         // A time attack pays its default reward in full; no progress, first-clear or random reward.
-        var dm = Data.Player.DataManager.instance();
+        var won = Data.Player.DataManager.instance()?.commit_victory(Data.Player.StageVictory.of(Data.Player.VictoryKind.TimeAttack,
+            lg.m_stageId, (int)lg.m_difficulty, 0, 1f, lg.m_curLevelData, BattleEnd.reward_seed()));
         end.m_firstRewards = end.m_randomRewards = null;
-        end.m_defaultRewards = null;
-        if (dm != null)
-        {
-            var rng = new Random((int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF));
-            end.m_defaultRewards = BattleEnd.to_items(lg.m_curLevelData.defaultReward.get_reward(rng));
-            dm.m_userData.add_item(end.m_defaultRewards, 1f);
-            dm.save_etc();
-        }
+        end.m_defaultRewards = won?.normal;
         screen?.show_popup("popupWin", true, false, true, null);
     }
 

@@ -386,8 +386,6 @@ public class QmGameLogic : Behaviour, IBattleController
     public List<ItemUserData>? m_defaultRewards { get => m_end.m_defaultRewards; set => m_end.m_defaultRewards = value; }
     public List<ItemUserData>? m_randomRewards { get => m_end.m_randomRewards; set => m_end.m_randomRewards = value; }
     public static int stars_for(int livesLeft, in _StageLevel st, Globals.DIFFICULTY d, out float rate) => BattleEnd.stars_for(livesLeft, st, d, out rate);
-    public static string first_clear_key(int stage, int difficulty) => BattleEnd.first_clear_key(stage, difficulty);
-    internal bool grant_rewards(Globals? g) => m_end.grant_rewards(g);
 
     /// <summary>Stores the best wave and score of a mode battle (at a defeat or a quit).</summary>
     public virtual void record_wave() => m_end.record_wave();

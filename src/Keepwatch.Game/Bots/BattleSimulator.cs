@@ -26,6 +26,15 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
 
     /// <summary>The heroes' skill routines that ran, with how often (a JSON object), or none.</summary>
     public string? hero_skills { get; init; }
+
+    /// <summary>Why the battle's result could not be saved in the data folder it was given, or none.</summary>
+    public string? save_problem { get; init; }
+}
+
+/// <summary>A stage definition that does not load: the loader's message.</summary>
+public sealed class StageLoadException : Exception
+{
+    public StageLoadException(string message) : base(message) { }
 }
 
 /// <summary>
@@ -87,6 +96,7 @@ public static class BattleSimulator
         var err = check(stage, difficulty, bot);
         if (err != null) throw new ArgumentException(err);
         using var world = new HeadlessWorld(StaticObject.reset_all);
+        if (ContentRules.shipped_problem() is { } refused) throw new StageLoadException(refused);
         if (dataDir != null) open_data_dir(dataDir, world.Host);
         // Nothing is looked at: the frames run the battle without drawing it.
         world.Host.RenderEnabled = false;
@@ -98,7 +108,13 @@ public static class BattleSimulator
         // folder named by the caller is used as it stands.
         var r = play(lg, bot, speedIndex, world.Host, powers, powers && dataDir == null);
         QmGameLogic.clear_battle_state();
-        if (dataDir != null) PlayerPrefs.Close();
+        if (dataDir != null)
+        {
+            // A win that did not reach the data folder is said, not reported as a saved result.
+            if (DataManager.instance() is { } dm && dm.has_unsaved_changes())
+                r = r with { save_problem = dm.m_saveProblem != "" ? dm.m_saveProblem : "nothing may be written in it this session" };
+            PlayerPrefs.Close();
+        }
         return r;
     }
 
@@ -107,8 +123,10 @@ public static class BattleSimulator
     /// memory only and nothing is written anywhere.</summary>
     private static void open_data_dir(string dataDir, EngineHost host)
     {
-        Directory.CreateDirectory(dataDir);
+        if (DataFolder.WriteProblem(dataDir) is { } why) throw new IOException($"it cannot be written ({why})");
         AppPaths.DataDir = dataDir;
+        DataFolder.AddFiles(DataManager.data_names());
+        foreach (var line in DataFolder.CheckEntries(dataDir)) Log.Warn(line);
         Settings.Load();
         PlayerPrefs.Open(Path.Combine(dataDir, PlayerPrefs.FileName));
         DataManager.instance();
@@ -129,7 +147,7 @@ public static class BattleSimulator
         TowerInfoLoader.instance();
         FighterInfoLoader.instance();
         var loader = StageInfoLoader.instance()!;
-        if (!loader.load_now(stage, difficulty, true)) throw new InvalidOperationException($"stage {stage} did not load");
+        if (!loader.load_now(stage, difficulty, true)) throw new StageLoadException(loader.m_lastLoadError);
         var map = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + stage.ToString(CultureInfo.InvariantCulture))!;
         lg.setup_stage(stage, difficulty, loader.m_stage, map);
         return lg;

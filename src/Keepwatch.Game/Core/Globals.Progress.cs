@@ -43,32 +43,10 @@ public sealed partial class Globals
         };
     }
 
-    /// <summary>Records a won stage <see cref="m_level"/> with progress <paramref name="cntStar"/>: stars grow by
-    /// the rise of the stage's value, and a win that brings the stage to 3 or more earns a trophy. A value is
-    /// never lowered; a stage more than one beyond the list is ignored.</summary>
-    public void save_star(int cntStar)
-    {
-        var dm = DataManager.instance();
-        if (dm == null) return;
-        var list = dm.m_userData.m_listClearedStage;
-        int level = m_level, n = list.Count;
-        if (level < 1 || level > n + 1) return;
-        if (level == n + 1)
-        {
-            list.Add(new _DataIC(level, cntStar));
-            if (cntStar == 3) curTrophy += 1;
-            curStar += cntStar;
-        }
-        else
-        {
-            int v = list[level - 1].cnt;
-            if (v >= cntStar) return;
-            curStar += cntStar - v;
-            list[level - 1] = new _DataIC(list[level - 1].id, cntStar);
-            if (cntStar > 2) curTrophy += 1;
-        }
-        dm.clear_stage(level, cntStar, true);
-    }
+    /// <summary>Records a won stage <see cref="m_level"/> with progress <paramref name="cntStar"/>. A value is never
+    /// lowered and a stage more than one beyond the list is ignored; the stars and trophies follow from the list
+    /// (a stage's value in stars, one trophy for each win that took it to 3 or beyond), saved with it as one.</summary>
+    public void save_star(int cntStar) => DataManager.instance()?.record_stage_progress(m_level, cntStar);
 
     /// <summary>The first stage not cleared yet, else the next new stage, else the last stage.</summary>
     public int get_last_map_id()

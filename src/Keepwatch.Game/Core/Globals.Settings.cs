@@ -12,11 +12,13 @@ public sealed partial class Globals
 
     // ---- persisted setters ----
 
+    /// <summary>The player's gems, within [0, <see cref="Amounts.LIMIT"/>]. Setting it saves the base file.</summary>
     public int curGems
     {
         get => m_curGems;
         set
         {
+            value = Amounts.clamp(value);
             int old = m_curGems;
             m_curGems = value;
             count_label(m_txtCurGem, old, value);
@@ -32,6 +34,7 @@ public sealed partial class Globals
         get => m_curGold;
         set
         {
+            value = Amounts.clamp(value);
             int old = m_curGold;
             m_curGold = value;
             count_label(m_txtCurGold, old, value);
@@ -39,28 +42,52 @@ public sealed partial class Globals
         }
     }
 
+    /// <summary>The player's stars: what the cleared stages give, plus what was granted or spent besides. Setting
+    /// it records the difference to the stages and saves; the stages' own stars come with their progress.</summary>
     public int curStar
     {
         get => m_curStar;
         set
         {
-            int old = m_curStar;
-            m_curStar = value;
-            count_label(m_txtCurStar, old, value);
-            if (old != value) save_base(b => b.star = value);
+            value = Amounts.clamp(value);
+            if (value == m_curStar) return;
+            var dm = DataManager.instance();
+            if (dm == null) show_totals(value, m_curTrophy);
+            else dm.set_star_total(value);
         }
     }
 
+    /// <summary>The player's trophies: what the cleared stages earned, less what the trophy chests took. Set like
+    /// <see cref="curStar"/>.</summary>
     public int curTrophy
     {
         get => m_curTrophy;
         set
         {
-            int old = m_curTrophy;
-            m_curTrophy = value;
-            show_trophy();
-            if (old != value) save_base(b => b.trophy = value);
+            value = Amounts.clamp(value);
+            if (value == m_curTrophy) return;
+            var dm = DataManager.instance();
+            if (dm == null) show_totals(m_curStar, value);
+            else dm.set_trophy_total(value);
         }
+    }
+
+    /// <summary>Adds <paramref name="amount"/> gold (saturating at the limit, never below 0) and saves.</summary>
+    public void add_gold(long amount) => curGold = Amounts.add(m_curGold, amount);
+
+    public void add_gems(long amount) => curGems = Amounts.add(m_curGems, amount);
+
+    public void add_stars(long amount) => curStar = Amounts.add(m_curStar, amount);
+
+    /// <summary>Shows the star and trophy totals the save layer worked out from the cleared stages (the labels
+    /// count to a new star total).</summary>
+    public void show_totals(int stars, int trophies)
+    {
+        int old = m_curStar;
+        m_curStar = stars;
+        if (old != stars) count_label(m_txtCurStar, old, stars);
+        m_curTrophy = trophies;
+        show_trophy();
     }
 
     public int curTrophyOpenCount

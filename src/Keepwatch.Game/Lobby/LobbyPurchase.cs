@@ -22,9 +22,9 @@ public sealed class PurchaseOrder
 /// <summary>
 /// Every price-and-goods change of the lobby, the shop and the store goes through <see cref="commit"/>: the price
 /// is checked, then the currencies and the goods change in memory together, and everything they touched (the
-/// base file with the currencies, and each changed part of the player data) is written in one go, so what was
-/// bought and what was paid never get out of step. Too little gold or gems asks to visit the shop (OK opens the
-/// tab of the missing currency).
+/// base file with the currencies, and each changed part of the player data) is written as one commit of the save
+/// layer, so what was bought and what was paid never get out of step, even when the game is stopped in between.
+/// Too little gold or gems asks to visit the shop (OK opens the tab of the missing currency).
 /// </summary>
 public static class LobbyPurchase
 {
@@ -64,6 +64,17 @@ public static class LobbyPurchase
     /// memory (and marked dirty), and saves both together. The caller has checked the gold.</summary>
     public static void pay_gold_and_save(int price, string report) => commit(new PurchaseOrder { gold = -price, report = report });
 
+    /// <summary>Takes <paramref name="price"/> gold for the purchase that <paramref name="goods"/> makes (it changes the
+    /// records in memory and marks them dirty), saving the goods and the gold as one commit, and reports the
+    /// spending. False, with nothing changed, when the gold does not cover the price.</summary>
+    public static bool pay_gold_and_save(int price, string report, Action goods)
+    {
+        var dm = DataManager.instance();
+        if (dm == null || !dm.purchase(Currency.Gold, price, goods)) return false;
+        FacebookManager.instance()?.ReportSpentGolds(report, price);
+        return true;
+    }
+
     /// <summary>Whether the player holds every price of the order.</summary>
     public static bool affordable(PurchaseOrder o)
     {
@@ -73,38 +84,33 @@ public static class LobbyPurchase
 
     /// <summary>
     /// Carries out the order: nothing at all when a price is not covered (false); otherwise the currencies (each
-    /// sum saturating, never wrapping) and the goods change in memory, the base file and every changed part are
-    /// saved, and the spending is reported. True when all of it is on disk (or the session keeps its data in
-    /// memory only); false when a save failed, in which case it is tried again at the next save.
+    /// sum saturating, never wrapping) and the goods change in memory and are saved as one commit
+    /// (<see cref="DataManager.commit"/>), and the spending is reported. True when all of it is on disk (or the
+    /// session keeps its data in memory only); false when the save failed, in which case it is tried again at the
+    /// next save.
     /// </summary>
     public static bool commit(PurchaseOrder o)
     {
         var g = Globals.instance();
         var dm = DataManager.instance();
         if (g == null || dm == null || !affordable(o)) return false;
-        o.goods?.Invoke(dm.m_userData);
-        // Through the currency setters: they count the lobby's labels and keep the base record (and stars' own
-        // bookkeeping) right; each sum saturates.
-        if (o.gold != 0) g.curGold = sum(g.curGold, o.gold);
-        if (o.gems != 0) g.curGems = sum(g.curGems, o.gems);
-        if (o.stars != 0) g.curStar = sum(g.curStar, o.stars);
-        dm.save_etc();
+        dm.commit(() =>
+        {
+            o.goods?.Invoke(dm.m_userData);
+            // Through the currency setters: they count the lobby's labels and keep the base record (and the stars'
+            // own bookkeeping) right; each sum saturates.
+            if (o.gold != 0) g.add_gold(o.gold);
+            if (o.gems != 0) g.add_gems(o.gems);
+            if (o.stars != 0) g.add_stars(o.stars);
+            dm.save_etc();
+        });
         var fb = o.report.Length > 0 ? FacebookManager.instance() : null;
         if (o.gold < 0) fb?.ReportSpentGolds(o.report, -o.gold);
         if (o.gems < 0) fb?.ReportSpentCredits(o.report, -o.gems);
         return saved_whole(dm);
     }
 
-    private static int sum(int held, int delta) => (int)Math.Clamp((long)held + delta, 0, int.MaxValue);
-
     /// <summary>True when nothing the player holds waits to be written: every save went through, or the session
     /// keeps its data in memory only.</summary>
-    public static bool saved_whole(DataManager dm)
-    {
-        if (dm.m_memoryOnly) return true;
-        if (dm.m_saveBlocked || dm.m_pendingSecure) return false;
-        foreach (bool p in dm.m_pending)
-            if (p) return false;
-        return true;
-    }
+    public static bool saved_whole(DataManager dm) => dm.m_memoryOnly || !dm.has_unsaved_changes();
 }

@@ -9,6 +9,7 @@ using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Lobby.HeroRoom;
 using Keepwatch.Game.Lobby.Upgrade;
+using Keepwatch.Game.Rewards;
 using Keepwatch.Game.Screens;
 using Keepwatch.Game.Screens.Placeholders;
 using Keepwatch.Game.Services;
@@ -54,6 +55,15 @@ public sealed class SceneLobby : Behaviour
     public PopupHeroRoom? m_popupHeroRoom;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
+    /// <summary>The free chest and the trophy chest.</summary>
+    public LobbyChests? m_chests;
+
+    /// <summary>The free chest's countdown ("FreeBox"), made at the first refresh that needs it.</summary>
+    public EventPeriodTime? m_freeChestTime => m_chests?.m_freeChestTime;
+
+    /// <summary>The shop's free bomb countdown.</summary>
+    public EventPeriodTime? m_freeBombTime => m_chests?.m_freeBombTime;
+
     public int m_screenNH = 720;
     public int m_screenMode = 1;
 
@@ -68,6 +78,8 @@ public sealed class SceneLobby : Behaviour
         var canvas = UiFactory.Canvas("SceneLobby");
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<SceneLobby>();
+        // The ticker's toasts ("ads_failed") come from the scene's pool.
+        canvas.GameObject.AddComponent<Keepwatch.Game.Core.Pools.PrefabPool>();
         var map = UiFactory.Object(MAP_AREA, root);
         map.Stretch();
         lobby.m_canvasMap = map;
@@ -77,11 +89,15 @@ public sealed class SceneLobby : Behaviour
         yield return 0.4f;
         UpgradeArt.Register();
         lobby.build_bars(root);
+        lobby.m_chests = LobbyChests.build(lobby, root);
+        canvas.GameObject.AddComponent<InterstitialUpkeep>();
         var layer = PopupBuilder.build_layer();
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
         lobby.m_popupShop = PopupShop.build(layer.popups);
+        PopupOpenChest.build(layer.popups);
+        PopupChestInfo.build(layer.popups);
         lobby.m_popupUpgradeRoom = UpgradeRoomBuilder.build(layer.popups);
         if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
         if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
@@ -138,6 +154,7 @@ public sealed class SceneLobby : Behaviour
         Globals.instance();
         DataManager.instance();
         FacebookManager.instance();
+        GoogleAdMob.instance();
         Globals.s_lobbyMenu = menu_of;
         PopupHooks.s_lobbyExists = static () => instance != null;
     }
@@ -262,6 +279,7 @@ public sealed class SceneLobby : Behaviour
             }
         }
         update_trophy();
+        m_chests?.update_free_chest_ui();
         co_update_ui();
     }
 
@@ -283,12 +301,9 @@ public sealed class SceneLobby : Behaviour
         });
     }
 
-    public void on_btn_trophy_chest()
-    {
-        var g = Globals.instance();
-        if (g == null || g.curTrophy < 5) return;
-        Log.Info("lobby: trophy chest chosen");
-    }
+    public void on_btn_free_chest() => m_chests?.on_btn_free_chest();
+
+    public void on_btn_trophy_chest() => m_chests?.on_btn_trophy_chest();
 
     // ---- games service ----
 

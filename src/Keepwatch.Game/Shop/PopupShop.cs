@@ -53,6 +53,12 @@ public sealed class PopupShop : PopupBase
     /// <summary>The package tab: packages, hero offers and the hero view.</summary>
     public ShopPackages? m_packages;
 
+    /// <summary>The tabs' contents, in the order they were added; a tab without one lists its goods as text.</summary>
+    public readonly List<ShopTab> m_tabContents = new();
+    public ShopChestTab? m_chestTab;
+    public ShopGoodsTab? m_gemTab, m_goldTab;
+    public ShopItemTab? m_itemTab;
+
     private static readonly (int tab, string key, string fallback, string list)[] Tabs =
     {
         (TAB_CHEST, "ui_shop_chest", "Chests", "Gacha"),
@@ -102,6 +108,10 @@ public sealed class PopupShop : PopupBase
             card.GameObject.SetActive(false);
             shop.m_itemCards.Add(card);
         }
+        shop.m_chestTab = shop.add_tab(ShopChestTab.build(shop, panel.Transform));
+        shop.m_gemTab = shop.add_tab(ShopGoodsTab.build(shop, panel.Transform, ShopGoodsTab.GEM));
+        shop.m_goldTab = shop.add_tab(ShopGoodsTab.build(shop, panel.Transform, ShopGoodsTab.GOLD));
+        shop.m_itemTab = shop.add_tab(ShopItemTab.build(shop, panel.Transform));
         return shop;
     }
 
@@ -121,14 +131,30 @@ public sealed class PopupShop : PopupBase
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
+    /// <summary>Puts a tab's content into the shop: shown while its tab is chosen.</summary>
+    public T add_tab<T>(T content) where T : ShopTab
+    {
+        content.m_shop = this;
+        m_tabContents.Add(content);
+        content.GameObject.SetActive(false);
+        return content;
+    }
+
     protected override void OnEnable() => StartCoroutine(co_on_enable());
 
     protected override void OnDisable() => m_checkGetItem = false;
 
     private IEnumerator co_on_enable()
     {
+        PopupHooks.s_tutorialHide?.Invoke();
         show_tab_goods(m_tab);
         refresh_hero_list(0);
+        // Every tab's goods are built again from the tables and the player's data, one tab a frame.
+        for (int i = 0; i < m_tabContents.Count; i++)
+        {
+            m_tabContents[i].on_shop_shown();
+            yield return null;
+        }
         yield return 1f;
         var g = Globals.instance();
         m_checkGetItem = PlayerPrefs.GetInt(PREF_TUTO_ITEM, 0) < 3;
@@ -173,12 +199,25 @@ public sealed class PopupShop : PopupBase
     {
         int i = Array.FindIndex(Tabs, t => t.tab == tab);
         if (i < 0) i = Tabs.Length - 1;
-        if (m_tabTitle != null) m_tabTitle.Text = GameText.get_or(Tabs[i].key, Tabs[i].fallback);
+        ShopTab? content = null;
+        foreach (var c in m_tabContents)
+        {
+            bool on = c.m_tab == Tabs[i].tab;
+            c.GameObject.SetActive(on);
+            if (on) content = c;
+        }
         bool packages = Tabs[i].tab == TAB_PACKAGE;
         m_packages?.GameObject.SetActive(packages);
-        m_tabTitle?.GameObject.SetActive(!packages);
-        m_goods?.GameObject.SetActive(!packages);
         if (packages) on_close_child();
+        m_tabTitle?.GameObject.SetActive(content == null && !packages);
+        m_goods?.GameObject.SetActive(content == null && !packages);
+        if (content != null)
+        {
+            foreach (var card in m_itemCards) card.GameObject.SetActive(false);
+            content.on_tab_shown();
+            return;
+        }
+        if (m_tabTitle != null) m_tabTitle.Text = GameText.get_or(Tabs[i].key, Tabs[i].fallback);
         if (m_goods == null) return;
         var items = ItemInfoLoader.instance()?.m_items;
         var battle = tab == TAB_INGAME && items != null && items.TryGetValue(Keepwatch.Game.Data.Player.UserData.TYPE_INGAME, out var b) ? b : null;
@@ -271,4 +310,13 @@ public sealed class PopupShop : PopupBase
 
     /// <summary>The tab now shown.</summary>
     public int shown_tab() => m_tab;
+
+    // ---- the tabs' operations, under the shop's names ----
+
+    public void refresh_chest_list() => m_chestTab?.refresh_chest_list();
+    public void refresh_gem_list(int start) => m_gemTab?.refresh_list(start);
+    public void refresh_gold_list(int start) => m_goldTab?.refresh_list(start);
+    public void refresh_item_list(bool first) => m_itemTab?.refresh_item_list(first);
+    public void on_btn_free_chest() => m_chestTab?.on_btn_free_chest();
+    public void on_btn_free_bomb() => m_itemTab?.on_btn_free_bomb();
 }

@@ -1,4 +1,5 @@
 using Keepwatch.Engine.Audio;
+using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Game.Art.Sound;
 
@@ -33,16 +34,59 @@ public class SoundTests : GameFixture
         Assert.Equal(samples, make());
     }
 
-    [Fact]
-    public void EffectsAreRegisteredAtStartUp()
+    /// <summary>An audio device that is there: it keeps how many samples each clip it was given has.</summary>
+    private sealed class OpenAudio(bool available = true) : IAudioBackend
     {
-        GameSound.Init();
-        foreach (var n in GameSound.EffectNames)
+        public readonly List<int> Loaded = new();
+        public bool IsAvailable => available;
+        public SoundId LoadClip(ReadOnlySpan<float> samples, int sampleRate)
         {
-            Assert.True(AudioSystem.Has(n), n);
+            Loaded.Add(samples.Length);
+            return new SoundId(Loaded.Count);
         }
-        var click = AudioSystem.GetClip("click")!;
-        Assert.InRange(click.Length, 0.05f, 0.2f);
+        public void UnloadClip(SoundId id) { }
+        public void Play(SoundId id, float volume, float pitch) { }
+        public void StopAll(SoundId id) { }
+        public bool IsPlaying(SoundId id) => false;
+        public void PlayMusic(SoundId id, float volume) { }
+        public void StopMusic() { }
+        public void SetMusicVolume(float volume) { }
+        public void Update() { }
+    }
+
+    /// <summary>Starts the sounds with this back end in place of the silent one.</summary>
+    private static OpenAudio Open(bool available = true)
+    {
+        var audio = new OpenAudio(available);
+        _ = new EngineHost(new HeadlessPlatform(audio: audio), new ManualClock());
+        GameSound.Init();
+        return audio;
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("common/Sounds/ui_memu_click2")]
+    public void WithADeviceAnEffectIsMadeOnFirstUseAndRegisteredOnce(string name)
+    {
+        var audio = Open();
+        Assert.False(AudioSystem.Has(name));
+        var clip = AudioSystem.GetClip(name)!;
+        Assert.InRange(clip.Length, 0.05f, 0.2f);
+        Assert.Same(clip, AudioSystem.GetClip(name));
+        Assert.Single(audio.Loaded);
+        Assert.True(audio.Loaded[0] > 0);
+    }
+
+    [Fact]
+    public void WithoutADeviceNoSoundIsMadeAndEveryNameIsASilentClip()
+    {
+        var audio = Open(available: false);
+        var clip = AudioSystem.GetClip("tower2_shoot_1-1");
+        Assert.NotNull(clip);
+        Assert.Equal(0f, clip!.Length);
+        Assert.NotNull(AudioSystem.GetClip("BGM/bgm_lobby_1"));
+        // Nothing was made for the back end: every clip it was given is empty.
+        Assert.All(audio.Loaded, n => Assert.Equal(0, n));
     }
 
     [Fact]
@@ -68,7 +112,7 @@ public class SoundTests : GameFixture
     [InlineData("bgm_victory")]
     public void MusicIsMadeOnFirstUse(string name)
     {
-        GameSound.Init();
+        Open();
         Assert.False(AudioSystem.Has(name));
         AudioSystem.PlayMusic(name);
         Assert.NotNull(AudioSystem.CurrentMusic);
@@ -96,7 +140,7 @@ public class SoundTests : GameFixture
     [Fact]
     public void AliasPlaysTheRecipeSound()
     {
-        GameSound.Init();
+        Open();
         var clip = AudioSystem.GetClip("ui_memu_click2");
         Assert.NotNull(clip);
         Assert.Equal(AudioSystem.GetClip("click")!.Length, clip!.Length);

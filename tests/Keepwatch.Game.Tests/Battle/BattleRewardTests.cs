@@ -36,34 +36,18 @@ public sealed class BattleRewardTests : PlayerDataFixture
     private static int CashIn(List<ItemUserData>? items, float rate = 1f) =>
         items?.Where(i => i.type == UserData.TYPE_CASH).Sum(i => i.cnt >= 2 ? (int)(i.cnt * rate) : i.cnt) ?? 0;
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_first_clear_pays_its_reward_once_also_when_the_process_dies_between_reward_and_progress(bool killedBetween)
+    [Fact]
+    public void A_first_clear_pays_its_reward_once_and_a_later_win_its_default_reward()
     {
         StartGame();
         int gems0 = Gems();
-        int firstCash;
-        if (killedBetween)
-        {
-            // The rewards are granted and saved, then the process dies before the progress is written.
-            var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
-            lg.m_cntClearStar = 3;
-            Assert.True(lg.grant_rewards(Globals.instance()));
-            Assert.NotNull(lg.m_firstRewards);
-            firstCash = CashIn(lg.m_firstRewards) + CashIn(lg.m_randomRewards, lg.m_rewardRate);
-        }
-        else
-        {
-            var lg = WinStage1();
-            Assert.NotNull(lg.m_firstRewards);
-            firstCash = CashIn(lg.m_firstRewards) + CashIn(lg.m_randomRewards, lg.m_rewardRate);
-        }
+        var lg = WinStage1();
+        Assert.NotNull(lg.m_firstRewards);
+        int firstCash = CashIn(lg.m_firstRewards) + CashIn(lg.m_randomRewards, lg.m_rewardRate);
         Assert.True(firstCash > 0, "stage 1's first clear pays gems");
 
         Restart();
         Assert.Equal(gems0 + firstCash, Gems());
-        if (killedBetween) Assert.Equal(0, Globals.instance()!.get_clear_state_star(1));
 
         var again = WinStage1();
         Assert.Null(again.m_firstRewards);
@@ -79,6 +63,21 @@ public sealed class BattleRewardTests : PlayerDataFixture
     }
 
     [Fact]
+    public void A_claimed_first_clear_whose_progress_an_older_save_lost_is_not_paid_again()
+    {
+        // Saves of earlier versions wrote the claim with the rewards and the progress after them; a stop in
+        // between left the claim without the clear.
+        var dm = StartGame();
+        dm.m_userData.m_coupon[StageVictory.first_clear_key(1, 0)] = "1";
+        dm.save_etc_data4(true);
+        Restart();
+        var lg = WinStage1();
+        Assert.Null(lg.m_firstRewards);
+        Assert.NotNull(lg.m_defaultRewards);
+        Assert.InRange(Restart().m_userData.m_listClearedStage[0].cnt, 1, 3);
+    }
+
+    [Fact]
     public void A_simulated_battle_with_a_data_folder_keeps_its_progress_there()
     {
         PlayerPrefs.Close();
@@ -88,6 +87,6 @@ public sealed class BattleRewardTests : PlayerDataFixture
 
         Restart();
         Assert.Equal(r.stars, Globals.instance()!.get_clear_state_star(1));
-        Assert.True(DataManager.instance()!.m_userData.m_coupon.ContainsKey(QmGameLogic.first_clear_key(1, 0)));
+        Assert.True(DataManager.instance()!.m_userData.m_coupon.ContainsKey(StageVictory.first_clear_key(1, 0)));
     }
 }

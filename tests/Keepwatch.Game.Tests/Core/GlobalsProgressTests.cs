@@ -30,11 +30,12 @@ public sealed class GlobalsProgressTests : PlayerDataFixture
         g.save_star(3); // first win with 3 stars
         Assert.Equal((3, 1), (g.curStar, g.curTrophy));
         Assert.Equal(new[] { new _DataIC(1, 3) }, dm.m_userData.m_listClearedStage);
-        Assert.Equal(new[] { "BuserData1.dat", "userData1.dat", "BuserEtcData2.dat" }, Writes);
+        // The list and the totals it gives, as one commit (its record, then each file and its twin).
+        Assert.Equal(new[] { SaveJournal.FILE, "BuserData1.dat", "userData1.dat", "BuserEtcData2.dat", "userEtcData2.dat" }, Writes);
 
         g.save_star(2); // again with 2: nothing changes, nothing is saved
         Assert.Equal((3, 1), (g.curStar, g.curTrophy));
-        Assert.Equal(3, Writes.Count);
+        Assert.Equal(5, Writes.Count);
 
         g.save_star(PROGRESS_CHALLENGE);
         Assert.Equal((4, 2), (g.curStar, g.curTrophy));

@@ -2,6 +2,7 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Tests.Data.Player;
 
 namespace Keepwatch.Game.Tests.Core;
@@ -46,13 +47,13 @@ public sealed class GlobalsTests : PlayerDataFixture
         g.soundOn = false;
         g.curGems = 0; // unchanged
         g.firstHonIndex = 13; // unchanged
-        Assert.Equal(new[] { "BuserData1.dat" }, Writes);
+        Assert.Equal(new[] { "BuserData1.dat", "userData1.dat" }, Writes); // one save: both twins
 
         g.curGold = 250;
         g.secondHeroIndex = 3;
         g.thirdHonIndex = 5;
         g.curTrophyOpenCount = 2;
-        Assert.Equal(5, Writes.Count);
+        Assert.Equal(10, Writes.Count);
 
         var dm = Restart();
         g = Globals.instance()!;
@@ -110,9 +111,12 @@ public sealed class GlobalsTests : PlayerDataFixture
         Engine.Step(12);
         Assert.Equal("4,000", gems.Text);
 
+        Assert.Equal(2, Writes.Count); // the gems: both twins of the base file
+
         g.curTrophy = 3;
         Assert.Equal("3/5", trophy.Text); // at once
-        Assert.Equal(2, Writes.Count);
+        // The total and the trophies it holds beside the stages (the player's store) as one commit.
+        Assert.Equal(new[] { SaveJournal.FILE, "userData1.dat", "BuserData1.dat", "BuserEtcData3.dat", "userEtcData3.dat" }, Writes.Skip(2));
 
         GameObject.Destroy(gems.GameObject);
         Engine.Step(1);

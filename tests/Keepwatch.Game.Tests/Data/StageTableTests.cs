@@ -112,7 +112,7 @@ public sealed class StageTableTests : DataFixture
     [Fact]
     public void Missing_broken_or_malformed_definitions_are_reported_and_keep_the_previous_stage()
     {
-        UsePackedData(("levelData_1", """<root><level id="1" life="20"/></root>"""),
+        UsePackedData(("levelData_1", """<root><level id="1" life="20"><wave time_scale="1"><g><m id="a"/></g></wave></level></root>"""),
             ("levelData_2", """<root><level id="2" life="x"/></root>"""),
             ("levelData_3", """<root><nothing/></root>"""));
         Assert.True(Loader.load_now(1, DIFFICULTY.Story, false));
@@ -138,7 +138,7 @@ public sealed class StageTableTests : DataFixture
     [Fact]
     public void A_load_spreads_over_frames_and_changes_the_stage_only_at_its_end()
     {
-        UsePackedData(("levelData_7", """<root><level id="7"><wave time_scale="1"><g><m id="a"/></g></wave><wave/><wave/></level></root>"""));
+        UsePackedData(("levelData_7", """<root><level id="7" life="5"><wave time_scale="1"><g><m id="a"/></g></wave><wave time_scale="1"/><wave time_scale="1"/></level></root>"""));
         var runner = new GameObject("runner").AddComponent<Runner>();
         bool done = false;
         runner.StartCoroutine(runner.Wrap(Loader.co_load(7, DIFFICULTY.Story, true), () => done = true));

@@ -36,6 +36,9 @@ public class CommandLineTests
     [InlineData("--window", "1920", "--window needs a size like 1920x1080 (at least 320x240)")]
     [InlineData("--window", "100x100", "--window needs a size like 1920x1080 (at least 320x240)")]
     [InlineData("--fullscreen", "", "unknown option '--fullscreen'")]
+    [InlineData("--heroes", "99", "--heroes needs one or two different hero numbers from 1 to 8 such as 1,2")]
+    [InlineData("--heroes", "1,1", "--heroes needs one or two different hero numbers from 1 to 8 such as 1,2")]
+    [InlineData("--heroes", "0,2", "--heroes needs one or two different hero numbers from 1 to 8 such as 1,2")]
     public void Refuses_a_bad_option(string option, string value, string message)
     {
         var args = value.Length > 0 ? new[] { option, value } : new[] { option };

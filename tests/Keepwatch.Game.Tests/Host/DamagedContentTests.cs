@@ -55,4 +55,27 @@ public sealed class DamagedContentTests : GameFixture
         Assert.Contains($"keepwatch: the game's data is damaged: 'common/Data/{table}'", sink.ToString());
         Assert.Equal(0, Time.FrameCount); // no scene was started
     }
+
+    [Fact]
+    public async Task Simulate_on_a_stage_whose_definition_does_not_load_exits_with_1_and_the_loaders_message()
+    {
+        // A copy of the program whose stage 1 definition is spoilt (the resources are found next to the program).
+        string program = Path.Combine(_dir, "program");
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(program, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string stage = Path.Combine(program, "Resources", ResourceKeys.DataFolder, "levelData_1" + ResourceKeys.Extension);
+        File.WriteAllBytes(stage, ResourceKeys.EncryptText("<root><level id=\"1\" life=\"many\" /></root>", ResourceKeys.KeyWordFor("levelData_1")));
+
+        using var p = Keepwatch.Tests.Shared.KillerProcess.Start(Path.Combine(program, "keepwatch.dll"), "simulate", "--stage", "1", "--difficulty", "0", "--bot", "idle");
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(Program.ExitFailed, p.ExitCode);
+        Assert.Contains("keepwatch simulate: stage definition 'levelData_1' cannot be loaded: malformed integer 'many'", await errors);
+        Assert.Equal("", output);
+    }
 }

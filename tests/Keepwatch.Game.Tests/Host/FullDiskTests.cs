@@ -1,8 +1,14 @@
 using System.Diagnostics;
 using Keepwatch.Desktop;
+using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Lobby.HeroRoom;
 using Keepwatch.Tests.Shared;
 using Xunit.Abstractions;
 
@@ -203,5 +209,80 @@ public sealed class FullDiskTests : GameFixture
         }
         Assert.Equal(Program.ExitOk, Main("--headless", "--data-dir", Data, "--frames", "30"));
         Assert.DoesNotContain("cannot be read", Errors);
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_stops_the_game_and_simulate_with_their_message()
+    {
+        if (!_mounted)
+        {
+            _output.WriteLine("no tmpfs could be mounted (not root?): nothing to test here");
+            return;
+        }
+        var first = Game("--headless", "--data-dir", Data, "--frames", "30");
+        Assert.True(first.Code == Program.ExitOk, first.Err);
+        Assert.Equal(0, Run("mount", "-o", "remount,ro", _mount).Code);
+        try
+        {
+            var game = Game("--headless", "--data-dir", Data, "--frames", "30");
+            Assert.Equal(Program.ExitFailed, game.Code);
+            Assert.Contains($"keepwatch: the data folder '{Data}' cannot be used: it cannot be written", game.Err);
+            var sim = Game("simulate", "--stage", "1", "--difficulty", "0", "--bot", "idle", "--data-dir", Data);
+            Assert.Equal(Program.ExitFailed, sim.Code);
+            Assert.Contains($"the data folder '{Data}' cannot be used: it cannot be written", sim.Err);
+        }
+        finally
+        {
+            Run("mount", "-o", "remount,rw", _mount);
+        }
+    }
+
+    [Fact]
+    public void A_purchase_on_a_full_disk_shows_the_failure_box_and_nothing_is_lost_once_space_returns()
+    {
+        if (!_mounted)
+        {
+            _output.WriteLine("no tmpfs could be mounted (not root?): nothing to test here");
+            return;
+        }
+        Directory.CreateDirectory(Data);
+        AppPaths.DataDir = Data;
+        PlayerPrefs.Open(Path.Combine(Data, PlayerPrefs.FileName));
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        GameApp.RegisterScenes();
+        DataManager.s_onSaveFailed = SaveFailureNotice.show;
+        var dm = DataManager.instance()!;
+        Frames(1);
+        Globals.instance()!.curGold = 5000;
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Frames(3);
+        var room = new GameObject("room").AddComponent<PopupHeroRoom>();
+        Frames(1);
+        room.m_curMercenaryID = 1;
+
+        FillUp();
+        Assert.True(room.on_btn_upgrade_mercenary());
+        var box = PopupOkCancel.instance!;
+        Assert.True(box.isOn());
+        Assert.Equal(SaveFailureNotice.BOX_NAME, box.getName());
+        var text = box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text;
+        Assert.Contains("could not be saved", text);
+        Assert.Contains("No space left on device", text);
+        Assert.True(dm.has_unsaved_changes());
+
+        // Space returns: the next save carries the purchase, price and goods together.
+        File.Delete(Filler);
+        Globals.instance()!.soundOn = !Globals.instance()!.soundOn;
+        Assert.False(dm.has_unsaved_changes());
+
+        EngineHost.ResetAll();
+        StaticObject.reset_all();
+        PlayerPrefs.Close();
+        PlayerPrefs.Open(Path.Combine(Data, PlayerPrefs.FileName));
+        var host = new EngineHost(new HeadlessPlatform(), new ManualClock());
+        dm = DataManager.instance()!;
+        host.Step(1);
+        Assert.Equal(3500, dm.m_baseData.gold);
+        Assert.Equal((2, 1500), (dm.m_userData.find_unit(1, UserData.TYPE_MERCENARY, false)!.gLv, dm.m_userData.find_unit(1, UserData.TYPE_MERCENARY, false)!.gExp));
     }
 }

@@ -93,6 +93,10 @@ public class ScriptParseTests
             Assert.Contains("F12", error);
             Assert.Single(Script.Parse("key Escape", out error));
             Assert.Null(error);
+            // Names in any letter case are the game's keys, spelt as the game spells them.
+            var keys = Script.Parse("key escape\nkey SPACE\nkey f12\nkey a", out error);
+            Assert.Null(error);
+            Assert.Equal(new[] { "Escape", "Space", "F12", "A" }, keys.Select(k => k.Name));
         }
         finally
         {
@@ -129,6 +133,13 @@ public class ScriptParseTests
             string ok = Path.Combine(dir, "ok.script");
             File.WriteAllText(ok, "wait 1\n");
             Assert.Equal("wait 1\n", Script.ReadFile(ok, out error));
+            // A byte-order mark at the start is not part of the first command.
+            File.WriteAllBytes(ok, [0xEF, 0xBB, 0xBF, .. "wait 1\nquit\n"u8]);
+            var text = Script.ReadFile(ok, out error);
+            Assert.Equal("wait 1\nquit\n", text);
+            Assert.Equal(2, Script.Parse(text!, out error).Count);
+            Assert.Equal(2, Script.Parse("\uFEFFwait 1\nquit\n", out error).Count);
+            Assert.Null(error);
         }
         finally
         {

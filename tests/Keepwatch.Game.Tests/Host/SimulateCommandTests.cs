@@ -22,6 +22,8 @@ public sealed class SimulateCommandTests
     [InlineData("--speed must be 1, 2 or 3", "--stage", "1", "--difficulty", "0", "--bot", "idle", "--speed", "9")]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--heroes needs one or two different hero numbers from 1 to 8", "--stage", "1", "--difficulty", "0", "--bot", "idle", "--heroes", "99")]
+    [InlineData("--heroes needs one or two different hero numbers from 1 to 8", "--stage", "1", "--difficulty", "0", "--bot", "idle", "--heroes", "1,1")]
     public void A_wrong_request_says_why_and_exits_with_1(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -44,5 +46,28 @@ public sealed class SimulateCommandTests
         foreach (var key in new[] { "difficulty", "lives", "gold", "waves", "kills", "game_seconds", "wall_seconds" })
             Assert.True(r.TryGetProperty(key, out _), key);
         Assert.True(r.GetProperty("game_seconds").GetDouble() > 60);
+    }
+
+    [Fact]
+    public void A_battle_whose_result_cannot_be_saved_prints_its_line_and_exits_with_1()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kw-sim-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, errors) = Run("--stage", "1", "--difficulty", "0", "--bot", "archers", "--data-dir", dir);
+            Assert.True(code == Program.ExitOk, errors);
+            // A save file that is a link: the game reads what it can and may write nothing this session.
+            string stages = Path.Combine(dir, "userEtcData2.dat");
+            File.Delete(stages);
+            File.CreateSymbolicLink(stages, Path.Combine(dir, "BuserEtcData2.dat"));
+            (code, var output, errors) = Run("--stage", "2", "--difficulty", "0", "--bot", "archers", "--data-dir", dir);
+            Assert.Equal(Program.ExitFailed, code);
+            Assert.Contains("\"outcome\":\"victory\"", output);
+            Assert.Contains($"the battle's result could not be saved in '{dir}'", errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

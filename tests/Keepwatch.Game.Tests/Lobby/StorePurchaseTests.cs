@@ -183,11 +183,14 @@ public class StorePurchaseTests : GameFixture
     public void A_purchase_delivered_twice_or_restored_grants_once()
     {
         var sheet = Started();
+        // The gem pack's row gives its gems and its bonus gems.
+        var row = ItemInfoLoader.instance()!.m_items["Gem"].Find(e => e.stat("pid") == IapManager.PID_DIA_500);
+        int gems = (int)(row.fValue + row.fValue2);
         Buy(sheet, IapManager.PID_DIA_500, SheetChoice.DeliverTwice);
-        Assert.Equal(500, G.curGems);
+        Assert.Equal(gems, G.curGems);
         IapManager.instance()!.RestorePurchases();
         Frames(3);
-        Assert.Equal(500, G.curGems);
+        Assert.Equal(gems, G.curGems);
         Assert.Equal(LedgerState.Finished, Assert.Single(Store.Ledger.Entries).state);
     }
 

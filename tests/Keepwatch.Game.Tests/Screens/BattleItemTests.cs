@@ -161,33 +161,13 @@ public class BattleItemTests : BattleFieldFixture
         Assert.Equal(lost ? life : life + add, m_logic.m_curGameLife);
     }
 
-    /// <summary>An advert network that loads at once and plays for a second, watched or closed early.</summary>
-    private sealed class FakeAds : IRewardedAds
-    {
-        public bool m_watch;
-        public int m_shown;
-        private float m_left;
-        public bool IsLoadedRewardVideo => true;
-        public bool IsLoadedRewardAdMob => false;
-        public bool HasRequestRewardedAd => false;
-        public bool HasRequestRewardedAdMob => false;
-        public bool HasErrorRewardVideo => false;
-        public bool HasErrorRewardVideoAdMob => false;
-        public bool showRewardVideo => (m_left -= Engine.Core.Time.UnscaledDeltaTime) > 0f;
-        public bool enableReward => m_watch;
-        public void CreateAndLoadRewardedAd() { }
-        public void CreateAndLoadRewardedAdMob() { }
-        public void ShowRewardedAd() { m_shown++; m_left = 1f; }
-        public void ShowRewardedAdMob() => ShowRewardedAd();
-    }
-
     [Fact]
     public void Without_adverts_the_chest_says_so_at_once_and_pays_nothing()
     {
         Load();
         G.curGems = 10;
         m_play.on_btn_free_chest();
-        Frames(3);
+        Frames(5);
         Assert.Equal(10, G.curGems);
         Assert.Contains(GameText.get_string("ads_failed"), Ticker());
         Assert.False(m_play.m_cover!.ActiveSelf);
@@ -199,25 +179,30 @@ public class BattleItemTests : BattleFieldFixture
     [InlineData(true, 2, 50)]
     [InlineData(false, 2, 0)]
     [InlineData(true, 1, 25)]
-    public void A_watched_advert_pays_amount_times_rate_once_per_countdown(bool watch, int rate, int paid)
+    public void The_lobby_advert_pays_amount_times_rate_and_a_paid_chest_waits_out_the_free_box_countdown(bool watch, int rate, int paid)
     {
+        var ads = (LocalAds)LocalAds.Current;
+        ads.Enabled = true;
         Load();
-        var ads = new FakeAds { m_watch = watch };
-        LocalRewardedAds.Current = ads;
         G.m_freeChestRate = rate;
         G.curGems = 0;
+        Frames(2);
         m_play.on_btn_free_chest();
-        Run(1.5f);
+        Run(1f);
+        Assert.NotNull(ads.Overlay);
+        ads.Overlay!.end(watch);
+        Frames(3);
         Assert.Equal(paid, G.curGems);
         Assert.Equal("0", Data.m_seure[ScenePlay.SEURE_FREE_CHEST]);
         Assert.False(m_play.m_cover!.ActiveSelf);
+        Assert.Equal(watch, Data.m_seure.ContainsKey("FreeBox"));
         if (watch)
             Assert.Contains(paid.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Popup("popupItemInfo").GetComponent<PopupItemInfo>()!.m_description!.Text);
         m_play.on_btn_free_chest();
-        Run(1.5f);
-        Assert.Equal(paid, G.curGems);
-        Assert.Equal(watch ? 1 : 2, ads.m_shown);
+        Run(1f);
+        // A paid chest waits for its countdown; one closed early can be tried again at once.
+        Assert.Equal(!watch, ads.Overlay != null);
     }
 
     [Fact]

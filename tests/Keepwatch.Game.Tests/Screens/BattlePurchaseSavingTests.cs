@@ -11,15 +11,16 @@ public class BattlePurchaseSavingTests : PlayerDataFixture
     [Theory]
     [InlineData(1, 20)]
     [InlineData(5, 80)]
-    public void A_purchase_saves_the_items_before_the_gems_and_a_restart_finds_both(int count, int price)
+    public void A_purchase_saves_the_items_and_the_gems_as_one_commit_and_a_restart_finds_both(int count, int price)
     {
         StartGame();
         Globals.instance()!.curGems = 100;
         CountWrites();
         Assert.True(ScenePlay.buy_items(4, count, price));
-        int items = Writes.FindIndex(w => w.Contains("userEtcData1", StringComparison.Ordinal));
-        int gems = Writes.FindIndex(w => w.Contains("userData1", StringComparison.Ordinal));
-        Assert.True(items >= 0 && gems > items, string.Join(", ", Writes));
+        // The commit record comes first: a stop anywhere after it completes both files at the next start.
+        Assert.Equal(SaveJournal.FILE, Writes[0]);
+        Assert.Contains(Writes, w => w.Contains("userEtcData1", StringComparison.Ordinal));
+        Assert.Contains(Writes, w => w.Contains("userData1", StringComparison.Ordinal));
         var again = Restart();
         Assert.Equal(100 - price, again.m_baseData.gem);
         Assert.Equal(count, again.m_userData.get_item_count(4, UserData.TYPE_INGAME));

@@ -115,12 +115,13 @@ public class LoadingSceneTests : GameFixture
 
     [Theory]
     [InlineData(20, 1f, 0.5f, "mon1", 1, null)]
-    [InlineData(0, 1f, 0.5f, "mon1", 1, "it gives 0 lives")]
-    [InlineData(-3, 1f, 0.5f, "mon1", 1, "it gives -3 lives")]
-    [InlineData(20, 1f, 0.5f, "mon1", 0, "it has no waves")]
-    [InlineData(20, float.NaN, 0.5f, "mon1", 1, "wave 1 has the time scale NaN")]
-    [InlineData(20, 0f, 0.5f, "mon1", 1, "wave 1 has the time scale 0")]
-    [InlineData(20, 1f, -1f, "mon1", 1, "wave 1 spawns 'mon1' at -1 s")]
+    [InlineData(0, 1f, 0.5f, "mon1", 1, "level: a stage needs lives; it gives 0")]
+    [InlineData(-3, 1f, 0.5f, "mon1", 1, "level: a stage needs lives; it gives -3")]
+    [InlineData(20, 1f, 0.5f, "mon1", 0, "level: a stage needs waves")]
+    [InlineData(20, float.NaN, 0.5f, "mon1", 1, "wave 1: a time scale of NaN is not a positive number (0 spawns everything at once)")]
+    [InlineData(20, 0f, 0.5f, "mon1", 1, "wave 1: a time scale of 0 is not a positive number (0 spawns everything at once)")]
+    [InlineData(20, 1f, -1f, "mon1", 1, "wave 1: 'mon1' spawns at -1 is negative")]
+    [InlineData(20, 1f, float.PositiveInfinity, "mon1", 1, "wave 1: 'mon1' spawns at Infinity is not a finite number")]
     [InlineData(20, 1f, 0.5f, "ghost", 1, "wave 1 spawns the unknown monster 'ghost'")]
     public void A_stage_definition_that_cannot_be_played_is_refused_with_the_reason(int lives, float timeScale, float delay, string monster, int waves, string? why) =>
         Assert.Equal(why, StageInfoLoader.play_problem(Stage(lives, timeScale, delay, monster, waves)));

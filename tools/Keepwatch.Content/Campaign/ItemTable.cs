@@ -28,6 +28,7 @@ public static class ItemTable
             Food(14, "Berry Pie", 60, 600, 300),
             Food(15, "Feast", 100, 1000, 500));
         foreach (var row in ItemShopTable.Rows()) root.Add(row);
+        foreach (var row in ChestTable.Rows()) root.Add(row);
         foreach (var row in StoreTable.Rows()) root.Add(row);
         root.Add(MercenaryTable.Items());
         foreach (var m in Campaign.Monsters)

@@ -5,21 +5,24 @@ using Keepwatch.Engine.Core;
 namespace Keepwatch.Game.Art.Sound;
 
 /// <summary>
-/// The game's one entry to its sounds. <see cref="Init"/> renders the effects and registers them by name; the
-/// music loops are rendered on a worker thread and registered the first time they are asked for. The names the
-/// game's scenes and units play ("ui_memu_click2", "tower2_shoot_1-1", "BGM/bgm_lobby_1") resolve to these
-/// sounds; a name nothing makes gives silence and one log line.
+/// The game's one entry to its sounds. Nothing is synthesised on the way to the first frame: with an audio device
+/// open, <see cref="Init"/> starts a worker thread that renders the effects and the music loops, and a sound asked
+/// for before the worker has made it is made then (an effect takes milliseconds); without a device no sound is ever
+/// made, and every name the game plays is a silent clip of no length. The names the game's scenes and units play
+/// ("ui_memu_click2", "tower2_shoot_1-1", "BGM/bgm_lobby_1") resolve to these sounds on first use; a name nothing
+/// makes gives silence and one log line.
 /// </summary>
 public static class GameSound
 {
     private static readonly Dictionary<string, float[]> EffectSamples = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
     private static Dictionary<string, Task<float[]>>? _music;
+    private static Thread? _worker;
 
-    /// <summary>Milliseconds the effects took to render at the last <see cref="Init"/> (0 when cached).</summary>
+    /// <summary>Milliseconds <see cref="Init"/> took on the calling thread at its last call.</summary>
     public static double LastInitMilliseconds { get; private set; }
 
-    /// <summary>The effect names that are always registered.</summary>
+    /// <summary>The effect names the game can play.</summary>
     public static IEnumerable<string> EffectNames
     {
         get
@@ -36,31 +39,48 @@ public static class GameSound
         }
     }
 
-    /// <summary>Renders (once per run) and registers every effect, and hooks the lookup of other names.</summary>
+    /// <summary>Hooks the lookup of sound names and, with an audio device open, starts rendering every sound on a
+    /// worker thread (once per run).</summary>
     public static void Init()
     {
         var watch = Stopwatch.StartNew();
-        lock (Gate)
+        AudioSystem.MissingClipResolver = Resolve;
+        if (AudioSystem.Backend.IsAvailable)
         {
-            if (EffectSamples.Count == 0)
+            lock (Gate)
             {
-                var made = new float[SoundRecipes.Effects.Count][];
-                Parallel.For(0, made.Length, i => made[i] = SoundRecipes.Effects[i].Make());
-                for (int i = 0; i < made.Length; i++) EffectSamples[SoundRecipes.Effects[i].Name] = made[i];
-            }
-            if (_music == null)
-            {
-                _music = new Dictionary<string, Task<float[]>>(StringComparer.Ordinal);
-                foreach (var song in Music.Songs)
+                if (_music == null)
                 {
-                    var s = song;
-                    _music[s.Name] = Task.Run(() => Music.Render(s));
+                    _music = new Dictionary<string, Task<float[]>>(StringComparer.Ordinal);
+                    foreach (var song in Music.Songs)
+                    {
+                        var s = song;
+                        _music[s.Name] = Task.Factory.StartNew(() => Music.Render(s), CancellationToken.None,
+                            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                    }
+                }
+                if (_worker == null)
+                {
+                    _worker = new Thread(RenderEffects) { IsBackground = true, Name = "sound effects", Priority = ThreadPriority.BelowNormal };
+                    _worker.Start();
                 }
             }
         }
-        foreach (var (name, _) in SoundRecipes.Effects) AudioSystem.Register(name, EffectSamples[name], SoundRecipes.SampleRate);
-        AudioSystem.MissingClipResolver = Resolve;
         LastInitMilliseconds = watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The worker: every effect not made yet, one after the other.</summary>
+    private static void RenderEffects()
+    {
+        foreach (var (name, make) in SoundRecipes.Effects)
+        {
+            lock (Gate)
+            {
+                if (EffectSamples.ContainsKey(name)) continue;
+            }
+            var samples = make();
+            lock (Gate) EffectSamples.TryAdd(name, samples);
+        }
     }
 
     /// <summary>The samples of an effect or a music loop by its own name (tests, the art tool); null for others.</summary>
@@ -73,7 +93,9 @@ public static class GameSound
         }
         foreach (var (n, make) in SoundRecipes.Effects)
         {
-            if (n == name) return make();
+            if (n != name) continue;
+            var made = make();
+            lock (Gate) return EffectSamples.TryAdd(n, made) ? made : EffectSamples[n];
         }
         foreach (var song in Music.Songs)
         {
@@ -86,12 +108,14 @@ public static class GameSound
         return null;
     }
 
-    /// <summary>AudioSystem.MissingClipResolver: music on first use, the game's own sound names by alias.
+    /// <summary>AudioSystem.MissingClipResolver: every sound on first use, the game's own sound names by alias.
     /// Returns null (the audio system logs the name once) for anything else.</summary>
     private static AudioClip? Resolve(string name)
     {
         string? target = SoundAliases.Target(name);
         if (target == null) return null;
+        // Nothing can be heard: the name gets a clip that plays nothing, and no sound is made.
+        if (!AudioSystem.Backend.IsAvailable) return AudioSystem.Register(name, ReadOnlySpan<float>.Empty, SoundRecipes.SampleRate);
         var samples = Samples(target, out int rate);
         if (samples == null) return null;
         // Registered under the asked name too, so the next lookup finds it at once.

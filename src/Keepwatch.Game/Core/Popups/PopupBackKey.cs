@@ -24,6 +24,7 @@ public sealed class PopupBackKey : Behaviour
 
     public void on_back_key()
     {
+        if (PopupHooks.s_backKeyAdvert != null && PopupHooks.s_backKeyAdvert()) return;
         if (m_quit != null && m_quit.GameObject.ActiveSelf)
         {
             m_quit.on_close_popup();

@@ -40,6 +40,10 @@ public static class PopupHooks
     /// <summary>Whether the interstitial advert is still showing.</summary>
     public static Func<bool>? s_interstitialShowing;
 
+    /// <summary>The back key while an advert covers the game: the advertising manager takes it (destroying an
+    /// interstitial) and returns true, so that nothing else answers the same press.</summary>
+    public static Func<bool>? s_backKeyAdvert;
+
     /// <summary>Goes back to the lobby through the loading scene.</summary>
     public static Action? s_lobbyScene;
 
@@ -53,6 +57,7 @@ public static class PopupHooks
         s_interstitialLoaded = null;
         s_showInterstitial = null;
         s_interstitialShowing = null;
+        s_backKeyAdvert = null;
         s_lobbyScene = null;
     }
 

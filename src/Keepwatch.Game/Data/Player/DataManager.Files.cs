@@ -181,6 +181,7 @@ public sealed partial class DataManager
         if (m_memoryOnly) return false;
         if (m_saveBlocked)
         {
+            m_changeRefused = true;
             Log.WarnOnce("DataManager.blocked", $"{what} is not saved: the saved game could not be read and is kept as it is");
             return false;
         }
@@ -192,37 +193,57 @@ public sealed partial class DataManager
         return true;
     }
 
-    /// <summary>Writes one enciphered file by the twin rule. With <paramref name="check"/> the file that is not
-    /// current is written and becomes current once it is whole; without, the current one is rewritten. A write
-    /// that fails leaves the current twin as it was, is logged, and is tried again at the next save.</summary>
+    /// <summary>Writes one enciphered file and its twin (a commit of its own, or part of the commit under way).
+    /// With <paramref name="check"/> the twin that is not current is written first and becomes current; without,
+    /// the current one first. A write that fails leaves the older copies as they were, is logged, and is tried
+    /// again at the next save.</summary>
     internal bool write_file(int slot, bool check)
     {
         var file = s_files[slot];
         if (!may_write(file.BaseName)) return false;
         clear_dirty(slot);
-        if (m_rekeyPending && !rekey_files()) return mark_pending(slot);
-
-        int a = PlayerPrefs.GetInt(file.CurrentKey);
-        if (check)
+        if (m_txDepth > 0)
         {
-            if (a != PlayerPrefs.GetInt(file.StartedKey))
-            {
-                Log.Info($"the previous save of {file.BaseName} did not finish");
-                s_reportSaveFail?.Invoke(file.BaseName);
-            }
-            a = a == 0 ? 1 : 0;
-            PlayerPrefs.SetInt(file.StartedKey, a);
-            PlayerPrefs.Save();
+            m_txSlots.Add(slot);
+            return true;
         }
-        if (!write_enciphered(slot, file.NameOf(a), m_fileKey)) return mark_pending(slot);
-        PlayerPrefs.SetInt(file.GenerationKey, (int)Math.Min(m_generation[slot], int.MaxValue));
-        PlayerPrefs.SetInt(file.CurrentKey, a);
-        PlayerPrefs.Save();
-        m_pending[slot] = false;
+        if (m_rekeyPending && !rekey_files()) return mark_pending(slot);
+        return write_slots(new[] { slot }, check);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="slots"/>, with every file an earlier save failed to write, as one commit: several
+    /// files go through the commit record (<see cref="SaveJournal"/>), so a stop at any instant leaves the next
+    /// start all of them or none. False when the commit did not reach the disk; the files stay pending then.
+    /// </summary>
+    internal bool write_slots(IEnumerable<int> slots, bool check = true, bool journal = true)
+    {
+        var all = new SortedSet<int>(slots);
+        for (int slot = 0; slot < s_files.Length; slot++)
+            if (m_pending[slot]) all.Add(slot);
+        if (m_txDepth == 0)
+        {
+            // Files of a commit that stopped on an error before it was written join this one.
+            all.UnionWith(m_txSlots);
+            m_txSlots.Clear();
+        }
+        if (all.Count == 0) return true;
+        foreach (int slot in all) clear_dirty(slot);
+        if (m_memoryOnly) return true;
+        Directory.CreateDirectory(m_dataPath);
+        string? why = m_writer.commit(all.ToArray(), check, journal);
+        if (why != null)
+        {
+            foreach (int slot in all) mark_pending(slot);
+            save_failed(why);
+            return false;
+        }
+        foreach (int slot in all) m_pending[slot] = false;
+        save_succeeded();
         return true;
     }
 
-    private bool mark_pending(int slot)
+    internal bool mark_pending(int slot)
     {
         m_pending[slot] = true;
         // The etc set is saved by its dirty flags: keep the flag so the next save_etc writes the file again.
@@ -238,9 +259,15 @@ public sealed partial class DataManager
         return false;
     }
 
-    /// <summary>Serialises, enciphers and writes a part whole; false (logged) when any step fails.</summary>
-    private bool write_enciphered(int slot, string name, int keyNumber) => write_enciphered(slot, name, keyNumber, out _);
+    /// <summary>The bytes of a save file holding part <paramref name="slot"/> as generation
+    /// <paramref name="generation"/>, enciphered under key number <paramref name="keyNumber"/>.</summary>
+    internal byte[] encode_part(int slot, long generation, int keyNumber)
+    {
+        var plain = wrap_generation(generation, Helper.SerializeToByteArray(part_of(slot))!);
+        return Helper.Encrypt(plain, key_text(s_files[slot], keyNumber));
+    }
 
+    /// <summary>Serialises, enciphers and writes a part whole; false (logged) when any step fails.</summary>
     private bool write_enciphered(int slot, string name, int keyNumber, out byte[]? written)
     {
         written = null;
@@ -248,8 +275,7 @@ public sealed partial class DataManager
         try
         {
             long generation = m_generation[slot] + 1;
-            var plain = wrap_generation(generation, Helper.SerializeToByteArray(part_of(slot))!);
-            var bytes = Helper.Encrypt(plain, key_text(s_files[slot], keyNumber));
+            var bytes = encode_part(slot, generation, keyNumber);
             Directory.CreateDirectory(m_dataPath);
             s_writeFile(path, bytes);
             m_generation[slot] = generation;
@@ -295,16 +321,20 @@ public sealed partial class DataManager
         }
     }
 
-    /// <summary>Writes again what an earlier save failed to write.</summary>
-    private void retry_pending()
+    /// <summary>Writes again the install file or the key change an earlier save failed to write (the other files
+    /// an earlier save left pending join the next commit); true when none of them is left.</summary>
+    internal bool retry_pending_secure()
     {
-        if (m_rekeyPending)
-        {
-            rekey_files();
-            return;
-        }
-        if (m_pendingSecure) write_secure_file();
-        if (m_pending[0]) write_file(0, true);
+        if (m_rekeyPending) return rekey_files();
+        if (m_pendingSecure) return write_secure_file();
+        return true;
+    }
+
+    private bool any_pending()
+    {
+        foreach (bool p in m_pending)
+            if (p) return true;
+        return false;
     }
 
     /// <summary>
@@ -422,6 +452,24 @@ public sealed partial class DataManager
         c.Kind = DataEntry.KindOf(c.Path);
         var bytes = DataEntry.ReadCapped(c.Path, MAX_SAVE_FILE_BYTES, out c.Why);
         if (bytes == null) return c;
+        return decode_copy(c, slot, bytes);
+    }
+
+    /// <summary>The copy of a file held by a stopped save's record (<see cref="SaveJournal"/>).</summary>
+    private SaveCopy record_copy(SaveJournal.Entry e)
+    {
+        var c = new SaveCopy { Which = -1, Path = path_of(SaveJournal.FILE), Kind = DataEntryKind.File };
+        decode_copy(c, e.Slot, e.Bytes);
+        if (c.Good && c.Generation != e.Generation)
+        {
+            c.Part = null;
+            c.Why = "its generation does not match the record's";
+        }
+        return c;
+    }
+
+    private SaveCopy decode_copy(SaveCopy c, int slot, byte[] bytes)
+    {
         if (bytes.Length == 0)
         {
             c.Why = "it is empty";
@@ -458,7 +506,7 @@ public sealed partial class DataManager
     /// (the copy that was current cannot be read) is logged and shown; only when no twin can be read is the
     /// part fresh, and that is shown too.
     /// </summary>
-    internal SaveLoadOutcome load_file(int slot)
+    internal SaveLoadOutcome load_file(int slot, SaveJournal.Entry? stopped = null)
     {
         var file = s_files[slot];
         int hint = PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 1 : 0;
@@ -472,6 +520,17 @@ public sealed partial class DataManager
         bool rekeying = PlayerPrefs.GetInt(REKEY_KEY) != 0;
         foreach (var c in copies)
             if (!c.Good && c.Kind != DataEntryKind.Missing && !(rekeying && c.Kind == DataEntryKind.File && win != null)) set_aside(c.Path, c.Why);
+
+        // A save stopped after its commit record went in: the record's copy is newer than what the twins hold.
+        if (stopped != null && record_copy(stopped) is { Good: true } rec && (win == null || rec.Generation > win.Generation))
+        {
+            set_part(slot, rec.Part!);
+            m_generation[slot] = Math.Max(m_generation[slot], Math.Max(copies[0].Generation, copies[1].Generation));
+            s_reportSaveFail?.Invoke(file.BaseName);
+            if (!m_saveBlocked && !m_memoryOnly && !m_writer.complete(stopped)) mark_pending(slot);
+            m_loadOutcome[slot] = SaveLoadOutcome.Current;
+            return SaveLoadOutcome.Current;
+        }
 
         SaveLoadOutcome outcome;
         if (win == null)
@@ -490,11 +549,7 @@ public sealed partial class DataManager
             raise_notice(SaveNotice.PartLost);
             // The unreadable copies are kept aside; the part is written afresh to both twins, so the next start
             // finds it whole instead of reporting the same loss again.
-            if (!m_saveBlocked && write_file(slot, false))
-            {
-                m_generation[slot]--; // the twin is a copy: the same generation
-                write_enciphered(slot, file.NameOf(PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 0 : 1), m_fileKey);
-            }
+            if (!m_saveBlocked) write_slots(new[] { slot }, check: false);
         }
         else
         {
@@ -521,7 +576,13 @@ public sealed partial class DataManager
                 PlayerPrefs.Save();
             }
             var other = copies[1 - win.Which];
-            if (!other.Good) restore_twin(other.Path, win.Bytes!);
+            if (other.Good && other.Generation < win.Generation)
+            {
+                // The save that wrote the newer twin stopped before the other: that twin catches up.
+                Log.Info($"save file '{other.Path}' holds an older save than its twin; it is written again");
+                s_reportSaveFail?.Invoke(file.BaseName);
+            }
+            if (!other.Good || other.Generation < win.Generation) restore_twin(other.Path, win.Bytes!, other.Good);
         }
         m_loadOutcome[slot] = outcome;
         return outcome;
@@ -536,12 +597,13 @@ public sealed partial class DataManager
     }
 
     /// <summary>Writes a copy of a good twin under the name of a missing or unreadable one and reads it back.</summary>
-    private void restore_twin(string path, byte[] bytes)
+    private void restore_twin(string path, byte[] bytes, bool overOlder = false)
     {
         if (m_saveBlocked || m_memoryOnly) return;
         var kind = DataEntry.KindOf(path);
-        // Not over a link, nor over something that could not be moved aside (only a twin of the old key).
-        if (kind != DataEntryKind.Missing && !(kind == DataEntryKind.File && PlayerPrefs.GetInt(REKEY_KEY) != 0)) return;
+        // Not over a link, nor over something that could not be moved aside (only an older copy or a twin of the
+        // old key).
+        if (kind != DataEntryKind.Missing && !(kind == DataEntryKind.File && (overOlder || PlayerPrefs.GetInt(REKEY_KEY) != 0))) return;
         try
         {
             s_writeFile(path, bytes);
@@ -618,10 +680,14 @@ public sealed partial class DataManager
     /// <summary>True when anything is under one of the save file names (a file, a folder, a link).</summary>
     internal bool any_save_entry()
     {
-        foreach (var name in save_names())
+        foreach (var name in data_names())
             if (DataEntry.KindOf(path_of(name)) != DataEntryKind.Missing) return true;
         return false;
     }
+
+    /// <summary>Every name of the data folder the save layer writes: the save files, their twins and the commit
+    /// record of a save of several files.</summary>
+    public static IEnumerable<string> data_names() => save_names().Append(SaveJournal.FILE);
 
     /// <summary>The names of every save file and twin.</summary>
     internal static IEnumerable<string> save_names()
@@ -638,7 +704,7 @@ public sealed partial class DataManager
     /// <summary>Save names (and the preference file) that are symbolic links; the save layer refuses them.</summary>
     internal List<string> linked_names()
     {
-        var links = save_names().Where(n => DataEntry.IsLink(path_of(n))).ToList();
+        var links = data_names().Where(n => DataEntry.IsLink(path_of(n))).ToList();
         if (PlayerPrefs.RefusedReason != null && PlayerPrefs.FilePath is { } prefs) links.Add(Path.GetFileName(prefs));
         return links;
     }
@@ -658,7 +724,11 @@ public sealed partial class DataManager
         string target = Path.Combine(m_brokenFolder, Path.GetFileName(path));
         try
         {
-            if (kind == DataEntryKind.Directory) Directory.Move(path, target);
+            if (kind == DataEntryKind.Directory)
+            {
+                Directory.Move(path, target);
+                raise_notice(SaveNotice.MovedAside);
+            }
             else File.Move(path, target);
             Log.Error($"save file '{path}' cannot be read ({why}); moved to '{target}'");
         }
@@ -673,12 +743,7 @@ public sealed partial class DataManager
         if (!string.IsNullOrEmpty(m_brokenFolder)) return true;
         try
         {
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string folder = path_of(BROKEN_FOLDER_PREFIX + stamp);
-            for (int n = 2; DataEntry.KindOf(folder) != DataEntryKind.Missing; n++)
-                folder = path_of(BROKEN_FOLDER_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
-            m_brokenFolder = folder;
+            m_brokenFolder = DataFolder.BrokenFolder(m_dataPath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -711,6 +776,10 @@ public sealed partial class DataManager
     public enum SaveNotice
     {
         None,
+        /// <summary>A folder stood where a file of the game belongs; it was moved aside and the file written afresh.</summary>
+        MovedAside,
+        /// <summary>Entries of the data folder other than the save files are links: not followed, nothing written there.</summary>
+        OtherLinks,
         /// <summary>The copy that was current could not be read; an older one was loaded.</summary>
         Rollback,
         /// <summary>A part could be read from no copy.</summary>
@@ -727,6 +796,8 @@ public sealed partial class DataManager
     /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
     public static string notice_text_id(SaveNotice notice) => notice switch
     {
+        SaveNotice.MovedAside => TextIds.data_moved_aside,
+        SaveNotice.OtherLinks => TextIds.data_links,
         SaveNotice.Rollback => TextIds.save_rollback,
         SaveNotice.PartLost => TextIds.save_part_lost,
         SaveNotice.Links => TextIds.save_links,
@@ -737,6 +808,8 @@ public sealed partial class DataManager
     /// <summary>The notice in English, used when the text table has no entry for it.</summary>
     public static string notice_fallback(SaveNotice notice) => notice switch
     {
+        SaveNotice.MovedAside => "A folder stood where a file of the game belongs in the data folder.\nIt was moved to \"{0}\" and the file is written afresh.",
+        SaveNotice.OtherLinks => "Entries of the data folder are symbolic links. They are not followed,\nand nothing is written through them.",
         SaveNotice.Rollback => "The last save could not be read; an older copy was loaded. The unreadable files were kept in \"{0}\".",
         SaveNotice.PartLost => "Part of the saved game could not be read and starts afresh. The unreadable files were kept in \"{0}\".",
         SaveNotice.Links => "Save files in the data folder are symbolic links. They are not followed: the game is read where it can be, and nothing is saved this session.",

@@ -30,7 +30,7 @@ public sealed partial class DataManager
             return;
         }
         save_user_data();
-        for (int slot = 0; slot < s_files.Length; slot++) write_file(slot, _check);
+        write_slots(Enumerable.Range(0, s_files.Length), _check);
         Log.Info(">>> data saved succssfully.");
     }
 
@@ -39,9 +39,26 @@ public sealed partial class DataManager
     public void save_etc()
     {
         if (!may_write("the player data")) return;
-        retry_pending();
+        var dirty = new List<int>();
         for (int slot = 1; slot < s_files.Length; slot++)
-            if (is_dirty(slot)) write_file(slot, true);
+            if (is_dirty(slot)) dirty.Add(slot);
+        if (dirty.Count == 0 && !any_pending()) return;
+        if (m_txDepth > 0)
+        {
+            foreach (int slot in dirty)
+            {
+                clear_dirty(slot);
+                m_txSlots.Add(slot);
+            }
+            return;
+        }
+        if (!retry_pending_secure())
+        {
+            foreach (int slot in dirty) mark_pending(slot);
+            return;
+        }
+        // The changed files of one call go to the disk as one commit.
+        write_slots(dirty);
     }
 
     /// <summary>Writes the per-install file. A key number changed in memory moves every file to it first.</summary>
@@ -62,7 +79,7 @@ public sealed partial class DataManager
 
     public void save_user_data1(bool _check)
     {
-        if (m_pendingSecure || m_rekeyPending) retry_pending();
+        if (m_txDepth == 0) retry_pending_secure();
         write_file(0, _check);
     }
 
@@ -90,7 +107,12 @@ public sealed partial class DataManager
             Log.Info($"the install file or its twin is written again from the copy that could be read");
             write_secure_file();
         }
-        for (int slot = 0; slot < s_files.Length; slot++) load_file(slot);
+        // A save stopped after its commit record went in is completed from the record: all of it or none.
+        var stopped = m_writer.read_record();
+        for (int slot = 0; slot < s_files.Length; slot++) load_file(slot, stopped?.Find(e => e.Slot == slot));
+        if (stopped != null && !m_saveBlocked) m_writer.finish_record();
+        sanitise_parts();
+        refresh_totals(save: false);
         if ((PlayerPrefs.HasKey(INSTALLING_KEY) || PlayerPrefs.HasKey(REKEY_KEY)) && !m_saveBlocked)
         {
             // The install (or a move to a new key number) finished writing its files before its marker could
@@ -122,7 +144,7 @@ public sealed partial class DataManager
     /// </summary>
     private void block_unreadable_install(bool missing)
     {
-        foreach (var name in save_names()) keep_aside(path_of(name));
+        foreach (var name in data_names()) keep_aside(path_of(name));
         if (PlayerPrefs.FilePath is { } prefs) keep_aside(prefs);
         m_saveBlocked = true;
         raise_notice(SaveNotice.Blocked);
@@ -166,13 +188,12 @@ public sealed partial class DataManager
         m_fileKey = s.secureKey;
         m_canSave = true;
         // The per-install file goes last: until it exists a restart sets the install up again, so an
-        // interrupted set-up never leaves an install whose files are missing.
-        // Every file gets its twin from the start: the plain names, then the twins as copies of them.
-        for (int slot = 0; slot < s_files.Length; slot++) write_file(slot, false);
-        for (int slot = 0; slot < s_files.Length; slot++)
+        // interrupted set-up never leaves an install whose files are missing (and needs no commit record).
+        // Every file gets its twin from the start.
+        if (!m_memoryOnly)
         {
-            m_generation[slot]--; // the twin is a copy: the same generation
-            if (!m_memoryOnly) write_enciphered(slot, s_files[slot].TwinName, m_fileKey);
+            m_writer.discard_record();
+            write_slots(Enumerable.Range(0, s_files.Length), check: false, journal: false);
         }
         if (save_user_data_now())
         {

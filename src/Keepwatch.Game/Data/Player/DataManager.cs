@@ -66,7 +66,11 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>Writes one whole file; replaced by tests to count writes or to fail like a full disk.</summary>
     internal static Action<string, byte[]> s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
 
-    static DataManager() => register_reset(() => s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data));
+    static DataManager() => register_reset(() =>
+    {
+        s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
+        s_onSaveFailed = null;
+    });
 
     /// <summary>The data folder the files are in, fixed when the manager starts.</summary>
     public string m_dataPath = "";
@@ -77,6 +81,7 @@ public sealed partial class DataManager : StaticObject<DataManager>
         // Globals gives the enciphered preference store its key.
         Globals.instance();
         m_dataPath = AppPaths.DataDir;
+        if (EngineHost.Current is { } host) host.Quitting += retry_at_quit;
         m_isLoaded = false;
         m_userData.clear();
         // Without a preference file (tests, tools) the twin selectors cannot be kept, so the data folder is
@@ -110,6 +115,13 @@ public sealed partial class DataManager : StaticObject<DataManager>
             block_unreadable_install(state == SecureFileState.Missing);
         }
         else set_up_new_install();
+        // What the start found out of place in the data folder (the host's check, the preference store).
+        if (DataFolder.Moved.Count > 0)
+        {
+            if (string.IsNullOrEmpty(m_brokenFolder)) m_brokenFolder = Path.GetDirectoryName(DataFolder.Moved[0].To)!;
+            raise_notice(SaveNotice.MovedAside);
+        }
+        if (DataFolder.Links.Count > 0) raise_notice(SaveNotice.OtherLinks);
         if (m_notice != SaveNotice.None) raise_notice(m_notice);
     }
 
@@ -138,14 +150,234 @@ public sealed partial class DataManager : StaticObject<DataManager>
 
     /// <summary>Records progress <paramref name="_star"/> of stage <paramref name="_id"/> (from 1): the next new
     /// stage is appended, a stage already listed takes the value, one further on is ignored. With
-    /// <paramref name="_save"/> the cleared-stage file is saved.</summary>
+    /// <paramref name="_save"/> the cleared-stage file is saved (with the totals it changes, in one commit).</summary>
     public void clear_stage(int _id, int _star, bool _save)
     {
         var list = m_userData.m_listClearedStage;
         if (_id < 1 || _id > list.Count + 1) return;
+        _star = Math.Clamp(_star, 0, PlayerTotals.MAX_PROGRESS);
         if (_id == list.Count + 1) list.Add(new _DataIC(_id, _star));
         else list[_id - 1] = new _DataIC(list[_id - 1].id, _star);
-        if (_save) save_etc_data2(true);
+        if (!_save)
+        {
+            refresh_totals(save: false);
+            return;
+        }
+        commit(() =>
+        {
+            save_etc_data2(true);
+            refresh_totals(save: true);
+        });
+    }
+
+    /// <summary>A won stage's progress: stage <paramref name="stage"/> (from 1) rises to <paramref name="progress"/>
+    /// (appended when it is the next new stage; never lowered; a stage further on is ignored), and the star and
+    /// trophy totals follow from the list. True when the progress rose (the list and totals are then saved).</summary>
+    public bool record_stage_progress(int stage, int progress)
+    {
+        var list = m_userData.m_listClearedStage;
+        if (stage < 1 || stage > list.Count + 1) return false;
+        if (stage <= list.Count && list[stage - 1].cnt >= progress) return false;
+        clear_stage(stage, progress, true);
+        return true;
+    }
+
+    /// <summary>Works the star and trophy totals out again from the cleared-stage list and shows them; with
+    /// <paramref name="save"/> a change is written to the base file.</summary>
+    internal void refresh_totals(bool save)
+    {
+        int stars = PlayerTotals.stars(m_userData), trophies = PlayerTotals.trophies(m_userData);
+        bool changed = m_baseData.star != stars || m_baseData.trophy != trophies;
+        if (changed && !save && (m_baseData.star != 0 || m_baseData.trophy != 0))
+            Log.Info($"stars {m_baseData.star} and trophies {m_baseData.trophy} of the base record are {stars} and {trophies} by the cleared stages");
+        m_baseData.star = stars;
+        m_baseData.trophy = trophies;
+        Globals.instance()?.show_totals(stars, trophies);
+        if (changed && save) save_user_data1(true);
+    }
+
+    /// <summary>Makes the star total <paramref name="total"/> (spent or granted outside the stages) and saves it.</summary>
+    public void set_star_total(int total) => commit(() =>
+    {
+        PlayerTotals.set_stars(m_userData, total);
+        refresh_totals(save: true);
+    });
+
+    /// <summary>Makes the trophy total <paramref name="total"/> (an opened trophy chest) and saves it.</summary>
+    public void set_trophy_total(int total) => commit(() =>
+    {
+        PlayerTotals.set_trophies(m_userData, total);
+        refresh_totals(save: true);
+    });
+
+    /// <summary>Amounts read from the files are kept within their bounds: currencies and counts in
+    /// [0, <see cref="Amounts.LIMIT"/>], stage progress in [0, 6].</summary>
+    internal void sanitise_parts()
+    {
+        var b = m_baseData;
+        b.gem = Amounts.clamp(b.gem);
+        b.gold = Amounts.clamp(b.gold);
+        b.trophyOpen = Amounts.clamp(b.trophyOpen);
+        foreach (var list in m_userData.m_itemUserData.Values)
+            foreach (var item in list) item.cnt = Amounts.clamp(item.cnt);
+        foreach (var list in m_userData.m_units.Values)
+            foreach (var unit in list)
+            {
+                unit.gLv = Amounts.clamp(unit.gLv);
+                unit.gExp = Amounts.clamp(unit.gExp);
+            }
+        var stages = m_userData.m_listClearedStage;
+        for (int i = 0; i < stages.Count; i++)
+            if (stages[i].cnt < 0 || stages[i].cnt > PlayerTotals.MAX_PROGRESS)
+                stages[i] = new _DataIC(stages[i].id, Math.Clamp(stages[i].cnt, 0, PlayerTotals.MAX_PROGRESS));
+    }
+
+    // ---- one commit per outcome ----
+
+    private SaveWriter? m_writerImpl;
+    internal SaveWriter m_writer => m_writerImpl ??= new SaveWriter(this);
+
+    // Commits under way (nested calls join the outermost) and the files they changed.
+    internal int m_txDepth;
+    internal readonly SortedSet<int> m_txSlots = new();
+
+    /// <summary>
+    /// Runs <paramref name="change"/> and writes every file it changed as one commit, so that a stop at any
+    /// instant leaves the next start all of it or none of it. Saves made inside (the setters of
+    /// <see cref="Globals"/>, <see cref="save_etc"/>, one file's save) join it; a commit inside another joins the
+    /// outer one. False when the commit did not reach the disk (it is told once, kept in memory and written with
+    /// the next save).
+    /// </summary>
+    public bool commit(Action change)
+    {
+        m_txDepth++;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            m_txDepth--;
+        }
+        if (m_txDepth > 0) return true;
+        var slots = new SortedSet<int>(m_txSlots);
+        m_txSlots.Clear();
+        for (int slot = 1; slot < s_files.Length; slot++)
+            if (is_dirty(slot)) slots.Add(slot);
+        if (slots.Count == 0) return true;
+        if (!may_write("the player data")) return false;
+        if ((m_pendingSecure || m_rekeyPending) && !retry_pending_secure())
+        {
+            foreach (int slot in slots) mark_pending(slot);
+            return false;
+        }
+        return write_slots(slots);
+    }
+
+    /// <summary>
+    /// A purchase: takes <paramref name="price"/> of <paramref name="currency"/> and grants what
+    /// <paramref name="goods"/> changes, in one commit, so the goods are never had without their price nor the
+    /// price paid without the goods. False, with nothing changed, when the player holds less than the price (or
+    /// the price is negative).
+    /// </summary>
+    public bool purchase(Currency currency, int price, Action goods)
+    {
+        var g = Globals.instance();
+        if (g == null || price < 0 || held(currency) < price) return false;
+        commit(() =>
+        {
+            switch (currency)
+            {
+                case Currency.Gold: g.curGold = g.curGold - price; break;
+                case Currency.Gems: g.curGems = g.curGems - price; break;
+                case Currency.Stars: g.curStar = g.curStar - price; break;
+            }
+            goods();
+        });
+        return true;
+    }
+
+    /// <summary>What the player holds of a currency.</summary>
+    public static int held(Currency currency)
+    {
+        var g = Globals.instance();
+        if (g == null) return 0;
+        return currency switch
+        {
+            Currency.Gold => g.curGold,
+            Currency.Gems => g.curGems,
+            _ => g.curStar,
+        };
+    }
+
+    /// <summary>Grants what a won battle gives (rewards, a first clear's claim, the progress with its stars and
+    /// trophies) as one commit; the rolled rewards, for the victory popup.</summary>
+    public VictoryRewards commit_victory(in StageVictory victory)
+    {
+        var v = victory;
+        var r = new VictoryRewards();
+        commit(() => v.grant(this, r));
+        return r;
+    }
+
+    // ---- when a save does not reach the disk ----
+
+    /// <summary>Told once when a save fails (a full disk, a folder that refuses the files), with why; the game
+    /// shows a box. Told again only after a save has succeeded since.</summary>
+    public static Action<string>? s_onSaveFailed;
+
+    /// <summary>True from a failed save until a later one reached the disk.</summary>
+    public bool m_saveFailing;
+    private bool m_failureTold;
+
+    /// <summary>A change that was to be saved was not, because nothing may be written this session.</summary>
+    public bool m_changeRefused;
+
+    /// <summary>Why the last save that failed did.</summary>
+    public string m_saveProblem = "";
+
+    // The preference store's last save failed (its failure is told like a save's).
+    private bool m_prefsFailing;
+
+    /// <summary>The preference store's save result (null: written): a failure is told like a failed save.</summary>
+    public void prefs_saved(string? why)
+    {
+        m_prefsFailing = why != null;
+        if (why != null) save_failed(why);
+    }
+
+    internal void save_failed(string why)
+    {
+        m_saveFailing = true;
+        m_saveProblem = why;
+        if (m_failureTold) return;
+        m_failureTold = true;
+        s_onSaveFailed?.Invoke(why);
+    }
+
+    internal void save_succeeded()
+    {
+        if (m_saveFailing) Log.Info("the saves that had failed are written now");
+        m_saveFailing = false;
+        if (!m_prefsFailing) m_failureTold = false;
+    }
+
+    /// <summary>True when something of this session is not on the disk: a save failed and was not written since,
+    /// or nothing may be written at all and a change was made.</summary>
+    public bool has_unsaved_changes()
+    {
+        if (m_pendingSecure || m_rekeyPending || m_changeRefused) return true;
+        foreach (bool p in m_pending)
+            if (p) return true;
+        return false;
+    }
+
+    /// <summary>When the game quits, a save that failed is tried once more.</summary>
+    private void retry_at_quit()
+    {
+        if (m_isDuplicate || !m_canSave || m_saveBlocked || m_memoryOnly || !has_unsaved_changes()) return;
+        Log.Info("the saves that had failed are tried once more before the game ends");
+        if (retry_pending_secure()) write_slots(Array.Empty<int>());
     }
 
     public UnitUserData? get_unit_user_data(int _id, string _type, bool _add) => m_userData.get_unit_user_data(_id, _type, _add);

@@ -50,17 +50,23 @@ public partial class UserData
     // ---- items ----
 
     /// <summary>Grants an item: gold and gems to the currencies, heroes, pets, souls and mercenaries to the
-    /// units, soul pieces to their soul first, everything else to the item lists.</summary>
+    /// units, soul pieces to their soul first, everything else to the item lists. Amounts saturate at
+    /// <see cref="Amounts.LIMIT"/>; a grant of a negative count is ignored (a grant never takes).</summary>
     public void add_item(ItemUserData? _item)
     {
         if (_item == null) return;
+        if (_item.cnt < 0)
+        {
+            Log.WarnOnce("UserData.negativeGrant", $"a grant of {_item.cnt} of {_item.type} {_item.id} is ignored");
+            return;
+        }
         switch (_item.type)
         {
             case TYPE_MONEY:
-                if (Globals.instance() is { } gm) gm.curGold += _item.cnt;
+                Globals.instance()?.add_gold(_item.cnt);
                 return;
             case TYPE_CASH:
-                if (Globals.instance() is { } gc) gc.curGems += _item.cnt;
+                Globals.instance()?.add_gems(_item.cnt);
                 return;
             case TYPE_HERO:
                 if (PlayerPrefs.GetInt("tuto_get_hero") == 0)
@@ -108,7 +114,7 @@ public partial class UserData
         var owned = _item.unique == 0 ? find_item(_item) : null;
         if (owned != null)
         {
-            owned.cnt += _item.cnt;
+            owned.cnt = Amounts.add(owned.cnt, _item.cnt);
         }
         else
         {
@@ -139,19 +145,20 @@ public partial class UserData
             var copy = Helper.DeepCopy(item);
             if (copy.cnt >= 2)
             {
-                copy.cnt = (int)(copy.cnt * _rate);
+                copy.cnt = Amounts.scale(copy.cnt, _rate);
                 m_dirty1 = true;
             }
             add_item(copy);
         }
     }
 
-    /// <summary>A raw grant without the rules of the types.</summary>
+    /// <summary>A raw grant without the rules of the types (a count below 0 grants nothing).</summary>
     public void add_item(int _id, string _type, int _count, int _unique)
     {
+        _count = Math.Max(0, _count);
         var owned = _unique == 0 ? find_item(_id, _type, false) : null;
-        if (owned != null) owned.cnt += _count;
-        else list_of(_type).Add(new ItemUserData(_id, _type, _count, _unique));
+        if (owned != null) owned.cnt = Amounts.add(owned.cnt, _count);
+        else list_of(_type).Add(new ItemUserData(_id, _type, Amounts.clamp(_count), _unique));
         m_dirty1 = true;
     }
 
@@ -181,7 +188,7 @@ public partial class UserData
     {
         var owned = find_item(_id, _type, false);
         if (owned == null) return 0;
-        owned.cnt = Math.Max(0, owned.cnt - _count);
+        owned.cnt = Amounts.add(owned.cnt, -(long)Math.Max(0, _count));
         m_dirty1 = true;
         return owned.cnt;
     }

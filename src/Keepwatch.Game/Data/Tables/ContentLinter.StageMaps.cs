@@ -90,7 +90,7 @@ public sealed partial class ContentLinter
                 continue;
             }
             if (checkedMaps.Add(mapName)) check_map(mapName, map);
-            if (!loader.load_now(name, false)) continue; // reported by the stage rules
+            if (!read_stage(loader, name)) continue; // reported by the stage rules
             int digits = 0;
             while (digits < name.Length && char.IsAsciiDigit(name[digits])) digits++;
             bool hard = digits > 0 && name[digits..] == "H";

@@ -73,6 +73,12 @@ public sealed partial class ContentLinter
         foreach (var f in fighters.m_fighters) if (f.id != null) _fighters.Add(f.id);
         foreach (var t in towers.m_towers) if (t.id != null) _towers.Add(t.id);
 
+        // What the loaders refuse (the shared rules of ContentRules), as they refuse it in the game.
+        _issues.AddRange(fighters.m_refused);
+        _issues.AddRange(towers.m_refused);
+        _issues.AddRange(_items.m_refused);
+        _issues.AddRange(upgrades.m_refused);
+
         check_fighters(fighters);
         check_towers(towers);
         check_items();
@@ -320,19 +326,20 @@ public sealed partial class ContentLinter
         foreach (var name in names)
         {
             string file = StageInfoLoader.PREFIX + name;
-            if (!loader.load_now(name, false))
+            // The rules the game's loader refuses a definition for (each an issue of its own).
+            var doc = TableDocument.read(StageInfoLoader.resource_of(file), StageInfoLoader.KEY, "lint");
+            if (doc != null) _issues.AddRange(ContentRules.number_issues(file, doc));
+            if (!read_stage(loader, name))
             {
-                add(file, "level", "-", "the definition does not load");
+                add(file, "level", "-", "the definition does not load: " + loader.m_lastLoadError);
                 continue;
             }
             var st = loader.m_stage;
+            _issues.AddRange(ContentRules.stage(file, st));
             int digits = 0;
             while (digits < name.Length && char.IsAsciiDigit(name[digits])) digits++;
             if (digits == 0 || int.Parse(name[..digits], CultureInfo.InvariantCulture) != st.idLevel)
                 add(file, "level", "id", $"the stage id {st.idLevel} does not match the file name");
-            if (st.nLife <= 0) add(file, "level", "life", "a stage needs lives");
-            if (st.star3 > st.nLife) add(file, "level", "star3", "three stars need more lives than the stage has");
-            if (st.listWaves.Count == 0) add(file, "level", "wave", "a stage needs waves");
             if (st.disableTower != null)
                 foreach (var t in st.disableTower)
                     if (!_towers.Contains(t)) add(file, "level", "disable_tower", $"tower '{t}' does not exist");
@@ -340,11 +347,9 @@ public sealed partial class ContentLinter
             {
                 var wave = st.listWaves[w];
                 string row = $"wave {w + 1}";
-                if (!(wave.fTimeScale > 0)) add(file, row, "time_scale", "every wave needs a positive time_scale (0 spawns everything at once)");
                 int spawns = 0;
                 foreach (var pa in wave.listPathAttacks)
                 {
-                    if (pa.id < 1) add(file, row, "path", $"path {pa.id}: paths count from 1");
                     foreach (var a in pa.listttacks)
                     {
                         spawns++;
@@ -360,6 +365,20 @@ public sealed partial class ContentLinter
             foreach (var (slot, reward) in new[] { ("first", st.firstReward), ("default", st.defaultReward), ("random", st.randomReward) })
                 if (reward.subItem != null) check_reward(file, $"reward {slot}", reward.subItem);
         }
+    }
+
+    /// <summary>Reads a shipped stage definition as it is written, without the rules the game's load applies
+    /// (the linter reports those as issues and goes on checking the rest).</summary>
+    private static bool read_stage(StageInfoLoader loader, string name)
+    {
+        var doc = TableDocument.read(StageInfoLoader.resource_of(StageInfoLoader.PREFIX + name), StageInfoLoader.KEY, "lint");
+        if (doc == null)
+        {
+            loader.load_now(name, false); // for the reason
+            return false;
+        }
+        loader.m_lastLoadName = StageInfoLoader.PREFIX + name;
+        return loader.load_now(loader.co_load_xml(doc, false));
     }
 
     private void check_reward(string file, string row, List<_SubReward> entries)

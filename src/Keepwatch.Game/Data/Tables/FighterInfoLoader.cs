@@ -106,6 +106,9 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
 
     public readonly List<_Fighter> m_fighters = new();
 
+    /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
+    public readonly List<LintIssue> m_refused = new();
+
     /// <summary>Whether the last load read the endless-mode hit points.</summary>
     public bool m_isInfinity;
 
@@ -121,9 +124,12 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
     public void load(bool _infinity)
     {
         m_fighters.Clear();
+        m_refused.Clear();
         m_isInfinity = _infinity;
         var doc = TableDocument.read(RESOURCE, KEY, nameof(FighterInfoLoader));
-        if (doc != null) load_document(doc, _infinity);
+        if (!TableRefusal.document(m_refused, KEY, doc)) return;
+        load_document(doc!, _infinity);
+        TableRefusal.apply(nameof(FighterInfoLoader), m_refused, ContentRules.fighters(m_fighters));
     }
 
     /// <summary>Appends every <c>fighter</c> element of <paramref name="doc"/>; a malformed value stops the load
@@ -137,6 +143,7 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
         catch (TableFormatException ex)
         {
             Log.Warn($"{nameof(FighterInfoLoader)}: load stopped: {ex.Message}");
+            m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
     }
 

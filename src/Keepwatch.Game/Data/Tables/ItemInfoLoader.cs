@@ -13,6 +13,9 @@ public sealed class ItemInfoLoader : StaticObject<ItemInfoLoader>
 
     public readonly Dictionary<string, List<_ItemInfo>> m_items = new(StringComparer.Ordinal);
 
+    /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
+    public readonly List<LintIssue> m_refused = new();
+
     protected override void Awake()
     {
         base.Awake();
@@ -23,8 +26,11 @@ public sealed class ItemInfoLoader : StaticObject<ItemInfoLoader>
     public void load_item()
     {
         m_items.Clear();
+        m_refused.Clear();
         var doc = TableDocument.read(RESOURCE, KEY, nameof(ItemInfoLoader));
-        if (doc != null) load_document(doc);
+        if (!TableRefusal.document(m_refused, KEY, doc)) return;
+        load_document(doc!);
+        TableRefusal.apply(nameof(ItemInfoLoader), m_refused, ContentRules.items(m_items));
     }
 
     public void load_document(XmlDocument doc)
@@ -43,6 +49,7 @@ public sealed class ItemInfoLoader : StaticObject<ItemInfoLoader>
         catch (TableFormatException ex)
         {
             Log.Warn($"{nameof(ItemInfoLoader)}: load stopped: {ex.Message}");
+            m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
     }
 

@@ -84,7 +84,7 @@ public static class RewardRoll
         if (nested != null && nested.Count > 0)
         {
             foreach (var r in roll_nested(nested, rng))
-                _rewards.Add(new _RewardItem(r.id, r.type, r.count * n));
+                _rewards.Add(new _RewardItem(r.id, r.type, Player.Amounts.times(r.count, n)));
             return;
         }
         _rewards.Add(new _RewardItem(entry.EntryId, entry.EntryType, n));

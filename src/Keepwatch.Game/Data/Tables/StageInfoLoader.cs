@@ -31,6 +31,12 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
     /// <summary>The resource name the last load asked for ("levelData_12HE").</summary>
     public string m_lastLoadName = "";
 
+    /// <summary>Why the last load did not complete (empty when it did).</summary>
+    public string m_lastLoadError = "";
+
+    /// <summary>The rules of <see cref="ContentRules"/> the last definition broke (the load was refused).</summary>
+    public readonly List<LintIssue> m_lastIssues = new();
+
     protected override void Awake()
     {
         base.Awake();
@@ -72,33 +78,45 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
     {
         m_lastLoadOk = false;
         m_lastLoadName = name;
+        m_lastLoadError = "";
+        m_lastIssues.Clear();
         var doc = TableDocument.read(resource_of(name), KEY, nameof(StageInfoLoader));
         if (doc == null)
         {
-            Log.Warn($"stage definition '{name}' cannot be loaded; the previous definition is not replaced");
+            fail("it is missing, does not decipher or is not XML");
             yield break;
         }
-        yield return co_load_xml(doc, isBattle);
+        m_lastIssues.AddRange(ContentRules.number_issues(name, doc));
+        if (m_lastIssues.Count > 0)
+        {
+            fail(describe(m_lastIssues));
+            yield break;
+        }
+        yield return co_parse(doc, isBattle, rules: true);
     }
 
     private IEnumerator co_fail(string name, string why)
     {
         m_lastLoadOk = false;
         m_lastLoadName = name;
-        Log.Warn($"stage definition '{name}' cannot be loaded: {why}");
+        fail(why);
         yield break;
     }
 
     /// <summary>Parses a stage document, one top-level element per frame, and sets <see cref="m_stage"/> at the
-    /// end. A document without a <c>level</c> element or with a malformed number changes nothing.</summary>
-    public IEnumerator co_load_xml(XmlDocument xmlDoc, bool isBattle)
+    /// end. A document without a <c>level</c> element or with a malformed number changes nothing. (A definition
+    /// loaded by name is also held to the rules of <see cref="ContentRules"/>; this reads a document as it is.)</summary>
+    public IEnumerator co_load_xml(XmlDocument xmlDoc, bool isBattle) => co_parse(xmlDoc, isBattle, rules: false);
+
+    private IEnumerator co_parse(XmlDocument xmlDoc, bool isBattle, bool rules)
     {
         m_lastLoadOk = false;
+        if (!rules) m_lastIssues.Clear();
         Log.Info("stage load 2");
         var levels = xmlDoc.GetElementsByTagName("level");
         if (levels.Count == 0 || levels[0] is not XmlElement level)
         {
-            Log.Warn($"stage definition '{m_lastLoadName}' has no level element");
+            fail("it has no level element");
             yield break;
         }
         Log.Info("stage load 3");
@@ -124,6 +142,13 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
             if (i + 1 < children.Count) yield return null;
         }
 
+        // The rules every definition keeps: a definition that breaks one is refused, not played.
+        if (rules) m_lastIssues.AddRange(ContentRules.stage(m_lastLoadName, st));
+        if (m_lastIssues.Count > 0)
+        {
+            fail(describe(m_lastIssues));
+            yield break;
+        }
         m_stage = st;
         if (!isBattle) m_dicName.Clear();
         m_lastLoadOk = true;
@@ -141,9 +166,20 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
         }
         catch (TableFormatException e)
         {
-            Log.Warn($"stage definition '{m_lastLoadName}': load stopped: {e.Message}");
+            fail(e.Message);
             return false;
         }
+    }
+
+    private static string describe(List<LintIssue> issues) =>
+        string.Join("; ", issues.Take(3).Select(i => $"{i.Row}: {i.Field}: {i.Message}")) + (issues.Count > 3 ? $" and {issues.Count - 3} more" : "");
+
+    /// <summary>The load stops: the previous definition stays, and the reason is kept for the caller.</summary>
+    private void fail(string why)
+    {
+        m_lastLoadOk = false;
+        m_lastLoadError = $"stage definition '{m_lastLoadName}' cannot be loaded: {why}";
+        Log.Warn(m_lastLoadError + "; the previous definition is not replaced");
     }
 
     /// <summary>Runs a load to its end at once (tools, tests, the linter). True when it completed.</summary>
@@ -164,26 +200,19 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
 
     public bool load_now(string _name, bool isBattle) => load_now(co_load(_name, isBattle));
 
-    /// <summary>Why a stage definition cannot be played (no lives, no waves, a time scale that is not a positive
-    /// number, a negative spawn time, a monster the unit table does not hold), or null when it can.</summary>
+    /// <summary>Why a stage definition cannot be played: the first rule of <see cref="ContentRules"/> it breaks
+    /// (no lives, no waves, a time scale that is not a positive number, a spawn time that is negative or endless...),
+    /// or a monster the unit table does not hold; null when it can.</summary>
     public static string? play_problem(in _StageLevel st)
     {
-        if (st.nLife <= 0) return $"it gives {st.nLife} lives";
-        if (st.listWaves == null || st.listWaves.Count == 0) return "it has no waves";
+        var issues = ContentRules.stage("", st);
+        if (issues.Count > 0) return $"{issues[0].Row}: {issues[0].Message}";
         var units = FighterInfoLoader.instance();
         for (int w = 0; w < st.listWaves.Count; w++)
-        {
-            var wave = st.listWaves[w];
-            if (!(float.IsFinite(wave.fTimeScale) && wave.fTimeScale > 0)) return $"wave {w + 1} has the time scale {wave.fTimeScale}";
-            if (!(float.IsFinite(wave.fDelay) && wave.fDelay >= 0)) return $"wave {w + 1} has the delay {wave.fDelay}";
-            foreach (var pa in wave.listPathAttacks)
+            foreach (var pa in st.listWaves[w].listPathAttacks)
                 foreach (var a in pa.listttacks)
-                {
-                    if (!(float.IsFinite(a.fDelay) && a.fDelay >= 0)) return $"wave {w + 1} spawns '{a.strMonName}' at {a.fDelay} s";
                     if (units != null && units.m_fighters.Count > 0 && (a.strMonName == null || !units.has(a.strMonName)))
                         return $"wave {w + 1} spawns the unknown monster '{a.strMonName}'";
-                }
-        }
         return null;
     }
 
@@ -300,7 +329,7 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
         }
         var order = new List<int>();
         var byPath = new Dictionary<int, List<_StageAttack>>();
-        int lastPath = 0;
+        int lastPath = 0, spawns = 0;
         foreach (var group in TableText.children(w))
         {
             int groupId = 1;
@@ -310,6 +339,9 @@ public sealed class StageInfoLoader : StaticObject<StageInfoLoader>
             float running = 0f;
             foreach (var spawn in TableText.children(group))
             {
+                // Read no further than a wave may go: a wave of a million monsters is refused, not held in memory.
+                if (++spawns > ContentRules.MAX_WAVE_MONSTERS)
+                    throw new TableFormatException($"a wave sends more than {ContentRules.MAX_WAVE_MONSTERS} monsters");
                 int path = groupId;
                 string? mon = null;
                 float delay = 0f;

@@ -41,9 +41,10 @@ public static class TableText
 
     public static float to_float(XmlAttribute a) => to_float(a.Value, a);
 
+    /// <summary>A finite number: "NaN", "Infinity" and values beyond the float range are malformed.</summary>
     public static float to_float(string text, XmlAttribute? where = null)
     {
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
         throw Malformed("number", text, where);
     }
 
@@ -96,7 +97,7 @@ public static class TableText
     public static float number_at(string[]? list, int level, float absent = 0f)
     {
         var t = at(list, level);
-        return t != null && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : absent;
+        return t != null && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : absent;
     }
 
     /// <summary>A growth value: the growth table is read at the growth level, clamped to the last entry like every

@@ -45,6 +45,9 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
 
     public readonly List<_TowerData> m_towers = new();
 
+    /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
+    public readonly List<LintIssue> m_refused = new();
+
     protected override void Awake()
     {
         base.Awake();
@@ -55,8 +58,11 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
     public void load()
     {
         m_towers.Clear();
+        m_refused.Clear();
         var doc = TableDocument.read(RESOURCE, KEY, nameof(TowerInfoLoader));
-        if (doc != null) load_document(doc);
+        if (!TableRefusal.document(m_refused, KEY, doc)) return;
+        load_document(doc!);
+        TableRefusal.apply(nameof(TowerInfoLoader), m_refused, ContentRules.towers(m_towers));
     }
 
     public void load_document(XmlDocument doc)
@@ -68,6 +74,7 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
         catch (TableFormatException ex)
         {
             Log.Warn($"{nameof(TowerInfoLoader)}: load stopped: {ex.Message}");
+            m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
     }
 

@@ -75,6 +75,9 @@ public sealed class UpgradeInfoLoader : StaticObject<UpgradeInfoLoader>
     public readonly Dictionary<string, _UpgradeInfo> m_upgradeTower = new(StringComparer.Ordinal);
     public readonly Dictionary<string, _UpgradeInfo> m_upgradeUnit = new(StringComparer.Ordinal);
 
+    /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
+    public readonly List<LintIssue> m_refused = new();
+
     protected override void Awake()
     {
         base.Awake();
@@ -86,8 +89,12 @@ public sealed class UpgradeInfoLoader : StaticObject<UpgradeInfoLoader>
     {
         m_upgradeTower.Clear();
         m_upgradeUnit.Clear();
+        m_refused.Clear();
         var doc = TableDocument.read(RESOURCE, KEY, nameof(UpgradeInfoLoader));
-        if (doc != null) load_document(doc);
+        if (!TableRefusal.document(m_refused, KEY, doc)) return;
+        load_document(doc!);
+        TableRefusal.apply(nameof(UpgradeInfoLoader), m_refused,
+            ContentRules.upgrades("upgradeTower", m_upgradeTower).Concat(ContentRules.upgrades("upgradeUnit", m_upgradeUnit)));
     }
 
     public void load_document(XmlDocument doc)
@@ -101,6 +108,7 @@ public sealed class UpgradeInfoLoader : StaticObject<UpgradeInfoLoader>
         catch (TableFormatException ex)
         {
             Log.Warn($"{nameof(UpgradeInfoLoader)}: load stopped: {ex.Message}");
+            m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
     }
 

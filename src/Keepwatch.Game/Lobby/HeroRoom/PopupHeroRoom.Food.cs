@@ -215,12 +215,14 @@ public sealed partial class PopupHeroRoom
             goldSum += v.gold * f.cnt;
         }
         if (!LobbyPurchase.check_gold(goldSum)) return false;
-        rec.gExp += expSum;
-        rec.gLv = step_for_exp(rec.gExp, rec.gLv);
-        user.m_dirty5 = true;
-        user.delete_food(m_selectedFoods);
-        foreach (int id in s_alwaysFoods) user.find_item(id, UserData.TYPE_FOOD, true);
-        LobbyPurchase.pay_gold_and_save(goldSum, "hero_eat_food");
+        LobbyPurchase.pay_gold_and_save(goldSum, "hero_eat_food", () =>
+        {
+            rec.gExp += expSum;
+            rec.gLv = step_for_exp(rec.gExp, rec.gLv);
+            user.m_dirty5 = true;
+            user.delete_food(m_selectedFoods);
+            foreach (int id in s_alwaysFoods) user.find_item(id, UserData.TYPE_FOOD, true);
+        });
         SoundPool.instance()?.play_sound("ui_upgrade_3", null, 1f);
         m_curFoods = copy_foods(user);
         m_selectedFoods = new List<ItemUserData>();

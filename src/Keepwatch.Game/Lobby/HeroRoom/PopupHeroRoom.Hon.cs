@@ -147,12 +147,14 @@ public sealed partial class PopupHeroRoom
         if (pieces.cnt < need) return false;
         int price = s_needGoldPerHonLevel[L];
         if (!LobbyPurchase.check_gold(price)) return false;
-        if (L == 1) rec.gExp = 1;
-        rec.gExp += need;
-        rec.gLv = L + 1;
-        user.m_dirty5 = true;
-        user.delete_item(pieces, need);
-        LobbyPurchase.pay_gold_and_save(price, "upgrade_hon");
+        LobbyPurchase.pay_gold_and_save(price, "upgrade_hon", () =>
+        {
+            if (L == 1) rec.gExp = 1;
+            rec.gExp += need;
+            rec.gLv = L + 1;
+            user.m_dirty5 = true;
+            user.delete_item(pieces, need);
+        });
         SoundPool.instance()?.play_sound("ui_upgrade_2", null, 1f);
         if (m_txtHonNeedGold != null) m_txtHonNeedGold.Text = "0";
         update_hon();

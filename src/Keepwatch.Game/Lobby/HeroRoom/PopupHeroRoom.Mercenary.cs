@@ -152,10 +152,12 @@ public sealed partial class PopupHeroRoom
         if (rec == null || user == null || rec.gLv > 9 || rec.gLv <= 0 || info.id == 0) return false;
         int price = s_needGoldPerMerLevel[rec.gLv];
         if (!LobbyPurchase.check_gold(price)) return false;
-        rec.gExp += price;
-        rec.gLv += 1;
-        user.m_dirty5 = true;
-        LobbyPurchase.pay_gold_and_save(price, "upgrade_mercenary");
+        LobbyPurchase.pay_gold_and_save(price, "upgrade_mercenary", () =>
+        {
+            rec.gExp += price;
+            rec.gLv += 1;
+            user.m_dirty5 = true;
+        });
         SoundPool.instance()?.play_sound("ui_upgrade_3", null, 1f);
         if (m_txtMercenaryNeedGold != null) m_txtMercenaryNeedGold.Text = "0";
         update_mercenary();

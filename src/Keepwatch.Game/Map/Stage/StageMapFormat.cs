@@ -130,7 +130,19 @@ public static class StageMapFormat
             };
         }
 
-        private Vector2 position(XElement e) => new(number(e, "x"), number(e, "y"));
+        // Half the canvas: what the game uses of a map (way-points, sites, hero positions, scenery) lies on it.
+        private float _halfW, _halfH;
+
+        /// <summary>The largest canvas a map may have, each way.</summary>
+        public const float MAX_CANVAS = 16384f;
+
+        private Vector2 position(XElement e)
+        {
+            var p = new Vector2(number(e, "x"), number(e, "y"));
+            if (_halfW > 0 && (MathF.Abs(p.X) > _halfW + 0.5f || MathF.Abs(p.Y) > _halfH + 0.5f))
+                throw fail(e, $"({p.X}, {p.Y}) lies outside the {_halfW * 2}x{_halfH * 2} canvas");
+            return p;
+        }
 
         private List<Vector2> point_list(XElement e, string attr, int minimum)
         {
@@ -143,6 +155,10 @@ public static class StageMapFormat
                 list.Add(new Vector2(parse_float(a, pair[..comma]), parse_float(a, pair[(comma + 1)..])));
             }
             if (list.Count < minimum) throw fail(a, $"<{e.Name.LocalName}> needs at least {minimum} points, has {list.Count}");
+            // Painted shapes may run past the edges, but not further than a canvas beyond them.
+            foreach (var p in list)
+                if (_halfW > 0 && (MathF.Abs(p.X) > _halfW * 2 || MathF.Abs(p.Y) > _halfH * 2))
+                    throw fail(a, $"({p.X}, {p.Y}) lies far outside the {_halfW * 2}x{_halfH * 2} canvas");
             return list;
         }
 
@@ -177,6 +193,7 @@ public static class StageMapFormat
                 foreach (var l in links.Value.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
                 {
                     if (!MapNodeRef.TryParse(l, out var to)) throw fail(links, $"'{l}' is not a node ('p<path>.<point>' or 'h<group>.<node>')");
+                    if (to == self) throw fail(links, $"{self} links to itself");
                     p.links.Add(to);
                     _links.Add((self, to, line_of(links)));
                 }
@@ -200,6 +217,9 @@ public static class StageMapFormat
             };
             if (!is_name(m.name)) throw fail(root, $"'{m.name}' is not a map name (letters, digits, '_' and '-')");
             if (m.width <= 0 || m.height <= 0) throw fail(root, $"the canvas size {m.width}x{m.height} is not positive");
+            if (m.width > MAX_CANVAS || m.height > MAX_CANVAS) throw fail(root, $"the canvas size {m.width}x{m.height} is larger than {MAX_CANVAS} each way");
+            _halfW = m.width / 2;
+            _halfH = m.height / 2;
             var seen = new HashSet<string>();
             foreach (var section in root.Elements())
             {

@@ -364,6 +364,7 @@ public static partial class PlayScene
         play.m_txtFreeChestReward = hud_label(chest.Transform, "txtReward", "+25", 18, AnchorPreset.BottomCenter, new Vector2(0, -16), new Vector2(90, 24), TextAnchor.MiddleCenter);
         play.m_txtFreeChestRate = hud_label(chest.Transform, "txtRate", "", 16, AnchorPreset.TopRight, new Vector2(6, 6), new Vector2(40, 22), TextAnchor.MiddleCenter);
         refresh_chest_labels(play);
+        play.init_free_chest_countdown();
 
         var cover = UiFactory.Image("imgCover", root, null, new Color(0, 0, 0, 0.55f));
         RectTransform.Of(cover.GameObject).Stretch();

@@ -166,12 +166,7 @@ public class PopupWin : PopupBase
 
     /// <summary>Where card <paramref name="i"/> of <paramref name="n"/> lands: centred on 0, 244 - 24n apart. More
     /// rewards than card slots are dealt into the slots there are.</summary>
-    public static float card_x(int i, int n)
-    {
-        int gap = 144 - 24 * n;
-        float start = (1 - n) * 0.5f;
-        return (start + i) * (gap + 100);
-    }
+    public static float card_x(int i, int n) => Keepwatch.Game.Core.Widgets.CardSpread.card_x(i, n);
 
     public IEnumerator co_open_box()
     {

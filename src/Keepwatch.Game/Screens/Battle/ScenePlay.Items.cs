@@ -14,6 +14,7 @@ using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Rewards;
 using Keepwatch.Game.Shop;
 
 namespace Keepwatch.Game.Screens.Battle;
@@ -28,11 +29,7 @@ public partial class ScenePlay
     /// <summary>The hint colour of an armed item.</summary>
     public static readonly Color ITEM_HINT = new(0.1765f, 1f, 0f, 1f);
 
-    /// <summary>The free chest can be claimed once per this many hours.</summary>
-    public const double FREE_CHEST_HOURS = 4;
-
-    public const string SEURE_FREE_CHEST = "FreeChest";
-    public const string SEURE_FREE_CHEST_NEXT = "FreeChestNext";
+    public const string SEURE_FREE_CHEST = FreeChest.SEURE_FREE_CHEST;
 
     public GameObject? m_cover;
 
@@ -44,8 +41,6 @@ public partial class ScenePlay
     /// <summary>The book's rows (each with its <see cref="ScrollViewItem"/>).</summary>
     public readonly List<ScrollViewItem> m_itemRows = new();
 
-    /// <summary>Frame seconds the last advert wait took (for the record of the chest).</summary>
-    public float m_adWaited;
 
     // ---- the book ----
 
@@ -151,8 +146,7 @@ public partial class ScenePlay
     }
 
     /// <summary>Takes <paramref name="price"/> gems for <paramref name="count"/> of battle item <paramref name="id"/>:
-    /// "not_enough_jade" and no change when the gems are short. The item is added first and its file written,
-    /// then the gems: a stop between the two writes never takes gems without giving the item.</summary>
+    /// "not_enough_jade" and no change when the gems are short. The gems and the item are saved as one purchase.</summary>
     public static bool buy_items(int id, int count, int price)
     {
         var g = Globals.instance();
@@ -163,10 +157,7 @@ public partial class ScenePlay
             TickerMessage.instance?.add_text(GameText.get_string("not_enough_jade"));
             return false;
         }
-        dm.m_userData.add_item(id, UserData.TYPE_INGAME, count, 0);
-        dm.save_etc();
-        g.curGems -= price;
-        return true;
+        return dm.purchase(Currency.Gems, price, () => dm.m_userData.add_item(id, UserData.TYPE_INGAME, count, 0));
     }
 
     public void on_btn_use_item(ScrollViewItem? item)
@@ -270,25 +261,22 @@ public partial class ScenePlay
     // ---- free chest ----
 
     /// <summary>The gems the chest pays.</summary>
-    public static int free_chest_amount()
-    {
-        var g = Globals.instance();
-        return g == null ? 0 : g.m_freeChestAmount * Math.Max(0, g.m_freeChestRate);
-    }
+    public static int free_chest_amount() => FreeChest.amount();
 
-    private static Dictionary<string, string>? seure => DataManager.instance()?.m_userData.m_seure;
+    /// <summary>The lobby's "FreeBox" countdown, which locks this chest too after each paid opening.</summary>
+    public EventPeriodTime? m_freeChestTime;
 
-    /// <summary>When the chest can next be claimed (UTC), or none.</summary>
-    public static DateTime? free_chest_next()
+    /// <summary>Sets the chest's countdown up (its label is the chest's reward label, "+25" once it has run out).</summary>
+    public void init_free_chest_countdown()
     {
-        if (seure is { } s && s.TryGetValue(SEURE_FREE_CHEST_NEXT, out var v)
-            && long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long secs))
-            return DateTime.UnixEpoch.AddSeconds(secs);
-        return null;
+        if (FreeChest.period() <= 0) return;
+        m_freeChestTime ??= EventPeriodTime.make(Transform);
+        m_freeChestTime.init(FreeChest.period(), FreeChest.COUNTDOWN, m_txtFreeChestReward,
+            "+" + free_chest_amount().ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Whether the chest waits for its countdown.</summary>
-    public static bool free_chest_waiting() => free_chest_next() is { } next && DesktopClock.Current.UtcNow < next;
+    public bool free_chest_waiting() => m_freeChestTime != null && m_freeChestTime.get_left_time() > 0;
 
     public void on_btn_free_chest()
     {
@@ -300,9 +288,7 @@ public partial class ScenePlay
             return;
         }
         m_cover?.SetActive(true);
-        int pending = 0;
-        if (seure is { } s && s.TryGetValue(SEURE_FREE_CHEST, out var v)) int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out pending);
-        if (pending == 0)
+        if (FreeChest.pending() == 0)
         {
             PopupShop.m_isOpenFreeChest = true;
             StartCoroutine(co_show_reward_video_free_chest());
@@ -312,99 +298,26 @@ public partial class ScenePlay
         m_cover?.SetActive(false);
     }
 
-    /// <summary>Pays the chest, starts its countdown and saves both together.</summary>
+    /// <summary>Pays the chest (the countdown restarts first) and shows the gems on the screen's labels.</summary>
     public void pay_free_chest()
     {
-        var g = Globals.instance();
-        var dm = DataManager.instance();
-        if (g == null || dm == null) return;
-        int amount = free_chest_amount();
-        var next = DesktopClock.Current.UtcNow.AddHours(FREE_CHEST_HOURS);
-        dm.m_userData.m_seure[SEURE_FREE_CHEST] = "0";
-        dm.m_userData.m_seure[SEURE_FREE_CHEST_NEXT] = ((long)(next - DateTime.UnixEpoch).TotalSeconds).ToString(CultureInfo.InvariantCulture);
-        dm.save_etc_data3(true);
-        g.curGems += amount;
-        string gems = Helper.format_number(g.curGems);
+        m_freeChestTime?.on_save();
+        FreeChest.pay();
+        string gems = Helper.format_number(Globals.instance()?.curGems ?? 0);
         if (m_curGems != null) m_curGems.Text = gems;
         if (PopupLose.instance?.m_curGems is { } lose) lose.Text = gems;
-        var cash = ItemInfoLoader.instance()?.find_item_by_id(1, "Cash") ?? default;
-        string name = LocalTextLoader.instance()?.get_item_name("1", "Cash") ?? "";
-        string desc = fmt(GameText.get_string("ui_first7day_received"), fmt2(GameText.get_string("ui_reward_desc"), name, amount.ToString(CultureInfo.InvariantCulture)));
-        var pm = PopupManager.instance;
-        if (pm?.get_popup(PopupItemInfo.NAME) is { } popup)
-        {
-            pm.on_add_popup(PopupItemInfo.NAME);
-            popup.GetComponent<PopupItemInfo>()?.set_key(GameText.get_string("ui_reward"), desc, cash.strPicFile ?? "", null, false);
-        }
     }
 
-    private static string fmt(string f, string a)
-    {
-        try { return string.Format(CultureInfo.InvariantCulture, f, a); } catch (FormatException) { return f; }
-    }
-
-    private static string fmt2(string f, string a, string b)
-    {
-        try { return string.Format(CultureInfo.InvariantCulture, f, a, b); } catch (FormatException) { return f; }
-    }
-
-    private void end_free_chest(bool writeMark)
-    {
-        m_cover?.SetActive(false);
-        if (writeMark && DataManager.instance() is { } dm)
-        {
-            dm.m_userData.m_seure[SEURE_FREE_CHEST] = "0";
-            dm.save_etc_data3(true);
-        }
-        PopupShop.m_isOpenFreeChest = false;
-    }
-
-    /// <summary>The chest's rewarded advert: the primary network up to 5 s, then the fallback up to 10 s (frame
-    /// time, through a pause); paid only when the advert was watched to its end.</summary>
+    /// <summary>The chest's rewarded advert, the lobby's routine (frame time, through a pause); paid only when the
+    /// advert was watched to its end.</summary>
     public IEnumerator co_show_reward_video_free_chest()
     {
-        var ads = LocalRewardedAds.Current;
-        m_adWaited = 0f;
-        if (!ads.IsLoadedRewardVideo && !ads.IsLoadedRewardAdMob)
-        {
-            if (!ads.HasRequestRewardedAd) ads.CreateAndLoadRewardedAd();
-            float t = 0f;
-            while (t < 5f && !ads.IsLoadedRewardVideo && !ads.HasErrorRewardVideo)
-            {
-                yield return null;
-                t += Time.UnscaledDeltaTime;
-            }
-            m_adWaited += t;
-            if (!ads.IsLoadedRewardVideo && !ads.IsLoadedRewardAdMob)
-            {
-                if (!ads.HasRequestRewardedAdMob) ads.CreateAndLoadRewardedAdMob();
-                t = 0f;
-                while (t < 10f && !ads.IsLoadedRewardAdMob && !ads.HasErrorRewardVideoAdMob)
-                {
-                    yield return null;
-                    t += Time.UnscaledDeltaTime;
-                }
-                m_adWaited += t;
-                if (!ads.IsLoadedRewardAdMob)
-                {
-                    end_free_chest(false);
-                    TickerMessage.instance?.add_text(GameText.get_string("ads_failed"));
-                    yield break;
-                }
-            }
-        }
-        if (ads.IsLoadedRewardVideo) ads.ShowRewardedAd();
-        else if (ads.IsLoadedRewardAdMob) ads.ShowRewardedAdMob();
-        else
-        {
-            Log.Warn("free chest: no advert loaded at the moment of showing");
-            end_free_chest(true);
-            yield break;
-        }
-        while (ads.showRewardVideo) yield return null;
+        var outcome = FreeChestAdvert.Failed;
+        yield return FreeChest.co_watch_advert(o => outcome = o);
         m_cover?.SetActive(false);
-        if (ads.enableReward) pay_free_chest();
-        end_free_chest(true);
+        if (outcome == FreeChestAdvert.Watched) pay_free_chest();
+        else if (outcome != FreeChestAdvert.Failed) FreeChest.clear_pending();
+        PopupShop.m_isOpenFreeChest = false;
         yield return null;
     }
 }

@@ -272,6 +272,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
     /// then the pause popup. With the victory or defeat popup on top nothing happens.</summary>
     public void on_back_key()
     {
+        if (PopupHooks.s_backKeyAdvert != null && PopupHooks.s_backKeyAdvert()) return;
         var pm = PopupManager.instance;
         var top = pm?.curPopup;
         if (top != null && (ReferenceEquals(top, m_popupWin) || ReferenceEquals(top, m_popupLose))) return;

@@ -123,7 +123,7 @@ public sealed class SceneLoading : Behaviour
                 // A stage whose definition cannot be read must not be played with the previous stage's waves:
                 // go back to the lobby and say why.
                 // So must one that would end at once, never end or spawn what does not exist.
-                string? problem = stages.m_lastLoadOk ? StageInfoLoader.play_problem(stages.m_stage) : "it could not be loaded";
+                string? problem = stages.m_lastLoadOk ? StageInfoLoader.play_problem(stages.m_stage) : stages.m_lastLoadError;
                 if (problem != null)
                 {
                     s_loadError = TextIds.stage_load_failed;

@@ -26,8 +26,9 @@ public sealed class DataManagerTests : PlayerDataFixture
             case 0: dm.m_baseData.gold = n; break;
             case 1: u.find_item(1, UserData.TYPE_INGAME, true)!.cnt = n; break;
             case 2:
+                // The counter rides in the entry's id: a progress value is bounded to 0..6 when read.
                 if (u.m_listClearedStage.Count == 0) u.m_listClearedStage.Add(new _DataIC(1, 0));
-                u.m_listClearedStage[0] = new _DataIC(1, n);
+                u.m_listClearedStage[0] = new _DataIC(n, 0);
                 break;
             case 3: u.m_seure["n"] = text; break;
             case 4: u.m_coupon["n"] = text; break;
@@ -44,7 +45,7 @@ public sealed class DataManagerTests : PlayerDataFixture
         {
             0 => dm.m_baseData.gold,
             1 => u.find_item(1, UserData.TYPE_INGAME, false)?.cnt ?? 0,
-            2 => u.m_listClearedStage.Count > 0 ? u.m_listClearedStage[0].cnt : 0,
+            2 => u.m_listClearedStage.Count > 0 ? u.m_listClearedStage[0].id : 0,
             3 => u.m_seure.TryGetValue("n", out var s) ? int.Parse(s, CultureInfo.InvariantCulture) : 0,
             4 => u.m_coupon.TryGetValue("n", out var c) ? int.Parse(c, CultureInfo.InvariantCulture) : 0,
             5 => u.find_unit(2, UserData.TYPE_HON, false)?.gExp ?? 0,
@@ -123,7 +124,7 @@ public sealed class DataManagerTests : PlayerDataFixture
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void Check_saves_of_a_file_alternate_between_its_plain_name_and_its_twin(int slot)
+    public void Every_save_of_a_file_writes_the_twin_that_is_not_current_first_and_then_the_other(int slot)
     {
         var dm = StartGame();
         var file = DataManager.s_files[slot];
@@ -134,15 +135,15 @@ public sealed class DataManagerTests : PlayerDataFixture
             Mutate(dm, slot, n);
             Save(dm, slot);
             int expected = n % 2; // 1: the twin
-            Assert.Equal(file.NameOf(expected), Writes[^1]);
+            Assert.Equal(new[] { file.NameOf(expected), file.NameOf(1 - expected) }, Writes.TakeLast(2));
+            Assert.Equal(File.ReadAllBytes(FileIn(file.FileName)), File.ReadAllBytes(FileIn(file.TwinName)));
             Assert.Equal(expected, PlayerPrefs.GetInt(file.CurrentKey));
             Assert.Equal(expected, PlayerPrefs.GetInt(file.StartedKey));
             dm = Restart();
             CountWrites();
             Assert.Equal(n, Marker(dm, slot));
         }
-        Assert.Equal(3, Writes.Count); // one write per save, nothing else
-        Assert.True(File.Exists(FileIn(file.TwinName)));
+        Assert.Equal(6, Writes.Count); // both twins per save, nothing else
     }
 
     [Fact]
@@ -159,11 +160,13 @@ public sealed class DataManagerTests : PlayerDataFixture
         dm.m_userData.add_item(new ItemUserData(2, UserData.TYPE_INGAME, 3, 0)); // file 1
         dm.save_etc();
 
-        Assert.Equal(new[] { "BuserEtcData1.dat", "BuserEtcData3.dat", "BuserEtcData6.dat" }, Writes);
+        // One commit: its record first, then each file and its twin; the record is gone afterwards.
+        Assert.Equal(new[] { SaveJournal.FILE, "BuserEtcData1.dat", "userEtcData1.dat", "BuserEtcData3.dat", "userEtcData3.dat", "BuserEtcData6.dat", "userEtcData6.dat" }, Writes);
+        Assert.False(File.Exists(FileIn(SaveJournal.FILE)));
         var u = dm.m_userData;
         Assert.False(u.m_dirty1 || u.m_dirty2 || u.m_dirty3 || u.m_dirty4 || u.m_dirty5 || u.m_dirty6);
         dm.save_etc();
-        Assert.Equal(3, Writes.Count);
+        Assert.Equal(7, Writes.Count);
 
         var again = Restart();
         Assert.Equal("20240101", again.m_userData.m_seure["daily_time"]);
@@ -207,14 +210,14 @@ public sealed class DataManagerTests : PlayerDataFixture
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_current_file_loads_from_its_twin_and_the_next_save_keeps_that_twin(string kind, int slot)
+    public void A_damaged_current_copy_loses_nothing_and_is_written_again_from_its_twin(string kind, int slot)
     {
         var dm = StartGame();
         var file = DataManager.s_files[slot];
         Mutate(dm, slot, 1);
-        Save(dm, slot); // the twin holds 1
+        Save(dm, slot);
         Mutate(dm, slot, 2);
-        Save(dm, slot); // the plain name holds 2 and is current
+        Save(dm, slot); // both twins hold 2, the plain name is current
         Assert.Equal(0, PlayerPrefs.GetInt(file.CurrentKey));
         Spoil(dm, FileIn(file.FileName), slot, kind);
         byte[] twin = File.ReadAllBytes(FileIn(file.TwinName));
@@ -222,24 +225,20 @@ public sealed class DataManagerTests : PlayerDataFixture
 
         dm = Restart();
 
-        Assert.Equal(1, Marker(dm, slot)); // the previous save, never a fresh part
+        Assert.Equal(2, Marker(dm, slot)); // the last save, from the twin
         Assert.Equal(SaveLoadOutcome.OtherTwin, dm.m_loadOutcome[slot]);
         Assert.Equal(1, PlayerPrefs.GetInt(file.CurrentKey)); // the twin is current now
         Assert.True(Log.ErrorCount > 0);
-        // The last save of that part is lost: the player is told, with where the damaged copy is.
-        Assert.Equal(DataManager.SaveNotice.Rollback, dm.m_notice);
-        Assert.Contains(kind == "missing" ? "" : dm.m_brokenFolder, dm.m_loadError);
+        Assert.Equal(DataManager.SaveNotice.None, dm.m_notice); // nothing was lost
         if (kind != "missing")
         {
             var kept = Assert.Single(BrokenFolders());
             Assert.True(File.Exists(Path.Combine(kept, file.FileName)));
         }
+        Assert.Equal(twin, File.ReadAllBytes(FileIn(file.FileName))); // written again from the twin
 
-        CountWrites();
         Mutate(dm, slot, 3);
         Save(dm, slot);
-        Assert.Equal(new[] { file.FileName }, Writes); // over the damaged file, not over the last good copy
-        Assert.Equal(twin, File.ReadAllBytes(FileIn(file.TwinName)));
         Assert.Equal(3, Marker(Restart(), slot));
     }
 
@@ -278,7 +277,8 @@ public sealed class DataManagerTests : PlayerDataFixture
     {
         var dm = StartGame();
         Mutate(dm, 0, 7);
-        dm.save_user_data1(false); // the plain name, in place
+        dm.save_user_data1(false); // the plain name first, in place
+        File.Delete(FileIn("BuserData1.dat"));
         PlayerPrefs.SetInt("EuserData1", 1);
         PlayerPrefs.Save();
 
@@ -445,7 +445,9 @@ public sealed class DataManagerTests : PlayerDataFixture
         dm = Restart(CountWrites);
 
         Assert.Equal(DataManager.SL_VERSION, dm.m_secureData.version);
-        Assert.Equal(DataManager.s_files.Select(f => f.TwinName).Prepend(DataManager.SECURE_TWIN).Prepend(DataManager.SECURE_FILE), Writes);
+        var expected = new List<string> { DataManager.SECURE_FILE, DataManager.SECURE_TWIN, SaveJournal.FILE };
+        foreach (var f in DataManager.s_files) expected.AddRange(new[] { f.TwinName, f.FileName });
+        Assert.Equal(expected, Writes);
         Assert.All(DataManager.s_files, f => Assert.Equal(1, PlayerPrefs.GetInt(f.CurrentKey)));
         Assert.Equal(DataManager.SL_VERSION, Restart().m_secureData.version);
     }
@@ -460,7 +462,9 @@ public sealed class DataManagerTests : PlayerDataFixture
         dm.clear_stage(2, 1, false);
         dm.clear_stage(1, 1, true); // also lower
         Assert.Equal(new[] { new _DataIC(1, 1), new _DataIC(2, 1) }, dm.m_userData.m_listClearedStage);
-        Assert.Equal(new[] { "BuserEtcData2.dat" }, Writes);
+        // The list with the star total it changes, as one commit.
+        Assert.Equal(new[] { SaveJournal.FILE, "BuserData1.dat", "userData1.dat", "BuserEtcData2.dat", "userEtcData2.dat" }, Writes);
+        Assert.Equal(2, Restart().m_baseData.star);
     }
 
     [Fact]

@@ -42,14 +42,20 @@ public sealed class SaveDamageTests : PlayerDataFixture
         catch (IOException) { }
     }
 
-    /// <summary>A player with progress: gold and gems saved through the app-wide setters, three stages cleared.</summary>
+    /// <summary>A player with progress: three stages won, then gold and gems saved through the app-wide setters.</summary>
     private DataManager PlayerWithProgress()
     {
         var dm = StartGame();
         var g = Globals.instance()!;
+        // Three won stages, each saved as a victory is (rewards, claim, progress and totals in one commit).
+        var stages = Keepwatch.Game.Data.Tables.StageInfoLoader.instance()!;
+        for (int i = 0; i < Stages.Length; i++)
+        {
+            Assert.True(stages.load_now(i + 1, Globals.DIFFICULTY.Story, true));
+            dm.commit_victory(StageVictory.of(VictoryKind.Map, i + 1, 0, Stages[i], 1f, stages.m_stage, i));
+        }
         g.curGold = Gold;
         g.curGems = Gems;
-        for (int i = 0; i < Stages.Length; i++) dm.clear_stage(i + 1, Stages[i], true);
         dm.m_userData.m_seure["daily_time"] = "20261229";
         dm.save_etc_data3(true);
         return dm;
@@ -128,16 +134,17 @@ public sealed class SaveDamageTests : PlayerDataFixture
             Assert.True(best.Good, $"slot {slot} has no intact copy in this case");
             Assert.Equal(best.Record, Helper.SerializeToByteArray(dm.part_of(slot)));
         }
-        if (!newestLost)
-        {
-            Assert.Equal(Gold, Globals.instance()!.curGold);
-            Assert.Equal(Gems, Globals.instance()!.curGems);
-            Assert.Equal(Stages, dm.m_userData.m_listClearedStage.Select(s => s.cnt));
-        }
+        // Both twins hold every save: damage to either copy loses nothing the lobby shows.
+        Assert.False(newestLost);
+        Assert.Equal(Gold, Globals.instance()!.curGold);
+        Assert.Equal(Gems, Globals.instance()!.curGems);
+        Assert.Equal(Stages.Sum(), Globals.instance()!.curStar);
+        Assert.Equal(Stages, dm.m_userData.m_listClearedStage.Select(s => s.cnt));
 
         // What the player is told.
         var expected = damage == "symlink" ? DataManager.SaveNotice.Links
             : newestLost ? DataManager.SaveNotice.Rollback
+            : damage == "directory" ? DataManager.SaveNotice.MovedAside
             : DataManager.SaveNotice.None;
         Assert.Equal(expected, dm.m_notice);
         Assert.False(dm.m_saveBlocked && damage != "symlink");
@@ -155,6 +162,8 @@ public sealed class SaveDamageTests : PlayerDataFixture
         }
         var again = Restart();
         Assert.Equal(Gold + 1, Globals.instance()!.curGold);
+        Assert.Equal(Gems, Globals.instance()!.curGems);
+        Assert.Equal(Stages.Sum() + 3, Globals.instance()!.curStar);
         Assert.Equal(next, again.m_userData.m_listClearedStage.Count);
         Assert.Equal(DataManager.SaveNotice.None, again.m_notice);
         // Every save file has its twin again.
@@ -165,8 +174,6 @@ public sealed class SaveDamageTests : PlayerDataFixture
     public void Removing_the_preferences_and_their_backup_loses_no_stage_progress()
     {
         var dm = PlayerWithProgress();
-        // The newest cleared-stage list is in the twin whose selector the preferences held.
-        Assert.Equal(1, PlayerPrefs.GetInt(DataManager.s_files[2].CurrentKey));
         PlayerPrefs.Close();
         File.Delete(PrefsPath);
         File.Delete(PrefsPath + PlayerPrefs.BackupSuffix);
@@ -177,7 +184,6 @@ public sealed class SaveDamageTests : PlayerDataFixture
         Assert.Equal(Gold, dm.m_baseData.gold);
         Assert.Equal(Gems, dm.m_baseData.gem);
         Assert.Equal(DataManager.SaveNotice.None, dm.m_notice);
-        Assert.Equal(1, PlayerPrefs.GetInt(DataManager.s_files[2].CurrentKey)); // the selector follows the newest twin
     }
 
     [Theory]

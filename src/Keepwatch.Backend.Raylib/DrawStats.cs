@@ -1,0 +1,97 @@
+using System.Numerics;
+using Keepwatch.Engine.Core;
+
+namespace Keepwatch.Backend.Raylib;
+
+/// <summary>What one frame drew: textured quads (sprites and interface images), text glyphs, filled shapes, how
+/// often the texture changed between two draws, and the area of the canvas (in canvas units) that the textured
+/// quads and glyphs covered, each counted where it lies on the canvas, with the sums of their visible widths and
+/// heights (for their average size).</summary>
+/// <see cref="SubmitMilliseconds"/> is the time from the start of the frame to the moment its draws were handed to
+/// OpenGL to be drawn and shown (what the processor spent walking the scene and making the vertices).
+public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights,
+    double SubmitMilliseconds, int Clips)
+{
+    /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
+    public int Quads => Sprites + Glyphs;
+}
+
+/// <summary>Counts the draws of the frame being drawn; <see cref="Last"/> holds the last finished frame's.</summary>
+public sealed class DrawStats
+{
+    private int _sprites, _glyphs, _shapes, _switches, _clips;
+    private double _area, _widths, _heights;
+    private uint _texture;
+
+    public FrameDraws Last { get; private set; }
+
+    private long _started;
+
+    internal void BeginFrame()
+    {
+        _started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sprites = _glyphs = _shapes = _switches = _clips = 0;
+        _area = _widths = _heights = 0;
+        _texture = 0;
+    }
+
+    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights,
+        System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds, _clips);
+
+    private void Use(uint texture)
+    {
+        if (texture == _texture) return;
+        if (_texture != 0) _switches++;
+        _texture = texture;
+    }
+
+    /// <summary>A rectangle of the canvas (top left and size) drawn from a texture.</summary>
+    internal void Sprite(uint texture, float x, float y, float w, float h, float canvasHeight)
+    {
+        Use(texture);
+        _sprites++;
+        _area += Visible(x, y, w, h, canvasHeight);
+    }
+
+    internal void Quad(uint texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float canvasHeight)
+    {
+        Use(texture);
+        _sprites++;
+        float x0 = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X)), x1 = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X));
+        float y0 = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y)), y1 = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y));
+        double box = (x1 - x0) * (double)(y1 - y0);
+        if (box <= 0) return;
+        // The quad's own area (shoelace), in the share of its bounding box that lies on the canvas.
+        double area = Math.Abs((tl.X * tr.Y - tr.X * tl.Y) + (tr.X * br.Y - br.X * tr.Y) + (br.X * bl.Y - bl.X * br.Y) + (bl.X * tl.Y - tl.X * bl.Y)) * 0.5;
+        double visible = Visible(x0, y0, x1 - x0, y1 - y0, canvasHeight);
+        _area += area * visible / box;
+    }
+
+    /// <summary>A clip pushed (each one hands the draws so far over to OpenGL).</summary>
+    internal void Clip() => _clips++;
+
+    internal void Glyph(uint texture, float x, float y, float w, float h, float canvasHeight)
+    {
+        Use(texture);
+        _glyphs++;
+        _area += Visible(x, y, w, h, canvasHeight);
+    }
+
+    internal void Shape(uint texture)
+    {
+        Use(texture);
+        _shapes++;
+    }
+
+    private double Visible(float x, float y, float w, float h, float canvasHeight)
+    {
+        if (w < 0) { x += w; w = -w; }
+        if (h < 0) { y += h; h = -h; }
+        double vw = Math.Min(x + w, RaylibRenderer.DesignWidth) - Math.Max(x, 0f);
+        double vh = Math.Min(y + h, canvasHeight) - Math.Max(y, 0f);
+        if (vw <= 0 || vh <= 0) return 0;
+        _widths += vw;
+        _heights += vh;
+        return vw * vh;
+    }
+}

@@ -1,0 +1,138 @@
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Platform;
+using Keepwatch.Engine.Storage;
+
+namespace Keepwatch.Engine.Tests.Storage;
+
+/// <summary>
+/// The data folder is the game's alone: the events log, the crash folder and its "seen" folder are never followed
+/// through a link, and a folder where one of the game's files belongs (or a file where a folder belongs) is moved
+/// aside and the game's own written afresh.
+/// </summary>
+public sealed class DataFolderTests : EngineFixture
+{
+    private static readonly byte[] DecoyBytes = "a file of the system that a planted link points at\n"u8.ToArray();
+    private readonly TempDir _dir = new();
+    private readonly TempDir _elsewhere = new();
+    private readonly string _previous = AppPaths.DataDir;
+
+    public DataFolderTests() => AppPaths.DataDir = _dir.Path;
+
+    public override void Dispose()
+    {
+        AppPaths.DataDir = _previous;
+        PlayerPrefs.Close();
+        _dir.Dispose();
+        _elsewhere.Dispose();
+        base.Dispose();
+    }
+
+    private string Decoy()
+    {
+        string decoy = _elsewhere.File("decoy");
+        File.WriteAllBytes(decoy, DecoyBytes);
+        return decoy;
+    }
+
+    [Fact]
+    public void The_events_log_is_never_written_through_a_link_and_a_folder_in_its_place_is_moved_aside()
+    {
+        var events = new JsonLinesUsageEvents();
+        File.CreateSymbolicLink(_dir.File(JsonLinesUsageEvents.FILE), Decoy());
+        events.LogEvent("spent", new Dictionary<string, object?> { ["gold"] = 5 });
+        Assert.Equal(DecoyBytes, File.ReadAllBytes(_elsewhere.File("decoy")));
+        Assert.True(DataEntry.IsLink(_dir.File(JsonLinesUsageEvents.FILE)));
+        Assert.Contains(_dir.File(JsonLinesUsageEvents.FILE), DataFolder.Links);
+
+        File.Delete(_dir.File(JsonLinesUsageEvents.FILE));
+        Directory.CreateDirectory(_dir.File(JsonLinesUsageEvents.FILE));
+        File.WriteAllText(Path.Combine(_dir.File(JsonLinesUsageEvents.FILE), "inside.txt"), "kept");
+        events.LogEvent("spent", new Dictionary<string, object?> { ["gold"] = 6 });
+        Assert.Contains("\"gold\":6", File.ReadAllText(_dir.File(JsonLinesUsageEvents.FILE)));
+        var (from, to) = Assert.Single(DataFolder.Moved);
+        Assert.Equal(_dir.File(JsonLinesUsageEvents.FILE), from);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(to, "inside.txt")));
+    }
+
+    [Fact]
+    public void Crash_reports_are_never_written_or_moved_through_a_linked_crash_or_seen_folder()
+    {
+        File.CreateSymbolicLink(AppPaths.CrashDir, _elsewhere.Path);
+        Assert.Null(CrashReport.Write(new InvalidOperationException("boom"), "test"));
+        Assert.Empty(Directory.GetFiles(_elsewhere.Path));
+        Assert.Empty(CrashStore.List());
+
+        File.Delete(AppPaths.CrashDir);
+        Assert.NotNull(CrashReport.Write(new InvalidOperationException("boom"), "test"));
+        File.CreateSymbolicLink(CrashStore.SeenDir, _elsewhere.Path);
+        var report = Assert.Single(CrashStore.List());
+        Assert.Null(CrashStore.MarkSeen(report)); // not moved through the link: it stays for the next start
+        Assert.True(File.Exists(report.Path));
+        Assert.Empty(Directory.GetFiles(_elsewhere.Path));
+    }
+
+    [Fact]
+    public void A_file_where_the_crash_folder_belongs_is_moved_aside_and_the_report_written()
+    {
+        File.WriteAllText(AppPaths.CrashDir, "not a folder");
+        Assert.NotNull(CrashReport.Write(new InvalidOperationException("boom"), "test"));
+        Assert.Single(Directory.GetFiles(AppPaths.CrashDir));
+        Assert.Equal("not a folder", File.ReadAllText(Assert.Single(DataFolder.Moved).To));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_preference_backup_is_moved_aside_and_the_preferences_save_again()
+    {
+        string prefs = _dir.File(PlayerPrefs.FileName);
+        PlayerPrefs.Open(prefs);
+        PlayerPrefs.SetInt("n", 1);
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.Close();
+        File.Delete(prefs + PlayerPrefs.BackupSuffix);
+        Directory.CreateDirectory(prefs + PlayerPrefs.BackupSuffix);
+
+        PlayerPrefs.Open(prefs);
+        Assert.Single(DataFolder.Moved);
+        for (int n = 2; n <= 3; n++)
+        {
+            PlayerPrefs.SetInt("n", n);
+            Assert.True(PlayerPrefs.Save());
+        }
+        Assert.Equal(DataEntryKind.File, DataEntry.KindOf(prefs + PlayerPrefs.BackupSuffix));
+        PlayerPrefs.Close();
+        PlayerPrefs.Open(prefs);
+        Assert.Equal(3, PlayerPrefs.GetInt("n"));
+    }
+
+    [Fact]
+    public void The_start_check_moves_folders_and_files_out_of_their_places_and_notes_links()
+    {
+        DataFolder.AddFiles(new[] { "save1.dat" });
+        Directory.CreateDirectory(_dir.File("save1.dat"));
+        Directory.CreateDirectory(_dir.File("keepwatch.log"));
+        File.CreateSymbolicLink(_dir.File(JsonLinesUsageEvents.FILE), Decoy());
+        Directory.CreateDirectory(AppPaths.CrashDir);
+        File.WriteAllText(CrashStore.SeenDir, "a file where the seen folder belongs");
+
+        var lines = DataFolder.CheckEntries(_dir.Path);
+
+        Assert.Equal(3, DataFolder.Moved.Count);
+        Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(_dir.File("save1.dat")));
+        Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(CrashStore.SeenDir));
+        Assert.All(DataFolder.Moved, m => Assert.StartsWith(Path.Combine(_dir.Path, DataFolder.BROKEN_PREFIX), m.To, StringComparison.Ordinal));
+        Assert.Equal(new[] { _dir.File(JsonLinesUsageEvents.FILE) }, DataFolder.Links);
+        Assert.Equal(4, lines.Count);
+        Assert.True(Log.OpenFile(_dir.File("keepwatch.log")));
+        Log.CloseFile();
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_told_by_the_write_check()
+    {
+        Assert.Null(DataFolder.WriteProblem(_dir.Path));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path)); // the test file is gone again
+        string file = _dir.File("a-file");
+        File.WriteAllText(file, "x");
+        Assert.NotNull(DataFolder.WriteProblem(Path.Combine(file, "data")));
+    }
+}
