@@ -5,11 +5,12 @@ using Keepwatch.Game.Bots;
 namespace Keepwatch.Desktop;
 
 /// <summary><c>keepwatch simulate --stage N --difficulty D --bot NAME [--speed S] [--seed N] [--data-dir DIR] [--powers]</c>:
-/// plays one battle headless with a scripted player and prints one JSON line. The battle writes only to a
+/// plays one battle headless with a scripted player and prints one JSON line. In place of a stage number
+/// <c>--stage</c> takes a mode ("infinity", "chapter1" to "chapter5"), played with the difficulty as it stands. The battle writes only to a
 /// temporary data folder of its own unless <c>--data-dir</c> names one.</summary>
 public static class Simulate
 {
-    public const string Usage = "Usage: keepwatch simulate --stage N --difficulty D --bot archers|idle|mixed|balanced [--heroes A,B] [--speed 1|2|3] [--seed N] [--data-dir DIR] [--powers]";
+    public const string Usage = "Usage: keepwatch simulate --stage N|infinity|chapter1..chapter5 --difficulty D --bot archers|idle|mixed|balanced [--heroes A,B] [--speed 1|2|3] [--seed N] [--data-dir DIR] [--powers]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -17,6 +18,7 @@ public static class Simulate
         // battle's missing-picture notes would only be noise).
         Keepwatch.Engine.Core.Log.ConsoleLevel = Keepwatch.Engine.Core.LogLevel.Error;
         int? stage = null, difficulty = null;
+        string? mode = null;
         int speed = 3, seed = 1;
         string? bot = null, dataDir = null;
         int[]? heroes = null;
@@ -32,7 +34,12 @@ public static class Simulate
             i++;
             switch (a)
             {
-                case "--stage": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) return fail(errors, $"unknown stage '{value}'"); stage = s; break;
+                case "--stage":
+                    // a stage of the world map by its number, or a mode by its name
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) stage = s;
+                    else if (Array.IndexOf(Keepwatch.Game.Core.TextIds.s_modeNames, value) >= 0) { stage = 0; mode = value; }
+                    else return fail(errors, $"unknown stage '{value}'");
+                    break;
                 case "--difficulty": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var d)) return fail(errors, $"unknown difficulty '{value}'"); difficulty = d; break;
                 case "--speed": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out speed) || speed < 1 || speed > 3) return fail(errors, $"--speed must be 1, 2 or 3, not '{value}'"); break;
                 case "--seed": if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) return fail(errors, $"--seed needs a whole number, not '{value}'"); break;
@@ -45,10 +52,10 @@ public static class Simulate
             }
         }
         if (stage == null || difficulty == null || bot == null) return fail(errors, "--stage, --difficulty and --bot are required");
-        var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot);
+        var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot, mode);
         if (problem != null) return fail(errors, problem);
         BattleResult result;
-        try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes); }
+        try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes, mode); }
         catch (Exception e) when (dataDir != null && e is IOException or UnauthorizedAccessException)
         {
             return fail(errors, $"the data folder '{dataDir}' cannot be used: {e.Message}");

@@ -86,8 +86,19 @@ public static class GameApp
     public static string? prepare_first_scene(string _scene, int? _stage, Globals.DIFFICULTY? _difficulty, int[]? _heroes = null)
     {
         bool wantsStage = _stage != null || _difficulty != null || _heroes != null;
+        // the watched battles play the stage asked for (in Story)
+        if (_scene is Demos.SceneBattleDemo.SCENE_NAME or Demos.SceneBattleDemo.SCENE_NAME_MIXED && _difficulty == null && _heroes == null)
+        {
+            if (_stage == null) return null;
+            DataManager.instance();
+            var watched = Globals.instance();
+            if (watched == null) return "the game state is not ready";
+            if (_stage < 1 || _stage > watched.m_stageMax) return $"there is no stage {_stage} (1 to {watched.m_stageMax})";
+            watched.m_level = _stage.Value;
+            return null;
+        }
         if (wantsStage && _scene != LoadScene.SCENE_PLAY && _scene != LoadScene.SCENE_LOADING)
-            return $"--stage and --difficulty go with --scene {LoadScene.SCENE_PLAY} or --scene {LoadScene.SCENE_LOADING}";
+            return $"--stage and --difficulty go with --scene {LoadScene.SCENE_PLAY} or --scene {LoadScene.SCENE_LOADING} (and --stage with the watched battles)";
         if (_scene != LoadScene.SCENE_PLAY && !(wantsStage && _scene == LoadScene.SCENE_LOADING)) return null;
 
         int stage = _stage ?? 1;

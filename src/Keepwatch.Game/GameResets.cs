@@ -79,7 +79,7 @@ public static class GameResets
                                "each start (and each test that needs them) bakes them again for its renderer";
         foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt),
                      typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Lobby.Upgrade.UpgradeArt), typeof(Keepwatch.Game.Shop.ShopOfferArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
-                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt) })
+                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt), typeof(MapArt) })
             StaticState.ProcessWide(t, recipes);
         foreach (var t in new[] { typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), typeof(Keepwatch.Game.Art.Puppets.ChapterMonsterArt),
                      typeof(Keepwatch.Game.Art.Puppets.BossArt), typeof(Keepwatch.Game.Art.Puppets.MonsterArt), typeof(Keepwatch.Game.Art.Puppets.SoulIconArt),
@@ -89,7 +89,7 @@ public static class GameResets
         StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
         foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules),
-                     typeof(Keepwatch.Game.Services.ProductGrants), typeof(Keepwatch.Game.Shop.ShopPackages) })
+                     typeof(Keepwatch.Game.Services.ProductGrants), typeof(Keepwatch.Game.Shop.ShopPackages), typeof(Keepwatch.Game.Map.Stage.MapScenery) })
             StaticState.ProcessWide(t, table);
     }
 }

@@ -1,4 +1,5 @@
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Data.Tables;
 using Keepwatch.Tests.Shared;
 
 namespace Keepwatch.Game.Tests;
@@ -7,5 +8,34 @@ namespace Keepwatch.Game.Tests;
 /// singletons cleared with the engine.</summary>
 public abstract class GameFixture : WorldFixture
 {
+    private string? _trimmedResources;
+
     protected GameFixture() : base(StaticObject.reset_all) { }
+
+    /// <summary>Points the resource reader, until the test ends, at a copy of the shipped resources that lacks the
+    /// named ones ("common/Data/levelData_12"): a stage or a mode whose definition is missing.</summary>
+    protected void UseShippedResourcesWithout(params string[] resources)
+    {
+        var from = Resources.DefaultRoot();
+        _trimmedResources = Path.Combine(Path.GetTempPath(), "kw-res-" + Guid.NewGuid().ToString("N"));
+        var left = resources.Select(r => Path.GetFullPath(Path.Combine(from, r + ResourceKeys.Extension))).ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            if (left.Contains(Path.GetFullPath(file))) continue;
+            var to = Path.Combine(_trimmedResources, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        Resources.Root = _trimmedResources;
+    }
+
+    public override void Dispose()
+    {
+        if (_trimmedResources != null)
+        {
+            Resources.ResetRoot();
+            if (Directory.Exists(_trimmedResources)) Directory.Delete(_trimmedResources, true);
+        }
+        base.Dispose();
+    }
 }

@@ -65,6 +65,13 @@ public static class ArtLibrary
         OnFirstUse.Add(name);
     }
 
+    /// <summary>The same for a recipe with a pivot of its own (the pictures that stand on a map).</summary>
+    public static void RegisterOnFirstUse(ArtRecipe recipe)
+    {
+        Register(recipe);
+        OnFirstUse.Add(recipe.Name);
+    }
+
     private static readonly HashSet<string> OnFirstUse = new(StringComparer.Ordinal);
 
     /// <summary>Leaves an already known name (a family member) out of the start-up atlas: it is painted on its own

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics.Raster;
+using Keepwatch.Game.Map.Stage;
 using static Keepwatch.Game.Art.ArtKit;
 
 namespace Keepwatch.Game.Art;
 
 /// <summary>
 /// The sprites of the stage maps, each painted by the home of its subject: the tower site pads (open and
-/// closed, <see cref="SiteArt"/>), four kinds of tree and a rock (<see cref="SceneryArt"/>), the thatched cottage
-/// and the exit gate (<see cref="BuildingArt"/>); and the small painting helpers those homes share (shadows, local
+/// closed, <see cref="SiteArt"/>), the meadow's four kinds of tree and its rock (<see cref="SceneryArt"/>), the
+/// thatched cottage and the exit gate (<see cref="BuildingArt"/>), the other chapters' plants, stones and camps
+/// (<see cref="ThemePlantArt"/>, <see cref="ThemeStoneArt"/>, <see cref="ThemeCampArt"/>), each at the size
+/// <see cref="MapScenery"/> gives it; and the small painting helpers those homes share (shadows, local
 /// shading, rims, flags, tufts). One sprite pixel is one map unit. Scenery pivots at the point it stands on; a pad
 /// pivots at the centre of its top face.
 /// </summary>
@@ -26,8 +29,11 @@ public static class MapArt
         foreach (var s in Scenery)
         {
             var k = s;
-            ArtLibrary.Register(k.Name, k.Width, k.Height, new Vector2(0.5f, (k.Height - k.BaseY) / (float)k.Height), Vector4.Zero,
+            var recipe = new ArtRecipe(k.Name, k.Width, k.Height, new Vector2(0.5f, (k.Height - k.BaseY) / (float)k.Height), Vector4.Zero,
                 c => k.Draw(c, V(k.Width * 0.5f, k.BaseY)));
+            // The meadow's pictures are in every first battle; the other chapters' are painted when a map asks for them.
+            if (Array.IndexOf(StartUpScenery, k.Name) >= 0) ArtLibrary.Register(recipe);
+            else ArtLibrary.RegisterOnFirstUse(recipe);
         }
     }
 
@@ -35,16 +41,70 @@ public static class MapArt
     /// (given the foot, at the middle of the sprite's width).</summary>
     internal readonly record struct Standing(string Name, int Width, int Height, int BaseY, Action<PixelCanvas, Vector2> Draw);
 
-    internal static readonly Standing[] Scenery =
+    /// <summary>The standing pictures painted with the rest of the art at start-up.</summary>
+    private static readonly string[] StartUpScenery = { "Tree_1", "Tree_2", "Tree_3", "Tree_4", "Rock_1", "House_1", "Goal_Gate" };
+
+    /// <summary>The painter of each standing picture of <see cref="MapScenery"/>, by name.</summary>
+    private static readonly Dictionary<string, Action<PixelCanvas, Vector2>> Painters = new(StringComparer.Ordinal)
     {
-        new("Tree_1", 80, 96, 86, SceneryArt.LeafyTree),
-        new("Tree_2", 68, 104, 96, SceneryArt.PineTree),
-        new("Tree_3", 88, 80, 72, SceneryArt.FruitTree),
-        new("Tree_4", 68, 100, 92, SceneryArt.BirchTree),
-        new("Rock_1", 56, 44, 35, SceneryArt.Rock),
-        new("House_1", 120, 120, 110, BuildingArt.Cottage),
-        new("Goal_Gate", 164, 156, 148, BuildingArt.Gate),
+        ["Tree_1"] = SceneryArt.LeafyTree,
+        ["Tree_2"] = SceneryArt.PineTree,
+        ["Tree_3"] = SceneryArt.FruitTree,
+        ["Tree_4"] = SceneryArt.BirchTree,
+        ["Rock_1"] = SceneryArt.Rock,
+        ["House_1"] = BuildingArt.Cottage,
+        ["Goal_Gate"] = BuildingArt.Gate,
+        ["Tree_Oak"] = ThemePlantArt.Oak,
+        ["Mushroom_Red"] = (c, f) => ThemePlantArt.Mushroom(c, f, ArtPalette.Life),
+        ["Stump"] = (c, f) => ThemePlantArt.Stump(c, f, burnt: false),
+        ["Tree_Autumn"] = ThemePlantArt.Autumn,
+        ["Tree_Gold"] = ThemePlantArt.Gold,
+        ["Boulder"] = ThemeStoneArt.Boulder,
+        ["Haystack"] = ThemePlantArt.Haystack,
+        ["Rock_Red"] = ThemeStoneArt.RedRock,
+        ["Shrub_Dry"] = ThemePlantArt.DryShrub,
+        ["Tent_Bandit"] = (c, f) => ThemeCampArt.Tent(c, f, Color.Hex("E8D9A0"), Color.Hex("C9452E"), hide: false),
+        ["Cactus"] = ThemePlantArt.Cactus,
+        ["Palm"] = ThemePlantArt.Palm,
+        ["Column_Sand"] = (c, f) => ThemeStoneArt.Column(c, f, ThemeStoneArt.Sandstone),
+        ["Rock_Sand"] = (c, f) => SceneryArt.Rock(c, f, ThemeStoneArt.Sandstone, SceneryArt.RockCap.none),
+        ["Pine_Snow"] = ThemePlantArt.SnowPine,
+        ["Rock_Snow"] = (c, f) => SceneryArt.Rock(c, f, Color.Hex("A9B8C6"), SceneryArt.RockCap.snow),
+        ["Snowman"] = ThemeCampArt.Snowman,
+        ["Ice_Spike"] = (c, f) => ThemeStoneArt.Crystals(c, f, ArtPalette.Ice, 56, glow: false),
+        ["Tree_Dead"] = ThemePlantArt.DeadTree,
+        ["Reeds"] = ThemePlantArt.Reeds,
+        ["Mushroom_Purple"] = (c, f) => ThemePlantArt.Mushroom(c, f, ArtPalette.Magic),
+        ["Stump_Burnt"] = (c, f) => ThemePlantArt.Stump(c, f, burnt: true),
+        ["Spikes"] = (c, f) => ThemeCampArt.Spikes(c, f, bone: false),
+        ["Tent_Orc"] = (c, f) => ThemeCampArt.Tent(c, f, Color.Hex("8A6A4A"), Color.Hex("6B4226"), hide: true),
+        ["Rock_Dark"] = (c, f) => SceneryArt.Rock(c, f, Color.Hex("6E6A66"), SceneryArt.RockCap.none),
+        ["Tombstone"] = ThemeStoneArt.Tombstone,
+        ["Grave_Cross"] = ThemeStoneArt.GraveCross,
+        ["Bones"] = ThemeStoneArt.Bones,
+        ["Crystal_Blue"] = (c, f) => ThemeStoneArt.Crystals(c, f, ArtPalette.Gem, 64, glow: true),
+        ["Crystal_Pink"] = (c, f) => ThemeStoneArt.Crystals(c, f, Color.Hex("E07BE0"), 64, glow: true),
+        ["Rock_Blue"] = (c, f) => SceneryArt.Rock(c, f, Color.Hex("8E9AB0"), SceneryArt.RockCap.none),
+        ["Obsidian"] = (c, f) => ThemeStoneArt.Crystals(c, f, ThemeStoneArt.DarkStone, 64, glow: false),
+        ["Rock_Lava"] = ThemeStoneArt.LavaRock,
+        ["Vent"] = ThemeStoneArt.Vent,
+        ["Willow"] = ThemePlantArt.Willow,
+        ["Hedge"] = ThemePlantArt.Hedge,
+        ["Statue"] = ThemeStoneArt.Statue,
+        ["Torch"] = (c, f) => ThemeCampArt.Torch(c, f, ArtPalette.Warning),
+        ["Obelisk"] = ThemeStoneArt.Obelisk,
+        ["Spikes_Bone"] = (c, f) => ThemeCampArt.Spikes(c, f, bone: true),
+        ["Rock_Hell"] = (c, f) => SceneryArt.Rock(c, f, Color.Hex("5A3A36"), SceneryArt.RockCap.glow, ArtPalette.Life),
+        ["Spire"] = (c, f) => ThemeStoneArt.Crystals(c, f, Color.Hex("7A4AC0"), 100, glow: true),
+        ["Torch_Violet"] = (c, f) => ThemeCampArt.Torch(c, f, ArtPalette.Magic),
+        ["Gargoyle"] = ThemeStoneArt.Gargoyle,
     };
+
+    /// <summary>Every standing picture, with the size the map catalogue gives it.</summary>
+    internal static readonly Standing[] Scenery = MapScenery.all
+        .Select(s => new Standing(s.name, s.width, s.height, s.footY,
+            Painters.TryGetValue(s.name, out var p) ? p : throw new InvalidOperationException($"no painter for the scenery '{s.name}'")))
+        .ToArray();
 
     internal static Standing SceneryOf(string name)
     {

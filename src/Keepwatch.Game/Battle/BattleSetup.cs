@@ -81,8 +81,8 @@ public sealed class BattleSetup : BattleService
         var g = Globals.instance();
         var loader = StageInfoLoader.instance();
         if (g == null || loader == null || !loader.m_lastLoadOk) return;
-        var map = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + g.m_level.ToString(CultureInfo.InvariantCulture));
-        if (map == null) { Log.Error($"battle: no map for stage {g.m_level}"); return; }
+        var map = StageMapLibrary.get(StageMapLibrary.map_name(g.m_level, g.m_mode));
+        if (map == null) { Log.Error($"battle: no map {StageMapLibrary.map_name(g.m_level, g.m_mode)}"); return; }
         setup_stage(g.m_level, g.m_eDifficulty, loader.m_stage, map);
     }
 

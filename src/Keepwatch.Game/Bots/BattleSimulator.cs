@@ -19,7 +19,13 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
     int kills, int score, double gameSeconds, double wallSeconds, ulong trace, PowerUse? powers = null)
 {
     public string to_json() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"stage\":{stage},\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(hero_skills != null ? ",\"hero_skills\":" + hero_skills : "")}{(powers != null ? "," + powers.to_json() : "")}}}");
+        $"{{\"stage\":{stage},{(mode is { Length: > 0 } ? "\"mode\":\"" + mode + "\"," : "")}\"difficulty\":{difficulty},\"outcome\":\"{outcome}\",\"stars\":{stars},\"lives\":{lives},\"gold\":{gold},\"waves\":{waves},\"kills\":{kills},\"score\":{score},\"game_seconds\":{gameSeconds:0.###},\"wall_seconds\":{wallSeconds:0.####},\"trace\":\"{trace:x16}\",\"skills\":{skills}{(time_attack is int ta ? ",\"time_attack\":" + ta : "")}{(hero_skills != null ? ",\"hero_skills\":" + hero_skills : "")}{(powers != null ? "," + powers.to_json() : "")}}}");
+
+    /// <summary>The mode played ("infinity", "chapter1"...), or null on a stage of the world map.</summary>
+    public string? mode { get; init; }
+
+    /// <summary>The time-attack points won against the stage's target (time attacks only).</summary>
+    public int? time_attack { get; init; }
 
     /// <summary>Active skills the heroes cast.</summary>
     public int skills { get; init; }
@@ -67,7 +73,10 @@ public static class BattleBots
         }
         if (name == "balanced") BalancedBot.act(lg);
         bool cleared = lg.m_agents.live_enemy_count() == 0 && lg.pending_spawn_count == 0;
-        if (lg.m_idCurWave < lg.m_waveCount && cleared) lg.SendMessage("start_wave");
+        // where the wave list starts again and no victory waits at its end (the endless mode, time attack), the
+        // player goes on calling
+        bool endless = lg.m_modes.waves_repeat() && !lg.m_modes.polls_for_victory();
+        if ((lg.m_idCurWave < lg.m_waveCount || endless) && cleared) lg.SendMessage("start_wave");
     }
 }
 
@@ -77,8 +86,16 @@ public static class BattleSimulator
     public const double MAX_GAME_SECONDS = 3600;
 
     /// <summary>Checks the arguments; null when they are fine, else the message to show.</summary>
-    public static string? check(int stage, int difficulty, string bot)
+    public static string? check(int stage, int difficulty, string bot, string? mode = null)
     {
+        if (!string.IsNullOrEmpty(mode))
+        {
+            if (!BattleBots.is_known(bot)) return $"unknown bot '{bot}' (known: {string.Join(", ", BattleBots.Names)})";
+            if (Array.IndexOf(TextIds.s_modeNames, mode) < 0) return $"unknown stage '{mode}' (a stage number or a mode: {string.Join(", ", TextIds.s_modeNames)})";
+            if (StageMapLibrary.get(StageMapLibrary.map_name(0, mode)) == null) return $"unknown mode {mode}: no map";
+            if (!File.Exists(Resources.FileOf(StageInfoLoader.resource_of(StageInfoLoader.PREFIX + mode)))) return $"unknown mode {mode}: no definition";
+            return null;
+        }
         if (!BattleBots.is_known(bot)) return $"unknown bot '{bot}' (known: {string.Join(", ", BattleBots.Names)})";
         if (difficulty < 0 || difficulty > (int)Globals.DIFFICULTY.TimeAttack) return $"unknown difficulty {difficulty} (0 to {(int)Globals.DIFFICULTY.TimeAttack})";
         if (stage < 1) return $"unknown stage {stage}";
@@ -91,9 +108,10 @@ public static class BattleSimulator
     /// <summary>Plays the battle to its end (or an hour of battle time) and reports it. The world is made
     /// here and cleared afterwards; <paramref name="dataDir"/> (a fresh temporary folder when null) holds any
     /// file the battle writes.</summary>
-    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null, bool powers = false, int[]? heroes = null)
+    public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null, bool powers = false, int[]? heroes = null,
+        string? mode = null)
     {
-        var err = check(stage, difficulty, bot);
+        var err = check(stage, difficulty, bot, mode);
         if (err != null) throw new ArgumentException(err);
         using var world = new HeadlessWorld(StaticObject.reset_all);
         if (ContentRules.shipped_problem() is { } refused) throw new StageLoadException(refused);
@@ -103,7 +121,7 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
-        var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot);
+        var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot, mode);
         // A battle in its own temporary folder gives its scripted player one of each item to use; a data
         // folder named by the caller is used as it stands.
         var r = play(lg, bot, speedIndex, world.Host, powers, powers && dataDir == null);
@@ -134,7 +152,7 @@ public static class BattleSimulator
     }
 
     /// <summary>A battle scene object with its controller, set up for a shipped stage (the tables loaded first).</summary>
-    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage, int[]? heroes = null, string bot = "")
+    public static QmGameLogic setup(Globals.DIFFICULTY difficulty, int stage, int[]? heroes = null, string bot = "", string? mode = null)
     {
         var lg = new GameObject("ScenePlay").AddComponent<QmGameLogic>();
         lg.m_partyOverride = heroes;
@@ -142,13 +160,16 @@ public static class BattleSimulator
         if (heroes == null && bot == "idle") lg.m_partyOverride = Array.Empty<int>();
         var g = Globals.instance()!;
         g.m_level = stage;
+        if (mode != null) g.m_mode = mode;
         g.m_eDifficulty = difficulty;
         DataManager.instance();
         TowerInfoLoader.instance();
-        FighterInfoLoader.instance();
+        // the modes read the endless hit points, as the loading scene has the table read before their battle
+        FighterInfoLoader.instance()!.load(!string.IsNullOrEmpty(mode));
         var loader = StageInfoLoader.instance()!;
-        if (!loader.load_now(stage, difficulty, true)) throw new StageLoadException(loader.m_lastLoadError);
-        var map = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + stage.ToString(CultureInfo.InvariantCulture))!;
+        bool loaded = string.IsNullOrEmpty(mode) ? loader.load_now(stage, difficulty, true) : loader.load_now(mode, true);
+        if (!loaded) throw new StageLoadException(loader.m_lastLoadError);
+        var map = StageMapLibrary.get(StageMapLibrary.map_name(stage, mode))!;
         lg.setup_stage(stage, difficulty, loader.m_stage, map);
         return lg;
     }
@@ -185,7 +206,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

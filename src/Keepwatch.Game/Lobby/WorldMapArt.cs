@@ -81,6 +81,12 @@ public static class WorldMapArt
         // Mini-maps are painted when a popup first asks for them.
         ArtLibrary.RegisterFamily("Battle_BG_{n}", (name, n) => n is >= 1 and <= 75
             ? new ArtRecipe(name, MiniWidth, MiniHeight, ArtRecipe.Centre, Vector4.Zero, c => MiniMap(c, n)) : null, 1, 0);
+        // and the modes' maps, for the endless and chapter-challenge popup
+        foreach (var mode in Keepwatch.Game.Core.TextIds.s_modeNames)
+        {
+            var m = mode;
+            ArtLibrary.RegisterOnFirstUse(new ArtRecipe("Battle_BG_" + m, MiniWidth, MiniHeight, ArtRecipe.Centre, Vector4.Zero, c => MiniMap(c, m)));
+        }
     }
 
     // ---- world map areas ----
@@ -365,9 +371,12 @@ public static class WorldMapArt
 
     /// <summary>Stage <paramref name="n"/>'s map seen from above: ground, water, roads, tower sites and the exit;
     /// a stage without a map shows fog and a question mark.</summary>
-    public static void MiniMap(PixelCanvas c, int n)
+    public static void MiniMap(PixelCanvas c, int n) => MiniMap(c, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The map of a stage number or a mode name, as <see cref="MiniMap(PixelCanvas, int)"/> draws it.</summary>
+    public static void MiniMap(PixelCanvas c, string id)
     {
-        var data = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + n);
+        var data = StageMapLibrary.get(StageMapLibrary.MAP_PREFIX + id);
         if (data == null || data.width <= 0 || data.height <= 0)
         {
             c.FillRect(new RectF(0, 0, MiniWidth, MiniHeight), Paint.Vertical(0, MiniHeight, Color.Hex("7A8A7A"), Color.Hex("4A5A4A")));

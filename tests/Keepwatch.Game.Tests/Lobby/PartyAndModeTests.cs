@@ -254,6 +254,7 @@ public class EndlessPopupTests : LobbyFixture
     [Fact]
     public void A_mode_without_a_definition_is_refused_with_a_message()
     {
+        UseShippedResourcesWithout("common/Data/levelData_infinity");
         var p = OpenEndless();
         Assert.False(p.m_hasDefinition);
         p.on_btn_play_level();

@@ -156,6 +156,7 @@ public class StageSelectTests : LobbyFixture
     [Fact]
     public void A_stage_without_a_definition_is_refused_and_a_stage_with_one_starts_at_the_chosen_difficulty()
     {
+        UseShippedResourcesWithout("common/Data/levelData_12");
         SetProgress(3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3);
         var map = OpenLobby();
         var p = ShowStage(map, 12);

@@ -1,5 +1,6 @@
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Storage;
+using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Lobby;
 
 namespace Keepwatch.Game.Tests.Lobby;
@@ -29,6 +30,29 @@ public class WorldMapTests : LobbyFixture
         {
             Assert.Equal(c > 0, map.m_chapters[c].Transform.Find("Raw_Lock")!.GameObject.ActiveSelf);
             Assert.True(map.m_chapters[c].Transform.Find("Image_Shadow")!.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Every_chapter_shows_its_five_gates_and_each_opens_a_stage_that_can_be_played()
+    {
+        SetProgress(Enumerable.Repeat(3, 75).ToArray());
+        var map = OpenLobby();
+        for (int c = 1; c <= 15; c++)
+        {
+            map.m_chapters[c - 1].IsOn = true;
+            Frames(1);
+            Assert.Equal(c, map.placed_chapter);
+            var gates = map.m_mapGates;
+            Assert.Equal(Enumerable.Range(c * 5 - 4, 5), gates.Select(g => g.m_mapID));
+            Assert.All(gates, g => Assert.True(g.GameObject.ActiveSelf && !g.m_isLocked && g.m_btnBody!.Interactable, $"chapter {c}: gate {g.m_mapID}"));
+            Assert.False(map.m_chapters[c - 1].Transform.Find("Raw_Lock")!.GameObject.ActiveSelf);
+        }
+        foreach (int stage in new[] { 7, 38, 74 })
+        {
+            var p = ShowStage(map, stage);
+            Assert.True(p.m_hasDefinition, $"stage {stage} opens without its definition");
+            PopupManager.instance?.on_close_one_popup(false);
         }
     }
 

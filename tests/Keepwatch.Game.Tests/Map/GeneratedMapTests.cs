@@ -4,15 +4,23 @@ using Keepwatch.Game.Map.Stage;
 
 namespace Keepwatch.Game.Tests.Map;
 
-/// <summary>Checks the shipped maps of stages 1 to 5 as the game reads them.</summary>
+/// <summary>Checks every shipped map (stages 1 to 75 and the modes) as the game reads them.</summary>
 public class GeneratedMapTests
 {
     public GeneratedMapTests() => StageMapLibrary.reset();
 
-    public static TheoryData<int> Stages => new() { 1, 2, 3, 4, 5 };
+    /// <summary>Every map of the campaign by its stage number or mode name.</summary>
+    public static TheoryData<string> Maps()
+    {
+        var d = new TheoryData<string>();
+        foreach (var id in CampaignMaps.ids()) d.Add(id);
+        return d;
+    }
 
-    private static StageMapData Shipped(int stage) =>
-        StageMapLibrary.get("CanvasLevel_" + stage) ?? throw new Xunit.Sdk.XunitException($"no shipped map for stage {stage}");
+    private static StageMapData Shipped(string id) =>
+        StageMapLibrary.get("CanvasLevel_" + id) ?? throw new Xunit.Sdk.XunitException($"no shipped map {id}");
+
+    private static StageMapData Shipped(int stage) => Shipped(stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The curves monsters walk, through each path's way-points.</summary>
     private static List<List<Vector2>> Walks(StageMapData m) =>
@@ -20,8 +28,8 @@ public class GeneratedMapTests
 
     private static float RoadDistance(StageMapData m, Vector2 p) => Walks(m).Min(w => MapGeometry.distance_to_polyline(p, w));
 
-    [Theory, MemberData(nameof(Stages))]
-    public void Every_path_starts_at_the_canvas_edge_and_ends_at_a_gate(int stage)
+    [Theory, MemberData(nameof(Maps))]
+    public void Every_path_starts_at_the_canvas_edge_and_ends_at_a_gate(string stage)
     {
         var m = Shipped(stage);
         Assert.Equal((1280f, 720f), (m.width, m.height));
@@ -37,11 +45,11 @@ public class GeneratedMapTests
         }
     }
 
-    [Theory, MemberData(nameof(Stages))]
-    public void Sites_stand_beside_the_roads_apart_from_each_other(int stage)
+    [Theory, MemberData(nameof(Maps))]
+    public void Sites_stand_beside_the_roads_apart_from_each_other(string stage)
     {
         var m = Shipped(stage);
-        Assert.InRange(m.sites.Count, 6, 10);
+        Assert.InRange(m.sites.Count, 6, 12);
         foreach (var s in m.sites)
         {
             // the pad and the tower on it stay off the road and on the canvas
@@ -61,8 +69,8 @@ public class GeneratedMapTests
             }
     }
 
-    [Theory, MemberData(nameof(Stages))]
-    public void Scenery_keeps_off_roads_and_sites_and_heroes_stand_on_the_road(int stage)
+    [Theory, MemberData(nameof(Maps))]
+    public void Scenery_keeps_off_roads_and_sites_and_heroes_stand_on_the_road(string stage)
     {
         var m = Shipped(stage);
         Assert.NotEmpty(m.trees);
@@ -75,8 +83,8 @@ public class GeneratedMapTests
         Assert.All(m.heroPos, h => Assert.True(RoadDistance(m, h) < 1f));
     }
 
-    [Theory, MemberData(nameof(Stages))]
-    public void Every_link_resolves_and_roads_link_both_ways(int stage)
+    [Theory, MemberData(nameof(Maps))]
+    public void Every_link_resolves_and_roads_link_both_ways(string stage)
     {
         var m = Shipped(stage);
         var nodes = m.paths.SelectMany((p, pi) => p.points.Select((q, i) => (MapNodeRef.Path(pi, i), q)))
@@ -115,13 +123,40 @@ public class GeneratedMapTests
     [Fact]
     public void The_generator_makes_the_same_maps_every_run_and_they_are_the_shipped_ones()
     {
-        var first = MapGenerator.generate_all().Select(StageMapFormat.write).ToList();
-        var second = MapGenerator.generate_all().Select(StageMapFormat.write).ToList();
-        Assert.Equal(first, second);
-        for (int i = 0; i < first.Count; i++)
+        // every map as the generator makes it is the shipped file
+        Assert.Equal(75, MapGenerator.generate_all().Count);
+        foreach (var m in CampaignMaps.all())
         {
-            var file = Path.Combine(StageMapLibrary.folder, $"CanvasLevel_{i + 1}.xml");
-            Assert.True(first[i] == File.ReadAllText(file), $"{file} is not what the generator makes: run the content tool's 'maps' command");
+            var file = Path.Combine(StageMapLibrary.folder, m.name + ".xml");
+            Assert.True(StageMapFormat.write(m) == File.ReadAllText(file), $"{file} is not what the generator makes: run the content tool's 'maps' command");
         }
+        // and a layout made again from its few words comes out the same
+        foreach (var stage in new[] { 12, 37, 64 })
+            Assert.Equal(StageMapFormat.write(MapShapes.make(CampaignMaps.layout_of(stage)).map), StageMapFormat.write(CampaignMaps.map_of(stage.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    [Fact]
+    public void Fifteen_chapters_each_look_their_own_way_and_the_campaign_grows_to_three_roads()
+    {
+        var firsts = Enumerable.Range(0, 15).Select(c => Shipped(c * 5 + 1)).ToList();
+        // a ground and a weather of its own for each chapter, the same through the chapter
+        Assert.Equal(15, firsts.Select(m => m.background.ground).Distinct().Count());
+        Assert.Equal(15, firsts.Select(m => m.background.weather).Distinct().Count());
+        for (int s = 1; s <= 75; s++)
+            Assert.Equal(firsts[(s - 1) / 5].background.ground, Shipped(s).background.ground);
+        // scenery of its own: no two chapters scatter the same pictures
+        var sets = Enumerable.Range(0, 15).Select(c => Enumerable.Range(c * 5 + 1, 5).SelectMany(s => Shipped(s).trees.Select(t => t.sprite)).ToHashSet()).ToList();
+        for (int a = 0; a < 15; a++)
+            for (int b = a + 1; b < 15; b++)
+                Assert.False(sets[a].SetEquals(sets[b]), $"chapters {a + 1} and {b + 1} scatter the same scenery");
+        // every shape of roads comes: one road, forks, shared portals, two exits, three roads
+        var all = Enumerable.Range(1, 75).Select(Shipped).ToList();
+        Assert.Contains(all, m => m.paths.Count == 1);
+        Assert.Contains(all, m => m.paths.Count == 3);
+        Assert.Contains(all, m => m.paths.Any(p => p.points[0].portal > 0));
+        Assert.Contains(all, m => m.goals.Count == 2);
+        Assert.Contains(all, m => m.paths.Any(p => p.points.Any(q => q.unattackable)));
+        Assert.Contains(all, m => m.farms.Count > 0);
+        Assert.True(all.Count(m => m.sites.Any(s => s.closed)) >= 15, "too few stages close a site");
     }
 }

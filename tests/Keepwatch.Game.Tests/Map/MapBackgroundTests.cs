@@ -26,6 +26,8 @@ public class MapBackgroundTests : GameFixture
     {
         Sprites.Register(new Sprite("Tree_1", new TextureId(5), new RectF(0, 0, 20, 20)));
         var map = LoadStage(1);
+        // the weather drifts over everything; this is about the ground under the scenery
+        map.Transform.Find("Weather")?.GameObject.SetActive(false);
         Camera2D.Zoom = 0.8f; // the whole 1600 x 900 battle map on the 1280 x 720 canvas
         Frames(1);
         var calls = Renderer.LastFrame;

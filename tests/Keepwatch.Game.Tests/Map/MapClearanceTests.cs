@@ -25,10 +25,12 @@ public class MapClearanceTests : GameFixture
         base.Dispose();
     }
 
-    public static TheoryData<int> Stages => new() { 1, 2, 3, 4, 5 };
+    public static TheoryData<string> Maps() => GeneratedMapTests.Maps();
 
-    private static StageMapData Shipped(int stage) =>
-        StageMapLibrary.get("CanvasLevel_" + stage) ?? throw new Xunit.Sdk.XunitException($"no shipped map for stage {stage}");
+    private static StageMapData Shipped(string id) =>
+        StageMapLibrary.get("CanvasLevel_" + id) ?? throw new Xunit.Sdk.XunitException($"no shipped map {id}");
+
+    private static StageMapData Shipped(int stage) => Shipped(stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The bounds (map units, y up) of the picture <paramref name="sprite"/> drawn standing at
     /// <paramref name="pos"/>, from the sprite's own size and pivot.</summary>
@@ -39,8 +41,8 @@ public class MapClearanceTests : GameFixture
         return new RectF(pos.X - s.Pivot.X * s.Size.X, pos.Y - s.Pivot.Y * s.Size.Y, s.Size.X, s.Size.Y);
     }
 
-    [Theory, MemberData(nameof(Stages))]
-    public void No_scenery_picture_overlaps_a_site_a_road_or_a_gate_and_every_gate_is_inside_the_map(int stage)
+    [Theory, MemberData(nameof(Maps))]
+    public void No_scenery_picture_overlaps_a_site_a_road_or_a_gate_and_every_gate_is_inside_the_map(string stage)
     {
         GameArt.Init(Renderer);
         var m = Shipped(stage);
@@ -129,7 +131,7 @@ public class MapClearanceTests : GameFixture
         foreach (var name in ContentLinter.shipped_stage_names())
         {
             Assert.True(stages.load_now(name, false));
-            var map = Shipped(stages.m_stage.idLevel);
+            var map = StageMapLibrary.get(ContentLinter.map_name_of(name))!;
             var closed = (stages.m_stage.closedSite ?? new()).Select(c => c.id).Order();
             Assert.Equal(map.sites.Select((s, i) => (s, i)).Where(x => x.s.closed).Select(x => x.i + 1), closed);
         }

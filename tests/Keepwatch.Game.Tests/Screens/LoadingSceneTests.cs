@@ -88,6 +88,7 @@ public class LoadingSceneTests : GameFixture
     [Fact]
     public void A_stage_whose_definition_cannot_be_read_goes_back_to_the_lobby_with_a_message()
     {
+        UseShippedResourcesWithout("common/Data/levelData_74");
         var g = Globals.instance()!;
         g.m_level = 74;
         g.m_mode = "";

@@ -134,19 +134,10 @@ public sealed class StoryPlayerTests : GameFixture
     }
 
     [Fact]
-    public void Every_chapter_the_campaign_plays_has_its_story()
+    public void The_prologue_the_title_plays_has_its_story()
     {
-        int chapters = 0;
-        for (int chapter = 1; chapter <= 15; chapter++)
-        {
-            int first = chapter * 5 - 4;
-            var resource = Keepwatch.Game.Data.Tables.StageInfoLoader.resource_of(
-                Keepwatch.Game.Data.Tables.StageInfoLoader.stage_name(first, Globals.DIFFICULTY.Story));
-            if (!Helper.checkTextFromEncryptedResource2(resource)) continue;
-            chapters++;
-            Assert.True(StoryScript.load(chapter) is { m_acts.Count: > 0 }, $"chapter {chapter} has no story");
-        }
-        Assert.True(chapters > 0);
+        // The title's "Story" plays story 1 for the first chapter; nothing plays the stories of later chapters.
+        Assert.True(StoryScript.load(1) is { m_acts.Count: > 0 }, "the prologue has no story");
     }
 
     [Fact]

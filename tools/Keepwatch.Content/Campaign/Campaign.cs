@@ -3,7 +3,13 @@ namespace Keepwatch.Content.Campaign;
 /// <summary>A stage of the chapter: its story waves, start gold and grade limit; the other difficulties are
 /// derived from it (<see cref="Difficulty"/>).</summary>
 public sealed record StageSpec(int Id, int Gold, int MaxGrade, string[] Waves, bool DisableHero2 = false, int[]? ClosedSites = null,
-    PathEvent[]? Events = null);
+    PathEvent[]? Events = null)
+{
+    /// <summary>The stage also has a Hell definition.</summary>
+    public bool Hell { get; init; }
+    /// <summary>The stage also has a time attack: its waves without the boss, repeating, two monsters a spawn.</summary>
+    public bool TimeAttack { get; init; }
+}
 
 /// <summary>A path event: a monster walking path <see cref="SrcPath"/> that reaches its way-point
 /// <see cref="Point"/> (from 0) brings monster <see cref="Monster"/> onto path <see cref="DestPath"/> (paths from 1).</summary>
@@ -26,6 +32,9 @@ public static class Campaign
     public static readonly Difficulty Challenge = new("C", "Challenge", 1.1f, 0.92f, 15, 0.95f, 14, 8);
     public static readonly Difficulty Hard = new("H", "Hard", 1.2f, 0.85f, 10, 0.9f, 9, 5);
     public static readonly Difficulty Hell = new("HE", "Hell", 2.0f, 0.65f, 5, 0.85f, 5, 3);
+
+    /// <summary>Hell beyond the first chapter: as many monsters, but gold enough to meet the first doubled waves.</summary>
+    public static readonly Difficulty HellLater = Hell with { Gold = 1.3f };
 
     public static readonly StageSpec[] Stages =
     {
@@ -88,12 +97,10 @@ public static class Campaign
             "1 mon4 x2 /4; 2 mon4 x2 /4 @2; 1 mon6 x2 /4.8 @4; 3 mon24 x1 @6",
             "1 mon11 x1; 2 mon2 x3 /2.4 @2; 1 mon5 x3 /1.6 @6",
             "1 monBoss1 x1 @4; 1 mon1 x6 /1.4; 3 mon3 x5 /1.2 @2; 2 mon4 x1 @8",
-        }),
+        }) { Hell = true, TimeAttack = true },
     };
 
-    /// <summary>The time-attack variant of stage 5: its story waves without the boss, repeating, two monsters per
-    /// spawn, against a clock.</summary>
-    public const int TimeAttackStage = 5;
+    /// <summary>The time-attack clock of every stage that has one; stage 5's record to beat.</summary>
     public const int TimeAttackSeconds = 240;
     public const int TimeAttackRecord = 250;
 
@@ -106,6 +113,4 @@ public static class Campaign
         return Array.Empty<int>();
     }
 
-    /// <summary>Stages that also have a Hell variant.</summary>
-    public static readonly int[] HellStages = { 5 };
 }

@@ -15,7 +15,7 @@ namespace Keepwatch.Content.Commands;
 public sealed class ArtCommand : IToolCommand
 {
     public string Name => "art";
-    public string Usage => "art OUT_DIR [--only PREFIX] [--zoom N] [--sounds]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png;\n" +
+    public string Usage => "art OUT_DIR [--only PREFIX[,PREFIX...]] [--zoom N] [--sounds]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png;\n" +
         "                       the monster puppets in their motions, OUT_DIR/puppets-N.png;\n" +
         "                       with --sounds also OUT_DIR/sounds/<name>.wav and a picture of them, OUT_DIR/sounds.png";
 
@@ -44,7 +44,8 @@ public sealed class ArtCommand : IToolCommand
         if (sounds) WriteSounds(outDir);
         Directory.CreateDirectory(outDir);
         GameArt.RegisterAll();
-        var names = ArtLibrary.Names.Where(n => only == null || n.StartsWith(only, StringComparison.Ordinal)).ToList();
+        var prefixes = only?.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var names = ArtLibrary.Names.Where(n => prefixes == null || prefixes.Any(p => n.StartsWith(p, StringComparison.Ordinal))).ToList();
 
         var watch = Stopwatch.StartNew();
         var canvases = new PixelCanvas?[names.Count];
@@ -74,8 +75,10 @@ public sealed class ArtCommand : IToolCommand
         }
         var sheet = ContactSheet(names, canvases, recipes, zoom);
         Png.Save(System.IO.Path.Combine(outDir, "contact.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
-        int puppetSheets = only == null || "monster".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("mon", StringComparison.Ordinal)
-            ? PuppetSheet.Write(outDir, zoom, only == null || only == "mon" ? null : only) : 0;
+        // The puppet sheets come with every sprite, or with a prefix of the monsters' ("mon", "monBoss", "mon12"...).
+        string? kinds = prefixes?.FirstOrDefault(p => p.StartsWith("mon", StringComparison.Ordinal) || "monster".StartsWith(p, StringComparison.Ordinal));
+        int puppetSheets = prefixes == null || kinds != null
+            ? PuppetSheet.Write(outDir, zoom, kinds == null || kinds.Length <= 3 ? null : kinds) : 0;
         if (puppetSheets > 0) Console.WriteLine($"art: the monster puppets in their motions on {puppetSheets} sheets, {outDir}/puppets-N.png");
         Console.WriteLine($"art: {names.Count} sprites painted in {coldMs:F0} ms cold, {serialMs:F0} ms warm on one thread, {parallelMs:F0} ms warm in parallel; written to {outDir}");
         Console.WriteLine("slowest: " + string.Join(", ", slowest.OrderByDescending(s => s.Ms).Take(6).Select(s => $"{s.Name} {s.Ms:F1} ms")));

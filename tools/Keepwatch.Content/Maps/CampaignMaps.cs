@@ -1,9 +1,13 @@
 using System.Numerics;
+using Keepwatch.Content.Campaign;
 using Keepwatch.Game.Map.Stage;
 
 namespace Keepwatch.Content.Maps;
 
-/// <summary>The maps of chapter 1 (meadow), stages 1 to 5.</summary>
+/// <summary>
+/// The maps of the campaign: chapter 1 (the meadow, stages 1 to 5) drawn by hand, every other stage and the six
+/// modes laid out from a few words each (<see cref="MapLayout"/>) in its chapter's look.
+/// </summary>
 public static class CampaignMaps
 {
     private static Vector2 V(float x, float y) => new(x, y);
@@ -18,7 +22,10 @@ public static class CampaignMaps
     /// <summary>A forest edge along the top and the bottom of the canvas (the generator leaves gaps for roads).</summary>
     private static Vector2[][] Edges() => new[] { P(-660, 346, 660, 346), P(-660, -348, 660, -348) };
 
-    public static readonly MapDescription[] Stages =
+    /// <summary>The hand-drawn maps of chapter 1, with the sites their stages close and the meadow's weather.</summary>
+    public static readonly MapDescription[] Stages = Chapter1().Select(d => d with { closed = Keepwatch.Content.Campaign.Campaign.closed_sites(d.stage), weather = MapWeather.petals }).ToArray();
+
+    private static MapDescription[] Chapter1() => new MapDescription[]
     {
         // 1: one road from the west in a long S to the gate in the east.
         new(1, MapGround.meadow,
@@ -113,4 +120,83 @@ public static class CampaignMaps
             bridges = new[] { new BridgeDescription(V(-100, 210), V(20, -60)) },
         },
     };
+
+    /// <summary>The modes' maps: the endless mode on the castle's ground, each chapter challenge on the ground of the
+    /// chapters its monsters come from.</summary>
+    public static readonly (string mode, int chapter, Topology shape)[] Modes =
+    {
+        ("infinity", 13, Topology.merge3b), ("chapter1", 1, Topology.merge2), ("chapter2", 4, Topology.fork2),
+        ("chapter3", 6, Topology.twin2), ("chapter4", 8, Topology.merge3), ("chapter5", 14, Topology.split3),
+    };
+
+    /// <summary>The layout of a stage beyond chapter 1: the chapter gives the look and the roads' shape of each of its
+    /// five places; sites grow along the campaign; the middle stage closes a site, some fourth stages two; a chapter
+    /// with covered roads hides a stretch on its second stage, one with farms has one on its first.</summary>
+    public static MapLayout layout_of(int stage)
+    {
+        int chapter = ChapterThemes.ChapterOf(stage), place = ChapterThemes.PlaceOf(stage);
+        var t = ChapterThemes.Of(chapter);
+        var shape = t.Shapes[place - 1];
+        int paths = shape switch { Topology.single => 1, Topology.merge3 or Topology.merge3b or Topology.split3 => 3, _ => 2 };
+        int sites = Math.Clamp(8 + (place >= 3 ? 1 : 0) + (place == 5 ? 1 : 0) + (chapter >= 5 ? 1 : 0) + (paths >= 3 ? 1 : 0), 8, 12);
+        int[] closed = place == 3 ? new[] { sites } : place == 4 && chapter % 3 == 0 ? new[] { sites - 1, sites } : Array.Empty<int>();
+        return new MapLayout(stage, null, shape, t.Ground, t.Weather, t.Mix, t.Edges)
+        {
+            sites = sites,
+            closed = closed,
+            hidden = t.Covers && place == 2,
+            farm = t.Farms && place == 1,
+            ponds = t.Ponds,
+            groves = t.Groves,
+            trees = t.Trees,
+            rocks = t.Rocks,
+            props = t.Mix.props.Length > 0 ? t.Props : 0,
+            houses = t.Mix.buildings.Length > 0 ? t.Houses : 0,
+            seed = stage * 31 + 7,
+        };
+    }
+
+    public static MapLayout mode_layout(string mode)
+    {
+        var (_, chapter, shape) = Modes.First(m => m.mode == mode);
+        var t = ChapterThemes.Of(chapter);
+        return new MapLayout(0, mode, shape, t.Ground, t.Weather, t.Mix, t.Edges)
+        {
+            sites = shape is Topology.merge3 or Topology.merge3b or Topology.split3 ? 12 : 11,
+            ponds = t.Ponds,
+            trees = t.Trees,
+            rocks = t.Rocks,
+            props = t.Mix.props.Length > 0 ? t.Props : 0,
+            houses = t.Mix.buildings.Length > 0 ? t.Houses : 0,
+            seed = 9000 + Array.FindIndex(Modes, m => m.mode == mode) * 31,
+        };
+    }
+
+    private static readonly Dictionary<string, StageMapData> s_made = new(StringComparer.Ordinal);
+
+    /// <summary>The generated map of a stage (1 to 75) or a mode, made once per run.</summary>
+    public static StageMapData map_of(string id)
+    {
+        lock (s_made)
+            if (s_made.TryGetValue(id, out var made)) return made;
+        StageMapData m;
+        if (int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int stage))
+            m = stage <= 5 ? MapGenerator.generate(Stages[stage - 1]) : MapShapes.make(layout_of(stage)).map;
+        else m = MapShapes.make(mode_layout(id)).map;
+        lock (s_made) s_made[id] = m;
+        return m;
+    }
+
+    /// <summary>Every map name the campaign has: stages 1 to 75, then the modes.</summary>
+    public static IEnumerable<string> ids() =>
+        Enumerable.Range(1, 75).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Concat(Modes.Select(m => m.mode));
+
+    /// <summary>Every map of the campaign, made in parallel.</summary>
+    public static List<StageMapData> all()
+    {
+        var list = ids().ToList();
+        var maps = new StageMapData[list.Count];
+        Parallel.For(0, list.Count, i => maps[i] = map_of(list[i]));
+        return maps.ToList();
+    }
 }

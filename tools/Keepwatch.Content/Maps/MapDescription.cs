@@ -27,9 +27,25 @@ public readonly record struct SiteWish(int path, float at, int side);
 /// <summary>A hero-path bridge over open ground between the way-points nearest to its two ends.</summary>
 public readonly record struct BridgeDescription(Vector2 from, Vector2 to);
 
-/// <summary>What a stage map is made from.</summary>
+/// <summary>The standing pictures a map scatters: trees, rocks, small props and buildings, each drawn from its list.</summary>
+public sealed record SceneryMix(string[] trees, string[] rocks, string[] props, string[] buildings)
+{
+    public static readonly SceneryMix meadow = new(new[] { "Tree_1", "Tree_2", "Tree_3", "Tree_4" }, new[] { "Rock_1" }, Array.Empty<string>(), new[] { "House_1" });
+}
+
+/// <summary>What a stage map is made from. <see cref="stage"/> names the map ("CanvasLevel_3") unless the map is
+/// a mode's (<see cref="mode"/>: "CanvasLevel_infinity").</summary>
 public sealed record MapDescription(int stage, MapGround ground, PathDescription[] paths, SiteWish[] sites)
 {
+    /// <summary>The mode whose map this is ("infinity", "chapter1"...), or null for a stage of the world map.</summary>
+    public string? mode { get; init; }
+    public MapWeather weather { get; init; }
+    public SceneryMix mix { get; init; } = SceneryMix.meadow;
+    /// <summary>The 1-based ids of the sites the stage starts with closed.</summary>
+    public int[] closed { get; init; } = Array.Empty<int>();
+    /// <summary>Seed of the scatter of scenery and of the painter's ground detail.</summary>
+    public int seed { get; init; }
+    public int props { get; init; }
     /// <summary>Hero positions: (path, fraction of its length).</summary>
     public (int path, float at)[] heroes { get; init; } = Array.Empty<(int, float)>();
     public BridgeDescription[] bridges { get; init; } = Array.Empty<BridgeDescription>();

@@ -33,20 +33,8 @@ public static class MapGenerator
 
     /// <summary>The sprite bounds of what stands on the map, relative to its foot (map units, y up), as the map art
     /// paints them (size and foot of each picture).</summary>
-    public static readonly IReadOnlyDictionary<string, RectF> FOOTPRINTS = new Dictionary<string, RectF>(StringComparer.Ordinal)
-    {
-        ["Tree_1"] = foot(80, 96, 86),
-        ["Tree_2"] = foot(68, 104, 96),
-        ["Tree_3"] = foot(88, 80, 72),
-        ["Tree_4"] = foot(68, 100, 92),
-        ["Rock_1"] = foot(56, 44, 35),
-        ["House_1"] = foot(120, 120, 110),
-        ["Goal_Gate"] = foot(164, 156, 148),
-    };
-
-    /// <summary>The bounds of a picture <paramref name="w"/> x <paramref name="h"/> whose foot lies
-    /// <paramref name="footFromTop"/> below its top edge, centred on the foot.</summary>
-    private static RectF foot(float w, float h, float footFromTop) => new(-w / 2, footFromTop - h, w, h);
+    public static readonly IReadOnlyDictionary<string, RectF> FOOTPRINTS =
+        MapScenery.all.ToDictionary(s => s.name, s => s.bounds, StringComparer.Ordinal);
 
     /// <summary>The map-unit bounds of sprite <paramref name="sprite"/> standing at <paramref name="pos"/>.</summary>
     public static RectF bounds_of(string sprite, Vector2 pos)
@@ -96,7 +84,8 @@ public static class MapGenerator
     public static bool on_canvas(RectF r) =>
         r.X >= -CANVAS_WIDTH / 2 && r.XMax <= CANVAS_WIDTH / 2 && r.Y >= -CANVAS_HEIGHT / 2 && r.YMax <= CANVAS_HEIGHT / 2;
 
-    public static List<StageMapData> generate_all() => CampaignMaps.Stages.Select(generate).ToList();
+    /// <summary>The maps of the world map's stages, 1 to 75 (the modes' maps: <see cref="CampaignMaps.all"/>).</summary>
+    public static List<StageMapData> generate_all() => CampaignMaps.all().Where(m => m.name.Length > StageMapLibrary.MAP_PREFIX.Length && char.IsAsciiDigit(m.name[StageMapLibrary.MAP_PREFIX.Length])).ToList();
 
     public static StageMapData generate(MapDescription d) => new Build(d).run();
 
@@ -120,18 +109,19 @@ public static class MapGenerator
         {
             _d = d;
             // The sites a stage closes are written once, in the stage's campaign entry; the map shows them closed.
-            _closed = Keepwatch.Content.Campaign.Campaign.closed_sites(d.stage);
-            _rng = (uint)(d.stage * 2654435761u) | 1u;
+            _closed = d.closed;
+            _rng = (uint)((d.seed != 0 ? d.seed : d.stage) * 2654435761u) | 1u;
         }
 
-        private Exception fail(string problem) => new InvalidOperationException($"stage {_d.stage}: {problem}");
+        private Exception fail(string problem) => new InvalidOperationException($"{(_d.mode ?? "stage " + _d.stage.ToString(CultureInfo.InvariantCulture))}: {problem}");
 
         public StageMapData run()
         {
-            _m.name = StageMapLibrary.MAP_PREFIX + _d.stage.ToString(CultureInfo.InvariantCulture);
+            string id = _d.mode ?? _d.stage.ToString(CultureInfo.InvariantCulture);
+            _m.name = StageMapLibrary.MAP_PREFIX + id;
             _m.width = CANVAS_WIDTH;
             _m.height = CANVAS_HEIGHT;
-            _m.background = new MapBackgroundData { sprite = "Map_BG_" + _d.stage.ToString(CultureInfo.InvariantCulture), ground = _d.ground, seed = _d.stage };
+            _m.background = new MapBackgroundData { sprite = "Map_BG_" + id, ground = _d.ground, weather = _d.weather, seed = _d.seed != 0 ? _d.seed : _d.stage };
             paths();
             goals();
             heroes();
@@ -467,8 +457,12 @@ public static class MapGenerator
             return (_rng >> 8) * (1f / 16777216f);
         }
 
-        /// <summary>Trees, rocks and houses scattered where their whole picture keeps off the roads, the sites with
-        /// their towers, the gates, the farms and the hero positions.</summary>
+        /// <summary>One name of a list; a list of one draws no number, so that a map of one kind of each scatters
+        /// as it always has.</summary>
+        private string pick(string[] names) => names.Length == 1 ? names[0] : names[Math.Min(names.Length - 1, (int)(next() * names.Length))];
+
+        /// <summary>Buildings, trees, rocks and props scattered where their whole picture keeps off the roads, the
+        /// sites with their towers, the gates, the farms and the hero positions.</summary>
         private void scenery()
         {
             var taken = new List<(Vector2 p, float r)>();
@@ -481,8 +475,8 @@ public static class MapGenerator
                     var name = sprite();
                     var box = bounds_of(name, p);
                     if (!clear_of_roads(box, 14)) continue;
-                    // trees may stand half off the edge, as the forest does; a house is drawn whole
-                    if (name == "House_1" && !on_canvas(box)) continue;
+                    // trees may stand half off the edge, as the forest does; a building is drawn whole
+                    if (MapScenery.of(name).kind == SceneryKind.building && !on_canvas(box)) continue;
                     if (_m.sites.Exists(s => site_bounds(s.pos).Overlaps(box.Inflate(4)))) continue;
                     if (!clear_of_gates(box.Inflate(6))) continue;
                     if (_m.farms.Exists(f => bounds_of(f.sprite, f.pos).Overlaps(box.Inflate(6)))) continue;
@@ -494,9 +488,11 @@ public static class MapGenerator
                     got++;
                 }
             }
-            scatter(_d.houses, 46, () => "House_1");
-            scatter(_d.trees, 26, () => "Tree_" + (1 + (int)(next() * 4)).ToString(CultureInfo.InvariantCulture));
-            scatter(_d.rocks, 16, () => "Rock_1");
+            var mix = _d.mix;
+            if (mix.buildings.Length > 0) scatter(_d.houses, 46, () => pick(mix.buildings));
+            scatter(_d.trees, 26, () => pick(mix.trees));
+            scatter(_d.rocks, 16, () => pick(mix.rocks));
+            if (mix.props.Length > 0) scatter(_d.props, 18, () => pick(mix.props));
         }
 
         private static bool point_in(RectF r, Vector2 p) => r.Contains(p);

@@ -22,10 +22,13 @@ public static class SceneryArt
     internal static readonly Color Apple = Color.Hex("E8463C");
 
     /// <summary>A round leafy tree: a short trunk under a cloud of clumps.</summary>
-    public static void LeafyTree(PixelCanvas c, Vector2 foot)
+    public static void LeafyTree(PixelCanvas c, Vector2 foot) => LeafyTree(c, foot, Leaf, Bark);
+
+    /// <summary>The round leafy tree with crown and bark of the given colours.</summary>
+    public static void LeafyTree(PixelCanvas c, Vector2 foot, Color leaf, Color bark)
     {
         Shadow(c, foot, 28, 7.5f);
-        Trunk(c, foot, 6.5f, 4.5f, 38, Bark);
+        Trunk(c, foot, 6.5f, 4.5f, 38, bark);
         var x = foot.X;
         Vector3[] lobes =
         {
@@ -33,14 +36,18 @@ public static class SceneryArt
             new(x - 23, 42, 13), new(x + 23, 41, 14), new(x - 1, 37, 21),
             new(x - 14, 54, 14), new(x + 13, 54, 14), new(x, 57, 12),
         };
-        var crown = Canopy(c, lobes, Leaf);
-        LeafMarks(c, crown, Leaf, 11, 16);
+        var crown = Canopy(c, lobes, leaf);
+        LeafMarks(c, crown, leaf, 11, 16);
         Shine(c, crown, V(x - 14, 21), 9, 5, 0.25f);
     }
 
     /// <summary>A pine: four scalloped tiers of needles on a short trunk.</summary>
-    public static void PineTree(PixelCanvas c, Vector2 foot)
+    public static void PineTree(PixelCanvas c, Vector2 foot) => PineTree(c, foot, PineNeedle, false);
+
+    /// <summary>The pine with needles of the given colour; with <paramref name="snow"/> each tier carries a cap of snow.</summary>
+    public static void PineTree(PixelCanvas c, Vector2 foot, Color needle, bool snow)
     {
+        var PineNeedle = needle;
         Shadow(c, foot, 24, 7f);
         Trunk(c, foot, 5.5f, 4f, 18, Bark);
         float x = foot.X;
@@ -77,6 +84,25 @@ public static class SceneryArt
                 }
             });
             Rim(c, tier, PineNeedle, 1.8f, 0.4f, 0.3f);
+            if (snow)
+            {
+                // Snow lies along the tier's hem, on the tips of the branches, and on the top of the tree.
+                var hem = new Vector2[9];
+                for (int i = 0; i < hem.Length; i++)
+                {
+                    float u = i / (float)(hem.Length - 1);
+                    hem[i] = V(x - half * 0.92f + u * half * 1.84f, bottom - 4 + (i % 2 == 0 ? 0 : -2) - MathF.Sin(u * MathF.PI) * 2);
+                }
+                c.Polyline(hem, 6.5f, Darker(ArtPalette.Ice, 0.4f));
+                c.Polyline(hem, 4.5f, Paint.Vertical(bottom - 8, bottom, Color.White, Color.Hex("D6E8F2")));
+                if (t.X < 10)
+                {
+                    var cap = new VectorPath().MoveTo(x, top - 1).LineTo(x + half * 0.5f, top + (bottom - top) * 0.4f)
+                        .QuadTo(x, top + (bottom - top) * 0.3f, x - half * 0.5f, top + (bottom - top) * 0.42f).Close();
+                    c.Stroke(cap, 2f, Darker(ArtPalette.Ice, 0.4f));
+                    c.Fill(cap, Color.White);
+                }
+            }
         }
     }
 
@@ -117,7 +143,10 @@ public static class SceneryArt
     }
 
     /// <summary>A birch: two slender white trunks with black marks, a tall, light crown.</summary>
-    public static void BirchTree(PixelCanvas c, Vector2 foot)
+    public static void BirchTree(PixelCanvas c, Vector2 foot) => BirchTree(c, foot, BirchLeaf);
+
+    /// <summary>The birch with a crown of the given colour.</summary>
+    public static void BirchTree(PixelCanvas c, Vector2 foot, Color leaf)
     {
         Shadow(c, foot, 22, 6.5f);
         float x = foot.X;
@@ -128,8 +157,8 @@ public static class SceneryArt
             new(x + 1, 15, 11), new(x - 10, 26, 12), new(x + 11, 25, 12), new(x, 33, 15),
             new(x - 14, 42, 11), new(x + 14, 42, 11), new(x - 5, 51, 10), new(x + 7, 50, 10),
         };
-        var crown = Canopy(c, lobes, BirchLeaf);
-        LeafMarks(c, crown, BirchLeaf, 31, 14);
+        var crown = Canopy(c, lobes, leaf);
+        LeafMarks(c, crown, leaf, 31, 14);
     }
 
     internal static void BirchStem(PixelCanvas c, Vector2 foot, float half, float height, float lean)
@@ -160,10 +189,15 @@ public static class SceneryArt
     // ---- Rock -------------------------------------------------------------------------------------------------
 
     /// <summary>A big grey boulder with a flat lit top, a cap of moss and a small stone at its side.</summary>
-    public static void Rock(PixelCanvas c, Vector2 foot)
+    public static void Rock(PixelCanvas c, Vector2 foot) => Rock(c, foot, ArtPalette.Stone, RockCap.moss);
+
+    /// <summary>What covers the top of a rock.</summary>
+    public enum RockCap { moss, none, snow, glow }
+
+    /// <summary>The boulder in the given stone, its top under moss, bare, under snow, or split by glowing cracks.</summary>
+    public static void Rock(PixelCanvas c, Vector2 foot, Color stone, RockCap cap, Color? glow = null)
     {
         Shadow(c, foot + V(1, 0), 22, 6);
-        var stone = ArtPalette.Stone;
         var small = RoundedPolygon(new[] { foot + V(10, 1), foot + V(11, -7), foot + V(17, -11), foot + V(24, -7), foot + V(24, 0), foot + V(17, 2) }, 0.25f);
         var big = RoundedPolygon(new[] { foot + V(-20, 1), foot + V(-21, -12), foot + V(-13, -26), foot + V(-1, -30), foot + V(12, -25),
             foot + V(17, -12), foot + V(15, 0), foot + V(-3, 3) }, 0.22f);
@@ -176,15 +210,26 @@ public static class SceneryArt
             c.Fill(RoundedPolygon(new[] { foot + V(7, -17), foot + V(11, -25), foot + V(18, -12), foot + V(16, 1), foot + V(6, 1) }, 0.2f), Darker(stone, 0.22f));
             c.Polyline(new[] { foot + V(-2, -14), foot + V(-4, -8), foot + V(-1, -4), foot + V(-3, 2) }, 1.4f, Darker(stone, 0.5f));
             c.Line(foot + V(-19, -14), foot + V(7, -17), 1.3f, Darker(stone, 0.3f).WithAlpha(0.6f));
-            // Moss over the top.
+            if (cap == RockCap.glow)
+            {
+                var g = glow ?? ArtPalette.Warning;
+                c.Polyline(new[] { foot + V(-14, -20), foot + V(-6, -16), foot + V(-2, -22), foot + V(6, -19) }, 3.2f, g.WithAlpha(0.35f));
+                c.Polyline(new[] { foot + V(-14, -20), foot + V(-6, -16), foot + V(-2, -22), foot + V(6, -19) }, 1.4f, Lighter(g, 0.4f));
+                c.Polyline(new[] { foot + V(-2, -14), foot + V(-4, -8), foot + V(-1, -4) }, 1.4f, Lighter(g, 0.3f));
+                return;
+            }
+            if (cap == RockCap.none) return;
+            // Moss over the top (or snow).
             var moss = new VectorPath().MoveTo(foot + V(-16, -22)).QuadTo(foot + V(-8, -33), foot + V(3, -30))
                 .QuadTo(foot + V(8, -26), foot + V(4, -23)).QuadTo(foot + V(0, -25), foot + V(-3, -22)).QuadTo(foot + V(-7, -25), foot + V(-10, -20))
                 .QuadTo(foot + V(-14, -22), foot + V(-16, -22)).Close();
-            c.Fill(moss, Paint.Vertical(foot.Y - 31, foot.Y - 20, Lighter(ArtPalette.Grass, 0.25f), ArtPalette.GrassDark));
+            c.Fill(moss, cap == RockCap.snow ? Paint.Vertical(foot.Y - 31, foot.Y - 20, Color.White, Color.Hex("D6E8F2"))
+                : Paint.Vertical(foot.Y - 31, foot.Y - 20, Lighter(ArtPalette.Grass, 0.25f), ArtPalette.GrassDark));
         });
         Shine(c, big, foot + V(-10, -22), 6, 3, 0.4f);
         Body(c, small, Darker(stone, 0.06f), IconOutline, rim: 1.5f);
         Within(c, small, c => c.Fill(RoundedPolygon(new[] { foot + V(11, -7), foot + V(17, -11), foot + V(23, -7), foot + V(17, -5) }, 0.3f), Lighter(stone, 0.25f)));
+        if (cap != RockCap.moss) return;
         Tufts(c, foot + V(-20, 2), 5);
         Tufts(c, foot + V(7, 3), 6);
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Keepwatch.Game.Core;
+
 namespace Keepwatch.Game.Data.Tables;
 
 /// <summary>One rule the data breaks: the file, the row (record) and the field that break it.</summary>
@@ -338,7 +340,13 @@ public sealed partial class ContentLinter
             _issues.AddRange(ContentRules.stage(file, st));
             int digits = 0;
             while (digits < name.Length && char.IsAsciiDigit(name[digits])) digits++;
-            if (digits == 0 || int.Parse(name[..digits], CultureInfo.InvariantCulture) != st.idLevel)
+            // a mode ("levelData_infinity") is no stage of the world map: its id is 0
+            if (digits == 0)
+            {
+                if (Array.IndexOf(TextIds.s_modeNames, name) < 0) add(file, "level", "-", $"'{name}' is neither a stage number nor a mode");
+                else if (st.idLevel != 0) add(file, "level", "id", $"a mode's id is 0, not {st.idLevel}");
+            }
+            else if (int.Parse(name[..digits], CultureInfo.InvariantCulture) != st.idLevel)
                 add(file, "level", "id", $"the stage id {st.idLevel} does not match the file name");
             if (st.disableTower != null)
                 foreach (var t in st.disableTower)

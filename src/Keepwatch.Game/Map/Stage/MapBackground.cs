@@ -24,6 +24,10 @@ public sealed class MapBackground : Drawable
     private Blob[] _tufts = Array.Empty<Blob>();
     private Blob[] _flowers = Array.Empty<Blob>();
     private Blob[] _pebbles = Array.Empty<Blob>();
+    private Blob[] _stones = Array.Empty<Blob>();
+    private Blob[] _bubbles = Array.Empty<Blob>();
+    private Line[] _cracks = Array.Empty<Line>();
+    private Line[] _merlons = Array.Empty<Line>();
     private Blob[] _canopies = Array.Empty<Blob>();
     private Blob[] _rocks = Array.Empty<Blob>();
     private Line[] _roads = Array.Empty<Line>();
@@ -94,6 +98,8 @@ public sealed class MapBackground : Drawable
         var rocks = new List<Blob>();
         var pebbles = new List<Blob>();
         var ripples = new List<Line>();
+        var bubbles = new List<Blob>();
+        var merlons = new List<Line>();
         foreach (var s in d.background.shapes)
         {
             switch (s.kind)
@@ -110,7 +116,7 @@ public sealed class MapBackground : Drawable
                         var (p, dir) = MapGeometry.point_at(pts, at);
                         var n = new Vector2(-dir.Y, dir.X);
                         float side = rng.next() < 0.5f ? -1 : 1;
-                        pebbles.Add(new Blob { pos = p + n * side * s.width * rng.range(0.3f, 0.46f), rx = rng.range(1.8f, 3.2f), color = MapGroundStyle.Stone });
+                        pebbles.Add(new Blob { pos = p + n * side * s.width * rng.range(0.3f, 0.46f), rx = rng.range(1.8f, 3.2f), color = _style.stone });
                     }
                     break;
                 }
@@ -125,7 +131,9 @@ public sealed class MapBackground : Drawable
                         var c = new Vector2(rng.range(min.X, max.X), rng.range(min.Y, max.Y));
                         if (!inside(poly, c)) continue;
                         float w = rng.range(10, 22);
-                        ripples.Add(new Line { pts = new[] { c - new Vector2(w, 0), c + new Vector2(w, 0) }, width = 2f });
+                        // Lava and arcane pools bubble; water ripples.
+                        if (_style.hotWater) bubbles.Add(new Blob { pos = c, rx = rng.range(3, 7) });
+                        else ripples.Add(new Line { pts = new[] { c - new Vector2(w, 0), c + new Vector2(w, 0) }, width = 2f });
                     }
                     break;
                 }
@@ -134,6 +142,16 @@ public sealed class MapBackground : Drawable
                     var pts = thin(s.points, 10f);
                     cliffs.Add(new Line { pts = pts, width = s.width });
                     float len = MapGeometry.length(pts);
+                    if (_style.walls)
+                    {
+                        // A wall: merlons along its crown, one every 26 units.
+                        for (float at = 8; at < len - 8; at += 26)
+                        {
+                            var (p, dir) = MapGeometry.point_at(pts, at);
+                            merlons.Add(new Line { pts = new[] { p - dir * 7, p + dir * 7 }, width = s.width * 0.5f });
+                        }
+                        break;
+                    }
                     for (float at = 0; at < len; at += s.width * 0.8f)
                     {
                         var (p, _) = MapGeometry.point_at(pts, at);
@@ -160,6 +178,8 @@ public sealed class MapBackground : Drawable
         _water = water.ToArray();
         _waterTris = tris.ToArray();
         _ripples = ripples.ToArray();
+        _bubbles = bubbles.ToArray();
+        _merlons = merlons.ToArray();
         _pebbles = pebbles.ToArray();
         // Canopies are drawn top to bottom so that lower trees overlap higher ones.
         canopies.Sort((a, b) => b.pos.Y.CompareTo(a.pos.Y));
@@ -198,6 +218,44 @@ public sealed class MapBackground : Drawable
         }
         _tufts = tufts.ToArray();
         _flowers = flowers.ToArray();
+
+        // The ground's own marks: loose stones, or glowing cracks.
+        var stones = new List<Blob>();
+        var cracks = new List<Line>();
+        tries = 0;
+        if (_style.detail == GroundDetail.pebbles)
+            while (stones.Count < 60 && tries++ < 1200)
+            {
+                var p = new Vector2(rng.range(-hw + 8, hw - 8), rng.range(-hh + 8, hh - 8));
+                if (!on_open_ground(p, 8)) continue;
+                stones.Add(new Blob { pos = p, rx = rng.range(2.5f, 5.5f), ry = rng.range(1.8f, 3.6f), color = rng.next() < 0.5f ? _style.stone : _style.stoneDark });
+            }
+        else if (_style.detail == GroundDetail.flagstones)
+            // paving: slabs laid in rows, a few missing
+            for (float y = -hh + 12; y < hh; y += 26)
+                for (float x = -hw + (((int)((y + hh) / 26) & 1) == 0 ? 0 : 17); x < hw; x += 34)
+                {
+                    var p = new Vector2(x + 17, y + 13);
+                    if (!on_open_ground(p, 14) || rng.next() < 0.12f) continue;
+                    stones.Add(new Blob { pos = p, rx = 15.5f, ry = 11.5f, color = rng.next() < 0.5f ? _style.top : _style.bottom });
+                }
+        else if (_style.detail == GroundDetail.cracks)
+            while (cracks.Count < 26 && tries++ < 1200)
+            {
+                var p = new Vector2(rng.range(-hw + 30, hw - 30), rng.range(-hh + 30, hh - 30));
+                if (!on_open_ground(p, 30)) continue;
+                var pts = new Vector2[4];
+                pts[0] = p;
+                float a = rng.range(0, MathF.Tau);
+                for (int k = 1; k < pts.Length; k++)
+                {
+                    a += rng.range(-0.9f, 0.9f);
+                    pts[k] = pts[k - 1] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rng.range(10, 22);
+                }
+                cracks.Add(new Line { pts = pts, width = rng.range(2f, 3.5f) });
+            }
+        _stones = stones.ToArray();
+        _cracks = cracks.ToArray();
     }
 
     private bool on_open_ground(Vector2 p, float margin)
@@ -330,6 +388,7 @@ public sealed class MapBackground : Drawable
         var area = new RectF(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
 
         r.FillRectGradientV(area, _style.top, _style.bottom); calls++;
+        if (_style.detail == GroundDetail.flagstones) calls += paving(r, view);
         foreach (ref readonly var p in _patches.AsSpan())
         {
             r.FillEllipse(C(p.pos), p.rx * _scale, p.ry * _scale, p.color); calls++;
@@ -358,34 +417,64 @@ public sealed class MapBackground : Drawable
             r.FillCircle(c, f.rx * 0.4f * _scale, MapGroundStyle.FlowerHeart);
             calls += 2;
         }
+        bool slabs = _style.detail == GroundDetail.flagstones;
+        foreach (ref readonly var st in _stones.AsSpan())
+        {
+            if (slabs) break;
+            var c = C(st.pos);
+            if (!view.Contains(c)) continue;
+            r.FillEllipse(c + new Vector2(0.8f, 1.2f) * _scale, st.rx * _scale, st.ry * _scale, MapGroundStyle.Shadow);
+            r.FillEllipse(c, st.rx * _scale, st.ry * _scale, st.color);
+            r.FillCircle(c - new Vector2(st.rx * 0.35f, st.ry * 0.35f) * _scale, st.ry * 0.4f * _scale, _style.stoneLight);
+            calls += 3;
+        }
+        // glowing cracks: a soft glow, a dark split, a bright core
+        foreach (var ck in _cracks) calls += stroke(r, ck.pts, ck.width * 3.2f, _style.glow.WithAlpha(0.22f), true);
+        foreach (var ck in _cracks) calls += stroke(r, ck.pts, ck.width * 1.4f, _style.tuft, false);
+        foreach (var ck in _cracks) calls += stroke(r, ck.pts, ck.width * 0.6f, _style.glow, false);
 
-        // water: a sandy shore, the water, a light rim and ripples
+        // water (or lava, ice, bog): a shore, the water, a light rim and ripples or bubbles
         for (int w = 0; w < _water.Length; w++)
         {
             var poly = _water[w];
-            calls += stroke_closed(r, poly, 14, MapGroundStyle.WaterShore);
+            calls += stroke_closed(r, poly, 14, _style.waterShore);
             var tri = _waterTris[w];
             for (int k = 0; k + 2 < tri.Length; k += 3)
             {
-                r.FillTriangle(C(poly[tri[k]]), C(poly[tri[k + 1]]), C(poly[tri[k + 2]]), MapGroundStyle.Water);
+                r.FillTriangle(C(poly[tri[k]]), C(poly[tri[k + 1]]), C(poly[tri[k + 2]]), _style.water);
                 calls++;
             }
-            calls += stroke_closed(r, poly, 4, MapGroundStyle.WaterLight);
+            calls += stroke_closed(r, poly, _style.hotWater ? 7 : 4, _style.waterLight);
         }
         foreach (var rp in _ripples)
         {
-            r.DrawLine(C(rp.pts[0]), C(rp.pts[1]), rp.width * _scale, MapGroundStyle.WaterLight.WithAlpha(0.8f));
+            r.DrawLine(C(rp.pts[0]), C(rp.pts[1]), rp.width * _scale, _style.waterLight.WithAlpha(0.8f));
             calls++;
         }
+        foreach (ref readonly var b in _bubbles.AsSpan())
+        {
+            var c = C(b.pos);
+            r.FillCircle(c, b.rx * _scale, _style.waterLight);
+            r.FillCircle(c - new Vector2(b.rx * 0.3f, b.rx * 0.3f) * _scale, b.rx * 0.35f * _scale, Color.White.WithAlpha(0.7f));
+            calls += 2;
+        }
 
-        // cliffs: a dark base, the stone face, rocks with highlights
-        foreach (var c in _cliffs) calls += stroke(r, c.pts, c.width, MapGroundStyle.StoneDark, true);
-        foreach (var c in _cliffs) calls += stroke(r, c.pts, c.width * 0.6f, MapGroundStyle.Stone, true);
+        // cliffs: a dark base, the stone face, rocks with highlights; walls: the face and merlons on the crown
+        foreach (var c in _cliffs) calls += stroke(r, c.pts, c.width, _style.stoneDark, !_style.walls);
+        foreach (var c in _cliffs) calls += stroke(r, c.pts, c.width * 0.6f, _style.stone, !_style.walls);
         foreach (ref readonly var k in _rocks.AsSpan())
         {
             var c = C(k.pos);
-            r.FillCircle(c, k.rx * _scale, MapGroundStyle.Stone);
-            r.FillCircle(c + new Vector2(-k.rx * 0.3f, -k.rx * 0.3f) * _scale, k.rx * 0.4f * _scale, MapGroundStyle.StoneLight);
+            r.FillCircle(c, k.rx * _scale, _style.stone);
+            r.FillCircle(c + new Vector2(-k.rx * 0.3f, -k.rx * 0.3f) * _scale, k.rx * 0.4f * _scale, _style.stoneLight);
+            calls += 2;
+        }
+        foreach (var m in _merlons)
+        {
+            var a = C(m.pts[0]);
+            var b = C(m.pts[1]);
+            r.DrawLine(a, b, (m.width + 4) * _scale, _style.stoneDark);
+            r.DrawLine(a, b, m.width * _scale, _style.stoneLight);
             calls += 2;
         }
 
@@ -406,10 +495,28 @@ public sealed class MapBackground : Drawable
             var c = C(k.pos);
             float rr = k.rx * _scale;
             r.FillEllipse(c + new Vector2(rr * 0.25f, rr * 0.55f), rr * 0.95f, rr * 0.5f, MapGroundStyle.Shadow);
-            r.FillCircle(c, rr, MapGroundStyle.CanopyDark);
-            r.FillCircle(c + new Vector2(-rr * 0.12f, -rr * 0.12f), rr * 0.82f, MapGroundStyle.Canopy);
-            r.FillCircle(c + new Vector2(-rr * 0.35f, -rr * 0.38f), rr * 0.32f, MapGroundStyle.CanopyLight);
+            r.FillCircle(c, rr, _style.canopyDark);
+            r.FillCircle(c + new Vector2(-rr * 0.12f, -rr * 0.12f), rr * 0.82f, _style.canopy);
+            r.FillCircle(c + new Vector2(-rr * 0.35f, -rr * 0.38f), rr * 0.32f, _style.canopyLight);
             calls += 4;
+        }
+        return calls;
+    }
+
+    /// <summary>The paving slabs of a courtyard, under the lawns that grow over them.</summary>
+    private int paving(IRenderer r, RectF view)
+    {
+        int calls = 0;
+        foreach (ref readonly var st in _stones.AsSpan())
+        {
+            var c = C(st.pos);
+            if (!view.Contains(c)) continue;
+            var half = new Vector2(st.rx, st.ry) * _scale;
+            float inset = 1.5f * _scale;
+            r.FillRect(new RectF(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2), _style.stoneDark.WithAlpha(0.6f));
+            r.FillRect(new RectF(c.X - half.X + inset, c.Y - half.Y + inset, half.X * 2 - 2 * inset, half.Y * 2 - 2 * inset), st.color);
+            r.FillRect(new RectF(c.X - half.X + inset, c.Y - half.Y + inset, half.X * 2 - 2 * inset, 2.5f * _scale), _style.stoneLight.WithAlpha(0.5f));
+            calls += 3;
         }
         return calls;
     }

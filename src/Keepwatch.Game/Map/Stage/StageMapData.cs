@@ -3,8 +3,13 @@ using Keepwatch.Engine.Core;
 
 namespace Keepwatch.Game.Map.Stage;
 
-/// <summary>The ground a chapter's maps are painted on.</summary>
-public enum MapGround { meadow, forest, desert, snow, swamp, volcano, castle }
+/// <summary>The ground a chapter's maps are painted on: one kind a chapter, each with its own colours, water,
+/// edges and scenery (the order keeps the value of the names written first).</summary>
+public enum MapGround { meadow, forest, desert, snow, swamp, volcano, castle, hills, canyon, warlands, graveyard, crystal, marsh, hellgate, citadel }
+
+/// <summary>What drifts over a map while it is played: each chapter has its own (drawn over the battle, under the
+/// interface; it changes nothing in the battle).</summary>
+public enum MapWeather { none, petals, leaves, clouds, dust, sand, snow, fireflies, smoke, wisps, sparkles, embers, fog, storm, ash, magic }
 
 /// <summary>Kinds of decorative shape the map painter draws under everything else.</summary>
 public enum MapShapeKind { road, water, cliff, forest }
@@ -49,6 +54,7 @@ public sealed class MapBackgroundData
     /// <summary>Name of the stage's background sprite (also the mini-map picture's base).</summary>
     public string sprite = "";
     public MapGround ground = MapGround.meadow;
+    public MapWeather weather = MapWeather.none;
     /// <summary>Seed of the grass detail (tufts and flowers) the painter scatters.</summary>
     public int seed;
     public List<MapShape> shapes = new();

@@ -260,12 +260,16 @@ public static class StageMapFormat
 
         private void background(XElement e, MapBackgroundData bg)
         {
-            allow(e, "sprite", "ground", "seed");
+            allow(e, "sprite", "ground", "weather", "seed");
             bg.sprite = e.Attribute("sprite") == null ? "" : sprite_name(e, "sprite", null);
             var g = text(e, "ground", "meadow");
             if (!exact_enum<MapGround>(g, out var ground))
                 throw fail(e, $"'{g}' is not a ground kind ({string.Join(", ", Enum.GetNames<MapGround>())})");
             bg.ground = ground;
+            var wt = text(e, "weather", "none");
+            if (!exact_enum<MapWeather>(wt, out var weather))
+                throw fail(e, $"'{wt}' is not a weather ({string.Join(", ", Enum.GetNames<MapWeather>())})");
+            bg.weather = weather;
             bg.seed = integer(e, "seed", 0);
             foreach (var s in e.Elements())
             {
@@ -376,7 +380,9 @@ public static class StageMapFormat
         var root = new XElement("map", new XAttribute("name", m.name), new XAttribute("width", f(m.width)), new XAttribute("height", f(m.height)));
         var bg = new XElement("background");
         if (m.background.sprite.Length > 0) bg.Add(new XAttribute("sprite", m.background.sprite));
-        bg.Add(new XAttribute("ground", m.background.ground.ToString()), new XAttribute("seed", i(m.background.seed)));
+        bg.Add(new XAttribute("ground", m.background.ground.ToString()));
+        if (m.background.weather != MapWeather.none) bg.Add(new XAttribute("weather", m.background.weather.ToString()));
+        bg.Add(new XAttribute("seed", i(m.background.seed)));
         foreach (var s in m.background.shapes)
         {
             var se = new XElement(s.kind.ToString());

@@ -37,6 +37,11 @@ public static class StageMapLibrary
         s_cache.Clear();
     }
 
+    /// <summary>The map a battle is played on: the mode's ("CanvasLevel_infinity") when a mode is played, else the
+    /// stage's ("CanvasLevel_12").</summary>
+    public static string map_name(int stage, string? mode) =>
+        MAP_PREFIX + (string.IsNullOrEmpty(mode) ? stage.ToString(System.Globalization.CultureInfo.InvariantCulture) : mode);
+
     /// <summary>The stage folder of a map name ("CanvasLevel_3" -> "stage/stage3", "CanvasLevel_infinity" ->
     /// "stage/stage_infinity"), or null for a name that is not a map's.</summary>
     public static string? folder_of(string mapName)

@@ -17,6 +17,7 @@ namespace Keepwatch.Game.Map.Stage;
 /// <item>"btnSites": the tower sites "btnSite1", "btnSite2"... in id order, each with a <see cref="MapSite"/>
 /// and the children "Img_Site" (its sprite) and "Par_Site" (its particle effect).</item>
 /// <item>"Tree" and "Goal": scenery sprites, named after their sprite, with their particle effects as children.</item>
+/// <item>"Weather" (when the map has one): what drifts over the battle.</item>
 /// <item>"Zone" (when the map has a tap zone) and "Farm" (when it has gold farms).</item>
 /// </list>
 /// Every group object sits at the map's origin, so a node's local position is its map position.
@@ -125,6 +126,15 @@ public static class StageMapLoader
 
         scenery(t, "Tree", data.trees);
         scenery(t, "Goal", data.goals);
+
+        if (data.background.weather != MapWeather.none)
+        {
+            var weather = new GameObject("Weather", t).AddComponent<MapWeatherLayer>();
+            weather.m_weather = data.background.weather;
+            weather.m_seed = data.background.seed;
+            weather.SortingLayer = "Effect";
+            weather.SortingOrder = MapWeatherLayer.ORDER;
+        }
 
         if (data.zone != null)
         {
