@@ -81,7 +81,10 @@ public static class GameResets
                      typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Lobby.Upgrade.UpgradeArt), typeof(Keepwatch.Game.Shop.ShopOfferArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
                      typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt), typeof(MapArt) })
             StaticState.ProcessWide(t, recipes);
-        StaticState.ProcessWide(typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), recipes);
+        foreach (var t in new[] { typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), typeof(Keepwatch.Game.Art.Puppets.ChapterMonsterArt),
+                     typeof(Keepwatch.Game.Art.Puppets.BossArt), typeof(Keepwatch.Game.Art.Puppets.MonsterArt), typeof(Keepwatch.Game.Art.Puppets.SoulIconArt),
+                     typeof(Keepwatch.Game.Art.Effects.MonsterEffectArt) })
+            StaticState.ProcessWide(t, recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.ChestArt), recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
