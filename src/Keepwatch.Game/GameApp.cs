@@ -58,6 +58,7 @@ public static class GameApp
         SceneManager.Register(Demos.SceneBattleDemo.SCENE_NAME, Demos.SceneBattleDemo.build_scene);
         SceneManager.Register(Demos.SceneBattleDemo.SCENE_NAME_MIXED, Demos.SceneBattleDemo.build_scene_mixed);
         SceneManager.Register(Demos.SceneTowerShowcase.SCENE_NAME, Demos.SceneTowerShowcase.build_scene);
+        Demos.SceneMonsterParade.register_scenes();
         Demos.SceneHeroSkillDemo.register_scenes();
     }
 

@@ -87,7 +87,10 @@ public static class GameResets
                      typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt), typeof(MapArt),
                      typeof(Keepwatch.Game.Lobby.Options.OptionsArt) })
             StaticState.ProcessWide(t, recipes);
-        StaticState.ProcessWide(typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), recipes);
+        foreach (var t in new[] { typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), typeof(Keepwatch.Game.Art.Puppets.ChapterMonsterArt),
+                     typeof(Keepwatch.Game.Art.Puppets.BossArt), typeof(Keepwatch.Game.Art.Puppets.MonsterArt), typeof(Keepwatch.Game.Art.Puppets.SoulIconArt),
+                     typeof(Keepwatch.Game.Art.Effects.MonsterEffectArt) })
+            StaticState.ProcessWide(t, recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.ChestArt), recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";

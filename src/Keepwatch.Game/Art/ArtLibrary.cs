@@ -74,6 +74,10 @@ public static class ArtLibrary
 
     private static readonly HashSet<string> OnFirstUse = new(StringComparer.Ordinal);
 
+    /// <summary>Leaves an already known name (a family member) out of the start-up atlas: it is painted on its own
+    /// the first time it is asked for, as <see cref="RegisterOnFirstUse"/> does.</summary>
+    public static void PaintOnFirstUse(string name) => OnFirstUse.Add(name);
+
     /// <summary>Whether <paramref name="name"/> is painted on first use rather than at start-up.</summary>
     public static bool IsPaintedOnFirstUse(string name) => OnFirstUse.Contains(name);
 

@@ -28,7 +28,11 @@ public static class GameArt
         Effects.BattleEffectArt.Register();
         Effects.PowerEffectArt.Register();
         Effects.SoulArt.Register();
+        Effects.MonsterEffectArt.Register();
         Puppets.SkillMonsterArt.Register();
+        Puppets.ChapterMonsterArt.Register();
+        Puppets.BossArt.Register();
+        Puppets.SoulIconArt.Register();
         Rewards.ChestArt.Register();
         Shop.ShopArt.Register();
     }
@@ -65,7 +69,10 @@ public static class GameArt
         Towers.CannonPuppets.RegisterKinds();
         Effects.BattleEffectArt.RegisterKinds();
         Effects.SoulArt.RegisterKinds();
+        Effects.MonsterEffectArt.RegisterKinds();
         Puppets.SkillMonsterArt.RegisterKinds();
+        Puppets.ChapterMonsterArt.RegisterKinds();
+        Puppets.BossArt.RegisterKinds();
         Rewards.ChestArt.RegisterKinds();
     }
 }

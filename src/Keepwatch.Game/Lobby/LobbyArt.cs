@@ -7,9 +7,10 @@ using static Keepwatch.Game.Art.ArtKit;
 namespace Keepwatch.Game.Lobby;
 
 /// <summary>
-/// Portraits of the lobby's cards: heroes ("Lobby_Hero_1".."8"), souls ("Hon_1".."26", their pieces
-/// "HonPiece_1".."26"), mercenaries ("Mercenary_1".."14") and foods ("Food_1".."20"). Each is a round plate with
-/// a simple head in the kind's colours; the number picks the colour and the details.
+/// Portraits of the lobby's cards: heroes ("Lobby_Hero_1".."8"), soul pieces ("HonPiece_1".."40"), mercenaries
+/// ("Mercenary_1".."14") and foods ("Food_1".."20"). Each is a round plate with a simple head in the kind's
+/// colours; the number picks the colour and the details. The souls themselves show their kinds' figures
+/// (<see cref="Art.Puppets.SoulIconArt"/>).
 /// </summary>
 public static class LobbyArt
 {
@@ -29,7 +30,6 @@ public static class LobbyArt
         s_registered = true;
         ArtLibrary.RegisterFamily("Lobby_Hero_{n}", (name, n) => recipe(name, c => Head(c, Allies[(n - 1) % Allies.Length], n, Kind.Hero)), 1, 8);
         ArtLibrary.RegisterFamily("Mercenary_{n}", (name, n) => recipe(name, c => Head(c, Allies[(n + 3) % Allies.Length], n, Kind.Mercenary)), 1, 14);
-        ArtLibrary.RegisterFamily("Hon_{n}", (name, n) => recipe(name, c => Head(c, Foes[n % Foes.Length], n, Kind.Soul)), 1, 40);
         ArtLibrary.RegisterFamily("HonPiece_{n}", (name, n) => recipe(name, c => Piece(c, Foes[n % Foes.Length])), 1, 40);
         ArtLibrary.RegisterFamily("Food_{n}", (name, n) => recipe(name, c => Food(c, Foods[n % Foods.Length], n)), 1, 20);
     }
@@ -37,14 +37,14 @@ public static class LobbyArt
     private static ArtRecipe recipe(string name, Action<PixelCanvas> draw) =>
         new(name, Size, Size, ArtRecipe.Centre, Vector4.Zero, c => { draw(c); IconShadow(c); });
 
-    private enum Kind { Hero, Mercenary, Soul }
+    private enum Kind { Hero, Mercenary }
 
     private static void Head(PixelCanvas c, Color colour, int n, Kind kind)
     {
         var plate = new VectorPath().AddCircle(V(48, 48), 42);
         Part(c, plate, Lighter(colour, 0.55f), 3, 3);
         var face = new VectorPath().AddEllipse(V(48, 54), 24, 22);
-        var skin = kind == Kind.Soul ? colour : Color.Hex("F2C79B");
+        var skin = Color.Hex("F2C79B");
         Part(c, face, skin, 2.5f, 2);
         switch (kind)
         {
@@ -59,15 +59,9 @@ public static class LobbyArt
                 Part(c, helm, Color.Hex("9AA0A6"), 2.5f, 2);
                 c.FillRect(new Engine.Core.RectF(46, 20, 4, 10), Lit(new Engine.Core.RectF(46, 20, 4, 10), colour));
                 break;
-            default:
-                // Horns or ears for the monsters.
-                var horns = new VectorPath().MoveTo(28, 40).LineTo(20 - n % 3 * 2, 18).LineTo(38, 34).Close()
-                    .MoveTo(68, 40).LineTo(76 + n % 3 * 2, 18).LineTo(58, 34).Close();
-                Part(c, horns, Darker(colour, 0.3f), 2, 1);
-                break;
         }
         var eyes = new VectorPath().AddCircle(V(39, 54), 3.6f).AddCircle(V(57, 54), 3.6f);
-        c.Fill(eyes, kind == Kind.Soul ? Color.Hex("FFE066") : Ink);
+        c.Fill(eyes, Ink);
         var mouth = new VectorPath().MoveTo(41, 65).QuadTo(48, 70, 55, 65);
         c.Stroke(mouth, 2.5f, Ink);
     }

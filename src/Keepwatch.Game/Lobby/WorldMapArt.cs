@@ -78,8 +78,6 @@ public static class WorldMapArt
         ArtLibrary.RegisterFamily("Icon_Mercenary{n}", (name, n) => n is >= 1 and <= 14
             ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero: false)) : null, 1, 14);
         ArtLibrary.Register("Icon_pet1", 96, 96, ArtRecipe.Centre, Vector4.Zero, PetPortrait);
-        ArtLibrary.RegisterFamily("Icon_mon{n}", (name, n) => n is >= 1 and <= 26
-            ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => SoulPortrait(c, n)) : null, 1, 26);
         // Mini-maps are painted when a popup first asks for them.
         ArtLibrary.RegisterFamily("Battle_BG_{n}", (name, n) => n is >= 1 and <= 75
             ? new ArtRecipe(name, MiniWidth, MiniHeight, ArtRecipe.Centre, Vector4.Zero, c => MiniMap(c, n)) : null, 1, 0);
@@ -363,18 +361,6 @@ public static class WorldMapArt
         c.FillCircle(V(39, 54), 3, Ink);
         c.FillCircle(V(57, 54), 3, Ink);
         c.FillCircle(V(48, 62), 2.5f, Ink);
-        c.StrokeCircle(V(48, 48), 44, 3, Ink);
-    }
-
-    private static void SoulPortrait(PixelCanvas c, int n)
-    {
-        var col = Color.Hex(n % 3 == 0 ? "9B5DE5" : n % 3 == 1 ? "5CCB5F" : "E8463C");
-        c.FillCircle(V(48, 48), 44, Paint.Radial(V(48, 48), 46, Lighter(col, 0.7f), Darker(col, 0.3f)));
-        var ghost = new VectorPath().MoveTo(26, 80).LineTo(26, 44).CubicTo(26, 18, 70, 18, 70, 44).LineTo(70, 80)
-            .LineTo(62, 72).LineTo(55, 80).LineTo(48, 72).LineTo(41, 80).LineTo(34, 72).Close();
-        Part(c, ghost, Lighter(col, 0.45f));
-        c.FillEllipse(V(40, 46), 4, 6, Ink);
-        c.FillEllipse(V(56, 46), 4, 6, Ink);
         c.StrokeCircle(V(48, 48), 44, 3, Ink);
     }
 

@@ -292,6 +292,7 @@ public sealed partial class HonMonProc : MonAgent
     {
         m_state = SoulState.Dead;
         m_skillRun.stop(this);
+        MonStrikes.self_destruct(this);
         release_target();
         m_hpBar.hide();
         m_look.play("death", false);

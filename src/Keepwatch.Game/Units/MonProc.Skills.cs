@@ -51,6 +51,9 @@ public sealed class MonSkills
         "m20_a_1", "m22_a_1", "m22_a_2", "m22_a_3", "m23_a_1", "m25_a_1", "m26_a_1", "m27_a_1", "m28_a_1", "m29_a_1",
         "m30_a_1", "m31_a_1", "m33_a_1", "m34_a_1", "m35_a_1", "m36_a_1", "m2_s1_1", "m15_s1_1", "m21_s1_1", "m29_s1_1",
         "m32_a1_1", "b1_a_1", "b2_a_1", "b3_a_1",
+        // The kinds and bosses of the later chapters.
+        "m37_a_1", "m38_a_1", "m39_a_1", "m40_a_1", "b4_a_1", "b5_a_1", "b6_a_1", "b8_a_1", "b9_a_1", "b10_a_1", "b11_a_1",
+        "b14_a_1", "b15_a_1",
     };
 
     /// <summary>Melee routines that hit with the parameters of another name.</summary>
@@ -66,7 +69,7 @@ public sealed class MonSkills
     };
 
     /// <summary>Adds every routine but the summon to <paramref name="t"/>, each working on the unit's
-    /// <see cref="MonSkills"/>.</summary>
+    /// <see cref="MonSkills"/>, and the shots and blows of <see cref="MonStrikes"/>.</summary>
     public static void add_all<T>(SkillTable<T> t, Func<T, MonSkills> of) where T : Agent
     {
         foreach (var name in s_melee)
@@ -78,6 +81,7 @@ public sealed class MonSkills
         t.add("m21_a_1", static (u, s) => of_m21(u, s));
         t.add("m14_a_1", (u, s) => of(u).poison_chance(u, s));
         t.add("m14_a_2", (u, s) => of(u).poison(u, s));
+        MonStrikes.add_all(t);
         foreach (var (name, kind) in s_auras)
         {
             var n = name;

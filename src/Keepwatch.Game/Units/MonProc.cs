@@ -69,6 +69,9 @@ public sealed partial class MonProc : MonAgent
 
     public Vector2 m_vDirection;
 
+    /// <summary>This monster's skills used on the walk (arrows, breath, stamps).</summary>
+    public readonly MonWalkSkills m_walkRun = new();
+
     public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
 
     /// <summary>Distance along the path to way-point <paramref name="i"/>.</summary>
@@ -91,6 +94,7 @@ public sealed partial class MonProc : MonAgent
         _fade = 0f;
         m_deathLeft = -1f;
         m_skillRun.reset(this);
+        m_walkRun.reset();
         m_bornLeft = 0f;
         _exited = false;
         _held = false;
@@ -244,11 +248,14 @@ public sealed partial class MonProc : MonAgent
             m_bornLeft -= dt * m_unitTimeScale;
             return;
         }
+        if (m_walkRun.tick(this, own)) return;
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
             return;
         }
+        // Back on the road after a fight: the walk plays again.
+        resume_walk_look();
         float walkDt = dt * m_unitTimeScale;
         m_walkTime += walkDt;
         place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * walkDt);
@@ -277,13 +284,28 @@ public sealed partial class MonProc : MonAgent
         var s = skills[id];
         m_curTarget.Clear();
         m_curTarget.Add(m_engaged!);
+        // A blow whose rule reaches several (a boss's axe) takes the nearest others beside the blocker.
+        int reach = TableText.at(s.mainTarget.nCount, m_nLevel, 1);
+        if (reach > 1) MonStrikes.gather(this, reach, TableText.at(s.mainTarget.fRx, m_nLevel));
         string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
         remember_ani_skill(anim, id);
         m_look.play(anim, false);
+        m_look.queue("idle", true);
         // The blow lands after the skill's execution delay; the puppet's event of the same name starts nothing.
         co_execute_func(id);
         m_skillCool[0] = MathF.Max(0.1f, s.fCoolTime);
         return true;
+    }
+
+    /// <summary>Plays "walk" again once what the puppet plays is a loop (the idle of a fight) or a motion that has
+    /// ended; a motion still playing (a summon called on the way) is left to finish.</summary>
+    private void resume_walk_look()
+    {
+        var sk = m_look.m_skeleton;
+        if (sk == null || sk.AnimationName == "walk") return;
+        var cur = sk.AnimationState.GetCurrent(0);
+        if (cur != null && !cur.Loop && !cur.IsComplete) return;
+        m_look.play("walk", true);
     }
 
     private void reach_exit()
@@ -296,9 +318,17 @@ public sealed partial class MonProc : MonAgent
         release(0f);
     }
 
+    /// <summary>A kill: the experience, then the monsters a summoner raises from its victim.</summary>
+    public override void update_exp(int exp)
+    {
+        base.update_exp(exp);
+        MonStrikes.summon_on_kill(this);
+    }
+
     protected override void on_dead()
     {
         m_skillRun.stop(this);
+        MonStrikes.self_destruct(this);
         m_deathLeft = 0.6f;
         m_look.play("death", false);
         m_hpBar.hide();

@@ -1,12 +1,5 @@
 namespace Keepwatch.Content.Campaign;
 
-/// <summary>One monster kind (also the captured soul of the same number).</summary>
-public sealed record MonsterKind(int N, string Name, string Race, float Hp, float Speed, float Ap, float ApMax, float Dp, float Mdp,
-    int Gold, int Lives, int Exp, int TaPoint, bool Fly = false, string? Special = null)
-{
-    public string Key => "mon" + N;
-}
-
 /// <summary>A stage of the chapter: its story waves, start gold and grade limit; the other difficulties are
 /// derived from it (<see cref="Difficulty"/>).</summary>
 public sealed record StageSpec(int Id, int Gold, int MaxGrade, string[] Waves, bool DisableHero2 = false, int[]? ClosedSites = null,
@@ -32,35 +25,8 @@ public sealed record Difficulty(string Suffix, string Word, float Count, float G
 /// </summary>
 public static class Campaign
 {
-    public static readonly MonsterKind[] Monsters =
-    {
-        new(1, "Goblin", "goblin", 32, 42, 2, 4, 0, 0, 6, 1, 12, 1),
-        new(2, "Orc Brute", "orc", 90, 30, 4, 7, 30, 0, 12, 1, 25, 2, Special: "m2_s2_1"),
-        new(3, "Dire Wolf", "beast", 28, 68, 2, 3, 0, 0, 6, 1, 12, 1),
-        new(4, "Moss Troll", "troll", 125, 27, 5, 9, 10, 10, 18, 2, 40, 3, Special: "m4_s1_1"),
-        new(5, "Cave Bat", "beast", 40, 48, 0, 0, 0, 0, 10, 1, 15, 2, Fly: true),
-        new(6, "Goblin Shaman", "goblin", 64, 32, 3, 5, 0, 40, 14, 1, 30, 3, Special: "m6_s1_1"),
-        new(7, "Skeleton", "undead", 60, 36, 4, 6, 20, 0, 7, 1, 18, 2),
-        new(8, "Bandit", "human", 70, 40, 5, 8, 10, 10, 8, 1, 20, 2),
-        new(9, "Giant Spider", "beast", 55, 55, 4, 6, 5, 5, 8, 1, 18, 2),
-        new(10, "Harpy", "beast", 65, 50, 4, 6, 0, 10, 10, 1, 22, 2, Fly: true),
-        new(11, "Ogre", "ogre", 240, 24, 10, 16, 25, 5, 20, 2, 60, 4, Special: "m11_s0_1"),
-        new(12, "Lizardman", "lizard", 110, 38, 7, 11, 25, 15, 12, 1, 30, 3),
-        new(13, "Forest Imp", "imp", 50, 52, 4, 7, 0, 30, 7, 1, 16, 2),
-        new(14, "Scorpion", "beast", 95, 40, 6, 10, 35, 0, 12, 1, 28, 3, Special: "m14_a_1"),
-        new(15, "Ghoul", "undead", 120, 34, 8, 12, 15, 15, 12, 1, 30, 3),
-        new(16, "Dark Knight", "human", 200, 30, 12, 18, 50, 20, 20, 2, 55, 4),
-        new(17, "Wraith", "undead", 90, 45, 7, 11, 0, 50, 14, 1, 32, 3, Fly: true),
-        new(18, "Golem", "golem", 400, 20, 14, 22, 60, 10, 30, 3, 90, 5),
-        new(19, "Fire Imp", "imp", 80, 55, 8, 12, 10, 40, 13, 1, 30, 3),
-        new(20, "Wyvern", "dragon", 260, 38, 12, 20, 20, 30, 28, 2, 80, 5, Fly: true),
-        new(21, "Minotaur", "beast", 320, 30, 16, 26, 40, 20, 30, 2, 90, 5),
-        new(22, "Necromancer", "human", 160, 30, 8, 14, 10, 60, 22, 2, 60, 4),
-        new(23, "Frost Giant", "giant", 500, 22, 18, 30, 50, 40, 40, 3, 120, 6),
-        new(24, "Troll Shaman", "troll", 220, 28, 10, 16, 20, 40, 26, 2, 70, 5, Special: "m24_s1_1"),
-        new(25, "Basilisk", "beast", 380, 26, 16, 24, 60, 30, 36, 3, 110, 6),
-        new(26, "Demon", "demon", 600, 32, 22, 36, 50, 50, 50, 3, 150, 7, Special: "m26_s1_1"),
-    };
+    /// <summary>The monster kinds the waves draw from (<see cref="MonsterKinds"/>).</summary>
+    public static MonsterKind[] Monsters => MonsterKinds.All;
 
     public static readonly Difficulty Story = new("", "Story", 1.0f, 1.0f, 20, 1.0f, 18, 10);
     public static readonly Difficulty Challenge = new("C", "Challenge", 1.1f, 0.92f, 15, 0.95f, 14, 8);

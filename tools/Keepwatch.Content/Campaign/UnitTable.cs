@@ -3,8 +3,8 @@ using static Keepwatch.Content.Campaign.Xml;
 
 namespace Keepwatch.Content.Campaign;
 
-/// <summary>The unit table: monsters 1 to 26 (also the captured souls of the same numbers), the chapter boss,
-/// heroes 1 to 8 (3 to 8 in <see cref="HeroTable"/>), the barracks soldiers, mercenary 1 and the trap avatars.</summary>
+/// <summary>The unit table: monsters 1 to 40 (also the captured souls of the same numbers), the fifteen chapter
+/// bosses (<see cref="BossTable"/>), heroes 1 to 8 (3 to 8 in <see cref="HeroTable"/>), the barracks soldiers, mercenary 1 and the trap avatars.</summary>
 public static class UnitTable
 {
     /// <summary>Growth levels of heroes, mercenaries and souls (owned levels 1 to 10).</summary>
@@ -16,8 +16,8 @@ public static class UnitTable
     public static XElement Build()
     {
         var root = E("root");
-        foreach (var m in Campaign.Monsters) root.Add(Monster(m));
-        root.Add(Boss());
+        foreach (var m in MonsterKinds.All) root.Add(Monster(m));
+        root.Add(BossTable.Build());
         root.Add(Hero1(), Hero2());
         foreach (var h in HeroTable.Build()) root.Add(h);
         for (int g = 1; g <= 6; g++) root.Add(Soldier(g));
@@ -52,31 +52,15 @@ public static class UnitTable
 
     private static XElement Monster(MonsterKind m)
     {
-        string attack = $"m{m.N}_a_1";
-        var fighter = E("fighter", A("id", m.Key), A("name", m.Name), A("life", m.Lives), A("reward_gold", m.Gold),
+        var skills = MonsterSkills.For(m);
+        return E("fighter", A("id", m.Key), A("name", m.Name), A("life", m.Lives), A("reward_gold", m.Gold),
             A("reward_mod", Math.Max(1, m.Gold / 2)), A("ta_point", m.TaPoint), A("max_opponent", m.Fly ? 0 : 1),
             E("info", A("race", m.Race), A("element", "none"), A("weapon", "Melee"), A("fly", m.Fly ? "true" : null),
-                A("give_exp", m.Exp), A("loop_skill", m.Fly ? null : "0"), A("passive_skill", MonsterSkills.IsPassive(m.Special) ? "1" : null)),
+                A("give_exp", m.Exp), A("loop_skill", skills.Loop), A("passive_skill", skills.Passive)),
             E("variable", A("hp", m.Hp), A("hp_in", m.Hp * 1.4f), A("speed", m.Speed), A("range", 60), A("ap", m.Ap),
                 A("ap_max", m.ApMax), A("dp", m.Dp), A("mdp", m.Mdp), A("accuracy", 50), A("critical", 1.5f), A("cri_rate", 0)),
-            MonsterSkills.Attack(m) ?? Melee(attack, 1.2f, 60, move: false, id: "0"));
-        MonsterSkills.AddSpecial(fighter, m);
-        fighter.Add(SoulGrowth(m.Hp * 0.1f, m.Ap * 0.15f + 0.5f));
-        return fighter;
+            skills.Strike, skills.More, SoulGrowth(m.Hp * 0.1f, m.Ap * 0.15f + 0.5f));
     }
-
-    private static XElement Boss() =>
-        E("fighter", A("id", "monBoss1"), A("name", "Grave Warden"), A("life", 10), A("reward_gold", 200), A("reward_mod", 100),
-            A("ta_point", 50), A("max_opponent", 3),
-            E("info", A("race", "undead"), A("element", "dark"), A("weapon", "Melee"), A("give_exp", 300), A("loop_skill", "0")),
-            E("variable", A("hp", 1500), A("hp_in", 2400), A("speed", 20), A("range", 80), A("ap", 25), A("ap_max", 40),
-                A("dp", 40), A("mdp", 30), A("accuracy", 60), A("critical", 1.5f), A("cri_rate", 0)),
-            E("skill", A("id", "0"), A("coolTime", 1.8f), A("motion", "attack"), A("exec", "b1_a_1"), A("exec_delay", 0.5f),
-                Target("0", "Area:Near", 2, 80, A("keep", "true")), Func("b1_a_1")),
-            E("skill", A("id", "1"), A("coolTime", 0.5f), A("motion", "skill"), A("exec", "m11_s0_1"), A("exec_delay", 0.4f),
-                Target("0", "Self", 1, 0), Func("m11_s0_1", A("summon", "mon1"), A("count", 3), A("gap", 0.8f))),
-            E("trigger", A("id", "1"), A("type", "HP_P"), A("op", "<="), A("value", 60), A("count", 1), A("coolTime", 0), A("skill", 1)),
-            E("trigger", A("id", "2"), A("type", "HP_P"), A("op", "<="), A("value", 25), A("count", 1), A("coolTime", 0), A("skill", 1)));
 
     // --- heroes -----------------------------------------------------------------------------------------------
 

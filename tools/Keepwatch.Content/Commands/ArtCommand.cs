@@ -9,12 +9,14 @@ namespace Keepwatch.Content.Commands;
 
 /// <summary>
 /// Paints every registered sprite to OUT_DIR/&lt;name&gt;.png and a labelled contact sheet OUT_DIR/contact.png,
-/// with nine-sliced sprites also shown stretched; no window needed.
+/// with nine-sliced sprites also shown stretched, and the monster puppets in their motions (OUT_DIR/puppets-N.png);
+/// no window needed.
 /// </summary>
 public sealed class ArtCommand : IToolCommand
 {
     public string Name => "art";
     public string Usage => "art OUT_DIR [--only PREFIX[,PREFIX...]] [--zoom N] [--sounds]   paint every sprite to OUT_DIR/<name>.png and OUT_DIR/contact.png;\n" +
+        "                       the monster puppets in their motions, OUT_DIR/puppets-N.png;\n" +
         "                       with --sounds also OUT_DIR/sounds/<name>.wav and a picture of them, OUT_DIR/sounds.png";
 
     private const int SheetWidth = 1400;
@@ -73,6 +75,11 @@ public sealed class ArtCommand : IToolCommand
         }
         var sheet = ContactSheet(names, canvases, recipes, zoom);
         Png.Save(System.IO.Path.Combine(outDir, "contact.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
+        // The puppet sheets come with every sprite, or with a prefix of the monsters' ("mon", "monBoss", "mon12"...).
+        string? kinds = prefixes?.FirstOrDefault(p => p.StartsWith("mon", StringComparison.Ordinal) || "monster".StartsWith(p, StringComparison.Ordinal));
+        int puppetSheets = prefixes == null || kinds != null
+            ? PuppetSheet.Write(outDir, zoom, kinds == null || kinds.Length <= 3 ? null : kinds) : 0;
+        if (puppetSheets > 0) Console.WriteLine($"art: the monster puppets in their motions on {puppetSheets} sheets, {outDir}/puppets-N.png");
         Console.WriteLine($"art: {names.Count} sprites painted in {coldMs:F0} ms cold, {serialMs:F0} ms warm on one thread, {parallelMs:F0} ms warm in parallel; written to {outDir}");
         Console.WriteLine("slowest: " + string.Join(", ", slowest.OrderByDescending(s => s.Ms).Take(6).Select(s => $"{s.Name} {s.Ms:F1} ms")));
         return 0;

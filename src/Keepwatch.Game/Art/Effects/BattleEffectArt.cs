@@ -52,7 +52,7 @@ public static class BattleEffectArt
     {
         foreach (var e in Effects)
             if (e.Name == effect) return e.Length;
-        return 0;
+        return MonsterEffectArt.LengthOf(effect);
     }
 
     private static readonly Color Poison = Color.Hex("6BD64A");

@@ -6,213 +6,245 @@ using Keepwatch.Engine.Graphics.Raster;
 namespace Keepwatch.Game.Art.Puppets;
 
 /// <summary>
-/// The two rigs beside the biped: a four-legged beast (a long body low over four legs, a snouted head, a bushy
-/// tail) and a flyer (a round body hovering on two wings above its shadow). They play the same animations under
-/// the same names and lengths as the biped, with the same events, flashes and fades.
+/// The two rigs beside the biped: a four-legged beast (a body low over its legs, a head, a tail; the spider on eight
+/// legs with its abdomen for a tail, the hydra with three heads) and a flyer (a body hovering on two wings above its
+/// shadow; the dragons with a tail). They play the same animations under the same names and lengths as the biped,
+/// with the same events, flashes and fades; the parts of each kind are painted by <see cref="BeastParts"/> and
+/// <see cref="FlyerParts"/>.
 /// </summary>
 public static partial class PuppetKit
 {
     // ---- the beast ----
 
-    private const float BeastBodyW = 36, BeastBodyH = 18, BeastHeadW = 24, BeastHeadH = 20, BeastLegW = 8, BeastLegH = 14,
-        BeastTailW = 20, BeastTailH = 12, BeastShadowW = 46;
-
-    /// <summary>Parts of a beast, back to front as they are drawn.</summary>
-    private static readonly (string Slot, string Part)[] BeastSlots =
+    /// <summary>Parts of a beast, back to front as they are drawn: the far legs, the tail (a spider's abdomen),
+    /// the body, the near legs, the heads and the crown.</summary>
+    private static (string Slot, string Part)[] BeastSlots(PuppetLook l)
     {
-        ("leg_fl", "leg"), ("leg_bl", "leg"), ("tail", "tail"), ("body", "body"), ("leg_br", "leg"), ("leg_fr", "leg"), ("head", "head"),
-    };
+        var d = BeastParts.DimsOf(l);
+        var list = new List<(string, string)>();
+        for (int i = 0; i < d.Legs / 2; i++) list.Add((BeastLeg(i, far: true), "leg"));
+        list.Add(("tail", "tail"));
+        list.Add(("body", "body"));
+        for (int i = d.Legs / 2 - 1; i >= 0; i--) list.Add((BeastLeg(i, far: false), "leg"));
+        for (int i = d.Heads - 1; i >= 1; i--) list.Add(("head" + (i + 1), "head"));
+        list.Add(("head", "head"));
+        if (l.Crown) list.Add(("crown", "crown"));
+        return list.ToArray();
+    }
+
+    /// <summary>Leg <paramref name="i"/> of a side, front to back: "leg_fl"/"leg_fr" first and "leg_bl"/"leg_br"
+    /// last, the spider's middle pairs "leg_m1l".. between them.</summary>
+    private static string BeastLeg(int i, bool far)
+    {
+        string side = far ? "l" : "r";
+        return i switch { 0 => "leg_f" + side, 1 => "leg_b" + side, _ => "leg_m" + (i - 1) + side };
+    }
 
     private static void RegisterBeastArt(PuppetLook l)
     {
-        RegisterPart(l, "shadow", BeastShadowW + 6, 14, ArtRecipe.Centre, c =>
-            ArtKit.GroundShadow(c, new Vector2((BeastShadowW + 6) / 2f, 7), BeastShadowW / 2f, 5.5f, 0.4f));
-        RegisterPart(l, "body", BeastBodyW, BeastBodyH, new Vector2(0.5f, 0.25f), c =>
-        {
-            float w = BeastBodyW, h = BeastBodyH;
-            var torso = new VectorPath().MoveTo(w * 0.1f, h * 0.5f).CubicTo(w * 0.1f, h * 0.05f, w * 0.7f, 0, w * 0.9f, h * 0.2f)
-                .CubicTo(w * 1.02f, h * 0.4f, w * 0.98f, h * 0.9f, w * 0.74f, h * 0.96f).CubicTo(w * 0.5f, h * 1.02f, w * 0.24f, h, w * 0.12f, h * 0.86f)
-                .CubicTo(0, h * 0.78f, 0, h * 0.62f, w * 0.1f, h * 0.5f).Close();
-            Outlined(c, l, torso, l.Skin, 2.5f);
-            ArtKit.Inside(c, torso, () =>
-            {
-                // A paler belly and a ruff of fur over the shoulders.
-                c.FillEllipse(ArtKit.V(w * 0.5f, h * 1.0f), w * 0.36f, h * 0.26f, l.Fur);
-                for (int i = 0; i < 4; i++)
-                    c.Line(ArtKit.V(w * (0.62f + i * 0.07f), h * 0.12f), ArtKit.V(w * (0.58f + i * 0.07f), h * 0.42f), 1.4f, ArtKit.Darker(l.Skin, 0.3f));
-            });
-            ArtKit.Gloss(c, torso, ArtKit.V(w * 0.42f, h * 0.3f), w * 0.2f, h * 0.14f, 0.4f);
-        });
-        RegisterPart(l, "head", BeastHeadW, BeastHeadH, new Vector2(0.3f, 0.4f), c =>
-        {
-            float w = BeastHeadW, h = BeastHeadH;
-            var earBack = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.16f, h * 0.4f), ArtKit.V(w * 0.2f, 0), ArtKit.V(w * 0.4f, h * 0.34f) }, 0.2f);
-            Outlined(c, l, earBack, ArtKit.Darker(l.Skin, 0.2f));
-            var skull = new VectorPath().MoveTo(w * 0.06f, h * 0.56f).CubicTo(w * 0.06f, h * 0.2f, w * 0.5f, h * 0.16f, w * 0.62f, h * 0.38f)
-                .LineTo(w * 0.96f, h * 0.5f).CubicTo(w * 1.0f, h * 0.62f, w * 0.96f, h * 0.76f, w * 0.86f, h * 0.78f)
-                .LineTo(w * 0.5f, h * 0.86f).CubicTo(w * 0.26f, h * 0.96f, w * 0.06f, h * 0.82f, w * 0.06f, h * 0.56f).Close();
-            Outlined(c, l, skull, l.Skin);
-            var ear = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.26f, h * 0.4f), ArtKit.V(w * 0.36f, h * 0.02f), ArtKit.V(w * 0.5f, h * 0.38f) }, 0.2f);
-            Outlined(c, l, ear, l.Skin, 1f);
-            c.FillEllipse(ArtKit.V(w * 0.66f, h * 0.8f), w * 0.18f, h * 0.07f, l.Fur);
-            c.FillCircle(ArtKit.V(w * 0.95f, h * 0.53f), 2.2f, l.Outline);
-            // A narrow glaring eye and bared teeth.
-            c.FillPolygon(new[] { ArtKit.V(w * 0.46f, h * 0.44f), ArtKit.V(w * 0.64f, h * 0.46f), ArtKit.V(w * 0.5f, h * 0.54f) }, l.Eye);
-            c.Line(ArtKit.V(w * 0.56f, h * 0.74f), ArtKit.V(w * 0.9f, h * 0.7f), 1.4f, l.Outline);
-            for (int i = 0; i < 3; i++)
-                c.FillPolygon(new[] { ArtKit.V(w * (0.62f + i * 0.09f), h * 0.72f), ArtKit.V(w * (0.67f + i * 0.09f), h * 0.72f), ArtKit.V(w * (0.645f + i * 0.09f), h * 0.82f) }, Color.White);
-        });
-        RegisterPart(l, "leg", BeastLegW, BeastLegH + 2, new Vector2(0.5f, 1f), c =>
-        {
-            float w = BeastLegW, h = BeastLegH;
-            Outlined(c, l, Rounded(1, 0, w - 2, h * 0.86f, 3), l.Skin);
-            Outlined(c, l, Rounded(0, h * 0.7f, w + 1, h * 0.3f + 1, 3), ArtKit.Darker(l.Skin, 0.25f), 1f);
-        });
-        RegisterPart(l, "tail", BeastTailW, BeastTailH, new Vector2(1f, 0.5f), c =>
-        {
-            float w = BeastTailW, h = BeastTailH;
-            var tail = new VectorPath().MoveTo(w, h * 0.4f).CubicTo(w * 0.6f, h * 0.1f, w * 0.2f, 0, 0, h * 0.2f)
-                .CubicTo(w * 0.2f, h * 0.5f, w * 0.5f, h * 0.9f, w, h * 0.7f).Close();
-            Outlined(c, l, tail, l.Skin, 2f);
-            c.Line(ArtKit.V(w * 0.1f, h * 0.22f), ArtKit.V(w * 0.3f, h * 0.34f), 2f, l.Fur);
-        });
+        var d = BeastParts.DimsOf(l);
+        var p = BeastParts.PivotsOf(l);
+        RegisterPart(l, "shadow", d.ShadowW + 6, 14, ArtRecipe.Centre, c =>
+            ArtKit.GroundShadow(c, new Vector2((d.ShadowW + 6) / 2f, 7), d.ShadowW / 2f, 5.5f, 0.4f));
+        RegisterPart(l, "body", d.BodyW, d.BodyH, p.Body, c => BeastParts.Body(c, l, d));
+        RegisterPart(l, "head", d.HeadW, d.HeadH, p.Head, c => BeastParts.Head(c, l, d));
+        RegisterPart(l, "leg", d.LegW, d.LegH + 2, p.Leg, c => BeastParts.Leg(c, l, d));
+        RegisterPart(l, "tail", d.TailW, d.TailH, p.Tail, c => BeastParts.Tail(c, l, d));
+        if (l.Crown) RegisterPart(l, "crown", 22, 14, new Vector2(0.5f, 0f), c => PaintCrown(c, l));
     }
 
     private static SkeletonData BuildBeast(PuppetLook l)
     {
         float s = l.Size;
-        float hipY = BeastLegH * s;
-        float bx = BeastBodyW * 0.3f * s;
+        var d = BeastParts.DimsOf(l);
+        var slots = BeastSlots(l);
+        bool jointed = l.Beast is PuppetBeast.Spider or PuppetBeast.Scorpion;
+        float hipY = (jointed ? d.LegH * 0.55f : d.LegH) * s;
         string Sp(string part) => SpriteOf(l, part);
         var b = new SkeletonDataBuilder(l.Kind)
             .Bone("root")
             .Bone("shadow", "root")
             .Bone("hip", "root", 0, hipY)
             .Bone("body", "hip")
-            .Bone("head", "body", BeastBodyW * 0.42f * s, BeastBodyH * 0.6f * s)
-            .Bone("tail", "body", -BeastBodyW * 0.42f * s, BeastBodyH * 0.55f * s)
-            .Bone("leg_fl", "body", bx + 3 * s, 2 * s)
-            .Bone("leg_fr", "body", bx, 1 * s)
-            .Bone("leg_bl", "body", -bx + 3 * s, 2 * s)
-            .Bone("leg_br", "body", -bx, 1 * s);
-        AddPoints(b, chestY: hipY + BeastBodyH * 0.4f * s, topY: hipY + (BeastBodyH + BeastHeadH * 0.6f) * s);
+            .Bone("tail", "body", -d.BodyW * 0.42f * s, d.BodyH * (l.Beast == PuppetBeast.Scorpion ? 0.7f : 0.55f) * s);
+        // The heads: one at the front of the body, or the hydra's three fanning from its shoulders.
+        bool hydra = l.Beast == PuppetBeast.Hydra;
+        b.Bone("head", "body", d.BodyW * (hydra ? 0.34f : 0.42f) * s, d.BodyH * (hydra ? 0.66f : 0.6f) * s, hydra ? -10 : 0);
+        if (d.Heads >= 2) b.Bone("head2", "body", d.BodyW * 0.14f * s, d.BodyH * 0.74f * s, 26);
+        if (d.Heads >= 3) b.Bone("head3", "body", d.BodyW * 0.42f * s, d.BodyH * 0.5f * s, -40);
+        if (l.Crown) b.Bone("crown", "head", d.HeadW * (hydra ? 0.3f : 0.2f) * s, d.HeadH * (hydra ? 0.8f : 0.55f) * s, hydra ? 4 : -10);
+        int pairs = d.Legs / 2;
+        for (int i = 0; i < pairs; i++)
+        {
+            // The front pair, the back pair, then the middle ones front to back. Jointed legs fan out from the
+            // body, the front ones reaching ahead and each one further back turned more towards the ground.
+            float along = i == 0 ? 0.3f : i == 1 ? -0.3f : 0.3f - 0.6f * (i - 1) / (pairs - 1f);
+            float x = d.BodyW * along * s;
+            // The back half mirrors the front: its legs reach backwards.
+            float flip = jointed && along < 0 ? -1 : 1;
+            float fan = jointed ? -flip * (10f - 40f * (0.3f - MathF.Abs(along)) / 0.3f) : 0;
+            b.Bone(BeastLeg(i, far: true), "body", x + 3 * s, 2 * s, fan, flip, 1);
+            b.Bone(BeastLeg(i, far: false), "body", x, 1 * s, fan, flip, 1);
+        }
+        AddPoints(b, chestY: hipY + d.BodyH * 0.4f * s, topY: hipY + (d.BodyH + d.HeadH * (l.Beast == PuppetBeast.Hydra ? 1.0f : 0.6f)) * s);
         b.Slot("shadow", "shadow", Sp("shadow"));
-        foreach (var (slot, part) in BeastSlots) b.Slot(slot, slot, Sp(part), SlotColour(slot));
-        foreach (var (slot, part) in BeastSlots) b.Attachment(slot, FlashOf(l, part));
+        foreach (var (slot, part) in slots)
+        {
+            string bone = slot == "crown" ? "crown" : slot;
+            b.Slot(slot, bone, Sp(part), SlotColour(slot));
+        }
+        foreach (var (slot, part) in slots) b.Attachment(slot, FlashOf(l, part));
+        var legs = slots.Where(x => x.Part == "leg").Select(x => x.Slot).ToArray();
+        var heads = slots.Where(x => x.Slot.StartsWith("head", StringComparison.Ordinal)).Select(x => x.Slot).ToArray();
 
         b.Animation(IDLE, IdleLength, true, a =>
         {
             const float T = IdleLength;
             a.Scale("body", Curve.EaseInOut, (0, 1, 1), (T * 0.5f, 1.02f, 1.05f), (T, 1, 1));
             a.Rotate("tail", Curve.EaseInOut, (0, -6), (T * 0.25f, 14), (T * 0.5f, -6), (T * 0.75f, 14), (T, -6));
-            a.Rotate("head", Curve.EaseInOut, (0, 0), (T * 0.5f, -5), (T, 0));
+            for (int k = 0; k < heads.Length; k++)
+                a.Rotate(heads[k], Curve.EaseInOut, (0, 0), (T * (0.4f + 0.1f * k), -5 - 2 * k), (T, 0));
         });
         b.Animation(WALK, WalkLength, true, a =>
         {
             const float T = WalkLength;
             float q = T / 4;
-            // A trot: the diagonal pairs swing together.
-            a.Translate("hip", Curve.EaseInOut, (0, 0, 0), (q, 0, 2.5f * s), (2 * q, 0, 0), (3 * q, 0, 2.5f * s), (T, 0, 0));
-            a.Rotate("leg_fr", Curve.EaseInOut, (0, 30), (2 * q, -30), (T, 30));
-            a.Rotate("leg_bl", Curve.EaseInOut, (0, 30), (2 * q, -30), (T, 30));
-            a.Rotate("leg_fl", Curve.EaseInOut, (0, -30), (2 * q, 30), (T, -30));
-            a.Rotate("leg_br", Curve.EaseInOut, (0, -30), (2 * q, 30), (T, -30));
-            a.Rotate("head", Curve.EaseInOut, (0, 4), (q, -3), (2 * q, 4), (3 * q, -3), (T, 4));
+            float bob = l.Beast == PuppetBeast.Bunny ? 7f : 2.5f;
+            // A trot: the diagonal pairs swing together (a bunny hops, a spider ripples its legs).
+            a.Translate("hip", Curve.EaseInOut, (0, 0, 0), (q, 0, bob * s), (2 * q, 0, 0), (3 * q, 0, bob * s), (T, 0, 0));
+            for (int k = 0; k < legs.Length; k++)
+            {
+                bool far = legs[k].EndsWith('l');
+                int pairIndex = k % Math.Max(1, pairs);
+                float swing = jointed ? 16 : 30;
+                float sign = ((pairIndex + (far ? 1 : 0)) % 2 == 0) ? 1 : -1;
+                a.Rotate(legs[k], Curve.EaseInOut, (0, swing * sign), (2 * q, -swing * sign), (T, swing * sign));
+            }
+            for (int k = 0; k < heads.Length; k++)
+                a.Rotate(heads[k], Curve.EaseInOut, (0, 4), (q + k * 0.03f, -3), (2 * q, 4), (3 * q, -3), (T, 4));
             a.Rotate("tail", Curve.EaseInOut, (0, 10), (2 * q, -10), (T, 10));
             a.Scale("shadow", Curve.EaseInOut, (0, 1, 1), (q, 0.92f, 0.92f), (2 * q, 1, 1), (3 * q, 0.92f, 0.92f), (T, 1, 1));
         });
         b.Animation(ATTACK, AttackLength, false, a =>
         {
             const float T = AttackLength, S = AttackStrike, wind = 0.25f;
-            // Crouch back, spring at the enemy with the jaws, and settle.
+            // Crouch back, spring at the enemy with the jaws (a scorpion's sting and pincers), and settle.
             a.Translate("hip", Curve.EaseInOut, (0, 0, 0), (wind, -5 * s, -3 * s), (S - 0.04f, -5 * s, -3 * s), (S, 9 * s, 3 * s), (S + 0.12f, 7 * s, 0), (T, 0, 0));
             a.Rotate("body", Curve.EaseInOut, (0, 0), (wind, -6), (S, 10), (S + 0.12f, 6), (T, 0));
-            a.Rotate("head", Curve.EaseInOut, (0, 0), (wind, 14), (S - 0.04f, 16), (S, -22), (S + 0.12f, -16), (T, 0));
-            a.Rotate("leg_fl", Curve.EaseInOut, (0, 0), (wind, 20), (S, -40), (T, 0));
-            a.Rotate("leg_fr", Curve.EaseInOut, (0, 0), (wind, 20), (S, -36), (T, 0));
-            a.Rotate("leg_bl", Curve.EaseInOut, (0, 0), (wind, -20), (S, 30), (T, 0));
-            a.Rotate("leg_br", Curve.EaseInOut, (0, 0), (wind, -20), (S, 34), (T, 0));
-            a.Rotate("tail", Curve.EaseInOut, (0, 0), (wind, 24), (S, -20), (T, 0));
+            for (int k = 0; k < heads.Length; k++)
+                a.Rotate(heads[k], Curve.EaseInOut, (0, 0), (wind, 14 + 4 * k), (S - 0.04f, 16), (S, -22 - 6 * k), (S + 0.12f, -16), (T, 0));
+            for (int k = 0; k < legs.Length; k++)
+            {
+                bool front = legs[k].StartsWith("leg_f", StringComparison.Ordinal);
+                a.Rotate(legs[k], Curve.EaseInOut, (0, 0), (wind, front ? 20 : -20), (S, front ? -38 : 32), (T, 0));
+            }
+            if (l.Beast == PuppetBeast.Scorpion) a.Rotate("tail", Curve.EaseInOut, (0, 0), (wind, 18), (S - 0.04f, 22), (S, -38), (S + 0.12f, -30), (T, 0));
+            else a.Rotate("tail", Curve.EaseInOut, (0, 0), (wind, 24), (S, -20), (T, 0));
             a.Event(S, l.AttackEvent);
         });
+        if (l.SkillEvent != null)
+            b.Animation(SKILL, SkillLength, false, a =>
+            {
+                const float T = SkillLength, S = SkillStrike;
+                // Rears up with its heads to the sky (a howl, a roar) and comes down.
+                a.Rotate("body", Curve.EaseInOut, (0, 0), (0.2f, 8), (S, 22), (S + 0.2f, 18), (T, 0));
+                a.Translate("hip", Curve.EaseInOut, (0, 0, 0), (S, -3 * s, 3 * s), (T, 0, 0));
+                for (int k = 0; k < heads.Length; k++) a.Rotate(heads[k], Curve.EaseInOut, (0, 0), (0.2f, -6), (S, 34), (S + 0.2f, 30), (T, 0));
+                a.Rotate("tail", Curve.EaseInOut, (0, 0), (S, 30), (T, 0));
+                a.Scale("shadow", Curve.EaseInOut, (0, 1, 1), (S, 0.85f, 0.9f), (T, 1, 1));
+                a.Event(S, l.SkillEvent!);
+            });
         b.Animation(HIT, HitLength, false, a =>
         {
             const float T = HitLength, flash = 0.1f;
-            foreach (var (slot, part) in BeastSlots) a.Attach(slot, (0, FlashOf(l, part)), (flash, SpriteOf(l, part)));
+            foreach (var (slot, part) in slots) a.Attach(slot, (0, FlashOf(l, part)), (flash, SpriteOf(l, part)));
             a.Translate("hip", Curve.EaseOut, (0, -4 * s, 0), (T, 0, 0));
             a.Rotate("body", Curve.EaseOut, (0, 8), (T, 0));
-            a.Rotate("head", Curve.EaseOut, (0, 16), (T, 0));
+            foreach (var h in heads) a.Rotate(h, Curve.EaseOut, (0, 16), (T, 0));
         });
         b.Animation(DEATH, DeathLength, false, a =>
         {
             const float T = DeathLength;
-            FadeOut(a, l, BeastSlots);
+            FadeOut(a, l, slots);
             // Rolls over on its back, legs up.
             a.Rotate("hip", Curve.EaseIn, (0, 0), (0.1f, 6), (0.45f, -170), (T, -175));
-            a.Translate("hip", Curve.EaseIn, (0, 0, 0), (0.1f, 0, 3 * s), (0.45f, -4 * s, 6 * s), (T, -4 * s, 6 * s));
-            foreach (var leg in new[] { "leg_fl", "leg_fr", "leg_bl", "leg_br" }) a.Rotate(leg, (0, 0), (0.45f, 25), (T, 15));
+            a.Translate("hip", Curve.EaseIn, (0, 0, 0), (0.1f, 0, 3 * s), (0.45f, -4 * s, (6 + d.BodyH * 0.4f) * s), (T, -4 * s, (6 + d.BodyH * 0.4f) * s));
+            foreach (var leg in legs) a.Rotate(leg, (0, 0), (0.45f, 25), (T, 15));
             a.Scale("shadow", (0, 1, 1), (0.45f, 1.1f, 1f), (T, 1.1f, 1f));
         });
-        if (l.Born) b.Animation(BORN, BornLength, false, a => Rise(a, BornLength, s, BeastSlots));
+        if (l.Born) b.Animation(BORN, BornLength, false, a => Rise(a, BornLength, s, slots));
         return b.Build();
     }
 
     // ---- the flyer ----
 
-    private const float FlyBodyW = 22, FlyBodyH = 20, FlyHeadW = 22, FlyHeadH = 18, FlyWingW = 32, FlyWingH = 22, FlyShadowW = 30,
-        FlyHeight = 34;
+    private const float FlyHeight = 34;
 
-    private static readonly (string Slot, string Part)[] FlyerSlots = { ("wing_l", "wing"), ("body", "body"), ("head", "head"), ("wing_r", "wing") };
+    private static (string Slot, string Part)[] FlyerSlots(PuppetLook l)
+    {
+        var list = new List<(string, string)> { ("wing_l", "wing") };
+        if (FlyerParts.HasTail(l)) list.Add(("tail", "tail"));
+        list.Add(("body", "body"));
+        list.Add(("head", "head"));
+        if (l.Crown) list.Add(("crown", "crown"));
+        list.Add(("wing_r", "wing"));
+        return list.ToArray();
+    }
 
     private static void RegisterFlyerArt(PuppetLook l)
     {
-        RegisterPart(l, "shadow", FlyShadowW + 6, 12, ArtRecipe.Centre, c =>
-            ArtKit.GroundShadow(c, new Vector2((FlyShadowW + 6) / 2f, 6), FlyShadowW / 2f, 4.5f, 0.35f));
-        RegisterPart(l, "body", FlyBodyW, FlyBodyH, ArtRecipe.Centre, c =>
+        var d = FlyerParts.DimsOf(l);
+        RegisterPart(l, "shadow", d.ShadowW + 6, 12, ArtRecipe.Centre, c =>
+            ArtKit.GroundShadow(c, new Vector2((d.ShadowW + 6) / 2f, 6), d.ShadowW / 2f, 4.5f, 0.35f));
+        if (l.Flyer == PuppetFlyer.Bat)
         {
-            float w = FlyBodyW, h = FlyBodyH;
-            var body = new VectorPath().AddEllipse(ArtKit.V(w * 0.5f, h * 0.5f), w * 0.46f, h * 0.46f);
-            Outlined(c, l, body, l.Skin, 2.5f);
-            ArtKit.Inside(c, body, () => c.FillEllipse(ArtKit.V(w * 0.55f, h * 0.72f), w * 0.28f, h * 0.26f, l.Fur));
-            // Little clawed feet.
-            c.Line(ArtKit.V(w * 0.4f, h * 0.94f), ArtKit.V(w * 0.36f, h), 1.5f, l.Outline);
-            c.Line(ArtKit.V(w * 0.62f, h * 0.94f), ArtKit.V(w * 0.66f, h), 1.5f, l.Outline);
-        });
-        RegisterPart(l, "head", FlyHeadW, FlyHeadH, new Vector2(0.5f, 0.2f), c =>
+            RegisterPart(l, "body", d.BodyW, d.BodyH, ArtRecipe.Centre, c => BatBody(c, l, d));
+            RegisterPart(l, "head", d.HeadW, d.HeadH, new Vector2(0.5f, 0.2f), c => BatHead(c, l, d));
+        }
+        else
         {
-            float w = FlyHeadW, h = FlyHeadH;
-            var earL = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.14f, h * 0.6f), ArtKit.V(w * 0.1f, 0), ArtKit.V(w * 0.42f, h * 0.4f) }, 0.15f);
-            var earR = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.58f, h * 0.4f), ArtKit.V(w * 0.9f, 0), ArtKit.V(w * 0.86f, h * 0.6f) }, 0.15f);
-            Outlined(c, l, earL, ArtKit.Darker(l.Skin, 0.15f));
-            Outlined(c, l, earR, l.Skin);
-            var face = new VectorPath().AddEllipse(ArtKit.V(w * 0.52f, h * 0.64f), w * 0.36f, h * 0.32f);
-            Outlined(c, l, face, l.Skin);
-            foreach (float ex in new[] { w * 0.44f, w * 0.66f })
-            {
-                c.FillCircle(ArtKit.V(ex, h * 0.58f), 2.4f, l.Eye);
-                c.FillCircle(ArtKit.V(ex - 0.6f, h * 0.55f), 0.8f, Color.White);
-            }
-            c.FillPolygon(new[] { ArtKit.V(w * 0.48f, h * 0.76f), ArtKit.V(w * 0.53f, h * 0.76f), ArtKit.V(w * 0.505f, h * 0.88f) }, Color.White);
-            c.FillPolygon(new[] { ArtKit.V(w * 0.6f, h * 0.76f), ArtKit.V(w * 0.65f, h * 0.76f), ArtKit.V(w * 0.625f, h * 0.88f) }, Color.White);
-        });
-        RegisterPart(l, "wing", FlyWingW, FlyWingH, new Vector2(0f, 0.7f), c =>
+            RegisterPart(l, "body", d.BodyW, d.BodyH, l.Flyer == PuppetFlyer.Ghost ? new Vector2(0.5f, 0.7f) : ArtRecipe.Centre, c => FlyerParts.Body(c, l, d));
+            RegisterPart(l, "head", d.HeadW, d.HeadH, new Vector2(0.45f, 0.2f), c => FlyerParts.Head(c, l, d));
+        }
+        RegisterPart(l, "wing", d.WingW, d.WingH, new Vector2(0f, 0.7f), c => FlyerParts.Wing(c, l, d));
+        if (FlyerParts.HasTail(l)) RegisterPart(l, "tail", d.TailW, d.TailH, new Vector2(1f, 0.8f), c => FlyerParts.Tail(c, l, d));
+        if (l.Crown) RegisterPart(l, "crown", 22, 14, new Vector2(0.5f, 0f), c => PaintCrown(c, l));
+    }
+
+    private static void BatBody(PixelCanvas c, PuppetLook l, FlyerDims d)
+    {
+        float w = d.BodyW, h = d.BodyH;
+        var body = new VectorPath().AddEllipse(ArtKit.V(w * 0.5f, h * 0.5f), w * 0.46f, h * 0.46f);
+        Outlined(c, l, body, l.Skin, 2.5f);
+        ArtKit.Inside(c, body, () => c.FillEllipse(ArtKit.V(w * 0.55f, h * 0.72f), w * 0.28f, h * 0.26f, l.Fur));
+        // Little clawed feet.
+        c.Line(ArtKit.V(w * 0.4f, h * 0.94f), ArtKit.V(w * 0.36f, h), 1.5f, l.Outline);
+        c.Line(ArtKit.V(w * 0.62f, h * 0.94f), ArtKit.V(w * 0.66f, h), 1.5f, l.Outline);
+    }
+
+    private static void BatHead(PixelCanvas c, PuppetLook l, FlyerDims d)
+    {
+        float w = d.HeadW, h = d.HeadH;
+        var earL = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.14f, h * 0.6f), ArtKit.V(w * 0.1f, 0), ArtKit.V(w * 0.42f, h * 0.4f) }, 0.15f);
+        var earR = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.58f, h * 0.4f), ArtKit.V(w * 0.9f, 0), ArtKit.V(w * 0.86f, h * 0.6f) }, 0.15f);
+        Outlined(c, l, earL, ArtKit.Darker(l.Skin, 0.15f));
+        Outlined(c, l, earR, l.Skin);
+        var face = new VectorPath().AddEllipse(ArtKit.V(w * 0.52f, h * 0.64f), w * 0.36f, h * 0.32f);
+        Outlined(c, l, face, l.Skin);
+        foreach (float ex in new[] { w * 0.44f, w * 0.66f })
         {
-            float w = FlyWingW, h = FlyWingH;
-            // A membrane between three finger bones, scalloped along its trailing edge.
-            var wing = new VectorPath().MoveTo(0, h * 0.3f).QuadTo(w * 0.5f, -h * 0.1f, w, h * 0.05f)
-                .QuadTo(w * 0.9f, h * 0.5f, w * 0.96f, h * 0.9f).QuadTo(w * 0.78f, h * 0.66f, w * 0.64f, h * 0.94f)
-                .QuadTo(w * 0.5f, h * 0.66f, w * 0.34f, h * 0.9f).QuadTo(w * 0.2f, h * 0.6f, 0, h * 0.6f).Close();
-            Outlined(c, l, wing, l.Fur, 2f);
-            var bone = ArtKit.Darker(l.Skin, 0.2f);
-            c.Line(ArtKit.V(1, h * 0.36f), ArtKit.V(w * 0.98f, h * 0.08f), 1.6f, bone);
-            c.Line(ArtKit.V(w * 0.3f, h * 0.24f), ArtKit.V(w * 0.64f, h * 0.9f), 1.2f, bone);
-            c.Line(ArtKit.V(w * 0.56f, h * 0.14f), ArtKit.V(w * 0.94f, h * 0.86f), 1.2f, bone);
-        });
+            c.FillCircle(ArtKit.V(ex, h * 0.58f), 2.4f, l.Eye);
+            c.FillCircle(ArtKit.V(ex - 0.6f, h * 0.55f), 0.8f, Color.White);
+        }
+        c.FillPolygon(new[] { ArtKit.V(w * 0.48f, h * 0.76f), ArtKit.V(w * 0.53f, h * 0.76f), ArtKit.V(w * 0.505f, h * 0.88f) }, Color.White);
+        c.FillPolygon(new[] { ArtKit.V(w * 0.6f, h * 0.76f), ArtKit.V(w * 0.65f, h * 0.76f), ArtKit.V(w * 0.625f, h * 0.88f) }, Color.White);
     }
 
     private static SkeletonData BuildFlyer(PuppetLook l)
     {
         float s = l.Size;
+        var d = FlyerParts.DimsOf(l);
+        var slots = FlyerSlots(l);
         float fly = FlyHeight * s;
         string Sp(string part) => SpriteOf(l, part);
         var b = new SkeletonDataBuilder(l.Kind)
@@ -220,30 +252,34 @@ public static partial class PuppetKit
             .Bone("shadow", "root")
             .Bone("hip", "root", 0, fly)
             .Bone("body", "hip")
-            .Bone("head", "body", 2 * s, FlyBodyH * 0.34f * s)
-            .Bone("wing_l", "body", -3 * s, FlyBodyH * 0.2f * s, 0, -1, 1)
-            .Bone("wing_r", "body", 3 * s, FlyBodyH * 0.2f * s);
-        AddPoints(b, chestY: fly, topY: fly + (FlyBodyH * 0.34f + FlyHeadH) * s);
+            .Bone("head", "body", (2 + (d.BodyW - 22) * 0.4f) * s, d.BodyH * 0.34f * s)
+            // A ghost's sleeves hang down; wings spread.
+            .Bone("wing_l", "body", -3 * s, d.BodyH * 0.2f * s, l.Flyer == PuppetFlyer.Ghost ? -55 : 0, -1, 1)
+            .Bone("wing_r", "body", 3 * s, d.BodyH * 0.2f * s, l.Flyer == PuppetFlyer.Ghost ? -55 : 0);
+        if (FlyerParts.HasTail(l)) b.Bone("tail", "body", -d.BodyW * 0.36f * s, -d.BodyH * 0.1f * s);
+        if (l.Crown) b.Bone("crown", "head", d.HeadW * 0.05f * s, d.HeadH * 0.66f * s, -8);
+        AddPoints(b, chestY: fly, topY: fly + (d.BodyH * 0.34f + d.HeadH) * s);
         b.Slot("shadow", "shadow", Sp("shadow"));
-        foreach (var (slot, part) in FlyerSlots) b.Slot(slot, slot, Sp(part), SlotColour(slot));
-        foreach (var (slot, part) in FlyerSlots) b.Attachment(slot, FlashOf(l, part));
+        foreach (var (slot, part) in slots) b.Slot(slot, slot, Sp(part), SlotColour(slot));
+        foreach (var (slot, part) in slots) b.Attachment(slot, FlashOf(l, part));
+        // A ghost's rags barely beat; wings beat hard.
+        float beat = l.Flyer == PuppetFlyer.Ghost ? 0.35f : 1f;
 
         void Flap(AnimationBuilder a, float T, int beats, float lift)
         {
             var up = new List<(float, float)>();
-            var down = new List<(float, float)>();
             var bob = new List<(float, float, float)>();
             for (int i = 0; i <= beats * 2; i++)
             {
                 float t = T * i / (beats * 2);
                 bool raised = i % 2 == 0;
-                up.Add((t, raised ? 40 : -35));
-                down.Add((t, raised ? 40 : -35));
+                up.Add((t, (raised ? 40 : -35) * beat));
                 bob.Add((t, 0, raised ? -lift * s : lift * s));
             }
             a.Rotate("wing_r", Curve.EaseInOut, up.ToArray());
-            a.Rotate("wing_l", Curve.EaseInOut, down.ToArray());
+            a.Rotate("wing_l", Curve.EaseInOut, up.ToArray());
             a.Translate("hip", Curve.EaseInOut, bob.ToArray());
+            if (FlyerParts.HasTail(l)) a.Rotate("tail", Curve.EaseInOut, (0, 8), (T * 0.5f, -8), (T, 8));
         }
 
         b.Animation(IDLE, IdleLength, true, a => Flap(a, IdleLength, 3, 2f));
@@ -263,10 +299,22 @@ public static partial class PuppetKit
             a.Rotate("wing_l", Curve.EaseInOut, (0, 0), (wind, 55), (S, -50), (T, 0));
             a.Event(S, l.AttackEvent);
         });
+        if (l.SkillEvent != null)
+            b.Animation(SKILL, SkillLength, false, a =>
+            {
+                const float T = SkillLength, S = SkillStrike;
+                // Wings thrown wide, head drawn back, then thrust down and forward: the breath.
+                a.Translate("hip", Curve.EaseInOut, (0, 0, 0), (0.2f, -3 * s, 6 * s), (S, 4 * s, -2 * s), (T, 0, 0));
+                a.Rotate("body", Curve.EaseInOut, (0, 0), (0.2f, 12), (S, -16), (S + 0.2f, -12), (T, 0));
+                a.Rotate("head", Curve.EaseInOut, (0, 0), (0.2f, 20), (S, -26), (S + 0.2f, -22), (T, 0));
+                a.Rotate("wing_r", Curve.EaseInOut, (0, 0), (0.2f, 60), (S, -20), (T, 0));
+                a.Rotate("wing_l", Curve.EaseInOut, (0, 0), (0.2f, 60), (S, -20), (T, 0));
+                a.Event(S, l.SkillEvent!);
+            });
         b.Animation(HIT, HitLength, false, a =>
         {
             const float T = HitLength, flash = 0.1f;
-            foreach (var (slot, part) in FlyerSlots) a.Attach(slot, (0, FlashOf(l, part)), (flash, SpriteOf(l, part)));
+            foreach (var (slot, part) in slots) a.Attach(slot, (0, FlashOf(l, part)), (flash, SpriteOf(l, part)));
             a.Translate("hip", Curve.EaseOut, (0, -5 * s, 4 * s), (T, 0, 0));
             a.Rotate("body", Curve.EaseOut, (0, 18), (T, 0));
             a.Rotate("wing_r", Curve.EaseOut, (0, -40), (T, 0));
@@ -275,14 +323,14 @@ public static partial class PuppetKit
         b.Animation(DEATH, DeathLength, false, a =>
         {
             const float T = DeathLength;
-            FadeOut(a, l, FlyerSlots);
+            FadeOut(a, l, slots);
             // Wings fold and it drops to the ground beside its shadow.
             a.Translate("hip", Curve.EaseIn, (0, 0, 0), (0.1f, 0, 4 * s), (0.45f, -4 * s, -fly + 6 * s), (0.55f, -4 * s, -fly + 9 * s), (T, -4 * s, -fly + 6 * s));
             a.Rotate("hip", Curve.EaseIn, (0, 0), (0.45f, 100), (T, 95));
             a.Rotate("wing_r", (0, 0), (0.45f, -70), (T, -70));
             a.Rotate("wing_l", (0, 0), (0.45f, -70), (T, -70));
         });
-        if (l.Born) b.Animation(BORN, BornLength, false, a => Rise(a, BornLength, s, FlyerSlots));
+        if (l.Born) b.Animation(BORN, BornLength, false, a => Rise(a, BornLength, s, slots));
         return b.Build();
     }
 

@@ -5,15 +5,30 @@ using Keepwatch.Engine.Graphics.Raster;
 
 namespace Keepwatch.Game.Art.Puppets;
 
-/// <summary>What a unit holds in its fighting hand.</summary>
-public enum PuppetWeapon { Sword, Club, Axe, Mace, Staff }
+/// <summary>What a unit holds in its fighting hand (a fist: nothing but a big hand of stone or claws).</summary>
+public enum PuppetWeapon { Sword, Club, Axe, Mace, Staff, Bow, Dagger, Trident, Fist }
 
 /// <summary>What a unit wears besides its parts.</summary>
 public enum PuppetGear { None, Cape, Shield }
 
 /// <summary>The head's kind: a helmet, hair, pointed ears, a horned skull, a tusked orc, a long-nosed troll or a
-/// goblin under a shaman's hood with a bone mask.</summary>
-public enum PuppetHead { Helmet, Hair, Goblin, HornedSkull, Orc, Troll, Shaman }
+/// goblin under a shaman's hood with a bone mask; and the later families' heads (<see cref="MonsterHeads"/>).</summary>
+public enum PuppetHead
+{
+    Helmet, Hair, Goblin, HornedSkull, Orc, Troll, Shaman,
+    Skull, SkullHelm, Hood, Knight, Golem, Crystal, Imp, Demon, Lizard, Giant, Hag, Bull, Ghoul, Bandit, Pharaoh, Archer,
+}
+
+/// <summary>What a biped's body is made of: armour over cloth, a long robe over the legs, bare ribs, rock,
+/// crystal or shaggy fur (<see cref="MonsterGear"/>).</summary>
+public enum PuppetBody { Armour, Robe, Ribs, Rock, Crystal, Fur }
+
+/// <summary>The kind of a four-legged puppet: a wolf, a spider on eight legs, a hopping bunny, a low lizard, a
+/// scorpion with its sting over its back, a hydra of three heads, or a hound of lava.</summary>
+public enum PuppetBeast { Wolf, Spider, Bunny, Lizard, Scorpion, Hydra, Hound }
+
+/// <summary>The kind of a flying puppet: a bat, a harpy, a ghost in rags, a dragon or a winged demon.</summary>
+public enum PuppetFlyer { Bat, Harpy, Ghost, Dragon, Demon }
 
 /// <summary>How a puppet stands: on two legs, on four (beasts) or on wings above its shadow (flyers).</summary>
 public enum PuppetRig { Biped, Beast, Flyer }
@@ -43,6 +58,13 @@ public sealed record PuppetLook(string Kind)
     /// <summary>How it stands and moves: two legs, four, or wings.</summary>
     public PuppetRig Rig { get; init; } = PuppetRig.Biped;
 
+    /// <summary>What a biped's body is made of.</summary>
+    public PuppetBody Body { get; init; } = PuppetBody.Armour;
+
+    /// <summary>Which beast a four-legged rig is, and which flyer a winged one.</summary>
+    public PuppetBeast Beast { get; init; } = PuppetBeast.Wolf;
+    public PuppetFlyer Flyer { get; init; } = PuppetFlyer.Bat;
+
     /// <summary>A boss: drawn with a gold crown over its head as well as its size.</summary>
     public bool Crown { get; init; }
 
@@ -60,6 +82,12 @@ public sealed record PuppetLook(string Kind)
 
     /// <summary>Event fired at the height of "skill", when the kind has a skill motion.</summary>
     public string? SkillEvent { get; init; }
+
+    /// <summary>Event fired as the arrow leaves the bow in "shoot", when the kind shoots.</summary>
+    public string? ShootEvent { get; init; }
+
+    /// <summary>Event fired as the unit stands up in "revive", when a skill plays it.</summary>
+    public string? ReviveEvent { get; init; }
 
     /// <summary>Extra animations the unit code plays: "born" for summoned monsters, "revive" for heroes.</summary>
     public bool Born { get; init; }
@@ -83,6 +111,7 @@ public static partial class PuppetKit
     public const string DEATH = "death";
     public const string BORN = "born";
     public const string REVIVE = "revive";
+    public const string SHOOT = "shoot";
 
     // ---- named points (bones) the battle reads ----
     public const string POINT_HIT = "d_pos";
@@ -100,13 +129,23 @@ public static partial class PuppetKit
     public const float DeathLength = 0.8f;
     public const float BornLength = 0.5f;
     public const float ReviveLength = 0.8f;
+    public const float ShootLength = 0.7f;
+    public const float ShootRelease = 0.4f;
 
     /// <summary>Parts with their slot, bone and sprite part name, back to front. The gear slot moves with the kind.</summary>
     public static IReadOnlyList<string> PartsOf(PuppetLook look)
     {
-        if (look.Rig == PuppetRig.Beast) return new[] { "shadow", "leg", "tail", "body", "head" };
-        if (look.Rig == PuppetRig.Flyer) return new[] { "shadow", "wing", "body", "head" };
+        if (look.Rig == PuppetRig.Beast)
+            return look.Crown ? new[] { "shadow", "leg", "tail", "body", "head", "crown" } : new[] { "shadow", "leg", "tail", "body", "head" };
+        if (look.Rig == PuppetRig.Flyer)
+        {
+            var fly = new List<string> { "shadow", "wing", "body", "head" };
+            if (FlyerParts.HasTail(look)) fly.Add("tail");
+            if (look.Crown) fly.Add("crown");
+            return fly;
+        }
         var parts = new List<string> { "shadow", "arm", "leg", "body", "head", "weapon" };
+        if (look.Body == PuppetBody.Robe) parts.Add("robe");
         if (look.Gear == PuppetGear.Cape) parts.Add("cape");
         if (look.Gear == PuppetGear.Shield) parts.Add("shield");
         if (look.Crown) parts.Add("crown");
@@ -117,7 +156,7 @@ public static partial class PuppetKit
     public static string FlashOf(PuppetLook look, string part) => look.Kind + "_" + part + "_flash";
 
     // ---- sizes of the parts at size 1, in pixels ----
-    private readonly record struct Dims(float LegW, float LegH, float BodyW, float BodyH, float HeadW, float HeadH,
+    internal readonly record struct Dims(float LegW, float LegH, float BodyW, float BodyH, float HeadW, float HeadH,
         float ArmW, float ArmH, float WeaponW, float WeaponH, float CapeW, float CapeH, float ShieldW, float ShieldH, float ShadowW);
 
     private static Dims DimsOf(PuppetLook l)
@@ -132,6 +171,10 @@ public static partial class PuppetKit
         if (l.Head == PuppetHead.Orc) d = d with { HeadW = 28, HeadH = 25 };
         if (l.Head == PuppetHead.Troll) d = d with { HeadW = 32, HeadH = 26 };
         if (l.Head == PuppetHead.Shaman) d = d with { HeadW = 28, HeadH = 30 };
+        if (MonsterHeads.SizeOf(l.Head) is { } head) d = d with { HeadW = head.X, HeadH = head.Y };
+        if (MonsterGear.WeaponSize(l.Weapon) is { } weapon) d = d with { WeaponW = weapon.X, WeaponH = weapon.Y };
+        if (l.Body is PuppetBody.Rock or PuppetBody.Crystal) d = d with { ArmW = d.ArmW + 3, ArmH = d.ArmH + 1, BodyW = d.BodyW + 4 };
+        if (l.Body == PuppetBody.Ribs) d = d with { BodyW = d.BodyW - 4 };
         return d;
     }
 
@@ -149,7 +192,8 @@ public static partial class PuppetKit
         Part(look, "body", d.BodyW, d.BodyH, new Vector2(0.5f, 0f), c => PaintBody(c, look, d));
         Part(look, "head", d.HeadW, d.HeadH, new Vector2(0.5f, 0.12f), c => PaintHead(c, look, d));
         Part(look, "arm", d.ArmW, d.ArmH, new Vector2(0.5f, 1f), c => PaintArm(c, look, d));
-        Part(look, "weapon", d.WeaponW, d.WeaponH, new Vector2(0.5f, 0.18f), c => PaintWeapon(c, look, d));
+        Part(look, "weapon", d.WeaponW, d.WeaponH, MonsterGear.WeaponPivot(look.Weapon), c => PaintWeapon(c, look, d));
+        if (look.Body == PuppetBody.Robe) Part(look, "robe", d.BodyW + 4, d.LegH + 4, new Vector2(0.5f, 1f), c => MonsterGear.PaintSkirt(c, look, d));
         if (look.Gear == PuppetGear.Cape) Part(look, "cape", d.CapeW, d.CapeH, new Vector2(0.5f, 1f), c => PaintCape(c, look, d));
         if (look.Gear == PuppetGear.Shield) Part(look, "shield", d.ShieldW, d.ShieldH, ArtRecipe.Centre, c => PaintShield(c, look, d));
         if (look.Crown) Part(look, "crown", 22, 14, new Vector2(0.5f, 0f), c => PaintCrown(c, look));
@@ -196,10 +240,10 @@ public static partial class PuppetKit
 
     // ---- painting (canvas y down, part drawn at size 1 from (0, 0)) ----
 
-    private static void Outlined(PixelCanvas c, PuppetLook l, VectorPath shape, Color colour, float rim = 2f) =>
+    internal static void Outlined(PixelCanvas c, PuppetLook l, VectorPath shape, Color colour, float rim = 2f) =>
         ArtKit.Part(c, shape, colour, l.OutlineWidth, rim, l.Outline);
 
-    private static VectorPath Rounded(float x, float y, float w, float h, float r) =>
+    internal static VectorPath Rounded(float x, float y, float w, float h, float r) =>
         new VectorPath().AddRoundedRect(new RectF(x, y, w, h), r);
 
     private static void PaintShadow(PixelCanvas c, PuppetLook l)
@@ -219,6 +263,7 @@ public static partial class PuppetKit
 
     private static void PaintBody(PixelCanvas c, PuppetLook l, Dims d)
     {
+        if (l.Body != PuppetBody.Armour) { MonsterGear.PaintBody(c, l, d); return; }
         float w = d.BodyW, h = d.BodyH;
         var torso = ArtKit.RoundedPolygon(new[]
         {
@@ -241,6 +286,9 @@ public static partial class PuppetKit
         float w = d.HeadW, h = d.HeadH;
         switch (l.Head)
         {
+            default:
+                MonsterHeads.Paint(c, l, w, h);
+                break;
             case PuppetHead.Helmet:
             {
                 var face = new VectorPath().AddEllipse(ArtKit.V(w * 0.5f, h * 0.56f), w * 0.42f, h * 0.4f);
@@ -374,7 +422,7 @@ public static partial class PuppetKit
         }
     }
 
-    private static void Eyes(PixelCanvas c, PuppetLook l, float x, float y, float w)
+    internal static void Eyes(PixelCanvas c, PuppetLook l, float x, float y, float w)
     {
         float gap = w * 0.2f;
         foreach (float ex in new[] { x - gap * 0.5f, x + gap * 0.5f })
@@ -399,6 +447,9 @@ public static partial class PuppetKit
         var wood = ArtPalette.Wood;
         switch (l.Weapon)
         {
+            default:
+                MonsterGear.PaintWeapon(c, l, w, h);
+                break;
             case PuppetWeapon.Sword:
             {
                 var blade = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.5f, 0), ArtKit.V(w * 0.8f, h * 0.12f), ArtKit.V(w * 0.72f, h * 0.7f), ArtKit.V(w * 0.28f, h * 0.7f), ArtKit.V(w * 0.2f, h * 0.12f) }, 0.15f);
@@ -543,6 +594,7 @@ public static partial class PuppetKit
         b.Slot("arm_l", "arm_l", Sp("arm"), ArtKit.Darker(Color.White, 0.18f));
         b.Slot("leg_l", "leg_l", Sp("leg"), ArtKit.Darker(Color.White, 0.18f));
         b.Slot("leg_r", "leg_r", Sp("leg"));
+        if (l.Body == PuppetBody.Robe) b.Bone("robe", "hip", 0, 2 * s).Slot("robe", "robe", Sp("robe"));
         b.Slot("body", "body", Sp("body"));
         b.Slot("head", "head", Sp("head"));
         if (l.Crown) b.Slot("crown", "crown", Sp("crown"));
@@ -561,7 +613,13 @@ public static partial class PuppetKit
         b.Animation(HIT, HitLength, false, a => Hit(a, l, s, flashSlots));
         b.Animation(DEATH, DeathLength, false, a => Death(a, l, s, flashSlots));
         if (l.Born) b.Animation(BORN, BornLength, false, a => Rise(a, BornLength, s, flashSlots));
-        if (l.Revive) b.Animation(REVIVE, ReviveLength, false, a => Rise(a, ReviveLength, s, flashSlots));
+        if (l.Revive || l.ReviveEvent != null)
+            b.Animation(REVIVE, ReviveLength, false, a =>
+            {
+                Rise(a, ReviveLength, s, flashSlots);
+                if (l.ReviveEvent != null) a.Event(ReviveLength * 0.6f, l.ReviveEvent);
+            });
+        if (l.ShootEvent != null) b.Animation(SHOOT, ShootLength, false, a => MonsterGear.Shoot(a, l, s));
         return b.Build();
     }
 
@@ -587,6 +645,7 @@ public static partial class PuppetKit
         list.Add(("arm_l", "arm"));
         list.Add(("leg_l", "leg"));
         list.Add(("leg_r", "leg"));
+        if (l.Body == PuppetBody.Robe) list.Add(("robe", "robe"));
         list.Add(("body", "body"));
         list.Add(("head", "head"));
         if (l.Crown) list.Add(("crown", "crown"));
@@ -614,6 +673,7 @@ public static partial class PuppetKit
         float q = T / 4;
         a.Translate("hip", Curve.EaseInOut, (0, 0, 0), (q, 0, 2.5f * s), (2 * q, 0, 0), (3 * q, 0, 2.5f * s), (T, 0, 0));
         a.Rotate("body", (0, -5), (T, -5));
+        if (l.Body == PuppetBody.Robe) a.Rotate("robe", Curve.EaseInOut, (0, 5), (2 * q, -5), (T, 5));
         a.Rotate("leg_l", Curve.EaseInOut, (0, 28), (2 * q, -28), (T, 28));
         a.Rotate("leg_r", Curve.EaseInOut, (0, -28), (2 * q, 28), (T, -28));
         a.Rotate("arm_l", Curve.EaseInOut, (0, -30), (2 * q, 30), (T, -30));

@@ -23,11 +23,14 @@ public static class SkillMonsterArt
     public static readonly PuppetLook Imp = PuppetArt.Monster("mon13", "m13_a_1") with
     {
         Size = 0.85f, Skin = Color.Hex("9B6ACB"), Armour = Color.Hex("3E6A3A"), Trim = Color.Hex("E0C04A"),
-        Limb = Color.Hex("7A4EA8"), Boot = Color.Hex("2E2418"), Eye = Color.Hex("FFE23C"), Head = PuppetHead.Goblin,
+        Limb = Color.Hex("7A4EA8"), Boot = Color.Hex("2E2418"), Eye = Color.Hex("FFE23C"), Head = PuppetHead.Imp,
         Weapon = PuppetWeapon.Club,
     };
 
-    public static readonly PuppetLook Scorpion = PuppetArt.Beast("mon14", 1.1f, skin: "B5652A", fur: "E3A44A", eye: "7CFF6A", "m14_a_1");
+    public static readonly PuppetLook Scorpion = PuppetArt.Beast("mon14", 1.1f, skin: "B5652A", fur: "E3A44A", eye: "7CFF6A", "m14_a_1") with
+    {
+        Beast = PuppetBeast.Scorpion,
+    };
 
     public static readonly PuppetLook TrollShaman = PuppetArt.Monster("mon24", "m24_a1_1") with
     {
