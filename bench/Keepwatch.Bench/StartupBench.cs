@@ -70,9 +70,10 @@ internal sealed class StartupBench : IBenchmark
             string data = Path.Combine(root.FullName, "data");
             string titleScript = Write(root, "title.script", "expect scene entry\nquit\n");
             string lobbyScript = Write(root, "lobby.script", "expect scene entry\nwait 0.5\nkey Space\nwait 6.5\nexpect scene lobbyQuenfel\nquit\n");
-            // A first run goes from the title straight into stage 1; this one uses it up, so that later runs
-            // open the lobby. It also warms the disk cache, as a second launch of the game finds it.
-            if (Launch(bin, headless, data, Write(root, "first.script", "wait 0.5\nkey Space\nwait 1\nquit\n"), out _) == null) return false;
+            // A first run asks for consent (Enter agrees) and goes from the title straight into stage 1; this one
+            // uses it up, so that later runs open the lobby. It also warms the disk cache, as a second launch of
+            // the game finds it.
+            if (Launch(bin, headless, data, Write(root, "first.script", "wait 0.5\nkey Enter\nwait 0.5\nkey Space\nwait 1\nquit\n"), out _) == null) return false;
 
             var title = new List<double>();
             var lobby = new List<double>();

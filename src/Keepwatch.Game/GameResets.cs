@@ -74,12 +74,18 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Lobby.Upgrade.PopupUpgradeRoom), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.IapManager), Keepwatch.Game.Services.IapManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Services.GpgsCloud), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFetch), null, restoreInitial: true);
+        foreach (var t in new[] { typeof(Keepwatch.Game.Lobby.LobbyMusic), typeof(Keepwatch.Game.Lobby.Options.PopupStarRating),
+                     typeof(Keepwatch.Game.Screens.Startup.PopupGDPR2), typeof(PopupDebug) })
+            StaticState.Register(t, null, restoreInitial: true);
 
         const string recipes = "recipes made from code and the pictures and sounds baked from them, the same for every run; " +
                                "each start (and each test that needs them) bakes them again for its renderer";
         foreach (var t in new[] { typeof(ArtLibrary), typeof(GameArt), typeof(GameSound), typeof(Music), typeof(SoundRecipes), typeof(SoundAliases), typeof(PuppetArt),
                      typeof(Keepwatch.Game.Lobby.LobbyArt), typeof(Keepwatch.Game.Lobby.Upgrade.UpgradeArt), typeof(Keepwatch.Game.Shop.ShopOfferArt), typeof(Keepwatch.Game.Art.Effects.BattleEffectArt),
-                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt), typeof(MapArt) })
+                     typeof(Keepwatch.Game.Screens.Battle.BattleUiArt), typeof(Keepwatch.Game.Screens.Battle.BattlePopupArt), typeof(MapArt),
+                     typeof(Keepwatch.Game.Lobby.Options.OptionsArt) })
             StaticState.ProcessWide(t, recipes);
         foreach (var t in new[] { typeof(Keepwatch.Game.Art.Puppets.SkillMonsterArt), typeof(Keepwatch.Game.Art.Puppets.ChapterMonsterArt),
                      typeof(Keepwatch.Game.Art.Puppets.BossArt), typeof(Keepwatch.Game.Art.Puppets.MonsterArt), typeof(Keepwatch.Game.Art.Puppets.SoulIconArt),

@@ -177,6 +177,7 @@ public sealed class EngineHost
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalStore), Keepwatch.Engine.Platform.LocalStore.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalStoreKit), Keepwatch.Engine.Platform.LocalStoreKit.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.PaymentSheet), Keepwatch.Engine.Platform.PaymentSheet.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.Links), null, restoreInitial: true);
 
         StaticState.ProcessWide(typeof(StaticState), "the reset registry itself");
         StaticState.ProcessWide(typeof(AppPaths), "the folders of this process: the host sets them at start, each test world sets its own");

@@ -61,6 +61,17 @@ public static class Input
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public static bool BackPressed { get; private set; }
 
+    private static bool _backTaken;
+
+    /// <summary>True once a frame when the back key was pressed: the first reader takes the press, so one press
+    /// does one thing however many screens listen for it.</summary>
+    public static bool TakeBack()
+    {
+        if (!BackPressed || _backTaken) return false;
+        _backTaken = true;
+        return true;
+    }
+
     public static bool HasFocus { get; private set; } = true;
     public static bool FocusLost { get; private set; }
     public static bool FocusRegained { get; private set; }
@@ -174,6 +185,7 @@ public static class Input
         _lastPos = pos;
 
         BackPressed = KeysPressedThisFrame.Contains("Escape");
+        _backTaken = false;
         FocusLost = HasFocus && !Raw.HasFocus;
         FocusRegained = !HasFocus && Raw.HasFocus;
         HasFocus = Raw.HasFocus;
@@ -202,6 +214,7 @@ public static class Input
         Raw.CloseRequested = false;
         KeysPressedThisFrame.Clear();
         BackPressed = false;
+        _backTaken = false;
         MouseDown = MousePressed = MouseReleased = false;
         PinchFactor = 1f;
     }

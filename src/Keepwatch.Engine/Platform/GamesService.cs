@@ -18,11 +18,15 @@ public interface IGamesService
     IReadOnlyList<string> Achievements();
 
     void ReportScore(string board, long score);
+
+    /// <summary>The signed-in player's saved-game slots.</summary>
+    ISavedGames SavedGames { get; }
 }
 
 /// <summary>
 /// The desktop's stand-in: sign-in succeeds unless the setting "games.signInFails" is true, and the result is
-/// remembered in the preference store ("gpgs_signed"). Scores are kept in the preferences too.
+/// remembered in the preference store ("gpgs_signed"). Scores are kept in the preferences too; the saved games
+/// are files in the data folder (<see cref="LocalSavedGames"/>).
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
@@ -35,6 +39,10 @@ public sealed class LocalGamesService : IGamesService
     public static void Reset() => Current = new LocalGamesService();
 
     public bool Authenticated => PlayerPrefs.GetInt(PREF_SIGNED, 0) == 1;
+
+    public LocalGamesService() => SavedGames = new LocalSavedGames(() => Authenticated);
+
+    public ISavedGames SavedGames { get; }
 
     public void SignIn(Action<bool, string> done)
     {

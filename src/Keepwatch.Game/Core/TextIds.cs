@@ -259,6 +259,48 @@ public static class TextIds
     public const string no_saved = "no_saved";
     public const string saved_data = "saved_data";
 
+    // ---- options, links, consent and terms, rating, the collection book ----
+    public const string store_page = "store_page";
+    public const string link_failed = "link_failed";
+    public const string ui_tips = "ui_tips";
+    public const string ui_settings = "ui_settings";
+    public const string ui_help_centre = "ui_help_centre";
+    public const string ui_community = "ui_community";
+    public const string ui_consent = "ui_consent";
+    public const string ui_leaderboard = "ui_leaderboard";
+    public const string ui_ads_show = "ui_ads_show";
+    public const string ui_ads_hide = "ui_ads_hide";
+    public const string ui_coming_soon = "ui_coming_soon";
+    public const string ui_cloud = "ui_cloud";
+    public const string ui_services = "ui_services";
+    public const string ui_cloud_save_failed = "ui_cloud_save_failed";
+    public const string gdpr_title = "gdpr_title";
+    public const string gdpr_question = "gdpr_question";
+    public const string gdpr_agree = "gdpr_agree";
+    public const string gdpr_learn_more = "gdpr_learn_more";
+    public const string gdpr_review = "gdpr_review";
+    public const string gdpr_disagree = "gdpr_disagree";
+    public const string gdpr_withdraw_title = "gdpr_withdraw_title";
+    public const string gdpr_withdraw_question = "gdpr_withdraw_question";
+    public const string gdpr_withdraw = "gdpr_withdraw";
+    public const string gdpr_keep = "gdpr_keep";
+    public const string terms_title = "terms_title";
+    public const string terms_intro = "terms_intro";
+    public const string terms_services = "terms_services";
+    public const string terms_privacy = "terms_privacy";
+    public const string terms_accept = "terms_accept";
+    public const string terms_quit = "terms_quit";
+    public const string rating_title = "rating_title";
+    public const string rating_ok = "rating_ok";
+    public const string rating_later = "rating_later";
+    public const string ui_debug_log = "ui_debug_log";
+    public const string book_monsters = "book_monsters";
+    public const string book_towers = "book_towers";
+    public const string book_lives = "book_lives";
+    public const string book_weak = "book_weak";
+    public const string book_kind = "book_kind";
+    public const string book_tap_figure = "book_tap_figure";
+
     // ---- numbered families ----
     public const int s_loadingHints = 12;
     public const int s_stageCount = 75;

@@ -85,6 +85,34 @@ public static class LobbyKit
         return toggle;
     }
 
+    /// <summary>A lobby menu of the top bar: a toggle named after the popup it opens, with its icon on the left
+    /// and its caption beside it.</summary>
+    public static Toggle BarToggle(string name, Transform parent, string caption, string icon, AnchorPreset preset, Vector2 pos,
+        Vector2 size, string sprite = "UI_Btn_Blue")
+    {
+        var img = UiFactory.Image(name, parent, Sprites.Get(sprite));
+        img.Type = ImageType.Sliced;
+        RectTransform.Of(img.GameObject).Place(preset, pos, size);
+        var toggle = img.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = img;
+        var on = UiFactory.Image("Raw_Icon_On", img.Transform, null, new Color(1f, 0.9f, 0.35f, 0.55f));
+        RectTransform.Of(on.GameObject).Stretch(-4, -4, -4, -4);
+        on.RaycastTarget = false;
+        toggle.Graphic = on;
+        Icon("Raw_Icon", img.Transform, icon, AnchorPreset.MiddleLeft, new Vector2(6, 2), size.Y - 10);
+        var label = UiFactory.Label("Label", img.Transform, caption, 20, TextAnchor.MiddleCenter);
+        label.Color = Color.White;
+        label.Bold = true;
+        label.OutlineWidth = 2;
+        label.BestFit = true;
+        label.MinSize = 12;
+        label.MaxSize = 20;
+        label.RaycastTarget = false;
+        RectTransform.Of(label.GameObject).Stretch(size.Y - 2, 8, 8, 4);
+        Badge(img.Transform);
+        return toggle;
+    }
+
     /// <summary>The hidden "new" badge at the top right corner of a menu or tab.</summary>
     public static Image Badge(Transform parent)
     {

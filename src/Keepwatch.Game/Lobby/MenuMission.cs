@@ -15,7 +15,7 @@ namespace Keepwatch.Game.Lobby;
 /// map is scrolled so that the gates are centred (within the map's edges). When the lobby opens, the map works
 /// out which stage to show (after a won battle the next stage) and opens its chapter.
 /// </summary>
-public sealed class MenuMission : Behaviour
+public sealed class MenuMission : Behaviour, ILanguageListener
 {
     public const int MAX_MAP_COUNT_IN_CHAPTER = 5;
     public const int NEW_CHAPTER = 15;
@@ -198,6 +198,12 @@ public sealed class MenuMission : Behaviour
         if (m_chapterTitle != null)
             m_chapterTitle.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or("ui_mission_title", "Chapter {0}"), c);
         if (m_chapterName != null) m_chapterName.Text = GameText.get_string("map_chapter_" + number);
+    }
+
+    /// <summary>A new language: the chapter's title and name again.</summary>
+    public void on_language_changed()
+    {
+        if (placed_chapter > 0) show_chapter_texts(placed_chapter);
     }
 
     /// <summary>The chapter now placed (1 to 15), from the first stage of its gates.</summary>

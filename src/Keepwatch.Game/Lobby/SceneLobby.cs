@@ -24,7 +24,7 @@ namespace Keepwatch.Game.Lobby;
 /// starts it binds the currency labels, refreshes, grants the first-lobby gifts of the run and opens the menu a
 /// defeat asked for. Escape closes the top popup, or with none open shows and hides the quit box.
 /// </summary>
-public sealed class SceneLobby : Behaviour
+public sealed class SceneLobby : Behaviour, ILanguageListener
 {
     /// <summary>Name of the child of the lobby canvas that the world map fills (it stretches over the whole
     /// canvas, behind the bars and menus).</summary>
@@ -33,6 +33,8 @@ public sealed class SceneLobby : Behaviour
     public const string MENU_HERO_ROOM = PopupHeroRoom.POPUP_NAME;
     public const string MENU_SHOP = PopupShop.POPUP_NAME;
     public const string MENU_UPGRADE = PopupUpgradeRoom.POPUP_NAME;
+    public const string MENU_OPTION = Options.PopupOption.POPUP_NAME;
+    public const string MENU_BOOK = Book.PopupBook.POPUP_NAME;
     public const string BOX_ASK_QUIT = "popupAskQuit";
 
     public static SceneLobby? s_instance;
@@ -51,7 +53,10 @@ public sealed class SceneLobby : Behaviour
 
     public PopupManager? m_popupManager;
     public PopupQuit? m_popupQuit;
-    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade;
+    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook;
+    public Options.PopupOption? m_popupOption;
+    public Book.PopupBook? m_popupBook;
+    public Options.PopupStarRating? m_popupStarRating;
     public PopupHeroRoom? m_popupHeroRoom;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
@@ -99,9 +104,17 @@ public sealed class SceneLobby : Behaviour
         PopupOpenChest.build(layer.popups);
         PopupChestInfo.build(layer.popups);
         lobby.m_popupUpgradeRoom = UpgradeRoomBuilder.build(layer.popups);
+        lobby.m_popupOption = Options.OptionsBuilder.build(layer.popups);
+        lobby.m_popupBook = Book.BookBuilder.build(layer.popups);
+        lobby.m_popupStarRating = Options.PopupStarRating.build(layer.popups);
+        Screens.Startup.ConsentBuilder.build_review(layer.popups);
+        PopupDebug.build(layer.m_frame.Transform);
+        canvas.GameObject.AddComponent<LobbyMusic>();
         if (lobby.m_menuHeroRoom != null) layer.m_manager.bind_toggle(lobby.m_menuHeroRoom);
         if (lobby.m_menuShop != null) layer.m_manager.bind_toggle(lobby.m_menuShop);
         if (lobby.m_menuUpgrade != null) layer.m_manager.bind_toggle(lobby.m_menuUpgrade);
+        if (lobby.m_menuOption != null) layer.m_manager.bind_toggle(lobby.m_menuOption);
+        if (lobby.m_menuBook != null) layer.m_manager.bind_toggle(lobby.m_menuBook);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
         lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
         yield return 0.6f;
@@ -124,6 +137,13 @@ public sealed class SceneLobby : Behaviour
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
+        // The book and the options, left of the trophy chest.
+        Options.OptionsArt.Register();
+        WorldMapArt.ensure_registered();
+        m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
+            AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
+        m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
+            AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
 
         // The menus stand at the bottom right, the games-service buttons at the bottom left.
         var menus = UiFactory.Object("RightBottom", root);
@@ -219,6 +239,7 @@ public sealed class SceneLobby : Behaviour
         }
         yield return null;
         update_ui(false);
+        m_popupStarRating?.check_rating();
         yield return null;
         g?.show_new_shop();
         var manager = PopupManager.instance;
@@ -249,6 +270,17 @@ public sealed class SceneLobby : Behaviour
                 if (menu != 0) Log.Info($"lobby: menu {menu} is not in this lobby");
                 break;
         }
+    }
+
+    /// <summary>A new language: the currencies as the language writes numbers, and the trophy chest.</summary>
+    public void on_language_changed()
+    {
+        var g = Globals.instance();
+        if (g == null) return;
+        if (m_txtCurGem != null) m_txtCurGem.Text = Helper.format_number(g.curGems);
+        if (m_txtCurGold != null) m_txtCurGold.Text = Helper.format_number(g.curGold);
+        if (m_txtCurStar != null) m_txtCurStar.Text = Helper.format_number(g.curStar);
+        update_trophy();
     }
 
     public _MapSelectInfo find_stage_by_id(int _id) => LobbyRules.find_stage_by_id(_id);

@@ -47,7 +47,8 @@ public sealed class SceneEntry : Behaviour
         entry.m_panel.SortingOrder = 10;
         var start = root.AddComponent<SceneStartQuenfel>();
         start.m_panel = entry.m_panel;
-        start.m_popupGdpr = root.AddComponent<PopupGDPR1>();
+        var gdpr = start.m_popupGdpr = root.AddComponent<PopupGDPR1>();
+        gdpr.m_makeRoot = () => entry.ensure_layer() is { } layer ? ConsentBuilder.build_question(layer.m_frame.Transform, gdpr) : null;
         start.m_popupMoreGame = root.AddComponent<PopupMoreGame>();
         start.m_makeLayer = entry.ensure_layer;
         entry.m_start = start;
@@ -81,7 +82,7 @@ public sealed class SceneEntry : Behaviour
 
     /// <summary>True while the quit box or a popup of the stack is shown.</summary>
     public bool popup_shown() =>
-        (m_quit != null && m_quit.GameObject.ActiveSelf) || (PopupManager.instance?.is_show_popup() ?? false);
+        (m_quit != null && m_quit.GameObject.ActiveSelf) || (PopupManager.instance?.is_show_popup() ?? false) || (m_start?.m_popupGdpr?.isShow ?? false);
 
     protected override void Awake()
     {
@@ -107,10 +108,10 @@ public sealed class SceneEntry : Behaviour
 
     protected override void Update()
     {
-        // The terms popup answers the back key itself (it asks whether to quit); nothing else may close it.
-        // So does the story player (the back key skips the story).
+        // The story player answers the back key itself (it skips the story). The terms and the consent question
+        // take it through the back key's handlers.
         bool storyPlaying = Story.StoryTelling.instance is { busy: true };
-        if (m_backKey != null) m_backKey.Enabled = !storyPlaying && !(m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
+        if (m_backKey != null) m_backKey.Enabled = !storyPlaying;
         if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
         if (m_start != null && m_start.m_ready && m_story == null) ensure_story();
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);

@@ -32,9 +32,12 @@ public sealed class CrashReportRunTests : GameFixture
         return path;
     }
 
-    /// <summary>One run of the program, as a new process would start it.</summary>
+    /// <summary>One run of the program, as a new process would start it, on a computer outside the consent area
+    /// (unless the test wrote settings of its own).</summary>
     private int Main(params string[] args)
     {
+        Directory.CreateDirectory(Data);
+        if (!File.Exists(Path.Combine(Data, "settings.json"))) File.WriteAllText(Path.Combine(Data, "settings.json"), OutsideConsentArea.UserSettings);
         Log.CloseFile();
         EngineHost.ResetAll();
         Keepwatch.Game.Core.StaticObject.reset_all();
@@ -104,7 +107,7 @@ public sealed class CrashReportRunTests : GameFixture
         File.SetLastWriteTime(Path.Combine(crash, "crash-20260101-000000-1.txt"), new DateTime(2026, 1, 1, 0, 0, 0));
         File.SetLastWriteTime(Path.Combine(crash, "crash-20260101-000001-1.txt"), new DateTime(2026, 1, 1, 0, 0, 1));
         File.WriteAllText(Path.Combine(Data, "settings.json"),
-            """{ "mail": { "server": "mail.example.org", "account": "me", "mailbox": "me@example.org", "password": "the user's own" } }""");
+            """{ "mail": { "server": "mail.example.org", "account": "me", "mailbox": "me@example.org", "password": "the user's own" }, "system": { "countryCode": "ch" } }""");
         var transport = new FakeTransport(outcome);
         void UseFake(LogLevel level, string message)
         {

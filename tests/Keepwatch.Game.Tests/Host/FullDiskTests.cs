@@ -128,6 +128,9 @@ public sealed class FullDiskTests : GameFixture
 
     private int Main(params string[] args)
     {
+        // On a computer outside the consent area, so the start asks nothing.
+        Directory.CreateDirectory(Data);
+        if (!File.Exists(Path.Combine(Data, "settings.json"))) File.WriteAllText(Path.Combine(Data, "settings.json"), OutsideConsentArea.UserSettings);
         // Each run as a new process would find it: nothing of the last run's engine, game or store.
         Log.CloseFile();
         EngineHost.ResetAll();

@@ -49,12 +49,12 @@ public class ScriptRunnerTests : GameFixture
     {
         StartTitleWithProbe();
         var output = new StringWriter();
-        var cmds = Script.Parse("wait 0.1\nkey Escape\nwait 0.1\nkey Escape\nwait 0.1\ndump-tree\ndump-tree CanvasPopup/Frame/PopupManager\n",
+        var cmds = Script.Parse("wait 0.5\nkey Enter\nwait 0.1\nkey Escape\nwait 0.1\nkey Escape\nwait 0.1\ndump-tree\ndump-tree CanvasPopup/Frame/PopupManager\n",
             out var error);
         Assert.Null(error);
         var runner = new ScriptRunner(cmds, Host, _errors, output);
         runner.Attach();
-        Frames(60);
+        Frames(90);
         Assert.True(runner.Finished);
         Assert.False(runner.Failed, runner.Failure);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -12,7 +12,11 @@ public class TitleSceneTests : GameFixture
 {
     private readonly List<string> _log = new();
 
-    public TitleSceneTests() => Log.LineWritten += OnLine;
+    public TitleSceneTests()
+    {
+        Log.LineWritten += OnLine;
+        OutsideConsentArea.Use();
+    }
 
     private void OnLine(LogLevel level, string message) => _log.Add(message);
 

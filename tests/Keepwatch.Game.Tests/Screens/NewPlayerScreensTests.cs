@@ -21,6 +21,7 @@ public class NewPlayerScreensTests : GameFixture
     {
         Keepwatch.Game.Art.GameArt.Init(Renderer);
         GameApp.RegisterScenes();
+        OutsideConsentArea.Use();
     }
 
     private void Start(string scene)

@@ -12,7 +12,8 @@ using EngineInput = Keepwatch.Engine.Input.Input;
 
 namespace Keepwatch.Game.Tests.Screens;
 
-/// <summary>The start scene's steps and roads on a real data folder, and the logo scene, across restarts.</summary>
+/// <summary>The start scene's steps and roads on a real data folder, and the logo scene, across restarts. Unless a
+/// test says otherwise the computer's country is set outside the consent area.</summary>
 public sealed class StartupScenesTests : PlayerDataFixture
 {
     private readonly List<string> _scenes = new();
@@ -21,6 +22,7 @@ public sealed class StartupScenesTests : PlayerDataFixture
     public StartupScenesTests()
     {
         Log.LineWritten += OnLine;
+        UseSettings(null);
         Prepare();
         // A new install on the empty data folder, as the first start makes it.
         StartGame();
@@ -47,8 +49,8 @@ public sealed class StartupScenesTests : PlayerDataFixture
         base.Dispose();
     }
 
-    /// <summary>A start of the program with the user settings <paramref name="userJson"/>: a fresh process on the
-    /// same data folder.</summary>
+    /// <summary>A start of the program with the user settings <paramref name="userJson"/> (none: a country outside
+    /// the consent area): a fresh process on the same data folder.</summary>
     private void NewProcess(string? userJson = null, Action? before = null)
     {
         SceneManager.SceneStarted -= OnScene;
@@ -63,8 +65,13 @@ public sealed class StartupScenesTests : PlayerDataFixture
     private static void UseSettings(string? userJson)
     {
         var shipped = File.ReadAllText(Path.Combine(AppPaths.ShippedDir, "settings.json"));
-        Settings.LoadFromJson(shipped, userJson);
+        Settings.LoadFromJson(shipped, userJson ?? OutsideConsentArea.UserSettings);
     }
+
+    /// <summary>The consent panel's button of that name, pressed as a tap would.</summary>
+    private static void PressConsent(string button) =>
+        SceneManager.FindAny("CanvasPopup/Frame/" + ConsentBuilder.PANEL)!.Transform.Find("Root/Raw_Root/Content/" + button)!.GameObject
+            .GetComponent<Keepwatch.Engine.Ui.Button>()!.Press();
 
     /// <summary>Opens the title and runs it until the touch is offered.</summary>
     private SceneStartQuenfel OpenTitle(int maxFrames = 200)
@@ -137,18 +144,23 @@ public sealed class StartupScenesTests : PlayerDataFixture
             PlayerPrefs.SetString(SceneStartQuenfel.PREF_COUNTRY, stored);
             PlayerPrefs.Save();
         }
-        NewProcess(network == null ? null : $$"""{ "system": { "countryCode": "{{network}}" } }""");
-        OpenTitle();
+        NewProcess(network == null ? """{ "system": { "countryCode": "" } }""" : $$"""{ "system": { "countryCode": "{{network}}" } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(30);
+        // Without a country the start asks for consent; Korea's network is outside the consent area.
+        Assert.Equal(network == null, SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
+        if (network == null) PressConsent("Btn_Agree");
+        Engine.Step(30);
+        Assert.True(SceneStartQuenfel.instance!.m_ready);
         Assert.Equal(expected, PlayerPrefs.GetString(SceneStartQuenfel.PREF_COUNTRY, ""));
         // A later start on another network keeps what was stored.
         NewProcess("""{ "system": { "countryCode": "US" } }""");
-        var start = OpenTitle();
+        OpenTitle();
         Assert.Equal(expected, PlayerPrefs.GetString(SceneStartQuenfel.PREF_COUNTRY, ""));
-        start.m_popupGdpr!.on_btn_accept();
     }
 
     [Fact]
-    public void Without_a_network_country_the_consent_and_more_games_steps_pass_at_once()
+    public void Outside_the_consent_area_the_consent_and_more_games_steps_pass_at_once()
     {
         OpenTitle();
         NewProcess();
@@ -165,31 +177,91 @@ public sealed class StartupScenesTests : PlayerDataFixture
     [InlineData("GB", true)]
     [InlineData("ch", false)]
     [InlineData(" de", false)]
-    [InlineData("", false)]
-    public void Consent_is_asked_only_on_the_listed_networks(string country, bool asked) =>
+    [InlineData("", true)]
+    public void Consent_is_asked_on_the_listed_networks_and_when_the_country_is_not_known(string country, bool asked) =>
         Assert.Equal(asked, PopupGDPR1.needs_consent(country));
 
-    [Fact]
-    public void On_a_listed_network_the_start_waits_for_consent_and_keeps_it()
+    [Theory]
+    [InlineData("DE")]
+    [InlineData("")]
+    public void Asked_for_consent_the_start_waits_keeps_the_consent_and_does_not_ask_again(string country)
     {
-        NewProcess("""{ "system": { "countryCode": "DE" } }""");
+        var settings = $$"""{ "system": { "countryCode": "{{country}}" } }""";
+        NewProcess(settings);
         SceneManager.LoadScene(GameApp.EntryScene);
         Engine.Step(60);
         var start = SceneStartQuenfel.instance!;
         Assert.True(start.m_popupGdpr!.isShow);
         Assert.False(start.m_ready);
-        PopupOkCancel.instance!.on_btn_ok();
+        // A tap on the title does not pass the question.
+        Touch();
+        Assert.Equal(GameApp.EntryScene, SceneManager.ActiveScene.Name);
+        PressConsent("Btn_Agree");
         Engine.Step(20);
         Assert.True(start.m_ready);
         Assert.Equal(1, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
-        NewProcess("""{ "system": { "countryCode": "DE" } }""");
+        NewProcess(settings);
         Assert.False(OpenTitle().m_popupGdpr!.isShow);
+    }
+
+    [Fact]
+    public void Consent_given_at_the_start_is_reviewed_in_the_options_and_withdrawing_closes_the_game_until_asked_again()
+    {
+        const string germany = """{ "system": { "countryCode": "de" } }""";
+        NewProcess(germany);
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        PressConsent("Btn_Agree");
+        Engine.Step(10);
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Seconds(1.5f);
+        var lobby = Keepwatch.Game.Lobby.SceneLobby.instance!;
+        lobby.m_menuOption!.IsOn = true;
+        Engine.Step(3);
+        Assert.True(lobby.m_popupOption!.m_btnGdpr!.ActiveSelf);
+        lobby.m_popupOption.on_btn_eu_gdpr();
+        Engine.Step(1);
+        PopupGDPR2.instance!.on_btn_disagree();
+        Engine.Step(1);
+        PopupManager.instance!.curPopup!.GetComponent<PopupGDPRNotice1>()!.on_btn_yes();
+        Assert.True(Engine.QuitRequested);
+
+        NewProcess(germany);
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        Assert.True(SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
+        Assert.False(SceneStartQuenfel.instance.m_ready);
+    }
+
+    [Theory]
+    [InlineData("Btn_Quit")]
+    [InlineData("Escape")]
+    public void Refusing_consent_closes_the_game_and_the_next_start_asks_again(string how)
+    {
+        NewProcess("""{ "system": { "countryCode": "de" } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        Assert.True(SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
+        if (how == "Escape")
+        {
+            EngineInput.SimulateKey("Escape");
+            Engine.Step(2);
+            // One press: the game closes; no quit box is opened as well.
+            Assert.Null(SceneManager.FindAny("CanvasPopup/Frame/PopupManager/popupQuit") is { ActiveSelf: true } ? "quit box" : null);
+        }
+        else PressConsent(how);
+        Assert.True(Engine.QuitRequested);
+        Assert.Equal(0, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
+        NewProcess("""{ "system": { "countryCode": "de" } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(60);
+        Assert.True(SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
     }
 
     [Fact]
     public void A_first_run_on_a_Korean_system_waits_for_both_terms_first()
     {
-        NewProcess("""{ "system": { "language": 23 } }""");
+        NewProcess("""{ "system": { "language": 23, "countryCode": "kr" } }""");
         SceneManager.LoadScene(GameApp.EntryScene);
         Engine.Step(30);
         var start = SceneStartQuenfel.instance!;
@@ -211,16 +283,29 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Engine.Step(2);
         Assert.False(terms.m_popupQuit.GameObject.ActiveSelf);
 
+        // The accept button shows only while both are on, and only pressing it accepts.
         terms.m_toggleTerms!.IsOn = true;
         Engine.Step(5);
-        Assert.False(terms.accepted);
+        Assert.False(terms.m_btnAccept!.ActiveSelf);
         terms.m_togglePrivacy!.IsOn = true;
-        Engine.Step(60);
+        Engine.Step(5);
+        Assert.True(terms.m_btnAccept.ActiveSelf);
+        Assert.False(terms.accepted);
+        terms.m_toggleTerms.IsOn = false;
+        Engine.Step(5);
+        Assert.False(terms.m_btnAccept.ActiveSelf);
+        terms.on_btn_accept();
+        Assert.False(terms.accepted);
+        terms.m_toggleTerms.IsOn = true;
+        terms.m_btnAccept.GetComponent<Keepwatch.Engine.Ui.Button>()!.Press();
         Assert.True(terms.accepted);
+        Engine.Step(60);
+        // Korea's network is outside the consent area: the start goes on.
+        Assert.False(start.m_popupGdpr!.isShow);
         Assert.True(start.m_ready);
         Assert.True(start.m_play);
         Assert.False(terms.GameObject.ActiveInHierarchy);
-        // Switching one off again leaves the terms accepted.
+        // Acceptance is final: a toggle switched off afterwards changes nothing.
         terms.on_btn_accept_privacy_statement(false);
         Assert.True(terms.accepted);
     }
@@ -229,7 +314,7 @@ public sealed class StartupScenesTests : PlayerDataFixture
     public void A_later_run_on_a_Korean_system_shows_no_terms()
     {
         OpenTitle();
-        NewProcess("""{ "system": { "language": 23 } }""");
+        NewProcess("""{ "system": { "language": 23, "countryCode": "ch" } }""");
         var start = OpenTitle(maxFrames: 10);
         Assert.Null(start.m_popupAcceptTerms);
     }
@@ -239,7 +324,7 @@ public sealed class StartupScenesTests : PlayerDataFixture
     {
         OpenTitle();
         var install = Keepwatch.Game.Core.Helper.SerializeToByteArray(DataManager.instance()!.m_secureData);
-        NewProcess("""{ "games": { "signInFails": true } }""");
+        NewProcess("""{ "games": { "signInFails": true }, "system": { "countryCode": "ch" } }""");
         OpenTitle();
         Touch();
         Assert.Equal(SceneLogo.SCENE_NAME, SceneManager.ActiveScene.Name);
@@ -267,7 +352,7 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Assert.InRange(first.randomS, DataManager.RANDOM_MIN, DataManager.RANDOM_MAX - 1);
 
         // Restarts of the install (a sign-in, failed or not, on the logo road included) never change them.
-        NewProcess("""{ "games": { "signInFails": true } }""");
+        NewProcess("""{ "games": { "signInFails": true }, "system": { "countryCode": "ch" } }""");
         SceneManager.LoadScene(SceneLogo.SCENE_NAME);
         Seconds(1f);
         Assert.Equal(seeds, Seeds(DataManager.instance()!.m_secureData));

@@ -3,7 +3,8 @@ using static Keepwatch.Content.Campaign.Xml;
 
 namespace Keepwatch.Content.Campaign;
 
-/// <summary>The item table: currencies, battle items 1 to 7, heroes, the mercenaries, souls and soul pieces.</summary>
+/// <summary>The item table: currencies, battle items 1 to 7, heroes, the mercenaries, souls and soul pieces, and
+/// the towers of the collection book.</summary>
 public static class ItemTable
 {
     public static XElement Build()
@@ -39,7 +40,19 @@ public static class ItemTable
         }
         foreach (var m in Campaign.Monsters)
             root.Add(E("item", A("id", m.N), A("type", "HonPiece"), A("name", m.Name), A("pic", $"HonPiece_{m.N}")));
+        foreach (var row in Towers()) root.Add(row);
         return root;
+    }
+
+    /// <summary>The towers the collection book shows, one row per grade: the archer's six, then the barracks',
+    /// the cannon's and the magic tower's. Stat "tower" names the tower definition.</summary>
+    private static IEnumerable<XElement> Towers()
+    {
+        int id = 1;
+        foreach (var (kind, name) in new[] { ("AT", "Archer Tower"), ("BT", "Barracks"), ("CT", "Cannon"), ("MT", "Magic Tower") })
+            for (int grade = 1; grade <= 6; grade++)
+                yield return E("item", A("id", id++), A("type", "Tower"), A("name", $"{name} {grade}"), A("pic", $"Icon_Tower_{kind}"),
+                    E("stat", A("tower", $"{kind}_{grade}")));
     }
 
     private static XElement Item(int id, string type, string name, string pic, int price) =>

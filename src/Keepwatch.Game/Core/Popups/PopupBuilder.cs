@@ -101,6 +101,14 @@ public static class PopupBuilder
         return new StandardPopup { m_popup = popup, m_root = root, m_panel = panel, m_content = content, m_title = title };
     }
 
+    /// <summary>Seats the title ribbon of a popup of <paramref name="_size"/> on its top edge, for a popup the stack
+    /// does not lay out (one pushed as an object, or always opened above another).</summary>
+    public static void ribbon_on_top(StandardPopup _popup, Vector2 _size)
+    {
+        var ribbon = _popup.m_panel.Transform.Find("Img_Ribbon");
+        if (ribbon != null) ribbon.LocalPosition = new Vector3(0, _size.Y * 0.5f + 11f, 0);
+    }
+
     /// <summary>The close buttons of popups: the stack closes its top popup.</summary>
     private static void close_top()
     {

@@ -44,6 +44,14 @@ public sealed partial class DataManager : StaticObject<DataManager>
     public bool isCloudSuccess;
     public bool isLoadCloudData;
 
+    private CloudSave? m_cloud;
+
+    /// <summary>Starts the upload of the saved game to the games service's saved games (<see cref="CloudSave"/>).</summary>
+    public void save_to_cloud() => StartCoroutine((m_cloud ??= new CloudSave(this)).co_save_cloud_data());
+
+    /// <summary>Starts the download of the saved game from the games service's saved games.</summary>
+    public void load_from_cloud() => StartCoroutine((m_cloud ??= new CloudSave(this)).co_load_cloud_data());
+
     /// <summary>Empty, or a text for the player: the saved game could not be read as a whole. The start scene
     /// shows it. <see cref="m_brokenFolder"/> names the folder the unreadable files were copied to.</summary>
     public string m_loadError = "";

@@ -128,7 +128,6 @@ public sealed class SceneStartQuenfel : Behaviour
 
         if (m_popupGdpr != null)
         {
-            if (PopupGDPR1.needs_consent(Helper.get_country_code())) m_makeLayer?.Invoke();
             m_popupGdpr.on_check_eu_gdpr();
             while (m_popupGdpr.isShow) yield return null;
         }
@@ -160,7 +159,7 @@ public sealed class SceneStartQuenfel : Behaviour
     protected override void Update()
     {
         // The back key closes a working more-games popup first (the quit box is the title's own back key).
-        if (Keepwatch.Engine.Input.Input.BackPressed && m_popupMoreGame != null && m_popupMoreGame.working) m_popupMoreGame.on_btn_start();
+        if (m_popupMoreGame != null && m_popupMoreGame.working && Keepwatch.Engine.Input.Input.TakeBack()) m_popupMoreGame.on_btn_start();
     }
 
     /// <summary>The touch: stage 1 on the first run, else the lobby (through the logo scene). Only once, and only
