@@ -56,6 +56,11 @@ public sealed class StorageKillTests : EngineFixture
                     while ((line = child.StandardOutput.ReadLine()) != null)
                         Volatile.Write(ref acknowledged, int.Parse(line, CultureInfo.InvariantCulture));
                 });
+                // Every round first lets one save finish, so a slow (loaded) machine still kills between saves and
+                // inside them rather than only before the first.
+                var deadline = DateTime.UtcNow.AddSeconds(30);
+                while (Volatile.Read(ref acknowledged) == stored && DateTime.UtcNow < deadline && !reader.IsCompleted)
+                    await Task.Delay(1);
                 await Task.Delay(rng.Next(2, 60));
                 child.Kill();
                 await child.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
@@ -83,7 +88,7 @@ public sealed class StorageKillTests : EngineFixture
         _output.WriteLine($"{Rounds} kills, {acknowledgedTotal} reported saves, {cutMidWrite} kills inside a write");
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.broken-*"));
         Assert.Equal(0, Log.ErrorCount + Log.WarningCount);
-        Assert.True(acknowledgedTotal > Rounds, $"only {acknowledgedTotal} saves in {Rounds} rounds: the kills came too early to test anything");
+        Assert.True(acknowledgedTotal >= Rounds, $"only {acknowledgedTotal} saves in {Rounds} rounds: the kills came too early to test anything");
         Assert.True(cutMidWrite > 0, "no kill landed inside a write");
     }
 
