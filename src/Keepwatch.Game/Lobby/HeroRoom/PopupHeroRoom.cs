@@ -265,7 +265,7 @@ public sealed partial class PopupHeroRoom : PopupBase
 
     internal static string format(string pattern, params object[] args)
     {
-        try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
+        try { return GameText.format(pattern, args); }
         catch (FormatException) { return pattern; }
     }
 
