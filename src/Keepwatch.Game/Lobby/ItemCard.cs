@@ -220,13 +220,23 @@ public sealed class ItemCard : Behaviour
         m_cover?.SetActive(_itemData.gLv <= 0);
         string name = GameText.get_or("Mercenary" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
         if (m_textValue != null) m_textValue.Text = name;
-        show(m_text, true);
-        if (m_text != null)
-        {
-            m_text.Text = name;
-            m_text.FontSize = 12;
-        }
+        show_name(name);
         if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>A unit's name under its picture: up to two lines across the card's foot, smaller for a long name
+    /// (German and Russian ones), never cut.</summary>
+    public void show_name(string _name)
+    {
+        if (m_text == null) return;
+        m_text.GameObject.SetActive(true);
+        var rt = m_text.RectTransform;
+        float width = MathF.Abs(Engine.Ui.RectTransform.Of(GameObject).Rect.Width) - 4;
+        rt.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(width, 32));
+        m_text.LineSpacing = 0.9f;
+        m_text.MaxSize = 13;
+        m_text.MinSize = 9;
+        m_text.Text = _name;
     }
 
     /// <summary>A monster of the collection book: the picture of its soul, covered until it has been met.</summary>

@@ -50,12 +50,7 @@ public sealed partial class PopupHeroRoom
                 card.m_slider?.GameObject.SetActive(false);
                 if (card.m_rawIcon != null) card.m_rawIcon.Sprite = Sprites.Get("Mercenary_" + m.ToString(CultureInfo.InvariantCulture));
                 if (card.m_textValue != null) card.m_textValue.Text = GameText.get_string("Mercenary" + m.ToString(CultureInfo.InvariantCulture) + ".name");
-                if (card.m_text != null)
-                {
-                    card.m_text.GameObject.SetActive(true);
-                    card.m_text.FontSize = 12;
-                    card.m_text.Text = card.m_textValue?.Text ?? "";
-                }
+                card.show_name(card.m_textValue?.Text ?? "");
                 if (card.m_level != null) card.m_level.Text = rec != null && rec.gLv > 0 ? lv_text(rec.gLv) : "";
                 card.m_costHolder?.SetActive(false);
                 card.m_rawNew?.SetActive(false);
