@@ -20,22 +20,12 @@ public static class GameText
         return t != "" ? t : fallback;
     }
 
-    private static readonly Dictionary<string, CultureInfo> s_cultures = new(StringComparer.Ordinal);
-
     /// <summary>The number conventions of a language code: German, Italian, Spanish and Russian write a decimal
-    /// comma ("0,8 s"); the others a point. Digits are never grouped in the game's texts.</summary>
+    /// comma ("0,8 s"); the others a point. (The game's figures use no digit grouping.)</summary>
     public static CultureInfo culture_of(string code)
     {
-        lock (s_cultures)
-        {
-            if (s_cultures.TryGetValue(code, out var c)) return c;
-            CultureInfo made;
-            try { made = (CultureInfo)CultureInfo.GetCultureInfo(code == "zh" ? "zh-TW" : code).Clone(); }
-            catch (CultureNotFoundException) { made = (CultureInfo)CultureInfo.InvariantCulture.Clone(); }
-            made.NumberFormat.NumberGroupSeparator = "";
-            s_cultures[code] = made;
-            return made;
-        }
+        try { return CultureInfo.GetCultureInfo(code == "zh" ? "zh-TW" : code); }
+        catch (CultureNotFoundException) { return CultureInfo.InvariantCulture; }
     }
 
     /// <summary>The number conventions of the loaded language.</summary>

@@ -212,13 +212,13 @@ public sealed class ItemCard : Behaviour
         if (info.id == 0) return;
         m_id = info.id;
         m_type = info.type ?? "";
-        picture(info.strPicFile, "Mercenary_" + m_id.ToString(CultureInfo.InvariantCulture));
+        picture(UnitIdentity.portrait(UserData.TYPE_MERCENARY, m_id), UnitIdentity.portrait(UserData.TYPE_MERCENARY, m_id));
         if (_itemData.type != UserData.TYPE_MERCENARY) return;
         show(m_slider, false);
         m_costHolder?.SetActive(false);
         m_rawNew?.SetActive(false);
         m_cover?.SetActive(_itemData.gLv <= 0);
-        string name = GameText.get_or("Mercenary" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        string name = UnitIdentity.name(UserData.TYPE_MERCENARY, m_id);
         if (m_textValue != null) m_textValue.Text = name;
         show_name(name);
         if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";

@@ -183,7 +183,7 @@ public sealed class PartySelection
                 continue;
             }
             set_button(w, true);
-            look_unit(w, "Icon_Hero_" + id.ToString(CultureInfo.InvariantCulture), hero_level_label(u), bar_value(u, s_expPerLevel, s_expGapPerLevel));
+            look_unit(w, UnitIdentity.portrait(UserData.TYPE_HERO, id), hero_level_label(u), bar_value(u, s_expPerLevel, s_expGapPerLevel));
         }
         // The picker's target never stays on a slot that is locked now: a hero picked there would land in a
         // slot the player sees as closed.
@@ -211,7 +211,7 @@ public sealed class PartySelection
             return;
         }
         set_button(w, true);
-        look_unit(w, "Icon_Mercenary" + id.ToString(CultureInfo.InvariantCulture), "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture), mercenary_bar(u));
+        look_unit(w, UnitIdentity.portrait(UserData.TYPE_MERCENARY, id), "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture), mercenary_bar(u));
     }
 
     public void update_hon_slot()

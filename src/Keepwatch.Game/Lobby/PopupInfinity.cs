@@ -382,10 +382,6 @@ public sealed class PopupInfinity : PopupBase
         m_party.on_btn_show_change_hon();
     }
 
-    public override void on_close_popup()
-    {
-        bool picker = m_curChild != null;
-        base.on_close_popup();
-        if (picker) m_party.refresh_all();
-    }
+    /// <summary>Closing a picker, by its button or the back key, refreshes the main panel's slots at once.</summary>
+    protected override void on_child_closed() => m_party.refresh_all();
 }

@@ -553,13 +553,8 @@ public sealed class PopupMapSelect : PopupBase
         m_party.on_btn_show_change_hon();
     }
 
-    /// <summary>Closing a picker refreshes the main panel's slots.</summary>
-    public override void on_close_popup()
-    {
-        bool picker = m_curChild != null;
-        base.on_close_popup();
-        if (picker) m_party.refresh_all();
-    }
+    /// <summary>Closing a picker, by its button or the back key, refreshes the main panel's slots at once.</summary>
+    protected override void on_child_closed() => m_party.refresh_all();
 
     public void on_btn_tooltip(Transform widget)
     {

@@ -73,10 +73,8 @@ public static class WorldMapArt
         ArtLibrary.Register("Btn_Icon", 112, 112, ArtRecipe.Centre, new Vector4(30), c => SlotFrame(c, ArtPalette.Gold));
         ArtLibrary.Register("UI_FoodSelectBG", 112, 112, ArtRecipe.Centre, new Vector4(30), c => SlotFrame(c, ArtPalette.Magic));
         ArtLibrary.Register("UI_FoodBG_1", 112, 112, ArtRecipe.Centre, new Vector4(30), c => SlotFrame(c, Color.Hex("4AA3DF")));
-        ArtLibrary.RegisterFamily("Icon_Hero_{n}", (name, n) => n is >= 1 and <= 8
-            ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero: true)) : null, 1, 8);
-        ArtLibrary.RegisterFamily("Icon_Mercenary{n}", (name, n) => n is >= 1 and <= 14
-            ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero: false)) : null, 1, 14);
+        ArtLibrary.RegisterFamily("Icon_Hero_{n}", (name, n) => portrait_recipe(name, n, hero: true), 1, 8);
+        ArtLibrary.RegisterFamily("Icon_Mercenary{n}", (name, n) => portrait_recipe(name, n, hero: false), 1, 14);
         ArtLibrary.Register("Icon_pet1", 96, 96, ArtRecipe.Centre, Vector4.Zero, PetPortrait);
         // Mini-maps are painted when a popup first asks for them.
         ArtLibrary.RegisterFamily("Battle_BG_{n}", (name, n) => n is >= 1 and <= 75
@@ -333,6 +331,11 @@ public static class WorldMapArt
     };
 
     /// <summary>A head-and-shoulders portrait: heroes with a cape colour and a crest, mercenaries with a helmet.</summary>
+    /// <summary>The one portrait of hero or mercenary <paramref name="n"/>, whatever name it is asked for by (the
+    /// party chooser's, the item table's, the hero room's).</summary>
+    internal static ArtRecipe? portrait_recipe(string name, int n, bool hero) => n >= 1 && n <= (hero ? 8 : 14)
+        ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero)) : null;
+
     private static void Portrait(PixelCanvas c, int n, bool hero)
     {
         var col = hero ? s_heroColours[(n - 1) % s_heroColours.Length] : Color.Hex(n % 2 == 0 ? "6B7178" : "8A6A4A");

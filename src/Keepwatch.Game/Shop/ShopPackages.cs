@@ -129,7 +129,7 @@ public sealed class ShopPackages : Behaviour
             int n = (int)offer!.Value.fValue;
             bool isOwned = owns_unit(UserData.TYPE_HERO, hero!.Value.id);
             var t = tag.Transform;
-            if (t.Find("Avatar/Icon")?.GameObject.GetComponent<Image>() is { } pic) pic.Sprite = Sprites.Get("Lobby_Hero_" + n.ToString(CultureInfo.InvariantCulture));
+            if (t.Find("Avatar/Icon")?.GameObject.GetComponent<Image>() is { } pic) pic.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_HERO, n));
             if (t.Find("Name")?.GameObject.GetComponent<Label>() is { } name)
                 name.Text = GameText.get_or("hero" + hero.Value.id.ToString(CultureInfo.InvariantCulture) + ".name", hero.Value.strName ?? "");
             if (t.Find("Button_Buy/Price/Text")?.GameObject.GetComponent<Label>() is { } price) price.Text = Helper.format_number(offer.Value.nSale);
@@ -271,7 +271,7 @@ public sealed class ShopPackages : Behaviour
         set(m_attack, m_sliderAttack, min + "~" + max, (min + max) * 0.5f / 200f);
         if (def.info.arrSkills is { Count: >= 2 })
         {
-            var bow = PopupHeroRoom.bow_attack(def, 0, "Arrow");
+            var bow = PopupHeroRoom.bow_attack(def, 0, "Arrow", (int)PopupHeroRoom.at(stat.fAp, 0), (int)PopupHeroRoom.at(stat.fApMax, 0));
             m_bow?.SetActive(bow != null);
             if (bow is { } b) set(m_attackBow, m_sliderBow, b.min + "~" + b.max, (b.min + b.max) * 0.5f / 200f);
         }

@@ -125,7 +125,7 @@ public sealed partial class PopupHeroRoom
         bool magic = stat.fMapMax != null;
         if (m_attackHon != null)
             m_attackHon.Text = whole(at(magic ? stat.fMap : stat.fAp, L)) + "~" + whole(at(magic ? stat.fMapMax : stat.fApMax, L));
-        var bow = bow_attack(def, L, "Arrow");
+        var bow = bow_attack(def, L, "Arrow", (int)at(stat.fAp, L), (int)at(stat.fApMax, L));
         m_bowHon?.SetActive(bow != null);
         if (bow is { } b && m_attackBowHon != null) m_attackBowHon.Text = b.min + "~" + b.max;
         if (m_defenceHon != null) m_defenceHon.Text = defence_percent((int)at(stat.fDp, L)) + "%";
