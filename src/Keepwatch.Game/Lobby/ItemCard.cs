@@ -200,7 +200,7 @@ public sealed class ItemCard : Behaviour
         m_costHolder?.SetActive(true);
         unlock_soul(_itemData);
         m_cover?.SetActive(_itemData.gLv <= 0);
-        if (m_text != null) m_text.Text = GameText.get_or("mon" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        if (m_text != null) m_text.Text = UnitIdentity.name(UserData.TYPE_HON, m_id);
         if (m_cost != null) m_cost.Text = info.stat("cost") ?? "";
         if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
     }
@@ -253,7 +253,7 @@ public sealed class ItemCard : Behaviour
         string seen = g?.get_showMonsterInfo("mon" + _id.ToString(CultureInfo.InvariantCulture)) ?? "0";
         m_cover?.SetActive(seen == "0" || seen == "");
         show(m_text, true);
-        if (m_text != null) m_text.Text = GameText.get_or("mon" + _id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        if (m_text != null) m_text.Text = UnitIdentity.name(UserData.TYPE_HON, _id);
     }
 
     /// <summary>The how-to-get tooltip of the card's soul or mercenary; nothing for those without a text.</summary>

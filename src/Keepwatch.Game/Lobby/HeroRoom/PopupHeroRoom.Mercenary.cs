@@ -108,7 +108,7 @@ public sealed partial class PopupHeroRoom
             LobbyKit.SetCaption(m_mercenarySelect, inParty ? GameText.get_or("hero_selected", "In the party") : GameText.get_or("select_hero", "Choose"));
         }
         var info = ItemInfoLoader.instance()?.find_item_by_id(id, UserData.TYPE_MERCENARY) ?? default;
-        if (m_mercenaryName != null) m_mercenaryName.Text = GameText.get_or("Mercenary" + sid + ".name", info.strName ?? "");
+        if (m_mercenaryName != null) m_mercenaryName.Text = UnitIdentity.name(UserData.TYPE_MERCENARY, id);
         if (m_mercenaryDescription != null) m_mercenaryDescription.Text = GameText.get_string("Mercenary" + sid + ".desc");
         var (text, usable) = mercenary_price(rec.gLv);
         if (m_txtMercenaryNeedGold != null) m_txtMercenaryNeedGold.Text = text;
