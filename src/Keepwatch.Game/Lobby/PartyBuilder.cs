@@ -30,7 +30,7 @@ public static class PartyBuilder
         p.m_heroSlot.Add(LobbyUi.Slot("HeroSlot1", row.Transform, new Vector2(-208, -8), SLOT, () => { p.on_btn_select_slot(0); host.showHero(); }));
         p.m_heroSlot.Add(LobbyUi.Slot("HeroSlot2", row.Transform, new Vector2(-104, -8), SLOT, () => { p.on_btn_select_slot(1); host.showHero(); }));
         p.m_mercenarySlot = LobbyUi.Slot("MercenarySlot", row.Transform, new Vector2(0, -8), SLOT, host.showMercenary);
-        p.m_petSlot = LobbyUi.Slot("PetSlot", row.Transform, new Vector2(104, -8), SLOT, () => { });
+        p.m_petSlot = LobbyUi.Slot("PetSlot", row.Transform, new Vector2(104, -8), SLOT, p.on_btn_pet_slot);
         p.m_honSlot = LobbyUi.Slot("HonSlot", row.Transform, new Vector2(208, -8), SLOT, host.showHon, withBar: false);
         var honIcon = p.m_honSlot.Transform.Find("Raw_Icon")?.GameObject.GetComponent<Image>();
         if (honIcon != null) honIcon.Sprite = Sprites.Get("Icon_mon13");

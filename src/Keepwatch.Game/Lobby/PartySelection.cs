@@ -223,6 +223,16 @@ public sealed class PartySelection
         show(m_honSlot.Transform, "Raw_Icon", !locked);
     }
 
+    /// <summary>A tap on the pet slot: the pet is not chosen here (it comes along by itself), and the player is told
+    /// so, or why it stays home.</summary>
+    public void on_btn_pet_slot()
+    {
+        var at = m_petSlot?.Transform;
+        if (m_stageInfo().disablePet) LobbyRefusal.refuse(at, "ui_pet_disabled", "No pet may join this stage.");
+        else if (unit(1, UserData.TYPE_PET) == null) LobbyRefusal.refuse(at, "ui_pet_none", "You have no pet yet.");
+        else LobbyRefusal.refuse(at, "ui_pet_joins", "Your pet joins every battle by itself.");
+    }
+
     /// <summary>The pet slot: pet 1's record, or the empty look while the player holds none.</summary>
     public void update_pet_slot()
     {

@@ -217,6 +217,13 @@ public static class WorldMapBuilder
         body.Transition = SelectableTransition.None;
         RectTransform.Of(body.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(132, 190));
         gate.m_btnBody = body;
+        // Over a locked gate: a tap says why it does not open.
+        var locked = UiFactory.Button("Btn_Locked", t, null, gate.on_btn_locked);
+        var lockedImg = locked.GetComponent<Image>();
+        if (lockedImg != null) lockedImg.Color = Color.Clear;
+        locked.Transition = SelectableTransition.None;
+        RectTransform.Of(locked.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(132, 190));
+        gate.m_lockedCover = locked.GameObject;
         return gate;
     }
 }
