@@ -26,14 +26,30 @@ public class LabelFitTests : GameFixture
 
     private readonly List<string> _problems = new();
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> _missingIds = new(StringComparer.Ordinal);
+    private readonly Func<string, string> _lookup = GameText.s_lookup;
 
     public LabelFitTests()
     {
         Assert.True(s_fonts.Value.HasAllFonts, "the Latin, CJK and Korean fonts must be installed to measure the labels");
         Renderer.TextMetrics = s_fonts.Value;
+        // Every text id the screens ask for on the way, built at run time too, must have its text.
+        GameText.s_lookup = id =>
+        {
+            string text = _lookup(id);
+            // The loading tips are read up to the first id without a text, which is asked for on purpose.
+            if (text.Length == 0 && id != TextIds.loading_ment(TextIds.s_loadingHints + 1)) _missingIds.Add(id);
+            return text;
+        };
         OutsideConsentArea.Use();
         Keepwatch.Game.Art.GameArt.Init(Renderer);
         GameApp.RegisterScenes();
+    }
+
+    public override void Dispose()
+    {
+        GameText.s_lookup = _lookup;
+        base.Dispose();
     }
 
     private static void UseLanguage(int lang)
@@ -98,8 +114,11 @@ public class LabelFitTests : GameFixture
         Frames(1);
     }
 
-    private void AssertNoProblems(string code) =>
+    private void AssertNoProblems(string code)
+    {
+        Assert.True(_missingIds.Count == 0, code + ": text ids without a text: " + string.Join(", ", _missingIds));
         Assert.True(_problems.Count == 0, code + ": " + _problems.Count + " labels do not fit:\n" + string.Join("\n", _problems.Distinct()));
+    }
 
     [Theory]
     [MemberData(nameof(Languages))]
