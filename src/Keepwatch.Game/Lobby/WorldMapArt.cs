@@ -36,7 +36,7 @@ public static class WorldMapArt
         for (int i = 0; i < AreaGrounds.Length; i++)
         {
             int area = i;
-            ArtLibrary.Register("UI_WorldMap_" + i, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, area));
+            ArtLibrary.Register("UI_WorldMap_" + i, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, AreaGrounds[area], area));
         }
         for (int t = 1; t <= 4; t++)
         {
@@ -89,9 +89,20 @@ public static class WorldMapArt
 
     // ---- world map areas ----
 
-    private static void Area(PixelCanvas c, int area)
+    /// <summary>The picture of tile <paramref name="tile"/> (0 to 4, left to right) of the land of a chapter whose
+    /// stages lie on <paramref name="ground"/>: each chapter shows its own land behind its gates. Painted when first
+    /// asked for.</summary>
+    public static string chapter_land(MapGround ground, int tile)
     {
-        var style = MapGroundStyle.of(AreaGrounds[area]);
+        string name = "UI_WorldMap_" + ground + "_" + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!ArtLibrary.Has(name))
+            ArtLibrary.RegisterOnFirstUse(new ArtRecipe(name, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, ground, tile)));
+        return name;
+    }
+
+    private static void Area(PixelCanvas c, MapGround ground, int area)
+    {
+        var style = MapGroundStyle.of(ground);
         c.FillRect(new RectF(0, 0, AreaWidth, AreaHeight), Paint.Vertical(0, AreaHeight, style.top, style.bottom));
         var rng = new Random(4242 + area * 31);
         // Soft patches, then tufts; the edges fade into the neighbours' colours by sharing the same noise.
@@ -111,12 +122,14 @@ public static class WorldMapArt
         {
             float x = 20 + rng.NextSingle() * (AreaWidth - 40);
             float y = 40 + rng.NextSingle() * 130;
-            switch (AreaGrounds[area])
+            switch (ground)
             {
-                case MapGround.desert: Dune(c, x, y + 40, style); break;
+                case MapGround.desert or MapGround.canyon: Dune(c, x, y + 40, style); break;
                 case MapGround.snow: Pine(c, x, y + 60, Color.Hex("3E7A5A"), snow: true); break;
-                case MapGround.volcano: Rock(c, x, y + 50, Color.Hex("5A4A4A")); break;
-                case MapGround.forest: Pine(c, x, y + 60, Color.Hex("2F7A3A"), snow: false); break;
+                case MapGround.volcano or MapGround.hellgate: Rock(c, x, y + 50, Color.Hex("5A4A4A")); break;
+                case MapGround.warlands or MapGround.graveyard or MapGround.castle or MapGround.citadel or MapGround.crystal:
+                    Rock(c, x, y + 50, style.patchDark); break;
+                case MapGround.forest or MapGround.swamp or MapGround.marsh: Pine(c, x, y + 60, Color.Hex("2F7A3A"), snow: false); break;
                 default: Leafy(c, x, y + 60); break;
             }
         }
@@ -124,17 +137,17 @@ public static class WorldMapArt
         {
             float x = 20 + rng.NextSingle() * (AreaWidth - 40);
             float y = 640 + rng.NextSingle() * 60;
-            if (AreaGrounds[area] == MapGround.volcano) Rock(c, x, y, Color.Hex("4A3A3A"));
-            else if (AreaGrounds[area] == MapGround.desert) Rock(c, x, y, Color.Hex("C9A66B"));
+            if (ground is MapGround.volcano or MapGround.hellgate) Rock(c, x, y, Color.Hex("4A3A3A"));
+            else if (ground is MapGround.desert or MapGround.canyon) Rock(c, x, y, Color.Hex("C9A66B"));
             else Rock(c, x, y, Color.Hex("9AA0A6"));
         }
-        if (AreaGrounds[area] == MapGround.volcano)
+        if (ground is MapGround.volcano or MapGround.hellgate)
         {
             var lava = new VectorPath().MoveTo(300, 0).CubicTo(280, 80, 360, 140, 330, 230);
             c.Stroke(lava, 14, Color.Hex("7A2A10"));
             c.Stroke(lava, 8, Color.Hex("F26A1E"));
         }
-        if (AreaGrounds[area] == MapGround.meadow || AreaGrounds[area] == MapGround.snow)
+        if (ground is MapGround.meadow or MapGround.snow or MapGround.hills or MapGround.marsh)
         {
             var lake = V(90 + area * 30, 700);
             c.FillEllipse(lake, 70, 26, MapGroundStyle.WaterShore);
