@@ -71,6 +71,22 @@ public sealed class ShopPackages : Behaviour
         return type != MERCENARY || u.gLv != 0;
     }
 
+    /// <summary>Whether the package tab holds anything the player can buy now: an open package whose unit is not
+    /// owned yet (or that gives no unit), or a hero offer of a hero not owned.</summary>
+    public static bool has_offer()
+    {
+        if (list("Package") is { } packages)
+            for (int idx = 0; idx < packages.Count; idx++)
+            {
+                if (!packages[idx].isOpen) continue;
+                if (!s_packageUnits.TryGetValue(idx, out var unit) || !owns_unit(unit.type, unit.id)) return true;
+            }
+        if (list("HeroShop") is { } offers)
+            foreach (var o in offers)
+                if (entry(UserData.TYPE_HERO, (int)o.fValue - 1) is { id: > 0 } hero && !owns_unit(UserData.TYPE_HERO, hero.id)) return true;
+        return false;
+    }
+
     private Transform? Content => m_scrollRectPackage?.Content?.Transform;
 
     /// <summary>Rebuilds the package rows: hidden when closed, disabled and moved to the end when their unit is
