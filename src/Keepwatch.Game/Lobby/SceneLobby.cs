@@ -58,6 +58,8 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public Book.PopupBook? m_popupBook;
     public Options.PopupStarRating? m_popupStarRating;
     public PopupHeroRoom? m_popupHeroRoom;
+    /// <summary>The stand-alone mercenary room, opened by its name ("popupMercenaryRoom").</summary>
+    public PopupMercenaryRoom? m_popupMercenaryRoom;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
     /// <summary>The free chest and the trophy chest.</summary>
@@ -100,6 +102,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
+        lobby.m_popupMercenaryRoom = PopupMercenaryRoom.build(layer.popups);
         lobby.m_popupShop = PopupShop.build(layer.popups);
         PopupOpenChest.build(layer.popups);
         PopupChestInfo.build(layer.popups);
