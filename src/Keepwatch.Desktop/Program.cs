@@ -59,6 +59,7 @@ public static class Program
         foreach (var line in misplaced) Log.Warn(line);
         HostCrashReport.Listen();
         Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();
+        Keepwatch.Engine.Graphics.PictureDecoder.Backend = ImageFile.DecodePng;
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 

@@ -60,6 +60,8 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public PopupHeroRoom? m_popupHeroRoom;
     /// <summary>The stand-alone mercenary room, opened by its name ("popupMercenaryRoom").</summary>
     public PopupMercenaryRoom? m_popupMercenaryRoom;
+    public PopupMoreGame? m_popupMoreGame;
+    public Button? m_btnMoreGame;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
     /// <summary>The free chest and the trophy chest.</summary>
@@ -103,6 +105,9 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
         lobby.m_popupMercenaryRoom = PopupMercenaryRoom.build(layer.popups);
+        // The more-games popup and its button only when a content server is set.
+        if (PopupMoreGame.configured()) lobby.m_popupMoreGame = PopupMoreGame.build(layer.popups);
+        lobby.m_btnMoreGame?.GameObject.SetActive(lobby.m_popupMoreGame != null);
         lobby.m_popupShop = PopupShop.build(layer.popups);
         PopupOpenChest.build(layer.popups);
         PopupChestInfo.build(layer.popups);
@@ -161,14 +166,19 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
 
         var left = UiFactory.Object("LeftBottom", root);
-        left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(420, 70));
+        left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(580, 70));
         ScreenKit.Button("btnGpgs", left.Transform, GameText.get_or("ui_sign_in", "Sign in"), AnchorPreset.BottomLeft,
             new Vector2(0, 0), new Vector2(130, 60), on_btn_gpgs, "UI_Btn_Green", 20);
         ScreenKit.Button("btnLeaderboard", left.Transform, GameText.get_or("ui_leaderboard", "Ranking"), AnchorPreset.BottomLeft,
             new Vector2(140, 0), new Vector2(130, 60), on_btn_google_leaderboard, "UI_Btn_Blue", 20);
         ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
             new Vector2(280, 0), new Vector2(130, 60), on_btn_google_achievement, "UI_Btn_Blue", 20);
+        m_btnMoreGame = ScreenKit.Button("btnMoreGame", left.Transform, GameText.get_or("ui_more_games", "More games"), AnchorPreset.BottomLeft,
+            new Vector2(420, 0), new Vector2(150, 60), on_btn_more_game, "UI_Btn_Purple", 20);
     }
+
+    /// <summary>The more-games button: the more-games popup alone.</summary>
+    public void on_btn_more_game() => m_popupManager?.on_show_popup_single(PopupMoreGame.POPUP_NAME);
 
     protected override void Awake()
     {
