@@ -58,6 +58,7 @@ public sealed class CpManager : StaticObject<CpManager>
     {
         var keys = split(PlayerPrefs.GetString(PREF_KEYS, ""));
         var values = split(PlayerPrefs.GetString(PREF_VALUES, ""));
+        m_appInfo.clear();
         m_appInfo.init("cp", "", "", "");
         if (keys.Length != values.Length)
         {
