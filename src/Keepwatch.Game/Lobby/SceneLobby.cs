@@ -166,15 +166,16 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
 
         var left = UiFactory.Object("LeftBottom", root);
-        left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(580, 70));
+        left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(420, 70));
         ScreenKit.Button("btnGpgs", left.Transform, GameText.get_or("ui_sign_in", "Sign in"), AnchorPreset.BottomLeft,
             new Vector2(0, 0), new Vector2(130, 60), on_btn_gpgs, "UI_Btn_Green", 20);
         ScreenKit.Button("btnLeaderboard", left.Transform, GameText.get_or("ui_leaderboard", "Ranking"), AnchorPreset.BottomLeft,
             new Vector2(140, 0), new Vector2(130, 60), on_btn_google_leaderboard, "UI_Btn_Blue", 20);
         ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
             new Vector2(280, 0), new Vector2(130, 60), on_btn_google_achievement, "UI_Btn_Blue", 20);
-        m_btnMoreGame = ScreenKit.Button("btnMoreGame", left.Transform, GameText.get_or("ui_more_games", "More games"), AnchorPreset.BottomLeft,
-            new Vector2(420, 0), new Vector2(150, 60), on_btn_more_game, "UI_Btn_Purple", 20);
+        // The more-games button, under the world map's Play button.
+        m_btnMoreGame = ScreenKit.Button("btnMoreGame", root, GameText.get_or("ui_more_games", "More games"), AnchorPreset.TopLeft,
+            new Vector2(14, -156), new Vector2(176, 52), on_btn_more_game, "UI_Btn_Purple", 20);
     }
 
     /// <summary>The more-games button: the more-games popup alone.</summary>

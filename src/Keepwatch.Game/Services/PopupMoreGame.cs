@@ -369,10 +369,13 @@ public sealed class PopupMoreGame : PopupBase
         rt.GameObject.SetActive(false);
         var p = rt.GameObject.AddComponent<PopupMoreGame>();
         PopupLook.blocker(rt.Transform, PopupManager.BLACK_BG);
+        // The screen behind is dimmed also when the popup stack shows it first (and keeps its own cover off).
+        var dim = UiFactory.Image("Dim", rt.Transform, null, new Color(0f, 0f, 0f, 0.6f));
+        dim.RectTransform.Stretch();
         var body = UiFactory.Object("Body", rt.Transform);
         body.Place(AnchorPreset.MiddleCenter, System.Numerics.Vector2.Zero, SIZE);
         p.m_root = body.GameObject;
-        p.m_rawBG = UiFactory.Image("Raw_BG", body.Transform, null, new Color(0.12f, 0.1f, 0.09f, 1f));
+        p.m_rawBG = UiFactory.Image("Raw_BG", body.Transform, null);
         p.m_rawBG.RectTransform.Stretch();
         float step = SIZE.X / (SLOT_COUNT + 1);
         for (int i = 0; i < SLOT_COUNT; i++)
