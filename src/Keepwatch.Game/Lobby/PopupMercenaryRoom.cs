@@ -240,10 +240,11 @@ public sealed class PopupMercenaryRoom : PopupBase
         float x = 560;
         room.m_mercenaryHp = stat(c, "Hp", "Icon_Heart", GameText.get_or("ui_hp", "HP"), x, 0);
         room.m_mercenaryAttack = stat(c, "Attack", "Icon_Sword", GameText.get_or("ui_attack", "Attack"), x, 44);
-        room.m_mercenaryAttackBow = stat(c, "Bow", "Icon_Sword", GameText.get_or("ui_bow", "Bow"), x, 88);
+        room.m_mercenaryDefence = stat(c, "Defence", "Icon_Shield", GameText.get_or("ui_defence", "Defence"), x, 88);
+        room.m_mercenaryMagicDefence = stat(c, "MagicDefence", "Icon_Shield", GameText.get_or("ui_magic_defence", "Magic def."), x, 132);
+        // The bow line last: it shows only for mercenaries with a bow.
+        room.m_mercenaryAttackBow = stat(c, "Bow", "Icon_Sword", GameText.get_or("ui_bow", "Bow"), x, 176);
         room.m_mercenaryBow = room.m_mercenaryAttackBow.Transform.Parent!.GameObject;
-        room.m_mercenaryDefence = stat(c, "Defence", "Icon_Shield", GameText.get_or("ui_defence", "Defence"), x, 132);
-        room.m_mercenaryMagicDefence = stat(c, "MagicDefence", "Icon_Shield", GameText.get_or("ui_magic_defence", "Magic def."), x, 176);
         LobbyKit.Icon("GoldIcon", c, "Icon_Gold", AnchorPreset.TopLeft, new Vector2(x, -270), 36);
         room.m_txtMercenaryNeedGold = text(c, "NeedGold", x + 42, 270, 120, 36, 24, true);
         room.m_btnUpgrade = ScreenKit.Button("btnUpgrade", c, GameText.get_or("ui_level_up", "Level up"), AnchorPreset.TopLeft,
