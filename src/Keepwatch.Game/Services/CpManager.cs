@@ -101,7 +101,7 @@ public sealed class CpManager : StaticObject<CpManager>
     public string? request_url()
     {
         string host = Settings.GetString(SETTING_HOST).Trim().TrimEnd('/');
-        if (!WebGet.is_web_address(host)) return null;
+        if (!WebTransfers.is_web_address(host)) return null;
         string country = PlayerPrefs.GetString(Screens.Startup.SceneStartQuenfel.PREF_COUNTRY, "");
         if (country == "") country = Screens.Startup.SceneStartQuenfel.COUNTRY_EMPTY;
         return host + PATH + "?os=aos" + "&id=" + Uri.EscapeDataString(m_appID) + "&country=" + Uri.EscapeDataString(country)
@@ -119,7 +119,7 @@ public sealed class CpManager : StaticObject<CpManager>
             yield break;
         }
         m_busy = true;
-        var reply = WebGet.Current.Get(url, MAX_LIST_BYTES);
+        var reply = WebTransfers.Current.Get(url, MAX_LIST_BYTES);
         float left = LIST_TIMEOUT;
         while (!reply.isDone)
         {
@@ -179,7 +179,7 @@ public sealed class CpManager : StaticObject<CpManager>
             }
             string link = url + "." + m_imgExt;
             var name = PromoCache.name_of_link(link);
-            if (name == null || !WebGet.is_web_address(link))
+            if (name == null || !WebTransfers.is_web_address(link))
             {
                 Log.Warn($"cross promotion: the picture link '{link}' does not end in a plain file name; the entry is left out and nothing is written");
                 continue;
@@ -198,7 +198,7 @@ public sealed class CpManager : StaticObject<CpManager>
     private IEnumerator co_download(string link, string id, string name)
     {
         m_busy = true;
-        var reply = WebGet.Current.Get(link, PictureDecoder.MaxBytes);
+        var reply = WebTransfers.Current.Get(link, PictureDecoder.MaxBytes);
         float left = IMAGE_TIMEOUT;
         while (!reply.isDone)
         {

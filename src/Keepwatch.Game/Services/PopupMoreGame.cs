@@ -77,7 +77,7 @@ public sealed class PopupMoreGame : PopupBase
     }
 
     /// <summary>True when a content server is set: only then is the popup offered.</summary>
-    public static bool configured() => WebGet.is_web_address(Settings.GetString(SETTING_HOST).Trim());
+    public static bool configured() => WebTransfers.is_web_address(Settings.GetString(SETTING_HOST).Trim());
 
     private RandomStream random => m_random ?? GameRandom.cosmetic;
 
@@ -119,13 +119,13 @@ public sealed class PopupMoreGame : PopupBase
         if (!m_load)
         {
             string host = Settings.GetString(SETTING_HOST).Trim().TrimEnd('/');
-            if (!WebGet.is_web_address(host))
+            if (!WebTransfers.is_web_address(host))
             {
                 Log.Info("more games: no content server is set; the popup closes");
                 finish("failed", nameof(on_close_popup));
                 yield break;
             }
-            var reply = WebGet.Current.Get(host + PATH, MAX_LIST_BYTES);
+            var reply = WebTransfers.Current.Get(host + PATH, MAX_LIST_BYTES);
             float left = LIST_TIMEOUT;
             while (!reply.isDone)
             {
@@ -278,7 +278,7 @@ public sealed class PopupMoreGame : PopupBase
         m_loadCount++;
         yield return null;
         var name = PromoCache.name_of_link(link);
-        if (name == null || !WebGet.is_web_address(link))
+        if (name == null || !WebTransfers.is_web_address(link))
         {
             Log.Warn($"more games: the picture link '{link}' does not end in a plain file name; nothing is written");
             m_loadFailured = true;
@@ -290,7 +290,7 @@ public sealed class PopupMoreGame : PopupBase
             set_picture(target, PromoCache.load(name));
             yield break;
         }
-        var reply = WebGet.Current.Get(link, PictureDecoder.MaxBytes);
+        var reply = WebTransfers.Current.Get(link, PictureDecoder.MaxBytes);
         float left = IMAGE_TIMEOUT;
         while (!reply.isDone)
         {

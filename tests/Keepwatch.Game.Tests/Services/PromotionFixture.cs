@@ -18,10 +18,10 @@ public sealed class TableWeb : IWebClient
     public void Answer(string url, string body) => m_answers[url] = (200, Encoding.UTF8.GetBytes(body));
     public void Answer(string url, byte[] body, int status = 200) => m_answers[url] = (status, body);
 
-    public WebReply Get(string url, int maxBytes)
+    public WebTransfer Get(string url, int maxBytes)
     {
         m_asked.Add(url);
-        var reply = new WebReply(url);
+        var reply = new WebTransfer(url);
         var (status, body) = m_answers.TryGetValue(url, out var a) ? a : (404, Array.Empty<byte>());
         MainThread.Post(() =>
         {
@@ -46,7 +46,7 @@ public abstract class PromotionFixture : PlayerDataFixture
     {
         PictureDecoder.Backend = ImageFile.DecodePng;
         UseSettings();
-        WebGet.Current = Web;
+        WebTransfers.Current = Web;
         Keepwatch.Game.Art.GameArt.Init(Renderer);
         GameApp.RegisterScenes();
     }
@@ -66,7 +66,7 @@ public abstract class PromotionFixture : PlayerDataFixture
         {
             UseSettings();
             Web = new TableWeb();
-            WebGet.Current = Web;
+            WebTransfers.Current = Web;
         });
         Keepwatch.Game.Art.GameArt.Init(Engine.Platform.Renderer);
         GameApp.RegisterScenes();
@@ -96,7 +96,7 @@ public abstract class PromotionFixture : PlayerDataFixture
 
     public override void Dispose()
     {
-        WebGet.Reset();
+        WebTransfers.Reset();
         Settings.Load();
         base.Dispose();
     }

@@ -8,11 +8,11 @@ namespace Keepwatch.Engine.Platform;
 /// main thread at the start of a frame, so game code reads it without locks. The caller counts its own time-out
 /// down and calls <see cref="Abort"/> when it runs out.
 /// </summary>
-public sealed class WebReply
+public sealed class WebTransfer
 {
     private readonly CancellationTokenSource m_cancel = new();
 
-    public WebReply(string url) => this.url = url;
+    public WebTransfer(string url) => this.url = url;
 
     public string url { get; }
     public bool isDone { get; private set; }
@@ -54,15 +54,15 @@ public sealed class WebReply
     }
 }
 
-/// <summary>Asks the web for a resource; <see cref="WebGet.Current"/> is the one the game uses.</summary>
+/// <summary>Asks the web for a resource; <see cref="WebTransfers.Current"/> is the one the game uses.</summary>
 public interface IWebClient
 {
     /// <summary>Starts a GET of <paramref name="url"/> whose body may hold at most <paramref name="maxBytes"/> bytes.</summary>
-    WebReply Get(string url, int maxBytes);
+    WebTransfer Get(string url, int maxBytes);
 }
 
 /// <summary>The game's web client: HTTP and HTTPS GETs on a worker, answers handed to the main thread.</summary>
-public sealed class WebGet : IWebClient
+public sealed class WebTransfers : IWebClient
 {
     /// <summary>The most a body may hold unless the caller says otherwise.</summary>
     public const int DefaultMaxBytes = 1 << 20;
@@ -72,17 +72,17 @@ public sealed class WebGet : IWebClient
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static IWebClient Current { get; set; } = new WebGet();
+    public static IWebClient Current { get; set; } = new WebTransfers();
 
-    public static void Reset() => Current = new WebGet();
+    public static void Reset() => Current = new WebTransfers();
 
     /// <summary>True for an absolute http:// or https:// address with a host.</summary>
     public static bool is_web_address(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
 
-    public WebReply Get(string url, int maxBytes)
+    public WebTransfer Get(string url, int maxBytes)
     {
-        var reply = new WebReply(url);
+        var reply = new WebTransfer(url);
         if (!is_web_address(url))
         {
             MainThread.Post(() => reply.Fail("not an http or https address"));
