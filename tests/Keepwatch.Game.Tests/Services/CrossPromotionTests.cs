@@ -245,6 +245,37 @@ public class CrossPromotionTests : PromotionFixture
     }
 
     [Fact]
+    public void A_cached_picture_that_does_not_decode_shows_no_banner_and_keeps_the_index()
+    {
+        // A PNG signature followed by rubbish passes the download checks; the back end's decoder refuses it.
+        var rubbish = new byte[64];
+        new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }.CopyTo(rubbish, 0);
+        Web.Answer(ListUrl(), List(Three[0]));
+        Web.Answer(Three[0].url + ".png", rubbish);
+        var cp = Start();
+        Assert.True(cp.isCrossOn);
+        PlayerPrefs.SetInt(CpManager.PREF_INDEX, 4);
+        var banner = Banner();
+        banner.on_check();
+        Seconds(1.1f);
+        Step();
+        Assert.False(banner.isShowed);
+        Assert.False(banner.working);
+        Assert.Equal(4, PlayerPrefs.GetInt(CpManager.PREF_INDEX));
+    }
+
+    [Theory]
+    [InlineData(640, 360, 720, 1280, 720)]
+    [InlineData(1000, 1000, 720, 1280, 1280)]
+    [InlineData(1280, 400, 960, 3072, 960)]
+    public void The_banner_covers_the_canvas_both_ways(float w, float h, float canvasHeight, float width, float height)
+    {
+        var size = PopupCrossPromotion.cover_size(w, h, canvasHeight);
+        Assert.Equal(width, size.X, 0.01f);
+        Assert.Equal(height, size.Y, 0.01f);
+    }
+
+    [Fact]
     public void A_tap_on_the_banner_names_the_store_page_and_starts_nothing()
     {
         Web.Answer(ListUrl(), List(Three[0]));
