@@ -52,8 +52,10 @@ public static class PromoCache
         return Path.GetDirectoryName(full) == dir ? full : null;
     }
 
-    /// <summary>Whether the picture <paramref name="name"/> is in the cache (a file, not a link or a folder).</summary>
-    public static bool exists(string? name) => path_of(name) is { } p && DataEntry.KindOf(p) == DataEntryKind.File;
+    /// <summary>Whether the picture <paramref name="name"/> is in the cache (a file, not a link or a folder, in a cache
+    /// folder that is not a link either: nothing is read through one).</summary>
+    public static bool exists(string? name) =>
+        path_of(name) is { } p && DataFolder.IsOwnFolder(folder()) && DataEntry.KindOf(p) == DataEntryKind.File;
 
     /// <summary>Keeps <paramref name="bytes"/> as the picture <paramref name="name"/>. False, with the reason in the log and
     /// nothing written, for an unsafe name or bytes that are not a PNG of at most 2 MB.</summary>
@@ -84,5 +86,5 @@ public static class PromoCache
     }
 
     /// <summary>The cached picture <paramref name="name"/> as a sprite, or none when it is missing or does not decode.</summary>
-    public static Sprite? load(string? name) => path_of(name) is { } p ? Core.Helper.LoadPNG(p) : null;
+    public static Sprite? load(string? name) => exists(name) ? Core.Helper.LoadPNG(path_of(name)!) : null;
 }

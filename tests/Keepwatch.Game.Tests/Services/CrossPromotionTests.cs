@@ -125,6 +125,21 @@ public class CrossPromotionTests : PromotionFixture
         Assert.False(File.Exists("/etc/cron.d/evil.png"));
     }
 
+    [Fact]
+    public void A_cache_folder_that_is_a_link_is_neither_read_nor_written_through()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("kw-elsewhere-");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(elsewhere.FullName, "first.png"), Picture());
+            Directory.CreateSymbolicLink(CacheDir, elsewhere.FullName);
+            Assert.False(PromoCache.exists("first.png"));
+            Assert.False(PromoCache.store("second.png", Picture()));
+            Assert.Equal(new[] { "first.png" }, Directory.GetFiles(elsewhere.FullName).Select(Path.GetFileName));
+        }
+        finally { elsewhere.Delete(true); }
+    }
+
     [Theory]
     [InlineData("evil.png", true)]
     [InlineData("/evil.png", true)]   // the old stored form, read without its slash
