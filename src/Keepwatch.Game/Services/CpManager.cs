@@ -168,7 +168,8 @@ public sealed class CpManager : StaticObject<CpManager>
         m_loadingCount = m_loadedCount = 0;
         foreach (var node in list)
         {
-            string url = text(node?["url"]), id = text(node?["id"]);
+            var entry = node as JsonObject;
+            string url = text(entry?["url"]), id = text(entry?["id"]);
             if (url == "") url = "empty";
             if (id == "") id = "empty";
             if (!bDownLoadOn || url == "empty" || id == "empty") continue;

@@ -228,7 +228,7 @@ public sealed class PopupMoreGame : PopupBase
         return -1;
     }
 
-    private static string text(JsonNode? node, string key) => node?[key] is JsonValue v && v.TryGetValue(out string? s) ? s ?? "" : "";
+    private static string text(JsonNode? node, string key) => node is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? s) ? s ?? "" : "";
 
     /// <summary>Fills every slot with a game drawn from the list that passes the rules and starts its icon; false
     /// when the games ran out first.</summary>

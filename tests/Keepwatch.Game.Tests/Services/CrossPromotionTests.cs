@@ -232,6 +232,16 @@ public class CrossPromotionTests : PromotionFixture
     }
 
     [Fact]
+    public void Entries_that_are_not_objects_are_skipped_like_empty_ones()
+    {
+        Web.Answer(ListUrl(), "{\"notilistcnt\":3,\"notilist\":[5,\"x\",{\"url\":\"http://img.test/b/third\",\"id\":\"com.maker.third\"}]}");
+        AnswerPictures(Three[2]);
+        var cp = Start();
+        Assert.True(cp.isCrossOn);
+        Assert.Equal("com.maker.third", PlayerPrefs.GetString(CpManager.PREF_KEYS));
+    }
+
+    [Fact]
     public void Entries_with_an_empty_url_or_id_count_for_nothing()
     {
         Web.Answer(ListUrl(), List(("", "com.maker.a"), ("http://img.test/b/b", ""), Three[2]));

@@ -42,7 +42,7 @@ public class MoreGamesTests : PromotionFixture
     {
         Web.Answer(LIST_URL, list.ToJsonString());
         foreach (var key in PopupMoreGame.s_fixedImages) Web.Answer(list[key]!.GetValue<string>() + ".png", Picture());
-        foreach (var g in list["PACKAGE"]!.AsArray()) Web.Answer(g!["IMG_URL"]!.GetValue<string>() + ".png", Picture());
+        foreach (var g in list["PACKAGE"]!.AsArray().OfType<JsonObject>()) Web.Answer(g["IMG_URL"]!.GetValue<string>() + ".png", Picture());
     }
 
     private PopupLayer m_layer = null!;
@@ -173,6 +173,20 @@ public class MoreGamesTests : PromotionFixture
             p.on_btn_start();
             Step();
         }
+    }
+
+    [Fact]
+    public void A_game_entry_that_is_not_an_object_is_passed_over()
+    {
+        var p = Build();
+        var list = List("", 100, FiveGames);
+        list["PACKAGE"]!.AsArray().Insert(0, 42);
+        list["PACKAGE"]!.AsArray().Insert(2, "text");
+        Serve(list);
+        p.open();
+        RunUntilSettled(p);
+        Assert.Equal("shown", p.m_outcome);
+        Assert.All(p.m_appID, id => Assert.StartsWith("com.maker.", id));
     }
 
     [Fact]
