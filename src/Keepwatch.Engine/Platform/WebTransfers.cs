@@ -61,31 +61,21 @@ public interface IWebClient
     WebTransfer Get(string url, int maxBytes);
 }
 
-/// <summary>The game's web client: HTTP and HTTPS GETs on a worker, answers handed to the main thread.</summary>
+/// <summary>The game's transfers of files (lists and pictures): GETs through the game's web client
+/// (<see cref="WebRequests"/>: https addresses only, with its certificate rule), answers handed to the main thread.</summary>
 public sealed class WebTransfers : IWebClient
 {
-    /// <summary>The most a body may hold unless the caller says otherwise.</summary>
-    public const int DefaultMaxBytes = 1 << 20;
-
-    private static readonly HttpClient Http = new(new HttpClientHandler { AllowAutoRedirect = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     public static IWebClient Current { get; set; } = new WebTransfers();
 
     public static void Reset() => Current = new WebTransfers();
 
-    /// <summary>True for an absolute http:// or https:// address with a host.</summary>
-    public static bool is_web_address(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
-
     public WebTransfer Get(string url, int maxBytes)
     {
         var reply = new WebTransfer(url);
-        if (!is_web_address(url))
+        if (!WebRequests.is_https(url))
         {
-            MainThread.Post(() => reply.Fail("not an http or https address"));
+            string why = string.IsNullOrWhiteSpace(url) ? "no address configured" : $"'{url}' is not an https address; not asked";
+            MainThread.Post(() => reply.Fail(why));
             return reply;
         }
         var token = reply.Token;
@@ -93,11 +83,11 @@ public sealed class WebTransfers : IWebClient
         {
             try
             {
-                using var answer = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                using var answer = await WebRequests.Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 int code = (int)answer.StatusCode;
                 if (answer.StatusCode != HttpStatusCode.OK)
                 {
-                    MainThread.Post(() => reply.Fail("HTTP " + code, code));
+                    MainThread.Post(() => reply.Fail("HTTP status " + code, code));
                     return;
                 }
                 if (answer.Content.Headers.ContentLength is long length && length > maxBytes)

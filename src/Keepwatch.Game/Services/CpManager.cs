@@ -101,7 +101,7 @@ public sealed class CpManager : StaticObject<CpManager>
     public string? request_url()
     {
         string host = Settings.GetString(SETTING_HOST).Trim().TrimEnd('/');
-        if (!WebTransfers.is_web_address(host)) return null;
+        if (!WebRequests.is_https(host)) return null;
         string country = PlayerPrefs.GetString(Screens.Startup.SceneStartQuenfel.PREF_COUNTRY, "");
         if (country == "") country = Screens.Startup.SceneStartQuenfel.COUNTRY_EMPTY;
         return host + PATH + "?os=aos" + "&id=" + Uri.EscapeDataString(m_appID) + "&country=" + Uri.EscapeDataString(country)
@@ -114,7 +114,7 @@ public sealed class CpManager : StaticObject<CpManager>
         if (url == null)
         {
             string host = Settings.GetString(SETTING_HOST);
-            Log.Info(host == "" ? "cross promotion: no server is set; nothing is asked" : $"cross promotion: '{host}' is not an http or https address; nothing is asked");
+            Log.Info(host == "" ? "cross promotion: no server is set; nothing is asked" : $"cross promotion: '{host}' is not an https address; nothing is asked");
             isCrossOn = m_appInfo.get_count() > 0;
             yield break;
         }
@@ -180,7 +180,7 @@ public sealed class CpManager : StaticObject<CpManager>
             }
             string link = url + "." + m_imgExt;
             var name = PromoCache.name_of_link(link);
-            if (name == null || !WebTransfers.is_web_address(link))
+            if (name == null || !WebRequests.is_https(link))
             {
                 Log.Warn($"cross promotion: the picture link '{link}' does not end in a plain file name; the entry is left out and nothing is written");
                 continue;

@@ -77,7 +77,7 @@ public sealed class PopupMoreGame : PopupBase
     }
 
     /// <summary>True when a content server is set: only then is the popup offered.</summary>
-    public static bool configured() => WebTransfers.is_web_address(Settings.GetString(SETTING_HOST).Trim());
+    public static bool configured() => WebRequests.is_https(Settings.GetString(SETTING_HOST).Trim());
 
     private RandomStream random => m_random ?? GameRandom.cosmetic;
 
@@ -119,7 +119,7 @@ public sealed class PopupMoreGame : PopupBase
         if (!m_load)
         {
             string host = Settings.GetString(SETTING_HOST).Trim().TrimEnd('/');
-            if (!WebTransfers.is_web_address(host))
+            if (!WebRequests.is_https(host))
             {
                 Log.Info("more games: no content server is set; the popup closes");
                 finish("failed", nameof(on_close_popup));
@@ -278,7 +278,7 @@ public sealed class PopupMoreGame : PopupBase
         m_loadCount++;
         yield return null;
         var name = PromoCache.name_of_link(link);
-        if (name == null || !WebTransfers.is_web_address(link))
+        if (name == null || !WebRequests.is_https(link))
         {
             Log.Warn($"more games: the picture link '{link}' does not end in a plain file name; nothing is written");
             m_loadFailured = true;

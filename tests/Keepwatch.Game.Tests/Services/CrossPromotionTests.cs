@@ -21,7 +21,7 @@ public class CrossPromotionTests : PromotionFixture
 
     private static readonly (string url, string id)[] Three =
     {
-        ("http://img.test/b/first", "com.maker.first"), ("http://img.test/b/second", "com.maker.second"), ("http://img.test/b/third", "com.maker.third"),
+        ("https://img.test/b/first", "com.maker.first"), ("https://img.test/b/second", "com.maker.second"), ("https://img.test/b/third", "com.maker.third"),
     };
 
     private void AnswerPictures(params (string url, string id)[] entries)
@@ -95,11 +95,11 @@ public class CrossPromotionTests : PromotionFixture
     }
 
     [Theory]
-    [InlineData("http://img.test/b/a b")]            // a space
-    [InlineData("http://img.test/b/..\\..\\evil")]   // back slashes
-    [InlineData("http://img.test/b/")]               // a name of the extension alone is fine, but not a missing one
+    [InlineData("https://img.test/b/a b")]            // a space
+    [InlineData("https://img.test/b/..\\..\\evil")]   // back slashes
+    [InlineData("https://img.test/b/")]               // a name of the extension alone is fine, but not a missing one
     [InlineData("/etc/cron.d/evil")]                 // not a web address
-    [InlineData("http://img.test/b/x%2f..%2fevil")]  // escapes are not file names
+    [InlineData("https://img.test/b/x%2f..%2fevil")]  // escapes are not file names
     public void A_link_with_an_unsafe_file_name_is_left_out_and_nothing_is_written(string url)
     {
         string root = Path.GetDirectoryName(Dir)!;
@@ -108,7 +108,7 @@ public class CrossPromotionTests : PromotionFixture
         Web.Answer(url + ".png", Picture());
         AnswerPictures(Three[0]);
         var cp = Start();
-        if (url == "http://img.test/b/")
+        if (url == "https://img.test/b/")
         {
             // ".png" is a plain name: it is kept inside the cache like any other.
             Assert.Contains(".png", Cached());
@@ -181,8 +181,8 @@ public class CrossPromotionTests : PromotionFixture
     [InlineData("\"com.x\"")]
     public void A_package_id_that_is_not_well_formed_is_left_out_so_the_stored_map_keeps_its_shape(string id)
     {
-        Web.Answer(ListUrl(), List(("http://img.test/b/odd", id), Three[1]));
-        Web.Answer("http://img.test/b/odd.png", Picture());
+        Web.Answer(ListUrl(), List(("https://img.test/b/odd", id), Three[1]));
+        Web.Answer("https://img.test/b/odd.png", Picture());
         AnswerPictures(Three[1]);
         var cp = Start();
         Assert.Equal(1, cp.m_appInfo.get_count());
@@ -234,7 +234,7 @@ public class CrossPromotionTests : PromotionFixture
     [Fact]
     public void Entries_that_are_not_objects_are_skipped_like_empty_ones()
     {
-        Web.Answer(ListUrl(), "{\"notilistcnt\":3,\"notilist\":[5,\"x\",{\"url\":\"http://img.test/b/third\",\"id\":\"com.maker.third\"}]}");
+        Web.Answer(ListUrl(), "{\"notilistcnt\":3,\"notilist\":[5,\"x\",{\"url\":\"https://img.test/b/third\",\"id\":\"com.maker.third\"}]}");
         AnswerPictures(Three[2]);
         var cp = Start();
         Assert.True(cp.isCrossOn);
@@ -244,7 +244,7 @@ public class CrossPromotionTests : PromotionFixture
     [Fact]
     public void Entries_with_an_empty_url_or_id_count_for_nothing()
     {
-        Web.Answer(ListUrl(), List(("", "com.maker.a"), ("http://img.test/b/b", ""), Three[2]));
+        Web.Answer(ListUrl(), List(("", "com.maker.a"), ("https://img.test/b/b", ""), Three[2]));
         AnswerPictures(Three[2]);
         var cp = Start();
         Assert.Equal((1, 1), (cp.m_loadingCount, cp.m_loadedCount));

@@ -17,7 +17,7 @@ public class MoreGamesTests : PromotionFixture
 
     private static JsonObject Game(string id, string allow = "", string deny = "") => new()
     {
-        ["AOS_PACKAGE"] = id, ["AOS_ALLOW_CONTRY_CODE"] = allow, ["AOS_DENY_CONTRY_CODE"] = deny, ["IMG_URL"] = "http://img.test/icon/" + id.Replace('.', '_'),
+        ["AOS_PACKAGE"] = id, ["AOS_ALLOW_CONTRY_CODE"] = allow, ["AOS_DENY_CONTRY_CODE"] = deny, ["IMG_URL"] = "https://img.test/icon/" + id.Replace('.', '_'),
     };
 
     private static JsonObject List(string deny = "", object? rate = null, params JsonObject[] games)
@@ -28,7 +28,7 @@ public class MoreGamesTests : PromotionFixture
             ["RATE"] = rate is int n ? JsonValue.Create(n) : JsonValue.Create(rate as string ?? "100"),
             ["PACKAGE"] = new JsonArray(games.Select(g => g.DeepClone()).ToArray()),
         };
-        foreach (var key in PopupMoreGame.s_fixedImages) o[key] = "http://img.test/ui/" + key.ToLowerInvariant();
+        foreach (var key in PopupMoreGame.s_fixedImages) o[key] = "https://img.test/ui/" + key.ToLowerInvariant();
         return o;
     }
 
@@ -205,7 +205,7 @@ public class MoreGamesTests : PromotionFixture
     {
         var p = Build();
         var list = List("", 100, FiveGames);
-        list["X_IMG_URL"] = "http://img.test/ui/..\\..\\evil";
+        list["X_IMG_URL"] = "https://img.test/ui/..\\..\\evil";
         Serve(list);
         p.open();
         RunUntilSettled(p);

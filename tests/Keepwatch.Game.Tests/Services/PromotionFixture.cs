@@ -37,8 +37,8 @@ public sealed class TableWeb : IWebClient
 /// and the back end's picture decoder.</summary>
 public abstract class PromotionFixture : PlayerDataFixture
 {
-    public const string CP_HOST = "http://promo.test";
-    public const string MORE_HOST = "http://more.test";
+    public const string CP_HOST = "https://promo.test";
+    public const string MORE_HOST = "https://more.test";
 
     protected TableWeb Web { get; private set; } = new();
 

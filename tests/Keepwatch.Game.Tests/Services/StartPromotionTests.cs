@@ -22,18 +22,18 @@ public class StartPromotionTests : PromotionFixture
         var list = new JsonObject { ["DENY_APPID"] = "", ["RATE"] = 100, ["PACKAGE"] = new JsonArray() };
         foreach (var key in PopupMoreGame.s_fixedImages)
         {
-            list[key] = "http://img.test/ui/" + key.ToLowerInvariant();
-            Web.Answer("http://img.test/ui/" + key.ToLowerInvariant() + ".png", Picture(40, 30));
+            list[key] = "https://img.test/ui/" + key.ToLowerInvariant();
+            Web.Answer("https://img.test/ui/" + key.ToLowerInvariant() + ".png", Picture(40, 30));
         }
         for (int i = 0; i < 4; i++)
         {
-            list["PACKAGE"]!.AsArray().Add(new JsonObject { ["AOS_PACKAGE"] = "com.maker.g" + i, ["AOS_ALLOW_CONTRY_CODE"] = "", ["AOS_DENY_CONTRY_CODE"] = "", ["IMG_URL"] = "http://img.test/icon/g" + i });
-            Web.Answer("http://img.test/icon/g" + i + ".png", Picture(20, 20, (byte)(60 * i)));
+            list["PACKAGE"]!.AsArray().Add(new JsonObject { ["AOS_PACKAGE"] = "com.maker.g" + i, ["AOS_ALLOW_CONTRY_CODE"] = "", ["AOS_DENY_CONTRY_CODE"] = "", ["IMG_URL"] = "https://img.test/icon/g" + i });
+            Web.Answer("https://img.test/icon/g" + i + ".png", Picture(20, 20, (byte)(60 * i)));
         }
         Web.Answer(MORE_HOST + PopupMoreGame.PATH, list.ToJsonString());
         Web.Answer(CP_HOST + CpManager.PATH + "?os=aos&id=com.quenfel.tavrel&country=ch&screen=row",
-            "{\"notilistcnt\":1,\"notilist\":[{\"url\":\"http://img.test/banner/promo1\",\"id\":\"com.maker.g0\"}]}");
-        Web.Answer("http://img.test/banner/promo1.png", Picture(64, 36));
+            "{\"notilistcnt\":1,\"notilist\":[{\"url\":\"https://img.test/banner/promo1\",\"id\":\"com.maker.g0\"}]}");
+        Web.Answer("https://img.test/banner/promo1.png", Picture(64, 36));
     }
 
     [Fact]
