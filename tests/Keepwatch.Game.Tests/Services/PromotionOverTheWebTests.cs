@@ -41,6 +41,20 @@ public sealed class PromotionOverTheWebTests : PlayerDataFixture
         return Png.Encode(rgba, w, h);
     }
 
+    /// <summary>Runs frames until <paramref name="done"/> holds (at most 20 s of real time). Each frame lets 20 ms of
+    /// real time pass, so that the game's time-outs, counted in frames of 1/60 s, outlast a slow answer of a busy machine.</summary>
+    private bool Pump(Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Engine.Step(1);
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
     private int Asked(string prefix) => m_files.Seen.Count(r => r.Path.StartsWith(prefix, StringComparison.Ordinal));
 
     [Fact]
@@ -54,7 +68,7 @@ public sealed class PromotionOverTheWebTests : PlayerDataFixture
         m_files.Add("/b/two.png", Picture(16, 9));
         var cp = CpManager.instance()!;
         cp.setCrossKind("row", "png", "720");
-        Assert.True(FramesUntil(() => cp.isCrossOn));
+        Assert.True(Pump(() => cp.isCrossOn));
         Assert.Equal((1, 2), (Asked(CpManager.PATH), Asked("/b/")));
         Assert.True(File.Exists(Path.Combine(Dir, PromoCache.FOLDER, "one.png")));
         // Downloads are stored in the order they finish.
@@ -63,7 +77,7 @@ public sealed class PromotionOverTheWebTests : PlayerDataFixture
         Restart(() => m_web.UseInSettings("{ \"web\": { \"crossPromotionHost\": \"" + m_files.Root + "\" } }"));
         cp = CpManager.instance()!;
         cp.setCrossKind("row", "png", "720");
-        Assert.True(FramesUntil(() => !cp.m_busy && cp.isCrossOn));
+        Assert.True(Pump(() => !cp.m_busy && cp.isCrossOn));
         Assert.Equal((2, 2), (Asked(CpManager.PATH), Asked("/b/")));
     }
 
@@ -84,9 +98,9 @@ public sealed class PromotionOverTheWebTests : PlayerDataFixture
         m_files.Add(PopupMoreGame.PATH, list.ToJsonString());
         var layer = PopupBuilder.build_layer();
         var p = PopupMoreGame.build(layer.popups);
-        Frames(1);
+        Engine.Step(1);
         p.open();
-        Assert.True(FramesUntil(() => p.m_outcome != ""));
+        Assert.True(Pump(() => p.m_outcome != ""));
         Assert.Equal("shown", p.m_outcome);
         Assert.Equal(11, m_files.Seen.Count);
         Assert.Equal(10, Directory.GetFiles(Path.Combine(Dir, PromoCache.FOLDER)).Length);
@@ -98,12 +112,7 @@ public sealed class PromotionOverTheWebTests : PlayerDataFixture
         p = PopupMoreGame.build(layer.popups);
         Engine.Step(1);
         p.open();
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (p.m_outcome == "" && DateTime.UtcNow < until)
-        {
-            Engine.Step(1);
-            Thread.Sleep(2);
-        }
+        Assert.True(Pump(() => p.m_outcome != ""));
         Assert.Equal("shown", p.m_outcome);
         Assert.Equal(12, m_files.Seen.Count);
     }
