@@ -498,7 +498,7 @@ public sealed class PartySelection
             var pic = card?.Find("Picture")?.GameObject.GetComponent<Image>();
             if (pic != null) pic.Sprite = Sprites.Get("Icon_mon" + id.ToString(CultureInfo.InvariantCulture));
             var name = card?.Find("Name")?.GameObject.GetComponent<Label>();
-            if (name != null) name.Text = GameText.get_string("mon" + id.ToString(CultureInfo.InvariantCulture) + ".name");
+            if (name != null) name.Text = UnitIdentity.name(UserData.TYPE_HON, id);
             var level = card?.Find("Level")?.GameObject.GetComponent<Label>();
             if (level != null) level.Text = u.gLv > 0 ? "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture) : "";
             show(card, "Cover", u.gLv <= 0);
