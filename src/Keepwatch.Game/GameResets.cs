@@ -76,6 +76,7 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.GpgsCloud), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFetch), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFile), static () => Keepwatch.Game.Services.NoticeFile.s_eventCoupons.Clear());
         foreach (var t in new[] { typeof(Keepwatch.Game.Lobby.LobbyMusic), typeof(Keepwatch.Game.Lobby.Options.PopupStarRating),
                      typeof(Keepwatch.Game.Screens.Startup.PopupGDPR2), typeof(PopupDebug) })
             StaticState.Register(t, null, restoreInitial: true);
