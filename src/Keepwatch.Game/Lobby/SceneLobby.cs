@@ -35,6 +35,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public const string MENU_UPGRADE = PopupUpgradeRoom.POPUP_NAME;
     public const string MENU_OPTION = Options.PopupOption.POPUP_NAME;
     public const string MENU_BOOK = Book.PopupBook.POPUP_NAME;
+    public const string MENU_QUEST = PopupDailyReward.POPUP_NAME;
     public const string BOX_ASK_QUIT = "popupAskQuit";
 
     public static SceneLobby? s_instance;
@@ -53,13 +54,15 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
 
     public PopupManager? m_popupManager;
     public PopupQuit? m_popupQuit;
-    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook;
+    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook, m_menuQuest;
     public Options.PopupOption? m_popupOption;
     public Book.PopupBook? m_popupBook;
     public Options.PopupStarRating? m_popupStarRating;
     public PopupHeroRoom? m_popupHeroRoom;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
+    public PopupDailyReward? m_popupDailyReward;
+    public PopupUpdateApp? m_popupUpdateApp;
     /// <summary>The free chest and the trophy chest.</summary>
     public LobbyChests? m_chests;
 
@@ -107,6 +110,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupOption = Options.OptionsBuilder.build(layer.popups);
         lobby.m_popupBook = Book.BookBuilder.build(layer.popups);
         lobby.m_popupStarRating = Options.PopupStarRating.build(layer.popups);
+        lobby.m_popupDailyReward = DailyRewardBuilder.build(layer.popups);
+        PopupCoupon.build(layer.popups);
+        PopupReward.build(layer.popups);
+        lobby.m_popupUpdateApp = PopupUpdateApp.build(layer.popups);
         Screens.Startup.ConsentBuilder.build_review(layer.popups);
         PopupDebug.build(layer.m_frame.Transform);
         canvas.GameObject.AddComponent<LobbyMusic>();
@@ -115,6 +122,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         if (lobby.m_menuUpgrade != null) layer.m_manager.bind_toggle(lobby.m_menuUpgrade);
         if (lobby.m_menuOption != null) layer.m_manager.bind_toggle(lobby.m_menuOption);
         if (lobby.m_menuBook != null) layer.m_manager.bind_toggle(lobby.m_menuBook);
+        if (lobby.m_menuQuest != null) layer.m_manager.bind_toggle(lobby.m_menuQuest);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
         lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
         yield return 0.6f;
@@ -147,7 +155,9 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
 
         // The menus stand at the bottom right, the games-service buttons at the bottom left.
         var menus = UiFactory.Object("RightBottom", root);
-        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
+        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(700, 100));
+        m_menuQuest = LobbyKit.MenuToggle(MENU_QUEST, menus.Transform, GameText.get_or("ui_quest", "Rewards"), "Icon_Trophy",
+            AnchorPreset.BottomRight, new Vector2(-570, 0), new Vector2(130, 96), "UI_Btn_Purple");
         m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
             AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");
         m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
@@ -202,6 +212,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     {
         BadgeMenu.HeroRoom => m_menuHeroRoom?.GameObject,
         BadgeMenu.Shop => m_menuShop?.GameObject,
+        BadgeMenu.Quest => m_menuQuest?.GameObject,
         _ => null,
     };
 
@@ -243,6 +254,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         yield return null;
         g?.show_new_shop();
         var manager = PopupManager.instance;
+        while (manager != null && manager.is_show_popup()) yield return null;
+        // The notice file, then the gifts of the first lobby once it has closed too.
+        m_popupUpdateApp?.check_update(null);
+        yield return null;
         while (manager != null && manager.is_show_popup()) yield return null;
         LobbyRules.grant_first_lobby_gifts();
         if (g != null && g.m_showMenu > 0) dispatch_menu(g);

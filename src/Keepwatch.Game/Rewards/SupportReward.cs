@@ -71,3 +71,42 @@ public static class SupportReward
             RewardGrant.format(GameText.get_or("ui_first7day_received", "You received:\n{0}"), RewardGrant.line(GameText.get_or("ui_gem", "Gems"), n)),
             "Icon_Gem", at);
 }
+
+/// <summary>The exchange as a popup runs it: busy state, request, the failure box or the grant with its reward
+/// popup, then the busy state cleared. The two forms differ in their busy state and in what a network error shows
+/// (the options popup's failure box, the lobby popup's network-error ticker).</summary>
+public static class SupportExchange
+{
+    public const string BOX_FAIL = "supportFail";
+
+    public static System.Collections.IEnumerator co_check_reward(Action busy, Action idle, bool boxOnNetworkError, Engine.Scene.Transform? root)
+    {
+        busy();
+        yield return null;
+        SupportOutcome? outcome = null;
+        int gems = 0;
+        SupportReward.exchange((o, n) =>
+        {
+            outcome = o;
+            gems = n;
+        });
+        while (outcome == null) yield return null;
+        if (outcome == SupportOutcome.NetworkError && !boxOnNetworkError)
+        {
+            RewardGrant.ticker("ui_network_error", "The network is not answering. Please try again later.");
+            idle();
+            yield break;
+        }
+        if (outcome == SupportOutcome.Granted)
+        {
+            SupportReward.show_grant(gems, root);
+            while (RewardGrant.showing()) yield return null;
+            idle();
+            yield break;
+        }
+        var box = Core.Popups.PopupOkCancel.instance;
+        box?.show_msg_popup(GameText.get_or("ui_support_fail", "There is no reward waiting for you."), null, false, BOX_FAIL, null, null, root);
+        while (box != null && box.isOn()) yield return null;
+        idle();
+    }
+}
