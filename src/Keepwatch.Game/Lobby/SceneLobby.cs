@@ -156,7 +156,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         // The menus stand at the bottom right, the games-service buttons at the bottom left.
         var menus = UiFactory.Object("RightBottom", root);
         menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(700, 100));
-        m_menuQuest = LobbyKit.MenuToggle(MENU_QUEST, menus.Transform, GameText.get_or("ui_quest", "Rewards"), "Icon_Trophy",
+        m_menuQuest = LobbyKit.MenuToggle(MENU_QUEST, menus.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
             AnchorPreset.BottomRight, new Vector2(-570, 0), new Vector2(130, 96), "UI_Btn_Purple");
         m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
             AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");

@@ -22,7 +22,7 @@ public static class DailyRewardBuilder
 
     public static PopupDailyReward build(Transform _parent)
     {
-        var p = PopupBuilder.standard_popup(_parent, PopupDailyReward.POPUP_NAME, GameText.get_or("ui_quest", "Rewards"));
+        var p = PopupBuilder.standard_popup(_parent, PopupDailyReward.POPUP_NAME, GameText.get_or("ui_quests", "Quests"));
         var popup = p.m_popup.AddComponent<PopupDailyReward>();
         var root = UiFactory.Object("Body", p.m_content.Transform);
         root.Stretch();
@@ -216,9 +216,9 @@ public static class DailyRewardBuilder
         var template = achievement_row(go.Transform);
         var columns = new (string key, string fallback, string mode)[]
         {
-            ("difficulty_0", "Story", StageAchievements.STORY),
-            ("difficulty_1", "Challenge", StageAchievements.CHALLENGE),
-            ("difficulty_2", "Hard", StageAchievements.HARD),
+            (TextIds.difficulty(0), "Story", StageAchievements.STORY),
+            (TextIds.difficulty(1), "Challenge", StageAchievements.CHALLENGE),
+            (TextIds.difficulty(2), "Hard", StageAchievements.HARD),
         };
         for (int i = 0; i < columns.Length; i++)
         {
