@@ -76,6 +76,9 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.GpgsCloud), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFetch), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupCoupon), null, restoreInitial: true);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.CouponCheck), "the coupon groups the server speaks, fixed in the code");
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.StageAchievements), "the achievement tables, fixed in the code and never changed");
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFile), static () => Keepwatch.Game.Services.NoticeFile.s_eventCoupons.Clear());
         StaticState.Register(typeof(Keepwatch.Game.Services.PopupUpdateApp), static () =>
         {

@@ -145,19 +145,19 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
-        // The book and the options, left of the trophy chest.
+        // The quests, the book and the options, left of the trophy chest.
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
         m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
             AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
+        m_menuQuest = LobbyKit.BarToggle(MENU_QUEST, top.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
+            AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
         m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
             AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
 
         // The menus stand at the bottom right, the games-service buttons at the bottom left.
         var menus = UiFactory.Object("RightBottom", root);
-        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(700, 100));
-        m_menuQuest = LobbyKit.MenuToggle(MENU_QUEST, menus.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
-            AnchorPreset.BottomRight, new Vector2(-570, 0), new Vector2(130, 96), "UI_Btn_Purple");
+        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
         m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
             AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");
         m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
