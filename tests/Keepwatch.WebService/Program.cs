@@ -4,8 +4,8 @@ using Keepwatch.Tests.Shared;
 
 // Keepwatch.WebService SETTINGS_OUT [--notice FILE] [--coupon CODE=GROUP]... [--support GEMS] [--settings JSON]
 // Starts the local web service, writes a user settings file that points the game at it (with the pin of its
-// certificate, and the JSON of --settings merged in), prints "ready", and serves until stdin closes or the process
-// is stopped. --support answers GEMS to the first support request whatever its id, then 0.
+// certificate, and the JSON of --settings merged in), prints "ready", and serves until the process is stopped.
+// --support answers GEMS to the first support request whatever its id, then 0.
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Keepwatch.WebService SETTINGS_OUT [--notice FILE] [--coupon CODE=GROUP]... [--support GEMS] [--settings JSON]");
@@ -47,11 +47,6 @@ Console.CancelKeyPress += (_, e) =>
     stop.Cancel();
 };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-_ = Task.Run(() =>
-{
-    while (Console.In.Read() >= 0) { }
-    stop.Cancel();
-});
 try { await Task.Delay(Timeout.Infinite, stop.Token); }
 catch (OperationCanceledException) { }
 return 0;

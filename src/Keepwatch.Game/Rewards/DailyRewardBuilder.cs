@@ -36,7 +36,7 @@ public static class DailyRewardBuilder
             (PopupDailyReward.TAB_FIRST7, "ui_tab_first7", "7 Days", "Icon_Star"),
             (PopupDailyReward.TAB_DAILY, "ui_tab_daily", "Calendar", "Icon_Clock"),
             (PopupDailyReward.TAB_STREAK, "ui_tab_streak", "Streak", "Icon_Heart"),
-            (PopupDailyReward.TAB_ACHIEVEMENT, "ui_tab_achievement", "Goals", "Icon_Trophy"),
+            (PopupDailyReward.TAB_ACHIEVEMENT, "ui_tab_achievement", "Achievements", "Icon_Trophy"),
         };
         for (int i = 0; i < defs.Length; i++)
         {
@@ -153,7 +153,7 @@ public static class DailyRewardBuilder
         }
         var finger = UiFactory.Object("Finger7", go.Transform);
         finger.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(10, 10));
-        claim_tag(finger.Transform, "Tag", new Vector2(0, -150), new Vector2(104, 44), 20).SetActive(true);
+        claim_tag(finger.Transform, "Tag", new Vector2(0, -174), new Vector2(104, 44), 20).SetActive(true);
         pulse(finger.GameObject);
         finger.GameObject.SetActive(false);
         popup.m_finger7 = finger.GameObject;
