@@ -79,7 +79,6 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFetch), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupCoupon), null, restoreInitial: true);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.CouponCheck), "the coupon groups the server speaks, fixed in the code");
-        StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.StageAchievements), "the achievement tables, fixed in the code and never changed");
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFile), static () => Keepwatch.Game.Services.NoticeFile.s_eventCoupons.Clear());
         StaticState.Register(typeof(Keepwatch.Game.Services.PopupUpdateApp), static () =>
         {

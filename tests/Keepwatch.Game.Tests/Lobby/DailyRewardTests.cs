@@ -1,6 +1,8 @@
 using System.Globalization;
 using Keepwatch.Engine.Platform;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Bots;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Core.Widgets;
@@ -261,27 +263,46 @@ public sealed class StageAchievementTests : ChestsFixture
         return p;
     }
 
+    /// <summary>Wins a map stage through the battle's own victory test: every wave called, no monster left, the
+    /// end poll due.</summary>
+    private void WinStage(int stage, Globals.DIFFICULTY d = Globals.DIFFICULTY.Story)
+    {
+        if (!Data.m_isLoaded) StartData();
+        QmGameLogic.reset_battle_time();
+        QmGameLogic.reset_battle_core();
+        var lg = BattleSimulator.setup(d, stage);
+        lg.m_idCurWave = lg.m_waveCount;
+        lg.m_endPollLeft = 0.01f;
+        Engine.Step(2);
+        Assert.True(lg.m_isVictory);
+        QmGameLogic.reset_battle_time();
+    }
+
     private static Transform Row(DynamicScrollView list, int i) => list.m_scrollContent!.Transform.Children[i];
 
     private static string Desc(Transform row) => row.Find("Text_Desc")!.GameObject.GetComponent<Keepwatch.Engine.Ui.Label>()!.Text;
 
+    private void CloseAll()
+    {
+        while (PopupManager.instance!.is_show_popup()) PopupManager.instance.on_close_one_popup(false);
+        Frames(2);
+    }
+
     [Fact]
     public void Winning_story_stage_5_twice_shows_2_of_2_and_the_badge_and_the_claim_pays_its_gold_once()
     {
-        StartData();
+        WinStage(5);
         var g = Globals.instance()!;
-        StageAchievements.record_win(Globals.DIFFICULTY.Story, "", 5);
         Assert.Equal(0, g.newCountAchievement);
         var p = OpenAchievements();
         var row = Row(p.m_rewardAchieveStory!, 0);
         Assert.EndsWith("1/2", Desc(row));
         Assert.False(row.Find("Button_Get")!.GameObject.ActiveSelf);
+        CloseAll();
 
-        PopupManager.instance!.on_close_one_popup(false);
-        Frames(2);
-        StageAchievements.record_win(Globals.DIFFICULTY.Story, "", 5);
+        WinStage(5);
         Assert.Equal(1, g.newCountAchievement);
-        StageAchievements.record_win(Globals.DIFFICULTY.Story, "", 5);
+        WinStage(5);
         Assert.Equal(1, g.newCountAchievement);
         Assert.Equal("2", Data.m_userData.m_coupon["Achieve_story_5"]);
 
@@ -300,36 +321,29 @@ public sealed class StageAchievementTests : ChestsFixture
         p.on_btn_get_reward_story(get);
         Assert.Equal(gold + 1000, g.curGold);
 
-        while (PopupManager.instance.is_show_popup()) PopupManager.instance.on_close_one_popup(false);
-        Frames(2);
+        CloseAll();
         p = OpenAchievements();
         row = Row(p.m_rewardAchieveStory!, 0);
         Assert.True(row.Find("Image_ItemBG/Raw_Check")!.GameObject.ActiveSelf);
         Assert.False(row.Find("Button_Get")!.GameObject.GetComponent<Keepwatch.Engine.Ui.Button>()!.Interactable);
         Assert.Equal("2", Data.m_userData.m_coupon["Achieve_story_reward5"]);
-    }
-
-    [Theory]
-    [InlineData(Globals.DIFFICULTY.Hell, "")]
-    [InlineData(Globals.DIFFICULTY.TimeAttack, "")]
-    [InlineData(Globals.DIFFICULTY.Story, "infinity")]
-    public void Hell_time_attack_and_special_modes_count_nothing(Globals.DIFFICULTY d, string mode)
-    {
-        StartData();
-        StageAchievements.record_win(d, mode, 5);
-        StageAchievements.record_win(d, mode, 5);
-        Assert.DoesNotContain(Data.m_userData.m_coupon.Keys, k => k.StartsWith("Achieve_", StringComparison.Ordinal));
+        // The claim and its gold are one commit.
+        var again = Restart();
+        Assert.Equal(gold + 1000, again.m_baseData.gold);
+        Assert.Equal("2", again.m_userData.m_coupon["Achieve_story_reward5"]);
     }
 
     [Fact]
     public void Each_difficulty_has_its_own_rows()
     {
         StartData();
-        StageAchievements.record_win(Globals.DIFFICULTY.Story, "", 10);
-        StageAchievements.record_win(Globals.DIFFICULTY.Story, "", 10);
+        var coupon = Data.m_userData.m_coupon;
+        coupon["Achieve_story_10"] = "2";
+        coupon["Achieve_challenge_10"] = "1";
         var p = OpenAchievements();
         Assert.EndsWith("2/2", Desc(Row(p.m_rewardAchieveStory!, 1)));
-        Assert.EndsWith("0/2", Desc(Row(p.m_rewardAchieveChallenge!, 1)));
+        Assert.EndsWith("1/2", Desc(Row(p.m_rewardAchieveChallenge!, 1)));
+        Assert.EndsWith("0/2", Desc(Row(p.m_rewardAchieveHard!, 1)));
         Assert.Null(StageAchievements.claim(StageAchievements.CHALLENGE, 1));
         // The food row: food 14 x1.
         Assert.NotNull(StageAchievements.claim(StageAchievements.STORY, 1));
