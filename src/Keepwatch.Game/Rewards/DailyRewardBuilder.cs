@@ -59,9 +59,10 @@ public static class DailyRewardBuilder
         var pages = UiFactory.Image("Pages", root.Transform, Sprites.Get("UI_Panel_Inner"));
         RectTransform.Of(pages.GameObject).Stretch(0, 0, 0, 74);
         popup.m_pages[PopupDailyReward.TAB_FIRST7] = first7_page(popup, pages.Transform);
-        popup.m_pages[PopupDailyReward.TAB_DAILY] = day_page("Daily", pages.Transform, out var daily, out popup.m_finger);
+        popup.m_pages[PopupDailyReward.TAB_DAILY] = day_page("Daily", pages.Transform, null, out var daily);
         popup.m_dailyRewradItems = daily;
-        popup.m_pages[PopupDailyReward.TAB_STREAK] = day_page("Streak", pages.Transform, out var streak, out _);
+        popup.m_pages[PopupDailyReward.TAB_STREAK] = day_page("Streak", pages.Transform,
+            GameText.get_or("ui_streak_hint", "One reward for each day in a row: a day missed starts the streak again."), out var streak);
         popup.m_dailyCRewradItems = streak;
         popup.m_pages[PopupDailyReward.TAB_ACHIEVEMENT] = achievement_page(popup, pages.Transform);
 
@@ -168,7 +169,8 @@ public static class DailyRewardBuilder
         scaler.m_imgTarget = go.Transform.Find("Tag")?.GameObject.GetComponent<Image>();
     }
 
-    private static GameObject day_page(string name, Transform parent, out Transform cells, out GameObject? finger)
+    /// <summary>A page of thirty day cells in three rows; with a hint, the hint stands above shorter cells.</summary>
+    private static GameObject day_page(string name, Transform parent, string? hint, out Transform cells)
     {
         var go = page(name, parent);
         var grid = UiFactory.Object("Cells", go.Transform);
@@ -176,13 +178,25 @@ public static class DailyRewardBuilder
         cells = grid.Transform;
         const int columns = 10;
         float gapX = 4, gapY = 6;
-        float x0 = -(columns * DAY_CELL.X + (columns - 1) * gapX) / 2 + DAY_CELL.X / 2;
-        float y0 = (3 * DAY_CELL.Y + 2 * gapY) / 2 - DAY_CELL.Y / 2;
+        var cell = hint == null ? DAY_CELL : new Vector2(DAY_CELL.X, DAY_CELL.Y - 12);
+        float shift = 0;
+        if (hint != null)
+        {
+            var text = LobbyKit.Text("Hint", go.Transform, hint, 18, AnchorPreset.TopCenter, new Vector2(0, 2), new Vector2(880, 26),
+                TextAnchor.MiddleCenter, true);
+            text.Color = PopupLook.TextDark;
+            text.BestFit = true;
+            text.MinSize = 11;
+            text.MaxSize = 18;
+            shift = -16;
+        }
+        float x0 = -(columns * cell.X + (columns - 1) * gapX) / 2 + cell.X / 2;
+        float y0 = (3 * cell.Y + 2 * gapY) / 2 - cell.Y / 2 + shift;
         for (int i = 0; i < DailyRewards.DAYS; i++)
         {
             int c = i % columns, r = i / columns;
             var face = UiFactory.Image("Day" + (i + 1), grid.Transform, Sprites.Get(i == DailyRewards.DAYS - 1 ? "UI_Panel_Dark" : "UI_Panel"));
-            RectTransform.Of(face.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x0 + c * (DAY_CELL.X + gapX), y0 - r * (DAY_CELL.Y + gapY)), DAY_CELL);
+            RectTransform.Of(face.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x0 + c * (cell.X + gapX), y0 - r * (cell.Y + gapY)), cell);
             var row = face.GameObject.AddComponent<MenuDailyReward>();
             var holder = UiFactory.Object("IconHolder", face.Transform);
             holder.Stretch();
@@ -206,7 +220,6 @@ public static class DailyRewardBuilder
             check.GameObject.SetActive(false);
             row.m_check = check.GameObject;
         }
-        finger = null;
         return go;
     }
 

@@ -123,6 +123,7 @@ public sealed class CouponTests : PublisherFixture
     [Theory]
     [InlineData("refused")]
     [InlineData("status")]
+    [InlineData("delay")]
     [InlineData("malformed")]
     [InlineData("OK10\n")]
     [InlineData("OK99")]
@@ -133,6 +134,7 @@ public sealed class CouponTests : PublisherFixture
         {
             case "refused": m_web.Coupon.Refuse(); break;
             case "status": m_web.Coupon.Status(503); break;
+            case "delay": m_web.Coupon.Delay(4); break;
             case "malformed": m_web.Coupon.Malformed(); break;
             default: m_web.Coupon.Reply = _ => new WebFixtureReply(200, fault); break;
         }
@@ -144,7 +146,7 @@ public sealed class CouponTests : PublisherFixture
         Assert.False(Data.m_userData.m_coupon.ContainsKey("Coupon_F"));
         Assert.Null(Box());
         Assert.True(c.m_button!.ActiveSelf);
-        bool network = fault is "refused" or "status";
+        bool network = fault is "refused" or "status" or "delay";
         Assert.Equal(network ? toasts + 1 : toasts, TickerMessage.instance!.m_count);
         if (network) Assert.Contains(GameText.get_or("ui_network_error", "?"), Ticker());
     }
@@ -288,6 +290,22 @@ public sealed class NoticeTests : PublisherFixture
         Assert.Equal(gems + 5, G.curGems);
         Assert.Equal(["Reward_8"], Data.m_userData.m_coupon.Keys.Where(k => k.StartsWith("Reward_", StringComparison.Ordinal)));
         Assert.DoesNotContain(Data.m_userData.m_itemUserData.Values.SelectMany(l => l), i => i.id == 0 || i.id == 999);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void Gifts_come_only_with_a_new_notice_serial(int serial, bool granted)
+    {
+        StartData();
+        PlayerPrefs.SetInt(NoticeFile.PREF_UPDATE, 5);
+        m_web.Notice.Json = "{\"update\": " + serial + ", \"reward\": [" + Gift(21) + "]}";
+        int gems = G.curGems;
+        LobbyAfterNotice();
+        if (granted) Assert.True(FramesUntil(() => TopPopup() == PopupItemInfo.NAME));
+        else Assert.True(FramesUntil(() => !PopupManager.instance!.is_show_popup()));
+        Assert.Equal(granted ? gems + 30 : gems, G.curGems);
+        Assert.Equal(serial, PlayerPrefs.GetInt(NoticeFile.PREF_UPDATE));
     }
 
     [Fact]
