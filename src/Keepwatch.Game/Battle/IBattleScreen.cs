@@ -83,4 +83,8 @@ public interface IBattleScreen
 
     /// <summary>The gems changed (a continue was paid).</summary>
     void show_gems();
+
+    /// <summary>The battle refused what the player asked: the screen says why (the text of
+    /// <paramref name="textKey"/>) with the "error" sound.</summary>
+    void refuse(string textKey);
 }

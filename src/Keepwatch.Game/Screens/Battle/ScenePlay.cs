@@ -247,6 +247,13 @@ public partial class ScenePlay : Behaviour, IBattleScreen
 
     public static void click() => SoundPool.s_instance?.play_sound(CLICK, null, 1f);
 
+    /// <summary>A refusal of the battle: its reason as a toast, which sounds "error".</summary>
+    public void refuse(string textKey)
+    {
+        if (TickerMessage.instance is { } ticker) ticker.add_text(GameText.get_string(textKey));
+        else SoundPool.s_instance?.play_sound(TickerMessage.SOUND, null, 1f);
+    }
+
     /// <summary>The tutorial's pointer goes away.</summary>
     public void hide_tutorial() => TutorialProc.instance?.hide();
 
