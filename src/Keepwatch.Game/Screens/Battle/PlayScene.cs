@@ -132,9 +132,13 @@ public static partial class PlayScene
         ScenePlay.build_hero_buttons(play, root);
         logic.m_boundary = null;
 
-        // The rectangle the portal buttons stay inside: the view minus the HUD's edges.
+        // The rectangle the portal buttons' centres stay inside: the view less half a button all round; the
+        // wave-call layout keeps them off the HUD's controls and the tower sites.
         var bounds = UiFactory.Object("Boundary", root);
-        bounds.Stretch(70, 130, 70, 110);
+        bounds.Stretch(50, 50, 50, 50);
+        var layout = bounds.GameObject.AddComponent<WaveCallLayout>();
+        layout.m_hud = root;
+        layout.m_bounds = bounds;
         play.m_boundary = bounds;
         logic.m_boundary = bounds;
     }
@@ -172,6 +176,7 @@ public static partial class PlayScene
         ring.GameObject.SetActive(false);
         f.m_rectBoundry = RectTransform.Of(boundary.GameObject);
         f.m_space = mapSpace;
+        f.m_placed = boundary.GameObject.GetComponent<WaveCallLayout>() != null;
         // A gentle pulse says it can be pressed.
         go.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         f.follow();

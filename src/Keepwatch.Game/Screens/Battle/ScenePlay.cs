@@ -130,6 +130,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         m_logic ??= GetComponent<QmGameLogic>();
         int h = (int)PinchZoom.view_height();
         m_halfHeight = h / 2;
+        if (Globals.instance() is { } g) g.m_newHeight = h;
     }
 
     protected override void Start() => StartCoroutine(co_start());
