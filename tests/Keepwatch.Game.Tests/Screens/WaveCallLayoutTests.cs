@@ -119,3 +119,43 @@ public class WaveCallLayoutTests : BattleFieldFixture
         }
     }
 }
+
+/// <summary>A tower site's popup opens fully on the view and clear of the HUD's controls (the lives and gold
+/// counter above all), at any site; closing it puts the map back where the player had it.</summary>
+public class SitePopupPlacementTests : BattleFieldFixture
+{
+    [Theory]
+    [InlineData(1, 720)]
+    [InlineData(1, 540)]
+    [InlineData(2, 720)]
+    [InlineData(5, 960)]
+    public void Every_site_popup_stands_clear_of_the_hud_and_the_map_comes_back_when_it_closes(int stage, int height)
+    {
+        Renderer.CanvasHeight = height;
+        Load(stage, heroes: new[] { 1, 2 });
+        m_logic.update_gold(5000);
+        var hud = new List<RectF>();
+        WaveCallLayout.gather_hud(m_play.m_canvas!.Transform, m_play.m_boundary!.Transform, hud);
+        var popup = Popup("popupSite_build");
+        var map = m_play.m_pinch!.Transform;
+        float half = height * 0.5f;
+        foreach (var site in m_logic.m_arrBtnSites)
+        {
+            if (!site.GameObject.ActiveInHierarchy || !m_logic.is_site_open(int.Parse(site.GameObject.Name[7..], System.Globalization.CultureInfo.InvariantCulture))) continue;
+            var before = map.LocalPosition;
+            m_play.menu_callback(site);
+            Run(0.7f);
+            Assert.True(popup.ActiveSelf, site.GameObject.Name);
+            foreach (var b in popup.GetComponentsInChildren<Engine.Ui.Button>())
+            {
+                if (!b.GameObject.ActiveInHierarchy) continue;
+                var r = Engine.Ui.RectTransform.Of(b.GameObject).GetWorldRect();
+                Assert.False(hud.Any(h => h.Overlaps(r)), $"{site.GameObject.Name}: {b.GameObject.Name} {r} covers the HUD");
+                Assert.True(r.Y >= -half - 0.5f && r.YMax <= half + 0.5f && r.X >= -640.5f && r.XMax <= 640.5f, $"{site.GameObject.Name}: {b.GameObject.Name} {r} off the view");
+            }
+            Popups.on_close_one_popup(false);
+            Run(0.5f);
+            Assert.True(Vector3.Distance(before, map.LocalPosition) < 0.5f, $"{site.GameObject.Name}: the map stays moved by {map.LocalPosition - before}");
+        }
+    }
+}

@@ -344,6 +344,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (t.Phase == TouchPhase.Moved)
         {
             if (!m_dragging && Vector2.Distance(t.Position, m_pressPos) > EventSystem.DragThreshold) m_dragging = true;
+            if (m_dragging) forget_map_scroll();
             if (m_dragging && m_pinch != null && !m_pinch.m_locked) m_pinch.pan(t.DeltaPosition);
             else if (m_dragging && m_pinch != null && m_curPopup != null) drag_with_popup(t.DeltaPosition);
             return;
@@ -482,6 +483,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (m_btnPopupX != null) m_btnPopupX.SetActive(false);
         if (m_pinch != null) m_pinch.m_locked = false;
         logic?.enable_ui_touch_for_skill(true);
+        restore_map_scroll();
     }
 
     /// <summary>The close backdrop under a popup: closes every popup.</summary>
