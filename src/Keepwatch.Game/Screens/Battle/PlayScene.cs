@@ -174,6 +174,13 @@ public static partial class PlayScene
         ring.RaycastTarget = false;
         RectTransform.Of(ring.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(72, 72));
         ring.GameObject.SetActive(false);
+        // Its caption says what it does.
+        if (go.Transform.Find("txtCall") == null)
+        {
+            var caption = hud_label(go.Transform, "txtCall", GameText.get_or("ui_call_wave", "Call the wave!"), 18, AnchorPreset.BottomCenter,
+                new Vector2(0, -WaveCallLayout.CAPTION_H), new Vector2(WaveCallLayout.CAPTION_W, WaveCallLayout.CAPTION_H), TextAnchor.MiddleCenter);
+            caption.BestFit = true;
+        }
         f.m_rectBoundry = RectTransform.Of(boundary.GameObject);
         f.m_space = mapSpace;
         f.m_placed = boundary.GameObject.GetComponent<WaveCallLayout>() != null;

@@ -94,7 +94,8 @@ public class TutorialProc : Behaviour
         set_follow(_isFollow);
         show_finger(vPos);
         var text = LocalTextLoader.instance()?.get_string("tut_" + ((int)eStep).ToString(CultureInfo.InvariantCulture)) ?? "";
-        show_text(text, _center ? new Vector2(0, 280) : new Vector2(0, 120));
+        // A high box stays at the top; any other goes beside its finger, off the middle of the map.
+        show_text(text, _center ? new Vector2(0, 280) : ment_beside(finger_rect(new Vector2(vPos.X, vPos.Y)), ment_size()));
         m_isMovable = _isMovable;
         m_isTurorial = true;
     }
@@ -163,14 +164,78 @@ public class TutorialProc : Behaviour
         m_bFollow = on && m_followTarget != null;
     }
 
+    // ---- keeping the finger and its box on the view ----
+
+    /// <summary>The finger's picture round its tip: it lies from <see cref="FINGER_NEAR"/> to
+    /// <see cref="FINGER_FAR"/> beside the tip (bobbing included) and <see cref="FINGER_HALF"/> above and below.</summary>
+    public const float FINGER_NEAR = 8f, FINGER_FAR = 124f, FINGER_HALF = 48f;
+
+    /// <summary>The gap kept between the finger or the box and the view's edge.</summary>
+    public const float EDGE = 4f;
+
+    /// <summary>Half the view: 640 wide each way, half the canvas height up and down (world units, origin at the centre).</summary>
+    public static Vector2 view_half() => new(640f, PinchZoom.view_height() * 0.5f);
+
+    /// <summary>Where a finger for <paramref name="target"/> goes so that it lies wholly on the view: which finger
+    /// (<paramref name="toLeft"/>: the one pointing left, lying right of its tip) and where its tip is. The finger
+    /// pointing left serves targets right of the centre unless it would run off the right edge, the other one the
+    /// rest unless it would run off the left edge; a tip too near the top or bottom edge moves in, along the
+    /// target's side.</summary>
+    public static Vector2 finger_spot(Vector2 target, Vector2 half, out bool toLeft)
+    {
+        bool leftFits = target.X + FINGER_FAR <= half.X - EDGE;
+        bool rightFits = target.X - FINGER_FAR >= -half.X + EDGE;
+        toLeft = target.X > 0 ? leftFits || !rightFits : !rightFits && leftFits;
+        float x = toLeft ? MathF.Min(target.X, half.X - EDGE - FINGER_FAR) : MathF.Max(target.X, -half.X + EDGE + FINGER_FAR);
+        float y = Math.Clamp(target.Y, -half.Y + EDGE + FINGER_HALF, half.Y - EDGE - FINGER_HALF);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The world rectangle the finger shown for <paramref name="target"/> takes, bobbing included.</summary>
+    public static RectF finger_rect(Vector2 target)
+    {
+        var tip = finger_spot(target, view_half(), out bool toLeft);
+        float x = toLeft ? tip.X + FINGER_NEAR : tip.X - FINGER_FAR;
+        return new RectF(x, tip.Y - FINGER_HALF, FINGER_FAR - FINGER_NEAR, 2 * FINGER_HALF);
+    }
+
+    /// <summary>Where the text box of a finger taking <paramref name="finger"/> stands: above the finger in the
+    /// lower half of the view, below it in the upper half, over the finger's side, wholly on the view.</summary>
+    public static Vector2 ment_beside(RectF finger, Vector2 box)
+    {
+        var half = view_half();
+        var c = finger.Centre;
+        float y = c.Y < 0 ? finger.YMax + 12f + box.Y * 0.5f : finger.Y - 12f - box.Y * 0.5f;
+        float x = Math.Clamp(c.X, -half.X + EDGE + box.X * 0.5f, half.X - EDGE - box.X * 0.5f);
+        y = Math.Clamp(y, -half.Y + EDGE + box.Y * 0.5f, half.Y - EDGE - box.Y * 0.5f);
+        return new Vector2(x, y);
+    }
+
+    private Vector2 ment_size() => m_mentBG != null ? RectTransform.Of(m_mentBG).SizeDelta : new Vector2(620, 90);
+
+    /// <summary>Shows the finger that fits for the target, at the spot that keeps it on the view.</summary>
+    private GameObject? put_finger(Vector2 target)
+    {
+        var at = finger_spot(target, view_half(), out bool toLeft);
+        var finger = toLeft ? m_pointerToLeft : m_pointerToRight;
+        var other = toLeft ? m_pointerToRight : m_pointerToLeft;
+        if (other != null && other.ActiveSelf) other.SetActive(false);
+        if (finger == null) return null;
+        if (!finger.ActiveSelf)
+        {
+            finger.SetActive(true);
+            if (finger.GetComponentInChildren<Image>() is { } img) img.Color = Color.White;
+        }
+        finger.Transform.Position = new Vector3(at, 0);
+        return finger;
+    }
+
     private void show_finger(Vector3 vPos)
     {
         if (m_pointerToLeft != null) m_pointerToLeft.SetActive(false);
         if (m_pointerToRight != null) m_pointerToRight.SetActive(false);
-        var finger = vPos.X > 0 ? m_pointerToLeft : m_pointerToRight;
+        var finger = put_finger(new Vector2(vPos.X, vPos.Y));
         if (finger == null) return;
-        finger.SetActive(true);
-        finger.Transform.Position = new Vector3(vPos.X, vPos.Y, 0);
         if (m_followTarget != null && m_followTarget.IsAlive) m_followLocal = m_followTarget.InverseTransformPoint(new Vector2(vPos.X, vPos.Y));
         var img = finger.GetComponentInChildren<Image>();
         if (img != null)
@@ -195,6 +260,7 @@ public class TutorialProc : Behaviour
         // The finger keeps its place on the map while the map pans and zooms.
         if (!m_bFollow || m_curPointer == null || m_followTarget == null || !m_followTarget.IsAlive) return;
         var p = m_followTarget.TransformPoint(m_followLocal);
-        m_curPointer.Transform.Position = new Vector3(p, 0);
+        var finger = put_finger(p);
+        if (finger != null) m_curPointer = finger;
     }
 }

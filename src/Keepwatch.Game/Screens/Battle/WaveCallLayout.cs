@@ -16,9 +16,10 @@ namespace Keepwatch.Game.Screens.Battle;
 /// </summary>
 public sealed class WaveCallLayout : Behaviour
 {
-    /// <summary>The button's side, and the clear gap kept round it.</summary>
+    /// <summary>The button's side, the clear gap kept round it, and its caption's box under it.</summary>
     public const float BUTTON = 88f;
     public const float GAP = 6f;
+    public const float CAPTION_W = 132f, CAPTION_H = 24f;
 
     /// <summary>Distance between two spots tried along a road.</summary>
     public const float STEP = 8f;
@@ -69,7 +70,12 @@ public sealed class WaveCallLayout : Behaviour
     }
 
     /// <summary>The area a button at <paramref name="centre"/> keeps to itself, its gap included.</summary>
-    public static RectF button_area(Vector2 centre) => RectF.FromCentre(centre, new Vector2(BUTTON + 2 * GAP, BUTTON + 2 * GAP));
+    public static RectF button_area(Vector2 centre)
+    {
+        float w = MathF.Max(BUTTON, CAPTION_W) + 2 * GAP;
+        float h = BUTTON + CAPTION_H + 2 * GAP;
+        return new RectF(centre.X - w * 0.5f, centre.Y - BUTTON * 0.5f - CAPTION_H - GAP, w, h);
+    }
 
     /// <summary>How far a spot may stand off its road: rings of eight spots round each road point.</summary>
     public static readonly float[] OFFSETS = { 0f, 56f, 112f };
@@ -115,7 +121,7 @@ public sealed class WaveCallLayout : Behaviour
     }
 
     /// <summary>The farthest a button may stand from its road's start when its road has no clear spot.</summary>
-    public const float FAR = 640f;
+    public const float FAR = 1280f;
 
     private static bool try_near(Vector2 p, RectF bounds, IReadOnlyList<RectF> blocked, out Vector2 at)
     {
