@@ -75,7 +75,9 @@ public class WaveCallLayoutTests : BattleFieldFixture
                         foreach (var pt in pts) road.Add(space.TransformPoint(pt.pos * StageMap.MAP_SCALE));
                         var at = WaveCallLayout.place(road, bounds, blocked, out bool clear);
                         if (!clear) failures.Add($"{name} road {p + 1} at zoom {zoom:0.##}, drag {pan}");
-                        Assert.True(bounds.Contains(at));
+                        var area = WaveCallLayout.button_area(at);
+                        Assert.True(area.X >= -640 && area.XMax <= 640 && area.Y >= -height * 0.5f && area.YMax <= height * 0.5f,
+                            $"{name} road {p + 1}: {area} runs off the view");
                         blocked.Add(WaveCallLayout.button_area(at));
                     }
                 }

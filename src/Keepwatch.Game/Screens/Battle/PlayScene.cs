@@ -132,10 +132,12 @@ public static partial class PlayScene
         ScenePlay.build_hero_buttons(play, root);
         logic.m_boundary = null;
 
-        // The rectangle the portal buttons' centres stay inside: the view less half a button all round; the
-        // wave-call layout keeps them off the HUD's controls and the tower sites.
+        // The rectangle the portal buttons' centres stay inside: the view less half a button with its caption
+        // all round; the wave-call layout keeps them off the HUD's controls and the tower sites.
         var bounds = UiFactory.Object("Boundary", root);
-        bounds.Stretch(50, 50, 50, 50);
+        float side = WaveCallLayout.CAPTION_W * 0.5f + WaveCallLayout.GAP;
+        bounds.Stretch(side, WaveCallLayout.BUTTON * 0.5f + WaveCallLayout.CAPTION_H + WaveCallLayout.GAP, side,
+            WaveCallLayout.BUTTON * 0.5f + WaveCallLayout.GAP);
         var layout = bounds.GameObject.AddComponent<WaveCallLayout>();
         layout.m_hud = root;
         layout.m_bounds = bounds;
