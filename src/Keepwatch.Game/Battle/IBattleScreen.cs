@@ -87,4 +87,10 @@ public interface IBattleScreen
     /// <summary>The battle refused what the player asked: the screen says why (the text of
     /// <paramref name="textKey"/>) with the "error" sound.</summary>
     void refuse(string textKey);
+
+    /// <summary>The won stage unlocked mercenary <paramref name="id"/>: its notice ("popupNewMercenary").</summary>
+    void show_new_mercenary(int id);
+
+    /// <summary>The victory popup ("popupWin"); <paramref name="chapter"/>: a chapter battle's, without stars.</summary>
+    void show_win(bool chapter);
 }
