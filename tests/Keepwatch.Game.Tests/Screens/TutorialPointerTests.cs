@@ -68,6 +68,10 @@ public class TutorialPointerTests : BattleFieldFixture
                 AssertOnView(box, what + " box", height * 0.5f);
                 Assert.False(box.Contains(Vector2.Zero), $"{what}: the box {box} covers the middle of the map");
                 Assert.False(box.Overlaps(Rect(img.GameObject)), $"{what}: the box covers its finger");
+                var hud = new List<RectF>();
+                WaveCallLayout.gather_hud(m_play.m_canvas!.Transform, null, hud);
+                Assert.True(m_logic.m_listStart.Any(f => f != null && f.GameObject.ActiveInHierarchy), "a wave-call button shows");
+                Assert.DoesNotContain(hud, h => h.Overlaps(box));
             }
             tut.hide();
         }

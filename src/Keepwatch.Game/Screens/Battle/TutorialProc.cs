@@ -95,7 +95,7 @@ public class TutorialProc : Behaviour
         show_finger(vPos);
         var text = LocalTextLoader.instance()?.get_string("tut_" + ((int)eStep).ToString(CultureInfo.InvariantCulture)) ?? "";
         // A high box stays at the top; any other goes beside its finger, off the middle of the map.
-        show_text(text, _center ? new Vector2(0, 280) : ment_beside(finger_rect(new Vector2(vPos.X, vPos.Y)), ment_size()));
+        show_text(text, _center ? new Vector2(0, 280) : ment_beside(finger_rect(new Vector2(vPos.X, vPos.Y)), ment_size(), keep_clear()));
         m_isMovable = _isMovable;
         m_isTurorial = true;
     }
@@ -199,16 +199,51 @@ public class TutorialProc : Behaviour
         return new RectF(x, tip.Y - FINGER_HALF, FINGER_FAR - FINGER_NEAR, 2 * FINGER_HALF);
     }
 
-    /// <summary>Where the text box of a finger taking <paramref name="finger"/> stands: above the finger in the
-    /// lower half of the view, below it in the upper half, over the finger's side, wholly on the view.</summary>
-    public static Vector2 ment_beside(RectF finger, Vector2 box)
+    /// <summary>Where the text box of a finger taking <paramref name="finger"/> stands: the first of these spots
+    /// that lies wholly on the view and covers neither its finger, nor the middle of the view, nor any of
+    /// <paramref name="keepClear"/> (the HUD's controls and the wave-call buttons): above the finger in the lower half
+    /// of the view (below it in the upper half), on its other side, beside it, then the top and the bottom of the
+    /// view. When none is clear, the first that leaves the finger and the middle free.</summary>
+    public static Vector2 ment_beside(RectF finger, Vector2 box, IReadOnlyList<RectF>? keepClear = null)
     {
         var half = view_half();
         var c = finger.Centre;
-        float y = c.Y < 0 ? finger.YMax + 12f + box.Y * 0.5f : finger.Y - 12f - box.Y * 0.5f;
-        float x = Math.Clamp(c.X, -half.X + EDGE + box.X * 0.5f, half.X - EDGE - box.X * 0.5f);
-        y = Math.Clamp(y, -half.Y + EDGE + box.Y * 0.5f, half.Y - EDGE - box.Y * 0.5f);
-        return new Vector2(x, y);
+        float above = finger.YMax + 12f + box.Y * 0.5f, below = finger.Y - 12f - box.Y * 0.5f;
+        Span<Vector2> spots = stackalloc Vector2[]
+        {
+            new(c.X, c.Y < 0 ? above : below),
+            new(c.X, c.Y < 0 ? below : above),
+            new(finger.XMax + 12f + box.X * 0.5f, c.Y),
+            new(finger.X - 12f - box.X * 0.5f, c.Y),
+            new(0f, half.Y - 110f - box.Y * 0.5f),
+            new(0f, -half.Y + 140f + box.Y * 0.5f),
+        };
+        Vector2? fallback = null;
+        foreach (var s in spots)
+        {
+            var at = new Vector2(Math.Clamp(s.X, -half.X + EDGE + box.X * 0.5f, half.X - EDGE - box.X * 0.5f),
+                Math.Clamp(s.Y, -half.Y + EDGE + box.Y * 0.5f, half.Y - EDGE - box.Y * 0.5f));
+            var r = RectF.FromCentre(at, box);
+            if (r.Overlaps(finger) || r.Contains(Vector2.Zero)) continue;
+            fallback ??= at;
+            bool clear = true;
+            if (keepClear != null)
+                for (int i = 0; i < keepClear.Count && clear; i++) clear = !r.Overlaps(keepClear[i]);
+            if (clear) return at;
+        }
+        return fallback ?? new Vector2(0f, half.Y - 110f - box.Y * 0.5f);
+    }
+
+    private readonly List<RectF> m_keepClear = new(64);
+
+    /// <summary>What a text box must not cover: in a battle, every control of its HUD with the wave-call buttons.</summary>
+    private List<RectF>? keep_clear()
+    {
+        var hud = ScenePlay.current?.m_canvas;
+        if (hud == null) return null;
+        m_keepClear.Clear();
+        WaveCallLayout.gather_hud(hud.Transform, null, m_keepClear);
+        return m_keepClear;
     }
 
     private Vector2 ment_size() => m_mentBG != null ? RectTransform.Of(m_mentBG).SizeDelta : new Vector2(620, 90);
