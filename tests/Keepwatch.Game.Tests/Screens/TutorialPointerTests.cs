@@ -76,4 +76,20 @@ public class TutorialPointerTests : BattleFieldFixture
             tut.hide();
         }
     }
+
+    [Fact]
+    public void A_box_moves_off_a_wave_call_button_that_lights_up_under_it()
+    {
+        Load(5, heroes: new[] { 1, 2 }, tutorial: TutorialProc.STEP.PLACE_REINFORCE);
+        var tut = TutorialProc.instance!;
+        m_play.on_btn_start_wave(true);
+        tut.point(m_play.m_btnSlot1!.Transform.Position, TutorialProc.STEP.PNT_MASS_ARCHER_BTN, false, false, null, false);
+        // The next wave's buttons light up while the hint shows.
+        Run(14f);
+        Assert.True(tut.m_mentBG!.ActiveSelf);
+        var box = Rect(tut.m_mentBG);
+        var shown = m_logic.m_listStart.Where(f => f != null && f.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var f in shown) Assert.False(box.Overlaps(WaveCallLayout.button_area(new Vector2(f!.Transform.Position.X, f.Transform.Position.Y))), $"the box {box} covers a wave-call button");
+    }
 }

@@ -95,7 +95,8 @@ public class TutorialProc : Behaviour
         show_finger(vPos);
         var text = LocalTextLoader.instance()?.get_string("tut_" + ((int)eStep).ToString(CultureInfo.InvariantCulture)) ?? "";
         // A high box stays at the top; any other goes beside its finger, off the middle of the map.
-        show_text(text, _center ? new Vector2(0, 280) : ment_beside(finger_rect(new Vector2(vPos.X, vPos.Y)), ment_size(), keep_clear()));
+        m_mentFinger = _center ? null : finger_rect(new Vector2(vPos.X, vPos.Y));
+        show_text(text, m_mentFinger is { } f ? ment_beside(f, ment_size(), keep_clear()) : new Vector2(0, 280));
         m_isMovable = _isMovable;
         m_isTurorial = true;
     }
@@ -119,6 +120,7 @@ public class TutorialProc : Behaviour
         set_follow(follow);
         show_finger(position);
         var text = LocalTextLoader.instance()?.get_string("tuto_" + ((int)step).ToString(CultureInfo.InvariantCulture)) ?? "";
+        m_mentFinger = null;
         show_text(text, null);
         m_isMovable = movable;
         m_isTurorial = true;
@@ -134,6 +136,7 @@ public class TutorialProc : Behaviour
         m_isTurorial = false;
         set_follow(false);
         if (m_mentBG != null) m_mentBG.SetActive(false);
+        m_mentFinger = null;
         var cb = m_callback;
         m_callback = null;
         cb?.Invoke();
@@ -236,6 +239,18 @@ public class TutorialProc : Behaviour
 
     private readonly List<RectF> m_keepClear = new(64);
 
+    /// <summary>The finger the shown box stands by (none: a box at its fixed place); while it shows, the box moves
+    /// off a control that comes up under it (a wave-call button lighting up).</summary>
+    private RectF? m_mentFinger;
+
+    private void keep_ment_clear()
+    {
+        if (m_mentFinger is not { } f || m_mentBG == null || !m_mentBG.ActiveSelf) return;
+        var rt = RectTransform.Of(m_mentBG);
+        var at = ment_beside(f, ment_size(), keep_clear());
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
+    }
+
     /// <summary>What a text box must not cover: in a battle, every control of its HUD with the wave-call buttons.</summary>
     private List<RectF>? keep_clear()
     {
@@ -292,6 +307,7 @@ public class TutorialProc : Behaviour
 
     protected override void LateUpdate()
     {
+        keep_ment_clear();
         // The finger keeps its place on the map while the map pans and zooms.
         if (!m_bFollow || m_curPointer == null || m_followTarget == null || !m_followTarget.IsAlive) return;
         var p = m_followTarget.TransformPoint(m_followLocal);
