@@ -41,6 +41,9 @@ public class VictoryPopupTests : BattleFieldFixture
                 if (b.GameObject.ActiveInHierarchy) Assert.True(b.IsInteractable(), $"{b.GameObject.Name} shown but not usable at step {step}");
             bool chestTakesTaps = win.m_chest!.GameObject.ActiveInHierarchy && win.m_btnBox!.IsInteractable();
             Assert.Equal(chestTakesTaps, win.m_tapHint!.ActiveInHierarchy);
+            // A chest on show that takes no tap yet is drawn dimmed.
+            if (win.m_chest.GameObject.ActiveInHierarchy && !win.m_opened)
+                Assert.Equal(chestTakesTaps, win.m_chest.GetComponent<Engine.Ui.Image>()!.Color == Engine.Core.Color.White);
             if (chestTakesTaps && !tapped)
             {
                 Tap(win.m_chest.GameObject);

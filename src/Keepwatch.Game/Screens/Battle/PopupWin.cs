@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
@@ -124,11 +125,28 @@ public class PopupWin : PopupBase
         if (m_chest != null)
         {
             m_chest.GameObject.SetActive(true);
+            // Dimmed while it lands: it takes no tap yet.
+            set_chest_colour(WAITING_TINT);
             m_chest.TweenLocalMove(Vector3.Zero, 0.45f).SetEase(Ease.OutBounce);
         }
         yield return new WaitForSeconds(1.0f);
         if (m_btnBox != null) m_btnBox.Interactable = true;
         if (m_tapHint != null) m_tapHint.SetActive(true);
+        // Lit and with a little hop: now a tap opens it.
+        set_chest_colour(Color.White);
+        if (m_chest != null)
+        {
+            m_chest.LocalScale = new Vector3(1.12f, 1.12f, 1f);
+            m_chest.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>The chest's colour while it cannot be opened yet.</summary>
+    public static readonly Color WAITING_TINT = new(0.62f, 0.62f, 0.62f, 1f);
+
+    private void set_chest_colour(Color c)
+    {
+        if (m_chest?.GetComponent<Image>() is { } img) img.Color = c;
     }
 
     private static void show_star(GameObject star)
