@@ -243,6 +243,15 @@ public sealed partial class BarrackTower : TowerAgent
         return one(B);
     }
 
+    /// <summary>The barracks' endless level: every living soldier it has out takes its own upgrade first (with the
+    /// barracks' level before the raise), then the barracks rises.</summary>
+    public override void add_infinity_level()
+    {
+        for (int i = 0; i < SLOTS; i++)
+            if (m_spawned[i] is { } w && is_valid(w)) w.add_infinity_level_warrior();
+        base.add_infinity_level();
+    }
+
     // ---- the slots' register -------------------------------------------------------------------------------
 
     /// <summary>Slot <paramref name="index"/>'s soldier registers with its target; the entry is open without one.</summary>

@@ -218,7 +218,7 @@ public abstract partial class AllyAgent : Agent
     protected bool step_walk(float dt)
     {
         if (!m_walking) return true;
-        float left = MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * dt;
+        float left = MathF.Max(0f, m_curData.fSpeed) * dt;
         var p = get_pos();
         while (left > 0f && m_routeAt < m_route.Count)
         {
@@ -320,16 +320,16 @@ public abstract partial class AllyAgent : Agent
         if (m_isReleased) { tick_release(dt); return; }
         if (dt <= 0f) return;
         if (m_isDead) { tick_dead(dt); return; }
-        m_status.tick(this, dt);
+        m_status.tick(this, dt, own_time_scale);
         if (m_isDead) return;
-        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
         if (m_coolLeft > 0f) m_coolLeft -= dt;
         tick_own(dt);
         // Triggers, passives and delayed routines count the unit's own time; a stun holds them.
-        if (skills_running && !m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+        if (skills_running && !m_status.is_stunned) tick_skills(dt * own_time_scale);
         tick_own_after_skills(dt);
         if (m_status.is_stunned) return;
-        float udt = dt * m_unitTimeScale;
+        float udt = dt * own_time_scale;
         m_stateTime += udt;
         switch (m_state)
         {

@@ -60,7 +60,7 @@ public static class HeroSkillRows
         .add("h7_s2_1", static (h, s) => { })
         .add("h7_s3_1", static (h, s) => h.h7_s3_1(s))
         // hero 8
-        .add("h8_a_1", static (h, s) => h.hit_loop(s, "h8_a_1", 1f, QmUnit.eTowerType.eTYPE_NONE, false))
+        .add("h8_a_1", static (h, s) => h.hit_loop(s, "h8_a_1", 1f, QmUnit.eTowerType.eTYPE_NONE))
         .add("h8_s1_1", static (h, s) => { })
         .add("h8_s1_2", static (h, s) => h.h8_s1_2(s))
         .add("h8_s2_1", static (h, s) => { })
@@ -254,32 +254,27 @@ public sealed partial class HeroProc
         var weapon = hit_type_of(s.weapon);
         bool critical = roll_critical();
         var list = find_targets(skill);
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             if (!is_valid(t)) continue;
-            calc_damage(t, ap, apMax, critical, weapon, weapon == eTowerType.eTYPE_MAGIC, rate);
+            calc_damage(f, t, s.growth, rate, critical, weapon);
         }
     }
 
     /// <summary>The hit loop: every target takes the entry's damage of hit type <paramref name="type"/> at
-    /// <paramref name="rate"/>; the targets hit, in <see cref="_found"/>.</summary>
-    public List<Agent> hit_loop(int skill, string key, float rate, eTowerType type, bool magic)
+    /// <paramref name="rate"/> (above 1: the skill's bonus); the targets hit, in <see cref="_found"/>.</summary>
+    public List<Agent> hit_loop(int skill, string key, float rate, eTowerType type)
     {
         count_run(key);
         var list = find_targets(skill);
         if (!skill_of(skill, out var s) || !s.try_func(key, out var f)) { list.Clear(); return list; }
         bool critical = roll_critical();
-        refresh_stats();
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var t = list[i];
             if (!is_valid(t)) { list.RemoveAt(i); continue; }
-            // Damage beyond the rate of 1 is the skill's bonus multiplier.
-            if (rate > 1f) { ap += (m_curData.fAp + ap) * (rate - 1f); apMax += (m_curData.fApMax + apMax) * (rate - 1f); rate = 1f; }
-            calc_damage(t, ap, apMax, critical, type, magic, rate);
+            calc_damage(f, t, s.growth, rate, critical, type);
         }
         return list;
     }

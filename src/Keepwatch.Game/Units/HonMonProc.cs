@@ -36,8 +36,6 @@ public sealed partial class HonMonProc : MonAgent
 
     public int m_idPath;
 
-    /// <summary>The owned soul's growth level (its level - 1, 0 to 9).</summary>
-    public int m_nGrowthLevel;
 
     public SoulState m_state;
     public Agent? m_target;
@@ -134,9 +132,9 @@ public sealed partial class HonMonProc : MonAgent
     protected override void Update()
     {
         if (!tick_frame_head(out float dt, out float own)) return;
-        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
         if (m_status.is_stunned) return;
-        float step = own * MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor;
+        float step = own * MathF.Max(0f, m_curData.fSpeed);
         switch (m_state)
         {
             case SoulState.Waving: waving(step); break;
@@ -292,7 +290,6 @@ public sealed partial class HonMonProc : MonAgent
     {
         m_state = SoulState.Dead;
         m_skillRun.stop(this);
-        MonStrikes.self_destruct(this);
         release_target();
         m_hpBar.hide();
         m_look.play("death", false);
@@ -311,4 +308,6 @@ public sealed partial class HonMonProc : MonAgent
         QmGameLogic.instance?.m_agents.m_allies.Remove(this);
         release(delay);
     }
+
+    protected override void on_self_destruct(Vector2 at) => MonStrikes.show_self_destruct(at);
 }

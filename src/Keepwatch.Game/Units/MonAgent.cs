@@ -44,7 +44,7 @@ public abstract class MonAgent : Agent
             return false;
         }
         if (dt <= 0f) return false;
-        m_status.tick(this, dt);
+        m_status.tick(this, dt, own_time_scale);
         if (m_isDead) return false;
         own = unit_delta();
         tick_skills(own);

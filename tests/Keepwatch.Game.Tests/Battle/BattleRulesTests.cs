@@ -36,10 +36,10 @@ public sealed class BattleRulesTests : GameFixture
     [InlineData(0f, true, 15f)]     // twice that on a critical hit
     [InlineData(1f, true, 20f)]
     public void Damage_roll_follows_accuracy_defence_and_critical(float draw, bool critical, float expected) =>
-        Assert.Equal(expected, Agent.roll_damage(10, 20, 0.5f, 100, 1f, 2f, critical, draw), 3);
+        Assert.Equal(expected, Agent.roll_damage(new HitRoll { low = 10, high = 20, accuracy = 0.5f, damageBase = 1f, critical = 2f }, 100, 1f, critical, draw), 3);
 
     [Fact]
-    public void Damage_is_at_least_one() => Assert.Equal(1f, Agent.roll_damage(0, 0, 0.5f, 1000, 1f, 1f, false, 0.5f));
+    public void Damage_is_at_least_one() => Assert.Equal(1f, Agent.roll_damage(new HitRoll { accuracy = 0.5f, damageBase = 1f, critical = 1f }, 1000, 1f, false, 0.5f));
 
     [Theory]
     [InlineData(20, Globals.DIFFICULTY.Story, 3, 1f)]
@@ -63,20 +63,20 @@ public sealed class BattleRulesTests : GameFixture
         var a = NewAgent(10f);
         a.m_status.stun(2f);
         a.m_status.stun(3f);
-        a.m_status.tick(a, 2.5f);
+        a.m_status.tick(a, 2.5f, 1f);
         Assert.True(a.m_status.is_stunned);
-        a.m_status.tick(a, 0.5f);
+        a.m_status.tick(a, 0.5f, 1f);
         Assert.False(a.m_status.is_stunned);
 
         Assert.True(a.m_status.haste(0.5f, 5f));
         Assert.False(a.m_status.haste(0.2f, 5f));
-        Assert.Equal(1.5f, a.m_status.speed_factor, 3);
+        Assert.Equal(1.5f, a.own_time_scale, 3);
 
-        Assert.True(a.m_status.add_dot(null, 4f, 10f));
-        a.m_status.tick(a, 1f);
+        Assert.True(a.m_status.add_dot(null, new HitRoll { low = 4f, high = 4f, damageBase = 1f, critical = 1f }, false, QmUnit.eTowerType.eTYPE_NONE, 0f, 1f, 10));
+        a.m_status.tick(a, 0.5f, 1f);
         Assert.Equal(6f, a.m_fHp, 3);
         a.dead(null, QmUnit.eTowerType.eTYPE_NONE);
-        a.m_status.tick(a, 1f);
+        a.m_status.tick(a, 1f, 1f);
         Assert.False(a.m_status.has_dot);
         Assert.Equal(6f, a.m_fHp, 3);
     }

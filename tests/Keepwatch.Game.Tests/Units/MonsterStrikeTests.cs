@@ -115,7 +115,7 @@ public sealed class MonsterStrikeTests : BattlePlayerDataFixture
         Assert.True(near.m_fHp < 1000f);
         Assert.Equal(1000f, far.m_fHp);
         Assert.Equal(100f, friend.m_fHp);
-        Assert.Equal(0, MonStrikes.self_destruct(friend));
+        Assert.Equal(0, friend.self_destruct());
     }
 
     // ---- blows at several -----------------------------------------------------------------------------------------
