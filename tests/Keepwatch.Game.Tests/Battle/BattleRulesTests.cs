@@ -38,6 +38,57 @@ public sealed class BattleRulesTests : GameFixture
     public void Damage_roll_follows_accuracy_defence_and_critical(float draw, bool critical, float expected) =>
         Assert.Equal(expected, Agent.roll_damage(new HitRoll { low = 10, high = 20, accuracy = 0.5f, damageBase = 1f, critical = 2f }, 100, 1f, critical, draw), 3);
 
+    /// <summary>An attacker of attack 10..20, magic 30..40, accuracy 0.5 and 1000 health, at growth level 1.</summary>
+    private static Dummy Attacker()
+    {
+        var a = NewAgent(1000f);
+        a.use_record(default, new _UnitStat
+        {
+            fAp = new[] { 10f }, fApMax = new[] { 20f }, fMap = new[] { 30f }, fMapMax = new[] { 40f }, fAccuracy = new[] { 0.5f },
+        });
+        a.m_nGrowthLevel = 1;
+        return a;
+    }
+
+    private static _FuncParam Func(params (string key, string value)[] p)
+    {
+        var d = new Dictionary<string, string[]>();
+        foreach (var (k, v) in p) d[k] = new[] { v };
+        return new _FuncParam { id = "f", param = d };
+    }
+
+    public static TheoryData<string, _FuncParam, float, float, float, bool> Branches() => new()
+    {
+        // The branch is chosen by the first key the function holds: "map", "amap", "ap_p", "aap", else the unit's attack.
+        { "own attack", default, 10f, 20f, 0.5f, false },
+        { "own attack with ap", Func(("ap", "5"), ("ap_max", "6")), 15f, 26f, 0.5f, false },
+        { "map", Func(("map", "5"), ("map_max", "5")), 35f, 45f, 0.5f, true },
+        { "amap", Func(("amap", "3"), ("map_max", "4")), 33f, 44f, 0.5f, true },
+        { "ap_p", Func(("ap_p", "10")), 100f, 150f, 0f, false },   // share 100, widened by the accuracy: 100 .. 150
+        { "aap", Func(("aap", "7"), ("ap_max", "9")), 7f, 9f, 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Branches))]
+    public void A_hit_is_rolled_by_the_first_branch_key_its_function_holds(string name, _FuncParam f, float low, float high, float accuracy, bool magic)
+    {
+        var r = Attacker().hit_roll(f, null);
+        Assert.True(low == r.low && high == r.high && accuracy == r.accuracy && magic == r.magic, name);
+    }
+
+    [Theory]
+    [InlineData(7.9f, 7f)]
+    [InlineData(-2.5f, -2f)]
+    public void Growth_adds_its_whole_part_at_the_units_growth_level(float value, float added)
+    {
+        var growth = new Dictionary<string, float[]> { ["ap"] = new[] { 100f, value }, ["map"] = new[] { 100f, value } };
+        var a = Attacker();
+        Assert.Equal(10f + added, a.hit_roll(default, growth).low);
+        Assert.Equal(30f + 5f + added, a.hit_roll(Func(("map", "5"), ("map_max", "5")), growth).low);
+        a.m_nGrowthLevel = 0;
+        Assert.Equal(110f, a.hit_roll(default, growth).low);
+    }
+
     [Fact]
     public void Damage_is_at_least_one() => Assert.Equal(1f, Agent.roll_damage(new HitRoll { accuracy = 0.5f, damageBase = 1f, critical = 1f }, 1000, 1f, false, 0.5f));
 
