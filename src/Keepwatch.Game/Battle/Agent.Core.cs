@@ -78,6 +78,9 @@ public partial class Agent
     /// <summary>This unit's own target list (never shared with the record or another unit).</summary>
     public readonly List<Agent> m_curTarget = new(4);
 
+    /// <summary>This unit's own target points (of the rules that aim at points).</summary>
+    public readonly List<Vector2> m_curPos = new(4);
+
     /// <summary>Per-skill cooldown left, in battle seconds (own array, sized once for the largest kind).</summary>
     public float[] m_skillCool = new float[4];
 
@@ -115,6 +118,7 @@ public partial class Agent
         m_unitTimeScale = 1f;
         m_status.reset();
         m_curTarget.Clear();
+        m_curPos.Clear();
         Array.Clear(m_skillCool);
         m_killer = null;
         m_engaged = null;

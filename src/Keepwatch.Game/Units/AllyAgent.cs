@@ -298,18 +298,16 @@ public abstract partial class AllyAgent : Agent
         var lg = QmGameLogic.instance;
         if (lg == null || !searches_by_itself || !has_skill(skill)) return null;
         var s = m_unitInfo.arrSkills![skill];
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 100f;
         var found = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
+        // Every candidate of the skill's rule in the rule's order (the battle's one targeting path); a monster that
+        // another ally already blocks is left to it, unless no other is there.
+        Targeting.get_skill_target(this, s.mainTarget, null, found, null, 100f, null, 1000);
         Agent? best = null;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < found.Count; i++)
-        {
-            var m = found[i];
-            // A monster that another ally already blocks is left to it, unless nothing else is near.
-            float d = Vector2.DistanceSquared(m.get_pos(), get_pos()) + (is_valid(m.m_engaged) && m.m_engaged != this ? 1e6f : 0f);
-            if (d < bestD) { bestD = d; best = m; }
-        }
+        for (int i = 0; i < found.Count && best == null; i++)
+            if (found[i].m_side != m_side && (!is_valid(found[i].m_engaged) || found[i].m_engaged == this)) best = found[i];
+        if (best == null)
+            for (int i = 0; i < found.Count && best == null; i++)
+                if (found[i].m_side != m_side) best = found[i];
         lg.m_agents.give_back_list(found);
         return best;
     }

@@ -216,32 +216,15 @@ public sealed partial class HeroProc
         return c < 0 ? 1000 : c;
     }
 
-    /// <summary>The monsters the skill reaches: the one the hero fights first, then the nearest within the rule's
-    /// radius round the hero, up to its count.</summary>
+    /// <summary>The monsters the skill reaches by its main rule (the battle's one targeting path): the one the hero
+    /// fights first while the rule keeps its target and it is in reach, then the others in the rule's order up to
+    /// its count.</summary>
     public List<Agent> find_targets(int skill)
     {
         _found.Clear();
-        var lg = QmGameLogic.instance;
-        if (!skill_of(skill, out var s)) return _found;
-        int count = target_count(s);
-        if (is_valid(m_engaged)) _found.Add(m_engaged!);
-        else if (m_curTarget.Count > 0 && is_valid(m_curTarget[0])) _found.Add(m_curTarget[0]);
-        if (lg == null || _found.Count >= count) return _found;
-        var near = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), skill_radius(skill, false), s.mainTarget.isFly, near);
-        var me = get_pos();
-        // Nearest first: a small insertion sort over the found ones (no allocation).
-        for (int i = 1; i < near.Count; i++)
-        {
-            var a = near[i];
-            float d = Vector2.DistanceSquared(a.get_pos(), me);
-            int j = i - 1;
-            while (j >= 0 && Vector2.DistanceSquared(near[j].get_pos(), me) > d) { near[j + 1] = near[j]; j--; }
-            near[j + 1] = a;
-        }
-        for (int i = 0; i < near.Count && _found.Count < count; i++)
-            if (!_found.Contains(near[i])) _found.Add(near[i]);
-        lg.m_agents.give_back_list(near);
+        if (QmGameLogic.instance == null || !skill_of(skill, out var s)) return _found;
+        var kept = is_valid(m_engaged) ? m_engaged : m_curTarget.Count > 0 && is_valid(m_curTarget[0]) ? m_curTarget[0] : null;
+        Targeting.get_skill_target(this, s.mainTarget, kept, _found, m_curPos, 100f);
         return _found;
     }
 

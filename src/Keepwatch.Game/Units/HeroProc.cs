@@ -208,10 +208,9 @@ public sealed partial class HeroProc : AllyAgent
     {
         var lg = QmGameLogic.instance;
         if (lg == null) return null;
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
         var found = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
-        var best = TargetChoice.nearest(get_pos(), found);
+        Targeting.get_skill_target(this, s.mainTarget, null, found, null, 200f, null, 1);
+        var best = found.Count > 0 && found[0].m_side != m_side ? found[0] : null;
         lg.m_agents.give_back_list(found);
         return best;
     }

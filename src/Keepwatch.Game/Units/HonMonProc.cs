@@ -243,17 +243,25 @@ public sealed partial class HonMonProc : MonAgent
         m_curTarget.Clear();
     }
 
-    /// <summary>The nearest monster within reach that walks on the ground and can be attacked.</summary>
+    /// <summary>The rule of a soul whose first skill seeks no area: the nearest walker within its least radius.</summary>
+    private static readonly _TargetParam s_searchRule = new() { id = "0", type = new[] { "Area", "Near" }, nCount = new[] { 1 }, isGround = true, key = "" };
+
+    /// <summary>The first monster of the soul's rule within reach that walks on the ground and can be attacked.</summary>
     private bool find_target()
     {
         var lg = QmGameLogic.instance;
         if (lg == null) return false;
-        float r = SEARCH_MIN;
-        if (m_unitInfo.arrSkills is { Count: > 0 } skills)
-            r = MathF.Max(r, TableText.at(skills[0].mainTarget.fRx, m_nLevel));
+        // The first skill's rule over the monsters (the battle's one targeting path), never nearer than the
+        // soul's least search radius.
+        var rule = s_searchRule;
+        if (m_unitInfo.arrSkills is { Count: > 0 } skills && Targeting.form(skills[0].mainTarget) == "Area")
+        {
+            rule = skills[0].mainTarget;
+            if (Targeting.range_of(this, rule, 0f) < SEARCH_MIN) rule.fRx = null;
+        }
         var found = lg.m_agents.rent_list();
-        lg.m_agents.enemies_in_ellipse(get_pos(), r, Pick.Ground, found);
-        m_target = TargetChoice.nearest(get_pos(), found);
+        Targeting.get_skill_target(this, rule, null, found, null, SEARCH_MIN, null, 1);
+        m_target = found.Count > 0 ? found[0] : null;
         lg.m_agents.give_back_list(found);
         return m_target != null;
     }

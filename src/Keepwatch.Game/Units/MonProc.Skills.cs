@@ -302,30 +302,13 @@ public sealed class MonSkills
         QmGameLogic.instance?.show_effect(EFF_HEAL, t.get_pos() + new Vector2(0f, 30f));
     }
 
-    /// <summary>The valid units of the aura's own side inside its rule's ellipse (radius "rx", 0.75 of it
-    /// upright) round the unit, the unit itself included, at most the rule's count (below 1: all). Monsters
-    /// are found through the battle's grid (which leaves out the unattackable ones).</summary>
+    /// <summary>The valid units of the aura's rule round the unit (the battle's one targeting path: its own side
+    /// for a rule of side "my", the unit itself included), at most the rule's count.</summary>
     private static void search(Agent u, in _AgentSkill skill, List<Agent> _found)
     {
         _found.Clear();
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        float rx = TableText.at(skill.mainTarget.fRx, u.m_nLevel);
-        int max = TableText.at(skill.mainTarget.nCount, u.m_nLevel, -1);
-        if (rx <= 0f) return;
-        var c = u.get_pos();
-        if (u.m_side == Agent.SIDE_ENEMY)
-        {
-            lg.m_agents.query_enemies(c, rx, true, _found);
-            for (int i = _found.Count - 1; i >= 0; i--)
-                if (!Agent.is_valid(_found[i])) _found.RemoveAt(i);
-            if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
-            return;
-        }
-        lg.m_agents.allies_in_ellipse(c, rx, Pick.Any, _found);
-        for (int i = _found.Count - 1; i >= 0; i--)
-            if (_found[i].m_side != u.m_side) _found.RemoveAt(i);
-        if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
+        if (QmGameLogic.instance == null) return;
+        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------

@@ -286,7 +286,7 @@ public sealed partial class MonProc : MonAgent
         m_curTarget.Add(m_engaged!);
         // A blow whose rule reaches several (a boss's axe) takes the nearest others beside the blocker.
         int reach = TableText.at(s.mainTarget.nCount, m_nLevel, 1);
-        if (reach > 1) MonStrikes.gather(this, reach, TableText.at(s.mainTarget.fRx, m_nLevel));
+        if (reach > 1) MonStrikes.gather(this, s.mainTarget);
         string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
         remember_ani_skill(anim, id);
         m_look.play(anim, false);

@@ -80,9 +80,7 @@ public static class MonStrikes
     {
         if (!func_of(u, skill, key, out var f)) return 0;
         var s = u.m_unitInfo.arrSkills![skill];
-        int count = TableText.at(s.mainTarget.nCount, u.m_nLevel, 1);
-        float rx = TableText.at(s.mainTarget.fRx, u.m_nLevel);
-        gather(u, count, rx);
+        gather(u, s.mainTarget);
         float stun = f.number("stun", u.m_nLevel);
         bool critical = u.roll_critical();
         var lg = QmGameLogic.instance;
@@ -99,28 +97,21 @@ public static class MonStrikes
         return hits;
     }
 
-    /// <summary>Keeps the unit's live, attackable current targets and adds the nearest other opponents on the
-    /// ground within the range ellipse of <paramref name="rx"/> until there are <paramref name="count"/>.</summary>
-    public static void gather(Agent u, int count, float rx)
+    /// <summary>Keeps the unit's live, attackable current targets on the ground and adds the other opponents its
+    /// rule finds (the battle's one targeting path, in the rule's order) until there are as many as the rule's count.</summary>
+    public static void gather(Agent u, in _TargetParam rule)
     {
         var list = u.m_curTarget;
         for (int i = list.Count - 1; i >= 0; i--)
             if (!BattleAgents.picks(list[i], Pick.Ground)) list.RemoveAt(i);
         var lg = QmGameLogic.instance;
-        if (lg == null || rx <= 0f || list.Count >= count) return;
-        var agents = lg.m_agents;
-        var found = agents.rent_list();
-        var c = u.get_pos();
-        if (u.m_side == Agent.SIDE_ENEMY) agents.allies_in_ellipse(c, rx, Pick.Ground, found);
-        else agents.enemies_in_ellipse(c, rx, Pick.Ground, found);
-        for (int i = found.Count - 1; i >= 0; i--)
-            if (found[i].m_side == u.m_side || list.Contains(found[i])) found.RemoveAt(i);
-        while (list.Count < count && TargetChoice.nearest(c, found) is { } next)
-        {
-            list.Add(next);
-            found.Remove(next);
-        }
-        agents.give_back_list(found);
+        int count = Targeting.count_of(u, rule);
+        if (lg == null || list.Count >= count) return;
+        var found = lg.m_agents.rent_list();
+        Targeting.get_skill_target(u, rule, null, found, null, 0f, null, count + list.Count);
+        for (int i = 0; i < found.Count && list.Count < count; i++)
+            if (found[i].m_side != u.m_side && !list.Contains(found[i])) list.Add(found[i]);
+        lg.m_agents.give_back_list(found);
     }
 
     // ---- standing up again -----------------------------------------------------------------------------------

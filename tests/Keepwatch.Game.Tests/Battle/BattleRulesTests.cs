@@ -153,30 +153,6 @@ public sealed class BattleRulesTests : GameFixture
     }
 
     [Fact]
-    public void Random_choice_can_pick_the_last_candidate_and_never_picks_one_twice()
-    {
-        GameRandom.reseed_battle(1, 0);
-        var found = new List<Agent> { NewAgent(), NewAgent(), NewAgent() };
-        var last = found[2];
-        var into = new List<Agent>();
-        bool lastPicked = false;
-        for (int i = 0; i < 200 && !lastPicked; i++)
-        {
-            var copy = new List<Agent>(found);
-            TargetChoice.choose(Vector2.Zero, copy, 1, true, into);
-            lastPicked |= into[0] == last;
-        }
-        Assert.True(lastPicked);
-
-        var dup = new List<Agent> { found[0], found[0], found[1] };
-        TargetChoice.choose(Vector2.Zero, dup, 3, true, into);
-        Assert.Equal(2, into.Count);
-        Assert.Equal(into.Count, into.Distinct().Count());
-        TargetChoice.choose(Vector2.Zero, new List<Agent> { found[0], found[0], found[1] }, 3, false, into);
-        Assert.Equal(2, into.Count);
-    }
-
-    [Fact]
     public void A_stat_refresh_keeps_the_units_modifiers()
     {
         var a = NewAgent();
