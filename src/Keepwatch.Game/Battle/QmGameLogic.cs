@@ -504,8 +504,12 @@ public class QmGameLogic : Behaviour, IBattleController
     /// <summary>The last tag handed out; the first tag is 1001. Tags keep counting up across battles.</summary>
     public static int s_nTweenTag { get => BattleClock.last_tween_tag; set => BattleClock.last_tween_tag = value; }
 
-    /// <summary>Seconds of unpaused battle time since the battle's clock was made (the clock advances it).</summary>
+    /// <summary>Seconds of unpaused frames since set-up, not multiplied by the speed (the clock advances it).</summary>
     public static float s_curGameTime { get => BattleClock.current.gameTime; set => BattleClock.current.gameTime = value; }
+
+    /// <summary>Battle seconds lived since set-up (frame time x speed, held while paused): what the scripted players
+    /// and <c>simulate</c> measure a battle in.</summary>
+    public static float s_battleTime { get => BattleClock.current.battleTime; set => BattleClock.current.battleTime = value; }
 
     public static bool s_isGameOver { get => BattleClock.current.gameOver; set => BattleClock.current.gameOver = value; }
 
