@@ -297,6 +297,24 @@ public sealed class AllyTests : BattleTestFixture
     }
 
     [Theory]
+    [InlineData(0, 2, false, Globals.DIFFICULTY.Story, 0, 2, 0, 2)]    // no first hero chosen: hero 2 stays the second
+    [InlineData(1, 2, true, Globals.DIFFICULTY.Story, 0, 2, 1, 2)]     // the stage closes slot 1: hero 2 stays the second
+    [InlineData(0, 2, false, Globals.DIFFICULTY.Hard, 2, 0, 2, 0)]     // Hard, a second hero alone: it moves up, saved so
+    [InlineData(1, 2, false, Globals.DIFFICULTY.Hard, 1, 0, 1, 2)]     // Hard with both: the second stays at home
+    public void Each_hero_takes_its_own_slot_and_Hard_moves_a_lone_second_hero_up(int first, int second, bool off1, Globals.DIFFICULTY d,
+        int slot1, int slot2, int savedFirst, int savedSecond)
+    {
+        var g = Globals.instance()!;
+        g.Set_firstHeroIndex(first);
+        g.Set_secondHeroIndex(second);
+        var lg = Field(null, off1, false, d);
+        Assert.Equal(slot1, lg.hero_of(0)?.m_heroID ?? 0);
+        Assert.Equal(slot2, lg.hero_of(1)?.m_heroID ?? 0);
+        Assert.Equal(savedFirst, g.m_firstHeroIndex);
+        Assert.Equal(savedSecond, g.m_secondHeroIndex);
+    }
+
+    [Theory]
     [InlineData("1,2", new[] { 1, 2 })]
     [InlineData("2", new[] { 2 })]
     [InlineData("x", null)]
