@@ -464,6 +464,7 @@ public class QmGameLogic : Behaviour, IBattleController
         var g = Globals.instance();
         if (g != null) g.gameSpeed = _speed;
         m_scenePlay?.set_update_speed(s_isGamePaused ? 0f : s_curGameSpeed);
+        Core.Widgets.AtlasAnimator.set_update_speed(s_isGamePaused ? 0f : s_curGameSpeed);
     }
 
     /// <summary>The speed step after the current one (1, 2, 3, 1...).</summary>
@@ -474,6 +475,7 @@ public class QmGameLogic : Behaviour, IBattleController
     {
         s_isGamePaused = true;
         m_scenePlay?.set_update_speed(0f);
+        Core.Widgets.AtlasAnimator.set_update_speed(0f);
     }
 
     /// <summary>Restarts everything at the current game speed.</summary>
@@ -481,6 +483,7 @@ public class QmGameLogic : Behaviour, IBattleController
     {
         s_isGamePaused = false;
         m_scenePlay?.set_update_speed(s_curGameSpeed);
+        Core.Widgets.AtlasAnimator.set_update_speed(s_curGameSpeed);
     }
 
     // ---- the battle-wide names of the battle clock ----

@@ -38,6 +38,9 @@ public abstract partial class AllyAgent : Agent
     /// <summary>The kind's table row (shared, read-only).</summary>
     public ref readonly _Fighter m_data => ref _data;
     public readonly UnitLook m_look = new();
+
+    /// <summary>The marks of its states over its head (stunned, hastened).</summary>
+    public readonly StatusMarks m_marks = new();
     public int m_posIndex;
     public Vector2 m_vLookAt;
 
@@ -128,6 +131,7 @@ public abstract partial class AllyAgent : Agent
         if (m_skillCool.Length < n) m_skillCool = new float[n];
         m_look.set(Transform, key);
         m_look.play(m_idle, true);
+        m_marks.set(m_look);
     }
 
     /// <summary>The current target (the monster the unit fights), or none.</summary>
@@ -320,6 +324,7 @@ public abstract partial class AllyAgent : Agent
         if (m_isDead) { tick_dead(dt); return; }
         m_status.tick(this, dt, own_time_scale);
         if (m_isDead) return;
+        m_marks.update(this, 480 - (int)(Transform.LocalPosition.Y + 0.5f));
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
         if (m_coolLeft > 0f) m_coolLeft -= dt;
         tick_own(dt);
@@ -634,6 +639,7 @@ public abstract partial class AllyAgent : Agent
         release_target();
         m_walking = false;
         m_state = AllyState.Dead;
+        m_marks.hide();
         float d = m_look.duration("death");
         m_look.play("death", false);
         m_deadLeft = MathF.Max(0.05f, d);

@@ -112,6 +112,7 @@ public sealed partial class HonMonProc : MonAgent
         if (m_look.color_target is { } c) c.Color = Art.Effects.SoulArt.SoulTint;
         m_look.play("walk", true);
         m_hpBar.set(Transform, m_look, strKey);
+        m_marks.set(m_look);
         m_honMark.set(Transform, MARK);
         if (m_honMark.m_obj != null)
         {
@@ -300,6 +301,7 @@ public sealed partial class HonMonProc : MonAgent
         m_skillRun.stop(this);
         release_target();
         m_hpBar.hide();
+        m_marks.hide();
         m_look.play("death", false);
         m_deathLeft = m_look.duration("death") + 0.5f;
     }

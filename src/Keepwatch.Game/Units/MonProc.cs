@@ -142,6 +142,7 @@ public sealed partial class MonProc : MonAgent
         m_look.set_alpha(0f);
         m_look.play("walk", true);
         m_hpBar.set(Transform, m_look, key);
+        m_marks.set(m_look);
         hook_events();
         begin_skills();
         init_passive();
@@ -331,6 +332,7 @@ public sealed partial class MonProc : MonAgent
         m_deathLeft = 0.6f;
         m_look.play("death", false);
         m_hpBar.hide();
+        m_marks.hide();
         QmGameLogic.instance?.show_death(this, m_killType);
         QmGameLogic.instance?.on_monster_killed(this);
     }
