@@ -58,4 +58,28 @@ public class BattleTapAndFreezeTests : BattleFieldFixture
         Run(1f);
         Assert.True(Countdown().FillAmount < held);
     }
+
+    private void Touch(Vector2 mapPoint)
+    {
+        var world = m_logic.m_mapCanvas!.Transform.TransformPoint(mapPoint);
+        var screen = Engine.Ui.UiScreen.WorldToScreen(world);
+        m_play.handle_touch(new Engine.Input.Touch { Position = screen, Phase = Engine.Input.TouchPhase.Began });
+        m_play.handle_touch(new Engine.Input.Touch { Position = screen, Phase = Engine.Input.TouchPhase.Ended });
+        Frames(1);
+    }
+
+    [Fact]
+    public void A_touch_outside_the_maps_tap_zone_is_no_tap_on_the_map()
+    {
+        Load(4);
+        m_logic.update_gold(0);
+        Own(7, 2);
+        m_logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_SMALL_BOMB);
+        // Stage 4's zone leaves out the top right corner of its map.
+        Touch(new Vector2(620, 340));
+        Assert.NotNull(m_play.m_collider);
+        Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_SMALL_BOMB, m_logic.get_touch_mode());
+        Touch(new Vector2(-100, -60));
+        Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE, m_logic.get_touch_mode());
+    }
 }
