@@ -121,7 +121,7 @@ public sealed class BattleParty : BattleService
             h.m_poolName = "";
             var post = slot == 0 ? setup.m_heroPos1 : setup.m_heroPos2;
             if (slot == 1 && post == setup.m_heroPos1) post += new Vector3(30f, -20f, 0f);
-            h.init(post, rec, key, 0, slot);
+            h.init(post, rec, key, hero_growth_level(ids[slot]), slot);
             screen?.bind_hero(h, slot);
             lg.m_agents.m_allies.Add(h);
             m_heroes.Add(h);
@@ -131,6 +131,11 @@ public sealed class BattleParty : BattleService
             else { m_curHero2 = h; m_activeTime2 = cool; }
         }
     }
+
+    /// <summary>The growth level hero <paramref name="id"/> has in the player's records (its fed level; 0 when the
+    /// player has no record of it).</summary>
+    public static int hero_growth_level(int id) =>
+        Math.Max(0, Data.Player.DataManager.instance()?.get_unit_user_data(id, Data.Player.UserData.TYPE_HERO, false)?.gLv ?? 0);
 
     /// <summary>The hero of party slot <paramref name="slot"/>, or none.</summary>
     public HeroProc? hero_of(int slot)
