@@ -26,6 +26,13 @@ public static class Targeting
     private static int s_count;
     private static readonly IComparer<Candidate> s_byDistance = Comparer<Candidate>.Create(static (a, b) => a.distance.CompareTo(b.distance));
 
+    /// <summary>Empties the candidate buffer (a fresh run).</summary>
+    public static void reset_statics()
+    {
+        Array.Clear(s_candidates);
+        s_count = 0;
+    }
+
     /// <summary>The rule's first word (empty without a type).</summary>
     public static string form(in _TargetParam rule) => rule.type is { Length: > 0 } t ? t[0] ?? "" : "";
 
