@@ -294,18 +294,22 @@ public abstract partial class AllyAgent : Agent
     protected bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
 
     /// <summary>A monster to fight with skill <paramref name="skill"/>: the one already engaging the unit first,
-    /// else the nearest free ground monster within the skill's range. None when nothing is found.</summary>
-    protected virtual Agent? search_target(int skill)
+    /// else the first free one the skill's rule finds, with the skill's chance and its fallbacks (the skill may
+    /// become its failed-chance or its no-target skill). None when nothing is found.</summary>
+    protected virtual Agent? search_target(ref int skill)
     {
         if (is_valid(m_engaged) && (holds(m_engaged) || !searches_by_itself || in_reach(m_engaged!, skill))) return m_engaged;
         if (m_engaged != null) release_target();
         var lg = QmGameLogic.instance;
         if (lg == null || !searches_by_itself || !has_skill(skill)) return null;
-        var s = m_unitInfo.arrSkills![skill];
         var found = lg.m_agents.rent_list();
-        // Every candidate of the skill's rule in the rule's order (the battle's one targeting path); a monster that
-        // another ally already blocks is left to it, unless no other is there.
-        Targeting.get_skill_target(this, s.mainTarget, null, found, null, 100f, null, 1000);
+        // The chance and the fallbacks pick the skill (the battle's one targeting path); then every candidate of its
+        // rule is weighed in the rule's order: a monster that another ally already blocks is left to it, unless no
+        // other is there.
+        int run = skill;
+        if (!Targeting.search_target(this, ref run, null, found, null, 100f)) { lg.m_agents.give_back_list(found); return null; }
+        skill = run;
+        Targeting.get_skill_target(this, m_unitInfo.arrSkills![skill].mainTarget, null, found, null, 100f, null, 1000);
         Agent? best = null;
         for (int i = 0; i < found.Count && best == null; i++)
             if (found[i].m_side != m_side && (!is_valid(found[i].m_engaged) || found[i].m_engaged == this)) best = found[i];
@@ -358,7 +362,7 @@ public abstract partial class AllyAgent : Agent
     {
         if (m_stateTime <= dt) { m_look.play(m_idle, true); m_regenLeft = 1f; }
         int skill = next_skill();
-        var t = search_target(skill);
+        var t = search_target(ref skill);
         if (t != null)
         {
             pop_next_skill();
@@ -554,7 +558,7 @@ public abstract partial class AllyAgent : Agent
     private void tick_move_back(float dt)
     {
         int skill = next_skill();
-        var t = search_target(skill);
+        var t = search_target(ref skill);
         if (t != null)
         {
             m_walking = false;
