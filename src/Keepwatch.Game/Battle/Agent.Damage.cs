@@ -87,7 +87,9 @@ public partial class Agent
     {
         float from = r.low + (r.high - r.low) * r.accuracy;
         float roll = from + (r.high - from) * draw01;
-        float amount = roll * 100f / (defence + 100f) * (r.damageBase - 1f + rate);
+        // At the full rate the scale is the damage base itself (not base - 1 + 1, which rounds differently).
+        float scale = rate == 1f ? r.damageBase : r.damageBase - 1f + rate;
+        float amount = roll * 100f / (defence + 100f) * scale;
         if (isCritical) amount *= r.critical;
         return MathF.Max(amount, 1f);
     }
