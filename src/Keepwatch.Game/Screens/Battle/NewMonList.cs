@@ -53,11 +53,19 @@ public class NewMonList : Behaviour
             if (enemies[i] is not MonProc m || string.IsNullOrEmpty(m.m_strDataKey) || m_checked.Contains(m.m_strDataKey)) continue;
             string key = m.m_strDataKey;
             m_checked.Add(key);
-            if (g.get_showMonsterInfo(key) == "1" || m_keys.Count >= MAX_ICONS) continue;
-            m_keys.Add(key);
-            changed = true;
+            if (g.get_showMonsterInfo(key) == "1") continue;
+            changed |= add_key(key);
         }
         if (changed) rebuild();
+    }
+
+    /// <summary>Puts a kind on the list (at most <see cref="MAX_ICONS"/>); false when it is full or has it.
+    /// The icons show it after <see cref="rebuild"/>.</summary>
+    public bool add_key(string key)
+    {
+        if (m_keys.Count >= MAX_ICONS || m_keys.Contains(key)) return false;
+        m_keys.Add(key);
+        return true;
     }
 
     public virtual void remove_new_monster(string _key)
@@ -84,7 +92,7 @@ public class NewMonList : Behaviour
 
     /// <summary>One row per kind in the order met; each row's index is its entry's, its icon the kind's and its
     /// button opens that kind's card.</summary>
-    private void rebuild()
+    public void rebuild()
     {
         var list = m_newMonList;
         if (list?.m_scrollContent == null) return;
@@ -94,6 +102,7 @@ public class NewMonList : Behaviour
         for (int i = 0; i < rows.Count && i < m_keys.Count; i++)
         {
             var row = rows[i];
+            row.GameObject.Name = "btnMon" + i.ToString(CultureInfo.InvariantCulture);
             string key = m_keys[i];
             if (row.GetComponent<ScrollViewItem>() is { } item) item.m_index = i;
             if (row.Find("imgIcon")?.GetComponent<Image>() is { } img) img.Sprite = Sprites.Get(icon_of(key));
@@ -127,6 +136,8 @@ public class NewMonList : Behaviour
 
         var view = DynamicScrollView.Create("NewMonList", parent, new Vector2(MAX_ICONS * (ICON_SIZE + 6), ICON_SIZE), false,
             row.GameObject, new Vector2(ICON_SIZE, ICON_SIZE), new Vector2(6, 0));
+        // The view itself draws nothing and takes no touch: only its icons are part of the HUD.
+        if (view.GetComponent<Image>() is { } clear) clear.Enabled = false;
         var rt = RectTransform.Of(view.GameObject);
         rt.Place(AnchorPreset.TopLeft, topLeft, rt.SizeDelta);
         row.Transform.SetParent(view.Transform, false);
