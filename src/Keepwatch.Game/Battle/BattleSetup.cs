@@ -128,6 +128,7 @@ public sealed class BattleSetup : BattleService
         if (lg.m_waves.m_waveCount > 0) screen?.show_next_wave_prog(stage.listWaves![0], true);
         lg.m_waves.show_start_buttons(0);
         lg.SendMessage("refresh_ui");
+        lg.m_pathPreview.start();
         lg.m_records.report_enter_level();
     }
 
@@ -139,6 +140,8 @@ public sealed class BattleSetup : BattleService
         lg.m_economy.reset();
         lg.m_end.reset();
         lg.m_records.reset();
+        lg.m_pathPreview.reset();
+        lg.m_cues.reset();
         lg.m_agents.clear();
         QmGameLogic.s_isGameStarted = false;
     }
