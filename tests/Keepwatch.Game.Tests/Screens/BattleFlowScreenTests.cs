@@ -237,6 +237,35 @@ public class BattleFlowScreenTests : BattleFieldFixture
         Run(0.7f);
         Assert.False(QmGameLogic.is_game_paused());
     }
+
+    /// <summary>Where the bomber runs now showing aim (their range marks).</summary>
+    private List<Vector2> BomberMarks() =>
+        m_logic.m_rootBattle!.GetComponentsInChildren<PowerEffect>(false)
+            .Where(e => e.GameObject.Name == Keepwatch.Game.Art.Effects.PowerEffectArt.RANGE)
+            .Select(e => new Vector2(e.Transform.LocalPosition.X, e.Transform.LocalPosition.Y)).ToList();
+
+    [Fact]
+    public void After_a_continue_a_bomber_run_falls_at_the_last_but_one_point_of_each_exit_a_second_of_real_time_apart()
+    {
+        // stage 10 has two exits; at speed X3 a second of battle time would be 0.4 s
+        Load(10);
+        m_logic.set_game_speed(3);
+        Assert.Equal(2, m_logic.m_setup.m_endGroups.Count);
+        var aims = m_logic.m_setup.m_endGroups.Select(g =>
+        {
+            var pts = m_logic.m_pathPoints[m_logic.m_listEndPath[g][0]];
+            return pts[^2];
+        }).ToList();
+        G.curGems = 300;
+        Lose();
+        Popup("popupLose").GetComponent<PopupLose>()!.on_btn_continue();
+        Frames(3);
+        Assert.Equal(new[] { aims[0] }, BomberMarks());
+        Run(0.6f);
+        Assert.DoesNotContain(aims[1], BomberMarks());
+        Run(0.5f);
+        Assert.Contains(aims[1], BomberMarks());
+    }
 }
 
 internal static class FlowObjects
