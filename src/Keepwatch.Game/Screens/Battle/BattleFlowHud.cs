@@ -21,6 +21,7 @@ namespace Keepwatch.Game.Screens.Battle;
 public sealed class BattleFlowHud : Behaviour
 {
     public const string PORTAL_SPRITE = "teleport_swirl";
+    public const string LIFE_WARNING = "UI_LifeWarning";
 
     /// <summary>Seconds a portal takes to open or close.</summary>
     public const float PORTAL_TIME = 0.35f;
@@ -36,7 +37,7 @@ public sealed class BattleFlowHud : Behaviour
         flow.m_play = play;
 
         // Under every other HUD control: the whole view in red, invisible until a heavy loss.
-        var warning = UiFactory.Image("imgLifeWarning", hud, Sprites.Get("UI_Blocker"), new Color(0.86f, 0.06f, 0.04f, 0f));
+        var warning = UiFactory.Image("imgLifeWarning", hud, Sprites.Get(LIFE_WARNING), new Color(0.92f, 0.05f, 0.03f, 0f));
         warning.RaycastTarget = false;
         RectTransform.Of(warning.GameObject).Stretch(0, 0, 0, 0);
         warning.Transform.SetAsFirstSibling();
