@@ -127,6 +127,8 @@ public sealed class BattleFlowHud : Behaviour
         if (!logic.IsAlive) yield break;
         if (!QmGameLogic.s_isGameOver) logic.resume();
         var end = logic.m_listEnd.Count > 0 ? logic.m_listEnd[0] : null;
+        // A hidden road-end button has not followed its point since the map last moved.
+        if (end != null && end.IsAlive) end.follow();
         TutorialProc.instance?.point(world_of(end), TutorialProc.STEP.PNT_HON_SUMMON, true, true, null, true);
         PlayerPrefs.SetInt("noti_hon_first", 3);
         PlayerPrefs.Save();
@@ -161,6 +163,7 @@ public sealed class BattleFlowHud : Behaviour
         var logic = m_play?.m_logic;
         var first = logic != null && logic.m_listStart.Count > 0 ? logic.m_listStart[0] : null;
         if (first == null || !first.IsAlive) return;
+        first.follow();
         TutorialProc.instance?.point(first.Transform.Position, TutorialProc.STEP.PNT_CALL_WAVE, false, true, null, false);
     }
 }
