@@ -38,12 +38,14 @@ public sealed class PathPreview : BattleService
     public bool m_running;
 
     private Tween? _move;
+    private Action? _turn, _hide;
 
     public void reset()
     {
         _move?.Kill();
         _move = null;
         m_arrow = null;
+        _turn = _hide = null;
         m_running = false;
         m_curPath = -1;
     }
@@ -65,6 +67,10 @@ public sealed class PathPreview : BattleService
         spr.SortingOrder = 470;
         m_arrow.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
         m_arrow.SetActive(false);
+        var arrow = m_arrow;
+        // Made once with the arrow: a run along a road makes only its tween.
+        _turn = () => update_dir_path(arrow.Transform);
+        _hide = () => { if (arrow.IsAlive) arrow.SetActive(false); };
         return m_arrow;
     }
 
@@ -104,10 +110,7 @@ public sealed class PathPreview : BattleService
                 arrow.Transform.LocalPosition = new Vector3(pts[0], 0f);
                 arrow.SetActive(true);
                 m_prevPos = pts[0];
-                var t = arrow.Transform;
-                _move = t.TweenLocalPath(pts, duration, 10).SetEase(Ease.Linear)
-                    .OnUpdate(() => update_dir_path(t))
-                    .OnComplete(() => { if (arrow.IsAlive) arrow.SetActive(false); });
+                _move = arrow.Transform.TweenLocalPath(pts, duration, 10).SetEase(Ease.Linear).OnUpdate(_turn).OnComplete(_hide);
                 float countdown = duration + REST;
                 while (countdown >= 0f)
                 {

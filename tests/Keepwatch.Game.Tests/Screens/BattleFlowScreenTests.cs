@@ -69,6 +69,8 @@ public class BattleFlowScreenTests : BattleFieldFixture
         Load(1);
         var preview = m_logic.m_pathPreview;
         var arrow = preview.m_arrow!;
+        // it waits half a second at the first road's first point
+        Assert.Equal(new Vector3(m_logic.m_pathPoints[0][0], 0f), arrow.Transform.LocalPosition);
         Run(0.75f);
         Assert.True(arrow.ActiveSelf);
         var before = arrow.Transform.LocalPosition;
@@ -79,7 +81,7 @@ public class BattleFlowScreenTests : BattleFieldFixture
         float heading = MathF.Atan2(moved.Y, moved.X) * 180f / MathF.PI;
         float diff = MathF.Abs(((arrow.Transform.LocalRotation - heading) % 360f + 540f) % 360f - 180f);
         Assert.True(diff < 30f, $"heading {heading}, rotation {arrow.Transform.LocalRotation}");
-        // it starts at the first road's first point
+        // and goes on, road after road, while no wave is called
         Run(5f);
         Assert.True(preview.m_running);
 
