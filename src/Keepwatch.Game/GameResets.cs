@@ -77,6 +77,8 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.GpgsCloud), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFetch), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Services.PopupMoreGame), Keepwatch.Game.Services.PopupMoreGame.reset_statics);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Services.PromoCache), "the patterns of safe picture names and package ids");
         foreach (var t in new[] { typeof(Keepwatch.Game.Lobby.LobbyMusic), typeof(Keepwatch.Game.Lobby.Options.PopupStarRating),
                      typeof(Keepwatch.Game.Screens.Startup.PopupGDPR2), typeof(PopupDebug) })
             StaticState.Register(t, null, restoreInitial: true);

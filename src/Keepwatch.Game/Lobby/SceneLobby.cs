@@ -58,6 +58,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public Book.PopupBook? m_popupBook;
     public Options.PopupStarRating? m_popupStarRating;
     public PopupHeroRoom? m_popupHeroRoom;
+    /// <summary>The stand-alone mercenary room, opened by its name ("popupMercenaryRoom").</summary>
+    public PopupMercenaryRoom? m_popupMercenaryRoom;
+    public PopupMoreGame? m_popupMoreGame;
+    public Button? m_btnMoreGame;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
     /// <summary>The free chest and the trophy chest.</summary>
@@ -100,6 +104,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
+        lobby.m_popupMercenaryRoom = PopupMercenaryRoom.build(layer.popups);
+        // The more-games popup and its button only when a content server is set.
+        if (PopupMoreGame.configured()) lobby.m_popupMoreGame = PopupMoreGame.build(layer.popups);
+        lobby.m_btnMoreGame?.GameObject.SetActive(lobby.m_popupMoreGame != null);
         lobby.m_popupShop = PopupShop.build(layer.popups);
         PopupOpenChest.build(layer.popups);
         PopupChestInfo.build(layer.popups);
@@ -165,7 +173,13 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             new Vector2(140, 0), new Vector2(130, 60), on_btn_google_leaderboard, "UI_Btn_Blue", 20);
         ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
             new Vector2(280, 0), new Vector2(130, 60), on_btn_google_achievement, "UI_Btn_Blue", 20);
+        // The more-games button, under the world map's Play button.
+        m_btnMoreGame = ScreenKit.Button("btnMoreGame", root, GameText.get_or("ui_more_games", "More games"), AnchorPreset.TopLeft,
+            new Vector2(14, -156), new Vector2(176, 52), on_btn_more_game, "UI_Btn_Purple", 20);
     }
+
+    /// <summary>The more-games button: the more-games popup alone.</summary>
+    public void on_btn_more_game() => m_popupManager?.on_show_popup_single(PopupMoreGame.POPUP_NAME);
 
     protected override void Awake()
     {
