@@ -197,7 +197,7 @@ public sealed class BattleSetup : BattleService
                 portal.Transform.LocalPosition = fb.m_startPos;
                 m_listPortal.Add(portal);
             }
-            if (pts.Count > 0 && pts[^1].endGroup is int g && !m_endGroups.Contains(g))
+            if (pts.Count > 0 && end_group_of_path(map, i) is int g && !m_endGroups.Contains(g))
             {
                 m_endGroups.Add(g);
                 var end = new GameObject("Button_HonPath" + g.ToString(CultureInfo.InvariantCulture), m_rootBattle!.Transform);
@@ -208,6 +208,15 @@ public sealed class BattleSetup : BattleService
                 m_listEnd.Add(eb);
             }
         }
+    }
+
+    /// <summary>The exit group of path <paramref name="i"/>: the one its last way-point names, else the path's own
+    /// index (a road with an exit of its own, as every single-road map has); none for a path without points.</summary>
+    public static int? end_group_of_path(StageMapData map, int i)
+    {
+        var pts = map.paths[i].points;
+        if (pts.Count == 0) return null;
+        return pts[^1].endGroup ?? i;
     }
 
     /// <summary>Binds every site under "btnSites" (inactive ones too) to the screen's menu; the economy applies

@@ -247,6 +247,22 @@ public class BattleFlowScreenTests : BattleFieldFixture
             .Select(e => new Vector2(e.Transform.LocalPosition.X, e.Transform.LocalPosition.Y)).ToList();
 
     [Fact]
+    public void A_single_road_without_an_exit_mark_has_its_own_exit_for_souls_and_for_the_continue()
+    {
+        // stage 1's one road names no exit group: it is an exit of its own
+        Load(1);
+        Assert.Single(m_logic.m_listEnd);
+        Assert.Equal(new[] { 0 }, m_logic.m_listEndPath[0]);
+        var road = m_logic.m_pathPoints[0];
+        Assert.Equal(new Vector3(road[^1], 0f), m_logic.m_listEnd[0].m_startPos);
+        G.curGems = 300;
+        Lose();
+        Popup("popupLose").GetComponent<PopupLose>()!.on_btn_continue();
+        Frames(3);
+        Assert.Equal(new[] { road[^2] }, BomberMarks());
+    }
+
+    [Fact]
     public void After_a_continue_a_bomber_run_falls_at_the_last_but_one_point_of_each_exit_a_second_of_real_time_apart()
     {
         // stage 10 has two exits; at speed X3 a second of battle time would be 0.4 s
