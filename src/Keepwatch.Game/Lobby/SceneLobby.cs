@@ -35,6 +35,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public const string MENU_UPGRADE = PopupUpgradeRoom.POPUP_NAME;
     public const string MENU_OPTION = Options.PopupOption.POPUP_NAME;
     public const string MENU_BOOK = Book.PopupBook.POPUP_NAME;
+    public const string MENU_QUEST = PopupDailyReward.POPUP_NAME;
     public const string BOX_ASK_QUIT = "popupAskQuit";
 
     public static SceneLobby? s_instance;
@@ -53,7 +54,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
 
     public PopupManager? m_popupManager;
     public PopupQuit? m_popupQuit;
-    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook;
+    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook, m_menuQuest;
     public Options.PopupOption? m_popupOption;
     public Book.PopupBook? m_popupBook;
     public Options.PopupStarRating? m_popupStarRating;
@@ -64,6 +65,8 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public Button? m_btnMoreGame;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
+    public PopupDailyReward? m_popupDailyReward;
+    public PopupUpdateApp? m_popupUpdateApp;
     /// <summary>The free chest and the trophy chest.</summary>
     public LobbyChests? m_chests;
 
@@ -115,6 +118,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupOption = Options.OptionsBuilder.build(layer.popups);
         lobby.m_popupBook = Book.BookBuilder.build(layer.popups);
         lobby.m_popupStarRating = Options.PopupStarRating.build(layer.popups);
+        lobby.m_popupDailyReward = DailyRewardBuilder.build(layer.popups);
+        PopupCoupon.build(layer.popups);
+        PopupReward.build(layer.popups);
+        lobby.m_popupUpdateApp = PopupUpdateApp.build(layer.popups);
         Screens.Startup.ConsentBuilder.build_review(layer.popups);
         PopupDebug.build(layer.m_frame.Transform);
         canvas.GameObject.AddComponent<LobbyMusic>();
@@ -123,6 +130,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         if (lobby.m_menuUpgrade != null) layer.m_manager.bind_toggle(lobby.m_menuUpgrade);
         if (lobby.m_menuOption != null) layer.m_manager.bind_toggle(lobby.m_menuOption);
         if (lobby.m_menuBook != null) layer.m_manager.bind_toggle(lobby.m_menuBook);
+        if (lobby.m_menuQuest != null) layer.m_manager.bind_toggle(lobby.m_menuQuest);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
         lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
         yield return 0.6f;
@@ -145,11 +153,16 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
-        // The book and the options, left of the trophy chest.
+        // The quests, the book and the options, left of the trophy chest.
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
         m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
             AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
+        m_menuQuest = LobbyKit.BarToggle(MENU_QUEST, top.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
+            AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
+        // Its caption keeps clear of the badge at the top right corner.
+        var questLabel = m_menuQuest.Transform.Find("Label");
+        if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(50, 8, 22, 4);
         m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
             AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
 
@@ -216,6 +229,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     {
         BadgeMenu.HeroRoom => m_menuHeroRoom?.GameObject,
         BadgeMenu.Shop => m_menuShop?.GameObject,
+        BadgeMenu.Quest => m_menuQuest?.GameObject,
         _ => null,
     };
 
@@ -257,6 +271,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         yield return null;
         g?.show_new_shop();
         var manager = PopupManager.instance;
+        while (manager != null && manager.is_show_popup()) yield return null;
+        // The notice file, then the gifts of the first lobby once it has closed too.
+        m_popupUpdateApp?.check_update(null);
+        yield return null;
         while (manager != null && manager.is_show_popup()) yield return null;
         LobbyRules.grant_first_lobby_gifts();
         if (g != null && g.m_showMenu > 0) dispatch_menu(g);
