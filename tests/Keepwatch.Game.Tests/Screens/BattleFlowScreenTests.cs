@@ -199,6 +199,28 @@ public class BattleFlowScreenTests : BattleFieldFixture
         Assert.False(QmGameLogic.is_game_paused());
     }
 
+    [Fact]
+    public void The_soul_hint_does_not_hold_the_battle_behind_another_pointer_and_follows_it_with_the_road_end()
+    {
+        Load(5, edit: _ =>
+        {
+            PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.NO_1);
+            PlayerPrefs.SetInt("noti_hon_first", 0);
+        });
+        var tut = TutorialProc.instance!;
+        CallWave();
+        // another pointer comes first (the call itself takes any pointer down)
+        tut.point2(m_play.m_btnSlot1!.Transform.Position, TutorialProc.TUTO.PNT_GET_ITEM, false, false, 0f);
+        Run(0.6f);
+        Assert.False(QmGameLogic.is_game_paused());
+        Assert.Equal(TutorialProc.STEP.NO_1, tut.getCurStep());
+        Assert.Equal(2, PlayerPrefs.GetInt("noti_hon_first"));
+        tut.hide();
+        Run(0.6f);
+        Assert.Equal(TutorialProc.STEP.PNT_HON_SUMMON, tut.getCurStep());
+        Assert.False(QmGameLogic.is_game_paused());
+    }
+
     [Theory]
     // stage, noti_hon_first: no soul hint below stage 5 or once it was done
     [InlineData(3, 0)]

@@ -113,9 +113,10 @@ public sealed class BattleFlowHud : Behaviour
         {
             yield return new WaitForSecondsRealtime(0.5f);
             var slot = m_play!.m_honSlot.Length > 0 ? m_play.m_honSlot[0] : null;
+            bool before = tut != null && tut.m_isTurorial;
             tut?.point(world_of(slot), TutorialProc.STEP.PNT_HON_FIRST, true, true, logic.resume, true);
-            // The battle waits for the player only while the hint shows.
-            if (tut != null && tut.m_isTurorial) logic.pause();
+            // The battle waits for the player only while this hint shows (not for another one, nor for none).
+            if (tut != null && !before && tut.m_isTurorial) logic.pause();
             PlayerPrefs.SetInt("noti_hon_first", 2);
             PlayerPrefs.Save();
             yield return null;
@@ -146,8 +147,9 @@ public sealed class BattleFlowHud : Behaviour
         var tut = TutorialProc.instance;
         var book = m_play!.m_btnItemBook;
         var graphic = book?.Transform.Find("imgIcon") ?? book?.Transform;
-        tut?.point2(graphic != null ? graphic.Position : Vector3.Zero, TutorialProc.TUTO.PNT_OPEN_ITEMBOOK, false, false, 0f);
-        if (tut == null || !tut.m_isTurorial) yield break;
+        if (tut == null || tut.m_isTurorial) yield break;
+        tut.point2(graphic != null ? graphic.Position : Vector3.Zero, TutorialProc.TUTO.PNT_OPEN_ITEMBOOK, false, false, 0f);
+        if (!tut.m_isTurorial) yield break;
         logic.pause();
         while (TutorialProc.instance is { m_isTurorial: true }) yield return null;
         yield return new WaitForSecondsRealtime(2f);
