@@ -34,6 +34,9 @@ public abstract class Behaviour : Component
     internal bool StartDone;
     internal bool EnabledCalled;
     internal bool InUpdateList;
+    /// <summary>Its slots in the Update and LateUpdate walks (-1: not there), and whether it is a candidate to leave them.</summary>
+    internal int UpdateSlot = -1, LateSlot = -1;
+    internal bool Leaving;
     /// <summary>Which of Update and LateUpdate the class overrides (the other is not called at all).</summary>
     internal bool HasUpdate, HasLateUpdate;
     /// <summary>The routines this behaviour runs (made on its first routine).</summary>
@@ -69,6 +72,8 @@ public abstract class Behaviour : Component
         StartDone = false;
         EnabledCalled = false;
         InUpdateList = false;
+        UpdateSlot = LateSlot = -1;
+        Leaving = false;
         Routines = null;
     }
 
