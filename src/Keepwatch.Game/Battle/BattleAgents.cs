@@ -52,6 +52,9 @@ public sealed class BattleAgents
     /// <summary>The traps on the field (flying or waiting).</summary>
     public readonly AgentRoster<BltTrap> m_traps;
 
+    /// <summary>The damage bonuses the auras have given and not yet taken back.</summary>
+    public readonly AuraBonuses m_auraBonuses = new();
+
     private int _serial;
 
     private Vector2 _min = new(-1200, -800);
@@ -100,6 +103,7 @@ public sealed class BattleAgents
         Array.Clear(_start);
         Array.Clear(_items);
         _walks.Clear();
+        m_auraBonuses.clear();
     }
 
     internal int next_serial() => ++_serial;
@@ -379,8 +383,15 @@ public sealed class BattleAgents
 
     /// <summary>An empty list for a query whose results are worked through at once (a strike that kills may
     /// start another strike before it is done, so each gets a list of its own); give it back with
-    /// <see cref="give_back_list"/>.</summary>
-    public List<Agent> rent_list() => _lists.Count > 0 ? _lists.Pop() : new List<Agent>(64);
+    /// <see cref="give_back_list"/>. It holds the whole field (every enemy and ally the rosters have room for), so
+    /// no query fills it past its size: it grows only when the rosters have.</summary>
+    public List<Agent> rent_list()
+    {
+        var list = _lists.Count > 0 ? _lists.Pop() : new List<Agent>(64);
+        int field = m_enemies.capacity + m_allies.capacity;
+        if (list.Capacity < field) list.Capacity = field;
+        return list;
+    }
 
     public void give_back_list(List<Agent> list)
     {
