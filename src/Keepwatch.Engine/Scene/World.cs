@@ -181,7 +181,10 @@ public static class World
             for (int i = 0; i < n; i++)
             {
                 var b = list[i];
-                if (b == null || !b.StartDone || !b.IsActiveAndEnabled) continue;
+                // A behaviour's enable callback has run and its disable callback has not exactly while it is
+                // enabled, alive and active (every change of those runs one of them at once): the flag on the
+                // behaviour tells without a visit to its object.
+                if (b == null || !b.StartDone || !b.EnabledCalled) continue;
                 try { b.Update(); }
                 catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.Update on '{b.GameObject.Transform.Path}'"); }
             }
@@ -199,7 +202,7 @@ public static class World
             for (int i = 0; i < n; i++)
             {
                 var b = list[i];
-                if (b == null || !b.StartDone || !b.IsActiveAndEnabled) continue;
+                if (b == null || !b.StartDone || !b.EnabledCalled) continue;
                 try { b.LateUpdate(); }
                 catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Transform.Path}'"); }
             }

@@ -138,6 +138,8 @@ public sealed partial class MonProc : MonAgent
         if (startTime > 0f) place_at(startTime * MathF.Max(0f, m_curData.fSpeed));
 
         m_look.set(Transform, key);
+        _puppet = m_look.m_skeleton != null;
+        read_skill_kinds();
         m_look.set_alpha(0f);
         m_look.play("walk", true);
         // The figure may be another one than in the last life: it takes the order and facing of this one.
@@ -163,10 +165,30 @@ public sealed partial class MonProc : MonAgent
         _hooked = sk;
     }
 
+    // What the kind's skills allow, read once a life: whether its figure is a puppet, whether any queued skill can
+    // be one that needs no opponent, and whether any can be a skill used on the walk (a kind with none skips those
+    // looks each frame; they would find nothing).
+    private bool _puppet, _selfSkills, _walkSkills;
+
+    private void read_skill_kinds()
+    {
+        _selfSkills = _walkSkills = false;
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null) return;
+        for (int id = 1; id < skills.Count; id++)
+        {
+            var type = skills[id].mainTarget.type;
+            if (type == null || type.Length == 0) continue;
+            if (type[0] == "Self") _selfSkills = true;
+            else if (!skills[id].isPassive && id < MonWalkSkills.MAX_SKILLS) _walkSkills = true;
+        }
+    }
+
     /// <summary>A queued skill that needs no opponent (the boss's summon): played and run where the monster
     /// stands. True when one was started.</summary>
     private bool use_self_skill()
     {
+        if (!_selfSkills) return false;
         var skills = m_unitInfo.arrSkills;
         if (skills == null || m_listSkillLoop.Count == 0) return false;
         int id = m_listSkillLoop[0];
@@ -256,7 +278,7 @@ public sealed partial class MonProc : MonAgent
             m_bornLeft -= dt * m_unitTimeScale;
             return;
         }
-        if (m_walkRun.tick(this, own)) return;
+        if (_walkSkills && m_walkRun.tick(this, own)) return;
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -326,6 +348,7 @@ public sealed partial class MonProc : MonAgent
     /// ended; a motion still playing (a summon called on the way) is left to finish.</summary>
     private void resume_walk_look()
     {
+        if (!_puppet) return;
         var sk = m_look.m_skeleton;
         if (sk == null || sk.AnimationName == "walk") return;
         var cur = sk.AnimationState.GetCurrent(0);
