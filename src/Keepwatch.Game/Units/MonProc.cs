@@ -50,6 +50,8 @@ public sealed partial class MonProc : MonAgent
 
     private WayPoint[] _way = new WayPoint[64];
     private int _count;
+    // The distance walked at the last way-point, kept beside the walk so a step does not read the array's far end.
+    private float _length;
     private int _seg;
 
     /// <summary>Distance walked along the path.</summary>
@@ -78,7 +80,7 @@ public sealed partial class MonProc : MonAgent
     /// <summary>This monster's skills used on the walk (arrows, breath, stamps).</summary>
     public readonly MonWalkSkills m_walkRun = new();
 
-    public float path_length => _count > 0 ? _way[_count - 1].cum : 0f;
+    public float path_length => _length;
 
     /// <summary>Distance along the path to way-point <paramref name="i"/>.</summary>
     public float point_distance(int i) => i >= 0 && i < _count ? _way[i].cum : path_length;
@@ -94,6 +96,7 @@ public sealed partial class MonProc : MonAgent
         m_taPoint = 0;
         m_lastOne = false;
         _count = 0;
+        _length = 0f;
         _seg = 0;
         m_walked = 0f;
         m_walkTime = 0f;
@@ -132,6 +135,7 @@ public sealed partial class MonProc : MonAgent
             if (i > 0) total += Vector2.Distance(points[i - 1], points[i]);
             _way[i] = new WayPoint { pos = points[i], cum = total, unatk = i < unattackable.Length && unattackable[i] };
         }
+        _length = _count > 0 ? total : 0f;
         _started = false;
         place_at(0f);
         _started = true;
