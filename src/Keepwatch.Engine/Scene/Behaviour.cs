@@ -60,6 +60,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    /// <summary>Called by the Update walk a few behaviours before this one's <see cref="Update"/>: a behaviour whose
+    /// Update reads objects of its own (its transform, its state) may hint them to the processor with
+    /// <see cref="Core.Prefetch"/>. It must read and change nothing else; by default it does nothing.</summary>
+    protected internal virtual void PrefetchUpdate() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

@@ -180,6 +180,10 @@ public static class World
         {
             for (int i = 0; i < n; i++)
             {
+                // The walk's order is the order behaviours joined, not where they lie in memory: the objects a few
+                // places ahead are fetched meanwhile, and the one nearer is asked to fetch what its Update reads.
+                if (i + PrefetchFar < n) Prefetch.Object(list[i + PrefetchFar], PrefetchBytes);
+                if (i + PrefetchNear < n) list[i + PrefetchNear]?.PrefetchUpdate();
                 var b = list[i];
                 // A behaviour's enable callback has run and its disable callback has not exactly while it is
                 // enabled, alive and active (every change of those runs one of them at once): the flag on the
@@ -191,6 +195,8 @@ public static class World
         }
         finally { _walking = false; }
     }
+
+    private const int PrefetchFar = 8, PrefetchNear = 4, PrefetchBytes = 1024;
 
     internal static void RunLateUpdates()
     {

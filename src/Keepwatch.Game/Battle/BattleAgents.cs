@@ -147,6 +147,9 @@ public sealed class BattleAgents
         Array.Clear(_start);
         for (int i = 0; i < n; i++)
         {
+            // Spawn order is not where the units lie in memory: the ones a few places ahead are fetched meanwhile.
+            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 8], 256);
+            if (i + 4 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 4].Transform, 128);
             var e = m_enemies[i];
             if (e.is_dead()) { _cellOf[i] = -1; e.m_gridCell = -1; continue; }
             int c = cell_of(e.get_pos());

@@ -63,6 +63,13 @@ public abstract class MonAgent : Agent
 
     private float _barShare = float.NaN;
 
+    /// <summary>What the head of a frame reads: the shared state and the monster skills.</summary>
+    protected override void PrefetchUpdate()
+    {
+        prefetch_frame_state();
+        Keepwatch.Engine.Core.Prefetch.Object(m_skillRun, 192);
+    }
+
     /// <summary>Sets the health bar up for a new life of the kind <paramref name="key"/>.</summary>
     protected void set_bar(string key)
     {

@@ -263,6 +263,14 @@ public sealed partial class MonProc : MonAgent
 
     public float get_waved_time() => m_walkTime;
 
+    /// <summary>The frame's head, then the stretch of the way the walk reads, and the walking skills when the kind has some.</summary>
+    protected override void PrefetchUpdate()
+    {
+        base.PrefetchUpdate();
+        if (_seg + 1 < _count) Keepwatch.Engine.Core.Prefetch.At(ref _way[_seg + 1]);
+        if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
+    }
+
     protected override void Update()
     {
         if (!tick_frame_head(out float dt, out float own)) return;
