@@ -59,8 +59,13 @@ public sealed class BattleAgents
 
     private Vector2 _min = new(-1200, -800);
     private int _cols = 30, _rows = 20;
-    // The grid as one counting sort: the enemies filed in cell c are _items[_start[c] .. _start[c + 1]).
+    // The grid as one counting sort over the cells in use: the enemies filed in cell c are _items[_start[c] .. _end[c]),
+    // and a cell nobody stands in has both at 0. Only the cells of the last filing are cleared, so filing costs what
+    // the crowd costs, whatever the size of the map.
     private int[] _start = new int[1];
+    private int[] _end = new int[1];
+    private int[] _used = new int[1];
+    private int _usedCount;
     private int[] _cellOf = new int[512];
     private Agent[] _items = new Agent[512];
 
@@ -86,7 +91,10 @@ public sealed class BattleAgents
         var size = max - min + new Vector2(4 * CELL);
         _cols = Math.Max(1, (int)MathF.Ceiling(size.X / CELL));
         _rows = Math.Max(1, (int)MathF.Ceiling(size.Y / CELL));
-        _start = new int[_cols * _rows + 1];
+        _start = new int[_cols * _rows];
+        _end = new int[_cols * _rows];
+        _used = new int[_cols * _rows];
+        _usedCount = 0;
     }
 
     /// <summary>Empties every roster and the grid (a new battle).</summary>
@@ -101,6 +109,8 @@ public sealed class BattleAgents
         foreach (var a in _loose) a.m_gridLoose = false;
         _loose.Clear();
         Array.Clear(_start);
+        Array.Clear(_end);
+        _usedCount = 0;
         Array.Clear(_items);
         _walks.Clear();
         m_auraBonuses.clear();
@@ -144,7 +154,8 @@ public sealed class BattleAgents
             _items = new Agent[Math.Max(n, _items.Length * 2)];
             _cellOf = new int[_items.Length];
         }
-        Array.Clear(_start);
+        for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
+        _usedCount = 0;
         for (int i = 0; i < n; i++)
         {
             // Spawn order is not where the units lie in memory: the ones a few places ahead are fetched meanwhile.
@@ -155,18 +166,24 @@ public sealed class BattleAgents
             int c = cell_of(e.get_pos());
             _cellOf[i] = c;
             e.m_gridCell = c;
-            _start[c + 1]++;
+            // _end counts the cell's enemies until the places are handed out.
+            if (_end[c]++ == 0) _used[_usedCount++] = c;
         }
-        for (int c = 1; c < _start.Length; c++) _start[c] += _start[c - 1];
-        // Fill with a running cursor per cell: _start[c] moves on while filling, then is moved back.
+        int at = 0;
+        for (int k = 0; k < _usedCount; k++)
+        {
+            int c = _used[k];
+            _start[c] = at;
+            at += _end[c];
+            _end[c] = _start[c];
+        }
+        // Fill with a running cursor per cell: _end[c] moves on while filling and ends past the cell's last enemy.
         for (int i = 0; i < n; i++)
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            _items[_start[c]++] = m_enemies[i];
+            _items[_end[c]++] = m_enemies[i];
         }
-        for (int c = _start.Length - 1; c > 0; c--) _start[c] = _start[c - 1];
-        _start[0] = 0;
         for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
     }
 
@@ -208,7 +225,7 @@ public sealed class BattleAgents
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cy * _cols + cx;
-                for (int i = _start[c], end = _start[c + 1]; i < end; i++)
+                for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
                     var e = _items[i];
                     if (e.is_dead() || e.m_isUnAttackable || (e.m_isFlying && !fly)) continue;
@@ -313,7 +330,7 @@ public sealed class BattleAgents
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cy * _cols + cx;
-                for (int i = _start[c], end = _start[c + 1]; i < end; i++)
+                for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
                     var e = _items[i];
                     // A loose enemy is tested below, where it stands now.
