@@ -33,8 +33,9 @@ public sealed partial class Globals : StaticObject<Globals>
     // ---- constants ----
 
     public const int APP_FPS = 60;
-    /// <summary>Design height of the battle canvas.</summary>
-    public readonly int m_newHeight = 720;
+    /// <summary>Design height of the battle canvas: 720 at start; the battle screen sets it from the window's
+    /// shape when it is created (1280 wide, the height scaled to the aspect).</summary>
+    public int m_newHeight = 720;
     public readonly int m_heroLimit = 8;
     public readonly int m_mercenaryLimit = 14;
     /// <summary>Number of stages of the world map.</summary>
@@ -157,8 +158,9 @@ public sealed partial class Globals : StaticObject<Globals>
     {
         m_firstRun = SecurePrefs.GetInt(PREF_FIRST_RUN, 1) == 1;
         m_acceptDate = SecurePrefs.GetString(PREF_ACCEPT_DATE, "");
-        m_freeChestRate = SecurePrefs.GetInt(PREF_FREE_CHEST_RATE, 1);
-        m_timeFreeChest = SecurePrefs.GetInt(PREF_FREE_CHEST_TIME, 600);
+        // Kept within the bounds a notice may set (a rate of 1 to 10, a wait of up to a day).
+        m_freeChestRate = Math.Clamp(SecurePrefs.GetInt(PREF_FREE_CHEST_RATE, 1), 1, 10);
+        m_timeFreeChest = Math.Clamp(SecurePrefs.GetInt(PREF_FREE_CHEST_TIME, 600), 0, 86_400);
         m_selectedLanguage = PlayerPrefs.GetInt(PREF_LANGUAGE, device_language());
         m_gameSpeed = PlayerPrefs.GetInt(PREF_GAME_SPEED, 1);
         // A reload replaces the lists; appending would list every stored key twice after a new install.

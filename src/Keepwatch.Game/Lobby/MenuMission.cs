@@ -71,6 +71,7 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         // The map shows 720 units of height in the box it is given between the lobby's bars.
         float shown = m_fit != null ? m_fit.visible_height() : UiScreen.Height;
         m_limit = limit_for(UiScreen.Width, shown);
+        m_firstFrame = true;
         yield return null;
         init_mission();
         yield return new WaitForSeconds(0.5f);
@@ -89,16 +90,50 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         m_started = true;
     }
 
+    /// <summary>The first frame already shows the chapter and the chapter list where the opening, half a second
+    /// later, puts them: the opening then places them again at the same spot, and nothing jumps.</summary>
+    private bool m_firstFrame;
+
+    /// <summary>The first frame's placement has been made (the frame the map starts on is drawn with it).</summary>
+    public bool m_firstFramePlaced;
+
+    // Before the first frame is drawn, once the layout has placed the map's areas.
+    protected override void LateUpdate()
+    {
+        if (!m_firstFrame) return;
+        m_firstFrame = false;
+        show_first_frame();
+        m_firstFramePlaced = true;
+    }
+
+    private void show_first_frame()
+    {
+        var g = Globals.instance();
+        if (g == null) return;
+        int i = (level_to_show(g) - 1) / MAX_MAP_COUNT_IN_CHAPTER;
+        if (i < 0 || i >= m_chapters.Count) return;
+        // Placed afresh: the map's build may have placed a chapter before the scroll limit was known.
+        m_prevStartMapID = -1;
+        place_chapter(i + 1, false);
+        if (m_rtScrollList != null) m_rtScrollList.HorizontalNormalizedPosition = (i + 1) / 11;
+    }
+
     /// <summary>The stage to show when the lobby opens: the next stage to play when not coming from a battle;
-    /// after a won battle the stage after it when that one is new; after a lost one the same stage. The
-    /// battle flags are cleared, so this runs once per return.</summary>
+    /// after a won battle the stage after it when that one is new; after a lost one the same stage.</summary>
+    public static int level_to_show(Globals g)
+    {
+        int level = g.m_level;
+        // A mode's battle is not a map stage: the map shows the next stage as on a fresh start.
+        if (!g.m_isBattle || !string.IsNullOrEmpty(g.m_mode)) level = g.get_next_map_id();
+        else if (g.m_isWinBattle && g.get_clear_state_star(level + 1) == 0) level += 1;
+        return Math.Clamp(level, 1, g.m_stageMax);
+    }
+
+    /// <summary>Sets <see cref="Globals.m_level"/> to the stage to show and clears the battle flags, so this runs
+    /// once per return.</summary>
     public static void update_level(Globals g)
     {
-        // A mode's battle is not a map stage: the map shows the next stage as on a fresh start.
-        if (!g.m_isBattle || !string.IsNullOrEmpty(g.m_mode)) g.m_level = g.get_next_map_id();
-        else if (g.m_isWinBattle && g.get_clear_state_star(g.m_level + 1) == 0) g.m_level += 1;
-        if (g.m_level > g.m_stageMax) g.m_level = g.m_stageMax;
-        if (g.m_level < 1) g.m_level = 1;
+        g.m_level = level_to_show(g);
         g.m_isBattle = false;
         g.m_isWinBattle = false;
     }

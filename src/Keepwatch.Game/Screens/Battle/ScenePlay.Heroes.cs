@@ -302,7 +302,7 @@ public partial class ScenePlay
         }
         active_mark(slot)?.SetActive(false);
         if (h.active_skill(Vector2.Zero)) regen_active(slot);
-        else BattleSound.play("error");
+        else refuse(BattleParty.active_refusal(h));
     }
 
     private void hero_active_cancel_button(int slot)
