@@ -13,6 +13,7 @@ internal static class Program
         new ChurnBench(),
         new BattleFrameBench(),
         new RenderBattleBench(),
+        new SpeedBench(),
     };
 
     private static int Main(string[] args)

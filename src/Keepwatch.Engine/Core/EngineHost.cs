@@ -188,6 +188,7 @@ public sealed class EngineHost
         StaticState.ProcessWide(typeof(MethodTable), "the tables of named routines and methods, derived from the classes' code; warming them once is the point");
         StaticState.ProcessWide(typeof(Cloner), "the field lists of cloned classes, derived from their code");
         StaticState.ProcessWide(typeof(GameObject), "scratch lists for activation changes, empty between calls");
+        StaticState.ProcessWide(typeof(Transform), "the count of transform changes only grows: cached world matrices are checked against it, so a number is never drawn twice");
         StaticState.ProcessWide(typeof(RenderPass), "the draw list of the frame being drawn, rebuilt every frame");
         StaticState.ProcessWide(typeof(Drawable), "a per-frame count of the drawing pass, recounted every frame");
         StaticState.ProcessWide(typeof(Keepwatch.Engine.Ui.Label), "scratch layout reused within one call");

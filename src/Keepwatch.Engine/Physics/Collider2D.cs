@@ -15,7 +15,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Numbers colliders from 1 again (their order decides contact order, so a fresh run numbers them alike).</summary>
     internal static void ResetIds() => _nextId = 0;
     private Vector2 _offset;
-    private int _cachedVersion = -1;
+    private long _cachedVersion = -1;
     private Transform? _cachedFor;
     private int _bodyVersion = -1;
     private Rigidbody2D? _body;

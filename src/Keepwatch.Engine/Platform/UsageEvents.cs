@@ -27,21 +27,59 @@ public sealed class JsonLinesUsageEvents : IUsageEvents
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object?> parameters)
     {
-        var line = new Dictionary<string, object?>
-        {
-            ["time"] = DesktopClock.Current.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture),
-            ["event"] = name,
-            ["params"] = parameters,
-        };
+        string time = DesktopClock.Current.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             // Like the save files: never written through a link; a folder in its place is moved aside.
             Storage.DataFolder.EnsureFile(PathName);
-            File.AppendAllText(PathName, JsonSerializer.Serialize(line) + "\n");
+            File.AppendAllText(PathName, Line(time, name, parameters) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.WarnOnce("usage events: " + PathName, "usage events: could not write " + PathName + ": " + e.Message);
+        }
+    }
+
+    /// <summary>One line of the log: {"time":...,"event":...,"params":{...}}. Written by hand with the JSON writer,
+    /// as the serializer writes it, so the first event of a run does not wait for the serializer to look the types
+    /// up (a battle reports one as it starts); a value of another type than a text, a number, a flag or a nested
+    /// table is left to the serializer.</summary>
+    public static string Line(string time, string name, IReadOnlyDictionary<string, object?> parameters)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", time);
+            w.WriteString("event", name);
+            w.WritePropertyName("params");
+            WriteValue(w, parameters);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+            case IReadOnlyDictionary<string, object?> map:
+                w.WriteStartObject();
+                foreach (var (k, item) in map)
+                {
+                    w.WritePropertyName(k);
+                    WriteValue(w, item);
+                }
+                w.WriteEndObject();
+                break;
+            default: JsonSerializer.Serialize(w, v, v.GetType()); break;
         }
     }
 }

@@ -34,6 +34,9 @@ public abstract class Behaviour : Component
     internal bool StartDone;
     internal bool EnabledCalled;
     internal bool InUpdateList;
+    /// <summary>Its slots in the Update and LateUpdate walks (-1: not there), and whether it is a candidate to leave them.</summary>
+    internal int UpdateSlot = -1, LateSlot = -1;
+    internal bool Leaving;
     /// <summary>Which of Update and LateUpdate the class overrides (the other is not called at all).</summary>
     internal bool HasUpdate, HasLateUpdate;
     /// <summary>The routines this behaviour runs (made on its first routine).</summary>
@@ -57,6 +60,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    /// <summary>Called by the Update walk a few behaviours before this one's <see cref="Update"/>: a behaviour whose
+    /// Update reads objects of its own (its transform, its state) may hint them to the processor with
+    /// <see cref="Core.Prefetch"/>. It must read and change nothing else; by default it does nothing.</summary>
+    protected internal virtual void PrefetchUpdate() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
@@ -69,6 +77,8 @@ public abstract class Behaviour : Component
         StartDone = false;
         EnabledCalled = false;
         InUpdateList = false;
+        UpdateSlot = LateSlot = -1;
+        Leaving = false;
         Routines = null;
     }
 

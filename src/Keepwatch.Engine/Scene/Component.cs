@@ -7,9 +7,11 @@ namespace Keepwatch.Engine.Scene;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // The object's transform, kept here once read: a behaviour that moves each frame reads it without visiting its object.
+    private Transform? _transform;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ??= GameObject.Transform;
     public string Name => GameObject.Name;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
@@ -33,6 +35,7 @@ public abstract class Component : EngineObject
     {
         var copy = (Component)MemberwiseClone();
         copy._gameObject = target;
+        copy._transform = null;
         copy.IsAlive = true;
         copy.ResetForClone();
         return copy;

@@ -16,15 +16,31 @@ public sealed class Transform : Component
     private float _cos = 1, _sin;
     private Vector3 _localScale = Vector3.One;
     private Matrix3x2 _world = Matrix3x2.Identity;
-    private bool _dirty = true;
+
+    /// <summary>Every change of a local value or of a parent draws the next number of this count.</summary>
+    private static long s_changes;
+
+    /// <summary>When this transform's own values or its parent last changed, and the change count its cached world
+    /// matrix was worked out for (0: never).</summary>
+    private long _changedAt = ++s_changes;
+    private long _worldAt;
 
     internal Transform(GameObject owner) => Attach(owner);
 
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache against it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Grows whenever this transform or an ancestor moves; renderers cache against it.</summary>
+    public long Version
+    {
+        get
+        {
+            long v = _changedAt;
+            for (var t = Parent; t != null; t = t.Parent)
+                if (t._changedAt > v) v = t._changedAt;
+            return v;
+        }
+    }
 
     public Transform Root
     {
@@ -94,13 +110,32 @@ public sealed class Transform : Component
     {
         get
         {
-            if (_dirty)
-            {
-                _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
-                _dirty = false;
-            }
+            Refresh();
             return _world;
         }
+    }
+
+    /// <summary>Works the cached world matrix out again when this transform or an ancestor changed since it was
+    /// last worked out (the latest change up the chain tells), and returns that change.</summary>
+    private long Refresh()
+    {
+        if (Parent == null)
+        {
+            if (_worldAt != _changedAt)
+            {
+                _world = LocalMatrix;
+                _worldAt = _changedAt;
+            }
+            return _changedAt;
+        }
+        long p = Parent.Refresh();
+        long at = p > _changedAt ? p : _changedAt;
+        if (at != _worldAt)
+        {
+            _world = LocalMatrix * Parent._world;
+            _worldAt = at;
+        }
+        return at;
     }
 
     public Vector3 Position
@@ -263,20 +298,13 @@ public sealed class Transform : Component
     {
         Parent = parent;
         parent._children.Add(this);
-        _dirty = true;
+        MarkDirty();
     }
 
-    /// <summary>The world matrix must be worked out again, here and below. A transform that is dirty already has
-    /// dirty children (a child's matrix is only worked out after its parent's, which cleans the parent first), so
-    /// only a transform that moves from clean to dirty walks its children: moving an object several times before
-    /// anyone reads where it is costs one walk, and one that nobody reads costs none after the first.</summary>
-    internal void MarkDirty()
-    {
-        Version++;
-        if (_dirty) return;
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
-    }
+    /// <summary>This transform changed: only it is marked. Its children see the change when their world matrix is
+    /// next read (they compare the latest change up their chain with the one they worked theirs out for), so moving
+    /// an object costs the same however many children it carries, and nothing below it is visited until it is read.</summary>
+    internal void MarkDirty() => _changedAt = ++s_changes;
 
     public override string ToString() => Path;
 

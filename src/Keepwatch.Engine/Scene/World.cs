@@ -9,7 +9,13 @@ namespace Keepwatch.Engine.Scene;
 /// </summary>
 public static class World
 {
-    private static readonly List<Behaviour> Updating = new();
+    // The Update and LateUpdate walks, each holding only the behaviours that have that callback.
+    private static readonly UpdateList Updates = new(false);
+    private static readonly UpdateList Lates = new(true);
+    private static int _members;
+    // Behaviours that stopped running since the lists were last tidied: the candidates to leave them.
+    private static readonly List<Behaviour> Leaving = new();
+    private static bool _walking;
     private static readonly List<Behaviour> PendingUpdate = new();
     private static readonly List<Behaviour> PendingStart = new();
     private static readonly List<Behaviour> StartBatch = new();
@@ -23,7 +29,7 @@ public static class World
     /// <summary>Raised for each object that is destroyed, just before its components' OnDestroy.</summary>
     public static event Action<GameObject>? ObjectDestroyed;
 
-    public static int LiveBehaviourCount => Updating.Count + PendingUpdate.Count;
+    public static int LiveBehaviourCount => _members + PendingUpdate.Count;
 
     private static void DefaultHandler(Exception e, string where) => Log.Error($"{where}: {e}");
 
@@ -110,7 +116,7 @@ public static class World
         }
         else
         {
-            if (b.InUpdateList) _compactNeeded = true;
+            if (b.InUpdateList) Leave(b);
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
@@ -122,11 +128,7 @@ public static class World
     /// <summary>Runs Start for behaviours that became live since the last step, and lets them join Update.</summary>
     internal static void ApplyStarts()
     {
-        if (PendingUpdate.Count > 0)
-        {
-            Updating.AddRange(PendingUpdate);
-            PendingUpdate.Clear();
-        }
+        JoinPending();
         // Starts may enable further behaviours; they start in the same step.
         while (PendingStart.Count > 0)
         {
@@ -141,39 +143,77 @@ public static class World
                 Guard(b, Callback.Start);
             }
             StartBatch.Clear();
-            if (PendingUpdate.Count > 0)
-            {
-                Updating.AddRange(PendingUpdate);
-                PendingUpdate.Clear();
-            }
+            JoinPending();
         }
+    }
+
+    private static void JoinPending()
+    {
+        for (int i = 0; i < PendingUpdate.Count; i++)
+        {
+            var b = PendingUpdate[i];
+            if (b.HasUpdate) Updates.Add(b);
+            if (b.HasLateUpdate) Lates.Add(b);
+            _members++;
+        }
+        PendingUpdate.Clear();
+    }
+
+    /// <summary>A behaviour of the lists stopped running: whether it leaves them is settled where the frame tidies
+    /// them (it may run again before that, and then keeps its place).</summary>
+    private static void Leave(Behaviour b)
+    {
+        _compactNeeded = true;
+        if (b.Leaving) return;
+        b.Leaving = true;
+        Leaving.Add(b);
     }
 
     internal static void RunUpdates()
     {
-        // Behaviours that join during the walk wait in PendingUpdate, so the list does not change under us.
-        var list = Updating;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // Behaviours that join during the walk wait in PendingUpdate, and those that leave only empty their slot,
+        // so the list does not change under us.
+        var list = Updates;
+        int n = list.Length;
+        _walking = true;
+        try
         {
-            var b = list[i];
-            if (!b.HasUpdate || !b.StartDone || !b.IsActiveAndEnabled) continue;
-            try { b.Update(); }
-            catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.Update on '{b.GameObject.Transform.Path}'"); }
+            for (int i = 0; i < n; i++)
+            {
+                // The walk's order is the order behaviours joined, not where they lie in memory: the objects a few
+                // places ahead are fetched meanwhile, and the one nearer is asked to fetch what its Update reads.
+                if (i + PrefetchFar < n) Prefetch.Object(list[i + PrefetchFar], PrefetchBytes);
+                if (i + PrefetchNear < n) list[i + PrefetchNear]?.PrefetchUpdate();
+                var b = list[i];
+                // A behaviour's enable callback has run and its disable callback has not exactly while it is
+                // enabled, alive and active (every change of those runs one of them at once): the flag on the
+                // behaviour tells without a visit to its object.
+                if (b == null || !b.StartDone || !b.EnabledCalled) continue;
+                try { b.Update(); }
+                catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.Update on '{b.GameObject.Transform.Path}'"); }
+            }
         }
+        finally { _walking = false; }
     }
+
+    private const int PrefetchFar = 8, PrefetchNear = 4, PrefetchBytes = 1024;
 
     internal static void RunLateUpdates()
     {
-        var list = Updating;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        var list = Lates;
+        int n = list.Length;
+        _walking = true;
+        try
         {
-            var b = list[i];
-            if (!b.HasLateUpdate || !b.StartDone || !b.IsActiveAndEnabled) continue;
-            try { b.LateUpdate(); }
-            catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Transform.Path}'"); }
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b == null || !b.StartDone || !b.EnabledCalled) continue;
+                try { b.LateUpdate(); }
+                catch (Exception e) { ExceptionHandler(e, $"{b.GetType().Name}.LateUpdate on '{b.GameObject.Transform.Path}'"); }
+            }
         }
+        finally { _walking = false; }
     }
 
     internal static void QueueDestroy(EngineObject target, float delay)
@@ -232,17 +272,35 @@ public static class World
 
     private static bool _compactNeeded;
 
+    /// <summary>Behaviours that stopped running and still do not leave the lists; those that run again keep their
+    /// place. One that is still waiting to join stays a candidate until it has joined.</summary>
     private static void CompactUpdating()
     {
         _compactNeeded = false;
         int w = 0;
-        for (int r = 0; r < Updating.Count; r++)
+        for (int r = 0; r < Leaving.Count; r++)
         {
-            var b = Updating[r];
-            if (b.IsActiveAndEnabled) Updating[w++] = b;
-            else b.InUpdateList = false;
+            var b = Leaving[r];
+            if (!b.InUpdateList || b.IsActiveAndEnabled)
+            {
+                b.Leaving = false;
+                continue;
+            }
+            if (b.UpdateSlot < 0 && b.LateSlot < 0)
+            {
+                Leaving[w++] = b;
+                continue;
+            }
+            b.Leaving = false;
+            b.InUpdateList = false;
+            Updates.Remove(b);
+            Lates.Remove(b);
+            _members--;
         }
-        if (w < Updating.Count) Updating.RemoveRange(w, Updating.Count - w);
+        Leaving.RemoveRange(w, Leaving.Count - w);
+        if (_walking) return;
+        Updates.CloseUp();
+        Lates.CloseUp();
     }
 
     /// <summary>Destroys an object and its subtree at once. Used at the end of the frame and on scene unload.</summary>
@@ -250,6 +308,9 @@ public static class World
     {
         if (!go.IsAlive) return;
         _compactNeeded = true;
+        var own = go.Components;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i] is Behaviour { InUpdateList: true } lb) Leave(lb);
         // Children first, so a parent's OnDestroy sees its children gone, as the tree is taken apart.
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
@@ -280,6 +341,7 @@ public static class World
         _compactNeeded = true;
         if (c is Behaviour b)
         {
+            if (b.InUpdateList) Leave(b);
             RoutineScheduler.StopAll(b);
             RoutineScheduler.CancelInvoke(b, null);
             if (b.EnabledCalled)
@@ -296,7 +358,12 @@ public static class World
     /// <summary>Drops every object and queue (tests start from an empty world).</summary>
     internal static void Reset()
     {
-        Updating.Clear();
+        Updates.Clear();
+        Lates.Clear();
+        _members = 0;
+        foreach (var b in Leaving) b.Leaving = false;
+        Leaving.Clear();
+        _walking = false;
         PendingUpdate.Clear();
         PendingStart.Clear();
         StartBatch.Clear();

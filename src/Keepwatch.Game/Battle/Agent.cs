@@ -70,3 +70,17 @@ public partial class Agent
     /// <summary>Hides the range ellipse "imgArea".</summary>
     public void on_cancel_reset_stand_by_pos() => Transform.Find("imgArea")?.GameObject.SetActive(false);
 }
+
+public partial class Agent
+{
+    /// <summary>Hints to the processor the state every unit's frame reads besides the unit itself: its transform,
+    /// its status effects, and its skill queue, passives and pending skills (each list with its items beside it).</summary>
+    protected void prefetch_frame_state()
+    {
+        Keepwatch.Engine.Core.Prefetch.Object(Transform, 128);
+        Keepwatch.Engine.Core.Prefetch.Object(m_status, 256);
+        Keepwatch.Engine.Core.Prefetch.Object(_pending, 128);
+        Keepwatch.Engine.Core.Prefetch.Object(m_passives, 128);
+        if (m_triggerCount > 0) Keepwatch.Engine.Core.Prefetch.Object(m_triggers, 128);
+    }
+}

@@ -10,38 +10,116 @@ public interface IAgentRoster
 
 /// <summary>
 /// One roster of the battle's units of a kind, in the order they joined (spawn order). Reading it allocates
-/// nothing (<c>foreach</c> walks it with the list's own struct enumerator). A unit stands on one main roster
-/// (enemies, allies, towers, pets or traps), which it leaves by itself when it goes back to its pool; joining
-/// a main roster gives it the battle's next spawn number, by which the range queries hand their results back
-/// in spawn order. A side roster (the heroes by party slot) lists units of a main roster once more.
+/// nothing (<c>foreach</c> walks it with a struct enumerator). A unit stands on one main roster (enemies, allies,
+/// towers, pets or traps), which it leaves by itself when it goes back to its pool; joining a main roster gives it
+/// the battle's next spawn number, by which the range queries hand their results back in spawn order. A side
+/// roster (the heroes by party slot) lists units of a main roster once more.
+/// <para>A unit of a main roster knows its slot, so leaving takes no search: its slot is emptied, and the roster
+/// closes its empty slots up, keeping the order, when it is next read by index. Changing the roster during a
+/// <c>foreach</c> over it is refused, as a list refuses it.</para>
 /// </summary>
 public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : QmUnit
 {
-    private readonly List<T> _items;
+    private T?[] _slots;
+    private int _used, _holes, _version, _walks;
     private readonly BattleAgents _owner;
     private readonly bool _main;
 
     internal AgentRoster(BattleAgents owner, int capacity, bool main = true)
     {
         _owner = owner;
-        _items = new List<T>(capacity);
+        _slots = new T?[Math.Max(4, capacity)];
         _main = main;
     }
 
-    public int Count => _items.Count;
+    public int Count => _used - _holes;
 
-    public T this[int index] => _items[index];
+    /// <summary>Units the roster has room for before it grows.</summary>
+    public int capacity => _slots.Length;
 
-    /// <summary>The list's own struct enumerator: a <c>foreach</c> over the roster allocates nothing.</summary>
-    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    public T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            if (_holes == 0 || close_up()) return _slots[index]!;
+            // Under a walk nothing moves: the index-th unit is counted out.
+            for (int i = 0; ; i++)
+                if (_slots[i] is { } u && index-- == 0) return u;
+        }
+    }
 
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
+    /// <summary>A struct enumerator: a <c>foreach</c> over the roster allocates nothing.</summary>
+    public Enumerator GetEnumerator() => new(this);
 
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => boxed();
 
-    public bool Contains(T unit) => unit != null && (_main ? unit.m_roster == this : _items.Contains(unit));
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => boxed();
 
-    public int IndexOf(T unit) => _items.IndexOf(unit);
+    private IEnumerator<T> boxed()
+    {
+        foreach (var u in this) yield return u;
+    }
+
+    public struct Enumerator : IDisposable
+    {
+        private readonly AgentRoster<T> _roster;
+        private readonly int _version;
+        private int _at;
+        private T? _current;
+
+        internal Enumerator(AgentRoster<T> roster)
+        {
+            _roster = roster;
+            _version = roster._version;
+            _at = 0;
+            _current = null;
+            roster._walks++;
+        }
+
+        public readonly T Current => _current!;
+
+        public void Dispose()
+        {
+            if (_roster != null && _at >= 0)
+            {
+                _roster._walks--;
+                _at = -1;
+            }
+        }
+
+        public bool MoveNext()
+        {
+            var r = _roster;
+            if (_version != r._version) throw new InvalidOperationException("the roster changed while it was walked");
+            while (_at >= 0 && _at < r._used)
+            {
+                var u = r._slots[_at++];
+                if (u is null) continue;
+                _current = u;
+                return true;
+            }
+            _current = null;
+            return false;
+        }
+    }
+
+    public bool Contains(T unit) => unit != null && (_main ? unit.m_roster == this : IndexOf(unit) >= 0);
+
+    public int IndexOf(T unit)
+    {
+        if (_holes > 0) close_up();
+        int slot = -1;
+        if (_main) slot = unit is not null && unit.m_roster == this ? unit.m_rosterSlot : -1;
+        else
+            for (int i = 0; i < _used && slot < 0; i++)
+                if (ReferenceEquals(_slots[i], unit)) slot = i;
+        if (slot < 0 || _holes == 0) return slot;
+        int index = 0;
+        for (int i = 0; i < slot; i++)
+            if (_slots[i] is not null) index++;
+        return index;
+    }
 
     /// <summary>Puts <paramref name="unit"/> on the roster (nothing when it is on it already); on a main roster a
     /// unit that stands on another main roster of the battle leaves that one first.</summary>
@@ -53,8 +131,11 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
             unit.m_roster?.remove_unit(unit);
             unit.m_roster = this;
             unit.m_spawnSerial = _owner.next_serial();
+            unit.m_rosterSlot = _used;
         }
-        _items.Add(unit);
+        if (_used == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        _slots[_used++] = unit;
+        _version++;
         if (_main) _owner.joined(unit, this);
     }
 
@@ -62,16 +143,60 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
     public bool Remove(T unit)
     {
         if (unit == null || !Contains(unit)) return false;
-        if (_main) unit.m_roster = null;
-        _items.Remove(unit);
+        int slot;
+        if (_main)
+        {
+            slot = unit.m_rosterSlot;
+            unit.m_roster = null;
+            unit.m_rosterSlot = -1;
+        }
+        else
+        {
+            slot = 0;
+            while (!ReferenceEquals(_slots[slot], unit)) slot++;
+        }
+        _slots[slot] = null;
+        _holes++;
+        _version++;
         return true;
     }
 
     bool IAgentRoster.remove_unit(QmUnit unit) => unit is T t && Remove(t);
 
+    /// <summary>Closes up the empty slots that leaving units left, keeping the order; not under a walk (false then).</summary>
+    private bool close_up()
+    {
+        if (_holes == 0) return true;
+        if (_walks > 0) return false;
+        int w = 0;
+        for (int r = 0; r < _used; r++)
+        {
+            var u = _slots[r];
+            if (u is null) continue;
+            if (w != r)
+            {
+                _slots[w] = u;
+                if (_main) u.m_rosterSlot = w;
+            }
+            w++;
+        }
+        Array.Clear(_slots, w, _used - w);
+        _used = w;
+        _holes = 0;
+        return true;
+    }
+
     public void Clear()
     {
-        if (_main) foreach (var u in _items) u.m_roster = null;
-        _items.Clear();
+        for (int i = 0; i < _used; i++)
+        {
+            var u = _slots[i];
+            if (u is null || !_main) continue;
+            u.m_roster = null;
+            u.m_rosterSlot = -1;
+        }
+        Array.Clear(_slots, 0, _used);
+        _used = _holes = 0;
+        _version++;
     }
 }

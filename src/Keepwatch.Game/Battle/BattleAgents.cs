@@ -52,12 +52,20 @@ public sealed class BattleAgents
     /// <summary>The traps on the field (flying or waiting).</summary>
     public readonly AgentRoster<BltTrap> m_traps;
 
+    /// <summary>The damage bonuses the auras have given and not yet taken back.</summary>
+    public readonly AuraBonuses m_auraBonuses = new();
+
     private int _serial;
 
     private Vector2 _min = new(-1200, -800);
     private int _cols = 30, _rows = 20;
-    // The grid as one counting sort: the enemies filed in cell c are _items[_start[c] .. _start[c + 1]).
+    // The grid as one counting sort over the cells in use: the enemies filed in cell c are _items[_start[c] .. _end[c]),
+    // and a cell nobody stands in has both at 0. Only the cells of the last filing are cleared, so filing costs what
+    // the crowd costs, whatever the size of the map.
     private int[] _start = new int[1];
+    private int[] _end = new int[1];
+    private int[] _used = new int[1];
+    private int _usedCount;
     private int[] _cellOf = new int[512];
     private Agent[] _items = new Agent[512];
 
@@ -83,7 +91,10 @@ public sealed class BattleAgents
         var size = max - min + new Vector2(4 * CELL);
         _cols = Math.Max(1, (int)MathF.Ceiling(size.X / CELL));
         _rows = Math.Max(1, (int)MathF.Ceiling(size.Y / CELL));
-        _start = new int[_cols * _rows + 1];
+        _start = new int[_cols * _rows];
+        _end = new int[_cols * _rows];
+        _used = new int[_cols * _rows];
+        _usedCount = 0;
     }
 
     /// <summary>Empties every roster and the grid (a new battle).</summary>
@@ -98,8 +109,11 @@ public sealed class BattleAgents
         foreach (var a in _loose) a.m_gridLoose = false;
         _loose.Clear();
         Array.Clear(_start);
+        Array.Clear(_end);
+        _usedCount = 0;
         Array.Clear(_items);
         _walks.Clear();
+        m_auraBonuses.clear();
     }
 
     internal int next_serial() => ++_serial;
@@ -140,26 +154,36 @@ public sealed class BattleAgents
             _items = new Agent[Math.Max(n, _items.Length * 2)];
             _cellOf = new int[_items.Length];
         }
-        Array.Clear(_start);
+        for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
+        _usedCount = 0;
         for (int i = 0; i < n; i++)
         {
+            // Spawn order is not where the units lie in memory: the ones a few places ahead are fetched meanwhile.
+            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 8], 256);
+            if (i + 4 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 4].Transform, 128);
             var e = m_enemies[i];
             if (e.is_dead()) { _cellOf[i] = -1; e.m_gridCell = -1; continue; }
             int c = cell_of(e.get_pos());
             _cellOf[i] = c;
             e.m_gridCell = c;
-            _start[c + 1]++;
+            // _end counts the cell's enemies until the places are handed out.
+            if (_end[c]++ == 0) _used[_usedCount++] = c;
         }
-        for (int c = 1; c < _start.Length; c++) _start[c] += _start[c - 1];
-        // Fill with a running cursor per cell: _start[c] moves on while filling, then is moved back.
+        int at = 0;
+        for (int k = 0; k < _usedCount; k++)
+        {
+            int c = _used[k];
+            _start[c] = at;
+            at += _end[c];
+            _end[c] = _start[c];
+        }
+        // Fill with a running cursor per cell: _end[c] moves on while filling and ends past the cell's last enemy.
         for (int i = 0; i < n; i++)
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            _items[_start[c]++] = m_enemies[i];
+            _items[_end[c]++] = m_enemies[i];
         }
-        for (int c = _start.Length - 1; c > 0; c--) _start[c] = _start[c - 1];
-        _start[0] = 0;
         for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
     }
 
@@ -201,7 +225,7 @@ public sealed class BattleAgents
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cy * _cols + cx;
-                for (int i = _start[c], end = _start[c + 1]; i < end; i++)
+                for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
                     var e = _items[i];
                     if (e.is_dead() || e.m_isUnAttackable || (e.m_isFlying && !fly)) continue;
@@ -306,7 +330,7 @@ public sealed class BattleAgents
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cy * _cols + cx;
-                for (int i = _start[c], end = _start[c + 1]; i < end; i++)
+                for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
                     var e = _items[i];
                     // A loose enemy is tested below, where it stands now.
@@ -379,8 +403,15 @@ public sealed class BattleAgents
 
     /// <summary>An empty list for a query whose results are worked through at once (a strike that kills may
     /// start another strike before it is done, so each gets a list of its own); give it back with
-    /// <see cref="give_back_list"/>.</summary>
-    public List<Agent> rent_list() => _lists.Count > 0 ? _lists.Pop() : new List<Agent>(64);
+    /// <see cref="give_back_list"/>. It holds the whole field (every enemy and ally the rosters have room for), so
+    /// no query fills it past its size: it grows only when the rosters have.</summary>
+    public List<Agent> rent_list()
+    {
+        var list = _lists.Count > 0 ? _lists.Pop() : new List<Agent>(64);
+        int field = m_enemies.capacity + m_allies.capacity;
+        if (list.Capacity < field) list.Capacity = field;
+        return list;
+    }
 
     public void give_back_list(List<Agent> list)
     {

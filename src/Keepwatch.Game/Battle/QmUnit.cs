@@ -32,6 +32,9 @@ public partial class QmUnit : Behaviour, IPooled
     /// <summary>The roster of the battle the unit stands on (set and cleared by the roster).</summary>
     internal IAgentRoster? m_roster;
 
+    /// <summary>The unit's slot on its main roster (kept by the roster).</summary>
+    internal int m_rosterSlot = -1;
+
     /// <summary>The battle's spawn number of the unit, given when it joined its roster.</summary>
     public int m_spawnSerial;
 

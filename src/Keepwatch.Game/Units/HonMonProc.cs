@@ -111,7 +111,7 @@ public sealed partial class HonMonProc : MonAgent
         m_look.set_alpha(1f);
         if (m_look.color_target is { } c) c.Color = Art.Effects.SoulArt.SoulTint;
         m_look.play("walk", true);
-        m_hpBar.set(Transform, m_look, strKey);
+        set_bar(strKey);
         m_marks.set(m_look);
         m_honMark.set(Transform, MARK);
         if (m_honMark.m_obj != null)

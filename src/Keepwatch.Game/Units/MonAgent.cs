@@ -54,9 +54,31 @@ public abstract class MonAgent : Agent
         if (m_isDead) return false;
         m_skillRun.tick(this, own);
         if (m_isDead) return false;
-        m_hpBar.update(m_fHp, m_fMaxHp, m_order);
+        // The bar is told only when the share it shows changes (the share it was told last is kept here).
+        float share = MonsterHealthBar.share_of(m_fHp, m_fMaxHp);
+        if (share != _barShare)
+        {
+            _barShare = share;
+            m_hpBar.update(m_fHp, m_fMaxHp, m_order);
+        }
         m_marks.update(this, m_order);
         return true;
+    }
+
+    private float _barShare = float.NaN;
+
+    /// <summary>What the head of a frame reads: the shared state and the monster skills.</summary>
+    protected override void PrefetchUpdate()
+    {
+        prefetch_frame_state();
+        Keepwatch.Engine.Core.Prefetch.Object(m_skillRun, 192);
+    }
+
+    /// <summary>Sets the health bar up for a new life of the kind <paramref name="key"/>.</summary>
+    protected void set_bar(string key)
+    {
+        m_hpBar.set(Transform, m_look, key);
+        _barShare = float.NaN;
     }
 
     /// <summary>The fade after death has ended.</summary>

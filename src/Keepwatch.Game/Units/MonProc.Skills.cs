@@ -221,8 +221,9 @@ public sealed class MonSkills
     private void remove_aura(int i)
     {
         undo_bonuses(i);
-        for (int k = 0; k < _bonus.Count; k++)
-            if (_bonus[k].aura > i) { var b = _bonus[k]; b.aura--; _bonus[k] = b; }
+        if (own_store() is { } store)
+            for (int k = _bonusHead; k >= 0; k = store[k].next)
+                if (store[k].aura > i) store[k].aura--;
         _auraCount--;
         for (int k = i; k < _auraCount; k++)
         {
@@ -313,41 +314,78 @@ public sealed class MonSkills
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------
 
-    private struct Bonus
+    // The bonuses this unit gave, as a chain through the battle's store in the order they were given.
+    private AuraBonuses? _store;
+    private int _storeGeneration;
+    private int _bonusHead = -1, _bonusTail = -1, _bonusCount;
+
+    public int bonus_count => _bonusCount;
+
+    /// <summary>The store the chain lives in, or none when the chain is empty or from a store since cleared.</summary>
+    private AuraBonuses? own_store()
     {
-        public Agent target;
-        public int life;
-        public float amount;
-        public int aura;
+        if (_bonusHead < 0 || _store == null) return null;
+        if (_store.generation == _storeGeneration) return _store;
+        forget_bonuses();
+        return null;
     }
 
-    private readonly List<Bonus> _bonus = new(64);
-
-    public int bonus_count => _bonus.Count;
+    private void forget_bonuses()
+    {
+        _bonusHead = _bonusTail = -1;
+        _bonusCount = 0;
+    }
 
     /// <summary>Raises <paramref name="t"/>'s damage base by <paramref name="d"/> until aura
     /// <paramref name="aura"/>'s next pass; bonuses of several auras add up while they last.</summary>
     private void add_bonus(Agent t, float d, int aura)
     {
         if (d == 0f) return;
+        var store = QmGameLogic.instance?.m_agents.m_auraBonuses;
+        if (store == null) return;
         t.m_damageBase += d;
-        _bonus.Add(new Bonus { target = t, life = t.m_status.m_lifeSerial, amount = d, aura = aura });
+        if (own_store() != store)
+        {
+            forget_bonuses();
+            _store = store;
+            _storeGeneration = store.generation;
+        }
+        int i = store.take(t, t.m_status.m_lifeSerial, d, aura);
+        if (_bonusTail >= 0) store[_bonusTail].next = i;
+        else _bonusHead = i;
+        _bonusTail = i;
+        _bonusCount++;
     }
 
-    /// <summary>Takes back every bonus aura <paramref name="aura"/> gave.</summary>
+    /// <summary>Takes back every bonus aura <paramref name="aura"/> gave (one pass gives one to each unit it found,
+    /// so the order they are taken back in changes nothing).</summary>
     private void undo_bonuses(int aura)
     {
-        for (int i = _bonus.Count - 1; i >= 0; i--)
+        if (own_store() is not { } store) return;
+        int prev = -1;
+        for (int k = _bonusHead; k >= 0;)
         {
-            if (_bonus[i].aura != aura) continue;
-            undo(_bonus[i]);
-            _bonus.RemoveAt(i);
+            ref var b = ref store[k];
+            int next = b.next;
+            if (b.aura != aura)
+            {
+                prev = k;
+                k = next;
+                continue;
+            }
+            undo(in b);
+            if (prev >= 0) store[prev].next = next;
+            else _bonusHead = next;
+            if (_bonusTail == k) _bonusTail = prev;
+            store.give_back(k);
+            _bonusCount--;
+            k = next;
         }
     }
 
     /// <summary>Takes a bonus back, unless the target has begun another life since (its damage base was set
     /// afresh then).</summary>
-    private static void undo(in Bonus b)
+    private static void undo(in AuraBonuses.Bonus b)
     {
         if (b.target.m_status.m_lifeSerial == b.life) b.target.m_damageBase -= b.amount;
     }
@@ -414,8 +452,15 @@ public sealed class MonSkills
         _summonLeft = 0;
         _summonKind = null;
         _poisonFrames = 0;
-        for (int i = 0; i < _bonus.Count; i++) undo(_bonus[i]);
-        _bonus.Clear();
+        if (own_store() is { } store)
+            for (int k = _bonusHead; k >= 0;)
+            {
+                int next = store[k].next;
+                undo(in store[k]);
+                store.give_back(k);
+                k = next;
+            }
+        forget_bonuses();
     }
 
     /// <summary>A new life: nothing runs, the counts start from 0.</summary>

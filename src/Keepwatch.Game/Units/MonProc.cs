@@ -39,11 +39,19 @@ public sealed partial class MonProc : MonAgent
     public int m_taPoint;
     public bool m_lastOne;
 
-    /// <summary>This monster's own way-points (battle-root space), unattackable marks and distances walked at each.</summary>
-    private Vector2[] _pts = new Vector2[64];
-    private bool[] _unatk = new bool[64];
-    private float[] _cum = new float[64];
+    /// <summary>A way-point of this monster's own (battle-root space) with the distance walked at it and whether the
+    /// stretch from it on is unattackable: what a step of the walk reads sits together.</summary>
+    private struct WayPoint
+    {
+        public Vector2 pos;
+        public float cum;
+        public bool unatk;
+    }
+
+    private WayPoint[] _way = new WayPoint[64];
     private int _count;
+    // The distance walked at the last way-point, kept beside the walk so a step does not read the array's far end.
+    private float _length;
     private int _seg;
 
     /// <summary>Distance walked along the path.</summary>
@@ -72,10 +80,10 @@ public sealed partial class MonProc : MonAgent
     /// <summary>This monster's skills used on the walk (arrows, breath, stamps).</summary>
     public readonly MonWalkSkills m_walkRun = new();
 
-    public float path_length => _count > 0 ? _cum[_count - 1] : 0f;
+    public float path_length => _length;
 
     /// <summary>Distance along the path to way-point <paramref name="i"/>.</summary>
-    public float point_distance(int i) => i >= 0 && i < _count ? _cum[i] : path_length;
+    public float point_distance(int i) => i >= 0 && i < _count ? _way[i].cum : path_length;
     public bool exited => _exited;
 
     public override void reset_agent()
@@ -88,6 +96,7 @@ public sealed partial class MonProc : MonAgent
         m_taPoint = 0;
         m_lastOne = false;
         _count = 0;
+        _length = 0f;
         _seg = 0;
         m_walked = 0f;
         m_walkTime = 0f;
@@ -118,30 +127,31 @@ public sealed partial class MonProc : MonAgent
         refresh_stats();
         m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);
 
-        if (_pts.Length < points.Length)
-        {
-            _pts = new Vector2[points.Length];
-            _unatk = new bool[points.Length];
-            _cum = new float[points.Length];
-        }
+        if (_way.Length < points.Length) _way = new WayPoint[points.Length];
         _count = points.Length;
         float total = 0f;
         for (int i = 0; i < _count; i++)
         {
-            _pts[i] = points[i];
-            _unatk[i] = i < unattackable.Length && unattackable[i];
-            if (i > 0) total += Vector2.Distance(_pts[i - 1], _pts[i]);
-            _cum[i] = total;
+            if (i > 0) total += Vector2.Distance(points[i - 1], points[i]);
+            _way[i] = new WayPoint { pos = points[i], cum = total, unatk = i < unattackable.Length && unattackable[i] };
         }
+        _length = _count > 0 ? total : 0f;
         _started = false;
         place_at(0f);
         _started = true;
         if (startTime > 0f) place_at(startTime * MathF.Max(0f, m_curData.fSpeed));
 
         m_look.set(Transform, key);
+        _puppet = m_look.m_skeleton != null;
+        read_skill_kinds();
         m_look.set_alpha(0f);
         m_look.play("walk", true);
-        m_hpBar.set(Transform, m_look, key);
+        // The figure may be another one than in the last life: it takes the order and facing of this one.
+        m_look.set_order(m_order);
+        _flipShown = m_vDirection.X < 0f;
+        m_look.set_flip(_flipShown);
+        _timeScaleShown = float.NaN;
+        set_bar(key);
         m_marks.set(m_look);
         hook_events();
         begin_skills();
@@ -160,10 +170,30 @@ public sealed partial class MonProc : MonAgent
         _hooked = sk;
     }
 
+    // What the kind's skills allow, read once a life: whether its figure is a puppet, whether any queued skill can
+    // be one that needs no opponent, and whether any can be a skill used on the walk (a kind with none skips those
+    // looks each frame; they would find nothing).
+    private bool _puppet, _selfSkills, _walkSkills;
+
+    private void read_skill_kinds()
+    {
+        _selfSkills = _walkSkills = false;
+        var skills = m_unitInfo.arrSkills;
+        if (skills == null) return;
+        for (int id = 1; id < skills.Count; id++)
+        {
+            var type = skills[id].mainTarget.type;
+            if (type == null || type.Length == 0) continue;
+            if (type[0] == "Self") _selfSkills = true;
+            else if (!skills[id].isPassive && id < MonWalkSkills.MAX_SKILLS) _walkSkills = true;
+        }
+    }
+
     /// <summary>A queued skill that needs no opponent (the boss's summon): played and run where the monster
     /// stands. True when one was started.</summary>
     private bool use_self_skill()
     {
+        if (!_selfSkills) return false;
         var skills = m_unitInfo.arrSkills;
         if (skills == null || m_listSkillLoop.Count == 0) return false;
         int id = m_listSkillLoop[0];
@@ -186,8 +216,8 @@ public sealed partial class MonProc : MonAgent
         if (_count == 0) return;
         m_walked = MathF.Min(distance, path_length);
         // A push back can move the monster behind the way-point it last passed.
-        while (_seg > 0 && _cum[_seg] > m_walked) _seg--;
-        while (_seg < _count - 2 && _cum[_seg + 1] <= m_walked)
+        while (_seg > 0 && _way[_seg].cum > m_walked) _seg--;
+        while (_seg < _count - 2 && _way[_seg + 1].cum <= m_walked)
         {
             _seg++;
             if (_started) QmGameLogic.instance?.on_way_point_changed(_seg, this);
@@ -195,21 +225,25 @@ public sealed partial class MonProc : MonAgent
         var p = point_at(m_walked, ref _seg);
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
-        m_isUnAttackable = _unatk[_seg];
+        m_isUnAttackable = _way[_seg].unatk;
         int order = 480 - (int)(p.Y + 0.5f);
+        if (order == m_order) return;
         m_order = order;
         m_look.set_order(order);
     }
 
     private Vector2 point_at(float distance, ref int seg)
     {
-        if (_count == 1) return _pts[0];
-        while (seg < _count - 2 && _cum[seg + 1] <= distance) seg++;
-        float len = _cum[seg + 1] - _cum[seg];
-        float f = len <= 0f ? 1f : Math.Clamp((distance - _cum[seg]) / len, 0f, 1f);
-        var d = _pts[seg + 1] - _pts[seg];
+        var way = _way;
+        if (_count == 1) return way[0].pos;
+        while (seg < _count - 2 && way[seg + 1].cum <= distance) seg++;
+        ref readonly var a = ref way[seg];
+        ref readonly var b = ref way[seg + 1];
+        float len = b.cum - a.cum;
+        float f = len <= 0f ? 1f : Math.Clamp((distance - a.cum) / len, 0f, 1f);
+        var d = b.pos - a.pos;
         if (d.LengthSquared() > 0f) m_vDirection = Vector2.Normalize(d);
-        return _pts[seg] + d * f;
+        return a.pos + d * f;
     }
 
     /// <summary>Moves the monster <paramref name="distance"/> along its path at once (a start part-way along).</summary>
@@ -230,6 +264,14 @@ public sealed partial class MonProc : MonAgent
 
     public float get_waved_time() => m_walkTime;
 
+    /// <summary>The frame's head, then the stretch of the way the walk reads, and the walking skills when the kind has some.</summary>
+    protected override void PrefetchUpdate()
+    {
+        base.PrefetchUpdate();
+        if (_seg + 1 < _count) Keepwatch.Engine.Core.Prefetch.At(ref _way[_seg + 1]);
+        if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
+    }
+
     protected override void Update()
     {
         if (!tick_frame_head(out float dt, out float own)) return;
@@ -249,7 +291,7 @@ public sealed partial class MonProc : MonAgent
             m_bornLeft -= dt * own_time_scale;
             return;
         }
-        if (m_walkRun.tick(this, own)) return;
+        if (_walkSkills && m_walkRun.tick(this, own)) return;
         if (_held)
         {
             Transform.LocalPosition = new Vector3(_heldPos, 0f);
@@ -260,9 +302,26 @@ public sealed partial class MonProc : MonAgent
         float walkDt = dt * own_time_scale;
         m_walkTime += walkDt;
         place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * walkDt);
-        m_look.set_flip(m_vDirection.X < 0f);
-        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
+        set_flip(m_vDirection.X < 0f);
+        float timeScale = QmGameLogic.s_curGameSpeed * own_time_scale;
+        if (timeScale != _timeScaleShown)
+        {
+            _timeScaleShown = timeScale;
+            m_look.set_time_scale(timeScale);
+        }
         if (m_walked >= path_length) reach_exit();
+    }
+
+    // What the figure was last told (it is told again only when that changes).
+    private bool _flipShown;
+    private float _timeScaleShown = float.NaN;
+
+    /// <summary>Faces the figure left (<paramref name="flip"/>) or right.</summary>
+    public void set_flip(bool flip)
+    {
+        if (flip == _flipShown) return;
+        _flipShown = flip;
+        m_look.set_flip(flip);
     }
 
     /// <summary>Stands and strikes the blocking unit with skill 0 at its cool-down; false once the blocker is
@@ -302,6 +361,7 @@ public sealed partial class MonProc : MonAgent
     /// ended; a motion still playing (a summon called on the way) is left to finish.</summary>
     private void resume_walk_look()
     {
+        if (!_puppet) return;
         var sk = m_look.m_skeleton;
         if (sk == null || sk.AnimationName == "walk") return;
         var cur = sk.AnimationState.GetCurrent(0);

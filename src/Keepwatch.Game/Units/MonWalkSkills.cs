@@ -42,7 +42,7 @@ public sealed class MonWalkSkills
         if (_standLeft > 0f)
         {
             _standLeft -= own;
-            m.m_look.set_flip(_facing.X < m.get_pos().X);
+            m.set_flip(_facing.X < m.get_pos().X);
             return _standLeft > 0f;
         }
         var skills = m.m_unitInfo.arrSkills;
@@ -64,7 +64,7 @@ public sealed class MonWalkSkills
         m.remember_ani_skill(anim, id);
         m.m_look.play(anim, false);
         m.m_look.queue("walk", true);
-        m.m_look.set_flip(_facing.X < m.get_pos().X);
+        m.set_flip(_facing.X < m.get_pos().X);
         m.co_execute_func(id);
         _cool[id] = MathF.Max(0.1f, s.fCoolTime);
         _standLeft = MathF.Max(m.m_look.duration(anim), s.fExecuteDelay + 0.05f);

@@ -61,7 +61,7 @@ public sealed class TransformTests : EngineFixture
         var (parent, child) = Pair();
         var grandchild = new GameObject("g", child).Transform;
         _ = grandchild.Position; // cache the world matrices
-        int version = grandchild.Version;
+        long version = grandchild.Version;
         parent.LocalPosition = new Vector3(-5, 5, 1);
         parent.LocalRotation = 0;
         parent.LocalScale = Vector3.One;

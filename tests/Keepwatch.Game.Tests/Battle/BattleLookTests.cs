@@ -72,7 +72,7 @@ public sealed class BattleLookTests : GameFixture
         m.damage(null, m.m_fMaxHp * 0.25f, QmUnit.eTowerType.eTYPE_NONE, false);
         Run(0.05f);
         Assert.True(m.m_hpBar.m_obj.ActiveSelf);
-        Assert.Equal(m.m_fHp / m.m_fMaxHp, m.m_hpBar.m_fill!.GameObject.Transform.LocalScale.X, 2);
+        Assert.Equal(m.m_fHp / m.m_fMaxHp, m.m_hpBar.share, 2);
         m.damage(null, m.m_fMaxHp, QmUnit.eTowerType.eTYPE_ARCHER, false);
         Run(0.05f);
         Assert.False(m.m_hpBar.m_obj.ActiveSelf);
@@ -83,9 +83,9 @@ public sealed class BattleLookTests : GameFixture
     {
         var lg = BattleSimulator.setup(Globals.DIFFICULTY.Story, 1);
         var b = lg.start_monster("monBoss1", 1, false)!;
-        Assert.Equal("Boss_HpBar_Fill", b.m_hpBar.m_fill!.GameObject.Name);
+        Assert.True(b.m_hpBar.boss);
         var m = lg.start_monster("mon1", 1, false)!;
-        Assert.Equal("Unit_HpBar_Fill", m.m_hpBar.m_fill!.GameObject.Name);
+        Assert.False(m.m_hpBar.boss);
     }
 
     private static bool Showing(QmGameLogic lg, string effect)
