@@ -50,7 +50,10 @@ public sealed class StageLoadException : Exception
 /// </summary>
 public static class BattleBots
 {
-    public static readonly string[] Names = { "archers", "idle", "mixed", "balanced" };
+    public static readonly string[] Names = { "archers", "idle", "mixed", "balanced", "strong" };
+
+    /// <summary>The bot that plays with the powers, the items and what the player owns (<see cref="StrongBot"/>).</summary>
+    public const string STRONG = "strong";
 
     public static bool is_known(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -59,7 +62,7 @@ public static class BattleBots
     {
         if (QmGameLogic.s_isGameOver) return;
         if (name == "mixed") AllyBots.act_mixed(lg);
-        if (name != "idle") AllyBots.act_heroes(lg);
+        if (name is not "idle" and not STRONG) AllyBots.act_heroes(lg);
         if (name == "archers")
         {
             for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
@@ -72,6 +75,7 @@ public static class BattleBots
             }
         }
         if (name == "balanced") BalancedBot.act(lg);
+        if (name == STRONG) StrongBot.act(lg);
         bool cleared = lg.m_agents.live_enemy_count() == 0 && lg.pending_spawn_count == 0;
         // where the wave list starts again and no victory waits at its end (the endless mode, time attack), the
         // player goes on calling
@@ -109,7 +113,7 @@ public static class BattleSimulator
     /// here and cleared afterwards; <paramref name="dataDir"/> (a fresh temporary folder when null) holds any
     /// file the battle writes.</summary>
     public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null, bool powers = false, int[]? heroes = null,
-        string? mode = null)
+        string? mode = null, Action? prepare = null)
     {
         var err = check(stage, difficulty, bot, mode);
         if (err != null) throw new ArgumentException(err);
@@ -121,6 +125,15 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
+        // The strong player plays with what a player would own by this stage (its own temporary folder only: a
+        // data folder named by the caller is played as it stands); the caller's preparation comes before the battle
+        // as a visit to the lobby would.
+        if (bot == BattleBots.STRONG || prepare != null)
+        {
+            if (DataManager.instance() is { m_isLoaded: false }) world.Host.Step(1);
+            if (bot == BattleBots.STRONG && dataDir == null) StrongProfile.stock(string.IsNullOrEmpty(mode) ? stage : StrongProfile.LAST_STAGE);
+            prepare?.Invoke();
+        }
         var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot, mode);
         // A battle in its own temporary folder gives its scripted player one of each item to use; a data
         // folder named by the caller is used as it stands.

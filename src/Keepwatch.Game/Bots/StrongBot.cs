@@ -1,0 +1,120 @@
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Towers;
+
+namespace Keepwatch.Game.Bots;
+
+/// <summary>
+/// The scripted player "strong": a barracks at each exit, then on the other sites (most road first) the tower
+/// kinds the stage's monsters ask for: archers against flyers and warded kinds, magic against armour, cannons
+/// against crowds; it upgrades the lowest tower first (the best-placed of equals), uses the heroes, the
+/// thunderbolt, the reinforcements, the souls and the battle items it owns (<see cref="BattlePowerBot"/>).
+/// What it owns of upgrades, heroes, souls and items is set up for it by <see cref="StrongProfile"/>.
+/// </summary>
+public static class StrongBot
+{
+    /// <summary>A monster kind's defence from which it counts as armoured (or warded, for magic defence).</summary>
+    public const float HEAVY_DEFENCE = 30f;
+
+    private static QmGameLogic? s_plannedFor;
+    private static Dictionary<int, string> s_plan = new();
+    private static List<int> s_order = new();
+
+    /// <summary>The share of the stage's spawns that fly, that wear armour, that ward off magic, and that come in
+    /// crowds (kinds sent twelve or more times in a wave).</summary>
+    public readonly record struct Mix(float flyers, float armoured, float warded, float crowd);
+
+    public static Mix mix_of(QmGameLogic lg)
+    {
+        float total = 0, fly = 0, arm = 0, ward = 0, crowd = 0;
+        var waves = lg.m_curLevelData.listMonster;
+        if (waves == null) return default;
+        foreach (var wave in waves)
+            foreach (var (key, n) in wave)
+            {
+                if (!lg.try_fighter(key, out var rec)) continue;
+                total += n;
+                if (rec.info.isFlying) fly += n;
+                float dp = rec.stat.fDp is { Length: > 0 } d ? d[0] : 0f, mdp = rec.stat.fMdp is { Length: > 0 } m ? m[0] : 0f;
+                if (dp >= HEAVY_DEFENCE && dp >= mdp) arm += n;
+                else if (mdp >= HEAVY_DEFENCE) ward += n;
+                if (n >= 12) crowd += n;
+            }
+        return total <= 0 ? default : new Mix(fly / total, arm / total, ward / total, crowd / total);
+    }
+
+    /// <summary>The kind for each of <paramref name="count"/> sites (best first): shares by the mix, handed out by
+    /// largest remainder so that the best sites take the kinds the stage asks for most.</summary>
+    public static string[] kinds_for(Mix m, int count)
+    {
+        var weights = new (string key, float w)[]
+        {
+            ("AT_1", 1.0f + 2.5f * m.flyers + 1.5f * m.warded),
+            ("MT_1", 0.7f + 3.0f * m.armoured + 0.5f * m.flyers),
+            ("CT_1", 0.5f + 1.0f * m.crowd - 0.8f * m.flyers),
+        };
+        float sum = 0;
+        foreach (var (_, w) in weights) sum += MathF.Max(0.1f, w);
+        var given = new float[weights.Length];
+        var kinds = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            // the kind furthest behind its share after this site
+            int best = 0;
+            float bestGap = float.MinValue;
+            for (int k = 0; k < weights.Length; k++)
+            {
+                float gap = MathF.Max(0.1f, weights[k].w) / sum * (i + 1) - given[k];
+                if (gap > bestGap) { bestGap = gap; best = k; }
+            }
+            given[best] += 1;
+            kinds[i] = weights[best].key;
+        }
+        return kinds;
+    }
+
+    private static void plan(QmGameLogic lg)
+    {
+        s_plannedFor = lg;
+        s_plan = new Dictionary<int, string>();
+        s_order = AllyBots.sites_by_cover(lg);
+        var others = new List<int>();
+        foreach (int site in s_order)
+        {
+            if (AllyBots.near_exit(lg, site)) s_plan[site] = "BT_1";
+            else others.Add(site);
+        }
+        var kinds = kinds_for(mix_of(lg), others.Count);
+        for (int i = 0; i < others.Count; i++) s_plan[others[i]] = kinds[i];
+    }
+
+    public static void act(QmGameLogic lg)
+    {
+        if (!ReferenceEquals(s_plannedFor, lg)) plan(lg);
+        AllyBots.act_heroes(lg);
+        BattlePowerBot.act(lg, true);
+        // sites that start closed are opened once every open one is built
+        bool allBuilt = true;
+        foreach (int site in s_order)
+        {
+            if (lg.tower_on_site(site) != null) continue;
+            if (!lg.is_site_open(site)) continue;
+            allBuilt = false;
+            if (!lg.buy_tower(site, s_plan[site])) return;
+        }
+        if (!allBuilt) return;
+        int upSite = -1, upGrade = int.MaxValue;
+        string? upKey = null;
+        foreach (int site in s_order)
+        {
+            var t = lg.tower_on_site(site);
+            if (t == null || !t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
+            string key = branch(t, next);
+            if (!lg.try_tower(key, out _)) continue;
+            if (t.m_grade < upGrade) { upGrade = t.m_grade; upSite = site; upKey = key; }
+        }
+        if (upKey != null) lg.upgrade_tower(upSite, upKey);
+    }
+
+    /// <summary>The branch a tower takes where it forks: the first one.</summary>
+    private static string branch(TowerAgent t, string[] next) => next[0];
+}
