@@ -149,6 +149,19 @@ public static class BattleSimulator
         return r;
     }
 
+    /// <summary>Opens the player data in <paramref name="dataDir"/> in a world of its own, runs
+    /// <paramref name="action"/> on it (as a lobby visit between battles would) and closes it again.</summary>
+    public static void visit(string dataDir, Action action)
+    {
+        using var world = new HeadlessWorld(StaticObject.reset_all);
+        open_data_dir(dataDir, world.Host);
+        world.Host.RenderEnabled = false;
+        if (DataManager.instance() is { m_isLoaded: false }) world.Host.Step(1);
+        action();
+        world.Host.Step(1);
+        PlayerPrefs.Close();
+    }
+
     /// <summary>Keeps the battle's player data in <paramref name="dataDir"/>: the saves found there are loaded
     /// and the won battle's progress and rewards are written back there. Without it the player data lives in
     /// memory only and nothing is written anywhere.</summary>
