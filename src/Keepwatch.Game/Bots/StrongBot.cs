@@ -91,7 +91,7 @@ public static class StrongBot
     {
         if (!ReferenceEquals(s_plannedFor, lg)) plan(lg);
         AllyBots.act_heroes(lg);
-        BattlePowerBot.act(lg, true);
+        BattlePowerBot.act(lg, true, covered: true);
         // sites that start closed are opened once every open one is built
         bool allBuilt = true;
         foreach (int site in s_order)
@@ -115,6 +115,6 @@ public static class StrongBot
         if (upKey != null) lg.upgrade_tower(upSite, upKey);
     }
 
-    /// <summary>The branch a tower takes where it forks: the first one.</summary>
-    private static string branch(TowerAgent t, string[] next) => next[0];
+    /// <summary>The branch a tower takes where it forks: the last one, which leads to the kind's top grade.</summary>
+    private static string branch(TowerAgent t, string[] next) => next[^1];
 }

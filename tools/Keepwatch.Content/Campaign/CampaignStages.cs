@@ -12,7 +12,7 @@ public static class CampaignStages
     /// <summary>What the Story waves of stage 5 (its boss aside) bring; the budgets of later stages grow from it.</summary>
     public const float BUDGET_AT_5 = 6600;
     /// <summary>How much more each stage brings than the one before.</summary>
-    public const float GROWTH = 1.045f;
+    public const float GROWTH = 1.04f;
 
     /// <summary>The Story budget of a stage's waves (boss aside).</summary>
     public static float budget_of(int stage) => BUDGET_AT_5 * MathF.Pow(GROWTH, stage - 5);
