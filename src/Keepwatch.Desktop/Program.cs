@@ -62,8 +62,8 @@ public static class Program
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
-        // The shipped tables are read through once on a worker while the window opens; a damaged one stops the
-        // start before the first scene.
+        // The shipped tables are read through once on workers while the window opens and the game starts; a
+        // damaged one stops the start before the first scene.
         var shippedCheck = Task.Run(Keepwatch.Game.Data.Tables.TableDocument.shipped_problem);
 
         List<ScriptCommand>? script = null;
@@ -121,14 +121,6 @@ public static class Program
             clock = new RealClock();
         }
 
-        if (shippedCheck.GetAwaiter().GetResult() is { } damaged)
-        {
-            Console.Error.WriteLine($"keepwatch: {damaged}");
-            platform.Dispose();
-            Log.CloseFile();
-            return ExitFailed;
-        }
-
         ScriptRunner? runner = null;
         try
         {
@@ -137,6 +129,13 @@ public static class Program
             if (!cl.Headless) host.Loop = new FixedStepLoop(clock);
             GameApp.Seed = cl.Seed;
             GameApp.Start(platform.Renderer);
+            // The check has read the tables meanwhile; the loaders below take what it read.
+            if (shippedCheck.GetAwaiter().GetResult() is { } damaged)
+            {
+                Console.Error.WriteLine($"keepwatch: {damaged}");
+                Log.CloseFile();
+                return ExitFailed;
+            }
             // The tables as the loaders read them: a table that breaks the content rules is not played.
             if (Keepwatch.Game.Data.Tables.ContentRules.shipped_problem() is { } refused)
             {

@@ -30,6 +30,20 @@ public abstract class WorldFixture : IDisposable
 
     protected void Frames(int n = 1) => _world.Frames(n);
 
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="wallSeconds"/> of real
+    /// time (replies of a <see cref="LocalWebService"/> come on the wall clock); false when it never held.</summary>
+    protected bool FramesUntil(Func<bool> done, double wallSeconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) return false;
+            _world.Frames(1);
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     public virtual void Dispose()
     {
         _world.Dispose();

@@ -158,6 +158,7 @@ public sealed class EngineHost
         StaticState.Register(typeof(Storage.DataFolder), Storage.DataFolder.Reset);
         StaticState.ProcessWide(typeof(Storage.AtomicFile), "the commit count and the fault hook of a crash test belong to the process");
         StaticState.ProcessWide(typeof(Storage.FolderSync), "whether the system can flush folders does not change");
+        StaticState.ProcessWide(typeof(Keepwatch.Engine.Platform.WebRequests), "the web client and its connection pool serve the whole process; the certificate rule reads the settings at each connection");
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Physics2D), Keepwatch.Engine.Physics.Physics2D.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Collider2D), Keepwatch.Engine.Physics.Collider2D.ResetIds);
         StaticState.Register(typeof(Keepwatch.Engine.Animation.SkeletonRegistry), Keepwatch.Engine.Animation.SkeletonRegistry.Reset);

@@ -19,6 +19,9 @@ public interface IGamesService
 
     void ReportScore(string board, long score);
 
+    /// <summary>Reports progress (0 to 100) of an achievement; 100 unlocks it. Reports of an unlocked one change nothing.</summary>
+    void ReportProgress(string achievement, double progress);
+
     /// <summary>The signed-in player's saved-game slots.</summary>
     ISavedGames SavedGames { get; }
 }
@@ -32,6 +35,7 @@ public sealed class LocalGamesService : IGamesService
 {
     public const string PREF_SIGNED = "gpgs_signed";
     public const string PREF_SCORE = "gpgs_score_";
+    public const string PREF_ACHIEVEMENTS = "gpgs_achievements";
 
     public static IGamesService Current { get; set; } = new LocalGamesService();
 
@@ -58,7 +62,31 @@ public sealed class LocalGamesService : IGamesService
         return new[] { "You: " + best.ToString("n0", System.Globalization.CultureInfo.InvariantCulture) };
     }
 
-    public IReadOnlyList<string> Achievements() => new[] { "Clear stage 1", "Clear chapter 1", "Clear stage 10" };
+    /// <summary>The achievements unlocked on this install, in the order they were unlocked.</summary>
+    public IReadOnlyList<string> Unlocked()
+    {
+        string list = PlayerPrefs.GetString(PREF_ACHIEVEMENTS, "");
+        return list.Length == 0 ? Array.Empty<string>() : list.Split(',');
+    }
+
+    public IReadOnlyList<string> Achievements()
+    {
+        var unlocked = Unlocked();
+        if (unlocked.Count == 0) return new[] { "No achievement unlocked yet" };
+        var lines = new string[unlocked.Count];
+        for (int i = 0; i < lines.Length; i++) lines[i] = unlocked[i] + ": unlocked";
+        return lines;
+    }
+
+    public void ReportProgress(string achievement, double progress)
+    {
+        if (progress < 100 || string.IsNullOrEmpty(achievement) || achievement.Contains(',')) return;
+        foreach (var a in Unlocked())
+            if (a == achievement) return;
+        string list = PlayerPrefs.GetString(PREF_ACHIEVEMENTS, "");
+        PlayerPrefs.SetString(PREF_ACHIEVEMENTS, list.Length == 0 ? achievement : list + "," + achievement);
+        PlayerPrefs.Save();
+    }
 
     public void ReportScore(string board, long score)
     {

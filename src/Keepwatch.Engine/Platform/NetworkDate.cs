@@ -17,7 +17,7 @@ public interface INetworkDate
 /// <summary>
 /// The network date: first the time page, then the Date header of one of the fallback pages, else the device
 /// clock marked as failed. Addresses come from the settings ("time.page", "time.fallbacks" as a comma list);
-/// only HTTPS addresses are asked. Every source is read as UTC with fixed formats in the invariant culture; a
+/// only HTTPS addresses are asked, through <see cref="WebRequests"/> and its certificate rule. Every source is read as UTC with fixed formats in the invariant culture; a
 /// reply that is not a date counts as a failure. A date further than "time.maxSkewHours" (default 48) from the
 /// device clock is not trusted either: a wrong network date must not hand out rewards.
 /// </summary>
@@ -30,8 +30,6 @@ public sealed class NetworkDate : INetworkDate
         "yyyy-MM-dd HH:mm:ss", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-ddTHH:mm:ssZ", "yyyy-MM-ddTHH:mm:ss.FFFFFFFZ",
         "yyyy-MM-dd HH:mm:ss'Z'", "yyyy/MM/dd HH:mm:ss", "yyyyMMddHHmmss",
     };
-
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(TimeoutSeconds) };
 
     public static INetworkDate Current { get; set; } = new NetworkDate();
 
@@ -57,8 +55,7 @@ public sealed class NetworkDate : INetworkDate
     }
 
     /// <summary>True for an absolute https:// address.</summary>
-    public static bool is_https(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps;
+    public static bool is_https(string? url) => WebRequests.is_https(url);
 
     public void Fetch(Action<NetworkDateResult> done)
     {
@@ -82,35 +79,27 @@ public sealed class NetworkDate : INetworkDate
 
     private async Task<NetworkDateResult> fetch_async(string? page, string? fallback)
     {
+        float wait = WebRequests.timeout("timeout", TimeoutSeconds);
         if (page != null)
         {
-            try
+            var reply = await WebRequests.send_async(() => new HttpRequestMessage(HttpMethod.Get, page), wait).ConfigureAwait(false);
+            if (reply.Ok)
             {
-                using var reply = await Http.GetAsync(page).ConfigureAwait(false);
-                if ((int)reply.StatusCode < 400)
-                {
-                    string body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
-                    var r = accept(parse_page_text(body), "time page");
-                    if (r != null) return r.Value;
-                    Log.Info("network date: the time page's reply is not a usable date");
-                }
-                else Log.Info($"network date: time page answered {(int)reply.StatusCode}");
+                var r = accept(parse_page_text(reply.Body), "time page");
+                if (r != null) return r.Value;
+                Log.Info("network date: the time page's reply is not a usable date");
             }
-            catch (Exception e) { Log.Info("network date: time page failed: " + e.Message); }
+            else Log.Info("network date: time page failed: " + reply.Error);
         }
         if (fallback != null)
         {
-            try
+            var reply = await WebRequests.send_async(() => new HttpRequestMessage(HttpMethod.Get, fallback), wait).ConfigureAwait(false);
+            if (reply.Ok && reply.Date is { } date)
             {
-                using var reply = await Http.GetAsync(fallback).ConfigureAwait(false);
-                if ((int)reply.StatusCode < 400 && reply.Headers.Date is { } date)
-                {
-                    var r = accept(date.UtcDateTime, "date header");
-                    if (r != null) return r.Value;
-                }
-                else Log.Info("network date: fallback gave no Date header");
+                var r = accept(date.UtcDateTime, "date header");
+                if (r != null) return r.Value;
             }
-            catch (Exception e) { Log.Info("network date: fallback failed: " + e.Message); }
+            else Log.Info("network date: fallback gave no Date header" + (reply.Ok ? "" : ": " + reply.Error));
         }
         return new NetworkDateResult(Clock.UtcNow, true, "device");
     }

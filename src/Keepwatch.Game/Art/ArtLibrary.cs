@@ -16,6 +16,9 @@ namespace Keepwatch.Game.Art;
 public static class ArtLibrary
 {
     public const int PageSize = 2048;
+    /// <summary>How tall a page may grow: every start-up sprite fits one page, so a battle frame does not
+    /// change texture between its units (a texture change breaks the renderer's batch).</summary>
+    public const int PageHeight = 4096;
     public const int Padding = 2;
 
     private static readonly Dictionary<string, ArtRecipe> Recipes = new(StringComparer.Ordinal);
@@ -161,7 +164,7 @@ public static class ArtLibrary
             if (_paint) PaintAll(recipes, canvases);
         }
 
-        var packer = new AtlasPacker(PageSize, PageSize, Padding);
+        var packer = new AtlasPacker(PageSize, PageHeight, Padding);
         var slots = new AtlasSlot?[recipes.Count];
         for (int i = 0; i < recipes.Count; i++) slots[i] = packer.Place(recipes[i].Width, recipes[i].Height);
 

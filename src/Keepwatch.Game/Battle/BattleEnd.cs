@@ -59,47 +59,81 @@ public sealed class BattleEnd : BattleService
         return 1;
     }
 
-    /// <summary>The victory: stars by the lives left, rewards and progress saved, the victory popup.</summary>
+    /// <summary>
+    /// The victory. A map battle: stars by the lives left; its rewards, a first clear's claim, the progress, the
+    /// stage-achievement counters and the mercenary the stage unlocks are one commit; then the milestones, the
+    /// new-mercenary notice, and the victory popup once no notice or pause popup is in front. A chapter battle
+    /// gives no stars, no first-clear reward and no progress: its default and random rewards with its best wave
+    /// and score, and the victory popup without stars.
+    /// </summary>
     public void finalize_victory()
     {
         if (QmGameLogic.s_isGameOver) return;
         QmGameLogic.s_isGameOver = true;
         m_isVictory = true;
-        m_cntClearStar = stars_for(lg.m_curGameLife, lg.m_curLevelData, lg.m_difficulty, out m_rewardRate);
         var g = Globals.instance();
         if (g != null) g.m_isWinBattle = true;
-        // The rewards, a first clear's claim and the progress with its stars and trophies: one commit.
-        var won = DataManager.instance()?.commit_victory(StageVictory.of(VictoryKind.Map, lg.m_stageId, (int)lg.m_difficulty,
-            m_cntClearStar, m_rewardRate, lg.m_curLevelData, reward_seed()));
+        if (BattleModes.is_chapter_mode())
+        {
+            finalize_chapter();
+            return;
+        }
+        m_cntClearStar = stars_for(lg.m_curGameLife, lg.m_curLevelData, lg.m_difficulty, out m_rewardRate);
+        var records = lg.m_records;
+        int stage = lg.m_stageId;
+        int mercenary = 0;
+        VictoryRewards? won = null;
+        var dm = DataManager.instance();
+        dm?.commit(() =>
+        {
+            won = dm.commit_victory(StageVictory.of(VictoryKind.Map, stage, (int)lg.m_difficulty, m_cntClearStar, m_rewardRate,
+                lg.m_curLevelData, reward_seed()));
+            mercenary = records.grant_stage_mercenary(stage);
+            records.record_wave_win();
+        });
         m_firstRewards = won?.first;
         m_defaultRewards = won?.normal;
         m_randomRewards = won?.random;
-        lg.record_wave_win();
-        screen?.show_popup("popupWin", true, false, true, null);
+        records.record_milestones(stage);
+        if (mercenary > 0) screen?.show_new_mercenary(mercenary);
+        if (screen != null) lg.StartCoroutine(co_show_win(false));
+    }
+
+    /// <summary>A won chapter battle: no stars, no first-clear reward, no progress; the default reward, the random
+    /// reward at the battle's rate and the mode's best wave and score, as one commit.</summary>
+    private void finalize_chapter()
+    {
+        m_cntClearStar = 0;
+        m_rewardRate = 1f;
+        VictoryRewards? won = null;
+        var dm = DataManager.instance();
+        dm?.commit(() =>
+        {
+            won = dm.commit_victory(StageVictory.of(VictoryKind.Chapter, lg.m_stageId, (int)lg.m_difficulty, 0, m_rewardRate,
+                lg.m_curLevelData, reward_seed()));
+            lg.m_records.record_wave_win();
+        });
+        m_firstRewards = null;
+        m_defaultRewards = won?.normal;
+        m_randomRewards = won?.random;
+        if (screen != null) lg.StartCoroutine(co_show_win(true));
+    }
+
+    /// <summary>The popup of the last battle notice or of the pause holds the victory popup back until it closes.</summary>
+    public static bool victory_held()
+    {
+        var top = Core.Popups.PopupManager.instance?.curPopup;
+        return top != null && top.IsAlive && top.Name is "popupNewMercenary" or "popupPause";
+    }
+
+    private System.Collections.IEnumerator co_show_win(bool chapter)
+    {
+        while (victory_held()) yield return null;
+        screen?.show_win(chapter);
     }
 
     /// <summary>The seed of a victory's reward rolls, from the battle's reward stream.</summary>
     public static int reward_seed() => (int)(GameRandom.rewards.next_ulong() & 0x7FFFFFFF);
-
-    /// <summary>Stores the wave reached and the score of a mode battle under mode + "_wave" and mode + "_score",
-    /// each only when higher than the stored value (a missing or unreadable value counts as 0).</summary>
-    public void record_wave()
-    {
-        var g = Globals.instance();
-        var dm = DataManager.instance();
-        if (g == null || dm == null || string.IsNullOrEmpty(g.m_mode)) return;
-        var coupon = dm.m_userData.m_coupon;
-        if (raise(coupon, g.m_mode + "_wave", lg.m_idCurWave)) dm.save_etc_data4(true);
-        if (raise(coupon, g.m_mode + "_score", lg.m_score)) dm.save_etc_data4(true);
-    }
-
-    private static bool raise(Dictionary<string, string> store, string key, int value)
-    {
-        int old = store.TryGetValue(key, out var text) && int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
-        if (value <= old) return false;
-        store[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return true;
-    }
 
     /// <summary>The first wave of a time attack locks the stage's time attack until the next day: the date is
     /// written in UTC and must be compared in UTC ("yyyyMMdd").</summary>

@@ -128,6 +128,7 @@ public sealed class BattleSetup : BattleService
         if (lg.m_waves.m_waveCount > 0) screen?.show_next_wave_prog(stage.listWaves![0], true);
         lg.m_waves.show_start_buttons(0);
         lg.SendMessage("refresh_ui");
+        lg.m_records.report_enter_level();
     }
 
     /// <summary>Every counter of a battle back to its start, and no agent left.</summary>
@@ -137,6 +138,7 @@ public sealed class BattleSetup : BattleService
         lg.m_modes.reset();
         lg.m_economy.reset();
         lg.m_end.reset();
+        lg.m_records.reset();
         lg.m_agents.clear();
         QmGameLogic.s_isGameStarted = false;
     }

@@ -83,4 +83,10 @@ public interface IBattleScreen
 
     /// <summary>The gems changed (a continue was paid).</summary>
     void show_gems();
+
+    /// <summary>The won stage unlocked mercenary <paramref name="id"/>: its notice ("popupNewMercenary").</summary>
+    void show_new_mercenary(int id);
+
+    /// <summary>The victory popup ("popupWin"); <paramref name="chapter"/>: a chapter battle's, without stars.</summary>
+    void show_win(bool chapter);
 }

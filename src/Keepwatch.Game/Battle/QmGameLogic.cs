@@ -76,6 +76,7 @@ public class QmGameLogic : Behaviour, IBattleController
     public readonly BattleParty m_party;
     public readonly BattleModes m_modes;
     public readonly BattleEnd m_end;
+    public readonly BattleRecords m_records;
     public readonly BattleContinue m_continue;
     public readonly BattleUpgrades m_upgrades;
     public readonly BattlePools m_pools;
@@ -98,6 +99,7 @@ public class QmGameLogic : Behaviour, IBattleController
         m_party = new BattleParty(this);
         m_modes = new BattleModes(this);
         m_end = new BattleEnd(this);
+        m_records = new BattleRecords(this);
         m_continue = new BattleContinue(this);
         m_upgrades = new BattleUpgrades(this);
         m_pools = new BattlePools(this);
@@ -389,11 +391,12 @@ public class QmGameLogic : Behaviour, IBattleController
     public List<ItemUserData>? m_randomRewards { get => m_end.m_randomRewards; set => m_end.m_randomRewards = value; }
     public static int stars_for(int livesLeft, in _StageLevel st, Globals.DIFFICULTY d, out float rate) => BattleEnd.stars_for(livesLeft, st, d, out rate);
 
-    /// <summary>Stores the best wave and score of a mode battle (at a defeat or a quit).</summary>
-    public virtual void record_wave() => m_end.record_wave();
+    /// <summary>A defeat or a quit: the usage event of the loss; a mode battle's best wave and score, with the
+    /// endless leaderboard.</summary>
+    public virtual void record_wave() => m_records.record_wave();
 
-    /// <summary>Stores the best wave and score of a won mode battle.</summary>
-    public virtual void record_wave_win() => m_end.record_wave();
+    /// <summary>A won battle's records: the stage-achievement counters in map play, a mode's best wave and score.</summary>
+    public virtual void record_wave_win() => m_records.record_wave_win();
 
     public virtual IEnumerator co_finalize_game_play() { yield break; }
     public virtual IEnumerator co_finalize_game_chapter() { yield break; }

@@ -26,7 +26,10 @@ public sealed class LocalTextLoader : StaticObject<LocalTextLoader>
         if (g != null) g.selectedLanguage = lang;
     };
 
-    private static string? read_resource_table() => Helper.getTextFromEncryptedResource("common/Data/localText", "localText");
+    private const string TableResource = "common/Data/localText";
+
+    private static string? read_resource_table() =>
+        Data.Tables.TablePrefetch.take(TableResource, out var kept) ? kept.text : Helper.getTextFromEncryptedResource(TableResource, "localText");
 
     /// <summary>Every text id the game's code asks for; each must have a text in every language.</summary>
     public static IReadOnlyList<string> s_codeTextIds => TextIds.all;

@@ -444,6 +444,14 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         return popup;
     }
 
+    /// <summary>The notice of a mercenary the won stage unlocked.</summary>
+    public void show_new_mercenary(int id) =>
+        show_popup("popupNewMercenary", true, false, true, null)?.GetComponent<PopupNewMercenary>()?.set_key(id);
+
+    /// <summary>The victory popup; a chapter battle's shows no stars.</summary>
+    public void show_win(bool chapter) =>
+        show_popup("popupWin", true, false, true, chapter ? static p => { if (p.GetComponent<PopupWin>() is { } w) w.m_isChapter = true; } : null);
+
     /// <summary>The popup stack became empty.</summary>
     public virtual void hide_popup(bool esc)
     {
