@@ -33,6 +33,9 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
     /// <summary>The heroes' skill routines that ran, with how often (a JSON object), or none.</summary>
     public string? hero_skills { get; init; }
 
+    /// <summary>The mercenary the victory granted (0 for none).</summary>
+    public int granted_mercenary { get; init; }
+
     /// <summary>Why the battle's result could not be saved in the data folder it was given, or none.</summary>
     public string? save_problem { get; init; }
 }
@@ -232,7 +235,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg), granted_mercenary = lg.m_records.m_grantedMercenary };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

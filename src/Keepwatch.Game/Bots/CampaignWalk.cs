@@ -64,7 +64,7 @@ public static class CampaignWalk
             {
                 int at = stage;
                 r = BattleSimulator.run(stage, 0, BattleBots.STRONG, seed: seed + attempt, dataDir: dir, prepare: () => visit_lobby(at, grants, problems));
-                // what the battle granted, read back in the next run's lobby visit; here only its own result
+                if (r.granted_mercenary > 0) grants.Add(new Grant(r.granted_mercenary, stage, "battle"));
                 if (r.save_problem != null) problems.Add($"stage {stage}: the result was not saved ({r.save_problem})");
                 if (r.outcome == "victory") break;
             }
@@ -72,7 +72,7 @@ public static class CampaignWalk
             if (r.outcome != "victory") break;
             reached = stage;
         }
-        // a last lobby visit sees what the last battle granted
+        // the lobby after the last battle
         BattleSimulator.visit(dir, () => visit_lobby(reached + 1, grants, problems));
         return new Report(reached, grants, problems);
     }
@@ -92,23 +92,16 @@ public static class CampaignWalk
     /// the upgrades the gold and stars buy, the party.</summary>
     private static void visit_lobby(int stage, List<Grant> grants, List<string> problems)
     {
-        // mercenaries that came with the battle before this visit
         var before = owned_mercenaries();
-        note(before, stage - 1, "battle", grants, problems);
         LobbyRules.grant_first_lobby_gifts();
-        var after = owned_mercenaries();
-        note(after, stage - 1, "lobby", grants, problems);
+        foreach (var (m, n) in owned_mercenaries())
+        {
+            string twice = $"mercenary {m} is listed more than once";
+            if (n > 1 && !problems.Contains(twice)) problems.Add(twice);
+            if (!before.ContainsKey(m)) grants.Add(new Grant(m, stage - 1, "lobby"));
+        }
         buy_upgrades();
         choose_party();
-    }
-
-    private static void note(Dictionary<int, int> now, int stage, string by, List<Grant> grants, List<string> problems)
-    {
-        foreach (var (m, n) in now)
-        {
-            if (n > 1 && !problems.Any(p => p.StartsWith($"mercenary {m} ", StringComparison.Ordinal))) problems.Add($"mercenary {m} is listed {n} times after stage {stage}");
-            if (!grants.Any(g => g.mercenary == m) && (m != 1)) grants.Add(new Grant(m, stage, by));
-        }
     }
 
     /// <summary>Buys upgrade levels, the cheapest first, while the gold, gems and stars allow.</summary>

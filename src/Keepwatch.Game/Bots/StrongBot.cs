@@ -4,7 +4,8 @@ using Keepwatch.Game.Towers;
 namespace Keepwatch.Game.Bots;
 
 /// <summary>
-/// The scripted player "strong": a barracks at each exit, then on the other sites (most road first) the tower
+/// The scripted player "strong": a barracks at each exit, then on the other sites (most road first, opening those
+/// that start closed) the tower
 /// kinds the stage's monsters ask for: archers against flyers and warded kinds, magic against armour, cannons
 /// against crowds; it upgrades the lowest tower first (the best-placed of equals), uses the heroes, the
 /// thunderbolt, the reinforcements, the souls and the battle items it owns (<see cref="BattlePowerBot"/>).
@@ -92,13 +93,13 @@ public static class StrongBot
         if (!ReferenceEquals(s_plannedFor, lg)) plan(lg);
         AllyBots.act_heroes(lg);
         BattlePowerBot.act(lg, true, covered: true);
-        // sites that start closed are opened once every open one is built
+        // the sites in order of the road they see, a site that starts closed opened (for its price) when its turn comes
         bool allBuilt = true;
         foreach (int site in s_order)
         {
             if (lg.tower_on_site(site) != null) continue;
-            if (!lg.is_site_open(site)) continue;
             allBuilt = false;
+            if (!lg.is_site_open(site) && !lg.m_economy.open_site(site)) return;
             if (!lg.buy_tower(site, s_plan[site])) return;
         }
         if (!allBuilt) return;
