@@ -77,7 +77,7 @@ public static class StrongBot
     {
         s_plannedFor = lg;
         s_plan = new Dictionary<int, string>();
-        s_order = AllyBots.sites_by_cover(lg);
+        s_order = every_road_first(lg, AllyBots.sites_by_cover(lg));
         var others = new List<int>();
         foreach (int site in s_order)
         {
@@ -86,6 +86,45 @@ public static class StrongBot
         }
         var kinds = kinds_for(mix_of(lg), others.Count);
         for (int i = 0; i < others.Count; i++) s_plan[others[i]] = kinds[i];
+    }
+
+    /// <summary>The sites in <paramref name="byCover"/>'s order, but first, for each road, the site that sees most
+    /// of it: no road is left without a tower while the gold goes to the busy ones.</summary>
+    public static List<int> every_road_first(QmGameLogic lg, List<int> byCover)
+    {
+        var first = new List<int>();
+        foreach (var path in lg.m_pathPoints)
+        {
+            int best = -1;
+            float bestCover = 0f;
+            foreach (int site in byCover)
+            {
+                if (first.Contains(site)) continue;
+                float c = road_cover(lg, site, path);
+                if (c > bestCover) { bestCover = c; best = site; }
+            }
+            if (best > 0) first.Add(best);
+        }
+        first.Sort((a, b) => byCover.IndexOf(a).CompareTo(byCover.IndexOf(b)));
+        foreach (int site in byCover)
+            if (!first.Contains(site)) first.Add(site);
+        return first;
+    }
+
+    /// <summary>Length of road <paramref name="path"/> within a tower's reach (170 across) of the site.</summary>
+    private static float road_cover(QmGameLogic lg, int site, System.Numerics.Vector2[] path)
+    {
+        var p = lg.site_position(site);
+        var c = new System.Numerics.Vector2(p.X, p.Y);
+        float cover = 0f;
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            float len = System.Numerics.Vector2.Distance(path[i], path[i + 1]);
+            int n = Math.Max(1, (int)(len / 10f));
+            for (int k = 0; k < n; k++)
+                if (BattleAgents.in_ellipse(c, System.Numerics.Vector2.Lerp(path[i], path[i + 1], (k + 0.5f) / n), 170f * 170f, 127.5f * 127.5f)) cover += len / n;
+        }
+        return cover;
     }
 
     public static void act(QmGameLogic lg)

@@ -721,7 +721,29 @@ public static class MapShapes
             if (best == null) return null;
             chosen.Add(best.Value);
         }
-        // Sites are numbered along the roads: first road first, from its portal.
-        return chosen.OrderBy(c => c.path).ThenBy(c => c.t).Select(c => new SiteWish(c.path, c.t, c.side)).ToArray();
+        // Sites are numbered along the roads: first road first, from its portal. The sites a stage closes are the
+        // last ones; where they would be every site of a road, the road with the most sites is numbered last, so
+        // that no road starts without an open site beside it.
+        var ordered = chosen.OrderBy(c => c.path).ThenBy(c => c.t).ToList();
+        if (closes_a_road(ordered.Select(c => c.path).ToList(), l.closed))
+        {
+            int most = ordered.GroupBy(c => c.path).OrderByDescending(g => g.Count()).ThenBy(g => g.Key).First().Key;
+            ordered = ordered.OrderBy(c => c.path == most ? 1 : 0).ThenBy(c => c.path).ThenBy(c => c.t).ToList();
+        }
+        return ordered.Select(c => new SiteWish(c.path, c.t, c.side)).ToArray();
+    }
+
+    /// <summary>Whether the closed ids (1-based) are every site of some road, the sites' roads given in id order.</summary>
+    public static bool closes_a_road(IReadOnlyList<int> roadOfSite, int[] closed)
+    {
+        if (closed.Length == 0) return false;
+        foreach (var road in roadOfSite.Distinct())
+        {
+            bool open = false;
+            for (int i = 0; i < roadOfSite.Count && !open; i++)
+                if (roadOfSite[i] == road && Array.IndexOf(closed, i + 1) < 0) open = true;
+            if (!open) return true;
+        }
+        return false;
     }
 }
