@@ -101,6 +101,7 @@ public static class MapShapes
             var decor = decor_of(l, a, dice);
             var wishes = sites_of(l, a, roads, decor, dice);
             if (wishes == null) { note("no room for every site"); continue; }
+            if (thin_road(wishes, roads.Length) is { } thin) { note(thin); continue; }
             var d = bare with
             {
                 sites = wishes,
@@ -731,6 +732,17 @@ public static class MapShapes
             ordered = ordered.OrderBy(c => c.path == most ? 1 : 0).ThenBy(c => c.path).ThenBy(c => c.t).ToList();
         }
         return ordered.Select(c => new SiteWish(c.path, c.t, c.side)).ToArray();
+    }
+
+    /// <summary>A road with a portal of its own that has fewer than two sites beside it, or none.</summary>
+    public static string? thin_road(SiteWish[] wishes, int roads)
+    {
+        for (int r = 0; r < roads; r++)
+        {
+            int n = wishes.Count(w => w.path == r);
+            if (n == 1) return "a road with one site";
+        }
+        return null;
     }
 
     /// <summary>Whether the closed ids (1-based) are every site of some road, the sites' roads given in id order.</summary>
