@@ -16,9 +16,11 @@ public static class StrongBot
     /// <summary>A monster kind's defence from which it counts as armoured (or warded, for magic defence).</summary>
     public const float HEAVY_DEFENCE = 30f;
 
-    private static QmGameLogic? s_plannedFor;
-    private static Dictionary<int, string> s_plan = new();
-    private static List<int> s_order = new();
+    /// <summary>The plan of one battle: the sites in the order they are built and the kind each takes.</summary>
+    private sealed record Plan(QmGameLogic battle, List<int> order, Dictionary<int, string> kinds);
+
+    /// <summary>The plan of the battle being played (made at its first decision).</summary>
+    private static Plan? s_plan;
 
     /// <summary>The share of the stage's spawns that fly, that wear armour, that ward off magic, and that come in
     /// crowds (kinds sent twelve or more times in a wave).</summary>
@@ -73,19 +75,18 @@ public static class StrongBot
         return kinds;
     }
 
-    private static void plan(QmGameLogic lg)
+    private static Plan plan(QmGameLogic lg)
     {
-        s_plannedFor = lg;
-        s_plan = new Dictionary<int, string>();
-        s_order = every_road_first(lg, AllyBots.sites_by_cover(lg));
+        var plan = new Plan(lg, every_road_first(lg, AllyBots.sites_by_cover(lg)), new Dictionary<int, string>());
         var others = new List<int>();
-        foreach (int site in s_order)
+        foreach (int site in plan.order)
         {
-            if (AllyBots.near_exit(lg, site)) s_plan[site] = "BT_1";
+            if (AllyBots.near_exit(lg, site)) plan.kinds[site] = "BT_1";
             else others.Add(site);
         }
         var kinds = kinds_for(mix_of(lg), others.Count);
-        for (int i = 0; i < others.Count; i++) s_plan[others[i]] = kinds[i];
+        for (int i = 0; i < others.Count; i++) plan.kinds[others[i]] = kinds[i];
+        return plan;
     }
 
     /// <summary>The sites in <paramref name="byCover"/>'s order, but first, for each road, the site that sees most
@@ -129,22 +130,23 @@ public static class StrongBot
 
     public static void act(QmGameLogic lg)
     {
-        if (!ReferenceEquals(s_plannedFor, lg)) plan(lg);
+        if (s_plan == null || !ReferenceEquals(s_plan.battle, lg)) s_plan = plan(lg);
+        var order = s_plan.order;
         AllyBots.act_heroes(lg);
         BattlePowerBot.act(lg, true, covered: true);
         // the sites in order of the road they see, a site that starts closed opened (for its price) when its turn comes
         bool allBuilt = true;
-        foreach (int site in s_order)
+        foreach (int site in order)
         {
             if (lg.tower_on_site(site) != null) continue;
             allBuilt = false;
             if (!lg.is_site_open(site) && !lg.m_economy.open_site(site)) return;
-            if (!lg.buy_tower(site, s_plan[site])) return;
+            if (!lg.buy_tower(site, s_plan.kinds[site])) return;
         }
         if (!allBuilt) return;
         int upSite = -1, upGrade = int.MaxValue;
         string? upKey = null;
-        foreach (int site in s_order)
+        foreach (int site in order)
         {
             var t = lg.tower_on_site(site);
             if (t == null || !t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
