@@ -33,9 +33,9 @@ public static class Balance
                 case "--markdown": markdown = v; break;
                 case "--walk": walk = v; break;
                 case "--bots":
-                    bots = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
-                    if (bots.Count == 0 || bots.FirstOrDefault(b => !BattleBots.is_known(b)) is { } unknown)
-                        return fail(errors, $"unknown bot '{(bots.Count == 0 ? v : bots.First(b => !BattleBots.is_known(b)))}' (known: {string.Join(", ", BattleBots.Names)})");
+                    bots = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Distinct().ToList();
+                    string? unknown = bots.Count == 0 ? v : bots.FirstOrDefault(b => !BattleBots.is_known(b));
+                    if (unknown != null) return fail(errors, $"unknown bot '{unknown}' (known: {string.Join(", ", BattleBots.Names)})");
                     break;
                 case "--stages":
                     if (!parse_range(v, out from, out to)) return fail(errors, $"--stages needs N or N-M within 1 to {CampaignWalk.LAST_STAGE}, not '{v}'");
@@ -70,6 +70,7 @@ public static class Balance
         var md = BalanceTable.markdown(table, bots);
         output.Write(md);
         output.WriteLine();
+        output.WriteLine(BalanceTable.LEGEND);
         var summary = BalanceSummary.lines(table);
         foreach (var line in BalanceSummary.wins(table, bots)) output.WriteLine(line);
         foreach (var line in summary) output.WriteLine(line);
@@ -79,7 +80,7 @@ public static class Balance
         {
             try
             {
-                var text = md + "\n" + string.Join("\n", BalanceSummary.wins(table, bots).Concat(summary.Select(l => l.ToString())).Append(timing).Select(l => "- " + l)) + "\n";
+                var text = md + "\n" + BalanceTable.LEGEND + "\n\n" + string.Join("\n", BalanceSummary.wins(table, bots).Concat(summary.Select(l => l.ToString())).Append(timing).Select(l => "- " + l)) + "\n";
                 File.WriteAllText(markdown, text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

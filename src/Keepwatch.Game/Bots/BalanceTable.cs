@@ -89,6 +89,9 @@ public static class BalanceTable
         return sb.ToString();
     }
 
+    /// <summary>What a cell says.</summary>
+    public const string LEGEND = "A cell: the outcome (win, loss, or cut after an hour of battle time), in a mode the wave reached (w), the stars the battle reports (a win's progress on the stage: 1 to 3 at Story, 4 at Challenge, 5 at Hard, 6 at Hell), the lives left and the battle's seconds.";
+
     /// <summary>The table in markdown: a row per stage and difficulty, a column per bot.</summary>
     public static string markdown(IReadOnlyList<BalanceRow> rows, IReadOnlyList<string> bots)
     {

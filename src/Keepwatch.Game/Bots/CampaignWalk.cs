@@ -60,15 +60,17 @@ public static class CampaignWalk
         for (int stage = from; stage <= to; stage++)
         {
             BattleResult? r = null;
+            int tries = 0;
             for (int attempt = 0; attempt < TRIES; attempt++)
             {
+                tries++;
                 int at = stage;
                 r = BattleSimulator.run(stage, 0, BattleBots.STRONG, seed: seed + attempt, dataDir: dir, prepare: () => visit_lobby(at, grants, problems));
                 if (r.granted_mercenary > 0) grants.Add(new Grant(r.granted_mercenary, stage, "battle"));
                 if (r.save_problem != null) problems.Add($"stage {stage}: the result was not saved ({r.save_problem})");
                 if (r.outcome == "victory") break;
             }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"walk: stage {stage}: {r!.outcome} {r.stars}★ {r.lives}♥ {r.gameSeconds:0}s"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"walk: stage {stage}: {r!.outcome} {r.stars}★ {r.lives}♥ {r.gameSeconds:0}s{(tries > 1 ? $" (try {tries})" : "")}"));
             if (r.outcome != "victory") break;
             reached = stage;
         }
