@@ -28,6 +28,25 @@ public static unsafe class ImageFile
         }
     }
 
+    /// <summary>Decodes the bytes of a PNG file with Raylib's own image loader; none when they do not decode.</summary>
+    public static Keepwatch.Engine.Graphics.PngImage? DecodePng(byte[] data)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var img = Raylib_cs.Raylib.LoadImageFromMemory(".png", data);
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            return new Keepwatch.Engine.Graphics.PngImage(img.Width, img.Height, rgba);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+
     /// <summary>Writes RGBA bytes (row 0 at the top) as an RGB PNG.</summary>
     public static bool WriteRgbPng(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {

@@ -19,6 +19,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "balance") return Balance.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "otp") return OneTimeCodes.Run(args[1..], Console.Out, Console.Error);
         var cl = CommandLine.Parse(args, out string error);
         if (cl == null)
         {
@@ -59,6 +60,7 @@ public static class Program
         foreach (var line in misplaced) Log.Warn(line);
         HostCrashReport.Listen();
         Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();
+        Keepwatch.Engine.Graphics.PictureDecoder.Backend = ImageFile.DecodePng;
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 

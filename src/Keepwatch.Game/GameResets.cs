@@ -79,6 +79,16 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.GpgsCloud), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFetch), null, restoreInitial: true);
+        StaticState.Register(typeof(Keepwatch.Game.Services.PopupMoreGame), Keepwatch.Game.Services.PopupMoreGame.reset_statics);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Services.PromoCache), "the patterns of safe picture names and package ids");
+        StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupCoupon), null, restoreInitial: true);
+        StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.CouponCheck), "the coupon groups the server speaks, fixed in the code");
+        StaticState.Register(typeof(Keepwatch.Game.Services.NoticeFile), static () => Keepwatch.Game.Services.NoticeFile.s_eventCoupons.Clear());
+        StaticState.Register(typeof(Keepwatch.Game.Services.PopupUpdateApp), static () =>
+        {
+            Keepwatch.Game.Services.PopupUpdateApp.s_instance = null;
+            Keepwatch.Game.Services.PopupUpdateApp.m_dicInfo = new();
+        });
         foreach (var t in new[] { typeof(Keepwatch.Game.Lobby.LobbyMusic), typeof(Keepwatch.Game.Lobby.Options.PopupStarRating),
                      typeof(Keepwatch.Game.Screens.Startup.PopupGDPR2), typeof(PopupDebug) })
             StaticState.Register(t, null, restoreInitial: true);

@@ -127,8 +127,8 @@ public sealed record WebRequestSeen(string Method, string Path, IReadOnlyDiction
     }
 }
 
-/// <summary>One reply: status, body and extra headers.</summary>
-public record WebFixtureReply(int Status, string Body, string ContentType = "text/plain; charset=utf-8");
+/// <summary>One reply: status, body and extra headers; <see cref="Bytes"/>, when given, is the body as it stands (a picture).</summary>
+public record WebFixtureReply(int Status, string Body, string ContentType = "text/plain; charset=utf-8", byte[]? Bytes = null);
 
 public enum WebFixtureMode { Normal, Delay, Status, Malformed, Refused }
 
@@ -318,7 +318,7 @@ public class WebFixture : IDisposable
 
     private static async Task write_reply(Stream stream, WebFixtureReply reply, CancellationToken token)
     {
-        var body = Encoding.UTF8.GetBytes(reply.Body);
+        var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
         var head = new StringBuilder();
         head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} {(reply.Status < 400 ? "OK" : "Error")}\r\n");
         // A time fixture's Date header names the fixture's clock, not the service's.
@@ -408,4 +408,29 @@ public sealed class SupportFixture : WebFixture
                 return new WebFixtureReply(200, n.ToString(CultureInfo.InvariantCulture));
             }
         };
+}
+
+/// <summary>Files by path on a port of their own (the promotion lists and their pictures): a path of
+/// <see cref="Files"/> answers its bytes, any other 404. <see cref="Root"/> is the address to name as the server.</summary>
+public sealed class FilesFixture : WebFixture
+{
+    private readonly Dictionary<string, (byte[] bytes, string type)> m_files = new(StringComparer.Ordinal);
+
+    public FilesFixture(LocalWebService service) : base(service, "/") =>
+        Reply = r =>
+        {
+            lock (m_files)
+                return m_files.TryGetValue(r.Path, out var f) ? new WebFixtureReply(200, "", f.type, f.bytes) : new WebFixtureReply(404, "no such file");
+        };
+
+    /// <summary>"https://127.0.0.1:PORT", without a slash at the end.</summary>
+    public string Root => Url.TrimEnd('/');
+
+    /// <summary>Serves <paramref name="bytes"/> at <paramref name="path"/> ("/pictures/a.png").</summary>
+    public void Add(string path, byte[] bytes, string type = "image/png")
+    {
+        lock (m_files) m_files[path] = (bytes, type);
+    }
+
+    public void Add(string path, string text) => Add(path, Encoding.UTF8.GetBytes(text), "application/json");
 }

@@ -171,6 +171,8 @@ public sealed class EngineHost
         StaticState.Register(typeof(Keepwatch.Engine.Platform.MailSender), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.DesktopClock), Keepwatch.Engine.Platform.DesktopClock.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.NetworkDate), Keepwatch.Engine.Platform.NetworkDate.Reset);
+        StaticState.Register(typeof(Keepwatch.Engine.Platform.WebTransfers), Keepwatch.Engine.Platform.WebTransfers.Reset);
+        StaticState.ProcessWide(typeof(Keepwatch.Engine.Graphics.PictureDecoder), "the back end's picture decoder, set once by the host");
         StaticState.Register(typeof(Keepwatch.Engine.Platform.JsonLinesUsageEvents), Keepwatch.Engine.Platform.JsonLinesUsageEvents.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalGamesService), Keepwatch.Engine.Platform.LocalGamesService.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Platform.LocalAds), Keepwatch.Engine.Platform.LocalAds.Reset);

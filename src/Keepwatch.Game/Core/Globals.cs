@@ -157,8 +157,9 @@ public sealed partial class Globals : StaticObject<Globals>
     {
         m_firstRun = SecurePrefs.GetInt(PREF_FIRST_RUN, 1) == 1;
         m_acceptDate = SecurePrefs.GetString(PREF_ACCEPT_DATE, "");
-        m_freeChestRate = SecurePrefs.GetInt(PREF_FREE_CHEST_RATE, 1);
-        m_timeFreeChest = SecurePrefs.GetInt(PREF_FREE_CHEST_TIME, 600);
+        // Kept within the bounds a notice may set (a rate of 1 to 10, a wait of up to a day).
+        m_freeChestRate = Math.Clamp(SecurePrefs.GetInt(PREF_FREE_CHEST_RATE, 1), 1, 10);
+        m_timeFreeChest = Math.Clamp(SecurePrefs.GetInt(PREF_FREE_CHEST_TIME, 600), 0, 86_400);
         m_selectedLanguage = PlayerPrefs.GetInt(PREF_LANGUAGE, device_language());
         m_gameSpeed = PlayerPrefs.GetInt(PREF_GAME_SPEED, 1);
         // A reload replaces the lists; appending would list every stored key twice after a new install.

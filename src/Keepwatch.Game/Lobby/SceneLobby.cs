@@ -35,6 +35,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     public const string MENU_UPGRADE = PopupUpgradeRoom.POPUP_NAME;
     public const string MENU_OPTION = Options.PopupOption.POPUP_NAME;
     public const string MENU_BOOK = Book.PopupBook.POPUP_NAME;
+    public const string MENU_QUEST = PopupDailyReward.POPUP_NAME;
     public const string BOX_ASK_QUIT = "popupAskQuit";
 
     public static SceneLobby? s_instance;
@@ -53,13 +54,19 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
 
     public PopupManager? m_popupManager;
     public PopupQuit? m_popupQuit;
-    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook;
+    public Toggle? m_menuHeroRoom, m_menuShop, m_menuUpgrade, m_menuOption, m_menuBook, m_menuQuest;
     public Options.PopupOption? m_popupOption;
     public Book.PopupBook? m_popupBook;
     public Options.PopupStarRating? m_popupStarRating;
     public PopupHeroRoom? m_popupHeroRoom;
+    /// <summary>The stand-alone mercenary room, opened by its name ("popupMercenaryRoom").</summary>
+    public PopupMercenaryRoom? m_popupMercenaryRoom;
+    public PopupMoreGame? m_popupMoreGame;
+    public Button? m_btnMoreGame;
     public PopupShop? m_popupShop;
     public PopupUpgradeRoom? m_popupUpgradeRoom;
+    public PopupDailyReward? m_popupDailyReward;
+    public PopupUpdateApp? m_popupUpdateApp;
     /// <summary>The free chest and the trophy chest.</summary>
     public LobbyChests? m_chests;
 
@@ -100,6 +107,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
         lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
+        lobby.m_popupMercenaryRoom = PopupMercenaryRoom.build(layer.popups);
+        // The more-games popup and its button only when a content server is set.
+        if (PopupMoreGame.configured()) lobby.m_popupMoreGame = PopupMoreGame.build(layer.popups);
+        lobby.m_btnMoreGame?.GameObject.SetActive(lobby.m_popupMoreGame != null);
         lobby.m_popupShop = PopupShop.build(layer.popups);
         PopupOpenChest.build(layer.popups);
         PopupChestInfo.build(layer.popups);
@@ -107,6 +118,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         lobby.m_popupOption = Options.OptionsBuilder.build(layer.popups);
         lobby.m_popupBook = Book.BookBuilder.build(layer.popups);
         lobby.m_popupStarRating = Options.PopupStarRating.build(layer.popups);
+        lobby.m_popupDailyReward = DailyRewardBuilder.build(layer.popups);
+        PopupCoupon.build(layer.popups);
+        PopupReward.build(layer.popups);
+        lobby.m_popupUpdateApp = PopupUpdateApp.build(layer.popups);
         Screens.Startup.ConsentBuilder.build_review(layer.popups);
         PopupDebug.build(layer.m_frame.Transform);
         canvas.GameObject.AddComponent<LobbyMusic>();
@@ -115,6 +130,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         if (lobby.m_menuUpgrade != null) layer.m_manager.bind_toggle(lobby.m_menuUpgrade);
         if (lobby.m_menuOption != null) layer.m_manager.bind_toggle(lobby.m_menuOption);
         if (lobby.m_menuBook != null) layer.m_manager.bind_toggle(lobby.m_menuBook);
+        if (lobby.m_menuQuest != null) layer.m_manager.bind_toggle(lobby.m_menuQuest);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
         lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
         yield return 0.6f;
@@ -137,11 +153,16 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
-        // The book and the options, left of the trophy chest.
+        // The quests, the book and the options, left of the trophy chest.
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
         m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
             AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
+        m_menuQuest = LobbyKit.BarToggle(MENU_QUEST, top.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
+            AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
+        // Its caption keeps clear of the badge at the top right corner.
+        var questLabel = m_menuQuest.Transform.Find("Label");
+        if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(50, 8, 22, 4);
         m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
             AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
 
@@ -165,7 +186,13 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             new Vector2(140, 0), new Vector2(130, 60), on_btn_google_leaderboard, "UI_Btn_Blue", 20);
         ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
             new Vector2(280, 0), new Vector2(130, 60), on_btn_google_achievement, "UI_Btn_Blue", 20);
+        // The more-games button, under the world map's Play button.
+        m_btnMoreGame = ScreenKit.Button("btnMoreGame", root, GameText.get_or("ui_more_games", "More games"), AnchorPreset.TopLeft,
+            new Vector2(14, -156), new Vector2(176, 52), on_btn_more_game, "UI_Btn_Purple", 20);
     }
+
+    /// <summary>The more-games button: the more-games popup alone.</summary>
+    public void on_btn_more_game() => m_popupManager?.on_show_popup_single(PopupMoreGame.POPUP_NAME);
 
     protected override void Awake()
     {
@@ -202,6 +229,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
     {
         BadgeMenu.HeroRoom => m_menuHeroRoom?.GameObject,
         BadgeMenu.Shop => m_menuShop?.GameObject,
+        BadgeMenu.Quest => m_menuQuest?.GameObject,
         _ => null,
     };
 
@@ -243,6 +271,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         yield return null;
         g?.show_new_shop();
         var manager = PopupManager.instance;
+        while (manager != null && manager.is_show_popup()) yield return null;
+        // The notice file, then the gifts of the first lobby once it has closed too.
+        m_popupUpdateApp?.check_update(null);
+        yield return null;
         while (manager != null && manager.is_show_popup()) yield return null;
         LobbyRules.grant_first_lobby_gifts();
         if (g != null && g.m_showMenu > 0) dispatch_menu(g);

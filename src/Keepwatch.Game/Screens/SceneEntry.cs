@@ -49,7 +49,6 @@ public sealed class SceneEntry : Behaviour
         start.m_panel = entry.m_panel;
         var gdpr = start.m_popupGdpr = root.AddComponent<PopupGDPR1>();
         gdpr.m_makeRoot = () => entry.ensure_layer() is { } layer ? ConsentBuilder.build_question(layer.m_frame.Transform, gdpr) : null;
-        start.m_popupMoreGame = root.AddComponent<PopupMoreGame>();
         start.m_makeLayer = entry.ensure_layer;
         entry.m_start = start;
         // Escape is the back key here too: it opens the quit box, and closes it again. The popup layer is made

@@ -66,7 +66,9 @@ public sealed class OptionsTests : LobbyFixture
         OpenLobby();
         G.musicOn = false;
         var option = OpenOptions();
-        Assert.Equal("ID: " + Data.m_secureData.name, option.m_id!.Text);
+        // The support id: the player id from its fifth character on (the whole id also keys the player's gifts).
+        Assert.Equal("ID: " + Data.m_secureData.name![4..], option.m_id!.Text);
+        Assert.DoesNotContain(Data.m_secureData.name!, option.m_id.Text);
         Assert.Equal("Version: " + CurrentBundleVersion.version, option.m_version!.Text);
         Assert.False(option.m_btnToggleMusic!.IsOn);
         Assert.True(option.m_btnToggleSound!.IsOn);
@@ -319,26 +321,17 @@ public sealed class OptionsTests : LobbyFixture
     [Theory]
     [InlineData("Btn_Coupon", PopupOption.POPUP_COUPON)]
     [InlineData("Btn_ServiceReward", PopupOption.POPUP_REWARD)]
-    public void Coupon_and_support_open_their_popups_by_name_or_say_they_are_coming(string button, string popup)
+    public void Coupon_and_support_open_their_popups_by_name(string button, string popup)
     {
         OpenLobby();
         var option = OpenOptions();
         option.m_coupon!.SetActive(true);
         var manager = PopupManager.instance!;
-        if (manager.get_popup(popup) == null)
-        {
-            int toasts = TickerMessage.instance!.m_count;
-            ButtonOf(option, button).Press();
-            Frames(1);
-            Assert.Equal(toasts + 1, TickerMessage.instance!.m_count);
-            Assert.Same(option.GameObject, manager.curPopup);
-            // Once the scene has the popup, the same button opens it.
-            var made = PopupBuilder.standard_popup(manager.Transform, popup, popup).m_popup;
-            manager.m_dicPopup[popup] = made;
-        }
+        int toasts = TickerMessage.instance!.m_count;
         ButtonOf(option, button).Press();
         Frames(1);
         Assert.Equal(popup, manager.curPopup!.Name);
+        Assert.Equal(toasts, TickerMessage.instance!.m_count);
     }
 
     [Fact]

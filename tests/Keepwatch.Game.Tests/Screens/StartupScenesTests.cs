@@ -166,8 +166,9 @@ public sealed class StartupScenesTests : PlayerDataFixture
         NewProcess();
         var start = OpenTitle(maxFrames: 10);
         Assert.False(start.m_popupGdpr!.isShow);
-        Assert.False(start.m_popupMoreGame!.working);
-        Assert.True(start.m_popupMoreGame.m_checkRate);
+        // Without a content server or a cross-promotion server neither popup is offered, and nothing is asked.
+        Assert.Null(start.m_popupMoreGame);
+        Assert.Null(start.m_popupCrossPromotion);
         Assert.Null(PopupManager.instance); // no popup was needed, so the popup layer was never made
         Assert.Equal(0, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
     }

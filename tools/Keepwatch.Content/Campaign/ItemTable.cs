@@ -31,6 +31,7 @@ public static class ItemTable
         foreach (var row in ItemShopTable.Rows()) root.Add(row);
         foreach (var row in ChestTable.Rows()) root.Add(row);
         foreach (var row in StoreTable.Rows()) root.Add(row);
+        foreach (var row in RewardTable.Rows()) root.Add(row);
         root.Add(MercenaryTable.Items());
         foreach (var m in Campaign.Monsters)
         {

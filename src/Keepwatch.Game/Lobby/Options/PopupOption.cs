@@ -98,7 +98,8 @@ public sealed class PopupOption : PopupBase, ILanguageListener
     private void write_labels()
     {
         if (m_version != null) m_version.Text = "Version: " + CurrentBundleVersion.version;
-        if (m_id != null) m_id.Text = "ID: " + (DataManager.instance()?.m_secureData.name ?? "");
+        // The support id (what the support reward sends), not the whole player id, which also keys the player's gifts.
+        if (m_id != null) m_id.Text = "ID: " + Rewards.SupportReward.support_id();
     }
 
     /// <summary>In the lobby a notice fetch runs first and the buttons are decided when it has answered; without
@@ -319,7 +320,19 @@ public sealed class PopupOption : PopupBase, ILanguageListener
 
     public void on_btn_coupon() => open_or_coming(POPUP_COUPON);
 
-    public void on_btn_service_reward() => open_or_coming(POPUP_REWARD);
+    /// <summary>The support reward: the lobby's support-reward popup where the scene has one; elsewhere the
+    /// exchange runs here, under the popup's cover, with the failure box for a network error too.</summary>
+    public void on_btn_service_reward()
+    {
+        var manager = PopupManager.instance;
+        if (manager != null && manager.get_popup(POPUP_REWARD) != null)
+        {
+            manager.on_add_popup(POPUP_REWARD);
+            return;
+        }
+        if (m_cover != null && m_cover.ActiveSelf) return;
+        StartCoroutine(Rewards.SupportExchange.co_check_reward(() => m_cover?.SetActive(true), () => m_cover?.SetActive(false), true, m_root));
+    }
 
     public void on_btn_eu_gdpr() => open_or_coming(POPUP_GDPR2);
 

@@ -17,7 +17,7 @@ namespace Keepwatch.Game.Screens.Startup;
 /// <summary>
 /// The publisher's start scene: the title with the version and three hints, and the start-up steps behind a busy
 /// indicator — the terms on a first run on a Korean system, stage 1 preloaded on the first run (which is then
-/// recorded as over), the country record, the consent check, the more-games step on later runs, and the crash
+/// recorded as over), the country record, the consent check, the more-games step and the cross-promotion banner on later runs, and the crash
 /// reports of earlier runs. Then the touch: the very first run goes straight into stage 1, later runs to the
 /// lobby (through the logo scene, which signs in, unless "startup.logo" is false). Both without the loading scene.
 /// </summary>
@@ -31,7 +31,11 @@ public sealed class SceneStartQuenfel : Behaviour
 
     public TitlePanel? m_panel;
     public PopupAcceptTerms? m_popupAcceptTerms;
+    /// <summary>The more-games popup, made on a later run when a content server is set.</summary>
     public PopupMoreGame? m_popupMoreGame;
+
+    /// <summary>The cross-promotion banner, made on a later run when there is something it could show.</summary>
+    public PopupCrossPromotion? m_popupCrossPromotion;
     public PopupGDPR1? m_popupGdpr;
 
     /// <summary>Makes the scene's popup layer the first time a step needs it (most starts never do).</summary>
@@ -85,7 +89,7 @@ public sealed class SceneStartQuenfel : Behaviour
 
     private IEnumerator co_start()
     {
-        CpManager.setCrossKind("row", "png", "720");
+        CpManager.instance()?.setCrossKind("row", "png", "720");
         if (m_panel != null)
         {
             m_panel.m_busy = true;
@@ -132,11 +136,21 @@ public sealed class SceneStartQuenfel : Behaviour
             while (m_popupGdpr.isShow) yield return null;
         }
 
-        if (!firstRun && m_popupMoreGame != null)
+        if (!firstRun && PopupMoreGame.configured() && (m_popupMoreGame ??= make_popup(PopupMoreGame.build)) is { } moreGame)
         {
-            m_popupMoreGame.m_checkRate = true;
-            m_popupMoreGame.open();
-            while (m_popupMoreGame.working) yield return null;
+            moreGame.m_checkRate = true;
+            moreGame.open();
+            while (moreGame.working) yield return null;
+        }
+        else if (!firstRun) Log.Info("more games: no content server is set; the step is skipped");
+
+        // The banner is offered only while the cross promotion has a server or a map from an earlier run.
+        var cp = CpManager.instance();
+        if (!firstRun && cp != null && (cp.request_url() != null || cp.m_appInfo.get_count() > 0)
+            && (m_popupCrossPromotion ??= make_popup(PopupCrossPromotion.build)) is { } banner)
+        {
+            banner.on_check();
+            while (banner.working) yield return null;
         }
 
         yield return co_report_crash();
@@ -145,6 +159,9 @@ public sealed class SceneStartQuenfel : Behaviour
         m_ready = true;
         Log.Info(m_play ? "start scene ready: the touch opens stage 1" : "start scene ready: the touch opens the lobby");
     }
+
+    private T? make_popup<T>(Func<Keepwatch.Engine.Scene.Transform, T> build) where T : class =>
+        m_makeLayer?.Invoke() is { } layer ? build(layer.popups) : null;
 
     /// <summary>Stores the network country once: its code in lower case, or "empty" when there is none. A country
     /// stored before is never replaced.</summary>
@@ -160,6 +177,8 @@ public sealed class SceneStartQuenfel : Behaviour
     {
         // The back key closes a working more-games popup first (the quit box is the title's own back key).
         if (m_popupMoreGame != null && m_popupMoreGame.working && Keepwatch.Engine.Input.Input.TakeBack()) m_popupMoreGame.on_btn_start();
+        else if (m_popupCrossPromotion != null && m_popupCrossPromotion.working && Keepwatch.Engine.Input.Input.TakeBack())
+            m_popupCrossPromotion.on_btn_close_cross_promotion();
     }
 
     /// <summary>The touch: stage 1 on the first run, else the lobby (through the logo scene). Only once, and only
