@@ -34,14 +34,7 @@ internal sealed class FontSet : IDisposable
     /// OpenGL (so it can run on a worker while the window opens), and <see cref="Upload"/> makes the textures.</summary>
     public FontSet(FontChoice choice, int atlasSize, bool upload = true)
     {
-        var sans = FontLocator.Find("Sans", choice.Sans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        var bold = FontLocator.Find("SansBold", choice.SansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        var cjk = FontLocator.Find("Cjk", choice.Cjk, "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-            "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf");
-        var hangul = FontLocator.Find("Hangul", choice.Hangul, "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
-            "/usr/share/fonts/truetype/unfonts-core/UnDotum.ttf", "/usr/share/fonts/truetype/baekmuk/gulim.ttf");
-        var hangulBold = FontLocator.Find("HangulBold", choice.HangulBold, "/usr/share/fonts/truetype/nanum/NanumGothicBold.ttf",
-            "/usr/share/fonts/truetype/unfonts-core/UnDotumBold.ttf");
+        var (sans, bold, cjk, hangul, hangulBold) = FontFiles.Find(choice);
         if (sans == null) Log.Warn("DejaVu Sans is not installed (package fonts-dejavu-core); text uses Raylib's built-in font");
         if (cjk == null) Log.Warn("Droid Sans Fallback is not installed (package fonts-droid-fallback); Japanese and Chinese text cannot be shown");
         if (hangul == null) Log.Warn("no Korean font is installed (package fonts-nanum); Korean text cannot be shown");
@@ -103,24 +96,14 @@ internal sealed class FontSet : IDisposable
         IsHangul(c) || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFE30 && c <= 0xFE4F) ||
         (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x3FFFF);
 
-    private FontSlot[] ChainFor(string text, FontFace face)
+    private FontSlot[] ChainFor(string text, FontFace face) => FontChains.Pick(text, face) switch
     {
-        bool cjk = face == FontFace.Cjk, hangul = false;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (ch < 0x1100) continue;
-            if (IsHangul(ch))
-            {
-                hangul = true;
-                break;
-            }
-            if (IsCjk(ch) || (char.IsHighSurrogate(ch) && i + 1 < text.Length && IsCjk(char.ConvertToUtf32(ch, text[i + 1])))) cjk = true;
-        }
-        if (hangul) return face == FontFace.SansBold ? _hangulBoldChain : _hangulChain;
-        if (cjk) return _cjkChain;
-        return face == FontFace.SansBold ? _boldChain : _latinChain;
-    }
+        FontChain.HangulBold => _hangulBoldChain,
+        FontChain.Hangul => _hangulChain,
+        FontChain.Cjk => _cjkChain,
+        FontChain.Bold => _boldChain,
+        _ => _latinChain,
+    };
 
     private static int NextCodepoint(string text, ref int i)
     {
@@ -231,4 +214,18 @@ internal sealed class FontSet : IDisposable
     {
         foreach (var s in _all) s.Dispose();
     }
+}
+
+/// <summary>The font file of each face: the setting, else the usual Debian font, else one found by its file name.</summary>
+internal static class FontFiles
+{
+    public static (string? Sans, string? Bold, string? Cjk, string? Hangul, string? HangulBold) Find(FontChoice choice) => (
+        FontLocator.Find("Sans", choice.Sans, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
+        FontLocator.Find("SansBold", choice.SansBold, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+        FontLocator.Find("Cjk", choice.Cjk, "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+            "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf"),
+        FontLocator.Find("Hangul", choice.Hangul, "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+            "/usr/share/fonts/truetype/unfonts-core/UnDotum.ttf", "/usr/share/fonts/truetype/baekmuk/gulim.ttf"),
+        FontLocator.Find("HangulBold", choice.HangulBold, "/usr/share/fonts/truetype/nanum/NanumGothicBold.ttf",
+            "/usr/share/fonts/truetype/unfonts-core/UnDotumBold.ttf"));
 }

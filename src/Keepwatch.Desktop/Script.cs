@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero, AwaitObject }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -32,6 +32,8 @@ public static class Script
         expect object PATH active|inactive
         expect text PATH TEXT           the object at PATH shows TEXT (the rest of the line)
         expect log-clean                no error has been logged
+        await object PATH active|inactive SECONDS
+                                        let time pass until the object is so (a check: it fails after SECONDS)
         quit                            stop the game
         dump-tree [PATH]                print the live object tree (under PATH) with the paths expect takes
         fell-hero SLOT                  the battle's hero of party slot 1 or 2 falls at once (to watch its revive)
@@ -150,6 +152,13 @@ public static class Script
                 return new ScriptCommand(n, line, ScriptOp.Quit);
             case "expect":
                 return ParseExpect(n, line, t, out why);
+            case "await":
+            {
+                if (t.Length != 5 || t[1].ToLowerInvariant() != "object" || (t[3] != "active" && t[3] != "inactive") || !Num(t[4], out float limit) || limit < 0)
+                    return Bad(out why, "expected: await object PATH active|inactive SECONDS");
+                if (limit > MaxSeconds) return Bad(out why, $"a wait of more than a day ({MaxSeconds:0} s) is refused");
+                return new ScriptCommand(n, line, ScriptOp.AwaitObject) { Name = t[2], Text = t[3], Seconds = limit };
+            }
             case "dump-tree":
                 if (t.Length > 2) return Bad(out why, "expected: dump-tree [PATH]");
                 return new ScriptCommand(n, line, ScriptOp.DumpTree) { Name = t.Length == 2 ? t[1] : "" };

@@ -116,6 +116,27 @@ public sealed class ScriptRunner
                     Next();
                     break;
 
+                case ScriptOp.AwaitObject:
+                {
+                    if (_phase == 0)
+                    {
+                        _mark = Time.RealNow + c.Seconds;
+                        _phase = 1;
+                    }
+                    string? notYet = Check(c with { Op = ScriptOp.ExpectObject });
+                    if (notYet == null)
+                    {
+                        Next();
+                        break;
+                    }
+                    if (Time.RealNow >= _mark - 1e-6)
+                    {
+                        Fail(c, notYet + $" after {c.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+                        return;
+                    }
+                    return;
+                }
+
                 case ScriptOp.DumpTree:
                     Log.Info($"script line {c.Line}: dump-tree");
                     _output.Write(ObjectTree.Dump(c.Name.Length > 0 ? c.Name : null));

@@ -22,6 +22,12 @@ public sealed class RecordingRenderer : HeadlessRenderer
 
     public IEnumerable<DrawCall> Texts => LastFrame.Where(c => c.Kind == "text");
 
+    /// <summary>Measures texts with another renderer's metrics (the installed fonts) instead of the approximate ones.</summary>
+    public IRenderer? TextMetrics { get; set; }
+
+    public override Vector2 MeasureText(string text, float size, FontFace face) =>
+        TextMetrics?.MeasureText(text, size, face) ?? base.MeasureText(text, size, face);
+
     private void Add(string kind, RectF bounds, Color color, string? text = null, TextureId tex = default) =>
         _calls.Add(new DrawCall(kind, bounds, color, text, tex));
 

@@ -215,14 +215,18 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Calls the method named <paramref name="name"/> (no parameter, or one) on every behaviour of
     /// this object. A name that no behaviour has is logged once.</summary>
-    public void SendMessage(string name, object? arg = null)
+    public void SendMessage(string name, object? arg = null) => SendMessage(name, arg, true);
+
+    /// <summary>As <see cref="SendMessage(string, object?)"/>; with <paramref name="requireReceiver"/> false a
+    /// name that no behaviour has is not an error and is not logged (a message the receiver may ignore).</summary>
+    public void SendMessage(string name, object? arg, bool requireReceiver)
     {
         bool any = false;
         for (int i = 0; i < _components.Count; i++)
         {
             if (_components[i] is Behaviour b && b.IsAlive && MethodTable.Of(b.GetType()).TryCall(b, name, arg)) any = true;
         }
-        if (!any) Log.WarnOnce("msg:" + Name + ":" + name, $"SendMessage '{name}' has no receiver on '{Name}'");
+        if (!any && requireReceiver) Log.WarnOnce("msg:" + Name + ":" + name, $"SendMessage '{name}' has no receiver on '{Name}'");
     }
 
     /// <summary>Destroys the object (with its children) at the end of this frame, or after

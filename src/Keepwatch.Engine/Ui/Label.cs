@@ -68,7 +68,8 @@ public class Label : Graphic, ITextSource, ILabel
     /// <summary>Breaks lines at the rect's width (else a line runs as long as it is).</summary>
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
-    /// <summary>Picks the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits the rect.</summary>
+    /// <summary>Picks the largest size from <see cref="MinSize"/> to <see cref="MaxSize"/> at which the text fits the rect
+    /// without cutting a word.</summary>
     public bool BestFit { get => _bestFit; set => Set(ref _bestFit, value); }
     public float MinSize { get => _minSize; set => Set(ref _minSize, MathF.Max(1f, value)); }
     public float MaxSize { get => _maxSize; set => Set(ref _maxSize, MathF.Max(1f, value)); }
@@ -111,6 +112,18 @@ public class Label : Graphic, ITextSource, ILabel
         {
             EnsureLayout();
             return _layout.LineCount;
+        }
+    }
+
+    /// <summary>How the laid-out text (at the size it is drawn at) stands against its rect: how far it runs past
+    /// the width and the height, in local units (zero or less when inside), and whether a word had to be cut.</summary>
+    public (float Width, float Height, bool WordCut) Overflow
+    {
+        get
+        {
+            EnsureLayout();
+            var rect = RectTransform.Rect;
+            return (_layout.BlockWidth - MathF.Abs(rect.Width), _layout.BlockHeight - MathF.Abs(rect.Height), _layout.CutWord);
         }
     }
 
@@ -200,7 +213,7 @@ public class Label : Graphic, ITextSource, ILabel
             {
                 int mid = (lo + hi) / 2;
                 _layout.Build(renderer, _plain, _runs, mid, _bold, _lineSpacing, maxWidth);
-                if (_layout.BlockHeight <= h + 0.01f && _layout.BlockWidth <= w + 0.01f)
+                if (_layout.BlockHeight <= h + 0.01f && _layout.BlockWidth <= w + 0.01f && !_layout.CutWord)
                 {
                     best = mid;
                     lo = mid + 1;

@@ -19,7 +19,8 @@ internal struct TextPiece
 /// <summary>
 /// Breaks a (tag-free) text into lines that fit a width and places the pieces by the alignment. The result
 /// holds the strings it draws, so a label that does not change draws without allocating.
-/// Lines break at "\n", after spaces, and between CJK characters; a word longer than a line is cut.
+/// Lines break at "\n", after spaces, after a hyphen inside a word, and between CJK characters; a word longer
+/// than a line is cut.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -35,6 +36,9 @@ internal sealed class TextLayout
     public float BlockWidth, BlockHeight;
     public int LineCount => _lines.Count;
     public float UsedSize;
+
+    /// <summary>A word longer than the wrapping width had to be cut.</summary>
+    public bool CutWord;
 
     private IRenderer _r = null!;
     private string _plain = "";
@@ -69,6 +73,7 @@ internal sealed class TextLayout
         UsedSize = size;
         _lines.Clear();
         Pieces.Clear();
+        CutWord = false;
         BreakLines(maxWidth);
         BlockWidth = 0;
         BlockHeight = 0;
@@ -162,7 +167,13 @@ internal sealed class TextLayout
             int wordEnd = i;
             if (IsCjk(_plain[i])) wordEnd = i + 1;
             else
-                while (wordEnd < end && _plain[wordEnd] != ' ' && !IsCjk(_plain[wordEnd])) wordEnd++;
+                while (wordEnd < end && _plain[wordEnd] != ' ' && !IsCjk(_plain[wordEnd]))
+                {
+                    // A hyphen inside a word ("Gnomen-Raketier") may end a line.
+                    bool hyphen = _plain[wordEnd] == '-' && wordEnd > i && wordEnd + 1 < end && char.IsLetter(_plain[wordEnd + 1]);
+                    wordEnd++;
+                    if (hyphen) break;
+                }
             int spaceEnd = wordEnd;
             while (spaceEnd < end && _plain[spaceEnd] == ' ') spaceEnd++;
             float wordWidth = wordEnd > i ? Measure(i, wordEnd) : 0;
@@ -179,6 +190,7 @@ internal sealed class TextLayout
                 while (cut < wordEnd && Measure(i, cut + 1) <= maxWidth + 0.01f) cut++;
                 if (cut < wordEnd)
                 {
+                    CutWord = true;
                     AddLine(i, cut);
                     lineStart = i = cut;
                     lineWidth = 0;

@@ -202,7 +202,7 @@ public sealed class BattleParty : BattleService
                     screen?.on_hero_active_done(slot, true);
                     return true;
                 }
-                if (!h.is_dead()) BattleSound.play("error");
+                if (!h.is_dead()) refuse(active_refusal(h));
                 screen?.on_hero_active_done(slot, false);
                 return true;
             }
@@ -246,8 +246,26 @@ public sealed class BattleParty : BattleService
     public bool on_rally_tap(Vector2 p)
     {
         bool ok = lg.m_curTower is BarrackTower b && b.IsAlive && b.reset_stand_by_pos(p);
-        BattleSound.play(ok ? "ingame_tower_1" : "error");
+        if (ok) BattleSound.play("ingame_tower_1");
+        else refuse(REFUSAL_RALLY_OUTSIDE);
         return ok;
+    }
+
+    /// <summary>Why a rally tap was refused: it fell outside the barracks' circle.</summary>
+    public const string REFUSAL_RALLY_OUTSIDE = "ui_rally_outside";
+
+    /// <summary>Why a hero's active skill was refused: no enemy in its reach, or the hero is still casting it.</summary>
+    public const string REFUSAL_NO_ENEMY = "ui_no_enemy_in_reach";
+    public const string REFUSAL_HERO_BUSY = "ui_hero_busy";
+
+    /// <summary>The reason a living hero's active skill did not start.</summary>
+    public static string active_refusal(HeroProc h) => h.m_state == AllyAgent.AllyState.ActiveSkill ? REFUSAL_HERO_BUSY : REFUSAL_NO_ENEMY;
+
+    /// <summary>A refusal: the screen says why; with no screen (a headless player) only its sound.</summary>
+    private void refuse(string textKey)
+    {
+        if (screen != null) screen.refuse(textKey);
+        else BattleSound.play("error");
     }
 
     /// <summary>Arms the rally-point mode for barracks <paramref name="tower"/>: its range shows and the next map

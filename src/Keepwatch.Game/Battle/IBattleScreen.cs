@@ -84,6 +84,10 @@ public interface IBattleScreen
     /// <summary>The gems changed (a continue was paid).</summary>
     void show_gems();
 
+    /// <summary>The battle refused what the player asked: the screen says why (the text of
+    /// <paramref name="textKey"/>) with the "error" sound.</summary>
+    void refuse(string textKey);
+
     /// <summary>The won stage unlocked mercenary <paramref name="id"/>: its notice ("popupNewMercenary").</summary>
     void show_new_mercenary(int id);
 

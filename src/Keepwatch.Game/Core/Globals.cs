@@ -33,8 +33,9 @@ public sealed partial class Globals : StaticObject<Globals>
     // ---- constants ----
 
     public const int APP_FPS = 60;
-    /// <summary>Design height of the battle canvas.</summary>
-    public readonly int m_newHeight = 720;
+    /// <summary>Design height of the battle canvas: 720 at start; the battle screen sets it from the window's
+    /// shape when it is created (1280 wide, the height scaled to the aspect).</summary>
+    public int m_newHeight = 720;
     public readonly int m_heroLimit = 8;
     public readonly int m_mercenaryLimit = 14;
     /// <summary>Number of stages of the world map.</summary>

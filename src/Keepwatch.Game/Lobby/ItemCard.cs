@@ -200,7 +200,7 @@ public sealed class ItemCard : Behaviour
         m_costHolder?.SetActive(true);
         unlock_soul(_itemData);
         m_cover?.SetActive(_itemData.gLv <= 0);
-        if (m_text != null) m_text.Text = GameText.get_or("mon" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        if (m_text != null) m_text.Text = UnitIdentity.name(UserData.TYPE_HON, m_id);
         if (m_cost != null) m_cost.Text = info.stat("cost") ?? "";
         if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
     }
@@ -212,21 +212,31 @@ public sealed class ItemCard : Behaviour
         if (info.id == 0) return;
         m_id = info.id;
         m_type = info.type ?? "";
-        picture(info.strPicFile, "Mercenary_" + m_id.ToString(CultureInfo.InvariantCulture));
+        picture(UnitIdentity.portrait(UserData.TYPE_MERCENARY, m_id), UnitIdentity.portrait(UserData.TYPE_MERCENARY, m_id));
         if (_itemData.type != UserData.TYPE_MERCENARY) return;
         show(m_slider, false);
         m_costHolder?.SetActive(false);
         m_rawNew?.SetActive(false);
         m_cover?.SetActive(_itemData.gLv <= 0);
-        string name = GameText.get_or("Mercenary" + m_id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        string name = UnitIdentity.name(UserData.TYPE_MERCENARY, m_id);
         if (m_textValue != null) m_textValue.Text = name;
-        show(m_text, true);
-        if (m_text != null)
-        {
-            m_text.Text = name;
-            m_text.FontSize = 12;
-        }
+        show_name(name);
         if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>A unit's name under its picture: up to two lines across the card's foot, smaller for a long name
+    /// (German and Russian ones), never cut.</summary>
+    public void show_name(string _name)
+    {
+        if (m_text == null) return;
+        m_text.GameObject.SetActive(true);
+        var rt = m_text.RectTransform;
+        float width = MathF.Abs(Engine.Ui.RectTransform.Of(GameObject).Rect.Width) - 4;
+        rt.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(width, 32));
+        m_text.LineSpacing = 0.9f;
+        m_text.MaxSize = 13;
+        m_text.MinSize = 9;
+        m_text.Text = _name;
     }
 
     /// <summary>A monster of the collection book: the picture of its soul, covered until it has been met.</summary>
@@ -243,7 +253,7 @@ public sealed class ItemCard : Behaviour
         string seen = g?.get_showMonsterInfo("mon" + _id.ToString(CultureInfo.InvariantCulture)) ?? "0";
         m_cover?.SetActive(seen == "0" || seen == "");
         show(m_text, true);
-        if (m_text != null) m_text.Text = GameText.get_or("mon" + _id.ToString(CultureInfo.InvariantCulture) + ".name", info.strName ?? "");
+        if (m_text != null) m_text.Text = UnitIdentity.name(UserData.TYPE_HON, _id);
     }
 
     /// <summary>The how-to-get tooltip of the card's soul or mercenary; nothing for those without a text.</summary>

@@ -80,6 +80,8 @@ public static class LobbyKit
         label.Bold = true;
         label.OutlineWidth = 2;
         label.RaycastTarget = false;
+        label.Wrap = false;
+        Keepwatch.Game.Core.Popups.PopupLook.shrink_to_fit(label, 20);
         RectTransform.Of(label.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, 6), new Vector2(size.X - 8, 28));
         Badge(img.Transform);
         return toggle;

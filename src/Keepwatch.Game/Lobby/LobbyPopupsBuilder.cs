@@ -67,6 +67,18 @@ public static class LobbyPopupsBuilder
             label.Color = PopupMapSelect.LabelOn;
             RectTransform.Of(label.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -24), new Vector2(100, 26));
             LobbyUi.Img("Raw_Icon", b.Transform, s_difficulties[d].icon, new Vector2(0, 12), new Vector2(40, 40));
+            if (d is 1 or 2)
+            {
+                // A difficulty the stage has not opened is drawn locked; a tap on it says what opens it.
+                int locked = d;
+                var lockCover = UiFactory.Button(PopupMapSelect.LOCK_COVER, b.Transform, null, () => p.on_btn_locked_difficulty(locked));
+                lockCover.Transition = SelectableTransition.None;
+                if (lockCover.GetComponent<Image>() is { } clear) clear.Color = Color.Clear;
+                RectTransform.Of(lockCover.GameObject).Stretch();
+                var lockMark = LobbyUi.Img("Icon", lockCover.Transform, "Icon_Lock", Vector2.Zero, new Vector2(36, 36));
+                RectTransform.Of(lockMark.GameObject).Place(AnchorPreset.TopRight, new Vector2(8, 8), new Vector2(36, 36));
+                lockCover.GameObject.SetActive(false);
+            }
             if (d == 4)
             {
                 var eff = LobbyUi.Img("Eff", b.Transform, "UI_MapGate_Glow", new Vector2(0, 12), new Vector2(80, 80));
@@ -94,7 +106,7 @@ public static class LobbyPopupsBuilder
         info.GameObject.SetActive(false);
         p.m_objRandomRewardInfoDlg = info.GameObject;
 
-        LobbyUi.Btn("Btn_Play", m, GameText.get_or(TextIds.ui_play, "Play"), new Vector2(400, -232), new Vector2(250, 76), p.on_btn_play_level, "UI_Btn_Green", 32);
+        p.m_btnPlay = LobbyUi.Btn("Btn_Play", m, GameText.get_or(TextIds.ui_play, "Play"), new Vector2(400, -232), new Vector2(250, 76), p.on_btn_play_level, "UI_Btn_Green", 32);
 
         var wait = LobbyUi.Img("Wait", body.Transform, "UI_Blocker", Vector2.Zero, size - new Vector2(24, 24));
         wait.RaycastTarget = true;
@@ -196,7 +208,7 @@ public static class LobbyPopupsBuilder
         scroll.Content = content;
         for (int i = 0; i < 11; i++) p.m_rewardRows.Add(reward_row(content.Transform, i, p));
 
-        LobbyUi.Btn("Btn_Play", c, GameText.get_or(TextIds.ui_play, "Play"), new Vector2(400, -250), new Vector2(250, 64), p.on_btn_play_level, "UI_Btn_Green", 30);
+        p.m_btnPlay = LobbyUi.Btn("Btn_Play", c, GameText.get_or(TextIds.ui_play, "Play"), new Vector2(400, -250), new Vector2(250, 64), p.on_btn_play_level, "UI_Btn_Green", 30);
 
         var wait = LobbyUi.Img("Wait", body.Transform, "UI_Blocker", Vector2.Zero, size - new Vector2(24, 24));
         wait.RaycastTarget = true;

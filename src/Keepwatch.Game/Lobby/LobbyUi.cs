@@ -39,6 +39,7 @@ public static class LobbyUi
         label.Color = color ?? ScreenKit.TextDark;
         label.Bold = bold;
         label.Wrap = true;
+        ScreenKit.Shrinks(label, size);
         if (outline > 0) label.OutlineWidth = outline;
         RectTransform.Of(label.GameObject).Place(AnchorPreset.MiddleCenter, pos, box);
         return label;

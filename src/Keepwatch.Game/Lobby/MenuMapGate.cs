@@ -32,6 +32,9 @@ public sealed class MenuMapGate : Behaviour
     public readonly List<GameObject> m_gateStones = new();
     public GameObject? m_select;
 
+    /// <summary>The cover of a locked gate, whose tap says why the gate does not open.</summary>
+    public GameObject? m_lockedCover;
+
     /// <summary>The map that owns the gate (its stage-select popup).</summary>
     public MenuMission? m_menuMission;
 
@@ -49,6 +52,7 @@ public sealed class MenuMapGate : Behaviour
         m_isLocked = !(_mapID < 2 || (g?.get_clear_state_star(_mapID - 1) ?? 0) > 0);
         if (!m_isLocked) set(m_portal, a < 6);
         if (m_btnBody != null) m_btnBody.Interactable = !m_isLocked;
+        set(m_lockedCover, m_isLocked);
 
         if (m_rawMode != null) m_rawMode.GameObject.SetActive(true);
         set(m_rawHell, false);
@@ -91,6 +95,13 @@ public sealed class MenuMapGate : Behaviour
         4 => (1, "Icon_ModeSkull"),
         _ => (1, null),
     };
+
+    /// <summary>A tap on a locked gate: it does not open, and says why.</summary>
+    public void on_btn_locked()
+    {
+        if (!m_isLocked) return;
+        LobbyRefusal.refuse(Transform, Core.TextIds.ui_stage_locked, "Clear the previous stage first.");
+    }
 
     /// <summary>The gate's button: the stage-select popup opens for the gate's stage, without the difficulty jump.</summary>
     public void on_btn_show_map_select()

@@ -42,6 +42,13 @@ public sealed class MenuMission : Behaviour, ILanguageListener
     public GameObject? m_newMark;
     public GameObject? m_newMark2;
 
+    /// <summary>The land's five tiles, left to right, with the bands above and below them: they show the land of the
+    /// chapter placed.</summary>
+    public readonly List<Image> m_landTiles = new(), m_landTop = new(), m_landBottom = new();
+
+    /// <summary>The ground the land shows now.</summary>
+    public Keepwatch.Game.Map.Stage.MapGround? m_landGround;
+
     /// <summary>The map's five areas, by <see cref="_MapSelectInfo.areaID"/>.</summary>
     public readonly List<Transform> m_canvasAreaRoots = new();
 
@@ -71,6 +78,7 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         // The map shows 720 units of height in the box it is given between the lobby's bars.
         float shown = m_fit != null ? m_fit.visible_height() : UiScreen.Height;
         m_limit = limit_for(UiScreen.Width, shown);
+        m_firstFrame = true;
         yield return null;
         init_mission();
         yield return new WaitForSeconds(0.5f);
@@ -89,16 +97,50 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         m_started = true;
     }
 
+    /// <summary>The first frame already shows the chapter and the chapter list where the opening, half a second
+    /// later, puts them: the opening then places them again at the same spot, and nothing jumps.</summary>
+    private bool m_firstFrame;
+
+    /// <summary>The first frame's placement has been made (the frame the map starts on is drawn with it).</summary>
+    public bool m_firstFramePlaced;
+
+    // Before the first frame is drawn, once the layout has placed the map's areas.
+    protected override void LateUpdate()
+    {
+        if (!m_firstFrame) return;
+        m_firstFrame = false;
+        show_first_frame();
+        m_firstFramePlaced = true;
+    }
+
+    private void show_first_frame()
+    {
+        var g = Globals.instance();
+        if (g == null) return;
+        int i = (level_to_show(g) - 1) / MAX_MAP_COUNT_IN_CHAPTER;
+        if (i < 0 || i >= m_chapters.Count) return;
+        // Placed afresh: the map's build may have placed a chapter before the scroll limit was known.
+        m_prevStartMapID = -1;
+        place_chapter(i + 1, false);
+        if (m_rtScrollList != null) m_rtScrollList.HorizontalNormalizedPosition = (i + 1) / 11;
+    }
+
     /// <summary>The stage to show when the lobby opens: the next stage to play when not coming from a battle;
-    /// after a won battle the stage after it when that one is new; after a lost one the same stage. The
-    /// battle flags are cleared, so this runs once per return.</summary>
+    /// after a won battle the stage after it when that one is new; after a lost one the same stage.</summary>
+    public static int level_to_show(Globals g)
+    {
+        int level = g.m_level;
+        // A mode's battle is not a map stage: the map shows the next stage as on a fresh start.
+        if (!g.m_isBattle || !string.IsNullOrEmpty(g.m_mode)) level = g.get_next_map_id();
+        else if (g.m_isWinBattle && g.get_clear_state_star(level + 1) == 0) level += 1;
+        return Math.Clamp(level, 1, g.m_stageMax);
+    }
+
+    /// <summary>Sets <see cref="Globals.m_level"/> to the stage to show and clears the battle flags, so this runs
+    /// once per return.</summary>
     public static void update_level(Globals g)
     {
-        // A mode's battle is not a map stage: the map shows the next stage as on a fresh start.
-        if (!g.m_isBattle || !string.IsNullOrEmpty(g.m_mode)) g.m_level = g.get_next_map_id();
-        else if (g.m_isWinBattle && g.get_clear_state_star(g.m_level + 1) == 0) g.m_level += 1;
-        if (g.m_level > g.m_stageMax) g.m_level = g.m_stageMax;
-        if (g.m_level < 1) g.m_level = 1;
+        g.m_level = level_to_show(g);
         g.m_isBattle = false;
         g.m_isWinBattle = false;
     }
@@ -166,8 +208,9 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         if (same && !always) return;
         m_prevStartMapID = first;
         m_curChapterID = c;
-        float sum = 0;
+        float sum = 0, min = float.MaxValue, max = float.MinValue;
         int placed = 0;
+        var inMap = new Vector3[MAX_MAP_COUNT_IN_CHAPTER];
         for (int k = 0; k < m_mapGates.Count && k < MAX_MAP_COUNT_IN_CHAPTER; k++)
         {
             var gate = m_mapGates[k];
@@ -178,18 +221,68 @@ public sealed class MenuMission : Behaviour, ILanguageListener
             var area = row.areaID >= 0 && row.areaID < m_canvasAreaRoots.Count ? m_canvasAreaRoots[row.areaID] : null;
             if (area != null) gate.Transform.SetParent(area, false);
             gate.Transform.LocalPosition = new Vector3(row.x, row.y, 0);
-            var inMap = (area?.LocalPosition ?? Vector3.Zero) + gate.Transform.LocalPosition;
-            m_spline?.set_point(k, new Vector2(inMap.X, inMap.Y));
-            sum += inMap.X;
+            inMap[k] = (area?.LocalPosition ?? Vector3.Zero) + gate.Transform.LocalPosition;
+            sum += inMap[k].X;
+            min = MathF.Min(min, inMap[k].X);
+            max = MathF.Max(max, inMap[k].X);
             placed++;
         }
+        float shownCentre = -(m_rtScrollMap?.LocalPosition.X ?? 0);
         if (!same && placed > 0)
         {
             float offset = Math.Clamp(-(sum / placed), -m_limit, m_limit);
             if (m_rtScrollMap != null) m_rtScrollMap.LocalPosition = new Vector3(offset, 0, 0);
+            shownCentre = -offset;
+        }
+        // The gates spread over the land in view, whichever end of the map the chapter's area lies at (the map
+        // cannot scroll past its edge), in the order and rows of their places.
+        float k2 = spread(max - min, HALF_MAP_WIDTH - m_limit);
+        float centre = placed > 0 ? (min + max) / 2 : 0;
+        for (int k = 0; k < placed; k++)
+        {
+            var gate = m_mapGates[k];
+            float x = shownCentre + (inMap[k].X - centre) * k2;
+            var parent = gate.Transform.Parent?.LocalPosition ?? Vector3.Zero;
+            gate.Transform.LocalPosition = new Vector3(x - parent.X, inMap[k].Y - parent.Y, 0);
+            m_spline?.set_point(k, new Vector2(x, inMap[k].Y));
         }
         m_spline?.draw();
+        show_land(c);
         show_chapter_texts(c);
+    }
+
+    /// <summary>Gates keep this far from the edges of the land in view.</summary>
+    public const float GATE_MARGIN = 120f;
+
+    /// <summary>How much the gates' spread of <paramref name="span"/> map units is widened to fill the land in view
+    /// (<paramref name="shownHalfWidth"/> either side of its centre): at most two and a half times, never narrowed.</summary>
+    public static float spread(float span, float shownHalfWidth)
+    {
+        if (span <= 1) return 1;
+        return Math.Clamp((2 * shownHalfWidth - 2 * GATE_MARGIN) / span, 1f, 2.5f);
+    }
+
+    /// <summary>The ground of chapter <paramref name="c"/>: its first stage's map's (meadow when that is missing).</summary>
+    public static Keepwatch.Game.Map.Stage.MapGround chapter_ground(int c)
+    {
+        int first = MAX_MAP_COUNT_IN_CHAPTER * (c - 1) + 1;
+        var data = Keepwatch.Game.Map.Stage.StageMapLibrary.get(Keepwatch.Game.Map.Stage.StageMapLibrary.map_name(first, null));
+        return data?.background.ground ?? Keepwatch.Game.Map.Stage.MapGround.meadow;
+    }
+
+    /// <summary>The land behind the gates becomes the chapter's own: its ground, its scenery.</summary>
+    private void show_land(int c)
+    {
+        var ground = chapter_ground(c);
+        if (m_landGround == ground) return;
+        m_landGround = ground;
+        var style = Keepwatch.Game.Map.Stage.MapGroundStyle.of(ground);
+        for (int i = 0; i < m_landTiles.Count; i++)
+        {
+            m_landTiles[i].Sprite = Keepwatch.Engine.Graphics.Sprites.Get(WorldMapArt.chapter_land(ground, i));
+            if (i < m_landTop.Count) m_landTop[i].Color = style.top;
+            if (i < m_landBottom.Count) m_landBottom[i].Color = style.bottom;
+        }
     }
 
     private void show_chapter_texts(int c)

@@ -30,7 +30,7 @@ public static class PartyBuilder
         p.m_heroSlot.Add(LobbyUi.Slot("HeroSlot1", row.Transform, new Vector2(-208, -8), SLOT, () => { p.on_btn_select_slot(0); host.showHero(); }));
         p.m_heroSlot.Add(LobbyUi.Slot("HeroSlot2", row.Transform, new Vector2(-104, -8), SLOT, () => { p.on_btn_select_slot(1); host.showHero(); }));
         p.m_mercenarySlot = LobbyUi.Slot("MercenarySlot", row.Transform, new Vector2(0, -8), SLOT, host.showMercenary);
-        p.m_petSlot = LobbyUi.Slot("PetSlot", row.Transform, new Vector2(104, -8), SLOT, () => { });
+        p.m_petSlot = LobbyUi.Slot("PetSlot", row.Transform, new Vector2(104, -8), SLOT, p.on_btn_pet_slot);
         p.m_honSlot = LobbyUi.Slot("HonSlot", row.Transform, new Vector2(208, -8), SLOT, host.showHon, withBar: false);
         var honIcon = p.m_honSlot.Transform.Find("Raw_Icon")?.GameObject.GetComponent<Image>();
         if (honIcon != null) honIcon.Sprite = Sprites.Get("Icon_mon13");
@@ -123,14 +123,13 @@ public static class PartyBuilder
             t.Graphic = selected;
             var shadow = LobbyUi.Img("Shadow", bg.Transform, "UI_MapGate_Glow", new Vector2(0, 20), new Vector2(150, 150));
             shadow.Color = new Color(0, 0, 0, 0.35f);
-            string picture = type == UserData.TYPE_HERO ? "Icon_Hero_" + id : "Icon_Mercenary" + id;
+            string picture = UnitIdentity.portrait(type, id);
             LobbyUi.Img("Figure", bg.Transform, picture, new Vector2(0, 24), new Vector2(120, 120));
             LobbyUi.Img("Raw_Icon", bg.Transform, "UI_Question", new Vector2(0, 24), new Vector2(100, 100));
             LobbyUi.Img("lock", bg.Transform, "Icon_Lock", new Vector2(0, 24), new Vector2(64, 64));
             var mark = LobbyUi.Img("check", bg.Transform, "Icon_Check", new Vector2(62, 86), new Vector2(36, 36));
             _ = mark;
-            string name = items?.find_item_by_id(id, type).strName ?? "";
-            LobbyUi.Text("Text_Name", bg.Transform, GameText.get_or(type + id + ".name", name), 18, new Vector2(0, -50), new Vector2(170, 26), ScreenKit.TextDark, true);
+            LobbyUi.Text("Text_Name", bg.Transform, UnitIdentity.name(type, id), 18, new Vector2(0, -50), new Vector2(170, 26), ScreenKit.TextDark, true);
             var level = LobbyUi.Img("Image_Level", bg.Transform, "UI_Panel_Dark", new Vector2(0, -76), new Vector2(90, 24), true);
             LobbyUi.Text("Text", level.Transform, "", 15, Vector2.Zero, new Vector2(90, 22), Color.White, true);
             var bar = LobbyUi.Img("Slider_Exp", bg.Transform, "UI_Slider_Track", new Vector2(0, -96), new Vector2(140, 12), true);

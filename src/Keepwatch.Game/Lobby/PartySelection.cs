@@ -183,7 +183,7 @@ public sealed class PartySelection
                 continue;
             }
             set_button(w, true);
-            look_unit(w, "Icon_Hero_" + id.ToString(CultureInfo.InvariantCulture), hero_level_label(u), bar_value(u, s_expPerLevel, s_expGapPerLevel));
+            look_unit(w, UnitIdentity.portrait(UserData.TYPE_HERO, id), hero_level_label(u), bar_value(u, s_expPerLevel, s_expGapPerLevel));
         }
         // The picker's target never stays on a slot that is locked now: a hero picked there would land in a
         // slot the player sees as closed.
@@ -211,7 +211,7 @@ public sealed class PartySelection
             return;
         }
         set_button(w, true);
-        look_unit(w, "Icon_Mercenary" + id.ToString(CultureInfo.InvariantCulture), "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture), mercenary_bar(u));
+        look_unit(w, UnitIdentity.portrait(UserData.TYPE_MERCENARY, id), "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture), mercenary_bar(u));
     }
 
     public void update_hon_slot()
@@ -221,6 +221,16 @@ public sealed class PartySelection
         set_button(m_honSlot, !locked);
         show(m_honSlot.Transform, "lock", locked);
         show(m_honSlot.Transform, "Raw_Icon", !locked);
+    }
+
+    /// <summary>A tap on the pet slot: the pet is not chosen here (it comes along by itself), and the player is told
+    /// so, or why it stays home.</summary>
+    public void on_btn_pet_slot()
+    {
+        var at = m_petSlot?.Transform;
+        if (m_stageInfo().disablePet) LobbyRefusal.refuse(at, "ui_pet_disabled", "No pet may join this stage.");
+        else if (unit(1, UserData.TYPE_PET) == null) LobbyRefusal.refuse(at, "ui_pet_none", "You have no pet yet.");
+        else LobbyRefusal.refuse(at, "ui_pet_joins", "Your pet joins every battle by itself.");
     }
 
     /// <summary>The pet slot: pet 1's record, or the empty look while the player holds none.</summary>
@@ -488,7 +498,7 @@ public sealed class PartySelection
             var pic = card?.Find("Picture")?.GameObject.GetComponent<Image>();
             if (pic != null) pic.Sprite = Sprites.Get("Icon_mon" + id.ToString(CultureInfo.InvariantCulture));
             var name = card?.Find("Name")?.GameObject.GetComponent<Label>();
-            if (name != null) name.Text = GameText.get_string("mon" + id.ToString(CultureInfo.InvariantCulture) + ".name");
+            if (name != null) name.Text = UnitIdentity.name(UserData.TYPE_HON, id);
             var level = card?.Find("Level")?.GameObject.GetComponent<Label>();
             if (level != null) level.Text = u.gLv > 0 ? "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture) : "";
             show(card, "Cover", u.gLv <= 0);

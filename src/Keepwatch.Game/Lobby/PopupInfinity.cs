@@ -72,6 +72,9 @@ public sealed class PopupInfinity : PopupBase
     public int m_honSoltCount = 1;
     public _StageLevel m_stageInfo;
     public bool m_hasDefinition;
+
+    /// <summary>The play button (a refusal's reason shows at it).</summary>
+    public Button? m_btnPlay;
     public readonly PartySelection m_party = new(false);
 
     public GameObject? m_objMainDlg;
@@ -342,7 +345,7 @@ public sealed class PopupInfinity : PopupBase
         if (g == null || scenes == null) return;
         if (!m_hasDefinition)
         {
-            TickerMessage.instance?.add_text(GameText.get_or("level_coming_soon", "This mode is not ready yet."));
+            LobbyRefusal.refuse(m_btnPlay?.Transform, "level_coming_soon", "This mode is not ready yet.");
             return;
         }
         prepare_mode_play(g, m_mode);
@@ -382,10 +385,6 @@ public sealed class PopupInfinity : PopupBase
         m_party.on_btn_show_change_hon();
     }
 
-    public override void on_close_popup()
-    {
-        bool picker = m_curChild != null;
-        base.on_close_popup();
-        if (picker) m_party.refresh_all();
-    }
+    /// <summary>Closing a picker, by its button or the back key, refreshes the main panel's slots at once.</summary>
+    protected override void on_child_closed() => m_party.refresh_all();
 }

@@ -61,6 +61,9 @@ public sealed class PopupMapSelect : PopupBase
     public GameObject? m_objRandomRewardInfoDlg;
     public Label? m_txtRandomRewardInfo;
     public GameObject? m_heroPicker;
+
+    /// <summary>The play button (a refusal's reason shows at it).</summary>
+    public Button? m_btnPlay;
     public GameObject? m_mercenaryPicker;
     public GameObject? m_honPicker;
 
@@ -291,9 +294,13 @@ public sealed class PopupMapSelect : PopupBase
         }
     }
 
+    /// <summary>The lock drawn on a difficulty button the stage has not opened; tapping it says what opens it.</summary>
+    public const string LOCK_COVER = "Raw_Lock";
+
     private static void set_usable(Button b, bool usable)
     {
         b.Interactable = usable;
+        b.Transform.Find(LOCK_COVER)?.GameObject.SetActive(!usable);
         var icon = b.Transform.Find("Raw_Icon")?.GameObject.GetComponent<Image>();
         if (icon != null) icon.Color = usable ? Color.White : IconOff;
         var label = b.Transform.Find("Label")?.GameObject.GetComponent<Label>();
@@ -301,6 +308,17 @@ public sealed class PopupMapSelect : PopupBase
     }
 
     // ---- difficulty change ----
+
+    /// <summary>A tap on Challenge or Hard while the stage has not opened it: nothing changes, and the player is
+    /// told what opens it.</summary>
+    public void on_btn_locked_difficulty(int _difficulty)
+    {
+        var at = _difficulty < m_modes.Count ? m_modes[_difficulty].Transform : null;
+        if (_difficulty == (int)DIFFICULTY.Challenge)
+            LobbyRefusal.refuse(at, "ui_mode_locked_challenge", "Win this stage with three stars to open Challenge.");
+        else
+            LobbyRefusal.refuse(at, "ui_mode_locked_hard", "Clear this stage on Challenge to open Hard.");
+    }
 
     /// <summary>A difficulty button was clicked; <paramref name="_difficulty"/> is its check mark.</summary>
     public void on_btn_difficulty(GameObject? _difficulty)
@@ -514,7 +532,7 @@ public sealed class PopupMapSelect : PopupBase
         if (g == null || scenes == null) return;
         if (!m_hasDefinition)
         {
-            TickerMessage.instance?.add_text(GameText.get_or("level_coming_soon", "This stage is not ready yet."));
+            LobbyRefusal.refuse(m_btnPlay?.Transform, "level_coming_soon", "This stage is not ready yet.");
             return;
         }
         g.m_mode = "";
@@ -553,13 +571,8 @@ public sealed class PopupMapSelect : PopupBase
         m_party.on_btn_show_change_hon();
     }
 
-    /// <summary>Closing a picker refreshes the main panel's slots.</summary>
-    public override void on_close_popup()
-    {
-        bool picker = m_curChild != null;
-        base.on_close_popup();
-        if (picker) m_party.refresh_all();
-    }
+    /// <summary>Closing a picker, by its button or the back key, refreshes the main panel's slots at once.</summary>
+    protected override void on_child_closed() => m_party.refresh_all();
 
     public void on_btn_tooltip(Transform widget)
     {

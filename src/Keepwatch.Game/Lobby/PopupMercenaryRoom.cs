@@ -104,7 +104,7 @@ public sealed class PopupMercenaryRoom : PopupBase
         if (m_mercenarySelect != null) m_mercenarySelect.Interactable = false;
         if (m_mercenarySelectText != null) m_mercenarySelectText.Text = GameText.get_or("hero_selected", "In the party");
         var info = ItemInfoLoader.instance()?.find_item_by_id(id, UserData.TYPE_MERCENARY) ?? default;
-        if (m_mercenaryName != null) m_mercenaryName.Text = GameText.get_or("Mercenary" + sid + ".name", info.strName ?? "");
+        if (m_mercenaryName != null) m_mercenaryName.Text = UnitIdentity.name(UserData.TYPE_MERCENARY, id);
         if (m_mercenaryDescription != null) m_mercenaryDescription.Text = GameText.get_string("Mercenary" + sid + ".desc");
         if (m_txtMercenaryNeedGold != null) m_txtMercenaryNeedGold.Text = need_gold_text(rec.gLv);
     }
@@ -123,7 +123,7 @@ public sealed class PopupMercenaryRoom : PopupBase
         if (m_mercenaryAttack != null)
             m_mercenaryAttack.Text = PopupHeroRoom.whole(PopupHeroRoom.at(magic ? stat.fMap : stat.fAp, 0)) + "~"
                 + PopupHeroRoom.whole(PopupHeroRoom.at(magic ? stat.fMapMax : stat.fApMax, 0));
-        var bow = PopupHeroRoom.bow_attack(def, g, "Bow");
+        var bow = PopupHeroRoom.bow_attack(def, g, "Bow", (int)PopupHeroRoom.at(stat.fAp, 0), (int)PopupHeroRoom.at(stat.fApMax, 0));
         m_mercenaryBow?.SetActive(bow != null);
         if (bow is { } b && m_mercenaryAttackBow != null) m_mercenaryAttackBow.Text = b.min + "~" + b.max;
         if (m_mercenaryDefence != null) m_mercenaryDefence.Text = PopupHeroRoom.defence_percent(PopupHeroRoom.at(stat.fDp, 0)) + "%";

@@ -36,7 +36,7 @@ public static class WorldMapArt
         for (int i = 0; i < AreaGrounds.Length; i++)
         {
             int area = i;
-            ArtLibrary.Register("UI_WorldMap_" + i, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, area));
+            ArtLibrary.Register("UI_WorldMap_" + i, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, AreaGrounds[area], area));
         }
         for (int t = 1; t <= 4; t++)
         {
@@ -73,10 +73,8 @@ public static class WorldMapArt
         ArtLibrary.Register("Btn_Icon", 112, 112, ArtRecipe.Centre, new Vector4(30), c => SlotFrame(c, ArtPalette.Gold));
         ArtLibrary.Register("UI_FoodSelectBG", 112, 112, ArtRecipe.Centre, new Vector4(30), c => SlotFrame(c, ArtPalette.Magic));
         ArtLibrary.Register("UI_FoodBG_1", 112, 112, ArtRecipe.Centre, new Vector4(30), c => SlotFrame(c, Color.Hex("4AA3DF")));
-        ArtLibrary.RegisterFamily("Icon_Hero_{n}", (name, n) => n is >= 1 and <= 8
-            ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero: true)) : null, 1, 8);
-        ArtLibrary.RegisterFamily("Icon_Mercenary{n}", (name, n) => n is >= 1 and <= 14
-            ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero: false)) : null, 1, 14);
+        ArtLibrary.RegisterFamily("Icon_Hero_{n}", (name, n) => portrait_recipe(name, n, hero: true), 1, 8);
+        ArtLibrary.RegisterFamily("Icon_Mercenary{n}", (name, n) => portrait_recipe(name, n, hero: false), 1, 14);
         ArtLibrary.Register("Icon_pet1", 96, 96, ArtRecipe.Centre, Vector4.Zero, PetPortrait);
         // Mini-maps are painted when a popup first asks for them.
         ArtLibrary.RegisterFamily("Battle_BG_{n}", (name, n) => n is >= 1 and <= 75
@@ -91,9 +89,20 @@ public static class WorldMapArt
 
     // ---- world map areas ----
 
-    private static void Area(PixelCanvas c, int area)
+    /// <summary>The picture of tile <paramref name="tile"/> (0 to 4, left to right) of the land of a chapter whose
+    /// stages lie on <paramref name="ground"/>: each chapter shows its own land behind its gates. Painted when first
+    /// asked for.</summary>
+    public static string chapter_land(MapGround ground, int tile)
     {
-        var style = MapGroundStyle.of(AreaGrounds[area]);
+        string name = "UI_WorldMap_" + ground + "_" + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!ArtLibrary.Has(name))
+            ArtLibrary.RegisterOnFirstUse(new ArtRecipe(name, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, ground, tile)));
+        return name;
+    }
+
+    private static void Area(PixelCanvas c, MapGround ground, int area)
+    {
+        var style = MapGroundStyle.of(ground);
         c.FillRect(new RectF(0, 0, AreaWidth, AreaHeight), Paint.Vertical(0, AreaHeight, style.top, style.bottom));
         var rng = new Random(4242 + area * 31);
         // Soft patches, then tufts; the edges fade into the neighbours' colours by sharing the same noise.
@@ -113,12 +122,14 @@ public static class WorldMapArt
         {
             float x = 20 + rng.NextSingle() * (AreaWidth - 40);
             float y = 40 + rng.NextSingle() * 130;
-            switch (AreaGrounds[area])
+            switch (ground)
             {
-                case MapGround.desert: Dune(c, x, y + 40, style); break;
+                case MapGround.desert or MapGround.canyon: Dune(c, x, y + 40, style); break;
                 case MapGround.snow: Pine(c, x, y + 60, Color.Hex("3E7A5A"), snow: true); break;
-                case MapGround.volcano: Rock(c, x, y + 50, Color.Hex("5A4A4A")); break;
-                case MapGround.forest: Pine(c, x, y + 60, Color.Hex("2F7A3A"), snow: false); break;
+                case MapGround.volcano or MapGround.hellgate: Rock(c, x, y + 50, Color.Hex("5A4A4A")); break;
+                case MapGround.warlands or MapGround.graveyard or MapGround.castle or MapGround.citadel or MapGround.crystal:
+                    Rock(c, x, y + 50, style.patchDark); break;
+                case MapGround.forest or MapGround.swamp or MapGround.marsh: Pine(c, x, y + 60, Color.Hex("2F7A3A"), snow: false); break;
                 default: Leafy(c, x, y + 60); break;
             }
         }
@@ -126,17 +137,17 @@ public static class WorldMapArt
         {
             float x = 20 + rng.NextSingle() * (AreaWidth - 40);
             float y = 640 + rng.NextSingle() * 60;
-            if (AreaGrounds[area] == MapGround.volcano) Rock(c, x, y, Color.Hex("4A3A3A"));
-            else if (AreaGrounds[area] == MapGround.desert) Rock(c, x, y, Color.Hex("C9A66B"));
+            if (ground is MapGround.volcano or MapGround.hellgate) Rock(c, x, y, Color.Hex("4A3A3A"));
+            else if (ground is MapGround.desert or MapGround.canyon) Rock(c, x, y, Color.Hex("C9A66B"));
             else Rock(c, x, y, Color.Hex("9AA0A6"));
         }
-        if (AreaGrounds[area] == MapGround.volcano)
+        if (ground is MapGround.volcano or MapGround.hellgate)
         {
             var lava = new VectorPath().MoveTo(300, 0).CubicTo(280, 80, 360, 140, 330, 230);
             c.Stroke(lava, 14, Color.Hex("7A2A10"));
             c.Stroke(lava, 8, Color.Hex("F26A1E"));
         }
-        if (AreaGrounds[area] == MapGround.meadow || AreaGrounds[area] == MapGround.snow)
+        if (ground is MapGround.meadow or MapGround.snow or MapGround.hills or MapGround.marsh)
         {
             var lake = V(90 + area * 30, 700);
             c.FillEllipse(lake, 70, 26, MapGroundStyle.WaterShore);
@@ -333,6 +344,11 @@ public static class WorldMapArt
     };
 
     /// <summary>A head-and-shoulders portrait: heroes with a cape colour and a crest, mercenaries with a helmet.</summary>
+    /// <summary>The one portrait of hero or mercenary <paramref name="n"/>, whatever name it is asked for by (the
+    /// party chooser's, the item table's, the hero room's).</summary>
+    internal static ArtRecipe? portrait_recipe(string name, int n, bool hero) => n >= 1 && n <= (hero ? 8 : 14)
+        ? new ArtRecipe(name, 96, 96, ArtRecipe.Centre, Vector4.Zero, c => Portrait(c, n, hero)) : null;
+
     private static void Portrait(PixelCanvas c, int n, bool hero)
     {
         var col = hero ? s_heroColours[(n - 1) % s_heroColours.Length] : Color.Hex(n % 2 == 0 ? "6B7178" : "8A6A4A");

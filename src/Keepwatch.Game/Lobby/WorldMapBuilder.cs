@@ -82,12 +82,15 @@ public static class WorldMapBuilder
             // The land runs on above and below the painted band in its ground's colours, under the bars.
             var style = Keepwatch.Game.Map.Stage.MapGroundStyle.of(WorldMapArt.AreaGrounds[i]);
             var above = UiFactory.Image("LandTop_" + i, map.Transform, null, style.top);
+            mission.m_landTop.Add(above);
             above.RaycastTarget = false;
             RectTransform.Of(above.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, MenuMission.MAP_HEIGHT / 2 + 200), new Vector2(WorldMapArt.AreaWidth + 2, 402));
             var below = UiFactory.Image("LandBottom_" + i, map.Transform, null, style.bottom);
+            mission.m_landBottom.Add(below);
             below.RaycastTarget = false;
             RectTransform.Of(below.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, -MenuMission.MAP_HEIGHT / 2 - 200), new Vector2(WorldMapArt.AreaWidth + 2, 402));
             var tile = UiFactory.Image("Land_" + i, map.Transform, Sprites.Get("UI_WorldMap_" + i));
+            mission.m_landTiles.Add(tile);
             tile.RaycastTarget = false;
             RectTransform.Of(tile.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, 0), new Vector2(WorldMapArt.AreaWidth + 2, MenuMission.MAP_HEIGHT));
         }
@@ -111,7 +114,8 @@ public static class WorldMapBuilder
         // Chapter ribbon at the top.
         var ribbon = UiFactory.Image("ChapterRibbon", rootRt.Transform, Sprites.Get("UI_Ribbon"));
         ribbon.Type = ImageType.Sliced;
-        RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, 10), new Vector2(400, 86));
+        // Under the chapter medallions, clear of the menus along the bottom edge.
+        RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, -150), new Vector2(400, 86));
         mission.m_chapterTitle = LobbyUi.Text("Text_Chapter", ribbon.Transform, "", 26, new Vector2(0, 12), new Vector2(340, 36), Color.White, true, outline: 2);
         mission.m_chapterName = LobbyUi.Text("Text_ChapterName", ribbon.Transform, "", 17, new Vector2(0, -17), new Vector2(330, 26), Color.Hex("FFF1A8"), true, outline: 2);
 
@@ -217,6 +221,13 @@ public static class WorldMapBuilder
         body.Transition = SelectableTransition.None;
         RectTransform.Of(body.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(132, 190));
         gate.m_btnBody = body;
+        // Over a locked gate: a tap says why it does not open.
+        var locked = UiFactory.Button("Btn_Locked", t, null, gate.on_btn_locked);
+        var lockedImg = locked.GetComponent<Image>();
+        if (lockedImg != null) lockedImg.Color = Color.Clear;
+        locked.Transition = SelectableTransition.None;
+        RectTransform.Of(locked.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -10), new Vector2(132, 190));
+        gate.m_lockedCover = locked.GameObject;
         return gate;
     }
 }

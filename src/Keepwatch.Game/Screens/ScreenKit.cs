@@ -3,6 +3,7 @@ using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core.Popups;
 
 namespace Keepwatch.Game.Screens;
 
@@ -48,6 +49,7 @@ public static class ScreenKit
         label.Color = Color.White;
         label.Bold = true;
         label.OutlineWidth = 2;
+        Shrinks(label, fontSize, 0.5f);
         RectTransform.Of(label.GameObject).Stretch(6, 8, 6, 4);
         return b;
     }
@@ -58,9 +60,14 @@ public static class ScreenKit
         var label = UiFactory.Label(name, parent, text, size, alignment);
         label.Color = TextDark;
         label.Wrap = true;
+        Shrinks(label, size);
         RectTransform.Of(label.GameObject).Place(preset, position, box);
         return label;
     }
+
+    /// <summary>A label that keeps its size while its text fits its box and gets smaller (down to
+    /// <paramref name="least"/> of it) when a language's text is longer: it wraps first, and never cuts a word.</summary>
+    public static void Shrinks(Label label, float size, float least = 0.6f) => PopupLook.shrink_to_fit(label, size, least);
 
     /// <summary>A full-screen backdrop behind everything else of the canvas, shading smoothly from
     /// <paramref name="top"/> to <paramref name="bottom"/> in thin bands (no seam anywhere).</summary>

@@ -40,6 +40,16 @@ internal static class TitleArt
         r.DrawText(text, pos, size, fill, face);
     }
 
+    /// <summary>The size, up to <paramref name="max"/>, at which one line of text is at most <paramref name="width"/>
+    /// wide (a long caption, Russian or German, gets smaller instead of running past its button); never below
+    /// <paramref name="min"/>.</summary>
+    public static float FittedSize(IRenderer r, string text, float width, float max, float min, FontFace face)
+    {
+        float w = r.MeasureText(text, max, face).X;
+        if (w <= width || w <= 0) return max;
+        return MathF.Max(min, MathF.Floor(max * width / w));
+    }
+
     /// <summary>Top-left position that centres a line of text on <paramref name="centre"/>.</summary>
     public static Vector2 Centred(IRenderer r, string text, Vector2 centre, float size, FontFace face)
     {

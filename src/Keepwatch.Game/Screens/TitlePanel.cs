@@ -77,9 +77,10 @@ public sealed class TitlePanel : Drawable, ITextSource
         float cx = p.Centre.X;
         Ribbon(r, new Vector2(cx, p.Y + 6));
 
-        var sub = Centred(r, m_subtitle, new Vector2(cx, p.Y + 108), 27, FontFace.Sans);
-        r.DrawText(m_subtitle, sub + new Vector2(0, 1.5f), 27, Color.White.WithAlpha(0.6f), FontFace.Sans);
-        r.DrawText(m_subtitle, sub, 27, Brown, FontFace.Sans);
+        float subSize = FittedSize(r, m_subtitle, inner.Width - 60, 27, 16, FontFace.Sans);
+        var sub = Centred(r, m_subtitle, new Vector2(cx, p.Y + 108), subSize, FontFace.Sans);
+        r.DrawText(m_subtitle, sub + new Vector2(0, 1.5f), subSize, Color.White.WithAlpha(0.6f), FontFace.Sans);
+        r.DrawText(m_subtitle, sub, subSize, Brown, FontFace.Sans);
 
         // A rule with three stars on it.
         float sy = p.Y + 158;
@@ -245,7 +246,8 @@ public sealed class TitlePanel : Drawable, ITextSource
 
         // The caption fades to half and back once a second, inviting the touch.
         float alpha = caption_alpha(Time.RealNow);
-        const float size = 38;
+        // One line inside the face, clear of its round ends and the outline.
+        float size = FittedSize(r, m_button, face.Width - 2 * (radius + 6), 38, 18, FontFace.SansBold);
         var pos = Centred(r, m_button, face.Centre + new Vector2(0, 1), size, FontFace.SansBold);
         // Half opacity of the white letters over the green face; the outline keeps them readable throughout.
         var fill = Color.Lerp(top, Color.White, alpha);

@@ -158,9 +158,28 @@ public sealed class PopupShop : PopupBase
         yield return 1f;
         var g = Globals.instance();
         m_checkGetItem = PlayerPrefs.GetInt(PREF_TUTO_ITEM, 0) < 3;
-        m_newPackage?.SetActive(PlayerPrefs.GetInt(Globals.PREF_NEW_PACKAGE, 0) != NEW_PACKAGE);
-        m_newInGame?.SetActive(g != null && g.newCountInGame > 0);
-        m_newChest?.SetActive(g != null && g.newCountChest > 0);
+        show_badges();
+    }
+
+    /// <summary>The tabs' "new" badges: each shows while its tab has news and holds something the player can buy
+    /// now (a badge on a tab with nothing to buy would send him there for nothing).</summary>
+    public void show_badges()
+    {
+        var g = Globals.instance();
+        m_newPackage?.SetActive(PlayerPrefs.GetInt(Globals.PREF_NEW_PACKAGE, 0) != NEW_PACKAGE && has_goods(TAB_PACKAGE));
+        m_newInGame?.SetActive(g != null && g.newCountInGame > 0 && has_goods(TAB_INGAME));
+        m_newChest?.SetActive(g != null && g.newCountChest > 0 && has_goods(TAB_CHEST));
+    }
+
+    /// <summary>Whether tab <paramref name="tab"/> holds anything the player can buy now.</summary>
+    public static bool has_goods(int tab)
+    {
+        if (tab == TAB_PACKAGE) return ShopPackages.has_offer();
+        int i = Array.FindIndex(Tabs, t => t.tab == tab);
+        if (i < 0) return false;
+        foreach (var e in ShopTab.list_of(Tabs[i].list))
+            if (e.isOpen) return true;
+        return false;
     }
 
     /// <summary>A tab was chosen (1 chests, 2 gems, 3 gold, 4 battle items, anything else packages).</summary>
@@ -172,14 +191,14 @@ public sealed class PopupShop : PopupBase
         {
             case TAB_CHEST:
                 g?.on_open_chest();
-                m_newChest?.SetActive(g != null && g.newCountChest > 0);
+                show_badges();
                 break;
             case TAB_GEM:
             case TAB_GOLD:
                 break;
             case TAB_INGAME:
                 g?.on_open_ingame();
-                m_newInGame?.SetActive(g != null && g.newCountInGame > 0);
+                show_badges();
                 tutorial_in_game_tab();
                 break;
             default:

@@ -71,6 +71,22 @@ public sealed class ShopPackages : Behaviour
         return type != MERCENARY || u.gLv != 0;
     }
 
+    /// <summary>Whether the package tab holds anything the player can buy now: an open package whose unit is not
+    /// owned yet (or that gives no unit), or a hero offer of a hero not owned.</summary>
+    public static bool has_offer()
+    {
+        if (list("Package") is { } packages)
+            for (int idx = 0; idx < packages.Count; idx++)
+            {
+                if (!packages[idx].isOpen) continue;
+                if (!s_packageUnits.TryGetValue(idx, out var unit) || !owns_unit(unit.type, unit.id)) return true;
+            }
+        if (list("HeroShop") is { } offers)
+            foreach (var o in offers)
+                if (entry(UserData.TYPE_HERO, (int)o.fValue - 1) is { id: > 0 } hero && !owns_unit(UserData.TYPE_HERO, hero.id)) return true;
+        return false;
+    }
+
     private Transform? Content => m_scrollRectPackage?.Content?.Transform;
 
     /// <summary>Rebuilds the package rows: hidden when closed, disabled and moved to the end when their unit is
@@ -129,7 +145,7 @@ public sealed class ShopPackages : Behaviour
             int n = (int)offer!.Value.fValue;
             bool isOwned = owns_unit(UserData.TYPE_HERO, hero!.Value.id);
             var t = tag.Transform;
-            if (t.Find("Avatar/Icon")?.GameObject.GetComponent<Image>() is { } pic) pic.Sprite = Sprites.Get("Lobby_Hero_" + n.ToString(CultureInfo.InvariantCulture));
+            if (t.Find("Avatar/Icon")?.GameObject.GetComponent<Image>() is { } pic) pic.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_HERO, n));
             if (t.Find("Name")?.GameObject.GetComponent<Label>() is { } name)
                 name.Text = GameText.get_or("hero" + hero.Value.id.ToString(CultureInfo.InvariantCulture) + ".name", hero.Value.strName ?? "");
             if (t.Find("Button_Buy/Price/Text")?.GameObject.GetComponent<Label>() is { } price) price.Text = Helper.format_number(offer.Value.nSale);
@@ -271,7 +287,7 @@ public sealed class ShopPackages : Behaviour
         set(m_attack, m_sliderAttack, min + "~" + max, (min + max) * 0.5f / 200f);
         if (def.info.arrSkills is { Count: >= 2 })
         {
-            var bow = PopupHeroRoom.bow_attack(def, 0, "Arrow");
+            var bow = PopupHeroRoom.bow_attack(def, 0, "Arrow", (int)PopupHeroRoom.at(stat.fAp, 0), (int)PopupHeroRoom.at(stat.fApMax, 0));
             m_bow?.SetActive(bow != null);
             if (bow is { } b) set(m_attackBow, m_sliderBow, b.min + "~" + b.max, (b.min + b.max) * 0.5f / 200f);
         }

@@ -129,8 +129,8 @@ public static class ShopPackagesBuilder
     {
         foreach (var (type, id, _) in ProductGrants.items_of_package(n))
         {
-            if (type == "Hero") return "Lobby_Hero_" + id.ToString(CultureInfo.InvariantCulture);
-            if (type == "Mercenary") return "Mercenary_" + id.ToString(CultureInfo.InvariantCulture);
+            if (type == "Hero") return UnitIdentity.portrait(type, id);
+            if (type == "Mercenary") return UnitIdentity.portrait(type, id);
         }
         return null;
     }
@@ -154,8 +154,7 @@ public static class ShopPackagesBuilder
             string times = count > 1 ? " x" + count.ToString(CultureInfo.InvariantCulture) : "";
             yield return type switch
             {
-                "Hero" => ("Lobby_Hero_" + sid, GameText.get_string("hero" + sid + ".name")),
-                "Mercenary" => ("Mercenary_" + sid, GameText.get_string("Mercenary" + sid + ".name")),
+                "Hero" or "Mercenary" => (UnitIdentity.portrait(type, id), UnitIdentity.name(type, id)),
                 "HonPiece" => ("HonPiece_" + sid, GameText.get_or("ui_hon", "Soul") + ": " + GameText.get_string("mon" + sid + ".name") + times),
                 "Food" => ("Food_" + sid, GameText.get_string("Food" + sid + ".name") + times),
                 "InGame" => ("Icon_Item_" + sid, GameText.get_string("InGame.name" + sid) + times),
@@ -178,7 +177,7 @@ public static class ShopPackagesBuilder
         });
         avatar.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0);
         RectTransform.Of(avatar.GameObject).Place(AnchorPreset.TopLeft, new Vector2(4, -2), new Vector2(48, 48));
-        LobbyKit.Icon("Icon", avatar.Transform, "Lobby_Hero_2", AnchorPreset.MiddleCenter, Vector2.Zero, 48);
+        LobbyKit.Icon("Icon", avatar.Transform, Core.UnitIdentity.portrait("Hero", 2), AnchorPreset.MiddleCenter, Vector2.Zero, 48);
         var name = LobbyKit.Text("Name", card.Transform, "", 13, AnchorPreset.TopLeft, new Vector2(52, -4), new Vector2(50, 44), TextAnchor.MiddleLeft, true);
         name.BestFit = true;
         name.MinSize = 9;

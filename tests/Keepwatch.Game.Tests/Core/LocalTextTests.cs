@@ -335,6 +335,45 @@ public class ShippedTextTableTests
         Assert.True(LocalTextLoader.s_codeTextIds.Count > 800);
     }
 
+    /// <summary>Text lookups in the game's source: a whole id ("ui_ok") or the head of an id built from a number
+    /// or a name ("map_title_" + stage).</summary>
+    private static readonly Regex Lookup = new(@"\b(?:get_or|get_string)\(\s*""([^""\\]*)""\s*([,)+])");
+
+    /// <summary>Every id the code looks up by its literal text, with the file it stands in; and the heads of built
+    /// ids.</summary>
+    private static (List<(string Id, string File)> Whole, List<(string Head, string File)> Heads) IdsInSource()
+    {
+        var whole = new List<(string, string)>();
+        var heads = new List<(string, string)>();
+        var src = Path.Combine(Keepwatch.Game.Tests.Host.ScriptRunnerTests.RepoRoot(), "src", "Keepwatch.Game");
+        foreach (var file in Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var name = Path.GetRelativePath(src, file);
+            foreach (Match m in Lookup.Matches(File.ReadAllText(file)))
+                (m.Groups[2].Value == "+" ? heads : whole).Add((m.Groups[1].Value, name));
+        }
+        return (whole, heads);
+    }
+
+    [Fact]
+    public void Every_id_the_source_looks_up_by_name_has_a_text_in_every_language()
+    {
+        var (whole, heads) = IdsInSource();
+        var missing = new List<string>();
+        foreach (var (id, file) in whole)
+            foreach (var lang in Languages)
+                if (!Columns.Value[lang].TryGetValue(id, out var text) || string.IsNullOrWhiteSpace(text))
+                    missing.Add(lang + ":" + id + " (" + file + ")");
+        // A built id's head must begin ids of the table (and those are checked with their family in TextIds).
+        foreach (var (head, file) in heads)
+            if (!Columns.Value["en"].Keys.Any(k => k.StartsWith(head, StringComparison.Ordinal) && k.Length > head.Length))
+                missing.Add("no id begins with '" + head + "' (" + file + ")");
+        Assert.Empty(missing.Distinct());
+        // The scan itself finds the lookups (a regex gone wrong would pass everything).
+        Assert.Contains(whole, w => w.Id == "ui_new_tower");
+        Assert.Contains(heads, h => h.Head == "map_title_");
+    }
+
     [Fact]
     public void Placeholders_match_the_english_text_and_every_text_formats()
     {

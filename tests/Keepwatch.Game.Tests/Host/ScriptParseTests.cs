@@ -18,6 +18,7 @@ public class ScriptParseTests
     [InlineData("  quit  ", ScriptOp.Quit, 0f, 0, 0, "", "")]
     [InlineData("dump-tree", ScriptOp.DumpTree, 0f, 0, 0, "", "")]
     [InlineData("dump-tree SceneLobby/MapArea/MenuMission", ScriptOp.DumpTree, 0f, 0, 0, "SceneLobby/MapArea/MenuMission", "")]
+    [InlineData("await object CanvasPopup/popupWin active 90", ScriptOp.AwaitObject, 90f, 0, 0, "CanvasPopup/popupWin", "active")]
     public void Reads_each_command(string line, ScriptOp op, float seconds, float x, float y, string name, string text)
     {
         var cmds = Script.Parse(line, out var error);
@@ -42,6 +43,8 @@ public class ScriptParseTests
 
     [Theory]
     [InlineData("wait", "expected: wait SECONDS")]
+    [InlineData("await object A/B shown 5", "expected: await object PATH active|inactive SECONDS")]
+    [InlineData("await object A/B active", "expected: await object PATH active|inactive SECONDS")]
     [InlineData("wait -1", "expected: wait SECONDS")]
     [InlineData("wait NaN", "expected: wait SECONDS")]
     [InlineData("tap 1", "expected: tap X Y")]

@@ -118,6 +118,28 @@ public class ScriptRunnerTests : GameFixture
     }
 
     [Fact]
+    public void Await_lets_time_pass_until_the_object_is_so()
+    {
+        StartTitleWithProbe();
+        var panel = SceneManager.FindAny("SceneEntry/TitlePanel")!;
+        long start = Time.FrameCount;
+        Host.FrameEnded += () => { if (Time.FrameCount - start == 20) panel.SetActive(false); };
+        var ok = RunScript("await object SceneEntry/TitlePanel inactive 5\nquit");
+        Assert.False(ok.Failed, ok.Failure);
+        Assert.InRange(Time.FrameCount - start, 20, 23);
+    }
+
+    [Fact]
+    public void Await_fails_when_the_object_never_is_so()
+    {
+        StartTitleWithProbe();
+        SceneManager.FindAny("SceneEntry/TitlePanel")!.SetActive(false);
+        var never = RunScript("await object SceneEntry/TitlePanel active 0.5\nquit");
+        Assert.True(never.Failed);
+        Assert.Equal("script line 1: await object SceneEntry/TitlePanel active 0.5: the object is inactive after 0.5 s", never.Failure);
+    }
+
+    [Fact]
     public void A_tap_on_the_title_logs_the_start()
     {
         StartTitleWithProbe();

@@ -44,6 +44,38 @@ public class PartyTests : LobbyFixture
         Assert.Equal("UI_Question", party.m_selectHeroSlot2[1].Transform.Find("Raw_Icon")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
     }
 
+    [Fact]
+    public void Escape_on_the_hero_picker_closes_it_and_leaves_the_party_as_it_was_shown_at_once()
+    {
+        StartData().m_userData.add_unit(new UnitUserData(2, UserData.TYPE_HERO, 0, 0));
+        G.firstHeroIndex = 1;
+        G.secondHeroIndex = 0;
+        var map = OpenLobby();
+        var popup = ShowStage(map, 2);
+        var party = popup.m_party;
+        // As the gate's tap opens it: on the popup stack.
+        Keepwatch.Game.Core.Popups.PopupManager.instance!.on_add_popup(popup.GameObject);
+        party.m_heroSlot[0].GetComponent<Button>()!.Press();
+        Frames(1);
+        Assert.True(popup.m_heroPicker!.ActiveSelf);
+        Keepwatch.Engine.Input.Input.SimulateKey("Escape");
+        Frames(2);
+        Assert.Equal(1, G.firstHeroIndex);
+        Assert.Equal(0, G.secondHeroIndex);
+        Assert.False(popup.m_heroPicker.ActiveSelf);
+        Assert.True(popup.GameObject.ActiveSelf);
+
+        // A pick in the picker shows on the stage popup's own slots as soon as the picker closes.
+        party.m_heroSlot[1].GetComponent<Button>()!.Press();
+        Frames(1);
+        Entry(party, 2).IsOn = true;
+        Keepwatch.Engine.Input.Input.SimulateKey("Escape");
+        Frames(2);
+        Assert.Equal(2, G.secondHeroIndex);
+        var icon = party.m_heroSlot[1].Transform.Find("Raw_Icon")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(UnitIdentity.portrait(UserData.TYPE_HERO, 2), icon.Sprite!.Name);
+    }
+
     [Theory]
     [InlineData(3)] // not owned
     [InlineData(8)] // not owned, the last entry

@@ -67,6 +67,32 @@ public class ShopGoodsTests : ChestsFixture
         Assert.Equal(gold + 1500, DataManager.instance()!.m_baseData.gold);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_tab_wears_its_new_badge_only_while_it_holds_something_to_buy(bool allGone, bool badge)
+    {
+        StartData();
+        if (allGone)
+        {
+            // Every package closed and every hero owned: the package tab has nothing left to sell.
+            var packages = Keepwatch.Game.Data.Tables.ItemInfoLoader.instance()!.m_items["Package"];
+            for (int i = 0; i < packages.Count; i++) EditRow("Package", i, e => { e.isOpen = false; return e; });
+            for (int h = 1; h <= 8; h++) DataManager.instance()!.m_userData.add_unit(new UnitUserData(h, UserData.TYPE_HERO, 0, 0));
+        }
+        Lobby();
+        G.on_add_shop_chest();
+        var shop = OpenShop(PopupShop.TAB_GOLD);
+        Run(1.2f);
+        Assert.Equal(!allGone, PopupShop.has_goods(PopupShop.TAB_PACKAGE));
+        Assert.Equal(badge, shop.m_newPackage!.ActiveSelf);
+        // The chest tab holds chests: its news show.
+        Assert.True(shop.m_newChest!.ActiveSelf);
+        foreach (int i in Enumerable.Range(0, Keepwatch.Game.Data.Tables.ItemInfoLoader.instance()!.m_items["Gacha"].Count)) EditRow("Gacha", i, e => { e.isOpen = false; return e; });
+        shop.show_badges();
+        Assert.False(shop.m_newChest.ActiveSelf);
+    }
+
     [Fact]
     public void A_gold_offer_adding_up_to_1500_point_9_gives_1500_and_reports_1500_point_9()
     {

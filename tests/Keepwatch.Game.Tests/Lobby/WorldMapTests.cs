@@ -156,6 +156,43 @@ public class WorldMapTests : LobbyFixture
         Assert.True(map.m_spline!.dot_count > 10);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void A_chapters_gates_spread_over_the_land_in_view_in_their_order(int chapter)
+    {
+        var map = OpenLobby();
+        map.on_go_chapter(chapter);
+        float centre = -map.m_rtScrollMap!.LocalPosition.X, half = MenuMission.HALF_MAP_WIDTH - map.m_limit;
+        var xs = map.m_mapGates.Select(g => g.Transform.Parent!.LocalPosition.X + g.Transform.LocalPosition.X).ToList();
+        foreach (float x in xs) Assert.InRange(x, centre - half + MenuMission.GATE_MARGIN - 1, centre + half - MenuMission.GATE_MARGIN + 1);
+        // They fill most of the width shown, not one end of it.
+        Assert.True(xs.Max() - xs.Min() > 1.2f * half, $"chapter {chapter}: gates span {xs.Max() - xs.Min():0} of {2 * half:0}");
+        // Left to right as the chapter's layout has them.
+        var layout = Enumerable.Range(0, 5).Select(k => LobbyRules.find_stage_by_id((chapter - 1) * 5 + 1 + k).x).ToList();
+        for (int a = 0; a < 5; a++)
+            for (int b = 0; b < 5; b++)
+                if (layout[a] < layout[b]) Assert.True(xs[a] < xs[b]);
+    }
+
+    [Fact]
+    public void Each_chapter_shows_its_own_land_behind_its_gates()
+    {
+        var map = OpenLobby();
+        map.on_go_chapter(1);
+        Assert.Equal(Keepwatch.Game.Map.Stage.MapGround.meadow, map.m_landGround);
+        var first = map.m_landTiles.Select(t => t.Sprite!.Name).ToList();
+        map.on_go_chapter(2);
+        Assert.Equal(MenuMission.chapter_ground(2), map.m_landGround);
+        Assert.NotEqual(Keepwatch.Game.Map.Stage.MapGround.meadow, map.m_landGround);
+        var second = map.m_landTiles.Select(t => t.Sprite!.Name).ToList();
+        Assert.Empty(first.Intersect(second));
+        // Fifteen chapters, and no two neighbours on the same ground.
+        for (int c = 2; c <= 15; c++) Assert.NotEqual(MenuMission.chapter_ground(c - 1), MenuMission.chapter_ground(c));
+    }
+
     [Fact]
     public void The_new_chapter_marks_go_for_good_when_chapter_fifteen_is_first_opened()
     {

@@ -22,14 +22,15 @@ public abstract class BattleFieldFixture : GameFixture
     }
 
     /// <summary>Loads stage <paramref name="stage"/>; <paramref name="edit"/> may change its definition first.</summary>
-    protected void Load(int stage = 1, Globals.DIFFICULTY difficulty = Globals.DIFFICULTY.Story, Action<StageInfoLoader>? edit = null, string mode = "")
+    protected void Load(int stage = 1, Globals.DIFFICULTY difficulty = Globals.DIFFICULTY.Story, Action<StageInfoLoader>? edit = null, string mode = "",
+        int[]? heroes = null, TutorialProc.STEP tutorial = TutorialProc.STEP.FIN)
     {
         DataManager.instance();
         Frames(1);
         Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
-        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.FIN);
+        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)tutorial);
         QmGameLogic.reset_battle_time();
-        Assert.Null(GameApp.prepare_first_scene(LoadScene.SCENE_PLAY, stage, difficulty));
+        Assert.Null(GameApp.prepare_first_scene(LoadScene.SCENE_PLAY, stage, difficulty, heroes));
         Globals.instance()!.m_mode = mode;
         edit?.Invoke(StageInfoLoader.instance()!);
         SceneManager.LoadScene(LoadScene.SCENE_PLAY);

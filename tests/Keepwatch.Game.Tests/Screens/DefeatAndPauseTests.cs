@@ -58,7 +58,8 @@ public class DefeatAndPauseTests : BattleFieldFixture
         Assert.Equal(accepted ? 1 : 0, QmGameLogic.s_continueCount);
         Assert.Equal(!accepted, QmGameLogic.s_isGameOver);
         Assert.Equal(accepted ? null : Popup("popupLose"), Popups.curPopup);
-        Assert.Equal(!accepted, Ticker().Contains(GameText.get_string("not_enough_jade")));
+        // The refusal says why inside the popup (a toast would cover its title).
+        Assert.Equal(!accepted, Lose_popup.m_txtInfo!.Text == string.Format(GameText.get_string(PopupLose.REFUSAL_KEY), "300"));
     }
 
     [Fact]

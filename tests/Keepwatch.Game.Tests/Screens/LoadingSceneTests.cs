@@ -158,6 +158,42 @@ public class LoadingSceneTests : GameFixture
         Assert.Equal(LoadScene.SCENE_LOBBY, LoadScene.m_nextScene);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gauge_moves_on_smoothly_it_neither_stands_still_nor_jumps(bool play)
+    {
+        var seen = new List<float>();
+        LoadingGauge? gauge = null;
+        Host.FrameEnded += () =>
+        {
+            if (SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING && gauge != null) seen.Add(gauge.m_amount);
+        };
+        if (play)
+        {
+            SetProgress(3, 3);
+            Globals.instance()!.m_level = 3;
+            Globals.instance()!.m_mode = "";
+            LoadScene.instance()!.on_play_scene();
+        }
+        else LoadScene.instance()!.on_lobby_scene();
+        Frames(2);
+        gauge = GameObject.Find("SceneLoading")!.GetComponent<LoadingGauge>()!;
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name == LoadScene.SCENE_LOADING; i++) Frames(1);
+        Assert.NotEqual(LoadScene.SCENE_LOADING, SceneManager.ActiveScene.Name);
+        Assert.Equal(1f, seen[^1]);
+        int still = 0, longest = 0;
+        for (int i = 1; i < seen.Count; i++)
+        {
+            float rise = seen[i] - seen[i - 1];
+            // A frame adds at most a twentieth of the gauge: no jump.
+            Assert.True(rise <= 0.05f, $"the gauge jumped from {seen[i - 1]:0.###} to {seen[i]:0.###}");
+            still = rise <= 0f ? still + 1 : 0;
+            longest = Math.Max(longest, still);
+        }
+        Assert.True(longest <= 15, $"the gauge stood still for {longest} frames");
+    }
+
     [Fact]
     public void A_switch_to_the_lobby_shows_a_picture_and_a_hint_loads_no_tables_and_waits_a_second()
     {

@@ -115,7 +115,9 @@ public sealed class StoryPlayerTests : GameFixture
         StoryScreen.register_avatars();
         var story = StoryScript.load(StoryScreen.PROLOGUE);
         Assert.NotNull(story);
-        Assert.Equal(3, story!.m_acts.Count);
+        // The whole prologue: the alarm, the horde, the plan, the threat, the powers and the watch.
+        Assert.Equal(6, story!.m_acts.Count);
+        Assert.True(story.m_acts.Sum(a => a.m_ments.Count) >= 12);
         foreach (var act in story.m_acts)
         {
             Assert.NotEmpty(act.m_ments);
@@ -138,6 +140,30 @@ public sealed class StoryPlayerTests : GameFixture
     {
         // The title's "Story" plays story 1 for the first chapter; nothing plays the stories of later chapters.
         Assert.True(StoryScript.load(1) is { m_acts.Count: > 0 }, "the prologue has no story");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_speech_box_tail_sticks_out_of_the_box_towards_the_speaker(float scale)
+    {
+        var player = Player();
+        player.m_main!.SetActive(true);
+        player.m_animAvatarLeft!.GameObject.SetActive(true);
+        player.m_animAvatarRight!.GameObject.SetActive(true);
+        player.m_mentBoxTail!.Transform.LocalScale = new System.Numerics.Vector3(scale, 1, 1);
+        Frames(1);
+        var box = Keepwatch.Engine.Ui.RectTransform.Of(player.m_mentBoxTail.Transform.Parent!.GameObject).GetWorldRect();
+        var tip = player.m_mentBoxTail.Transform.Find("Tip")!.Position;
+        var speaker = (scale < 0 ? player.m_animAvatarLeft : player.m_animAvatarRight).Transform.Position;
+        var speakerRect = Keepwatch.Engine.Ui.RectTransform.Of((scale < 0 ? player.m_animAvatarLeft : player.m_animAvatarRight).GameObject).GetWorldRect();
+        // The tip stands on the box's edge on the speaker's side (not under the box), at the height of the
+        // speaker's figure, and its point reaches out beyond the box towards the speaker.
+        Assert.InRange(tip.Y, box.Y + box.Height * 0.25f, box.YMax);
+        if (scale > 0) Assert.InRange(tip.X, box.XMax - 12, box.XMax + 12);
+        else Assert.InRange(tip.X, box.X - 12, box.X + 12);
+        Assert.True(MathF.Abs(tip.X - speaker.X) < MathF.Abs(box.Centre.X - speaker.X));
+        Assert.InRange(tip.Y, speakerRect.Y, speakerRect.YMax);
     }
 
     [Fact]

@@ -98,32 +98,10 @@ public sealed class ArtCommand : IToolCommand
         watch.Restart();
         foreach (var name in GameSound.MusicNames) clips.Add((name, GameSound.Samples(name, out int r)!, r));
         double musicMs = watch.Elapsed.TotalMilliseconds;
-        foreach (var (name, samples, rate) in clips) File.WriteAllBytes(System.IO.Path.Combine(dir, name + ".wav"), Wav(samples, rate));
+        foreach (var (name, samples, rate) in clips) File.WriteAllBytes(System.IO.Path.Combine(dir, name + ".wav"), Keepwatch.Content.Sounds.WavFile.Encode(samples, rate));
         var sheet = SoundSheet(clips);
         Png.Save(System.IO.Path.Combine(outDir, "sounds.png"), sheet.ToRgba(), sheet.Width, sheet.Height);
         Console.WriteLine($"sound: {effects.Count} effects in {effectsMs:F0} ms, {all.Count - effects.Count} music loops in {musicMs:F0} ms");
-    }
-
-    /// <summary>16-bit mono PCM.</summary>
-    private static byte[] Wav(float[] samples, int rate)
-    {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (float s in samples) w.Write((short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767));
-        w.Flush();
-        return ms.ToArray();
     }
 
     /// <summary>One strip per sound: the waveform's envelope over a spectrogram (40 bands, 50 Hz to 12 kHz).</summary>

@@ -320,7 +320,8 @@ public static class SoundRecipes
         string[] notes = { "F5", "A5", "C6", "F6" };
         for (int i = 0; i < notes.Length; i++) b.Note(pad, i * 0.07f, 0.3f, Note(notes[i]));
         b.Reverb(0.35f);
-        return b.Finish(0.6f);
+        // A soft pad with long gaps: a higher peak brings it up to the loudness of the others.
+        return b.Finish(0.85f);
     }
 
     /// <summary>A popup opening: a soft swish up with a light blip.</summary>
@@ -348,6 +349,7 @@ public static class SoundRecipes
         var buzz = new Voice { Wave = Wave.Square, Duty = 0.5f, Envelope = new Adsr(0.004f, 0.02f, 0.8f, 0.03f), Volume = 0.3f, Filter = 1400 };
         b.Note(buzz, 0, 0.08f, 196);
         b.Note(buzz, 0.14f, 0.1f, 147);
-        return b.Finish(0.6f);
+        // A square buzz is dense: a lower peak keeps it as loud as the others, not louder.
+        return b.Finish(0.4f);
     }
 }

@@ -19,8 +19,7 @@ public class PopupBase : Behaviour
     {
         if (m_curChild != null)
         {
-            close_child_object(m_curChild);
-            m_curChild = null;
+            on_close_child();
             return;
         }
         m_curChild = null;
@@ -47,7 +46,12 @@ public class PopupBase : Behaviour
         if (m_curChild == null) return;
         close_child_object(m_curChild);
         m_curChild = null;
+        on_child_closed();
     }
+
+    /// <summary>Called after the child panel has closed, by whichever way (its close button, the back key, the
+    /// popup stack).</summary>
+    protected virtual void on_child_closed() { }
 
     /// <summary>A child that is a popup itself closes through its own close; any other child is hidden.</summary>
     private static void close_child_object(GameObject _child)

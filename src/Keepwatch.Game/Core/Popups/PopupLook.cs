@@ -88,7 +88,17 @@ public static class PopupLook
         label.Color = TextBrown;
         label.Bold = _bold;
         label.LineSpacing = 1.1f;
+        shrink_to_fit(label, _size);
         return label;
+    }
+
+    /// <summary>A label that keeps its size while its text fits its box and gets smaller (down to
+    /// <paramref name="_least"/> of it) when a language's text is longer: it wraps first, and never cuts a word.</summary>
+    public static void shrink_to_fit(Label _label, float _size, float _least = 0.6f)
+    {
+        _label.BestFit = true;
+        _label.MaxSize = _size;
+        _label.MinSize = MathF.Max(10, MathF.Floor(_size * _least));
     }
 
     /// <summary>White text with a dark outline (captions of ribbons and buttons).</summary>

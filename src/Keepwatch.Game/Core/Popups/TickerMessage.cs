@@ -73,9 +73,13 @@ public sealed class TickerMessage : Behaviour
 
         var pool = PrefabPool.instance;
         var toast = pool != null ? pool.pop_unit(TEMPLATE, TEMPLATE_BUNDLE, TEMPLATE_FOLDER) : null;
+        // A scene without an object pool (the lobby's rooms) still shows the toast: a toast of its own, which is
+        // destroyed at the end of its life instead of going back to a pool.
+        bool pooled = toast != null;
+        toast ??= Templates.Instantiate(TEMPLATE_BUNDLE + TEMPLATE_FOLDER + TEMPLATE, m_root ?? Transform);
         if (toast == null)
         {
-            Log.WarnOnce("ticker:nopool", "ticker: no object pool in this scene; the toast is not shown");
+            Log.WarnOnce("ticker:notemplate", "ticker: no toast template; the toast is not shown");
             return;
         }
         if (m_root != null) toast.Transform.SetParent(m_root, false);
@@ -87,10 +91,10 @@ public sealed class TickerMessage : Behaviour
         m_last++;
         var sounds = SoundPool.instance();
         if (sounds != null) sounds.play_sound(SOUND, null, 1f);
-        StartCoroutine(co_toast(toast, height));
+        StartCoroutine(co_toast(toast, height, pooled));
     }
 
-    private IEnumerator co_toast(GameObject _toast, float _height)
+    private IEnumerator co_toast(GameObject _toast, float _height, bool _pooled)
     {
         yield return s_waitStill;
         if (_toast != null)
@@ -103,6 +107,7 @@ public sealed class TickerMessage : Behaviour
         m_count--;
         yield return s_waitLeave;
         var pool = PrefabPool.instance;
-        if (pool != null) pool.return_to_pool(TEMPLATE, _toast, k_returnDelay);
+        if (_pooled && pool != null) pool.return_to_pool(TEMPLATE, _toast, k_returnDelay);
+        else GameObject.Destroy(_toast, k_returnDelay);
     }
 }

@@ -24,6 +24,9 @@ public class FollowButton : Behaviour
     /// <summary>An offset added to the point.</summary>
     public Vector3 m_delta;
 
+    /// <summary>Another component places the button (the wave-call layout); it does not follow by itself.</summary>
+    public bool m_placed;
+
     /// <summary>The point in world coordinates, pushed inside the boundary's world rectangle.</summary>
     public static Vector2 place(Vector2 world, RectF? bounds)
     {
@@ -33,7 +36,10 @@ public class FollowButton : Behaviour
         return new Vector2(x, y);
     }
 
-    protected override void LateUpdate() => follow();
+    protected override void LateUpdate()
+    {
+        if (!m_placed) follow();
+    }
 
     public void follow()
     {

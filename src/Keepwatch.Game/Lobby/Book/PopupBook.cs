@@ -358,11 +358,11 @@ public sealed class PopupBook : PopupBase, ILanguageListener
         switch (_id.Length >= 2 ? _id[..2] : "")
         {
             case "AT":
-                return string.Format(CultureInfo.InvariantCulture, format, whole(first(_tower.stat.fAp)), cool);
+                return GameText.format(format, whole(first(_tower.stat.fAp)), cool);
             case "BT":
             {
                 var soldier = FighterInfoLoader.instance()?.get_data("war" + n(_tower.nGrade)) ?? default;
-                return string.Format(CultureInfo.InvariantCulture, format, whole(first(soldier.stat.fHp)), whole(first(soldier.stat.fAp)),
+                return GameText.format(format, whole(first(soldier.stat.fHp)), whole(first(soldier.stat.fAp)),
                     whole(first(soldier.stat.fDp)));
             }
             case "CT":
@@ -372,14 +372,14 @@ public sealed class PopupBook : PopupBase, ILanguageListener
                     && fn.param.TryGetValue("radius", out var r) && r is { Length: > 0 })
                     radius = r[0];
                 else radius = number(first(skill.mainTarget.fRx));
-                return string.Format(CultureInfo.InvariantCulture, format, whole(first(_tower.stat.fAp)), cool, radius);
+                return GameText.format(format, whole(first(_tower.stat.fAp)), cool, radius);
             }
             case "MT":
-                return string.Format(CultureInfo.InvariantCulture, format, whole(first(_tower.stat.fMap)), cool);
+                return GameText.format(format, whole(first(_tower.stat.fMap)), cool);
             default:
                 return null;
         }
     }
 
-    private static string number(float v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string number(float v) => GameText.number(v);
 }

@@ -89,7 +89,7 @@ public sealed partial class PopupHeroRoom
         // Header: picture, name, level and experience, shared by the info and growth tabs.
         var frame = UiFactory.Image("AvatarFrame", pg, Sprites.Get("UI_Panel_Inner"));
         RectTransform.Of(frame.GameObject).Place(AnchorPreset.TopLeft, new Vector2(0, 0), new Vector2(150, 150));
-        m_rawAvatarBG = LobbyKit.Icon("Avatar", frame.Transform, "Lobby_Hero_1", AnchorPreset.MiddleCenter, Vector2.Zero, 132);
+        m_rawAvatarBG = LobbyKit.Icon("Avatar", frame.Transform, UnitIdentity.portrait(Data.Player.UserData.TYPE_HERO, 1), AnchorPreset.MiddleCenter, Vector2.Zero, 132);
         m_name = text(pg, "Name", 162, 0, 300, 38, 28, true);
         m_level = text(pg, "Level", 162, 40, 120, 32, 24, true);
         m_heroExp = LobbyKit.Bar("Exp", pg, AnchorPreset.TopLeft, new Vector2(162, -78), new Vector2(290, 26), ArtColors.Exp);
@@ -197,7 +197,7 @@ public sealed partial class PopupHeroRoom
         toggle.Graphic = on;
         toggle.Group = group;
         toggle.OnValueChanged.AddListener(_ => on_btn_select_hero(toggle));
-        LobbyKit.Icon("Raw_Icon", img.Transform, "Lobby_Hero_" + sid, AnchorPreset.MiddleCenter, new Vector2(0, 6), 80);
+        LobbyKit.Icon("Raw_Icon", img.Transform, UnitIdentity.portrait(Data.Player.UserData.TYPE_HERO, id), AnchorPreset.MiddleCenter, new Vector2(0, 6), 80);
         LobbyKit.Icon("lock", img.Transform, "Icon_Lock", AnchorPreset.MiddleCenter, Vector2.Zero, 44);
         var level = UiFactory.Image("Image_Level", img.Transform, Sprites.Get("UI_Panel_Dark"));
         RectTransform.Of(level.GameObject).Place(AnchorPreset.TopLeft, new Vector2(2, -2), new Vector2(52, 22));

@@ -105,7 +105,7 @@ public sealed partial class PopupHeroRoom
         if (m_honCost != null) m_honCost.Text = info.stat("cost") ?? "";
         if (m_txtHonNeedGold != null) m_txtHonNeedGold.Text = hon_price_text(rec.gLv);
         for (int i = 0; i < m_honStars.Count; i++) m_honStars[i].SetActive(i < info.grade);
-        if (m_nameHon != null) m_nameHon.Text = GameText.get_or("mon" + sid + ".name", info.strName ?? "");
+        if (m_nameHon != null) m_nameHon.Text = UnitIdentity.name(UserData.TYPE_HON, id);
         if (m_descriptionHon != null) m_descriptionHon.Text = GameText.get_string("mon" + sid + ".desc");
         int need = rec.gLv <= 0 ? 1 : rec.gLv > 9 ? 0 : s_needCardPerHonLevel[rec.gLv];
         if (m_honPieces != null) m_honPieces.value = need == 0 ? 1 : (float)pieces / need;
@@ -125,7 +125,7 @@ public sealed partial class PopupHeroRoom
         bool magic = stat.fMapMax != null;
         if (m_attackHon != null)
             m_attackHon.Text = whole(at(magic ? stat.fMap : stat.fAp, L)) + "~" + whole(at(magic ? stat.fMapMax : stat.fApMax, L));
-        var bow = bow_attack(def, L, "Arrow");
+        var bow = bow_attack(def, L, "Arrow", (int)at(stat.fAp, L), (int)at(stat.fApMax, L));
         m_bowHon?.SetActive(bow != null);
         if (bow is { } b && m_attackBowHon != null) m_attackBowHon.Text = b.min + "~" + b.max;
         if (m_defenceHon != null) m_defenceHon.Text = defence_percent((int)at(stat.fDp, L)) + "%";

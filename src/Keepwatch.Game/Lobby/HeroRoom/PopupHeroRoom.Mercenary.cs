@@ -48,14 +48,9 @@ public sealed partial class PopupHeroRoom
                 // be levelled without its row).
                 card.m_cover?.SetActive(rec == null || rec.gLv <= 0);
                 card.m_slider?.GameObject.SetActive(false);
-                if (card.m_rawIcon != null) card.m_rawIcon.Sprite = Sprites.Get("Mercenary_" + m.ToString(CultureInfo.InvariantCulture));
-                if (card.m_textValue != null) card.m_textValue.Text = GameText.get_string("Mercenary" + m.ToString(CultureInfo.InvariantCulture) + ".name");
-                if (card.m_text != null)
-                {
-                    card.m_text.GameObject.SetActive(true);
-                    card.m_text.FontSize = 12;
-                    card.m_text.Text = card.m_textValue?.Text ?? "";
-                }
+                if (card.m_rawIcon != null) card.m_rawIcon.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_MERCENARY, m));
+                if (card.m_textValue != null) card.m_textValue.Text = UnitIdentity.name(UserData.TYPE_MERCENARY, m);
+                card.show_name(card.m_textValue?.Text ?? "");
                 if (card.m_level != null) card.m_level.Text = rec != null && rec.gLv > 0 ? lv_text(rec.gLv) : "";
                 card.m_costHolder?.SetActive(false);
                 card.m_rawNew?.SetActive(false);
@@ -101,7 +96,7 @@ public sealed partial class PopupHeroRoom
         if (m_mercenaryLevel != null) m_mercenaryLevel.Text = lv_text(rec.gLv);
         if (m_mercenaryAvatar != null)
         {
-            m_mercenaryAvatar.Sprite = Sprites.Get("Mercenary_" + sid);
+            m_mercenaryAvatar.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_MERCENARY, id));
             float s = s_merScale[Math.Clamp(id - 1, 0, s_merScale.Length - 1)] / 1.5f;
             m_mercenaryAvatar.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1);
         }
@@ -113,7 +108,7 @@ public sealed partial class PopupHeroRoom
             LobbyKit.SetCaption(m_mercenarySelect, inParty ? GameText.get_or("hero_selected", "In the party") : GameText.get_or("select_hero", "Choose"));
         }
         var info = ItemInfoLoader.instance()?.find_item_by_id(id, UserData.TYPE_MERCENARY) ?? default;
-        if (m_mercenaryName != null) m_mercenaryName.Text = GameText.get_or("Mercenary" + sid + ".name", info.strName ?? "");
+        if (m_mercenaryName != null) m_mercenaryName.Text = UnitIdentity.name(UserData.TYPE_MERCENARY, id);
         if (m_mercenaryDescription != null) m_mercenaryDescription.Text = GameText.get_string("Mercenary" + sid + ".desc");
         var (text, usable) = mercenary_price(rec.gLv);
         if (m_txtMercenaryNeedGold != null) m_txtMercenaryNeedGold.Text = text;
@@ -133,7 +128,7 @@ public sealed partial class PopupHeroRoom
         bool magic = stat.fMapMax != null;
         if (m_mercenaryAttack != null)
             m_mercenaryAttack.Text = whole(at(magic ? stat.fMap : stat.fAp, g)) + "~" + whole(at(magic ? stat.fMapMax : stat.fApMax, g));
-        var bow = bow_attack(def, g, "Bow");
+        var bow = bow_attack(def, g, "Bow", (int)at(stat.fAp, g), (int)at(stat.fApMax, g));
         m_mercenaryBow?.SetActive(bow != null);
         if (bow is { } b && m_mercenaryAttackBow != null) m_mercenaryAttackBow.Text = b.min + "~" + b.max;
         if (m_mercenaryDefence != null) m_mercenaryDefence.Text = defence_percent((int)at(stat.fDp, 0)) + "%";

@@ -241,7 +241,7 @@ public sealed partial class PopupHeroRoom : PopupBase
         if (rec == null) return;
         string id = m_curHeroIndex.ToString(CultureInfo.InvariantCulture);
         if (m_level != null) m_level.Text = lv_text(rec.gLv + 1);
-        if (m_rawAvatarBG != null) m_rawAvatarBG.Sprite = Sprites.Get("Lobby_Hero_" + id);
+        if (m_rawAvatarBG != null) m_rawAvatarBG.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_HERO, m_curHeroIndex));
         if (m_heroExp != null && m_txtHeroExp != null)
         {
             if (rec.gLv < s_expGapPerLevel.Length)
@@ -258,14 +258,13 @@ public sealed partial class PopupHeroRoom : PopupBase
         }
         m_heroExpNext?.GameObject.SetActive(false);
         if (m_txtHeroExpNext != null) m_txtHeroExpNext.Text = "";
-        var item = ItemInfoLoader.instance()?.find_item_by_id(m_curHeroIndex, UserData.TYPE_HERO) ?? default;
-        if (m_name != null) m_name.Text = GameText.get_or("hero" + id + ".name", item.strName ?? "");
+        if (m_name != null) m_name.Text = UnitIdentity.name(UserData.TYPE_HERO, m_curHeroIndex);
         if (m_description != null) m_description.Text = GameText.get_string("hero" + id + ".desc");
     }
 
     internal static string format(string pattern, params object[] args)
     {
-        try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
+        try { return GameText.format(pattern, args); }
         catch (FormatException) { return pattern; }
     }
 
@@ -273,19 +272,22 @@ public sealed partial class PopupHeroRoom : PopupBase
 
     internal static string whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The extra bow attack of a unit: its second skill fires <paramref name="weapon"/> with parameters under
-    /// its bullet's name. Null when the unit has no such skill.</summary>
-    internal static (int min, int max)? bow_attack(in _Fighter def, int level, string weapon)
+    /// <summary>The bow attack of a unit: its second skill fires <paramref name="weapon"/>, whose hit adds the
+    /// parameters under its bullet's name (and the skill's "ap" growth) to the unit's own attack of
+    /// <paramref name="ownMin"/> to <paramref name="ownMax"/>, as the arrow deals it in battle (an arrow without
+    /// parameters hits with the unit's attack, never 0~0). Null when the unit has no such skill.</summary>
+    internal static (int min, int max)? bow_attack(in _Fighter def, int level, string weapon, float ownMin, float ownMax)
     {
         var skills = def.info.arrSkills;
         if (skills == null || skills.Count < 2) return null;
         var s = skills[1];
         if (s.weapon != weapon || s.bullet == null || s.funcs == null || !s.funcs.TryGetValue(s.bullet, out var f) || f.param == null) return null;
         float bonus = s.growth != null && s.growth.TryGetValue("ap", out var gl) ? at(gl, level) : 0;
-        float first(string k) => f.param.TryGetValue(k, out var v) && v.Length > 0 && float.TryParse(v[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : 0;
-        float min = bonus + (f.param.ContainsKey("aap") ? first("aap") : first("ap"));
-        float max = bonus + first("ap_max");
-        return ((int)min, (int)max);
+        float value(string k) => f.param.TryGetValue(k, out var v) && v.Length > 0
+            && float.TryParse(v[Math.Clamp(level, 0, v.Length - 1)], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : 0;
+        float min = ownMin + bonus + (f.param.ContainsKey("aap") ? value("aap") : value("ap"));
+        float max = ownMax + bonus + value("ap_max");
+        return ((int)min, (int)MathF.Max(min, max));
     }
 
     public void update_hero_info()
@@ -302,7 +304,7 @@ public sealed partial class PopupHeroRoom : PopupBase
         bool magic = stat.fMapMax != null;
         float min = (int)at(magic ? stat.fMap : stat.fAp, L), max = (int)at(magic ? stat.fMapMax : stat.fApMax, L);
         set_stat(m_attack, m_sliderAttack, whole(min) + "~" + whole(max), (min + max) * 0.5f / 200f);
-        var bow = bow_attack(def, L, "Arrow");
+        var bow = bow_attack(def, L, "Arrow", (int)at(stat.fAp, L), (int)at(stat.fApMax, L));
         m_bow?.SetActive(bow != null);
         if (bow is { } b) set_stat(m_attackBow, m_sliderBow, b.min + "~" + b.max, (b.min + b.max) * 0.5f / 200f);
         int dp = defence_percent((int)at(stat.fDp, L)), mdp = defence_percent((int)at(stat.fMdp, L));

@@ -134,8 +134,8 @@ public sealed class UpgradeLevelView
 
     private static string apply(string format, float v)
     {
-        string n = v.ToString("0.##", CultureInfo.InvariantCulture);
-        try { return string.Format(CultureInfo.InvariantCulture, format, n); }
+        string n = v.ToString("0.##", GameText.culture);
+        try { return GameText.format(format, n); }
         catch (FormatException) { return format; }
     }
 

@@ -49,11 +49,19 @@ public class NewMonList : Behaviour
             if (enemies[i] is not MonProc m || string.IsNullOrEmpty(m.m_strDataKey) || m_checked.Contains(m.m_strDataKey)) continue;
             string key = m.m_strDataKey;
             m_checked.Add(key);
-            if (g.get_showMonsterInfo(key) == "1" || m_keys.Count >= MAX_ICONS) continue;
-            m_keys.Add(key);
-            changed = true;
+            if (g.get_showMonsterInfo(key) == "1") continue;
+            changed |= add_key(key);
         }
         if (changed) rebuild();
+    }
+
+    /// <summary>Puts a kind on the list (at most <see cref="MAX_ICONS"/>); false when it is full or has it.
+    /// The icons show it after <see cref="rebuild"/>.</summary>
+    public bool add_key(string key)
+    {
+        if (m_keys.Count >= MAX_ICONS || m_keys.Contains(key)) return false;
+        m_keys.Add(key);
+        return true;
     }
 
     public virtual void remove_new_monster(string _key)
@@ -78,7 +86,8 @@ public class NewMonList : Behaviour
         return !boss && Sprites.Exists(name) ? name : "Icon_Sword";
     }
 
-    private void rebuild()
+    /// <summary>One icon per kind on the list.</summary>
+    public void rebuild()
     {
         while (m_icons.Count < m_keys.Count)
         {

@@ -55,11 +55,15 @@ public class PinchZoom : Behaviour
     {
         var logic = Keepwatch.Game.Battle.QmGameLogic.instance;
         if (logic != null && logic.m_mapPixelSize.X > 0 && logic.m_mapPixelSize.Y > 0) m_mapSize = logic.m_mapPixelSize;
-        var g = Globals.instance();
-        float h = g != null && g.m_newHeight > 0 ? g.m_newHeight : view_height();
+        float h = view_height();
+        if (Globals.instance() is { } g) g.m_newHeight = (int)h;
+        m_viewHeight = h;
         MIN_SCALE = min_scale_for(m_mapSize, h);
         apply_scale(clamp_scale(m_scale.X));
     }
+
+    /// <summary>The view height the smallest zoom was set for; a window of another shape sets it again.</summary>
+    private float m_viewHeight;
 
     /// <summary>Half the distance the zoomed map can move each way: (map x zoom - view) / 2, never below 0.</summary>
     public Vector2 half_range(float scale, float viewHeight) =>
@@ -154,10 +158,13 @@ public class PinchZoom : Behaviour
 
     protected override void Update()
     {
+        if (m_viewHeight > 0 && view_height() != m_viewHeight) on_update_min();
         if (m_locked) return;
         // The wheel and + / - zoom about the pointer, respectively the view's centre.
         float f = EngineInput.PinchFactor;
         if (f != 1f) zoom_at(m_scale.X * f, view_point(EngineInput.MousePosition));
+        // The keys, like taps, go to an open popup first; the zoom keys act on the map only when none is open.
+        if (ScenePlay.popup_holds_keys()) return;
         if (EngineInput.GetKeyDown("Equal") || EngineInput.GetKeyDown("KpAdd") || EngineInput.GetKeyDown("Plus")) zoom_at(m_scale.X * 1.15f, Vector2.Zero);
         if (EngineInput.GetKeyDown("Minus") || EngineInput.GetKeyDown("KpSubtract")) zoom_at(m_scale.X / 1.15f, Vector2.Zero);
     }

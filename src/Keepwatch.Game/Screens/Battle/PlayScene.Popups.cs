@@ -181,14 +181,16 @@ public static partial class PlayScene
         var popup = pr.GameObject.AddComponent<PopupLose>();
         popup.m_curGems = gem_plate(panel, "imgGems", AnchorPreset.TopRight, new Vector2(-24, -62), out _);
         icon(panel, "imgIcon", "Icon_Shield", AnchorPreset.TopLeft, new Vector2(40, -60), 84);
-        ScreenKit.Text("txtInfo", panel, GameText.get_or("ui_defeat_info", "The enemy broke through. Try again?"), 24, AnchorPreset.TopCenter,
+        popup.m_txtInfo = ScreenKit.Text("txtInfo", panel, GameText.get_or("ui_defeat_info", "The enemy broke through. Try again?"), 24, AnchorPreset.TopCenter,
             new Vector2(0, -150), new Vector2(560, 40));
+        popup.m_txtInfo.BestFit = true;
         var cont = ScreenKit.Button("btnContinue", panel, GameText.get_or("ui_continue", "Continue"), AnchorPreset.TopCenter, new Vector2(0, -206),
             new Vector2(340, 84), popup.on_btn_continue, "UI_Btn_Green", 28);
         if (cont.Transform.Find("Label") is { } lbl) RectTransform.Of(lbl.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(20, 4), new Vector2(170, 60));
         popup.m_rawIconGem = icon(cont.Transform, "imgGem", "Icon_Gem", AnchorPreset.MiddleRight, new Vector2(-110, 2), 40).GameObject;
         var price = hud_label(cont.Transform, "txtContinue", "-300", 28, AnchorPreset.MiddleRight, new Vector2(-14, 2), new Vector2(96, 44), TextAnchor.MiddleRight);
         popup.m_textContinue = price;
+        popup.m_btnContinue = cont;
         popup.m_btnRetry = ScreenKit.Button("btnRestart", panel, GameText.get_or("ui_restart", "Restart"), AnchorPreset.BottomCenter, new Vector2(-140, 110),
             new Vector2(230, 66), popup.on_btn_restart, "UI_Btn_Yellow", 24).GameObject;
         ScreenKit.Button("btnLobby", panel, GameText.get_or("ui_lobby", "Lobby"), AnchorPreset.BottomCenter, new Vector2(140, 110), new Vector2(230, 66),

@@ -132,9 +132,15 @@ public static partial class PlayScene
         ScenePlay.build_hero_buttons(play, root);
         logic.m_boundary = null;
 
-        // The rectangle the portal buttons stay inside: the view minus the HUD's edges.
+        // The rectangle the portal buttons' centres stay inside: the view less half a button with its caption
+        // all round; the wave-call layout keeps them off the HUD's controls and the tower sites.
         var bounds = UiFactory.Object("Boundary", root);
-        bounds.Stretch(70, 130, 70, 110);
+        float side = WaveCallLayout.CAPTION_W * 0.5f + WaveCallLayout.GAP;
+        bounds.Stretch(side, WaveCallLayout.BUTTON * 0.5f + WaveCallLayout.CAPTION_H + WaveCallLayout.GAP, side,
+            WaveCallLayout.BUTTON * 0.5f + WaveCallLayout.GAP);
+        var layout = bounds.GameObject.AddComponent<WaveCallLayout>();
+        layout.m_hud = root;
+        layout.m_bounds = bounds;
         play.m_boundary = bounds;
         logic.m_boundary = bounds;
     }
@@ -170,8 +176,16 @@ public static partial class PlayScene
         ring.RaycastTarget = false;
         RectTransform.Of(ring.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(72, 72));
         ring.GameObject.SetActive(false);
+        // Its caption says what it does.
+        if (go.Transform.Find("txtCall") == null)
+        {
+            var caption = hud_label(go.Transform, "txtCall", GameText.get_or("ui_call_wave", "Call the wave!"), 18, AnchorPreset.BottomCenter,
+                new Vector2(0, -WaveCallLayout.CAPTION_H), new Vector2(WaveCallLayout.CAPTION_W, WaveCallLayout.CAPTION_H), TextAnchor.MiddleCenter);
+            caption.BestFit = true;
+        }
         f.m_rectBoundry = RectTransform.Of(boundary.GameObject);
         f.m_space = mapSpace;
+        f.m_placed = boundary.GameObject.GetComponent<WaveCallLayout>() != null;
         // A gentle pulse says it can be pressed.
         go.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         f.follow();

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
@@ -27,6 +29,18 @@ public class PopupLose : PopupBase
     public Label? m_curGems;
     public GameObject? m_btnRetry;
 
+    /// <summary>The continue button: green while the gems pay the price, grey (still answering) when they do not.</summary>
+    public Button? m_btnContinue;
+
+    /// <summary>The line under the title: the defeat's message, or why a continue was refused.</summary>
+    public Label? m_txtInfo;
+
+    /// <summary>Why the last continue was refused, shown in the popup itself (empty: none).</summary>
+    public string m_refusal = "";
+
+    public static readonly Color k_refusalColor = new(0.80f, 0.12f, 0.10f, 1f);
+    public const string REFUSAL_KEY = "ui_continue_need_gems";
+
     /// <summary>The lobby menu words by menu number (the usage report's destination).</summary>
     public readonly string[] m_whereToGo = { "", "option", "upgrade", "hero", "info", "event", "shop" };
 
@@ -46,6 +60,8 @@ public class PopupLose : PopupBase
             t.LocalScale = System.Numerics.Vector3.One;
             t.TweenScale(1.25f, 0.375f).SetLoops(-1, LoopType.Yoyo);
         }
+        m_refusal = "";
+        show_info();
         show_gems();
         m_btnRetry?.SetActive(Globals.instance()?.m_eDifficulty != Globals.DIFFICULTY.TimeAttack);
         StartCoroutine(co_trigger_fx());
@@ -57,9 +73,28 @@ public class PopupLose : PopupBase
         StopAllCoroutines();
     }
 
-    private void show_gems()
+    /// <summary>The gem label, and the continue's look by whether the gems pay its price.</summary>
+    public void show_gems()
     {
-        if (m_curGems != null) m_curGems.Text = Helper.format_number(Globals.instance()?.curGems ?? 0);
+        int gems = Globals.instance()?.curGems ?? 0;
+        if (m_curGems != null) m_curGems.Text = Helper.format_number(gems);
+        bool affordable = QmGameLogic.continue_price() <= gems;
+        if (m_btnContinue != null && m_btnContinue.GetComponent<Image>() is { } img)
+            img.Sprite = Sprites.Get(affordable ? "UI_Btn_Green" : "UI_Btn_Grey");
+        if (m_textContinue != null) m_textContinue.Color = affordable ? Color.White : new Color(1f, 0.55f, 0.5f, 1f);
+        if (affordable && m_refusal.Length > 0)
+        {
+            m_refusal = "";
+            show_info();
+        }
+    }
+
+    /// <summary>The info line: the refusal in red when there is one, else the defeat's message.</summary>
+    private void show_info()
+    {
+        if (m_txtInfo == null) return;
+        m_txtInfo.Text = m_refusal.Length > 0 ? m_refusal : GameText.get_or("ui_defeat_info", "The enemy broke through. Try again?");
+        m_txtInfo.Color = m_refusal.Length > 0 ? k_refusalColor : ScreenKit.TextDark;
     }
 
     /// <summary>The continue price label: "-" and the price of the next continue.</summary>
@@ -80,7 +115,10 @@ public class PopupLose : PopupBase
         if (g == null || logic == null) return;
         if (price > g.curGems)
         {
-            TickerMessage.instance?.add_text(GameText.get_string("not_enough_jade"));
+            // The reason shows in the popup, under its title: a toast would be drawn over the title.
+            SoundPool.s_instance?.play_sound(TickerMessage.SOUND, null, 1f);
+            m_refusal = string.Format(CultureInfo.InvariantCulture, GameText.get_string(REFUSAL_KEY), Helper.format_number(price));
+            show_info();
             return;
         }
         FacebookManager.instance()?.ReportSpentCredits("Continue_" + QmGameLogic.s_continueCount.ToString(CultureInfo.InvariantCulture), price);

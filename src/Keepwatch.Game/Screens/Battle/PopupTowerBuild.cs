@@ -136,7 +136,7 @@ public class PopupTowerBuild : PopupBase
         m_imgRange.RectTransform.SizeDelta = new Vector2(rx * 2f * zoom, rx * 1.5f * zoom);
     }
 
-    private static string num(float v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string num(float v) => GameText.number(v);
 
     private static float first(float[]? a) => a != null && a.Length > 0 ? a[0] : 0f;
 
@@ -162,7 +162,7 @@ public class PopupTowerBuild : PopupBase
                 3 => "Magic {0} every {1} s",
                 _ => "Attack {0} every {1} s",
             };
-        try { return string.Format(CultureInfo.InvariantCulture, format, args); }
+        try { return GameText.format(format, args); }
         catch (FormatException) { return format; }
     }
 

@@ -169,7 +169,7 @@ public class PopupTowerUpgrade : PopupBase
 
     private static string text(string key) => GameText.get_string(key);
 
-    private static string num(float v) => ((int)v == v ? ((int)v).ToString(CultureInfo.InvariantCulture) : v.ToString("0.##", CultureInfo.InvariantCulture));
+    private static string num(float v) => GameText.number(v);
 
     private static float first(float[]? a) => a is { Length: > 0 } ? a[0] : 0f;
 
@@ -207,7 +207,7 @@ public class PopupTowerUpgrade : PopupBase
             _ => null,
         };
         if (args == null) return "";
-        try { return string.Format(CultureInfo.InvariantCulture, format, args); }
+        try { return GameText.format(format, args); }
         catch (FormatException) { return format; }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Scene;
@@ -66,13 +67,13 @@ public class PopupWin : PopupBase
 
     public void on_start()
     {
-        bool timeAttack = Globals.instance()?.m_eDifficulty == Globals.DIFFICULTY.TimeAttack;
-        if (m_btnMenu.Length == 3)
+        // The menu waits out of sight until the chest has dealt its cards: a button on screen always works.
+        foreach (var b in m_btnMenu)
         {
-            m_btnMenu[0].GameObject.SetActive(!timeAttack);
-            m_btnMenu[2].GameObject.SetActive(!timeAttack);
+            b.Interactable = false;
+            b.GameObject.SetActive(false);
         }
-        foreach (var b in m_btnMenu) b.Interactable = false;
+        bool timeAttack = Globals.instance()?.m_eDifficulty == Globals.DIFFICULTY.TimeAttack;
         if (m_stone != null) m_stone.SetActive(!m_isChapter && !timeAttack);
         foreach (var s in m_star) s.SetActive(false);
         int sockets = Math.Max(3, stars_shown(QmGameLogic.instance?.m_cntClearStar ?? 0));
@@ -124,11 +125,28 @@ public class PopupWin : PopupBase
         if (m_chest != null)
         {
             m_chest.GameObject.SetActive(true);
+            // Dimmed while it lands: it takes no tap yet.
+            set_chest_colour(WAITING_TINT);
             m_chest.TweenLocalMove(Vector3.Zero, 0.45f).SetEase(Ease.OutBounce);
         }
         yield return new WaitForSeconds(1.0f);
         if (m_btnBox != null) m_btnBox.Interactable = true;
         if (m_tapHint != null) m_tapHint.SetActive(true);
+        // Lit and with a little hop: now a tap opens it.
+        set_chest_colour(Color.White);
+        if (m_chest != null)
+        {
+            m_chest.LocalScale = new Vector3(1.12f, 1.12f, 1f);
+            m_chest.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+    }
+
+    /// <summary>The chest's colour while it cannot be opened yet.</summary>
+    public static readonly Color WAITING_TINT = new(0.62f, 0.62f, 0.62f, 1f);
+
+    private void set_chest_colour(Color c)
+    {
+        if (m_chest?.GetComponent<Image>() is { } img) img.Color = c;
     }
 
     private static void show_star(GameObject star)
@@ -200,9 +218,26 @@ public class PopupWin : PopupBase
             m_dealt++;
             yield return new WaitForSeconds(0.5f);
         }
-        foreach (var b in m_btnMenu) b.Interactable = true;
+        show_menu();
+    }
+
+    /// <summary>The ways out, once the cards are dealt: restart and next stage except in time attack, next stage
+    /// only below the last stage; each pops in usable.</summary>
+    public void show_menu()
+    {
         var g = Globals.instance();
-        if (g != null && g.m_level >= g.m_stageMax && m_btnMenu.Length == 3) m_btnMenu[2].Interactable = false;
+        bool timeAttack = g?.m_eDifficulty == Globals.DIFFICULTY.TimeAttack;
+        bool last = g != null && g.m_level >= g.m_stageMax;
+        for (int i = 0; i < m_btnMenu.Length; i++)
+        {
+            var b = m_btnMenu[i];
+            bool shown = m_btnMenu.Length != 3 || i == 1 || (!timeAttack && !(i == 2 && last));
+            b.Interactable = shown;
+            b.GameObject.SetActive(shown);
+            if (!shown) continue;
+            b.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            b.Transform.TweenScale(Vector3.One, 0.2f).SetEase(Ease.OutBack);
+        }
     }
 
     /// <summary>The card picture of an item.</summary>

@@ -60,7 +60,7 @@ public partial class ScenePlay
             int s = slot;
             var b = UiFactory.Button("btnHero" + n, holder.Transform, Sprites.Get("UI_Btn_Round"), () => { if (s == 0) play.on_btn_hero_move(); else play.on_btn_hero2_move(); });
             RectTransform.Of(b.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(HERO_BUTTON, HERO_BUTTON));
-            var face = image(b.Transform, "imgIcon", "Icon_Hero_" + n, new Vector2(0, 6), HERO_BUTTON * 0.7f);
+            var face = image(b.Transform, "imgIcon", Core.UnitIdentity.portrait(Data.Player.UserData.TYPE_HERO, slot + 1), new Vector2(0, 6), HERO_BUTTON * 0.7f);
             face.PreserveAspect = true;
             var prog = image(b.Transform, "imgProg", "UI_Disc", Vector2.Zero, HERO_BUTTON * 0.84f);
             prog.Color = new Color(0, 0, 0, 0.55f);
@@ -144,7 +144,7 @@ public partial class ScenePlay
             if (h == null) continue;
             var b = hero_button(slot);
             string id = h.m_heroID.ToString(CultureInfo.InvariantCulture);
-            if (b?.Transform.Find("imgIcon")?.GetComponent<Image>() is { } face && Sprites.TryGet("Icon_Hero_" + id) is { } s) face.Sprite = s;
+            if (b?.Transform.Find("imgIcon")?.GetComponent<Image>() is { } face && Sprites.TryGet(Core.UnitIdentity.portrait(Data.Player.UserData.TYPE_HERO, h.m_heroID)) is { } s) face.Sprite = s;
             if (active_button(slot)?.Transform.Find("imgIcon")?.GetComponent<Image>() is { } icon && Sprites.TryGet("Icon_HeroSkill_" + id) is { } si) icon.Sprite = si;
             h.m_btnUI = b;
             h.m_btnActiveUI = active_button(slot);
@@ -302,7 +302,7 @@ public partial class ScenePlay
         }
         active_mark(slot)?.SetActive(false);
         if (h.active_skill(Vector2.Zero)) regen_active(slot);
-        else BattleSound.play("error");
+        else refuse(BattleParty.active_refusal(h));
     }
 
     private void hero_active_cancel_button(int slot)

@@ -305,7 +305,7 @@ public partial class ScenePlay
         FreeChest.pay();
         string gems = Helper.format_number(Globals.instance()?.curGems ?? 0);
         if (m_curGems != null) m_curGems.Text = gems;
-        if (PopupLose.instance?.m_curGems is { } lose) lose.Text = gems;
+        PopupLose.instance?.show_gems();
     }
 
     /// <summary>The chest's rewarded advert, the lobby's routine (frame time, through a pause); paid only when the

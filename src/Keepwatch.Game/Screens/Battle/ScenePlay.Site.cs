@@ -78,35 +78,91 @@ public partial class ScenePlay
 
     /// <summary>The shift that brings a popup anchored at (x, y) fully onto a view of half height
     /// <paramref name="halfHeight"/>; zero when it is already on it.</summary>
-    public static Vector3 popup_overhang(Vector3 pos, float halfHeight)
+    public static Vector3 popup_overhang(Vector3 pos, float halfHeight) => popup_overhang(pos, halfHeight, -halfHeight);
+
+    /// <summary>The shift that brings a popup anchored at (x, y) between the heights <paramref name="top"/> and
+    /// <paramref name="bottom"/> and onto the view's width; zero when it is already there.</summary>
+    public static Vector3 popup_overhang(Vector3 pos, float top, float bottom)
     {
-        float dy = pos.Y + POPUP_ABOVE > halfHeight ? pos.Y + POPUP_ABOVE - halfHeight
-            : pos.Y - POPUP_BELOW < -halfHeight ? pos.Y - POPUP_BELOW + halfHeight : 0f;
+        float dy = pos.Y + POPUP_ABOVE > top ? pos.Y + POPUP_ABOVE - top
+            : pos.Y - POPUP_BELOW < bottom ? pos.Y - POPUP_BELOW - bottom : 0f;
         float dx = pos.X + POPUP_LEFT_RIGHT > 640f ? pos.X + POPUP_LEFT_RIGHT - 640f
             : pos.X - POPUP_LEFT_RIGHT < -640f ? pos.X - POPUP_LEFT_RIGHT + 640f : 0f;
         return new Vector3(dx, dy, 0f);
     }
 
-    /// <summary>Scrolls map and popup so that the popup is on the screen. When the move ends, the popup it was made
-    /// for (not whichever popup is current by then) snaps above its site, and only if it is still open.</summary>
+    private readonly List<Engine.Core.RectF> m_hudRects = new(64);
+
+    /// <summary>The heights a site popup anchored at x must keep between: the view's edges, less the HUD controls
+    /// (the lives and gold counter, the portraits...) that stand in the popup's column.</summary>
+    public (float top, float bottom) popup_limits(float x)
+    {
+        float half = PinchZoom.view_height() * 0.5f;
+        float top = half, bottom = -half;
+        if (m_canvas == null) return (top, bottom);
+        m_hudRects.Clear();
+        WaveCallLayout.gather_hud(m_canvas.Transform, m_boundary?.Transform, m_hudRects);
+        foreach (var r in m_hudRects)
+        {
+            if (r.XMax <= x - POPUP_LEFT_RIGHT || r.X >= x + POPUP_LEFT_RIGHT) continue;
+            if (r.Centre.Y > 0) top = MathF.Min(top, r.Y);
+            else bottom = MathF.Max(bottom, r.YMax);
+        }
+        // Never a window so low that the popup could not fit between them at all.
+        if (top - bottom < POPUP_ABOVE + POPUP_BELOW) return (half, -half);
+        return (top, bottom);
+    }
+
+    /// <summary>Where the map stood before a site popup scrolled it, and where the scroll took it: closing the
+    /// popup brings the map back, unless the player has moved it since.</summary>
+    private Vector3? m_mapBefore;
+    private float m_mapScale;
+
+    /// <summary>The player moved the map himself: it stays where he put it.</summary>
+    public void forget_map_scroll() => m_mapBefore = null;
+
+    /// <summary>Scrolls map and popup so that the popup is on the screen and clear of the HUD. What the map
+    /// cannot scroll (it is at its edge) the popup takes itself: it stays that far off its site. When the move
+    /// ends, the popup it was made for (not whichever popup is current by then) snaps to that place by its site,
+    /// and only if it is still open.</summary>
     public void adjust_popup_build(Button caller, Vector3 curPos)
     {
         m_halfHeight = (int)PinchZoom.view_height() / 2;
-        var d = popup_overhang(curPos, m_halfHeight);
+        var (top, bottom) = popup_limits(curPos.X);
+        var d = popup_overhang(curPos, top, bottom);
         if (d == Vector3.Zero || m_pinch == null) return;
         var popup = m_curPopup;
         if (popup == null) return;
         var map = m_pinch.Transform;
+        var from = m_mapBefore ?? map.LocalPosition;
+        var whole = d;
         var target = map.LocalPosition - d;
         var clamped = m_pinch.get_available_pos(target, ref d);
+        var rest = whole - d;
         map.KillTweens();
         map.TweenLocalMove(clamped, 0.5f);
+        if (clamped != from)
+        {
+            m_mapBefore = from;
+            m_mapScale = m_pinch.m_scale.X;
+        }
         var pt = popup.Transform;
-        pt.TweenLocalMove(pt.LocalPosition - d, 0.5f).OnComplete(() =>
+        pt.TweenLocalMove(pt.LocalPosition - whole, 0.5f).OnComplete(() =>
         {
             if (popup.IsAlive && popup.GameObject.ActiveInHierarchy && caller.IsAlive)
-                popup.Transform.Position = caller.Transform.Position + POPUP_OFFSET;
+                popup.Transform.Position = caller.Transform.Position + POPUP_OFFSET - rest;
         });
+    }
+
+    /// <summary>The site popups are closed: a map that a popup scrolled goes back, unless it was moved since.</summary>
+    private void restore_map_scroll()
+    {
+        if (m_mapBefore is not { } before || m_pinch == null) return;
+        m_mapBefore = null;
+        var map = m_pinch.Transform;
+        if (m_pinch.m_scale.X != m_mapScale) return;
+        map.KillTweens();
+        map.TweenLocalMove(m_pinch.get_available_pos(before), 0.3f);
     }
 
     /// <summary>The price after the "buy_p" buffs of <paramref name="costKey"/>: P - (int)(s x P + 0.5), with s the

@@ -130,6 +130,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         m_logic ??= GetComponent<QmGameLogic>();
         int h = (int)PinchZoom.view_height();
         m_halfHeight = h / 2;
+        if (Globals.instance() is { } g) g.m_newHeight = h;
     }
 
     protected override void Start() => StartCoroutine(co_start());
@@ -247,6 +248,13 @@ public partial class ScenePlay : Behaviour, IBattleScreen
 
     public static void click() => SoundPool.s_instance?.play_sound(CLICK, null, 1f);
 
+    /// <summary>A refusal of the battle: its reason as a toast, which sounds "error".</summary>
+    public void refuse(string textKey)
+    {
+        if (TickerMessage.instance is { } ticker) ticker.add_text(GameText.get_string(textKey));
+        else SoundPool.s_instance?.play_sound(TickerMessage.SOUND, null, 1f);
+    }
+
     /// <summary>The tutorial's pointer goes away.</summary>
     public void hide_tutorial() => TutorialProc.instance?.hide();
 
@@ -263,7 +271,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         int n = EngineInput.TouchCount;
         for (int i = 0; i < n; i++) handle_touch(EngineInput.GetTouch(i));
         if (EngineInput.BackPressed) on_back_key();
-        else if (EngineInput.GetKeyDown("P")) on_btn_game_pause();
+        else if (EngineInput.GetKeyDown("P")) on_key_pause();
         else if (EngineInput.GetKeyDown("Space")) call_wave_shortcut();
         if (EngineInput.FocusLost) on_application_pause();
     }
@@ -294,8 +302,23 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         show_popup("popupPause", true, false, true, null);
     }
 
-    private void call_wave_shortcut()
+    /// <summary>A shortcut key reaches the battle screen only when no popup is open: like a tap, it goes to the top
+    /// of the popup stack first (a notice, the tower popups and the pause popup keep it).</summary>
+    public static bool popup_holds_keys() => PopupManager.instance is { } pm && pm.is_show_popup();
+
+    /// <summary>P: opens the pause popup, and closes it again when it is the top popup (resume).</summary>
+    public void on_key_pause()
     {
+        var top = PopupManager.instance?.curPopup;
+        if (top != null && top.GetComponent<PopupPause>() is { } pause) { pause.on_btn_resume(); return; }
+        if (popup_holds_keys()) return;
+        on_btn_game_pause();
+    }
+
+    /// <summary>Space: calls the next wave as its button would, while a wave-call button shows and no popup is open.</summary>
+    public void call_wave_shortcut()
+    {
+        if (popup_holds_keys()) return;
         var logic = logic_of(this);
         if (logic == null) return;
         foreach (var b in logic.m_listStart)
@@ -321,6 +344,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (t.Phase == TouchPhase.Moved)
         {
             if (!m_dragging && Vector2.Distance(t.Position, m_pressPos) > EventSystem.DragThreshold) m_dragging = true;
+            if (m_dragging) forget_map_scroll();
             if (m_dragging && m_pinch != null && !m_pinch.m_locked) m_pinch.pan(t.DeltaPosition);
             else if (m_dragging && m_pinch != null && m_curPopup != null) drag_with_popup(t.DeltaPosition);
             return;
@@ -467,6 +491,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (m_btnPopupX != null) m_btnPopupX.SetActive(false);
         if (m_pinch != null) m_pinch.m_locked = false;
         logic?.enable_ui_touch_for_skill(true);
+        restore_map_scroll();
     }
 
     /// <summary>The close backdrop under a popup: closes every popup.</summary>
@@ -493,7 +518,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
                 : logic.m_idCurWave.ToString(CultureInfo.InvariantCulture);
         if (m_stageDifficulty != null && g != null && story)
             m_stageDifficulty.Text = "( " + GameText.get_string("ui_mode" + ((int)g.m_eDifficulty + 1).ToString(CultureInfo.InvariantCulture)) + " )";
-        if (m_curPopup != null && m_curPopup.IsAlive) m_curPopup.GameObject.SendMessage("refresh_ui");
+        if (m_curPopup != null && m_curPopup.IsAlive) m_curPopup.GameObject.SendMessage("refresh_ui", null, false);
     }
 
     /// <summary>Cancels every armed HUD action.</summary>

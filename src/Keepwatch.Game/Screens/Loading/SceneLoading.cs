@@ -45,6 +45,14 @@ public sealed class SceneLoading : Behaviour
     /// <summary>The gauge value when the next scene's build began.</summary>
     public float m_sceneBase;
 
+    /// <summary>How far the gauge creeps during the minimum wait: it ends the wait this much of the way from where
+    /// it stood to 100 %, so that it never stands still for the whole wait.</summary>
+    public const float WAIT_SHARE = 0.4f;
+
+    /// <summary>The fastest the gauge fills, in whole gauges a second: a step of the load that comes at once (the
+    /// lobby builds in one go) is drawn as a quick fill, not a jump.</summary>
+    public const float MAX_FILL_PER_SECOND = 2.5f;
+
     /// <summary>The picture's size by the picture rule, before it is fitted to the screen.</summary>
     public Vector2 m_pictureSize;
 
@@ -72,10 +80,23 @@ public sealed class SceneLoading : Behaviour
 
     protected override void Start() => StartCoroutine(co_start());
 
-    private void step(float _amount) => m_loadingGauge?.set_amount(_amount);
+    /// <summary>Where the gauge is heading; it fills towards it at <see cref="MAX_FILL_PER_SECOND"/> at most.</summary>
+    private float m_target;
+
+    private void step(float _amount) => m_target = MathF.Max(m_target, _amount);
+
+    /// <summary>The gauge as drawn: the way to the target, no faster than its fill rate.</summary>
+    private void fill_gauge()
+    {
+        var gauge = m_loadingGauge;
+        if (gauge == null || gauge.m_amount >= m_target) return;
+        float dt = MathF.Max(Time.UnscaledDeltaTime, 1f / 60f);
+        gauge.set_amount(MathF.Min(m_target, gauge.m_amount + MAX_FILL_PER_SECOND * dt));
+    }
 
     protected override void Update()
     {
+        fill_gauge();
         float h = EngineHost.Current?.Platform.Renderer.CanvasHeight ?? 720f;
         if (MathF.Abs(h - m_fittedHeight) > 0.5f) fit_layout(h);
     }
@@ -135,10 +156,17 @@ public sealed class SceneLoading : Behaviour
         }
 
         BundleManager.instance()?.load_scene(next);
-        yield return new WaitForSeconds(m_minDelay);
+        // The minimum wait: the gauge creeps on over it.
+        float from = m_target;
+        for (float t = 0f; t < m_minDelay; t += Time.DeltaTime)
+        {
+            step(from + (1f - from) * WAIT_SHARE * (t / m_minDelay));
+            yield return null;
+        }
+        step(from + (1f - from) * WAIT_SHARE);
         while (BundleManager.instance() is { m_isLoaded: false }) yield return null;
 
-        m_sceneBase = m_loadingGauge?.m_amount ?? 0f;
+        m_sceneBase = m_target;
         m_load = LoadScene.instance()?.done();
         if (m_load == null) yield break;
         StartCoroutine(co_start_loading(m_load));
@@ -153,15 +181,14 @@ public sealed class SceneLoading : Behaviour
         while (true)
         {
             float p = load.Progress;
-            if (p >= 0.9f)
+            step(p >= 0.9f ? 1f : m_sceneBase + (1f - m_sceneBase) * p / 0.9f);
+            if (m_loadingGauge == null || m_loadingGauge.m_amount >= 1f)
             {
                 // One frame is drawn at 100 % before the next scene takes over.
-                step(1f);
                 yield return null;
                 load.AllowActivation = true;
                 yield break;
             }
-            step(m_sceneBase + (1f - m_sceneBase) * p / 0.9f);
             yield return null;
         }
     }

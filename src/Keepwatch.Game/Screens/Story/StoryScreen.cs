@@ -25,6 +25,9 @@ public static class StoryScreen
     public const float AVATAR_SCALE = 4.2f;
     public static readonly Vector2 BOX_SIZE = new(700, 190);
 
+    /// <summary>The speech box's tail: its side and its height over the box's middle (towards the speakers' chests).</summary>
+    public const float TAIL_SIZE = 60f, TAIL_HEIGHT = 30f;
+
     /// <summary>The puppets a story can show, by the id its script uses.</summary>
     public static IEnumerable<PuppetLook> AvatarLooks
     {
@@ -70,15 +73,15 @@ public static class StoryScreen
         player.m_animAvatarLeft = avatar(main.Transform, "AvatarLeft", AnchorPreset.BottomLeft, new Vector2(170, 150), 1);
         player.m_animAvatarRight = avatar(main.Transform, "AvatarRight", AnchorPreset.BottomRight, new Vector2(-170, 150), -1);
 
-        // The speech box, with its tail: a turned square half under the box's lower edge, towards the right-hand
-        // speaker; mirrored, it points to the left-hand one. (Placed by a preset, a position is that of the
-        // object's anchored edge.)
+        // The speech box, with its tail: a turned square half out of the box's right-hand edge, pointing at the
+        // right-hand speaker; mirrored, it points at the left-hand one. (Placed by a preset, a position is that of
+        // the object's anchored edge.)
         var box = UiFactory.Object("MentBox", main.Transform);
         box.Place(AnchorPreset.BottomCenter, new Vector2(0, 40), BOX_SIZE);
         var tail = UiFactory.Object("Tail", box.Transform);
         tail.Place(AnchorPreset.MiddleCenter, Vector2.Zero, BOX_SIZE);
         var tip = UiFactory.Image("Tip", tail.Transform, Sprites.Get("UI_Panel"));
-        RectTransform.Of(tip.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(BOX_SIZE.X * 0.5f - 120, -BOX_SIZE.Y * 0.5f + 2), new Vector2(56, 56));
+        RectTransform.Of(tip.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(BOX_SIZE.X * 0.5f + 8, TAIL_HEIGHT), new Vector2(TAIL_SIZE, TAIL_SIZE));
         tip.Transform.LocalRotation = 45;
         tip.RaycastTarget = false;
         player.m_mentBoxTail = tail;

@@ -105,4 +105,18 @@ public class TickerTests : PopupFixture
         Run(1f);
         Assert.Equal(gold, Body(again).m_label!.Color);
     }
+
+    [Fact]
+    public void In_a_scene_without_an_object_pool_the_toast_still_shows_and_goes_away_after_its_life()
+    {
+        GameObject.Destroy(_pool.GameObject);
+        Frames(1);
+        Assert.Null(PrefabPool.instance);
+        var toast = Toast("Locked");
+        Assert.True(toast.ActiveInHierarchy);
+        Assert.Equal("Locked", Body(toast).m_label!.Text);
+        Assert.Equal(-14f, Y(toast));
+        Run(4.5f);
+        Assert.False(toast.IsAlive);
+    }
 }

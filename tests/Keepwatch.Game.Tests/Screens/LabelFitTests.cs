@@ -1,0 +1,173 @@
+using System.Globalization;
+using Keepwatch.Backend.Raylib;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Battle;
+using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Data.Player;
+using Keepwatch.Game.Screens.Battle;
+
+namespace Keepwatch.Game.Tests.Screens;
+
+/// <summary>
+/// Every label of the title, the lobby, the battle HUD and every popup of both fits its box at 1280x720 in every
+/// language, measured with the installed fonts as the window measures them (a label may shrink or wrap where it
+/// is made to; one that still runs past its box, or cuts a word, is reported).
+/// </summary>
+public class LabelFitTests : GameFixture
+{
+    private static readonly Lazy<FontMeasurer> s_fonts = new(() => new FontMeasurer());
+
+    public static TheoryData<string, int> Languages => new()
+    {
+        { "en", 10 }, { "ko", 23 }, { "ja", 22 }, { "zh", 41 }, { "de", 15 }, { "it", 21 }, { "es", 34 }, { "ru", 30 },
+    };
+
+    private readonly List<string> _problems = new();
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> _missingIds = new(StringComparer.Ordinal);
+    private readonly Func<string, string> _lookup = GameText.s_lookup;
+
+    public LabelFitTests()
+    {
+        Assert.True(s_fonts.Value.HasAllFonts, "the Latin, CJK and Korean fonts must be installed to measure the labels");
+        Renderer.TextMetrics = s_fonts.Value;
+        // Every text id the screens ask for on the way, built at run time too, must have its text.
+        GameText.s_lookup = id =>
+        {
+            string text = _lookup(id);
+            // The loading tips are read up to the first id without a text, which is asked for on purpose.
+            if (text.Length == 0 && id != TextIds.loading_ment(TextIds.s_loadingHints + 1)) _missingIds.Add(id);
+            return text;
+        };
+        OutsideConsentArea.Use();
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        GameApp.RegisterScenes();
+    }
+
+    public override void Dispose()
+    {
+        GameText.s_lookup = _lookup;
+        base.Dispose();
+    }
+
+    private static void UseLanguage(int lang)
+    {
+        DataManager.instance();
+        Globals.instance()!.selectedLanguage = lang;
+        LocalTextLoader.instance()!.set_language(lang);
+    }
+
+    /// <summary>Reports every shown label under <paramref name="roots"/> that runs past its box.</summary>
+    private void Check(string where, IEnumerable<GameObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            foreach (var label in root.GetComponentsInChildren<Label>())
+            {
+                if (!label.GameObject.ActiveInHierarchy || !label.Enabled || label.DisplayedText.Trim().Length == 0) continue;
+                var rect = label.RectTransform.Rect;
+                if (MathF.Abs(rect.Width) < 1 || MathF.Abs(rect.Height) < 1) continue;
+                _seen.Add(where);
+                var (w, h, cut) = label.Overflow;
+                // A line is 1.2 em tall with a tenth of an em above and below the letters: those may stand outside.
+                float slack = label.UsedFontSize * 0.2f + 1f;
+                if (w > 1f || h > slack || cut)
+                {
+                    string what = cut ? "cuts a word" : string.Create(CultureInfo.InvariantCulture,
+                        $"{(w > 1 ? $"{w:0} wider" : "")}{(w > 1 && h > slack ? ", " : "")}{(h > slack ? $"{h:0} taller" : "")}");
+                    _problems.Add($"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" {what} than {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<GameObject> SceneRoots() => SceneManager.ActiveScene.Roots.Concat(SceneManager.PersistentScene.Roots);
+
+    /// <summary>Opens every popup the scene's manager knows, one by one, and checks it (every tab of it too).</summary>
+    private void CheckPopups(string scene, params string[] skip)
+    {
+        var manager = PopupManager.instance!;
+        manager.register_popups();
+        foreach (var name in manager.m_dicPopup.Keys.Order(StringComparer.Ordinal).ToList())
+        {
+            if (skip.Contains(name)) continue;
+            manager.on_close_all_popup();
+            Frames(1);
+            manager.on_add_popup(name);
+            Frames(2);
+            var popup = manager.get_popup(name);
+            if (popup == null || !popup.ActiveInHierarchy) continue;
+            Check(scene + " " + name, new[] { popup });
+            var tabs = popup.GetComponentsInChildren<Toggle>().Where(t => t.Group != null).ToList();
+            foreach (var tab in tabs)
+            {
+                if (!tab.GameObject.ActiveInHierarchy || !tab.Interactable) continue;
+                tab.IsOn = true;
+                Frames(2);
+                Check(scene + " " + name + " tab " + tab.GameObject.Name, new[] { popup });
+            }
+        }
+        manager.on_close_all_popup();
+        Frames(1);
+    }
+
+    private void AssertNoProblems(string code)
+    {
+        Assert.True(_missingIds.Count == 0, code + ": text ids without a text: " + string.Join(", ", _missingIds));
+        Assert.True(_problems.Count == 0, code + ": " + _problems.Count + " labels do not fit:\n" + string.Join("\n", _problems.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_title_and_the_lobby_with_every_popup_fit_their_boxes(string code, int lang)
+    {
+        UseLanguage(lang);
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Frames(2);
+        for (int i = 0; i < 120 && !(Keepwatch.Game.Screens.Startup.SceneStartQuenfel.instance?.m_ready ?? false); i++) Frames(1);
+        Frames(1);
+        // The title draws its own captions: each stays inside its button or panel.
+        var button = Keepwatch.Game.Screens.TitlePanel.button_rect(Renderer.CanvasWidth, Renderer.CanvasHeight);
+        var panel = Keepwatch.Game.Screens.TitlePanel.panel_rect(Renderer.CanvasWidth, Renderer.CanvasHeight);
+        var caption = GameText.get_string(TextIds.title_tap_start);
+        var subtitle = GameText.get_string(TextIds.title_subtitle);
+        var drawn = Renderer.Texts.ToList();
+        Assert.Contains(drawn, t => t.Text == caption);
+        foreach (var t in drawn.Where(t => t.Text == caption))
+            if (t.Bounds.X < button.X + 20 || t.Bounds.XMax > button.XMax - 20) _problems.Add($"title: \"{caption}\" runs past its button");
+        foreach (var t in drawn.Where(t => t.Text == subtitle))
+            if (t.Bounds.X < panel.X + 20 || t.Bounds.XMax > panel.XMax - 20) _problems.Add($"title: \"{subtitle}\" runs past its panel");
+
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Frames(8);
+        PopupManager.instance?.on_close_all_popup();
+        Frames(2);
+        Check("lobby", SceneRoots());
+        CheckPopups("lobby");
+        Assert.Contains("lobby popupHeroRoom", _seen);
+        Assert.Contains("lobby popupMapSelect", _seen);
+        AssertNoProblems(code);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_battle_hud_and_every_battle_popup_fit_their_boxes(string code, int lang)
+    {
+        UseLanguage(lang);
+        Frames(1);
+        Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
+        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.FIN);
+        QmGameLogic.reset_battle_time();
+        Assert.Null(GameApp.prepare_first_scene(LoadScene.SCENE_PLAY, 1, Globals.DIFFICULTY.Story));
+        SceneManager.LoadScene(LoadScene.SCENE_PLAY);
+        Frames(4);
+        Check("battle", SceneRoots());
+        CheckPopups("battle");
+        Assert.Contains("battle", _seen);
+        Assert.Contains("battle popupTower", _seen);
+        AssertNoProblems(code);
+    }
+}
