@@ -39,8 +39,17 @@ public static class CampaignWalk
             errors.WriteLine($"keepwatch balance: the walk starts a new save: '{dir}' must be empty or absent");
             return 1;
         }
-        Directory.CreateDirectory(dir);
-        var report = walk(dir, from, to, seed, output);
+        Report report;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            report = walk(dir, from, to, seed, output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"keepwatch balance: the data folder '{dir}' cannot be used: {e.Message}");
+            return 1;
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"walk: reached stage {report.reached} of {to}"));
         foreach (int m in MilestoneMercenaries)
         {
