@@ -78,6 +78,9 @@ public partial class Agent
     /// <summary>This unit's own target list (never shared with the record or another unit).</summary>
     public readonly List<Agent> m_curTarget = new(4);
 
+    /// <summary>This unit's own target points (of the rules that aim at points).</summary>
+    public readonly List<Vector2> m_curPos = new(4);
+
     /// <summary>Per-skill cooldown left, in battle seconds (own array, sized once for the largest kind).</summary>
     public float[] m_skillCool = new float[4];
 
@@ -115,11 +118,13 @@ public partial class Agent
         m_unitTimeScale = 1f;
         m_status.reset();
         m_curTarget.Clear();
+        m_curPos.Clear();
         Array.Clear(m_skillCool);
         m_killer = null;
         m_engaged = null;
         m_killType = eTowerType.eTYPE_NONE;
         m_infinityLevel = 0;
+        m_nGrowthLevel = 0;
         m_pathWalked = m_pathLength = 0f;
     }
 
@@ -150,43 +155,21 @@ public partial class Agent
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The least time scale speed effects leave a unit, so a unit slowed from every side still moves.</summary>
+    public const float MIN_TIME_SCALE = 0.1f;
+
+    /// <summary>The unit's own time scale: its base scale with what its hastes add and its slows take away.</summary>
+    public float own_time_scale => MathF.Max(MIN_TIME_SCALE, m_unitTimeScale + m_status.speed_amount);
+
     /// <summary>Seconds of battle time that pass for this unit this frame: 0 while paused or stunned.</summary>
     public float unit_delta()
     {
         if (QmGameLogic.s_isGamePaused || m_status.is_stunned) return 0f;
-        return Time.DeltaTime * QmGameLogic.s_curGameSpeed * m_unitTimeScale;
+        return Time.DeltaTime * QmGameLogic.s_curGameSpeed * own_time_scale;
     }
 
     /// <summary>Seconds of battle time this frame, whatever the unit's own state.</summary>
     public static float battle_delta() => QmGameLogic.s_isGamePaused ? 0f : Time.DeltaTime * QmGameLogic.s_curGameSpeed;
-
-    /// <summary>The damage roll of the attack rule: a uniform draw between low + (high - low) x accuracy and
-    /// high, scaled by the victim's defence and the attacker's damage base; x critical on a critical hit; at
-    /// least 1.</summary>
-    public static float roll_damage(float low, float high, float accuracy, float defence, float damageBase, float critical, bool isCritical, float draw01)
-    {
-        float from = low + (high - low) * accuracy;
-        float roll = from + (high - from) * draw01;
-        float amount = roll * 100f / (defence + 100f) * damageBase;
-        if (isCritical) amount *= critical;
-        return MathF.Max(amount, 1f);
-    }
-
-    /// <summary>Attacks <paramref name="target"/>: the roll of this unit's attack (its magic attack with
-    /// <paramref name="magic"/>) plus <paramref name="apAdd"/>..<paramref name="apMaxAdd"/> against the target's
-    /// defence, scaled by <paramref name="rate"/> (an area blast's fall-off; at most 1). False, and nothing
-    /// happens, at a rate of 0 or less or when the target is gone.</summary>
-    public bool calc_damage(Agent? target, float apAdd, float apMaxAdd, bool isCritical, eTowerType weapon, bool magic = false, float rate = 1f)
-    {
-        if (rate <= 0f || target == null || !target.IsAlive || target.is_dead()) return false;
-        refresh_stats();
-        float low = (magic ? m_curData.fMap : m_curData.fAp) + apAdd;
-        float high = (magic ? m_curData.fMapMax : m_curData.fApMax) + apMaxAdd;
-        float def = magic ? target.m_curData.fMdp : target.m_curData.fDp;
-        float amount = roll_damage(low, high, m_curData.fAccuracy, def, m_curData.fDamageBase + m_curData.fDamage,
-            m_curData.fCritical <= 0f ? 1f : m_curData.fCritical, isCritical, GameRandom.battle.value());
-        return target.damage(this, amount * MathF.Min(1f, rate), weapon, false);
-    }
 
     /// <summary>Whether this attack is a critical hit (the unit's own roll against its critical rate).</summary>
     public bool roll_critical() => m_curData.fCriticalRate > 0f && m_curData.fCriticalRate >= m_rand.rand() + 1;
@@ -216,6 +199,7 @@ public partial class Agent
         m_killer = killer;
         m_killType = bulletType;
         on_dead();
+        self_destruct();
     }
 
     /// <summary>The kind's end of life (the monster pays its gold and plays its death).</summary>

@@ -42,11 +42,18 @@ public partial class Agent
     /// <summary>The number of the site the tower stands on.</summary>
     public int get_id_site() => m_idSite;
 
-    /// <summary>One more endless level: the damage base rises by 0.02 x the new level and the badge shows it.</summary>
+    /// <summary>The damage bonus of one endless level: a unit at endless level L deals 1 + 0.02 x L of its damage.</summary>
+    public const float INFINITY_DAMAGE_STEP = 0.02f;
+
+    /// <summary>The damage bonus of endless level <paramref name="level"/> in whole percent.</summary>
+    public static int infinity_damage_percent(int level) => (int)MathF.Round(INFINITY_DAMAGE_STEP * 100f * level);
+
+    /// <summary>One more endless level: the damage base rises by one step (so the bonus is always 0.02 x the level)
+    /// and the badge shows the level.</summary>
     public virtual void add_infinity_level()
     {
         m_infinityLevel++;
-        m_damageBase += 0.02f * m_infinityLevel;
+        m_damageBase += INFINITY_DAMAGE_STEP;
         if (m_txtInfinityLevel != null)
         {
             m_txtInfinityLevel.Text = m_infinityLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);

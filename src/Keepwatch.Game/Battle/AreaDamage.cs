@@ -16,14 +16,15 @@ public enum AreaShape
     Everywhere,
 }
 
-/// <summary>What a strike does to each monster it covers: the attacker's roll with its function's extra attack,
+/// <summary>What a strike does to each monster it covers: the attacker's hit of one function of its skill (the
+/// damage routine's, see <see cref="Agent.calc_damage(in _FuncParam, Agent?, Dictionary{string, float[]}?, float, bool, QmUnit.eTowerType)"/>),
 /// scaled by the fall-off when asked, or a fixed amount.</summary>
 public struct Blow
 {
-    public float apAdd, apMaxAdd;
+    public _FuncParam func;
+    public Dictionary<string, float[]>? growth;
     public bool critical;
     public QmUnit.eTowerType weapon;
-    public bool magic;
 
     /// <summary>Full at the centre, falling to nothing at the radius.</summary>
     public bool falloff;
@@ -31,9 +32,9 @@ public struct Blow
     /// <summary>Above 0: this much to each monster, no roll (the powers).</summary>
     public float fixedDamage;
 
-    /// <summary>The attacker's roll with an extra attack of <paramref name="apAdd"/>..<paramref name="apMaxAdd"/>.</summary>
-    public static Blow roll(float apAdd, float apMaxAdd, bool critical, QmUnit.eTowerType weapon, bool magic = false, bool falloff = false) =>
-        new() { apAdd = apAdd, apMaxAdd = apMaxAdd, critical = critical, weapon = weapon, magic = magic, falloff = falloff };
+    /// <summary>The attacker's hit of function <paramref name="func"/> with the skill's <paramref name="growth"/>.</summary>
+    public static Blow roll(in _FuncParam func, Dictionary<string, float[]>? growth, bool critical, QmUnit.eTowerType weapon, bool falloff = false) =>
+        new() { func = func, growth = growth, critical = critical, weapon = weapon, falloff = falloff };
 
     /// <summary>A fixed <paramref name="damage"/> of hit type <paramref name="weapon"/>.</summary>
     public static Blow fixed_damage(float damage, QmUnit.eTowerType weapon) => new() { fixedDamage = damage, weapon = weapon };
@@ -61,11 +62,11 @@ public static class AreaDamage
     /// <summary>A round blast of <paramref name="attacker"/>'s roll: every live, attackable monster (flying ones
     /// too) strictly nearer than <paramref name="radius"/> to <paramref name="centre"/>; the number hit. Nothing
     /// when the attacker has left the battle.</summary>
-    public static int blast(Agent? attacker, Vector2 centre, float radius, float apAdd, float apMaxAdd, bool isCritical,
-        QmUnit.eTowerType weapon, bool magic, bool withFalloff)
+    public static int blast(Agent? attacker, Vector2 centre, float radius, in _FuncParam func, Dictionary<string, float[]>? growth,
+        bool isCritical, QmUnit.eTowerType weapon, bool withFalloff)
     {
         if (attacker == null || !attacker.IsAlive) return 0;
-        return strike(attacker, centre, radius, AreaShape.Circle, Pick.Flying, Blow.roll(apAdd, apMaxAdd, isCritical, weapon, magic, withFalloff));
+        return strike(attacker, centre, radius, AreaShape.Circle, Pick.Flying, Blow.roll(func, growth, isCritical, weapon, withFalloff));
     }
 
     /// <summary>Strikes every monster <paramref name="pick"/> takes inside <paramref name="shape"/> of
@@ -87,6 +88,8 @@ public static class AreaDamage
             default: agents.all_enemies(pick, found); break;
         }
         int hits = 0;
+        // One refresh of the attacker's stats for the whole strike; each monster gets its own draw.
+        var roll = blow.fixedDamage > 0f ? default : attacker!.hit_roll(blow.func, blow.growth);
         for (int i = found.Count - 1; i >= 0; i--)
         {
             var e = found[i];
@@ -97,7 +100,7 @@ public static class AreaDamage
             else
             {
                 float rate = blow.falloff ? falloff(Vector2.Distance(e.get_pos(), centre), radius) : 1f;
-                done = attacker!.calc_damage(e, blow.apAdd, blow.apMaxAdd, blow.critical, blow.weapon, blow.magic, rate);
+                done = Agent.deal(attacker, roll, e, rate, blow.critical, blow.weapon);
             }
             if (!done) continue;
             hits++;

@@ -53,9 +53,13 @@ public sealed class BattleClock : ITimeScaleSource
 
     public bool gameOver;
 
-    /// <summary>Seconds of unpaused battle time since the clock was made (frame time x speed), advanced by the
-    /// clock itself once a frame after the Updates.</summary>
+    /// <summary>Seconds of unpaused frames since the clock was made: the frame time, not multiplied by the speed.
+    /// Advanced by the clock itself once a frame after the Updates.</summary>
     public float gameTime;
+
+    /// <summary>Seconds of unpaused battle time since the clock was made (frame time x speed): the time the units,
+    /// waves and waits of the battle have lived through.</summary>
+    public float battleTime;
 
     /// <summary>This frame's battle seconds on the current clock (0 while paused): the step of a game-time wait that
     /// a routine can yield again and again without allocating, <c>new WaitForScaledSeconds(2f, BattleClock.frame_step)</c>
@@ -90,6 +94,7 @@ public sealed class BattleClock : ITimeScaleSource
         paused = false;
         gameOver = false;
         gameTime = 0f;
+        battleTime = 0f;
     }
 
     /// <summary>Gives the scene of <paramref name="root"/> (the battle scene) a new clock, held by a component on
@@ -121,7 +126,9 @@ public sealed class BattleClock : ITimeScaleSource
 
     internal void tick()
     {
-        if (!paused) gameTime += Time.DeltaTime * speed;
+        if (paused) return;
+        gameTime += Time.DeltaTime;
+        battleTime += Time.DeltaTime * speed;
     }
 
     /// <summary>Back to the state of a fresh run (the reset registry calls it).</summary>

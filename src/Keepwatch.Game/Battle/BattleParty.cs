@@ -64,20 +64,42 @@ public sealed class BattleParty : BattleService
         return _heroAstar;
     }
 
-    /// <summary>The party: the override, else the saved first and second hero (no second on Hard, none of a
-    /// slot the stage closes); hero 1 when nothing is saved.</summary>
+    /// <summary>The heroes placed in this battle in slot order (see <see cref="party_slots"/>).</summary>
     public int[] party_ids()
     {
-        if (m_partyOverride is { } o) return o;
+        var s = party_slots();
+        if (s[0] > 0 && s[1] > 0) return new[] { s[0], s[1] };
+        if (s[0] > 0) return new[] { s[0] };
+        return s[1] > 0 ? new[] { s[1] } : Array.Empty<int>();
+    }
+
+    /// <summary>The hero of each party slot (0: none). The override fills the slots in order; else the saved
+    /// first hero takes slot 1 when it is one (index 1 or more) and the stage leaves the slot open, and the saved
+    /// second hero takes slot 2 when the stage leaves that open and the difficulty is not Hard, so a second hero
+    /// stays the second when the first slot is closed. On Hard a second hero chosen alone moves to the first place
+    /// for good (the choice is saved so).</summary>
+    public int[] party_slots()
+    {
+        var slots = new int[2];
+        if (m_partyOverride is { } o)
+        {
+            for (int i = 0; i < o.Length && i < 2; i++) slots[i] = o[i];
+            return slots;
+        }
         var g = Globals.instance();
         int first = g?.m_firstHeroIndex ?? 1, second = g?.m_secondHeroIndex ?? 0;
-        if (first <= 0) first = 1;
+        bool hard = lg.m_difficulty == Globals.DIFFICULTY.Hard;
+        if (hard && first < 1 && second >= 1 && g != null)
+        {
+            g.firstHeroIndex = second;
+            g.secondHeroIndex = 0;
+            first = second;
+            second = 0;
+        }
         var stage = lg.m_curLevelData;
-        // A stage that closes a hero slot leaves that hero at home.
-        bool one = !stage.disableHero1, two = second > 0 && second != first && lg.m_difficulty != Globals.DIFFICULTY.Hard && !stage.disableHero2;
-        if (one && two) return new[] { first, second };
-        if (one) return new[] { first };
-        return two ? new[] { second } : Array.Empty<int>();
+        if (!stage.disableHero1 && first >= 1) slots[0] = first;
+        if (!stage.disableHero2 && !hard && second >= 1 && second != first) slots[1] = second;
+        return slots;
     }
 
     /// <summary>Places the party's heroes at the map's "heroPos" points with their summon effect.</summary>
@@ -88,9 +110,10 @@ public sealed class BattleParty : BattleService
         var setup = lg.m_setup;
         // A map without hero posts has no heroes.
         if (setup.m_rootBattle == null || setup.m_mapData == null || setup.m_mapData.heroPos.Count == 0) return;
-        var ids = party_ids();
-        for (int slot = 0; slot < ids.Length && slot < 2; slot++)
+        var ids = party_slots();
+        for (int slot = 0; slot < 2; slot++)
         {
+            if (ids[slot] <= 0) continue;
             string key = "hero" + ids[slot].ToString(CultureInfo.InvariantCulture);
             if (!lg.try_fighter(key, out var rec)) { Engine.Core.Log.WarnOnce("battle.hero." + key, $"battle: no hero '{key}'"); continue; }
             var obj = new Engine.Scene.GameObject(key, setup.m_rootBattle.Transform);
@@ -98,7 +121,7 @@ public sealed class BattleParty : BattleService
             h.m_poolName = "";
             var post = slot == 0 ? setup.m_heroPos1 : setup.m_heroPos2;
             if (slot == 1 && post == setup.m_heroPos1) post += new Vector3(30f, -20f, 0f);
-            h.init(post, rec, key, 0, slot);
+            h.init(post, rec, key, hero_growth_level(ids[slot]), slot);
             screen?.bind_hero(h, slot);
             lg.m_agents.m_allies.Add(h);
             m_heroes.Add(h);
@@ -109,8 +132,17 @@ public sealed class BattleParty : BattleService
         }
     }
 
+    /// <summary>The growth level hero <paramref name="id"/> has in the player's records (its fed level; 0 when the
+    /// player has no record of it).</summary>
+    public static int hero_growth_level(int id) =>
+        Math.Max(0, Data.Player.DataManager.instance()?.get_unit_user_data(id, Data.Player.UserData.TYPE_HERO, false)?.gLv ?? 0);
+
     /// <summary>The hero of party slot <paramref name="slot"/>, or none.</summary>
-    public HeroProc? hero_of(int slot) => slot >= 0 && slot < m_heroes.Count ? m_heroes[slot] : null;
+    public HeroProc? hero_of(int slot)
+    {
+        foreach (var h in m_heroes) if (h != null && h.m_slot == slot) return h;
+        return null;
+    }
 
     /// <summary>A hero-move tap: the hero walks to <paramref name="pos"/> as its new post. False for a dead or
     /// missing hero.</summary>
@@ -159,12 +191,11 @@ public sealed class BattleParty : BattleService
     public int hero_at(Vector3 world)
     {
         var p = lg.local_position(world);
-        for (int slot = 0; slot < m_heroes.Count; slot++)
+        foreach (var h in m_heroes)
         {
-            var h = m_heroes[slot];
             if (h == null || !h.IsAlive || h.is_dead() || h.m_state == AllyAgent.AllyState.None) continue;
             var d = p - (h.get_pos() + new Vector2(0f, HERO_TAP_CENTRE));
-            if (BattleAgents.in_ellipse(Vector2.Zero, d, HERO_TAP_RX * HERO_TAP_RX, HERO_TAP_RY * HERO_TAP_RY)) return slot;
+            if (BattleAgents.in_ellipse(Vector2.Zero, d, HERO_TAP_RX * HERO_TAP_RX, HERO_TAP_RY * HERO_TAP_RY)) return h.m_slot;
         }
         return -1;
     }

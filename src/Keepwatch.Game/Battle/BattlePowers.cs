@@ -148,6 +148,21 @@ public sealed class BattlePowers : BattleService
         }
         BattleSound.play("snow_bomb_break");
         lg.m_waves.m_spawnTimeScale = 1f;
+        hold_wave_countdowns(false);
+    }
+
+    /// <summary>Holds (or lets run again) the early-call countdown of every wave start button: a freeze stops the
+    /// wave schedule, and the countdown that would call the next wave with it.</summary>
+    private void hold_wave_countdowns(bool hold)
+    {
+        foreach (var b in lg.m_listStart)
+        {
+            if (b == null || !b.IsAlive) continue;
+            var ring = b.Transform.Find("imgDisabled")?.GetComponent<Keepwatch.Engine.Ui.Image>();
+            if (ring == null) continue;
+            if (hold) Keepwatch.Engine.Tweens.Tween.PauseTarget(ring);
+            else Keepwatch.Engine.Tweens.Tween.PlayTarget(ring);
+        }
     }
 
     /// <summary>The freeze item: everything freezes for the item's time.</summary>
@@ -188,7 +203,11 @@ public sealed class BattlePowers : BattleService
                 batch.units.Add((e, e.m_status.m_lifeSerial));
                 PowerEffects.ice_on(lg, e);
             }
-            if (m_isFreezing) lg.m_waves.m_spawnTimeScale = 0.0001f;
+            if (m_isFreezing)
+            {
+                lg.m_waves.m_spawnTimeScale = 0.0001f;
+                hold_wave_countdowns(true);
+            }
         }
         yield return new WaitForSeconds(0.25f);
     }

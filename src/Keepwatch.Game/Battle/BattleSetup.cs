@@ -95,6 +95,7 @@ public sealed class BattleSetup : BattleService
         QmGameLogic.s_isGameOver = false;
         QmGameLogic.s_continueCount = 0;
         QmGameLogic.s_curGameTime = 0f;
+        QmGameLogic.s_battleTime = 0f;
         GameRandom.reseed_battle(stageId, (int)difficulty);
         reset_services();
 

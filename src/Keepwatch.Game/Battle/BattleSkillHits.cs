@@ -68,7 +68,7 @@ public sealed class BattleSkillHits : BattleService
         var parent = trap.live_parent();
         var at = new Vector2(trap.Transform.LocalPosition.X, trap.Transform.LocalPosition.Y);
         if (parent == null || !trap.m_hasSkill || string.IsNullOrEmpty(skill.bullet) || !skill.try_func(skill.bullet, out var f)) return;
-        AreaDamage.blast(parent, at, trap.range, f.number("ap", 0), f.number("ap_max", 0), skill.isCritical, QmUnit.eTowerType.eTYPE_NONE, false, false);
+        AreaDamage.blast(parent, at, trap.range, f, skill.growth, skill.isCritical, QmUnit.eTowerType.eTYPE_NONE, false);
         lg.m_effects.show_fx(BltBomb.MARK, at, 3f, 0.8f, 1f, 470 - (int)(at.Y + 0.5f));
     }
 
@@ -85,10 +85,7 @@ public sealed class BattleSkillHits : BattleService
         if (parent == null || string.IsNullOrEmpty(skill.bullet) || !skill.try_func(skill.bullet, out var func)) return;
         var p = objBomb.Transform.LocalPosition;
         var centre = new Vector2(p.X, p.Y);
-        parent.refresh_stats();
-        float apAdd = func.number("ap", parent.m_nLevel), apMaxAdd = func.number("ap_max", parent.m_nLevel);
-        // Every blow is at least 1 after the fall-off, which the shared area strike does not keep: the monsters in
-        // reach come from the registry, the roll is this explosion's own.
+        var roll = parent.hit_roll(func, skill.growth);
         var agents = lg.m_agents;
         var list = agents.rent_list();
         agents.enemies_in_circle(centre, BOMB_AFFECT_RADIUS, Pick.Flying, list);
@@ -98,10 +95,7 @@ public sealed class BattleSkillHits : BattleService
             if (!BattleAgents.picks(m, Pick.Flying)) continue;
             float d = Vector2.Distance(m.get_pos(), centre);
             float rate = (BOMB_AFFECT_RADIUS - d) / BOMB_AFFECT_RADIUS;
-            var cur = parent.m_curData;
-            float amount = Agent.roll_damage(cur.fAp + apAdd, cur.fApMax + apMaxAdd, cur.fAccuracy, m.m_curData.fDp,
-                cur.fDamageBase + cur.fDamage, cur.fCritical <= 0f ? 1f : cur.fCritical, skill.isCritical, Core.GameRandom.battle.value());
-            m.damage(parent, MathF.Max(1f, amount * rate), QmUnit.eTowerType.eTYPE_NONE, false);
+            Agent.deal(parent, roll, m, rate, skill.isCritical, QmUnit.eTowerType.eTYPE_NONE);
         }
         agents.give_back_list(list);
         if (!bomb.is_ground_fire() && !string.IsNullOrEmpty(bomb.m_audioHit)) BattleSound.play(bomb.m_audioHit);

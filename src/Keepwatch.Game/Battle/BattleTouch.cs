@@ -68,7 +68,10 @@ public sealed class BattleTouch : BattleService
                 return;
             case E_WAIT_TOUCH.EWAIT_NONE:
             case E_WAIT_TOUCH.NUM:
-                screen?.hide_tutorial();
+                // Nothing armed: a tap closes an open tooltip; with no popup open it hides the tutorial hint.
+                var top = Core.Popups.PopupManager.instance?.curPopup;
+                if (top != null) top.GetComponent<Core.Popups.PopupTooltip>()?.on_btn_close();
+                else screen?.hide_tutorial();
                 return;
         }
         int id = BattlePowers.mode_item(m_eWaitTouch);

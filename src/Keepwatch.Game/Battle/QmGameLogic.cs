@@ -469,6 +469,7 @@ public class QmGameLogic : Behaviour, IBattleController
         var g = Globals.instance();
         if (g != null) g.gameSpeed = _speed;
         m_scenePlay?.set_update_speed(s_isGamePaused ? 0f : s_curGameSpeed);
+        Core.Widgets.AtlasAnimator.set_update_speed(s_isGamePaused ? 0f : s_curGameSpeed);
     }
 
     /// <summary>The speed step after the current one (1, 2, 3, 1...).</summary>
@@ -479,6 +480,7 @@ public class QmGameLogic : Behaviour, IBattleController
     {
         s_isGamePaused = true;
         m_scenePlay?.set_update_speed(0f);
+        Core.Widgets.AtlasAnimator.set_update_speed(0f);
     }
 
     /// <summary>Restarts everything at the current game speed.</summary>
@@ -486,6 +488,7 @@ public class QmGameLogic : Behaviour, IBattleController
     {
         s_isGamePaused = false;
         m_scenePlay?.set_update_speed(s_curGameSpeed);
+        Core.Widgets.AtlasAnimator.set_update_speed(s_curGameSpeed);
     }
 
     // ---- the battle-wide names of the battle clock ----
@@ -509,8 +512,12 @@ public class QmGameLogic : Behaviour, IBattleController
     /// <summary>The last tag handed out; the first tag is 1001. Tags keep counting up across battles.</summary>
     public static int s_nTweenTag { get => BattleClock.last_tween_tag; set => BattleClock.last_tween_tag = value; }
 
-    /// <summary>Seconds of unpaused battle time since the battle's clock was made (the clock advances it).</summary>
+    /// <summary>Seconds of unpaused frames since set-up, not multiplied by the speed (the clock advances it).</summary>
     public static float s_curGameTime { get => BattleClock.current.gameTime; set => BattleClock.current.gameTime = value; }
+
+    /// <summary>Battle seconds lived since set-up (frame time x speed, held while paused): what the scripted players
+    /// and <c>simulate</c> measure a battle in.</summary>
+    public static float s_battleTime { get => BattleClock.current.battleTime; set => BattleClock.current.battleTime = value; }
 
     public static bool s_isGameOver { get => BattleClock.current.gameOver; set => BattleClock.current.gameOver = value; }
 

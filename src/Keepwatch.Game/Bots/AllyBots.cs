@@ -116,9 +116,9 @@ public static class AllyBots
     /// its active skill whenever it is ready.</summary>
     public static void act_heroes(QmGameLogic lg)
     {
-        for (int slot = 0; slot < lg.m_heroes.Count; slot++)
+        foreach (var h in lg.m_heroes)
         {
-            var h = lg.m_heroes[slot];
+            int slot = h.m_slot;
             if (h.is_dead()) continue;
             if (h.active_ready && !h.m_unitInfo.activeTouch) lg.cast_hero_active(slot, Vector2.Zero);
             else if (h.active_ready && busiest_point(lg, out var aim)) lg.cast_hero_active(slot, aim);

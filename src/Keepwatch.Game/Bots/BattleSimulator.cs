@@ -211,9 +211,9 @@ public static class BattleSimulator
         var watch = Stopwatch.StartNew();
         float nextAct = 0f, nextTrace = 0f;
         ulong trace = 1469598103934665603UL;
-        while (!QmGameLogic.s_isGameOver && QmGameLogic.s_curGameTime < MAX_GAME_SECONDS)
+        while (!QmGameLogic.s_isGameOver && QmGameLogic.s_battleTime < MAX_GAME_SECONDS)
         {
-            if (QmGameLogic.s_curGameTime >= nextAct)
+            if (QmGameLogic.s_battleTime >= nextAct)
             {
                 BattleBots.act(bot, lg);
                 // The player's data is in memory from the first frame on.
@@ -223,19 +223,19 @@ public static class BattleSimulator
                     stockItems = false;
                 }
                 if (powers) BattlePowerBot.act(lg, true);
-                nextAct = QmGameLogic.s_curGameTime + 0.25f;
+                nextAct = QmGameLogic.s_battleTime + 0.25f;
             }
             host.Step(1);
-            if (QmGameLogic.s_curGameTime >= nextTrace)
+            if (QmGameLogic.s_battleTime >= nextTrace)
             {
                 trace = fold(lg, trace);
-                nextTrace = QmGameLogic.s_curGameTime + 5f;
+                nextTrace = QmGameLogic.s_battleTime + 5f;
             }
         }
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_curGameTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg), granted_mercenary = lg.m_records.m_grantedMercenary };
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_battleTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg), granted_mercenary = lg.m_records.m_grantedMercenary };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

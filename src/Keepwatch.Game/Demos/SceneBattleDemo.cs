@@ -52,8 +52,8 @@ public sealed class SceneBattleDemo : Behaviour
 
     protected override void Update()
     {
-        if (_lg == null || QmGameLogic.s_curGameTime < _nextAct) return;
-        _nextAct = QmGameLogic.s_curGameTime + 0.25f;
+        if (_lg == null || QmGameLogic.s_battleTime < _nextAct) return;
+        _nextAct = QmGameLogic.s_battleTime + 0.25f;
         BattleBots.act(m_bot, _lg);
         BattlePowerBot.act(_lg, false);
     }

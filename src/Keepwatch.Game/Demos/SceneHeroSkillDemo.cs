@@ -74,18 +74,18 @@ public sealed class SceneHeroSkillDemo : Behaviour
         {
             var s = h.m_unitInfo.arrSkills![h.active_index];
             _focus = h.get_target()?.Transform;
-            _holdAt = QmGameLogic.s_curGameTime + s.fExecuteDelay + effect_peak(m_hero);
+            _holdAt = QmGameLogic.s_battleTime + s.fExecuteDelay + effect_peak(m_hero);
             lg.set_game_speed(1);
         }
-        if (_holdAt >= 0f && QmGameLogic.s_curGameTime >= _holdAt)
+        if (_holdAt >= 0f && QmGameLogic.s_battleTime >= _holdAt)
         {
             _held = true;
             lg.pause();
             Log.Info($"watch_hero{m_hero}: held after the active skill");
             return;
         }
-        if (QmGameLogic.s_curGameTime < _nextAct) return;
-        _nextAct = QmGameLogic.s_curGameTime + 0.25f;
+        if (QmGameLogic.s_battleTime < _nextAct) return;
+        _nextAct = QmGameLogic.s_battleTime + 0.25f;
         BattleBots.act("mixed", lg);
     }
 

@@ -110,8 +110,8 @@ public sealed class SceneMonsterParade : Behaviour
         var lg = _lg;
         if (lg == null || QmGameLogic.s_isGameOver) return;
         lg.m_curGameLife = Math.Max(lg.m_curGameLife, 20);
-        if (QmGameLogic.s_curGameTime < _nextSpawn) return;
-        _nextSpawn = QmGameLogic.s_curGameTime + (boss_page ? GAP * 2f : GAP);
+        if (QmGameLogic.s_battleTime < _nextSpawn) return;
+        _nextSpawn = QmGameLogic.s_battleTime + (boss_page ? GAP * 2f : GAP);
         var m = lg.start_monster(_kinds[_next % _kinds.Length], 1, false);
         m?.advance_to(MathF.Max(0f, m.point_distance(_focusPoint) - LEAD));
         _next++;

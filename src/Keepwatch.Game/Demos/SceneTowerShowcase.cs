@@ -63,8 +63,8 @@ public sealed class SceneTowerShowcase : Behaviour
     {
         if (_lg == null) return;
         frame_camera();
-        if (QmGameLogic.s_curGameTime < _nextAct) return;
-        _nextAct = QmGameLogic.s_curGameTime + 0.25f;
+        if (QmGameLogic.s_battleTime < _nextAct) return;
+        _nextAct = QmGameLogic.s_battleTime + 0.25f;
         if (QmGameLogic.s_isGameOver) return;
         bool cleared = _lg.m_agents.live_enemy_count() == 0 && _lg.pending_spawn_count == 0;
         if (_lg.m_idCurWave < _lg.m_waveCount && cleared) _lg.SendMessage("start_wave");
@@ -93,7 +93,7 @@ public sealed class SceneTowerShowcase : Behaviour
 
     private void frame_camera()
     {
-        int shot = (int)(QmGameLogic.s_curGameTime / SHOT_SECONDS) % (_shown.Count + 1);
+        int shot = (int)(QmGameLogic.s_battleTime / SHOT_SECONDS) % (_shown.Count + 1);
         if (shot == 0 || !_shown[shot - 1].IsAlive)
         {
             _shot = shot;

@@ -54,46 +54,32 @@ public sealed partial class ArcherTower : TowerAgent
     }
 
     /// <summary>One volley: every launcher in turn at every target, <c>fBltGapTime</c> apart.</summary>
-    private void co_fire_archer(int skill) => queue_volley(skill, false, 0f, 0f);
+    private void co_fire_archer(int skill) => queue_volley(skill, false);
 
     /// <summary>A gun volley, then the poison chance: r in 1..99 against the poison function's "rate".</summary>
     private void gun_attack(int skill, string poisonFunc)
     {
-        queue_volley(skill, true, 0f, 0f);
+        queue_volley(skill, true);
         var s = m_unitInfo.arrSkills![skill];
         if (!s.try_func(poisonFunc, out var f)) return;
         int rate = (int)f.number("rate", m_nLevel);
         int r = Core.GameRandom.battle.range(1, 100);
         if (rate < r) return;
-        for (int i = 0; i < m_curTarget.Count; i++) poison(m_curTarget[i], f);
+        for (int i = 0; i < m_curTarget.Count; i++) start_dot(skill, poisonFunc, m_curTarget[i]);
     }
 
     private void poison_all(int skill, string func)
     {
-        if (!m_unitInfo.arrSkills![skill].try_func(func, out var f)) return;
-        for (int i = 0; i < m_curTarget.Count; i++) poison(m_curTarget[i], f);
-    }
-
-    /// <summary>Poison ticks on <paramref name="t"/>: "count" ticks of the function's attack over its
-    /// "duration" (at least "delay" apart), as damage over time that stops when the target dies.</summary>
-    private void poison(Agent t, in _FuncParam f)
-    {
-        if (t == null || t.is_dead()) return;
-        int count = Math.Max(1, (int)f.number("count", m_nLevel, 1f));
-        float delay = MathF.Max(0.05f, f.number("delay", m_nLevel, 0.5f));
-        float duration = MathF.Max(delay * count, f.number("duration", m_nLevel, delay * count));
-        float perTick = 0.5f * (f.number("ap", m_nLevel) + f.number("ap_max", m_nLevel));
-        if (perTick <= 0f) return;
-        t.m_status.add_dot(this, perTick * count / duration, duration);
+        for (int i = 0; i < m_curTarget.Count; i++) start_dot(skill, func, m_curTarget[i]);
     }
 
     /// <summary>Every launcher in turn at every target, <c>fBltGapTime</c> apart (the first at once).</summary>
-    private void queue_volley(int skill, bool gun, float apAdd, float apMaxAdd)
+    private void queue_volley(int skill, bool gun)
     {
         float gap = m_data.fBltGapTime;
         for (int k = 0; k < m_launchers.Length; k++)
             for (int i = 0; i < m_curTarget.Count; i++)
-                m_shots.add(this, new PendingShot { wait = gap * k, launcher = k, skill = skill, target = m_curTarget[i], apAdd = apAdd, apMaxAdd = apMaxAdd, flag = gun });
+                m_shots.add(this, new PendingShot { wait = gap * k, launcher = k, skill = skill, target = m_curTarget[i], flag = gun });
     }
 
     /// <summary>A launcher's turn in a volley: its shot at its target, or (that one gone or out of range) at the
@@ -114,7 +100,7 @@ public sealed partial class ArcherTower : TowerAgent
             aim = lead(t, 0.25f);
         else
             aim = lead(t, BltArrow.lead_time(Vector2.Distance(from, t.get_pos())) * 0.5f);
-        launcher.fire(this, t, p.skill, from, aim, p.apAdd, p.apMaxAdd);
+        launcher.fire(this, t, p.skill, from, aim);
         BattleSound.play(launcher.m_kind == Launcher.Kind.GunBullet ? "gun_shot" : "arrow_shot", 0.5f);
     }
 
@@ -184,8 +170,7 @@ public sealed partial class ArcherTower : TowerAgent
         var s = m_unitInfo.arrSkills![skill];
         s.try_func("at5_s1_1", out var f);
         float radius = f.has("radius") ? f.number("radius", m_nLevel) : 100f;
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
-        AreaDamage.strike(this, _strikePos, radius, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, roll_critical(), eTowerType.eTYPE_NONE));
+        AreaDamage.strike(this, _strikePos, radius, AreaShape.Circle, Pick.Flying, Blow.roll(f, s.growth, roll_critical(), eTowerType.eTYPE_NONE));
     }
 
     /// <summary>The headshot: 10000 off a monster that is not a boss (a boss is not hurt).</summary>

@@ -243,6 +243,15 @@ public sealed partial class BarrackTower : TowerAgent
         return one(B);
     }
 
+    /// <summary>The barracks' endless level: every living soldier it has out takes its own upgrade first (with the
+    /// barracks' level before the raise), then the barracks rises.</summary>
+    public override void add_infinity_level()
+    {
+        for (int i = 0; i < SLOTS; i++)
+            if (m_spawned[i] is { } w && is_valid(w)) w.add_infinity_level_warrior();
+        base.add_infinity_level();
+    }
+
     // ---- the slots' register -------------------------------------------------------------------------------
 
     /// <summary>Slot <paramref name="index"/>'s soldier registers with its target; the entry is open without one.</summary>
@@ -279,23 +288,19 @@ public sealed partial class BarrackTower : TowerAgent
         return Vector2.DistanceSquared(w.get_pos(), m.get_pos()) <= r * r;
     }
 
+    /// <summary>The rule of a barracks whose skill has none for its rally point: every walker in its range, nearest first.</summary>
+    private static readonly _TargetParam s_rallyRule = new() { id = "1", type = new[] { "Area", "Near" }, nCount = new[] { 1000 }, isGround = true, key = "" };
+
     /// <summary>One assignment pass; false when no candidate was near (the next frame searches again).</summary>
     public bool assign()
     {
         var lg = QmGameLogic.instance;
         m_listTarget.Clear();
         if (lg == null || m_unitInfo.arrSkills is not { Count: > 0 } skills) return false;
-        float rx = m_rx;
-        bool fly = false;
-        if (skills[0].targets is { } rules && rules.TryGetValue("1", out var rule))
-        {
-            if (rule.fRx != null) rx = TableText.at(rule.fRx, m_nLevel);
-            fly = rule.isFly;
-        }
+        // The monsters round the rally point by the skill's rule "1" (the battle's one targeting path).
+        var rule = skills[0].targets is { } rules && rules.TryGetValue("1", out var r1) ? r1 : s_rallyRule;
         var rally = new Vector2(m_vStandByPos.X, m_vStandByPos.Y);
-        lg.m_agents.query_enemies(rally, rx, fly, _found);
-        TargetChoice.choose(rally, _found, _found.Count, false, m_listTarget);
-        _found.Clear();
+        Targeting.get_skill_target(this, rule, null, m_listTarget, null, m_rx, rally);
         if (m_listTarget.Count == 0) return false;
 
         int freed = 0;

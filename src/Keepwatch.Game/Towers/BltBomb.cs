@@ -164,8 +164,7 @@ public sealed class BltBomb : QmUnit
         var parent = m_parent;
         if (parent == null || !parent.IsAlive) return;
         float r = AreaDamage.radius_of(f, true, parent.m_nLevel);
-        AreaDamage.blast(parent, get_pos(), r, f.number("ap", parent.m_nLevel), f.number("ap_max", parent.m_nLevel),
-            m_isCritical, eTowerType.eTYPE_CANNON, false, true);
+        AreaDamage.blast(parent, get_pos(), r, f, m_skill.growth, m_isCritical, eTowerType.eTYPE_CANNON, true);
     }
 
     private Vector2 get_pos() => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);

@@ -221,17 +221,14 @@ public sealed class BltMagic : QmUnit
         var p = m_parent;
         if (p != null && p.IsAlive && !p.is_dead() && Agent.is_valid(t) && !t!.m_isUnAttackable)
         {
-            float map = 0f, mapMax = 0f;
-            if (m_skill.bullet != null && m_skill.try_func(m_skill.bullet, out var f))
+            m_skill.try_func(m_skill.bullet ?? "", out var f);
+            p.calc_damage(f, t, m_skill.growth, 1f, m_isCritical, eTowerType.eTYPE_MAGIC);
+            if (p.m_targetSpeedDuration > 0f && !t.is_dead())
             {
-                map = f.number("map", p.m_nLevel);
-                mapMax = f.number("map_max", p.m_nLevel);
-            }
-            p.calc_damage(t, map, mapMax, m_isCritical, eTowerType.eTYPE_MAGIC, true);
-            if (p.m_targetSpeedDuration > 0f && !t.is_dead() && t.m_curData.fSpeed > 0f)
-            {
-                float rate = p.m_targetSpeedP + (p.m_targetSpeedA != 0f ? p.m_targetSpeedA / t.m_curData.fSpeed : 0f);
-                if (rate > 0f) t.m_status.slow(MathF.Min(0.9f, rate), p.m_targetSpeedDuration);
+                // The absolute slow and the percent slow are two effects of their own, each nesting by itself.
+                if (p.m_targetSpeedA != 0f)
+                    t.m_status.slow_absolute(p.m_targetSpeedA, Data.Tables.TableText.at(t.m_unitStat.fSpeed, t.m_nLevel), p.m_targetSpeedDuration);
+                if (p.m_targetSpeedP != 0f) t.m_status.slow(p.m_targetSpeedP, p.m_targetSpeedDuration);
             }
             QmGameLogic.instance?.show_fx(EXPLOSION, t.get_pos() + new Vector2(0f, 20f), 0.5f, 0.8f, 0.3f);
         }
@@ -276,7 +273,7 @@ public sealed class BltMagic : QmUnit
         var p = m_parent;
         if (m_skill.bullet == null || !m_skill.try_func(m_skill.bullet, out var f)) return;
         float r = p != null ? AreaDamage.radius_of(f, true, p.m_nLevel) : AreaDamage.DEFAULT_RADIUS;
-        AreaDamage.blast(p, t.get_pos(), r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
+        AreaDamage.blast(p, t.get_pos(), r, f, m_skill.growth, m_isCritical, eTowerType.eTYPE_MAGIC, true);
         QmGameLogic.instance?.show_fx(EXPLOSION, t.get_pos() + new Vector2(0f, 20f), 0.8f, 1.2f, 0.4f);
         stop();
     }
@@ -309,7 +306,7 @@ public sealed class BltMagic : QmUnit
             Agent? p = m_parent != null ? m_parent : m_owner;
             var centre = Agent.is_valid(m_targetMon) ? m_targetMon!.get_pos() : _to;
             float r = p != null ? AreaDamage.radius_of(f, true, p.m_nLevel) : AreaDamage.DEFAULT_RADIUS;
-            AreaDamage.blast(p, centre, r, f.number("map", 0), f.number("map_max", 0), m_isCritical, eTowerType.eTYPE_MAGIC, true, true);
+            AreaDamage.blast(p, centre, r, f, m_skill.growth, m_isCritical, eTowerType.eTYPE_MAGIC, true);
             lg?.show_fx(BltBomb.CRATER, _to + new Vector2(0f, -10f), 1.5f, 0.8f, 0.6f, 483 - (int)(_to.Y + 40f));
             BattleSound.play("explosion", 0.5f);
         }

@@ -102,7 +102,7 @@ public sealed class BltMine : QmUnit
         var owner = live_owner();
         var lg = QmGameLogic.instance;
         if (owner != null && m_hasSkill && m_skill.bullet != null && m_skill.try_func(m_skill.bullet, out var f))
-            AreaDamage.blast(owner, _to, range, f.number("ap", 0), f.number("ap_max", 0), owner.roll_critical(), eTowerType.eTYPE_NONE, false, false);
+            AreaDamage.blast(owner, _to, range, f, m_skill.growth, owner.roll_critical(), eTowerType.eTYPE_NONE, false);
         if (lg != null)
         {
             lg.show_fx(BltBomb.MARK, _to, 3f, 0.8f, 1f, 470 - (int)(_to.Y + 0.5f));

@@ -241,7 +241,7 @@ public sealed partial class HeavyCannonTower : TowerAgent
         var s = m_unitInfo.arrSkills![skill];
         if (lg == null || s.execFunc == null || !s.try_func(s.execFunc, out var f)) return 0;
         int hits = AreaDamage.strike(this, get_pos(), m_rx, AreaShape.Ellipse, Pick.Flying,
-            Blow.roll(f.number("ap", m_nLevel), f.number("ap_max", m_nLevel), crit, eTowerType.eTYPE_NONE), _sparked);
+            Blow.roll(f, s.growth, crit, eTowerType.eTYPE_NONE), _sparked);
         // A crowded field shows as many sparks as the pool holds; every monster is hit all the same.
         for (int i = 0; i < _sparked.Count; i++)
         {

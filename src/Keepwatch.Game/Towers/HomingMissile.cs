@@ -130,8 +130,8 @@ public sealed class HomingMissile : QmUnit
         var lg = QmGameLogic.instance;
         var parent = m_parent;
         if (parent != null && parent.IsAlive && !parent.is_dead() && m_skill.bullet != null && m_skill.try_func(m_skill.bullet, out var f))
-            AreaDamage.blast(parent, _pos, AreaDamage.radius_of(f, true, parent.m_nLevel), f.number("ap", parent.m_nLevel),
-                f.number("ap_max", parent.m_nLevel), m_isCritical, eTowerType.eTYPE_CANNON, false, true);
+            AreaDamage.blast(parent, _pos, AreaDamage.radius_of(f, true, parent.m_nLevel), f, m_skill.growth,
+                m_isCritical, eTowerType.eTYPE_CANNON, true);
         if (lg != null)
         {
             lg.show_fx(BltBomb.CRATER, _pos + new Vector2(0f, -8f), 3f, 0.75f, 1f, 483 - (int)(_pos.Y + 40f));

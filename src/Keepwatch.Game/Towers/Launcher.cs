@@ -24,13 +24,16 @@ public sealed partial class Launcher
     /// <summary>The launch point for a target at <paramref name="targetX"/> from a tower at <paramref name="towerPos"/>.</summary>
     public Vector2 launch_point(Vector2 towerPos, float targetX) => towerPos + (targetX > towerPos.X ? m_offsetRight : m_offsetLeft);
 
-    /// <summary>Fires one shot of <paramref name="tower"/> at <paramref name="target"/> aimed at <paramref name="aim"/>.</summary>
-    public TowerProjectile? fire(TowerAgent tower, Agent target, int skill, Vector2 from, Vector2 aim, float apAdd = 0f, float apMaxAdd = 0f, bool? critical = null)
+    /// <summary>Fires one shot of <paramref name="tower"/> at <paramref name="target"/> aimed at <paramref name="aim"/>;
+    /// it hits with the function its skill names as its bullet.</summary>
+    public TowerProjectile? fire(TowerAgent tower, Agent target, int skill, Vector2 from, Vector2 aim, bool? critical = null)
     {
         var lg = QmGameLogic.instance;
         if (lg == null) return null;
         TowerProjectile p = m_kind == Kind.GunBullet ? lg.m_poolGun.take() : lg.m_poolArrow.take();
-        p.fire(tower, target, skill, from, aim, apAdd, apMaxAdd, critical ?? tower.roll_critical());
+        var skills = tower.m_unitInfo.arrSkills;
+        string? func = skills != null && skill >= 0 && skill < skills.Count ? skills[skill].bullet : null;
+        p.fire(tower, target, skill, from, aim, func, critical ?? tower.roll_critical());
         return p;
     }
 }

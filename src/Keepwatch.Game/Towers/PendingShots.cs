@@ -17,7 +17,6 @@ public struct PendingShot
 
     public int skill;
     public Agent? target;
-    public float apAdd, apMaxAdd;
 
     /// <summary>The kind's own flag (a gun shot, a critical hit).</summary>
     public bool flag;

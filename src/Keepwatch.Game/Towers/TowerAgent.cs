@@ -198,24 +198,23 @@ public abstract partial class TowerAgent : Agent
     /// <summary>Whether a point lies in the tower's range ellipse.</summary>
     public bool check_area(Vector2 p) => m_areaXrp > 0f && BattleAgents.in_ellipse(get_pos(), p, m_areaXrp, m_areaYrp);
 
-    /// <summary>Fills <see cref="Agent.m_curTarget"/> by the skill's main rule; true when something was found.</summary>
+    /// <summary>Fills <see cref="Agent.m_curTarget"/> by the skill's main rule (the battle's one targeting path);
+    /// true when something was found.</summary>
     public bool search_target(int skillIndex)
     {
         m_curTarget.Clear();
-        var lg = QmGameLogic.instance;
-        if (lg == null || m_unitInfo.arrSkills == null || skillIndex >= m_unitInfo.arrSkills.Count) return false;
-        var rule = m_unitInfo.arrSkills[skillIndex].mainTarget;
-        float rx = rule.fRx != null ? attack_range(TableText.at(rule.fRx, m_nLevel)) : m_rx;
-        int count = rule.nCount != null ? Math.Max(1, TableText.at(rule.nCount, m_nLevel)) : 1;
-        var found = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), rx, true, found);
-        if (found.Count > 0)
-        {
-            bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
-            TargetChoice.choose(get_pos(), found, count, random, m_curTarget);
-        }
-        lg.m_agents.give_back_list(found);
+        if (QmGameLogic.instance == null || m_unitInfo.arrSkills == null || skillIndex < 0 || skillIndex >= m_unitInfo.arrSkills.Count) return false;
+        Targeting.get_skill_target(this, m_unitInfo.arrSkills[skillIndex].mainTarget, null, m_curTarget, m_curPos, m_rx);
         return m_curTarget.Count > 0;
+    }
+
+    /// <summary>The targets of the next attack with the skill's chance and fallbacks: <paramref name="skill"/> becomes
+    /// the skill that runs. True when something was found.</summary>
+    public bool search_skill(ref int skill)
+    {
+        m_curTarget.Clear();
+        if (QmGameLogic.instance == null) return false;
+        return Targeting.search_target(this, ref skill, null, m_curTarget, m_curPos, m_rx) && m_curTarget.Count > 0;
     }
 
     protected override void Update()
@@ -307,7 +306,7 @@ public abstract partial class TowerAgent : Agent
         }
         if (m_reloadLeft > 0f) { m_reloadLeft -= dt; return; }
         int si = next_skill();
-        if (m_unitInfo.arrSkills is not { Count: > 0 } || !search_target(si))
+        if (m_unitInfo.arrSkills is not { Count: > 0 } || !search_skill(ref si))
         {
             wait(dt);
             return;

@@ -19,8 +19,8 @@ public abstract class TowerProjectile : QmUnit
     public Agent? m_parent;
     public Agent? m_target;
     public int m_skill;
-    public float m_apAdd;
-    public float m_apMaxAdd;
+    /// <summary>The function of the shot's skill that the hit applies (none: the attacker's own attack).</summary>
+    public string? m_func;
     public bool m_isCritical;
 
     protected Vector2 m_from;
@@ -54,7 +54,7 @@ public abstract class TowerProjectile : QmUnit
     /// <summary>Sound played when the shot misses.</summary>
     protected virtual string? miss_sound => null;
 
-    public void fire(Agent parent, Agent? target, int skill, Vector2 from, Vector2 aim, float apAdd, float apMaxAdd, bool critical)
+    public void fire(Agent parent, Agent? target, int skill, Vector2 from, Vector2 aim, string? func, bool critical)
     {
         m_isDead = false;
         m_isReleased = false;
@@ -64,8 +64,7 @@ public abstract class TowerProjectile : QmUnit
         m_skill = skill;
         m_from = from;
         m_to = aim;
-        m_apAdd = apAdd;
-        m_apMaxAdd = apMaxAdd;
+        m_func = func;
         m_isCritical = critical;
         m_duration = MathF.Max(0.05f, flight_time(from, aim));
         m_time = 0f;
@@ -105,7 +104,7 @@ public abstract class TowerProjectile : QmUnit
         var t = m_target;
         bool hit = false;
         if (parent != null && parent.IsAlive && t != null && !t.is_dead() && !t.m_isUnAttackable)
-            hit = parent.calc_damage(t, m_apAdd, m_apMaxAdd, m_isCritical, parent.m_towerType);
+            hit = parent.skill_damage(m_skill, m_func, t, 1f, m_isCritical, parent.m_towerType);
         if (!hit && miss_sound != null) BattleSound.play(miss_sound);
         if (hit && t != null) QmGameLogic.instance?.show_hit(t, this is BltGunBullet);
         m_target = null;

@@ -106,27 +106,15 @@ public sealed class TowerPulses
     private static float param(in _AgentSkill s, string name) =>
         s.execFunc != null && s.try_func(s.execFunc, out var f) ? f.number(name, Math.Max(0, s.level)) : 0f;
 
-    /// <summary>The units the skill's main rule finds round the tower: its own side's units for a rule with
-    /// side "my", else the monsters (flyers only when the rule allows them), nearest first up to the rule's count
-    /// (every one for a count of -1). Fills <see cref="_picked"/>; false when nobody is there.</summary>
+    /// <summary>The units the skill's main rule finds round the tower (the battle's one targeting path): its own
+    /// side's units for a rule with side "my", else the monsters, in the rule's order up to its count. Fills
+    /// <see cref="_picked"/>; false when nobody is there.</summary>
     private bool find_units(TowerAgent tower, int skill)
     {
         _picked.Clear();
-        _found.Clear();
-        var lg = QmGameLogic.instance;
         var skills = tower.m_unitInfo.arrSkills;
-        if (lg == null || skills == null || skill >= skills.Count) return false;
-        var rule = skills[skill].mainTarget;
-        float rx = rule.fRx != null ? tower.attack_range(TableText.at(rule.fRx, tower.m_nLevel)) : tower.m_rx;
-        if (rx <= 0f) return false;
-        int count = rule.nCount != null ? Math.Max(1, TableText.at(rule.nCount, tower.m_nLevel)) : 1;
-        var centre = tower.get_pos();
-        if (rule.mySide) lg.m_agents.allies_in_ellipse(centre, rx, Pick.Any, _found);
-        else lg.m_agents.query_enemies(centre, rx, rule.isFly, _found);
-        if (_found.Count == 0) return false;
-        bool random = rule.type != null && Array.IndexOf(rule.type, "Random") >= 0;
-        TargetChoice.choose(centre, _found, count, random, _picked);
-        _found.Clear();
+        if (QmGameLogic.instance == null || skills == null || skill < 0 || skill >= skills.Count) return false;
+        Targeting.get_skill_target(tower, skills[skill].mainTarget, null, _picked, null, tower.m_rx);
         return _picked.Count > 0;
     }
 

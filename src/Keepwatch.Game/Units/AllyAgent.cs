@@ -38,6 +38,9 @@ public abstract partial class AllyAgent : Agent
     /// <summary>The kind's table row (shared, read-only).</summary>
     public ref readonly _Fighter m_data => ref _data;
     public readonly UnitLook m_look = new();
+
+    /// <summary>The marks of its states over its head (stunned, hastened).</summary>
+    public readonly StatusMarks m_marks = new();
     public int m_posIndex;
     public Vector2 m_vLookAt;
 
@@ -128,6 +131,7 @@ public abstract partial class AllyAgent : Agent
         if (m_skillCool.Length < n) m_skillCool = new float[n];
         m_look.set(Transform, key);
         m_look.play(m_idle, true);
+        m_marks.set(m_look);
     }
 
     /// <summary>The current target (the monster the unit fights), or none.</summary>
@@ -218,7 +222,7 @@ public abstract partial class AllyAgent : Agent
     protected bool step_walk(float dt)
     {
         if (!m_walking) return true;
-        float left = MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * dt;
+        float left = MathF.Max(0f, m_curData.fSpeed) * dt;
         var p = get_pos();
         while (left > 0f && m_routeAt < m_route.Count)
         {
@@ -290,26 +294,28 @@ public abstract partial class AllyAgent : Agent
     protected bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
 
     /// <summary>A monster to fight with skill <paramref name="skill"/>: the one already engaging the unit first,
-    /// else the nearest free ground monster within the skill's range. None when nothing is found.</summary>
-    protected virtual Agent? search_target(int skill)
+    /// else the first free one the skill's rule finds, with the skill's chance and its fallbacks (the skill may
+    /// become its failed-chance or its no-target skill). None when nothing is found.</summary>
+    protected virtual Agent? search_target(ref int skill)
     {
         if (is_valid(m_engaged) && (holds(m_engaged) || !searches_by_itself || in_reach(m_engaged!, skill))) return m_engaged;
         if (m_engaged != null) release_target();
         var lg = QmGameLogic.instance;
         if (lg == null || !searches_by_itself || !has_skill(skill)) return null;
-        var s = m_unitInfo.arrSkills![skill];
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 100f;
         var found = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
+        // The chance and the fallbacks pick the skill (the battle's one targeting path); then every candidate of its
+        // rule is weighed in the rule's order: a monster that another ally already blocks is left to it, unless no
+        // other is there.
+        int run = skill;
+        if (!Targeting.search_target(this, ref run, null, found, null, 100f)) { lg.m_agents.give_back_list(found); return null; }
+        skill = run;
+        Targeting.get_skill_target(this, m_unitInfo.arrSkills![skill].mainTarget, null, found, null, 100f, null, 1000);
         Agent? best = null;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < found.Count; i++)
-        {
-            var m = found[i];
-            // A monster that another ally already blocks is left to it, unless nothing else is near.
-            float d = Vector2.DistanceSquared(m.get_pos(), get_pos()) + (is_valid(m.m_engaged) && m.m_engaged != this ? 1e6f : 0f);
-            if (d < bestD) { bestD = d; best = m; }
-        }
+        for (int i = 0; i < found.Count && best == null; i++)
+            if (found[i].m_side != m_side && (!is_valid(found[i].m_engaged) || found[i].m_engaged == this)) best = found[i];
+        if (best == null)
+            for (int i = 0; i < found.Count && best == null; i++)
+                if (found[i].m_side != m_side) best = found[i];
         lg.m_agents.give_back_list(found);
         return best;
     }
@@ -320,16 +326,17 @@ public abstract partial class AllyAgent : Agent
         if (m_isReleased) { tick_release(dt); return; }
         if (dt <= 0f) return;
         if (m_isDead) { tick_dead(dt); return; }
-        m_status.tick(this, dt);
+        m_status.tick(this, dt, own_time_scale);
         if (m_isDead) return;
-        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        m_marks.update(this, 480 - (int)(Transform.LocalPosition.Y + 0.5f));
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
         if (m_coolLeft > 0f) m_coolLeft -= dt;
         tick_own(dt);
         // Triggers, passives and delayed routines count the unit's own time; a stun holds them.
-        if (skills_running && !m_status.is_stunned) tick_skills(dt * m_unitTimeScale);
+        if (skills_running && !m_status.is_stunned) tick_skills(dt * own_time_scale);
         tick_own_after_skills(dt);
         if (m_status.is_stunned) return;
-        float udt = dt * m_unitTimeScale;
+        float udt = dt * own_time_scale;
         m_stateTime += udt;
         switch (m_state)
         {
@@ -355,7 +362,7 @@ public abstract partial class AllyAgent : Agent
     {
         if (m_stateTime <= dt) { m_look.play(m_idle, true); m_regenLeft = 1f; }
         int skill = next_skill();
-        var t = search_target(skill);
+        var t = search_target(ref skill);
         if (t != null)
         {
             pop_next_skill();
@@ -551,7 +558,7 @@ public abstract partial class AllyAgent : Agent
     private void tick_move_back(float dt)
     {
         int skill = next_skill();
-        var t = search_target(skill);
+        var t = search_target(ref skill);
         if (t != null)
         {
             m_walking = false;
@@ -636,6 +643,7 @@ public abstract partial class AllyAgent : Agent
         release_target();
         m_walking = false;
         m_state = AllyState.Dead;
+        m_marks.hide();
         float d = m_look.duration("death");
         m_look.play("death", false);
         m_deadLeft = MathF.Max(0.05f, d);

@@ -38,11 +38,9 @@ public sealed partial class HeroProc
         var lg = QmGameLogic.instance;
         if (lg == null || list.Count == 0 || !is_valid(list[0]) || list[0].m_isUnAttackable || !skill_of(skill, out var s)) return;
         var t = list[0];
-        float ap = 0f, apMax = 0f;
-        if (s.try_func("h2_s0_1", out var f)) { ap = f.number("ap", m_nLevel); apMax = f.number("ap_max", m_nLevel); }
         BattleSound.play("hero2_attack_1");
         var from = get_pos() + new Vector2(10f * facing, 34f);
-        lg.m_poolArrow.take().fire(this, t, skill, from, t.get_pos() + new Vector2(0f, 16f), ap, apMax, roll_critical());
+        lg.m_poolArrow.take().fire(this, t, skill, from, t.get_pos() + new Vector2(0f, 16f), "h2_s0_1", roll_critical());
     }
 
     /// <summary>A waiting trap thrown to the tapped point (the trap's own skill does the rest).</summary>

@@ -24,7 +24,7 @@ public sealed partial class HeroProc
     {
         const string key = "h6_a_1";
         float p = with_growth(skill, key, "rate", 100f), d = with_growth(skill, key, "stun", 0f);
-        var list = hit_loop(skill, key, 1f, QmUnit.eTowerType.eTYPE_MAGIC, true);
+        var list = hit_loop(skill, key, 1f, QmUnit.eTowerType.eTYPE_MAGIC);
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
@@ -38,7 +38,7 @@ public sealed partial class HeroProc
     public void h6_s1_1(int skill)
     {
         burst("H06_skill1");
-        var list = hit_loop(skill, "h6_s1_1", 1f, QmUnit.eTowerType.eTYPE_MAGIC, true);
+        var list = hit_loop(skill, "h6_s1_1", 1f, QmUnit.eTowerType.eTYPE_MAGIC);
         for (int i = 0; i < list.Count; i++) lightning_on(list[i]);
         BattleSound.play("hero6_active_1");
     }
@@ -61,7 +61,7 @@ public sealed partial class HeroProc
     public void h7_frost(int skill, string key)
     {
         float p = with_growth(skill, key, "rate", 100f), d = with_growth(skill, key, "ice", 0f);
-        var list = hit_loop(skill, key, 1f, QmUnit.eTowerType.eTYPE_NONE, false);
+        var list = hit_loop(skill, key, 1f, QmUnit.eTowerType.eTYPE_NONE);
         if (d <= 0f) return;
         for (int i = 0; i < list.Count; i++)
             if (chance(p)) freeze_for(list[i], d);
@@ -73,7 +73,7 @@ public sealed partial class HeroProc
     {
         BattleSound.play("hero7_active_1");
         float d = with_growth(skill, "h7_s1_1", "ice", 0f);
-        var list = hit_loop(skill, "h7_s1_1", 1f, QmUnit.eTowerType.eTYPE_MAGIC, true);
+        var list = hit_loop(skill, "h7_s1_1", 1f, QmUnit.eTowerType.eTYPE_MAGIC);
         if (d > 0f)
             for (int i = 0; i < list.Count; i++) freeze_for(list[i], d);
         s_skills.run(this, "h7_s1_eff", skill);
@@ -88,7 +88,7 @@ public sealed partial class HeroProc
         float m = 1f;
         if (has_param(skill, key, "damage")) m = 1f + with_growth(skill, key, "damage", 0f) * 0.01f;
         float rate = chance(p) ? m : 1f;
-        hit_loop(skill, key, rate, QmUnit.eTowerType.eTYPE_NONE, false);
+        hit_loop(skill, key, rate, QmUnit.eTowerType.eTYPE_NONE);
     }
 
     /// <summary>Stunning burst: the burst picture, the hero's cry (when the sound is on), a magic hit that stuns
@@ -98,7 +98,7 @@ public sealed partial class HeroProc
         burst("H08_Skill1");
         BattleSound.play("hero8_active_1");
         float d = with_growth(skill, "h8_s1_1", "stun", 0f);
-        var list = hit_loop(skill, "h8_s1_1", 1f, QmUnit.eTowerType.eTYPE_MAGIC, true);
+        var list = hit_loop(skill, "h8_s1_1", 1f, QmUnit.eTowerType.eTYPE_MAGIC);
         if (d > 0f)
             for (int i = 0; i < list.Count; i++) if (is_valid(list[i])) list[i].m_status.stun(d);
         count_run("h8_s1_2");

@@ -60,7 +60,7 @@ public static class HeroSkillRows
         .add("h7_s2_1", static (h, s) => { })
         .add("h7_s3_1", static (h, s) => h.h7_s3_1(s))
         // hero 8
-        .add("h8_a_1", static (h, s) => h.hit_loop(s, "h8_a_1", 1f, QmUnit.eTowerType.eTYPE_NONE, false))
+        .add("h8_a_1", static (h, s) => h.hit_loop(s, "h8_a_1", 1f, QmUnit.eTowerType.eTYPE_NONE))
         .add("h8_s1_1", static (h, s) => { })
         .add("h8_s1_2", static (h, s) => h.h8_s1_2(s))
         .add("h8_s2_1", static (h, s) => { })
@@ -216,32 +216,15 @@ public sealed partial class HeroProc
         return c < 0 ? 1000 : c;
     }
 
-    /// <summary>The monsters the skill reaches: the one the hero fights first, then the nearest within the rule's
-    /// radius round the hero, up to its count.</summary>
+    /// <summary>The monsters the skill reaches by its main rule (the battle's one targeting path): the one the hero
+    /// fights first while the rule keeps its target and it is in reach, then the others in the rule's order up to
+    /// its count.</summary>
     public List<Agent> find_targets(int skill)
     {
         _found.Clear();
-        var lg = QmGameLogic.instance;
-        if (!skill_of(skill, out var s)) return _found;
-        int count = target_count(s);
-        if (is_valid(m_engaged)) _found.Add(m_engaged!);
-        else if (m_curTarget.Count > 0 && is_valid(m_curTarget[0])) _found.Add(m_curTarget[0]);
-        if (lg == null || _found.Count >= count) return _found;
-        var near = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), skill_radius(skill, false), s.mainTarget.isFly, near);
-        var me = get_pos();
-        // Nearest first: a small insertion sort over the found ones (no allocation).
-        for (int i = 1; i < near.Count; i++)
-        {
-            var a = near[i];
-            float d = Vector2.DistanceSquared(a.get_pos(), me);
-            int j = i - 1;
-            while (j >= 0 && Vector2.DistanceSquared(near[j].get_pos(), me) > d) { near[j + 1] = near[j]; j--; }
-            near[j + 1] = a;
-        }
-        for (int i = 0; i < near.Count && _found.Count < count; i++)
-            if (!_found.Contains(near[i])) _found.Add(near[i]);
-        lg.m_agents.give_back_list(near);
+        if (QmGameLogic.instance == null || !skill_of(skill, out var s)) return _found;
+        var kept = is_valid(m_engaged) ? m_engaged : m_curTarget.Count > 0 && is_valid(m_curTarget[0]) ? m_curTarget[0] : null;
+        Targeting.get_skill_target(this, s.mainTarget, kept, _found, m_curPos, 100f);
         return _found;
     }
 
@@ -254,32 +237,27 @@ public sealed partial class HeroProc
         var weapon = hit_type_of(s.weapon);
         bool critical = roll_critical();
         var list = find_targets(skill);
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             if (!is_valid(t)) continue;
-            calc_damage(t, ap, apMax, critical, weapon, weapon == eTowerType.eTYPE_MAGIC, rate);
+            calc_damage(f, t, s.growth, rate, critical, weapon);
         }
     }
 
     /// <summary>The hit loop: every target takes the entry's damage of hit type <paramref name="type"/> at
-    /// <paramref name="rate"/>; the targets hit, in <see cref="_found"/>.</summary>
-    public List<Agent> hit_loop(int skill, string key, float rate, eTowerType type, bool magic)
+    /// <paramref name="rate"/> (above 1: the skill's bonus); the targets hit, in <see cref="_found"/>.</summary>
+    public List<Agent> hit_loop(int skill, string key, float rate, eTowerType type)
     {
         count_run(key);
         var list = find_targets(skill);
         if (!skill_of(skill, out var s) || !s.try_func(key, out var f)) { list.Clear(); return list; }
         bool critical = roll_critical();
-        refresh_stats();
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var t = list[i];
             if (!is_valid(t)) { list.RemoveAt(i); continue; }
-            // Damage beyond the rate of 1 is the skill's bonus multiplier.
-            if (rate > 1f) { ap += (m_curData.fAp + ap) * (rate - 1f); apMax += (m_curData.fApMax + apMax) * (rate - 1f); rate = 1f; }
-            calc_damage(t, ap, apMax, critical, type, magic, rate);
+            calc_damage(f, t, s.growth, rate, critical, type);
         }
         return list;
     }

@@ -72,6 +72,7 @@ public sealed partial class HeroProc : AllyAgent
         reset_agent();
         m_slot = slot;
         m_posIndex = 5;
+        m_nGrowthLevel = Math.Max(0, growthLevel);
         m_heroID = key.StartsWith("hero", StringComparison.Ordinal) && int.TryParse(key.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
         use_grown_record(data, growthLevel);
         read_record(data, key);
@@ -207,10 +208,9 @@ public sealed partial class HeroProc : AllyAgent
     {
         var lg = QmGameLogic.instance;
         if (lg == null) return null;
-        float rx = s.mainTarget.fRx != null ? TableText.at(s.mainTarget.fRx, m_nLevel) : 200f;
         var found = lg.m_agents.rent_list();
-        lg.m_agents.query_enemies(get_pos(), rx, s.mainTarget.isFly, found);
-        var best = TargetChoice.nearest(get_pos(), found);
+        Targeting.get_skill_target(this, s.mainTarget, null, found, null, 200f, null, 1);
+        var best = found.Count > 0 && found[0].m_side != m_side ? found[0] : null;
         lg.m_agents.give_back_list(found);
         return best;
     }
@@ -294,16 +294,13 @@ public sealed partial class HeroProc : AllyAgent
     private void melee(int skill)
     {
         if (m_curTarget.Count == 0) return;
-        calc_damage(m_curTarget[0], 0f, 0f, roll_critical(), eTowerType.eTYPE_NONE);
+        skill_damage(skill, m_unitInfo.arrSkills?[skill].execFunc, m_curTarget[0], 1f, roll_critical(), eTowerType.eTYPE_NONE);
     }
 
     /// <summary>A heavy blow with the function's extra attack.</summary>
     private void strike(int skill)
     {
         if (m_curTarget.Count == 0) return;
-        var s = m_unitInfo.arrSkills![skill];
-        float ap = 0f, apMax = 0f;
-        if (s.try_func(s.execFunc ?? "", out var f)) { ap = f.number("ap", m_nLevel); apMax = f.number("ap_max", m_nLevel); }
-        calc_damage(m_curTarget[0], ap, apMax, roll_critical(), eTowerType.eTYPE_NONE);
+        skill_damage(skill, m_unitInfo.arrSkills![skill].execFunc, m_curTarget[0], 1f, roll_critical(), eTowerType.eTYPE_NONE);
     }
 }

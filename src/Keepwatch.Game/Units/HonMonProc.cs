@@ -36,8 +36,6 @@ public sealed partial class HonMonProc : MonAgent
 
     public int m_idPath;
 
-    /// <summary>The owned soul's growth level (its level - 1, 0 to 9).</summary>
-    public int m_nGrowthLevel;
 
     public SoulState m_state;
     public Agent? m_target;
@@ -114,6 +112,7 @@ public sealed partial class HonMonProc : MonAgent
         if (m_look.color_target is { } c) c.Color = Art.Effects.SoulArt.SoulTint;
         m_look.play("walk", true);
         m_hpBar.set(Transform, m_look, strKey);
+        m_marks.set(m_look);
         m_honMark.set(Transform, MARK);
         if (m_honMark.m_obj != null)
         {
@@ -134,9 +133,9 @@ public sealed partial class HonMonProc : MonAgent
     protected override void Update()
     {
         if (!tick_frame_head(out float dt, out float own)) return;
-        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
         if (m_status.is_stunned) return;
-        float step = own * MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor;
+        float step = own * MathF.Max(0f, m_curData.fSpeed);
         switch (m_state)
         {
             case SoulState.Waving: waving(step); break;
@@ -245,17 +244,25 @@ public sealed partial class HonMonProc : MonAgent
         m_curTarget.Clear();
     }
 
-    /// <summary>The nearest monster within reach that walks on the ground and can be attacked.</summary>
+    /// <summary>The rule of a soul whose first skill seeks no area: the nearest walker within its least radius.</summary>
+    private static readonly _TargetParam s_searchRule = new() { id = "0", type = new[] { "Area", "Near" }, nCount = new[] { 1 }, isGround = true, key = "" };
+
+    /// <summary>The first monster of the soul's rule within reach that walks on the ground and can be attacked.</summary>
     private bool find_target()
     {
         var lg = QmGameLogic.instance;
         if (lg == null) return false;
-        float r = SEARCH_MIN;
-        if (m_unitInfo.arrSkills is { Count: > 0 } skills)
-            r = MathF.Max(r, TableText.at(skills[0].mainTarget.fRx, m_nLevel));
+        // The first skill's rule over the monsters (the battle's one targeting path), never nearer than the
+        // soul's least search radius.
+        var rule = s_searchRule;
+        if (m_unitInfo.arrSkills is { Count: > 0 } skills && Targeting.form(skills[0].mainTarget) == "Area")
+        {
+            rule = skills[0].mainTarget;
+            if (Targeting.range_of(this, rule, 0f) < SEARCH_MIN) rule.fRx = null;
+        }
         var found = lg.m_agents.rent_list();
-        lg.m_agents.enemies_in_ellipse(get_pos(), r, Pick.Ground, found);
-        m_target = TargetChoice.nearest(get_pos(), found);
+        Targeting.get_skill_target(this, rule, null, found, null, SEARCH_MIN, null, 1);
+        m_target = found.Count > 0 ? found[0] : null;
         lg.m_agents.give_back_list(found);
         return m_target != null;
     }
@@ -292,9 +299,9 @@ public sealed partial class HonMonProc : MonAgent
     {
         m_state = SoulState.Dead;
         m_skillRun.stop(this);
-        MonStrikes.self_destruct(this);
         release_target();
         m_hpBar.hide();
+        m_marks.hide();
         m_look.play("death", false);
         m_deathLeft = m_look.duration("death") + 0.5f;
     }
@@ -311,4 +318,6 @@ public sealed partial class HonMonProc : MonAgent
         QmGameLogic.instance?.m_agents.m_allies.Remove(this);
         release(delay);
     }
+
+    protected override void on_self_destruct(Vector2 at) => MonStrikes.show_self_destruct(at);
 }

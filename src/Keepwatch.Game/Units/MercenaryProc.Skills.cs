@@ -74,13 +74,12 @@ public sealed partial class MercenaryProc
         if (!try_skill(skill, out var s) || !s.try_func(key, out var f)) return false;
         bool crit = critical ?? roll_critical();
         var weapon = hit_type_of(s.weapon);
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         bool any = false;
         for (int i = 0; i < m_curTarget.Count; i++)
         {
             var t = m_curTarget[i];
             if (!is_valid(t) || t.m_isUnAttackable) continue;
-            if (calc_damage(t, ap, apMax, crit, weapon)) any = true;
+            if (calc_damage(f, t, s.growth, 1f, crit, weapon)) any = true;
         }
         if (any) BattleSound.play("hit", 0.35f);
         return any;
@@ -151,21 +150,8 @@ public sealed partial class MercenaryProc
     /// victim, so the mercenary's death does not stop it.</summary>
     private void d10_a_2(int skill)
     {
-        if (!try_skill(skill, out var s) || !s.try_func("d10_a_2", out var f)) return;
-        refresh_stats();
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
-        float delay = f.number("delay", m_nLevel), every = f.number("duration", m_nLevel, 1f);
-        int count = level_int(f, "count", m_nLevel);
-        if (count <= 0) return;
         for (int i = 0; i < m_curTarget.Count; i++)
-        {
-            var t = m_curTarget[i];
-            if (!is_valid(t)) continue;
-            var dot = t.GetComponent<Poison>() ?? t.GameObject.AddComponent<Poison>();
-            if (dot.add(this, t, m_curData.fAp + ap, m_curData.fApMax + apMax, m_curData.fAccuracy,
-                    m_curData.fDamageBase + m_curData.fDamage, delay, every, count))
-                m_dotsStarted++;
-        }
+            if (start_dot(skill, "d10_a_2", m_curTarget[i])) m_dotsStarted++;
     }
 
     /// <summary>Skill "0" hits with the entry "d11_a_1"; any other skill throws a spear at the first target when it
@@ -182,11 +168,9 @@ public sealed partial class MercenaryProc
         if (lg == null || m_curTarget.Count == 0) return;
         var t = m_curTarget[0];
         if (!is_valid(t) || t.m_isUnAttackable) return;
-        float ap = 0f, apMax = 0f;
-        if (s.bullet != null && s.try_func(s.bullet, out var f)) { ap = f.number("ap", m_nLevel); apMax = f.number("ap_max", m_nLevel); }
         BattleSound.play("tower2_shoot_1-1", 0.6f);
         var spear = lg.m_poolArrow.take();
-        spear.fire(this, t, skill, launch_point(), t.get_pos() + new Vector2(0f, HIT_ANCHOR), ap, apMax, roll_critical());
+        spear.fire(this, t, skill, launch_point(), t.get_pos() + new Vector2(0f, HIT_ANCHOR), s.bullet, roll_critical());
         // The arrow's flight with the spear's own figure; the next archer shot puts the arrow's back.
         spear.m_look.set(spear.Transform, SPEAR_LOOK);
         spear.m_tail.set_alpha(0f);
@@ -203,9 +187,8 @@ public sealed partial class MercenaryProc
         var lg = QmGameLogic.instance;
         if (lg == null || !try_skill(0, out var first) || !first.try_func("d12_a_2", out var f)) return;
         float r = f.has("radius") ? f.number("radius", m_nLevel, BLAST_RADIUS) : BLAST_RADIUS;
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         var me = get_pos();
-        AreaDamage.strike(this, me, r, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, false, eTowerType.eTYPE_NONE));
+        AreaDamage.strike(this, me, r, AreaShape.Circle, Pick.Flying, Blow.roll(f, first.growth, false, eTowerType.eTYPE_NONE));
         lg.show_fx(WHIRL_LOOK, me + new Vector2(0f, 10f), 0.4f, r / 60f, 0.3f, 481 - (int)(me.Y + 0.5f));
         BattleSound.play("explosion", 0.3f);
     }
@@ -218,7 +201,7 @@ public sealed partial class MercenaryProc
     {
         var dir = t is MonProc m ? m.m_vDirection : Vector2.Zero;
         if (dir.LengthSquared() > 0f) dir = Vector2.Normalize(dir);
-        float speed = MathF.Max(0f, t.m_curData.fSpeed) * t.m_unitTimeScale;
+        float speed = MathF.Max(0f, t.m_curData.fSpeed) * t.own_time_scale;
         return t.get_pos() + dir * (speed * seconds) + new Vector2(0f, HIT_ANCHOR);
     }
 

@@ -25,8 +25,6 @@ public sealed partial class MercenaryProc : AllyAgent
     /// <summary>Battle seconds between the death animation's end and the return to the pool.</summary>
     public const float RELEASE_AFTER_DEATH = 0.25f;
 
-    /// <summary>The growth level the player's record gave (owned level − 1, never below 0).</summary>
-    public int m_nGrowthLevel;
 
     /// <summary>The life time the summon gave (0 or less: no limit), and the battle seconds left of it.</summary>
     public float m_lifeTime;

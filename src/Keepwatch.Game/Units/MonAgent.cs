@@ -12,6 +12,9 @@ public abstract class MonAgent : Agent
     public readonly UnitLook m_look = new();
     public readonly MonsterHealthBar m_hpBar = new();
 
+    /// <summary>The marks of its states over its head (stunned, hastened).</summary>
+    public readonly StatusMarks m_marks = new();
+
     /// <summary>This unit's running auras, aura bonuses and summon.</summary>
     public readonly MonSkills m_skillRun = new();
 
@@ -44,7 +47,7 @@ public abstract class MonAgent : Agent
             return false;
         }
         if (dt <= 0f) return false;
-        m_status.tick(this, dt);
+        m_status.tick(this, dt, own_time_scale);
         if (m_isDead) return false;
         own = unit_delta();
         tick_skills(own);
@@ -52,6 +55,7 @@ public abstract class MonAgent : Agent
         m_skillRun.tick(this, own);
         if (m_isDead) return false;
         m_hpBar.update(m_fHp, m_fMaxHp, m_order);
+        m_marks.update(this, m_order);
         return true;
     }
 

@@ -109,13 +109,12 @@ public sealed class MonSkills
         var skills = u.m_unitInfo.arrSkills;
         if (skills == null || skill < 0 || skill >= skills.Count || !skills[skill].try_func(key, out var f)) return 0;
         bool critical = u.roll_critical();
-        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
         int hits = 0;
         var weapon = Agent.hit_type_of(skills[skill].weapon);
         for (int i = 0; i < u.m_curTarget.Count; i++)
         {
             var t = u.m_curTarget[i];
-            if (Agent.is_valid(t) && u.calc_damage(t, ap, apMax, critical, weapon)) hits++;
+            if (Agent.is_valid(t) && u.calc_damage(f, t, skills[skill].growth, 1f, critical, weapon)) hits++;
         }
         return hits;
     }
@@ -137,24 +136,11 @@ public sealed class MonSkills
     public void poison(Agent u, int skill)
     {
         var skills = u.m_unitInfo.arrSkills;
-        if (skills == null || skill < 0 || skill >= skills.Count || !skills[skill].try_func("m14_a_2", out var f)) return;
-        int count = (int)f.number("count", u.m_nLevel);
-        float duration = f.number("duration", u.m_nLevel);
-        float delay = MathF.Max(0f, f.number("delay", u.m_nLevel));
-        if (count < 1 || duration <= 0f) return;
-        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
-        u.refresh_stats();
-        float low = u.m_curData.fAp + ap, high = u.m_curData.fApMax + apMax;
+        if (skills == null || skill < 0 || skill >= skills.Count || !skills[skill].try_func("m14_a_2", out _)) return;
         for (int i = 0; i < u.m_curTarget.Count; i++)
         {
             var t = u.m_curTarget[i];
-            if (!Agent.is_valid(t)) continue;
-            float tick = Agent.roll_damage(low, high, u.m_curData.fAccuracy, t.m_curData.fDp, u.m_curData.fDamageBase + u.m_curData.fDamage,
-                1f, false, Core.GameRandom.battle.value());
-            // The ticks as an even flow over the whole poison: the same damage, the same end. The delay is
-            // spent as a first stretch of zero damage.
-            if (delay > 0f) t.m_status.add_dot(u, 0f, delay);
-            t.m_status.add_dot(u, tick / duration, delay + count * duration);
+            if (!u.start_dot(skill, "m14_a_2", t)) continue;
             QmGameLogic.instance?.show_effect(QmGameLogic.EFF_BLOOD, t.get_pos() + new Vector2(0f, 20f));
         }
         poisoned++;
@@ -316,30 +302,13 @@ public sealed class MonSkills
         QmGameLogic.instance?.show_effect(EFF_HEAL, t.get_pos() + new Vector2(0f, 30f));
     }
 
-    /// <summary>The valid units of the aura's own side inside its rule's ellipse (radius "rx", 0.75 of it
-    /// upright) round the unit, the unit itself included, at most the rule's count (below 1: all). Monsters
-    /// are found through the battle's grid (which leaves out the unattackable ones).</summary>
+    /// <summary>The valid units of the aura's rule round the unit (the battle's one targeting path: its own side
+    /// for a rule of side "my", the unit itself included), at most the rule's count.</summary>
     private static void search(Agent u, in _AgentSkill skill, List<Agent> _found)
     {
         _found.Clear();
-        var lg = QmGameLogic.instance;
-        if (lg == null) return;
-        float rx = TableText.at(skill.mainTarget.fRx, u.m_nLevel);
-        int max = TableText.at(skill.mainTarget.nCount, u.m_nLevel, -1);
-        if (rx <= 0f) return;
-        var c = u.get_pos();
-        if (u.m_side == Agent.SIDE_ENEMY)
-        {
-            lg.m_agents.query_enemies(c, rx, true, _found);
-            for (int i = _found.Count - 1; i >= 0; i--)
-                if (!Agent.is_valid(_found[i])) _found.RemoveAt(i);
-            if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
-            return;
-        }
-        lg.m_agents.allies_in_ellipse(c, rx, Pick.Any, _found);
-        for (int i = _found.Count - 1; i >= 0; i--)
-            if (_found[i].m_side != u.m_side) _found.RemoveAt(i);
-        if (max > 0 && _found.Count > max) _found.RemoveRange(max, _found.Count - max);
+        if (QmGameLogic.instance == null) return;
+        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------

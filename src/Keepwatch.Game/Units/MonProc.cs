@@ -143,6 +143,7 @@ public sealed partial class MonProc : MonAgent
         m_look.set_alpha(0f);
         m_look.play("walk", true);
         m_hpBar.set(Transform, m_look, key);
+        m_marks.set(m_look);
         hook_events();
         begin_skills();
         init_passive();
@@ -226,7 +227,7 @@ public sealed partial class MonProc : MonAgent
         return p;
     }
 
-    public float current_speed() => MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * m_unitTimeScale;
+    public float current_speed() => MathF.Max(0f, m_curData.fSpeed) * own_time_scale;
 
     public float get_waved_time() => m_walkTime;
 
@@ -246,7 +247,7 @@ public sealed partial class MonProc : MonAgent
         use_self_skill();
         if (m_bornLeft > 0f)
         {
-            m_bornLeft -= dt * m_unitTimeScale;
+            m_bornLeft -= dt * own_time_scale;
             return;
         }
         if (m_walkRun.tick(this, own)) return;
@@ -257,11 +258,11 @@ public sealed partial class MonProc : MonAgent
         }
         // Back on the road after a fight: the walk plays again.
         resume_walk_look();
-        float walkDt = dt * m_unitTimeScale;
+        float walkDt = dt * own_time_scale;
         m_walkTime += walkDt;
-        place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * m_status.speed_factor * walkDt);
+        place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * walkDt);
         m_look.set_flip(m_vDirection.X < 0f);
-        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * m_unitTimeScale);
+        m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
         if (m_walked >= path_length) reach_exit();
     }
 
@@ -287,7 +288,7 @@ public sealed partial class MonProc : MonAgent
         m_curTarget.Add(m_engaged!);
         // A blow whose rule reaches several (a boss's axe) takes the nearest others beside the blocker.
         int reach = TableText.at(s.mainTarget.nCount, m_nLevel, 1);
-        if (reach > 1) MonStrikes.gather(this, reach, TableText.at(s.mainTarget.fRx, m_nLevel));
+        if (reach > 1) MonStrikes.gather(this, s.mainTarget);
         string anim = s.motion is { Length: > 0 } mo ? mo[m_rand.rand() % mo.Length] : "attack";
         remember_ani_skill(anim, id);
         m_look.play(anim, false);
@@ -329,11 +330,13 @@ public sealed partial class MonProc : MonAgent
     protected override void on_dead()
     {
         m_skillRun.stop(this);
-        MonStrikes.self_destruct(this);
         m_deathLeft = 0.6f;
         m_look.play("death", false);
         m_hpBar.hide();
+        m_marks.hide();
         QmGameLogic.instance?.show_death(this, m_killType);
         QmGameLogic.instance?.on_monster_killed(this);
     }
+
+    protected override void on_self_destruct(Vector2 at) => MonStrikes.show_self_destruct(at);
 }

@@ -33,7 +33,7 @@ public static class MonStrikes
     public const string SUMMON_ON_KILL = "summon";
 
     /// <summary>The function of a first skill that hurts the other side round its unit when it dies.</summary>
-    public const string SELF_DESTRUCT = "self_destruct";
+    public const string SELF_DESTRUCT = Agent.SELF_DESTRUCT;
 
 
     public static void add_all<T>(SkillTable<T> t) where T : Agent
@@ -64,11 +64,10 @@ public static class MonStrikes
         for (int i = 0; i < u.m_curTarget.Count && t == null; i++)
             if (Agent.is_valid(u.m_curTarget[i]) && !u.m_curTarget[i].m_isUnAttackable) t = u.m_curTarget[i];
         if (t == null) return false;
-        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
         var pos = u.get_pos();
         float facing = t.get_pos().X < pos.X ? -1f : 1f;
         var from = pos + new Vector2(14f * facing, 30f);
-        lg.m_poolArrow.take().fire(u, t, skill, from, t.get_pos() + new Vector2(0f, 16f), ap, apMax, u.roll_critical());
+        lg.m_poolArrow.take().fire(u, t, skill, from, t.get_pos() + new Vector2(0f, 16f), key, u.roll_critical());
         BattleSound.play("bow");
         return true;
     }
@@ -81,10 +80,7 @@ public static class MonStrikes
     {
         if (!func_of(u, skill, key, out var f)) return 0;
         var s = u.m_unitInfo.arrSkills![skill];
-        int count = TableText.at(s.mainTarget.nCount, u.m_nLevel, 1);
-        float rx = TableText.at(s.mainTarget.fRx, u.m_nLevel);
-        gather(u, count, rx);
-        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
+        gather(u, s.mainTarget);
         float stun = f.number("stun", u.m_nLevel);
         bool critical = u.roll_critical();
         var lg = QmGameLogic.instance;
@@ -92,7 +88,7 @@ public static class MonStrikes
         for (int i = 0; i < u.m_curTarget.Count; i++)
         {
             var t = u.m_curTarget[i];
-            if (!Agent.is_valid(t) || !u.calc_damage(t, ap, apMax, critical, QmUnit.eTowerType.eTYPE_NONE)) continue;
+            if (!Agent.is_valid(t) || !u.calc_damage(f, t, s.growth, 1f, critical, QmUnit.eTowerType.eTYPE_NONE)) continue;
             hits++;
             if (stun > 0f && Agent.is_valid(t)) t.m_status.stun(stun);
             if (effect != null) lg?.show_effect(effect, t.get_pos() + new Vector2(0f, 14f));
@@ -101,28 +97,21 @@ public static class MonStrikes
         return hits;
     }
 
-    /// <summary>Keeps the unit's live, attackable current targets and adds the nearest other opponents on the
-    /// ground within the range ellipse of <paramref name="rx"/> until there are <paramref name="count"/>.</summary>
-    public static void gather(Agent u, int count, float rx)
+    /// <summary>Keeps the unit's live, attackable current targets on the ground and adds the other opponents its
+    /// rule finds (the battle's one targeting path, in the rule's order) until there are as many as the rule's count.</summary>
+    public static void gather(Agent u, in _TargetParam rule)
     {
         var list = u.m_curTarget;
         for (int i = list.Count - 1; i >= 0; i--)
             if (!BattleAgents.picks(list[i], Pick.Ground)) list.RemoveAt(i);
         var lg = QmGameLogic.instance;
-        if (lg == null || rx <= 0f || list.Count >= count) return;
-        var agents = lg.m_agents;
-        var found = agents.rent_list();
-        var c = u.get_pos();
-        if (u.m_side == Agent.SIDE_ENEMY) agents.allies_in_ellipse(c, rx, Pick.Ground, found);
-        else agents.enemies_in_ellipse(c, rx, Pick.Ground, found);
-        for (int i = found.Count - 1; i >= 0; i--)
-            if (found[i].m_side == u.m_side || list.Contains(found[i])) found.RemoveAt(i);
-        while (list.Count < count && TargetChoice.nearest(c, found) is { } next)
-        {
-            list.Add(next);
-            found.Remove(next);
-        }
-        agents.give_back_list(found);
+        int count = Targeting.count_of(u, rule);
+        if (lg == null || list.Count >= count) return;
+        var found = lg.m_agents.rent_list();
+        Targeting.get_skill_target(u, rule, null, found, null, 0f, null, count + list.Count);
+        for (int i = 0; i < found.Count && list.Count < count; i++)
+            if (found[i].m_side != u.m_side && !list.Contains(found[i])) list.Add(found[i]);
+        lg.m_agents.give_back_list(found);
     }
 
     // ---- standing up again -----------------------------------------------------------------------------------
@@ -140,31 +129,11 @@ public static class MonStrikes
 
     // ---- at death and at a kill ------------------------------------------------------------------------------
 
-    /// <summary>When the unit's first skill carries "self_destruct": every live, attackable unit of the other side
-    /// nearer than its "radius" (<see cref="AreaDamage.DEFAULT_RADIUS"/> without one) takes a hit of that function
-    /// from the unit, which has just died. The number hit.</summary>
-    public static int self_destruct(Agent u)
+    /// <summary>The burst of a unit that destroys itself at death (its hits are the damage routine's).</summary>
+    public static void show_self_destruct(System.Numerics.Vector2 at)
     {
-        var skills = u.m_unitInfo.arrSkills;
-        if (skills == null || skills.Count == 0 || !skills[0].try_func(SELF_DESTRUCT, out var f)) return 0;
-        var lg = QmGameLogic.instance;
-        if (lg == null) return 0;
-        float r = AreaDamage.radius_of(f, true, u.m_nLevel);
-        float ap = f.number("ap", u.m_nLevel), apMax = f.number("ap_max", u.m_nLevel, ap);
-        var c = u.get_pos();
-        lg.show_effect(EFF_BLAST, c + new Vector2(0f, 10f));
+        QmGameLogic.instance?.show_effect(EFF_BLAST, at + new Vector2(0f, 10f));
         BattleSound.play("explosion");
-        // A soul's burst strikes the monsters through the battle's one area routine; a monster's, the allies.
-        if (u.m_side != Agent.SIDE_ENEMY)
-            return AreaDamage.strike(u, c, r, AreaShape.Circle, Pick.Flying, Blow.roll(ap, apMax, false, QmUnit.eTowerType.eTYPE_NONE));
-        var found = lg.m_agents.rent_list();
-        lg.m_agents.allies_in_circle(c, r, Pick.Flying, found);
-        int hits = 0;
-        // Newest first, as an area strike goes.
-        for (int i = found.Count - 1; i >= 0; i--)
-            if (BattleAgents.picks(found[i], Pick.Flying) && u.calc_damage(found[i], ap, apMax, false, QmUnit.eTowerType.eTYPE_NONE)) hits++;
-        lg.m_agents.give_back_list(found);
-        return hits;
     }
 
     /// <summary>A monster of the enemy side that has just killed a unit: when its first skill carries "summon",

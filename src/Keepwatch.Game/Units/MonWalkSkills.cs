@@ -51,10 +51,14 @@ public sealed class MonWalkSkills
         if (id <= 0 || id >= skills.Count || id >= MAX_SKILLS) return false;
         var s = skills[id];
         if (s.isPassive || s.mainTarget.type is not { Length: > 0 } type || type[0] == "Self" || _cool[id] > 0f) return false;
-        m.m_curTarget.Clear();
-        MonStrikes.gather(m, TableText.at(s.mainTarget.nCount, m.m_nLevel, 1), TableText.at(s.mainTarget.fRx, m.m_nLevel));
-        if (m.m_curTarget.Count == 0) return false;
+        // The skill's rule with its chance and its fallbacks (the battle's one targeting path).
+        int run = id;
+        if (!Targeting.search_target(m, ref run, null, m.m_curTarget, m.m_curPos, 0f) || m.m_curTarget.Count == 0) return false;
+        for (int i = m.m_curTarget.Count - 1; i >= 0; i--) if (m.m_curTarget[i].m_side == m.m_side) m.m_curTarget.RemoveAt(i);
+        if (m.m_curTarget.Count == 0 || run >= MAX_SKILLS || _cool[run] > 0f) return false;
         m.pop_next_skill_id();
+        id = run;
+        s = skills[id];
         _facing = m.m_curTarget[0].get_pos();
         string anim = s.motion is { Length: > 0 } mo ? mo[0] : "attack";
         m.remember_ani_skill(anim, id);

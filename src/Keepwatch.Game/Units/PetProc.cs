@@ -35,7 +35,6 @@ public sealed partial class PetProc : AllyAgent
         .add("p1_a0_1", static (p, s) => p.fn_melee(s, "p1_a_1"))
         .add("p1_s1_1", static (p, s) => p.fn_melee(s, "p1_s1_1"));
 
-    public int m_nGrowthLevel;
 
     /// <summary>Whether the battle's pause hook holds the pet.</summary>
     public bool m_paused;
@@ -164,12 +163,11 @@ public sealed partial class PetProc : AllyAgent
         if (!s.try_func(key, out var f)) return false;
         bool crit = roll_critical();
         var weapon = hit_type_of(s.weapon);
-        float ap = f.number("ap", m_nLevel), apMax = f.number("ap_max", m_nLevel);
         bool any = false;
         for (int i = 0; i < m_curTarget.Count; i++)
         {
             var t = m_curTarget[i];
-            if (is_valid(t) && !t.m_isUnAttackable && calc_damage(t, ap, apMax, crit, weapon)) any = true;
+            if (is_valid(t) && !t.m_isUnAttackable && calc_damage(f, t, s.growth, 1f, crit, weapon)) any = true;
         }
         if (any) BattleSound.play("hit", 0.35f);
         return any;

@@ -65,7 +65,7 @@ public sealed partial class WarriorProc : AllyAgent
         }
         int inf = parent?.m_infinityLevel ?? 0;
         if (inf > 0) set_infinity_level(inf);
-        m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp * (1f + 0.01f * inf));
+        m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp * (1f + INFINITY_HEALTH_STEP * inf));
         m_vStandByPos = new Vector3(place, 0f);
         calculate_look_at_pos();
         begin_skills();
@@ -96,22 +96,29 @@ public sealed partial class WarriorProc : AllyAgent
 
     private void place_at(Vector2 p) => place(p);
 
+    /// <summary>The health bonus a soldier has per endless level of its barracks.</summary>
+    public const float INFINITY_HEALTH_STEP = 0.01f;
+
+    /// <summary>The soldiers' health bonus of endless level <paramref name="level"/> in whole percent.</summary>
+    public static int infinity_health_percent(int level) => (int)MathF.Round(INFINITY_HEALTH_STEP * 100f * level);
+
     /// <summary>The soldier's own endless level: its damage base carries 0.02 x the level, once.</summary>
     public void set_infinity_level(int level)
     {
         m_infinityLevel = level;
-        m_damageBase = 1f + 0.02f * level;
+        m_damageBase = 1f + INFINITY_DAMAGE_STEP * level;
         refresh_stats();
     }
 
-    /// <summary>The barracks rose one endless level: health bonus of the barracks' level before the raise,
-    /// own level + 1 with the same rule as a fresh soldier (damage base 1 + 0.02 x level).</summary>
+    /// <summary>The barracks rises one endless level (it calls this before its own raise): maximum health of the
+    /// barracks' level before the raise, then the soldier's own endless level + 1, the same rule as a tower's.</summary>
     public void add_infinity_level_warrior()
     {
-        if (m_parent == null) return;
-        m_fMaxHp = m_curData.fHp * (1f + 0.01f * m_parent.m_infinityLevel);
+        if (m_parent == null || m_isDead) return;
+        m_fMaxHp = m_curData.fHp * (1f + INFINITY_HEALTH_STEP * m_parent.m_infinityLevel);
         m_fHp = MathF.Min(m_fHp, m_fMaxHp);
-        set_infinity_level(m_infinityLevel + 1);
+        add_infinity_level();
+        refresh_stats();
     }
 
     protected override void on_way_point(int index)
@@ -168,7 +175,7 @@ public sealed partial class WarriorProc : AllyAgent
     private void melee(int skill)
     {
         if (m_curTarget.Count == 0) return;
-        calc_damage(m_curTarget[0], 0f, 0f, roll_critical(), eTowerType.eTYPE_BARRACK);
+        skill_damage(skill, m_unitInfo.arrSkills?[skill].execFunc, m_curTarget[0], 1f, roll_critical(), eTowerType.eTYPE_BARRACK);
     }
 
     /// <summary>Skill "0" strikes; the other records of the routine stun the target for the function's "rollback".</summary>
@@ -187,18 +194,16 @@ public sealed partial class WarriorProc : AllyAgent
     {
         if (m_curTarget.Count == 0 || !is_valid(m_curTarget[0]) || m_curTarget[0].m_isUnAttackable) return;
         var s = m_unitInfo.arrSkills![skill];
-        float ap = 0f, apMax = 0f;
-        if (s.try_func(s.execFunc ?? "", out var f)) { ap = f.number("ap", 0); apMax = f.number("ap_max", 0); }
         BattleSound.play("tower2_shoot_1-1");
         var t = m_curTarget[0];
         var lg = QmGameLogic.instance;
         if (lg == null || lg.m_rootBattle == null)
         {
-            calc_damage(t, ap, apMax, roll_critical(), eTowerType.eTYPE_BARRACK);
+            skill_damage(skill, s.execFunc, t, 1f, roll_critical(), eTowerType.eTYPE_BARRACK);
             return;
         }
         var from = get_pos() + BltSpear.HAND;
-        lg.take_spear().fire(this, t, skill, from, t.get_pos() + BltSpear.HAND * 0.5f, ap, apMax, roll_critical());
+        lg.take_spear().fire(this, t, skill, from, t.get_pos() + BltSpear.HAND * 0.5f, s.execFunc, roll_critical());
     }
 
     private static readonly string[] s_keys = { "war1", "war2", "war3", "war4", "war5", "war6" };

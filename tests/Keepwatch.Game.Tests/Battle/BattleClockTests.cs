@@ -105,7 +105,9 @@ public class BattleClockTests : GameFixture
         Assert.Equal(100f * progress, b.mover.Position.X, 0.5f);
         Assert.Equal(battleSeconds, b.animator.StateTime - startAngle, 0.05f);
         Assert.Equal(battleSeconds, b.particles.Time - startSparks, 0.05f);
-        Assert.Equal(battleSeconds, QmGameLogic.s_curGameTime, 0.15f);
+        // The battle's time counts at the speed; the game clock counts the unpaused frames themselves.
+        Assert.Equal(battleSeconds, QmGameLogic.s_battleTime, 0.15f);
+        Assert.Equal(realSeconds, QmGameLogic.s_curGameTime, 0.15f);
         bool over = progress >= 1f - 1e-3f;
         Assert.Equal(over, b.waiter.done);
         Assert.Equal(over, b.waiter.reusedDone);

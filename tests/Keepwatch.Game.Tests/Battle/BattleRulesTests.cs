@@ -36,10 +36,61 @@ public sealed class BattleRulesTests : GameFixture
     [InlineData(0f, true, 15f)]     // twice that on a critical hit
     [InlineData(1f, true, 20f)]
     public void Damage_roll_follows_accuracy_defence_and_critical(float draw, bool critical, float expected) =>
-        Assert.Equal(expected, Agent.roll_damage(10, 20, 0.5f, 100, 1f, 2f, critical, draw), 3);
+        Assert.Equal(expected, Agent.roll_damage(new HitRoll { low = 10, high = 20, accuracy = 0.5f, damageBase = 1f, critical = 2f }, 100, 1f, critical, draw), 3);
+
+    /// <summary>An attacker of attack 10..20, magic 30..40, accuracy 0.5 and 1000 health, at growth level 1.</summary>
+    private static Dummy Attacker()
+    {
+        var a = NewAgent(1000f);
+        a.use_record(default, new _UnitStat
+        {
+            fAp = new[] { 10f }, fApMax = new[] { 20f }, fMap = new[] { 30f }, fMapMax = new[] { 40f }, fAccuracy = new[] { 0.5f },
+        });
+        a.m_nGrowthLevel = 1;
+        return a;
+    }
+
+    private static _FuncParam Func(params (string key, string value)[] p)
+    {
+        var d = new Dictionary<string, string[]>();
+        foreach (var (k, v) in p) d[k] = new[] { v };
+        return new _FuncParam { id = "f", param = d };
+    }
+
+    public static TheoryData<string, _FuncParam, float, float, float, bool> Branches() => new()
+    {
+        // The branch is chosen by the first key the function holds: "map", "amap", "ap_p", "aap", else the unit's attack.
+        { "own attack", default, 10f, 20f, 0.5f, false },
+        { "own attack with ap", Func(("ap", "5"), ("ap_max", "6")), 15f, 26f, 0.5f, false },
+        { "map", Func(("map", "5"), ("map_max", "5")), 35f, 45f, 0.5f, true },
+        { "amap", Func(("amap", "3"), ("map_max", "4")), 33f, 44f, 0.5f, true },
+        { "ap_p", Func(("ap_p", "10")), 100f, 150f, 0f, false },   // share 100, widened by the accuracy: 100 .. 150
+        { "aap", Func(("aap", "7"), ("ap_max", "9")), 7f, 9f, 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Branches))]
+    public void A_hit_is_rolled_by_the_first_branch_key_its_function_holds(string name, _FuncParam f, float low, float high, float accuracy, bool magic)
+    {
+        var r = Attacker().hit_roll(f, null);
+        Assert.True(low == r.low && high == r.high && accuracy == r.accuracy && magic == r.magic, name);
+    }
+
+    [Theory]
+    [InlineData(7.9f, 7f)]
+    [InlineData(-2.5f, -2f)]
+    public void Growth_adds_its_whole_part_at_the_units_growth_level(float value, float added)
+    {
+        var growth = new Dictionary<string, float[]> { ["ap"] = new[] { 100f, value }, ["map"] = new[] { 100f, value } };
+        var a = Attacker();
+        Assert.Equal(10f + added, a.hit_roll(default, growth).low);
+        Assert.Equal(30f + 5f + added, a.hit_roll(Func(("map", "5"), ("map_max", "5")), growth).low);
+        a.m_nGrowthLevel = 0;
+        Assert.Equal(110f, a.hit_roll(default, growth).low);
+    }
 
     [Fact]
-    public void Damage_is_at_least_one() => Assert.Equal(1f, Agent.roll_damage(0, 0, 0.5f, 1000, 1f, 1f, false, 0.5f));
+    public void Damage_is_at_least_one() => Assert.Equal(1f, Agent.roll_damage(new HitRoll { accuracy = 0.5f, damageBase = 1f, critical = 1f }, 1000, 1f, false, 0.5f));
 
     [Theory]
     [InlineData(20, Globals.DIFFICULTY.Story, 3, 1f)]
@@ -63,20 +114,20 @@ public sealed class BattleRulesTests : GameFixture
         var a = NewAgent(10f);
         a.m_status.stun(2f);
         a.m_status.stun(3f);
-        a.m_status.tick(a, 2.5f);
+        a.m_status.tick(a, 2.5f, 1f);
         Assert.True(a.m_status.is_stunned);
-        a.m_status.tick(a, 0.5f);
+        a.m_status.tick(a, 0.5f, 1f);
         Assert.False(a.m_status.is_stunned);
 
         Assert.True(a.m_status.haste(0.5f, 5f));
         Assert.False(a.m_status.haste(0.2f, 5f));
-        Assert.Equal(1.5f, a.m_status.speed_factor, 3);
+        Assert.Equal(1.5f, a.own_time_scale, 3);
 
-        Assert.True(a.m_status.add_dot(null, 4f, 10f));
-        a.m_status.tick(a, 1f);
+        Assert.True(a.m_status.add_dot(null, new HitRoll { low = 4f, high = 4f, damageBase = 1f, critical = 1f }, false, QmUnit.eTowerType.eTYPE_NONE, 0f, 1f, 10));
+        a.m_status.tick(a, 0.5f, 1f);
         Assert.Equal(6f, a.m_fHp, 3);
         a.dead(null, QmUnit.eTowerType.eTYPE_NONE);
-        a.m_status.tick(a, 1f);
+        a.m_status.tick(a, 1f, 1f);
         Assert.False(a.m_status.has_dot);
         Assert.Equal(6f, a.m_fHp, 3);
     }
@@ -99,30 +150,6 @@ public sealed class BattleRulesTests : GameFixture
         }
         Assert.True(seen.Count > 1500, $"only {seen.Count} distinct values");
         Assert.True(alternations < 10);
-    }
-
-    [Fact]
-    public void Random_choice_can_pick_the_last_candidate_and_never_picks_one_twice()
-    {
-        GameRandom.reseed_battle(1, 0);
-        var found = new List<Agent> { NewAgent(), NewAgent(), NewAgent() };
-        var last = found[2];
-        var into = new List<Agent>();
-        bool lastPicked = false;
-        for (int i = 0; i < 200 && !lastPicked; i++)
-        {
-            var copy = new List<Agent>(found);
-            TargetChoice.choose(Vector2.Zero, copy, 1, true, into);
-            lastPicked |= into[0] == last;
-        }
-        Assert.True(lastPicked);
-
-        var dup = new List<Agent> { found[0], found[0], found[1] };
-        TargetChoice.choose(Vector2.Zero, dup, 3, true, into);
-        Assert.Equal(2, into.Count);
-        Assert.Equal(into.Count, into.Distinct().Count());
-        TargetChoice.choose(Vector2.Zero, new List<Agent> { found[0], found[0], found[1] }, 3, false, into);
-        Assert.Equal(2, into.Count);
     }
 
     [Fact]

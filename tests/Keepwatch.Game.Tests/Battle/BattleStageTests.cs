@@ -273,8 +273,8 @@ public sealed class BattleStageTests : BattleTestFixture
         Assert.Equal(2f, t.m_curData.fCritical, 3);
         var m = StandingMonster(lg, new Vector2(0, 0));
         m.m_fHp = m.m_fMaxHp = 1e6f;
-        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
-        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        t.calc_damage(m, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        t.calc_damage(m, false, QmUnit.eTowerType.eTYPE_ARCHER);
         Assert.Equal(2f, t.m_curData.fCritical, 3);
     }
 
@@ -326,7 +326,7 @@ public sealed class BattleStageTests : BattleTestFixture
         Assert.Equal(4f * 1.16f, t.m_curData.fAp, 3);
         var m = StandingMonster(lg, new Vector2(0, 0));
         m.m_fHp = m.m_fMaxHp = 1e6f;
-        t.calc_damage(m, 0, 0, false, QmUnit.eTowerType.eTYPE_ARCHER);
+        t.calc_damage(m, false, QmUnit.eTowerType.eTYPE_ARCHER);
         Assert.Equal(4f * 1.16f, t.m_curData.fAp, 3);
     }
 
@@ -354,7 +354,7 @@ public sealed class BattleStageTests : BattleTestFixture
         m.m_curRate.fHpP = 3f;
         m.refresh_stats();
         m.m_status.stun(10f);
-        m.m_status.add_dot(null, 1f, 10f);
+        m.m_status.add_dot(null, new HitRoll { low = 1f, high = 1f, damageBase = 1f, critical = 1f }, false, QmUnit.eTowerType.eTYPE_NONE, 0f, 1f, 10);
         Run(1f);
         m.dead(null, QmUnit.eTowerType.eTYPE_ARCHER);
         Run(1f);

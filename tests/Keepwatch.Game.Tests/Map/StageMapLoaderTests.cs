@@ -161,9 +161,12 @@ public class StageMapLoaderTests : GameFixture
         Assert.Equal(new[] { "Goal_Gate", "Goal_Gate" }, Names(goal));
         Assert.Equal(new[] { "Par_Goal", "Par_Spark" }, Names(goal.GetChild(0)));
 
-        var zone = Child(root, "Zone").GameObject.GetComponent<MapZone>()!;
-        Assert.True(zone.contains(new Vector2(600, 300)));
-        Assert.False(zone.contains(new Vector2(700, 0)));
+        // The tap zone is a collider with the touch filter the battle screen asks.
+        var zone = Child(root, "Zone").GameObject;
+        Assert.NotNull(zone.GetComponent<Keepwatch.Game.Core.Widgets.Collider2DRaycastFilter>());
+        var shape = zone.GetComponent<Keepwatch.Engine.Physics.PolygonCollider2D>()!;
+        Assert.True(shape.OverlapPoint(zone.Transform.TransformPoint(new Vector2(600, 300))));
+        Assert.False(shape.OverlapPoint(zone.Transform.TransformPoint(new Vector2(700, 0))));
         var farm = Child(Child(root, "Farm"), "farm1");
         Assert.Equal(25, farm.GameObject.GetComponent<MapFarm>()!.m_reward);
     }

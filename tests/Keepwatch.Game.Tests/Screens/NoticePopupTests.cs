@@ -71,13 +71,16 @@ public class NoticePopupTests : BattleFieldFixture
         m_logic.start_monster("mon1", 1, false);
         list.scan();
         Assert.Equal(new[] { "mon1" }, list.m_keys);
-        Assert.True(list.Transform.Find("btnMon0")!.GameObject.ActiveSelf);
-        list.show_monster_info("mon1");
+        // One row of the scrolling list, its button opening the kind's card.
+        var rows = list.m_newMonList!.m_scrollContent!.Transform;
+        Assert.Equal(1, rows.ChildCount);
+        Assert.Equal(0, rows.GetChild(0).GetComponent<Keepwatch.Game.Core.Widgets.ScrollViewItem>()!.m_index);
+        rows.GetChild(0).Find("imgBG")!.GetComponent<Keepwatch.Engine.Ui.Button>()!.OnClick.Invoke();
         Assert.Same(Popup("popupMonInfo"), Keepwatch.Game.Core.Popups.PopupManager.instance!.curPopup);
         Assert.True(QmGameLogic.is_game_paused());
         Keepwatch.Game.Core.Popups.PopupManager.instance!.on_close_one_popup(false);
         Assert.Empty(list.m_keys);
-        Assert.False(list.Transform.Find("btnMon0")!.GameObject.ActiveSelf);
+        Assert.Equal(0, rows.ChildCount);
         Assert.Equal("1", G.get_showMonsterInfo("mon1"));
         m_logic.start_monster("mon1", 1, false);
         list.scan();

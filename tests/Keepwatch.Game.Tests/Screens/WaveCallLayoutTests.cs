@@ -41,7 +41,7 @@ public class WaveCallLayoutTests : BattleFieldFixture
         Renderer.CanvasHeight = height;
         Load(1, heroes: new[] { 1, 2 });
         var hud = Hud();
-        Assert.Contains(hud, r => r.Overlaps(RectTransformRect("NewMonList/btnMon3")));
+        Assert.Contains(hud, r => r.Overlaps(RectTransformRect("NewMonList/Content/btnMon3")));
         var pinch = m_play.m_pinch!;
         var space = m_logic.m_rootBattle!.Transform;
         var sitesSpace = m_logic.m_mapCanvas!.Transform.Find("btnSites")!;

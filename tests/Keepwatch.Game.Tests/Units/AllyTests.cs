@@ -296,6 +296,39 @@ public sealed class AllyTests : BattleTestFixture
         Assert.Equal(ids, lg.party_ids());
     }
 
+    [Fact]
+    public void A_fed_hero_fights_at_its_growth_level_and_its_skills_grow_with_it()
+    {
+        var dm = Keepwatch.Game.Data.Player.DataManager.instance()!;
+        var plain = Field(new[] { 1 }).hero_of(0)!;
+        float ap0 = plain.hit_roll(default, null).low;
+        dm.get_unit_user_data(1, Keepwatch.Game.Data.Player.UserData.TYPE_HERO, true)!.gLv = 3;
+        var fed = Field(new[] { 1 }).hero_of(0)!;
+        Assert.Equal(3, fed.m_nGrowthLevel);
+        Assert.True(fed.hit_roll(default, null).low > ap0);
+        // A skill's growth counts at the hero's growth level: its whole part.
+        var growth = new Dictionary<string, float[]> { ["ap"] = new[] { 0f, 1f, 2f, 5.5f } };
+        Assert.Equal(fed.hit_roll(default, null).low + 5f, fed.hit_roll(default, growth).low);
+    }
+
+    [Theory]
+    [InlineData(0, 2, false, Globals.DIFFICULTY.Story, 0, 2, 0, 2)]    // no first hero chosen: hero 2 stays the second
+    [InlineData(1, 2, true, Globals.DIFFICULTY.Story, 0, 2, 1, 2)]     // the stage closes slot 1: hero 2 stays the second
+    [InlineData(0, 2, false, Globals.DIFFICULTY.Hard, 2, 0, 2, 0)]     // Hard, a second hero alone: it moves up, saved so
+    [InlineData(1, 2, false, Globals.DIFFICULTY.Hard, 1, 0, 1, 2)]     // Hard with both: the second stays at home
+    public void Each_hero_takes_its_own_slot_and_Hard_moves_a_lone_second_hero_up(int first, int second, bool off1, Globals.DIFFICULTY d,
+        int slot1, int slot2, int savedFirst, int savedSecond)
+    {
+        var g = Globals.instance()!;
+        g.Set_firstHeroIndex(first);
+        g.Set_secondHeroIndex(second);
+        var lg = Field(null, off1, false, d);
+        Assert.Equal(slot1, lg.hero_of(0)?.m_heroID ?? 0);
+        Assert.Equal(slot2, lg.hero_of(1)?.m_heroID ?? 0);
+        Assert.Equal(savedFirst, g.m_firstHeroIndex);
+        Assert.Equal(savedSecond, g.m_secondHeroIndex);
+    }
+
     [Theory]
     [InlineData("1,2", new[] { 1, 2 })]
     [InlineData("2", new[] { 2 })]

@@ -312,21 +312,19 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         m.refresh_stats();
         lg.try_fighter("mer10", out var rec);
         rec.info.arrSkills![0].try_func("d10_a_2", out var f);
-        float ap = f.number("ap", 0), apMax = f.number("ap_max", 0);
-        float highest = Agent.roll_damage(m.m_curData.fAp + ap, m.m_curData.fApMax + apMax, m.m_curData.fAccuracy, mon.m_curData.fDp,
-            m.m_curData.fDamageBase, 1f, false, 1f);
+        float highest = Agent.roll_damage(m.skill_roll(0, "d10_a_2"), mon.m_curData.fDp, 1f, false, 1f);
         m.m_curTarget.Clear();
         m.m_curTarget.Add(mon);
         float before = mon.m_fHp;
         Assert.True(m.fn_melee(0, "d10_a_1", critical: true));
         Assert.True(before - mon.m_fHp > highest * 10f);
         Assert.True(MercenaryProc.s_skills.run(m, "d10_a_2", 0));
-        var dot = mon.GetComponent<MercenaryProc.Poison>()!;
+        var dot = mon.m_status;
         float afterHit = mon.m_fHp;
         Run(f.number("delay", 0) + f.number("duration", 0) * (f.number("count", 0) - 1) + 0.2f);
-        Assert.Equal((int)f.number("count", 0), dot.m_ticks);
-        Assert.True(afterHit - mon.m_fHp <= highest * dot.m_ticks + 0.01f);
-        Assert.Equal(0, dot.running);
+        Assert.Equal((int)f.number("count", 0), dot.m_dotTicks);
+        Assert.True(afterHit - mon.m_fHp <= highest * dot.m_dotTicks + 0.01f);
+        Assert.False(dot.has_dot);
     }
 
     [Fact]
@@ -339,15 +337,14 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         MercenaryProc.s_skills.run(m, "d10_a_2", 0);
         m.damage(null, m.m_fHp + 1f, QmUnit.eTowerType.eTYPE_NONE, false);
         Run(4f);
-        var dot = mon.GetComponent<MercenaryProc.Poison>()!;
-        Assert.Equal(3, dot.m_ticks);
+        Assert.Equal(3, mon.m_status.m_dotTicks);
         var other = Monster(lg, new Vector2(320, 0), 5f);
         var m2 = Summon(lg, 10, new Vector2(-300, 300), 60f);
         m2.m_curTarget.Add(other);
         MercenaryProc.s_skills.run(m2, "d10_a_2", 0);
         other.damage(null, 10f, QmUnit.eTowerType.eTYPE_NONE, false);
         Run(4f);
-        Assert.Equal(0, other.GetComponent<MercenaryProc.Poison>()!.m_ticks);
+        Assert.Equal(0, other.m_status.m_dotTicks);
     }
 
     [Fact]

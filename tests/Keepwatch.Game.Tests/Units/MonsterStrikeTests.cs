@@ -115,7 +115,7 @@ public sealed class MonsterStrikeTests : BattlePlayerDataFixture
         Assert.True(near.m_fHp < 1000f);
         Assert.Equal(1000f, far.m_fHp);
         Assert.Equal(100f, friend.m_fHp);
-        Assert.Equal(0, MonStrikes.self_destruct(friend));
+        Assert.Equal(0, friend.self_destruct());
     }
 
     // ---- blows at several -----------------------------------------------------------------------------------------
@@ -172,7 +172,7 @@ public sealed class MonsterStrikeTests : BattlePlayerDataFixture
         var second = Soldier(lg, new Vector2(-40, 10));
         var third = Soldier(lg, new Vector2(60, -20));
         boss.m_curTarget.Add(blocker);
-        MonStrikes.gather(boss, 2, 80f);
+        MonStrikes.gather(boss, new Keepwatch.Game.Data.Tables._TargetParam { type = new[] { "Area", "Near" }, nCount = new[] { 2 }, fRx = new[] { 80f }, isGround = true, key = "" });
         Assert.Equal(new Agent[] { blocker, second }, boss.m_curTarget);
         Assert.True(boss.run_skill_routine("b1_a_1", 0));
         Assert.True(blocker.m_fHp < 1000f && second.m_fHp < 1000f);

@@ -34,6 +34,12 @@ public static class BattleEffectArt
     public const int BarWidth = 32, BossBarWidth = 64;
     public const string COIN = "Eff_Gold_coin";
 
+    /// <summary>The sprite sheets of the state marks over a unit: circling stars while stunned, rising arrows while
+    /// hastened; frames "name_0" to "name_3".</summary>
+    public const string STUN_MARK = "Eff_Stun", HASTE_MARK = "Speedup";
+    public const int MARK_FRAMES = 4;
+    public const float MARK_FRAME_SECONDS = 0.1f;
+
     /// <summary>Effect skeletons with the length of their one animation (seconds).</summary>
     public static readonly IReadOnlyList<(string Name, string Animation, float Length)> Effects = new[]
     {
@@ -97,6 +103,41 @@ public static class BattleEffectArt
         ArtLibrary.Register(COIN, 30, 30, ArtRecipe.Centre, Vector4.Zero, c => Coin(c, V(15, 15), 12f));
         ArtLibrary.Register("teleport_swirl", 96, 60, ArtRecipe.Centre, Vector4.Zero, c => Swirl(c, 46, 28));
         ArtLibrary.Register("teleport_glow", 60, 80, new Vector2(0.5f, 0f), Vector4.Zero, PortalGlow);
+        for (int i = 0; i < MARK_FRAMES; i++)
+        {
+            int frame = i;
+            ArtLibrary.Register(STUN_MARK + "_" + i, 44, 22, new Vector2(0.5f, 0f), Vector4.Zero, c => StunStars(c, frame));
+            ArtLibrary.Register(HASTE_MARK + "_" + i, 30, 30, new Vector2(0.5f, 0f), Vector4.Zero, c => HasteArrows(c, frame));
+        }
+    }
+
+    /// <summary>Three stars on a flat ring, a quarter of their spacing further round in each frame.</summary>
+    private static void StunStars(PixelCanvas c, int frame)
+    {
+        var m = V(c.Width / 2f, c.Height / 2f);
+        for (int k = 0; k < 3; k++)
+        {
+            float a = (k / 3f + frame / (3f * MARK_FRAMES)) * MathF.PI * 2f;
+            var p = m + V(MathF.Cos(a) * 15f, MathF.Sin(a) * 5f);
+            // The stars at the back of the ring are smaller and dimmer.
+            float near = 0.5f + 0.5f * MathF.Sin(a);
+            float r = 4f + 2.5f * near;
+            c.Fill(StarPath(p, r + 1f, 0.45f, 0.1f), Ink);
+            c.Fill(StarPath(p, r, 0.45f, 0.1f), Color.Hex("FFE066").WithAlpha(0.65f + 0.35f * near));
+        }
+    }
+
+    /// <summary>Two chevrons climbing, a quarter of their gap higher in each frame.</summary>
+    private static void HasteArrows(PixelCanvas c, int frame)
+    {
+        float w = c.Width;
+        for (int k = 0; k < 2; k++)
+        {
+            float y = c.Height - 6f - ((k * 12f + frame * 3f) % 24f);
+            float fade = 1f - ((k * 12f + frame * 3f) % 24f) / 30f;
+            var chevron = new[] { V(w / 2f, y - 7f), V(w / 2f + 9f, y + 2f), V(w / 2f + 5f, y + 2f), V(w / 2f, y - 3f), V(w / 2f - 5f, y + 2f), V(w / 2f - 9f, y + 2f) };
+            c.FillPolygon(chevron, Color.Hex("6FE37A").WithAlpha(fade));
+        }
     }
 
     // ---- projectile painters (pointing right, centred on the canvas) ----

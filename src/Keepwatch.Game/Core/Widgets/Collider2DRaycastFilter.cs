@@ -6,8 +6,9 @@ using Keepwatch.Engine.Ui;
 namespace Keepwatch.Game.Core.Widgets;
 
 /// <summary>
-/// Lets an odd-shaped widget take touches only inside the 2D collider on its object: a screen point counts only
-/// when it can be put on the plane of the object's rect and that world point lies inside the collider.
+/// Lets an odd-shaped widget (or the map's tap zone) take touches only inside the 2D collider on its object: a
+/// screen point counts only when it can be put on the plane of the object (its rect, or its transform when it has
+/// none) and that world point lies inside the collider.
 /// </summary>
 public sealed class Collider2DRaycastFilter : Behaviour, IRaycastFilter
 {
@@ -22,9 +23,10 @@ public sealed class Collider2DRaycastFilter : Behaviour, IRaycastFilter
 
     public bool IsRaycastLocationValid(Vector2 screenPoint)
     {
-        if (rectTransform == null || myCollider == null) return false;
+        if (myCollider == null) return false;
         // A rect squashed flat (zero scale) has no plane to put the point on.
-        if (!Matrix3x2.Invert(rectTransform.Transform.WorldMatrix, out _)) return false;
+        var plane = rectTransform != null ? rectTransform.Transform : Transform;
+        if (!Matrix3x2.Invert(plane.WorldMatrix, out _)) return false;
         return myCollider.OverlapPoint(UiScreen.ScreenToWorld(screenPoint));
     }
 }

@@ -39,26 +39,6 @@ public sealed class MapSite : Component
     }
 }
 
-/// <summary>The map's tap zone ("Zone"): a polygon in map units outside which taps on the map do not count.</summary>
-public sealed class MapZone : Component
-{
-    public Vector2[] m_points = Array.Empty<Vector2>();
-
-    /// <summary>Even-odd test of a point in map units (the zone object sits at the map's origin).</summary>
-    public bool contains(Vector2 p)
-    {
-        var pts = m_points;
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            var a = pts[i];
-            var b = pts[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
-}
-
 /// <summary>A gold farm of the map: tapping it pays <see cref="m_reward"/> gold (the battle wires the tap).</summary>
 public sealed class MapFarm : Component
 {

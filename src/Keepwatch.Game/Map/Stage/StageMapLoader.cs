@@ -138,8 +138,14 @@ public static class StageMapLoader
 
         if (data.zone != null)
         {
+            // The tap zone: a polygon in map units outside which a touch on the map does not count.
             var zone = new GameObject("Zone", t);
-            zone.AddComponent<MapZone>().m_points = data.zone.ToArray();
+            zone.SetActive(false);
+            var shape = zone.AddComponent<Keepwatch.Engine.Physics.PolygonCollider2D>();
+            shape.IsTrigger = true;
+            if (data.zone.Count >= 3) shape.Points = data.zone.ToArray();
+            zone.AddComponent<Core.Widgets.Collider2DRaycastFilter>();
+            zone.SetActive(true);
         }
 
         if (data.farms.Count > 0)

@@ -96,6 +96,12 @@ public class HonSlot : Behaviour
     public virtual void on_btn_disable()
     {
         if (!m_isDiable) return;
+        // A locked slot points its tooltip at itself: more slots come with the soul upgrades.
+        if (m_isLocked && ScenePlay.current is { } screen)
+        {
+            screen.on_btn_tooltip(Transform);
+            return;
+        }
         string key = m_isLocked ? "ui_need_hon_slot_upgrade" : "ui_need_available_hon_change";
         TickerMessage.instance?.add_text(GameText.get_or(key, m_isLocked ? "This soul slot is locked." : "Choose a soul for this slot before the battle."));
     }

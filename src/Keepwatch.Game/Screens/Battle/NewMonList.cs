@@ -6,6 +6,7 @@ using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Screens.Battle;
@@ -13,7 +14,8 @@ namespace Keepwatch.Game.Screens.Battle;
 /// <summary>
 /// The battle's list of newly met monsters: a kind the player has never seen gets an icon on the HUD as soon as
 /// one walks the map; a tap opens its card ("popupMonInfo"), and closing the card takes it off the list and
-/// counts the kind as seen from then on.
+/// counts the kind as seen from then on. The icons are the rows of a scrolling list (<see cref="m_newMonList"/>),
+/// rebuilt whenever the list of kinds changes.
 /// </summary>
 public class NewMonList : Behaviour
 {
@@ -23,9 +25,11 @@ public class NewMonList : Behaviour
 
     public readonly List<string> m_keys = new();
 
+    /// <summary>The list the icons are rows of: one row per kind, its button "imgBG" opening the card.</summary>
+    public DynamicScrollView? m_newMonList;
+
     /// <summary>The kinds this battle has looked at already (seen before or put on the list).</summary>
     private readonly HashSet<string> m_checked = new(StringComparer.Ordinal);
-    private readonly List<Button> m_icons = new();
     private float m_scanLeft;
 
     protected override void Update()
@@ -86,31 +90,59 @@ public class NewMonList : Behaviour
         return !boss && Sprites.Exists(name) ? name : "Icon_Sword";
     }
 
-    /// <summary>One icon per kind on the list.</summary>
+    /// <summary>One row per kind in the order met; each row's index is its entry's, its icon the kind's and its
+    /// button opens that kind's card.</summary>
     public void rebuild()
     {
-        while (m_icons.Count < m_keys.Count)
+        var list = m_newMonList;
+        if (list?.m_scrollContent == null) return;
+        list.m_noOfItems = m_keys.Count;
+        list.initialize_list(false);
+        var rows = list.m_scrollContent.Transform.Children;
+        for (int i = 0; i < rows.Count && i < m_keys.Count; i++)
         {
-            var b = UiFactory.Button("btnMon" + m_icons.Count.ToString(CultureInfo.InvariantCulture), Transform, Sprites.Get("UI_Btn_Round"), null);
-            RectTransform.Of(b.GameObject).Place(AnchorPreset.TopLeft, new Vector2(m_icons.Count * (ICON_SIZE + 6), 0), new Vector2(ICON_SIZE, ICON_SIZE));
-            var img = UiFactory.Image("imgIcon", b.Transform, null);
-            img.RaycastTarget = false;
-            RectTransform.Of(img.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 2), new Vector2(ICON_SIZE * 0.7f, ICON_SIZE * 0.7f));
-            var mark = UiFactory.Label("txtNew", b.Transform, "!", 22);
-            mark.Color = Color.Hex("FFE27A");
-            mark.Bold = true;
-            mark.OutlineWidth = 2;
-            mark.RaycastTarget = false;
-            RectTransform.Of(mark.GameObject).Place(AnchorPreset.TopRight, new Vector2(4, 4), new Vector2(24, 24));
-            int slot = m_icons.Count;
-            b.OnClick.AddListener(() => { if (slot < m_keys.Count) show_monster_info(m_keys[slot]); });
-            m_icons.Add(b);
+            var row = rows[i];
+            row.GameObject.Name = "btnMon" + i.ToString(CultureInfo.InvariantCulture);
+            string key = m_keys[i];
+            if (row.GetComponent<ScrollViewItem>() is { } item) item.m_index = i;
+            if (row.Find("imgIcon")?.GetComponent<Image>() is { } img) img.Sprite = Sprites.Get(icon_of(key));
+            if (row.Find("imgBG")?.GetComponent<Button>() is { } b)
+            {
+                b.OnClick.RemoveAllListeners();
+                b.OnClick.AddListener(() => show_monster_info(key));
+            }
         }
-        for (int i = 0; i < m_icons.Count; i++)
-        {
-            bool shown = i < m_keys.Count;
-            m_icons[i].GameObject.SetActive(shown);
-            if (shown && m_icons[i].Transform.Find("imgIcon")?.GetComponent<Image>() is { } img) img.Sprite = Sprites.Get(icon_of(m_keys[i]));
-        }
+    }
+
+    /// <summary>The list of <paramref name="parent"/>'s new monsters: a sideways list of <see cref="MAX_ICONS"/>
+    /// round icons, each with its "!" mark.</summary>
+    public static NewMonList build(Transform parent, Vector2 topLeft)
+    {
+        var row = UiFactory.Object("rowMon", parent);
+        row.SizeDelta = new Vector2(ICON_SIZE, ICON_SIZE);
+        row.GameObject.AddComponent<ScrollViewItem>();
+        var bg = UiFactory.Button("imgBG", row.Transform, Sprites.Get("UI_Btn_Round"), null);
+        RectTransform.Of(bg.GameObject).Stretch();
+        var img = UiFactory.Image("imgIcon", row.Transform, null);
+        img.RaycastTarget = false;
+        RectTransform.Of(img.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 2), new Vector2(ICON_SIZE * 0.7f, ICON_SIZE * 0.7f));
+        var mark = UiFactory.Label("txtNew", row.Transform, "!", 22);
+        mark.Color = Color.Hex("FFE27A");
+        mark.Bold = true;
+        mark.OutlineWidth = 2;
+        mark.RaycastTarget = false;
+        RectTransform.Of(mark.GameObject).Place(AnchorPreset.TopRight, new Vector2(4, 4), new Vector2(24, 24));
+        row.GameObject.SetActive(false);
+
+        var view = DynamicScrollView.Create("NewMonList", parent, new Vector2(MAX_ICONS * (ICON_SIZE + 6), ICON_SIZE), false,
+            row.GameObject, new Vector2(ICON_SIZE, ICON_SIZE), new Vector2(6, 0));
+        // The view itself draws nothing and takes no touch: only its icons are part of the HUD.
+        if (view.GetComponent<Image>() is { } clear) clear.Enabled = false;
+        var rt = RectTransform.Of(view.GameObject);
+        rt.Place(AnchorPreset.TopLeft, topLeft, rt.SizeDelta);
+        row.Transform.SetParent(view.Transform, false);
+        var list = view.GameObject.AddComponent<NewMonList>();
+        list.m_newMonList = view;
+        return list;
     }
 }

@@ -312,9 +312,7 @@ public static partial class PlayScene
         var root = play.m_canvas!.Transform;
         play.m_curGems = gem_plate(root, "imgGems", AnchorPreset.TopLeft, new Vector2(548, -16), out _);
 
-        var monList = UiFactory.Object("NewMonList", root);
-        monList.Place(AnchorPreset.TopLeft, new Vector2(16, -110), new Vector2(4 * 66, 60));
-        play.m_newMonList = monList.GameObject.AddComponent<NewMonList>();
+        play.m_newMonList = NewMonList.build(root, new Vector2(16, -110));
 
         var bookGo = UiFactory.Object("btnItemBook", root);
         bookGo.Place(AnchorPreset.BottomRight, new Vector2(-16, 16), new Vector2(92, 92));

@@ -218,6 +218,7 @@ public static partial class PlayScene
         build_notice_popups(root);
         build_shop_popup(root);
         PopupBuilder.build_item_info(root);
+        PopupBuilder.build_tooltip(root);
         // The message box (a save that failed says so there).
         PopupBuilder.build_message_box(root);
         // The ticker's lines show over every popup (a popup brought to the front must not hide them).

@@ -278,9 +278,11 @@ public class PopupTowerUpgrade : PopupBase
                 title.Text = text("tower_" + key + ".name");
             if (info != null)
             {
-                int l = t.m_infinityLevel;
-                string s = key.StartsWith("BT", StringComparison.Ordinal) ? fmt(text("Barrack_Skill3.buff"), l + 1) + "\n" : "";
-                info.Text = s + fmt(text("Archer_Skill0.buff"), 2 * (l + 1));
+                // What the next level gives, as the battle applies it: the damage bonus of the level, and for a
+                // barracks its soldiers' health bonus of the level too.
+                int l = t.m_infinityLevel + 1;
+                string s = key.StartsWith("BT", StringComparison.Ordinal) ? fmt(text("Barrack_Skill2.buff"), Units.WarriorProc.infinity_health_percent(l)) + "\n" : "";
+                info.Text = s + fmt(text("Archer_Skill0.buff"), Agent.infinity_damage_percent(l));
             }
             return;
         }

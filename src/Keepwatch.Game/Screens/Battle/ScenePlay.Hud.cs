@@ -366,6 +366,19 @@ public partial class ScenePlay
         if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
     }
 
+    /// <summary>The tooltip button: an armed tap action is cancelled and the tooltip "expand_hon_slot" points at
+    /// <paramref name="_pos"/> (a tap anywhere, on the map too, closes it).</summary>
+    public void on_btn_tooltip(Transform _pos)
+    {
+        var logic = logic_of(this);
+        if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
+        TutorialProc.instance?.hide();
+        var manager = PopupManager.instance;
+        if (manager == null || _pos == null) return;
+        manager.on_add_popup(PopupTooltip.NAME);
+        manager.curPopup?.GetComponent<PopupTooltip>()?.set_key(GameText.get_string("expand_hon_slot"), _pos.Position, new System.Numerics.Vector3(0f, 150f, 0f), true);
+    }
+
 #if DEBUG
     /// <summary>Developer button (debug builds only): the next wave counts as called and the gold is 100000.</summary>
     public void on_debug_btn_force_call_next_wave()

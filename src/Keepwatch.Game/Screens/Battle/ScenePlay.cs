@@ -46,7 +46,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
     public Button? m_btnSummonHon;
     public Toggle? m_btnItemBook;
     public Label? m_stageLife;
-    public ColliderRaycastFilter? m_collider;
+    public Core.Widgets.Collider2DRaycastFilter? m_collider;
     public Label? m_curGems;
 
     public int m_tagStart;
@@ -336,6 +336,8 @@ public partial class ScenePlay : Behaviour, IBattleScreen
             m_dragging = false;
             m_pressPos = t.Position;
             if (!m_touchOnMap) return;
+            // The map's tap zone, once the map is there: a touch outside it is not a touch on the map.
+            if (m_collider == null && logic?.m_mapCanvas?.Transform.Find("Zone") is { } zone) m_collider = zone.GetComponent<Core.Widgets.Collider2DRaycastFilter>();
             if (m_collider != null && !m_collider.IsRaycastLocationValid(t.Position)) { m_touchOnMap = false; return; }
             logic?.onTouchBegan(to_world(t.Position));
             return;
