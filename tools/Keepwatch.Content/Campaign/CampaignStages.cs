@@ -24,7 +24,7 @@ public static class CampaignStages
         {
             Topology.single => 1f, Topology.merge2 or Topology.fork2 => 0.95f, Topology.merge3 or Topology.merge3b => 0.85f,
             Topology.fork2split or Topology.twin2 => 0.8f, _ => 0.72f,
-        } * (1 - 0.08f * l.closed.Length);
+        } * (1 - 0.1f * l.closed.Length);
 
     /// <summary>The gold a stage starts with.</summary>
     public static int gold_of(int stage) => (int)(MathF.Round((500 + 25 * (stage - 5)) / 10f) * 10);
