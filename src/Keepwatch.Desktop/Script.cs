@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero, AwaitObject }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero, AwaitObject, Bot }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -37,6 +37,7 @@ public static class Script
         quit                            stop the game
         dump-tree [PATH]                print the live object tree (under PATH) with the paths expect takes
         fell-hero SLOT                  the battle's hero of party slot 1 or 2 falls at once (to watch its revive)
+        bot NAME                        a scripted player (archers, mixed, balanced, idle) plays the battle on
         """;
 
     /// <summary>Longest time a wait or a drag may last: a day.</summary>
@@ -166,6 +167,9 @@ public static class Script
                 if (t.Length != 2 || !int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out int slot) || slot is < 1 or > 2)
                     return Bad(out why, "expected: fell-hero 1|2");
                 return new ScriptCommand(n, line, ScriptOp.FellHero) { Amount = slot };
+            case "bot":
+                if (t.Length != 2) return Bad(out why, "expected: bot NAME");
+                return new ScriptCommand(n, line, ScriptOp.Bot) { Name = t[1] };
             default:
                 return Bad(out why, $"unknown command '{t[0]}'");
         }

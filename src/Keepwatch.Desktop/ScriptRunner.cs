@@ -157,6 +157,23 @@ public sealed class ScriptRunner
                     break;
                 }
 
+                case ScriptOp.Bot:
+                {
+                    var lg = Keepwatch.Game.Battle.QmGameLogic.instance;
+                    if (lg == null)
+                    {
+                        Fail(c, "no battle to play");
+                        return;
+                    }
+                    if (!Keepwatch.Game.Bots.ScriptedPlayer.take_over(lg, c.Name))
+                    {
+                        Fail(c, $"unknown bot '{c.Name}' (known: {string.Join(", ", Keepwatch.Game.Bots.BattleBots.Names)})");
+                        return;
+                    }
+                    Next();
+                    break;
+                }
+
                 case ScriptOp.Quit:
                     Log.Info($"script line {c.Line}: quit");
                     Finished = true;

@@ -46,7 +46,8 @@ public sealed class BattleContinue : BattleService
     }
 
     /// <summary>After a continue: what stands at the road ends dies, the sites work again, everything freezes
-    /// for the freeze item's time, and a bomber run falls near each road end, one a second.</summary>
+    /// for the freeze item's time, and a bomber run falls near each road end (at the last but one point of the
+    /// end's first road), one a second of real time.</summary>
     public IEnumerator co_continue_game()
     {
         var ends = lg.m_setup.m_listEnd;
@@ -55,14 +56,29 @@ public sealed class BattleContinue : BattleService
             if (end != null) powers.kill_monster_at_point(end.m_startPos);
         continue_reset_touch();
         powers.freeze_for_item_time();
+        yield return null;
         screen?.show_gems();
-        foreach (var end in ends)
+        var groups = lg.m_setup.m_endGroups;
+        for (int i = 0; i < groups.Count; i++)
         {
-            if (end == null) continue;
-            var p = end.m_startPos;
-            lg.StartCoroutine(powers.co_fire_super_bomb(BattlePowers.ITEM_SUPER_BOMB, new Vector2(p.X, p.Y)));
-            yield return QmGameLogic.co_wait_for_time(1f);
+            if (!bomb_point(groups[i], out var p)) continue;
+            lg.StartCoroutine(powers.co_fire_super_bomb(BattlePowers.ITEM_SUPER_BOMB, p));
+            yield return new Keepwatch.Engine.Routines.WaitForSecondsRealtime(1f);
         }
+    }
+
+    /// <summary>Where the continue's bomber aims for exit group <paramref name="group"/>: the last but one point
+    /// of the group's first road (its only point when it has one).</summary>
+    public bool bomb_point(int group, out Vector2 p)
+    {
+        p = default;
+        if (!lg.m_listEndPath.TryGetValue(group, out var paths) || paths.Count == 0) return false;
+        int path = paths[0];
+        if (path < 0 || path >= lg.m_pathPoints.Count) return false;
+        var pts = lg.m_pathPoints[path];
+        if (pts.Length == 0) return false;
+        p = pts[Math.Max(0, pts.Length - 2)];
+        return true;
     }
 
     public IEnumerator co_continue_game_time_out()

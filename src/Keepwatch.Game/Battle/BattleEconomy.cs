@@ -155,6 +155,7 @@ public sealed class BattleEconomy : BattleService
         int cost = monster is MonProc m ? m.m_life : 1;
         m_curGameLife = Math.Max(0, m_curGameLife - cost);
         lg.SendMessage("refresh_ui");
+        lg.m_cues.on_life_lost();
         if (m_curGameLife > 0) return;
         lg.m_end.lose();
     }

@@ -119,7 +119,7 @@ public sealed class BattleEnd : BattleService
         if (screen != null) lg.StartCoroutine(co_show_win(true));
     }
 
-    /// <summary>The popup of the last battle notice or of the pause holds the victory popup back until it closes.</summary>
+    /// <summary>The new-mercenary notice or the pause popup in front holds the victory popup back until it closes.</summary>
     public static bool victory_held()
     {
         var top = Core.Popups.PopupManager.instance?.curPopup;

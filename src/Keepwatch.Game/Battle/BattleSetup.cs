@@ -129,6 +129,7 @@ public sealed class BattleSetup : BattleService
         if (lg.m_waves.m_waveCount > 0) screen?.show_next_wave_prog(stage.listWaves![0], true);
         lg.m_waves.show_start_buttons(0);
         lg.SendMessage("refresh_ui");
+        lg.m_pathPreview.start();
         lg.m_records.report_enter_level();
     }
 
@@ -140,6 +141,8 @@ public sealed class BattleSetup : BattleService
         lg.m_economy.reset();
         lg.m_end.reset();
         lg.m_records.reset();
+        lg.m_pathPreview.reset();
+        lg.m_cues.reset();
         lg.m_agents.clear();
         QmGameLogic.s_isGameStarted = false;
     }
@@ -195,7 +198,7 @@ public sealed class BattleSetup : BattleService
                 portal.Transform.LocalPosition = fb.m_startPos;
                 m_listPortal.Add(portal);
             }
-            if (pts.Count > 0 && pts[^1].endGroup is int g && !m_endGroups.Contains(g))
+            if (pts.Count > 0 && end_group_of_path(map, i) is int g && !m_endGroups.Contains(g))
             {
                 m_endGroups.Add(g);
                 var end = new GameObject("Button_HonPath" + g.ToString(CultureInfo.InvariantCulture), m_rootBattle!.Transform);
@@ -206,6 +209,15 @@ public sealed class BattleSetup : BattleService
                 m_listEnd.Add(eb);
             }
         }
+    }
+
+    /// <summary>The exit group of path <paramref name="i"/>: the one its last way-point names, else the path's own
+    /// index (a road with an exit of its own, as every single-road map has); none for a path without points.</summary>
+    public static int? end_group_of_path(StageMapData map, int i)
+    {
+        var pts = map.paths[i].points;
+        if (pts.Count == 0) return null;
+        return pts[^1].endGroup ?? i;
     }
 
     /// <summary>Binds every site under "btnSites" (inactive ones too) to the screen's menu; the economy applies

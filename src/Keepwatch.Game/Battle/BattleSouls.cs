@@ -54,8 +54,7 @@ public sealed class BattleSouls : BattleService
         var setup = lg.m_setup;
         for (int i = 0; i < setup.m_pathPoints.Count && setup.m_mapData != null && i < setup.m_mapData.paths.Count; i++)
         {
-            var pts = setup.m_mapData.paths[i].points;
-            if (pts.Count == 0 || pts[^1].endGroup is not int g) continue;
+            if (BattleSetup.end_group_of_path(setup.m_mapData, i) is not int g) continue;
             if (!m_listEndPath.TryGetValue(g, out var list)) m_listEndPath[g] = list = new List<int>();
             list.Add(i);
         }

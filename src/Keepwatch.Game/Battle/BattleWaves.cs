@@ -82,6 +82,7 @@ public sealed class BattleWaves : BattleService
         }
         hide_start_buttons();
         lg.SendMessage("refresh_ui");
+        lg.m_cues.on_wave_called(m_idCurWave);
     }
 
     /// <summary>Schedules every attack of wave <paramref name="idWave"/> at its delay x the wave's time scale.</summary>
@@ -169,6 +170,7 @@ public sealed class BattleWaves : BattleService
             if (_waveEndLeft[i] > 0f) continue;
             if (_waveEndStep[i] == 0)
             {
+                lg.m_cues.close_portals();
                 int next = m_idxCurWave + 1;
                 if (next >= m_waveCount && modes.polls_for_victory())
                 {

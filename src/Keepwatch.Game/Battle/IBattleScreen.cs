@@ -93,4 +93,13 @@ public interface IBattleScreen
 
     /// <summary>The victory popup ("popupWin"); <paramref name="chapter"/>: a chapter battle's, without stars.</summary>
     void show_win(bool chapter);
+
+    /// <summary>The first wave's tutorial hints that are due: the soul hint, the item-book hint.</summary>
+    void start_first_wave_cues(bool hon, bool itemBook);
+
+    /// <summary>Whether the tutorial waits for the first tower (its step is the first tower's).</summary>
+    bool tutorial_at_build_tower();
+
+    /// <summary>The tutorial points at the first wave's call button.</summary>
+    void point_first_wave_call();
 }

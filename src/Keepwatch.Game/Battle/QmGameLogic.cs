@@ -77,6 +77,8 @@ public class QmGameLogic : Behaviour, IBattleController
     public readonly BattleModes m_modes;
     public readonly BattleEnd m_end;
     public readonly BattleRecords m_records;
+    public readonly PathPreview m_pathPreview;
+    public readonly BattleCues m_cues;
     public readonly BattleContinue m_continue;
     public readonly BattleUpgrades m_upgrades;
     public readonly BattlePools m_pools;
@@ -100,6 +102,8 @@ public class QmGameLogic : Behaviour, IBattleController
         m_modes = new BattleModes(this);
         m_end = new BattleEnd(this);
         m_records = new BattleRecords(this);
+        m_pathPreview = new PathPreview(this);
+        m_cues = new BattleCues(this);
         m_continue = new BattleContinue(this);
         m_upgrades = new BattleUpgrades(this);
         m_pools = new BattlePools(this);
@@ -215,6 +219,15 @@ public class QmGameLogic : Behaviour, IBattleController
     public void on_way_point_changed(int idxPoint, MonProc mon) => m_waves.on_way_point_changed(idxPoint, mon);
     public int next_wave_index() => m_waves.next_wave_index();
 
+    // ---- what the battle shows of its course (BattleCues) ----
+
+    public GameObject? m_finalWave { get => m_cues.m_finalWave; set => m_cues.m_finalWave = value; }
+    public Image? m_lifeWarning { get => m_cues.m_lifeWarning; set => m_cues.m_lifeWarning = value; }
+    public virtual IEnumerator co_final_wave_action() => m_cues.co_final_wave_action();
+
+    /// <summary>Asked a second after the first tower of stage 1: the pointer to the first wave's button.</summary>
+    public virtual void cb_callwaveTutorail() => m_cues.cb_callwaveTutorail();
+
     /// <summary>Checked by name once a second after the last wave.</summary>
     public virtual void check_game_end() => m_waves.check_game_end();
 
@@ -246,8 +259,12 @@ public class QmGameLogic : Behaviour, IBattleController
         build_tower(strKey, vTowerPos, Vector3.Zero, btnSite, idSite, null, false);
 
     /// <summary>Builds a tower of <paramref name="strKey"/> on a site, optionally replacing <paramref name="prevTower"/>.</summary>
-    public virtual GameObject? build_tower(string strKey, Vector3 vTowerPos, Vector3 vStandByPos, Button? btnSite, int idSite, Agent? prevTower, bool isSkipBuidTime) =>
-        m_building.build_tower(strKey, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
+    public virtual GameObject? build_tower(string strKey, Vector3 vTowerPos, Vector3 vStandByPos, Button? btnSite, int idSite, Agent? prevTower, bool isSkipBuidTime)
+    {
+        var built = m_building.build_tower(strKey, vTowerPos, vStandByPos, btnSite, idSite, prevTower, isSkipBuidTime);
+        if (built != null) m_cues.on_tower_built();
+        return built;
+    }
 
     /// <summary>A preview tower of <paramref name="strKey"/> with its range shown.</summary>
     public virtual GameObject? simulate_tower(string strKey, Vector3 vTowerPos, Button? btnSite, int idSite, bool isSkipBuidTime) =>

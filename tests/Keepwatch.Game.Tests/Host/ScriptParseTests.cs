@@ -18,6 +18,7 @@ public class ScriptParseTests
     [InlineData("  quit  ", ScriptOp.Quit, 0f, 0, 0, "", "")]
     [InlineData("dump-tree", ScriptOp.DumpTree, 0f, 0, 0, "", "")]
     [InlineData("dump-tree SceneLobby/MapArea/MenuMission", ScriptOp.DumpTree, 0f, 0, 0, "SceneLobby/MapArea/MenuMission", "")]
+    [InlineData("bot mixed", ScriptOp.Bot, 0f, 0, 0, "mixed", "")]
     [InlineData("await object CanvasPopup/popupWin active 90", ScriptOp.AwaitObject, 90f, 0, 0, "CanvasPopup/popupWin", "active")]
     public void Reads_each_command(string line, ScriptOp op, float seconds, float x, float y, string name, string text)
     {
@@ -57,6 +58,7 @@ public class ScriptParseTests
     [InlineData("expect colour red", "unknown check 'colour'")]
     [InlineData("quit now", "expected: quit")]
     [InlineData("jump 1", "unknown command 'jump'")]
+    [InlineData("bot", "expected: bot NAME")]
     public void Refuses_a_bad_line_saying_why(string line, string why)
     {
         Script.Parse(line, out var error);

@@ -26,6 +26,9 @@ public static class BattleEffectArt
     public static readonly string[] Bullets = { "blt_arrow_4", "blt_arrow_6" };
     public const string GROUND_ARROW = "sprArrowGround0";
 
+    /// <summary>The arrow that runs along the roads before the first wave (pointing right at rotation 0).</summary>
+    public const string NAVIGATE_PATH = "Eff_NavigatePath";
+
     /// <summary>Health bars over units: a dark red back with a thin outline and a green fill, both pivoting at
     /// their left end (middle height), so that the fill's x scale is the health share. Lay them with their left end
     /// half a width left of the unit's "bar" point. Bosses have the wider pair.</summary>
@@ -74,6 +77,7 @@ public static class BattleEffectArt
         ArtLibrary.Register("blt_arrow_4_head", 36, 14, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1.35f));
         ArtLibrary.Register("blt_arrow_6_head", 44, 18, ArtRecipe.Centre, Vector4.Zero, c => Bullet(c, 1.8f));
         ArtLibrary.Register(GROUND_ARROW, 30, 26, new Vector2(0.4f, 0.2f), Vector4.Zero, GroundArrow);
+        ArtLibrary.Register(NAVIGATE_PATH, 72, 48, ArtRecipe.Centre, Vector4.Zero, NavigateArrow);
 
         foreach (var (back, fill, w, h) in new[] { (BAR_BACK, BAR_FILL, BarWidth, 7), (BOSS_BAR_BACK, BOSS_BAR_FILL, BossBarWidth, 10) })
         {
@@ -183,6 +187,16 @@ public static class BattleEffectArt
         var f = new VectorPath().AddPolygon(new[] { V(20, 9), V(28, 1), V(25, 8), V(29, 6), V(23, 11) });
         c.Stroke(f, 2f, Ink);
         c.Fill(f, ArtPalette.Life);
+    }
+
+    private static void NavigateArrow(PixelCanvas c)
+    {
+        // A bold chevron arrow with a soft glow, light enough to read over any road.
+        var glow = new VectorPath().AddPolygon(new[] { V(4, 14), V(38, 14), V(38, 3), V(69, 24), V(38, 45), V(38, 34), V(4, 34) });
+        c.FillShadow(glow, V(0, 0), 4, ArtPalette.Gold.WithAlpha(0.55f));
+        var body = new VectorPath().AddPolygon(new[] { V(8, 17), V(40, 17), V(40, 8), V(64, 24), V(40, 40), V(40, 31), V(8, 31) });
+        c.Stroke(body, 3f, Ink);
+        c.Fill(body, Paint.Linear(V(8, 17), V(8, 31), Color.Hex("FFF6C8"), ArtPalette.Gold));
     }
 
     // ---- effect painters ----

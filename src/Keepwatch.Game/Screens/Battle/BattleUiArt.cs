@@ -32,7 +32,16 @@ public static class BattleUiArt
         ArtLibrary.Register("UI_Card", 112, 140, ArtRecipe.Centre, new Vector4(24, 24, 24, 24), Card);
         ArtLibrary.Register("UI_Site_Ring", 200, 200, SiteRing);
         ArtLibrary.Register("UI_Range", 256, 192, Range);
+        ArtLibrary.Register(BattleFlowHud.LIFE_WARNING, 128, 72, LifeWarning);
         BattlePopupArt.Register();
+    }
+
+    /// <summary>The warning of lost lives, white to be tinted: faint in the middle, strong at the edges.</summary>
+    private static void LifeWarning(PixelCanvas c)
+    {
+        var all = new VectorPath().AddRect(new RectF(0, 0, c.Width, c.Height));
+        c.Fill(all, Paint.Radial(V(c.Width / 2f, c.Height / 2f), c.Width * 0.72f, c.Height * 0.72f,
+            new GradientStop(0f, Color.White.WithAlpha(0.2f)), new GradientStop(0.55f, Color.White.WithAlpha(0.45f)), new GradientStop(1f, Color.White)));
     }
 
     private static void RoundButton(PixelCanvas c)

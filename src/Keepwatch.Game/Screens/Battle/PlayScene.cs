@@ -34,6 +34,7 @@ public static partial class PlayScene
         play.m_logic = logic;
         logic.m_scenePlay = play;
         build_hud(play, logic);
+        BattleFlowHud.build(play, logic, play.m_canvas!.Transform);
         build_item_hud(play);
         build_popups(play);
         build_tutorial();

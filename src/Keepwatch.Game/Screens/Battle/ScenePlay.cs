@@ -478,6 +478,16 @@ public partial class ScenePlay : Behaviour, IBattleScreen
     public void show_win(bool chapter) =>
         show_popup("popupWin", true, false, true, chapter ? static p => { if (p.GetComponent<PopupWin>() is { } w) w.m_isChapter = true; } : null);
 
+    // ---- the battle's course (BattleFlowHud) ----
+
+    private BattleFlowHud? flow => GetComponent<BattleFlowHud>();
+
+    public void start_first_wave_cues(bool hon, bool itemBook) => flow?.start_first_wave_cues(hon, itemBook);
+
+    public bool tutorial_at_build_tower() => BattleFlowHud.tutorial_at_build_tower();
+
+    public void point_first_wave_call() => flow?.point_first_wave_call();
+
     /// <summary>The popup stack became empty.</summary>
     public virtual void hide_popup(bool esc)
     {
