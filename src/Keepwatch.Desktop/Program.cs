@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "balance") return Balance.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "otp") return OneTimeCodes.Run(args[1..], Console.Out, Console.Error);
         var cl = CommandLine.Parse(args, out string error);
         if (cl == null)

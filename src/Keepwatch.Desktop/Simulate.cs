@@ -10,7 +10,7 @@ namespace Keepwatch.Desktop;
 /// temporary data folder of its own unless <c>--data-dir</c> names one.</summary>
 public static class Simulate
 {
-    public const string Usage = "Usage: keepwatch simulate --stage N|infinity|chapter1..chapter5 --difficulty D --bot archers|idle|mixed|balanced [--heroes A,B] [--speed 1|2|3] [--seed N] [--data-dir DIR] [--powers]";
+    public const string Usage = "Usage: keepwatch simulate --stage N|infinity|chapter1..chapter5 --difficulty D --bot archers|idle|mixed|balanced|strong [--heroes A,B] [--speed 1|2|3] [--seed N] [--data-dir DIR] [--powers]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {

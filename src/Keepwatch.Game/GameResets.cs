@@ -45,6 +45,8 @@ public static class GameResets
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.TutorialProc), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupTowerBuild), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Screens.Battle.PopupLose), static () => Keepwatch.Game.Screens.Battle.PopupLose.s_instance = null);
+        // the strong scripted player's plan of the battle it plays
+        StaticState.Register(typeof(Keepwatch.Game.Bots.StrongBot), null, restoreInitial: true);
 
         // The managers, and their classes' own resetters.
         StaticState.Register(typeof(StaticObject), StaticObject.reset_managers);

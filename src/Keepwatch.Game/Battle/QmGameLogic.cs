@@ -145,6 +145,8 @@ public class QmGameLogic : Behaviour, IBattleController
     protected override void Awake()
     {
         s_instance = this;
+        // the modes' monsters grow stronger with the wave this controller has reached
+        Globals.s_curWaveId = static () => instance?.m_idCurWave ?? 0;
         m_scenePlay ??= GetComponent<IBattleScreen>();
         // A battle runs on its scene's clock; a controller set up without a battle scene around it (the
         // simulator, tests) brings its own, which goes with it.

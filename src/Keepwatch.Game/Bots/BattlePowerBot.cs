@@ -44,7 +44,7 @@ public static class BattlePowerBot
     }
 
     /// <summary>The live monster with the most others within <paramref name="radius"/>, and that count.</summary>
-    public static int densest(QmGameLogic lg, float radius, out Vector2 at)
+    public static int densest(QmGameLogic lg, float radius, out Vector2 at, Func<Vector2, bool>? where = null)
     {
         at = default;
         int best = 0;
@@ -55,6 +55,7 @@ public static class BattlePowerBot
         foreach (var a in targets)
         {
             var p = a.get_pos();
+            if (where != null && !where(p)) continue;
             int n = agents.enemies_in_circle(p, radius, Pick.Any, near);
             if (n > best) { best = n; at = p; }
         }
@@ -65,7 +66,11 @@ public static class BattlePowerBot
 
     /// <summary>One decision of the powers; battle items only with <paramref name="useItems"/> (never in a
     /// window that plays on the player's own data).</summary>
-    public static void act(QmGameLogic lg, bool useItems)
+    public static void act(QmGameLogic lg, bool useItems) => act(lg, useItems, false);
+
+    /// <summary>One decision of the powers; with <paramref name="covered"/> the reinforcements go only where a
+    /// tower's shots reach (mercenaries left alone out of reach can hold a monster there for ever).</summary>
+    public static void act(QmGameLogic lg, bool useItems, bool covered)
     {
         if (QmGameLogic.s_isGameOver || lg.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) return;
         if (lg.slot2_ready && densest(lg, lg.thunderbolt_radius(), out var bolt) > 0 && lg.arm_thunderbolt())
@@ -73,7 +78,7 @@ public static class BattlePowerBot
             tap(lg, bolt);
             return;
         }
-        if (lg.slot1_ready && densest(lg, 80f, out var group) > 0 && lg.arm_reinforcement())
+        if (lg.slot1_ready && densest(lg, 80f, out var group, covered ? p => under_fire(lg, p) : null) > 0 && lg.arm_reinforcement())
         {
             tap(lg, group);
             return;
@@ -97,6 +102,14 @@ public static class BattlePowerBot
             if (lg.arm_item(id)) tap(lg, at);
             return;
         }
+    }
+
+    /// <summary>Whether a tower that shoots stands within 160 of <paramref name="p"/>.</summary>
+    public static bool under_fire(QmGameLogic lg, Vector2 p)
+    {
+        foreach (var t in lg.m_agents.m_towers)
+            if (t is Towers.TowerAgent { m_started: true } && Towers.TowerAgent.type_of(t.m_strDataKey) != QmUnit.eTowerType.eTYPE_BARRACK && Vector2.Distance(t.get_pos(), p) < 160f) return true;
+        return false;
     }
 
     private static void tap(QmGameLogic lg, Vector2 local) => lg.onTouchEnded(lg.world_position(local));

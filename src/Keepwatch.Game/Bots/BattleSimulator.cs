@@ -33,6 +33,9 @@ public sealed record BattleResult(int stage, int difficulty, string outcome, int
     /// <summary>The heroes' skill routines that ran, with how often (a JSON object), or none.</summary>
     public string? hero_skills { get; init; }
 
+    /// <summary>The mercenary the victory granted (0 for none).</summary>
+    public int granted_mercenary { get; init; }
+
     /// <summary>Why the battle's result could not be saved in the data folder it was given, or none.</summary>
     public string? save_problem { get; init; }
 }
@@ -50,7 +53,10 @@ public sealed class StageLoadException : Exception
 /// </summary>
 public static class BattleBots
 {
-    public static readonly string[] Names = { "archers", "idle", "mixed", "balanced" };
+    public static readonly string[] Names = { "archers", "idle", "mixed", "balanced", "strong" };
+
+    /// <summary>The bot that plays with the powers, the items and what the player owns (<see cref="StrongBot"/>).</summary>
+    public const string STRONG = "strong";
 
     public static bool is_known(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -59,7 +65,7 @@ public static class BattleBots
     {
         if (QmGameLogic.s_isGameOver) return;
         if (name == "mixed") AllyBots.act_mixed(lg);
-        if (name != "idle") AllyBots.act_heroes(lg);
+        if (name is not "idle" and not STRONG) AllyBots.act_heroes(lg);
         if (name == "archers")
         {
             for (int site = 1; site <= lg.m_arrBtnSites.Count; site++)
@@ -72,6 +78,7 @@ public static class BattleBots
             }
         }
         if (name == "balanced") BalancedBot.act(lg);
+        if (name == STRONG) StrongBot.act(lg);
         bool cleared = lg.m_agents.live_enemy_count() == 0 && lg.pending_spawn_count == 0;
         // where the wave list starts again and no victory waits at its end (the endless mode, time attack), the
         // player goes on calling
@@ -109,7 +116,7 @@ public static class BattleSimulator
     /// here and cleared afterwards; <paramref name="dataDir"/> (a fresh temporary folder when null) holds any
     /// file the battle writes.</summary>
     public static BattleResult run(int stage, int difficulty, string bot, int speedIndex = 3, int seed = 1, string? dataDir = null, bool powers = false, int[]? heroes = null,
-        string? mode = null)
+        string? mode = null, Action? prepare = null)
     {
         var err = check(stage, difficulty, bot, mode);
         if (err != null) throw new ArgumentException(err);
@@ -121,6 +128,15 @@ public static class BattleSimulator
         QmGameLogic.reset_battle_time();
         QmGameLogic.reset_battle_core();
         GameRandom.set_root_seed(seed);
+        // The strong player plays with what a player would own by this stage (its own temporary folder only: a
+        // data folder named by the caller is played as it stands); the caller's preparation comes before the battle
+        // as a visit to the lobby would.
+        if (bot == BattleBots.STRONG || prepare != null)
+        {
+            if (DataManager.instance() is { m_isLoaded: false }) world.Host.Step(1);
+            if (bot == BattleBots.STRONG && dataDir == null) StrongProfile.stock(string.IsNullOrEmpty(mode) ? stage : StrongProfile.LAST_STAGE);
+            prepare?.Invoke();
+        }
         var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot, mode);
         // A battle in its own temporary folder gives its scripted player one of each item to use; a data
         // folder named by the caller is used as it stands.
@@ -134,6 +150,19 @@ public static class BattleSimulator
             PlayerPrefs.Close();
         }
         return r;
+    }
+
+    /// <summary>Opens the player data in <paramref name="dataDir"/> in a world of its own, runs
+    /// <paramref name="action"/> on it (as a lobby visit between battles would) and closes it again.</summary>
+    public static void visit(string dataDir, Action action)
+    {
+        using var world = new HeadlessWorld(StaticObject.reset_all);
+        open_data_dir(dataDir, world.Host);
+        world.Host.RenderEnabled = false;
+        if (DataManager.instance() is { m_isLoaded: false }) world.Host.Step(1);
+        action();
+        world.Host.Step(1);
+        PlayerPrefs.Close();
     }
 
     /// <summary>Keeps the battle's player data in <paramref name="dataDir"/>: the saves found there are loaded
@@ -206,7 +235,7 @@ public static class BattleSimulator
         watch.Stop();
         string outcome = lg.m_isVictory ? "victory" : lg.m_isDefeat ? "defeat" : "unfinished";
         return new BattleResult(lg.m_stageId, (int)lg.m_difficulty, outcome, lg.m_isVictory ? lg.m_cntClearStar : 0, lg.m_curGameLife,
-            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_battleTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg) };
+            lg.get_game_gold(), lg.m_idCurWave, lg.m_kills, lg.m_score, QmGameLogic.s_battleTime, watch.Elapsed.TotalSeconds, fold(lg, trace), powers ? PowerUse.of(lg) : null) { mode = BattleModes.battle_mode is { Length: > 0 } m ? m : null, time_attack = lg.m_modes.is_time_attack() ? lg.m_timeAttackRecord : null, skills = lg.skills_cast, hero_skills = Units.HeroProc.skill_summary(lg), granted_mercenary = lg.m_records.m_grantedMercenary };
     }
 
     /// <summary>Folds lives, gold, score and every live unit's position into <paramref name="h"/> (FNV-1a), so two

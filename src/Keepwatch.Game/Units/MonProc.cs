@@ -125,7 +125,8 @@ public sealed partial class MonProc : MonAgent
         m_isFlying = record.info.isFlying;
         seed_random();
         refresh_stats();
-        m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);
+        // the difficulty (in a mode, the wave reached) makes every monster of the battle tougher or weaker
+        m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp * (Core.Globals.instance()?.get_difficulty_rate() ?? 1f));
 
         if (_way.Length < points.Length) _way = new WayPoint[points.Length];
         _count = points.Length;

@@ -362,7 +362,8 @@ public sealed class BattleStageTests : BattleTestFixture
         var again = lg.start_monster("mon1", 1, false)!;
         Assert.Same(m, again);
         Assert.False(again.is_dead());
-        Assert.Equal(tableHp, again.m_fHp);
+        // the table's hit points at the difficulty's strength
+        Assert.Equal(tableHp * Globals.instance()!.get_difficulty_rate(), again.m_fHp);
         Assert.Equal(0f, again.m_walked);
         Assert.False(again.m_status.is_stunned);
         Assert.False(again.m_status.has_dot);

@@ -92,7 +92,8 @@ public class CampaignContentTests : GameFixture
         Assert.True(byChapter[14] > 8 * byChapter[1]);
         foreach (int s in new[] { 8, 23, 45, 68 })
         {
-            float story = Life(Load(s, DIFFICULTY.Story)), challenge = Life(Load(s, DIFFICULTY.Challenge)), hard = Life(Load(s, DIFFICULTY.Hard));
+            // the monsters of a difficulty come at its strength (Story 0.75, Challenge 1, Hard 1.25)
+            float story = 0.75f * Life(Load(s, DIFFICULTY.Story)), challenge = Life(Load(s, DIFFICULTY.Challenge)), hard = 1.25f * Life(Load(s, DIFFICULTY.Hard));
             Assert.True(story < challenge && challenge < hard, $"stage {s}: {story} / {challenge} / {hard}");
             Assert.True(Load(s, DIFFICULTY.Story).nLife > Load(s, DIFFICULTY.Hard).nLife);
         }

@@ -70,6 +70,28 @@ public class GeneratedMapTests
     }
 
     [Theory, MemberData(nameof(Maps))]
+    public void Every_road_from_a_portal_of_its_own_starts_with_two_open_sites_within_reach(string stage)
+    {
+        var m = Shipped(stage);
+        var walks = Walks(m);
+        for (int p = 0; p < m.paths.Count; p++)
+        {
+            if (m.paths[p].points[0].portal != 0) continue;
+            int open = m.sites.Count(s => !s.closed && MapGeometry.distance_to_polyline(s.pos, walks[p]) <= 170);
+            Assert.True(open >= 2, $"stage {stage}: road {p + 1} has {open} open site(s) within reach");
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 0, 1, 1 }, new int[0], false)]
+    [InlineData(new[] { 0, 0, 0, 1, 1 }, new[] { 5 }, false)]
+    [InlineData(new[] { 0, 0, 0, 1, 1 }, new[] { 4, 5 }, true)]
+    [InlineData(new[] { 0, 0, 0, 1 }, new[] { 4 }, true)]
+    [InlineData(new[] { 1, 1, 0, 0, 0 }, new[] { 4, 5 }, false)]
+    public void Closed_sites_that_are_every_site_of_a_road_are_found(int[] roads, int[] closed, bool shut) =>
+        Assert.Equal(shut, MapShapes.closes_a_road(roads, closed));
+
+    [Theory, MemberData(nameof(Maps))]
     public void Scenery_keeps_off_roads_and_sites_and_heroes_stand_on_the_road(string stage)
     {
         var m = Shipped(stage);

@@ -15,6 +15,10 @@ namespace Keepwatch.Content.Campaign;
 /// </summary>
 public static class BossTable
 {
+    /// <summary>The share of its maximum a mending boss heals a second (%): a boss held where few towers reach, its
+    /// hit points raised by the difficulty, must still lose more than it mends, or the battle never ends.</summary>
+    public const float BOSS_REGENERATION = 0.4f;
+
     public static IEnumerable<XElement> Build()
     {
         foreach (var b in MonsterKinds.Bosses) yield return Row(b, SkillsOf(b.N));
@@ -70,7 +74,7 @@ public static class BossTable
                     A("skill", 1)),
             }, "0", null),
             // A poisoned slap, and wounds that close by themselves.
-            7 => new(Sting("m14_a_1", 1.6f, 80, 40, 4, 3, 5, 0.4f), new[] { Regeneration("1", 1.5f) }, "0", "1"),
+            7 => new(Sting("m14_a_1", 1.6f, 80, 40, 4, 3, 5, 0.4f), new[] { Regeneration("1", BOSS_REGENERATION) }, "0", "1"),
             // The loudest war cry in the land, and two orc brutes at 70 % and 35 %.
             8 => new(Strike(blow, 1.6f, 80, delay: 0.4f), new[]
             {
@@ -98,7 +102,7 @@ public static class BossTable
             // Three heads bite three soldiers; it mends, and two lizardmen come at 70 % and 35 %.
             12 => new(Strike("b12_a_1", 1.8f, 90, delay: 0.4f, count: 3), new[]
             {
-                Regeneration("1", 1f), Summon("2", "mon12", 2, 1f), AtHealth(1, 70, 2), AtHealth(2, 35, 2),
+                Regeneration("1", BOSS_REGENERATION), Summon("2", "mon12", 2, 1f), AtHealth(1, 70, 2), AtHealth(2, 35, 2),
             }, "0", "1"),
             // One sweep of his blade cleaves two soldiers.
             13 => new(Strike("b13_a_1", 1.6f, 90, delay: 0.4f, count: 2), Array.Empty<XElement>(), "0", null),

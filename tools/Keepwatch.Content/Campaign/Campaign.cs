@@ -30,7 +30,7 @@ public static class Campaign
 
     public static readonly Difficulty Story = new("", "Story", 1.0f, 1.0f, 20, 1.0f, 18, 10);
     public static readonly Difficulty Challenge = new("C", "Challenge", 1.1f, 0.92f, 15, 0.95f, 14, 8);
-    public static readonly Difficulty Hard = new("H", "Hard", 1.2f, 0.85f, 10, 0.9f, 9, 5);
+    public static readonly Difficulty Hard = new("H", "Hard", 1.0f, 0.85f, 10, 1.0f, 9, 5);
     public static readonly Difficulty Hell = new("HE", "Hell", 2.0f, 0.65f, 5, 0.85f, 5, 3);
 
     /// <summary>Hell beyond the first chapter: as many monsters, but gold enough to meet the first doubled waves.</summary>

@@ -12,7 +12,7 @@ public static class CampaignStages
     /// <summary>What the Story waves of stage 5 (its boss aside) bring; the budgets of later stages grow from it.</summary>
     public const float BUDGET_AT_5 = 6600;
     /// <summary>How much more each stage brings than the one before.</summary>
-    public const float GROWTH = 1.045f;
+    public const float GROWTH = 1.04f;
 
     /// <summary>The Story budget of a stage's waves (boss aside).</summary>
     public static float budget_of(int stage) => BUDGET_AT_5 * MathF.Pow(GROWTH, stage - 5);
@@ -24,7 +24,7 @@ public static class CampaignStages
         {
             Topology.single => 1f, Topology.merge2 or Topology.fork2 => 0.95f, Topology.merge3 or Topology.merge3b => 0.85f,
             Topology.fork2split or Topology.twin2 => 0.8f, _ => 0.72f,
-        } * (1 - 0.04f * l.closed.Length);
+        } * (1 - 0.1f * l.closed.Length);
 
     /// <summary>The gold a stage starts with.</summary>
     public static int gold_of(int stage) => (int)(MathF.Round((500 + 25 * (stage - 5)) / 10f) * 10);

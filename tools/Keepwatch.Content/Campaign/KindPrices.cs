@@ -40,7 +40,9 @@ public static class KindPrices
             var v = f.Element("variable");
             var info = f.Element("info");
             float num(string name) => v?.Attribute(name) is { } a ? float.Parse(a.Value.Split(':')[0], CultureInfo.InvariantCulture) : 0;
-            bool skilled = f.Elements("skill").Count() > 1 || info?.Attribute("passive_skill") != null;
+            // a second skill, a passive one, or an effect riding on the attack (a self-destruct, a summon on death)
+            bool skilled = f.Elements("skill").Count() > 1 || info?.Attribute("passive_skill") != null ||
+                f.Elements("skill").Any(sk => sk.Elements("func").Count() > 1);
             d[id] = new KindStats(id, num("hp"), num("speed"), num("dp"), num("mdp"), (string?)info?.Attribute("fly") == "true",
                 (int?)f.Attribute("life") ?? 1, (int?)f.Attribute("reward_gold") ?? 0, skilled, (int?)f.Attribute("ta_point") ?? 0);
         }

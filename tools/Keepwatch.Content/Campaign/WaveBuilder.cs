@@ -27,6 +27,9 @@ public static class WaveBuilder
         (Role.tank, 0.25f), (Role.armoured, 0.2f), (Role.flyer, 0.15f), (Role.support, 0.1f), (Role.common, 0.15f), (Role.small, 0.15f),
     };
 
+    /// <summary>The most monsters of one kind a spawn group of a wave sends (before the difficulty's count).</summary>
+    public const int MAX_GROUP = 24;
+
     /// <summary>Seconds between two monsters of a group, by role.</summary>
     private static float gap_of(Role r) => r switch
     {
@@ -106,13 +109,35 @@ public static class WaveBuilder
                 // the boss walks the first road a few seconds after its escort sets off
                 groups.Add($"1 {p.Boss} x1 @{num(d.range(3, 6))}");
             }
+            // a group sends at most MAX_GROUP of its kind: what the share would buy beyond that goes to the next
+            // role of the wave, and what is left at the end to its dearest kind, so that the crowds of the later
+            // chapters do not come in hundreds
+            var picks = new List<(string kind, Role role, float cost, int count, float gap)>();
+            float carry = 0;
             foreach (var (role, share) in merge(mix, roles))
             {
                 var kind = kind_for(p.Kinds, role, d);
                 if (kind == null) continue;
                 float cost = KindPrices.Of(kind).Cost;
-                int count = Math.Max(1, (int)MathF.Round(budget * share / cost));
-                float gap = gap_of(role) * d.range(0.85f, 1.15f);
+                int count = Math.Max(1, (int)MathF.Round((budget * share + carry) / cost));
+                carry = 0;
+                if (count > MAX_GROUP)
+                {
+                    carry = (count - MAX_GROUP) * cost;
+                    count = MAX_GROUP;
+                }
+                picks.Add((kind, role, cost, count, gap_of(role) * d.range(0.85f, 1.15f)));
+            }
+            if (carry > 0 && picks.Count > 0)
+            {
+                int dear = 0;
+                for (int i = 1; i < picks.Count; i++)
+                    if (picks[i].cost > picks[dear].cost) dear = i;
+                var pk = picks[dear];
+                picks[dear] = pk with { count = Math.Min(2 * MAX_GROUP, pk.count + (int)MathF.Round(carry / pk.cost)) };
+            }
+            foreach (var (kind, role, cost, count, gap) in picks)
+            {
                 // a long column is split between two roads
                 int parts = count >= 6 && p.Paths >= 2 ? 2 : 1;
                 for (int k = 0; k < parts; k++)

@@ -101,6 +101,7 @@ public static class MapShapes
             var decor = decor_of(l, a, dice);
             var wishes = sites_of(l, a, roads, decor, dice);
             if (wishes == null) { note("no room for every site"); continue; }
+            if (thin_road(wishes, roads.Length) is { } thin) { note(thin); continue; }
             var d = bare with
             {
                 sites = wishes,
@@ -721,7 +722,40 @@ public static class MapShapes
             if (best == null) return null;
             chosen.Add(best.Value);
         }
-        // Sites are numbered along the roads: first road first, from its portal.
-        return chosen.OrderBy(c => c.path).ThenBy(c => c.t).Select(c => new SiteWish(c.path, c.t, c.side)).ToArray();
+        // Sites are numbered along the roads: first road first, from its portal. The sites a stage closes are the
+        // last ones; where they would be every site of a road, the road with the most sites is numbered last, so
+        // that no road starts without an open site beside it.
+        var ordered = chosen.OrderBy(c => c.path).ThenBy(c => c.t).ToList();
+        if (closes_a_road(ordered.Select(c => c.path).ToList(), l.closed))
+        {
+            int most = ordered.GroupBy(c => c.path).OrderByDescending(g => g.Count()).ThenBy(g => g.Key).First().Key;
+            ordered = ordered.OrderBy(c => c.path == most ? 1 : 0).ThenBy(c => c.path).ThenBy(c => c.t).ToList();
+        }
+        return ordered.Select(c => new SiteWish(c.path, c.t, c.side)).ToArray();
+    }
+
+    /// <summary>A road with a portal of its own that has fewer than two sites beside it, or none.</summary>
+    public static string? thin_road(SiteWish[] wishes, int roads)
+    {
+        for (int r = 0; r < roads; r++)
+        {
+            int n = wishes.Count(w => w.path == r);
+            if (n == 1) return "a road with one site";
+        }
+        return null;
+    }
+
+    /// <summary>Whether the closed ids (1-based) are every site of some road, the sites' roads given in id order.</summary>
+    public static bool closes_a_road(IReadOnlyList<int> roadOfSite, int[] closed)
+    {
+        if (closed.Length == 0) return false;
+        foreach (var road in roadOfSite.Distinct())
+        {
+            bool open = false;
+            for (int i = 0; i < roadOfSite.Count && !open; i++)
+                if (roadOfSite[i] == road && Array.IndexOf(closed, i + 1) < 0) open = true;
+            if (!open) return true;
+        }
+        return false;
     }
 }
