@@ -22,6 +22,10 @@ public sealed class CommandLine
 
     public const string Usage = """
         Usage: keepwatch [options]
+               keepwatch simulate ...   one battle headless with a scripted player; prints its result as JSON
+               keepwatch balance ...    every stage, difficulty and mode with every scripted player, as a table
+               keepwatch otp ...        one-time codes from a key file and a counter
+               (each of these three prints its own options when its command line is wrong)
 
           --data-dir DIR      keep saves, preferences, the log and crash reports in DIR
                               (default: $XDG_DATA_HOME/keepwatch, else ~/.local/share/keepwatch)
