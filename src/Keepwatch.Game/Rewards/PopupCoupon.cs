@@ -193,17 +193,7 @@ public sealed class PopupCoupon : PopupBase
         coupon.m_text = LobbyKit.Text("Text", well.Transform, "", 36, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
         RectTransform.Of(coupon.m_text.GameObject).Stretch(10, 6, 10, 6);
         coupon.m_text.Color = new Color(1f, 0.93f, 0.7f, 1f);
-        var ok = PopupLook.button(c, "Btn_OK", GameText.get_or("ui_ok", "OK"), PopupButtonColour.Green, new Vector2(130, 12), new Vector2(220, 80),
-            coupon.on_btn_ok, AnchorPreset.BottomCenter);
-        coupon.m_button = ok.GameObject;
-        PopupLook.button(c, "Btn_Cancel", GameText.get_or("ui_cancel", "Cancel"), PopupButtonColour.Red, new Vector2(-130, 12), new Vector2(220, 80),
-            coupon.on_btn_cancel, AnchorPreset.BottomCenter);
-        var wait = UiFactory.Object("Wait", c);
-        wait.Place(AnchorPreset.BottomCenter, new Vector2(130, 16), new Vector2(220, 74));
-        var ring = LobbyKit.Icon("Ring", wait.Transform, OptionsArt.BUSY, AnchorPreset.MiddleCenter, Vector2.Zero, 64);
-        ring.Transform.TweenLocalRotate(-360f, 1.2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-        wait.GameObject.SetActive(false);
-        coupon.m_wait = wait.GameObject;
+        (coupon.m_button, coupon.m_wait) = AnswerButtons.build(c, GameText.get_or("ui_ok", "OK"), coupon.on_btn_ok, GameText.get_or("ui_cancel", "Cancel"), coupon.on_btn_cancel);
         return coupon;
     }
 }

@@ -70,17 +70,7 @@ public sealed class PopupReward : PopupBase
         popup.m_text = text;
         popup.m_id = LobbyKit.Text("Id", c, "", 20, AnchorPreset.TopCenter, new Vector2(0, -152), new Vector2(600, 30), TextAnchor.MiddleCenter, true);
         popup.m_id.Color = PopupLook.TextBrown;
-        var ok = PopupLook.button(c, "Btn_OK", GameText.get_or("ui_claim", "Claim!"), PopupButtonColour.Green, new Vector2(130, 12), new Vector2(220, 80),
-            popup.on_btn_ok, AnchorPreset.BottomCenter);
-        popup.m_button = ok.GameObject;
-        PopupLook.button(c, "Btn_Cancel", GameText.get_or("ui_close", "Close"), PopupButtonColour.Red, new Vector2(-130, 12), new Vector2(220, 80),
-            popup.on_btn_cancel, AnchorPreset.BottomCenter);
-        var wait = UiFactory.Object("Wait", c);
-        wait.Place(AnchorPreset.BottomCenter, new Vector2(130, 16), new Vector2(220, 74));
-        var ring = LobbyKit.Icon("Ring", wait.Transform, OptionsArt.BUSY, AnchorPreset.MiddleCenter, Vector2.Zero, 64);
-        ring.Transform.TweenLocalRotate(-360f, 1.2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-        wait.GameObject.SetActive(false);
-        popup.m_wait = wait.GameObject;
+        (popup.m_button, popup.m_wait) = AnswerButtons.build(c, GameText.get_or("ui_claim", "Claim!"), popup.on_btn_ok, GameText.get_or("ui_close", "Close"), popup.on_btn_cancel);
         return popup;
     }
 }

@@ -54,13 +54,13 @@ public static class CampaignStages
         var plan = new WaveBuilder.Plan(stage * 131 + 5, kinds, budget_of(stage) * map_factor(layout), waves_of(stage), map.paths.Count,
             place == 5 ? KindPrices.ResolveBoss(t.Boss) : null, t.Kinds.Any(k => k.Role == Role.bonus && k.From <= place), gold * FIRST_WAVE_PER_GOLD);
         var waves = WaveBuilder.Build(plan);
-        var spec = new StageSpec(stage, gold, 6, waves, ClosedSites: layout.closed.Length > 0 ? layout.closed : null, Events: events_of(stage, map, kinds))
+        var stageDef = new StageSpec(stage, gold, 6, waves, ClosedSites: layout.closed.Length > 0 ? layout.closed : null, Events: events_of(stage, map, kinds))
         {
             Hell = place is 3 or 5,
             TimeAttack = place is 2 or 5,
         };
-        lock (s_made) s_made[stage] = spec;
-        return spec;
+        lock (s_made) s_made[stage] = stageDef;
+        return stageDef;
     }
 
     /// <summary>An ambush on the fourth stage of every other chapter whose map has two portals: each monster that
