@@ -260,7 +260,7 @@ public sealed class ItemCard : Behaviour
     public void on_btn_tooltip()
     {
         string key = m_type == UserData.TYPE_MERCENARY ? "how_get_mer_" + m_id.ToString(CultureInfo.InvariantCulture)
-            : m_type == UserData.TYPE_HON ? PopupHeroRoom.how_get_hon_key(m_id) : "";
+            : m_type == UserData.TYPE_HON ? HeroRoomTables.how_get_hon_key(m_id) : "";
         if (key == "") return;
         var manager = PopupManager.instance;
         manager?.on_add_popup("popupTooltip");
