@@ -241,6 +241,9 @@ public class HeroRoomTests : GameFixture
         Assert.Equal(orange ? LobbyKit.Orange : LobbyKit.Blue, card.m_slider.color);
         Assert.Equal(up, card.m_rawUp!.ActiveSelf);
         Assert.Equal(level <= 0, card.m_cover!.ActiveSelf);
+        // The level's chip shows with a level only: no empty dark plate on a soul not owned.
+        Assert.Equal(level != 0, card.m_levelHolder!.ActiveSelf);
+        Assert.Equal(level != 0 ? "Lv." + level : "", card.m_level!.Text);
     }
 
     [Fact]

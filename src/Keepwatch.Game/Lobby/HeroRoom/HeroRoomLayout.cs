@@ -65,15 +65,17 @@ public static class HeroRoomLayout
         string sprite = "UI_Btn_Green") =>
         ScreenKit.Button(name, parent, caption, AnchorPreset.TopLeft, new Vector2(x, -y), new Vector2(w, h), click, sprite, 22);
 
-    /// <summary>A stat row: an icon, the value and a gauge.</summary>
+    /// <summary>A stat row: an icon, the stat's name, the value and a gauge. The name's column takes the longest
+    /// names of every language ("Magieresistenz", "Resistencia mágica") at or near full size, and a clear gap
+    /// keeps it off the value.</summary>
     private static (Label, LobbyBar) stat_row(Transform parent, string name, string icon, string caption, float x, float y)
     {
         var row = UiFactory.Object(name, parent);
-        row.Place(AnchorPreset.TopLeft, new Vector2(x, -y), new Vector2(400, 34));
+        row.Place(AnchorPreset.TopLeft, new Vector2(x, -y), new Vector2(440, 34));
         LobbyKit.Icon("Icon", row.Transform, icon, AnchorPreset.MiddleLeft, Vector2.Zero, 30);
-        LobbyKit.Text("Name", row.Transform, caption, 18, AnchorPreset.MiddleLeft, new Vector2(36, 0), new Vector2(110, 30));
-        var value = LobbyKit.Text("Value", row.Transform, "", 20, AnchorPreset.MiddleLeft, new Vector2(146, 0), new Vector2(110, 30), TextAnchor.MiddleLeft, true);
-        var bar = LobbyKit.Bar("Gauge", row.Transform, AnchorPreset.MiddleLeft, new Vector2(262, 0), new Vector2(136, 18), ArtColors.Gauge);
+        LobbyKit.Text("Name", row.Transform, caption, 18, AnchorPreset.MiddleLeft, new Vector2(36, 0), new Vector2(150, 30));
+        var value = LobbyKit.Text("Value", row.Transform, "", 20, AnchorPreset.MiddleLeft, new Vector2(200, 0), new Vector2(100, 30), TextAnchor.MiddleLeft, true);
+        var bar = LobbyKit.Bar("Gauge", row.Transform, AnchorPreset.MiddleLeft, new Vector2(306, 0), new Vector2(134, 18), ArtColors.Gauge);
         return (value, bar);
     }
 

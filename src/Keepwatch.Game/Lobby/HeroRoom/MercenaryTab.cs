@@ -65,7 +65,7 @@ public sealed class MercenaryTab
                 if (card.m_rawIcon != null) card.m_rawIcon.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_MERCENARY, m));
                 if (card.m_textValue != null) card.m_textValue.Text = UnitIdentity.name(UserData.TYPE_MERCENARY, m);
                 card.show_name(card.m_textValue?.Text ?? "");
-                if (card.m_level != null) card.m_level.Text = rec != null && rec.gLv > 0 ? PopupHeroRoom.lv_text(rec.gLv) : "";
+                card.set_level(rec != null && rec.gLv > 0 ? PopupHeroRoom.lv_text(rec.gLv) : "");
                 card.m_costHolder?.SetActive(false);
                 card.m_rawNew?.SetActive(false);
                 card.m_button?.OnClick.RemoveAllListeners();
