@@ -275,7 +275,7 @@ public sealed class PopupInfinity : PopupBase
             var pic = (money ? dia : icon?.Find("Image/RawImage"))?.GameObject.GetComponent<Image>();
             if (pic != null)
             {
-                pic.Sprite = PopupMapSelect.item_sprite(r.type, info.strPicFile);
+                pic.Sprite = StageRewardList.item_sprite(r.type, info.strPicFile);
                 pic.Color = Color.White;
             }
             var desc = row.Transform.Find("Text_Desc")?.GameObject.GetComponent<Label>();
