@@ -84,7 +84,7 @@ public sealed class PopupMapSelect : PopupBase
 
     protected override void OnEnable()
     {
-        m_honSoltCount = PartySelection.count_hon_slots();
+        m_honSoltCount = PartySoulPicker.count_hon_slots();
         if (m_objBlackScreen != null) m_objBlackScreen.SetActive(true);
     }
 
@@ -442,7 +442,7 @@ public sealed class PopupMapSelect : PopupBase
     public void on_btn_show_change_hon()
     {
         on_show_child(m_honPicker);
-        m_party.on_btn_show_change_hon();
+        m_party.m_souls.on_btn_show_change_hon();
     }
 
     /// <summary>Closing a picker, by its button or the back key, refreshes the main panel's slots at once.</summary>
