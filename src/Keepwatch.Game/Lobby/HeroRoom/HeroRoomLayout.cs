@@ -212,16 +212,27 @@ public static class HeroRoomLayout
         LobbyKit.Bar("Slider_Exp", img.Transform, AnchorPreset.BottomCenter, new Vector2(0, 4), new Vector2(92, 14), ArtColors.Exp);
     }
 
+    /// <summary>Where the shown unit's figure and details start, right of the cards.</summary>
+    private const float FIGURE_X = 560;
+
+    /// <summary>The soul and mercenary pages' left side: <paramref name="count"/> cards, six a row; and the frame
+    /// of the shown unit's figure.</summary>
+    private static Image cards_and_figure(Transform pg, List<ItemCard> cards, int count)
+    {
+        for (int i = 0; i < count; i++)
+            cards.Add(ItemCard.build(pg, "Card" + i, AnchorPreset.TopLeft, new Vector2(i % 6 * 90, -(i / 6) * 118), new Vector2(84, 110)));
+        var frame = UiFactory.Image("Figure", pg, Sprites.Get("UI_Panel_Inner"));
+        RectTransform.Of(frame.GameObject).Place(AnchorPreset.TopLeft, new Vector2(FIGURE_X, 0), new Vector2(120, 120));
+        return frame;
+    }
+
     private static void hon_page(PopupHeroRoom room, RectTransform pageRt)
     {
         var tab = room.m_hon;
         room.m_pageHon = pageRt.GameObject;
         var pg = pageRt.Transform;
-        for (int i = 0; i < HeroRoomTables.s_honList.Length; i++)
-            tab.m_honCards.Add(ItemCard.build(pg, "Card" + i, AnchorPreset.TopLeft, new Vector2(i % 6 * 90, -(i / 6) * 118), new Vector2(84, 110)));
-        float x = 560;
-        var frame = UiFactory.Image("Figure", pg, Sprites.Get("UI_Panel_Inner"));
-        RectTransform.Of(frame.GameObject).Place(AnchorPreset.TopLeft, new Vector2(x, 0), new Vector2(120, 120));
+        var frame = cards_and_figure(pg, tab.m_honCards, HeroRoomTables.s_honList.Length);
+        float x = FIGURE_X;
         var fb = frame.GameObject.AddComponent<Button>();
         fb.TargetGraphic = frame;
         tab.m_honFigure = LobbyKit.Icon("Avatar", frame.Transform, "Hon_13", AnchorPreset.MiddleCenter, Vector2.Zero, 104);
@@ -263,11 +274,8 @@ public static class HeroRoomLayout
         var tab = room.m_mercenary;
         room.m_pageMercenary = pageRt.GameObject;
         var pg = pageRt.Transform;
-        for (int i = 0; i < HeroRoomTables.s_merList.Length; i++)
-            tab.m_mercenaryCards.Add(ItemCard.build(pg, "Card" + i, AnchorPreset.TopLeft, new Vector2(i % 6 * 90, -(i / 6) * 118), new Vector2(84, 110)));
-        float x = 560;
-        var frame = UiFactory.Image("Figure", pg, Sprites.Get("UI_Panel_Inner"));
-        RectTransform.Of(frame.GameObject).Place(AnchorPreset.TopLeft, new Vector2(x, 0), new Vector2(120, 120));
+        var frame = cards_and_figure(pg, tab.m_mercenaryCards, HeroRoomTables.s_merList.Length);
+        float x = FIGURE_X;
         tab.m_mercenaryAvatar = LobbyKit.Icon("Avatar", frame.Transform, "Mercenary_1", AnchorPreset.MiddleCenter, Vector2.Zero, 104);
         tab.m_mercenaryName = text(pg, "Name", x + 130, 0, 250, 34, 24, true);
         tab.m_mercenaryLevel = text(pg, "Level", x + 130, 34, 90, 30, 22, true);
@@ -282,7 +290,6 @@ public static class HeroRoomLayout
         tab.m_mercenaryNumOfMan = small_stat(pg, "Count", "Icon_Heart", x + 190, 244);
         tab.m_mercenaryAttackBow = small_stat(pg, "Bow", "Icon_Sword", x, 136 + 144);
         tab.m_mercenaryBow = tab.m_mercenaryAttackBow.Transform.Parent!.GameObject;
-        tab.m_mercenaryBow.Transform.LocalPosition += new Vector3(0, 0, 0);
         LobbyKit.Icon("GoldIcon", pg, "Icon_Gold", AnchorPreset.TopLeft, new Vector2(x, -316), 34);
         tab.m_txtMercenaryNeedGold = text(pg, "NeedGold", x + 38, 316, 110, 34, 22, true);
         tab.m_btnMercenaryUpgrade = button(pg, "btnUpgrade", GameText.get_or("ui_level_up", "Level up"), x + 170, 306, 170, 56, () => tab.on_btn_upgrade_mercenary());
