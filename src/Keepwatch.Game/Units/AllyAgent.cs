@@ -291,7 +291,7 @@ public abstract partial class AllyAgent : Agent
 
     protected void pop_next_skill() => pop_next_skill_id();
 
-    protected bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
+    public bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
 
     /// <summary>A monster to fight with skill <paramref name="skill"/>: the one already engaging the unit first,
     /// else the first free one the skill's rule finds, with the skill's chance and its fallbacks (the skill may
