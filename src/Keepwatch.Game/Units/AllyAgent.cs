@@ -242,7 +242,7 @@ public abstract partial class AllyAgent : Agent
     /// <summary>The walk passed way-point <paramref name="index"/> (counted from 1).</summary>
     protected virtual void on_way_point(int index) { }
 
-    protected void place(Vector2 p)
+    public void place(Vector2 p)
     {
         Transform.LocalPosition = new Vector3(p, 0f);
         m_look.set_order(480 - (int)(p.Y + 0.5f));

@@ -25,6 +25,9 @@ public sealed class MercenaryProc : AllyAgent
 
     public MercenaryProc() => m_routines = new MercenarySkills(this);
 
+    /// <summary>The melee hit of entry <paramref name="key"/> on every current target.</summary>
+    public bool fn_melee(int skill, string key, bool? critical = null) => m_routines.fn_melee(skill, key, critical);
+
     public const string POOL = "mercenary";
 
     /// <summary>The figure a mercenary shows when its own kind has none painted.</summary>

@@ -345,13 +345,13 @@ public sealed class AllyTests : BattleTestFixture
     {
         var lg = Field();
         var h = lg.m_heroes[0];
-        Assert.False(h.m_routineRuns.ContainsKey("h1_s2_1"));
+        Assert.False(h.m_skillKit.m_routineRuns.ContainsKey("h1_s2_1"));
         Play(3f);
         // Hero 1 lists skills 2 and 3 as passives: each routine ran once, not twice.
-        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
-        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s3_1"));
+        Assert.Equal(1, h.m_skillKit.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+        Assert.Equal(1, h.m_skillKit.m_routineRuns.GetValueOrDefault("h1_s3_1"));
         Play(5f);
-        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+        Assert.Equal(1, h.m_skillKit.m_routineRuns.GetValueOrDefault("h1_s2_1"));
     }
 
     [Theory]

@@ -316,7 +316,7 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         m.m_curTarget.Clear();
         m.m_curTarget.Add(mon);
         float before = mon.m_fHp;
-        Assert.True(m.m_routines.fn_melee(0, "d10_a_1", critical: true));
+        Assert.True(m.fn_melee(0, "d10_a_1", critical: true));
         Assert.True(before - mon.m_fHp > highest * 10f);
         Assert.True(MercenaryProc.s_skills.run(m, "d10_a_2", 0));
         var dot = mon.m_status;
@@ -451,9 +451,9 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         var mon = Monster(lg, new Vector2(200, 0), 10000f);
         var m = Summon(lg, 1, new Vector2(0, 100), 60f);
         m.m_curTarget.Add(mon);
-        Assert.False(m.m_routines.fn_melee(0, "d2_a_1"));
+        Assert.False(m.fn_melee(0, "d2_a_1"));
         Assert.Equal(10000f, mon.m_fHp);
-        Assert.True(m.m_routines.fn_melee(0, "d1_a_1"));
+        Assert.True(m.fn_melee(0, "d1_a_1"));
     }
 
     // ---- ranged skills ---------------------------------------------------------------------------------------------
