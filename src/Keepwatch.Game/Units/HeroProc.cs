@@ -66,7 +66,7 @@ public sealed class HeroProc : AllyAgent
     private float _lvUpLeft;
     private float _enterLeft;
 
-    protected override bool uses_path_finder => true;
+    protected internal override bool uses_path_finder => true;
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 
     /// <summary>The text of the level label.</summary>
@@ -204,9 +204,9 @@ public sealed class HeroProc : AllyAgent
             active_pos = pos;
         }
         bool backToPost = m_state == AllyState.MoveToStandByPos;
-        m_walking = false;
+        m_walk.m_walking = false;
         m_coolLeft = 0f;
-        start_attack(a, backToPost, AllyState.ActiveSkill);
+        m_attack.start(a, backToPost, AllyState.ActiveSkill);
         m_activeCoolLeft = s.fCoolTime;
         m_skillsCast++;
         return true;

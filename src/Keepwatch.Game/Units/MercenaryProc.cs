@@ -44,7 +44,7 @@ public sealed class MercenaryProc : AllyAgent
     /// <summary>Whether the countdown is running (false without a life time, and once the mercenary died).</summary>
     public bool has_life_time => m_lifeTime > 0f && !m_isDead;
 
-    protected override bool cool_down_always => true;
+    protected internal override bool cool_down_always => true;
 
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 

@@ -383,7 +383,7 @@ public sealed class AllyTests : BattleTestFixture
         }
         Assert.True(blows >= 2, $"{blows} blows");
         // The blow in progress may have played only part of its chain so far.
-        Assert.InRange(h.m_motionsPlayed, blows * perBlow, (blows + 1) * perBlow);
+        Assert.InRange(h.m_attack.m_motionsPlayed, blows * perBlow, (blows + 1) * perBlow);
     }
 
     [Fact]
