@@ -8,7 +8,8 @@ namespace Keepwatch.Game.Units;
 /// The state routines every allied unit on the map shares (heroes, barracks soldiers, and later mercenaries,
 /// souls and the pet): idle with regeneration, walk up to a target, attack with the skill's motion and routine
 /// then the cool-down, walk back, walk to a new post (straight, or along an A* route for a kind that has one),
-/// and the death. A kind supplies its skill routines and states its differences through the small overrides
+/// and the death. The walk (<see cref="AllyWalk"/>) and the attack (<see cref="AllyAttack"/>) are objects of the
+/// unit's own. A kind supplies its skill routines and states its differences through the small overrides
 /// below; everything here runs on battle time (paused with the battle, at the game speed).
 /// </summary>
 public abstract class AllyAgent : Agent

@@ -232,6 +232,30 @@ public sealed class AllyTests : BattleTestFixture
     }
 
     [Fact]
+    public void A_hero_killed_in_a_fight_comes_back_on_the_spot_where_it_fell()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        Play(3f);
+        var killer = Monster(lg, h.get_pos() + new Vector2(120, -20));
+        Play(2f);
+        Assert.Same(killer, h.get_target());
+        var fell = h.get_pos();
+        Assert.True(Vector2.Distance(fell, new Vector2(h.m_vStandByPos.X, h.m_vStandByPos.Y)) > 20f);
+        h.damage(killer, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Assert.True(h.is_dead());
+        float waited = 0f;
+        while (h.is_dead() && waited < HeroProc.REVIVE_SECONDS + 5f)
+        {
+            Play(0.02f);
+            waited += 0.02f;
+            Assert.Equal(fell, h.get_pos());
+        }
+        Assert.False(h.is_dead());
+        Assert.True(Vector2.Distance(fell, h.get_pos()) < 1f);
+    }
+
+    [Fact]
     public void An_active_skill_refused_while_an_earlier_one_runs_keeps_the_cool_down()
     {
         var lg = Field();

@@ -44,23 +44,30 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
     }
 
     [Theory]
-    [InlineData(true)]    // the battle paused for 5 s
-    [InlineData(false)]   // stunned for 5 s
-    public void A_pause_or_a_stun_of_5_s_delays_the_end_by_5_s(bool pause)
+    [InlineData("pause")]    // the battle paused for 5 s
+    [InlineData("stun")]     // stunned for 5 s
+    [InlineData("freeze")]   // frozen for 5 s
+    public void A_pause_a_stun_or_a_freeze_of_5_s_delays_the_end_by_5_s(string hold)
     {
         var lg = Field();
         var m = Summon(lg, 1, new Vector2(-300, 200), 20f);
         Run(5f);
-        if (pause)
+        if (hold == "pause")
         {
             lg.pause();
             Run(5f);
             lg.resume();
         }
-        else
+        else if (hold == "stun")
         {
             m.m_status.stun(5f);
             Run(5f);
+        }
+        else
+        {
+            m.m_status.freeze();
+            Run(5f);
+            m.m_status.un_freeze();
         }
         Run(14.9f);
         Assert.False(m.is_dead());
