@@ -1,6 +1,4 @@
-using System.Numerics;
 using Keepwatch.Engine.Core;
-using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Towers;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Towers;
 
 namespace Keepwatch.Game.Units;
 
