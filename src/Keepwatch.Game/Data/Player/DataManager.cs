@@ -83,9 +83,18 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>The data folder the files are in, fixed when the manager starts.</summary>
     public string m_dataPath = "";
 
-    protected override void Start()
+    // The start's load has run (at the manager's start, or earlier through start_now).
+    private bool m_started;
+
+    protected override void Start() => start_now();
+
+    /// <summary>Runs the manager's start at once (it runs only once): loads the saved game, or sets up a new
+    /// player. A host that opens a scene of the game other than the title calls it first, so the scene starts on
+    /// the player's data as it would after the title.</summary>
+    public void start_now()
     {
-        if (m_isDuplicate) return;
+        if (m_isDuplicate || m_started) return;
+        m_started = true;
         // Globals gives the enciphered preference store its key.
         Globals.instance();
         m_dataPath = AppPaths.DataDir;
