@@ -5,7 +5,8 @@ using Keepwatch.Engine.Ui;
 
 namespace Keepwatch.Game.Core;
 
-public static partial class Helper
+/// <summary>Numbers on labels: the counter format of the game and the count-up of a label.</summary>
+public static class NumberLabels
 {
     /// <summary>A number in the counter format of the game: thousands separators, no decimals.</summary>
     public static string format_number(long value) => value.ToString("n0", CultureInfo.InvariantCulture);
