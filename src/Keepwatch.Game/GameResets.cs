@@ -57,7 +57,7 @@ public static class GameResets
                  {
                      typeof(LoadScene), typeof(DataManager), typeof(Globals), typeof(LocalTextLoader),
                      typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(PopupItemInfo),
-                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(PlayerDataBench),
+                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(CrashMail), typeof(PlayerDataBench),
                      typeof(Keepwatch.Game.Data.Tables.Resources),
                  })
             StaticState.Register(t, null, restoreInitial: true);
