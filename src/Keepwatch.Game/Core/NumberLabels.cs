@@ -25,4 +25,17 @@ public static class NumberLabels
         if (label is EngineObject) tween.SetTarget(label);
         return tween;
     }
+
+    /// <summary>Counts a bound, living label from <paramref name="from"/> to <paramref name="to"/> over
+    /// <paramref name="seconds"/>; nothing for a label that is gone.</summary>
+    public static void count_label(ILabel? label, int from, int to, float seconds)
+    {
+        if (label_alive(label)) tween_number(label!, from, to, seconds, "");
+    }
+
+    /// <summary>Shows <paramref name="value"/> on a bound, living label.</summary>
+    public static void show_number(ILabel? label, int value)
+    {
+        if (label_alive(label)) label!.Text = format_number(value);
+    }
 }
