@@ -354,7 +354,7 @@ public static partial class PlayScene
             RectTransform.Of(shopBtn.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(14, 0), new Vector2(54, 54));
             icon(shopBtn.Transform, "imgIcon", "Icon_Cart", AnchorPreset.MiddleCenter, new Vector2(0, 2), 34);
             shopBtn.GameObject.SetActive(PopupInGameShop.pack_position(id) > 0);
-            play.m_itemRows.Add(tag);
+            play.m_items.m_itemRows.Add(tag);
         }
         inv.GameObject.SetActive(false);
         play.m_inventory = inv.GameObject;
@@ -364,7 +364,7 @@ public static partial class PlayScene
         play.m_txtFreeChestReward = hud_label(chest.Transform, "txtReward", "+25", 18, AnchorPreset.BottomCenter, new Vector2(0, -16), new Vector2(90, 24), TextAnchor.MiddleCenter);
         play.m_txtFreeChestRate = hud_label(chest.Transform, "txtRate", "", 16, AnchorPreset.TopRight, new Vector2(6, 6), new Vector2(40, 22), TextAnchor.MiddleCenter);
         refresh_chest_labels(play);
-        play.init_free_chest_countdown();
+        play.m_freeChest.init_free_chest_countdown();
 
         var cover = UiFactory.Image("imgCover", root, null, new Color(0, 0, 0, 0.55f));
         RectTransform.Of(cover.GameObject).Stretch();
@@ -376,7 +376,7 @@ public static partial class PlayScene
     public static void refresh_chest_labels(ScenePlay play)
     {
         var g = Globals.instance();
-        if (play.m_txtFreeChestReward != null) play.m_txtFreeChestReward.Text = "+" + ScenePlay.free_chest_amount().ToString(CultureInfo.InvariantCulture);
+        if (play.m_txtFreeChestReward != null) play.m_txtFreeChestReward.Text = "+" + BattleFreeChest.free_chest_amount().ToString(CultureInfo.InvariantCulture);
         if (play.m_txtFreeChestRate != null) play.m_txtFreeChestRate.Text = g != null && g.m_freeChestRate > 1 ? "x" + g.m_freeChestRate.ToString(CultureInfo.InvariantCulture) : "";
     }
 

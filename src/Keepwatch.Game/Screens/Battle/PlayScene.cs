@@ -130,7 +130,7 @@ public static partial class PlayScene
             b.Interactable = false;
             b.Transform.Find("imgLock")!.GameObject.SetActive(true);
         }
-        ScenePlay.build_hero_buttons(play, root);
+        HeroButtons.build(play, root);
         logic.m_boundary = null;
 
         // The rectangle the portal buttons' centres stay inside: the view less half a button with its caption
