@@ -130,7 +130,7 @@ public class BattleItemTests : BattleFieldFixture
         var pack = ItemInfoLoader.instance()!.find_item_by_id(6, PopupInGameShop.PACK_TYPE);
         Assert.True(pack.nSale > 0 && pack.nSale < 5 * Sale(1));
         G.curGems = pack.nSale;
-        PlayScene.open_item_shop(1);
+        ItemHudBuilder.open_item_shop(1);
         var shop = Popup(PopupInGameShop.NAME).GetComponent<PopupInGameShop>()!;
         Assert.True(shop.GameObject.ActiveSelf);
         Assert.EndsWith("x5", shop.m_txtName5!.Text);

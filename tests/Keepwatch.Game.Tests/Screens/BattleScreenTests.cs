@@ -311,7 +311,7 @@ public class BattleScreenTests : GameFixture
     public void More_rewards_than_card_slots_deal_one_card_per_slot()
     {
         var items = ItemInfoLoader.instance()!;
-        m_logic.m_defaultRewards = Enumerable.Range(0, PlayScene.CARD_SLOTS + 3).Select(_ => new ItemUserData { id = 1, type = "Cash", cnt = 5 }).ToList();
+        m_logic.m_defaultRewards = Enumerable.Range(0, BattlePopupBuilder.CARD_SLOTS + 3).Select(_ => new ItemUserData { id = 1, type = "Cash", cnt = 5 }).ToList();
         Assert.True(items.find_item_by_id(1, "Cash").id >= 1);
         m_logic.m_cntClearStar = 3;
         var win = m_play.m_popupWin!.GetComponent<PopupWin>()!;
@@ -325,7 +325,7 @@ public class BattleScreenTests : GameFixture
         Assert.False(win.m_star[3].ActiveSelf);
         win.on_btn_open_box();
         Run(6f);
-        Assert.Equal(PlayScene.CARD_SLOTS, win.m_dealt);
+        Assert.Equal(BattlePopupBuilder.CARD_SLOTS, win.m_dealt);
         Assert.All(win.m_btnMenu, b => Assert.True(b.Interactable));
     }
 
