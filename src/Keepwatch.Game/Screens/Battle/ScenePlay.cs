@@ -21,11 +21,13 @@ namespace Keepwatch.Game.Screens.Battle;
 /// <summary>
 /// The battle screen: HUD, sockets, hero buttons, popups. It sits on the same scene object as the battle
 /// controller <see cref="QmGameLogic"/> and answers its messages "refresh_ui" and "finish_use_item". It holds the
-/// screen's scene references, opens the battle popups by name, takes the back key and the shortcut keys, and
-/// keeps the names the battle and the popups call; each control's own work is done by its part: the map
+/// screen's scene references and its start routine, reads the touches and keys of each frame, redraws the HUD's
+/// texts, and keeps the names the battle, the popups and the buttons call; each control's own work is done by
+/// its part: the map
 /// touches (<see cref="MapTouch"/>), the site menu (<see cref="SiteMenu"/>), the wave call (<see cref="WaveCall"/>),
 /// the power sockets (<see cref="PowerSockets"/>), the hero buttons (<see cref="HeroButtons"/>), the souls
-/// (<see cref="SoulPanel"/>), the item book (<see cref="ItemBook"/>) and the free chest (<see cref="BattleFreeChest"/>).
+/// (<see cref="SoulPanel"/>), the item book (<see cref="ItemBook"/>), the free chest (<see cref="BattleFreeChest"/>),
+/// the keys (<see cref="BattleKeys"/>), the popups (<see cref="BattlePopups"/>) and the music (<see cref="BattleMusic"/>).
 /// </summary>
 public class ScenePlay : Behaviour, IBattleScreen
 {
@@ -124,6 +126,7 @@ public class ScenePlay : Behaviour, IBattleScreen
     public readonly BattleFreeChest m_freeChest;
     public readonly BattleKeys m_keys;
     public readonly BattlePopups m_popups;
+    public readonly BattleMusic m_music = new();
 
     public ScenePlay()
     {
@@ -179,6 +182,7 @@ public class ScenePlay : Behaviour, IBattleScreen
         refresh_ui();
         yield return null;
         if (m_curGems != null && g != null) m_curGems.Text = Helper.format_number(g.curGems);
+        m_music.start();
         StartCoroutine(co_processEvent());
     }
 
@@ -240,6 +244,7 @@ public class ScenePlay : Behaviour, IBattleScreen
         else if (EngineInput.GetKeyDown("P")) on_key_pause();
         else if (EngineInput.GetKeyDown("Space")) m_waveCall.call_wave_shortcut();
         if (EngineInput.FocusLost) on_application_pause();
+        m_music.follow_battle();
     }
 
     public void handle_touch(Touch t) => m_mapTouch.handle_touch(t);
@@ -469,6 +474,7 @@ public class ScenePlay : Behaviour, IBattleScreen
 
     protected override void OnDestroy()
     {
+        m_music.stop();
         Tween.Kill(m_tagStart);
         Tween.Kill(m_tagMenu);
         Tween.Kill(m_tagActive1);
