@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
-using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Rewards;
 using Keepwatch.Game.Shop;
 

@@ -5,10 +5,8 @@ using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
 using Keepwatch.Engine.Ui;
-using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
-using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Map.Stage;
 
 namespace Keepwatch.Game.Screens.Battle;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Routines;
-using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
@@ -13,7 +12,6 @@ using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Shop;
 
 namespace Keepwatch.Game.Screens.Battle;
 

@@ -7,9 +7,7 @@ using Keepwatch.Engine.Tweens;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
-using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Core.Widgets;
-using Keepwatch.Game.Map.Stage;
 
 namespace Keepwatch.Game.Screens.Battle;
 

@@ -1,3 +1,5 @@
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 
@@ -15,112 +17,90 @@ public sealed class PowerSockets
     public PowerSockets(ScenePlay play) => m_play = play;
 
     /// <summary>What is left of socket 1's or 2's recharge on its button (0 when it shows none).</summary>
-    public float socket_cooldown(int socket) => CooldownFill.fill(socket == 1 ? m_play.m_btnSlot1 : m_play.m_btnSlot2);
+    public float socket_cooldown(int socket) => CooldownFill.fill(button(socket));
 
-    public void on_btn_socket1()
+    private Button? button(int socket) => socket == 1 ? m_play.m_btnSlot1 : m_play.m_btnSlot2;
+    private GameObject? mark(int socket) => socket == 1 ? m_play.m_btnSlot1X : m_play.m_btnSlot2X;
+    private static QmGameLogic.E_WAIT_TOUCH mode(int socket) =>
+        socket == 1 ? QmGameLogic.E_WAIT_TOUCH.EWAIT_SUMMON_MERCENARY : QmGameLogic.E_WAIT_TOUCH.EWAIT_THUNDERBOLT;
+
+    /// <summary>A socket's button: arms its power's map tap (pressed again while armed, it disarms it).</summary>
+    public void on_btn_socket(int socket)
     {
         ScenePlay.click();
-        if (m_play.m_btnSlot1X != null && m_play.m_btnSlot1X.ActiveSelf) { on_btn_socket1_x(); return; }
+        var x = mark(socket);
+        if (x != null && x.ActiveSelf) { on_btn_socket_x(socket); return; }
         var logic = m_play.logic;
         if (logic == null) return;
         if (logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
         TutorialProc.instance?.hide();
         m_play.clear_selected();
-        SoundPool.s_instance?.play_sound("ingame_effect_skill_2-1", null, 1f);
-        logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_SUMMON_MERCENARY);
-        if (m_play.m_btnSlot1X != null) m_play.m_btnSlot1X.SetActive(true);
+        SoundPool.s_instance?.play_sound(socket == 1 ? "ingame_effect_skill_2-1" : "ingame_effect_skill_3-1", null, 1f);
+        logic.set_touch_mode(mode(socket));
+        if (x != null) x.SetActive(true);
     }
 
-    public void on_btn_socket1_x()
+    /// <summary>A socket's mark: its power's map tap is disarmed.</summary>
+    public void on_btn_socket_x(int socket)
     {
-        if (m_play.m_btnSlot1X == null || !m_play.m_btnSlot1X.ActiveSelf) return;
+        var x = mark(socket);
+        if (x == null || !x.ActiveSelf) return;
         var logic = m_play.logic;
         if (logic != null)
         {
-            if (logic.get_touch_mode() == QmGameLogic.E_WAIT_TOUCH.EWAIT_SUMMON_MERCENARY) logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE);
+            if (logic.get_touch_mode() == mode(socket)) logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE);
             else logic.on_touch_cancel();
         }
-        m_play.on_socket1_x();
+        if (socket == 1) m_play.on_socket1_x();
+        else m_play.on_socket2_x();
     }
 
-    public void on_socket1_x()
+    /// <summary>The socket's mark goes; when it showed, the socket is ready again at once.</summary>
+    public void on_socket_x(int socket)
     {
-        if (m_play.m_btnSlot1X != null && m_play.m_btnSlot1X.ActiveSelf) cb_enable_socket1();
-        if (m_play.m_btnSlot1X != null) m_play.m_btnSlot1X.SetActive(false);
+        var x = mark(socket);
+        if (x != null && x.ActiveSelf) cb_enable_socket(socket);
+        if (x != null) x.SetActive(false);
     }
 
-    public void on_btn_socket2()
-    {
-        ScenePlay.click();
-        if (m_play.m_btnSlot2X != null && m_play.m_btnSlot2X.ActiveSelf) { on_btn_socket2_x(); return; }
-        var logic = m_play.logic;
-        if (logic == null) return;
-        if (logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
-        TutorialProc.instance?.hide();
-        m_play.clear_selected();
-        SoundPool.s_instance?.play_sound("ingame_effect_skill_3-1", null, 1f);
-        logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_THUNDERBOLT);
-        if (m_play.m_btnSlot2X != null) m_play.m_btnSlot2X.SetActive(true);
-    }
-
-    public void on_btn_socket2_x()
-    {
-        if (m_play.m_btnSlot2X == null || !m_play.m_btnSlot2X.ActiveSelf) return;
-        var logic = m_play.logic;
-        if (logic != null)
-        {
-            if (logic.get_touch_mode() == QmGameLogic.E_WAIT_TOUCH.EWAIT_THUNDERBOLT) logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE);
-            else logic.on_touch_cancel();
-        }
-        m_play.on_socket2_x();
-    }
-
-    public void on_socket2_x()
-    {
-        if (m_play.m_btnSlot2X != null && m_play.m_btnSlot2X.ActiveSelf) cb_enable_socket2();
-        if (m_play.m_btnSlot2X != null) m_play.m_btnSlot2X.SetActive(false);
-    }
-
+    /// <summary>Socket 1's recharge: the reinforcement delay, or for the first charge 5 s while the tutorial has
+    /// not reached the socket's step and 0.125 s after it.</summary>
     public void regen_slot1(bool full)
     {
         var logic = m_play.logic;
         if (logic != null && logic.m_curLevelData.disableSummon) return;
         float len = QmGameLogic.REINFORCE_DELAY;
         if (full) len = (TutorialProc.instance?.getCurStep() ?? TutorialProc.STEP.FIN) < TutorialProc.STEP.PNT_REINFORCE_BTN ? 5f : 0.125f;
-        if (m_play.m_btnSlot1X != null) m_play.m_btnSlot1X.SetActive(false);
-        m_play.m_btnSlot1?.Transform.Find("imgLock")?.GameObject.SetActive(false);
-        CooldownFill.run(m_play.m_btnSlot1, len, m_play.m_tagMenu, m_play.cb_enable_socket1);
+        recharge(1, len, m_play.cb_enable_socket1);
     }
 
-    public void cb_enable_socket1()
-    {
-        CooldownFill.clear(m_play.m_btnSlot1);
-        if (m_play.m_btnSlot1 is { } b)
-        {
-            b.Interactable = true;
-            b.Transform.LocalScale = System.Numerics.Vector3.One;
-            if (WaveCall.is_story()) TutorialProc.instance?.point(b.Transform.Position, TutorialProc.STEP.PNT_REINFORCE_BTN, false, false, null, false);
-        }
-    }
-
+    /// <summary>Socket 2's recharge: the thunderbolt's, with the battle's upgrades.</summary>
     public void regen_slot2()
     {
         var logic = m_play.logic;
         if (logic != null && logic.m_curLevelData.disableThunder) return;
-        float len = logic?.thunderbolt_recharge() ?? QmGameLogic.MASS_ARCHER_DELAY;
-        if (m_play.m_btnSlot2X != null) m_play.m_btnSlot2X.SetActive(false);
-        m_play.m_btnSlot2?.Transform.Find("imgLock")?.GameObject.SetActive(false);
-        CooldownFill.run(m_play.m_btnSlot2, len, m_play.m_tagMenu, m_play.cb_enable_socket2);
+        recharge(2, logic?.thunderbolt_recharge() ?? QmGameLogic.MASS_ARCHER_DELAY, m_play.cb_enable_socket2);
     }
 
-    public void cb_enable_socket2()
+    private void recharge(int socket, float seconds, Action done)
     {
-        CooldownFill.clear(m_play.m_btnSlot2);
-        if (m_play.m_btnSlot2 is { } b)
+        mark(socket)?.SetActive(false);
+        button(socket)?.Transform.Find("imgLock")?.GameObject.SetActive(false);
+        CooldownFill.run(button(socket), seconds, m_play.m_tagMenu, done);
+    }
+
+    /// <summary>The recharge is over: the socket is usable, and the tutorial may point at it.</summary>
+    public void cb_enable_socket(int socket)
+    {
+        var b = button(socket);
+        CooldownFill.clear(b);
+        if (b == null) return;
+        b.Interactable = true;
+        b.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (socket == 1)
         {
-            b.Interactable = true;
-            b.Transform.LocalScale = System.Numerics.Vector3.One;
-            if (WaveCall.is_map_mode()) TutorialProc.instance?.point(b.Transform.Position, TutorialProc.STEP.PNT_MASS_ARCHER_BTN, false, false, null, false);
+            if (WaveCall.is_story()) TutorialProc.instance?.point(b.Transform.Position, TutorialProc.STEP.PNT_REINFORCE_BTN, false, false, null, false);
         }
+        else if (WaveCall.is_map_mode()) TutorialProc.instance?.point(b.Transform.Position, TutorialProc.STEP.PNT_MASS_ARCHER_BTN, false, false, null, false);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Input;
@@ -388,16 +387,16 @@ public class ScenePlay : Behaviour, IBattleScreen
     public virtual void on_btn_start_wave(bool isClick) => m_waveCall.on_btn_start_wave(isClick);
 
     public float socket_cooldown(int socket) => m_sockets.socket_cooldown(socket);
-    public void on_btn_socket1() => m_sockets.on_btn_socket1();
-    public void on_btn_socket1_x() => m_sockets.on_btn_socket1_x();
-    public virtual void on_socket1_x() => m_sockets.on_socket1_x();
-    public void on_btn_socket2() => m_sockets.on_btn_socket2();
-    public void on_btn_socket2_x() => m_sockets.on_btn_socket2_x();
-    public virtual void on_socket2_x() => m_sockets.on_socket2_x();
+    public void on_btn_socket1() => m_sockets.on_btn_socket(1);
+    public void on_btn_socket1_x() => m_sockets.on_btn_socket_x(1);
+    public virtual void on_socket1_x() => m_sockets.on_socket_x(1);
+    public void on_btn_socket2() => m_sockets.on_btn_socket(2);
+    public void on_btn_socket2_x() => m_sockets.on_btn_socket_x(2);
+    public virtual void on_socket2_x() => m_sockets.on_socket_x(2);
     public virtual void regen_slot1(bool full) => m_sockets.regen_slot1(full);
-    public void cb_enable_socket1() => m_sockets.cb_enable_socket1();
+    public void cb_enable_socket1() => m_sockets.cb_enable_socket(1);
     public virtual void regen_slot2() => m_sockets.regen_slot2();
-    public void cb_enable_socket2() => m_sockets.cb_enable_socket2();
+    public void cb_enable_socket2() => m_sockets.cb_enable_socket(2);
 
     public void bind_hero(HeroProc h, int slot) => m_heroButtons.bind_hero(h, slot);
     public void press_hero_button(int slot, bool active) { if (active) m_heroButtons.active(slot); else m_heroButtons.move(slot); }

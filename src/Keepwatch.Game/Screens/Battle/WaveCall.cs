@@ -1,4 +1,3 @@
-using System.Numerics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Tweens;
 using Keepwatch.Engine.Ui;
