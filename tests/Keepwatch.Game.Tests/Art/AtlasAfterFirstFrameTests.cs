@@ -11,40 +11,43 @@ namespace Keepwatch.Game.Tests.Art;
 public class AtlasAfterFirstFrameTests : GameFixture
 {
     /// <summary>Paints the whole atlas at once on a fresh renderer (after the start under test: a start over
-    /// registered sprites paints at once): its page and the place of each sprite.</summary>
-    private static (byte[] Page, Dictionary<string, AtlasSlot> Slots) PaintedAtOnce()
+    /// registered sprites paints at once): its pages in order and the place of each sprite.</summary>
+    private static (List<byte[]> Pages, Dictionary<string, AtlasSlot> Slots) PaintedAtOnce()
     {
         var renderer = new ArtLibraryTests.CapturingRenderer();
         GameArt.Init(renderer);
-        Assert.Equal(1, ArtLibrary.PageCount);
-        return (renderer.Textures.Values.Single().Rgba, new Dictionary<string, AtlasSlot>(ArtLibrary.Slots));
+        return (renderer.Textures.OrderBy(t => t.Key).Select(t => t.Value.Rgba).ToList(), new Dictionary<string, AtlasSlot>(ArtLibrary.Slots));
     }
 
     /// <summary>Starts as the window does: the recipes laid out for a painting after the first frame.</summary>
     private static ArtLibraryTests.CapturingRenderer StartAsTheWindowDoes()
     {
-        ArtLibrary.PaintAfterFirstFrame();
+        GameArt.RegisterEarly();
         var renderer = new ArtLibraryTests.CapturingRenderer();
-        ArtLibrary.Init(renderer);
+        GameArt.Init(renderer);
+        Assert.True(ArtLibrary.Slots.Count > 1000);
         return renderer;
     }
 
-    /// <summary>The painting is up: every start-up sprite on its one page at the layout's place; then the page
-    /// is the same as one painted at once.</summary>
+    /// <summary>The painting is up: every start-up sprite on its page at the layout's place; then the pages are
+    /// the same as those of a painting done at once.</summary>
     private static void AssertPaintedAsAtOnce(ArtLibraryTests.CapturingRenderer renderer, Dictionary<string, AtlasSlot> slots)
     {
         Assert.True(ArtLibrary.IsReady);
-        var (texture, (_, _, page)) = Assert.Single(renderer.Textures);
+        var pages = renderer.Textures.OrderBy(t => t.Key).ToList();
+        // The game's own sprites fit one page (tests may register more): a battle frame changes texture no more.
+        Assert.Equal(ArtLibrary.PageCount, pages.Count);
         foreach (var (name, slot) in slots)
         {
             var sprite = Sprites.TryGet(name)!;
-            // One page for all: a battle frame changes texture no more than before.
-            Assert.Equal(texture, sprite.Texture.Value);
+            Assert.Equal(pages[slot.Page].Key, sprite.Texture.Value);
             Assert.Equal((slot.X, slot.Y, slot.Width, slot.Height), ((int)sprite.Source.X, (int)sprite.Source.Y, (int)sprite.Source.Width, (int)sprite.Source.Height));
         }
         var (expected, expectedSlots) = PaintedAtOnce();
         Assert.Equal(expectedSlots, slots);
-        Assert.True(expected.AsSpan().SequenceEqual(page), "the page painted after the first frame differs from one painted at once");
+        Assert.Equal(expected.Count, pages.Count);
+        for (int p = 0; p < pages.Count; p++)
+            Assert.True(expected[p].AsSpan().SequenceEqual(pages[p].Value.Rgba), $"page {p} painted after the first frame differs from one painted at once");
     }
 
     [Fact]
@@ -55,7 +58,6 @@ public class AtlasAfterFirstFrameTests : GameFixture
         Frames(1);
         // The layout is known at once; nothing is painted, uploaded or registered before the first frame is out.
         Assert.False(ArtLibrary.IsReady);
-        Assert.True(slots.Count > 1000);
         Assert.Empty(renderer.Textures);
         Assert.DoesNotContain("Icon_Gem", Sprites.Names);
 
@@ -83,8 +85,8 @@ public class AtlasAfterFirstFrameTests : GameFixture
         var renderer = new ArtLibraryTests.CapturingRenderer();
         GameArt.Init(renderer);
         Assert.True(ArtLibrary.IsReady);
-        Assert.Single(renderer.Textures);
+        Assert.Equal(ArtLibrary.PageCount, renderer.Textures.Count);
         Frames(3);
-        Assert.Single(renderer.Textures);
+        Assert.Equal(ArtLibrary.PageCount, renderer.Textures.Count);
     }
 }
