@@ -73,6 +73,10 @@ public static class Program
             return ((string?)null, Keepwatch.Game.Data.Tables.ContentRules.shipped_problem());
         });
 
+        // The art's recipes are registered on a worker meanwhile (and the window's sprites laid out for a painting
+        // after the title's first frame).
+        Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
+
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
         {
@@ -114,9 +118,6 @@ public static class Program
                 Log.Warn($"a {options.WindowWidth}x{options.WindowHeight} window does not fit the {sw}x{sh} screen; opening it at {fw}x{fh}");
                 options = options with { WindowWidth = fw, WindowHeight = fh };
             }
-            // The recipes are registered while the window and OpenGL start; the sprites are painted after the
-            // title's first frame.
-            Keepwatch.Game.Art.GameArt.RegisterEarly();
             try
             {
                 platform = new RaylibPlatform(options);

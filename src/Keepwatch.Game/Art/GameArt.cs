@@ -52,14 +52,15 @@ public static class GameArt
 
     private static Task? s_registeredEarly;
 
-    /// <summary>Registers every recipe on a worker while the host opens its window (nothing else registers art
-    /// before <see cref="Init"/>, which waits for it), for a painting that starts once the first frame is out.</summary>
-    public static void RegisterEarly()
+    /// <summary>Registers every recipe on a worker while the host starts (nothing else registers art before
+    /// <see cref="Init"/>, which waits for it); a window's sprites are then laid out for a painting that starts
+    /// once the first frame is out.</summary>
+    public static void RegisterEarly(bool paintAfterFirstFrame = true)
     {
         s_registeredEarly = Task.Run(() =>
         {
             Register();
-            ArtLibrary.PaintAfterFirstFrame();
+            if (paintAfterFirstFrame) ArtLibrary.PaintAfterFirstFrame();
         });
     }
 
