@@ -179,13 +179,7 @@ internal static class BipedRig
     private static void Death(AnimationBuilder a, PuppetLook l, float s, (string Slot, string Part)[] parts)
     {
         const float T = DeathLength;
-        foreach (var (slot, part) in parts)
-        {
-            a.Attach(slot, (0, FlashOf(l, part)), (0.08f, SpriteOf(l, part)));
-            var c = SlotColour(slot);
-            a.Tint(slot, (0, c), (0.45f, c), (T, c.WithAlpha(0)));
-        }
-        a.Tint("shadow", (0, Color.White), (0.45f, Color.White), (T, Color.White.WithAlpha(0)));
+        FadeOut(a, l, parts);
         a.Rotate("hip", Curve.EaseIn, (0, 0), (0.1f, -8), (0.45f, 88), (T, 90));
         a.Translate("hip", Curve.EaseIn, (0, 0, 0), (0.1f, 2 * s, 2 * s), (0.45f, -10 * s, -8 * s), (0.55f, -10 * s, -5 * s), (T, -10 * s, -8 * s));
         a.Rotate("leg_l", (0, 0), (0.45f, 25), (T, 20));
