@@ -54,8 +54,12 @@ public static class ArtLibrary
     public static void Register(ArtRecipe recipe)
     {
         if (recipe.Width <= 0 || recipe.Height <= 0) throw new ArgumentException($"sprite '{recipe.Name}' needs a positive size");
-        Recipes[recipe.Name] = recipe;
+        lock (Gate) Recipes[recipe.Name] = recipe;
     }
+
+    /// <summary>Guards the recipes, families and first-use names: the painters look recipes up (a picture made of
+    /// others) while a screen may register more.</summary>
+    private static readonly Lock Gate = new();
 
     /// <summary>
     /// Registers a large picture that no first screen needs (the loading scene's pictures): <see cref="Init"/>
@@ -65,42 +69,54 @@ public static class ArtLibrary
     public static void RegisterOnFirstUse(string name, int width, int height, Action<PixelCanvas> draw)
     {
         Register(new ArtRecipe(name, width, height, ArtRecipe.Centre, Vector4.Zero, draw));
-        OnFirstUse.Add(name);
+        lock (Gate) OnFirstUse.Add(name);
     }
 
     /// <summary>The same for a recipe with a pivot of its own (the pictures that stand on a map).</summary>
     public static void RegisterOnFirstUse(ArtRecipe recipe)
     {
         Register(recipe);
-        OnFirstUse.Add(recipe.Name);
+        lock (Gate) OnFirstUse.Add(recipe.Name);
     }
 
     private static readonly HashSet<string> OnFirstUse = new(StringComparer.Ordinal);
 
     /// <summary>Leaves an already known name (a family member) out of the start-up atlas: it is painted on its own
     /// the first time it is asked for, as <see cref="RegisterOnFirstUse"/> does.</summary>
-    public static void PaintOnFirstUse(string name) => OnFirstUse.Add(name);
+    public static void PaintOnFirstUse(string name)
+    {
+        lock (Gate) OnFirstUse.Add(name);
+    }
 
     /// <summary>Whether <paramref name="name"/> is painted on first use rather than at start-up.</summary>
-    public static bool IsPaintedOnFirstUse(string name) => OnFirstUse.Contains(name);
+    public static bool IsPaintedOnFirstUse(string name)
+    {
+        lock (Gate) return OnFirstUse.Contains(name);
+    }
 
     /// <summary>Registers a family such as "Icon_Item_{n}"; <paramref name="make"/> gets the full name and the
     /// number and returns null for numbers it does not draw.</summary>
     public static void RegisterFamily(string pattern, Func<string, int, ArtRecipe?> make, int first = 1, int last = 0)
     {
-        Families.RemoveAll(f => f.Pattern == pattern);
-        Families.Add(new ArtFamily(pattern, make, first, last));
+        lock (Gate)
+        {
+            Families.RemoveAll(f => f.Pattern == pattern);
+            Families.Add(new ArtFamily(pattern, make, first, last));
+        }
     }
 
     /// <summary>The recipe for a name, from the exact names or a family; null when nothing draws it.</summary>
     public static ArtRecipe? Find(string name)
     {
-        if (Recipes.TryGetValue(name, out var r)) return r;
-        foreach (var f in Families)
+        lock (Gate)
         {
-            if (f.Match(name) is int n && f.Make(name, n) is { } made) return made;
+            if (Recipes.TryGetValue(name, out var r)) return r;
+            foreach (var f in Families)
+            {
+                if (f.Match(name) is int n && f.Make(name, n) is { } made) return made;
+            }
+            return null;
         }
-        return null;
     }
 
     public static bool Has(string name) => Find(name) != null;
@@ -110,16 +126,19 @@ public static class ArtLibrary
     {
         get
         {
-            var names = new SortedSet<string>(Recipes.Keys, StringComparer.Ordinal);
-            foreach (var f in Families)
+            lock (Gate)
             {
-                for (int n = f.First; n <= f.Last; n++)
+                var names = new SortedSet<string>(Recipes.Keys, StringComparer.Ordinal);
+                foreach (var f in Families)
                 {
-                    string name = f.NameOf(n);
-                    if (f.Make(name, n) != null) names.Add(name);
+                    for (int n = f.First; n <= f.Last; n++)
+                    {
+                        string name = f.NameOf(n);
+                        if (f.Make(name, n) != null) names.Add(name);
+                    }
                 }
+                return names.ToList();
             }
-            return names.ToList();
         }
     }
 
@@ -286,7 +305,7 @@ public static class ArtLibrary
         var recipes = new List<ArtRecipe>();
         foreach (var name in Names)
         {
-            if (OnFirstUse.Contains(name)) continue;
+            if (IsPaintedOnFirstUse(name)) continue;
             if (Find(name) is { } r) recipes.Add(r);
         }
         recipes.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
@@ -379,8 +398,11 @@ public static class ArtLibrary
     /// <summary>Forgets every recipe and family (tests that build their own library).</summary>
     internal static void ClearRecipes()
     {
-        OnFirstUse.Clear();
-        Recipes.Clear();
-        Families.Clear();
+        lock (Gate)
+        {
+            OnFirstUse.Clear();
+            Recipes.Clear();
+            Families.Clear();
+        }
     }
 }

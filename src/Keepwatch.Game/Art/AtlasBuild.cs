@@ -6,9 +6,9 @@ namespace Keepwatch.Game.Art;
 /// One painting of the start-up sprites into their atlas pages. The layout comes from the sizes alone, so it is
 /// known (and the same every run) before a single pixel is painted. Painting takes the recipes one at a time from
 /// a shared counter: worker threads paint each straight into its place on the page, and whoever waits for the
-/// result (<see cref="Complete"/>) paints alongside them. The workers start when asked (<see cref="StartWorkers"/>), so
-/// a painting can be laid out early and painted later. Pages are plain bytes: the upload is the caller's, on the
-/// main thread.
+/// result (<see cref="Complete"/>) paints alongside them. The workers start when asked
+/// (<see cref="StartWorkers"/>), so a painting can be laid out early and painted later. Pages are plain bytes: the
+/// upload is the caller's, on the main thread.
 /// </summary>
 internal sealed class AtlasBuild
 {
@@ -23,7 +23,7 @@ internal sealed class AtlasBuild
     private int _next = -1;
     private int _left;
     private volatile bool _abandoned;
-    private int _hurried;
+    private int _started;
 
     /// <summary>Lays out <paramref name="recipes"/> (in packing order); pages are allocated only when
     /// <paramref name="paint"/> is set (a headless start lays out and paints nothing).</summary>
@@ -61,7 +61,7 @@ internal sealed class AtlasBuild
     /// <summary>Starts the workers (once; later calls do nothing).</summary>
     public void StartWorkers()
     {
-        if (Interlocked.Exchange(ref _hurried, 1) != 0) return;
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
         for (int i = 0; i < Workers && !IsDone; i++) new Thread(Work) { IsBackground = true, Name = "art painter" }.Start();
     }
 
