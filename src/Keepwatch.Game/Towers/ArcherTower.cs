@@ -9,7 +9,7 @@ namespace Keepwatch.Game.Towers;
 /// gun bullets through "gun_shot"), with the grades' skills: a burst chance of the gun grades, the critical
 /// passive of grade 4, the periodic area strike of grade 5 and the periodic headshot of grade 6.
 /// </summary>
-public sealed partial class ArcherTower : TowerAgent
+public sealed class ArcherTower : TowerAgent
 {
     /// <summary>The routines the archer's records may name.</summary>
     public static readonly SkillTable<ArcherTower> s_skills = new SkillTable<ArcherTower>()

@@ -15,7 +15,7 @@ namespace Keepwatch.Game.Towers;
 /// allies near it every second, grade 6 pushes monsters back every 5 s. An upgrade keeps the rally point and
 /// each registered living soldier's position and monster.
 /// </summary>
-public sealed partial class BarrackTower : TowerAgent
+public sealed class BarrackTower : TowerAgent
 {
     public const int SLOTS = 3;
     public const float LAUNCH_GAP = 0.125f;

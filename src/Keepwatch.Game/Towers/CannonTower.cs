@@ -16,7 +16,7 @@ namespace Keepwatch.Game.Towers;
 /// muzzle of the current direction and lobs a bomb whose arc follows that direction; every shot of one attack is
 /// aimed at the same lead point. All its timers run on battle time.
 /// </summary>
-public sealed partial class CannonTower : TowerAgent
+public sealed class CannonTower : TowerAgent
 {
     public const float c_shiftTime = 0.1875f;
     public const float c_shiftTimeFast = 0.125f;

@@ -15,7 +15,7 @@ namespace Keepwatch.Game.Towers;
 /// slot and never more than three lie; a mine skill with no free slot lays nothing, shows no motion and still
 /// cools down.
 /// </summary>
-public sealed partial class HeavyCannonTower : TowerAgent
+public sealed class HeavyCannonTower : TowerAgent
 {
     public const float MOTION_LENGTH = 0.3f;
     public const float POD_DELAY = 0.125f;

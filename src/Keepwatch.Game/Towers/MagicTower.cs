@@ -12,7 +12,7 @@ namespace Keepwatch.Game.Towers;
 /// the tower holds its attack and starts its cool-down only when that shot stops. Its upgrades: "MagicCooltime"
 /// (the cool-down), "MagicA" (the beam's tick interval) and "MagicTarget" (a slow given by balls and rays).
 /// </summary>
-public sealed partial class MagicTower : TowerAgent
+public sealed class MagicTower : TowerAgent
 {
     public const float MOTION_LENGTH = 0.2f;
     public static readonly Vector2 LAUNCH_OFFSET = new(0f, 112f);

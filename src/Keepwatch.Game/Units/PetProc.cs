@@ -16,7 +16,7 @@ namespace Keepwatch.Game.Units;
 /// through <see cref="set_game_pause_pet"/> and is not counted among the battle's allies, so no monster picks
 /// it by search. The battle set-up places none.
 /// </summary>
-public sealed partial class PetProc : AllyAgent
+public sealed class PetProc : AllyAgent
 {
     public const string POOL = "pet";
 

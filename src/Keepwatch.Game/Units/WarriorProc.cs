@@ -13,7 +13,7 @@ namespace Keepwatch.Game.Units;
 /// one after the reload time. It runs the shared ally states with its differences: no search of its own, the
 /// cool-down always held, no path finder.
 /// </summary>
-public sealed partial class WarriorProc : AllyAgent
+public sealed class WarriorProc : AllyAgent
 {
     public const string POOL = "war";
 
