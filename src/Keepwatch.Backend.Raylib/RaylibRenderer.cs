@@ -27,10 +27,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static readonly RlColor BarColour = new(18, 12, 8, 255);
 
+    /// <summary>What each texture is drawn from (for a render target, the copy of its picture).</summary>
     private readonly Dictionary<int, Texture2D> _textures = new();
-    /// <summary>Textures that are render targets (their texture is in <see cref="_textures"/> too).</summary>
-    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private readonly RenderTargets _targets = new();
     private bool _inTarget;
+    private int _currentTarget;
     private readonly RectF[] _clips = new RectF[32];
     private readonly FontSet _fonts;
     private int _clipDepth;
@@ -285,11 +286,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DeleteTexture(TextureId id)
     {
-        if (_targets.Remove(id.Value, out var rt))
-        {
-            _textures.Remove(id.Value);
-            Raylib_cs.Raylib.UnloadRenderTexture(rt);
-        }
+        if (_targets.Remove(id.Value)) _textures.Remove(id.Value);
         else if (_textures.Remove(id.Value, out var tex)) Raylib_cs.Raylib.UnloadTexture(tex);
     }
 
@@ -298,7 +295,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
         Stats.Sprite(tex.Id, dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height, CanvasHeight);
         // A render target's rows are stored bottom up: a negative height reads the source the right way up.
-        var src = _targets.ContainsKey(texture.Value)
+        var src = _targets.Contains(texture.Value)
             ? new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height)
             : new Rectangle(source.X, source.Y, source.Width, source.Height);
         Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
@@ -323,14 +320,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         var id = new TextureId(_nextTexture++);
-        _targets[id.Value] = rt;
+        _targets.Add(id.Value, rt);
         _textures[id.Value] = rt.Texture;
         return id;
     }
 
     public bool BeginRenderTarget(TextureId target, Color clear)
     {
-        if (_inTarget || !_targets.TryGetValue(target.Value, out var rt)) return false;
+        if (_inTarget || !_targets.TryGetSurface(target.Value, out var rt)) return false;
         if (_clipDepth > 0)
         {
             Log.WarnOnce("renderer.target-clip", "a render target was begun with a clip pushed");
@@ -344,6 +341,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else if (_inFrame) EndCanvasMode();
         _inTarget = true;
+        _currentTarget = target.Value;
         BeginCanvasMode(rt, clear, true);
         return true;
     }
@@ -353,6 +351,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_inTarget) return;
         _inTarget = false;
         EndCanvasMode();
+        _textures[_currentTarget] = _targets.Finish(_currentTarget);
         if (_direct)
         {
             if (_viewScissor) BeginViewScissor();
@@ -367,7 +366,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Stats.Quad(tex.Id, tl, tr, br, bl, CanvasHeight);
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
-        if (_targets.ContainsKey(texture.Value)) { v0 = 1f - v0; v1 = 1f - v1; } // stored bottom up
+        if (_targets.Contains(texture.Value)) { v0 = 1f - v0; v1 = 1f - v1; } // stored bottom up
         var c = ToRl(tint);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -502,10 +501,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var (id, t) in _textures)
-            if (!_targets.ContainsKey(id)) Raylib_cs.Raylib.UnloadTexture(t);
-        foreach (var rt in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+            if (!_targets.Contains(id)) Raylib_cs.Raylib.UnloadTexture(t);
+        _targets.Dispose();
         _textures.Clear();
-        _targets.Clear();
         _fonts.Dispose();
         if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
