@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTargets _targets = new();
     private bool _inTarget;
     private int _currentTarget;
+    private float _targetDensity = 1f;
     private readonly RectF[] _clips = new RectF[32];
     private readonly FontSet _fonts;
     private int _clipDepth;
@@ -160,7 +161,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!DrawsToWindow)
         {
             _pixelsPerUnit = Supersample;
-            BeginCanvasMode(_target, clear, true);
+            BeginCanvasMode(_target, clear, true, Supersample);
             return;
         }
         var v = View;
@@ -204,8 +205,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>Starts drawing into a texture in canvas units, with the canvas's blending.</summary>
-    private void BeginCanvasMode(RenderTexture2D target, Color clear, bool doClear)
+    /// <summary>Starts drawing into a texture in canvas units of <paramref name="scale"/> pixels, with the canvas's blending.</summary>
+    private static void BeginCanvasMode(RenderTexture2D target, Color clear, bool doClear, float scale)
     {
         Raylib_cs.Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
@@ -214,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         if (doClear) Raylib_cs.Raylib.ClearBackground(ToRl(clear));
         Rlgl.PushMatrix();
-        Rlgl.Scalef(Supersample, Supersample, 1f);
+        Rlgl.Scalef(scale, scale, 1f);
     }
 
     private static void EndCanvasMode()
@@ -293,19 +294,52 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(TextureId texture, in RectF source, in RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
-        Stats.Sprite(tex.Id, dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height, CanvasHeight);
-        // A render target's rows are stored bottom up: a negative height reads the source the right way up.
-        var src = _targets.Contains(texture.Value)
-            ? new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height)
-            : new Rectangle(source.X, source.Y, source.Width, source.Height);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+        float x = dest.X - origin.X, y = dest.Y - origin.Y;
+        Stats.Sprite(tex.Id, x, y, dest.Width, dest.Height, CanvasHeight);
+        if (_targets.Contains(texture.Value))
+        {
+            // A render target's rows are stored bottom up: a negative height reads the source the right way up.
+            var tl = new Vector2(x, y);
+            bool exact = rotationDegrees == 0 && PixelForPixel(source, tl, tl + new Vector2(dest.Width, 0), tl + dest.Size, tl + new Vector2(0, dest.Height));
+            bool opaque = _targets.Prepare(texture.Value, exact, tint);
+            if (opaque) BeginOpaque();
+            Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height),
+                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+            if (opaque) EndOpaque();
+            return;
+        }
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    /// <summary>True when a quad drawn now puts each texel of the source on one pixel of what is drawn into.</summary>
+    private bool PixelForPixel(in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl)
+    {
+        if (_inTarget) return TexelMapping.PixelForPixel(source, tl, tr, br, bl, Vector2.Zero, _targetDensity);
+        if (_direct) return TexelMapping.PixelForPixel(source, tl, tr, br, bl, new Vector2(View.X, View.Y), _pixelsPerUnit);
+        return TexelMapping.PixelForPixel(source, tl, tr, br, bl, Vector2.Zero, Supersample);
+    }
+
+    /// <summary>Draws what follows without blending (an opaque picture), after the draws so far.</summary>
+    private static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // ---- render targets ----
 
     public bool SupportsRenderTargets => true;
 
-    public float PixelDensity => Supersample;
+    /// <summary>Pixels per canvas unit of what frames are drawn into: the window's when they go straight into it
+    /// (a picture painted at this density is shown pixel for pixel), else the canvas texture's.</summary>
+    public float PixelDensity => DrawsToWindow ? View.Width / DesignWidth : Supersample;
 
     public TextureId CreateRenderTarget(int width, int height)
     {
@@ -342,7 +376,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else if (_inFrame) EndCanvasMode();
         _inTarget = true;
         _currentTarget = target.Value;
-        BeginCanvasMode(rt, clear, true);
+        _targetDensity = PixelDensity;
+        BeginCanvasMode(rt, clear, true, _targetDensity);
         return true;
     }
 
@@ -357,7 +392,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (_viewScissor) BeginViewScissor();
             BeginWindowMode();
         }
-        else if (_inFrame) BeginCanvasMode(_target, default, false);
+        else if (_inFrame) BeginCanvasMode(_target, default, false, Supersample);
     }
 
     public void DrawTextureQuad(TextureId texture, in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
@@ -366,7 +401,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Stats.Quad(tex.Id, tl, tr, br, bl, CanvasHeight);
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
-        if (_targets.Contains(texture.Value)) { v0 = 1f - v0; v1 = 1f - v1; } // stored bottom up
+        bool opaque = false;
+        if (_targets.Contains(texture.Value))
+        {
+            v0 = 1f - v0; // stored bottom up
+            v1 = 1f - v1;
+            opaque = _targets.Prepare(texture.Value, PixelForPixel(source, tl, tr, br, bl), tint);
+            if (opaque) BeginOpaque();
+        }
         var c = ToRl(tint);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -378,6 +420,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque) EndOpaque();
     }
 
     // ---- shapes ----
@@ -469,7 +512,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             oy = View.Y;
             r = r.Intersect(new RectF(0, 0, DesignWidth, CanvasHeight));
         }
-        else if (_inTarget) s = Supersample;
+        else if (_inTarget) s = _targetDensity;
         int x0 = (int)MathF.Floor(ox + r.X * s), y0 = (int)MathF.Floor(oy + r.Y * s);
         int x1 = (int)MathF.Ceiling(ox + r.XMax * s), y1 = (int)MathF.Ceiling(oy + r.YMax * s);
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));

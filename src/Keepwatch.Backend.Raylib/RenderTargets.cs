@@ -1,5 +1,6 @@
 using Keepwatch.Engine.Core;
 using Raylib_cs;
+using Color = Keepwatch.Engine.Core.Color;
 
 namespace Keepwatch.Backend.Raylib;
 
@@ -8,7 +9,8 @@ namespace Keepwatch.Backend.Raylib;
 /// texture with a copy of the picture, which is what frames draw from. Drawing from a texture that is also a
 /// framebuffer makes Mesa's software rasteriser finish everything queued before that draw (the previous frame's
 /// pixels included) before it goes on, so every frame that showed the picture waited for the one before it; the
-/// copy is drawn like any other texture. Both keep the surface's rows bottom up.
+/// copy is drawn like any other texture. Both keep the surface's rows bottom up. The copy is looked at once: a
+/// picture without transparent texels (a map) is drawn without blending, and one drawn pixel for pixel unfiltered.
 /// </summary>
 internal sealed unsafe class RenderTargets : IDisposable
 {
@@ -16,6 +18,10 @@ internal sealed unsafe class RenderTargets : IDisposable
     {
         public RenderTexture2D Surface;
         public Texture2D Picture;
+        /// <summary>No texel of the picture is transparent.</summary>
+        public bool Opaque;
+        /// <summary>The picture is sampled without filtering (while it is drawn pixel for pixel).</summary>
+        public bool Unfiltered;
     }
 
     private readonly Dictionary<int, Target> _targets = new();
@@ -44,16 +50,41 @@ internal sealed unsafe class RenderTargets : IDisposable
         if (img.Data == null)
         {
             Log.WarnOnce("renderer.target-copy", "a render target's picture cannot be copied; it is drawn from its surface");
+            t.Opaque = false;
             return t.Surface.Texture;
         }
+        bool opaque = img.Format == PixelFormat.UncompressedR8G8B8A8
+            && TexelMapping.IsOpaque(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
         var picture = Raylib_cs.Raylib.LoadTextureFromImage(img);
         Raylib_cs.Raylib.UnloadImage(img);
-        if (picture.Id == 0) return t.Surface.Texture;
+        if (picture.Id == 0)
+        {
+            t.Opaque = false;
+            return t.Surface.Texture;
+        }
         Raylib_cs.Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
         if (t.Picture.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Picture);
         t.Picture = picture;
+        t.Opaque = opaque;
+        t.Unfiltered = false;
         return picture;
+    }
+
+    /// <summary>Readies the picture of a target to be drawn: unfiltered while it is drawn pixel for pixel, filtered
+    /// otherwise (the draws before the change are handed over first). True when it may be drawn without blending:
+    /// its picture is opaque and so is the tint.</summary>
+    public bool Prepare(int id, bool pixelForPixel, Color tint)
+    {
+        var t = _targets[id];
+        if (t.Picture.Id == 0) return false;
+        if (t.Unfiltered != pixelForPixel)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.SetTextureFilter(t.Picture, pixelForPixel ? TextureFilter.Point : TextureFilter.Bilinear);
+            t.Unfiltered = pixelForPixel;
+        }
+        return t.Opaque && tint.A >= 1f;
     }
 
     /// <summary>Frees the target's surface and picture; false when it is no render target.</summary>
