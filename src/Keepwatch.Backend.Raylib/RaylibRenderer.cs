@@ -18,9 +18,7 @@ namespace Keepwatch.Backend.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    public const float DesignWidth = 1280f;
-    public const float MinAspect = 4f / 3f;
-    public const float MaxAspect = 21f / 9f;
+    public const float DesignWidth = CanvasLayout.DesignWidth;
 
     /// <summary>Text lines are 1.2 em high; the glyph box sits in the middle of the line.</summary>
     public const float LineHeight = FontSet.LineHeight;
@@ -33,9 +31,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _inTarget;
     private int _currentTarget;
     private float _targetDensity = 1f;
-    private readonly RectF[] _clips = new RectF[32];
     private readonly FontSet _fonts;
-    private int _clipDepth;
+    private readonly ClipStack _clipStack = new();
     private int _nextTexture = 1;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -92,39 +89,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int LiveTextures => _textures.Count;
 
-    /// <summary>The canvas height for a window of this size (its aspect clamped between 4:3 and 21:9).</summary>
-    public static float CanvasHeightFor(int windowWidth, int windowHeight)
-    {
-        if (windowWidth <= 0 || windowHeight <= 0) return 720;
-        float aspect = Math.Clamp(windowWidth / (float)windowHeight, MinAspect, MaxAspect);
-        return MathF.Round(DesignWidth / aspect);
-    }
-
-    /// <summary>Where a canvas of this height goes in a window of this size: centred, as large as fits.</summary>
-    public static RectF ViewFor(int windowWidth, int windowHeight, float canvasHeight)
-    {
-        float scale = MathF.Min(windowWidth / DesignWidth, windowHeight / canvasHeight);
-        float w = DesignWidth * scale, h = canvasHeight * scale;
-        return new RectF(MathF.Round((windowWidth - w) * 0.5f), MathF.Round((windowHeight - h) * 0.5f), w, h);
-    }
-
     /// <summary>A window pixel to canvas units (top-left origin, y down).</summary>
-    public Vector2 WindowToCanvas(Vector2 p) => WindowToCanvas(View, CanvasHeight, p);
-
-    /// <summary>A window pixel to canvas units, for a canvas of this height shown at <paramref name="view"/>.</summary>
-    public static Vector2 WindowToCanvas(in RectF view, float canvasHeight, Vector2 p)
-    {
-        if (view.Width <= 0 || view.Height <= 0) return p;
-        return new Vector2((p.X - view.X) * DesignWidth / view.Width, (p.Y - view.Y) * canvasHeight / view.Height);
-    }
+    public Vector2 WindowToCanvas(Vector2 p) => CanvasLayout.WindowToCanvas(View, CanvasHeight, p);
 
     private void UpdateLayout()
     {
         int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
-        float h = CanvasHeightFor(ww, wh);
+        float h = CanvasLayout.CanvasHeightFor(ww, wh);
         bool changed = h != CanvasHeight || ww != _windowWidth || wh != _windowHeight;
         CanvasHeight = h;
-        View = ViewFor(ww, wh, h);
+        View = CanvasLayout.ViewFor(ww, wh, h);
         DrawsToWindow = Path switch
         {
             CanvasPath.Window => true,
@@ -230,10 +204,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_inFrame) return;
         if (_inTarget) EndRenderTarget();
         _inFrame = false;
-        if (_clipDepth > 0)
+        if (_clipStack.Depth > 0)
         {
-            Log.WarnOnce("renderer.clip", $"{_clipDepth} clip(s) still pushed at the end of a frame");
-            _clipDepth = 0;
+            Log.WarnOnce("renderer.clip", $"{_clipStack.Depth} clip(s) still pushed at the end of a frame");
+            _clipStack.Clear();
             Raylib_cs.Raylib.EndScissorMode();
         }
         Stats.EndFrame();
@@ -313,12 +287,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>True when a quad drawn now puts each texel of the source on one pixel of what is drawn into.</summary>
-    private bool PixelForPixel(in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl)
-    {
-        if (_inTarget) return TexelMapping.PixelForPixel(source, tl, tr, br, bl, Vector2.Zero, _targetDensity);
-        if (_direct) return TexelMapping.PixelForPixel(source, tl, tr, br, bl, new Vector2(View.X, View.Y), _pixelsPerUnit);
-        return TexelMapping.PixelForPixel(source, tl, tr, br, bl, Vector2.Zero, Supersample);
-    }
+    private bool PixelForPixel(in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl) =>
+        TexelMapping.PixelForPixel(source, tl, tr, br, bl, CurrentPixels);
 
     /// <summary>Draws what follows without blending (an opaque picture), after the draws so far.</summary>
     private static void BeginOpaque()
@@ -362,7 +332,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool BeginRenderTarget(TextureId target, Color clear)
     {
         if (_inTarget || !_targets.TryGetSurface(target.Value, out var rt)) return false;
-        if (_clipDepth > 0)
+        if (_clipStack.Depth > 0)
         {
             Log.WarnOnce("renderer.target-clip", "a render target was begun with a clip pushed");
             return false;
@@ -485,38 +455,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(in RectF rect)
     {
-        if (_clipDepth == _clips.Length) throw new InvalidOperationException("clips are nested too deeply");
         Stats.Clip();
-        var r = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(rect) : rect;
-        _clips[_clipDepth++] = r;
-        ApplyClip(r);
+        _clipStack.Push(rect, CurrentPixels, ClipBounds);
     }
 
     public void PopClip()
     {
-        if (_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip");
-        _clipDepth--;
-        if (_clipDepth > 0) ApplyClip(_clips[_clipDepth - 1]);
-        else if (_direct && _viewScissor && !_inTarget) BeginViewScissor();
+        if (_clipStack.Pop(CurrentPixels, ClipBounds)) return;
+        if (_direct && _viewScissor && !_inTarget) BeginViewScissor();
         else Raylib_cs.Raylib.EndScissorMode();
     }
 
-    private void ApplyClip(in RectF clip)
-    {
-        float s = _pixelsPerUnit, ox = 0, oy = 0;
-        var r = clip;
-        if (_direct && !_inTarget)
-        {
-            // Window pixels, and never over the bars.
-            ox = View.X;
-            oy = View.Y;
-            r = r.Intersect(new RectF(0, 0, DesignWidth, CanvasHeight));
-        }
-        else if (_inTarget) s = _targetDensity;
-        int x0 = (int)MathF.Floor(ox + r.X * s), y0 = (int)MathF.Floor(oy + r.Y * s);
-        int x1 = (int)MathF.Ceiling(ox + r.XMax * s), y1 = (int)MathF.Ceiling(oy + r.YMax * s);
-        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
+    /// <summary>What clips may not leave: the canvas, when it is drawn straight into the window (never the bars).</summary>
+    private RectF? ClipBounds => _direct && !_inTarget ? new RectF(0, 0, DesignWidth, CanvasHeight) : null;
+
+    /// <summary>Where canvas units land on the pixels drawn into now: a render target, the window or the canvas texture.</summary>
+    private PixelMap CurrentPixels =>
+        _inTarget ? new PixelMap(Vector2.Zero, _targetDensity)
+        : _direct ? new PixelMap(new Vector2(View.X, View.Y), _pixelsPerUnit)
+        : new PixelMap(Vector2.Zero, Supersample);
 
     // ---- screenshots ----
 

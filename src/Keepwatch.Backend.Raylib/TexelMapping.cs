@@ -3,6 +3,20 @@ using Keepwatch.Engine.Core;
 
 namespace Keepwatch.Backend.Raylib;
 
+/// <summary>Where canvas units land on the pixels of what is drawn into: pixel = offset + unit * scale.</summary>
+public readonly record struct PixelMap(Vector2 Offset, float Scale)
+{
+    public Vector2 ToPixels(Vector2 p) => Offset + p * Scale;
+
+    /// <summary>The whole pixels that a canvas rectangle touches, as x, y, width and height.</summary>
+    public (int X, int Y, int Width, int Height) Cover(in RectF r)
+    {
+        int x0 = (int)MathF.Floor(Offset.X + r.X * Scale), y0 = (int)MathF.Floor(Offset.Y + r.Y * Scale);
+        int x1 = (int)MathF.Ceiling(Offset.X + r.XMax * Scale), y1 = (int)MathF.Ceiling(Offset.Y + r.YMax * Scale);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
+
 /// <summary>
 /// How a texture's texels land on the pixels they are drawn to: a picture drawn pixel for pixel (each texel on
 /// exactly one pixel) looks the same filtered or not, so it is sampled without filtering, which costs the software
@@ -15,14 +29,14 @@ public static class TexelMapping
 
     /// <summary>True when the quad (canvas units, corners clockwise from the top left) puts each texel of
     /// <paramref name="source"/> (in texels) on one pixel: upright, not mirrored, its corners on whole pixels, and as
-    /// many pixels wide and high as the source. A canvas point x is pixel <c>offset + x * pixelsPerUnit</c>.</summary>
-    public static bool PixelForPixel(in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 offset, float pixelsPerUnit)
+    /// many pixels wide and high as the source.</summary>
+    public static bool PixelForPixel(in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, in PixelMap map)
     {
         if (tl.Y != tr.Y || bl.Y != br.Y || tl.X != bl.X || tr.X != br.X) return false;
         if (!Whole(source.X) || !Whole(source.Y) || !Whole(source.Width) || !Whole(source.Height)) return false;
-        float x0 = offset.X + tl.X * pixelsPerUnit, y0 = offset.Y + tl.Y * pixelsPerUnit;
-        float x1 = offset.X + br.X * pixelsPerUnit, y1 = offset.Y + br.Y * pixelsPerUnit;
-        return Whole(x0) && Whole(y0) && MathF.Abs(x1 - x0 - source.Width) <= Tolerance && MathF.Abs(y1 - y0 - source.Height) <= Tolerance;
+        var p0 = map.ToPixels(tl);
+        var p1 = map.ToPixels(br);
+        return Whole(p0.X) && Whole(p0.Y) && MathF.Abs(p1.X - p0.X - source.Width) <= Tolerance && MathF.Abs(p1.Y - p0.Y - source.Height) <= Tolerance;
     }
 
     /// <summary>True when every pixel of the RGBA data is fully opaque.</summary>
