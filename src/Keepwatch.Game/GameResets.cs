@@ -57,7 +57,7 @@ public static class GameResets
                  {
                      typeof(LoadScene), typeof(DataManager), typeof(Globals), typeof(LocalTextLoader),
                      typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(PopupItemInfo),
-                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(PlayerDataBench),
+                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(CrashMail), typeof(PlayerDataBench),
                      typeof(Keepwatch.Game.Data.Tables.Resources),
                  })
             StaticState.Register(t, null, restoreInitial: true);
@@ -74,7 +74,7 @@ public static class GameResets
             StaticState.Register(t, null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Shop.PopupShop), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupOpenChest), null, restoreInitial: true);
-        StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom), Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom.reset_statics);
+        StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables), Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables.reset_statics);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.Upgrade.PopupUpgradeRoom), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.IapManager), Keepwatch.Game.Services.IapManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);
@@ -108,7 +108,7 @@ public static class GameResets
         StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.ChestArt), recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
-        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules),
+        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(DocumentLint), typeof(Keepwatch.Game.Lobby.LobbyRules),
                      typeof(Keepwatch.Game.Services.ProductGrants), typeof(Keepwatch.Game.Shop.ShopPackages), typeof(Keepwatch.Game.Map.Stage.MapScenery) })
             StaticState.ProcessWide(t, table);
     }
