@@ -22,7 +22,7 @@ namespace Keepwatch.Bench;
 /// and height), drawn straight into the window through the same renderer; it prints both and their ratio. Target: the battle's p95 within 1.15 times the floor's, and under 16.7 ms wherever the floor's p95 is
 /// under 12 ms. Options: <c>--seconds 5</c>, <c>--monsters 100</c>, <c>--towers 20</c>, <c>--window 1920x1080</c>,
 /// <c>--path window|texture</c> (the battle drawn straight into the window or through the canvas texture, whatever
-/// the renderer would choose).
+/// the renderer would choose), <c>--screenshot FILE</c> (a battle frame after the measurement, as a PNG).
 /// </summary>
 internal sealed class RenderBattleBench : IBenchmark
 {
@@ -132,6 +132,12 @@ internal sealed class RenderBattleBench : IBenchmark
         }
         all.Sort();
         floor.Sort();
+        // The battle as it was measured, for a look at what was drawn.
+        if (options.Text("screenshot") is { } shot)
+        {
+            step();
+            if (!renderer.SaveScreenshot(shot)) Console.Error.WriteLine($"render-battle: the screenshot '{shot}' cannot be written");
+        }
         double floorSubmit = floorScene.SubmitMilliseconds;
         var draws = battleDraws;
         host.RenderEnabled = false;

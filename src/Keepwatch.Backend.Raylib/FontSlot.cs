@@ -119,7 +119,9 @@ internal sealed unsafe class FontSlot : IDisposable
             Raylib_cs.Raylib.UnloadFont(font);
             return;
         }
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest of the smaller levels: text keeps its size, so blending two levels (trilinear)
+        // smooths nothing that shows and costs the software rasteriser two lookups a pixel.
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Release();
         _font = font;
         _owned = true;

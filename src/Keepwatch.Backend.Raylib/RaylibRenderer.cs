@@ -18,22 +18,21 @@ namespace Keepwatch.Backend.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
-    public const float DesignWidth = 1280f;
-    public const float MinAspect = 4f / 3f;
-    public const float MaxAspect = 21f / 9f;
+    public const float DesignWidth = CanvasLayout.DesignWidth;
 
     /// <summary>Text lines are 1.2 em high; the glyph box sits in the middle of the line.</summary>
     public const float LineHeight = FontSet.LineHeight;
 
     private static readonly RlColor BarColour = new(18, 12, 8, 255);
 
+    /// <summary>What each texture is drawn from (for a render target, the copy of its picture).</summary>
     private readonly Dictionary<int, Texture2D> _textures = new();
-    /// <summary>Textures that are render targets (their texture is in <see cref="_textures"/> too).</summary>
-    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private readonly RenderTargets _targets = new();
     private bool _inTarget;
-    private readonly RectF[] _clips = new RectF[32];
+    private int _currentTarget;
+    private float _targetDensity = 1f;
     private readonly FontSet _fonts;
-    private int _clipDepth;
+    private readonly ClipStack _clipStack = new();
     private int _nextTexture = 1;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -90,39 +89,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int LiveTextures => _textures.Count;
 
-    /// <summary>The canvas height for a window of this size (its aspect clamped between 4:3 and 21:9).</summary>
-    public static float CanvasHeightFor(int windowWidth, int windowHeight)
-    {
-        if (windowWidth <= 0 || windowHeight <= 0) return 720;
-        float aspect = Math.Clamp(windowWidth / (float)windowHeight, MinAspect, MaxAspect);
-        return MathF.Round(DesignWidth / aspect);
-    }
-
-    /// <summary>Where a canvas of this height goes in a window of this size: centred, as large as fits.</summary>
-    public static RectF ViewFor(int windowWidth, int windowHeight, float canvasHeight)
-    {
-        float scale = MathF.Min(windowWidth / DesignWidth, windowHeight / canvasHeight);
-        float w = DesignWidth * scale, h = canvasHeight * scale;
-        return new RectF(MathF.Round((windowWidth - w) * 0.5f), MathF.Round((windowHeight - h) * 0.5f), w, h);
-    }
-
     /// <summary>A window pixel to canvas units (top-left origin, y down).</summary>
-    public Vector2 WindowToCanvas(Vector2 p) => WindowToCanvas(View, CanvasHeight, p);
-
-    /// <summary>A window pixel to canvas units, for a canvas of this height shown at <paramref name="view"/>.</summary>
-    public static Vector2 WindowToCanvas(in RectF view, float canvasHeight, Vector2 p)
-    {
-        if (view.Width <= 0 || view.Height <= 0) return p;
-        return new Vector2((p.X - view.X) * DesignWidth / view.Width, (p.Y - view.Y) * canvasHeight / view.Height);
-    }
+    public Vector2 WindowToCanvas(Vector2 p) => CanvasLayout.WindowToCanvas(View, CanvasHeight, p);
 
     private void UpdateLayout()
     {
         int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
-        float h = CanvasHeightFor(ww, wh);
+        float h = CanvasLayout.CanvasHeightFor(ww, wh);
         bool changed = h != CanvasHeight || ww != _windowWidth || wh != _windowHeight;
         CanvasHeight = h;
-        View = ViewFor(ww, wh, h);
+        View = CanvasLayout.ViewFor(ww, wh, h);
         DrawsToWindow = Path switch
         {
             CanvasPath.Window => true,
@@ -159,7 +135,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!DrawsToWindow)
         {
             _pixelsPerUnit = Supersample;
-            BeginCanvasMode(_target, clear, true);
+            BeginCanvasMode(_target, clear, true, Supersample);
             return;
         }
         var v = View;
@@ -203,8 +179,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>Starts drawing into a texture in canvas units, with the canvas's blending.</summary>
-    private void BeginCanvasMode(RenderTexture2D target, Color clear, bool doClear)
+    /// <summary>Starts drawing into a texture in canvas units of <paramref name="scale"/> pixels, with the canvas's blending.</summary>
+    private static void BeginCanvasMode(RenderTexture2D target, Color clear, bool doClear, float scale)
     {
         Raylib_cs.Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
@@ -213,7 +189,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         if (doClear) Raylib_cs.Raylib.ClearBackground(ToRl(clear));
         Rlgl.PushMatrix();
-        Rlgl.Scalef(Supersample, Supersample, 1f);
+        Rlgl.Scalef(scale, scale, 1f);
     }
 
     private static void EndCanvasMode()
@@ -228,10 +204,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_inFrame) return;
         if (_inTarget) EndRenderTarget();
         _inFrame = false;
-        if (_clipDepth > 0)
+        if (_clipStack.Depth > 0)
         {
-            Log.WarnOnce("renderer.clip", $"{_clipDepth} clip(s) still pushed at the end of a frame");
-            _clipDepth = 0;
+            Log.WarnOnce("renderer.clip", $"{_clipStack.Depth} clip(s) still pushed at the end of a frame");
+            _clipStack.Clear();
             Raylib_cs.Raylib.EndScissorMode();
         }
         Stats.EndFrame();
@@ -285,30 +261,55 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DeleteTexture(TextureId id)
     {
-        if (_targets.Remove(id.Value, out var rt))
-        {
-            _textures.Remove(id.Value);
-            Raylib_cs.Raylib.UnloadRenderTexture(rt);
-        }
+        if (_targets.Remove(id.Value)) _textures.Remove(id.Value);
         else if (_textures.Remove(id.Value, out var tex)) Raylib_cs.Raylib.UnloadTexture(tex);
     }
 
     public void DrawTexture(TextureId texture, in RectF source, in RectF dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
-        Stats.Sprite(tex.Id, dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height, CanvasHeight);
-        // A render target's rows are stored bottom up: a negative height reads the source the right way up.
-        var src = _targets.ContainsKey(texture.Value)
-            ? new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height)
-            : new Rectangle(source.X, source.Y, source.Width, source.Height);
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+        float x = dest.X - origin.X, y = dest.Y - origin.Y;
+        Stats.Sprite(tex.Id, x, y, dest.Width, dest.Height, CanvasHeight);
+        if (_targets.Contains(texture.Value))
+        {
+            // A render target's rows are stored bottom up: a negative height reads the source the right way up.
+            var tl = new Vector2(x, y);
+            bool exact = rotationDegrees == 0 && PixelForPixel(source, tl, tl + new Vector2(dest.Width, 0), tl + dest.Size, tl + new Vector2(0, dest.Height));
+            bool opaque = _targets.Prepare(texture.Value, exact, tint);
+            if (opaque) BeginOpaque();
+            Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(source.X, tex.Height - source.YMax, source.Width, -source.Height),
+                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+            if (opaque) EndOpaque();
+            return;
+        }
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees, ToRl(tint));
+    }
+
+    /// <summary>True when a quad drawn now puts each texel of the source on one pixel of what is drawn into.</summary>
+    private bool PixelForPixel(in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl) =>
+        TexelMapping.PixelForPixel(source, tl, tr, br, bl, CurrentPixels);
+
+    /// <summary>Draws what follows without blending (an opaque picture), after the draws so far.</summary>
+    private static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // ---- render targets ----
 
     public bool SupportsRenderTargets => true;
 
-    public float PixelDensity => Supersample;
+    /// <summary>Pixels per canvas unit of what frames are drawn into: the window's when they go straight into it
+    /// (a picture painted at this density is shown pixel for pixel), else the canvas texture's.</summary>
+    public float PixelDensity => DrawsToWindow ? View.Width / DesignWidth : Supersample;
 
     public TextureId CreateRenderTarget(int width, int height)
     {
@@ -323,15 +324,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         var id = new TextureId(_nextTexture++);
-        _targets[id.Value] = rt;
+        _targets.Add(id.Value, rt);
         _textures[id.Value] = rt.Texture;
         return id;
     }
 
     public bool BeginRenderTarget(TextureId target, Color clear)
     {
-        if (_inTarget || !_targets.TryGetValue(target.Value, out var rt)) return false;
-        if (_clipDepth > 0)
+        if (_inTarget || !_targets.TryGetSurface(target.Value, out var rt)) return false;
+        if (_clipStack.Depth > 0)
         {
             Log.WarnOnce("renderer.target-clip", "a render target was begun with a clip pushed");
             return false;
@@ -344,7 +345,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else if (_inFrame) EndCanvasMode();
         _inTarget = true;
-        BeginCanvasMode(rt, clear, true);
+        _currentTarget = target.Value;
+        _targetDensity = PixelDensity;
+        BeginCanvasMode(rt, clear, true, _targetDensity);
         return true;
     }
 
@@ -353,12 +356,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_inTarget) return;
         _inTarget = false;
         EndCanvasMode();
+        _textures[_currentTarget] = _targets.Finish(_currentTarget);
         if (_direct)
         {
             if (_viewScissor) BeginViewScissor();
             BeginWindowMode();
         }
-        else if (_inFrame) BeginCanvasMode(_target, default, false);
+        else if (_inFrame) BeginCanvasMode(_target, default, false, Supersample);
     }
 
     public void DrawTextureQuad(TextureId texture, in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
@@ -367,7 +371,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Stats.Quad(tex.Id, tl, tr, br, bl, CanvasHeight);
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
-        if (_targets.ContainsKey(texture.Value)) { v0 = 1f - v0; v1 = 1f - v1; } // stored bottom up
+        bool opaque = false;
+        if (_targets.Contains(texture.Value))
+        {
+            v0 = 1f - v0; // stored bottom up
+            v1 = 1f - v1;
+            opaque = _targets.Prepare(texture.Value, PixelForPixel(source, tl, tr, br, bl), tint);
+            if (opaque) BeginOpaque();
+        }
         var c = ToRl(tint);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -379,6 +390,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (opaque) EndOpaque();
     }
 
     // ---- shapes ----
@@ -443,38 +455,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(in RectF rect)
     {
-        if (_clipDepth == _clips.Length) throw new InvalidOperationException("clips are nested too deeply");
         Stats.Clip();
-        var r = _clipDepth > 0 ? _clips[_clipDepth - 1].Intersect(rect) : rect;
-        _clips[_clipDepth++] = r;
-        ApplyClip(r);
+        _clipStack.Push(rect, CurrentPixels, ClipBounds);
     }
 
     public void PopClip()
     {
-        if (_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip");
-        _clipDepth--;
-        if (_clipDepth > 0) ApplyClip(_clips[_clipDepth - 1]);
-        else if (_direct && _viewScissor && !_inTarget) BeginViewScissor();
+        if (_clipStack.Pop(CurrentPixels, ClipBounds)) return;
+        if (_direct && _viewScissor && !_inTarget) BeginViewScissor();
         else Raylib_cs.Raylib.EndScissorMode();
     }
 
-    private void ApplyClip(in RectF clip)
-    {
-        float s = _pixelsPerUnit, ox = 0, oy = 0;
-        var r = clip;
-        if (_direct && !_inTarget)
-        {
-            // Window pixels, and never over the bars.
-            ox = View.X;
-            oy = View.Y;
-            r = r.Intersect(new RectF(0, 0, DesignWidth, CanvasHeight));
-        }
-        else if (_inTarget) s = Supersample;
-        int x0 = (int)MathF.Floor(ox + r.X * s), y0 = (int)MathF.Floor(oy + r.Y * s);
-        int x1 = (int)MathF.Ceiling(ox + r.XMax * s), y1 = (int)MathF.Ceiling(oy + r.YMax * s);
-        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
+    /// <summary>What clips may not leave: the canvas, when it is drawn straight into the window (never the bars).</summary>
+    private RectF? ClipBounds => _direct && !_inTarget ? new RectF(0, 0, DesignWidth, CanvasHeight) : null;
+
+    /// <summary>Where canvas units land on the pixels drawn into now: a render target, the window or the canvas texture.</summary>
+    private PixelMap CurrentPixels =>
+        _inTarget ? new PixelMap(Vector2.Zero, _targetDensity)
+        : _direct ? new PixelMap(new Vector2(View.X, View.Y), _pixelsPerUnit)
+        : new PixelMap(Vector2.Zero, Supersample);
 
     // ---- screenshots ----
 
@@ -502,10 +501,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var (id, t) in _textures)
-            if (!_targets.ContainsKey(id)) Raylib_cs.Raylib.UnloadTexture(t);
-        foreach (var rt in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+            if (!_targets.Contains(id)) Raylib_cs.Raylib.UnloadTexture(t);
+        _targets.Dispose();
         _textures.Clear();
-        _targets.Clear();
         _fonts.Dispose();
         if (_hasTarget) Raylib_cs.Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
