@@ -279,65 +279,13 @@ public sealed class AnimationState
     {
         PoseDirty = false;
         Skeleton.SetBonesToSetupPose();
-        if (_posedAnimations.Length != _tracks.Length)
-        {
-            _posedAnimations = new AnimationData?[_tracks.Length];
-            _posedTimes = new float[_tracks.Length];
-        }
         for (int t = 0; t < _tracks.Length; t++)
         {
             var e = _tracks[t];
-            if (e == null || e.Wait > 0)
-            {
-                _posedAnimations[t] = null;
-                continue;
-            }
-            float time = e.AnimationTime;
-            _posedAnimations[t] = e.Animation;
-            _posedTimes[t] = time;
-            ApplyAnimation(e.Animation, time);
+            if (e == null || e.Wait > 0) continue;
+            ApplyAnimation(e.Animation, e.AnimationTime);
         }
         Skeleton.MarkPoseChanged();
-        _posedEdits = Skeleton.PoseEdits;
-        _posed = true;
-    }
-
-    // What the last Apply posed: each track's animation (null: none) at its time, and the skeleton's edit count
-    // right after it.
-    private AnimationData?[] _posedAnimations = Array.Empty<AnimationData?>();
-    private float[] _posedTimes = Array.Empty<float>();
-    private int _posedEdits;
-    private bool _posed;
-
-    /// <summary>Applies the pending pose unless it is the one the skeleton already has: the same animations at the
-    /// same times (a held last frame, a frozen puppet) with no bone or slot touched since.</summary>
-    internal void ApplyIfChanged()
-    {
-        if (_posed && _posedEdits == Skeleton.PoseEdits && SamePoseAsApplied())
-        {
-            PoseDirty = false;
-            return;
-        }
-        Apply();
-    }
-
-    private bool SamePoseAsApplied()
-    {
-        if (_posedAnimations.Length != _tracks.Length) return false;
-        for (int t = 0; t < _tracks.Length; t++)
-        {
-            var e = _tracks[t];
-            var posed = _posedAnimations[t];
-            if (e == null || e.Wait > 0)
-            {
-                if (posed != null) return false;
-                continue;
-            }
-            if (!ReferenceEquals(posed, e.Animation)
-                || BitConverter.SingleToInt32Bits(_posedTimes[t]) != BitConverter.SingleToInt32Bits(e.AnimationTime))
-                return false;
-        }
-        return true;
     }
 
     private void ApplyAnimation(AnimationData anim, float time)

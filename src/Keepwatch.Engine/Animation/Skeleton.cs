@@ -11,14 +11,6 @@ public sealed class Bone
 {
     internal Matrix3x2 World = Matrix3x2.Identity;
 
-    // The local pose World was last made from, with the cosine and sine of its rotation: a bone the animations
-    // left where it was (and whose parent did not move) keeps its matrix, and an unchanged rotation its trig.
-    private float _wx, _wy, _wRotation, _wScaleX, _wScaleY, _cos = 1f, _sin;
-    private bool _hasWorld;
-
-    /// <summary>Whether the last world pass gave this bone a new matrix.</summary>
-    internal bool Moved;
-
     internal Bone(Skeleton skeleton, BoneData data, Bone? parent)
     {
         Skeleton = skeleton;
@@ -70,39 +62,6 @@ public sealed class Bone
         return Vector2.Transform(Vector2.Transform(local, World), Skeleton.RootMatrix);
     }
 
-    /// <summary>Makes <see cref="World"/> from the local pose and the parent's matrix, unless neither changed
-    /// since the last time (its parent was posed first in this pass).</summary>
-    internal void UpdateWorld()
-    {
-        var p = Parent;
-        if (_hasWorld && !(p != null && p.Moved) && Same(X, _wx) && Same(Y, _wy) && Same(Rotation, _wRotation)
-            && Same(ScaleX, _wScaleX) && Same(ScaleY, _wScaleY))
-        {
-            Moved = false;
-            return;
-        }
-        if (!_hasWorld || !Same(Rotation, _wRotation))
-        {
-            float r = Rotation * (MathF.PI / 180f);
-            _cos = MathF.Cos(r);
-            _sin = MathF.Sin(r);
-        }
-        _hasWorld = true;
-        _wx = X;
-        _wy = Y;
-        _wRotation = Rotation;
-        _wScaleX = ScaleX;
-        _wScaleY = ScaleY;
-        float c = _cos, s = _sin;
-        // Scale, then rotate, then translate (row vectors), as Transform.LocalMatrix does.
-        var local = new Matrix3x2(c * ScaleX, s * ScaleX, -s * ScaleY, c * ScaleY, X, Y);
-        World = p == null ? local : local * p.World;
-        Moved = true;
-    }
-
-    /// <summary>Bit for bit: the sign of a zero changes a sine, and a NaN must compare equal to itself.</summary>
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
     internal void SetToSetupPose()
     {
         X = Data.X;
@@ -119,7 +78,6 @@ public sealed class Bone
 public sealed class Slot
 {
     private AttachmentData? _attachment;
-    private Color _color;
     internal Sprite? CachedSprite;
     internal AttachmentData? CachedFor;
 
@@ -133,35 +91,21 @@ public sealed class Slot
     public SlotData Data { get; }
     public Bone Bone { get; }
     public string Name => Data.Name;
-
-    public Color Color
-    {
-        get => _color;
-        set
-        {
-            _color = value;
-            Bone.Skeleton.PoseEdits++;
-        }
-    }
+    public Color Color { get; set; }
 
     /// <summary>The attachment shown, or null when the slot is empty.</summary>
     public AttachmentData? Attachment
     {
         get => _attachment;
-        set
-        {
-            _attachment = value;
-            Bone.Skeleton.PoseEdits++;
-        }
+        set => _attachment = value;
     }
 
     public string? AttachmentName => _attachment?.Name;
 
     public void SetToSetupPose()
     {
-        _color = Data.Color;
+        Color = Data.Color;
         _attachment = Data.SetupAttachment;
-        Bone.Skeleton.PoseEdits++;
     }
 
     public override string ToString() => Name;
@@ -269,12 +213,7 @@ public sealed class Skeleton
     {
         for (int i = 0; i < _bones.Length; i++) _bones[i].SetToSetupPose();
         _worldDirty = true;
-        PoseEdits++;
     }
-
-    /// <summary>Counts every change of the bones' or slots' pose, so that a pose the animations would give again
-    /// unchanged (the same animations at the same times, nothing touched since) is not worked out again.</summary>
-    internal int PoseEdits;
 
     public void SetSlotsToSetupPose()
     {
@@ -289,12 +228,19 @@ public sealed class Skeleton
     /// <summary>Recomputes the bones' skeleton-space matrices when the pose changed since the last time.</summary>
     public void UpdateWorldTransform()
     {
-        if (PoseSource is { PoseDirty: true } source) source.ApplyIfChanged();
+        if (PoseSource is { PoseDirty: true } source) source.Apply();
         if (!_worldDirty) return;
         _worldDirty = false;
-        // Parents come before their children, so each bone sees whether its parent moved in this pass.
-        var bones = _bones;
-        for (int i = 0; i < bones.Length; i++) bones[i].UpdateWorld();
+        const float degToRad = MathF.PI / 180f;
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            var b = _bones[i];
+            float r = b.Rotation * degToRad;
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            // Scale, then rotate, then translate (row vectors), as Transform.LocalMatrix does.
+            var local = new Matrix3x2(c * b.ScaleX, s * b.ScaleX, -s * b.ScaleY, c * b.ScaleY, b.X, b.Y);
+            b.World = b.Parent == null ? local : local * b.Parent.World;
+        }
     }
 
     /// <summary>Draws every slot with an attachment, in draw order, through <paramref name="toCanvas"/>
