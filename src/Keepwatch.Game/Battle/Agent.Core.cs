@@ -72,7 +72,13 @@ public partial class Agent
     /// <summary>Time scale of the unit itself (1 unless a skill changes it).</summary>
     public float m_unitTimeScale = 1f;
 
-    public readonly StatusEffects m_status = new();
+    public readonly StatusEffects m_status;
+
+    /// <summary>Counts the unit's lives (its status effects count one more at each reset): work that holds on to a
+    /// unit across frames compares it to tell a unit that came back from the pool.</summary>
+    public int m_lifeSerial;
+
+    public Agent() => m_status = new StatusEffects(this);
     public readonly UnitRandom m_rand = new();
 
     /// <summary>This unit's own target list (never shared with the record or another unit).</summary>

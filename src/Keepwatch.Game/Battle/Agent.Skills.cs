@@ -27,7 +27,32 @@ public partial class Agent
         public float left;
     }
 
-    public readonly List<RunningPassive> m_passives = new(4);
+    private RunningPassive[] _passives = new RunningPassive[4];
+    private int _passiveCount;
+
+    /// <summary>Grows whenever a passive ends or the passives are cleared: work that read <see cref="has_passive"/>
+    /// reads it again only when this moved on.</summary>
+    public int m_passiveEnds;
+
+    /// <summary>Pending routines and timed passives, at most (counted again while they tick): a unit with none
+    /// skips them each frame without a visit to their lists.</summary>
+    private int _timedHint;
+
+    /// <summary>Ends every passive of the unit (its life is over; a revived hero starts them again).</summary>
+    public void clear_passives()
+    {
+        Array.Clear(_passives, 0, _passiveCount);
+        _passiveCount = 0;
+        m_passiveEnds++;
+    }
+
+    private void remove_passive(int i)
+    {
+        _passiveCount--;
+        Array.Copy(_passives, i + 1, _passives, i, _passiveCount - i);
+        _passives[_passiveCount] = default;
+        m_passiveEnds++;
+    }
 
     /// <summary>A skill routine waiting for its execution delay (unit time).</summary>
     private struct PendingSkill
@@ -61,7 +86,8 @@ public partial class Agent
     {
         m_listSkillLoop.Clear();
         _pending.Clear();
-        m_passives.Clear();
+        clear_passives();
+        _timedHint = 0;
         _aniSkill.Clear();
         var enter = m_unitInfo.arrEnterSkill;
         if (enter != null)
@@ -125,24 +151,25 @@ public partial class Agent
         if (s.try_func(s.execFunc, out var f) && f.param != null && f.param.TryGetValue("rollback", out var rb) && rb.Length > 0)
             duration = num(rb[0]);
         float left = duration > 0f ? duration : -1f;
-        for (int i = 0; i < m_passives.Count; i++)
+        for (int i = 0; i < _passiveCount; i++)
         {
-            var p = m_passives[i];
+            ref var p = ref _passives[i];
             if (p.name != s.execFunc) continue;
             if (p.left < 0f || (left >= 0f && p.left >= left)) return;
             p.left = left;
-            m_passives[i] = p;
             return;
         }
-        m_passives.Add(new RunningPassive { name = s.execFunc, skill = skillId, left = left });
+        if (_passiveCount == _passives.Length) Array.Resize(ref _passives, _passiveCount * 2);
+        _passives[_passiveCount++] = new RunningPassive { name = s.execFunc, skill = skillId, left = left };
+        if (left >= 0f) _timedHint++;
         run_skill_routine(s.execFunc, skillId);
     }
 
     /// <summary>Whether a passive of routine <paramref name="name"/> runs on this unit.</summary>
     public bool has_passive(string name)
     {
-        for (int i = 0; i < m_passives.Count; i++)
-            if (m_passives[i].name == name) return true;
+        for (int i = 0; i < _passiveCount; i++)
+            if (_passives[i].name == name) return true;
         return false;
     }
 
@@ -156,6 +183,7 @@ public partial class Agent
         float delay = skills[skill].fExecuteDelay;
         if (delay <= 0f) { run_skill_routine(skills[skill].execFunc, skill); return; }
         _pending.Add(new PendingSkill { skill = skill, left = delay });
+        _timedHint++;
     }
 
     /// <summary>Routines still waiting for their delay.</summary>
@@ -166,6 +194,14 @@ public partial class Agent
     public void tick_skills(float step)
     {
         if (step <= 0f || m_isDead) return;
+        if (_timedHint > 0) tick_timed(step);
+        if (m_isDead) return;
+        tick_triggers(step);
+    }
+
+    /// <summary>The pending routines and the timed passives' step; the hint is counted again from what is left.</summary>
+    private void tick_timed(float step)
+    {
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var p = _pending[i];
@@ -175,15 +211,16 @@ public partial class Agent
             run_skill_routine(m_unitInfo.arrSkills![p.skill].execFunc, p.skill);
             if (m_isDead) return;
         }
-        for (int i = m_passives.Count - 1; i >= 0; i--)
+        int timed = _pending.Count;
+        for (int i = _passiveCount - 1; i >= 0; i--)
         {
-            var p = m_passives[i];
+            ref var p = ref _passives[i];
             if (p.left < 0f) continue;
             p.left -= step;
-            if (p.left <= 0f) m_passives.RemoveAt(i);
-            else m_passives[i] = p;
+            if (p.left <= 0f) remove_passive(i);
+            else timed++;
         }
-        tick_triggers(step);
+        _timedHint = timed;
     }
 
     /// <summary>One step of this unit's triggers: delay, then cool-down, then the test; a firing spends one of

@@ -148,21 +148,25 @@ public sealed class BattleAgents
     {
         foreach (var a in _loose) a.m_gridLoose = false;
         _loose.Clear();
-        int n = m_enemies.Count;
-        if (_items.Length < n)
-        {
-            _items = new Agent[Math.Max(n, _items.Length * 2)];
-            _cellOf = new int[_items.Length];
-        }
+        // The roster's slots as they are (a closed-up roster would visit every unit that moved up a slot).
+        var slots = m_enemies.slots;
+        int n = slots.Length;
+        if (_cellOf.Length < n) _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
+        if (_items.Length < m_enemies.Count) _items = new Agent[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
         for (int i = 0; i < n; i++)
         {
             // Spawn order is not where the units lie in memory: the ones a few places ahead are fetched meanwhile.
-            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 8], 256);
-            if (i + 4 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 4].Transform, 128);
-            var e = m_enemies[i];
-            if (e.is_dead()) { _cellOf[i] = -1; e.m_gridCell = -1; continue; }
+            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(slots[i + 8], 256);
+            if (i + 4 < n && slots[i + 4] is { } ahead) Keepwatch.Engine.Core.Prefetch.Object(ahead.Transform, 128);
+            var e = slots[i];
+            if (e is null || e.is_dead())
+            {
+                _cellOf[i] = -1;
+                if (e is not null) e.m_gridCell = -1;
+                continue;
+            }
             int c = cell_of(e.get_pos());
             _cellOf[i] = c;
             e.m_gridCell = c;
@@ -182,8 +186,9 @@ public sealed class BattleAgents
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            _items[_end[c]++] = m_enemies[i];
+            _items[_end[c]++] = slots[i]!;
         }
+        n = at;
         for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
     }
 

@@ -11,8 +11,9 @@ public sealed partial class StatusEffects
     public int m_neutralizedCount;
 
     /// <summary>Counts the unit's lives: a pooled unit that comes back is another life, which a freeze that
-    /// began on the old one must not touch.</summary>
-    public int m_lifeSerial;
+    /// began on the old one must not touch. The count is kept on the unit itself (<see cref="Agent.m_lifeSerial"/>),
+    /// where the work that visits many units reads it without coming here.</summary>
+    public int m_lifeSerial => _owner.m_lifeSerial;
 
     private readonly float[] _stunLeft = new float[MAX_STUN];
 
@@ -22,7 +23,7 @@ public sealed partial class StatusEffects
     {
         m_stunCount = m_freezeCount = m_neutralizedCount = 0;
         Array.Clear(_stunLeft);
-        m_lifeSerial++;
+        _owner.m_lifeSerial++;
     }
 
     private void add_stun(float seconds)

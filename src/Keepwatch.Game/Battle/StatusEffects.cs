@@ -13,6 +13,11 @@ public sealed partial class StatusEffects
 {
     public const int MAX_DOT = 4;
 
+    /// <summary>The unit these states are on.</summary>
+    private readonly Agent _owner;
+
+    public StatusEffects(Agent owner) => _owner = owner;
+
     public float m_stunLeft;
 
     /// <summary>Amount and time left of the running haste (0 = none).</summary>
@@ -42,6 +47,10 @@ public sealed partial class StatusEffects
 
     private readonly Dot[] _dots = new Dot[MAX_DOT];
 
+    /// <summary>Whether a damage over time may run (set when one starts, worked out again as they tick): a unit with
+    /// none skips the slots each frame.</summary>
+    private bool _anyDot;
+
     /// <summary>Hits dealt by damage over time in this life, and the last one's amount (the tests read them).</summary>
     public int m_dotTicks;
     public float m_lastDotHit;
@@ -57,6 +66,7 @@ public sealed partial class StatusEffects
         m_lastDotHit = 0f;
         reset_neutralize();
         Array.Clear(_dots);
+        _anyDot = false;
     }
 
     /// <summary>Stuns for <paramref name="seconds"/>; stuns nest, the unit moves again when the last one ends.</summary>
@@ -101,9 +111,10 @@ public sealed partial class StatusEffects
             if (_dots[i].left > 0) continue;
             _dots[i] = new Dot
             {
-                from = from, fromLife = from?.m_status.m_lifeSerial ?? 0, roll = roll, critical = critical, weapon = weapon,
+                from = from, fromLife = from?.m_lifeSerial ?? 0, roll = roll, critical = critical, weapon = weapon,
                 wait = MathF.Max(0f, delay), every = MathF.Max(0.05f, every), left = count,
             };
+            _anyDot = true;
             return true;
         }
         return false;
@@ -120,6 +131,13 @@ public sealed partial class StatusEffects
         if (m_hasteLeft > 0f && (m_hasteLeft -= own) <= 0f) { m_hasteLeft = 0f; m_curSpeedIncP = 0f; }
         if (m_slowLeft > 0f && (m_slowLeft -= own) <= 0f) { m_slowLeft = 0f; m_curSpeedP = 0f; }
         if (m_slowALeft > 0f && (m_slowALeft -= own) <= 0f) { m_slowALeft = 0f; m_curSpeedA = 0f; }
+        if (_anyDot) tick_dots(owner, own);
+    }
+
+    private void tick_dots(Agent owner, float own)
+    {
+        // A hit may start another damage over time, which sets the flag again.
+        _anyDot = false;
         for (int i = 0; i < MAX_DOT; i++)
         {
             ref var d = ref _dots[i];
@@ -129,7 +147,7 @@ public sealed partial class StatusEffects
             while (d.wait <= 0f && d.left > 0 && Agent.is_valid(owner))
             {
                 d.left--;
-                var from = Agent.is_valid(d.from) && d.from!.m_status.m_lifeSerial == d.fromLife ? d.from : null;
+                var from = Agent.is_valid(d.from) && d.from!.m_lifeSerial == d.fromLife ? d.from : null;
                 float hp = owner.m_fHp;
                 if (Agent.deal(from, d.roll, owner, 1f, d.critical, d.weapon, true))
                 {
@@ -140,6 +158,7 @@ public sealed partial class StatusEffects
                 d.wait += d.every;
             }
             if (d.left <= 0) d = default;
+            else _anyDot = true;
         }
     }
 

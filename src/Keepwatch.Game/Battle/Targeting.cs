@@ -104,10 +104,12 @@ public static class Targeting
                 s_candidates[i] = s_candidates[--s_count];
             }
         }
+        // The candidates are each listed once, so only the kept target can come twice.
+        var first = targets.Count > 0 ? targets[0] : null;
         for (int i = 0; i < s_count && targets.Count < Math.Max(count, 0); i++)
         {
             var a = s_candidates[i].agent;
-            if (targets.Contains(a)) continue;
+            if (ReferenceEquals(a, first)) continue;
             targets.Add(a);
         }
         Array.Clear(s_candidates, 0, s_count);

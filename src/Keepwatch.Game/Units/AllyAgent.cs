@@ -638,7 +638,7 @@ public abstract partial class AllyAgent : Agent
     protected override void on_dead()
     {
         // The passives end with this life (a revived hero starts them again).
-        m_passives.Clear();
+        clear_passives();
         m_chainAt = 0;
         release_target();
         m_walking = false;
