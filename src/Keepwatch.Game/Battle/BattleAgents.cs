@@ -276,7 +276,9 @@ public sealed class BattleAgents
 
     // ---- the area queries ----------------------------------------------------------------------------------
 
-    private static readonly Comparison<Agent> s_bySpawn = static (a, b) => a.m_spawnSerial.CompareTo(b.m_spawnSerial);
+    /// <summary>The spawn numbers of a gathering's results, beside them while they are sorted (spawn numbers are
+    /// unique, so the order is the one order by spawn; sorting by the numbers alone visits no unit).</summary>
+    private int[] _spawnKeys = new int[512];
 
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands strictly nearer than <paramref name="r"/> to <paramref name="centre"/>, in spawn order.</summary>
@@ -352,8 +354,22 @@ public sealed class BattleAgents
             into.Add(e);
         }
         if (into == null) return false;
-        if (into.Count > 1) into.Sort(s_bySpawn);
+        if (into.Count > 1) sort_by_spawn(into);
         return into.Count > 0;
+    }
+
+    private void sort_by_spawn(List<Agent> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (_spawnKeys.Length < items.Length) _spawnKeys = new int[Math.Max(items.Length, _spawnKeys.Length * 2)];
+        var keys = _spawnKeys.AsSpan(0, items.Length);
+        bool sorted = true;
+        for (int i = 0; i < items.Length; i++)
+        {
+            keys[i] = items[i].m_spawnSerial;
+            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
+        }
+        if (!sorted) keys.Sort(items);
     }
 
     private bool takes(Agent e, Vector2 centre, float r, bool ellipse, float rx2, float ry2, Pick pick) =>
