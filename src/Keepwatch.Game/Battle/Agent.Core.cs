@@ -17,40 +17,23 @@ public partial class Agent
     public const int SIDE_ALLY = 0;
     public const int SIDE_ENEMY = 1;
 
-    private _UnitInfo _unitInfo;
-    private _UnitStat _unitStat;
-
-    /// <summary>The unit's own per-level stats with its growth: lists made once per pooled object.</summary>
-    private _UnitStat _grown;
+    /// <summary>The unit's table record (see <see cref="AgentRecord"/>).</summary>
+    private readonly AgentRecord _record = new();
 
     /// <summary>The record of the kind, shared with every unit of it: read-only here (a unit takes another
     /// record as a whole with <see cref="use_record"/>, never edits one).</summary>
-    public ref readonly _UnitInfo m_unitInfo => ref _unitInfo;
+    public ref readonly _UnitInfo m_unitInfo => ref _record.info;
 
     /// <summary>The per-level stats of the kind (shared and read-only), or of this unit's growth (its own buffer).</summary>
-    public ref readonly _UnitStat m_unitStat => ref _unitStat;
+    public ref readonly _UnitStat m_unitStat => ref _record.stat;
 
     /// <summary>Takes <paramref name="info"/> and <paramref name="stat"/> as the unit's record (shared, not copied).</summary>
-    public void use_record(in _UnitInfo info, in _UnitStat stat)
-    {
-        _unitInfo = info;
-        _unitStat = stat;
-    }
+    public void use_record(in _UnitInfo info, in _UnitStat stat) => _record.use(info, stat);
 
     /// <summary>Takes the record of <paramref name="fighter"/> with its growth at <paramref name="growthLevel"/>
     /// (health, attack and defence scaled by <paramref name="rate"/>) in the unit's own stat buffer; a kind
     /// without growth shares its table's stats.</summary>
-    public void use_grown_record(in _Fighter fighter, int growthLevel, float rate = 1f)
-    {
-        _unitInfo = fighter.info;
-        if (fighter.growth == null && rate == 1f)
-        {
-            _unitStat = fighter.stat;
-            return;
-        }
-        fighter.add_growth_into(ref _grown, growthLevel, rate);
-        _unitStat = _grown;
-    }
+    public void use_grown_record(in _Fighter fighter, int growthLevel, float rate = 1f) => _record.use_grown(fighter, growthLevel, rate);
 
     /// <summary>This unit's current stats (per level, with its modifiers applied).</summary>
     public _UnitCurStat m_curData;

@@ -78,7 +78,7 @@ public partial class Agent
     protected void prefetch_frame_state()
     {
         Keepwatch.Engine.Core.Prefetch.Object(Transform, 128);
-        Keepwatch.Engine.Core.Prefetch.Object(m_status, 256);
+        Keepwatch.Engine.Core.Prefetch.Object(m_status, 96);
         if (_timedHint > 0) Keepwatch.Engine.Core.Prefetch.Object(_pending, 128);
         if (m_triggerCount > 0) Keepwatch.Engine.Core.Prefetch.Object(m_triggers, 128);
     }
