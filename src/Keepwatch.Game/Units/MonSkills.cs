@@ -1,34 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Units;
-
-// The routines the monster table names: the melee strikes of every kind, the poison chance, the damage, speed
-// and heal auras, the regeneration and the summon. A captured soul of a kind runs the same routines through its
-// own table (HonMonProc), so they live in MonSkills, which works on any agent.
-public sealed partial class MonProc
-{
-    /// <summary>Seconds of the monster's own time it still stands playing "born" after being summoned.</summary>
-    public float m_bornLeft;
-
-    private static void add_skill_routines(SkillTable<MonProc> t)
-    {
-        MonSkills.add_all(t, static m => m.m_skillRun);
-        t.add(MonSkills.SUMMON, static (m, s) => m.m_skillRun.start_summon(m, s));
-    }
-
-    /// <summary>Enters summoned: stands for the length of "born" (playing it), then walks.</summary>
-    public void play_born()
-    {
-        float len = m_look.duration("born");
-        if (len <= 0f) return;
-        m_bornLeft = len;
-        m_look.play("born", false);
-        m_look.queue("walk", true);
-    }
-}
 
 /// <summary>
 /// The monster skill routines of one unit (a monster, or a captured soul of its kind): the melee strike of a
