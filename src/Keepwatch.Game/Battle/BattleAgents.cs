@@ -67,7 +67,24 @@ public sealed class BattleAgents
     private int[] _used = new int[1];
     private int _usedCount;
     private int[] _cellOf = new int[512];
-    private Agent[] _items = new Agent[512];
+    private Filed[] _items = new Filed[512];
+
+    /// <summary>An enemy as the grid files it, with its transform beside it: a query tests where it stands first and
+    /// visits the unit itself only when it stands in the shape.</summary>
+    private struct Filed
+    {
+        public Agent agent;
+        public Keepwatch.Engine.Scene.Transform at;
+
+        public readonly Vector2 pos
+        {
+            get
+            {
+                var p = at.LocalPosition;
+                return new Vector2(p.X, p.Y);
+            }
+        }
+    }
 
     /// <summary>Enemies that joined or left their filed cell since the grid was filed: the area queries test
     /// them one by one.</summary>
@@ -152,7 +169,7 @@ public sealed class BattleAgents
         var slots = m_enemies.slots;
         int n = slots.Length;
         if (_cellOf.Length < n) _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
-        if (_items.Length < m_enemies.Count) _items = new Agent[Math.Max(m_enemies.Count, _items.Length * 2)];
+        if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
         for (int i = 0; i < n; i++)
@@ -186,10 +203,11 @@ public sealed class BattleAgents
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            _items[_end[c]++] = slots[i]!;
+            var e = slots[i]!;
+            _items[_end[c]++] = new Filed { agent = e, at = e.Transform };
         }
         n = at;
-        for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
+        for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
     }
 
     /// <summary>A walker moved: its progress along its path (<paramref name="walked"/> of
@@ -232,9 +250,11 @@ public sealed class BattleAgents
                 int c = cy * _cols + cx;
                 for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
-                    var e = _items[i];
+                    ref readonly var f = ref _items[i];
+                    if (!in_ellipse(centre, f.pos, rx2, ry2)) continue;
+                    var e = f.agent;
                     if (e.is_dead() || e.m_isUnAttackable || (e.m_isFlying && !fly)) continue;
-                    if (in_ellipse(centre, e.get_pos(), rx2, ry2)) into.Add(e);
+                    into.Add(e);
                 }
             }
         }
@@ -339,9 +359,11 @@ public sealed class BattleAgents
                 int c = cy * _cols + cx;
                 for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
-                    var e = _items[i];
+                    ref readonly var f = ref _items[i];
+                    if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
+                    var e = f.agent;
                     // A loose enemy is tested below, where it stands now.
-                    if (e.m_gridLoose || !takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
+                    if (e.m_gridLoose || e.m_roster != m_enemies || !picks(e, pick)) continue;
                     if (into == null) return true;
                     into.Add(e);
                 }
@@ -373,7 +395,10 @@ public sealed class BattleAgents
     }
 
     private bool takes(Agent e, Vector2 centre, float r, bool ellipse, float rx2, float ry2, Pick pick) =>
-        e.m_roster == m_enemies && picks(e, pick) && (ellipse ? in_ellipse(centre, e.get_pos(), rx2, ry2) : in_circle(centre, e.get_pos(), r));
+        e.m_roster == m_enemies && picks(e, pick) && in_shape(centre, e.get_pos(), r, ellipse, rx2, ry2);
+
+    private static bool in_shape(Vector2 centre, Vector2 p, float r, bool ellipse, float rx2, float ry2) =>
+        ellipse ? in_ellipse(centre, p, rx2, ry2) : in_circle(centre, p, r);
 
     /// <summary>Adds to <paramref name="into"/> (cleared first) every ally <paramref name="pick"/> takes on or
     /// inside the range ellipse of horizontal radius <paramref name="rx"/> round <paramref name="centre"/>, in
