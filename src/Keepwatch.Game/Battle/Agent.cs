@@ -103,8 +103,9 @@ public class Agent : QmUnit
     /// <summary>This unit's current stats (per level, with its modifiers applied).</summary>
     public _UnitCurStat m_curData;
 
-    /// <summary>This unit's stat modifiers (upgrades, items, passives); re-applied on every refresh.</summary>
-    public _UnitCurStatRate m_curRate;
+    /// <summary>This unit's stat modifiers (upgrades, items, passives); re-applied on every refresh. They are read
+    /// when the stats are worked out again, not each frame, so they are kept with the record.</summary>
+    public ref _UnitCurStatRate m_curRate => ref _record.rate;
 
     public int m_nLevel;
     public int m_side = SIDE_ENEMY;

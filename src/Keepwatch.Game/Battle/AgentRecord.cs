@@ -4,7 +4,8 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>
 /// The table record a unit fights by: the record of its kind and the kind's per-level stats, shared read-only with
-/// every unit of the kind, or the unit's own per-level stats with its growth (a buffer made once per pooled unit).
+/// every unit of the kind, or the unit's own per-level stats with its growth (a buffer made once per pooled unit);
+/// and the unit's stat modifiers that are applied to them.
 /// It is read when the unit's stats are worked out again or it strikes, not on every frame, so it lives beside the
 /// unit rather than among the state its frame reads.
 /// </summary>
@@ -15,6 +16,9 @@ public sealed class AgentRecord
 
     /// <summary>The unit's own per-level stats with its growth: lists made once per pooled object.</summary>
     private _UnitStat _grown;
+
+    /// <summary>The unit's own stat modifiers (upgrades, items, passives), re-applied on every refresh of its stats.</summary>
+    public _UnitCurStatRate rate;
 
     /// <summary>The record of the kind (shared: never edited here).</summary>
     public ref readonly _UnitInfo info => ref _info;
