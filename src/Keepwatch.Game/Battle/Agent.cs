@@ -391,7 +391,7 @@ public class Agent : QmUnit
     protected void prefetch_frame_state()
     {
         Keepwatch.Engine.Core.Prefetch.Object(Transform, 128);
-        Keepwatch.Engine.Core.Prefetch.Object(m_status, 96);
+        Keepwatch.Engine.Core.Prefetch.Object(m_status, 128);
         m_skills.prefetch();
     }
 }

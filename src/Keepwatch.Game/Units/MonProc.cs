@@ -280,6 +280,9 @@ public sealed class MonProc : MonAgent
 
     public float get_waved_time() => m_walkTime;
 
+    /// <summary>A monster's Update reads its own object (about 550 bytes) and the objects it asks for below.</summary>
+    protected override int PrefetchBytes => 576;
+
     /// <summary>The frame's head, then the stretch of the way the walk reads, and the walking skills when the kind has some.</summary>
     protected override void PrefetchUpdate()
     {
