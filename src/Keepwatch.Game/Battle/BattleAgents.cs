@@ -67,6 +67,9 @@ public sealed class BattleAgents
     private int[] _used = new int[1];
     private int _usedCount;
     private int[] _cellOf = new int[512];
+    // Each slot's enemy as it is filed, made in the first pass (which reads the unit anyway), so the second pass
+    // copies it without visiting the unit again.
+    private Filed[] _filedOf = new Filed[512];
     private Filed[] _items = new Filed[512];
 
     /// <summary>An enemy as the grid files it, with its transform beside it: a query tests where it stands first and
@@ -129,6 +132,7 @@ public sealed class BattleAgents
         Array.Clear(_end);
         _usedCount = 0;
         Array.Clear(_items);
+        Array.Clear(_filedOf);
         _walks.Clear();
         m_auraBonuses.clear();
     }
@@ -168,7 +172,11 @@ public sealed class BattleAgents
         // The roster's slots as they are (a closed-up roster would visit every unit that moved up a slot).
         var slots = m_enemies.slots;
         int n = slots.Length;
-        if (_cellOf.Length < n) _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
+        if (_cellOf.Length < n)
+        {
+            _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
+            _filedOf = new Filed[_cellOf.Length];
+        }
         if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
@@ -184,8 +192,11 @@ public sealed class BattleAgents
                 if (e is not null) e.m_gridCell = -1;
                 continue;
             }
-            int c = cell_of(e.get_pos());
+            var xf = e.Transform;
+            var p = xf.LocalPosition;
+            int c = cell_of(new Vector2(p.X, p.Y));
             _cellOf[i] = c;
+            _filedOf[i] = new Filed { agent = e, at = xf };
             e.m_gridCell = c;
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
@@ -203,8 +214,7 @@ public sealed class BattleAgents
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            var e = slots[i]!;
-            _items[_end[c]++] = new Filed { agent = e, at = e.Transform };
+            _items[_end[c]++] = _filedOf[i];
         }
         n = at;
         for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
