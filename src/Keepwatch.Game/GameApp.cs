@@ -86,6 +86,7 @@ public static class GameApp
     public static string? prepare_first_scene(string _scene, int? _stage, Globals.DIFFICULTY? _difficulty, int[]? _heroes = null)
     {
         bool wantsStage = _stage != null || _difficulty != null || _heroes != null;
+        if (_scene is LoadScene.SCENE_LOBBY or LoadScene.SCENE_LOADING or LoadScene.SCENE_PLAY) DataManager.instance()?.start_now();
         // the watched battles play the stage asked for (in Story)
         if (_scene is Demos.SceneBattleDemo.SCENE_NAME or Demos.SceneBattleDemo.SCENE_NAME_MIXED && _difficulty == null && _heroes == null)
         {

@@ -57,7 +57,7 @@ public static class GameResets
                  {
                      typeof(LoadScene), typeof(DataManager), typeof(Globals), typeof(LocalTextLoader),
                      typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(PopupItemInfo),
-                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(PlayerDataBench),
+                     typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(CrashMail), typeof(PlayerDataBench),
                      typeof(Keepwatch.Game.Data.Tables.Resources),
                  })
             StaticState.Register(t, null, restoreInitial: true);
@@ -108,7 +108,7 @@ public static class GameResets
         StaticState.ProcessWide(typeof(Keepwatch.Game.Rewards.ChestArt), recipes);
         StaticState.ProcessWide(typeof(Keepwatch.Game.Shop.ShopArt), recipes);
         const string table = "a fixed table filled when the class loads and only read after";
-        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(Keepwatch.Game.Lobby.LobbyRules),
+        foreach (var t in new[] { typeof(TextIds), typeof(RecordFormat), typeof(ContentLinter), typeof(DocumentLint), typeof(Keepwatch.Game.Lobby.LobbyRules),
                      typeof(Keepwatch.Game.Services.ProductGrants), typeof(Keepwatch.Game.Shop.ShopPackages), typeof(Keepwatch.Game.Map.Stage.MapScenery) })
             StaticState.ProcessWide(t, table);
     }

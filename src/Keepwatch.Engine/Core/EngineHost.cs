@@ -140,7 +140,7 @@ public sealed class EngineHost
         StaticState.Register(typeof(World), World.Reset);
         StaticState.Register(typeof(RoutineScheduler), RoutineScheduler.Reset);
         StaticState.Register(typeof(TweenManager), TweenManager.Reset);
-        StaticState.Register(typeof(Tween), Tween.ResetStatics);
+        StaticState.Register(typeof(TweenDefaults), TweenDefaults.Reset);
         StaticState.Register(typeof(Templates), Templates.Reset);
         StaticState.Register(typeof(Time), Time.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Input.Input), Keepwatch.Engine.Input.Input.Reset);

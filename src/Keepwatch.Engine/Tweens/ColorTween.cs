@@ -14,7 +14,7 @@ public sealed class ColorTween : Tween
     private readonly Color _to;
 
     internal ColorTween(IHasColor colored, Color to, bool alphaOnly, float duration)
-        : base(duration, colored, DefaultEase)
+        : base(duration, colored, TweenDefaults.DefaultEase)
     {
         _colored = colored;
         _to = to;
@@ -48,7 +48,7 @@ public sealed class GroupFadeTween : Tween
     private readonly float _to;
 
     internal GroupFadeTween(Transform parent, float to, float duration)
-        : base(duration, parent, DefaultEase)
+        : base(duration, parent, TweenDefaults.DefaultEase)
     {
         var found = parent.GameObject.GetComponentsInChildren<IHasColor>(true);
         _items = found.ToArray();

@@ -36,7 +36,7 @@ public sealed class PathTween : Tween
     private Action<int>? _onWaypoint;
 
     internal PathTween(Transform transform, bool world, Vector2[] points, float duration, int resolution)
-        : base(duration, transform, DefaultEase)
+        : base(duration, transform, TweenDefaults.DefaultEase)
     {
         Check(points, resolution);
         _transform = transform;
@@ -60,7 +60,7 @@ public sealed class PathTween : Tween
         var t = TweenManager.TakeFreePath();
         if (t == null) return new PathTween(transform, world, points.ToArray(), duration, resolution);
         Check(points, resolution);
-        t.ReinitBase(duration, transform, DefaultEase);
+        t.ReinitBase(duration, transform, TweenDefaults.DefaultEase);
         t._transform = transform;
         t._world = world;
         if (t._given.Length < points.Length) t._given = new Vector2[points.Length];

@@ -81,7 +81,7 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float time, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var cb = Add(new DelayedCallTween(0f, callback));
+        var cb = TweenFactory.Add(new DelayedCallTween(0f, callback));
         float keep = _lastInsert;
         Insert(time, cb);
         _lastInsert = keep;

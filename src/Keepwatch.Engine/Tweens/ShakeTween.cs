@@ -8,7 +8,7 @@ namespace Keepwatch.Engine.Tweens;
 /// it back there at the end. The shake is a chain of <c>vibrato x duration</c> stops (at least 2, the last
 /// is the starting point), each leaving roughly opposite the previous one, turned by up to
 /// <c>randomness</c> degrees either way; with fade-out the stops shrink to nothing. Directions come from a
-/// seeded generator (<see cref="Tween.ShakeSeed"/>, or <see cref="SetSeed"/>), never the clock. Linear by
+/// seeded generator (<see cref="TweenDefaults.ShakeSeed"/>, or <see cref="SetSeed"/>), never the clock. Linear by
 /// default.
 /// </summary>
 public sealed class ShakeTween : Tween
@@ -51,7 +51,7 @@ public sealed class ShakeTween : Tween
     private protected override void Startup()
     {
         _origin = _transform.LocalPosition;
-        var rng = _seed is int s ? new Random(s) : ShakeRandom;
+        var rng = _seed is int s ? new Random(s) : TweenDefaults.ShakeRandom;
         int n = Math.Max(2, (int)(_vibrato * Duration));
         _stops = new Vector2[n];
         float angle = rng.NextSingle() * 360f;

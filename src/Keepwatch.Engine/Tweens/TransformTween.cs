@@ -41,7 +41,7 @@ public sealed class TransformTween : Tween
     private readonly Vector3 _to;
 
     internal TransformTween(Transform transform, TransformChannel channel, TweenAxes axes, Vector3 to, float duration)
-        : base(duration, transform, DefaultEase)
+        : base(duration, transform, TweenDefaults.DefaultEase)
     {
         _transform = transform;
         _channel = channel;

@@ -2,20 +2,12 @@ using Keepwatch.Engine.Scene;
 
 namespace Keepwatch.Engine.Tweens;
 
-/// <summary>How a tween with several loops starts each new loop.</summary>
-public enum LoopType
-{
-    /// <summary>Every loop runs from the start value to the end value again.</summary>
-    Restart,
-    /// <summary>Odd loops run backwards, so the value goes back and forth.</summary>
-    Yoyo,
-}
-
 /// <summary>
 /// A timed change of something of a target (a transform, a colour, a value behind a getter and setter).
-/// Tweens are made by the factories on this class and the extensions in <see cref="TweenExtensions"/>,
-/// configured with the chainable settings of <see cref="TweenSettings"/>, and run by the
-/// <see cref="TweenManager"/> once per frame. They play at once; a finished tween is killed (unless
+/// Tweens are made by the factories of <see cref="TweenFactory"/> (also reachable on this class) and the
+/// extensions in <see cref="TweenExtensions"/>, configured with the chainable settings of
+/// <see cref="TweenSettings"/>, grouped by <see cref="TweenGroups"/>, and run by the <see cref="TweenManager"/>
+/// once per frame. They play at once; a finished tween is killed (unless
 /// <see cref="AutoKill"/> is cleared).
 /// <para>
 /// Time: each frame a tween advances by <c>Time.DeltaTime</c> (or <c>Time.UnscaledDeltaTime</c> when it
@@ -51,7 +43,7 @@ public enum LoopType
 /// scale and pause are not used) and its controls (play, pause, kill, goto) do nothing.
 /// </para>
 /// </summary>
-public abstract partial class Tween
+public abstract class Tween
 {
     internal const float Epsilon = 1e-5f;
 
@@ -136,6 +128,26 @@ public abstract partial class Tween
         TargetObject = null;
         TargetGameObject = null;
     }
+
+    // ---- the factories and the groups' operations, under the names callers use ----
+
+    public static ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T to, float duration) where T : struct =>
+        TweenFactory.To(getter, setter, to, duration);
+    public static ValueTween<T> Value<T>(T from, T to, float duration, Action<T> setter) where T : struct =>
+        TweenFactory.Value(from, to, duration, setter);
+    public static Tween DelayedCall(float seconds, Action callback, bool ignoreTimeScale = false) =>
+        TweenFactory.DelayedCall(seconds, callback, ignoreTimeScale);
+    public static Sequence Sequence() => TweenFactory.Sequence();
+    public static int Kill(int id, bool complete = false) => TweenGroups.Kill(id, complete);
+    public static int SetTimeScale(int id, float scale, bool playingOnly) => TweenGroups.SetTimeScale(id, scale, playingOnly);
+
+    public static int KillTarget(object target, bool complete = false) => TweenGroups.KillTarget(target, complete);
+    public static int PauseTarget(object target) => TweenGroups.PauseTarget(target);
+    public static int PlayTarget(object target) => TweenGroups.PlayTarget(target);
+    public static int KillAll(bool complete = false) => TweenGroups.KillAll(complete);
+    public static bool IsTweening(object target) => TweenGroups.IsTweening(target);
+    public static void BindIdsToClock(int firstId, Core.ITimeScaleSource clock) => TweenGroups.BindIdsToClock(firstId, clock);
+    public static void UnbindClock(Core.ITimeScaleSource clock) => TweenGroups.UnbindClock(clock);
 
     // ---- state ----
 
@@ -363,35 +375,7 @@ public abstract partial class Tween
             _delayLeft = 0f;
         }
         if (!_started && !Begin()) return;
-        int loop = _loop;
-        float pos = _pos + dt;
-        bool end = false;
-        float d = _duration;
-        if (d <= 0f)
-        {
-            if (_loops < 0) loop++;
-            else
-            {
-                loop = _loops - 1;
-                end = true;
-            }
-            pos = 0f;
-        }
-        else if (pos >= d - Epsilon)
-        {
-            long passed = Math.Max(1L, (long)((pos + Epsilon) / d));
-            if (_loops >= 0 && loop + passed >= _loops)
-            {
-                loop = _loops - 1;
-                pos = d;
-                end = true;
-            }
-            else
-            {
-                loop += (int)passed;
-                pos = MathF.Max(0f, pos - passed * d);
-            }
-        }
+        var (loop, pos, end) = LoopClock.Advance(_loop, _pos, dt, _duration, _loops);
         Render(loop, pos, false, end);
     }
 
@@ -450,19 +434,8 @@ public abstract partial class Tween
 
     private void GotoCore(float time, bool jump)
     {
-        float d = _duration;
-        if (_loops >= 0 && time >= d * _loops - Epsilon)
-        {
-            Render(_loops - 1, d, jump, true);
-            return;
-        }
-        if (d <= 0f)
-        {
-            Render(_loop, 0f, jump, false);
-            return;
-        }
-        int loop = (int)MathF.Min(time / d, int.MaxValue - 1);
-        Render(loop, MathF.Max(0f, time - loop * d), jump, false);
+        var (loop, pos, end) = LoopClock.Locate(time, _duration, _loops, _loop);
+        Render(loop, pos, jump, end);
     }
 
     private void Render(int loop, float pos, bool jump, bool end)

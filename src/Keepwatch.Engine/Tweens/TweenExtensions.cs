@@ -60,24 +60,24 @@ public static class TweenExtensions
     /// <summary>Local position along a Catmull-Rom curve through <paramref name="points"/> (x and y; z of
     /// the points is not used), with <paramref name="resolution"/> samples per segment.</summary>
     public static PathTween TweenLocalPath(this Transform t, Vector3[] points, float duration, int resolution = 10) =>
-        Tween.Add(new PathTween(Need(t), false, Flatten(points), duration, resolution));
+        TweenFactory.Add(new PathTween(Need(t), false, Flatten(points), duration, resolution));
 
     public static PathTween TweenLocalPath(this Transform t, Vector2[] points, float duration, int resolution = 10) =>
-        Tween.Add(new PathTween(Need(t), false, Copy(points), duration, resolution));
+        TweenFactory.Add(new PathTween(Need(t), false, Copy(points), duration, resolution));
 
     /// <summary>World position along a Catmull-Rom curve through <paramref name="points"/>.</summary>
     public static PathTween TweenPath(this Transform t, Vector3[] points, float duration, int resolution = 10) =>
-        Tween.Add(new PathTween(Need(t), true, Flatten(points), duration, resolution));
+        TweenFactory.Add(new PathTween(Need(t), true, Flatten(points), duration, resolution));
 
     public static PathTween TweenPath(this Transform t, Vector2[] points, float duration, int resolution = 10) =>
-        Tween.Add(new PathTween(Need(t), true, Copy(points), duration, resolution));
+        TweenFactory.Add(new PathTween(Need(t), true, Copy(points), duration, resolution));
 
     /// <summary>World position along a Catmull-Rom curve through <paramref name="points"/> (copied), on a path
     /// tween object the engine recycles: a walker that starts a walk every life allocates nothing. The handle is
     /// good until the tween is killed or completes; do not keep it past that.</summary>
     public static PathTween TweenPathRecycled(this Transform t, ReadOnlySpan<Vector2> points, float duration, int resolution = 10)
     {
-        var tween = Tween.Add(PathTween.Make(Need(t), true, points, duration, resolution));
+        var tween = TweenFactory.Add(PathTween.Make(Need(t), true, points, duration, resolution));
         tween.Recyclable = true;
         return tween;
     }
@@ -89,33 +89,33 @@ public static class TweenExtensions
     /// <paramref name="randomness"/> degrees (0..180), optionally on whole units and fading out.</summary>
     public static ShakeTween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Tween.Add(new ShakeTween(Need(t), duration, new Vector2(strength), vibrato, randomness, snapping, fadeOut));
+        TweenFactory.Add(new ShakeTween(Need(t), duration, new Vector2(strength), vibrato, randomness, snapping, fadeOut));
 
     /// <summary>As above with a strength per axis.</summary>
     public static ShakeTween TweenShakePosition(this Transform t, float duration, Vector2 strength, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Tween.Add(new ShakeTween(Need(t), duration, strength, vibrato, randomness, snapping, fadeOut));
+        TweenFactory.Add(new ShakeTween(Need(t), duration, strength, vibrato, randomness, snapping, fadeOut));
 
     // ---- colour ----
 
     public static ColorTween TweenColor(this IHasColor c, Color to, float duration)
     {
         ArgumentNullException.ThrowIfNull(c);
-        return Tween.Add(new ColorTween(c, to, false, duration));
+        return TweenFactory.Add(new ColorTween(c, to, false, duration));
     }
 
     /// <summary>Alpha to <paramref name="to"/>; red, green and blue stay.</summary>
     public static ColorTween TweenAlpha(this IHasColor c, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(c);
-        return Tween.Add(new ColorTween(c, new Color(0, 0, 0, to), true, duration));
+        return TweenFactory.Add(new ColorTween(c, new Color(0, 0, 0, to), true, duration));
     }
 
     /// <summary>Fades the alpha of every sprite, image and text under <paramref name="parent"/> (its own
     /// included, inactive ones too) to <paramref name="to"/>. For a pulse:
     /// <c>.SetLoops(-1, LoopType.Yoyo)</c>.</summary>
     public static GroupFadeTween TweenCascadeAlpha(this Transform parent, float to, float duration) =>
-        Tween.Add(new GroupFadeTween(Need(parent), to, duration));
+        TweenFactory.Add(new GroupFadeTween(Need(parent), to, duration));
 
     /// <summary>Sets the alpha of every sprite, image and text under <paramref name="parent"/> (its own
     /// included, inactive ones too) at once, keeping their red, green and blue.</summary>
@@ -141,7 +141,7 @@ public static class TweenExtensions
     private static TransformTween Make(Transform t, TransformChannel channel, TweenAxes axes, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tween.Add(new TransformTween(t, channel, axes, to, duration));
+        return TweenFactory.Add(new TransformTween(t, channel, axes, to, duration));
     }
 
     private static Transform Need(Transform t)

@@ -224,7 +224,7 @@ public static class TweenManager
         FreePaths.Clear();
         _ticking = false;
         _compact = false;
-        Tween.ResetStatics();
+        TweenDefaults.Reset();
         // The world forgets its listeners when it is reset; listen again (once).
         World.ObjectDestroyed -= DestroyedHandler;
         World.ObjectDestroyed += DestroyedHandler;

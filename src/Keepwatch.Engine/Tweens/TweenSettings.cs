@@ -15,7 +15,7 @@ public static class TweenSettings
     }
 
     /// <summary>Groups the tween under an integer id for <see cref="Tween.Kill(int, bool)"/>,
-    /// <see cref="Tween.Play(int)"/>, <see cref="Tween.Pause(int)"/> and
+    /// <see cref="TweenGroups.Play(int)"/>, <see cref="TweenGroups.Pause(int)"/> and
     /// <see cref="Tween.SetTimeScale(int, float, bool)"/>.</summary>
     public static T SetId<T>(this T t, int id) where T : Tween
     {

@@ -15,7 +15,7 @@ public sealed class ValueTween<T> : Tween where T : struct
     private readonly T _to;
 
     internal ValueTween(Func<T>? getter, Action<T> setter, T from, T to, bool fixedFrom, float duration)
-        : base(duration, null, DefaultEase)
+        : base(duration, null, TweenDefaults.DefaultEase)
     {
         if (Lerp == null) throw new NotSupportedException($"no tween for values of type {typeof(T).Name}");
         _getter = getter;

@@ -77,7 +77,7 @@ public static class GameRandom
         rewards.reseed(Mix((ulong)(uint)s_rootSeed, k_rewardSalt));
         cosmetic.reseed(Mix((ulong)(uint)s_rootSeed, k_cosmeticSalt));
         reseed_reward_roll();
-        Tween.ShakeSeed = cosmetic.range(1, int.MaxValue);
+        TweenDefaults.ShakeSeed = cosmetic.range(1, int.MaxValue);
         ParticleSystem.AutoSeed = (uint)cosmetic.range(1, int.MaxValue);
     }
 

@@ -2,18 +2,34 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Platform;
+using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Storage;
+using Keepwatch.Engine.Tweens;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Core;
 
-/// <summary>Small services used all over the game.</summary>
-public static partial class Helper
+/// <summary>Small services used all over the game, under the names the game calls them by; the larger jobs
+/// have classes of their own (<see cref="CrashMail"/>, <see cref="SaveRecordBytes"/>, <see cref="NumberLabels"/>,
+/// <see cref="PageLinks"/>, <see cref="PictureFiles"/>, <see cref="ElementGroups"/>).</summary>
+public static class Helper
 {
-    /// <summary>The crash mail may be sent; cleared when a send fails.</summary>
-    public static bool s_sendMail = true;
+    /// <summary>The crash mail may be sent; cleared when a send fails (see <see cref="CrashMail"/>).</summary>
+    public static bool s_sendMail
+    {
+        get => CrashMail.s_sendMail;
+        set => CrashMail.s_sendMail = value;
+    }
 
     /// <summary>The last send has finished, either way.</summary>
-    public static bool s_sendComplete;
+    public static bool s_sendComplete
+    {
+        get => CrashMail.s_sendComplete;
+        set => CrashMail.s_sendComplete = value;
+    }
 
     public static string assertPrefix = "[ASSERT] ";
 
@@ -89,45 +105,62 @@ public static partial class Helper
         return trace;
     }
 
-    /// <summary>Sends one crash-report mail. Callers set <see cref="s_sendMail"/>, call this, wait frame by frame
-    /// for <see cref="s_sendComplete"/>, then read <see cref="s_sendMail"/> to learn whether it went out. Without a
-    /// configured mail server nothing is sent and the report stays stored.</summary>
-    public static void send_mail(string message)
-    {
-        s_sendComplete = false;
-        var subject = "[Crash] " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        try
-        {
-            MailSender.Send(subject, message, SendCompletedCallback);
-        }
-        catch (Exception e)
-        {
-            Log.Info("failure to send mail :" + e.Message);
-            s_sendMail = false;
-            s_sendComplete = true;
-        }
-    }
+    // ---- the jobs of their own, under the names the game calls ----
 
-    private const string MailToken = "Report Crash";
+    public static void send_mail(string message) => CrashMail.send_mail(message);
 
-    /// <summary>The end of a send: logs it and sets the two flags.</summary>
-    public static void SendCompletedCallback(MailOutcome outcome, string error)
-    {
-        switch (outcome)
-        {
-            case MailOutcome.Cancelled:
-                Log.Info($"[{MailToken}] Send canceled.");
-                s_sendMail = false;
-                break;
-            case MailOutcome.Failed:
-            case MailOutcome.NotConfigured:
-                Log.Info($"[{MailToken}] {error}");
-                s_sendMail = false;
-                break;
-            default:
-                Log.Info("Message sent.");
-                break;
-        }
-        s_sendComplete = true;
-    }
+    public static void SendCompletedCallback(MailOutcome outcome, string error) => CrashMail.SendCompletedCallback(outcome, error);
+
+    /// <summary>The cipher text of <paramref name="_data"/> under the key made from the key text
+    /// <paramref name="_hash"/>. Failures propagate.</summary>
+    public static byte[] Encrypt(byte[] _data, string _hash) => TripleDesCipher.Encrypt(_data, _hash);
+
+    /// <summary>The plain text of <paramref name="_data"/>, or null (with a log line) when it does not decipher
+    /// under <paramref name="_hash"/>. A null input throws.</summary>
+    public static byte[]? Decrypt(byte[] _data, string _hash) => TripleDesCipher.Decrypt(_data, _hash);
+
+    public static byte[]? SerializeToByteArray(object? obj) => SaveRecordBytes.Serialize(obj);
+
+    public static T? Deserialize<T>(byte[]? byteArray) where T : class => SaveRecordBytes.Deserialize<T>(byteArray);
+
+    public static T DeepCopy<T>(T obj) where T : class => SaveRecordBytes.DeepCopy(obj);
+
+    public static string format_number(long value) => NumberLabels.format_number(value);
+
+    public static bool label_alive(ILabel? label) => NumberLabels.label_alive(label);
+
+    public static Tween tween_number(ILabel label, long from, long to, float duration, string prefix) =>
+        NumberLabels.tween_number(label, from, to, duration, prefix);
+
+    public static LinkOutcome open_url(string url) => PageLinks.open_url(url);
+
+    /// <summary>The deciphered text of the resource at <paramref name="filename"/> ("common/Data/itemData") under
+    /// the key word <paramref name="key"/>; null when the resource is missing or does not decipher.</summary>
+    public static string? getTextFromEncryptedResource(string filename, string key) =>
+        Resources.getTextFromEncryptedResource(filename, key);
+
+    /// <summary>The same with the second key scheme.</summary>
+    public static string? getTextFromEncryptedResource2(string filename, string key) =>
+        Resources.getTextFromEncryptedResource2(filename, key);
+
+    /// <summary>Whether a resource exists at <paramref name="filename"/>, readable or not.</summary>
+    public static bool checkTextFromEncryptedResource2(string filename) =>
+        Resources.checkTextFromEncryptedResource2(filename);
+
+    public static Sprite? LoadPNG(string filePath) => PictureFiles.LoadPNG(filePath);
+
+    public static void set_cascade_opacity(Transform trParent, float fTo) => ElementGroups.set_cascade_opacity(trParent, fTo);
+
+    public static void tween_cascade_opacity(Transform trParent, float fTo, float fDuration, bool isLoop) =>
+        ElementGroups.tween_cascade_opacity(trParent, fTo, fDuration, isLoop);
+
+    public static void tween_scale(Transform trTarget, float fFrom, float fTo, float fDuration, Ease eEase) =>
+        ElementGroups.tween_scale(trTarget, fFrom, fTo, fDuration, eEase);
+
+    /// <summary>Sets the time scale of every tween with this id (only the playing ones when
+    /// <paramref name="playingTweensOnly"/>); an id no tween carries changes nothing.</summary>
+    public static void tween_time_scale(int tweenId, float fTimeScale, bool playingTweensOnly) =>
+        Tween.SetTimeScale(tweenId, fTimeScale, playingTweensOnly);
+
+    public static void alloc_callback(GameObject objParent, Action<Button> callback) => ElementGroups.alloc_callback(objParent, callback);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepwatch.Game.Battle;
+using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Towers;
 
@@ -8,7 +9,7 @@ namespace Keepwatch.Game.Towers;
 /// which projectile it fires. Each shot carries its own skill and target, so a volley still in the air never
 /// takes the next volley's skill.
 /// </summary>
-public sealed partial class Launcher
+public sealed class Launcher
 {
     public enum Kind { Arrow, GunBullet, Bomb, Homing, MagicBall, MagicBeam, DeathRay, MagicFall }
 
@@ -16,6 +17,9 @@ public sealed partial class Launcher
     public Vector2 m_offsetRight;
     public Kind m_kind;
     public int m_grade;
+
+    /// <summary>The last beam or falling object this launcher fired: a magic tower holds its attack while it runs.</summary>
+    public BltMagic? m_bullet;
 
     public Launcher(Vector2 left, Vector2 right) { m_offsetLeft = left; m_offsetRight = right; }
 
@@ -35,5 +39,18 @@ public sealed partial class Launcher
         string? func = skills != null && skill >= 0 && skill < skills.Count ? skills[skill].bullet : null;
         p.fire(tower, target, skill, from, aim, func, critical ?? tower.roll_critical());
         return p;
+    }
+
+    /// <summary>A bomb from <paramref name="from"/> at the point <paramref name="aim"/>, its arc chosen by
+    /// <paramref name="slot"/>; a ground-fire launcher lays its fire at the impact.</summary>
+    public BltBomb? fire_bomb(TowerAgent tower, in _AgentSkill skill, bool critical, int slot, Vector2 from, Vector2 aim)
+    {
+        var lg = QmGameLogic.instance;
+        if (lg == null || !LauncherNames.fire_times(skill, tower.m_nLevel, out float trigger, out float last)) return null;
+        var b = lg.take_bomb();
+        b.set_fire(skill.launcher == "cannon_with_fire" ? trigger : 0f, skill.launcher == "cannon_with_fire" ? last : 0f);
+        b.fire(tower, skill, critical, m_grade, slot, from, aim);
+        BattleSound.play("tower3_shoot_1-1", 0.6f);
+        return b;
     }
 }

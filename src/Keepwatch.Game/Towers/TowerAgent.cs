@@ -19,7 +19,7 @@ namespace Keepwatch.Game.Towers;
 /// overrides of the cycle; the cannon, heavy cannon, magic and barracks towers derive from this class as the
 /// archer does.
 /// </summary>
-public abstract partial class TowerAgent : Agent
+public abstract class TowerAgent : Agent
 {
     public const float SHOW_DELAY = 0.3f;
     public const float START_DELAY = 1.0f;
@@ -49,8 +49,11 @@ public abstract partial class TowerAgent : Agent
 
     public Launcher[] m_launchers = Array.Empty<Launcher>();
     public readonly UnitLook m_look = new();
-    public GameObject? m_imgArea;
-    public Button? m_btnTower;
+
+    /// <summary>The range picture and the tower's own button.</summary>
+    public readonly TowerParts m_parts = new();
+    public GameObject? m_imgArea => m_parts.m_imgArea;
+    public Button? m_btnTower => m_parts.m_btnTower;
 
     /// <summary>Upgrade group of the kind's stats ("Archer").</summary>
     protected abstract string upgrade_group { get; }
@@ -87,7 +90,7 @@ public abstract partial class TowerAgent : Agent
         m_idSite = idSite;
         m_vStandByPos = vStandByPos;
         init_data(strKey, data, false);
-        place_parts();
+        m_parts.place(m_idSite);
         if (m_btnTower != null) m_btnTower.Interactable = false;
         m_imgArea?.SetActive(false);
         if (isSkipBuildTime)
@@ -104,7 +107,7 @@ public abstract partial class TowerAgent : Agent
     public virtual void init_data(string strKey, in _TowerData data, bool _simulate)
     {
         m_isSimulate = _simulate;
-        ensure_parts();
+        m_parts.ensure(Transform);
         m_strDataKey = strKey;
         _data = data;
         use_record(data.info, data.stat);
@@ -194,6 +197,17 @@ public abstract partial class TowerAgent : Agent
         for (int i = 0; i < arr.Count; i++)
             if (arr[i].isPassive) run_skill(arr[i].execFunc, i);
     }
+
+    /// <summary>Routines started by name on a tower (a trigger, a passive, an event) go through the kind's table.</summary>
+    public override bool run_skill_routine(string? name, int skill) => run_skill(name, skill);
+
+    /// <summary>Shows or hides the range picture (the screen shows it while the tower is selected).</summary>
+    public void show_area(bool on) => m_parts.show_area(on);
+
+    public bool is_area_shown => m_parts.is_area_shown;
+
+    /// <summary>Whether a point of battle-root space falls on the tower.</summary>
+    public bool contains(Vector2 battlePoint) => TowerParts.contains(get_pos(), battlePoint);
 
     /// <summary>Whether a point lies in the tower's range ellipse.</summary>
     public bool check_area(Vector2 p) => m_areaXrp > 0f && BattleAgents.in_ellipse(get_pos(), p, m_areaXrp, m_areaYrp);

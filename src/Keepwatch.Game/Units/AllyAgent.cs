@@ -8,10 +8,11 @@ namespace Keepwatch.Game.Units;
 /// The state routines every allied unit on the map shares (heroes, barracks soldiers, and later mercenaries,
 /// souls and the pet): idle with regeneration, walk up to a target, attack with the skill's motion and routine
 /// then the cool-down, walk back, walk to a new post (straight, or along an A* route for a kind that has one),
-/// and the death. A kind supplies its skill routines and states its differences through the small overrides
+/// and the death. The walk (<see cref="AllyWalk"/>) and the attack (<see cref="AllyAttack"/>) are objects of the
+/// unit's own. A kind supplies its skill routines and states its differences through the small overrides
 /// below; everything here runs on battle time (paused with the battle, at the game speed).
 /// </summary>
-public abstract partial class AllyAgent : Agent
+public abstract class AllyAgent : Agent
 {
     public enum AllyState { None, Idle, MoveToTarget, Attack, MoveBack, MoveToStandByPos, ActiveSkill, Dead }
 
@@ -47,48 +48,41 @@ public abstract partial class AllyAgent : Agent
     public AllyState m_state;
     public string m_idle = "idle";
 
+    /// <summary>The unit's walk and its attack.</summary>
+    public readonly AllyWalk m_walk;
+    public readonly AllyAttack m_attack;
+
+    protected AllyAgent()
+    {
+        m_walk = new AllyWalk(this);
+        m_attack = new AllyAttack(this);
+    }
+
     /// <summary>The skill the current walk or attack uses.</summary>
-    protected int m_skill;
+    protected internal int m_skill;
 
     /// <summary>The skill of the current walk or attack (for the tests and the look).</summary>
     public int skill_in_use => m_skill;
     protected float m_stateTime;
-    protected float m_motionLeft;
-    protected float m_execLeft = -1f;
-    protected float m_coolLeft;
+    protected internal float m_coolLeft;
     protected float m_regenLeft = 1f;
-    protected Vector2 m_walkTo;
-    protected readonly List<Vector2> m_route = new(16);
-    protected int m_routeAt;
-    protected bool m_walking;
-    /// <summary>Whether the running attack returns to the post afterwards (an active skill cast during such a walk).</summary>
-    protected bool m_backToPost;
     protected float m_deadLeft;
-    protected bool m_blowStarted;
-
-    /// <summary>A skill with motion delays plays its motions as a chain: the next one to play (0: no chain or
-    /// done) and the delay left before it (below 0: not counting yet).</summary>
-    protected int m_chainAt;
-    protected float m_chainWait = -1f;
-
-    /// <summary>Motions played in this life (every link of a chain counts; for the tests and the look).</summary>
-    public int m_motionsPlayed;
 
     /// <summary>Runs the kind's skill routine by name; false when the kind has none of that name.</summary>
     protected abstract bool run_skill(string? name, int skillIndex);
 
     /// <summary>Whether the kind walks to a far post along the way-point network.</summary>
-    protected virtual bool uses_path_finder => false;
+    protected internal virtual bool uses_path_finder => false;
 
     /// <summary>Whether the attack waits out the cool-down whatever its first motion (soldiers do).</summary>
-    protected virtual bool cool_down_always => false;
+    protected internal virtual bool cool_down_always => false;
 
     /// <summary>Whether the kind looks for monsters by itself (a soldier waits for its barracks).</summary>
     protected virtual bool searches_by_itself => true;
 
     /// <summary>Whether a walking skill makes its monster the unit's own target when the blow starts (a hero and a
     /// mercenary do; a soldier's target is its barracks' choice and a pet only holds the monster).</summary>
-    protected virtual bool takes_target_in_attack => true;
+    protected internal virtual bool takes_target_in_attack => true;
 
     /// <summary>A new-post walk is starting (a soldier frees and re-takes its barracks entry).</summary>
     protected virtual void on_new_post_walk() { }
@@ -102,17 +96,11 @@ public abstract partial class AllyAgent : Agent
         m_side = SIDE_ALLY;
         m_state = AllyState.None;
         m_skill = 0;
-        m_motionLeft = 0f;
-        m_execLeft = -1f;
         m_coolLeft = 0f;
         m_regenLeft = 1f;
-        m_route.Clear();
-        m_walking = false;
-        m_backToPost = false;
+        m_walk.reset();
         m_deadLeft = 0f;
-        m_chainAt = 0;
-        m_chainWait = -1f;
-        m_motionsPlayed = 0;
+        m_attack.reset();
     }
 
     /// <summary>Routines started by name (a passive, a trigger, a puppet event) go through the kind's table.</summary>
@@ -155,7 +143,7 @@ public abstract partial class AllyAgent : Agent
 
     /// <summary>Takes <paramref name="t"/> as the monster to fight with <paramref name="skill"/>: a walking skill
     /// stops it at once (it waits for the unit); any other only aims at it and lets it walk on.</summary>
-    protected void take_target(Agent t, int skill)
+    protected internal void take_target(Agent t, int skill)
     {
         if (walks(skill)) { set_target(t); return; }
         if (t == m_engaged || t.m_side == m_side || !is_valid(t)) return;
@@ -188,7 +176,7 @@ public abstract partial class AllyAgent : Agent
 
     /// <summary>Whether the fight with the current target is over for <paramref name="skill"/>: the monster is gone,
     /// or walked out of reach of a unit that does not hold it.</summary>
-    protected bool target_lost(int skill)
+    protected internal bool target_lost(int skill)
     {
         var t = m_engaged;
         if (!is_valid(t)) return true;
@@ -200,49 +188,10 @@ public abstract partial class AllyAgent : Agent
 
     // ---- walking -------------------------------------------------------------------------------------------
 
-    protected void walk_straight(Vector2 to)
-    {
-        m_route.Clear();
-        m_route.Add(to);
-        m_routeAt = 0;
-        m_walking = true;
-        m_look.play("walk", true);
-    }
-
-    protected void walk_route(List<Vector2> points)
-    {
-        m_route.Clear();
-        for (int i = 0; i < points.Count; i++) m_route.Add(points[i]);
-        m_routeAt = 0;
-        m_walking = m_route.Count > 0;
-        if (m_walking) m_look.play("walk", true);
-    }
-
-    /// <summary>One frame of the walk; true on arrival.</summary>
-    protected bool step_walk(float dt)
-    {
-        if (!m_walking) return true;
-        float left = MathF.Max(0f, m_curData.fSpeed) * dt;
-        var p = get_pos();
-        while (left > 0f && m_routeAt < m_route.Count)
-        {
-            var to = m_route[m_routeAt];
-            float d = Vector2.Distance(p, to);
-            if (d <= left) { p = to; left -= d; m_routeAt++; on_way_point(m_routeAt); }
-            else { p += (to - p) * (left / d); left = 0f; }
-        }
-        face(p.X - get_pos().X);
-        place(p);
-        if (m_routeAt < m_route.Count) return false;
-        m_walking = false;
-        m_look.play(m_idle, true);
-        return true;
-    }
-
     /// <summary>The walk passed way-point <paramref name="index"/> (counted from 1).</summary>
-    protected virtual void on_way_point(int index) { }
+    protected internal virtual void on_way_point(int index) { }
 
-    protected void place(Vector2 p)
+    public void place(Vector2 p)
     {
         Transform.LocalPosition = new Vector3(p, 0f);
         m_look.set_order(480 - (int)(p.Y + 0.5f));
@@ -250,7 +199,7 @@ public abstract partial class AllyAgent : Agent
 
     private bool _faceLeft;
 
-    protected void face(float dx)
+    protected internal void face(float dx)
     {
         if (dx > 0f) _faceLeft = false;
         else if (dx < 0f) _faceLeft = true;
@@ -275,7 +224,7 @@ public abstract partial class AllyAgent : Agent
 
     // ---- the states ----------------------------------------------------------------------------------------
 
-    protected void set_state(AllyState s)
+    protected internal void set_state(AllyState s)
     {
         m_state = s;
         m_stateTime = 0f;
@@ -283,15 +232,15 @@ public abstract partial class AllyAgent : Agent
 
     /// <summary>The head of the unit's skill queue (the one every unit runs: enter skills, then its loop skills
     /// over and over); skill 0 for an empty entry or a kind without a loop.</summary>
-    protected int next_skill()
+    protected internal int next_skill()
     {
         int i = get_next_skill_id();
         return i < 0 ? 0 : i;
     }
 
-    protected void pop_next_skill() => pop_next_skill_id();
+    protected internal void pop_next_skill() => pop_next_skill_id();
 
-    protected bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
+    public bool has_skill(int i) => m_unitInfo.arrSkills != null && i >= 0 && i < m_unitInfo.arrSkills.Count;
 
     /// <summary>A monster to fight with skill <paramref name="skill"/>: the one already engaging the unit first,
     /// else the first free one the skill's rule finds, with the skill's chance and its fallbacks (the skill may
@@ -343,7 +292,7 @@ public abstract partial class AllyAgent : Agent
             case AllyState.Idle: tick_idle(udt); break;
             case AllyState.MoveToTarget: tick_move_to_target(udt); break;
             case AllyState.Attack:
-            case AllyState.ActiveSkill: tick_attack(udt); break;
+            case AllyState.ActiveSkill: m_attack.tick(udt); break;
             case AllyState.MoveBack: tick_move_back(udt); break;
             case AllyState.MoveToStandByPos: tick_move_to_post(udt); break;
         }
@@ -369,7 +318,7 @@ public abstract partial class AllyAgent : Agent
             m_skill = skill;
             take_target(t, skill);
             set_state(AllyState.MoveToTarget);
-            m_walking = false;
+            m_walk.m_walking = false;
             return;
         }
         if (m_fHp < m_fMaxHp)
@@ -392,7 +341,7 @@ public abstract partial class AllyAgent : Agent
         float d = Vector2.Distance(get_pos(), new Vector2(m_vStandByPos.X, m_vStandByPos.Y));
         if (d <= AT_POST) { face(m_vLookAt.X - get_pos().X); return false; }
         if (d > FAR_POST) move_to_stand_by_pos(m_vStandByPos);
-        else { set_state(AllyState.MoveBack); walk_straight(new Vector2(m_vStandByPos.X, m_vStandByPos.Y)); }
+        else { set_state(AllyState.MoveBack); m_walk.straight(new Vector2(m_vStandByPos.X, m_vStandByPos.Y)); }
         return true;
     }
 
@@ -401,157 +350,19 @@ public abstract partial class AllyAgent : Agent
         var m = m_engaged;
         if (!is_valid(m)) { release_target(); go_back(); return; }
         // A skill that does not walk strikes from where the unit stands.
-        if (!walks(m_skill)) { m_walking = false; start_attack(m_skill, false, AllyState.Attack); return; }
+        if (!walks(m_skill)) { m_walk.m_walking = false; m_attack.start(m_skill, false, AllyState.Attack); return; }
         // A walking skill goes up to the monster: the place beside it is fixed when the walk starts, and the
         // monster, stopped at once, waits there for it.
-        if (!m_walking && m_stateTime <= dt) walk_straight(stand_point(m!));
-        if (!step_walk(dt)) return;
-        start_attack(m_skill, false, AllyState.Attack);
-    }
-
-    protected void start_attack(int skill, bool backToPost, AllyState state)
-    {
-        m_skill = skill;
-        m_backToPost = backToPost;
-        m_motionLeft = -1f;
-        m_execLeft = -1f;
-        m_blowStarted = false;
-        set_state(state);
-    }
-
-    private void tick_attack(float dt)
-    {
-        var s = m_unitInfo.arrSkills![m_skill];
-        bool hasMotion = s.motion is { Length: > 0 } && (cool_down_always || s.motion[0].Length > 0);
-        if (!m_blowStarted)
-        {
-            // Waiting out the cool-down before the blow (an active skill skips it).
-            if (m_state == AllyState.Attack && m_coolLeft > 0f && (hasMotion || cool_down_always))
-            {
-                if (target_lost(m_skill)) { release_target(); go_back(); }
-                return;
-            }
-            var t = m_engaged;
-            if (m_state == AllyState.Attack && target_lost(m_skill)) { release_target(); go_back(); return; }
-            if (t != null)
-            {
-                face(t.get_pos().X - get_pos().X);
-                engage_with(t, m_skill);
-            }
-            m_curTarget.Clear();
-            if (t != null) m_curTarget.Add(t);
-            m_execLeft = s.execFunc != null ? MathF.Max(0f, s.fExecuteDelay) : -1f;
-            m_motionLeft = 0f;
-            m_blowStarted = true;
-            m_chainAt = s.motionDelay != null && s.motion is { Length: > 1 } ? 1 : 0;
-            m_chainWait = -1f;
-            if (s.motion is { Length: > 0 } mo)
-            {
-                string name = mo[pick_motion(s)];
-                m_motionsPlayed++;
-                if (m_look.play(name, false)) m_motionLeft = m_look.duration(name);
-            }
-            if (m_execLeft == 0f) { m_execLeft = -1f; run_skill(s.execFunc, m_skill); }
-            return;
-        }
-        if (m_execLeft > 0f)
-        {
-            m_execLeft -= dt;
-            if (m_execLeft <= 0f) { m_execLeft = -1f; run_skill(s.execFunc, m_skill); }
-        }
-        m_motionLeft -= dt;
-        if (m_motionLeft > 0f) return;
-        if (m_chainAt > 0 && tick_chain(s, dt)) return;
-        if (m_execLeft > 0f) return;
-        // An active skill's cool-down is its button's, not a wait before the next blow.
-        if (m_state != AllyState.ActiveSkill && (s.fCoolTime > 0f || cool_down_always)) m_coolLeft = MathF.Max(0f, s.fCoolTime);
-        m_look.play(m_idle, true);
-        if (m_backToPost) { move_to_stand_by_pos(m_vStandByPos); return; }
-        if (!is_valid(m_engaged)) { set_state(AllyState.Idle); return; }
-        int next = next_skill_for_fight();
-        if (target_lost(next)) { release_target(); set_state(AllyState.Idle); return; }
-        // A walking blow after one struck from afar first goes up to the monster.
-        if (walks(next) && !stands_beside_target())
-        {
-            m_skill = next;
-            take_target(m_engaged!, next);
-            m_walking = false;
-            set_state(AllyState.MoveToTarget);
-            return;
-        }
-        start_attack(next, false, AllyState.Attack);
-    }
-
-    /// <summary>Whether the unit stands in its fighting place beside its target (it walked up, or the monster came to it).</summary>
-    private bool stands_beside_target() =>
-        m_engaged != null && Vector2.Distance(get_pos(), m_engaged.get_pos()) <= s_posY[5].X + BESIDE;
-
-    /// <summary>The blow starts on <paramref name="t"/>: a walking skill blocks it (a hero or mercenary also makes it
-    /// its own target); a keeping skill holds it when it has come within the unit's move range; any other
-    /// leaves it walking.</summary>
-    private void engage_with(Agent t, int skill)
-    {
-        if (walks(skill))
-        {
-            if (takes_target_in_attack) set_target(t);
-            if (!is_valid(t.m_engaged)) t.m_engaged = this;
-        }
-        else if (keeps(skill) && !is_valid(t.m_engaged) && !t.m_isUnAttackable)
-        {
-            float r = move_range();
-            if (Vector2.DistanceSquared(t.get_pos(), get_pos()) <= r * r) t.m_engaged = this;
-        }
-    }
-
-    /// <summary>The chained motions after the first: each waits its delay (the entry before it in the skill's
-    /// motion delays; a missing entry waits nothing), then plays once. True while the chain goes on.</summary>
-    private bool tick_chain(in _AgentSkill s, float dt)
-    {
-        var mo = s.motion!;
-        if (m_chainAt >= mo.Length) { m_chainAt = 0; return false; }
-        if (m_chainWait < 0f)
-        {
-            var delays = s.motionDelay!;
-            m_chainWait = m_chainAt - 1 < delays.Length ? MathF.Max(0f, delays[m_chainAt - 1]) : 0f;
-        }
-        m_chainWait -= dt;
-        if (m_chainWait > 0f) return true;
-        string name = mo[m_chainAt];
-        m_chainAt++;
-        m_chainWait = -1f;
-        m_motionsPlayed++;
-        m_motionLeft = m_look.play(name, false) ? m_look.duration(name) : 0f;
-        // A motion without a puppet animation still takes one frame, so every link counts once.
-        if (m_motionLeft <= 0f) m_motionLeft = 1e-4f;
-        return true;
-    }
-
-    /// <summary>The skill of the next blow against the same monster.</summary>
-    private int next_skill_for_fight()
-    {
-        int s = next_skill();
-        pop_next_skill();
-        return has_skill(s) ? s : 0;
-    }
-
-    private int pick_motion(in _AgentSkill s)
-    {
-        int n = s.motion!.Length;
-        if (s.motionDelay != null) return 0;
-        if (s.motionRate is { Length: > 0 } rate)
-        {
-            int r = Core.GameRandom.battle.range(1, 100);
-            for (int j = 0; j < rate.Length && j < n; j++) if (r <= rate[j]) return j;
-            return 0;
-        }
-        return n <= 1 ? 0 : Core.GameRandom.battle.range(0, n - 1);
+        if (!m_walk.m_walking && m_stateTime <= dt) m_walk.straight(stand_point(m!));
+        if (!m_walk.step(dt)) return;
+        m_attack.start(m_skill, false, AllyState.Attack);
     }
 
     /// <summary>After a fight: "move_back" when near the post, else a new-post walk.</summary>
-    protected void go_back()
+    protected internal void go_back()
     {
         float d = Vector2.Distance(get_pos(), new Vector2(m_vStandByPos.X, m_vStandByPos.Y));
-        if (d <= 200f) { set_state(AllyState.MoveBack); walk_straight(new Vector2(m_vStandByPos.X, m_vStandByPos.Y)); }
+        if (d <= 200f) { set_state(AllyState.MoveBack); m_walk.straight(new Vector2(m_vStandByPos.X, m_vStandByPos.Y)); }
         else move_to_stand_by_pos(m_vStandByPos);
     }
 
@@ -561,14 +372,14 @@ public abstract partial class AllyAgent : Agent
         var t = search_target(ref skill);
         if (t != null)
         {
-            m_walking = false;
+            m_walk.m_walking = false;
             pop_next_skill();
             m_skill = skill;
             take_target(t, skill);
             set_state(AllyState.MoveToTarget);
             return;
         }
-        if (step_walk(dt)) set_state(AllyState.Idle);
+        if (m_walk.step(dt)) set_state(AllyState.Idle);
     }
 
     /// <summary>Makes <paramref name="post"/> the unit's post and walks there, giving up its fight and ignoring
@@ -577,44 +388,16 @@ public abstract partial class AllyAgent : Agent
     {
         release_target();
         m_vStandByPos = new Vector3(post.X, post.Y, 0f);
-        m_walking = false;
+        m_walk.m_walking = false;
         on_new_post_walk();
         set_state(AllyState.MoveToStandByPos);
         calculate_look_at_pos();
-        choose_walk();
+        m_walk.to_post(new Vector2(m_vStandByPos.X, m_vStandByPos.Y), uses_path_finder);
     }
-
-    private readonly List<Vector2> s_routeScratch = new(32);
-
-    private void choose_walk()
-    {
-        var to = new Vector2(m_vStandByPos.X, m_vStandByPos.Y);
-        var lg = QmGameLogic.instance;
-        if (uses_path_finder && lg != null && Vector2.Distance(get_pos(), to) > 100f && lg.hero_astar() is { } astar
-            && astar.find_path(get_pos(), to, false, s_routeScratch))
-        {
-            // The route holds the start and the post at its ends: four points or more are walked along it;
-            // three only when start and post lie in different quadrants seen from the middle point.
-            if (s_routeScratch.Count >= 4 || (s_routeScratch.Count == 3 &&
-                get_area_point(s_routeScratch[1], get_pos()) != get_area_point(s_routeScratch[1], to)))
-            {
-                s_routeScratch.RemoveAt(0);
-                walk_route(s_routeScratch);
-                s_routeScratch.Clear();
-                return;
-            }
-        }
-        s_routeScratch.Clear();
-        walk_straight(to);
-    }
-
-    /// <summary>The quadrant of <paramref name="des"/> seen from <paramref name="o"/>.</summary>
-    public static int get_area_point(Vector2 o, Vector2 des) =>
-        o.X > des.X ? (o.Y > des.Y ? 1 : 2) : (o.Y > des.Y ? 4 : 3);
 
     private void tick_move_to_post(float dt)
     {
-        if (step_walk(dt)) set_state(AllyState.Idle);
+        if (m_walk.step(dt)) set_state(AllyState.Idle);
     }
 
     /// <summary>At rest the unit faces the way-point after the road point nearest to its post.</summary>
@@ -639,9 +422,9 @@ public abstract partial class AllyAgent : Agent
     {
         // The passives end with this life (a revived hero starts them again).
         clear_passives();
-        m_chainAt = 0;
+        m_attack.end_chain();
         release_target();
-        m_walking = false;
+        m_walk.m_walking = false;
         m_state = AllyState.Dead;
         m_marks.hide();
         float d = m_look.duration("death");

@@ -15,7 +15,7 @@ namespace Keepwatch.Game.Units;
 /// casts its active skill on command, levels up from experience, and when killed revives where it fell after a
 /// countdown of 15 game seconds, at the same level.
 /// </summary>
-public sealed partial class HeroProc : AllyAgent
+public sealed class HeroProc : AllyAgent
 {
     public const float REVIVE_SECONDS = 15f;
     public const float SUMMON_SECONDS = 2f;
@@ -27,6 +27,16 @@ public sealed partial class HeroProc : AllyAgent
         .add("h1_a_1", static (h, s) => h.melee(s))
         .add("h2_a_1", static (h, s) => h.melee(s))
         .with_hero_skills();
+
+    /// <summary>The common frame of the hero's skill routines, and their work beyond the frame.</summary>
+    public readonly HeroSkillKit m_skillKit;
+    public readonly HeroSkillWork m_skillWork;
+
+    public HeroProc()
+    {
+        m_skillKit = new HeroSkillKit(this);
+        m_skillWork = new HeroSkillWork(this);
+    }
 
     /// <summary>The hero's id N ("heroN") and its party slot (0 first, 1 second).</summary>
     public int m_heroID;
@@ -56,7 +66,7 @@ public sealed partial class HeroProc : AllyAgent
     private float _lvUpLeft;
     private float _enterLeft;
 
-    protected override bool uses_path_finder => true;
+    protected internal override bool uses_path_finder => true;
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 
     /// <summary>The text of the level label.</summary>
@@ -91,7 +101,7 @@ public sealed partial class HeroProc : AllyAgent
         m_look.play("revive", false);
         m_state = AllyState.None;
         refresh_label();
-        begin_hero_skills();
+        m_skillWork.begin();
     }
 
     private GameObject make_sprite(string name, string sprite, int orderOffset)
@@ -191,18 +201,19 @@ public sealed partial class HeroProc : AllyAgent
         }
         else
         {
-            _activePos = pos;
+            active_pos = pos;
         }
         bool backToPost = m_state == AllyState.MoveToStandByPos;
-        m_walking = false;
+        m_walk.m_walking = false;
         m_coolLeft = 0f;
-        start_attack(a, backToPost, AllyState.ActiveSkill);
+        m_attack.start(a, backToPost, AllyState.ActiveSkill);
         m_activeCoolLeft = s.fCoolTime;
         m_skillsCast++;
         return true;
     }
 
-    private Vector2 _activePos;
+    /// <summary>The point the player tapped for the last active skill aimed by a tap.</summary>
+    public Vector2 active_pos { get; private set; }
 
     private Agent? search_active_target(in _AgentSkill s)
     {
@@ -289,6 +300,12 @@ public sealed partial class HeroProc : AllyAgent
         refresh_label();
     }
 
+    /// <summary>The selection ring shows or hides (never on a dead hero).</summary>
+    public void set_ring_visible(bool on)
+    {
+        if (!m_isDead) _ring?.SetActive(on);
+    }
+
     // ---- skill routines ------------------------------------------------------------------------------------
 
     private void melee(int skill)
@@ -297,10 +314,6 @@ public sealed partial class HeroProc : AllyAgent
         skill_damage(skill, m_unitInfo.arrSkills?[skill].execFunc, m_curTarget[0], 1f, roll_critical(), eTowerType.eTYPE_NONE);
     }
 
-    /// <summary>A heavy blow with the function's extra attack.</summary>
-    private void strike(int skill)
-    {
-        if (m_curTarget.Count == 0) return;
-        skill_damage(skill, m_unitInfo.arrSkills![skill].execFunc, m_curTarget[0], 1f, roll_critical(), eTowerType.eTYPE_NONE);
-    }
+    /// <summary>The melee hit with entry <paramref name="key"/> on every target of the skill.</summary>
+    public void fn_melee(int skill, string key, float rate = 1f) => m_skillKit.fn_melee(skill, key, rate);
 }

@@ -15,8 +15,19 @@ namespace Keepwatch.Game.Units;
 /// life-time countdown runs on battle time and stands still while the battle is paused and while the mercenary
 /// is stunned or frozen.
 /// </summary>
-public sealed partial class MercenaryProc : AllyAgent
+public sealed class MercenaryProc : AllyAgent
 {
+    /// <summary>The routines the mercenary records may name.</summary>
+    public static SkillTable<MercenaryProc> s_skills => MercenarySkills.s_table;
+
+    /// <summary>The mercenary's skill routines and what they count.</summary>
+    public readonly MercenarySkills m_routines;
+
+    public MercenaryProc() => m_routines = new MercenarySkills(this);
+
+    /// <summary>The melee hit of entry <paramref name="key"/> on every current target.</summary>
+    public bool fn_melee(int skill, string key, bool? critical = null) => m_routines.fn_melee(skill, key, critical);
+
     public const string POOL = "mercenary";
 
     /// <summary>The figure a mercenary shows when its own kind has none painted.</summary>
@@ -33,7 +44,7 @@ public sealed partial class MercenaryProc : AllyAgent
     /// <summary>Whether the countdown is running (false without a life time, and once the mercenary died).</summary>
     public bool has_life_time => m_lifeTime > 0f && !m_isDead;
 
-    protected override bool cool_down_always => true;
+    protected internal override bool cool_down_always => true;
 
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 
@@ -95,8 +106,7 @@ public sealed partial class MercenaryProc : AllyAgent
         m_nGrowthLevel = 0;
         m_lifeTime = m_lifeLeft = 0f;
         m_idle = "idle";
-        m_iceDropped = m_spearsThrown = m_missilesFired = m_dotsStarted = 0;
-        _poisonNext = 0;
+        m_routines.reset();
     }
 
     /// <summary>"life_time" and "summon_count" of a mercenary record; false when either is missing.</summary>
@@ -111,7 +121,7 @@ public sealed partial class MercenaryProc : AllyAgent
     protected override void tick_own(float dt)
     {
         // Stunned or frozen: the countdown and the skill timers stand still with the unit.
-        if (!m_status.is_stunned) roll_pending_poison();
+        if (!m_status.is_stunned) m_routines.roll_pending_poison();
     }
 
     protected override void tick_own_after_skills(float dt)

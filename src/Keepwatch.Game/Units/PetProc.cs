@@ -46,9 +46,9 @@ public sealed partial class PetProc : AllyAgent
     private float _summonLeft;
     private Vector3 _post;
 
-    protected override bool uses_path_finder => true;
-    protected override bool cool_down_always => true;
-    protected override bool takes_target_in_attack => false;
+    protected internal override bool uses_path_finder => true;
+    protected internal override bool cool_down_always => true;
+    protected internal override bool takes_target_in_attack => false;
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
     public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
 

@@ -35,8 +35,8 @@ public sealed partial class WarriorProc : AllyAgent
     public int m_slot;
 
     protected override bool searches_by_itself => false;
-    protected override bool cool_down_always => true;
-    protected override bool takes_target_in_attack => false;
+    protected internal override bool cool_down_always => true;
+    protected internal override bool takes_target_in_attack => false;
     protected override bool run_skill(string? name, int skillIndex) => s_skills.run(this, name, skillIndex);
 
     public override void reset_agent()
@@ -83,12 +83,12 @@ public sealed partial class WarriorProc : AllyAgent
         if (corners == null || corners.Count == 0)
         {
             parent?.set_warrior(slot, this, null);
-            walk_straight(place);
+            m_walk.straight(place);
             return;
         }
         _cornerCount = corners.Count;
         corners.Add(place);
-        walk_route(corners);
+        m_walk.route(corners);
         if (_cornerCount == 1) parent?.set_warrior(slot, this, null);
     }
 
@@ -121,7 +121,7 @@ public sealed partial class WarriorProc : AllyAgent
         refresh_stats();
     }
 
-    protected override void on_way_point(int index)
+    protected internal override void on_way_point(int index)
     {
         // The walk-out registers on reaching the corner before the last (the start counts as way-point 0).
         if (_cornerCount > 1 && index == _cornerCount - 1) m_parent?.set_warrior(m_slot, this, null);

@@ -133,10 +133,10 @@ public sealed class TweenControlTests : EngineFixture
         Assert.Equal(0, Tween.SetTimeScale(999, 3f, playingOnly: true));
 
         // Pause and play by id.
-        Assert.Equal(2, Tween.Pause(3));
+        Assert.Equal(2, TweenGroups.Pause(3));
         Frames(10);
         Assert.Equal(0f, playing.Elapsed);
-        Assert.Equal(3, Tween.Play(3));
+        Assert.Equal(3, TweenGroups.Play(3));
         Frames(6);
         Assert.Equal(0.05f, playing.Elapsed, 4);
         Assert.Equal(16f / 60f, otherId.Elapsed, 4);

@@ -121,9 +121,9 @@ public sealed class TweenTargetTests : EngineFixture
             return path;
         }
 
-        Tween.ShakeSeed = 42;
+        TweenDefaults.ShakeSeed = 42;
         var first = Shake(null);
-        Tween.ShakeSeed = 42;
+        TweenDefaults.ShakeSeed = 42;
         var again = Shake(null);
         var other = Shake(7);
         var otherAgain = Shake(7);

@@ -149,11 +149,11 @@ public sealed class SiegeMagicTowerTests : BattleTestFixture
         var t = Tower<CannonTower>(lg, "CT_1");
         var s = Skill("b", ("radius", "100"));
         s.launcher = "cannon_with_fire";
-        Assert.False(Launcher.fire_times(s, 0, out _, out _));
+        Assert.False(LauncherNames.fire_times(s, 0, out _, out _));
         Assert.Null(t.m_launchers[0].fire_bomb(t, s, false, 1, Vector2.Zero, Vector2.One));
         s = Skill("b", ("radius", "100"), ("trigger", "0.5"), ("last", "3"));
         s.launcher = "cannon_with_fire";
-        Assert.True(Launcher.fire_times(s, 0, out float trigger, out float last));
+        Assert.True(LauncherNames.fire_times(s, 0, out float trigger, out float last));
         Assert.Equal((0.5f, 3f), (trigger, last));
     }
 

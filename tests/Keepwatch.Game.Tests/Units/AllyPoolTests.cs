@@ -14,12 +14,12 @@ public sealed class AllyPoolTests : BattlePlayerDataFixture
     private List<int> Blows(AllyAgent u, int count)
     {
         var skills = new List<int>();
-        int seen = u.m_motionsPlayed;
+        int seen = u.m_attack.m_motionsPlayed;
         for (int i = 0; i < 60 * 30 && skills.Count < count; i++)
         {
             Frames(1);
-            if (u.m_motionsPlayed == seen) continue;
-            seen = u.m_motionsPlayed;
+            if (u.m_attack.m_motionsPlayed == seen) continue;
+            seen = u.m_attack.m_motionsPlayed;
             skills.Add(u.skill_in_use);
         }
         return skills;

@@ -232,6 +232,30 @@ public sealed class AllyTests : BattleTestFixture
     }
 
     [Fact]
+    public void A_hero_killed_in_a_fight_comes_back_on_the_spot_where_it_fell()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        Play(3f);
+        var killer = Monster(lg, h.get_pos() + new Vector2(120, -20));
+        Play(2f);
+        Assert.Same(killer, h.get_target());
+        var fell = h.get_pos();
+        Assert.True(Vector2.Distance(fell, new Vector2(h.m_vStandByPos.X, h.m_vStandByPos.Y)) > 20f);
+        h.damage(killer, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Assert.True(h.is_dead());
+        float waited = 0f;
+        while (h.is_dead() && waited < HeroProc.REVIVE_SECONDS + 5f)
+        {
+            Play(0.02f);
+            waited += 0.02f;
+            Assert.Equal(fell, h.get_pos());
+        }
+        Assert.False(h.is_dead());
+        Assert.True(Vector2.Distance(fell, h.get_pos()) < 1f);
+    }
+
+    [Fact]
     public void An_active_skill_refused_while_an_earlier_one_runs_keeps_the_cool_down()
     {
         var lg = Field();
@@ -345,13 +369,13 @@ public sealed class AllyTests : BattleTestFixture
     {
         var lg = Field();
         var h = lg.m_heroes[0];
-        Assert.False(h.m_routineRuns.ContainsKey("h1_s2_1"));
+        Assert.False(h.m_skillKit.m_routineRuns.ContainsKey("h1_s2_1"));
         Play(3f);
         // Hero 1 lists skills 2 and 3 as passives: each routine ran once, not twice.
-        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
-        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s3_1"));
+        Assert.Equal(1, h.m_skillKit.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+        Assert.Equal(1, h.m_skillKit.m_routineRuns.GetValueOrDefault("h1_s3_1"));
         Play(5f);
-        Assert.Equal(1, h.m_routineRuns.GetValueOrDefault("h1_s2_1"));
+        Assert.Equal(1, h.m_skillKit.m_routineRuns.GetValueOrDefault("h1_s2_1"));
     }
 
     [Theory]
@@ -383,7 +407,7 @@ public sealed class AllyTests : BattleTestFixture
         }
         Assert.True(blows >= 2, $"{blows} blows");
         // The blow in progress may have played only part of its chain so far.
-        Assert.InRange(h.m_motionsPlayed, blows * perBlow, (blows + 1) * perBlow);
+        Assert.InRange(h.m_attack.m_motionsPlayed, blows * perBlow, (blows + 1) * perBlow);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class HeroSkillTests : BattleTestFixture
         Assert.Equal(plain - 5f, lg.thunderbolt_recharge(), 3);
         // Each run adds once more.
         var h = lg.m_heroes[0];
-        h.h6_s2_1(SkillOf(h, "h6_s2_1"));
+        StormCallerSkills.h6_s2_1(h, SkillOf(h, "h6_s2_1"));
         Assert.Equal(plain - 10f, lg.thunderbolt_recharge(), 3);
         lg = Field(1);
         Assert.Equal(plain, lg.thunderbolt_recharge(), 3);
@@ -89,7 +89,7 @@ public sealed class HeroSkillTests : BattleTestFixture
     public void A_chance_of_0_never_passes_and_one_of_100_always_does(float percent, int passes)
     {
         int n = 0;
-        for (int i = 0; i < 2000; i++) if (HeroProc.chance(percent)) n++;
+        for (int i = 0; i < 2000; i++) if (HeroSkillKit.chance(percent)) n++;
         Assert.Equal(passes, n);
     }
 
@@ -117,7 +117,7 @@ public sealed class HeroSkillTests : BattleTestFixture
         Assert.Empty(lg.m_listTrap);
         Assert.True(near.m_fHp < near.m_fMaxHp);
         Assert.Equal(far.m_fMaxHp, far.m_fHp);
-        Assert.True(h.m_routineRuns["h2_s1_1"] >= 1);
+        Assert.True(h.m_skillKit.m_routineRuns["h2_s1_1"] >= 1);
     }
 
     [Fact]
@@ -159,18 +159,18 @@ public sealed class HeroSkillTests : BattleTestFixture
         Play(2.5f);
         var h = lg.m_heroes[0];
         var c = h.get_pos();
-        float r = h.skill_radius(SkillOf(h, "h1_s2_1"), true);
+        float r = h.m_skillKit.skill_radius(SkillOf(h, "h1_s2_1"), true);
         var inside = Soldier(lg, c + new Vector2(r * 0.5f, 0f));
         var outside = Soldier(lg, c + new Vector2(0f, r * 0.8f));
         Play(1.2f);
-        Assert.True(HeroProc.aura_mark_shown(inside));
-        Assert.False(HeroProc.aura_mark_shown(outside));
+        Assert.True(HeroSkillWork.aura_mark_shown(inside));
+        Assert.False(HeroSkillWork.aura_mark_shown(outside));
         Assert.True(inside.m_curRate.fAp > 0f);
         Assert.Equal(0f, outside.m_curRate.fAp);
         // Stepping out hides the ring in the same frame and takes the bonus off.
         inside.Transform.LocalPosition = new Vector3(c + new Vector2(r * 1.5f, 0f), 0f);
         Play(1f / 60f);
-        Assert.False(HeroProc.aura_mark_shown(inside));
+        Assert.False(HeroSkillWork.aura_mark_shown(inside));
         Assert.Equal(0f, inside.m_curRate.fAp);
     }
 
@@ -191,8 +191,8 @@ public sealed class HeroSkillTests : BattleTestFixture
         Play(0.1f);
         Assert.Equal(0f, w.m_curRate.fAp);
         Assert.Equal(0f, w.m_curRate.fDp);
-        Assert.False(HeroProc.aura_mark_shown(w));
-        Assert.Empty(h.m_given);
+        Assert.False(HeroSkillWork.aura_mark_shown(w));
+        Assert.Empty(h.m_skillWork.m_given);
     }
 
     [Fact]
@@ -220,10 +220,10 @@ public sealed class HeroSkillTests : BattleTestFixture
         var h = lg.m_heroes[0];
         var m = Dummy(lg, h.get_pos() + new Vector2(60f, 0f));
         int s = SkillOf(h, "h3_s2_1");
-        h.h3_s2_1(s);
-        float weak = h.level_value(s, "h3_s2_1", "damage") * 0.01f;
+        GromSkills.h3_s2_1(h, s);
+        float weak = h.m_skillKit.level_value(s, "h3_s2_1", "damage") * 0.01f;
         Assert.Equal(-weak, m.m_curRate.fDamage, 4);
-        Play(h.level_value(s, "h3_s2_1", "rollback") + 0.2f);
+        Play(h.m_skillKit.level_value(s, "h3_s2_1", "rollback") + 0.2f);
         Assert.Equal(0f, m.m_curRate.fDamage, 4);
     }
 
@@ -233,7 +233,7 @@ public sealed class HeroSkillTests : BattleTestFixture
         var lg = Field(3);
         Play(2f);
         var h = lg.m_heroes[0];
-        h.scale_to(1.5f, 0.25f);
+        h.m_skillWork.scale_to(1.5f, 0.25f);
         lg.pause();
         Play(1f);
         Assert.True(h.Transform.LocalScale.X < 1.5f);
@@ -251,7 +251,7 @@ public sealed class HeroSkillTests : BattleTestFixture
         var m = Dummy(lg, h.get_pos() + new Vector2(60f, 0f));
         h.set_target(m);
         float before = m.m_fHp;
-        h.h4_s1_1(SkillOf(h, "h4_s1_1"));
+        BladeDancerSkills.h4_s1_1(h, SkillOf(h, "h4_s1_1"));
         Assert.Equal(before, m.m_fHp);
         lg.pause();
         Play(0.5f);
@@ -279,7 +279,7 @@ public sealed class HeroSkillTests : BattleTestFixture
         var h = lg.m_heroes[0];
         var m = Dummy(lg, new Vector2(150f, 0f));
         var skill = h.m_unitInfo.arrSkills![SkillOf(h, "h1_s1_1")];
-        var b = lg.fire_skill_projectile(HeroProc.SKILL1, h, skill, 1, h.get_pos(), m.get_pos())!;
+        var b = lg.fire_skill_projectile(KnightSkills.SKILL1, h, skill, 1, h.get_pos(), m.get_pos())!;
         Play(Keepwatch.Game.Art.Puppets.HeroArt.DropStrike - 0.1f);
         Assert.False(b.has_exploded);
         Play(0.2f);
@@ -330,7 +330,7 @@ public sealed class HeroSkillArtTests : BattleTestFixture
         var h = lg.m_heroes[0];
         var m = Dummy(lg, new Vector2(150f, 0f));
         var skill = h.m_unitInfo.arrSkills![SkillOf(h, "h1_s1_1")];
-        var b = lg.fire_skill_projectile(HeroProc.SKILL1, h, skill, 1, h.get_pos(), m.get_pos())!;
+        var b = lg.fire_skill_projectile(KnightSkills.SKILL1, h, skill, 1, h.get_pos(), m.get_pos())!;
         Play(0.1f);
         Assert.False(b.has_exploded);
         Play(Keepwatch.Game.Art.Puppets.HeroArt.DropStrike + 0.1f);

@@ -44,23 +44,30 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
     }
 
     [Theory]
-    [InlineData(true)]    // the battle paused for 5 s
-    [InlineData(false)]   // stunned for 5 s
-    public void A_pause_or_a_stun_of_5_s_delays_the_end_by_5_s(bool pause)
+    [InlineData("pause")]    // the battle paused for 5 s
+    [InlineData("stun")]     // stunned for 5 s
+    [InlineData("freeze")]   // frozen for 5 s
+    public void A_pause_a_stun_or_a_freeze_of_5_s_delays_the_end_by_5_s(string hold)
     {
         var lg = Field();
         var m = Summon(lg, 1, new Vector2(-300, 200), 20f);
         Run(5f);
-        if (pause)
+        if (hold == "pause")
         {
             lg.pause();
             Run(5f);
             lg.resume();
         }
-        else
+        else if (hold == "stun")
         {
             m.m_status.stun(5f);
             Run(5f);
+        }
+        else
+        {
+            m.m_status.freeze();
+            Run(5f);
+            m.m_status.un_freeze();
         }
         Run(14.9f);
         Assert.False(m.is_dead());
@@ -261,7 +268,7 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
     [InlineData(99, 99, true)]
     [InlineData(1, 0, false)]
     public void The_poison_chance_starts_on_a_draw_at_or_below_the_rate(int draw, int rate, bool starts) =>
-        Assert.Equal(starts, MercenaryProc.dot_starts(draw, rate));
+        Assert.Equal(starts, MercenarySkills.dot_starts(draw, rate));
 
     [Theory]
     [InlineData(0, 10)]
@@ -271,7 +278,7 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
     public void A_chance_list_is_read_at_the_level_clamped_to_its_last_entry(int level, int rate)
     {
         var f = new _FuncParam { id = "d10_a_2", param = new Dictionary<string, string[]> { ["rate"] = new[] { "10", "20", "30" } } };
-        Assert.Equal(rate, MercenaryProc.level_int(f, "rate", level));
+        Assert.Equal(rate, MercenarySkills.level_int(f, "rate", level));
     }
 
     [Theory]
@@ -295,9 +302,9 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         float hp = mon.m_fHp;
         Assert.True(MercenaryProc.s_skills.run(m, "d10_a_1", 0));
         Assert.True(mon.m_fHp < hp);
-        Assert.Equal(0, m.m_dotsStarted);
+        Assert.Equal(0, m.m_routines.m_dotsStarted);
         Frames(1);
-        Assert.Equal(started, m.m_dotsStarted);
+        Assert.Equal(started, m.m_routines.m_dotsStarted);
     }
 
     [Fact]
@@ -357,12 +364,12 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         var m = Summon(lg, 14, new Vector2(200, 80), 60f);
         m.set_target(mon);
         m.m_curTarget.Add(mon);
-        var lead = MercenaryProc.lead_point(mon, 0.5f);
-        Assert.Equal(new Vector2(230f, MercenaryProc.HIT_ANCHOR), lead);
+        var lead = MercenarySkills.lead_point(mon, 0.5f);
+        Assert.Equal(new Vector2(230f, MercenarySkills.HIT_ANCHOR), lead);
         Assert.True(MercenaryProc.s_skills.run(m, "d13_s0_1", 1));
-        Assert.Equal(1, m.m_iceDropped);
-        Assert.Equal(lead, m.m_lastIceTo);
-        Assert.Equal(lead + new Vector2(0, 160), m.m_lastIceFrom);
+        Assert.Equal(1, m.m_routines.m_iceDropped);
+        Assert.Equal(lead, m.m_routines.m_lastIceTo);
+        Assert.Equal(lead + new Vector2(0, 160), m.m_routines.m_lastIceFrom);
         float before = mon.m_fHp;
         Run(1f);
         Assert.True(mon.m_fHp < before);
@@ -377,16 +384,16 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         var gnome = Summon(lg, 7, new Vector2(-300, 250), 60f);
         MercenaryProc.s_skills.run(witch, "d13_s0_1", 1);
         MercenaryProc.s_skills.run(gnome, "d07_s0_1", 1);
-        Assert.Equal(0, witch.m_iceDropped);
-        Assert.Equal(0, gnome.m_missilesFired);
+        Assert.Equal(0, witch.m_routines.m_iceDropped);
+        Assert.Equal(0, gnome.m_routines.m_missilesFired);
         witch.m_curTarget.Add(mon);
         gnome.m_curTarget.Add(mon);
         Assert.Null(witch.get_target());
         MercenaryProc.s_skills.run(witch, "d13_s0_1", 1);
         MercenaryProc.s_skills.run(gnome, "d07_s0_1", 1);
-        Assert.Equal(1, witch.m_iceDropped);
-        Assert.Equal(1, gnome.m_missilesFired);
-        Assert.Equal(MercenaryProc.lead_point(mon, 0.5f), witch.m_lastIceTo);
+        Assert.Equal(1, witch.m_routines.m_iceDropped);
+        Assert.Equal(1, gnome.m_routines.m_missilesFired);
+        Assert.Equal(MercenarySkills.lead_point(mon, 0.5f), witch.m_routines.m_lastIceTo);
         float before = mon.m_fHp;
         Run(3f);
         Assert.True(mon.m_fHp < before);
@@ -403,7 +410,7 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         var m = Summon(lg, 11, new Vector2(0, 100), 60f);
         m.m_curTarget.Add(mon);
         MercenaryProc.s_skills.run(m, "d11_s0_1", 1);
-        Assert.Equal(thrown, m.m_spearsThrown);
+        Assert.Equal(thrown, m.m_routines.m_spearsThrown);
         float before = mon.m_fHp;
         Run(2f);
         Assert.Equal(unattackable, mon.m_fHp == before);
@@ -418,7 +425,7 @@ public sealed class MercenaryTests : BattlePlayerDataFixture
         m.m_curTarget.Add(mon);
         float hp = mon.m_fHp;
         MercenaryProc.s_skills.run(m, "d11_s0_1", 0);
-        Assert.Equal(0, m.m_spearsThrown);
+        Assert.Equal(0, m.m_routines.m_spearsThrown);
         Assert.True(mon.m_fHp < hp);
         hp = mon.m_fHp;
         MercenaryProc.s_skills.run(m, "d11_a0_1", 2);

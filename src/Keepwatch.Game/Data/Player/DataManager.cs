@@ -1,3 +1,4 @@
+using System.Globalization;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Core;
@@ -15,7 +16,7 @@ namespace Keepwatch.Game.Data.Player;
 /// A check save writes the other twin and makes it current only once it is whole, so the current one is never
 /// touched while a save is under way.
 /// </summary>
-public sealed partial class DataManager : StaticObject<DataManager>
+public sealed class DataManager : StaticObject<DataManager>
 {
     /// <summary>The save-format version stamped into the per-install record.</summary>
     public const int SL_VERSION = 1;
@@ -28,6 +29,62 @@ public sealed partial class DataManager : StaticObject<DataManager>
     public const string INSTALLING_KEY = "installing";
     public const string TWIN_PREFIX = "B";
     public const string BROKEN_FOLDER_PREFIX = "broken-";
+    /// <summary>Preference set while the files move to a new key number.</summary>
+    public const string REKEY_KEY = "rekeying";
+    /// <summary>Enciphered preference holding a copy of the per-install record.</summary>
+    public const string INSTALL_COPY_KEY = "installRecord";
+    /// <summary>Largest file the save layer reads; anything longer is not one of ours.</summary>
+    public const long MAX_SAVE_FILE_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>Preference store value of "versionDate" at a new install.</summary>
+    public const int VERSION_DATE = 20180520;
+
+    // Ranges of the per-install random numbers and the modulus of the key generator.
+    public const int RANDOM_MIN = 1000;
+    public const int RANDOM_MAX = 100000;
+    public const int RANDOM_M_MAX = 10000;
+    public const uint RANDOM_MODULUS = 2147483647;
+
+    /// <summary>The seven enciphered files in save order.</summary>
+    public static readonly SaveFileInfo[] s_files = SaveFileInfo.All;
+
+    /// <summary>The key text of a file under key number <paramref name="keyNumber"/>.</summary>
+    internal static string key_text(SaveFileInfo file, int keyNumber) => file.key_text(keyNumber);
+
+    // ---- the state of the files on disk (read and written by the loader, the writer and the commit) ----
+
+    /// <summary>The key number the enciphered files on disk are written under (0: none written yet). Writes use
+    /// it, not <c>m_secureData.secureKey</c>, so a key number changed in memory never leaves a mixed set; the
+    /// change reaches the disk only through a move of every file to the new key.</summary>
+    internal int m_fileKey;
+
+    // A write that failed (full disk and the like) is tried again at the next save.
+    internal readonly bool[] m_pending = new bool[7];
+    internal bool m_pendingSecure;
+    internal bool m_rekeyPending;
+
+    /// <summary>Generation of each part on disk (see <see cref="SaveGeneration"/>).</summary>
+    internal readonly long[] m_generation = new long[7];
+
+    /// <summary>How each file was found at the last load (tests and the start scene's report).</summary>
+    public readonly SaveLoadOutcome[] m_loadOutcome = new SaveLoadOutcome[7];
+
+    // Writes are allowed once the files have been loaded (or set up): a record written before that would be a
+    // fresh one over the player's data.
+    internal bool m_canSave;
+
+    internal readonly SaveFileWriter m_files;
+    internal readonly SaveFileLoader m_loader;
+    internal readonly SaveFolderGuard m_folder;
+    private readonly StageProgressRecords m_progress;
+
+    public DataManager()
+    {
+        m_files = new SaveFileWriter(this);
+        m_loader = new SaveFileLoader(this);
+        m_folder = new SaveFolderGuard(this);
+        m_progress = new StageProgressRecords(this);
+    }
 
     /// <summary>The generator that draws the per-install key number at a new install.</summary>
     public RandomBrelvane m_rand = new();
@@ -83,9 +140,18 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>The data folder the files are in, fixed when the manager starts.</summary>
     public string m_dataPath = "";
 
-    protected override void Start()
+    // The start's load has run (at the manager's start, or earlier through start_now).
+    private bool m_started;
+
+    protected override void Start() => start_now();
+
+    /// <summary>Runs the manager's start at once (it runs only once): loads the saved game, or sets up a new
+    /// player. A host that opens a scene of the game other than the title calls it first, so the scene starts on
+    /// the player's data as it would after the title.</summary>
+    public void start_now()
     {
-        if (m_isDuplicate) return;
+        if (m_isDuplicate || m_started) return;
+        m_started = true;
         // Globals gives the enciphered preference store its key.
         Globals.instance();
         m_dataPath = AppPaths.DataDir;
@@ -98,31 +164,31 @@ public sealed partial class DataManager : StaticObject<DataManager>
         if (m_memoryOnly)
         {
             Log.Info("the preference store is not opened: the player data lives in memory only");
-            set_up_new_install();
+            NewInstall.set_up(this);
             return;
         }
         // Links under the save names are never read or written through: the game reads what it can and saves
         // nothing this session.
-        var links = linked_names();
+        var links = m_folder.linked_names();
         if (links.Count > 0)
         {
             m_saveBlocked = true;
             Log.Error($"the data folder '{m_dataPath}' holds symbolic links in the place of save files ({string.Join(", ", links)}); they are not followed and nothing is saved this session");
             raise_notice(SaveNotice.Links);
         }
-        var state = load_user_data();
-        if (state == SecureFileState.Read)
+        var state = m_loader.read_secure_file();
+        if (state == SaveFileLoader.SecureFileState.Read)
         {
             load();
             push_base_to_globals();
         }
-        else if (state == SecureFileState.Unreadable || (any_save_entry() && PlayerPrefs.GetInt(INSTALLING_KEY) != 1))
+        else if (state == SaveFileLoader.SecureFileState.Unreadable || (m_folder.any_save_entry() && PlayerPrefs.GetInt(INSTALLING_KEY) != 1))
         {
             // Never a new player over an existing one: the install record is gone or unreadable while other
             // save files are there.
-            block_unreadable_install(state == SecureFileState.Missing);
+            m_loader.block_unreadable_install(state == SaveFileLoader.SecureFileState.Missing);
         }
-        else set_up_new_install();
+        else NewInstall.set_up(this);
         // What the start found out of place in the data folder (the host's check, the preference store).
         if (DataFolder.Moved.Count > 0)
         {
@@ -159,86 +225,23 @@ public sealed partial class DataManager : StaticObject<DataManager>
     /// <summary>Records progress <paramref name="_star"/> of stage <paramref name="_id"/> (from 1): the next new
     /// stage is appended, a stage already listed takes the value, one further on is ignored. With
     /// <paramref name="_save"/> the cleared-stage file is saved (with the totals it changes, in one commit).</summary>
-    public void clear_stage(int _id, int _star, bool _save)
-    {
-        var list = m_userData.m_listClearedStage;
-        if (_id < 1 || _id > list.Count + 1) return;
-        _star = Math.Clamp(_star, 0, PlayerTotals.MAX_PROGRESS);
-        if (_id == list.Count + 1) list.Add(new _DataIC(_id, _star));
-        else list[_id - 1] = new _DataIC(list[_id - 1].id, _star);
-        if (!_save)
-        {
-            refresh_totals(save: false);
-            return;
-        }
-        commit(() =>
-        {
-            save_etc_data2(true);
-            refresh_totals(save: true);
-        });
-    }
+    public void clear_stage(int _id, int _star, bool _save) => m_progress.clear_stage(_id, _star, _save);
 
-    /// <summary>A won stage's progress: stage <paramref name="stage"/> (from 1) rises to <paramref name="progress"/>
-    /// (appended when it is the next new stage; never lowered; a stage further on is ignored), and the star and
-    /// trophy totals follow from the list. True when the progress rose (the list and totals are then saved).</summary>
-    public bool record_stage_progress(int stage, int progress)
-    {
-        var list = m_userData.m_listClearedStage;
-        if (stage < 1 || stage > list.Count + 1) return false;
-        if (stage <= list.Count && list[stage - 1].cnt >= progress) return false;
-        clear_stage(stage, progress, true);
-        return true;
-    }
+    /// <summary>A won stage's progress (see <see cref="StageProgressRecords.record_stage_progress"/>); true when it rose.</summary>
+    public bool record_stage_progress(int stage, int progress) => m_progress.record_stage_progress(stage, progress);
 
     /// <summary>Works the star and trophy totals out again from the cleared-stage list and shows them; with
     /// <paramref name="save"/> a change is written to the base file.</summary>
-    internal void refresh_totals(bool save)
-    {
-        int stars = PlayerTotals.stars(m_userData), trophies = PlayerTotals.trophies(m_userData);
-        bool changed = m_baseData.star != stars || m_baseData.trophy != trophies;
-        if (changed && !save && (m_baseData.star != 0 || m_baseData.trophy != 0))
-            Log.Info($"stars {m_baseData.star} and trophies {m_baseData.trophy} of the base record are {stars} and {trophies} by the cleared stages");
-        m_baseData.star = stars;
-        m_baseData.trophy = trophies;
-        Globals.instance()?.show_totals(stars, trophies);
-        if (changed && save) save_user_data1(true);
-    }
+    internal void refresh_totals(bool save) => m_progress.refresh_totals(save);
 
     /// <summary>Makes the star total <paramref name="total"/> (spent or granted outside the stages) and saves it.</summary>
-    public void set_star_total(int total) => commit(() =>
-    {
-        PlayerTotals.set_stars(m_userData, total);
-        refresh_totals(save: true);
-    });
+    public void set_star_total(int total) => m_progress.set_star_total(total);
 
     /// <summary>Makes the trophy total <paramref name="total"/> (an opened trophy chest) and saves it.</summary>
-    public void set_trophy_total(int total) => commit(() =>
-    {
-        PlayerTotals.set_trophies(m_userData, total);
-        refresh_totals(save: true);
-    });
+    public void set_trophy_total(int total) => m_progress.set_trophy_total(total);
 
-    /// <summary>Amounts read from the files are kept within their bounds: currencies and counts in
-    /// [0, <see cref="Amounts.LIMIT"/>], stage progress in [0, 6].</summary>
-    internal void sanitise_parts()
-    {
-        var b = m_baseData;
-        b.gem = Amounts.clamp(b.gem);
-        b.gold = Amounts.clamp(b.gold);
-        b.trophyOpen = Amounts.clamp(b.trophyOpen);
-        foreach (var list in m_userData.m_itemUserData.Values)
-            foreach (var item in list) item.cnt = Amounts.clamp(item.cnt);
-        foreach (var list in m_userData.m_units.Values)
-            foreach (var unit in list)
-            {
-                unit.gLv = Amounts.clamp(unit.gLv);
-                unit.gExp = Amounts.clamp(unit.gExp);
-            }
-        var stages = m_userData.m_listClearedStage;
-        for (int i = 0; i < stages.Count; i++)
-            if (stages[i].cnt < 0 || stages[i].cnt > PlayerTotals.MAX_PROGRESS)
-                stages[i] = new _DataIC(stages[i].id, Math.Clamp(stages[i].cnt, 0, PlayerTotals.MAX_PROGRESS));
-    }
+    /// <summary>Amounts read from the files are kept within their bounds (see <see cref="SaveSlots.sanitise"/>).</summary>
+    internal void sanitise_parts() => SaveSlots.sanitise(this);
 
     // ---- one commit per outcome ----
 
@@ -271,15 +274,15 @@ public sealed partial class DataManager : StaticObject<DataManager>
         var slots = new SortedSet<int>(m_txSlots);
         m_txSlots.Clear();
         for (int slot = 1; slot < s_files.Length; slot++)
-            if (is_dirty(slot)) slots.Add(slot);
+            if (SaveSlots.is_dirty(m_userData, slot)) slots.Add(slot);
         if (slots.Count == 0) return true;
-        if (!may_write("the player data")) return false;
-        if ((m_pendingSecure || m_rekeyPending) && !retry_pending_secure())
+        if (!m_files.may_write("the player data")) return false;
+        if ((m_pendingSecure || m_rekeyPending) && !m_files.retry_pending_secure())
         {
-            foreach (int slot in slots) mark_pending(slot);
+            foreach (int slot in slots) m_files.mark_pending(slot);
             return false;
         }
-        return write_slots(slots);
+        return m_files.write_slots(slots);
     }
 
     /// <summary>
@@ -385,7 +388,94 @@ public sealed partial class DataManager : StaticObject<DataManager>
     {
         if (m_isDuplicate || !m_canSave || m_saveBlocked || m_memoryOnly || !has_unsaved_changes()) return;
         Log.Info("the saves that had failed are tried once more before the game ends");
-        if (retry_pending_secure()) write_slots(Array.Empty<int>());
+        if (m_files.retry_pending_secure()) m_files.write_slots(Array.Empty<int>());
+    }
+
+    // ---- saving and loading (the writer and the loader do the work) ----
+
+    /// <summary>Writes all eight files: the per-install file, then the base file and the etc set. When the key
+    /// number in memory differs from the one the files are under, every file is moved to the new key in one step.</summary>
+    public void save(bool _check) => m_files.save(_check);
+
+    /// <summary>Saves, with check, each etc file whose dirty flag is set (and whatever an earlier save failed to
+    /// write).</summary>
+    public void save_etc() => m_files.save_etc();
+
+    /// <summary>Writes the per-install file. A key number changed in memory moves every file to it first.</summary>
+    public void save_user_data() => m_files.save_user_data();
+
+    public void save_user_data1(bool _check) => m_files.save_user_data1(_check);
+    public void save_etc_data1(bool _check) => m_files.write_file(1, _check);
+    public void save_etc_data2(bool _check) => m_files.write_file(2, _check);
+    public void save_etc_data3(bool _check) => m_files.write_file(3, _check);
+    public void save_etc_data4(bool _check) => m_files.write_file(4, _check);
+    public void save_etc_data5(bool _check) => m_files.write_file(5, _check);
+    public void save_etc_data6(bool _check) => m_files.write_file(6, _check);
+
+    /// <summary>Reads all eight files; a per-install record of another format version has every file rewritten
+    /// to its other twin. Then the data counts as loaded.</summary>
+    public void load() => m_loader.load();
+
+    public SaveLoadOutcome load_user_data1() => m_loader.load_file(0);
+    public SaveLoadOutcome load_etc_data1() => m_loader.load_file(1);
+    public SaveLoadOutcome load_etc_data2() => m_loader.load_file(2);
+    public SaveLoadOutcome load_etc_data3() => m_loader.load_file(3);
+    public SaveLoadOutcome load_etc_data4() => m_loader.load_file(4);
+    public SaveLoadOutcome load_etc_data5() => m_loader.load_file(5);
+    public SaveLoadOutcome load_etc_data6() => m_loader.load_file(6);
+
+    public string path_of(string name) => Path.Combine(m_dataPath, name);
+
+    internal object part_of(int slot) => SaveSlots.part_of(this, slot);
+
+    /// <summary>The bytes of a save file holding part <paramref name="slot"/> as generation
+    /// <paramref name="generation"/>, enciphered under key number <paramref name="keyNumber"/>.</summary>
+    internal byte[] encode_part(int slot, long generation, int keyNumber) => m_files.encode_part(slot, generation, keyNumber);
+
+    /// <summary>Whether twin <paramref name="which"/> of a file reads, its generation and its record's bytes
+    /// (tests and tools; nothing changes).</summary>
+    internal (bool Good, long Generation, byte[]? Record) inspect_copy(int slot, int which) => m_loader.inspect_copy(slot, which);
+
+    /// <summary>Every name of the data folder the save layer writes: the save files, their twins and the commit
+    /// record of a save of several files.</summary>
+    public static IEnumerable<string> data_names() => SaveFolderGuard.data_names();
+
+    /// <summary>The names of every save file and twin.</summary>
+    internal static IEnumerable<string> save_names() => SaveFolderGuard.save_names();
+
+    // ---- what the player is told ----
+
+    /// <summary>What went wrong with the saved game at start, worst last; the title shows it.</summary>
+    public enum SaveNotice
+    {
+        None,
+        /// <summary>A folder stood where a file of the game belongs; it was moved aside and the file written afresh.</summary>
+        MovedAside,
+        /// <summary>Entries of the data folder other than the save files are links: not followed, nothing written there.</summary>
+        OtherLinks,
+        /// <summary>The copy that was current could not be read; an older one was loaded.</summary>
+        Rollback,
+        /// <summary>A part could be read from no copy.</summary>
+        PartLost,
+        /// <summary>Save files are links: read where possible, nothing saved.</summary>
+        Links,
+        /// <summary>The install record cannot be read: the saved game is kept, nothing saved.</summary>
+        Blocked,
+    }
+
+    /// <summary>The worst notice of this run.</summary>
+    public SaveNotice m_notice;
+
+    /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
+    public static string notice_text_id(SaveNotice notice) => SaveNoticeText.text_id(notice);
+
+    /// <summary>The notice in English, used when the text table has no entry for it.</summary>
+    public static string notice_fallback(SaveNotice notice) => SaveNoticeText.fallback(notice);
+
+    internal void raise_notice(SaveNotice notice)
+    {
+        if (notice > m_notice) m_notice = notice;
+        m_loadError = string.Format(CultureInfo.InvariantCulture, notice_fallback(m_notice), m_brokenFolder);
     }
 
     public UnitUserData? get_unit_user_data(int _id, string _type, bool _add) => m_userData.get_unit_user_data(_id, _type, _add);

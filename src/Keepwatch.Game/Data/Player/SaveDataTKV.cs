@@ -1,4 +1,5 @@
 using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Storage;
 
 namespace Keepwatch.Game.Data.Player;
 
@@ -37,6 +38,17 @@ public sealed class SaveDataTKV
 
     /// <summary>True when <paramref name="text"/> can be stored without shifting other entries.</summary>
     public static bool is_storable(string? text) => text != null && !text.Contains(Separator, StringComparison.Ordinal);
+
+    /// <summary><see cref="set_data(string, string)"/>, then, when it stored the pair, the keys and the values are
+    /// kept in the plain preferences <paramref name="keysPref"/> and <paramref name="valuesPref"/> and the store is
+    /// saved.</summary>
+    public void set_and_store(string _key, string _value, string keysPref, string valuesPref)
+    {
+        if (!set_data(_key, _value)) return;
+        PlayerPrefs.SetString(keysPref, get_key_string());
+        PlayerPrefs.SetString(valuesPref, get_string());
+        PlayerPrefs.Save();
+    }
 
     /// <summary>Replaces the value of an existing key, else appends the pair. A key or value that holds the
     /// separator (or is null) is refused: false, and nothing changes.</summary>

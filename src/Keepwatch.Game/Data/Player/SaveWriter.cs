@@ -132,17 +132,17 @@ internal sealed class SaveWriter
         var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES * DataManager.s_files.Length, out string why);
         if (bytes == null)
         {
-            m_dm.set_aside(path, why);
+            m_dm.m_folder.set_aside(path, why);
             return null;
         }
         if (!SaveJournal.TryDecode(bytes, DataManager.s_files.Length, out int key, out var entries, out why))
         {
-            m_dm.set_aside(path, why);
+            m_dm.m_folder.set_aside(path, why);
             return null;
         }
         if (key != m_dm.m_fileKey)
         {
-            m_dm.set_aside(path, $"it is under the key number {key}, not the install's");
+            m_dm.m_folder.set_aside(path, $"it is under the key number {key}, not the install's");
             return null;
         }
         m_recordLeft = true;

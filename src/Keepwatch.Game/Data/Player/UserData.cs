@@ -9,7 +9,7 @@ namespace Keepwatch.Game.Data.Player;
 /// Each part is kept in a save file of its own; an operation that changes a part marks its file dirty, and the
 /// caller then saves (<see cref="DataManager.save_etc"/> or one file's save).
 /// </summary>
-public partial class UserData
+public class UserData
 {
     public const string TYPE_MONEY = "Money";
     public const string TYPE_CASH = "Cash";

@@ -1,6 +1,7 @@
 using System.Globalization;
 
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Map.Stage;
 
 namespace Keepwatch.Game.Data.Tables;
 
@@ -17,8 +18,21 @@ public readonly record struct LintIssue(string File, string Row, string Field, s
 /// routines when a set of them is given), names that become resource paths are plain names. The loaders must
 /// be reachable (an engine world exists); the tables are reloaded and the stage loader is left at the last stage.
 /// </summary>
-public sealed partial class ContentLinter
+public sealed class ContentLinter
 {
+    /// <summary>A growth step below this share of the unit's base stat is taken for a value written at the wrong
+    /// scale (a defence growth of "0:2:4" read with the x0.01 multiplier adds 0.02 a level).</summary>
+    public const float GROWTH_LEAST_SHARE = 0.01f;
+
+    /// <summary>How far (battle units) a hero position may lie from the way-point network (see <see cref="StageMapLint"/>).</summary>
+    public const float HERO_REACH = StageMapLint.HERO_REACH;
+
+    /// <summary>Where the stage maps are looked up by name; the shipped maps unless set (fixtures).</summary>
+    public Func<string, StageMapData?> map_source { get; init; } = StageMapLibrary.get;
+
+    /// <summary>The map a stage definition is played on (see <see cref="StageMapLint.map_name_of"/>).</summary>
+    public static string map_name_of(string stageName) => StageMapLint.map_name_of(stageName);
+
     /// <summary>Growth levels of heroes, mercenaries and souls (owned levels 1 to 10).</summary>
     public const int GROWTH_LEVELS = 10;
 
@@ -87,13 +101,13 @@ public sealed partial class ContentLinter
         check_upgrades(upgrades);
         check_stages();
         check_growth_scale(fighters);
-        check_stage_maps();
-        check_documents();
+        new StageMapLint(this, map_source).check();
+        new DocumentLint(this).check();
         check_texts();
         check_maps();
     }
 
-    private void add(string file, string row, string field, string message) => _issues.Add(new LintIssue(file, row, field, message));
+    internal void add(string file, string row, string field, string message) => _issues.Add(new LintIssue(file, row, field, message));
 
     // --- units -------------------------------------------------------------------------------------------------
 
@@ -377,7 +391,7 @@ public sealed partial class ContentLinter
 
     /// <summary>Reads a shipped stage definition as it is written, without the rules the game's load applies
     /// (the linter reports those as issues and goes on checking the rest).</summary>
-    private static bool read_stage(StageInfoLoader loader, string name)
+    internal static bool read_stage(StageInfoLoader loader, string name)
     {
         var doc = TableDocument.read(StageInfoLoader.resource_of(StageInfoLoader.PREFIX + name), StageInfoLoader.KEY, "lint");
         if (doc == null)
@@ -399,148 +413,46 @@ public sealed partial class ContentLinter
         }
     }
 
-    // --- the rows as written -----------------------------------------------------------------------------------
+    // --- growth scale ------------------------------------------------------------------------------------------
 
-    /// <summary>Attributes each kind of row may carry, by table. Rows whose other attributes are collected into
-    /// the record (unit info, triggers, targets, functions, buffs, item levels) are not listed.</summary>
-    public static readonly Dictionary<string, Dictionary<string, HashSet<string>>> s_knownAttributes = new(StringComparer.Ordinal)
+    private void check_growth_scale(FighterInfoLoader table)
     {
-        ["monsterData"] = new(StringComparer.Ordinal)
-        {
-            ["fighter"] = Names("id name life reward_gold reward_mod ta_point max_opponent open"),
-            ["skill"] = Names(SkillAttributes),
-        },
-        ["towerData"] = new(StringComparer.Ordinal)
-        {
-            ["tower"] = Names("id next grade tier icon blt_gap buy_price sell_price"),
-            ["skill"] = Names(SkillAttributes),
-        },
-        ["upgradeInfo"] = new(StringComparer.Ordinal)
-        {
-            ["upgradeTower"] = Names("id type pic"),
-            ["upgradeUnit"] = Names("id type pic"),
-            ["skill"] = Names("id pic lock"),
-            ["upgrade"] = Names("level money cash stone acc prev"),
-        },
-    };
-
-    private const string SkillAttributes = "id coolTime open_level gain_exp weapon element motion motion_rate motion_delay motion_sound " +
-                                           "rate no_rate cri_effect exec launcher bullet exec_delay no_target passive price max_level active touch";
-
-    private static HashSet<string> Names(string list) => new(list.Split(' ', StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal);
-
-    /// <summary>The tables as written: attributes no reader knows, and the numbers of stage rows that the records
-    /// no longer show once read (a spawn's delay adds up into the spawn time).</summary>
-    private void check_documents()
-    {
-        foreach (var table in new[] { "monsterData", "towerData", "upgradeInfo" })
-        {
-            var doc = TableDocument.read(ResourceKeys.DataFolder + table, ResourceKeys.KeyWordFor(table), "lint");
-            if (doc?.DocumentElement != null) check_unknown_attributes(table, table, doc.DocumentElement);
-        }
-        foreach (var name in shipped_stage_names())
-        {
-            string file = StageInfoLoader.PREFIX + name;
-            var doc = TableDocument.read(ResourceKeys.DataFolder + file, ResourceKeys.KeyWordFor(file), "lint");
-            if (doc?.DocumentElement == null) continue; // reported as a definition that does not load
-            check_stage_document(file, doc.DocumentElement);
-        }
+        const string file = "monsterData";
+        foreach (var f in table.m_fighters)
+            foreach (var (field, message) in growth_scale_faults(f))
+                add(file, $"fighter {f.id ?? "(no id)"}", field, message);
     }
 
-    /// <summary>Names the row (its element and id, or its position) of an element.</summary>
-    private static string row_of(System.Xml.XmlElement e)
+    /// <summary>The growth entries of a unit that its stat cannot sensibly take: a step that is below
+    /// <see cref="GROWTH_LEAST_SHARE"/> of the base stat (level 0), and an accuracy growth that takes the unit above
+    /// 100 %. One fault per key.</summary>
+    public static IEnumerable<(string field, string message)> growth_scale_faults(_Fighter f)
     {
-        string id = e.GetAttribute("id");
-        int n = 1;
-        for (var sib = e.PreviousSibling; sib != null; sib = sib.PreviousSibling)
-            if (sib is System.Xml.XmlElement se && se.Name == e.Name) n++;
-        return id != "" ? $"{e.Name} {n} '{id}'" : $"{e.Name} {n}";
-    }
-
-    private void check_unknown_attributes(string file, string table, System.Xml.XmlElement root)
-    {
-        var known = s_knownAttributes[table];
-        foreach (var node in root.GetElementsByTagName("*"))
+        if (f.growth == null) yield break;
+        var stats = new Dictionary<string, float[]?>(StringComparer.Ordinal);
+        foreach (var (name, list) in f.stat.lists()) stats[name] = list;
+        foreach (var (key, list) in f.growth)
         {
-            if (node is System.Xml.XmlElement e && known.TryGetValue(e.Name, out var names)) check_attributes(file, e, names);
-        }
-    }
-
-    private static string path_of(System.Xml.XmlElement e)
-    {
-        var parts = new List<string>();
-        for (var n = e; n != null && n.ParentNode is System.Xml.XmlElement; n = n.ParentNode as System.Xml.XmlElement)
-            parts.Add(row_of(n));
-        parts.Reverse();
-        return string.Join(" / ", parts);
-    }
-
-    private static readonly HashSet<string> s_levelAttributes = Names(
-        "id life gold time win max_tower_grade disable_tower star3 star2 star1 disable_summon disable_thunder " +
-        "disable_hero1 disable_hero2 disable_pet disable_hon disable_item");
-    private static readonly HashSet<string> s_waveAttributes = Names("delay time_scale");
-    private static readonly HashSet<string> s_groupAttributes = Names("id");
-    private static readonly HashSet<string> s_spawnAttributes = Names("id path delay");
-    private static readonly HashSet<string> s_eventAttributes = Names("src_path_id dest_path_id event_path_point_idx dest_path_mon");
-    private static readonly HashSet<string> s_rewardAttributes = Names("id type");
-    private static readonly HashSet<string> s_rewardItemAttributes = Names("id type count max percent");
-    private static readonly HashSet<string> s_siteAttributes = Names("id price");
-
-    /// <summary>A stage definition as written: its rows by their place (a level's waves, a wave's attack
-    /// groups, a group's spawns, whatever the elements are called), their attributes and their numbers.</summary>
-    private void check_stage_document(string file, System.Xml.XmlElement root)
-    {
-        foreach (var level in TableText.all(root.OwnerDocument!, "level"))
-        {
-            check_attributes(file, level, s_levelAttributes);
-            foreach (var c in TableText.children(level))
+            if (!stats.TryGetValue(key, out var baseList) || baseList is not { Length: > 0 }) continue;
+            float b = baseList[0];
+            for (int i = 0; i < list.Length; i++)
             {
-                if (c.Name == "event") check_attributes(file, c, s_eventAttributes);
-                if (c.Name != "wave") continue;
-                check_attributes(file, c, s_waveAttributes);
-                check_number(file, c, "delay", "wave delay", positive: false);
-                if (c.GetAttributeNode("time_scale") != null) check_number(file, c, "time_scale", "time_scale", positive: true);
-                foreach (var group in TableText.children(c))
+                float g = list[i];
+                if (g != 0 && b > 0 && MathF.Abs(g) < GROWTH_LEAST_SHARE * b)
                 {
-                    check_attributes(file, group, s_groupAttributes);
-                    foreach (var spawn in TableText.children(group))
-                    {
-                        check_attributes(file, spawn, s_spawnAttributes);
-                        check_number(file, spawn, "delay", "spawn delay", positive: false);
-                    }
+                    yield return ("growth." + key, $"level {i} adds {num(g)} to a base of {num(b)}, less than 1 %: is the list written at 1/100 of its scale?");
+                    break;
+                }
+                if (key == "accuracy" && b + g > 1.0001f)
+                {
+                    yield return ("growth." + key, $"level {i} takes the accuracy to {num((b + g) * 100)} %: accuracy growth is written in percent");
+                    break;
                 }
             }
         }
-        foreach (var reward in TableText.all(root.OwnerDocument!, "reward"))
-        {
-            check_attributes(file, reward, s_rewardAttributes);
-            foreach (var item in reward.GetElementsByTagName("*").OfType<System.Xml.XmlElement>())
-            {
-                check_attributes(file, item, s_rewardItemAttributes);
-                foreach (var field in new[] { "count", "max", "percent" }) check_number(file, item, field, "reward " + field, positive: false);
-            }
-        }
-        foreach (var closed in TableText.all(root.OwnerDocument!, "closed_site"))
-            foreach (var site in TableText.children(closed, "site")) check_attributes(file, site, s_siteAttributes);
     }
 
-    private void check_attributes(string file, System.Xml.XmlElement e, HashSet<string> names)
-    {
-        foreach (System.Xml.XmlAttribute a in e.Attributes)
-            if (!names.Contains(a.Name)) add(file, path_of(e), a.Name, $"unknown attribute '{a.Name}' (the reader ignores it)");
-    }
-
-    /// <summary>An attribute, when present, must be a finite number, not negative (or above 0 when
-    /// <paramref name="positive"/>).</summary>
-    private void check_number(string file, System.Xml.XmlElement e, string field, string what, bool positive)
-    {
-        if (e.GetAttributeNode(field) is not { } a) return;
-        bool ok = try_float(a.Value, out float v) && float.IsFinite(v) && (positive ? v > 0 : v >= 0);
-        if (!ok) add(file, path_of(e), field, positive ? $"{what} '{a.Value}' is not a positive number" : $"{what} '{a.Value}' is negative or not a number");
-    }
-
-    private static bool try_float(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    internal static string num(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
     // --- texts and maps ----------------------------------------------------------------------------------------
 

@@ -53,13 +53,19 @@ public abstract class PlayerDataFixture : GameFixture
     /// <paramref name="beforeStart"/> runs just before the save layer starts.</summary>
     protected DataManager Restart(Action? beforeStart = null)
     {
+        FreshProcess();
+        beforeStart?.Invoke();
+        return StartGame();
+    }
+
+    /// <summary>Every static reset and the preference store opened again from its file; nothing started yet.</summary>
+    protected void FreshProcess()
+    {
         EngineHost.ResetAll();
         StaticObject.reset_all();
         PlayerPrefs.Close();
         PlayerPrefs.Open(PrefsPath);
         Engine = new EngineHost(new HeadlessPlatform(), new ManualClock());
-        beforeStart?.Invoke();
-        return StartGame();
     }
 
     /// <summary>Files of the data folder (not folders), sorted.</summary>

@@ -5,7 +5,8 @@ using Keepwatch.Engine.Ui;
 
 namespace Keepwatch.Game.Core;
 
-public static partial class Helper
+/// <summary>Numbers on labels: the counter format of the game and the count-up of a label.</summary>
+public static class NumberLabels
 {
     /// <summary>A number in the counter format of the game: thousands separators, no decimals.</summary>
     public static string format_number(long value) => value.ToString("n0", CultureInfo.InvariantCulture);
@@ -23,5 +24,18 @@ public static partial class Helper
         var tween = Tween.Value(from, to, duration, v => label.Text = prefix + format_number(v)).SetEase(Ease.Linear);
         if (label is EngineObject) tween.SetTarget(label);
         return tween;
+    }
+
+    /// <summary>Counts a bound, living label from <paramref name="from"/> to <paramref name="to"/> over
+    /// <paramref name="seconds"/>; nothing for a label that is gone.</summary>
+    public static void count_label(ILabel? label, int from, int to, float seconds)
+    {
+        if (label_alive(label)) tween_number(label!, from, to, seconds, "");
+    }
+
+    /// <summary>Shows <paramref name="value"/> on a bound, living label.</summary>
+    public static void show_number(ILabel? label, int value)
+    {
+        if (label_alive(label)) label!.Text = format_number(value);
     }
 }

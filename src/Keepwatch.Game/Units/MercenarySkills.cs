@@ -6,34 +6,37 @@ using Keepwatch.Game.Towers;
 
 namespace Keepwatch.Game.Units;
 
-// The mercenaries' skill routines, started by name with the index of the skill that runs them: melee hits under
-// their own entries, the rocketeer's homing missile, the venom blade's poison chance, the spear, the blast all
-// round the mercenary and the block of ice that falls where the target will be.
-public sealed partial class MercenaryProc
+/// <summary>
+/// The mercenaries' skill routines, started by name with the index of the skill that runs them: melee hits under
+/// their own entries, the rocketeer's homing missile, the venom blade's poison chance, the spear, the blast all
+/// round the mercenary and the block of ice that falls where the target will be. One per mercenary, with what
+/// its routines count and leave for the next frame.
+/// </summary>
+public sealed class MercenarySkills
 {
     /// <summary>The routines the mercenary records may name.</summary>
-    public static readonly SkillTable<MercenaryProc> s_skills = new SkillTable<MercenaryProc>()
-        .add("d1_a_1", static (m, s) => m.fn_melee(s, "d1_a_1"))
-        .add("d2_a_1", static (m, s) => m.fn_melee(s, "d2_a_1"))
-        .add("d3_a_1", static (m, s) => m.fn_melee(s, "d3_a_1"))
-        .add("w3_a_1", static (m, s) => m.fn_melee(s, "w3_a_1"))
-        .add("d05_a_1", static (m, s) => m.fn_melee(s, "d05_a_1"))
-        .add("d06_a_1", static (m, s) => m.fn_melee(s, "d06_a_1"))
-        .add("d07_a0_1", static (m, s) => m.fn_melee(s, "d07_a0_1"))
-        .add("d07_s0_1", static (m, s) => m.d07_s0_1(s))
-        .add("d08_a_1", static (m, s) => m.fn_melee(s, "d08_a_1"))
-        .add("d09_a_1", static (m, s) => m.fn_melee(s, "d09_a_1"))
-        .add("d10_a_1", static (m, s) => m.d10_a_1(s))
-        .add("d10_a_2", static (m, s) => m.d10_a_2(s))
-        .add("d11_a0_1", static (m, s) => m.fn_melee(s, "d11_a_1"))
-        .add("d11_s0_1", static (m, s) => m.d11_s0_1(s))
-        .add("d12_a_1", static (m, s) => m.fn_melee(s, "d12_a_1"))
-        .add("d12_a_2", static (m, s) => m.d12_a_2())
-        .add("d13_a0_1", static (m, s) => m.fn_melee(s, "d13_a0_1"))
-        .add("d13_s0_1", static (m, s) => m.d13_s0_1(s))
-        .add("d14_a0_1", static (m, s) => m.fn_melee(s, "d14_a0_1"))
-        .add("d14_s0_1", static (m, s) => m.fn_melee(s, "d14_s0_1"))
-        .add("d14_s0_2", static (m, s) => m.fn_melee(s, "d14_s0_2"));
+    public static readonly SkillTable<MercenaryProc> s_table = new SkillTable<MercenaryProc>()
+        .add("d1_a_1", static (m, s) => m.m_routines.fn_melee(s, "d1_a_1"))
+        .add("d2_a_1", static (m, s) => m.m_routines.fn_melee(s, "d2_a_1"))
+        .add("d3_a_1", static (m, s) => m.m_routines.fn_melee(s, "d3_a_1"))
+        .add("w3_a_1", static (m, s) => m.m_routines.fn_melee(s, "w3_a_1"))
+        .add("d05_a_1", static (m, s) => m.m_routines.fn_melee(s, "d05_a_1"))
+        .add("d06_a_1", static (m, s) => m.m_routines.fn_melee(s, "d06_a_1"))
+        .add("d07_a0_1", static (m, s) => m.m_routines.fn_melee(s, "d07_a0_1"))
+        .add("d07_s0_1", static (m, s) => m.m_routines.d07_s0_1(s))
+        .add("d08_a_1", static (m, s) => m.m_routines.fn_melee(s, "d08_a_1"))
+        .add("d09_a_1", static (m, s) => m.m_routines.fn_melee(s, "d09_a_1"))
+        .add("d10_a_1", static (m, s) => m.m_routines.d10_a_1(s))
+        .add("d10_a_2", static (m, s) => m.m_routines.d10_a_2(s))
+        .add("d11_a0_1", static (m, s) => m.m_routines.fn_melee(s, "d11_a_1"))
+        .add("d11_s0_1", static (m, s) => m.m_routines.d11_s0_1(s))
+        .add("d12_a_1", static (m, s) => m.m_routines.fn_melee(s, "d12_a_1"))
+        .add("d12_a_2", static (m, s) => m.m_routines.d12_a_2())
+        .add("d13_a0_1", static (m, s) => m.m_routines.fn_melee(s, "d13_a0_1"))
+        .add("d13_s0_1", static (m, s) => m.m_routines.d13_s0_1(s))
+        .add("d14_a0_1", static (m, s) => m.m_routines.fn_melee(s, "d14_a0_1"))
+        .add("d14_s0_1", static (m, s) => m.m_routines.fn_melee(s, "d14_s0_1"))
+        .add("d14_s0_2", static (m, s) => m.m_routines.fn_melee(s, "d14_s0_2"));
 
     /// <summary>The falling block of <c>d13_s0_1</c>, its portal height and its lead time.</summary>
     public const string ICE_ITEM = "ice1";
@@ -55,11 +58,22 @@ public sealed partial class MercenaryProc
     /// and the window scripts).</summary>
     public int m_iceDropped, m_spearsThrown, m_missilesFired, m_dotsStarted;
 
+    private readonly MercenaryProc _m;
+
+    public MercenarySkills(MercenaryProc owner) => _m = owner;
+
+    /// <summary>A new life: nothing counted, no poison chance pending.</summary>
+    public void reset()
+    {
+        m_iceDropped = m_spearsThrown = m_missilesFired = m_dotsStarted = 0;
+        _poisonNext = 0;
+    }
+
     /// <summary>The skill record of index <paramref name="skill"/>, when the kind has it.</summary>
     private bool try_skill(int skill, out _AgentSkill s)
     {
-        if (!has_skill(skill)) { s = default; return false; }
-        s = m_unitInfo.arrSkills![skill];
+        if (!_m.has_skill(skill)) { s = default; return false; }
+        s = _m.m_unitInfo.arrSkills![skill];
         return true;
     }
 
@@ -72,14 +86,14 @@ public sealed partial class MercenaryProc
     public bool fn_melee(int skill, string key, bool? critical = null)
     {
         if (!try_skill(skill, out var s) || !s.try_func(key, out var f)) return false;
-        bool crit = critical ?? roll_critical();
-        var weapon = hit_type_of(s.weapon);
+        bool crit = critical ?? _m.roll_critical();
+        var weapon = Agent.hit_type_of(s.weapon);
         bool any = false;
-        for (int i = 0; i < m_curTarget.Count; i++)
+        for (int i = 0; i < _m.m_curTarget.Count; i++)
         {
-            var t = m_curTarget[i];
-            if (!is_valid(t) || t.m_isUnAttackable) continue;
-            if (calc_damage(f, t, s.growth, 1f, crit, weapon)) any = true;
+            var t = _m.m_curTarget[i];
+            if (!Agent.is_valid(t) || t.m_isUnAttackable) continue;
+            if (_m.calc_damage(f, t, s.growth, 1f, crit, weapon)) any = true;
         }
         if (any) BattleSound.play("hit", 0.35f);
         return any;
@@ -89,20 +103,20 @@ public sealed partial class MercenaryProc
     /// that still lives; none when there is neither.</summary>
     public Agent? ranged_target()
     {
-        if (is_valid(m_engaged) && !m_engaged!.m_isUnAttackable) return m_engaged;
-        for (int i = 0; i < m_curTarget.Count; i++)
-            if (is_valid(m_curTarget[i]) && !m_curTarget[i].m_isUnAttackable) return m_curTarget[i];
+        if (Agent.is_valid(_m.m_engaged) && !_m.m_engaged!.m_isUnAttackable) return _m.m_engaged;
+        for (int i = 0; i < _m.m_curTarget.Count; i++)
+            if (Agent.is_valid(_m.m_curTarget[i]) && !_m.m_curTarget[i].m_isUnAttackable) return _m.m_curTarget[i];
         return null;
     }
 
-    private bool faces_left => m_look.m_skeleton?.FlipX ?? false;
+    private bool faces_left => _m.m_look.m_skeleton?.FlipX ?? false;
 
     /// <summary>The launch point of the ranged skills, in front of the mercenary at its hand's height.</summary>
     public Vector2 launch_point()
     {
         var o = s_launchOffset;
         if (faces_left) o.X = -o.X;
-        return get_pos() + o;
+        return _m.get_pos() + o;
     }
 
     /// <summary>A homing missile at the target; it flies at its guide point first, then at the target, and
@@ -117,7 +131,7 @@ public sealed partial class MercenaryProc
         var from = launch_point();
         var g = s_guideOffset;
         if (faces_left) g.X = -g.X;
-        lg.take_missile().fire(this, s, roll_critical(), t, from, get_pos() + g);
+        lg.take_missile().fire(_m, s, _m.roll_critical(), t, from, _m.get_pos() + g);
         m_missilesFired++;
     }
 
@@ -133,13 +147,13 @@ public sealed partial class MercenaryProc
     private int _poisonNext;
 
     /// <summary>The poison chance a hit of <c>d10_a_1</c> left for this frame.</summary>
-    private void roll_pending_poison()
+    public void roll_pending_poison()
     {
         if (_poisonNext == 0) return;
         int skill = _poisonNext - 1;
         _poisonNext = 0;
         if (!try_skill(skill, out var s) || !s.try_func("d10_a_2", out var f) || !f.has("rate")) return;
-        if (dot_starts(GameRandom.battle.range(1, 100), level_int(f, "rate", m_nLevel))) d10_a_2(skill);
+        if (dot_starts(GameRandom.battle.range(1, 100), level_int(f, "rate", _m.m_nLevel))) d10_a_2(skill);
     }
 
     /// <summary>Whether a draw of <paramref name="draw"/> (1 to 99) starts a poison of chance <paramref name="rate"/>.</summary>
@@ -150,8 +164,8 @@ public sealed partial class MercenaryProc
     /// victim, so the mercenary's death does not stop it.</summary>
     private void d10_a_2(int skill)
     {
-        for (int i = 0; i < m_curTarget.Count; i++)
-            if (start_dot(skill, "d10_a_2", m_curTarget[i])) m_dotsStarted++;
+        for (int i = 0; i < _m.m_curTarget.Count; i++)
+            if (_m.start_dot(skill, "d10_a_2", _m.m_curTarget[i])) m_dotsStarted++;
     }
 
     /// <summary>Skill "0" hits with the entry "d11_a_1"; any other skill throws a spear at the first target when it
@@ -165,16 +179,16 @@ public sealed partial class MercenaryProc
             return;
         }
         var lg = QmGameLogic.instance;
-        if (lg == null || m_curTarget.Count == 0) return;
-        var t = m_curTarget[0];
-        if (!is_valid(t) || t.m_isUnAttackable) return;
+        if (lg == null || _m.m_curTarget.Count == 0) return;
+        var t = _m.m_curTarget[0];
+        if (!Agent.is_valid(t) || t.m_isUnAttackable) return;
         BattleSound.play("tower2_shoot_1-1", 0.6f);
         var spear = lg.m_poolArrow.take();
-        spear.fire(this, t, skill, launch_point(), t.get_pos() + new Vector2(0f, HIT_ANCHOR), s.bullet, roll_critical());
+        spear.fire(_m, t, skill, launch_point(), t.get_pos() + new Vector2(0f, HIT_ANCHOR), s.bullet, _m.roll_critical());
         // The arrow's flight with the spear's own figure; the next archer shot puts the arrow's back.
         spear.m_look.set(spear.Transform, SPEAR_LOOK);
         spear.m_tail.set_alpha(0f);
-        spear.m_look.set_order(482 - (int)get_pos().Y);
+        spear.m_look.set_order(482 - (int)_m.get_pos().Y);
         m_spearsThrown++;
     }
 
@@ -186,9 +200,9 @@ public sealed partial class MercenaryProc
     {
         var lg = QmGameLogic.instance;
         if (lg == null || !try_skill(0, out var first) || !first.try_func("d12_a_2", out var f)) return;
-        float r = f.has("radius") ? f.number("radius", m_nLevel, BLAST_RADIUS) : BLAST_RADIUS;
-        var me = get_pos();
-        AreaDamage.strike(this, me, r, AreaShape.Circle, Pick.Flying, Blow.roll(f, first.growth, false, eTowerType.eTYPE_NONE));
+        float r = f.has("radius") ? f.number("radius", _m.m_nLevel, BLAST_RADIUS) : BLAST_RADIUS;
+        var me = _m.get_pos();
+        AreaDamage.strike(_m, me, r, AreaShape.Circle, Pick.Flying, Blow.roll(f, first.growth, false, QmUnit.eTowerType.eTYPE_NONE));
         lg.show_fx(WHIRL_LOOK, me + new Vector2(0f, 10f), 0.4f, r / 60f, 0.3f, 481 - (int)(me.Y + 0.5f));
         BattleSound.play("explosion", 0.3f);
     }
@@ -217,8 +231,8 @@ public sealed partial class MercenaryProc
         var from = to + new Vector2(0f, ICE_HEIGHT);
         lg.show_fx(ICE_PORTAL, from, 2.25f, 1f, 0.5f, 490 - (int)(to.Y + 0.5f));
         var shot = lg.take_magic();
-        shot.fire_magic_fall(null, s, roll_critical(), t, from, to, ICE_ITEM);
-        shot.m_owner = this;
+        shot.fire_magic_fall(null, s, _m.roll_critical(), t, from, to, ICE_ITEM);
+        shot.m_owner = _m;
         m_lastIceFrom = from;
         m_lastIceTo = to;
         m_iceDropped++;

@@ -1,22 +1,13 @@
 using Keepwatch.Engine.Core;
-using Keepwatch.Engine.Storage;
 using Keepwatch.Game.Data.Player;
 
 namespace Keepwatch.Game.Core;
 
-public static partial class Helper
+/// <summary>Save records as bytes: written and read through <see cref="RecordFormat"/>, copied by a round trip.</summary>
+public static class SaveRecordBytes
 {
-    /// <summary>The cipher text of <paramref name="_data"/> under the key made from the key text
-    /// <paramref name="_hash"/>. Failures propagate.</summary>
-    public static byte[] Encrypt(byte[] _data, string _hash) => TripleDesCipher.Encrypt(_data, _hash);
-
-    /// <summary>The plain text of <paramref name="_data"/>, or null (with a log line) when it does not decipher
-    /// under <paramref name="_hash"/>. A null input throws.</summary>
-    public static byte[]? Decrypt(byte[] _data, string _hash) => TripleDesCipher.Decrypt(_data, _hash);
-
-    /// <summary>The bytes of a save record (see <see cref="RecordFormat"/>); null for null. A value that is not
-    /// a save record type throws.</summary>
-    public static byte[]? SerializeToByteArray(object? obj) => obj == null ? null : RecordFormat.Write(obj);
+    /// <summary>The bytes of a save record; null for null. A value that is not a save record type throws.</summary>
+    public static byte[]? Serialize(object? obj) => obj == null ? null : RecordFormat.Write(obj);
 
     /// <summary>The record of type <typeparamref name="T"/> held by <paramref name="byteArray"/>; null for null,
     /// and null with a warning for bytes that are not a whole record of that type. Never throws.</summary>

@@ -5,7 +5,8 @@ using Keepwatch.Game.Core.Popups;
 
 namespace Keepwatch.Game.Core;
 
-public static partial class Helper
+/// <summary>Links the game opens: web pages in the browser, store pages named on the ticker.</summary>
+public static class PageLinks
 {
     /// <summary>The ticker's colour for what a link did.</summary>
     private static readonly Color LinkTicker = new(1f, 0.93f, 0.55f, 1f);

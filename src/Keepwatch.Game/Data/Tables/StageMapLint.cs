@@ -1,70 +1,26 @@
-using System.Globalization;
 using System.Numerics;
 using Keepwatch.Game.Map.Stage;
 
 namespace Keepwatch.Game.Data.Tables;
 
 /// <summary>
-/// The rules that tie the data to the stage maps and keep growth values at the scale the reader expects: every
-/// stage definition against the map it is played on (wave paths, closed sites, hero positions, path events), the
-/// maps' own elements (tap zone, unattackable stretches), and growth values that the reader's multiplier turns
-/// into almost nothing.
+/// The rules that tie the stage definitions to the maps they are played on (wave paths, path events, closed
+/// sites, hero positions) and the maps' own elements (tap zone, unattackable stretches).
 /// </summary>
-public sealed partial class ContentLinter
+internal sealed class StageMapLint
 {
-    /// <summary>A growth step below this share of the unit's base stat is taken for a value written at the wrong
-    /// scale (a defence growth of "0:2:4" read with the x0.01 multiplier adds 0.02 a level).</summary>
-    public const float GROWTH_LEAST_SHARE = 0.01f;
+    private readonly ContentLinter m_lint;
+    private readonly Func<string, StageMapData?> m_maps;
+
+    public StageMapLint(ContentLinter lint, Func<string, StageMapData?> maps)
+    {
+        m_lint = lint;
+        m_maps = maps;
+    }
 
     /// <summary>How far (battle units) a hero position may lie from the way-point network and still be reached
     /// by a move order (the path finder refuses targets farther than this).</summary>
     public const float HERO_REACH = 100f;
-
-    /// <summary>Where the stage maps are looked up by name; the shipped maps unless set (fixtures).</summary>
-    public Func<string, StageMapData?> map_source { get; init; } = StageMapLibrary.get;
-
-    // --- growth scale ------------------------------------------------------------------------------------------
-
-    private void check_growth_scale(FighterInfoLoader table)
-    {
-        const string file = "monsterData";
-        foreach (var f in table.m_fighters)
-            foreach (var (field, message) in growth_scale_faults(f))
-                add(file, $"fighter {f.id ?? "(no id)"}", field, message);
-    }
-
-    /// <summary>The growth entries of a unit that its stat cannot sensibly take: a step that is below
-    /// <see cref="GROWTH_LEAST_SHARE"/> of the base stat (level 0), and an accuracy growth that takes the unit above
-    /// 100 %. One fault per key.</summary>
-    public static IEnumerable<(string field, string message)> growth_scale_faults(_Fighter f)
-    {
-        if (f.growth == null) yield break;
-        var stats = new Dictionary<string, float[]?>(StringComparer.Ordinal);
-        foreach (var (name, list) in f.stat.lists()) stats[name] = list;
-        foreach (var (key, list) in f.growth)
-        {
-            if (!stats.TryGetValue(key, out var baseList) || baseList is not { Length: > 0 }) continue;
-            float b = baseList[0];
-            for (int i = 0; i < list.Length; i++)
-            {
-                float g = list[i];
-                if (g != 0 && b > 0 && MathF.Abs(g) < GROWTH_LEAST_SHARE * b)
-                {
-                    yield return ("growth." + key, $"level {i} adds {num(g)} to a base of {num(b)}, less than 1 %: is the list written at 1/100 of its scale?");
-                    break;
-                }
-                if (key == "accuracy" && b + g > 1.0001f)
-                {
-                    yield return ("growth." + key, $"level {i} takes the accuracy to {num((b + g) * 100)} %: accuracy growth is written in percent");
-                    break;
-                }
-            }
-        }
-    }
-
-    private static string num(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
-
-    // --- stages against their maps -----------------------------------------------------------------------------
 
     /// <summary>The map a stage definition is played on: "CanvasLevel_" + the stage number for a stage of the
     /// world map ("4H" -> "CanvasLevel_4"), "CanvasLevel_" + the name for a mode ("infinity").</summary>
@@ -75,22 +31,22 @@ public sealed partial class ContentLinter
         return StageMapLibrary.MAP_PREFIX + (digits > 0 ? stageName[..digits] : stageName);
     }
 
-    private void check_stage_maps()
+    public void check()
     {
         var loader = StageInfoLoader.instance() ?? throw new InvalidOperationException("the stage loader is not available");
         var checkedMaps = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var name in shipped_stage_names())
+        foreach (var name in ContentLinter.shipped_stage_names())
         {
             string file = StageInfoLoader.PREFIX + name;
             string mapName = map_name_of(name);
-            var map = map_source(mapName);
+            var map = m_maps(mapName);
             if (map == null)
             {
-                add(file, "level", "map", $"the stage map {mapName} does not exist or does not read");
+                m_lint.add(file, "level", "map", $"the stage map {mapName} does not exist or does not read");
                 continue;
             }
             if (checkedMaps.Add(mapName)) check_map(mapName, map);
-            if (!read_stage(loader, name)) continue; // reported by the stage rules
+            if (!ContentLinter.read_stage(loader, name)) continue; // reported by the stage rules
             int digits = 0;
             while (digits < name.Length && char.IsAsciiDigit(name[digits])) digits++;
             bool hard = digits > 0 && name[digits..] == "H";
@@ -110,7 +66,7 @@ public sealed partial class ContentLinter
             foreach (var pa in st.listWaves[w].listPathAttacks)
             {
                 if (pa.listttacks.Count == 0) continue;
-                if (pa.id > paths) add(file, $"wave {w + 1}", "path", $"path {pa.id}: {mapName} has {range}");
+                if (pa.id > paths) m_lint.add(file, $"wave {w + 1}", "path", $"path {pa.id}: {mapName} has {range}");
                 else if (pa.id >= 1) walked.Add(pa.id);
             }
 
@@ -125,15 +81,15 @@ public sealed partial class ContentLinter
         {
             var ev = st.listEvents[e];
             string row = $"event {e + 1}";
-            if (ev.id_src_path < 1 || ev.id_src_path > paths) add(file, row, "src_path_id", $"path {ev.id_src_path}: {mapName} has {range}");
+            if (ev.id_src_path < 1 || ev.id_src_path > paths) m_lint.add(file, row, "src_path_id", $"path {ev.id_src_path}: {mapName} has {range}");
             else
             {
                 int points = map.paths[ev.id_src_path - 1].points.Count;
                 if (ev.idx_event_point < 0 || ev.idx_event_point >= points)
-                    add(file, row, "event_path_point_idx", $"way-point {ev.idx_event_point}: path {ev.id_src_path} of {mapName} has way-points 0 to {points - 1}");
-                if (!walked.Contains(ev.id_src_path)) add(file, row, "src_path_id", $"no monster walks path {ev.id_src_path}: the event never fires");
+                    m_lint.add(file, row, "event_path_point_idx", $"way-point {ev.idx_event_point}: path {ev.id_src_path} of {mapName} has way-points 0 to {points - 1}");
+                if (!walked.Contains(ev.id_src_path)) m_lint.add(file, row, "src_path_id", $"no monster walks path {ev.id_src_path}: the event never fires");
             }
-            if (ev.id_dest_path < 1 || ev.id_dest_path > paths) add(file, row, "dest_path_id", $"path {ev.id_dest_path}: {mapName} has {range}");
+            if (ev.id_dest_path < 1 || ev.id_dest_path > paths) m_lint.add(file, row, "dest_path_id", $"path {ev.id_dest_path}: {mapName} has {range}");
         }
 
         var closed = new SortedSet<int>();
@@ -141,26 +97,26 @@ public sealed partial class ContentLinter
             foreach (var cs in st.closedSite)
             {
                 if (cs.id < 1 || cs.id > map.sites.Count)
-                    add(file, $"closed site {cs.id}", "id", $"{mapName} has sites 1 to {map.sites.Count}");
+                    m_lint.add(file, $"closed site {cs.id}", "id", $"{mapName} has sites 1 to {map.sites.Count}");
                 else closed.Add(cs.id);
             }
         for (int i = 0; i < map.sites.Count; i++)
         {
             bool shown = map.sites[i].closed;
             if (shown != closed.Contains(i + 1))
-                add(file, $"closed site {i + 1}", "closed", shown
+                m_lint.add(file, $"closed site {i + 1}", "closed", shown
                     ? $"{mapName} shows site {i + 1} closed but the definition leaves it open"
                     : $"the definition closes site {i + 1} but {mapName} shows it open");
         }
 
         if (!st.disableHero1 && map.heroPos.Count < 1)
-            add(file, "level", "heroPos", $"hero 1 has no position on {mapName} and would stand at its centre");
+            m_lint.add(file, "level", "heroPos", $"hero 1 has no position on {mapName} and would stand at its centre");
         if (!st.disableHero2 && !hard && map.heroPos.Count < 2)
-            add(file, "level", "heroPos", $"{mapName} has no second hero position: hero 2 would stand on hero 1");
+            m_lint.add(file, "level", "heroPos", $"{mapName} has no second hero position: hero 2 would stand on hero 1");
         for (int h = 0; h < map.heroPos.Count; h++)
         {
             float d = nearest_node_distance(map, map.heroPos[h]) * StageMap.MAP_SCALE;
-            if (d > HERO_REACH) add(mapName, $"heroPos {h + 1}", "pos", $"{num(d)} from the nearest way-point: a hero sent there finds no route");
+            if (d > HERO_REACH) m_lint.add(mapName, $"heroPos {h + 1}", "pos", $"{ContentLinter.num(d)} from the nearest way-point: a hero sent there finds no route");
         }
     }
 
@@ -182,16 +138,16 @@ public sealed partial class ContentLinter
         {
             var pts = map.paths[pi].points;
             if (pts.Count > 0 && pts[^1].unattackable)
-                add(mapName, $"path {pi + 1}", "unattackable", "the stretch runs to the exit: monsters on it reach the gate untouchable");
+                m_lint.add(mapName, $"path {pi + 1}", "unattackable", "the stretch runs to the exit: monsters on it reach the gate untouchable");
         }
         if (map.zone == null) return;
         var zone = map.zone.ToArray();
         for (int i = 0; i < map.sites.Count; i++)
-            if (!inside(zone, map.sites[i].pos)) add(mapName, $"site {i + 1}", "zone", "the site lies outside the tap zone");
+            if (!inside(zone, map.sites[i].pos)) m_lint.add(mapName, $"site {i + 1}", "zone", "the site lies outside the tap zone");
         for (int i = 0; i < map.heroPos.Count; i++)
-            if (!inside(zone, map.heroPos[i])) add(mapName, $"heroPos {i + 1}", "zone", "the hero position lies outside the tap zone");
+            if (!inside(zone, map.heroPos[i])) m_lint.add(mapName, $"heroPos {i + 1}", "zone", "the hero position lies outside the tap zone");
         for (int i = 0; i < map.farms.Count; i++)
-            if (!inside(zone, map.farms[i].pos)) add(mapName, $"farm {i + 1}", "zone", "the farm lies outside the tap zone");
+            if (!inside(zone, map.farms[i].pos)) m_lint.add(mapName, $"farm {i + 1}", "zone", "the farm lies outside the tap zone");
     }
 
     /// <summary>Even-odd test, as the map's tap zone answers it.</summary>

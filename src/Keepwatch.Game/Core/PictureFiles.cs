@@ -1,26 +1,12 @@
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Storage;
-using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Core;
 
-/// <summary>The resource readers of the utility class (the tables and texts read through them).</summary>
-public static partial class Helper
+/// <summary>Pictures read from files of the data folder (a player's own picture and the like).</summary>
+public static class PictureFiles
 {
-    /// <summary>The deciphered text of the resource at <paramref name="filename"/> ("common/Data/itemData") under
-    /// the key word <paramref name="key"/>; null when the resource is missing or does not decipher.</summary>
-    public static string? getTextFromEncryptedResource(string filename, string key) =>
-        Resources.getTextFromEncryptedResource(filename, key);
-
-    /// <summary>The same with the second key scheme.</summary>
-    public static string? getTextFromEncryptedResource2(string filename, string key) =>
-        Resources.getTextFromEncryptedResource2(filename, key);
-
-    /// <summary>Whether a resource exists at <paramref name="filename"/>, readable or not.</summary>
-    public static bool checkTextFromEncryptedResource2(string filename) =>
-        Resources.checkTextFromEncryptedResource2(filename);
-
     /// <summary>The picture file at <paramref name="filePath"/> as a sprite: a PNG of at most 2 MB, decoded by the back
     /// end's decoder. None (with a log line) when the file does not exist, is a link or a folder, or does not decode.</summary>
     public static Sprite? LoadPNG(string filePath)

@@ -8,7 +8,7 @@ using Keepwatch.Engine.Ui;
 namespace Keepwatch.Game.Core;
 
 /// <summary>Fades, scales and button bindings for whole groups of display elements.</summary>
-public static partial class Helper
+public static class ElementGroups
 {
     /// <summary>
     /// Sets the alpha of every image, raw image, sprite renderer and text label under <paramref name="trParent"/>
@@ -52,11 +52,6 @@ public static partial class Helper
         trTarget.LocalScale = new Vector3(fFrom);
         trTarget.TweenScale(fTo, fDuration).SetEase(eEase);
     }
-
-    /// <summary>Sets the time scale of every tween with this id (only the playing ones when
-    /// <paramref name="playingTweensOnly"/>); an id no tween carries changes nothing.</summary>
-    public static void tween_time_scale(int tweenId, float fTimeScale, bool playingTweensOnly) =>
-        Tween.SetTimeScale(tweenId, fTimeScale, playingTweensOnly);
 
     /// <summary>Every button under <paramref name="objParent"/> (inactive ones included, its own too) gets a click
     /// listener that calls <paramref name="callback"/> with that button.</summary>

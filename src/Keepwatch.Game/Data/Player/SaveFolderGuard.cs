@@ -1,0 +1,109 @@
+using Keepwatch.Engine.Core;
+using Keepwatch.Engine.Storage;
+
+namespace Keepwatch.Game.Data.Player;
+
+/// <summary>
+/// The save layer's side of the data folder: which names it owns, which of them are links (never followed), and
+/// the run's "broken-" folder, where an unreadable save file is moved (or a kept saved game copied) so that none
+/// of its bytes are lost.
+/// </summary>
+internal sealed class SaveFolderGuard
+{
+    private readonly DataManager m_dm;
+
+    public SaveFolderGuard(DataManager dm) => m_dm = dm;
+
+    /// <summary>The names of every save file and twin.</summary>
+    public static IEnumerable<string> save_names()
+    {
+        yield return DataManager.SECURE_FILE;
+        yield return DataManager.SECURE_TWIN;
+        foreach (var f in SaveFileInfo.All)
+        {
+            yield return f.FileName;
+            yield return f.TwinName;
+        }
+    }
+
+    /// <summary>Every name of the data folder the save layer writes: the save files, their twins and the commit
+    /// record of a save of several files.</summary>
+    public static IEnumerable<string> data_names() => save_names().Append(SaveJournal.FILE);
+
+    /// <summary>True when anything is under one of the save file names (a file, a folder, a link).</summary>
+    public bool any_save_entry()
+    {
+        foreach (var name in data_names())
+            if (DataEntry.KindOf(m_dm.path_of(name)) != DataEntryKind.Missing) return true;
+        return false;
+    }
+
+    /// <summary>Save names (and the preference file) that are symbolic links; the save layer refuses them.</summary>
+    public List<string> linked_names()
+    {
+        var links = data_names().Where(n => DataEntry.IsLink(m_dm.path_of(n))).ToList();
+        if (PlayerPrefs.RefusedReason != null && PlayerPrefs.FilePath is { } prefs) links.Add(Path.GetFileName(prefs));
+        return links;
+    }
+
+    /// <summary>Moves an unreadable save file (or a folder in its place) into this run's "broken-" folder, so
+    /// that its name can be written again and none of its bytes are lost. A link is left where it is, never
+    /// followed.</summary>
+    public void set_aside(string path, string why)
+    {
+        var kind = DataEntry.KindOf(path);
+        if (kind == DataEntryKind.Link)
+        {
+            Log.Error($"save file '{path}' is a symbolic link; it is neither read nor written");
+            return;
+        }
+        if (kind == DataEntryKind.Missing || !make_broken_folder()) return;
+        string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
+        try
+        {
+            if (kind == DataEntryKind.Directory)
+            {
+                Directory.Move(path, target);
+                m_dm.raise_notice(DataManager.SaveNotice.MovedAside);
+            }
+            else File.Move(path, target);
+            Log.Error($"save file '{path}' cannot be read ({why}); moved to '{target}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file '{path}' cannot be read ({why}) and cannot be moved aside: {e.Message}");
+        }
+    }
+
+    /// <summary>Copies a file into this run's "broken-" folder and leaves it in place (a saved game that is kept
+    /// as it is). Links and files too large to be ours are left alone.</summary>
+    public void keep_aside(string path)
+    {
+        if (DataEntry.KindOf(path) != DataEntryKind.File || !make_broken_folder()) return;
+        try
+        {
+            if (new FileInfo(path).Length > DataManager.MAX_SAVE_FILE_BYTES) return;
+            string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
+            if (!File.Exists(target)) File.Copy(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot keep a copy of '{path}': {e.Message}");
+        }
+    }
+
+    private bool make_broken_folder()
+    {
+        if (!string.IsNullOrEmpty(m_dm.m_brokenFolder)) return true;
+        try
+        {
+            m_dm.m_brokenFolder = DataFolder.BrokenFolder(m_dm.m_dataPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot make a folder for the unreadable save files: {e.Message}");
+            return false;
+        }
+    }
+}

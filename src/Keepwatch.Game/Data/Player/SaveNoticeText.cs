@@ -1,0 +1,31 @@
+using Keepwatch.Game.Core;
+
+namespace Keepwatch.Game.Data.Player;
+
+/// <summary>The words of each notice about the saved game: its text id and its English fallback.</summary>
+internal static class SaveNoticeText
+{
+    /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
+    public static string text_id(DataManager.SaveNotice notice) => notice switch
+    {
+        DataManager.SaveNotice.MovedAside => TextIds.data_moved_aside,
+        DataManager.SaveNotice.OtherLinks => TextIds.data_links,
+        DataManager.SaveNotice.Rollback => TextIds.save_rollback,
+        DataManager.SaveNotice.PartLost => TextIds.save_part_lost,
+        DataManager.SaveNotice.Links => TextIds.save_links,
+        DataManager.SaveNotice.Blocked => TextIds.save_load_error,
+        _ => "",
+    };
+
+    /// <summary>The notice in English, used when the text table has no entry for it.</summary>
+    public static string fallback(DataManager.SaveNotice notice) => notice switch
+    {
+        DataManager.SaveNotice.MovedAside => "A folder stood where a file of the game belongs in the data folder.\nIt was moved to \"{0}\" and the file is written afresh.",
+        DataManager.SaveNotice.OtherLinks => "Entries of the data folder are symbolic links. They are not followed,\nand nothing is written through them.",
+        DataManager.SaveNotice.Rollback => "The last save could not be read; an older copy was loaded. The unreadable files were kept in \"{0}\".",
+        DataManager.SaveNotice.PartLost => "Part of the saved game could not be read and starts afresh. The unreadable files were kept in \"{0}\".",
+        DataManager.SaveNotice.Links => "Save files in the data folder are symbolic links. They are not followed: the game is read where it can be, and nothing is saved this session.",
+        DataManager.SaveNotice.Blocked => "The saved game could not be read. It is kept as it was, with a copy in \"{0}\";\nprogress made now is not saved.",
+        _ => "",
+    };
+}
