@@ -20,6 +20,19 @@ public sealed class AgentRosterTests : BattleTestFixture
         return list;
     }
 
+    /// <summary>Units <paramref name="leave"/> leave the roster (each is gone at once); the units left, in order.</summary>
+    private static List<Agent> Leave(BattleAgents agents, List<Agent> units, int[] leave)
+    {
+        var expected = new List<Agent>(units);
+        foreach (int i in leave)
+        {
+            Assert.True(agents.m_enemies.Remove(units[i]));
+            Assert.False(agents.m_enemies.Contains(units[i]));
+            expected.Remove(units[i]);
+        }
+        return expected;
+    }
+
     [Theory]
     [InlineData(new int[0])]
     [InlineData(new[] { 0 })]
@@ -31,13 +44,7 @@ public sealed class AgentRosterTests : BattleTestFixture
     {
         var agents = new BattleAgents();
         var units = Units(agents, 10);
-        var expected = new List<Agent>(units);
-        foreach (int i in leave)
-        {
-            Assert.True(agents.m_enemies.Remove(units[i]));
-            Assert.False(agents.m_enemies.Contains(units[i]));
-            expected.Remove(units[i]);
-        }
+        var expected = Leave(agents, units, leave);
         // Walked first (the empty slots are stepped over), then indexed (they are closed up).
         var walked = new List<Agent>();
         foreach (var a in agents.m_enemies) walked.Add(a);
@@ -68,12 +75,7 @@ public sealed class AgentRosterTests : BattleTestFixture
     {
         var agents = new BattleAgents();
         var units = Units(agents, 10);
-        var expected = new List<Agent>(units);
-        foreach (int i in leave)
-        {
-            agents.m_enemies.Remove(units[i]);
-            expected.Remove(units[i]);
-        }
+        var expected = Leave(agents, units, leave);
         // Never read by index: the empty slots wait, and the roster closes them up itself as units join.
         var comers = Units(agents, 6);
         foreach (var c in comers.Take(3)) Assert.True(agents.m_enemies.Remove(c));
