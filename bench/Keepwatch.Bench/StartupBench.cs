@@ -9,7 +9,8 @@ namespace Keepwatch.Bench;
 /// scene, the lobby). It runs the real program with a
 /// short script, several times, and reads the moments off its log (each line carries the time it was written):
 /// the script's first step runs at the end of the first frame, and the lobby logs when it starts. Headless
-/// always; in a window too when a display is there (or with <c>--window</c>; <c>--no-window</c> skips it). In the
+/// always; in a window too when a display is there (or with <c>--window</c>; <c>--no-window</c> skips it), where it
+/// also tells when the sprites, painted after the first title frame, were up (from the lobby runs). In the
 /// same run it times a release hello-world of .NET from its start to its exit, the floor of any start-up.
 /// Targets: the first title frame headless within 4 times the hello-world, and in a window within 0.5 s.
 /// </summary>
@@ -77,6 +78,7 @@ internal sealed class StartupBench : IBenchmark
 
             var title = new List<double>();
             var lobby = new List<double>();
+            var sprites = new List<double>();
             for (int i = 0; i < runs; i++)
             {
                 var t = Launch(bin, headless, data, titleScript, out var log);
@@ -88,11 +90,16 @@ internal sealed class StartupBench : IBenchmark
                 ms = t == null ? null : Since(t.Value, log, "scene 'lobbyQuenfel' started");
                 if (ms == null) return Fail(kind, "the lobby run did not reach the lobby", log);
                 lobby.Add(ms.Value);
+                // A window paints its sprites after the title's first frame: when they were up.
+                if (Since(t!.Value, log, "start-up sprites are painted and uploaded") is { } up) sprites.Add(up);
             }
             double titleMedian = Median(title);
             bool met = titleMedian <= titleTargetMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {kind,-8} first title frame {titleMedian,6:F0} ms (slowest {title.Max(),5:F0})  target {titleTargetMs:F0} ms{(target.Length > 0 ? $" ({target})" : "")}  {(met ? "ok" : "MISSED")}"));
+            if (sprites.Count > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {kind,-8} sprites up        {Median(sprites),6:F0} ms (slowest {sprites.Max(),5:F0})  (painted after the first title frame, while the title shows)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {kind,-8} lobby             {Median(lobby),6:F0} ms (slowest {lobby.Max(),5:F0})  (a key after 0.5 s, the logo's 3.75 s, then the loading scene{(headless ? "" : " with its 1 s minimum wait")})"));
             return met;

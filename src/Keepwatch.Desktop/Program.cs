@@ -64,9 +64,18 @@ public static class Program
         Log.Info($"keepwatch starting; data folder {AppPaths.DataDir}");
         Settings.Load();
 
-        // The shipped tables are read through once on workers while the window opens and the game starts; a
-        // damaged one stops the start before the first scene.
-        var shippedCheck = Task.Run(Keepwatch.Game.Data.Tables.TableDocument.shipped_problem);
+        // The shipped tables are read through once on workers while the window opens and the game starts, and
+        // loaded as the game reads them (nothing before the first scene touches them); a damaged one, or one that
+        // breaks the content rules, stops the start before the first scene.
+        var shippedCheck = Task.Run(static () =>
+        {
+            if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged) return (damaged, (string?)null);
+            return ((string?)null, Keepwatch.Game.Data.Tables.ContentRules.shipped_problem());
+        });
+
+        // The art's recipes are registered on a worker meanwhile (and the window's sprites laid out for a painting
+        // after the title's first frame).
+        Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
@@ -109,8 +118,6 @@ public static class Program
                 Log.Warn($"a {options.WindowWidth}x{options.WindowHeight} window does not fit the {sw}x{sh} screen; opening it at {fw}x{fh}");
                 options = options with { WindowWidth = fw, WindowHeight = fh };
             }
-            // The sprites are painted in the background while the window and OpenGL start.
-            Keepwatch.Game.Art.GameArt.PaintEarly();
             try
             {
                 platform = new RaylibPlatform(options);
@@ -131,15 +138,16 @@ public static class Program
             if (!cl.Headless) host.Loop = new FixedStepLoop(clock);
             GameApp.Seed = cl.Seed;
             GameApp.Start(platform.Renderer);
-            // The check has read the tables meanwhile; the loaders below take what it read.
-            if (shippedCheck.GetAwaiter().GetResult() is { } damaged)
+            // The check has read and loaded the tables meanwhile: a table that breaks the content rules is not
+            // played.
+            var (damaged, refused) = shippedCheck.GetAwaiter().GetResult();
+            if (damaged != null)
             {
                 Console.Error.WriteLine($"keepwatch: {damaged}");
                 Log.CloseFile();
                 return ExitFailed;
             }
-            // The tables as the loaders read them: a table that breaks the content rules is not played.
-            if (Keepwatch.Game.Data.Tables.ContentRules.shipped_problem() is { } refused)
+            if (refused != null)
             {
                 Console.Error.WriteLine($"keepwatch: {refused}");
                 Log.CloseFile();

@@ -30,7 +30,6 @@ public static class GameApp
         GameResets.ensure_registered();
         GameRandom.set_root_seed(Seed);
         PlayerPrefs.Open();
-        Screens.Battle.BattleUiArt.Register();
         GameArt.Init(renderer);
         GameSound.Init();
         SoundSettings.soundOn = static () => Globals.instance()?.soundOn ?? true;

@@ -74,7 +74,7 @@ public static class GameResets
             StaticState.Register(t, null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Shop.PopupShop), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Rewards.PopupOpenChest), null, restoreInitial: true);
-        StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom), Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom.reset_statics);
+        StaticState.Register(typeof(Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables), Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables.reset_statics);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.Upgrade.PopupUpgradeRoom), null, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.IapManager), Keepwatch.Game.Services.IapManager.reset_statics, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Services.iOS_PaymentManager), Keepwatch.Game.Services.iOS_PaymentManager.reset_statics, restoreInitial: true);

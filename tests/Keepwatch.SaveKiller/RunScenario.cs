@@ -74,7 +74,7 @@ public static class RunScenario
                     Win(dir, step - 2);
                     (host, dm) = Start(dir);
                     break;
-                case 5: ScenePlay.buy_items(ShopItem, 1, PopupInGameShop.item_record(ShopItem).nSale); break;
+                case 5: ItemBook.buy_items(ShopItem, 1, PopupInGameShop.item_record(ShopItem).nSale); break;
                 case 6: LevelUpMercenary(host); break;
             }
             Say("done " + step.ToString(CultureInfo.InvariantCulture));

@@ -54,8 +54,12 @@ public static class ArtLibrary
     public static void Register(ArtRecipe recipe)
     {
         if (recipe.Width <= 0 || recipe.Height <= 0) throw new ArgumentException($"sprite '{recipe.Name}' needs a positive size");
-        Recipes[recipe.Name] = recipe;
+        lock (Gate) Recipes[recipe.Name] = recipe;
     }
+
+    /// <summary>Guards the recipes, families and first-use names: the painters look recipes up (a picture made of
+    /// others) while a screen may register more.</summary>
+    private static readonly Lock Gate = new();
 
     /// <summary>
     /// Registers a large picture that no first screen needs (the loading scene's pictures): <see cref="Init"/>
@@ -65,42 +69,54 @@ public static class ArtLibrary
     public static void RegisterOnFirstUse(string name, int width, int height, Action<PixelCanvas> draw)
     {
         Register(new ArtRecipe(name, width, height, ArtRecipe.Centre, Vector4.Zero, draw));
-        OnFirstUse.Add(name);
+        lock (Gate) OnFirstUse.Add(name);
     }
 
     /// <summary>The same for a recipe with a pivot of its own (the pictures that stand on a map).</summary>
     public static void RegisterOnFirstUse(ArtRecipe recipe)
     {
         Register(recipe);
-        OnFirstUse.Add(recipe.Name);
+        lock (Gate) OnFirstUse.Add(recipe.Name);
     }
 
     private static readonly HashSet<string> OnFirstUse = new(StringComparer.Ordinal);
 
     /// <summary>Leaves an already known name (a family member) out of the start-up atlas: it is painted on its own
     /// the first time it is asked for, as <see cref="RegisterOnFirstUse"/> does.</summary>
-    public static void PaintOnFirstUse(string name) => OnFirstUse.Add(name);
+    public static void PaintOnFirstUse(string name)
+    {
+        lock (Gate) OnFirstUse.Add(name);
+    }
 
     /// <summary>Whether <paramref name="name"/> is painted on first use rather than at start-up.</summary>
-    public static bool IsPaintedOnFirstUse(string name) => OnFirstUse.Contains(name);
+    public static bool IsPaintedOnFirstUse(string name)
+    {
+        lock (Gate) return OnFirstUse.Contains(name);
+    }
 
     /// <summary>Registers a family such as "Icon_Item_{n}"; <paramref name="make"/> gets the full name and the
     /// number and returns null for numbers it does not draw.</summary>
     public static void RegisterFamily(string pattern, Func<string, int, ArtRecipe?> make, int first = 1, int last = 0)
     {
-        Families.RemoveAll(f => f.Pattern == pattern);
-        Families.Add(new ArtFamily(pattern, make, first, last));
+        lock (Gate)
+        {
+            Families.RemoveAll(f => f.Pattern == pattern);
+            Families.Add(new ArtFamily(pattern, make, first, last));
+        }
     }
 
     /// <summary>The recipe for a name, from the exact names or a family; null when nothing draws it.</summary>
     public static ArtRecipe? Find(string name)
     {
-        if (Recipes.TryGetValue(name, out var r)) return r;
-        foreach (var f in Families)
+        lock (Gate)
         {
-            if (f.Match(name) is int n && f.Make(name, n) is { } made) return made;
+            if (Recipes.TryGetValue(name, out var r)) return r;
+            foreach (var f in Families)
+            {
+                if (f.Match(name) is int n && f.Make(name, n) is { } made) return made;
+            }
+            return null;
         }
-        return null;
     }
 
     public static bool Has(string name) => Find(name) != null;
@@ -110,16 +126,19 @@ public static class ArtLibrary
     {
         get
         {
-            var names = new SortedSet<string>(Recipes.Keys, StringComparer.Ordinal);
-            foreach (var f in Families)
+            lock (Gate)
             {
-                for (int n = f.First; n <= f.Last; n++)
+                var names = new SortedSet<string>(Recipes.Keys, StringComparer.Ordinal);
+                foreach (var f in Families)
                 {
-                    string name = f.NameOf(n);
-                    if (f.Make(name, n) != null) names.Add(name);
+                    for (int n = f.First; n <= f.Last; n++)
+                    {
+                        string name = f.NameOf(n);
+                        if (f.Make(name, n) != null) names.Add(name);
+                    }
                 }
+                return names.ToList();
             }
-            return names.ToList();
         }
     }
 
@@ -136,11 +155,17 @@ public static class ArtLibrary
 
     /// <summary>
     /// Makes every known sprite for this renderer and hooks the sprite registry: unknown names are tried against
-    /// the recipes on first use, and a name nothing draws gets the magenta placeholder.
+    /// the recipes on first use, and a name nothing draws gets the magenta placeholder. When the host asked for
+    /// the painting after the first frame (<see cref="PaintAfterFirstFrame"/>), the first frame goes without the
+    /// atlas: it is painted on workers from the second frame on, uploaded and its sprites registered at the end
+    /// of the frame that finds it done, and a name of it asked for before then waits for the painting, helping it.
     /// </summary>
     public static void Init(IRenderer renderer)
     {
         var watch = Stopwatch.StartNew();
+        Unhook();
+        _pending?.Abandon();
+        _pending = null;
         // Made again for the same renderer (a restart of the game's scenes): the old pages go.
         if (ReferenceEquals(_renderer, renderer))
         {
@@ -153,62 +178,124 @@ public static class ArtLibrary
         _sharedHeadlessTexture = TextureId.None;
 
         var recipes = StartUpRecipes();
-        PixelCanvas?[] canvases;
         var early = _early;
         _early = null;
-        bool paintedEarly = _paint && early != null && SameRecipes(early.Value.recipes, recipes);
-        if (paintedEarly) canvases = early!.Value.canvases.Result;
+        AtlasBuild build;
+        if (_paint && early != null && SameRecipes(early.Recipes, recipes)) build = early;
         else
         {
-            canvases = new PixelCanvas?[recipes.Count];
-            if (_paint) PaintAll(recipes, canvases);
+            early?.Abandon();
+            build = new AtlasBuild(recipes, _paint, PageSize, PageHeight, Padding);
         }
-
-        var packer = new AtlasPacker(PageSize, PageHeight, Padding);
-        var slots = new AtlasSlot?[recipes.Count];
-        for (int i = 0; i < recipes.Count; i++) slots[i] = packer.Place(recipes[i].Width, recipes[i].Height);
-
-        var pageTextures = new TextureId[packer.PageCount];
-        if (_paint)
-        {
-            for (int p = 0; p < packer.PageCount; p++)
-            {
-                int h = packer.UsedHeight(p);
-                var page = new byte[PageSize * h * 4];
-                for (int i = 0; i < recipes.Count; i++)
-                {
-                    if (slots[i] is not { } s || s.Page != p || canvases[i] is not { } c) continue;
-                    c.CopyRgba(page, PageSize * 4, s.X, s.Y);
-                    Extrude(page, PageSize, h, s);
-                }
-                pageTextures[p] = Track(renderer.CreateTexture(PageSize, h, page));
-            }
-        }
-        else
-        {
-            for (int p = 0; p < packer.PageCount; p++) pageTextures[p] = SharedHeadlessTexture();
-        }
-
         for (int i = 0; i < recipes.Count; i++)
         {
-            var r = recipes[i];
-            if (slots[i] is { } s)
-            {
-                SlotsByName[r.Name] = s;
-                Sprites.Register(new Sprite(r.Name, pageTextures[s.Page], new RectF(s.X, s.Y, s.Width, s.Height), r.Pivot, 1f, r.Border));
-            }
-            else
-            {
-                Sprites.Register(MakeAlone(r, canvases[i]));
-            }
+            if (build.Slot(i) is { } s) SlotsByName[recipes[i].Name] = s;
         }
         Sprites.Resolver = ResolveLate;
         Sprites.PlaceholderFactory = MakePlaceholder;
-
-        PageCount = packer.PageCount;
+        PageCount = build.PageCount;
         LastInitSprites = recipes.Count;
+
+        if (!_paint)
+        {
+            var shared = SharedHeadlessTexture();
+            var pages = new TextureId[build.PageCount];
+            Array.Fill(pages, shared);
+            RegisterSprites(build, pages);
+        }
+        else if (build == early && EngineHost.Current is { } host && !AnyRegistered(recipes))
+        {
+            _pending = build;
+            _pendingNames = new HashSet<string>(recipes.Select(r => r.Name), StringComparer.Ordinal);
+            _pendingSince = Stopwatch.StartNew();
+            _hookedHost = host;
+            _framesSeen = 0;
+            host.FrameEnded += WatchPending;
+        }
+        else
+        {
+            build.Complete(withWorkers: Parallel);
+            Upload(build);
+        }
         LastInitMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Log.Info($"art: {recipes.Count} sprites on {packer.PageCount} page(s){(_paint ? "" : " (sizes only)")}{(paintedEarly ? " (painted while the window opened)" : "")} in {LastInitMilliseconds:F0} ms");
+        string how = !_paint ? " (sizes only)" : _pending != null ? " laid out; painted after the first frame" : "";
+        Log.Info($"art: {recipes.Count} sprites on {build.PageCount} page(s){how} in {LastInitMilliseconds:F0} ms");
+    }
+
+    /// <summary>False while the start-up atlas is painted after the first frame: its sprites would wait for it.</summary>
+    public static bool IsReady => _pending == null;
+
+    /// <summary>Waits for a painting still going on and uploads it (a test, or a caller that needs every sprite).</summary>
+    public static void FinishPainting()
+    {
+        if (_pending != null) FinishPending(null);
+    }
+
+    private static AtlasBuild? _pending;
+    private static HashSet<string>? _pendingNames;
+    private static Stopwatch? _pendingSince;
+    private static EngineHost? _hookedHost;
+    private static int _framesSeen;
+
+    /// <summary>At the end of each frame while the atlas waits: once the first frame is out, the painters start;
+    /// once the painting is done, the pages are uploaded.</summary>
+    private static void WatchPending()
+    {
+        if (_pending == null)
+        {
+            Unhook();
+            return;
+        }
+        // The first frame's end comes before it is drawn: the painters start at the second.
+        if (++_framesSeen < 2) return;
+        _pending.StartWorkers();
+        if (_pending.IsDone) FinishPending(null);
+    }
+
+    /// <summary>Whether sprites of an earlier start are still registered under these names: a painting that
+    /// waits would leave them in use, so a new start on them is painted at once.</summary>
+    private static bool AnyRegistered(List<ArtRecipe> recipes)
+    {
+        var names = new HashSet<string>(Sprites.Names, StringComparer.Ordinal);
+        return names.Count > 0 && recipes.Exists(r => names.Contains(r.Name));
+    }
+
+    private static void Unhook()
+    {
+        if (_hookedHost != null) _hookedHost.FrameEnded -= WatchPending;
+        _hookedHost = null;
+    }
+
+    private static void FinishPending(string? askedFor)
+    {
+        var build = _pending!;
+        var wait = Stopwatch.StartNew();
+        bool wasDone = build.IsDone;
+        build.Complete();
+        _pending = null;
+        _pendingNames = null;
+        Unhook();
+        Upload(build);
+        string why = askedFor == null || wasDone ? "" : $"; '{askedFor}' was asked for first and waited {wait.Elapsed.TotalMilliseconds:F0} ms";
+        Log.Info($"art: the {build.Recipes.Count} start-up sprites are painted and uploaded, {_pendingSince?.Elapsed.TotalMilliseconds ?? 0:F0} ms after the layout{why}");
+    }
+
+    private static void Upload(AtlasBuild build)
+    {
+        var pages = new TextureId[build.PageCount];
+        for (int p = 0; p < build.PageCount; p++) pages[p] = Track(_renderer!.CreateTexture(PageSize, build.PageHeight(p), build.Page(p)));
+        RegisterSprites(build, pages);
+    }
+
+    private static void RegisterSprites(AtlasBuild build, TextureId[] pages)
+    {
+        var recipes = build.Recipes;
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var r = recipes[i];
+            if (build.Slot(i) is { } s) Sprites.Register(new Sprite(r.Name, pages[s.Page], new RectF(s.X, s.Y, s.Width, s.Height), r.Pivot, 1f, r.Border));
+            else Sprites.Register(MakeAlone(r, build.Loose(i)));
+        }
     }
 
     // The recipes painted at start-up, in packing order: tallest first packs shelves tightly; names break ties so
@@ -218,20 +305,14 @@ public static class ArtLibrary
         var recipes = new List<ArtRecipe>();
         foreach (var name in Names)
         {
-            if (OnFirstUse.Contains(name)) continue;
+            if (IsPaintedOnFirstUse(name)) continue;
             if (Find(name) is { } r) recipes.Add(r);
         }
         recipes.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
         return recipes;
     }
 
-    private static void PaintAll(List<ArtRecipe> recipes, PixelCanvas?[] canvases)
-    {
-        if (Parallel) System.Threading.Tasks.Parallel.For(0, recipes.Count, i => canvases[i] = SafeRasterise(recipes[i]));
-        else for (int i = 0; i < recipes.Count; i++) canvases[i] = SafeRasterise(recipes[i]);
-    }
-
-    private static bool SameRecipes(List<ArtRecipe> a, List<ArtRecipe> b)
+    private static bool SameRecipes(IReadOnlyList<ArtRecipe> a, List<ArtRecipe> b)
     {
         if (a.Count != b.Count) return false;
         // Family members are made anew by each look-up, so the same picture is the same name at the same size.
@@ -240,26 +321,17 @@ public static class ArtLibrary
         return true;
     }
 
-    private static (List<ArtRecipe> recipes, System.Threading.Tasks.Task<PixelCanvas?[]> canvases)? _early;
+    private static AtlasBuild? _early;
 
     /// <summary>
-    /// Starts painting the registered recipes in the background, so that the pictures are ready by the time the
-    /// window is open and <see cref="Init"/> runs (the host calls this before it opens the window). Painting only
-    /// fills pixel buffers; the upload stays on the main thread. <see cref="Init"/> takes the result only when the
-    /// same recipes are still registered, and paints them itself otherwise.
+    /// Lays out the registered recipes for a painting that waits for the first frame: painting on every core
+    /// while the window opens slows the window down (the painters share the cores and their caches with it,
+    /// whatever their priority), and the title draws no sprite. <see cref="Init"/> takes the painting over when
+    /// the same recipes are still registered; its workers start once the first frame is out.
     /// </summary>
-    public static void PaintEarly()
-    {
-        var recipes = StartUpRecipes();
-        _early = (recipes, System.Threading.Tasks.Task.Run(() =>
-        {
-            var canvases = new PixelCanvas?[recipes.Count];
-            PaintAll(recipes, canvases);
-            return canvases;
-        }));
-    }
+    public static void PaintAfterFirstFrame() => _early = new AtlasBuild(StartUpRecipes(), true, PageSize, PageHeight, Padding);
 
-    private static PixelCanvas SafeRasterise(ArtRecipe r)
+    internal static PixelCanvas SafeRasterise(ArtRecipe r)
     {
         try
         {
@@ -272,31 +344,6 @@ public static class ArtLibrary
             var c = new PixelCanvas(r.Width, r.Height);
             c.Clear(Color.Magenta);
             return c;
-        }
-    }
-
-    /// <summary>Repeats the edge pixels into the padding so filtering at the sprite's edge never picks up a
-    /// neighbour or a transparent seam (a stretched 4x4 blocker stays even to its borders).</summary>
-    private static void Extrude(byte[] page, int pageWidth, int pageHeight, AtlasSlot s)
-    {
-        int stride = pageWidth * 4;
-        void Copy(int sx, int sy, int dx, int dy)
-        {
-            if ((uint)dx >= (uint)pageWidth || (uint)dy >= (uint)pageHeight) return;
-            int si = sy * stride + sx * 4, di = dy * stride + dx * 4;
-            page[di] = page[si]; page[di + 1] = page[si + 1]; page[di + 2] = page[si + 2]; page[di + 3] = page[si + 3];
-        }
-        int x0 = s.X, y0 = s.Y, x1 = s.X + s.Width - 1, y1 = s.Y + s.Height - 1;
-        for (int x = x0; x <= x1; x++)
-        {
-            Copy(x, y0, x, y0 - 1);
-            Copy(x, y1, x, y1 + 1);
-        }
-        for (int y = y0 - 1; y <= y1 + 1; y++)
-        {
-            int sy = Math.Clamp(y, y0, y1);
-            Copy(x0, sy, x0 - 1, y);
-            Copy(x1, sy, x1 + 1, y);
         }
     }
 
@@ -332,6 +379,11 @@ public static class ArtLibrary
     private static Sprite? ResolveLate(string name)
     {
         if (_renderer == null) return null;
+        if (_pendingNames != null && _pendingNames.Contains(name))
+        {
+            FinishPending(name);
+            return Sprites.TryGet(name);
+        }
         var r = Find(name);
         return r == null ? null : MakeAlone(r, null);
     }
@@ -346,8 +398,11 @@ public static class ArtLibrary
     /// <summary>Forgets every recipe and family (tests that build their own library).</summary>
     internal static void ClearRecipes()
     {
-        OnFirstUse.Clear();
-        Recipes.Clear();
-        Families.Clear();
+        lock (Gate)
+        {
+            OnFirstUse.Clear();
+            Recipes.Clear();
+            Families.Clear();
+        }
     }
 }

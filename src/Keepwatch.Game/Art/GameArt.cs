@@ -41,20 +41,27 @@ public static class GameArt
     /// engine host exists, and again after an engine reset).</summary>
     public static void Init(IRenderer renderer)
     {
-        if (s_registeredEarly) s_registeredEarly = false;
+        if (s_registeredEarly is { } early)
+        {
+            s_registeredEarly = null;
+            early.GetAwaiter().GetResult();
+        }
         else Register();
         ArtLibrary.Init(renderer);
     }
 
-    private static bool s_registeredEarly;
+    private static Task? s_registeredEarly;
 
-    /// <summary>Registers every recipe and starts painting them in the background while the host opens its
-    /// window; the next <see cref="Init"/> uploads what was painted.</summary>
-    public static void PaintEarly()
+    /// <summary>Registers every recipe on a worker while the host starts (nothing else registers art before
+    /// <see cref="Init"/>, which waits for it); a window's sprites are then laid out for a painting that starts
+    /// once the first frame is out.</summary>
+    public static void RegisterEarly(bool paintAfterFirstFrame = true)
     {
-        Register();
-        s_registeredEarly = true;
-        ArtLibrary.PaintEarly();
+        s_registeredEarly = Task.Run(() =>
+        {
+            Register();
+            if (paintAfterFirstFrame) ArtLibrary.PaintAfterFirstFrame();
+        });
     }
 
     private static void Register()

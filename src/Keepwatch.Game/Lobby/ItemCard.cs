@@ -25,7 +25,7 @@ public sealed class ItemCard : Behaviour
     public Image? m_rawIcon;
     public LobbyBar? m_slider;
     public Label? m_textValue, m_cost, m_level, m_text;
-    public GameObject? m_costHolder, m_cover, m_rawNew, m_rawUp;
+    public GameObject? m_costHolder, m_levelHolder, m_cover, m_rawNew, m_rawUp;
     public Button? m_button;
     public int m_id;
     public string m_type = "";
@@ -45,7 +45,16 @@ public sealed class ItemCard : Behaviour
         select.RaycastTarget = false;
         select.GameObject.SetActive(false);
         card.m_rawIcon = LobbyKit.Icon("Raw_Icon", face.Transform, "Icon_Star", AnchorPreset.TopCenter, new Vector2(0, -6), size.X - 18);
-        card.m_level = LobbyKit.Text("Level", face.Transform, "", 16, AnchorPreset.TopLeft, new Vector2(4, -2), new Vector2(50, 20), TextAnchor.MiddleLeft, true);
+        // The level sits on a dark chip in the top-left corner, as the cost does in the top-right one, so it reads
+        // on any picture; the chip shows only with a level.
+        var level = UiFactory.Image("Image_Level", face.Transform, Sprites.Get("UI_Panel_Dark"));
+        RectTransform.Of(level.GameObject).Place(AnchorPreset.TopLeft, new Vector2(2, -2), new Vector2(44, 22));
+        level.RaycastTarget = false;
+        card.m_levelHolder = level.GameObject;
+        card.m_level = LobbyKit.Text("Level", level.Transform, "", 14, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
+        card.m_level.Color = Color.White;
+        RectTransform.Of(card.m_level.GameObject).Stretch(2, 0, 2, 0);
+        level.GameObject.SetActive(false);
         var cost = UiFactory.Image("Cost", face.Transform, Sprites.Get("UI_Panel_Dark"));
         RectTransform.Of(cost.GameObject).Place(AnchorPreset.TopRight, new Vector2(-2, -2), new Vector2(28, 22));
         cost.RaycastTarget = false;
@@ -71,6 +80,16 @@ public sealed class ItemCard : Behaviour
         card.m_rawNew = badge.GameObject;
         return card;
     }
+
+    /// <summary>Shows <paramref name="text"/> as the card's level; an empty text hides the chip.</summary>
+    public void set_level(string text)
+    {
+        if (m_level != null) m_level.Text = text;
+        m_levelHolder?.SetActive(text.Length > 0);
+    }
+
+    /// <summary>"Lv." and the level, or nothing for level 0.</summary>
+    public static string level_text(int level) => level != 0 ? "Lv." + level.ToString(CultureInfo.InvariantCulture) : "";
 
     public void set_selected(bool on) => Transform.Find(SELECT)?.GameObject.SetActive(on);
 
@@ -106,7 +125,7 @@ public sealed class ItemCard : Behaviour
         m_costHolder?.SetActive(true);
         if (m_cost != null) m_cost.Text = soul.stat("cost") ?? "";
         var unit = DataManager.instance()?.get_unit_user_data(_itemData.id, UserData.TYPE_HON, false);
-        if (m_level != null && unit != null) m_level.Text = "Lv." + unit.gLv.ToString(CultureInfo.InvariantCulture);
+        if (unit != null) set_level("Lv." + unit.gLv.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The first piece of a soul that is not owned unlocks it (level 1, one piece spent); the unit file
@@ -178,7 +197,7 @@ public sealed class ItemCard : Behaviour
             }
         }
         if (m_cost != null) m_cost.Text = info.stat("cost") ?? "";
-        if (m_level != null) m_level.Text = L != 0 ? "Lv." + L.ToString(CultureInfo.InvariantCulture) : "";
+        set_level(level_text(L));
     }
 
     /// <summary>A soul with its name instead of its progress (party slots).</summary>
@@ -202,7 +221,7 @@ public sealed class ItemCard : Behaviour
         m_cover?.SetActive(_itemData.gLv <= 0);
         if (m_text != null) m_text.Text = UnitIdentity.name(UserData.TYPE_HON, m_id);
         if (m_cost != null) m_cost.Text = info.stat("cost") ?? "";
-        if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
+        set_level(level_text(_itemData.gLv));
     }
 
     /// <summary>A mercenary: picture, name and level, covered while not owned.</summary>
@@ -221,17 +240,17 @@ public sealed class ItemCard : Behaviour
         string name = UnitIdentity.name(UserData.TYPE_MERCENARY, m_id);
         if (m_textValue != null) m_textValue.Text = name;
         show_name(name);
-        if (m_level != null) m_level.Text = _itemData.gLv != 0 ? "Lv." + _itemData.gLv.ToString(CultureInfo.InvariantCulture) : "";
+        set_level(level_text(_itemData.gLv));
     }
 
     /// <summary>A unit's name under its picture: up to two lines across the card's foot, smaller for a long name
-    /// (German and Russian ones), never cut.</summary>
+    /// (German and Russian ones), never cut, and clear of the card's edges.</summary>
     public void show_name(string _name)
     {
         if (m_text == null) return;
         m_text.GameObject.SetActive(true);
         var rt = m_text.RectTransform;
-        float width = MathF.Abs(Engine.Ui.RectTransform.Of(GameObject).Rect.Width) - 4;
+        float width = MathF.Abs(Engine.Ui.RectTransform.Of(GameObject).Rect.Width) - 16;
         rt.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(width, 32));
         m_text.LineSpacing = 0.9f;
         m_text.MaxSize = 13;
@@ -260,7 +279,7 @@ public sealed class ItemCard : Behaviour
     public void on_btn_tooltip()
     {
         string key = m_type == UserData.TYPE_MERCENARY ? "how_get_mer_" + m_id.ToString(CultureInfo.InvariantCulture)
-            : m_type == UserData.TYPE_HON ? PopupHeroRoom.how_get_hon_key(m_id) : "";
+            : m_type == UserData.TYPE_HON ? HeroRoomTables.how_get_hon_key(m_id) : "";
         if (key == "") return;
         var manager = PopupManager.instance;
         manager?.on_add_popup("popupTooltip");

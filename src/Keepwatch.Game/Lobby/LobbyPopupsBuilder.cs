@@ -102,9 +102,9 @@ public static class LobbyPopupsBuilder
         LobbyUi.Inset("RewardFrame", m, new Vector2(270, -132), new Vector2(560, 96));
         for (int i = 0; i < 7; i++) p.m_dropItemList.Add(reward_cell(m, "Reward" + i, new Vector2(270 - 234 + i * 78, -132)));
         var info = LobbyUi.Img("RandomRewardInfo", m, "UI_Tooltip_Box", new Vector2(270, -32), new Vector2(380, 110), true);
-        p.m_txtRandomRewardInfo = LobbyUi.Text("Text", info.Transform, "", 18, Vector2.Zero, new Vector2(350, 96), ScreenKit.TextDark);
+        p.m_rewards.m_txtRandomRewardInfo = LobbyUi.Text("Text", info.Transform, "", 18, Vector2.Zero, new Vector2(350, 96), ScreenKit.TextDark);
         info.GameObject.SetActive(false);
-        p.m_objRandomRewardInfoDlg = info.GameObject;
+        p.m_rewards.m_objRandomRewardInfoDlg = info.GameObject;
 
         p.m_btnPlay = LobbyUi.Btn("Btn_Play", m, GameText.get_or(TextIds.ui_play, "Play"), new Vector2(400, -232), new Vector2(250, 76), p.on_btn_play_level, "UI_Btn_Green", 32);
 

@@ -67,15 +67,15 @@ public static class PartyBuilder
         for (int i = 0; i < 3; i++)
         {
             int slot = i;
-            var w = LobbyUi.Slot("SelectHonSlot" + (i + 1), hon.Transform, new Vector2(-120 + i * 120, size.Y / 2 - 130), SLOT, () => p.on_btn_select_hon_slot(slot), withBar: false);
-            p.m_selectHonSlot2.Add(w);
+            var w = LobbyUi.Slot("SelectHonSlot" + (i + 1), hon.Transform, new Vector2(-120 + i * 120, size.Y / 2 - 130), SLOT, () => p.m_souls.on_btn_select_hon_slot(slot), withBar: false);
+            p.m_souls.m_selectHonSlot2.Add(w);
         }
         if (host.tooltip != null)
         {
             Button? info = null;
             info = LobbyUi.Btn("Btn_HonInfo", hon.Transform, "?", new Vector2(220, size.Y / 2 - 130), new Vector2(56, 56), () => host.tooltip(info!.Transform), "UI_Btn_Blue", 28);
         }
-        p.on_btn_select_hon_slot(0);
+        p.m_souls.on_btn_select_hon_slot(0);
         fill_souls(hon.Transform, p, new Vector2(0, -70), size.X - 80);
         return (hero, merc, hon);
     }
@@ -145,27 +145,27 @@ public static class PartyBuilder
     private static void fill_souls(Transform parent, PartySelection p, Vector2 pos, float width)
     {
         var list = LobbyUi.Box("HonList", parent, pos, new Vector2(width, 200));
-        p.m_honList = list.Transform;
+        p.m_souls.m_honList = list.Transform;
         var items = ItemInfoLoader.instance();
-        p.m_honIds.Clear();
+        p.m_souls.m_honIds.Clear();
         var g = Globals.instance();
         int max = g?.m_honMax ?? 26;
         for (int id = 1; id <= max; id++)
-            if (items == null || items.find_item_by_id(id, UserData.TYPE_HON).id != 0) p.m_honIds.Add(id);
-        int perRow = (p.m_honIds.Count + 1) / 2;
+            if (items == null || items.find_item_by_id(id, UserData.TYPE_HON).id != 0) p.m_souls.m_honIds.Add(id);
+        int perRow = (p.m_souls.m_honIds.Count + 1) / 2;
         float cell = Math.Min(76, width / Math.Max(1, perRow));
-        for (int k = 0; k < p.m_honIds.Count; k++)
+        for (int k = 0; k < p.m_souls.m_honIds.Count; k++)
         {
             int index = k;
             float x = -cell * (perRow - 1) / 2f + (k % perRow) * cell;
             float y = k < perRow ? 48 : -48;
             var e = LobbyUi.Box(k.ToString(CultureInfo.InvariantCulture), list.Transform, new Vector2(x, y), new Vector2(cell - 4, 90));
             LobbyUi.Img("Image_Select", e.Transform, "UI_MapGate_Glow", Vector2.Zero, new Vector2(cell + 10, cell + 10)).GameObject.SetActive(false);
-            var card = UiFactory.Button("Image_Card", e.Transform, Sprites.Get("UI_Slot"), () => p.on_click_hon_list(index));
+            var card = UiFactory.Button("Image_Card", e.Transform, Sprites.Get("UI_Slot"), () => p.m_souls.on_click_hon_list(index));
             var cardImg = card.GetComponent<Image>();
             if (cardImg != null) cardImg.Type = ImageType.Sliced;
             RectTransform.Of(card.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(cell - 6, 86));
-            LobbyUi.Img("Picture", card.Transform, "Icon_mon" + p.m_honIds[k], new Vector2(0, 8), new Vector2(cell - 18, cell - 18));
+            LobbyUi.Img("Picture", card.Transform, "Icon_mon" + p.m_souls.m_honIds[k], new Vector2(0, 8), new Vector2(cell - 18, cell - 18));
             LobbyUi.Text("Level", card.Transform, "", 14, new Vector2(0, -32), new Vector2(cell, 20), ScreenKit.TextDark, true);
             LobbyUi.Text("Name", card.Transform, "", 1, new Vector2(0, 0), new Vector2(1, 1)).GameObject.SetActive(false);
             var cover = LobbyUi.Img("Cover", card.Transform, "UI_Chapter_Shadow", new Vector2(0, 8), new Vector2(cell - 10, cell - 10));

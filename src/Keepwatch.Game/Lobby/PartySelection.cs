@@ -8,22 +8,24 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Screens;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using static Keepwatch.Game.Lobby.PartySlotLook;
 
 namespace Keepwatch.Game.Lobby;
 
 /// <summary>
 /// The party shown and changed in the two popups that start a battle: two hero slots, a mercenary, the pet and
-/// the soul slots, with a hero picker, a mercenary picker and a soul picker. Every change goes through the
+/// the soul slots, with a hero picker, a mercenary picker and the soul picker (<see cref="PartySoulPicker"/>); the
+/// slots' looks are <see cref="PartySlotLook"/>'s. Every change goes through the
 /// setters of <see cref="Globals"/>, which save the base record at once when the value changes. The popup that
 /// holds it gives the stage definition whose flags lock slots, and the number of usable soul slots.
 /// </summary>
 public sealed class PartySelection
 {
     /// <summary>Experience at the end of each hero level, and the experience within each level.</summary>
-    public static readonly int[] s_expPerLevel = { 100, 300, 600, 1100, 1900, 2900, 4400, 6400, 8900 };
-    public static readonly int[] s_expGapPerLevel = { 100, 200, 300, 500, 800, 1000, 1500, 2000, 2500 };
-    public static readonly int[] s_expPerPetLevel = { 150, 400, 850 };
-    public static readonly int[] s_expGapPerPetLevel = { 150, 250, 450 };
+    public static int[] s_expPerLevel => HeroRoom.HeroRoomTables.s_expPerLevel;
+    public static int[] s_expGapPerLevel => HeroRoom.HeroRoomTables.s_expGapPerLevel;
+    public static int[] s_expPerPetLevel => HeroRoom.HeroRoomTables.s_expPerPetLevel;
+    public static int[] s_expGapPerPetLevel => HeroRoom.HeroRoomTables.s_expGapPerPetLevel;
 
     /// <summary>Stage select locks hero slot 2 on Hard; the endless popup never does.</summary>
     public readonly bool m_isMapSelect;
@@ -38,8 +40,6 @@ public sealed class PartySelection
     public GameObject? m_mercenarySlot2;
     public Transform? m_tgMercenaryList;
     public ScrollRect? m_srMercenary;
-    public readonly List<GameObject> m_selectHonSlot2 = new();
-    public Transform? m_honList;
 
     public readonly List<int> m_selectedHeroIndex = new() { 0, 0 };
     public int m_selectHeroSlotIndex;
@@ -47,20 +47,19 @@ public sealed class PartySelection
     public int m_selectedMercenaryIndex;
     public int m_selectedMercenaryPos;
     public Toggle? m_curMercenary;
-    public int m_selectHonSlotIndex;
-    public int m_curHonIndex;
-
-    /// <summary>The soul ids the soul picker lists, in order.</summary>
-    public readonly List<int> m_honIds = new();
 
     /// <summary>The popup's stage definition and difficulty, read when the slots are refreshed.</summary>
     public Func<_StageLevel> m_stageInfo = static () => default;
     public Func<int> m_difficulty = static () => 0;
     public Func<int> m_honSoltCount = static () => 1;
 
+    /// <summary>The soul picker.</summary>
+    public readonly PartySoulPicker m_souls;
+
     public PartySelection(bool isMapSelect)
     {
         m_isMapSelect = isMapSelect;
+        m_souls = new PartySoulPicker(this);
         m_selectedMercenaryIndex = Globals.instance()?.firstMercenaryIndex ?? 1;
     }
 
@@ -87,73 +86,6 @@ public sealed class PartySelection
     }
 
     public static float mercenary_bar(UnitUserData u) => u.gLv / 10f;
-
-    // ---- looks ----
-
-    private static void show(Transform? t, string child, bool on)
-    {
-        var c = t?.Find(child);
-        if (c != null) c.GameObject.SetActive(on);
-    }
-
-    private static void set_button(GameObject slot, bool on)
-    {
-        var b = slot.GetComponent<Button>();
-        if (b != null) b.Interactable = on;
-    }
-
-    public static void look_locked(GameObject slot, bool lockButton)
-    {
-        var t = slot.Transform;
-        show(t, "lock", true);
-        show(t, "Raw_Icon", false);
-        show(t, "Image_Level", false);
-        show(t, "Slider_Exp", false);
-        if (lockButton) set_button(slot, false);
-    }
-
-    public static void look_empty(GameObject slot)
-    {
-        var t = slot.Transform;
-        show(t, "lock", false);
-        show(t, "Image_Level", false);
-        show(t, "Slider_Exp", false);
-        var icon = t.Find("Raw_Icon");
-        if (icon != null)
-        {
-            icon.GameObject.SetActive(true);
-            var img = icon.GameObject.GetComponent<Image>();
-            if (img != null) img.Sprite = Sprites.Get("UI_Question");
-        }
-        set_button(slot, true);
-    }
-
-    public static void look_unit(GameObject slot, string picture, string label, float? bar)
-    {
-        var t = slot.Transform;
-        show(t, "lock", false);
-        var icon = t.Find("Raw_Icon");
-        if (icon != null)
-        {
-            icon.GameObject.SetActive(true);
-            var img = icon.GameObject.GetComponent<Image>();
-            if (img != null) img.Sprite = Sprites.Get(picture);
-        }
-        var level = t.Find("Image_Level");
-        if (level != null)
-        {
-            level.GameObject.SetActive(true);
-            var text = level.Find("Text")?.GameObject.GetComponent<Label>();
-            if (text != null) text.Text = label;
-        }
-        var exp = t.Find("Slider_Exp");
-        if (exp != null)
-        {
-            exp.GameObject.SetActive(bar != null);
-            var fill = exp.Find("Fill")?.GameObject.GetComponent<Image>();
-            if (fill != null && bar != null) fill.FillAmount = Math.Clamp(bar.Value, 0f, 1f);
-        }
-    }
 
     // ---- main panel ----
 
@@ -449,129 +381,5 @@ public sealed class PartySelection
         float x = -200f * n / 2f + 100;
         foreach (var e in owned) { e.LocalPosition = new Vector3(x, 0, 0); x += 200; }
         foreach (var e in others) { e.LocalPosition = new Vector3(x, 0, 0); x += 200; }
-    }
-
-    // ---- soul picker ----
-
-    public void on_btn_show_change_hon()
-    {
-        refresh_hon_list();
-        update_hon_2();
-    }
-
-    public void on_btn_select_hon_slot(int index)
-    {
-        m_selectHonSlotIndex = index;
-        for (int i = 0; i < m_selectHonSlot2.Count; i++)
-        {
-            var img = m_selectHonSlot2[i].GetComponent<Image>();
-            if (img != null) img.Sprite = Sprites.Get(i == index ? "Btn_Icon" : "UI_FoodTypeBG_3");
-        }
-    }
-
-    /// <summary>Fills the soul list: every listed soul gets a record (level 0 when new), and a soul of level 0
-    /// for which the player holds a piece opens at level 1, using the piece.</summary>
-    public void refresh_hon_list()
-    {
-        if (m_honList == null) return;
-        var dm = DataManager.instance();
-        var items = ItemInfoLoader.instance();
-        var children = m_honList.Children;
-        for (int k = 0; k < children.Count && k < m_honIds.Count; k++)
-        {
-            int id = m_honIds[k];
-            var e = children[k];
-            var u = dm?.get_unit_user_data(id, UserData.TYPE_HON, true);
-            if (u == null || items == null || items.find_item_by_id(id, UserData.TYPE_HON).id == 0) continue;
-            bool isNew = false;
-            if (u.gLv == 0 && dm!.m_userData.get_item_count(id, UserData.TYPE_HON_PIECE) > 0)
-            {
-                u.gLv = 1;
-                u.gExp = 1;
-                dm.m_userData.delete_item(id, UserData.TYPE_HON_PIECE, 1);
-                dm.m_userData.m_dirty2 = true;
-                dm.m_userData.m_dirty3 = true;
-                dm.save_etc();
-                isNew = true;
-            }
-            var card = e.Find("Image_Card");
-            var pic = card?.Find("Picture")?.GameObject.GetComponent<Image>();
-            if (pic != null) pic.Sprite = Sprites.Get("Icon_mon" + id.ToString(CultureInfo.InvariantCulture));
-            var name = card?.Find("Name")?.GameObject.GetComponent<Label>();
-            if (name != null) name.Text = UnitIdentity.name(UserData.TYPE_HON, id);
-            var level = card?.Find("Level")?.GameObject.GetComponent<Label>();
-            if (level != null) level.Text = u.gLv > 0 ? "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture) : "";
-            show(card, "Cover", u.gLv <= 0);
-            show(card, "New", isNew);
-            show(e, "Image_Select", k == m_curHonIndex);
-        }
-    }
-
-    /// <summary>The soul picker's slots: the usable ones show their soul (or the empty look), the rest up to the
-    /// third are locked. The party keeps three soul slots, so no more than three are ever addressed.</summary>
-    public void update_hon_2()
-    {
-        var g = Globals.instance();
-        if (g == null) return;
-        int usable = Math.Min(Math.Min(m_honSoltCount(), 3), m_selectHonSlot2.Count);
-        int i = 0;
-        for (; i < usable; i++)
-        {
-            var w = m_selectHonSlot2[i];
-            int id = g.get_hon_index(i);
-            var u = id > 0 ? unit(id, UserData.TYPE_HON) : null;
-            if (u != null && u.gLv > 0)
-            {
-                look_unit(w, "Icon_mon" + id.ToString(CultureInfo.InvariantCulture), "Lv." + u.gLv.ToString(CultureInfo.InvariantCulture), null);
-                set_button(w, true);
-            }
-            else look_empty(w);
-        }
-        for (; i < m_selectHonSlot2.Count && i <= 2; i++) look_locked(m_selectHonSlot2[i], true);
-    }
-
-    public void on_click_hon_list(int index)
-    {
-        if (m_honList == null || index < 0 || index >= m_honList.Children.Count) return;
-        if (m_curHonIndex >= 0 && m_curHonIndex < m_honList.Children.Count) show(m_honList.Children[m_curHonIndex], "Image_Select", false);
-        show(m_honList.Children[index], "Image_Select", true);
-        m_curHonIndex = index;
-        if (index >= m_honIds.Count) return;
-        int id = m_honIds[index];
-        var u = unit(id, UserData.TYPE_HON);
-        if (u != null && u.gLv >= 1 && m_selectHonSlotIndex < Math.Min(m_honSoltCount(), 3))
-            Globals.instance()?.set_hon_index(m_selectHonSlotIndex, id);
-        update_hon_2();
-    }
-
-    /// <summary>Usable soul slots: 1 plus the "count" of every "HonSlot" buff among the bought soul upgrades.</summary>
-    public static int count_hon_slots()
-    {
-        var upgrades = UpgradeInfoLoader.instance();
-        var dm = DataManager.instance();
-        if (upgrades == null || dm == null || !upgrades.m_upgradeUnit.TryGetValue(UserData.TYPE_HON, out var tree)) return 1;
-        int count = 1;
-        var skills = tree.skills;
-        if (skills == null) return 1;
-        for (int i = 0; i < skills.Count; i++)
-        {
-            var bought = dm.m_userData.get_upgrade_user_data(i, UserData.TYPE_HON);
-            if (bought == null || bought.lv <= 0) continue;
-            var levels = skills[i].levels;
-            if (levels == null) continue;
-            for (int j = 0; j < bought.lv && j < levels.Count; j++)
-            {
-                var buffs = levels[j].buffs;
-                if (buffs == null) continue;
-                foreach (var b in buffs)
-                {
-                    if (b.target == null || Array.IndexOf(b.target, "HonSlot") < 0) continue;
-                    if (b.dicStat != null && b.dicStat.TryGetValue("count", out var v) && v.Length > 0 &&
-                        int.TryParse(v[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int add))
-                        count += add;
-                }
-            }
-        }
-        return count;
     }
 }

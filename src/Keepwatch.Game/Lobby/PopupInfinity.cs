@@ -106,7 +106,7 @@ public sealed class PopupInfinity : PopupBase
     protected override void OnEnable()
     {
         if (m_objBlackScreen != null) m_objBlackScreen.SetActive(true);
-        m_honSoltCount = PartySelection.count_hon_slots();
+        m_honSoltCount = PartySoulPicker.count_hon_slots();
         bool badge = PlayerPrefs.GetInt(PREF_NEW_CHAPTER, 0) != NEW_CHAPTER;
         if (m_newChapter != null) m_newChapter.SetActive(badge);
         if (m_lobbyNewChapterMark != null) m_lobbyNewChapterMark.SetActive(badge);
@@ -275,7 +275,7 @@ public sealed class PopupInfinity : PopupBase
             var pic = (money ? dia : icon?.Find("Image/RawImage"))?.GameObject.GetComponent<Image>();
             if (pic != null)
             {
-                pic.Sprite = PopupMapSelect.item_sprite(r.type, info.strPicFile);
+                pic.Sprite = StageRewardList.item_sprite(r.type, info.strPicFile);
                 pic.Color = Color.White;
             }
             var desc = row.Transform.Find("Text_Desc")?.GameObject.GetComponent<Label>();
@@ -382,7 +382,7 @@ public sealed class PopupInfinity : PopupBase
     public void on_btn_show_change_hon()
     {
         on_show_child(m_honPicker);
-        m_party.on_btn_show_change_hon();
+        m_party.m_souls.on_btn_show_change_hon();
     }
 
     /// <summary>Closing a picker, by its button or the back key, refreshes the main panel's slots at once.</summary>

@@ -118,16 +118,16 @@ public sealed class PopupMercenaryRoom : PopupBase
         int g = Math.Max(rec.gLv - 1, 0);
         var stat = new _UnitStat();
         def.add_growth_data(ref stat, g, 1f);
-        if (m_mercenaryHp != null) m_mercenaryHp.Text = PopupHeroRoom.whole(PopupHeroRoom.at(stat.fHp, 0));
+        if (m_mercenaryHp != null) m_mercenaryHp.Text = UnitStatText.whole(UnitStatText.at(stat.fHp, 0));
         bool magic = stat.fMapMax != null;
         if (m_mercenaryAttack != null)
-            m_mercenaryAttack.Text = PopupHeroRoom.whole(PopupHeroRoom.at(magic ? stat.fMap : stat.fAp, 0)) + "~"
-                + PopupHeroRoom.whole(PopupHeroRoom.at(magic ? stat.fMapMax : stat.fApMax, 0));
-        var bow = PopupHeroRoom.bow_attack(def, g, "Bow", (int)PopupHeroRoom.at(stat.fAp, 0), (int)PopupHeroRoom.at(stat.fApMax, 0));
+            m_mercenaryAttack.Text = UnitStatText.whole(UnitStatText.at(magic ? stat.fMap : stat.fAp, 0)) + "~"
+                + UnitStatText.whole(UnitStatText.at(magic ? stat.fMapMax : stat.fApMax, 0));
+        var bow = UnitStatText.bow_attack(def, g, "Bow", (int)UnitStatText.at(stat.fAp, 0), (int)UnitStatText.at(stat.fApMax, 0));
         m_mercenaryBow?.SetActive(bow != null);
         if (bow is { } b && m_mercenaryAttackBow != null) m_mercenaryAttackBow.Text = b.min + "~" + b.max;
-        if (m_mercenaryDefence != null) m_mercenaryDefence.Text = PopupHeroRoom.defence_percent(PopupHeroRoom.at(stat.fDp, 0)) + "%";
-        if (m_mercenaryMagicDefence != null) m_mercenaryMagicDefence.Text = PopupHeroRoom.defence_percent(PopupHeroRoom.at(stat.fMdp, 0)) + "%";
+        if (m_mercenaryDefence != null) m_mercenaryDefence.Text = UnitStatText.defence_percent(UnitStatText.at(stat.fDp, 0)) + "%";
+        if (m_mercenaryMagicDefence != null) m_mercenaryMagicDefence.Text = UnitStatText.defence_percent(UnitStatText.at(stat.fMdp, 0)) + "%";
     }
 
     /// <summary>The four cards, mercenaries 1 to 4 (a missing record is made at level 0); a card whose mercenary

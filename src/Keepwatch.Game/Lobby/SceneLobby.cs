@@ -106,7 +106,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         var layer = PopupBuilder.build_layer();
         lobby.m_popupManager = layer.m_manager;
         lobby.m_popupQuit = layer.m_quit;
-        lobby.m_popupHeroRoom = PopupHeroRoom.build(layer.popups);
+        lobby.m_popupHeroRoom = HeroRoomLayout.build(layer.popups);
         lobby.m_popupMercenaryRoom = PopupMercenaryRoom.build(layer.popups);
         // The more-games popup and its button only when a content server is set.
         if (PopupMoreGame.configured()) lobby.m_popupMoreGame = PopupMoreGame.build(layer.popups);

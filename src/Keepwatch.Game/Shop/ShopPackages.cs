@@ -280,22 +280,22 @@ public sealed class ShopPackages : Behaviour
         var def = FighterInfoLoader.instance()?.get_data("hero" + n) ?? default;
         var stat = new _UnitStat();
         def.add_growth_data(ref stat, 0, 1f);
-        int hp = (int)PopupHeroRoom.at(stat.fHp, 0);
+        int hp = (int)UnitStatText.at(stat.fHp, 0);
         set(m_hp, m_sliderHP, hp.ToString(CultureInfo.InvariantCulture), hp / 2000f);
         bool magic = stat.fMapMax != null;
-        int min = (int)PopupHeroRoom.at(magic ? stat.fMap : stat.fAp, 0), max = (int)PopupHeroRoom.at(magic ? stat.fMapMax : stat.fApMax, 0);
+        int min = (int)UnitStatText.at(magic ? stat.fMap : stat.fAp, 0), max = (int)UnitStatText.at(magic ? stat.fMapMax : stat.fApMax, 0);
         set(m_attack, m_sliderAttack, min + "~" + max, (min + max) * 0.5f / 200f);
         if (def.info.arrSkills is { Count: >= 2 })
         {
-            var bow = PopupHeroRoom.bow_attack(def, 0, "Arrow", (int)PopupHeroRoom.at(stat.fAp, 0), (int)PopupHeroRoom.at(stat.fApMax, 0));
+            var bow = UnitStatText.bow_attack(def, 0, "Arrow", (int)UnitStatText.at(stat.fAp, 0), (int)UnitStatText.at(stat.fApMax, 0));
             m_bow?.SetActive(bow != null);
             if (bow is { } b) set(m_attackBow, m_sliderBow, b.min + "~" + b.max, (b.min + b.max) * 0.5f / 200f);
         }
-        int dp = (int)(100f - 10000f / (PopupHeroRoom.at(stat.fDp, 0) + 100f));
-        int mdp = (int)(100f - 10000f / (PopupHeroRoom.at(stat.fMdp, 0) + 100f));
+        int dp = (int)(100f - 10000f / (UnitStatText.at(stat.fDp, 0) + 100f));
+        int mdp = (int)(100f - 10000f / (UnitStatText.at(stat.fMdp, 0) + 100f));
         set(m_defence, m_sliderDefence, dp + "%", dp / 100f);
         set(m_magicDefence, m_sliderMagicDefence, mdp + "%", mdp / 100f);
-        int speed = (int)PopupHeroRoom.at(stat.fSpeed, 0);
+        int speed = (int)UnitStatText.at(stat.fSpeed, 0);
         set(m_speed, m_sliderSpeed, speed.ToString(CultureInfo.InvariantCulture), speed / 100f);
         for (int k = 0; k < 3; k++)
         {

@@ -126,7 +126,7 @@ public class ArtLibraryTests : GameFixture
     }
 
     /// <summary>A renderer that keeps the pixels it is given, so the atlas can be checked.</summary>
-    private sealed class CapturingRenderer : IRenderer
+    internal sealed class CapturingRenderer : IRenderer
     {
         public readonly Dictionary<int, (int W, int H, byte[] Rgba)> Textures = new();
         private int _next = 1;

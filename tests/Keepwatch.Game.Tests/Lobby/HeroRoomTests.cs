@@ -47,7 +47,7 @@ public class HeroRoomTests : GameFixture
         Assert.Equal((0, 0), (hero.gExp, hero.gLv));
         room.on_click_food(FoodIndex(room, 13));
         room.on_click_food(FoodIndex(room, 13));
-        Assert.Equal((600, 300), room.food_sums());
+        Assert.Equal((600, 300), room.m_food.food_sums());
         Assert.Equal("+Exp\n600", room.m_txtSumExp!.Text);
 
         Assert.True(room.on_btn_eat_food());
@@ -134,10 +134,10 @@ public class HeroRoomTests : GameFixture
         Globals.instance()!.curGold = 100000;
         // Foods 16 to 18 have no table row; they count for nothing but can still fill the choice.
         room.m_selectedFoods = new[] { 11, 13, 14, 15, 16, 17 }.Select(id => new ItemUserData(id, UserData.TYPE_FOOD, 1, 0)).ToList();
-        room.m_selectedFor = room.m_curHeroIndex;
+        room.m_food.m_selectedFor = room.m_curHeroIndex;
         room.on_click_food(FoodIndex(room, 18));
         Assert.Equal(6, room.m_selectedFoods.Count);
-        Assert.Equal(PopupHeroRoom.BOX_FOOD_LIMIT, Keepwatch.Game.Core.Popups.PopupOkCancel.instance!.getName());
+        Assert.Equal(FoodTab.BOX_FOOD_LIMIT, Keepwatch.Game.Core.Popups.PopupOkCancel.instance!.getName());
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public class HeroRoomTests : GameFixture
     [InlineData(10, "0", false)]
     [InlineData(0, "0", false)]
     public void Mercenary_prices_follow_the_level(int level, string text, bool usable) =>
-        Assert.Equal((text, usable), PopupHeroRoom.mercenary_price(level));
+        Assert.Equal((text, usable), MercenaryTab.mercenary_price(level));
 
     [Fact]
     public void The_mercenary_tab_shows_the_price_and_greys_the_button_at_level_10()
@@ -178,8 +178,8 @@ public class HeroRoomTests : GameFixture
     [InlineData(10, 99, false, "0")]
     public void The_soul_level_up_needs_its_pieces_and_shows_its_price(int level, int pieces, bool usable, string price)
     {
-        Assert.Equal(usable, PopupHeroRoom.hon_upgradable(level, pieces));
-        Assert.Equal(price, PopupHeroRoom.hon_price_text(level));
+        Assert.Equal(usable, HonTab.hon_upgradable(level, pieces));
+        Assert.Equal(price, HonTab.hon_price_text(level));
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class HeroRoomTests : GameFixture
         room.update_hon_ui(Array.IndexOf(PopupHeroRoom.s_honList, 5));
         Assert.True(room.on_btn_upgrade_hon());
         Assert.Equal((10, 127, 0, 0), (soul.gLv, soul.gExp, User.get_item_count(5, UserData.TYPE_HON_PIECE), g.curGold));
-        Assert.Equal(5, room.shown_hon_id);
+        Assert.Equal(5, room.m_hon.shown_hon_id);
         Assert.Equal("0", room.m_txtHonNeedGold!.Text);
         Assert.False(room.m_btnHonUpgrade!.Interactable);
     }
@@ -210,7 +210,7 @@ public class HeroRoomTests : GameFixture
         room.update_hon_ui(Array.IndexOf(PopupHeroRoom.s_honList, 2));
         room.refresh_hon_list();
         Assert.Equal(4, PopupHeroRoom.s_honList[0]);
-        Assert.Equal(2, room.shown_hon_id);
+        Assert.Equal(2, room.m_hon.shown_hon_id);
         var cmp = new HonComparer();
         for (int i = 1; i < PopupHeroRoom.s_honList.Length; i++)
             Assert.True(cmp.Compare(PopupHeroRoom.s_honList[i - 1], PopupHeroRoom.s_honList[i]) <= 0);
@@ -241,6 +241,9 @@ public class HeroRoomTests : GameFixture
         Assert.Equal(orange ? LobbyKit.Orange : LobbyKit.Blue, card.m_slider.color);
         Assert.Equal(up, card.m_rawUp!.ActiveSelf);
         Assert.Equal(level <= 0, card.m_cover!.ActiveSelf);
+        // The level's chip shows with a level only: no empty dark plate on a soul not owned.
+        Assert.Equal(level != 0, card.m_levelHolder!.ActiveSelf);
+        Assert.Equal(level != 0 ? "Lv." + level : "", card.m_level!.Text);
     }
 
     [Fact]
@@ -275,13 +278,13 @@ public class HeroRoomTests : GameFixture
     [InlineData(1, 200, 0.5f)]
     [InlineData(9, 8900, 1f)]
     public void The_experience_bar_fills_within_the_level_step(int step, int exp, float fill) =>
-        Assert.Equal(fill, PopupHeroRoom.exp_fill(exp, step, PopupHeroRoom.s_expGapPerLevel, PopupHeroRoom.s_expPerLevel), 3);
+        Assert.Equal(fill, HeroRoomTables.exp_fill(exp, step, HeroRoomTables.s_expGapPerLevel, HeroRoomTables.s_expPerLevel), 3);
 
     [Theory]
     [InlineData(100, 50)]
     [InlineData(0, 0)]
     [InlineData(300, 75)]
-    public void Defence_shows_as_the_share_it_keeps_off(float d, int percent) => Assert.Equal(percent, PopupHeroRoom.defence_percent(d));
+    public void Defence_shows_as_the_share_it_keeps_off(float d, int percent) => Assert.Equal(percent, UnitStatText.defence_percent(d));
 
     [Fact]
     public void Owned_heroes_take_the_first_places_of_the_card_row()

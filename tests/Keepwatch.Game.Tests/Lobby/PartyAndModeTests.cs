@@ -135,7 +135,7 @@ public class PartyTests : LobbyFixture
         p.m_honSoltCount = usable;
         p.on_btn_show_change_hon();
         for (int i = 0; i < 3; i++)
-            Assert.Equal(locked[i], p.m_party.m_selectHonSlot2[i].Transform.Find("lock")!.GameObject.ActiveSelf);
+            Assert.Equal(locked[i], p.m_party.m_souls.m_selectHonSlot2[i].Transform.Find("lock")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -147,14 +147,14 @@ public class PartyTests : LobbyFixture
         p.on_btn_show_change_hon();
         // A new save holds one piece of soul 13: the picker opens it.
         Assert.Equal(1, Data.get_unit_user_data(13, UserData.TYPE_HON, false)!.gLv);
-        int index = p.m_party.m_honIds.IndexOf(13);
-        p.m_party.on_btn_select_hon_slot(1);
-        p.m_party.on_click_hon_list(index);
+        int index = p.m_party.m_souls.m_honIds.IndexOf(13);
+        p.m_party.m_souls.on_btn_select_hon_slot(1);
+        p.m_party.m_souls.on_click_hon_list(index);
         Assert.Equal(13, G.get_hon_index(1));
         // A soul not owned changes nothing.
-        int other = p.m_party.m_honIds.IndexOf(2);
-        p.m_party.on_btn_select_hon_slot(0);
-        p.m_party.on_click_hon_list(other);
+        int other = p.m_party.m_souls.m_honIds.IndexOf(2);
+        p.m_party.m_souls.on_btn_select_hon_slot(0);
+        p.m_party.m_souls.on_click_hon_list(other);
         Assert.NotEqual(2, G.get_hon_index(0));
     }
 

@@ -107,22 +107,22 @@ public class StageSelectTests : LobbyFixture
     [InlineData(5, 6, "5")]
     [InlineData(2000, 2000, "2,000")]
     public void A_ranged_reward_shows_its_range(int count, int max, string text) =>
-        Assert.Equal(text, PopupMapSelect.count_text(count, max));
+        Assert.Equal(text, StageRewardList.count_text(count, max));
 
     [Fact]
     public void The_rewards_list_is_the_same_on_every_opening_and_lists_groups_once()
     {
         var map = OpenLobby();
         var p = ShowStage(map, 1);
-        var first = p.m_rewardRows.Select(r => (r.row.id, r.row.type, r.row.cnt, r.max)).ToList();
+        var first = p.m_rewards.m_rewardRows.Select(r => (r.row.id, r.row.type, r.row.cnt, r.max)).ToList();
         Assert.NotEmpty(first);
         for (int i = 0; i < 3; i++)
         {
             ShowStage(map, 1);
-            Assert.Equal(first, p.m_rewardRows.Select(r => (r.row.id, r.row.type, r.row.cnt, r.max)).ToList());
+            Assert.Equal(first, p.m_rewards.m_rewardRows.Select(r => (r.row.id, r.row.type, r.row.cnt, r.max)).ToList());
         }
-        Assert.True(p.m_rewardRows.Count(r => r.row.type == "Group") <= 1);
-        Assert.Contains(p.m_rewardRows, r => r.max > r.row.cnt);
+        Assert.True(p.m_rewards.m_rewardRows.Count(r => r.row.type == "Group") <= 1);
+        Assert.Contains(p.m_rewards.m_rewardRows, r => r.max > r.row.cnt);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class StageSelectTests : LobbyFixture
         p.m_stageInfo.randomReward.subItem = new() { E("Group"), E("Group") };
         var rows = p.reward_rows(0);
         Assert.Equal(new[] { "Group", "Money" }, rows.Select(r => r.row.type));
-        Assert.Equal(3, p.group_count);
+        Assert.Equal(3, p.m_rewards.group_count);
         p.on_click_random_reward_info(0);
         Assert.Equal("Gold 100 to 500\n" + GameText.get_string("ui_food"), p.m_txtRandomRewardInfo!.Text);
     }

@@ -14,7 +14,7 @@ namespace Keepwatch.Game.Tests.Screens;
 /// <summary>The item book, the battle shop, the life count-up and the free chest on the battle screen.</summary>
 public class BattleItemTests : BattleFieldFixture
 {
-    private ScrollViewItem Row(int i) => m_play.m_itemRows[i];
+    private ScrollViewItem Row(int i) => m_play.m_items.m_itemRows[i];
 
     private static string Text(ScrollViewItem row, string path) => row.Transform.Find(path)!.GetComponent<Label>()!.Text;
 
@@ -130,7 +130,7 @@ public class BattleItemTests : BattleFieldFixture
         var pack = ItemInfoLoader.instance()!.find_item_by_id(6, PopupInGameShop.PACK_TYPE);
         Assert.True(pack.nSale > 0 && pack.nSale < 5 * Sale(1));
         G.curGems = pack.nSale;
-        PlayScene.open_item_shop(1);
+        ItemHudBuilder.open_item_shop(1);
         var shop = Popup(PopupInGameShop.NAME).GetComponent<PopupInGameShop>()!;
         Assert.True(shop.GameObject.ActiveSelf);
         Assert.EndsWith("x5", shop.m_txtName5!.Text);
@@ -172,7 +172,7 @@ public class BattleItemTests : BattleFieldFixture
         Assert.Contains(GameText.get_string("ads_failed"), Ticker());
         Assert.False(m_play.m_cover!.ActiveSelf);
         Assert.False(PopupShop.m_isOpenFreeChest);
-        Assert.False(Data.m_seure.ContainsKey(ScenePlay.SEURE_FREE_CHEST));
+        Assert.False(Data.m_seure.ContainsKey(BattleFreeChest.SEURE_FREE_CHEST));
     }
 
     [Theory]
@@ -193,7 +193,7 @@ public class BattleItemTests : BattleFieldFixture
         ads.Overlay!.end(watch);
         Frames(3);
         Assert.Equal(paid, G.curGems);
-        Assert.Equal("0", Data.m_seure[ScenePlay.SEURE_FREE_CHEST]);
+        Assert.Equal("0", Data.m_seure[BattleFreeChest.SEURE_FREE_CHEST]);
         Assert.False(m_play.m_cover!.ActiveSelf);
         Assert.Equal(watch, Data.m_seure.ContainsKey("FreeBox"));
         if (watch)
@@ -209,11 +209,11 @@ public class BattleItemTests : BattleFieldFixture
     public void A_pending_chest_pays_at_once_without_an_advert()
     {
         Load();
-        Data.m_seure[ScenePlay.SEURE_FREE_CHEST] = "2";
+        Data.m_seure[BattleFreeChest.SEURE_FREE_CHEST] = "2";
         G.curGems = 0;
         m_play.on_btn_free_chest();
-        Assert.Equal(ScenePlay.free_chest_amount(), G.curGems);
-        Assert.Equal("0", Data.m_seure[ScenePlay.SEURE_FREE_CHEST]);
+        Assert.Equal(BattleFreeChest.free_chest_amount(), G.curGems);
+        Assert.Equal("0", Data.m_seure[BattleFreeChest.SEURE_FREE_CHEST]);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class BattlePurchaseSavingTests : PlayerDataFixture
         StartGame();
         Globals.instance()!.curGems = 100;
         CountWrites();
-        Assert.True(ScenePlay.buy_items(4, count, price));
+        Assert.True(ItemBook.buy_items(4, count, price));
         // The commit record comes first: a stop anywhere after it completes both files at the next start.
         Assert.Equal(SaveJournal.FILE, Writes[0]);
         Assert.Contains(Writes, w => w.Contains("userEtcData1", StringComparison.Ordinal));
@@ -31,7 +31,7 @@ public class BattlePurchaseSavingTests : PlayerDataFixture
     {
         StartGame();
         Globals.instance()!.curGems = 19;
-        Assert.False(ScenePlay.buy_items(4, 1, 20));
+        Assert.False(ItemBook.buy_items(4, 1, 20));
         var again = Restart();
         Assert.Equal(19, again.m_baseData.gem);
         Assert.Equal(0, again.m_userData.get_item_count(4, UserData.TYPE_INGAME));

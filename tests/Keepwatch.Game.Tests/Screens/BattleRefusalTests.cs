@@ -37,10 +37,10 @@ public class BattleRefusalTests : BattleFieldFixture
         m_play.cb_enable_hero_active();
         Run(1f);
         Assert.True(m_play.m_btnActive1!.IsInteractable(), "usable");
-        Assert.Equal(0f, m_play.hero_cooldown_fill(0));
+        Assert.Equal(0f, m_play.m_heroButtons.cooldown_fill(0));
         m_play.m_btnActive1!.Press();
         Assert.Contains(Text(BattleParty.REFUSAL_NO_ENEMY), Ticker());
-        Assert.Equal(0f, m_play.hero_cooldown_fill(0));
+        Assert.Equal(0f, m_play.m_heroButtons.cooldown_fill(0));
     }
 
     [Theory]

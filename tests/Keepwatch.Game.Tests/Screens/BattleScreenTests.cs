@@ -123,7 +123,7 @@ public class BattleScreenTests : GameFixture
     [InlineData(0.5f, false, 45)]
     [InlineData(0.01f, true, 0)]
     public void Early_call_gold_is_the_remaining_fraction_times_three_gold_a_second(float f, bool map, int gold) =>
-        Assert.Equal(gold, ScenePlay.early_call_gold(f, map));
+        Assert.Equal(gold, WaveCall.early_call_gold(f, map));
 
     [Fact]
     public void The_speed_button_cycles_one_one_seventy_five_and_two_and_a_half()
@@ -163,10 +163,10 @@ public class BattleScreenTests : GameFixture
         m_play.regen_slot2();
         Assert.False(m_play.m_btnSlot2!.Interactable);
         Run(10f);
-        float fill = m_play.cooldown_fill(m_play.m_btnSlot2);
+        float fill = CooldownFill.fill(m_play.m_btnSlot2);
         m_logic.pause();
         Run(10f);
-        Assert.Equal(fill, m_play.cooldown_fill(m_play.m_btnSlot2));
+        Assert.Equal(fill, CooldownFill.fill(m_play.m_btnSlot2));
         m_logic.resume();
         Run(21f);
         Assert.True(m_play.m_btnSlot2.Interactable);
@@ -251,8 +251,8 @@ public class BattleScreenTests : GameFixture
         {
             ["ArcherCost"] = percents.Select(p => new _UpgradeBuff { dicStat = new Dictionary<string, string[]> { ["buy_p"] = new[] { p } } }).ToList(),
         };
-        Assert.Equal(price, ScenePlay.discounted_price(basePrice, "ArcherCost", buffs));
-        Assert.Equal(basePrice, ScenePlay.discounted_price(basePrice, "MagicCost", buffs));
+        Assert.Equal(price, SiteMenu.discounted_price(basePrice, "ArcherCost", buffs));
+        Assert.Equal(basePrice, SiteMenu.discounted_price(basePrice, "MagicCost", buffs));
     }
 
     [Fact]
@@ -311,7 +311,7 @@ public class BattleScreenTests : GameFixture
     public void More_rewards_than_card_slots_deal_one_card_per_slot()
     {
         var items = ItemInfoLoader.instance()!;
-        m_logic.m_defaultRewards = Enumerable.Range(0, PlayScene.CARD_SLOTS + 3).Select(_ => new ItemUserData { id = 1, type = "Cash", cnt = 5 }).ToList();
+        m_logic.m_defaultRewards = Enumerable.Range(0, BattlePopupBuilder.CARD_SLOTS + 3).Select(_ => new ItemUserData { id = 1, type = "Cash", cnt = 5 }).ToList();
         Assert.True(items.find_item_by_id(1, "Cash").id >= 1);
         m_logic.m_cntClearStar = 3;
         var win = m_play.m_popupWin!.GetComponent<PopupWin>()!;
@@ -325,7 +325,7 @@ public class BattleScreenTests : GameFixture
         Assert.False(win.m_star[3].ActiveSelf);
         win.on_btn_open_box();
         Run(6f);
-        Assert.Equal(PlayScene.CARD_SLOTS, win.m_dealt);
+        Assert.Equal(BattlePopupBuilder.CARD_SLOTS, win.m_dealt);
         Assert.All(win.m_btnMenu, b => Assert.True(b.Interactable));
     }
 

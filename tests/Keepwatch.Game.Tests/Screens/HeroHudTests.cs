@@ -47,15 +47,15 @@ public sealed class HeroHudTests : GameFixture
 
     private Vector3 World(Vector2 battlePoint) => m_logic.world_position(battlePoint);
 
-    private Transform Root(int slot) => m_play.m_heroHolder[slot]!.Transform.Find("btnActive" + (slot + 1) + "Root")!;
+    private Transform Root(int slot) => m_play.m_heroButtons.m_heroHolder[slot]!.Transform.Find("btnActive" + (slot + 1) + "Root")!;
 
     [Fact]
     public void Both_portraits_show_with_their_levels_and_the_heroes_know_their_buttons()
     {
         for (int slot = 0; slot < 2; slot++)
         {
-            Assert.True(m_play.m_heroHolder[slot]!.ActiveSelf);
-            var b = m_play.hero_button(slot)!;
+            Assert.True(m_play.m_heroButtons.m_heroHolder[slot]!.ActiveSelf);
+            var b = m_play.m_heroButtons.hero_button(slot)!;
             Assert.Same(b, m_logic.m_heroes[slot].m_btnUI);
             Assert.Equal("Lv.1", b.Transform.Find("Text_Level")!.GetComponent<Label>()!.Text);
         }
@@ -70,17 +70,17 @@ public sealed class HeroHudTests : GameFixture
     {
         Run(3f);
         var h = m_logic.m_heroes[slot];
-        m_play.hero_button(slot)!.Press();
+        m_play.m_heroButtons.hero_button(slot)!.Press();
         Assert.Equal(mode, m_logic.get_touch_mode());
         Assert.True(h.m_selected);
-        Assert.True(m_play.hero_button(slot)!.Transform.Find("imgX")!.GameObject.ActiveSelf);
+        Assert.True(m_play.m_heroButtons.hero_button(slot)!.Transform.Find("imgX")!.GameObject.ActiveSelf);
         // A point on the road well away from the hero.
         var road = m_logic.m_pathPoints[0];
         var to = road[road.Length / 3];
         m_logic.onTouchEnded(World(to));
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE, m_logic.get_touch_mode());
         Assert.False(h.m_selected);
-        Assert.False(m_play.hero_button(slot)!.Transform.Find("imgX")!.GameObject.ActiveSelf);
+        Assert.False(m_play.m_heroButtons.hero_button(slot)!.Transform.Find("imgX")!.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(to, 0), h.m_vStandByPos);
         Assert.True(h.move_flag_shown);
         m_logic.pause();
@@ -96,12 +96,12 @@ public sealed class HeroHudTests : GameFixture
     [Fact]
     public void Pressing_an_armed_portrait_again_cancels_the_move_and_another_mode_blocks_it()
     {
-        m_play.hero_button(0)!.Press();
-        m_play.hero_button(0)!.Press();
+        m_play.m_heroButtons.hero_button(0)!.Press();
+        m_play.m_heroButtons.hero_button(0)!.Press();
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE, m_logic.get_touch_mode());
         Assert.False(m_logic.m_heroes[0].m_selected);
-        m_play.hero_button(1)!.Press();
-        m_play.hero_button(0)!.Press();
+        m_play.m_heroButtons.hero_button(1)!.Press();
+        m_play.m_heroButtons.hero_button(0)!.Press();
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_MOVE, m_logic.get_touch_mode());
         Assert.False(m_logic.m_heroes[0].m_selected);
     }
@@ -112,7 +112,7 @@ public sealed class HeroHudTests : GameFixture
         Run(3f);
         var h = m_logic.m_heroes[0];
         var post = h.m_vStandByPos;
-        m_play.hero_button(0)!.Press();
+        m_play.m_heroButtons.hero_button(0)!.Press();
         m_logic.onTouchEnded(m_logic.m_arrBtnSites[0].Transform.Position);
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_MOVE, m_logic.get_touch_mode());
         Assert.Equal(post, h.m_vStandByPos);
@@ -126,11 +126,11 @@ public sealed class HeroHudTests : GameFixture
     {
         Run(3f);
         var h = m_logic.m_heroes[1];
-        Assert.True(m_play.tap_hero(World(h.get_pos() + new Vector2(0, 30))));
+        Assert.True(m_play.m_heroButtons.tap_hero(World(h.get_pos() + new Vector2(0, 30))));
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE, m_logic.get_touch_mode());
         Run(0.2f);
         Assert.Equal(QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_MOVE, m_logic.get_touch_mode());
-        Assert.False(m_play.tap_hero(World(h.get_pos() + new Vector2(300, 0))));
+        Assert.False(m_play.m_heroButtons.tap_hero(World(h.get_pos() + new Vector2(300, 0))));
     }
 
     [Fact]
@@ -144,14 +144,14 @@ public sealed class HeroHudTests : GameFixture
         float full = m_logic.m_activeTime1;
         Assert.True(full > 0f);
         Run(full / 2f);
-        float fill = m_play.hero_cooldown_fill(0);
+        float fill = m_play.m_heroButtons.cooldown_fill(0);
         Assert.InRange(fill, 0.3f, 0.7f);
         m_logic.pause();
         Run(5f);
-        Assert.Equal(fill, m_play.hero_cooldown_fill(0));
+        Assert.Equal(fill, m_play.m_heroButtons.cooldown_fill(0));
         m_logic.resume();
         Run(full / 2f + 1f);
-        Assert.Equal(0f, m_play.hero_cooldown_fill(0));
+        Assert.Equal(0f, m_play.m_heroButtons.cooldown_fill(0));
         Assert.Equal(1f, Root(0).LocalScale.Y, 3);
         Assert.True(m_play.m_btnActive1!.Interactable);
     }
@@ -166,8 +166,8 @@ public sealed class HeroHudTests : GameFixture
         Assert.Equal(2.5f, QmGameLogic.get_game_speed());
         Run(2f);
         // 5 battle seconds of 20 and 25.
-        Assert.InRange(m_play.hero_cooldown_fill(0), 0.7f, 0.8f);
-        Assert.InRange(m_play.hero_cooldown_fill(1), 0.75f, 0.85f);
+        Assert.InRange(m_play.m_heroButtons.cooldown_fill(0), 0.7f, 0.8f);
+        Assert.InRange(m_play.m_heroButtons.cooldown_fill(1), 0.75f, 0.85f);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class HeroHudTests : GameFixture
         Assert.False(m_play.m_btnHero1.Interactable);
         // The cool-down ends while the hero is still dead: the button stays folded and off.
         Run(8f);
-        Assert.Equal(0f, m_play.hero_cooldown_fill(0));
+        Assert.Equal(0f, m_play.m_heroButtons.cooldown_fill(0));
         Assert.True(h.is_dead());
         Assert.False(m_play.m_btnActive1!.Interactable);
         Assert.Equal(0f, Root(0).LocalScale.Y, 3);
@@ -208,7 +208,7 @@ public sealed class HeroHudTests : GameFixture
         var b = (BarrackTower)m_logic.tower_on_site(1)!;
         Run(3f);
         // The tap opens the barracks' menu; its rally control arms the mode a moment later.
-        Assert.True(m_play.tap_tower(World(b.get_pos() + new Vector2(0, 20))));
+        Assert.True(m_play.m_mapTouch.tap_tower(World(b.get_pos() + new Vector2(0, 20))));
         var menu = m_play.m_canvasPopup!.Transform.Find("popupSite_upgrade")!;
         Assert.True(menu.GameObject.ActiveSelf);
         menu.Find("btnRally")!.GetComponent<Button>()!.Press();

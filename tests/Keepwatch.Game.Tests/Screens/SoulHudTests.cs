@@ -43,7 +43,7 @@ public sealed class SoulHudTests : GameFixture
     public void Without_a_soul_in_the_party_the_panel_stays_hidden()
     {
         var play = Start(false);
-        Assert.False(play.m_soulPanel!.ActiveSelf);
+        Assert.False(play.m_souls.m_soulPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class SoulHudTests : GameFixture
     {
         var play = Start(true);
         var logic = play.m_logic!;
-        Assert.True(play.m_soulPanel!.ActiveSelf);
-        var slot = (ScenePlay.HudHonSlot)play.m_honSlot[0];
+        Assert.True(play.m_souls.m_soulPanel!.ActiveSelf);
+        var slot = (HudHonSlot)play.m_honSlot[0];
         var button = slot.m_button!;
         Assert.True(slot.m_honCost > 0);
         Assert.Equal(slot.m_honCost.ToString(System.Globalization.CultureInfo.InvariantCulture), slot.m_txtCost!.Text);

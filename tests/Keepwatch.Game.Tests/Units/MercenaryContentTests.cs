@@ -50,7 +50,7 @@ public sealed class MercenaryContentTests : GameFixture
     public void The_ranged_second_skills_read_Bow_and_the_hero_room_shows_their_attack(int n, bool bow)
     {
         var f = Row("mer" + n);
-        var shown = PopupHeroRoom.bow_attack(f, 0, "Bow", 0, 0);
+        var shown = UnitStatText.bow_attack(f, 0, "Bow", 0, 0);
         Assert.Equal(bow, shown != null);
         if (shown is { } b) Assert.True(b.max >= b.min && b.min > 0);
     }

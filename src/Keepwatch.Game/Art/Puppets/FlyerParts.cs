@@ -197,4 +197,35 @@ public static class FlyerParts
         O(c, l, tail, l.Skin, 1.5f);
         c.FillPolygon(new[] { V(0, h * 0.4f), V(-w * 0.0f, h * 0.9f), V(w * 0.14f, h * 0.5f) }, l.Trim);
     }
+
+    /// <summary>A bat's round body with its paler belly and little clawed feet.</summary>
+    internal static void BatBody(PixelCanvas c, PuppetLook l, FlyerDims d)
+    {
+        float w = d.BodyW, h = d.BodyH;
+        var body = new VectorPath().AddEllipse(ArtKit.V(w * 0.5f, h * 0.5f), w * 0.46f, h * 0.46f);
+        O(c, l, body, l.Skin, 2.5f);
+        ArtKit.Inside(c, body, () => c.FillEllipse(ArtKit.V(w * 0.55f, h * 0.72f), w * 0.28f, h * 0.26f, l.Fur));
+        // Little clawed feet.
+        c.Line(ArtKit.V(w * 0.4f, h * 0.94f), ArtKit.V(w * 0.36f, h), 1.5f, l.Outline);
+        c.Line(ArtKit.V(w * 0.62f, h * 0.94f), ArtKit.V(w * 0.66f, h), 1.5f, l.Outline);
+    }
+
+    /// <summary>A bat's head: two pointed ears, big eyes and two white fangs.</summary>
+    internal static void BatHead(PixelCanvas c, PuppetLook l, FlyerDims d)
+    {
+        float w = d.HeadW, h = d.HeadH;
+        var earL = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.14f, h * 0.6f), ArtKit.V(w * 0.1f, 0), ArtKit.V(w * 0.42f, h * 0.4f) }, 0.15f);
+        var earR = ArtKit.RoundedPolygon(new[] { ArtKit.V(w * 0.58f, h * 0.4f), ArtKit.V(w * 0.9f, 0), ArtKit.V(w * 0.86f, h * 0.6f) }, 0.15f);
+        O(c, l, earL, ArtKit.Darker(l.Skin, 0.15f));
+        O(c, l, earR, l.Skin);
+        var face = new VectorPath().AddEllipse(ArtKit.V(w * 0.52f, h * 0.64f), w * 0.36f, h * 0.32f);
+        O(c, l, face, l.Skin);
+        foreach (float ex in new[] { w * 0.44f, w * 0.66f })
+        {
+            c.FillCircle(ArtKit.V(ex, h * 0.58f), 2.4f, l.Eye);
+            c.FillCircle(ArtKit.V(ex - 0.6f, h * 0.55f), 0.8f, Color.White);
+        }
+        c.FillPolygon(new[] { ArtKit.V(w * 0.48f, h * 0.76f), ArtKit.V(w * 0.53f, h * 0.76f), ArtKit.V(w * 0.505f, h * 0.88f) }, Color.White);
+        c.FillPolygon(new[] { ArtKit.V(w * 0.6f, h * 0.76f), ArtKit.V(w * 0.65f, h * 0.76f), ArtKit.V(w * 0.625f, h * 0.88f) }, Color.White);
+    }
 }

@@ -91,7 +91,7 @@ public static class MonsterGear
 
     // ---- bodies ------------------------------------------------------------------------------------------------
 
-    internal static void PaintBody(PixelCanvas c, PuppetLook l, PuppetKit.Dims d)
+    internal static void PaintBody(PixelCanvas c, PuppetLook l, BipedParts.Dims d)
     {
         float w = d.BodyW, h = d.BodyH;
         switch (l.Body)
@@ -181,7 +181,7 @@ public static class MonsterGear
     }
 
     /// <summary>The robe's skirt, from the waist to the ground over the legs, with a hem of the trim colour.</summary>
-    internal static void PaintSkirt(PixelCanvas c, PuppetLook l, PuppetKit.Dims d)
+    internal static void PaintSkirt(PixelCanvas c, PuppetLook l, BipedParts.Dims d)
     {
         float w = d.BodyW + 4, h = d.LegH + 4;
         var skirt = new VectorPath().MoveTo(w * 0.2f, 0).LineTo(w * 0.8f, 0).LineTo(w, h * 0.92f).QuadTo(w * 0.75f, h * 1.0f, w * 0.5f, h * 0.94f)

@@ -9,17 +9,26 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using static Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables;
+using static Keepwatch.Game.Lobby.HeroRoom.UnitStatText;
 
 namespace Keepwatch.Game.Lobby.HeroRoom;
 
 /// <summary>
 /// The hero room: four tabs over the units that go into battle. 1 the selected hero's level, experience, stats
 /// and skills; 2 feeding foods to that hero; 3 the souls, levelled with pieces and gold; 4 the mercenaries,
-/// levelled with gold. It reopens on the tab it was left on.
+/// levelled with gold. It reopens on the tab it was left on. The room runs the frame, the hero list and the hero
+/// info; the growth, soul and mercenary tabs are parts of their own (<see cref="FoodTab"/>, <see cref="HonTab"/>,
+/// <see cref="MercenaryTab"/>), its layout is made by <see cref="HeroRoomLayout"/> and its balance tables live in
+/// <see cref="HeroRoomTables"/>; the names the other screens call stay on the room.
 /// </summary>
-public sealed partial class PopupHeroRoom : PopupBase
+public sealed class PopupHeroRoom : PopupBase
 {
     public const string POPUP_NAME = "popupHeroRoom";
+
+    public readonly FoodTab m_food;
+    public readonly HonTab m_hon;
+    public readonly MercenaryTab m_mercenary = new();
 
     public int m_type = 1;
     public Toggle? m_toggleHero, m_toggleGrowth, m_toggleHon, m_toggleMercenary, m_prevToggle;
@@ -42,6 +51,65 @@ public sealed partial class PopupHeroRoom : PopupBase
 
     /// <summary>The show sequence has run its last step (tests wait for it).</summary>
     public bool m_shown;
+
+    public PopupHeroRoom()
+    {
+        m_food = new FoodTab(this);
+        m_hon = new HonTab(this);
+    }
+
+    // ---- the balance tables, read by the cards, the stage-select and endless-mode popups and the battle ----
+
+    public static int[] s_expGapPerLevel => HeroRoomTables.s_expGapPerLevel;
+    public static int[] s_expPerLevel => HeroRoomTables.s_expPerLevel;
+    public static int[] s_expGapPerPetLevel => HeroRoomTables.s_expGapPerPetLevel;
+    public static int[] s_expPerPetLevel => HeroRoomTables.s_expPerPetLevel;
+    public static int[] s_needCardPerHonLevel => HeroRoomTables.s_needCardPerHonLevel;
+    public static int[] s_needGoldPerHonLevel => HeroRoomTables.s_needGoldPerHonLevel;
+    public static float[] s_statRatePerHonLevel => HeroRoomTables.s_statRatePerHonLevel;
+    public static int[] s_needGoldPerMerLevel => HeroRoomTables.s_needGoldPerMerLevel;
+    public static int[] s_honList => HeroRoomTables.s_honList;
+    public static int[] s_merList => HeroRoomTables.s_merList;
+    public static float[] s_merScale => HeroRoomTables.s_merScale;
+
+    // ---- the tabs' names, kept on the room ----
+
+    public List<ItemUserData> m_curFoods => m_food.m_curFoods;
+    public List<ItemUserData> m_selectedFoods { get => m_food.m_selectedFoods; set => m_food.m_selectedFoods = value; }
+    public Label? m_txtNeedGold => m_food.m_txtNeedGold;
+    public Label? m_txtSumExp => m_food.m_txtSumExp;
+    public Button? m_btnEatFoods => m_food.m_btnEatFoods;
+    public void update_hero_growth() => m_food.update_hero_growth();
+    public void update_food_exp() => m_food.update_food_exp();
+    public void refresh_food() => m_food.refresh_food();
+    public void refresh_selected_food() => m_food.refresh_selected_food();
+    public void on_click_food(int index) => m_food.on_click_food(index);
+    public void on_click_selected_food(int index) => m_food.on_click_selected_food(index);
+    public bool on_btn_eat_food() => m_food.on_btn_eat_food();
+
+    public int m_curHonIndex { get => m_hon.m_curHonIndex; set => m_hon.m_curHonIndex = value; }
+    public Label? m_txtHonNeedGold => m_hon.m_txtHonNeedGold;
+    public Button? m_btnHonUpgrade => m_hon.m_btnHonUpgrade;
+    public void refresh_hon_list() => m_hon.refresh_hon_list();
+    public void on_click_hon_list(int index) => m_hon.on_click_hon_list(index);
+    public void update_hon_ui(int index) => m_hon.update_hon_ui(index);
+    public void update_hon() => m_hon.update_hon();
+    public void update_hon_info(bool levelUp) => m_hon.update_hon_info(levelUp);
+    public bool on_btn_upgrade_hon() => m_hon.on_btn_upgrade_hon();
+    public void on_btn_tooltip_hon() => m_hon.on_btn_tooltip_hon();
+
+    public int m_curMercenaryID { get => m_mercenary.m_curMercenaryID; set => m_mercenary.m_curMercenaryID = value; }
+    public int m_curMercenaryIndex { get => m_mercenary.m_curMercenaryIndex; set => m_mercenary.m_curMercenaryIndex = value; }
+    public List<int> m_merOpenList => m_mercenary.m_merOpenList;
+    public List<int> m_merList => m_mercenary.m_merList;
+    public Label? m_txtMercenaryNeedGold => m_mercenary.m_txtMercenaryNeedGold;
+    public Button? m_btnMercenaryUpgrade => m_mercenary.m_btnMercenaryUpgrade;
+    public void refresh_mercenary_list() => m_mercenary.refresh_mercenary_list();
+    public void on_click_mercenary_list(int index) => m_mercenary.on_click_mercenary_list(index);
+    public void update_mercenary(int index) => m_mercenary.update_mercenary(index);
+    public void update_mercenary() => m_mercenary.update_mercenary();
+    public void update_mercenary_info(bool levelUp) => m_mercenary.update_mercenary_info(levelUp);
+    public bool on_btn_upgrade_mercenary() => m_mercenary.on_btn_upgrade_mercenary();
 
     // ---- showing and tabs ----
 
@@ -73,18 +141,8 @@ public sealed partial class PopupHeroRoom : PopupBase
     {
         var user = DataManager.instance()?.m_userData;
         if (user == null) return;
-        foreach (int id in s_alwaysFoods) user.find_item(id, UserData.TYPE_FOOD, true);
-        m_curFoods = copy_foods(user);
-        m_selectedFoods = new List<ItemUserData>();
-        m_selectedFor = 0;
-        if (m_btnEatFoods != null) LobbyKit.SetUsable(m_btnEatFoods, false);
-        m_merOpenList.Clear();
-        m_merList.Clear();
-        foreach (int id in s_merList)
-        {
-            var rec = user.find_unit(id, UserData.TYPE_MERCENARY, true)!;
-            (rec.gLv > 0 || rec.gExp > 0 ? m_merOpenList : m_merList).Add(id);
-        }
+        m_food.prepare(user);
+        m_mercenary.prepare(user);
     }
 
     private Toggle? toggle_of(int type) => type switch
@@ -118,25 +176,25 @@ public sealed partial class PopupHeroRoom : PopupBase
                 isHeroInfo = type == 1;
                 update_hero();
                 if (isHeroInfo) update_hero_info();
-                else update_hero_growth();
+                else m_food.update_hero_growth();
                 current = toggle_of(type);
                 break;
             case 3:
                 PopupHooks.s_tutorialHide?.Invoke();
                 g?.on_open_hon();
                 m_newHon?.SetActive(g != null && g.newCountHon > 0);
-                refresh_hon_list();
-                update_hon();
-                update_hon_info(false);
+                m_hon.refresh_hon_list();
+                m_hon.update_hon();
+                m_hon.update_hon_info(false);
                 current = m_toggleHon;
                 break;
             case 4:
                 PopupHooks.s_tutorialHide?.Invoke();
                 g?.on_open_mercenary();
                 m_newMercenary?.SetActive(g != null && g.newCountMercenary > 0);
-                update_mercenary();
-                update_mercenary_info(false);
-                refresh_mercenary_list();
+                m_mercenary.update_mercenary();
+                m_mercenary.update_mercenary_info(false);
+                m_mercenary.refresh_mercenary_list();
                 current = m_toggleMercenary;
                 break;
         }
@@ -145,7 +203,7 @@ public sealed partial class PopupHeroRoom : PopupBase
 
     // ---- hero list ----
 
-    private static UnitUserData? hero(int id) => DataManager.instance()?.get_unit_user_data(id, UserData.TYPE_HERO, false);
+    internal static UnitUserData? hero(int id) => DataManager.instance()?.get_unit_user_data(id, UserData.TYPE_HERO, false);
 
     private int hero_limit => Globals.instance()?.m_heroLimit ?? 8;
 
@@ -225,10 +283,10 @@ public sealed partial class PopupHeroRoom : PopupBase
         if (index == m_curHeroIndex) return;
         m_curHeroIndex = Math.Clamp(index, 1, hero_limit);
         // A choice of food belongs to the hero it was made for.
-        clear_food_choice();
+        m_food.clear_food_choice();
         update_hero();
         if (isHeroInfo) update_hero_info();
-        else update_hero_growth();
+        else m_food.update_hero_growth();
     }
 
     // ---- hero header and info ----
@@ -256,8 +314,7 @@ public sealed partial class PopupHeroRoom : PopupBase
                 m_txtHeroExp.Text = "Max";
             }
         }
-        m_heroExpNext?.GameObject.SetActive(false);
-        if (m_txtHeroExpNext != null) m_txtHeroExpNext.Text = "";
+        m_food.hide_preview();
         if (m_name != null) m_name.Text = UnitIdentity.name(UserData.TYPE_HERO, m_curHeroIndex);
         if (m_description != null) m_description.Text = GameText.get_string("hero" + id + ".desc");
     }
@@ -266,28 +323,6 @@ public sealed partial class PopupHeroRoom : PopupBase
     {
         try { return GameText.format(pattern, args); }
         catch (FormatException) { return pattern; }
-    }
-
-    internal static float at(float[]? list, int i) => list == null || list.Length == 0 ? 0 : list[Math.Clamp(i, 0, list.Length - 1)];
-
-    internal static string whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The bow attack of a unit: its second skill fires <paramref name="weapon"/>, whose hit adds the
-    /// parameters under its bullet's name (and the skill's "ap" growth) to the unit's own attack of
-    /// <paramref name="ownMin"/> to <paramref name="ownMax"/>, as the arrow deals it in battle (an arrow without
-    /// parameters hits with the unit's attack, never 0~0). Null when the unit has no such skill.</summary>
-    internal static (int min, int max)? bow_attack(in _Fighter def, int level, string weapon, float ownMin, float ownMax)
-    {
-        var skills = def.info.arrSkills;
-        if (skills == null || skills.Count < 2) return null;
-        var s = skills[1];
-        if (s.weapon != weapon || s.bullet == null || s.funcs == null || !s.funcs.TryGetValue(s.bullet, out var f) || f.param == null) return null;
-        float bonus = s.growth != null && s.growth.TryGetValue("ap", out var gl) ? at(gl, level) : 0;
-        float value(string k) => f.param.TryGetValue(k, out var v) && v.Length > 0
-            && float.TryParse(v[Math.Clamp(level, 0, v.Length - 1)], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : 0;
-        float min = ownMin + bonus + (f.param.ContainsKey("aap") ? value("aap") : value("ap"));
-        float max = ownMax + bonus + value("ap_max");
-        return ((int)min, (int)MathF.Max(min, max));
     }
 
     public void update_hero_info()

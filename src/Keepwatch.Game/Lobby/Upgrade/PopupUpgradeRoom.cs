@@ -270,7 +270,7 @@ public sealed class PopupUpgradeRoom : PopupBase
     {
         if (m_honSlots != null)
             m_honSlots.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or("ui_upgrade_slots", "Soul slots in battle: {0}"),
-                Math.Min(3, PartySelection.count_hon_slots()));
+                Math.Min(3, PartySoulPicker.count_hon_slots()));
         var g = Globals.instance();
         if (g == null) return;
         if (m_textStar != null && !Tween.IsTweening(m_textStar)) m_textStar.Text = Helper.format_number(g.curStar);

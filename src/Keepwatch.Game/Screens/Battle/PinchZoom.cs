@@ -164,7 +164,7 @@ public class PinchZoom : Behaviour
         float f = EngineInput.PinchFactor;
         if (f != 1f) zoom_at(m_scale.X * f, view_point(EngineInput.MousePosition));
         // The keys, like taps, go to an open popup first; the zoom keys act on the map only when none is open.
-        if (ScenePlay.popup_holds_keys()) return;
+        if (BattleKeys.popup_holds_keys()) return;
         if (EngineInput.GetKeyDown("Equal") || EngineInput.GetKeyDown("KpAdd") || EngineInput.GetKeyDown("Plus")) zoom_at(m_scale.X * 1.15f, Vector2.Zero);
         if (EngineInput.GetKeyDown("Minus") || EngineInput.GetKeyDown("KpSubtract")) zoom_at(m_scale.X / 1.15f, Vector2.Zero);
     }

@@ -99,7 +99,7 @@ public class PopupInGameShop : PopupBase
         var pack = pack_record(m_itemID);
         if (five && pack.id <= 0) return;
         int price = five ? pack.nSale : item.nSale;
-        if (!ScenePlay.buy_items(m_itemID, five ? 5 : 1, price))
+        if (!ItemBook.buy_items(m_itemID, five ? 5 : 1, price))
         {
             set_usable(five ? m_btnBuy5 : m_btnBuy1, false);
             return;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Routines;
 using Keepwatch.Engine.Input;
@@ -11,19 +10,25 @@ using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Tables;
-using Keepwatch.Game.Map.Stage;
+using Keepwatch.Game.Units;
 using EngineInput = Keepwatch.Engine.Input.Input;
 
 namespace Keepwatch.Game.Screens.Battle;
 
 /// <summary>
 /// The battle screen: HUD, sockets, hero buttons, popups. It sits on the same scene object as the battle
-/// controller <see cref="QmGameLogic"/> and answers its messages "refresh_ui" and "finish_use_item". It routes
-/// map touches to the controller (a press and release under the drag threshold is a tap; a longer drag pans the
-/// map), opens the battle popups by name, and takes the back key.
+/// controller <see cref="QmGameLogic"/> and answers its messages "refresh_ui" and "finish_use_item". It holds the
+/// screen's scene references and its start routine, reads the touches and keys of each frame, redraws the HUD's
+/// texts, and keeps the names the battle, the popups and the buttons call; each control's own work is done by
+/// its part: the map
+/// touches (<see cref="MapTouch"/>), the site menu (<see cref="SiteMenu"/>), the wave call (<see cref="WaveCall"/>),
+/// the power sockets (<see cref="PowerSockets"/>), the hero buttons (<see cref="HeroButtons"/>), the souls
+/// (<see cref="SoulPanel"/>), the item book (<see cref="ItemBook"/>), the free chest (<see cref="BattleFreeChest"/>),
+/// the keys (<see cref="BattleKeys"/>), the popups (<see cref="BattlePopups"/>) and the music (<see cref="BattleMusic"/>).
 /// </summary>
-public partial class ScenePlay : Behaviour, IBattleScreen
+public class ScenePlay : Behaviour, IBattleScreen
 {
     /// <summary>Countdown of the next wave's start button in map play, seconds.</summary>
     public const float NEXT_WAVE_PROG_TIME = 20f;
@@ -36,49 +41,28 @@ public partial class ScenePlay : Behaviour, IBattleScreen
 
     public const string CLICK = "ui_memu_click2";
 
-    public Button? m_btnHero1;
-    public Button? m_btnHero2;
-    public Button? m_btnActive1;
-    public Button? m_btnActive2;
-    public GameObject? m_btnActive2Root;
-    public Button? m_btnSlot1;
-    public Button? m_btnSlot2;
+    /// <summary>The battle items the book shows, in row order; items 2 and 6 have no row.</summary>
+    public static readonly int[] s_itemList = { 1, 4, 5, 3, 7 };
+
+    // ---- HUD controls (set by the scene builder) ----
+
+    public Button? m_btnHero1, m_btnHero2, m_btnActive1, m_btnActive2;
+    public GameObject? m_btnHero1X, m_btnHero2X, m_btnActive1X, m_btnActive2X, m_btnActive1Root, m_btnActive2Root;
+    public Button? m_btnSlot1, m_btnSlot2;
+    public GameObject? m_btnSlot1X, m_btnSlot2X;
     public Button? m_btnSummonHon;
-    public Toggle? m_btnItemBook;
-    public Label? m_stageLife;
-    public Core.Widgets.Collider2DRaycastFilter? m_collider;
-    public Label? m_curGems;
-
-    public int m_tagStart;
-    public int m_tagMenu;
-    public int m_tagActive1;
-    public int m_tagActive2;
-
     public HonSlot[] m_honSlot = Array.Empty<HonSlot>();
+    public Image? m_sliderHonCost;
+    public Label? m_txtHonCost;
+    public Toggle? m_btnItemBook;
+    public GameObject? m_inventory;
+    public GameObject? m_cover;
+    public Label? m_txtFreeChestRate, m_txtFreeChestReward;
+    public Label? m_stageLife, m_waveCount, m_stageDifficulty, m_game_speed, m_txtGold, m_curGems;
+    public Core.Widgets.Collider2DRaycastFilter? m_collider;
 
-    private int _honCost = QmGameLogic.HON_ENERGY_MAX, _curHonCost;
-
-    /// <summary>Soul energy, 0 to 7: the battle's (its souls own it), or the screen's own without a battle.</summary>
-    public int m_honCost
-    {
-        get => logic_of(this) is { } l ? l.m_honEnergy : _honCost;
-        set
-        {
-            if (logic_of(this) is { } l) l.m_honEnergy = value;
-            else _honCost = value;
-        }
-    }
-
-    /// <summary>Energy spent on the pending souls (the battle's, as <see cref="m_honCost"/>).</summary>
-    public int m_curHonCost
-    {
-        get => logic_of(this) is { } l ? l.m_curHonCost : _curHonCost;
-        set
-        {
-            if (logic_of(this) is { } l) l.m_curHonCost = value;
-            else _curHonCost = value;
-        }
-    }
+    /// <summary>The HUD's list of monsters met for the first time.</summary>
+    public NewMonList? m_newMonList;
 
     // ---- scene references (set by the scene builder) ----
 
@@ -89,13 +73,6 @@ public partial class ScenePlay : Behaviour, IBattleScreen
     public GameObject? m_popupLose;
     public PopupTowerBuild? m_popupTowerBuild;
     public GameObject? m_btnPopupX;
-    public Label? m_waveCount;
-    public Label? m_stageDifficulty;
-    public Label? m_game_speed;
-    public Label? m_txtGold;
-    public GameObject? m_btnSlot1X;
-    public GameObject? m_btnSlot2X;
-    public GameObject? m_inventory;
     public PinchZoom? m_pinch;
 
     /// <summary>Where the wave-call buttons and path-end buttons live (the HUD's safe area).</summary>
@@ -103,24 +80,69 @@ public partial class ScenePlay : Behaviour, IBattleScreen
 
     // ---- run-time state ----
 
+    public int m_tagStart;
+    public int m_tagMenu;
+    public int m_tagActive1;
+    public int m_tagActive2;
+
     public PopupBase? m_curPopup;
     public int m_halfHeight = 360;
     public int m_idxCurSelectedItem = -1;
 
-    /// <summary>The wave whose start buttons are lit.</summary>
-    private _StageWave m_waitingWave;
-    private bool m_hasWaitingWave;
+    private int _honCost = QmGameLogic.HON_ENERGY_MAX, _curHonCost;
 
-    /// <summary>The press of finger 0 that began on the map.</summary>
-    private bool m_touchOnMap;
-    private bool m_dragging;
-    private Vector2 m_pressPos;
+    /// <summary>Soul energy, 0 to 7: the battle's (its souls own it), or the screen's own without a battle.</summary>
+    public int m_honCost
+    {
+        get => logic is { } l ? l.m_honEnergy : _honCost;
+        set
+        {
+            if (logic is { } l) l.m_honEnergy = value;
+            else _honCost = value;
+        }
+    }
 
-    /// <summary>The button pressed by a map tap in this frame (a site tap reaches the menu once).</summary>
-    private Button? m_lastMenuButton;
-    private long m_lastMenuFrame = -1;
+    /// <summary>Energy spent on the pending souls (the battle's, as <see cref="m_honCost"/>).</summary>
+    public int m_curHonCost
+    {
+        get => logic is { } l ? l.m_curHonCost : _curHonCost;
+        set
+        {
+            if (logic is { } l) l.m_curHonCost = value;
+            else _curHonCost = value;
+        }
+    }
 
-    private static QmGameLogic? logic_of(ScenePlay p) => p.m_logic ??= p.GetComponent<QmGameLogic>();
+    // ---- the screen's parts ----
+
+    public readonly MapTouch m_mapTouch;
+    public readonly SiteMenu m_siteMenu;
+    public readonly WaveCall m_waveCall;
+    public readonly PowerSockets m_sockets;
+    public readonly HeroButtons m_heroButtons;
+    public readonly SoulPanel m_souls;
+    public readonly ItemBook m_items;
+    public readonly BattleFreeChest m_freeChest;
+    public readonly BattleKeys m_keys;
+    public readonly BattlePopups m_popups;
+    public readonly BattleMusic m_music = new();
+
+    public ScenePlay()
+    {
+        m_mapTouch = new MapTouch(this);
+        m_siteMenu = new SiteMenu(this);
+        m_waveCall = new WaveCall(this);
+        m_sockets = new PowerSockets(this);
+        m_heroButtons = new HeroButtons(this);
+        m_souls = new SoulPanel(this);
+        m_items = new ItemBook(this);
+        m_freeChest = new BattleFreeChest(this);
+        m_keys = new BattleKeys(this);
+        m_popups = new BattlePopups(this);
+    }
+
+    /// <summary>The battle controller on the same scene object, or none.</summary>
+    public QmGameLogic? logic => m_logic ??= GetComponent<QmGameLogic>();
 
     /// <summary>The battle screen of the loaded battle (the controller's), or none.</summary>
     public static ScenePlay? current => QmGameLogic.instance?.m_scenePlay as ScenePlay;
@@ -140,7 +162,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         const float dpi = 96f; // desktop screens: half a centimetre is about 18 units
         EventSystem.DragThreshold = MathF.Max(EventSystem.DragThreshold, (int)(dpi * 0.5f / 2.54f));
         var g = Globals.instance();
-        var logic = logic_of(this);
+        var logic = this.logic;
         logic?.set_game_speed(g?.gameSpeed ?? 1);
         show_speed();
         while (logic != null && !logic.m_bAwakeFinished) yield return null;
@@ -151,13 +173,15 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         for (int i = 0; i < m_honSlot.Length; i++) m_honSlot[i]?.init(logic?.m_honSoltCount ?? 0, i);
         m_honCost = 7;
         take_map(logic);
-        bind_site_buttons();
-        init_hero_buttons();
-        make_start_buttons();
-        dress_start_buttons();
+        m_siteMenu.bind_site_buttons();
+        m_heroButtons.init();
+        m_souls.init();
+        m_waveCall.make_start_buttons();
+        m_waveCall.dress_start_buttons();
         refresh_ui();
         yield return null;
         if (m_curGems != null && g != null) m_curGems.Text = Helper.format_number(g.curGems);
+        m_music.start();
         StartCoroutine(co_processEvent());
     }
 
@@ -173,61 +197,6 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (TutorialProc.instance is { } tut) tut.m_followTarget = root.Transform;
     }
 
-    /// <summary>The controller's start buttons get their look on the HUD: the wave-call shield with its countdown
-    /// ring, following their portal on the map.</summary>
-    private void dress_start_buttons()
-    {
-        var logic = logic_of(this);
-        if (logic == null || m_boundary == null) return;
-        var space = logic.m_rootBattle?.Transform ?? logic.m_sceneRoot?.Transform;
-        for (int i = 0; i < logic.m_listStart.Count; i++)
-        {
-            var f = logic.m_listStart[i];
-            if (f == null || !f.IsAlive || f.Transform.Find("imgDisabled") != null) continue;
-            bool active = f.GameObject.ActiveSelf;
-            PlayScene.dress_start_button(f, m_boundary.Transform, space, this);
-            f.GameObject.SetActive(active);
-        }
-    }
-
-    /// <summary>Makes every tower site of the map a button bound to the site menu, when the controller's set-up
-    /// has not done so.</summary>
-    public void bind_site_buttons()
-    {
-        var logic = logic_of(this);
-        if (logic == null || logic.m_arrBtnSites.Count > 0) return;
-        var sites = logic.m_mapCanvas?.Transform.Find("btnSites");
-        if (sites == null) return;
-        for (int i = 0; i < sites.ChildCount; i++)
-        {
-            var site = sites.GetChild(i).GameObject;
-            var b = site.GetComponent<Button>() ?? site.AddComponent<Button>();
-            var captured = b;
-            b.OnClick.AddListener(() => menu_callback(captured));
-            logic.m_arrBtnSites.Add(b);
-        }
-        logic.m_economy.init_sites_from_map(logic.m_arrBtnSites);
-    }
-
-    /// <summary>Makes one wave-call button per path start, following its first way-point, when the controller's
-    /// set-up has made none.</summary>
-    public void make_start_buttons()
-    {
-        var logic = logic_of(this);
-        if (logic == null || logic.m_listStart.Count > 0 || m_boundary == null) return;
-        var map = logic.m_mapCanvas;
-        var bg = map?.Transform.Find("imgBG");
-        if (m_pinch == null && logic.m_sceneRoot == null && map?.Transform.Parent is { } parent) logic.m_sceneRoot = parent.GameObject;
-        if (map == null || bg == null) return;
-        for (int i = 0; i < bg.ChildCount; i++)
-        {
-            var path = bg.GetChild(i);
-            if (!path.GameObject.Name.StartsWith("path", StringComparison.Ordinal) || path.ChildCount == 0) continue;
-            var first = path.GetChild(0).LocalPosition;
-            logic.m_listStart.Add(PlayScene.make_start_button(m_boundary.Transform, path, first, logic.m_listStart.Count, this));
-        }
-    }
-
     /// <summary>Stage-1 notice: the first-build hint at site 8 on the first visit until it has been shown.</summary>
     public IEnumerator co_processEvent()
     {
@@ -239,8 +208,8 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         PopupManager.instance?.on_popnadd_popup("popupTower");
         while (PopupManager.instance is { } pm && pm.is_show_popup()) yield return null;
         yield return new WaitForSeconds(0.5f);
-        var site = logic_of(this)?.m_mapCanvas?.Transform.Find("btnSites/btnSite8")
-                   ?? logic_of(this)?.m_mapCanvas?.Transform.Find("btnSites/btnSite1");
+        var site = logic?.m_mapCanvas?.Transform.Find("btnSites/btnSite8")
+                   ?? logic?.m_mapCanvas?.Transform.Find("btnSites/btnSite1");
         if (site != null) TutorialProc.instance?.point(site.Position + new Vector3(0, 40, 0), TutorialProc.STEP.BUILD_TOWER, true, true, null, false);
         Engine.Storage.PlayerPrefs.SetInt(key, 1);
         Engine.Storage.PlayerPrefs.Save();
@@ -264,7 +233,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (m_curGems != null && Globals.instance() is { } g) m_curGems.Text = Helper.format_number(g.curGems);
     }
 
-    // ---- per frame ----
+    // ---- per frame: touches and keys ----
 
     protected override void Update()
     {
@@ -272,255 +241,41 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         for (int i = 0; i < n; i++) handle_touch(EngineInput.GetTouch(i));
         if (EngineInput.BackPressed) on_back_key();
         else if (EngineInput.GetKeyDown("P")) on_key_pause();
-        else if (EngineInput.GetKeyDown("Space")) call_wave_shortcut();
+        else if (EngineInput.GetKeyDown("Space")) m_waveCall.call_wave_shortcut();
         if (EngineInput.FocusLost) on_application_pause();
+        m_music.follow_battle();
     }
 
-    /// <summary>The back key, in this order: popup, tutorial hint, selected souls, armed tap action, item book,
-    /// then the pause popup. With the victory or defeat popup on top nothing happens.</summary>
-    public void on_back_key()
-    {
-        if (PopupHooks.s_backKeyAdvert != null && PopupHooks.s_backKeyAdvert()) return;
-        var pm = PopupManager.instance;
-        var top = pm?.curPopup;
-        if (top != null && (ReferenceEquals(top, m_popupWin) || ReferenceEquals(top, m_popupLose))) return;
-        var logic = logic_of(this);
-        if (pm != null && pm.is_show_popup()) pm.on_close_one_popup(true);
-        else if (TutorialProc.instance is { m_isTurorial: true } tut) tut.hide();
-        else if (logic != null && logic.m_selectedHon.Count > 0) on_cancel_summon_hon();
-        else if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
-        else if (m_inventory != null && m_inventory.ActiveSelf) StartCoroutine(co_close_itembook());
-        else show_popup("popupPause", true, false, true, null);
-    }
+    public void handle_touch(Touch t) => m_mapTouch.handle_touch(t);
 
-    /// <summary>The window lost focus: the pause popup, unless the battle has ended.</summary>
-    public void on_application_pause()
-    {
-        var top = PopupManager.instance?.curPopup;
-        if (top != null && (ReferenceEquals(top, m_popupWin) || ReferenceEquals(top, m_popupLose))) return;
-        if (m_popupWin != null && m_popupWin.ActiveSelf) return;
-        show_popup("popupPause", true, false, true, null);
-    }
-
-    /// <summary>A shortcut key reaches the battle screen only when no popup is open: like a tap, it goes to the top
-    /// of the popup stack first (a notice, the tower popups and the pause popup keep it).</summary>
-    public static bool popup_holds_keys() => PopupManager.instance is { } pm && pm.is_show_popup();
-
-    /// <summary>P: opens the pause popup, and closes it again when it is the top popup (resume).</summary>
-    public void on_key_pause()
-    {
-        var top = PopupManager.instance?.curPopup;
-        if (top != null && top.GetComponent<PopupPause>() is { } pause) { pause.on_btn_resume(); return; }
-        if (popup_holds_keys()) return;
-        on_btn_game_pause();
-    }
-
-    /// <summary>Space: calls the next wave as its button would, while a wave-call button shows and no popup is open.</summary>
-    public void call_wave_shortcut()
-    {
-        if (popup_holds_keys()) return;
-        var logic = logic_of(this);
-        if (logic == null) return;
-        foreach (var b in logic.m_listStart)
-            if (b != null && b.GameObject.ActiveSelf) { on_btn_start_wave(true); return; }
-    }
-
-    /// <summary>One touch: interface hits are dropped; on the map a press and release within the drag threshold
-    /// is a tap (a site's button, else the controller's), and a longer move drags the map.</summary>
-    public void handle_touch(Touch t)
-    {
-        var logic = logic_of(this);
-        if (t.Phase == TouchPhase.Began)
-        {
-            m_touchOnMap = !EventSystem.IsPointOverUi(t.Position) && !popup_blocks_map();
-            m_dragging = false;
-            m_pressPos = t.Position;
-            if (!m_touchOnMap) return;
-            // The map's tap zone, once the map is there: a touch outside it is not a touch on the map.
-            if (m_collider == null && logic?.m_mapCanvas?.Transform.Find("Zone") is { } zone) m_collider = zone.GetComponent<Core.Widgets.Collider2DRaycastFilter>();
-            if (m_collider != null && !m_collider.IsRaycastLocationValid(t.Position)) { m_touchOnMap = false; return; }
-            logic?.onTouchBegan(to_world(t.Position));
-            return;
-        }
-        if (!m_touchOnMap) return;
-        if (t.Phase == TouchPhase.Moved)
-        {
-            if (!m_dragging && Vector2.Distance(t.Position, m_pressPos) > EventSystem.DragThreshold) m_dragging = true;
-            if (m_dragging) forget_map_scroll();
-            if (m_dragging && m_pinch != null && !m_pinch.m_locked) m_pinch.pan(t.DeltaPosition);
-            else if (m_dragging && m_pinch != null && m_curPopup != null) drag_with_popup(t.DeltaPosition);
-            return;
-        }
-        if (t.Phase == TouchPhase.Ended)
-        {
-            m_touchOnMap = false;
-            if (m_dragging) { m_dragging = false; return; }
-            var world = to_world(t.Position);
-            if (tap_tower(world)) return;
-            var site = site_button_at(world);
-            if (site != null)
-            {
-                if (tower_button_on(site) is { } towerButton) press_menu(towerButton);
-                else if (site.IsInteractable()) press_menu(site);
-                return;
-            }
-            var farm = farm_button_at(world);
-            if (farm != null)
-            {
-                if (farm.IsInteractable()) farm.Press();
-                return;
-            }
-            if (tap_hero(world)) return;
-            logic?.onTouchEnded(world);
-        }
-        else if (t.Phase == TouchPhase.Canceled) m_touchOnMap = false;
-    }
-
-    /// <summary>While a popup that moves with the map is open, a drag moves map and popup together; a step that
-    /// would leave the bounds is dropped.</summary>
-    private void drag_with_popup(Vector2 delta)
-    {
-        if (m_pinch == null) return;
-        var p = m_pinch.Transform.LocalPosition;
-        var np = new Vector3(p.X + delta.X, p.Y + delta.Y, 0);
-        if (m_pinch.get_available_pos(np) != np) return;
-        m_pinch.Transform.LocalPosition = np;
-        if (m_curPopup != null && m_curPopup.IsAlive) m_curPopup.Transform.Position += new Vector3(delta, 0);
-    }
-
-    /// <summary>A popup that does not move with the map covers it: taps outside it close it through the
-    /// backdrop, not the map.</summary>
-    private bool popup_blocks_map() => m_curPopup != null && m_curPopup.IsAlive && m_pinch != null && !m_pinch.m_locked && m_btnPopupX != null && m_btnPopupX.ActiveSelf;
-
-    public static Vector3 to_world(Vector2 screen)
-    {
-        var w = Camera2D.ScreenToWorld(screen);
-        return new Vector3(w, 0);
-    }
-
-    /// <summary>The site button whose tap rectangle holds the world point, or none.</summary>
-    public Button? site_button_at(Vector3 world)
-    {
-        var logic = logic_of(this);
-        if (logic == null) return null;
-        foreach (var b in logic.m_arrBtnSites)
-        {
-            if (b == null || !b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
-            var ms = b.GetComponent<MapSite>();
-            var parent = b.Transform.Parent;
-            if (ms == null || parent == null) continue;
-            if (ms.contains(parent.InverseTransformPoint(new Vector2(world.X, world.Y)))) return b;
-        }
-        return null;
-    }
-
-    /// <summary>How near a tap must land to a gold farm to reach it, map units.</summary>
-    public const float FARM_REACH = 56f;
-
-    /// <summary>The button of the gold farm a world point lands on, or none.</summary>
-    public Button? farm_button_at(Vector3 world)
-    {
-        var farms = logic_of(this)?.m_mapCanvas?.Transform.Find("Farm");
-        if (farms == null) return null;
-        var local = farms.InverseTransformPoint(new Vector2(world.X, world.Y));
-        for (int i = 0; i < farms.ChildCount; i++)
-        {
-            var f = farms.GetChild(i);
-            if (!f.GameObject.ActiveInHierarchy) continue;
-            var p = f.LocalPosition;
-            if (Vector2.Distance(local, new Vector2(p.X, p.Y + 20f)) > FARM_REACH) continue;
-            if (f.GetComponent<Button>() is { } b) return b;
-        }
-        return null;
-    }
-
-    /// <summary>Presses a map button once per frame (the controller may bind the same handler too).</summary>
-    private void press_menu(Button b)
-    {
-        if (ReferenceEquals(m_lastMenuButton, b) && m_lastMenuFrame == Time.FrameCount) return;
-        m_lastMenuButton = b;
-        m_lastMenuFrame = Time.FrameCount;
-        if (b.OnClick.ListenerCount > 0) b.Press();
-        else menu_callback(b);
-    }
+    public void on_back_key() => m_keys.on_back_key();
+    public void on_application_pause() => m_keys.on_application_pause();
+    public void on_key_pause() => m_keys.on_key_pause();
 
     // ---- popups ----
 
-    /// <summary>Opens the popup of that name under the popup canvas; none when there is none.</summary>
-    public virtual GameObject? show_popup(string popupName, bool single, bool enableMove, bool popupX, Action<GameObject>? _callback)
-    {
-        var t = m_canvasPopup?.Transform.Find(popupName);
-        if (t == null) return null;
-        var popup = t.GameObject;
-        if (m_curPopup != null && (!m_curPopup.IsAlive || !m_curPopup.IsActiveAndEnabled)) m_curPopup = null;
-        var pb = popup.GetComponent<PopupBase>();
-        if (m_curPopup != null && ReferenceEquals(m_curPopup, pb)) return popup;
-        if (m_curPopup != null && single) PopupManager.instance?.on_close_all_popup();
-        logic_of(this)?.enable_ui_touch_for_skill(false);
-        _callback?.Invoke(popup);
-        m_curPopup = pb;
-        if (PopupManager.instance is { } pm) pm.on_add_popup(popup);
-        else popup.SetActive(true);
-        var body = popup.Transform;
-        body.KillTweens();
-        body.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        body.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
-        if (popupX && m_btnPopupX != null) m_btnPopupX.SetActive(true);
-        if (m_pinch != null) m_pinch.m_locked = enableMove;
-        return popup;
-    }
+    public virtual GameObject? show_popup(string popupName, bool single, bool enableMove, bool popupX, Action<GameObject>? _callback) =>
+        m_popups.show_popup(popupName, single, enableMove, popupX, _callback);
+    public virtual void hide_popup(bool esc) => m_popups.hide_popup(esc);
+    public void show_new_mercenary(int id) => m_popups.show_new_mercenary(id);
+    public void show_win(bool chapter) => m_popups.show_win(chapter);
+    public void on_btn_popup_x() => m_popups.on_btn_popup_x();
+    public void on_btn_close_all() => m_popups.on_btn_close_all();
+    public void on_btn_tooltip(Transform _pos) => m_popups.on_btn_tooltip(_pos);
 
-    /// <summary>The notice of a mercenary the won stage unlocked.</summary>
-    public void show_new_mercenary(int id) =>
-        show_popup("popupNewMercenary", true, false, true, null)?.GetComponent<PopupNewMercenary>()?.set_key(id);
+    /// <summary>Message "on_popup_closed_ok" of the message box.</summary>
+    public virtual void on_popup_closed_ok(object? box) { }
 
-    /// <summary>The victory popup; a chapter battle's shows no stars.</summary>
-    public void show_win(bool chapter) =>
-        show_popup("popupWin", true, false, true, chapter ? static p => { if (p.GetComponent<PopupWin>() is { } w) w.m_isChapter = true; } : null);
-
-    // ---- the battle's course (BattleFlowHud) ----
-
-    private BattleFlowHud? flow => GetComponent<BattleFlowHud>();
-
-    public void start_first_wave_cues(bool hon, bool itemBook) => flow?.start_first_wave_cues(hon, itemBook);
-
-    public bool tutorial_at_build_tower() => BattleFlowHud.tutorial_at_build_tower();
-
-    public void point_first_wave_call() => flow?.point_first_wave_call();
-
-    /// <summary>The popup stack became empty.</summary>
-    public virtual void hide_popup(bool esc)
-    {
-        m_curPopup = null;
-        var logic = logic_of(this);
-        if (esc && logic != null)
-        {
-            var tower = logic.m_curTower;
-            if (tower != null && tower.IsAlive) tower.Transform.Find("imgArea")?.GameObject.SetActive(false);
-            logic.m_curTower = null;
-            if (logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_ACTIVE) logic.on_touch_cancel();
-        }
-        if (m_btnPopupX != null) m_btnPopupX.SetActive(false);
-        if (m_pinch != null) m_pinch.m_locked = false;
-        logic?.enable_ui_touch_for_skill(true);
-        restore_map_scroll();
-    }
-
-    /// <summary>The close backdrop under a popup: closes every popup.</summary>
-    public void on_btn_popup_x()
-    {
-        if (m_curPopup != null && (ReferenceEquals(m_curPopup.GameObject, m_popupWin) || ReferenceEquals(m_curPopup.GameObject, m_popupLose))) return;
-        on_btn_close_all();
-    }
+    // ---- the HUD's texts and the battle's course ----
 
     /// <summary>Message "refresh_ui": redraws the lives, wave and gold texts and tells the current popup.</summary>
     public virtual void refresh_ui()
     {
-        var logic = logic_of(this);
+        var logic = this.logic;
         if (logic == null) return;
         if (m_stageLife != null) m_stageLife.Text = logic.m_curGameLife.ToString(CultureInfo.InvariantCulture);
         if (m_txtGold != null) m_txtGold.Text = logic.get_game_gold().ToString(CultureInfo.InvariantCulture);
-        refresh_item_book_lock();
+        m_items.refresh_item_book_lock();
         if (logic.m_curGameLife <= 0) return;
         var g = Globals.instance();
         bool story = g == null || (string.IsNullOrEmpty(g.m_mode) && g.m_eDifficulty != Globals.DIFFICULTY.TimeAttack);
@@ -536,7 +291,7 @@ public partial class ScenePlay : Behaviour, IBattleScreen
     /// <summary>Cancels every armed HUD action.</summary>
     public virtual void clear_selected()
     {
-        var logic = logic_of(this);
+        var logic = this.logic;
         if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
         if (logic == null || !logic.m_curLevelData.disableSummon) on_socket1_x();
         if (logic == null || !logic.m_curLevelData.disableThunder) on_socket2_x();
@@ -547,11 +302,178 @@ public partial class ScenePlay : Behaviour, IBattleScreen
         if (m_idxCurSelectedItem >= 0) { m_idxCurSelectedItem = -1; refresh_item_ui(); }
     }
 
-    /// <summary>Message "on_popup_closed_ok" of the message box.</summary>
-    public virtual void on_popup_closed_ok(object? box) { }
+    /// <summary>The first wave was called: the sockets and the item book open as the stage allows, the soul
+    /// slots test themselves against the energy, and every recharge starts.</summary>
+    public void on_first_wave()
+    {
+        var logic = this.logic;
+        if (logic == null) return;
+        var stage = logic.m_curLevelData;
+        if (m_btnSlot1 != null) m_btnSlot1.Interactable = !stage.disableSummon;
+        if (m_btnSlot2 != null) m_btnSlot2.Interactable = !stage.disableThunder;
+        if (stage.disableHon) { if (m_btnSummonHon != null) m_btnSummonHon.Interactable = false; }
+        else on_btn_update_hon();
+        regen_slot1(true);
+        regen_slot2();
+        regen_hero_active();
+        regen_hero2_active();
+        regen_summon_hon();
+        start_hon_cost();
+        if (m_btnItemBook != null) m_btnItemBook.Interactable = !stage.disableItem;
+    }
+
+    /// <summary>The battle disarmed <paramref name="mode"/>: its mark on the HUD goes.</summary>
+    public void on_touch_mode_cancelled(QmGameLogic.E_WAIT_TOUCH mode)
+    {
+        switch (mode)
+        {
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_SUMMON_MERCENARY: on_socket1_x(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_THUNDERBOLT: on_socket2_x(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_MOVE: on_hero_move_cancel(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_ACTIVE: on_hero_active_cancel(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_MOVE: on_hero2_move_cancel(); break;
+            case QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_ACTIVE: on_hero2_active_cancel(); break;
+        }
+    }
+
+    private BattleFlowHud? flow => GetComponent<BattleFlowHud>();
+
+    public void start_first_wave_cues(bool hon, bool itemBook) => flow?.start_first_wave_cues(hon, itemBook);
+
+    public bool tutorial_at_build_tower() => BattleFlowHud.tutorial_at_build_tower();
+
+    public void point_first_wave_call() => flow?.point_first_wave_call();
+
+    // ---- pause and speed ----
+
+    public void on_btn_game_pause()
+    {
+        click();
+        show_popup("popupPause", true, false, true, null);
+    }
+
+    public void on_btn_play_speed()
+    {
+        click();
+        TutorialProc.instance?.hide();
+        clear_selected();
+        logic?.on_btn_game_speed();
+        show_speed();
+    }
+
+    private void show_speed()
+    {
+        if (m_game_speed != null)
+            m_game_speed.Text = string.Format(CultureInfo.InvariantCulture, "X{0}", QmGameLogic.get_speed_index());
+    }
+
+    /// <summary>Sets the time scale of the playing tweens of the screen's four tags.</summary>
+    public virtual void set_update_speed(float speed)
+    {
+        Helper.tween_time_scale(m_tagStart, speed, true);
+        Helper.tween_time_scale(m_tagMenu, speed, true);
+        Helper.tween_time_scale(m_tagActive1, speed, true);
+        Helper.tween_time_scale(m_tagActive2, speed, true);
+        show_speed();
+    }
+
+    // ---- the names the battle, the popups and the buttons call, kept by the part that does the work ----
+
+    public Button? site_button_at(Vector3 world) => m_mapTouch.site_button_at(world);
+    public virtual void menu_callback(Button button) => m_siteMenu.menu_callback(button);
+    public void adjust_popup_build(Button caller, Vector3 curPos) => m_siteMenu.adjust_popup_build(caller, curPos);
+
+    public virtual void show_next_wave_prog(_StageWave _wave, bool _isFirst) => m_waveCall.show_next_wave_prog(_wave, _isFirst);
+    public virtual void on_btn_start_wave(bool isClick) => m_waveCall.on_btn_start_wave(isClick);
+
+    public float socket_cooldown(int socket) => m_sockets.socket_cooldown(socket);
+    public void on_btn_socket1() => m_sockets.on_btn_socket(1);
+    public void on_btn_socket1_x() => m_sockets.on_btn_socket_x(1);
+    public virtual void on_socket1_x() => m_sockets.on_socket_x(1);
+    public void on_btn_socket2() => m_sockets.on_btn_socket(2);
+    public void on_btn_socket2_x() => m_sockets.on_btn_socket_x(2);
+    public virtual void on_socket2_x() => m_sockets.on_socket_x(2);
+    public virtual void regen_slot1(bool full) => m_sockets.regen_slot1(full);
+    public void cb_enable_socket1() => m_sockets.cb_enable_socket(1);
+    public virtual void regen_slot2() => m_sockets.regen_slot2();
+    public void cb_enable_socket2() => m_sockets.cb_enable_socket(2);
+
+    public void bind_hero(HeroProc h, int slot) => m_heroButtons.bind_hero(h, slot);
+    public void press_hero_button(int slot, bool active) { if (active) m_heroButtons.active(slot); else m_heroButtons.move(slot); }
+    public void on_hero_move_done(int slot) => m_heroButtons.move_cancel(slot);
+    public void on_hero_active_done(int slot, bool cast) => m_heroButtons.on_active_done(slot, cast);
+    public void on_hero_revived(int slot) => m_heroButtons.on_hero_revived(slot);
+    public void on_btn_hero_move() => m_heroButtons.move(0);
+    public void on_btn_hero2_move() => m_heroButtons.move(1);
+    public void on_btn_hero_move_cancel() => m_heroButtons.move_cancel_button(0);
+    public void on_btn_hero2_move_cancel() => m_heroButtons.move_cancel_button(1);
+    public void on_hero_move_cancel() => m_heroButtons.move_cancel(0);
+    public void on_hero2_move_cancel() => m_heroButtons.move_cancel(1);
+    public void on_btn_hero_active() => m_heroButtons.active(0);
+    public void on_btn_hero2_active() => m_heroButtons.active(1);
+    public void on_btn_hero_active_cancel() => m_heroButtons.active_cancel_button(0);
+    public void on_btn_hero2_active_cancel() => m_heroButtons.active_cancel_button(1);
+    public void on_hero_active_cancel() => m_heroButtons.active_mark(0)?.SetActive(false);
+    public void on_hero2_active_cancel() => m_heroButtons.active_mark(1)?.SetActive(false);
+    public virtual void regen_hero_active() => m_heroButtons.regen_active(0);
+    public virtual void regen_hero2_active() => m_heroButtons.regen_active(1);
+    public void cb_enable_hero_active() => m_heroButtons.cb_enable_active(0);
+    public void cb_enable_hero2_active() => m_heroButtons.cb_enable_active(1);
+    public void cb_enable_hero_active_2() => m_heroButtons.cb_enable_active_2(0);
+    public void cb_enable_hero2_active_2() => m_heroButtons.cb_enable_active_2(1);
+
+    public void on_btn_summon_hon(int _index) => m_souls.on_btn_summon_hon(_index);
+    public void on_hon_energy(int energy) => m_souls.on_hon_energy(energy);
+    public void on_hon_summon(int slot) => m_souls.on_hon_summon(slot);
+    public void on_hon_clear() => m_souls.on_hon_clear();
+    public void update_hon_cost_ui() => m_souls.update_cost_ui();
+    public virtual void on_btn_update_hon() => m_souls.update_hon();
+    public virtual void start_hon_cost() => m_souls.update_cost_ui();
+    public virtual void regen_summon_hon() { }
+    public void on_cancel_summon_hon() => m_souls.on_cancel_summon_hon();
+    public bool decrease_hon_cost(int _cost) => m_souls.decrease_hon_cost(_cost);
+    public void increase_hon_cost(int _cost) => m_souls.increase_hon_cost(_cost);
+
+    public void on_btn_open_slot() => m_items.on_btn_open_slot();
+    public IEnumerator co_open_itembook() => m_items.co_open_itembook();
+    public IEnumerator co_close_itembook() => m_items.co_close_itembook();
+    public void close_slot() => m_items.close_slot();
+    public virtual void check_close_slot() => m_items.check_close_slot();
+    public void refresh_item_ui() => m_items.refresh_item_ui();
+    public void on_btn_buy_item(ScrollViewItem? item) => m_items.on_btn_buy_item(item);
+    public void on_btn_use_item(ScrollViewItem? item) => m_items.on_btn_use_item(item);
+    public void execute_item_action(ScrollViewItem? item) => m_items.execute_item_action(item);
+    public void cancel_item_action() => m_items.cancel_item_action();
+    public bool release_seleted_item() => m_items.release_seleted_item();
+    public virtual void finish_use_item() => m_items.finish_use_item();
+    public virtual IEnumerator co_add_life_with_item(int nAddCount) => m_items.co_add_life_with_item(nAddCount);
+
+    public void on_btn_free_chest() => m_freeChest.on_btn_free_chest();
+    public IEnumerator co_show_reward_video_free_chest() => m_freeChest.co_show_reward_video_free_chest();
+
+#if DEBUG
+    /// <summary>Developer button (debug builds only): the next wave counts as called and the gold is 100000.</summary>
+    public void on_debug_btn_force_call_next_wave()
+    {
+        click();
+        var logic = this.logic;
+        if (logic == null) return;
+        logic.m_idCurWave++;
+        logic.update_gold(100000);
+    }
+
+    /// <summary>Developer button (debug builds only): reloads the battle.</summary>
+    public void on_debug_btn_reload()
+    {
+        click();
+        Tween.KillAll();
+        LoadScene.instance()?.on_play_scene();
+    }
+#endif
 
     protected override void OnDestroy()
     {
+        m_music.stop();
         Tween.Kill(m_tagStart);
         Tween.Kill(m_tagMenu);
         Tween.Kill(m_tagActive1);

@@ -9,9 +9,16 @@ using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Screens.Battle;
 
-// The tower-site menu: which popup a site or tower tap opens, where it sits, and the discounted prices.
-public partial class ScenePlay
+/// <summary>
+/// The tower-site menu: which popup a site or tower tap opens, where it sits (scrolling the map so that it is
+/// on the screen and clear of the HUD, and back when it closes), and the discounted prices.
+/// </summary>
+public sealed class SiteMenu
 {
+    private readonly ScenePlay m_play;
+
+    public SiteMenu(ScenePlay play) => m_play = play;
+
     /// <summary>How far the site popups reach round their anchor.</summary>
     public const float POPUP_LEFT_RIGHT = 132f, POPUP_ABOVE = 152f, POPUP_BELOW = 140f;
 
@@ -19,11 +26,11 @@ public partial class ScenePlay
     public static readonly Vector3 POPUP_OFFSET = new(0, 16, 0);
 
     /// <summary>The handler of every site and tower button.</summary>
-    public virtual void menu_callback(Button button)
+    public void menu_callback(Button button)
     {
         var g = Core.Globals.instance();
         if (g != null && g.m_level == 1) TutorialProc.instance?.hide();
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         string name = button.GameObject.Name;
         GameObject? popup = null;
         if (name.StartsWith("btnSite", StringComparison.Ordinal))
@@ -33,14 +40,14 @@ public partial class ScenePlay
             bool open = logic?.is_site_open(k) ?? true;
             if (open)
             {
-                popup = show_popup("popupSite_build", true, true, true, null);
+                popup = m_play.show_popup("popupSite_build", true, true, true, null);
                 if (popup == null) return;
                 popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
                 popup.GetComponent<PopupTowerBuild>()?.init(button, k);
             }
             else
             {
-                popup = show_popup("popupSite_repair", true, true, true, null);
+                popup = m_play.show_popup("popupSite_repair", true, true, true, null);
                 if (popup == null) return;
                 popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
                 popup.GetComponent<PopupTowerRepair>()?.init(button, k);
@@ -51,7 +58,7 @@ public partial class ScenePlay
             bool rallyArmed = logic != null && logic.get_touch_mode() == QmGameLogic.E_WAIT_TOUCH.EWAIT_RESET_BARRACK_POS
                 && ReferenceEquals(logic.m_curTower, tower_of(button));
             SoundPool_click_and_cancel(logic);
-            popup = show_popup("popupSite_upgrade", true, true, true, null);
+            popup = m_play.show_popup("popupSite_upgrade", true, true, true, null);
             // Without a tower menu a barracks tap goes straight to its rally point.
             if (popup == null) { tap_barracks(tower_of(button), rallyArmed); return; }
             popup.Transform.Position = button.Transform.Position + POPUP_OFFSET;
@@ -63,7 +70,7 @@ public partial class ScenePlay
         }
         else if (name == "btnNone")
         {
-            on_btn_close_all();
+            m_play.on_btn_close_all();
             return;
         }
         else return;
@@ -72,7 +79,7 @@ public partial class ScenePlay
 
     private static void SoundPool_click_and_cancel(QmGameLogic? logic)
     {
-        SoundPool.s_instance?.play_sound(CLICK, null, 1f);
+        SoundPool.s_instance?.play_sound(ScenePlay.CLICK, null, 1f);
         if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
     }
 
@@ -99,9 +106,9 @@ public partial class ScenePlay
     {
         float half = PinchZoom.view_height() * 0.5f;
         float top = half, bottom = -half;
-        if (m_canvas == null) return (top, bottom);
+        if (m_play.m_canvas == null) return (top, bottom);
         m_hudRects.Clear();
-        WaveCallLayout.gather_hud(m_canvas.Transform, m_boundary?.Transform, m_hudRects);
+        WaveCallLayout.gather_hud(m_play.m_canvas.Transform, m_play.m_boundary?.Transform, m_hudRects);
         foreach (var r in m_hudRects)
         {
             if (r.XMax <= x - POPUP_LEFT_RIGHT || r.X >= x + POPUP_LEFT_RIGHT) continue;
@@ -127,24 +134,24 @@ public partial class ScenePlay
     /// and only if it is still open.</summary>
     public void adjust_popup_build(Button caller, Vector3 curPos)
     {
-        m_halfHeight = (int)PinchZoom.view_height() / 2;
+        m_play.m_halfHeight = (int)PinchZoom.view_height() / 2;
         var (top, bottom) = popup_limits(curPos.X);
         var d = popup_overhang(curPos, top, bottom);
-        if (d == Vector3.Zero || m_pinch == null) return;
-        var popup = m_curPopup;
+        if (d == Vector3.Zero || m_play.m_pinch == null) return;
+        var popup = m_play.m_curPopup;
         if (popup == null) return;
-        var map = m_pinch.Transform;
+        var map = m_play.m_pinch.Transform;
         var from = m_mapBefore ?? map.LocalPosition;
         var whole = d;
         var target = map.LocalPosition - d;
-        var clamped = m_pinch.get_available_pos(target, ref d);
+        var clamped = m_play.m_pinch.get_available_pos(target, ref d);
         var rest = whole - d;
         map.KillTweens();
         map.TweenLocalMove(clamped, 0.5f);
         if (clamped != from)
         {
             m_mapBefore = from;
-            m_mapScale = m_pinch.m_scale.X;
+            m_mapScale = m_play.m_pinch.m_scale.X;
         }
         var pt = popup.Transform;
         pt.TweenLocalMove(pt.LocalPosition - whole, 0.5f).OnComplete(() =>
@@ -155,18 +162,52 @@ public partial class ScenePlay
     }
 
     /// <summary>The site popups are closed: a map that a popup scrolled goes back, unless it was moved since.</summary>
-    private void restore_map_scroll()
+    public void restore_map_scroll()
     {
-        if (m_mapBefore is not { } before || m_pinch == null) return;
+        if (m_mapBefore is not { } before || m_play.m_pinch == null) return;
         m_mapBefore = null;
-        var map = m_pinch.Transform;
-        if (m_pinch.m_scale.X != m_mapScale) return;
+        var map = m_play.m_pinch.Transform;
+        if (m_play.m_pinch.m_scale.X != m_mapScale) return;
         map.KillTweens();
-        map.TweenLocalMove(m_pinch.get_available_pos(before), 0.3f);
+        map.TweenLocalMove(m_play.m_pinch.get_available_pos(before), 0.3f);
     }
 
     /// <summary>The price after the "buy_p" buffs of <paramref name="costKey"/>: P - (int)(s x P + 0.5), with s the
     /// sum of the buffs' percentages x 0.01, in 32-bit floats.</summary>
     public static int discounted_price(int basePrice, string costKey, Dictionary<string, List<_UpgradeBuff>>? buffs) =>
         BattleEconomy.discounted_price(basePrice, costKey, buffs);
+
+    /// <summary>Makes every tower site of the map a button bound to the site menu, when the controller's set-up
+    /// has not done so.</summary>
+    public void bind_site_buttons()
+    {
+        var logic = m_play.logic;
+        if (logic == null || logic.m_arrBtnSites.Count > 0) return;
+        var sites = logic.m_mapCanvas?.Transform.Find("btnSites");
+        if (sites == null) return;
+        var play = m_play;
+        for (int i = 0; i < sites.ChildCount; i++)
+        {
+            var site = sites.GetChild(i).GameObject;
+            var b = site.GetComponent<Button>() ?? site.AddComponent<Button>();
+            var captured = b;
+            b.OnClick.AddListener(() => play.menu_callback(captured));
+            logic.m_arrBtnSites.Add(b);
+        }
+        logic.m_economy.init_sites_from_map(logic.m_arrBtnSites);
+    }
+
+    /// <summary>The tower a tower button belongs to.</summary>
+    private static Agent? tower_of(Button button) =>
+        button.Transform.Parent?.GetComponent<Agent>() ?? button.Transform.Parent?.Parent?.GetComponent<Agent>();
+
+    /// <summary>A tap on a barracks while the battle has no tower menu: the rally mode is armed for it at once
+    /// (tapped again while armed for it, the mode is cancelled). False for any other tower.</summary>
+    public bool tap_barracks(Agent? tower, bool wasArmedForIt)
+    {
+        if (tower is not Towers.BarrackTower) return false;
+        if (wasArmedForIt) return true;
+        m_play.logic?.arm_rally_point(tower);
+        return true;
+    }
 }

@@ -9,57 +9,26 @@ using Keepwatch.Game.Battle;
 
 namespace Keepwatch.Game.Screens.Battle;
 
-// The souls of the HUD: the party's soul slots (their pictures, costs and picked counts) and the soul-energy
-// bar, bottom right. Picking, refunding and releasing are the battle's own operations.
-public partial class ScenePlay
+/// <summary>
+/// The souls of the HUD: the party's soul slots (their pictures, costs and picked counts) and the soul-energy
+/// bar, bottom right, with the energy kept and refunded as souls are picked and given up. Picking and releasing
+/// are the battle's own operations; the slots and the bar are the screen's (<see cref="ScenePlay.m_honSlot"/>).
+/// </summary>
+public sealed class SoulPanel
 {
     /// <summary>Size of a soul slot button and the width of the energy bar, design units.</summary>
     public const float SOUL_BUTTON = 74f, SOUL_BAR_WIDTH = 3 * SOUL_BUTTON + 2 * 8f;
 
-    /// <summary>The energy bar's fill and number.</summary>
-    public Image? m_sliderHonCost;
-    public Label? m_txtHonCost;
+    private readonly ScenePlay m_play;
 
     /// <summary>The panel that holds the slots and the bar.</summary>
     public GameObject? m_soulPanel;
 
-    /// <summary>A soul slot of the HUD: it shows its soul, cost and count, and redraws the energy bar whenever
-    /// the battle tests it against the energy.</summary>
-    public sealed class HudHonSlot : HonSlot
-    {
-        public ScenePlay? m_play;
-        public Label? m_txtCost, m_txtCount;
-
-        public override void on_clear_summon()
-        {
-            base.on_clear_summon();
-            show_count();
-        }
-
-        public override void on_summon()
-        {
-            base.on_summon();
-            show_count();
-        }
-
-        public override void update_cost(int _cost)
-        {
-            base.update_cost(_cost);
-            m_play?.update_hon_cost_ui();
-        }
-
-        private void show_count()
-        {
-            if (m_txtCount == null) return;
-            m_txtCount.GameObject.SetActive(m_summonCount > 0);
-            m_txtCount.Text = "x" + m_summonCount.ToString(CultureInfo.InvariantCulture);
-            m_txtCount.Color = m_summonCount >= QmGameLogic.HON_PENDING_MAX ? new Color(1f, 0.35f, 0.3f, 1f) : Color.White;
-        }
-    }
+    public SoulPanel(ScenePlay play) => m_play = play;
 
     /// <summary>Builds the soul panel bottom right, beside the item book: three slot buttons over the energy bar;
     /// hidden until the battle has souls in its party.</summary>
-    public static void build_soul_buttons(ScenePlay play, Transform root)
+    public static void build(ScenePlay play, Transform root)
     {
         var panel = UiFactory.Object("Souls", root);
         // Left of the item book's button in the corner.
@@ -73,7 +42,7 @@ public partial class ScenePlay
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         RectTransform.Of(fill.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(SOUL_BAR_WIDTH - 10, 14));
-        var txt = label(bar.Transform, "Text_HonCost", "7", 18);
+        var txt = HudParts.label(bar.Transform, "Text_HonCost", "7", 18);
         RectTransform.Of(txt.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(60, 26));
         play.m_sliderHonCost = fill;
         play.m_txtHonCost = txt;
@@ -83,10 +52,10 @@ public partial class ScenePlay
             int index = i;
             var b = UiFactory.Button("btnHon" + i.ToString(CultureInfo.InvariantCulture), panel.Transform, Sprites.Get("UI_Btn_Round"), () => play.on_btn_summon_hon(index));
             RectTransform.Of(b.GameObject).Place(AnchorPreset.TopLeft, new Vector2(i * (SOUL_BUTTON + 8f), 0), new Vector2(SOUL_BUTTON, SOUL_BUTTON));
-            image(b.Transform, "imgIcon", "Icon_Lock", new Vector2(0, 3), SOUL_BUTTON * 0.66f);
-            var cost = label(b.Transform, "Text_Cost", "", 16);
+            HudParts.image(b.Transform, "imgIcon", "Icon_Lock", new Vector2(0, 3), SOUL_BUTTON * 0.66f);
+            var cost = HudParts.label(b.Transform, "Text_Cost", "", 16);
             RectTransform.Of(cost.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(SOUL_BUTTON, 20));
-            var count = label(b.Transform, "Text_Count", "", 18);
+            var count = HudParts.label(b.Transform, "Text_Count", "", 18);
             RectTransform.Of(count.GameObject).Place(AnchorPreset.TopRight, new Vector2(4, 4), new Vector2(36, 22));
             count.GameObject.SetActive(false);
             var slot = b.GameObject.AddComponent<HudHonSlot>();
@@ -98,20 +67,21 @@ public partial class ScenePlay
             slots[i] = slot;
         }
         play.m_honSlot = slots;
-        play.m_soulPanel = panel.GameObject;
+        play.m_souls.m_soulPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
     }
 
     /// <summary>Once the battle is set up: each usable slot shows its soul and cost; the panel shows when at
     /// least one slot holds a soul and the stage allows souls.</summary>
-    public void init_soul_buttons()
+    public void init()
     {
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         if (logic == null || m_soulPanel == null) return;
         bool any = false;
-        for (int i = 0; i < m_honSlot.Length; i++)
+        var slots = m_play.m_honSlot;
+        for (int i = 0; i < slots.Length; i++)
         {
-            if (m_honSlot[i] is not HudHonSlot slot) continue;
+            if (slots[i] is not HudHonSlot slot) continue;
             if (!logic.hon_slot(i, out var key, out int cost))
             {
                 slot.m_hon = "";
@@ -126,61 +96,92 @@ public partial class ScenePlay
             if (slot.Transform.Find("imgIcon")?.GetComponent<Image>() is { } icon && Sprites.TryGet("Icon_" + key) is { } pic) icon.Sprite = pic;
         }
         m_soulPanel.SetActive(any && !logic.m_curLevelData.disableHon);
-        update_hon_cost_ui();
+        update_cost_ui();
     }
 
     /// <summary>A soul slot: one soul of it joins the pending release when the energy allows.</summary>
     public void on_btn_summon_hon(int _index)
     {
-        var logic = logic_of(this);
-        if (logic == null || _index < 0 || _index >= m_honSlot.Length) return;
-        if (m_honSlot[_index] is { } slot && slot.m_summonCount > QmGameLogic.HON_PENDING_MAX - 1)
+        var logic = m_play.logic;
+        var slots = m_play.m_honSlot;
+        if (logic == null || _index < 0 || _index >= slots.Length) return;
+        if (slots[_index] is { } slot && slot.m_summonCount > QmGameLogic.HON_PENDING_MAX - 1)
         {
             TutorialProc.instance?.hide();
             return;
         }
         logic.select_hon(_index);
-        update_hon_cost_ui();
+        update_cost_ui();
     }
 
     /// <summary>The slots test themselves against the energy.</summary>
     public void on_hon_energy(int energy)
     {
-        foreach (var s in m_honSlot) s?.update_cost(energy);
+        foreach (var s in m_play.m_honSlot) s?.update_cost(energy);
     }
 
     /// <summary>One soul of slot <paramref name="slot"/> is pending: its count shows.</summary>
     public void on_hon_summon(int slot)
     {
-        if (slot >= 0 && slot < m_honSlot.Length) m_honSlot[slot]?.on_summon();
+        var slots = m_play.m_honSlot;
+        if (slot >= 0 && slot < slots.Length) slots[slot]?.on_summon();
     }
 
     /// <summary>No soul is pending any more.</summary>
     public void on_hon_clear()
     {
-        foreach (var s in m_honSlot) s?.on_clear_summon();
+        foreach (var s in m_play.m_honSlot) s?.on_clear_summon();
     }
 
     /// <summary>The energy bar and its number show the energy.</summary>
-    public void update_hon_cost_ui()
+    public void update_cost_ui()
     {
-        if (m_sliderHonCost != null) m_sliderHonCost.FillAmount = Math.Clamp(m_honCost / (float)QmGameLogic.HON_ENERGY_MAX, 0f, 1f);
-        if (m_txtHonCost != null) m_txtHonCost.Text = m_honCost.ToString(CultureInfo.InvariantCulture);
+        if (m_play.m_sliderHonCost != null) m_play.m_sliderHonCost.FillAmount = Math.Clamp(m_play.m_honCost / (float)QmGameLogic.HON_ENERGY_MAX, 0f, 1f);
+        if (m_play.m_txtHonCost != null) m_play.m_txtHonCost.Text = m_play.m_honCost.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The first wave: the slots are tested against the energy for the first time (they were off).</summary>
-    public virtual void on_btn_update_hon()
+    public void update_hon()
     {
         TutorialProc.instance?.hide();
-        StartCoroutine(co_update_hon());
+        m_play.StartCoroutine(co_update_hon());
     }
 
-    private IEnumerator co_update_hon()
+    public IEnumerator co_update_hon()
     {
         yield return null;
-        foreach (var s in m_honSlot) s?.update_cost(m_honCost);
-        update_hon_cost_ui();
+        foreach (var s in m_play.m_honSlot) s?.update_cost(m_play.m_honCost);
+        update_cost_ui();
     }
 
-    public virtual void start_hon_cost() => update_hon_cost_ui();
+    /// <summary>Refunds the energy of the selected souls and clears the selection.</summary>
+    public void on_cancel_summon_hon()
+    {
+        var logic = m_play.logic;
+        if (logic == null || logic.m_selectedHon.Count == 0) return;
+        increase_hon_cost(m_play.m_curHonCost);
+        m_play.m_curHonCost = 0;
+        logic.stop_hon_monster();
+        foreach (var s in m_play.m_honSlot)
+        {
+            if (s == null) continue;
+            s.on_clear_summon();
+            s.update_cost(m_play.m_honCost);
+        }
+    }
+
+    /// <summary>Takes <paramref name="_cost"/> energy; false when there is not enough.</summary>
+    public bool decrease_hon_cost(int _cost)
+    {
+        if (m_play.m_honCost < _cost) return false;
+        m_play.m_honCost -= _cost;
+        return true;
+    }
+
+    /// <summary>Gives energy back, up to 7; a full bar takes no refund.</summary>
+    public void increase_hon_cost(int _cost)
+    {
+        if (m_play.m_honCost > 6) return;
+        m_play.m_honCost = Math.Min(m_play.m_honCost + _cost, 7);
+    }
 }

@@ -5,31 +5,14 @@ using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using static Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables;
+using static Keepwatch.Game.Lobby.HeroRoom.UnitStatText;
 
 namespace Keepwatch.Game.Lobby.HeroRoom;
 
-/// <summary>Orders souls for the lists: higher level first, then the higher summon cost.</summary>
-public sealed class HonComparer : IComparer<int>
-{
-    public int Compare(int x, int y)
-    {
-        var dm = DataManager.instance();
-        int lx = dm?.get_unit_user_data(x, UserData.TYPE_HON, false)?.gLv ?? 0;
-        int ly = dm?.get_unit_user_data(y, UserData.TYPE_HON, false)?.gLv ?? 0;
-        if (lx != ly) return ly.CompareTo(lx);
-        return cost(y).CompareTo(cost(x));
-    }
-
-    public static int cost(int id)
-    {
-        var info = ItemInfoLoader.instance()?.find_item_by_id(id, UserData.TYPE_HON) ?? default;
-        return int.TryParse(info.stat("cost"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c : 0;
-    }
-}
-
-/// <summary>Tab 3: the souls, sorted by level and cost; the shown soul's figure, cost, stars and stats at its
-/// level, and its level-up with pieces and gold.</summary>
-public sealed partial class PopupHeroRoom
+/// <summary>Tab 3 of the hero room: the souls, sorted by level and cost; the shown soul's figure, cost, stars and
+/// stats at its level, and its level-up with pieces and gold.</summary>
+public sealed class HonTab
 {
     public int m_curHonIndex = 8;
     public readonly List<ItemCard> m_honCards = new();
@@ -40,6 +23,10 @@ public sealed partial class PopupHeroRoom
     public Button? m_btnHonUpgrade;
     public Label? m_hpHon, m_attackHon, m_attackBowHon, m_defenceHon, m_magicDefenceHon, m_speedHon;
     public GameObject? m_bowHon;
+
+    private readonly PopupHeroRoom m_room;
+
+    public HonTab(PopupHeroRoom room) => m_room = room;
 
     private static UnitUserData? soul(int id, bool add) => DataManager.instance()?.get_unit_user_data(id, UserData.TYPE_HON, add);
 
@@ -97,7 +84,7 @@ public sealed partial class PopupHeroRoom
         var rec = soul(id, true)!;
         string sid = id.ToString(CultureInfo.InvariantCulture);
         var info = ItemInfoLoader.instance()?.find_item_by_id(id, UserData.TYPE_HON) ?? default;
-        if (m_honLevel != null) m_honLevel.Text = lv_text(rec.gLv);
+        if (m_honLevel != null) m_honLevel.Text = PopupHeroRoom.lv_text(rec.gLv);
         if (m_honFigure != null) m_honFigure.Sprite = Sprites.Get(info.strPicFile is { Length: > 0 } p && Sprites.Exists(p) ? p : "Hon_" + sid);
         var user = DataManager.instance()!.m_userData;
         int pieces = user.find_item(id, UserData.TYPE_HON_PIECE, true)!.cnt;
@@ -170,6 +157,6 @@ public sealed partial class PopupHeroRoom
         var manager = Keepwatch.Game.Core.Popups.PopupManager.instance;
         manager?.on_add_popup("popupTooltip");
         var tip = manager?.curPopup?.GetComponent<Keepwatch.Game.Core.Popups.PopupTooltip>();
-        tip?.set_key(GameText.get_string(key), Transform.Position, new System.Numerics.Vector3(0, 180, 0), true);
+        tip?.set_key(GameText.get_string(key), m_room.Transform.Position, new System.Numerics.Vector3(0, 180, 0), true);
     }
 }

@@ -4,12 +4,13 @@ using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using static Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables;
 
 namespace Keepwatch.Game.Lobby.HeroRoom;
 
-/// <summary>Tab 2: the player picks foods from the stock (at most six kinds), sees the experience and gold they add
-/// up to and the level the hero would reach, and feeds them.</summary>
-public sealed partial class PopupHeroRoom
+/// <summary>Tab 2 of the hero room: the player picks foods from the stock (at most six kinds), sees the experience
+/// and gold they add up to and the level the selected hero would reach, and feeds them to that hero.</summary>
+public sealed class FoodTab
 {
     public const int MAX_FOOD_KINDS = 6;
     public const string BOX_FOOD_LIMIT = "select_food_limit";
@@ -28,6 +29,28 @@ public sealed partial class PopupHeroRoom
     public Label? m_txtNeedGold, m_txtSumExp, m_txtHeroExpNext;
     public Button? m_btnEatFoods;
     public LobbyBar? m_heroExpNext;
+
+    private readonly PopupHeroRoom m_room;
+
+    public FoodTab(PopupHeroRoom room) => m_room = room;
+
+    /// <summary>The food stock copy and an empty choice, when the room is shown; the foods that always have a row
+    /// get one first.</summary>
+    public void prepare(UserData user)
+    {
+        foreach (int id in s_alwaysFoods) user.find_item(id, UserData.TYPE_FOOD, true);
+        m_curFoods = copy_foods(user);
+        m_selectedFoods = new List<ItemUserData>();
+        m_selectedFor = 0;
+        if (m_btnEatFoods != null) LobbyKit.SetUsable(m_btnEatFoods, false);
+    }
+
+    /// <summary>The preview of the level after the meal hidden and emptied (a new hero header).</summary>
+    public void hide_preview()
+    {
+        m_heroExpNext?.GameObject.SetActive(false);
+        if (m_txtHeroExpNext != null) m_txtHeroExpNext.Text = "";
+    }
 
     private static List<ItemUserData> copy_foods(UserData user)
     {
@@ -74,14 +97,14 @@ public sealed partial class PopupHeroRoom
         if (m_txtSumExp != null) m_txtSumExp.Text = "+Exp\n" + exp.ToString(CultureInfo.InvariantCulture);
         m_heroExpNext?.GameObject.SetActive(exp != 0);
         if (m_txtHeroExpNext != null) m_txtHeroExpNext.Text = "";
-        var rec = hero(m_curHeroIndex);
+        var rec = PopupHeroRoom.hero(m_room.m_curHeroIndex);
         if (rec == null || exp == 0) return;
         int x = rec.gExp + exp;
         int d = step_for_exp(x, rec.gLv);
         float fill = d >= s_expGapPerLevel.Length ? 1 : exp_fill(x, d, s_expGapPerLevel, s_expPerLevel);
         if (m_heroExpNext != null) m_heroExpNext.value = fill;
         if (m_txtHeroExpNext != null)
-            m_txtHeroExpNext.Text = format(GameText.get_or("hero_exp_next", "After the meal: Lv.{0} ({1}%)"),
+            m_txtHeroExpNext.Text = PopupHeroRoom.format(GameText.get_or("hero_exp_next", "After the meal: Lv.{0} ({1}%)"),
                 (d + 1).ToString(CultureInfo.InvariantCulture), ((int)(fill * 100)).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -133,7 +156,7 @@ public sealed partial class PopupHeroRoom
         if (index < 0 || index >= m_curFoods.Count) return;
         var stock = m_curFoods[index];
         if (stock.cnt <= 0) return;
-        var rec = hero(m_curHeroIndex);
+        var rec = PopupHeroRoom.hero(m_room.m_curHeroIndex);
         var g = Globals.instance();
         if (rec == null || g == null) return;
         var (exp, gold) = food_sums();
@@ -156,7 +179,7 @@ public sealed partial class PopupHeroRoom
         }
         if (chosen != null) chosen.cnt++;
         else m_selectedFoods.Add(new ItemUserData(stock.id, stock.type, 1, 0));
-        m_selectedFor = m_curHeroIndex;
+        m_selectedFor = m_room.m_curHeroIndex;
         stock.cnt--;
         if (m_btnEatFoods != null) LobbyKit.SetUsable(m_btnEatFoods, true);
         update_hero_growth();
@@ -194,9 +217,9 @@ public sealed partial class PopupHeroRoom
     /// stock and the gold is paid, all saved together. Returns whether the hero ate.</summary>
     public bool on_btn_eat_food()
     {
-        var rec = hero(m_curHeroIndex);
+        var rec = PopupHeroRoom.hero(m_room.m_curHeroIndex);
         var user = DataManager.instance()?.m_userData;
-        if (m_selectedFoods.Count == 0 || rec == null || user == null || m_selectedFor != m_curHeroIndex)
+        if (m_selectedFoods.Count == 0 || rec == null || user == null || m_selectedFor != m_room.m_curHeroIndex)
         {
             sound_refuse();
             return false;
@@ -228,8 +251,8 @@ public sealed partial class PopupHeroRoom
         m_selectedFoods = new List<ItemUserData>();
         m_selectedFor = 0;
         if (m_btnEatFoods != null) LobbyKit.SetUsable(m_btnEatFoods, false);
-        update_ui(2);
-        update_hero_scroll();
+        m_room.update_ui(2);
+        m_room.update_hero_scroll();
         return true;
     }
 }

@@ -12,10 +12,12 @@ using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Screens.Battle;
 
-// The hero buttons of the HUD: each hero's portrait (its level, the active skill's cool-down fill, the revive
-// cover with its countdown, the move mode's mark and ring) and its active-skill button above it; the tap on a
-// hero on the map; and the barracks' rally-point mode.
-public partial class ScenePlay
+/// <summary>
+/// The hero buttons of the HUD: each hero's portrait (its level, the active skill's cool-down fill, the revive
+/// cover with its countdown, the move mode's mark and ring) and its active-skill button above it, and the tap on
+/// a hero on the map that arms its move. The buttons themselves are the screen's (<see cref="ScenePlay.m_btnHero1"/>...).
+/// </summary>
+public sealed class HeroButtons
 {
     /// <summary>Sizes of the portrait and of the active-skill button, design units.</summary>
     public const float HERO_BUTTON = 96f, ACTIVE_BUTTON = 60f;
@@ -29,20 +31,18 @@ public partial class ScenePlay
     /// <summary>Delay between a tap on a hero on the map (or the rally control) and its mode being armed.</summary>
     public const float ARM_DELAY = 0.1f;
 
-    public GameObject? m_btnHero1X;
-    public GameObject? m_btnHero2X;
-    public GameObject? m_btnActive1X;
-    public GameObject? m_btnActive2X;
-    public GameObject? m_btnActive1Root;
+    private readonly ScenePlay m_play;
 
     /// <summary>The portraits' holders (portrait, its selection glow and the active button), by party slot.</summary>
     public readonly GameObject?[] m_heroHolder = new GameObject?[2];
+
+    public HeroButtons(ScenePlay play) => m_play = play;
 
     // ---- building ----
 
     /// <summary>Builds both heroes' controls, bottom left beside the power sockets; they show once the battle
     /// has placed the hero of their slot.</summary>
-    public static void build_hero_buttons(ScenePlay play, Transform root)
+    public static void build(ScenePlay play, Transform root)
     {
         // The portraits are the lobby's hero pictures.
         Keepwatch.Game.Lobby.WorldMapArt.ensure_registered();
@@ -60,26 +60,26 @@ public partial class ScenePlay
             int s = slot;
             var b = UiFactory.Button("btnHero" + n, holder.Transform, Sprites.Get("UI_Btn_Round"), () => { if (s == 0) play.on_btn_hero_move(); else play.on_btn_hero2_move(); });
             RectTransform.Of(b.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(HERO_BUTTON, HERO_BUTTON));
-            var face = image(b.Transform, "imgIcon", Core.UnitIdentity.portrait(Data.Player.UserData.TYPE_HERO, slot + 1), new Vector2(0, 6), HERO_BUTTON * 0.7f);
+            var face = HudParts.image(b.Transform, "imgIcon", Core.UnitIdentity.portrait(Data.Player.UserData.TYPE_HERO, slot + 1), new Vector2(0, 6), HERO_BUTTON * 0.7f);
             face.PreserveAspect = true;
-            var prog = image(b.Transform, "imgProg", "UI_Disc", Vector2.Zero, HERO_BUTTON * 0.84f);
+            var prog = HudParts.image(b.Transform, "imgProg", "UI_Disc", Vector2.Zero, HERO_BUTTON * 0.84f);
             prog.Color = new Color(0, 0, 0, 0.55f);
             prog.Type = ImageType.Filled;
             prog.FillMethod = FillMethod.Radial360;
             prog.FillOrigin = FillOrigin.Top;
             prog.FillAmount = 0f;
             prog.GameObject.SetActive(false);
-            var plate = image(b.Transform, "imgLevelBG", "UI_Panel_Dark", new Vector2(0, -HERO_BUTTON * 0.38f), 0f);
+            var plate = HudParts.image(b.Transform, "imgLevelBG", "UI_Panel_Dark", new Vector2(0, -HERO_BUTTON * 0.38f), 0f);
             RectTransform.Of(plate.GameObject).SizeDelta = new Vector2(60, 24);
-            var level = label(b.Transform, "Text_Level", "Lv.1", 17);
+            var level = HudParts.label(b.Transform, "Text_Level", "Lv.1", 17);
             RectTransform.Of(level.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -HERO_BUTTON * 0.38f), new Vector2(60, 24));
-            var cover = image(b.Transform, "Raw_Cover", "UI_Disc", Vector2.Zero, HERO_BUTTON * 0.86f);
+            var cover = HudParts.image(b.Transform, "Raw_Cover", "UI_Disc", Vector2.Zero, HERO_BUTTON * 0.86f);
             cover.Color = new Color(0.05f, 0.04f, 0.08f, 0.72f);
             cover.GameObject.SetActive(false);
-            var time = label(b.Transform, "Text_Time", "", 40);
+            var time = HudParts.label(b.Transform, "Text_Time", "", 40);
             RectTransform.Of(time.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, 4), new Vector2(HERO_BUTTON, 50));
             time.GameObject.SetActive(false);
-            var x = image(b.Transform, "imgX", "UI_Btn_Close", Vector2.Zero, 0f);
+            var x = HudParts.image(b.Transform, "imgX", "UI_Btn_Close", Vector2.Zero, 0f);
             RectTransform.Of(x.GameObject).Place(AnchorPreset.TopRight, new Vector2(6, 6), new Vector2(HERO_BUTTON * 0.38f, HERO_BUTTON * 0.38f));
             x.GameObject.SetActive(false);
 
@@ -89,14 +89,14 @@ public partial class ScenePlay
             activeRoot.Place(AnchorPreset.BottomRight, new Vector2(ACTIVE_BUTTON + 4, 2), new Vector2(ACTIVE_BUTTON, ACTIVE_BUTTON));
             var a = UiFactory.Button("btnActive" + n, activeRoot.Transform, Sprites.Get("UI_Btn_Round"), () => { if (s == 0) play.on_btn_hero_active(); else play.on_btn_hero2_active(); });
             RectTransform.Of(a.GameObject).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(ACTIVE_BUTTON, ACTIVE_BUTTON));
-            image(a.Transform, "imgIcon", "Icon_Sword", new Vector2(0, 1), ACTIVE_BUTTON * 0.58f);
-            var ax = image(a.Transform, "imgX", "UI_Btn_Close", Vector2.Zero, 0f);
+            HudParts.image(a.Transform, "imgIcon", "Icon_Sword", new Vector2(0, 1), ACTIVE_BUTTON * 0.58f);
+            var ax = HudParts.image(a.Transform, "imgX", "UI_Btn_Close", Vector2.Zero, 0f);
             RectTransform.Of(ax.GameObject).Place(AnchorPreset.TopRight, new Vector2(6, 6), new Vector2(ACTIVE_BUTTON * 0.42f, ACTIVE_BUTTON * 0.42f));
             ax.GameObject.SetActive(false);
             a.Interactable = false;
             activeRoot.Transform.LocalScale = new Vector3(1f, 0f, 1f);
 
-            play.m_heroHolder[slot] = holder.GameObject;
+            play.m_heroButtons.m_heroHolder[slot] = holder.GameObject;
             holder.GameObject.SetActive(false);
             if (slot == 0)
             {
@@ -109,32 +109,14 @@ public partial class ScenePlay
                 play.m_btnActive2 = a; play.m_btnActive2X = ax.GameObject; play.m_btnActive2Root = activeRoot.GameObject;
             }
         }
-        build_soul_buttons(play, root);
-    }
-
-    private static Image image(Transform parent, string name, string sprite, Vector2 pos, float size)
-    {
-        var img = UiFactory.Image(name, parent, Sprites.Get(sprite));
-        img.RaycastTarget = false;
-        RectTransform.Of(img.GameObject).Place(AnchorPreset.MiddleCenter, pos, new Vector2(size, size));
-        return img;
-    }
-
-    private static Label label(Transform parent, string name, string text, float size)
-    {
-        var l = UiFactory.Label(name, parent, text, size, TextAnchor.MiddleCenter);
-        l.Color = Color.White;
-        l.Bold = true;
-        l.OutlineWidth = 2;
-        l.RaycastTarget = false;
-        return l;
+        SoulPanel.build(play, root);
     }
 
     /// <summary>Once the battle is set up: the portraits of the heroes it placed show, with their faces, levels and
     /// skill icons; a slot without a hero keeps its controls hidden.</summary>
-    public void init_hero_buttons()
+    public void init()
     {
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         for (int slot = 0; slot < 2; slot++)
         {
             var holder = m_heroHolder[slot];
@@ -151,7 +133,6 @@ public partial class ScenePlay
             h.m_textLevel = b?.Transform.Find("Text_Level")?.GetComponent<Label>();
             if (h.m_textLevel != null) h.m_textLevel.Text = h.level_text;
         }
-        init_soul_buttons();
     }
 
     /// <summary>The battle placed the hero of <paramref name="slot"/>: its portrait, active button and level label.</summary>
@@ -162,45 +143,35 @@ public partial class ScenePlay
         h.m_textLevel = h.m_btnUI?.Transform.Find("Text_Level")?.GameObject.GetComponent<Label>();
     }
 
-    /// <summary>A control on the hero's object stands for its portrait or, <paramref name="active"/>, its active button.</summary>
-    public void press_hero_button(int slot, bool active)
-    {
-        if (active) hero_active(slot);
-        else hero_move(slot);
-    }
-
-    /// <summary>The hero's move is done or given up: its marks go.</summary>
-    public void on_hero_move_done(int slot) => hero_move_cancel(slot);
-
     /// <summary>The hero's aimed skill was cast (its cool-down starts) or given up (its mark goes).</summary>
-    public void on_hero_active_done(int slot, bool cast)
+    public void on_active_done(int slot, bool cast)
     {
         if (cast)
         {
-            if (slot == 0) regen_hero_active();
-            else regen_hero2_active();
+            if (slot == 0) m_play.regen_hero_active();
+            else m_play.regen_hero2_active();
         }
-        else hero_active_cancel_button(slot);
+        else active_cancel_button(slot);
     }
 
     // ---- per slot ----
 
-    public Button? hero_button(int slot) => slot == 0 ? m_btnHero1 : m_btnHero2;
-    public Button? active_button(int slot) => slot == 0 ? m_btnActive1 : m_btnActive2;
-    private GameObject? move_mark(int slot) => slot == 0 ? m_btnHero1X : m_btnHero2X;
-    private GameObject? active_mark(int slot) => slot == 0 ? m_btnActive1X : m_btnActive2X;
-    private GameObject? active_root(int slot) => slot == 0 ? m_btnActive1Root : m_btnActive2Root;
-    private int active_tag(int slot) => slot == 0 ? m_tagActive1 : m_tagActive2;
+    public Button? hero_button(int slot) => slot == 0 ? m_play.m_btnHero1 : m_play.m_btnHero2;
+    public Button? active_button(int slot) => slot == 0 ? m_play.m_btnActive1 : m_play.m_btnActive2;
+    private GameObject? move_mark(int slot) => slot == 0 ? m_play.m_btnHero1X : m_play.m_btnHero2X;
+    public GameObject? active_mark(int slot) => slot == 0 ? m_play.m_btnActive1X : m_play.m_btnActive2X;
+    private GameObject? active_root(int slot) => slot == 0 ? m_play.m_btnActive1Root : m_play.m_btnActive2Root;
+    private int active_tag(int slot) => slot == 0 ? m_play.m_tagActive1 : m_play.m_tagActive2;
 
     private static QmGameLogic.E_WAIT_TOUCH move_mode(int slot) => slot == 0 ? QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_MOVE : QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_MOVE;
     private static QmGameLogic.E_WAIT_TOUCH active_mode(int slot) => slot == 0 ? QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO_ACTIVE : QmGameLogic.E_WAIT_TOUCH.EWAIT_HERO2_ACTIVE;
 
-    private HeroProc? hero(int slot) => logic_of(this)?.hero_of(slot);
+    private HeroProc? hero(int slot) => m_play.logic?.hero_of(slot);
 
     private static bool shows(GameObject? o) => o != null && o.ActiveSelf;
 
     /// <summary>The fill of a hero's active cool-down on its portrait (0 when ready).</summary>
-    public float hero_cooldown_fill(int slot) => cooldown_fill(hero_button(slot));
+    public float cooldown_fill(int slot) => CooldownFill.fill(hero_button(slot));
 
     private void set_move_marks(int slot, bool on)
     {
@@ -210,22 +181,15 @@ public partial class ScenePlay
 
     // ---- move ----
 
-    public void on_btn_hero_move() => hero_move(0);
-    public void on_btn_hero2_move() => hero_move(1);
-    public void on_btn_hero_move_cancel() => hero_move_cancel_button(0);
-    public void on_btn_hero2_move_cancel() => hero_move_cancel_button(1);
-    public void on_hero_move_cancel() => hero_move_cancel(0);
-    public void on_hero2_move_cancel() => hero_move_cancel(1);
-
     /// <summary>The portrait: arms the hero's move (the next map tap is its new post); pressed again while armed
     /// it cancels. With another mode armed nothing more happens.</summary>
-    private void hero_move(int slot)
+    public void move(int slot)
     {
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         var h = hero(slot);
         if (logic == null || h == null) return;
-        click();
-        if (shows(move_mark(slot))) { hero_move_cancel_button(slot); return; }
+        ScenePlay.click();
+        if (shows(move_mark(slot))) { move_cancel_button(slot); return; }
         if (logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE || h.is_dead()) return;
         TutorialProc.instance?.hide();
         logic.set_touch_mode(move_mode(slot));
@@ -233,19 +197,19 @@ public partial class ScenePlay
         set_move_marks(slot, true);
     }
 
-    private void hero_move_cancel_button(int slot)
+    public void move_cancel_button(int slot)
     {
         if (!shows(move_mark(slot))) return;
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         if (logic != null)
         {
             if (logic.get_touch_mode() == move_mode(slot)) logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE);
             else logic.on_touch_cancel();
         }
-        hero_move_cancel(slot);
+        move_cancel(slot);
     }
 
-    private void hero_move_cancel(int slot)
+    public void move_cancel(int slot)
     {
         set_move_marks(slot, false);
         hero(slot)?.set_select_effect(false);
@@ -255,44 +219,31 @@ public partial class ScenePlay
     /// false when it lands on none.</summary>
     public bool tap_hero(Vector3 world)
     {
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         if (logic == null || logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE || QmGameLogic.s_isGameOver) return false;
         int slot = logic.hero_at(world);
         if (slot < 0) return false;
-        StartCoroutine(co_arm_hero_move(slot));
+        m_play.StartCoroutine(co_arm_move(slot));
         return true;
     }
 
-    private IEnumerator co_arm_hero_move(int slot)
+    private IEnumerator co_arm_move(int slot)
     {
         yield return new WaitForSeconds(ARM_DELAY);
-        hero_move(slot);
+        move(slot);
     }
 
     // ---- active skill ----
 
-    public void on_btn_hero_active() => hero_active(0);
-    public void on_btn_hero2_active() => hero_active(1);
-    public void on_btn_hero_active_cancel() => hero_active_cancel_button(0);
-    public void on_btn_hero2_active_cancel() => hero_active_cancel_button(1);
-    public void on_hero_active_cancel() => active_mark(0)?.SetActive(false);
-    public void on_hero2_active_cancel() => active_mark(1)?.SetActive(false);
-    public virtual void regen_hero_active() => regen_active(0);
-    public virtual void regen_hero2_active() => regen_active(1);
-    public void cb_enable_hero_active() => cb_enable_active(0);
-    public void cb_enable_hero2_active() => cb_enable_active(1);
-    public void cb_enable_hero_active_2() => cb_enable_active_2(0);
-    public void cb_enable_hero2_active_2() => cb_enable_active_2(1);
-
     /// <summary>The active button: nothing while its cool-down runs; a skill aimed by a tap arms its mode (pressed
     /// again, it cancels), any other is cast at once and its cool-down starts.</summary>
-    private void hero_active(int slot)
+    public void active(int slot)
     {
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         var h = hero(slot);
-        if (logic == null || h == null || hero_cooldown_fill(slot) > float.Epsilon) return;
-        click();
-        if (shows(active_mark(slot))) { hero_active_cancel_button(slot); return; }
+        if (logic == null || h == null || cooldown_fill(slot) > float.Epsilon) return;
+        ScenePlay.click();
+        if (shows(active_mark(slot))) { active_cancel_button(slot); return; }
         if (h.m_unitInfo.activeTouch)
         {
             if (logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();
@@ -302,13 +253,13 @@ public partial class ScenePlay
         }
         active_mark(slot)?.SetActive(false);
         if (h.active_skill(Vector2.Zero)) regen_active(slot);
-        else refuse(BattleParty.active_refusal(h));
+        else m_play.refuse(BattleParty.active_refusal(h));
     }
 
-    private void hero_active_cancel_button(int slot)
+    public void active_cancel_button(int slot)
     {
         if (!shows(active_mark(slot))) return;
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         if (logic != null)
         {
             if (logic.get_touch_mode() == active_mode(slot)) logic.set_touch_mode(QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE);
@@ -320,9 +271,9 @@ public partial class ScenePlay
     /// <summary>The active skill's cool-down: the button folds into the portrait, whose fill runs from 1 to 0 in
     /// game time over the slot's active time. Nothing for a slot the battle has no hero for (a Hard battle has
     /// no second hero).</summary>
-    private void regen_active(int slot)
+    public void regen_active(int slot)
     {
-        var logic = logic_of(this);
+        var logic = m_play.logic;
         if (logic == null || hero(slot) == null) return;
         if (slot == 0 && logic.m_curLevelData.disableHero1) return;
         if (slot == 1 && (logic.m_curLevelData.disableHero2 || logic.m_difficulty == Core.Globals.DIFFICULTY.Hard)) return;
@@ -330,7 +281,7 @@ public partial class ScenePlay
         if (active_button(slot) is { } a) a.Interactable = false;
         float seconds = slot == 0 ? logic.m_activeTime1 : logic.m_activeTime2;
         Tween.Kill(active_tag(slot));
-        var img = prog_of(hero_button(slot));
+        var img = CooldownFill.prog_of(hero_button(slot));
         if (img != null && seconds > 0f)
         {
             img.GameObject.SetActive(true);
@@ -338,29 +289,29 @@ public partial class ScenePlay
             img.FillAmount = 1f;
             var target = img;
             Tween.To(() => target.FillAmount, v => target.FillAmount = v, 0f, seconds)
-                .SetTarget(img).SetId(m_tagMenu).SetEase(Ease.Linear).SetTimeScale(QmGameLogic.is_game_paused() ? 0f : QmGameLogic.get_game_speed())
+                .SetTarget(img).SetId(m_play.m_tagMenu).SetEase(Ease.Linear).SetTimeScale(QmGameLogic.is_game_paused() ? 0f : QmGameLogic.get_game_speed())
                 .OnComplete(() => cb_enable_active(slot));
         }
         if (active_root(slot) is { } root)
         {
             root.Transform.KillTweens();
-            root.Transform.TweenScale(new Vector3(1f, 0f, 1f), ACTIVE_ANIM).SetId(m_tagMenu);
+            root.Transform.TweenScale(new Vector3(1f, 0f, 1f), ACTIVE_ANIM).SetId(m_play.m_tagMenu);
         }
         if (img == null || seconds <= 0f) cb_enable_active(slot);
     }
 
     /// <summary>The cool-down ended: the button unfolds, unless the hero is dead (its revive brings it back).</summary>
-    private void cb_enable_active(int slot)
+    public void cb_enable_active(int slot)
     {
-        if (prog_of(hero_button(slot)) is { } img) { img.KillTweens(); img.FillAmount = 0f; img.GameObject.SetActive(false); }
+        CooldownFill.clear(hero_button(slot));
         var h = hero(slot);
         if (h == null || h.is_dead()) return;
         if (active_root(slot) is not { } root) { cb_enable_active_2(slot); return; }
         root.Transform.KillTweens();
-        root.Transform.TweenScale(Vector3.One, ACTIVE_ANIM).SetId(m_tagMenu).SetTimeScale(1f).OnComplete(() => cb_enable_active_2(slot));
+        root.Transform.TweenScale(Vector3.One, ACTIVE_ANIM).SetId(m_play.m_tagMenu).SetTimeScale(1f).OnComplete(() => cb_enable_active_2(slot));
     }
 
-    private void cb_enable_active_2(int slot)
+    public void cb_enable_active_2(int slot)
     {
         var h = hero(slot);
         if (active_button(slot) is { } a)
@@ -374,43 +325,6 @@ public partial class ScenePlay
     /// <summary>A hero came back to life: its active button returns when its cool-down is over.</summary>
     public void on_hero_revived(int slot)
     {
-        if (hero_cooldown_fill(slot) <= float.Epsilon && logic_of(this) is { m_idCurWave: > 0 }) cb_enable_active(slot);
-    }
-
-    // ---- barracks rally point ----
-
-    /// <summary>The tower a tower button belongs to.</summary>
-    private static Agent? tower_of(Button button) =>
-        button.Transform.Parent?.GetComponent<Agent>() ?? button.Transform.Parent?.Parent?.GetComponent<Agent>();
-
-    /// <summary>A map tap that lands on a built tower presses that tower's button (its menu, or for a barracks
-    /// without a menu its rally point; the same barracks tapped again while its rally mode is armed cancels it).
-    /// In a hero mode the tap belongs to the mode. False when it lands on no tower.</summary>
-    public bool tap_tower(Vector3 world)
-    {
-        var logic = logic_of(this);
-        if (logic == null || QmGameLogic.s_isGameOver) return false;
-        var mode = logic.get_touch_mode();
-        if (mode != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE && mode != QmGameLogic.E_WAIT_TOUCH.EWAIT_RESET_BARRACK_POS) return false;
-        var p = logic.local_position(world);
-        var towers = logic.m_agents.m_towers;
-        for (int i = 0; i < towers.Count; i++)
-        {
-            if (towers[i] is not Towers.TowerAgent t || t.is_dead() || t.m_btnTower is not { } b || !t.contains(p)) continue;
-            if (!b.IsInteractable()) return true;
-            press_menu(b);
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>A tap on a barracks while the battle has no tower menu: the rally mode is armed for it at once
-    /// (tapped again while armed for it, the mode is cancelled). False for any other tower.</summary>
-    public bool tap_barracks(Agent? tower, bool wasArmedForIt)
-    {
-        if (tower is not Towers.BarrackTower) return false;
-        if (wasArmedForIt) return true;
-        logic_of(this)?.arm_rally_point(tower);
-        return true;
+        if (cooldown_fill(slot) <= float.Epsilon && m_play.logic is { m_idCurWave: > 0 }) cb_enable_active(slot);
     }
 }

@@ -5,12 +5,14 @@ using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using static Keepwatch.Game.Lobby.HeroRoom.HeroRoomTables;
+using static Keepwatch.Game.Lobby.HeroRoom.UnitStatText;
 
 namespace Keepwatch.Game.Lobby.HeroRoom;
 
-/// <summary>Tab 4: the mercenaries, owned ones first; the shown one's figure, party mark, level and stats, and
-/// its level-up with gold.</summary>
-public sealed partial class PopupHeroRoom
+/// <summary>Tab 4 of the hero room: the mercenaries, owned ones first; the shown one's figure, party mark, level
+/// and stats, and its level-up with gold.</summary>
+public sealed class MercenaryTab
 {
     public readonly List<int> m_merOpenList = new();
     public readonly List<int> m_merList = new();
@@ -24,6 +26,18 @@ public sealed partial class PopupHeroRoom
         m_mercenaryDefence, m_mercenaryMagicDefence, m_mercenaryDuration, m_mercenaryNumOfMan, m_txtMercenaryNeedGold;
     public GameObject? m_mercenaryBow;
     public Button? m_btnMercenaryUpgrade;
+
+    /// <summary>The owned and the other mercenaries, in list order, when the room is shown.</summary>
+    public void prepare(UserData user)
+    {
+        m_merOpenList.Clear();
+        m_merList.Clear();
+        foreach (int id in s_merList)
+        {
+            var rec = user.find_unit(id, UserData.TYPE_MERCENARY, true)!;
+            (rec.gLv > 0 || rec.gExp > 0 ? m_merOpenList : m_merList).Add(id);
+        }
+    }
 
     private static UnitUserData? mercenary(int id) => DataManager.instance()?.get_unit_user_data(id, UserData.TYPE_MERCENARY, true);
 
@@ -51,7 +65,7 @@ public sealed partial class PopupHeroRoom
                 if (card.m_rawIcon != null) card.m_rawIcon.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_MERCENARY, m));
                 if (card.m_textValue != null) card.m_textValue.Text = UnitIdentity.name(UserData.TYPE_MERCENARY, m);
                 card.show_name(card.m_textValue?.Text ?? "");
-                if (card.m_level != null) card.m_level.Text = rec != null && rec.gLv > 0 ? lv_text(rec.gLv) : "";
+                card.set_level(rec != null && rec.gLv > 0 ? PopupHeroRoom.lv_text(rec.gLv) : "");
                 card.m_costHolder?.SetActive(false);
                 card.m_rawNew?.SetActive(false);
                 card.m_button?.OnClick.RemoveAllListeners();
@@ -93,7 +107,7 @@ public sealed partial class PopupHeroRoom
         if (rec == null) return;
         m_shownMercenary = id;
         string sid = id.ToString(CultureInfo.InvariantCulture);
-        if (m_mercenaryLevel != null) m_mercenaryLevel.Text = lv_text(rec.gLv);
+        if (m_mercenaryLevel != null) m_mercenaryLevel.Text = PopupHeroRoom.lv_text(rec.gLv);
         if (m_mercenaryAvatar != null)
         {
             m_mercenaryAvatar.Sprite = Sprites.Get(UnitIdentity.portrait(UserData.TYPE_MERCENARY, id));

@@ -1,8 +1,9 @@
 namespace Keepwatch.Game.Lobby.HeroRoom;
 
 /// <summary>The hero room's balance tables: experience per hero and pet level, soul pieces, gold and stat rates
-/// per soul level, mercenary gold per level, the soul and mercenary lists and the mercenary figure scales.</summary>
-public sealed partial class PopupHeroRoom
+/// per soul level, mercenary gold per level, the soul and mercenary lists and the mercenary figure scales. Shared
+/// game rules: the cards, the stage-select and endless-mode popups read them too (through the hero room's names).</summary>
+public static class HeroRoomTables
 {
     public static readonly int[] s_expGapPerLevel = { 100, 200, 300, 500, 800, 1000, 1500, 2000, 2500 };
     public static readonly int[] s_expPerLevel = { 100, 300, 600, 1100, 1900, 2900, 4400, 6400, 8900 };
@@ -46,9 +47,6 @@ public sealed partial class PopupHeroRoom
             if (exp >= s_expPerLevel[i]) d = i + 1;
         return d;
     }
-
-    /// <summary>Defence as the whole percentage of damage it keeps off.</summary>
-    public static int defence_percent(float d) => (int)(100 - 10000 / (d + 100));
 
     /// <summary>The how-to-get text of a soul; empty for souls without one.</summary>
     public static string how_get_hon_key(int id) => id switch
