@@ -160,18 +160,46 @@ public static class RenderPass
         Collect(SceneManager.PersistentScene);
         // Most frames most drawables share a layer and an order, so the hierarchy order is already the
         // drawing order; only sort when it is not.
-        if (!InOrder()) _entries.AsSpan(0, _count).Sort(Order);
+        bool byKey = false;
+        if (!InOrder())
+        {
+            byKey = SortByKey();
+            if (!byKey) _entries.AsSpan(0, _count).Sort(Order);
+        }
         renderer.BeginFrame(Camera2D.Background);
         var ctx = new DrawContext(renderer);
         for (int i = 0; i < _count; i++)
         {
-            var d = _entries[i].D;
+            int at = byKey ? (int)(_keys[i] & IndexMask) : i;
+            var d = _entries[at].D;
             try { d.Draw(ctx); }
             catch (Exception e) { World.Report(e, $"{d.GetType().Name}.Draw on '{d.GameObject.Transform.Path}'"); }
-            _entries[i].D = null!;
+            _entries[at].D = null!;
         }
         LastDrawCount = _count;
         renderer.EndFrame();
+    }
+
+    // The drawing order packed into one number (layer, then order, then place), so that a frame whose drawables
+    // are out of hierarchy order sorts plain numbers instead of calling a comparison for each pair.
+    private const int IndexBits = 20, LayerBits = 12;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
+    private static ulong[] _keys = new ulong[256];
+
+    /// <summary>Sorts the packed keys; false (nothing done) when a layer or the count does not fit in them.</summary>
+    private static bool SortByKey()
+    {
+        if (_count > 1 << IndexBits) return false;
+        if (_keys.Length < _count) _keys = new ulong[_entries.Length];
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            if ((uint)e.Layer >= 1u << LayerBits) return false;
+            // The order's sign bit flipped makes its unsigned value rise with it.
+            _keys[i] = ((ulong)(uint)e.Layer << (64 - LayerBits)) | ((ulong)((uint)e.Order ^ 0x8000_0000u) << IndexBits) | (uint)e.Index;
+        }
+        _keys.AsSpan(0, _count).Sort();
+        return true;
     }
 
     private static bool InOrder()

@@ -53,6 +53,26 @@ public sealed class RenderPassTests : EngineFixture
         Assert.Equal(9, RenderPass.LastDrawCount);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5000)] // more layers than the packed sort key holds: the comparison sort takes over
+    public void Extreme_orders_sort_as_numbers_in_every_layer(int layers)
+    {
+        var names = Enumerable.Range(0, layers).Select(i => "L" + i).ToArray();
+        SortingLayers.Define(names);
+        string top = names[^1], low = names[1];
+        Put("top-min", top, int.MinValue);
+        Put("low-max", low, int.MaxValue);
+        Put("top-max", top, int.MaxValue);
+        Put("low-zero", low, 0);
+        Put("low-min", low, int.MinValue);
+        Put("top-minus-one", top, -1);
+        Put("top-one", top, 1);
+        Put("low-minus-one", low, -1);
+
+        Assert.Equal(new[] { "low-min", "low-minus-one", "low-zero", "low-max", "top-min", "top-minus-one", "top-one", "top-max" }, Drawn());
+    }
+
     [Fact]
     public void Redefining_the_layers_reorders_drawables_already_made()
     {
