@@ -9,6 +9,7 @@ using Keepwatch.Game;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Screens.Battle;
 
 namespace Keepwatch.Bench;
 
@@ -69,7 +70,12 @@ internal sealed class RenderBattleBench : IBenchmark
         g.m_level = 1;
         g.m_mode = "";
         g.m_eDifficulty = Globals.DIFFICULTY.Story;
+        // A battle in play: the first visit's notice and the tutorial's pointers are behind the player. Set after
+        // the save layer's start, whose new install clears the preferences.
+        Keepwatch.Game.Data.Player.DataManager.instance()!.start_now();
         Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
+        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.FIN);
+        Engine.Storage.PlayerPrefs.Save();
         if (!StageInfoLoader.instance()!.load_now(1, Globals.DIFFICULTY.Story, true)) throw new InvalidOperationException("stage 1 did not load");
         BundleManager.instance()!.load_stage("stage/stage1");
         SceneManager.LoadScene(LoadScene.SCENE_PLAY);
