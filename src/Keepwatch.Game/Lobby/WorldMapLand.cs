@@ -120,7 +120,7 @@ public static class WorldMapLand
             var style = MapGroundStyle.of(grounds[tile_at(p.pos.X)]);
             c.FillEllipse(p.pos, p.size, p.size * 0.55f, (p.index % 2 == 0 ? style.patchLight : style.patchDark).WithAlpha(0.45f));
         }
-        paint_road(c, MapGroundStyle.of(grounds[tile]), tile);
+        paint_road(c, grounds, tile, x0, x1);
         foreach (var p in s_pieces)
         {
             if (p.kind == Kind.patch || !reaches(p.pos.X, Reach, x0, x1)) continue;
@@ -138,50 +138,61 @@ public static class WorldMapLand
     /// other, half and half on the line.</summary>
     private static void paint_ground(PixelCanvas c, MapGround[] grounds, int tile, float x0, float x1)
     {
-        bool one = (tile == 0 || grounds[tile - 1] == grounds[tile]) && (tile == Tiles - 1 || grounds[tile + 1] == grounds[tile]);
-        if (one)
+        if (one_ground(grounds, tile))
         {
             var style = MapGroundStyle.of(grounds[tile]);
             c.FillRect(new RectF(x0, 0, x1 - x0, TileHeight), Paint.Vertical(0, TileHeight, style.top, style.bottom));
             return;
         }
-        // The field is a straight blend between these x, row by row.
-        float bl = tile * TileWidth, br = bl + TileWidth;
-        float[] xs = { x0, bl, bl + GroundBlend, br - GroundBlend, br, x1 };
-        var stops = new GradientStop[xs.Length];
+        // Row by row, each row a blend along x.
         for (int y = 0; y < TileHeight; y++)
         {
             float t = (y + 0.5f) / TileHeight;
-            for (int k = 0; k < xs.Length; k++) stops[k] = new GradientStop((xs[k] - x0) / (x1 - x0), ground_colour(grounds, xs[k], t));
-            c.FillRect(new RectF(x0, y, x1 - x0, 1), Paint.Linear(new Vector2(x0, 0), new Vector2(x1, 0), stops));
+            c.FillRect(new RectF(x0, y, x1 - x0, 1), across(grounds, tile, x0, x1, s => Color.Lerp(s.top, s.bottom, t)));
         }
     }
 
-    /// <summary>The ground's colour at land x <paramref name="x"/>, <paramref name="t"/> of the way down the band.</summary>
-    private static Color ground_colour(MapGround[] grounds, float x, float t)
+    /// <summary>The tile and its neighbours lie on the same ground.</summary>
+    private static bool one_ground(MapGround[] grounds, int tile) =>
+        (tile == 0 || grounds[tile - 1] == grounds[tile]) && (tile == Tiles - 1 || grounds[tile + 1] == grounds[tile]);
+
+    /// <summary>A paint along x over tile <paramref name="tile"/>'s picture (land x <paramref name="x0"/> to
+    /// <paramref name="x1"/>) of a colour each ground has its own of: the tile's own in its middle, fading into the
+    /// neighbour's towards each line, half and half on the line (the neighbour fades the same way back).</summary>
+    private static Paint across(MapGround[] grounds, int tile, float x0, float x1, Func<MapGroundStyle, Color> colour)
+    {
+        float bl = tile * TileWidth, br = bl + TileWidth;
+        // The blend is straight between these x.
+        float[] xs = { x0, bl, bl + GroundBlend, br - GroundBlend, br, x1 };
+        var stops = new GradientStop[xs.Length];
+        for (int k = 0; k < xs.Length; k++) stops[k] = new GradientStop((xs[k] - x0) / (x1 - x0), blended(grounds, xs[k], colour));
+        return Paint.Linear(new Vector2(x0, 0), new Vector2(x1, 0), stops);
+    }
+
+    /// <summary>The blended colour at land x <paramref name="x"/>.</summary>
+    private static Color blended(MapGround[] grounds, float x, Func<MapGroundStyle, Color> colour)
     {
         int j = tile_at(x);
-        Color Of(int i)
-        {
-            var s = MapGroundStyle.of(grounds[i]);
-            return Color.Lerp(s.top, s.bottom, t);
-        }
+        Color Of(int i) => colour(MapGroundStyle.of(grounds[i]));
         float u = x - j * TileWidth;
         if (u < GroundBlend && j > 0) return Color.Lerp(Of(j - 1), Of(j), (u + GroundBlend) / (2 * GroundBlend));
         if (u > TileWidth - GroundBlend && j < Tiles - 1) return Color.Lerp(Of(j), Of(j + 1), (u - (TileWidth - GroundBlend)) / (2 * GroundBlend));
         return Of(j);
     }
 
-    /// <summary>The road from the left neighbour's start to the right neighbour's end, as one stroke.</summary>
-    private static void paint_road(PixelCanvas c, MapGroundStyle style, int tile)
+    /// <summary>The road from the left neighbour's start to the right neighbour's end, as one stroke, in the colours
+    /// of the grounds it crosses.</summary>
+    private static void paint_road(PixelCanvas c, MapGround[] grounds, int tile, float x0, float x1)
     {
         var road = new VectorPath();
         int from = Math.Max(0, tile - 1), to = Math.Min(Tiles - 1, tile + 1);
         road.MoveTo(road_of(from)[0].from);
         for (int j = from; j <= to; j++)
             foreach (var r in road_of(j)) road.CubicTo(r.c1, r.c2, r.to);
-        c.Stroke(road, 40, style.roadEdge);
-        c.Stroke(road, 32, style.roadFill);
+        var style = MapGroundStyle.of(grounds[tile]);
+        bool one = one_ground(grounds, tile);
+        c.Stroke(road, 40, one ? style.roadEdge : across(grounds, tile, x0, x1, s => s.roadEdge));
+        c.Stroke(road, 32, one ? style.roadFill : across(grounds, tile, x0, x1, s => s.roadFill));
     }
 
     private static void scenery(PixelCanvas c, MapGround ground, float x, float y)
