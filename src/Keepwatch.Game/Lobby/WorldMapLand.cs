@@ -223,9 +223,12 @@ public static class WorldMapLand
         float left = tile * TileWidth;
         if (ground is MapGround.volcano or MapGround.hellgate)
         {
-            var lava = new VectorPath().MoveTo(left + 300, 0).CubicTo(left + 280, 80, left + 360, 140, left + 330, 230);
+            // It wells up from under a rock inside the picture rather than from its top edge, where the land above
+            // runs on without it.
+            var lava = new VectorPath().MoveTo(left + 298, 40).CubicTo(left + 284, 100, left + 360, 150, left + 330, 230);
             c.Stroke(lava, 14, Color.Hex("7A2A10"));
             c.Stroke(lava, 8, Color.Hex("F26A1E"));
+            Rock(c, left + 300, 46, Color.Hex("4A3A3A"));
         }
         if (ground is MapGround.meadow or MapGround.snow or MapGround.hills or MapGround.marsh)
         {
