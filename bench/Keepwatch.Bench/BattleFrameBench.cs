@@ -155,6 +155,8 @@ internal sealed class BattleFrameBench : IBenchmark
         var path = map.paths[0];
         lg.m_partyOverride = All ? new[] { 1, 2 } : Array.Empty<int>();
         lg.setup_stage(1, Globals.DIFFICULTY.Story, st, map);
+        // Monsters walk the road in a battle whose first wave was called: the road's preview arrow has gone.
+        QmGameLogic.s_isGameStarted = true;
         string[] grades = Grades is { Length: > 0 } ? Grades : All
             ? new[] { "AT_1", "BT_1", "CT_1", "MT_1", "AT_2", "BT_2", "CT_2", "MT_2", "AT_3", "BT_3", "CT_3", "MT_3", "AT_4", "BT_4", "CT_4",
                 "MT_4", "AT_5", "BT_5", "CT_5", "MT_5", "AT_6", "BT_6", "CT_6", "MT_6" }

@@ -65,6 +65,11 @@ public abstract class Behaviour : Component
     /// Update reads objects of its own (its transform, its state) may hint them to the processor with
     /// <see cref="Core.Prefetch"/>. It must read and change nothing else; by default it does nothing.</summary>
     protected internal virtual void PrefetchUpdate() { }
+
+    /// <summary>How much of this object the Update walk fetches ahead of it (read once, when it joins the walk): by
+    /// default its first kilobyte, which holds a behaviour of the common kinds and what it made beside it; a kind
+    /// whose Update reads less of itself says so, and the walk fetches no more than it reads.</summary>
+    protected internal virtual int PrefetchBytes => 1024;
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

@@ -9,6 +9,9 @@ internal sealed class UpdateList
 {
     private readonly bool _late;
     private Behaviour?[] _items = new Behaviour?[256];
+    // How much of each behaviour the walk fetches ahead (its own hint, read once as it joins), beside the list so the
+    // walk learns it without a visit.
+    private ushort[] _fetch = new ushort[256];
     private int _count, _holes;
 
     public UpdateList(bool late) => _late = late;
@@ -22,10 +25,18 @@ internal sealed class UpdateList
     /// <summary>The behaviour in slot <paramref name="i"/>, or null for an empty slot.</summary>
     public Behaviour? this[int i] => _items[i];
 
+    /// <summary>The bytes of the behaviour in slot <paramref name="i"/> worth fetching ahead of its Update.</summary>
+    public int FetchBytes(int i) => _fetch[i];
+
     public void Add(Behaviour b)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _fetch, _items.Length);
+        }
         SetSlot(b, _count);
+        _fetch[_count] = (ushort)Math.Clamp(b.PrefetchBytes, 0, ushort.MaxValue);
         _items[_count++] = b;
     }
 
@@ -51,6 +62,7 @@ internal sealed class UpdateList
             if (w != r)
             {
                 _items[w] = b;
+                _fetch[w] = _fetch[r];
                 SetSlot(b, w);
             }
             w++;

@@ -15,8 +15,8 @@ public interface IAgentRoster
 /// the battle's next spawn number, by which the range queries hand their results back in spawn order. A side
 /// roster (the heroes by party slot) lists units of a main roster once more.
 /// <para>A unit of a main roster knows its slot, so leaving takes no search: its slot is emptied, and the roster
-/// closes its empty slots up, keeping the order, when it is next read by index. Changing the roster during a
-/// <c>foreach</c> over it is refused, as a list refuses it.</para>
+/// closes its empty slots up, keeping the order, when it is next read by index or once they are half of it.
+/// Changing the roster during a <c>foreach</c> over it is refused, as a list refuses it.</para>
 /// </summary>
 public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : QmUnit
 {
@@ -36,6 +36,10 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
 
     /// <summary>Units the roster has room for before it grows.</summary>
     public int capacity => _slots.Length;
+
+    /// <summary>The slots in order, empty ones (null) included: a walk over them closes nothing up, so it visits no
+    /// unit but the ones it reads.</summary>
+    internal ReadOnlySpan<T?> slots => _slots.AsSpan(0, _used);
 
     public T this[int index]
     {
@@ -126,6 +130,9 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
     public void Add(T unit)
     {
         if (unit == null || Contains(unit)) return;
+        // Empty slots are closed up once they are half the roster (each move then pays for a leaving unit), or
+        // before the roster would grow past its room.
+        if (_holes > 0 && (_holes * 2 >= _used || _used == _slots.Length)) close_up();
         if (_main)
         {
             unit.m_roster?.remove_unit(unit);

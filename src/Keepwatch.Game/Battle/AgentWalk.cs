@@ -21,7 +21,7 @@ public sealed class AgentWalk
         {
             if (!Agent.is_valid(a)) continue;
             _agents.Add(a);
-            _lives.Add(a.m_status.m_lifeSerial);
+            _lives.Add(a.m_lifeSerial);
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class AgentWalk
         {
             var a = _agents[_at];
             int life = _lives[_at++];
-            if (Agent.is_valid(a) && a.m_status.m_lifeSerial == life)
+            if (Agent.is_valid(a) && a.m_lifeSerial == life)
             {
                 agent = a;
                 return true;

@@ -4,23 +4,6 @@ using Keepwatch.Game.Units;
 
 namespace Keepwatch.Game.Battle;
 
-/// <summary>What a range query takes besides the attackable monsters on the ground.</summary>
-[Flags]
-public enum Pick
-{
-    /// <summary>Live units on the ground that can be attacked.</summary>
-    Ground = 0,
-
-    /// <summary>Flying units too.</summary>
-    Flying = 1,
-
-    /// <summary>Units on a stretch where they cannot be attacked too.</summary>
-    Unattackable = 2,
-
-    /// <summary>Every live unit.</summary>
-    Any = Flying | Unattackable,
-}
-
 /// <summary>
 /// The live units of one battle, owned by its controller, and the one place that finds them: the rosters
 /// (towers, allies, enemies, the heroes by party slot, the pet, the traps) in spawn order, each walker's
@@ -67,7 +50,27 @@ public sealed class BattleAgents
     private int[] _used = new int[1];
     private int _usedCount;
     private int[] _cellOf = new int[512];
-    private Agent[] _items = new Agent[512];
+    // Each slot's enemy as it is filed, made in the first pass (which reads the unit anyway), so the second pass
+    // copies it without visiting the unit again.
+    private Filed[] _filedOf = new Filed[512];
+    private Filed[] _items = new Filed[512];
+
+    /// <summary>An enemy as the grid files it, with its transform beside it: a query tests where it stands first and
+    /// visits the unit itself only when it stands in the shape.</summary>
+    private struct Filed
+    {
+        public Agent agent;
+        public Keepwatch.Engine.Scene.Transform at;
+
+        public readonly Vector2 pos
+        {
+            get
+            {
+                var p = at.LocalPosition;
+                return new Vector2(p.X, p.Y);
+            }
+        }
+    }
 
     /// <summary>Enemies that joined or left their filed cell since the grid was filed: the area queries test
     /// them one by one.</summary>
@@ -112,6 +115,7 @@ public sealed class BattleAgents
         Array.Clear(_end);
         _usedCount = 0;
         Array.Clear(_items);
+        Array.Clear(_filedOf);
         _walks.Clear();
         m_auraBonuses.clear();
     }
@@ -148,23 +152,34 @@ public sealed class BattleAgents
     {
         foreach (var a in _loose) a.m_gridLoose = false;
         _loose.Clear();
-        int n = m_enemies.Count;
-        if (_items.Length < n)
+        // The roster's slots as they are (a closed-up roster would visit every unit that moved up a slot).
+        var slots = m_enemies.slots;
+        int n = slots.Length;
+        if (_cellOf.Length < n)
         {
-            _items = new Agent[Math.Max(n, _items.Length * 2)];
-            _cellOf = new int[_items.Length];
+            _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
+            _filedOf = new Filed[_cellOf.Length];
         }
+        if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
         for (int i = 0; i < n; i++)
         {
             // Spawn order is not where the units lie in memory: the ones a few places ahead are fetched meanwhile.
-            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 8], 256);
-            if (i + 4 < n) Keepwatch.Engine.Core.Prefetch.Object(m_enemies[i + 4].Transform, 128);
-            var e = m_enemies[i];
-            if (e.is_dead()) { _cellOf[i] = -1; e.m_gridCell = -1; continue; }
-            int c = cell_of(e.get_pos());
+            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(slots[i + 8], 256);
+            if (i + 4 < n && slots[i + 4] is { } ahead) Keepwatch.Engine.Core.Prefetch.Object(ahead.Transform, 128);
+            var e = slots[i];
+            if (e is null || e.is_dead())
+            {
+                _cellOf[i] = -1;
+                if (e is not null) e.m_gridCell = -1;
+                continue;
+            }
+            var xf = e.Transform;
+            var p = xf.LocalPosition;
+            int c = cell_of(new Vector2(p.X, p.Y));
             _cellOf[i] = c;
+            _filedOf[i] = new Filed { agent = e, at = xf };
             e.m_gridCell = c;
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
@@ -182,9 +197,10 @@ public sealed class BattleAgents
         {
             int c = _cellOf[i];
             if (c < 0) continue;
-            _items[_end[c]++] = m_enemies[i];
+            _items[_end[c]++] = _filedOf[i];
         }
-        for (int i = n; i < _items.Length && _items[i] != null; i++) _items[i] = null!;
+        n = at;
+        for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
     }
 
     /// <summary>A walker moved: its progress along its path (<paramref name="walked"/> of
@@ -227,9 +243,11 @@ public sealed class BattleAgents
                 int c = cy * _cols + cx;
                 for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
-                    var e = _items[i];
+                    ref readonly var f = ref _items[i];
+                    if (!in_ellipse(centre, f.pos, rx2, ry2)) continue;
+                    var e = f.agent;
                     if (e.is_dead() || e.m_isUnAttackable || (e.m_isFlying && !fly)) continue;
-                    if (in_ellipse(centre, e.get_pos(), rx2, ry2)) into.Add(e);
+                    into.Add(e);
                 }
             }
         }
@@ -271,7 +289,9 @@ public sealed class BattleAgents
 
     // ---- the area queries ----------------------------------------------------------------------------------
 
-    private static readonly Comparison<Agent> s_bySpawn = static (a, b) => a.m_spawnSerial.CompareTo(b.m_spawnSerial);
+    /// <summary>The spawn numbers of a gathering's results, beside them while they are sorted (spawn numbers are
+    /// unique, so the order is the one order by spawn; sorting by the numbers alone visits no unit).</summary>
+    private int[] _spawnKeys = new int[512];
 
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands strictly nearer than <paramref name="r"/> to <paramref name="centre"/>, in spawn order.</summary>
@@ -332,9 +352,11 @@ public sealed class BattleAgents
                 int c = cy * _cols + cx;
                 for (int i = _start[c], end = _end[c]; i < end; i++)
                 {
-                    var e = _items[i];
+                    ref readonly var f = ref _items[i];
+                    if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
+                    var e = f.agent;
                     // A loose enemy is tested below, where it stands now.
-                    if (e.m_gridLoose || !takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
+                    if (e.m_gridLoose || e.m_roster != m_enemies || !picks(e, pick)) continue;
                     if (into == null) return true;
                     into.Add(e);
                 }
@@ -347,12 +369,29 @@ public sealed class BattleAgents
             into.Add(e);
         }
         if (into == null) return false;
-        if (into.Count > 1) into.Sort(s_bySpawn);
+        if (into.Count > 1) sort_by_spawn(into);
         return into.Count > 0;
     }
 
+    private void sort_by_spawn(List<Agent> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (_spawnKeys.Length < items.Length) _spawnKeys = new int[Math.Max(items.Length, _spawnKeys.Length * 2)];
+        var keys = _spawnKeys.AsSpan(0, items.Length);
+        bool sorted = true;
+        for (int i = 0; i < items.Length; i++)
+        {
+            keys[i] = items[i].m_spawnSerial;
+            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
+        }
+        if (!sorted) keys.Sort(items);
+    }
+
     private bool takes(Agent e, Vector2 centre, float r, bool ellipse, float rx2, float ry2, Pick pick) =>
-        e.m_roster == m_enemies && picks(e, pick) && (ellipse ? in_ellipse(centre, e.get_pos(), rx2, ry2) : in_circle(centre, e.get_pos(), r));
+        e.m_roster == m_enemies && picks(e, pick) && in_shape(centre, e.get_pos(), r, ellipse, rx2, ry2);
+
+    private static bool in_shape(Vector2 centre, Vector2 p, float r, bool ellipse, float rx2, float ry2) =>
+        ellipse ? in_ellipse(centre, p, rx2, ry2) : in_circle(centre, p, r);
 
     /// <summary>Adds to <paramref name="into"/> (cleared first) every ally <paramref name="pick"/> takes on or
     /// inside the range ellipse of horizontal radius <paramref name="rx"/> round <paramref name="centre"/>, in

@@ -7,7 +7,7 @@ namespace Keepwatch.Game.Battle;
 /// dead flag, its one-time release back to its object pool, its place on a roster of the battle, and the reset
 /// its pool runs before handing it out again.
 /// </summary>
-public partial class QmUnit : Behaviour, IPooled
+public class QmUnit : Behaviour, IPooled
 {
     /// <summary>Tower kinds, as the upgrade popup and the build operation read them.</summary>
     public enum eTowerType
@@ -46,10 +46,7 @@ public partial class QmUnit : Behaviour, IPooled
         m_isReleased = false;
         m_releaseLeft = -1f;
     }
-}
 
-public partial class QmUnit
-{
     /// <summary>Releases the object once: back to its pool after <paramref name="delay"/> (destroyed when it has no pool).</summary>
     public virtual void release(float delay)
     {

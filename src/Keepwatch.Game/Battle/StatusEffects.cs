@@ -1,19 +1,49 @@
 namespace Keepwatch.Game.Battle;
 
 /// <summary>
-/// The timed states on one unit: stun and freeze (see the other file), haste, two kinds of slow and damage over
-/// time. Each lives in per-unit fields reset when the unit is reused.
+/// The timed states on one unit: stun and freeze (<see cref="UnitStops"/>, held here), haste, two kinds of slow and
+/// damage over time. Each lives in per-unit fields reset when the unit is reused.
 /// <para>Speed effects add to the unit's own time scale: a haste its amount, a slow minus its amount, so a hastened
 /// or slowed unit walks, strikes and waits faster or slower alike. Each kind nests: the first running effect of a
 /// kind sets the amount and the last one to end takes it away; a later one of the same kind that is not refused only
 /// extends it. A speed effect is refused while the unit is stunned or frozen, or while a stronger one of its kind
 /// runs. Haste, slow and damage-over-time times run on the unit's own clock and stand still while it is stopped.</para>
 /// </summary>
-public sealed partial class StatusEffects
+public sealed class StatusEffects
 {
     public const int MAX_DOT = 4;
 
-    public float m_stunLeft;
+    /// <summary>The unit these states are on.</summary>
+    private readonly Agent _owner;
+
+    public StatusEffects(Agent owner) => _owner = owner;
+
+    public const int MAX_STUN = UnitStops.MAX_STUN;
+
+    /// <summary>Stuns and freezes.</summary>
+    private UnitStops _stops;
+
+    /// <summary>The longest stun left.</summary>
+    public float m_stunLeft => _stops.longest;
+
+    /// <summary>Running stuns, running freezes, and both together.</summary>
+    public int m_stunCount => _stops.stuns;
+    public int m_freezeCount => _stops.freezes;
+    public int m_neutralizedCount => _stops.both;
+
+    /// <summary>Counts the unit's lives: a pooled unit that comes back is another life, which a freeze that
+    /// began on the old one must not touch. The count is kept on the unit itself (<see cref="Agent.m_lifeSerial"/>),
+    /// where the work that visits many units reads it without coming here.</summary>
+    public int m_lifeSerial => _owner.m_lifeSerial;
+
+    public bool is_neutralized => _stops.any;
+
+    /// <summary>One more freeze on the unit.</summary>
+    public void freeze() => _stops.freeze();
+
+    /// <summary>Ends one freeze; false (and nothing changes) when the unit is not frozen, so no counter ever
+    /// goes below zero.</summary>
+    public bool un_freeze() => _stops.un_freeze();
 
     /// <summary>Amount and time left of the running haste (0 = none).</summary>
     public float m_curSpeedIncP;
@@ -42,25 +72,30 @@ public sealed partial class StatusEffects
 
     private readonly Dot[] _dots = new Dot[MAX_DOT];
 
+    /// <summary>Whether a damage over time may run (set when one starts, worked out again as they tick): a unit with
+    /// none skips the slots each frame.</summary>
+    private bool _anyDot;
+
     /// <summary>Hits dealt by damage over time in this life, and the last one's amount (the tests read them).</summary>
     public int m_dotTicks;
     public float m_lastDotHit;
 
     /// <summary>Stopped by a stun or a freeze (the unit neither walks nor fights).</summary>
-    public bool is_stunned => m_stunCount > 0 || m_freezeCount > 0;
+    public bool is_stunned => _stops.stuns > 0 || _stops.freezes > 0;
 
     public void reset()
     {
-        m_stunLeft = 0f;
         m_curSpeedIncP = m_hasteLeft = m_curSpeedP = m_slowLeft = m_curSpeedA = m_slowALeft = 0f;
         m_dotTicks = 0;
         m_lastDotHit = 0f;
-        reset_neutralize();
+        _stops.reset();
+        _owner.m_lifeSerial++;
         Array.Clear(_dots);
+        _anyDot = false;
     }
 
     /// <summary>Stuns for <paramref name="seconds"/>; stuns nest, the unit moves again when the last one ends.</summary>
-    public void stun(float seconds) => add_stun(seconds);
+    public void stun(float seconds) => _stops.add_stun(seconds);
 
     /// <summary>A haste of <paramref name="rate"/> (0.2 = 20 % faster) for <paramref name="seconds"/>; false (refused)
     /// while stopped or while a stronger haste runs. A stronger one meeting a weaker one only extends it.</summary>
@@ -101,9 +136,10 @@ public sealed partial class StatusEffects
             if (_dots[i].left > 0) continue;
             _dots[i] = new Dot
             {
-                from = from, fromLife = from?.m_status.m_lifeSerial ?? 0, roll = roll, critical = critical, weapon = weapon,
+                from = from, fromLife = from?.m_lifeSerial ?? 0, roll = roll, critical = critical, weapon = weapon,
                 wait = MathF.Max(0f, delay), every = MathF.Max(0.05f, every), left = count,
             };
+            _anyDot = true;
             return true;
         }
         return false;
@@ -114,12 +150,19 @@ public sealed partial class StatusEffects
     /// over time hits <paramref name="owner"/> while it lives and the battle goes on.</summary>
     public void tick(Agent owner, float dt, float ownScale)
     {
-        tick_stuns(dt);
+        _stops.tick_stuns(dt);
         if (is_neutralized) return;
         float own = dt * ownScale;
         if (m_hasteLeft > 0f && (m_hasteLeft -= own) <= 0f) { m_hasteLeft = 0f; m_curSpeedIncP = 0f; }
         if (m_slowLeft > 0f && (m_slowLeft -= own) <= 0f) { m_slowLeft = 0f; m_curSpeedP = 0f; }
         if (m_slowALeft > 0f && (m_slowALeft -= own) <= 0f) { m_slowALeft = 0f; m_curSpeedA = 0f; }
+        if (_anyDot) tick_dots(owner, own);
+    }
+
+    private void tick_dots(Agent owner, float own)
+    {
+        // A hit may start another damage over time, which sets the flag again.
+        _anyDot = false;
         for (int i = 0; i < MAX_DOT; i++)
         {
             ref var d = ref _dots[i];
@@ -129,7 +172,7 @@ public sealed partial class StatusEffects
             while (d.wait <= 0f && d.left > 0 && Agent.is_valid(owner))
             {
                 d.left--;
-                var from = Agent.is_valid(d.from) && d.from!.m_status.m_lifeSerial == d.fromLife ? d.from : null;
+                var from = Agent.is_valid(d.from) && d.from!.m_lifeSerial == d.fromLife ? d.from : null;
                 float hp = owner.m_fHp;
                 if (Agent.deal(from, d.roll, owner, 1f, d.critical, d.weapon, true))
                 {
@@ -140,6 +183,7 @@ public sealed partial class StatusEffects
                 d.wait += d.every;
             }
             if (d.left <= 0) d = default;
+            else _anyDot = true;
         }
     }
 

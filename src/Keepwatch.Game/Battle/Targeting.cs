@@ -24,7 +24,8 @@ public static class Targeting
 
     private static Candidate[] s_candidates = new Candidate[64];
     private static int s_count;
-    private static readonly IComparer<Candidate> s_byDistance = Comparer<Candidate>.Create(static (a, b) => a.distance.CompareTo(b.distance));
+    // A sort through a comparer object wraps it in a new delegate each time; a span sorted by this one allocates nothing.
+    private static readonly Comparison<Candidate> s_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
     /// <summary>Empties the candidate buffer (a fresh run).</summary>
     public static void reset_statics()
@@ -103,10 +104,12 @@ public static class Targeting
                 s_candidates[i] = s_candidates[--s_count];
             }
         }
+        // The candidates are each listed once, so only the kept target can come twice.
+        var first = targets.Count > 0 ? targets[0] : null;
         for (int i = 0; i < s_count && targets.Count < Math.Max(count, 0); i++)
         {
             var a = s_candidates[i].agent;
-            if (targets.Contains(a)) continue;
+            if (ReferenceEquals(a, first)) continue;
             targets.Add(a);
         }
         Array.Clear(s_candidates, 0, s_count);
@@ -177,7 +180,7 @@ public static class Targeting
                 add(a, !area ? 0f : near ? Vector2.Distance(me, a.get_pos()) : i);
             }
         }
-        if (area && (near || o == "Idx") && s_count > 1) Array.Sort(s_candidates, 0, s_count, s_byDistance);
+        if (area && (near || o == "Idx") && s_count > 1) s_candidates.AsSpan(0, s_count).Sort(s_byDistance);
     }
 
     private static bool names_kind(string[] kinds, QmUnit.eTowerType type)

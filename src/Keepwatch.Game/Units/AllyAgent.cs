@@ -421,7 +421,7 @@ public abstract class AllyAgent : Agent
     protected override void on_dead()
     {
         // The passives end with this life (a revived hero starts them again).
-        m_passives.Clear();
+        clear_passives();
         m_attack.end_chain();
         release_target();
         m_walk.m_walking = false;

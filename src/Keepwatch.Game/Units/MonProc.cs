@@ -12,20 +12,35 @@ namespace Keepwatch.Game.Units;
 /// speed (battle time, its own time scale, slows and stuns), is unattackable on the stretches the map marks,
 /// pays its gold and score when killed, and costs its lives at the exit.
 /// </summary>
-public sealed partial class MonProc : MonAgent
+public sealed class MonProc : MonAgent
 {
     public const float FADE_IN = 0.5f;
     public const string POOL = "monster";
 
     /// <summary>Routines the monster table may name: the melee strikes of every kind, the poison, the auras, the
-    /// regeneration and the summon (MonProc.Skills.cs).</summary>
+    /// regeneration and the summon, each working on the monster's <see cref="MonSkills"/> (a captured soul of a
+    /// kind runs the same routines through its own table).</summary>
     public static readonly SkillTable<MonProc> s_skills = build_skills();
 
     private static SkillTable<MonProc> build_skills()
     {
         var t = new SkillTable<MonProc>();
-        add_skill_routines(t);
+        MonSkills.add_all(t, static m => m.m_skillRun);
+        t.add(MonSkills.SUMMON, static (m, s) => m.m_skillRun.start_summon(m, s));
         return t;
+    }
+
+    /// <summary>Seconds of the monster's own time it still stands playing "born" after being summoned.</summary>
+    public float m_bornLeft;
+
+    /// <summary>Enters summoned: stands for the length of "born" (playing it), then walks.</summary>
+    public void play_born()
+    {
+        float len = m_look.duration("born");
+        if (len <= 0f) return;
+        m_bornLeft = len;
+        m_look.play("born", false);
+        m_look.queue("walk", true);
     }
 
     public override bool run_skill_routine(string? name, int skill) => s_skills.run(this, name, skill);
@@ -265,12 +280,16 @@ public sealed partial class MonProc : MonAgent
 
     public float get_waved_time() => m_walkTime;
 
+    /// <summary>A monster's Update reads its own object (about 550 bytes) and the objects it asks for below.</summary>
+    protected override int PrefetchBytes => 576;
+
     /// <summary>The frame's head, then the stretch of the way the walk reads, and the walking skills when the kind has some.</summary>
     protected override void PrefetchUpdate()
     {
         base.PrefetchUpdate();
         if (_seg + 1 < _count) Keepwatch.Engine.Core.Prefetch.At(ref _way[_seg + 1]);
         if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
+        Keepwatch.Engine.Core.Prefetch.Object(m_marks, 64);
     }
 
     protected override void Update()

@@ -20,6 +20,19 @@ public sealed class AgentRosterTests : BattleTestFixture
         return list;
     }
 
+    /// <summary>Units <paramref name="leave"/> leave the roster (each is gone at once); the units left, in order.</summary>
+    private static List<Agent> Leave(BattleAgents agents, List<Agent> units, int[] leave)
+    {
+        var expected = new List<Agent>(units);
+        foreach (int i in leave)
+        {
+            Assert.True(agents.m_enemies.Remove(units[i]));
+            Assert.False(agents.m_enemies.Contains(units[i]));
+            expected.Remove(units[i]);
+        }
+        return expected;
+    }
+
     [Theory]
     [InlineData(new int[0])]
     [InlineData(new[] { 0 })]
@@ -31,13 +44,7 @@ public sealed class AgentRosterTests : BattleTestFixture
     {
         var agents = new BattleAgents();
         var units = Units(agents, 10);
-        var expected = new List<Agent>(units);
-        foreach (int i in leave)
-        {
-            Assert.True(agents.m_enemies.Remove(units[i]));
-            Assert.False(agents.m_enemies.Contains(units[i]));
-            expected.Remove(units[i]);
-        }
+        var expected = Leave(agents, units, leave);
         // Walked first (the empty slots are stepped over), then indexed (they are closed up).
         var walked = new List<Agent>();
         foreach (var a in agents.m_enemies) walked.Add(a);
@@ -57,6 +64,27 @@ public sealed class AgentRosterTests : BattleTestFixture
             Assert.Same(back, agents.m_enemies[agents.m_enemies.Count - 1]);
             Assert.True(back.m_spawnSerial > latest);
         }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 3, 4, 5 })]
+    [InlineData(new[] { 0, 2, 4, 6, 8 })]
+    [InlineData(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 0 })]
+    public void Units_that_join_while_slots_stand_empty_leave_again_by_themselves(int[] leave)
+    {
+        var agents = new BattleAgents();
+        var units = Units(agents, 10);
+        var expected = Leave(agents, units, leave);
+        // Never read by index: the empty slots wait, and the roster closes them up itself as units join.
+        var comers = Units(agents, 6);
+        foreach (var c in comers.Take(3)) Assert.True(agents.m_enemies.Remove(c));
+        expected.AddRange(comers.Skip(3));
+        var walked = new List<Agent>();
+        foreach (var a in agents.m_enemies) walked.Add(a);
+        Assert.Equal(expected, walked);
+        foreach (var c in comers.Take(3)) Assert.False(agents.m_enemies.Contains(c));
+        for (int i = 0; i < expected.Count; i++) Assert.Equal(i, agents.m_enemies.IndexOf(expected[i]));
     }
 
     [Fact]

@@ -1,34 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 
 namespace Keepwatch.Game.Units;
-
-// The routines the monster table names: the melee strikes of every kind, the poison chance, the damage, speed
-// and heal auras, the regeneration and the summon. A captured soul of a kind runs the same routines through its
-// own table (HonMonProc), so they live in MonSkills, which works on any agent.
-public sealed partial class MonProc
-{
-    /// <summary>Seconds of the monster's own time it still stands playing "born" after being summoned.</summary>
-    public float m_bornLeft;
-
-    private static void add_skill_routines(SkillTable<MonProc> t)
-    {
-        MonSkills.add_all(t, static m => m.m_skillRun);
-        t.add(MonSkills.SUMMON, static (m, s) => m.m_skillRun.start_summon(m, s));
-    }
-
-    /// <summary>Enters summoned: stands for the length of "born" (playing it), then walks.</summary>
-    public void play_born()
-    {
-        float len = m_look.duration("born");
-        if (len <= 0f) return;
-        m_bornLeft = len;
-        m_look.play("born", false);
-        m_look.queue("walk", true);
-    }
-}
 
 /// <summary>
 /// The monster skill routines of one unit (a monster, or a captured soul of its kind): the melee strike of a
@@ -153,12 +127,29 @@ public sealed class MonSkills
 
     public const int MAX_AURAS = 4;
 
-    private readonly AuraKind[] _auraKind = new AuraKind[MAX_AURAS];
-    private readonly string[] _auraName = new string[MAX_AURAS];
-    private readonly int[] _auraSkill = new int[MAX_AURAS];
-    private readonly float[] _auraLeft = new float[MAX_AURAS];
-    private readonly bool[] _auraPassive = new bool[MAX_AURAS];
+    /// <summary>One running aura: its kind, routine, skill, time to its next pass and whether a passive of its
+    /// routine keeps it (it ends with that passive).</summary>
+    private struct Aura
+    {
+        public AuraKind kind;
+        public string name;
+        public int skill;
+        public float left;
+        public bool passive;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(MAX_AURAS)]
+    private struct Auras
+    {
+        private Aura _first;
+    }
+
+    // Held in this object, so a frame's look at the auras reads no other.
+    private Auras _auras;
     private int _auraCount;
+
+    /// <summary>The unit's count of ended passives when the auras last asked whether theirs still run.</summary>
+    private int _passiveEndsSeen;
 
     public int aura_count => _auraCount;
 
@@ -171,14 +162,9 @@ public sealed class MonSkills
     public void start_aura(Agent u, int skill, string name, AuraKind kind)
     {
         for (int i = 0; i < _auraCount; i++)
-            if (_auraName[i] == name) return;
+            if (_auras[i].name == name) return;
         if (_auraCount == MAX_AURAS) return;
-        _auraKind[_auraCount] = kind;
-        _auraName[_auraCount] = name;
-        _auraSkill[_auraCount] = skill;
-        _auraLeft[_auraCount] = 0f;
-        _auraPassive[_auraCount] = u.has_passive(name);
-        _auraCount++;
+        _auras[_auraCount++] = new Aura { kind = kind, name = name, skill = skill, left = 0f, passive = u.has_passive(name) };
     }
 
     /// <summary>One step of the unit's own time (0 while paused or stunned): the auras' passes, the damage
@@ -202,16 +188,20 @@ public sealed class MonSkills
             }
         }
         if (step <= 0f) return;
+        // A passive that keeps an aura can only have stopped since the unit last counted an end.
+        bool ended = u.m_passiveEnds != _passiveEndsSeen;
+        _passiveEndsSeen = u.m_passiveEnds;
         for (int i = _auraCount - 1; i >= 0; i--)
         {
-            if (_auraPassive[i] && !u.has_passive(_auraName[i]))
+            ref var a = ref _auras[i];
+            if (ended && a.passive && !u.has_passive(a.name))
             {
                 remove_aura(i);
                 continue;
             }
-            _auraLeft[i] -= step;
-            if (_auraLeft[i] > 0f) continue;
-            _auraLeft[i] += PASS;
+            a.left -= step;
+            if (a.left > 0f) continue;
+            a.left += PASS;
             aura_pass(u, i);
             if (u.is_dead()) return;
         }
@@ -225,15 +215,8 @@ public sealed class MonSkills
             for (int k = _bonusHead; k >= 0; k = store[k].next)
                 if (store[k].aura > i) store[k].aura--;
         _auraCount--;
-        for (int k = i; k < _auraCount; k++)
-        {
-            _auraKind[k] = _auraKind[k + 1];
-            _auraName[k] = _auraName[k + 1];
-            _auraSkill[k] = _auraSkill[k + 1];
-            _auraLeft[k] = _auraLeft[k + 1];
-            _auraPassive[k] = _auraPassive[k + 1];
-        }
-        _auraName[_auraCount] = null!;
+        for (int k = i; k < _auraCount; k++) _auras[k] = _auras[k + 1];
+        _auras[_auraCount] = default;
     }
 
     /// <summary>One pass of aura <paramref name="i"/>; the units it finds go to a list of the battle's (a pass is
@@ -241,8 +224,8 @@ public sealed class MonSkills
     private void aura_pass(Agent u, int i)
     {
         var skills = u.m_unitInfo.arrSkills;
-        int s = _auraSkill[i];
-        if (skills == null || s < 0 || s >= skills.Count || !skills[s].try_func(_auraName[i], out var f)) return;
+        int s = _auras[i].skill;
+        if (skills == null || s < 0 || s >= skills.Count || !skills[s].try_func(_auras[i].name, out var f)) return;
         var agents = QmGameLogic.instance?.m_agents;
         if (agents == null) return;
         var found = agents.rent_list();
@@ -252,7 +235,7 @@ public sealed class MonSkills
 
     private void aura_pass(Agent u, int i, in _AgentSkill skill, in _FuncParam f, List<Agent> _found)
     {
-        switch (_auraKind[i])
+        switch (_auras[i].kind)
         {
             case AuraKind.Regen:
                 heal(u, f.number("hp_p", u.m_nLevel) / 100f);
@@ -350,7 +333,7 @@ public sealed class MonSkills
             _store = store;
             _storeGeneration = store.generation;
         }
-        int i = store.take(t, t.m_status.m_lifeSerial, d, aura);
+        int i = store.take(t, t.m_lifeSerial, d, aura);
         if (_bonusTail >= 0) store[_bonusTail].next = i;
         else _bonusHead = i;
         _bonusTail = i;
@@ -387,7 +370,7 @@ public sealed class MonSkills
     /// afresh then).</summary>
     private static void undo(in AuraBonuses.Bonus b)
     {
-        if (b.target.m_status.m_lifeSerial == b.life) b.target.m_damageBase -= b.amount;
+        if (b.target.m_lifeSerial == b.life) b.target.m_damageBase -= b.amount;
     }
 
     // ---- summon ----------------------------------------------------------------------------------------------
@@ -447,7 +430,7 @@ public sealed class MonSkills
     /// <summary>Ends everything: auras, summon, pending poison, and every damage bonus given (taken back).</summary>
     public void stop(Agent u)
     {
-        for (int i = 0; i < _auraCount; i++) _auraName[i] = null!;
+        for (int i = 0; i < _auraCount; i++) _auras[i] = default;
         _auraCount = 0;
         _summonLeft = 0;
         _summonKind = null;
