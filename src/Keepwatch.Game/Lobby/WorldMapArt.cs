@@ -36,7 +36,7 @@ public static class WorldMapArt
         for (int i = 0; i < AreaGrounds.Length; i++)
         {
             int area = i;
-            ArtLibrary.Register("UI_WorldMap_" + i, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, AreaGrounds[area], area));
+            ArtLibrary.Register("UI_WorldMap_" + i, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => WorldMapLand.paint(c, t => AreaGrounds[t], area));
         }
         for (int t = 1; t <= 4; t++)
         {
@@ -96,97 +96,8 @@ public static class WorldMapArt
     {
         string name = "UI_WorldMap_" + ground + "_" + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!ArtLibrary.Has(name))
-            ArtLibrary.RegisterOnFirstUse(new ArtRecipe(name, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => Area(c, ground, tile)));
+            ArtLibrary.RegisterOnFirstUse(new ArtRecipe(name, AreaWidth, AreaHeight, ArtRecipe.Centre, Vector4.Zero, c => WorldMapLand.paint(c, _ => ground, tile)));
         return name;
-    }
-
-    private static void Area(PixelCanvas c, MapGround ground, int area)
-    {
-        var style = MapGroundStyle.of(ground);
-        c.FillRect(new RectF(0, 0, AreaWidth, AreaHeight), Paint.Vertical(0, AreaHeight, style.top, style.bottom));
-        var rng = new Random(4242 + area * 31);
-        // Soft patches, then tufts; the edges fade into the neighbours' colours by sharing the same noise.
-        for (int i = 0; i < 26; i++)
-        {
-            var p = V(rng.NextSingle() * AreaWidth, rng.NextSingle() * AreaHeight);
-            float rx = 30 + rng.NextSingle() * 50;
-            c.FillEllipse(p, rx, rx * 0.55f, (i % 2 == 0 ? style.patchLight : style.patchDark).WithAlpha(0.45f));
-        }
-        // A winding road from left to right, so the areas join up into one land.
-        var road = new VectorPath().MoveTo(0, 560);
-        road.CubicTo(120, 520, 180, 640, 260, 600).CubicTo(330, 565, 380, 520, AreaWidth, 560);
-        c.Stroke(road, 40, style.roadEdge);
-        c.Stroke(road, 32, style.roadFill);
-        // Scenery by ground: hills and trees in the upper band.
-        for (int i = 0; i < 9; i++)
-        {
-            float x = 20 + rng.NextSingle() * (AreaWidth - 40);
-            float y = 40 + rng.NextSingle() * 130;
-            switch (ground)
-            {
-                case MapGround.desert or MapGround.canyon: Dune(c, x, y + 40, style); break;
-                case MapGround.snow: Pine(c, x, y + 60, Color.Hex("3E7A5A"), snow: true); break;
-                case MapGround.volcano or MapGround.hellgate: Rock(c, x, y + 50, Color.Hex("5A4A4A")); break;
-                case MapGround.warlands or MapGround.graveyard or MapGround.castle or MapGround.citadel or MapGround.crystal:
-                    Rock(c, x, y + 50, style.patchDark); break;
-                case MapGround.forest or MapGround.swamp or MapGround.marsh: Pine(c, x, y + 60, Color.Hex("2F7A3A"), snow: false); break;
-                default: Leafy(c, x, y + 60); break;
-            }
-        }
-        for (int i = 0; i < 7; i++)
-        {
-            float x = 20 + rng.NextSingle() * (AreaWidth - 40);
-            float y = 640 + rng.NextSingle() * 60;
-            if (ground is MapGround.volcano or MapGround.hellgate) Rock(c, x, y, Color.Hex("4A3A3A"));
-            else if (ground is MapGround.desert or MapGround.canyon) Rock(c, x, y, Color.Hex("C9A66B"));
-            else Rock(c, x, y, Color.Hex("9AA0A6"));
-        }
-        if (ground is MapGround.volcano or MapGround.hellgate)
-        {
-            var lava = new VectorPath().MoveTo(300, 0).CubicTo(280, 80, 360, 140, 330, 230);
-            c.Stroke(lava, 14, Color.Hex("7A2A10"));
-            c.Stroke(lava, 8, Color.Hex("F26A1E"));
-        }
-        if (ground is MapGround.meadow or MapGround.snow or MapGround.hills or MapGround.marsh)
-        {
-            var lake = V(90 + area * 30, 700);
-            c.FillEllipse(lake, 70, 26, MapGroundStyle.WaterShore);
-            c.FillEllipse(lake, 62, 20, MapGroundStyle.Water);
-            c.FillEllipse(lake - V(18, 6), 22, 5, MapGroundStyle.WaterLight.WithAlpha(0.7f));
-        }
-    }
-
-    private static void Leafy(PixelCanvas c, float x, float foot)
-    {
-        GroundShadow(c, V(x + 4, foot), 20, 6);
-        Part(c, new VectorPath().AddRect(new RectF(x - 4, foot - 20, 8, 20)), Color.Hex("7A4A25"), IconOutline, 0);
-        Part(c, new VectorPath().AddCircle(V(x, foot - 36), 22), Color.Hex("4E9A33"));
-        c.FillCircle(V(x - 7, foot - 44), 8, Color.Hex("8FD06A").WithAlpha(0.6f));
-    }
-
-    private static void Pine(PixelCanvas c, float x, float foot, Color col, bool snow)
-    {
-        GroundShadow(c, V(x + 4, foot), 18, 5);
-        Part(c, new VectorPath().AddRect(new RectF(x - 3, foot - 12, 6, 12)), Color.Hex("7A4A25"), IconOutline, 0);
-        for (int i = 0; i < 3; i++)
-        {
-            float b = foot - 10 - i * 14, w = 22 - i * 5;
-            var tier = new VectorPath().MoveTo(x - w, b).LineTo(x, b - 26).LineTo(x + w, b).Close();
-            Part(c, tier, col, IconOutline, 2);
-            if (snow) c.Fill(new VectorPath().MoveTo(x - w * 0.35f, b - 17).LineTo(x, b - 26).LineTo(x + w * 0.35f, b - 17).Close(), Color.White);
-        }
-    }
-
-    private static void Dune(PixelCanvas c, float x, float y, MapGroundStyle style)
-    {
-        var p = new VectorPath().MoveTo(x - 50, y).QuadTo(x, y - 36, x + 50, y).Close();
-        c.Fill(p, Paint.Vertical(y - 36, y, Lighter(style.patchLight, 0.2f), style.patchDark));
-    }
-
-    private static void Rock(PixelCanvas c, float x, float y, Color col)
-    {
-        var p = new VectorPath().MoveTo(x - 18, y).LineTo(x - 12, y - 20).LineTo(x + 4, y - 26).LineTo(x + 18, y - 10).LineTo(x + 16, y).Close();
-        Part(c, p, col);
     }
 
     // ---- gates ----

@@ -84,15 +84,15 @@ public static class WorldMapBuilder
             var above = UiFactory.Image("LandTop_" + i, map.Transform, null, style.top);
             mission.m_landTop.Add(above);
             above.RaycastTarget = false;
-            RectTransform.Of(above.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, MenuMission.MAP_HEIGHT / 2 + 200), new Vector2(WorldMapArt.AreaWidth + 2, 402));
+            RectTransform.Of(above.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, MenuMission.MAP_HEIGHT / 2 + 200), new Vector2(WorldMapArt.AreaWidth + 2 * WorldMapLand.TileOverlap, 402));
             var below = UiFactory.Image("LandBottom_" + i, map.Transform, null, style.bottom);
             mission.m_landBottom.Add(below);
             below.RaycastTarget = false;
-            RectTransform.Of(below.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, -MenuMission.MAP_HEIGHT / 2 - 200), new Vector2(WorldMapArt.AreaWidth + 2, 402));
+            RectTransform.Of(below.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, -MenuMission.MAP_HEIGHT / 2 - 200), new Vector2(WorldMapArt.AreaWidth + 2 * WorldMapLand.TileOverlap, 402));
             var tile = UiFactory.Image("Land_" + i, map.Transform, Sprites.Get("UI_WorldMap_" + i));
             mission.m_landTiles.Add(tile);
             tile.RaycastTarget = false;
-            RectTransform.Of(tile.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, 0), new Vector2(WorldMapArt.AreaWidth + 2, MenuMission.MAP_HEIGHT));
+            RectTransform.Of(tile.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(x, 0), new Vector2(WorldMapArt.AreaWidth + 2 * WorldMapLand.TileOverlap, MenuMission.MAP_HEIGHT));
         }
         var splineRt = UiFactory.Object("Spline", map.Transform);
         splineRt.Place(AnchorPreset.MiddleCenter, Vector2.Zero, Vector2.Zero);
