@@ -1,10 +1,11 @@
 namespace Keepwatch.Game.Battle;
 
 /// <summary>
-/// The damage bonuses the auras of one battle have given and not yet taken back, in one store of the battle's:
-/// each giver keeps a chain of its own through the store (in the order it gave them), and a bonus taken back frees
-/// its place for the next. A crowd round one aura giver costs no list of that giver's own, so the store grows only
-/// when the battle as a whole holds more bonuses than it ever held, not each time one giver meets a larger crowd.
+/// The damage bonuses the auras of one battle have given and not yet taken back, in one store of the battle's.
+/// The bonuses of one pass lie side by side in a block of the store (a power of two long, at least the pass's
+/// count), so taking them back reads them in memory order rather than following a chain from one place to the
+/// next. A block given back is kept for the next pass that needs one of its size: the store grows only when the
+/// battle as a whole holds more bonuses than it ever held, not each time one giver meets a larger crowd.
 /// </summary>
 public sealed class AuraBonuses
 {
@@ -14,44 +15,54 @@ public sealed class AuraBonuses
         /// <summary>The life of the target it was given in (a target back from the pool has a fresh damage base).</summary>
         public int life;
         public float amount;
-        /// <summary>The giver's aura that gave it.</summary>
-        public int aura;
-        /// <summary>The next bonus of the same giver (-1: none).</summary>
-        public int next;
     }
+
+    /// <summary>The smallest block (as a power of two).</summary>
+    private const int MIN_SIZE = 3;
 
     private Bonus[] _nodes = new Bonus[256];
     private int _used;
-    private int _free = -1;
 
-    /// <summary>Grows at each <see cref="clear"/>: a chain kept from before it belongs to no bonus of the store.</summary>
+    // The blocks given back, by size (a power of two): their starts, as a stack.
+    private readonly int[][] _free = new int[32][];
+    private readonly int[] _freeCount = new int[32];
+
+    /// <summary>Grows at each <see cref="clear"/>: a block kept from before it belongs to no bonus of the store.</summary>
     public int generation { get; private set; }
 
     public ref Bonus this[int i] => ref _nodes[i];
 
-    /// <summary>A place for a new bonus (its <see cref="Bonus.next"/> is -1).</summary>
-    public int take(Agent target, int life, float amount, int aura)
+    /// <summary>The size (a power of two) of the smallest block that holds <paramref name="count"/> bonuses.</summary>
+    public static int size_for(int count)
     {
-        int i;
-        if (_free >= 0)
-        {
-            i = _free;
-            _free = _nodes[i].next;
-        }
-        else
-        {
-            if (_used == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
-            i = _used++;
-        }
-        _nodes[i] = new Bonus { target = target, life = life, amount = amount, aura = aura, next = -1 };
-        return i;
+        int size = MIN_SIZE;
+        while ((1 << size) < count) size++;
+        return size;
     }
 
-    /// <summary>Frees the place of bonus <paramref name="i"/>.</summary>
-    public void give_back(int i)
+    /// <summary>The start of a free block of 2^<paramref name="size"/> places.</summary>
+    public int take(int size)
     {
-        _nodes[i] = new Bonus { next = _free };
-        _free = i;
+        if (_freeCount[size] > 0) return _free[size][--_freeCount[size]];
+        int length = 1 << size;
+        if (_used + length > _nodes.Length)
+        {
+            int grown = _nodes.Length;
+            while (grown < _used + length) grown *= 2;
+            Array.Resize(ref _nodes, grown);
+        }
+        int start = _used;
+        _used += length;
+        return start;
+    }
+
+    /// <summary>Frees the block of 2^<paramref name="size"/> places at <paramref name="start"/>.</summary>
+    public void give_back(int start, int size)
+    {
+        Array.Clear(_nodes, start, 1 << size);
+        var stack = _free[size] ??= new int[16];
+        if (_freeCount[size] == stack.Length) Array.Resize(ref _free[size], stack.Length * 2);
+        _free[size][_freeCount[size]++] = start;
     }
 
     /// <summary>Forgets every bonus (a new battle).</summary>
@@ -59,7 +70,7 @@ public sealed class AuraBonuses
     {
         Array.Clear(_nodes, 0, _used);
         _used = 0;
-        _free = -1;
+        Array.Clear(_freeCount);
         generation++;
     }
 }
