@@ -61,6 +61,9 @@ public sealed class BattleAgents
     {
         public Agent agent;
         public Keepwatch.Engine.Scene.Transform at;
+        /// <summary>The enemy's spawn number (it keeps it while it stays on the roster, and one that left and came
+        /// back is loose).</summary>
+        public int serial;
 
         public readonly Vector2 pos
         {
@@ -179,7 +182,7 @@ public sealed class BattleAgents
             var p = xf.LocalPosition;
             int c = cell_of(new Vector2(p.X, p.Y));
             _cellOf[i] = c;
-            _filedOf[i] = new Filed { agent = e, at = xf };
+            _filedOf[i] = new Filed { agent = e, at = xf, serial = e.m_spawnSerial };
             e.m_gridCell = c;
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
@@ -342,6 +345,7 @@ public sealed class BattleAgents
     private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into)
     {
         if (r <= 0f) return false;
+        int n = 0;
         ellipse_radii(r, out float rx2, out float ry2);
         float h = ellipse ? r * ELLIPSE_Y : r;
         int x0 = cell_x(centre.X - r), x1 = cell_x(centre.X + r);
@@ -358,7 +362,7 @@ public sealed class BattleAgents
                     // A loose enemy is tested below, where it stands now.
                     if (e.m_gridLoose || e.m_roster != m_enemies || !picks(e, pick)) continue;
                     if (into == null) return true;
-                    into.Add(e);
+                    keep(into, e, f.serial, ref n);
                 }
             }
         for (int i = 0; i < _loose.Count; i++)
@@ -366,26 +370,22 @@ public sealed class BattleAgents
             var e = _loose[i];
             if (!takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
             if (into == null) return true;
-            into.Add(e);
+            keep(into, e, e.m_spawnSerial, ref n);
         }
         if (into == null) return false;
-        if (into.Count > 1) sort_by_spawn(into);
-        return into.Count > 0;
+        if (n > 1) _spawnOrder.sort(_spawnKeys, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
+        return n > 0;
     }
 
-    private void sort_by_spawn(List<Agent> list)
+    /// <summary>Adds a found enemy with its spawn number beside it.</summary>
+    private void keep(List<Agent> into, Agent e, int serial, ref int n)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        if (_spawnKeys.Length < items.Length) _spawnKeys = new int[Math.Max(items.Length, _spawnKeys.Length * 2)];
-        var keys = _spawnKeys.AsSpan(0, items.Length);
-        bool sorted = true;
-        for (int i = 0; i < items.Length; i++)
-        {
-            keys[i] = items[i].m_spawnSerial;
-            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
-        }
-        if (!sorted) keys.Sort(items);
+        if (n == _spawnKeys.Length) Array.Resize(ref _spawnKeys, n * 2);
+        _spawnKeys[n++] = serial;
+        into.Add(e);
     }
+
+    private readonly SpawnOrder _spawnOrder = new();
 
     private bool takes(Agent e, Vector2 centre, float r, bool ellipse, float rx2, float ry2, Pick pick) =>
         e.m_roster == m_enemies && picks(e, pick) && in_shape(centre, e.get_pos(), r, ellipse, rx2, ry2);

@@ -157,15 +157,21 @@ public static class Targeting
         {
             if (area && r <= 0f) return;
             var found = agents.rent_list();
-            if (area) agents.enemies_in_ellipse(around, r, Pick.Any, found);
-            else agents.all_enemies(Pick.Any, found);
+            // The rule's filter as the query's own where it can be one (every rule but one for flyers alone), so
+            // each unit is looked at once.
+            Pick? pick = !rule.isFly ? Pick.Ground : rule.isGround ? Pick.Flying : null;
+            if (area) agents.enemies_in_ellipse(around, r, pick ?? Pick.Any, found);
+            else agents.all_enemies(pick ?? Pick.Any, found);
             for (int i = 0; i < found.Count; i++)
             {
                 var a = found[i];
-                if (!passes(rule, a)) continue;
-                add(a, !area ? 0f : near ? Vector2.Distance(me, a.get_pos()) : a.m_spawnSerial);
+                if (pick == null && !passes(rule, a)) continue;
+                add(a, area && near ? Vector2.Distance(me, a.get_pos()) : 0f);
             }
             agents.give_back_list(found);
+            // The queries hand monsters back in spawn order, which is the order "Idx" asks for.
+            if (area && near && s_count > 1) s_candidates.AsSpan(0, s_count).Sort(s_byDistance);
+            return;
         }
         else
         {
