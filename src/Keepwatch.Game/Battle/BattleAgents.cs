@@ -55,25 +55,22 @@ public sealed class BattleAgents
     private Filed[] _filedOf = new Filed[512];
     private Filed[] _items = new Filed[512];
 
-    /// <summary>An enemy as the grid files it, with its transform beside it: a query tests where it stands first and
-    /// visits the unit itself only when it stands in the shape.</summary>
+    /// <summary>An enemy as the grid files it, with where it stands beside it (kept as it walks: see
+    /// <see cref="moved"/>): a query tests the place first and visits the unit itself only when it stands in the
+    /// shape.</summary>
     private struct Filed
     {
         public Agent agent;
-        public Keepwatch.Engine.Scene.Transform at;
+        public Vector2 pos;
         /// <summary>The enemy's spawn number (it keeps it while it stays on the roster, and one that left and came
         /// back is loose).</summary>
         public int serial;
-
-        public readonly Vector2 pos
-        {
-            get
-            {
-                var p = at.LocalPosition;
-                return new Vector2(p.X, p.Y);
-            }
-        }
     }
+
+    // Where each roster slot's enemy was filed in _items (-1: not filed), while the roster's slots are those it was
+    // filed by (its count of moves as it was then).
+    private int[] _itemOf = new int[512];
+    private int _filedMoves;
 
     /// <summary>Enemies that joined or left their filed cell since the grid was filed: the area queries test
     /// them one by one.</summary>
@@ -162,7 +159,9 @@ public sealed class BattleAgents
         {
             _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
             _filedOf = new Filed[_cellOf.Length];
+            _itemOf = new int[_cellOf.Length];
         }
+        _filedMoves = m_enemies.moves;
         if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
@@ -178,11 +177,10 @@ public sealed class BattleAgents
                 if (e is not null) e.m_gridCell = -1;
                 continue;
             }
-            var xf = e.Transform;
-            var p = xf.LocalPosition;
-            int c = cell_of(new Vector2(p.X, p.Y));
+            var p = e.get_pos();
+            int c = cell_of(p);
             _cellOf[i] = c;
-            _filedOf[i] = new Filed { agent = e, at = xf, serial = e.m_spawnSerial };
+            _filedOf[i] = new Filed { agent = e, pos = p, serial = e.m_spawnSerial };
             e.m_gridCell = c;
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
@@ -199,7 +197,12 @@ public sealed class BattleAgents
         for (int i = 0; i < n; i++)
         {
             int c = _cellOf[i];
-            if (c < 0) continue;
+            if (c < 0)
+            {
+                _itemOf[i] = -1;
+                continue;
+            }
+            _itemOf[i] = _end[c];
             _items[_end[c]++] = _filedOf[i];
         }
         n = at;
@@ -213,7 +216,13 @@ public sealed class BattleAgents
     {
         a.m_pathWalked = walked;
         a.m_pathLength = length;
-        if (!a.m_gridLoose && a.m_roster == m_enemies && cell_of(a.get_pos()) != a.m_gridCell) loosen(a);
+        if (a.m_gridLoose || a.m_roster != m_enemies) return;
+        var p = a.get_pos();
+        if (cell_of(p) != a.m_gridCell) loosen(a);
+        // Still in its cell: the grid keeps where it stands now, or tests it alone when its place cannot be told.
+        else if (_filedMoves == m_enemies.moves && a.m_rosterSlot < _itemOf.Length && _itemOf[a.m_rosterSlot] is int item and >= 0)
+            _items[item].pos = p;
+        else loosen(a);
     }
 
     /// <summary>Distance <paramref name="a"/> has walked along its path.</summary>
