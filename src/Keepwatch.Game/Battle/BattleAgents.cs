@@ -301,10 +301,6 @@ public sealed class BattleAgents
 
     // ---- the area queries ----------------------------------------------------------------------------------
 
-    /// <summary>The spawn numbers of a gathering's results, beside them while they are sorted (spawn numbers are
-    /// unique, so the order is the one order by spawn; sorting by the numbers alone visits no unit).</summary>
-    private int[] _spawnKeys = new int[512];
-
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands strictly nearer than <paramref name="r"/> to <paramref name="centre"/>, in spawn order.</summary>
     public int enemies_in_circle(Vector2 centre, float r, Pick pick, List<Agent> into)
@@ -371,7 +367,7 @@ public sealed class BattleAgents
                     // A loose enemy is tested below, where it stands now.
                     if (e.m_gridLoose || e.m_roster != m_enemies || !picks(e, pick)) continue;
                     if (into == null) return true;
-                    keep(into, e, f.serial, ref n);
+                    keep(SpawnOrder.key(f.serial, i), ref n);
                 }
             }
         for (int i = 0; i < _loose.Count; i++)
@@ -379,20 +375,30 @@ public sealed class BattleAgents
             var e = _loose[i];
             if (!takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
             if (into == null) return true;
-            keep(into, e, e.m_spawnSerial, ref n);
+            keep(SpawnOrder.key(e.m_spawnSerial, LOOSE | i), ref n);
         }
         if (into == null) return false;
-        if (n > 1) _spawnOrder.sort(_spawnKeys, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into));
+        var found = _found.AsSpan(0, n);
+        if (n > 1) _spawnOrder.sort(found);
+        foreach (long k in found)
+        {
+            int at = SpawnOrder.place(k);
+            into.Add(at < 0 ? _loose[at & ~LOOSE] : _items[at].agent);
+        }
         return n > 0;
     }
 
-    /// <summary>Adds a found enemy with its spawn number beside it.</summary>
-    private void keep(List<Agent> into, Agent e, int serial, ref int n)
+    /// <summary>A find of a query kept as its number (see <see cref="SpawnOrder"/>) until they are put in order.</summary>
+    private void keep(long key, ref int n)
     {
-        if (n == _spawnKeys.Length) Array.Resize(ref _spawnKeys, n * 2);
-        _spawnKeys[n++] = serial;
-        into.Add(e);
+        if (n == _found.Length) Array.Resize(ref _found, n * 2);
+        _found[n++] = key;
     }
+
+    /// <summary>The finds of a query that are loose ones (their place is in the loose list).</summary>
+    private const int LOOSE = int.MinValue;
+
+    private long[] _found = new long[512];
 
     private readonly SpawnOrder _spawnOrder = new();
 

@@ -1,21 +1,27 @@
 namespace Keepwatch.Game.Battle;
 
 /// <summary>
-/// Puts the units a range query found in spawn order by their spawn numbers (unique, so there is one order). The
-/// grid hands them over as a few runs already in order, one per cell it read, with the loose ones after: the
-/// runs are merged two by two, which costs a few passes over the units instead of a comparison sort's many
-/// unpredictable ones. The buffers are the query's own and grow only with the largest crowd found.
+/// Puts the units a range query found in spawn order: each is a number with its spawn number in the high half
+/// (unique, so there is one order) and where the query found it in the low half. The grid hands them over as a
+/// few runs already in order, one per cell it read, with the loose ones after: the runs are merged two by two,
+/// which costs a few passes over plain numbers instead of a comparison sort's many unpredictable steps, and no
+/// unit reference is moved until the order is known. The buffer grows only with the largest crowd found.
 /// </summary>
 internal sealed class SpawnOrder
 {
-    private int[] _keys = new int[512];
-    private Agent[] _items = new Agent[512];
+    private long[] _other = new long[512];
     private int[] _runs = new int[64];
 
-    /// <summary>Sorts <paramref name="items"/> by <paramref name="keys"/> (the first items.Length of them).</summary>
-    public void sort(int[] keys, Span<Agent> items)
+    /// <summary>The number of a find: its spawn number, and <paramref name="place"/> (where the query keeps it).</summary>
+    public static long key(int serial, int place) => ((long)serial << 32) | (uint)place;
+
+    /// <summary>Where the query keeps the find of <paramref name="key"/>.</summary>
+    public static int place(long key) => (int)(uint)key;
+
+    /// <summary>Sorts <paramref name="keys"/> in place.</summary>
+    public void sort(Span<long> keys)
     {
-        int n = items.Length;
+        int n = keys.Length;
         // The runs already in order, as the places where each begins (and n at the end).
         int runs = 0;
         for (int i = 0; i < n; i++)
@@ -26,68 +32,42 @@ internal sealed class SpawnOrder
         }
         if (runs <= 1) return;
         _runs[runs] = n;
-        if (_keys.Length < n)
-        {
-            _keys = new int[Math.Max(n, _keys.Length * 2)];
-            _items = new Agent[_keys.Length];
-        }
-        Span<int> fromKeys = keys.AsSpan(0, n), toKeys = _keys.AsSpan(0, n);
-        Span<Agent> fromItems = items, toItems = _items.AsSpan(0, n);
-        bool inOwn = false;
+        if (_other.Length < n) _other = new long[Math.Max(n, _other.Length * 2)];
+        Span<long> from = keys, to = _other.AsSpan(0, n);
+        bool inOther = false;
         while (runs > 1)
         {
             int merged = 0;
             for (int r = 0; r < runs; r += 2)
             {
                 int lo = _runs[r], mid = _runs[r + 1], hi = r + 2 <= runs ? _runs[r + 2] : mid;
-                merge(fromKeys, fromItems, toKeys, toItems, lo, mid, hi);
+                merge(from, to, lo, mid, hi);
                 _runs[merged++] = lo;
             }
             _runs[merged] = n;
             runs = merged;
-            var k = fromKeys;
-            fromKeys = toKeys;
-            toKeys = k;
-            var it = fromItems;
-            fromItems = toItems;
-            toItems = it;
-            inOwn = !inOwn;
+            var swap = from;
+            from = to;
+            to = swap;
+            inOther = !inOther;
         }
-        if (inOwn)
-        {
-            fromKeys.CopyTo(keys);
-            fromItems.CopyTo(items);
-        }
-        // The query's units are not held here past the query.
-        Array.Clear(_items, 0, n);
+        if (inOther) from.CopyTo(keys);
     }
 
-    /// <summary>Merges the ordered runs [lo, mid) and [mid, hi) of the source into the same places of the target.</summary>
-    private static void merge(Span<int> fromKeys, Span<Agent> fromItems, Span<int> toKeys, Span<Agent> toItems, int lo, int mid, int hi)
+    /// <summary>Merges the ordered runs [lo, mid) and [mid, hi) of <paramref name="from"/> into the same places of
+    /// <paramref name="to"/>.</summary>
+    private static void merge(Span<long> from, Span<long> to, int lo, int mid, int hi)
     {
         int a = lo, b = mid, w = lo;
         while (a < mid && b < hi)
         {
-            if (fromKeys[a] < fromKeys[b])
-            {
-                toKeys[w] = fromKeys[a];
-                toItems[w++] = fromItems[a++];
-            }
-            else
-            {
-                toKeys[w] = fromKeys[b];
-                toItems[w++] = fromItems[b++];
-            }
+            long x = from[a], y = from[b];
+            bool first = x < y;
+            to[w++] = first ? x : y;
+            a += first ? 1 : 0;
+            b += first ? 0 : 1;
         }
-        while (a < mid)
-        {
-            toKeys[w] = fromKeys[a];
-            toItems[w++] = fromItems[a++];
-        }
-        while (b < hi)
-        {
-            toKeys[w] = fromKeys[b];
-            toItems[w++] = fromItems[b++];
-        }
+        while (a < mid) to[w++] = from[a++];
+        while (b < hi) to[w++] = from[b++];
     }
 }
