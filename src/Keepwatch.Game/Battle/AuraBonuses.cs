@@ -24,11 +24,13 @@ public sealed class AuraBonuses
     private int _used;
 
     // The blocks given back, by size (a power of two): their starts, as a stack.
-    private readonly int[][] _free = new int[32][];
+    private readonly int[]?[] _free = new int[32][];
     private readonly int[] _freeCount = new int[32];
 
     /// <summary>Grows at each <see cref="clear"/>: a block kept from before it belongs to no bonus of the store.</summary>
     public int generation { get; private set; }
+
+    public AuraBonuses() => make_room();
 
     public ref Bonus this[int i] => ref _nodes[i];
 
@@ -40,29 +42,47 @@ public sealed class AuraBonuses
         return size;
     }
 
-    /// <summary>The start of a free block of 2^<paramref name="size"/> places.</summary>
-    public int take(int size)
+    /// <summary>The start of a free block of at least 2^<paramref name="size"/> places (a kept one up to four times
+    /// as large serves before a new one is made); <paramref name="taken"/> is the size of the block.</summary>
+    public int take(int size, out int taken)
     {
-        if (_freeCount[size] > 0) return _free[size][--_freeCount[size]];
+        for (taken = size; taken <= size + SPARE && taken < _freeCount.Length; taken++)
+            if (_freeCount[taken] > 0) return _free[taken]![--_freeCount[taken]];
+        taken = size;
         int length = 1 << size;
         if (_used + length > _nodes.Length)
         {
             int grown = _nodes.Length;
             while (grown < _used + length) grown *= 2;
             Array.Resize(ref _nodes, grown);
+            make_room();
         }
         int start = _used;
         _used += length;
         return start;
     }
 
+    /// <summary>Room in the stacks of given-back blocks for as many blocks of each size as the store holds, made
+    /// as the store grows, so giving a block back never makes any.</summary>
+    private void make_room()
+    {
+        for (int size = MIN_SIZE; size < _free.Length; size++)
+        {
+            int most = _nodes.Length >> size;
+            if (most == 0) break;
+            if (_free[size] is not { } stack || stack.Length < most) Array.Resize(ref _free[size], most);
+        }
+    }
+
+    /// <summary>How much larger than needed a block may be and still serve: a pass a little smaller than the
+    /// last keeps its block.</summary>
+    public const int SPARE = 2;
+
     /// <summary>Frees the block of 2^<paramref name="size"/> places at <paramref name="start"/>.</summary>
     public void give_back(int start, int size)
     {
         Array.Clear(_nodes, start, 1 << size);
-        var stack = _free[size] ??= new int[16];
-        if (_freeCount[size] == stack.Length) Array.Resize(ref _free[size], stack.Length * 2);
-        _free[size][_freeCount[size]++] = start;
+        _free[size]![_freeCount[size]++] = start;
     }
 
     /// <summary>Forgets every bonus (a new battle).</summary>

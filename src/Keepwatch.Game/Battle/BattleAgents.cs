@@ -152,6 +152,8 @@ public sealed class BattleAgents
     {
         foreach (var a in _loose) a.m_gridLoose = false;
         _loose.Clear();
+        // Room for the whole roster to go loose in a frame: the list grows with the roster, not with a busy frame.
+        if (_loose.Capacity < m_enemies.capacity) _loose.Capacity = m_enemies.capacity;
         // The roster's slots as they are (a closed-up roster would visit every unit that moved up a slot).
         var slots = m_enemies.slots;
         int n = slots.Length;
@@ -351,6 +353,12 @@ public sealed class BattleAgents
     {
         if (r <= 0f) return false;
         int n = 0;
+        // Room for every enemy the roster has room for: the buffers grow with the roster, not with a crowd found.
+        if (_found.Length < m_enemies.capacity)
+        {
+            _found = new long[m_enemies.capacity];
+            _spawnOrder.reserve(m_enemies.capacity);
+        }
         ellipse_radii(r, out float rx2, out float ry2);
         float h = ellipse ? r * ELLIPSE_Y : r;
         int x0 = cell_x(centre.X - r), x1 = cell_x(centre.X + r);

@@ -5,7 +5,7 @@ namespace Keepwatch.Game.Battle;
 /// (unique, so there is one order) and where the query found it in the low half. The grid hands them over as a
 /// few runs already in order, one per cell it read, with the loose ones after: the runs are merged two by two,
 /// which costs a few passes over plain numbers instead of a comparison sort's many unpredictable steps, and no
-/// unit reference is moved until the order is known. The buffer grows only with the largest crowd found.
+/// unit reference is moved until the order is known. The buffers are sized for the roster by the query.
 /// </summary>
 internal sealed class SpawnOrder
 {
@@ -17,6 +17,13 @@ internal sealed class SpawnOrder
 
     /// <summary>Where the query keeps the find of <paramref name="key"/>.</summary>
     public static int place(long key) => (int)(uint)key;
+
+    /// <summary>Makes room for <paramref name="n"/> finds.</summary>
+    public void reserve(int n)
+    {
+        if (_other.Length < n) _other = new long[n];
+        if (_runs.Length <= n) _runs = new int[n + 1];
+    }
 
     /// <summary>Sorts <paramref name="keys"/> in place.</summary>
     public void sort(Span<long> keys)

@@ -148,6 +148,9 @@ public static class Targeting
         var lg = QmGameLogic.instance;
         if (lg == null) return;
         var agents = lg.m_agents;
+        // Room for every unit the rosters have room for, so a search over the whole field never grows it mid-battle.
+        int field = agents.m_enemies.capacity + agents.m_allies.capacity + agents.m_towers.capacity;
+        if (s_candidates.Length < field) s_candidates = new Candidate[field];
         bool area = f == "Area" || f == "TargetPos";
         bool near = o == "Near";
         var me = unit.get_pos();

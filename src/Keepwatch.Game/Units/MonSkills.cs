@@ -348,16 +348,12 @@ public sealed class MonSkills
         ref var a = ref _auras[aura];
         int size = AuraBonuses.size_for(targets.Count);
         // The block of the last pass serves while it is neither too small nor much too large.
-        if (a.block >= 0 && (a.blockSize < size || a.blockSize > size + 2))
+        if (a.block >= 0 && (a.blockSize < size || a.blockSize > size + AuraBonuses.SPARE))
         {
             store.give_back(a.block, a.blockSize);
             a.block = -1;
         }
-        if (a.block < 0)
-        {
-            a.block = store.take(size);
-            a.blockSize = size;
-        }
+        if (a.block < 0) a.block = store.take(size, out a.blockSize);
         a.givenAt = ++_passes;
         a.bonuses = targets.Count;
         for (int k = 0; k < targets.Count; k++)
