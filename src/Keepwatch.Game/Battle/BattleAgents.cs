@@ -314,11 +314,12 @@ public sealed class BattleAgents
 
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands on or inside the range ellipse of horizontal radius <paramref name="rx"/> round
-    /// <paramref name="centre"/>, in spawn order.</summary>
-    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into)
+    /// <paramref name="centre"/>, in spawn order; in any order when they are no more than
+    /// <paramref name="anyOrderUpTo"/> (a caller that takes them all alike).</summary>
+    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into, int anyOrderUpTo = 0)
     {
         into.Clear();
-        gather_enemies(centre, rx, true, pick, into);
+        gather_enemies(centre, rx, true, pick, into, anyOrderUpTo);
         return into.Count;
     }
 
@@ -349,7 +350,7 @@ public sealed class BattleAgents
     /// <summary>The enemies of a circle (radius <paramref name="r"/>) or a range ellipse (horizontal radius
     /// <paramref name="r"/>) from the filed cells it covers and the loose ones; into <paramref name="into"/>
     /// sorted by spawn, or only whether there is one when <paramref name="into"/> is null.</summary>
-    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into)
+    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into, int anyOrderUpTo = 0)
     {
         if (r <= 0f) return false;
         int n = 0;
@@ -387,7 +388,7 @@ public sealed class BattleAgents
         }
         if (into == null) return false;
         var found = _found.AsSpan(0, n);
-        if (n > 1) _spawnOrder.sort(found);
+        if (n > 1 && n > anyOrderUpTo) _spawnOrder.sort(found);
         foreach (long k in found)
         {
             int at = SpawnOrder.place(k);

@@ -268,7 +268,8 @@ public sealed class MonSkills
                 // last pass's bonuses are taken back and the units found now get new ones.
                 float d = f.number("damage", u.m_nLevel) / 100f;
                 undo_bonuses(i);
-                search(u, in skill, _found);
+                // Each unit found gets the same bonus, so their order changes nothing.
+                search(u, in skill, _found, anyOrder: true);
                 if (d != 0f) add_bonuses(_found, d, i);
                 return;
             }
@@ -289,11 +290,11 @@ public sealed class MonSkills
 
     /// <summary>The valid units of the aura's rule round the unit (the battle's one targeting path: its own side
     /// for a rule of side "my", the unit itself included), at most the rule's count.</summary>
-    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found)
+    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found, bool anyOrder = false)
     {
         _found.Clear();
         if (QmGameLogic.instance == null) return;
-        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f);
+        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f, anyOrder: anyOrder);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------
