@@ -39,6 +39,8 @@ internal sealed class BattleFrameBench : IBenchmark
     private const int TowerCount = 30;
     private static int Towers = TowerCount;
     private static int Warmup = 6000;
+    /// <summary>Frames over which the field first arrives.</summary>
+    private const int ArrivalFrames = 600;
     /// <summary><c>--kinds mixed</c>: the towers cycle through archer, cannon and magic grades.</summary>
     private static bool Mixed;
     /// <summary><c>--kinds all</c>: every tower grade, two heroes, reinforcements and souls on a timer.</summary>
@@ -168,9 +170,14 @@ internal sealed class BattleFrameBench : IBenchmark
 
         string[] kinds = { "mon1", "mon2", "mon3", "mon4" };
         int k = 0;
+        // The field arrives over the first seconds of the warm-up, as waves come in, not all in one frame: monsters
+        // that start in one frame run their once-a-second auras in the same frames ever after, which a battle's
+        // field never does (its frames would be many light ones and a heavy one each second).
+        int arrival = Math.Clamp(Warmup / 2, 1, ArrivalFrames);
+        int arrivePerFrame = (n + arrival - 1) / arrival;
         void top_up()
         {
-            while (lg.m_agents.m_enemies.Count < n)
+            for (int made = 0; made < arrivePerFrame && lg.m_agents.m_enemies.Count < n; made++)
             {
                 // The kind that left comes back (its pool has the free object), so the pools stay their size.
                 string kind = kinds[k++ % kinds.Length];
