@@ -219,10 +219,12 @@ internal sealed class BattleFrameBench : IBenchmark
         // The field's peak of shots in flight, coins and monsters, made before measuring (as a stage load warms its pools).
         lg.m_poolArrow.warm(64);
         lg.m_poolGun.warm(32);
-        // Kills come more often the larger the field, and with them coins and deaths showing at once.
+        // Kills come more often the larger the field, and with them coins and deaths showing at once; a troll's
+        // regeneration shows its heal each second it is wounded.
         int crowds = Math.Max(1, n / ReferenceN);
         lg.m_poolCoin.warm(32 * crowds);
         lg.m_effects.warm_effect(QmGameLogic.EFF_BLOOD, 32 * (crowds - 1));
+        lg.m_effects.warm_effect(MonSkills.EFF_HEAL, 32 * crowds);
         for (int i = 0; i < Warmup; i++) { top_up(); call_allies(); host.RunFrame(); }
         var times = new double[frames];
 
