@@ -119,10 +119,11 @@ public static class HeroRoomLayout
         for (int k = 0; k < 3; k++)
         {
             var panel = UiFactory.Image("Skill" + (k + 1), it, Sprites.Get("UI_Panel_Inner"));
-            RectTransform.Of(panel.GameObject).Place(AnchorPreset.TopLeft, new Vector2(k * 168, -160), new Vector2(160, 88));
+            RectTransform.Of(panel.GameObject).Place(AnchorPreset.TopLeft, new Vector2(k * 168, -160), new Vector2(160, 104));
             room.m_skillName[k] = text(panel.Transform, "Name", 8, 6, 146, 26, 17, true);
             room.m_skillType[k] = text(panel.Transform, "Type", 8, 32, 146, 22, 14);
-            room.m_skillOpen[k] = text(panel.Transform, "Open", 8, 56, 146, 22, 14);
+            // Two lines: "when the hero grows" runs long in German, Italian, Spanish and Russian.
+            room.m_skillOpen[k] = text(panel.Transform, "Open", 8, 56, 146, 42, 14);
             room.m_skillOpen[k]!.Color = ScreenKit.TextBrown;
         }
 
