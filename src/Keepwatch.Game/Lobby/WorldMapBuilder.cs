@@ -30,7 +30,10 @@ public sealed class WorldMapFit : Behaviour
     public float scale()
     {
         float h = UiScreen.Height;
-        return h <= 0 ? 1f : MathF.Max(0.3f, (h - m_top - m_bottom) / SHOWN);
+        if (h <= 0) return 1f;
+        // The land always covers the screen's width: on the widest screens the band runs a little under the bars.
+        float cover = UiScreen.Width / (2 * MenuMission.HALF_MAP_WIDTH);
+        return MathF.Max(MathF.Max(0.3f, cover), (h - m_top - m_bottom) / SHOWN);
     }
 
     /// <summary>The height at which the map's full 720 units would show at the present scale.</summary>
