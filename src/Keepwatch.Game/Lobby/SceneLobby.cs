@@ -162,7 +162,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
         // Its caption keeps clear of the badge at the top right corner.
         var questLabel = m_menuQuest.Transform.Find("Label");
-        if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(50, 8, 22, 4);
+        if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(48, 8, 30, 4);
         m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
             AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
 
