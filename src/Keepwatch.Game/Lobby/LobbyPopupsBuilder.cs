@@ -64,6 +64,7 @@ public static class LobbyPopupsBuilder
                 d switch { 0 => "UI_Btn_Green", 1 => "UI_Btn_Blue", 2 => "UI_Btn_Purple", 3 => "UI_Btn_Red", _ => "UI_Btn_Orange" }, 15);
             var label = b.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
             label.Text = difficulty_name(d);
+            TextIdLabel.keep(label.GameObject, TextIds.difficulty(d), s_difficulties[d].name);
             label.Color = PopupMapSelect.LabelOn;
             RectTransform.Of(label.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -24), new Vector2(100, 26));
             LobbyUi.Img("Raw_Icon", b.Transform, s_difficulties[d].icon, new Vector2(0, 12), new Vector2(40, 40));

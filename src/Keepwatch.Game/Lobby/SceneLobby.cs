@@ -177,6 +177,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             AnchorPreset.BottomRight, new Vector2(-150, 0), new Vector2(130, 96), "UI_Btn_Yellow");
         var quit = ScreenKit.Button("btnGameQuit", menus.Transform, GameText.get_or("ui_quit", "Quit"), AnchorPreset.BottomRight,
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
+        TextIdLabel.keep(quit.GameObject, "ui_quit", "Quit");
 
         var left = UiFactory.Object("LeftBottom", root);
         left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(420, 70));

@@ -199,8 +199,9 @@ public static class PopupBuilder
             new Vector2(180, 72), quit.on_close_popup);
         quit.m_btnMoreGame = PopupLook.button(row.Transform, "Btn_MoreGame", PopupTexts.text(PopupTexts.MORE_GAME), ButtonMeaning.Other,
             Vector2.Zero, new Vector2(200, 72), quit.on_btn_more_game, _textSize: 24f).GameObject;
-        PopupLook.button(row.Transform, "Btn_Quit", PopupTexts.text(PopupTexts.QUIT), ButtonMeaning.Confirm, Vector2.Zero,
+        var quitButton = PopupLook.button(row.Transform, "Btn_Quit", PopupTexts.text(PopupTexts.QUIT), ButtonMeaning.Confirm, Vector2.Zero,
             new Vector2(180, 72), quit.on_btn_quit);
+        TextIdLabel.keep(quitButton.GameObject, PopupTexts.QUIT, PopupTexts.text(PopupTexts.QUIT));
         popup.SetActive(false);
         return quit;
     }

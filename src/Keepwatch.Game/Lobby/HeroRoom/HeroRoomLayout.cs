@@ -26,14 +26,14 @@ public static class HeroRoomLayout
         var tabs = UiFactory.Object("Tabs", content);
         tabs.Place(AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0, 60));
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
-        string[] names = { GameText.get_or("ui_hero", "Hero"), GameText.get_or("ui_growth", "Growth"), GameText.get_or("ui_soul", "Souls"),
-            GameText.get_or("ui_mercenary", "Mercenaries") };
+        (string key, string fallback)[] names = { ("ui_hero", "Hero"), ("ui_growth", "Growth"), ("ui_soul", "Souls"), ("ui_mercenary", "Mercenaries") };
         string[] icons = { "Icon_Sword", "Icon_Heart", "Icon_Star", "Icon_Shield" };
         var toggles = new Toggle[4];
         for (int i = 0; i < 4; i++)
         {
-            var t = LobbyKit.MenuToggle("tab" + (i + 1), tabs.Transform, names[i], icons[i], AnchorPreset.TopLeft,
+            var t = LobbyKit.MenuToggle("tab" + (i + 1), tabs.Transform, GameText.get_or(names[i].key, names[i].fallback), icons[i], AnchorPreset.TopLeft,
                 new Vector2(i * 170, 0), new Vector2(160, 60), "UI_Btn_Blue");
+            TextIdLabel.keep(t.GameObject, names[i].key, names[i].fallback);
             t.Group = group;
             int n = i + 1;
             t.OnValueChanged.AddListener(on => { if (on) room.update_ui(n); });

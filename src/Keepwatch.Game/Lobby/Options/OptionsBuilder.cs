@@ -61,8 +61,9 @@ public static class OptionsBuilder
             "UI_Btn_Orange", option.on_btn_gpgs_cloud_load, PopupOption.ICON);
         cloud_tooltip(option, option.m_btnCloudSave);
         cloud_tooltip(option, option.m_btnCloudLoad);
-        row_button(cloud, "Btn_Achievement", "Icon_Trophy", GameText.get_or(TextIds.ui_achievements, "Achievements"), 2, "UI_Btn_Blue",
+        var achievements = row_button(cloud, "Btn_Achievement", "Icon_Trophy", GameText.get_or(TextIds.ui_achievements, "Achievements"), 2, "UI_Btn_Blue",
             option.on_btn_google_achievement);
+        TextIdLabel.keep(achievements.GameObject, TextIds.ui_achievements, "Achievements");
         row_button(cloud, "Btn_Leaderboard", OptionsArt.PODIUM, GameText.get_or(TextIds.ui_leaderboard, "Leaderboard"), 3, "UI_Btn_Blue",
             option.on_btn_google_leaderboard);
 

@@ -33,6 +33,7 @@ public static class UpgradeRoomBuilder
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
         room.m_toggleTower = tab(tabs.Transform, "tabTower", GameText.get_or("ui_upgrade_towers", "Towers"), "Icon_Upgrade_Archer", 0, group, () => room.set_tab(true));
         room.m_toggleUnit = tab(tabs.Transform, "tabUnit", GameText.get_or("ui_upgrade_units", "Souls & Thunder"), "Icon_Upgrade_Meteor", 180, group, () => room.set_tab(false));
+        TextIdLabel.keep(room.m_toggleTower.GameObject, "ui_upgrade_towers", "Towers");
         room.m_toggleTower.IsOn = true;
 
         room.m_textGems = LobbyKit.Counter("Gem", content, "Icon_Gem", AnchorPreset.TopRight, new Vector2(-352, -3), 170);
