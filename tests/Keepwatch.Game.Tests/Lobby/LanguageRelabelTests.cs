@@ -12,10 +12,11 @@ namespace Keepwatch.Game.Tests.Lobby;
 /// </summary>
 public sealed class LanguageRelabelTests : LobbyFixture
 {
-    /// <summary>From English to each language.</summary>
+    /// <summary>From English to each language, and from each back to English.</summary>
     public static TheoryData<int, int> Switches => new()
     {
         { 10, 15 }, { 10, 21 }, { 10, 22 }, { 10, 23 }, { 10, 30 }, { 10, 34 }, { 10, 41 },
+        { 15, 10 }, { 21, 10 }, { 22, 10 }, { 23, 10 }, { 30, 10 }, { 34, 10 }, { 41, 10 },
     };
 
     /// <summary>The texts of the language shown now that no id of the table keeps in language <paramref name="lang"/>;

@@ -25,6 +25,7 @@ public static class UpgradeRoomBuilder
         UpgradeArt.Register();
         Keepwatch.Game.Lobby.LobbyArt.Register();
         var p = PopupBuilder.standard_popup(_parent, PopupUpgradeRoom.POPUP_NAME, GameText.get_or("ui_upgrades", "Upgrades"), SIZE);
+        TextIdLabel.keep(p.m_root.Transform.Find("Raw_Root/Img_Ribbon")?.GameObject ?? p.m_popup, "ui_upgrades", "Upgrades");
         var room = p.m_popup.AddComponent<PopupUpgradeRoom>();
         var content = p.m_content.Transform;
 
@@ -258,6 +259,7 @@ public static class UpgradeRoomBuilder
 
         v.m_upgrade = ScreenKit.Button("btnUpgrade", pt, GameText.get_or("ui_upgrade", "Upgrade"), AnchorPreset.BottomCenter, new Vector2(0, 26),
             new Vector2(280, 76), buy, "UI_Btn_Green", 30);
+        TextIdLabel.keep(v.m_upgrade.GameObject, "ui_upgrade", "Upgrade");
     }
 
     private static (GameObject group, Image icon, Label text) price_group(Transform parent, string name, Vector2 pos, string sprite)

@@ -48,6 +48,7 @@ public static class ConsentBuilder
             (GameText.get_or(TextIds.gdpr_disagree, "Withdraw"), ButtonMeaning.Cancel, "Btn_Disagree", review.on_btn_disagree),
             (GameText.get_or(TextIds.gdpr_agree, "Agree"), ButtonMeaning.Confirm, "Btn_Agree", review.on_btn_agree));
         keep(p, "Btn_Disagree", TextIds.gdpr_disagree, "Withdraw");
+        keep(p, "Btn_Agree", TextIds.gdpr_agree, "Agree");
         notice<PopupGDPRNotice1>(_popups, PopupGDPRNotice1.POPUP_NAME);
         notice<PopupGDPRNotice>(_popups, "popupGDPRNotice2");
         notice<PopupGDPRNotice>(_popups, "popupGDPRRemove");
