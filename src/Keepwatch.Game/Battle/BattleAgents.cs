@@ -50,9 +50,6 @@ public sealed class BattleAgents
     private int[] _used = new int[1];
     private int _usedCount;
     private int[] _cellOf = new int[512];
-    // Each slot's enemy as it is filed, made in the first pass (which reads the unit anyway), so the second pass
-    // copies it without visiting the unit again.
-    private Filed[] _filedOf = new Filed[512];
     private Filed[] _items = new Filed[512];
 
     /// <summary>An enemy as the grid files it, with where it stands beside it (kept as it walks: see
@@ -117,7 +114,6 @@ public sealed class BattleAgents
         Array.Clear(_end);
         _usedCount = 0;
         Array.Clear(_items);
-        Array.Clear(_filedOf);
         _walks.Clear();
         m_auraBonuses.clear();
     }
@@ -161,7 +157,6 @@ public sealed class BattleAgents
         if (_cellOf.Length < n)
         {
             _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
-            _filedOf = new Filed[_cellOf.Length];
             _itemOf = new int[_cellOf.Length];
         }
         _filedMoves = m_enemies.moves;
@@ -182,7 +177,6 @@ public sealed class BattleAgents
             }
             int c = cell_of(h.pos);
             _cellOf[i] = c;
-            _filedOf[i] = new Filed { agent = e, pos = h.pos, serial = h.serial };
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
         }
@@ -204,7 +198,8 @@ public sealed class BattleAgents
                 continue;
             }
             _itemOf[i] = _end[c];
-            _items[_end[c]++] = _filedOf[i];
+            ref readonly var h = ref hot[i];
+            _items[_end[c]++] = new Filed { agent = slots[i]!, pos = h.pos, serial = h.serial };
         }
         n = at;
         for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
