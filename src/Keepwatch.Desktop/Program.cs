@@ -67,11 +67,7 @@ public static class Program
         // The shipped tables are read through once on workers while the window opens and the game starts, and
         // loaded as the game reads them (nothing before the first scene touches them); a damaged one, or one that
         // breaks the content rules, stops the start before the first scene.
-        var shippedCheck = Task.Run(static () =>
-        {
-            if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged) return (damaged, (string?)null);
-            return ((string?)null, Keepwatch.Game.Data.Tables.ContentRules.shipped_problem());
-        });
+        var shippedCheck = Keepwatch.Game.Data.Tables.ShippedCheck.start();
 
         // The art's recipes are registered on a worker meanwhile (and the window's sprites laid out for a painting
         // after the title's first frame).
