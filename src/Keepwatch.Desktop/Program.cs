@@ -35,6 +35,7 @@ public static class Program
             return ExitOk;
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
+        Keepwatch.Game.Data.Tables.ShippedCheck.prepare();
 
         // The terminal shows warnings and errors; the log file keeps everything (--verbose echoes it all).
         Log.ConsoleLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning;

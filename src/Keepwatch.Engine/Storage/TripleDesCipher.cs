@@ -69,22 +69,15 @@ public static class TripleDesCipher
         int lastStart = (slices - 1) * SliceBytes;
         var plain = new byte[data.Length];
         int lastLength = 0;
-        try
+        SideBySide.For(slices, i =>
         {
-            Parallel.For(0, slices, i =>
-            {
-                using var des = TripleDES.Create();
-                des.Key = key;
-                int start = i * SliceBytes;
-                // Only the last slice carries the padding (checked and taken off there); the others are whole blocks.
-                if (i < slices - 1) des.DecryptEcb(data.AsSpan(start, SliceBytes), plain.AsSpan(start, SliceBytes), PaddingMode.None);
-                else lastLength = des.DecryptEcb(data.AsSpan(start), plain.AsSpan(start), PaddingMode.PKCS7);
-            });
-        }
-        catch (AggregateException e) when (e.InnerException is CryptographicException bad)
-        {
-            throw bad;
-        }
+            using var des = TripleDES.Create();
+            des.Key = key;
+            int start = i * SliceBytes;
+            // Only the last slice carries the padding (checked and taken off there); the others are whole blocks.
+            if (i < slices - 1) des.DecryptEcb(data.AsSpan(start, SliceBytes), plain.AsSpan(start, SliceBytes), PaddingMode.None);
+            else lastLength = des.DecryptEcb(data.AsSpan(start), plain.AsSpan(start), PaddingMode.PKCS7);
+        });
         Array.Resize(ref plain, lastStart + lastLength);
         return plain;
     }

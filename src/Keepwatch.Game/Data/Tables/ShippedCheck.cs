@@ -1,3 +1,5 @@
+using Keepwatch.Engine.Storage;
+
 namespace Keepwatch.Game.Data.Tables;
 
 /// <summary>
@@ -13,6 +15,14 @@ public static class ShippedCheck
     /// loaders' refusals are not asked), else <paramref name="refused"/> when a loader refused rows; both null when
     /// the tables are sound.</summary>
     public readonly record struct Outcome(string? damaged, string? refused);
+
+    /// <summary>Loads the cipher and the XML reader on a worker while the host sets up its data folder and reads its
+    /// settings (the tables' keys are settings), so that the check finds them ready when it starts.</summary>
+    public static void prepare() => Task.Run(static () =>
+    {
+        TripleDesCipher.Decrypt(TripleDesCipher.Encrypt([], nameof(prepare)), nameof(prepare));
+        TableDocument.parse("<tables/>");
+    });
 
     /// <summary>Starts the check on workers.</summary>
     public static Task<Outcome> start() => Task.Run(run);

@@ -39,7 +39,7 @@ public static class TableDocument
     public static List<string> shipped_problems(IReadOnlyList<string> tables)
     {
         var problems = new string?[tables.Count];
-        Parallel.For(0, tables.Count, i => problems[i] = check_shipped(tables[i]));
+        SideBySide.For(tables.Count, i => problems[i] = check_shipped(tables[i]));
         return problems.Where(p => p != null).Select(p => p!).ToList();
     }
 
