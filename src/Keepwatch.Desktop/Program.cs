@@ -35,7 +35,9 @@ public static class Program
             return ExitOk;
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
-        Keepwatch.Game.Data.Tables.ShippedCheck.prepare();
+        StartupPreload.Start();
+        // A script's key names come from the window's back end, which a headless run has no other use for.
+        var keyNames = cl.ScriptFile != null && Script.KeyNames == null ? Task.Run(static () => RaylibInput.KeyNames.ToArray()) : null;
 
         // The terminal shows warnings and errors; the log file keeps everything (--verbose echoes it all).
         Log.ConsoleLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning;
@@ -77,7 +79,7 @@ public static class Program
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
         {
-            Script.KeyNames ??= RaylibInput.KeyNames.ToArray();
+            if (keyNames != null) Script.KeyNames ??= keyNames.GetAwaiter().GetResult();
             var scriptText = Script.ReadFile(cl.ScriptFile, out string? readError);
             if (scriptText == null)
             {
