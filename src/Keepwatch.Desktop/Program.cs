@@ -36,6 +36,9 @@ public static class Program
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
         StartupPreload.Start();
+        // The art's recipes are registered on a worker from here on (they read no setting and no file of the
+        // player's), and the sprites laid out: a window's for a painting after the title's first frame.
+        Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
         // A script's key names come from the window's back end, which a headless run has no other use for.
         var keyNames = cl.ScriptFile != null && Script.KeyNames == null ? Task.Run(static () => RaylibInput.KeyNames.ToArray()) : null;
 
@@ -71,10 +74,6 @@ public static class Program
         // loaded as the game reads them (nothing before the first scene touches them); a damaged one, or one that
         // breaks the content rules, stops the start before the first scene.
         var shippedCheck = Keepwatch.Game.Data.Tables.ShippedCheck.start();
-
-        // The art's recipes are registered on a worker meanwhile (and the window's sprites laid out for a painting
-        // after the title's first frame).
-        Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
