@@ -35,7 +35,7 @@ public static class Program
             return ExitOk;
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
-        StartupPreload.Start();
+        StartupPreload.Start(window: !cl.Headless);
         // The art's recipes are registered on a worker from here on (they read no setting and no file of the
         // player's), and the sprites laid out: a window's for a painting after the title's first frame.
         Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,15 +8,25 @@ namespace Keepwatch.Desktop;
 /// Readies on workers, at the very start, the code the start-up's next steps first use, so that the main thread
 /// finds it loaded rather than loading it in turn: the local clock that stamps the log's lines, the JSON reader of
 /// the settings, and the cipher and the XML reader of the shipped tables (whose check starts once the settings are
-/// read). None of it reads or writes anything of the player's.
+/// read); for a window also the X, OpenGL and window libraries, which the display check and the window then find
+/// loaded. None of it reads or writes anything of the player's.
 /// </summary>
 internal static class StartupPreload
 {
-    public static void Start()
+    public static void Start(bool window)
     {
+        if (window) Task.Run(LoadWindowLibraries);
         Task.Run(static () => _ = DateTime.Now);
         Task.Run(static () => _ = JsonNode.Parse("{\"preload\": [1, true, \"a\"]}",
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }));
         Keepwatch.Game.Data.Tables.ShippedCheck.prepare();
+    }
+
+    /// <summary>Loads the libraries the window opens with; one that is missing is left to the display check, which
+    /// says what to install.</summary>
+    private static void LoadWindowLibraries()
+    {
+        foreach (var name in new[] { "libX11.so.6", "libGL.so.1", Path.Combine(AppContext.BaseDirectory, "libraylib.so") })
+            NativeLibrary.TryLoad(name, out _);
     }
 }
