@@ -36,6 +36,8 @@ public static class Program
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
         StartupPreload.Start(window: !cl.Headless);
+        // A window's display is asked on a worker meanwhile: whether a window can be opened, and the screen's size.
+        var display = cl.Headless ? null : Task.Run(DisplayCheck.Ask);
         // The art's recipes are registered on a worker from here on (they read no setting and no file of the
         // player's), and the sprites laid out: a window's for a painting after the title's first frame.
         Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
@@ -102,15 +104,16 @@ public static class Program
         }
         else
         {
-            if (!DisplayCheck.CanOpenWindow(out string problem))
+            var answer = display!.GetAwaiter().GetResult();
+            if (!answer.CanOpen)
             {
-                Console.Error.WriteLine(problem);
+                Console.Error.WriteLine(answer.Problem);
                 return ExitNoDisplay;
             }
             var options = RaylibOptions.FromSettings();
             if (cl.WindowWidth is int w && cl.WindowHeight is int h) options = options with { WindowWidth = w, WindowHeight = h };
             // A window larger than the screen is not made (the X library gives up on it): it is the screen's size.
-            if (DisplayCheck.ScreenSize(out int sw, out int sh) && (options.WindowWidth > sw || options.WindowHeight > sh))
+            if (answer is { ScreenWidth: > 0 and var sw, ScreenHeight: > 0 and var sh } && (options.WindowWidth > sw || options.WindowHeight > sh))
             {
                 var (fw, fh) = DisplayCheck.FitToScreen(options.WindowWidth, options.WindowHeight, sw, sh);
                 Log.Warn($"a {options.WindowWidth}x{options.WindowHeight} window does not fit the {sw}x{sh} screen; opening it at {fw}x{fh}");

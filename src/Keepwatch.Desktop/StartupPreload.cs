@@ -8,8 +8,8 @@ namespace Keepwatch.Desktop;
 /// Readies on workers, at the very start, the code the start-up's next steps first use, so that the main thread
 /// finds it loaded rather than loading it in turn: the local clock that stamps the log's lines, the JSON reader of
 /// the settings, and the cipher and the XML reader of the shipped tables (whose check starts once the settings are
-/// read); for a window also the X, OpenGL and window libraries, which the display check and the window then find
-/// loaded. None of it reads or writes anything of the player's.
+/// read); for a window also the window library, which the window then finds loaded. None of it reads or writes
+/// anything of the player's.
 /// </summary>
 internal static class StartupPreload
 {
@@ -22,11 +22,7 @@ internal static class StartupPreload
         Keepwatch.Game.Data.Tables.ShippedCheck.prepare();
     }
 
-    /// <summary>Loads the libraries the window opens with; one that is missing is left to the display check, which
-    /// says what to install.</summary>
-    private static void LoadWindowLibraries()
-    {
-        foreach (var name in new[] { "libX11.so.6", "libGL.so.1", Path.Combine(AppContext.BaseDirectory, "libraylib.so") })
-            NativeLibrary.TryLoad(name, out _);
-    }
+    /// <summary>Loads the library the window opens with (the display check loads the X and OpenGL ones); when it
+    /// cannot be loaded, the window's own loading says so.</summary>
+    private static void LoadWindowLibraries() => NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, "libraylib.so"), out _);
 }
