@@ -28,7 +28,7 @@ public static class ShippedCheck
     public static Task<Outcome> start() => Task.Run(run);
 
     /// <summary>The check on this thread (the text table on a worker beside it).</summary>
-    public static Outcome run()
+    private static Outcome run()
     {
         var text = Task.Run(static () => TableDocument.shipped_problems([TableDocument.StreamedTable]));
         var problems = TableDocument.shipped_problems(RecordTables);
