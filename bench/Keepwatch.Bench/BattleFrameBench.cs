@@ -39,6 +39,8 @@ internal sealed class BattleFrameBench : IBenchmark
     private const int TowerCount = 30;
     private static int Towers = TowerCount;
     private static int Warmup = 6000;
+    /// <summary>Frames over which the field first arrives.</summary>
+    private const int ArrivalFrames = 600;
     /// <summary><c>--kinds mixed</c>: the towers cycle through archer, cannon and magic grades.</summary>
     private static bool Mixed;
     /// <summary><c>--kinds all</c>: every tower grade, two heroes, reinforcements and souls on a timer.</summary>
@@ -168,9 +170,14 @@ internal sealed class BattleFrameBench : IBenchmark
 
         string[] kinds = { "mon1", "mon2", "mon3", "mon4" };
         int k = 0;
+        // The field arrives over the first seconds of the warm-up, as waves come in, not all in one frame: monsters
+        // that start in one frame run their once-a-second auras in the same frames ever after, which a battle's
+        // field never does (its frames would be many light ones and a heavy one each second).
+        int arrival = Math.Clamp(Warmup / 2, 1, ArrivalFrames);
+        int arrivePerFrame = (n + arrival - 1) / arrival;
         void top_up()
         {
-            while (lg.m_agents.m_enemies.Count < n)
+            for (int made = 0; made < arrivePerFrame && lg.m_agents.m_enemies.Count < n; made++)
             {
                 // The kind that left comes back (its pool has the free object), so the pools stay their size.
                 string kind = kinds[k++ % kinds.Length];
@@ -212,7 +219,12 @@ internal sealed class BattleFrameBench : IBenchmark
         // The field's peak of shots in flight, coins and monsters, made before measuring (as a stage load warms its pools).
         lg.m_poolArrow.warm(64);
         lg.m_poolGun.warm(32);
-        lg.m_poolCoin.warm(32);
+        // Kills come more often the larger the field, and with them coins and deaths showing at once; a troll's
+        // regeneration shows its heal each second it is wounded.
+        int crowds = Math.Max(1, n / ReferenceN);
+        lg.m_poolCoin.warm(32 * crowds);
+        lg.m_effects.warm_effect(QmGameLogic.EFF_BLOOD, 32 * (crowds - 1));
+        lg.m_effects.warm_effect(MonSkills.EFF_HEAL, 32 * crowds);
         for (int i = 0; i < Warmup; i++) { top_up(); call_allies(); host.RunFrame(); }
         var times = new double[frames];
 

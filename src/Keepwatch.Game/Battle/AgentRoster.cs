@@ -34,6 +34,10 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
 
     public int Count => _used - _holes;
 
+    /// <summary>Counts the times units changed slots (a closing up, a clearing): a slot number kept from before
+    /// names another unit now.</summary>
+    internal int moves { get; private set; }
+
     /// <summary>Units the roster has room for before it grows.</summary>
     public int capacity => _slots.Length;
 
@@ -190,6 +194,7 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
         Array.Clear(_slots, w, _used - w);
         _used = w;
         _holes = 0;
+        moves++;
         return true;
     }
 
@@ -205,5 +210,6 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
         Array.Clear(_slots, 0, _used);
         _used = _holes = 0;
         _version++;
+        moves++;
     }
 }

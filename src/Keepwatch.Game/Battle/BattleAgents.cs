@@ -55,22 +55,22 @@ public sealed class BattleAgents
     private Filed[] _filedOf = new Filed[512];
     private Filed[] _items = new Filed[512];
 
-    /// <summary>An enemy as the grid files it, with its transform beside it: a query tests where it stands first and
-    /// visits the unit itself only when it stands in the shape.</summary>
+    /// <summary>An enemy as the grid files it, with where it stands beside it (kept as it walks: see
+    /// <see cref="moved"/>): a query tests the place first and visits the unit itself only when it stands in the
+    /// shape.</summary>
     private struct Filed
     {
         public Agent agent;
-        public Keepwatch.Engine.Scene.Transform at;
-
-        public readonly Vector2 pos
-        {
-            get
-            {
-                var p = at.LocalPosition;
-                return new Vector2(p.X, p.Y);
-            }
-        }
+        public Vector2 pos;
+        /// <summary>The enemy's spawn number (it keeps it while it stays on the roster, and one that left and came
+        /// back is loose).</summary>
+        public int serial;
     }
+
+    // Where each roster slot's enemy was filed in _items (-1: not filed), while the roster's slots are those it was
+    // filed by (its count of moves as it was then).
+    private int[] _itemOf = new int[512];
+    private int _filedMoves;
 
     /// <summary>Enemies that joined or left their filed cell since the grid was filed: the area queries test
     /// them one by one.</summary>
@@ -152,6 +152,8 @@ public sealed class BattleAgents
     {
         foreach (var a in _loose) a.m_gridLoose = false;
         _loose.Clear();
+        // Room for the whole roster to go loose in a frame: the list grows with the roster, not with a busy frame.
+        if (_loose.Capacity < m_enemies.capacity) _loose.Capacity = m_enemies.capacity;
         // The roster's slots as they are (a closed-up roster would visit every unit that moved up a slot).
         var slots = m_enemies.slots;
         int n = slots.Length;
@@ -159,7 +161,9 @@ public sealed class BattleAgents
         {
             _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
             _filedOf = new Filed[_cellOf.Length];
+            _itemOf = new int[_cellOf.Length];
         }
+        _filedMoves = m_enemies.moves;
         if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
@@ -175,11 +179,10 @@ public sealed class BattleAgents
                 if (e is not null) e.m_gridCell = -1;
                 continue;
             }
-            var xf = e.Transform;
-            var p = xf.LocalPosition;
-            int c = cell_of(new Vector2(p.X, p.Y));
+            var p = e.get_pos();
+            int c = cell_of(p);
             _cellOf[i] = c;
-            _filedOf[i] = new Filed { agent = e, at = xf };
+            _filedOf[i] = new Filed { agent = e, pos = p, serial = e.m_spawnSerial };
             e.m_gridCell = c;
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
@@ -196,7 +199,12 @@ public sealed class BattleAgents
         for (int i = 0; i < n; i++)
         {
             int c = _cellOf[i];
-            if (c < 0) continue;
+            if (c < 0)
+            {
+                _itemOf[i] = -1;
+                continue;
+            }
+            _itemOf[i] = _end[c];
             _items[_end[c]++] = _filedOf[i];
         }
         n = at;
@@ -210,7 +218,13 @@ public sealed class BattleAgents
     {
         a.m_pathWalked = walked;
         a.m_pathLength = length;
-        if (!a.m_gridLoose && a.m_roster == m_enemies && cell_of(a.get_pos()) != a.m_gridCell) loosen(a);
+        if (a.m_gridLoose || a.m_roster != m_enemies) return;
+        var p = a.get_pos();
+        if (cell_of(p) != a.m_gridCell) loosen(a);
+        // Still in its cell: the grid keeps where it stands now, or tests it alone when its place cannot be told.
+        else if (_filedMoves == m_enemies.moves && a.m_rosterSlot < _itemOf.Length && _itemOf[a.m_rosterSlot] is int item and >= 0)
+            _items[item].pos = p;
+        else loosen(a);
     }
 
     /// <summary>Distance <paramref name="a"/> has walked along its path.</summary>
@@ -289,10 +303,6 @@ public sealed class BattleAgents
 
     // ---- the area queries ----------------------------------------------------------------------------------
 
-    /// <summary>The spawn numbers of a gathering's results, beside them while they are sorted (spawn numbers are
-    /// unique, so the order is the one order by spawn; sorting by the numbers alone visits no unit).</summary>
-    private int[] _spawnKeys = new int[512];
-
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands strictly nearer than <paramref name="r"/> to <paramref name="centre"/>, in spawn order.</summary>
     public int enemies_in_circle(Vector2 centre, float r, Pick pick, List<Agent> into)
@@ -304,11 +314,12 @@ public sealed class BattleAgents
 
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands on or inside the range ellipse of horizontal radius <paramref name="rx"/> round
-    /// <paramref name="centre"/>, in spawn order.</summary>
-    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into)
+    /// <paramref name="centre"/>, in spawn order; in any order when they are no more than
+    /// <paramref name="anyOrderUpTo"/> (a caller that takes them all alike).</summary>
+    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into, int anyOrderUpTo = 0)
     {
         into.Clear();
-        gather_enemies(centre, rx, true, pick, into);
+        gather_enemies(centre, rx, true, pick, into, anyOrderUpTo);
         return into.Count;
     }
 
@@ -339,9 +350,16 @@ public sealed class BattleAgents
     /// <summary>The enemies of a circle (radius <paramref name="r"/>) or a range ellipse (horizontal radius
     /// <paramref name="r"/>) from the filed cells it covers and the loose ones; into <paramref name="into"/>
     /// sorted by spawn, or only whether there is one when <paramref name="into"/> is null.</summary>
-    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into)
+    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into, int anyOrderUpTo = 0)
     {
         if (r <= 0f) return false;
+        int n = 0;
+        // Room for every enemy the roster has room for: the buffers grow with the roster, not with a crowd found.
+        if (_found.Length < m_enemies.capacity)
+        {
+            _found = new long[m_enemies.capacity];
+            _spawnOrder.reserve(m_enemies.capacity);
+        }
         ellipse_radii(r, out float rx2, out float ry2);
         float h = ellipse ? r * ELLIPSE_Y : r;
         int x0 = cell_x(centre.X - r), x1 = cell_x(centre.X + r);
@@ -358,7 +376,7 @@ public sealed class BattleAgents
                     // A loose enemy is tested below, where it stands now.
                     if (e.m_gridLoose || e.m_roster != m_enemies || !picks(e, pick)) continue;
                     if (into == null) return true;
-                    into.Add(e);
+                    keep(SpawnOrder.key(f.serial, i), ref n);
                 }
             }
         for (int i = 0; i < _loose.Count; i++)
@@ -366,26 +384,32 @@ public sealed class BattleAgents
             var e = _loose[i];
             if (!takes(e, centre, r, ellipse, rx2, ry2, pick)) continue;
             if (into == null) return true;
-            into.Add(e);
+            keep(SpawnOrder.key(e.m_spawnSerial, LOOSE | i), ref n);
         }
         if (into == null) return false;
-        if (into.Count > 1) sort_by_spawn(into);
-        return into.Count > 0;
+        var found = _found.AsSpan(0, n);
+        if (n > 1 && n > anyOrderUpTo) _spawnOrder.sort(found);
+        foreach (long k in found)
+        {
+            int at = SpawnOrder.place(k);
+            into.Add(at < 0 ? _loose[at & ~LOOSE] : _items[at].agent);
+        }
+        return n > 0;
     }
 
-    private void sort_by_spawn(List<Agent> list)
+    /// <summary>A find of a query kept as its number (see <see cref="SpawnOrder"/>) until they are put in order.</summary>
+    private void keep(long key, ref int n)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        if (_spawnKeys.Length < items.Length) _spawnKeys = new int[Math.Max(items.Length, _spawnKeys.Length * 2)];
-        var keys = _spawnKeys.AsSpan(0, items.Length);
-        bool sorted = true;
-        for (int i = 0; i < items.Length; i++)
-        {
-            keys[i] = items[i].m_spawnSerial;
-            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
-        }
-        if (!sorted) keys.Sort(items);
+        if (n == _found.Length) Array.Resize(ref _found, n * 2);
+        _found[n++] = key;
     }
+
+    /// <summary>The finds of a query that are loose ones (their place is in the loose list).</summary>
+    private const int LOOSE = int.MinValue;
+
+    private long[] _found = new long[512];
+
+    private readonly SpawnOrder _spawnOrder = new();
 
     private bool takes(Agent e, Vector2 centre, float r, bool ellipse, float rx2, float ry2, Pick pick) =>
         e.m_roster == m_enemies && picks(e, pick) && in_shape(centre, e.get_pos(), r, ellipse, rx2, ry2);

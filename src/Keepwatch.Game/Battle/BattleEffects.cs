@@ -43,6 +43,10 @@ public sealed class BattleEffects : BattleService
         foreach (var (name, count) in s_effectPeak) pool_of(name).warm(count);
     }
 
+    /// <summary>Makes <paramref name="count"/> more of effect <paramref name="name"/> ready (a field busier than
+    /// the stages: its peak of effects showing at once).</summary>
+    public void warm_effect(string name, int count) => pool_of(name).warm(count);
+
     /// <summary>Plays effect <paramref name="name"/> at <paramref name="pos"/> (battle-root space), drawn just in
     /// front of what stands there.</summary>
     public BattleEffect? show_effect(string name, Vector2 pos, bool flip = false)

@@ -60,14 +60,28 @@ public static class Targeting
     /// <paramref name="centre"/> when given: a barracks looks round its rally point), of radius
     /// <paramref name="absentRx"/> for a rule without radii. The number of results (points for "Pos" and
     /// "TargetPos"). A unit is listed once, however it was found. <paramref name="countOverride"/> asks for that
-    /// many instead of the rule's count (an ally that weighs every candidate before it picks one).</summary>
+    /// many instead of the rule's count (an ally that weighs every candidate before it picks one).
+    /// <paramref name="anyOrder"/>: the caller does the same to each target, whatever their order (an aura), so
+    /// the rule's order is kept only where it chooses which ones are taken.</summary>
     public static int get_skill_target(Agent unit, in _TargetParam rule, Agent? kept, List<Agent> targets, List<Vector2>? points,
-        float absentRx = 100f, Vector2? centre = null, int countOverride = -1)
+        float absentRx = 100f, Vector2? centre = null, int countOverride = -1, bool anyOrder = false)
     {
         targets.Clear();
         points?.Clear();
         string f = form(rule), o = order(rule);
         int count = countOverride >= 0 ? countOverride : count_of(unit, rule);
+        if (anyOrder && kept == null && f == "Area" && o is "" or "Idx" && monsters_of(unit, rule)
+            && pick_of(rule) is Pick pick && QmGameLogic.instance is { } lg)
+        {
+            // The monsters in the ellipse straight into the caller's list: in spawn order only when there are more
+            // than the rule takes (the first ones in spawn order are taken then).
+            float rx = range_of(unit, rule, absentRx);
+            if (rx <= 0f) return 0;
+            int take = Math.Max(count, 0);
+            lg.m_agents.enemies_in_ellipse(centre ?? unit.get_pos(), rx, pick, targets, take);
+            if (targets.Count > take) targets.RemoveRange(take, targets.Count - take);
+            return targets.Count;
+        }
         var pos = unit.get_pos();
         if (f == "Pos")
         {
@@ -148,24 +162,30 @@ public static class Targeting
         var lg = QmGameLogic.instance;
         if (lg == null) return;
         var agents = lg.m_agents;
+        // Room for every unit the rosters have room for, so a search over the whole field never grows it mid-battle.
+        int field = agents.m_enemies.capacity + agents.m_allies.capacity + agents.m_towers.capacity;
+        if (s_candidates.Length < field) s_candidates = new Candidate[field];
         bool area = f == "Area" || f == "TargetPos";
         bool near = o == "Near";
         var me = unit.get_pos();
-        string[]? towerKinds = rule.param != null && rule.param.TryGetValue("tower", out var tk) ? tk : null;
-        bool monsters = towerKinds == null && (rule.mySide ? unit.m_side == Agent.SIDE_ENEMY : unit.m_side == Agent.SIDE_ALLY);
-        if (monsters)
+        string[]? towerKinds = tower_kinds(rule);
+        if (monsters_of(unit, rule))
         {
             if (area && r <= 0f) return;
             var found = agents.rent_list();
-            if (area) agents.enemies_in_ellipse(around, r, Pick.Any, found);
-            else agents.all_enemies(Pick.Any, found);
+            Pick? pick = pick_of(rule);
+            if (area) agents.enemies_in_ellipse(around, r, pick ?? Pick.Any, found);
+            else agents.all_enemies(pick ?? Pick.Any, found);
             for (int i = 0; i < found.Count; i++)
             {
                 var a = found[i];
-                if (!passes(rule, a)) continue;
-                add(a, !area ? 0f : near ? Vector2.Distance(me, a.get_pos()) : a.m_spawnSerial);
+                if (pick == null && !passes(rule, a)) continue;
+                add(a, area && near ? Vector2.Distance(me, a.get_pos()) : 0f);
             }
             agents.give_back_list(found);
+            // The queries hand monsters back in spawn order, which is the order "Idx" asks for.
+            if (area && near && s_count > 1) s_candidates.AsSpan(0, s_count).Sort(s_byDistance);
+            return;
         }
         else
         {
@@ -182,6 +202,18 @@ public static class Targeting
         }
         if (area && (near || o == "Idx") && s_count > 1) s_candidates.AsSpan(0, s_count).Sort(s_byDistance);
     }
+
+    private static string[]? tower_kinds(in _TargetParam rule) =>
+        rule.param != null && rule.param.TryGetValue("tower", out var tk) ? tk : null;
+
+    /// <summary>Whether the rule looks among the monsters: the unit's foes for a unit of the players' side, its own
+    /// side for a monster's rule of side "my"; never a rule that names tower kinds.</summary>
+    private static bool monsters_of(Agent unit, in _TargetParam rule) =>
+        tower_kinds(rule) == null && (rule.mySide ? unit.m_side == Agent.SIDE_ENEMY : unit.m_side == Agent.SIDE_ALLY);
+
+    /// <summary>The rule's filter as a query's own where it can be one (every rule but one for flyers alone), so
+    /// each unit is looked at once.</summary>
+    private static Pick? pick_of(in _TargetParam rule) => !rule.isFly ? Pick.Ground : rule.isGround ? Pick.Flying : null;
 
     private static bool names_kind(string[] kinds, QmUnit.eTowerType type)
     {

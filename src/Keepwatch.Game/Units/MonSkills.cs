@@ -136,6 +136,9 @@ public sealed class MonSkills
         public int skill;
         public float left;
         public bool passive;
+        /// <summary>A damage aura's bonuses of its last pass: their block in the battle's store (-1: none), the
+        /// block's size, how many it holds, and when the pass gave them (passes of this unit counted).</summary>
+        public int block, blockSize, bonuses, givenAt;
     }
 
     [System.Runtime.CompilerServices.InlineArray(MAX_AURAS)]
@@ -164,7 +167,7 @@ public sealed class MonSkills
         for (int i = 0; i < _auraCount; i++)
             if (_auras[i].name == name) return;
         if (_auraCount == MAX_AURAS) return;
-        _auras[_auraCount++] = new Aura { kind = kind, name = name, skill = skill, left = 0f, passive = u.has_passive(name) };
+        _auras[_auraCount++] = new Aura { kind = kind, name = name, skill = skill, left = 0f, passive = u.has_passive(name), block = -1 };
     }
 
     /// <summary>One step of the unit's own time (0 while paused or stunned): the auras' passes, the damage
@@ -211,9 +214,7 @@ public sealed class MonSkills
     private void remove_aura(int i)
     {
         undo_bonuses(i);
-        if (own_store() is { } store)
-            for (int k = _bonusHead; k >= 0; k = store[k].next)
-                if (store[k].aura > i) store[k].aura--;
+        if (_auras[i].block >= 0) _store?.give_back(_auras[i].block, _auras[i].blockSize);
         _auraCount--;
         for (int k = i; k < _auraCount; k++) _auras[k] = _auras[k + 1];
         _auras[_auraCount] = default;
@@ -267,8 +268,9 @@ public sealed class MonSkills
                 // last pass's bonuses are taken back and the units found now get new ones.
                 float d = f.number("damage", u.m_nLevel) / 100f;
                 undo_bonuses(i);
-                search(u, in skill, _found);
-                for (int k = 0; k < _found.Count; k++) add_bonus(_found[k], d, i);
+                // Each unit found gets the same bonus, so their order changes nothing.
+                search(u, in skill, _found, anyOrder: true);
+                if (d != 0f) add_bonuses(_found, d, i);
                 return;
             }
         }
@@ -288,82 +290,90 @@ public sealed class MonSkills
 
     /// <summary>The valid units of the aura's rule round the unit (the battle's one targeting path: its own side
     /// for a rule of side "my", the unit itself included), at most the rule's count.</summary>
-    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found)
+    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found, bool anyOrder = false)
     {
         _found.Clear();
         if (QmGameLogic.instance == null) return;
-        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f);
+        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f, anyOrder: anyOrder);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------
 
-    // The bonuses this unit gave, as a chain through the battle's store in the order they were given.
+    // The store the auras' blocks live in, and its generation when they were taken.
     private AuraBonuses? _store;
     private int _storeGeneration;
-    private int _bonusHead = -1, _bonusTail = -1, _bonusCount;
+    // Passes that gave bonuses, counted: the order the bonuses of several auras are taken back in.
+    private int _passes;
 
-    public int bonus_count => _bonusCount;
+    public int bonus_count
+    {
+        get
+        {
+            if (own_store() == null) return 0;
+            int n = 0;
+            for (int i = 0; i < _auraCount; i++) n += _auras[i].bonuses;
+            return n;
+        }
+    }
 
-    /// <summary>The store the chain lives in, or none when the chain is empty or from a store since cleared.</summary>
+    /// <summary>The store the blocks live in, or none when it has been cleared since they were taken (they are
+    /// forgotten then: the new battle's store holds none of them).</summary>
     private AuraBonuses? own_store()
     {
-        if (_bonusHead < 0 || _store == null) return null;
+        if (_store == null) return null;
         if (_store.generation == _storeGeneration) return _store;
-        forget_bonuses();
+        _store = null;
+        for (int i = 0; i < _auraCount; i++) forget_block(ref _auras[i]);
         return null;
     }
 
-    private void forget_bonuses()
+    private static void forget_block(ref Aura a)
     {
-        _bonusHead = _bonusTail = -1;
-        _bonusCount = 0;
+        a.block = -1;
+        a.blockSize = a.bonuses = 0;
     }
 
-    /// <summary>Raises <paramref name="t"/>'s damage base by <paramref name="d"/> until aura
+    /// <summary>Raises the damage base of each of <paramref name="targets"/> by <paramref name="d"/> until aura
     /// <paramref name="aura"/>'s next pass; bonuses of several auras add up while they last.</summary>
-    private void add_bonus(Agent t, float d, int aura)
+    private void add_bonuses(List<Agent> targets, float d, int aura)
     {
-        if (d == 0f) return;
+        if (targets.Count == 0) return;
         var store = QmGameLogic.instance?.m_agents.m_auraBonuses;
         if (store == null) return;
-        t.m_damageBase += d;
         if (own_store() != store)
         {
-            forget_bonuses();
+            for (int i = 0; i < _auraCount; i++) forget_block(ref _auras[i]);
             _store = store;
             _storeGeneration = store.generation;
         }
-        int i = store.take(t, t.m_lifeSerial, d, aura);
-        if (_bonusTail >= 0) store[_bonusTail].next = i;
-        else _bonusHead = i;
-        _bonusTail = i;
-        _bonusCount++;
+        ref var a = ref _auras[aura];
+        int size = AuraBonuses.size_for(targets.Count);
+        // The block of the last pass serves while it is neither too small nor much too large.
+        if (a.block >= 0 && (a.blockSize < size || a.blockSize > size + AuraBonuses.SPARE))
+        {
+            store.give_back(a.block, a.blockSize);
+            a.block = -1;
+        }
+        if (a.block < 0) a.block = store.take(size, out a.blockSize);
+        a.givenAt = ++_passes;
+        a.bonuses = targets.Count;
+        for (int k = 0; k < targets.Count; k++)
+        {
+            var t = targets[k];
+            t.m_damageBase += d;
+            store[a.block + k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
+        }
     }
 
     /// <summary>Takes back every bonus aura <paramref name="aura"/> gave (one pass gives one to each unit it found,
-    /// so the order they are taken back in changes nothing).</summary>
+    /// so the order they are taken back in changes nothing). Its block stays with it for the next pass.</summary>
     private void undo_bonuses(int aura)
     {
         if (own_store() is not { } store) return;
-        int prev = -1;
-        for (int k = _bonusHead; k >= 0;)
-        {
-            ref var b = ref store[k];
-            int next = b.next;
-            if (b.aura != aura)
-            {
-                prev = k;
-                k = next;
-                continue;
-            }
-            undo(in b);
-            if (prev >= 0) store[prev].next = next;
-            else _bonusHead = next;
-            if (_bonusTail == k) _bonusTail = prev;
-            store.give_back(k);
-            _bonusCount--;
-            k = next;
-        }
+        ref var a = ref _auras[aura];
+        if (a.block < 0) return;
+        for (int k = 0; k < a.bonuses; k++) undo(in store[a.block + k]);
+        a.bonuses = 0;
     }
 
     /// <summary>Takes a bonus back, unless the target has begun another life since (its damage base was set
@@ -430,20 +440,27 @@ public sealed class MonSkills
     /// <summary>Ends everything: auras, summon, pending poison, and every damage bonus given (taken back).</summary>
     public void stop(Agent u)
     {
-        for (int i = 0; i < _auraCount; i++) _auras[i] = default;
-        _auraCount = 0;
         _summonLeft = 0;
         _summonKind = null;
         _poisonFrames = 0;
         if (own_store() is { } store)
-            for (int k = _bonusHead; k >= 0;)
+        {
+            // In the order they were given, as the bonuses of several auras on one target were added.
+            while (true)
             {
-                int next = store[k].next;
-                undo(in store[k]);
-                store.give_back(k);
-                k = next;
+                int first = -1;
+                for (int i = 0; i < _auraCount; i++)
+                    if (_auras[i].block >= 0 && (first < 0 || _auras[i].givenAt < _auras[first].givenAt)) first = i;
+                if (first < 0) break;
+                ref var a = ref _auras[first];
+                for (int k = 0; k < a.bonuses; k++) undo(in store[a.block + k]);
+                store.give_back(a.block, a.blockSize);
+                forget_block(ref a);
             }
-        forget_bonuses();
+        }
+        _store = null;
+        for (int i = 0; i < _auraCount; i++) _auras[i] = default;
+        _auraCount = 0;
     }
 
     /// <summary>A new life: nothing runs, the counts start from 0.</summary>

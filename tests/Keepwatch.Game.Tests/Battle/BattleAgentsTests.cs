@@ -168,6 +168,40 @@ public sealed class BattleAgentsTests : BattleTestFixture
         foreach (var c in centres) CheckTargeting(f, c, r);
     }
 
+    public static TheoryData<string> SlotChanges => new() { "none", "closed up", "cleared and refilled" };
+
+    /// <summary>Walkers that step inside their cell after the filing are found where they stand, also when the
+    /// roster's slots have moved since (its empty slots closed up, or the roster emptied and filled again).</summary>
+    [Theory]
+    [MemberData(nameof(SlotChanges))]
+    public void Walkers_are_found_where_they_stand_after_the_roster_moved_its_slots(string change)
+    {
+        var f = new Field(11);
+        var centres = new[] { Vector2.Zero, new(250, 100), new(-300, -150) };
+        Populate(f, centres, 120f, 300, 0);
+        f.agents.rebuild_grid();
+        switch (change)
+        {
+            case "closed up":
+                // Half the roster leaves, then one joins: the roster closes its empty slots up first.
+                for (int i = 0; i < f.enemies.Count; i += 2) f.agents.remove(f.enemies[i]);
+                f.agents.m_enemies.Add(Unit(new Vector2(5, 5)));
+                break;
+            case "cleared and refilled":
+                f.agents.m_enemies.Clear();
+                foreach (var a in f.enemies) f.agents.m_enemies.Add(a);
+                break;
+        }
+        // Small steps (most stay in their cell) and a few long ones.
+        foreach (var a in f.enemies)
+        {
+            var to = a.get_pos() + new Vector2(f.rnd.Next(-6, 7), f.rnd.Next(-6, 7)) * (f.rnd.Next(10) == 0 ? 20f : 1f);
+            a.Transform.LocalPosition = new Vector3(to, 0f);
+            f.agents.moved(a, 0f, 1000f);
+        }
+        foreach (var c in centres) CheckAreas(f, c, 120f);
+    }
+
     [Fact]
     public void The_shapes_keep_their_edges_a_circle_leaves_its_rim_out_an_ellipse_keeps_it()
     {

@@ -47,6 +47,31 @@ public sealed class TargetingTests : BattlePlayerDataFixture
         Assert.Equal(expected, string.Concat(found.Select(x => names[x])));
     }
 
+    /// <summary>A caller that takes its targets in any order (a monster's aura over its own side) gets the same
+    /// monsters as the ordered search; where the count cuts the crowd, the same first ones in spawn order.</summary>
+    [Theory]
+    [InlineData("Area", 3, 200f, false, "ABC")]
+    [InlineData("Area", 2, 200f, false, "AB")]     // the count takes the first two spawned
+    [InlineData("Area", 0, 200f, false, "")]
+    [InlineData("Area:Idx", 1, 200f, false, "A")]
+    [InlineData("Area", 3, 75f, false, "AB")]      // C stands out of reach of A
+    [InlineData("Area", 3, 200f, true, "")]        // a rule for flyers alone: none of the walkers
+    public void A_search_in_any_order_finds_what_the_ordered_search_finds(string type, int count, float rx, bool flyersOnly, string expected)
+    {
+        var lg = Field();
+        var (_, a, b, c) = Scene(lg);
+        var rule = Rule(type, count, rx);
+        rule.mySide = true;
+        if (flyersOnly) (rule.isFly, rule.isGround) = (true, false);
+        var names = new Dictionary<Agent, char> { [a] = 'A', [b] = 'B', [c] = 'C' };
+        var ordered = new List<Agent>();
+        var any = new List<Agent>();
+        int n = Targeting.get_skill_target(a, rule, null, ordered, null);
+        Assert.Equal(n, Targeting.get_skill_target(a, rule, null, any, null, anyOrder: true));
+        Assert.Equal(expected, string.Concat(ordered.Select(x => names[x])));
+        Assert.Equal(expected, string.Concat(any.Select(x => names[x]).Order()));
+    }
+
     [Fact]
     public void Points_self_a_range_and_the_tower_kinds_are_kept()
     {
