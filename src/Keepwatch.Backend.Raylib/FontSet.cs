@@ -143,8 +143,10 @@ internal sealed class FontSet : IDisposable
             }
             if (!slot.TryGlyph(cp, out int g))
             {
+                // The glyph comes with the next frame; a layout made now keeps this width, so it is the one the
+                // glyph will be drawn with (a guess, bold Cyrillic in particular, would lay the text out too narrow).
                 complete = false;
-                x += IsCjk(cp) ? 1f : 0.55f;
+                x += slot.PendingAdvance(cp) ?? (IsCjk(cp) ? 1f : 0.55f);
                 continue;
             }
             var font = slot.Font;

@@ -12,6 +12,7 @@ internal sealed unsafe class FontSlot : IDisposable
     private readonly HashSet<int> _known = new();
     private readonly Dictionary<int, int> _index = new();
     private readonly FontCoverage? _coverage;
+    private readonly Lazy<FontMetrics?> _fileAdvances;
     private Font _font;
     private bool _owned;
     private bool _dirty;
@@ -23,6 +24,7 @@ internal sealed unsafe class FontSlot : IDisposable
         Name = name;
         Path = path;
         AtlasSize = atlasSize;
+        _fileAdvances = new Lazy<FontMetrics?>(() => path == null ? null : FontMetrics.Read(path, atlasSize));
         if (path == null)
         {
             UseDefaultFont();
@@ -61,6 +63,11 @@ internal sealed unsafe class FontSlot : IDisposable
         if (_known.Add(codepoint) && Path != null && !_broken) _dirty = true;
         return false;
     }
+
+    /// <summary>The advance a character's glyph will have once it is loaded, as a fraction of the size, read from
+    /// the font file (the file is read the first time a character is measured before its glyph is there); null
+    /// when the file does not say.</summary>
+    public float? PendingAdvance(int codepoint) => _fileAdvances.Value?.Advance(codepoint);
 
     public GlyphInfo Glyph(int i) => _font.Glyphs[i];
     public Rectangle Rec(int i) => _font.Recs[i];

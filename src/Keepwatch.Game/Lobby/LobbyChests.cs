@@ -51,6 +51,7 @@ public sealed class LobbyChests : Behaviour
             new Vector2(0, -4), new Vector2(170, 24), TextAnchor.MiddleCenter, true);
         caption.Color = Color.White;
         caption.OutlineWidth = 2;
+        TextIdLabel.keep(caption.GameObject, "ui_free_chest", "Free chest");
         var reward = UiFactory.Image("Reward", b.Transform, Sprites.Get("UI_Panel_Dark"));
         reward.RaycastTarget = false;
         reward.RectTransform.Place(AnchorPreset.BottomCenter, new Vector2(0, 8), new Vector2(130, 34));

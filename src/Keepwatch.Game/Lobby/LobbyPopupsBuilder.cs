@@ -64,6 +64,7 @@ public static class LobbyPopupsBuilder
                 d switch { 0 => "UI_Btn_Green", 1 => "UI_Btn_Blue", 2 => "UI_Btn_Purple", 3 => "UI_Btn_Red", _ => "UI_Btn_Orange" }, 15);
             var label = b.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
             label.Text = difficulty_name(d);
+            TextIdLabel.keep(label.GameObject, TextIds.difficulty(d), s_difficulties[d].name);
             label.Color = PopupMapSelect.LabelOn;
             RectTransform.Of(label.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(0, -24), new Vector2(100, 26));
             LobbyUi.Img("Raw_Icon", b.Transform, s_difficulties[d].icon, new Vector2(0, 12), new Vector2(40, 40));
@@ -98,7 +99,8 @@ public static class LobbyPopupsBuilder
             p.on_close_popup, p.on_btn_tooltip);
         PartyBuilder.build_row(m, new Vector2(270, 34), host);
 
-        LobbyUi.Text("Caption_Rewards", m, GameText.get_or("ui_rewards", "Rewards"), 22, new Vector2(270, -68), new Vector2(400, 30), ScreenKit.TextBrown, true);
+        TextIdLabel.keep(LobbyUi.Text("Caption_Rewards", m, GameText.get_or("ui_rewards", "Rewards"), 22, new Vector2(270, -68), new Vector2(400, 30),
+            ScreenKit.TextBrown, true).GameObject, "ui_rewards", "Rewards");
         LobbyUi.Inset("RewardFrame", m, new Vector2(270, -132), new Vector2(560, 96));
         for (int i = 0; i < 7; i++) p.m_dropItemList.Add(reward_cell(m, "Reward" + i, new Vector2(270 - 234 + i * 78, -132)));
         var info = LobbyUi.Img("RandomRewardInfo", m, "UI_Tooltip_Box", new Vector2(270, -32), new Vector2(380, 110), true);
@@ -145,6 +147,7 @@ public static class LobbyPopupsBuilder
         PopupInfinity? self = null;
         var (go, body, ribbonTitle, black) = LobbyUi.Popup(popups, PopupInfinity.NAME, INFINITY_SIZE,
             GameText.get_or("ui_endless", "Endless mode"), () => self!.on_btn_close());
+        TextIdLabel.keep(ribbonTitle.GameObject, "ui_endless", "Endless mode");
         var p = go.AddComponent<PopupInfinity>();
         self = p;
         p.m_objBlackScreen = black;
@@ -165,7 +168,8 @@ public static class LobbyPopupsBuilder
             RectTransform.Of(bg.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(-450 + i * 180, 0), new Vector2(172, 56));
             var on = LobbyUi.Img("On", bg.Transform, "UI_Btn_Orange", Vector2.Zero, new Vector2(172, 56), true);
             string caption = i == 0 ? GameText.get_or("ui_endless", "Endless") : GameText.get_or(mode + "_title", "Chapter " + i);
-            LobbyUi.Text("Label", bg.Transform, caption, 17, Vector2.Zero, new Vector2(164, 50), Color.White, true, outline: 2);
+            var tabLabel = LobbyUi.Text("Label", bg.Transform, caption, 17, Vector2.Zero, new Vector2(164, 50), Color.White, true, outline: 2);
+            if (i == 0) TextIdLabel.keep(tabLabel.GameObject, "ui_endless", "Endless");
             var t = bg.GameObject.AddComponent<Toggle>();
             t.TargetGraphic = bg;
             t.Graphic = on;
@@ -193,7 +197,8 @@ public static class LobbyPopupsBuilder
             p.on_close_popup, null);
         PartyBuilder.build_row(c, new Vector2(270, 132), host);
 
-        LobbyUi.Text("Caption_Rewards", c, GameText.get_or("ui_rewards", "Rewards"), 22, new Vector2(270, 36), new Vector2(400, 30), ScreenKit.TextBrown, true);
+        TextIdLabel.keep(LobbyUi.Text("Caption_Rewards", c, GameText.get_or("ui_rewards", "Rewards"), 22, new Vector2(270, 36), new Vector2(400, 30),
+            ScreenKit.TextBrown, true).GameObject, "ui_rewards", "Rewards");
         var view = UiFactory.Image("RewardView", c, Sprites.Get("UI_Panel_Inner"));
         view.Type = ImageType.Sliced;
         RectTransform.Of(view.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(270, -88), new Vector2(560, 220));

@@ -67,8 +67,12 @@ public sealed class MenuMission : Behaviour, ILanguageListener
     {
         if (width <= 0 || height <= 0) return 425;
         int w = (int)(720L * (long)MathF.Round(width) / (long)MathF.Round(height));
-        return HALF_MAP_WIDTH - 0.5f * w;
+        // A view as wide as the map or wider has nowhere to scroll.
+        return MathF.Max(0, HALF_MAP_WIDTH - 0.5f * w);
     }
+
+    /// <summary>The scroll limit for the screen as it is now.</summary>
+    private float current_limit() => limit_for(UiScreen.Width, m_fit != null ? m_fit.visible_height() : UiScreen.Height);
 
     protected override void Start() => StartCoroutine(co_start());
 
@@ -76,8 +80,7 @@ public sealed class MenuMission : Behaviour, ILanguageListener
     {
         m_spline?.set_point_count(MAX_MAP_COUNT_IN_CHAPTER);
         // The map shows 720 units of height in the box it is given between the lobby's bars.
-        float shown = m_fit != null ? m_fit.visible_height() : UiScreen.Height;
-        m_limit = limit_for(UiScreen.Width, shown);
+        m_limit = current_limit();
         m_firstFrame = true;
         yield return null;
         init_mission();
@@ -107,10 +110,21 @@ public sealed class MenuMission : Behaviour, ILanguageListener
     // Before the first frame is drawn, once the layout has placed the map's areas.
     protected override void LateUpdate()
     {
-        if (!m_firstFrame) return;
-        m_firstFrame = false;
-        show_first_frame();
-        m_firstFramePlaced = true;
+        if (m_firstFrame)
+        {
+            m_firstFrame = false;
+            show_first_frame();
+            m_firstFramePlaced = true;
+            return;
+        }
+        // The window changed shape: the land in view is wider or narrower, so the chapter is placed again in it.
+        if (!m_firstFramePlaced) return;
+        float limit = current_limit();
+        if (MathF.Abs(limit - m_limit) < 0.5f) return;
+        m_limit = limit;
+        if (placed_chapter < 1) return;
+        m_prevStartMapID = -1;
+        place_chapter(m_curChapterID, false);
     }
 
     private void show_first_frame()

@@ -162,21 +162,24 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
         // Its caption keeps clear of the badge at the top right corner.
         var questLabel = m_menuQuest.Transform.Find("Label");
-        if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(50, 8, 22, 4);
+        if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(48, 8, 30, 4);
         m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
             AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
+        TextIdLabel.keep(m_menuOption.GameObject, TextIds.ui_options, "Options");
 
         // The menus stand at the bottom right, the games-service buttons at the bottom left.
         var menus = UiFactory.Object("RightBottom", root);
         menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
         m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
             AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");
+        TextIdLabel.keep(m_menuUpgrade.GameObject, "ui_upgrades", "Upgrades");
         m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
             AnchorPreset.BottomRight, new Vector2(-290, 0), new Vector2(130, 96));
         m_menuShop = LobbyKit.MenuToggle(MENU_SHOP, menus.Transform, GameText.get_or("ui_shop", "Shop"), "Icon_Gem",
             AnchorPreset.BottomRight, new Vector2(-150, 0), new Vector2(130, 96), "UI_Btn_Yellow");
         var quit = ScreenKit.Button("btnGameQuit", menus.Transform, GameText.get_or("ui_quit", "Quit"), AnchorPreset.BottomRight,
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
+        TextIdLabel.keep(quit.GameObject, "ui_quit", "Quit");
 
         var left = UiFactory.Object("LeftBottom", root);
         left.Place(AnchorPreset.BottomLeft, new Vector2(12, 10), new Vector2(420, 70));
@@ -184,8 +187,9 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             new Vector2(0, 0), new Vector2(130, 60), on_btn_gpgs, "UI_Btn_Green", 20);
         ScreenKit.Button("btnLeaderboard", left.Transform, GameText.get_or("ui_leaderboard", "Ranking"), AnchorPreset.BottomLeft,
             new Vector2(140, 0), new Vector2(130, 60), on_btn_google_leaderboard, "UI_Btn_Blue", 20);
-        ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
+        var achievement = ScreenKit.Button("btnAchievement", left.Transform, GameText.get_or("ui_achievement", "Goals"), AnchorPreset.BottomLeft,
             new Vector2(280, 0), new Vector2(130, 60), on_btn_google_achievement, "UI_Btn_Blue", 20);
+        TextIdLabel.keep(achievement.GameObject, "ui_achievement", "Goals");
         // The more-games button, under the world map's Play button.
         m_btnMoreGame = ScreenKit.Button("btnMoreGame", root, GameText.get_or("ui_more_games", "More games"), AnchorPreset.TopLeft,
             new Vector2(14, -156), new Vector2(176, 52), on_btn_more_game, "UI_Btn_Purple", 20);

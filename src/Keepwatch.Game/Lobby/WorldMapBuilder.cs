@@ -30,7 +30,10 @@ public sealed class WorldMapFit : Behaviour
     public float scale()
     {
         float h = UiScreen.Height;
-        return h <= 0 ? 1f : MathF.Max(0.3f, (h - m_top - m_bottom) / SHOWN);
+        if (h <= 0) return 1f;
+        // The land always covers the screen's width: on the widest screens the band runs a little under the bars.
+        float cover = UiScreen.Width / (2 * MenuMission.HALF_MAP_WIDTH);
+        return MathF.Max(MathF.Max(0.3f, cover), (h - m_top - m_bottom) / SHOWN);
     }
 
     /// <summary>The height at which the map's full 720 units would show at the present scale.</summary>
@@ -130,7 +133,8 @@ public static class WorldMapBuilder
         if (endlessImg != null) endlessImg.Type = ImageType.Sliced;
         RectTransform.Of(endless.GameObject).Place(AnchorPreset.TopRight, new Vector2(-14, -72), new Vector2(176, 74));
         LobbyUi.Img("Icon", endless.Transform, "Icon_ModeSkull", new Vector2(-58, 2), new Vector2(44, 44));
-        LobbyUi.Text("Label", endless.Transform, GameText.get_or("ui_endless", "Endless mode"), 20, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
+        var endlessLabel = LobbyUi.Text("Label", endless.Transform, GameText.get_or("ui_endless", "Endless mode"), 20, new Vector2(22, 2), new Vector2(120, 60), Color.White, true, outline: 2);
+        TextIdLabel.keep(endlessLabel.GameObject, "ui_endless", "Endless mode");
         var newChapter = LobbyUi.Img("NewChapterMark", endless.Transform, "UI_Badge_New", new Vector2(86, 34), new Vector2(30, 30));
         infinity.m_lobbyNewChapterMark = newChapter.GameObject;
         newChapter.GameObject.SetActive(NewChapterBadge.unseen());

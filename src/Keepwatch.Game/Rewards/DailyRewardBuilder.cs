@@ -43,6 +43,7 @@ public static class DailyRewardBuilder
             var (tab, key, fallback, icon) = defs[i];
             var t = LobbyKit.BarToggle("tab" + tab, tabs.Transform, GameText.get_or(key, fallback), icon, AnchorPreset.TopLeft,
                 new Vector2(i * 226, 0), new Vector2(216, 62), "UI_Btn_Blue");
+            TextIdLabel.keep(t.GameObject, key, fallback);
             t.Group = group;
             int n = tab;
             t.OnValueChanged.AddListener(on => { if (on) popup.update_ui(n); });

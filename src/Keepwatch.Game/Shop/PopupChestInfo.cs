@@ -48,7 +48,8 @@ public sealed class PopupChestInfo : PopupBase
         RectTransform.Of(dim.GameObject).Stretch();
         var body = PopupLook.box(go.Transform, "Body", AnchorPreset.MiddleCenter, Vector2.Zero, SIZE);
         PopupLook.panel(body.Transform, "Raw");
-        PopupLook.ribbon(body.Transform, "Img_Ribbon", GameText.get_or("ui_chest_info", "Chest"), new Vector2(0, SIZE.Y * 0.5f + 6), 320, out _);
+        var ribbon = PopupLook.ribbon(body.Transform, "Img_Ribbon", GameText.get_or("ui_chest_info", "Chest"), new Vector2(0, SIZE.Y * 0.5f + 6), 320, out _);
+        TextIdLabel.keep(ribbon.GameObject, "ui_chest_info", "Chest");
         PopupLook.close_button(body.Transform, "Btn_Close", new Vector2(24, 24), info.on_btn_close);
         var desc = PopupLook.text(body.Transform, "Desc", "", 24f);
         desc.RectTransform.Stretch(left: 44, bottom: 40, right: 44, top: 56);

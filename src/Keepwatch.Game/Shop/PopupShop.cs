@@ -81,6 +81,7 @@ public sealed class PopupShop : PopupBase
             var (tab, key, fallback, _) = Tabs[i];
             var t = LobbyKit.MenuToggle("tab" + tab, tabs.Transform, GameText.get_or(key, fallback), tab_icon(tab),
                 AnchorPreset.TopLeft, new Vector2(i * 176, 0), new Vector2(166, 70), "UI_Btn_Blue");
+            TextIdLabel.keep(t.GameObject, key, fallback);
             t.Group = group;
             int n = tab;
             t.OnValueChanged.AddListener(on => { if (on) shop.update_ui(n); });

@@ -74,6 +74,7 @@ public sealed class ShopChestTab : ShopTab
         var title = ShopKit.Brown(t, "Title", 23, AnchorPreset.TopLeft, new Vector2(10, -8), new Vector2(150, 36), TextAnchor.MiddleCenter, true);
         title.Color = PopupLook.TextDark;
         title.Text = GameText.get_string("chest_" + (i + 1).ToString(CultureInfo.InvariantCulture));
+        TextIdLabel.keep(title.GameObject, "chest_" + (i + 1).ToString(CultureInfo.InvariantCulture), title.Text);
         var pic = LobbyKit.Icon("Raw_Chest", t, ChestArt.icon(i + 1), AnchorPreset.TopCenter, new Vector2(0, -50), 150);
         pic.RectTransform.SizeDelta = new Vector2(172, 150);
         int n = i + 1;

@@ -106,9 +106,51 @@ public class WorldMapTests : LobbyFixture
     [Theory]
     [InlineData(1280, 720, 425)]
     [InlineData(2340, 1080, 285)]
+    [InlineData(1280, 393, 0)]
     [InlineData(960, 720, 585)]
     public void The_scroll_limit_follows_the_visible_width_at_a_height_of_720(float w, float h, float limit) =>
         Assert.Equal(limit, MenuMission.limit_for(w, h));
+
+    /// <summary>Where the gates of the placed chapter stand on the canvas, left to right in canvas units.</summary>
+    private List<float> GateCanvasXs(MenuMission map)
+    {
+        float scale = map.m_fit!.scale(), scroll = map.m_rtScrollMap!.LocalPosition.X;
+        return map.m_mapGates.Select(g => Renderer.CanvasWidth / 2 + (scroll + g.Transform.Parent!.LocalPosition.X + g.Transform.LocalPosition.X) * scale).ToList();
+    }
+
+    private void AssertLandFillsTheWidthWithEveryGateInView(MenuMission map, string where)
+    {
+        Assert.True(2 * MenuMission.HALF_MAP_WIDTH * map.m_fit!.scale() >= Renderer.CanvasWidth - 0.5f, where + ": the land is narrower than the screen");
+        Assert.InRange(map.m_limit, 0, MenuMission.HALF_MAP_WIDTH);
+        foreach (float x in GateCanvasXs(map)) Assert.True(x > 40 && x < Renderer.CanvasWidth - 40, $"{where}: a gate stands at x = {x:0}");
+    }
+
+    // 16:9, a 19.5:9 phone, 4:3, and the widest aspect the window keeps (21:9).
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(591f)]
+    [InlineData(960f)]
+    [InlineData(549f)]
+    public void The_map_opens_with_its_land_across_the_screen_and_every_gate_in_view(float height)
+    {
+        Renderer.CanvasHeight = height;
+        var map = OpenLobby();
+        AssertLandFillsTheWidthWithEveryGateInView(map, "opened at " + height);
+    }
+
+    [Theory]
+    [InlineData(720f, 960f)]
+    [InlineData(720f, 549f)]
+    [InlineData(960f, 591f)]
+    public void A_window_that_changes_shape_places_the_chapter_again_in_the_land_in_view(float before, float after)
+    {
+        Renderer.CanvasHeight = before;
+        var map = OpenLobby();
+        Renderer.CanvasHeight = after;
+        Frames(2);
+        AssertLandFillsTheWidthWithEveryGateInView(map, $"{before} then {after}");
+        Assert.Equal(MenuMission.limit_for(Renderer.CanvasWidth, map.m_fit!.visible_height()), map.m_limit);
+    }
 
     [Theory]
     // progress, locked -> gate tier, mode icon (null: hidden)

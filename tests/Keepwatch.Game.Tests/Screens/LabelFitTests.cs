@@ -170,4 +170,33 @@ public class LabelFitTests : GameFixture
         Assert.Contains("battle popupTower", _seen);
         AssertNoProblems(code);
     }
+
+    [Theory]
+    [InlineData(99_999, 99_999)]
+    [InlineData(100_000, 100_000)]
+    [InlineData(999_999_999, 999_999_999)]
+    [InlineData(999_999_999, int.MaxValue)]
+    public void The_battle_hud_keeps_lives_and_gold_on_one_line_at_any_count(int lives, int gold)
+    {
+        UseLanguage(10);
+        Frames(1);
+        Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
+        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.FIN);
+        QmGameLogic.reset_battle_time();
+        Assert.Null(GameApp.prepare_first_scene(LoadScene.SCENE_PLAY, 1, Globals.DIFFICULTY.Story));
+        SceneManager.LoadScene(LoadScene.SCENE_PLAY);
+        Frames(4);
+        var logic = QmGameLogic.instance!;
+        logic.m_curGameLife = lives;
+        logic.update_gold(gold);
+        Frames(1);
+        var play = (ScenePlay)logic.m_scenePlay!;
+        Assert.Equal(Helper.format_number(gold), play.m_txtGold!.Text);
+        foreach (var label in new[] { play.m_stageLife!, play.m_txtGold! })
+        {
+            Assert.Equal(1, label.LineCount);
+            var (w, _, cut) = label.Overflow;
+            Assert.True(w <= 1f && !cut, $"{label.GameObject.Name} \"{label.Text}\" runs {w:0} past its box");
+        }
+    }
 }

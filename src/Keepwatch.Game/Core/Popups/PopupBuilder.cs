@@ -199,8 +199,9 @@ public static class PopupBuilder
             new Vector2(180, 72), quit.on_close_popup);
         quit.m_btnMoreGame = PopupLook.button(row.Transform, "Btn_MoreGame", PopupTexts.text(PopupTexts.MORE_GAME), ButtonMeaning.Other,
             Vector2.Zero, new Vector2(200, 72), quit.on_btn_more_game, _textSize: 24f).GameObject;
-        PopupLook.button(row.Transform, "Btn_Quit", PopupTexts.text(PopupTexts.QUIT), ButtonMeaning.Confirm, Vector2.Zero,
+        var quitButton = PopupLook.button(row.Transform, "Btn_Quit", PopupTexts.text(PopupTexts.QUIT), ButtonMeaning.Confirm, Vector2.Zero,
             new Vector2(180, 72), quit.on_btn_quit);
+        TextIdLabel.keep(quitButton.GameObject, PopupTexts.QUIT, PopupTexts.text(PopupTexts.QUIT));
         popup.SetActive(false);
         return quit;
     }
@@ -256,6 +257,8 @@ public static class PopupBuilder
         var panel = PopupLook.panel(body.Transform, "Raw");
         PopupLook.ribbon(panel.Transform, "Img_Ribbon", PopupTexts.text(PopupTexts.ITEM_INFO), new Vector2(0, ITEM_INFO_SIZE.Y * 0.5f + 8), 360,
             out var title);
+        // The title until a caller names the item.
+        TextIdLabel.keep(title.GameObject, PopupTexts.ITEM_INFO, PopupTexts.text(PopupTexts.ITEM_INFO));
         PopupLook.close_button(panel.Transform, "Btn_Close", new Vector2(24, 24), info.on_btn_close);
         PopupLook.image(panel.Transform, "Well", "UI_Panel_Inner", AnchorPreset.TopCenter, new Vector2(0, -62), new Vector2(150, 150));
         var iconRt = PopupLook.box(panel.Transform, "Icon", AnchorPreset.TopCenter, new Vector2(0, -71), new Vector2(132, 132));
@@ -267,8 +270,9 @@ public static class PopupBuilder
         desc.MinSize = 15;
         desc.MaxSize = 25;
         var row = button_row(panel.Transform, 32, 20);
-        PopupLook.button(row.Transform, "Btn_Ok", PopupTexts.text(PopupTexts.OK), ButtonMeaning.Confirm, Vector2.Zero, new Vector2(200, 72),
+        var ok = PopupLook.button(row.Transform, "Btn_Ok", PopupTexts.text(PopupTexts.OK), ButtonMeaning.Confirm, Vector2.Zero, new Vector2(200, 72),
             info.on_btn_close);
+        TextIdLabel.keep(ok.GameObject, PopupTexts.OK, PopupTexts.text(PopupTexts.OK));
         info.m_title = title;
         info.m_description = desc;
         info.m_icon = icon;

@@ -33,6 +33,7 @@ public static class BookBuilder
         var towers = page(content, "PageTower");
         tab(tabs.Transform, group, "tabMonster", GameText.get_or(TextIds.book_monsters, "Monsters"), "Icon_mon1", 0, monsters, true);
         tab(tabs.Transform, group, "tabTower", GameText.get_or(TextIds.book_towers, "Towers"), "Icon_Tower_AT", 1, towers, false);
+        TextIdLabel.keep(tabs.Transform.Find("tabTower")!.GameObject, TextIds.book_towers, "Towers");
         towers.SetActive(false);
 
         build_monster_page(book, monsters.Transform);

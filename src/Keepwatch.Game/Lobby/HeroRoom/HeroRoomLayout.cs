@@ -26,14 +26,14 @@ public static class HeroRoomLayout
         var tabs = UiFactory.Object("Tabs", content);
         tabs.Place(AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0, 60));
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
-        string[] names = { GameText.get_or("ui_hero", "Hero"), GameText.get_or("ui_growth", "Growth"), GameText.get_or("ui_soul", "Souls"),
-            GameText.get_or("ui_mercenary", "Mercenaries") };
+        (string key, string fallback)[] names = { ("ui_hero", "Hero"), ("ui_growth", "Growth"), ("ui_soul", "Souls"), ("ui_mercenary", "Mercenaries") };
         string[] icons = { "Icon_Sword", "Icon_Heart", "Icon_Star", "Icon_Shield" };
         var toggles = new Toggle[4];
         for (int i = 0; i < 4; i++)
         {
-            var t = LobbyKit.MenuToggle("tab" + (i + 1), tabs.Transform, names[i], icons[i], AnchorPreset.TopLeft,
+            var t = LobbyKit.MenuToggle("tab" + (i + 1), tabs.Transform, GameText.get_or(names[i].key, names[i].fallback), icons[i], AnchorPreset.TopLeft,
                 new Vector2(i * 170, 0), new Vector2(160, 60), "UI_Btn_Blue");
+            TextIdLabel.keep(t.GameObject, names[i].key, names[i].fallback);
             t.Group = group;
             int n = i + 1;
             t.OnValueChanged.AddListener(on => { if (on) room.update_ui(n); });
@@ -119,10 +119,11 @@ public static class HeroRoomLayout
         for (int k = 0; k < 3; k++)
         {
             var panel = UiFactory.Image("Skill" + (k + 1), it, Sprites.Get("UI_Panel_Inner"));
-            RectTransform.Of(panel.GameObject).Place(AnchorPreset.TopLeft, new Vector2(k * 168, -160), new Vector2(160, 88));
+            RectTransform.Of(panel.GameObject).Place(AnchorPreset.TopLeft, new Vector2(k * 168, -160), new Vector2(160, 104));
             room.m_skillName[k] = text(panel.Transform, "Name", 8, 6, 146, 26, 17, true);
             room.m_skillType[k] = text(panel.Transform, "Type", 8, 32, 146, 22, 14);
-            room.m_skillOpen[k] = text(panel.Transform, "Open", 8, 56, 146, 22, 14);
+            // Two lines: "when the hero grows" runs long in German, Italian, Spanish and Russian.
+            room.m_skillOpen[k] = text(panel.Transform, "Open", 8, 56, 146, 42, 14);
             room.m_skillOpen[k]!.Color = ScreenKit.TextBrown;
         }
 

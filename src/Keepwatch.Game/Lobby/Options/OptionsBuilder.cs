@@ -34,6 +34,7 @@ public static class OptionsBuilder
     {
         OptionsArt.Register();
         var p = PopupBuilder.standard_popup(_popups, PopupOption.POPUP_NAME, GameText.get_or(TextIds.ui_options, "Options"), SIZE);
+        TextIdLabel.keep(p.m_root.Transform.Find("Raw_Root/Img_Ribbon")?.GameObject ?? p.m_popup, TextIds.ui_options, "Options");
         var option = p.m_popup.AddComponent<PopupOption>();
         option.m_root = p.m_root.Transform;
         var content = p.m_content.Transform;
@@ -61,8 +62,9 @@ public static class OptionsBuilder
             "UI_Btn_Orange", option.on_btn_gpgs_cloud_load, PopupOption.ICON);
         cloud_tooltip(option, option.m_btnCloudSave);
         cloud_tooltip(option, option.m_btnCloudLoad);
-        row_button(cloud, "Btn_Achievement", "Icon_Trophy", GameText.get_or(TextIds.ui_achievements, "Achievements"), 2, "UI_Btn_Blue",
+        var achievements = row_button(cloud, "Btn_Achievement", "Icon_Trophy", GameText.get_or(TextIds.ui_achievements, "Achievements"), 2, "UI_Btn_Blue",
             option.on_btn_google_achievement);
+        TextIdLabel.keep(achievements.GameObject, TextIds.ui_achievements, "Achievements");
         row_button(cloud, "Btn_Leaderboard", OptionsArt.PODIUM, GameText.get_or(TextIds.ui_leaderboard, "Leaderboard"), 3, "UI_Btn_Blue",
             option.on_btn_google_leaderboard);
 
@@ -98,6 +100,7 @@ public static class OptionsBuilder
         float gap = (SIZE.X - 92 - COLUMN * 3) / 2f;
         var col = PopupLook.box(_parent, _name, AnchorPreset.StretchLeft, new Vector2(_index * (COLUMN + gap), 0), new Vector2(COLUMN, 0));
         var caption = PopupLook.text(col.Transform, "Caption", _caption, 22, TextAnchor.MiddleCenter, true);
+        if (_name == "Settings") TextIdLabel.keep(caption.GameObject, TextIds.ui_settings, _caption);
         caption.RectTransform.Place(AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0, 34));
         var well = PopupLook.image(col.Transform, "Well", "UI_Panel_Inner", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
         well.Type = ImageType.Sliced;

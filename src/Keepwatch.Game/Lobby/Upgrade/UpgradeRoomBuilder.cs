@@ -25,6 +25,7 @@ public static class UpgradeRoomBuilder
         UpgradeArt.Register();
         Keepwatch.Game.Lobby.LobbyArt.Register();
         var p = PopupBuilder.standard_popup(_parent, PopupUpgradeRoom.POPUP_NAME, GameText.get_or("ui_upgrades", "Upgrades"), SIZE);
+        TextIdLabel.keep(p.m_root.Transform.Find("Raw_Root/Img_Ribbon")?.GameObject ?? p.m_popup, "ui_upgrades", "Upgrades");
         var room = p.m_popup.AddComponent<PopupUpgradeRoom>();
         var content = p.m_content.Transform;
 
@@ -33,6 +34,7 @@ public static class UpgradeRoomBuilder
         var group = tabs.GameObject.AddComponent<ToggleGroup>();
         room.m_toggleTower = tab(tabs.Transform, "tabTower", GameText.get_or("ui_upgrade_towers", "Towers"), "Icon_Upgrade_Archer", 0, group, () => room.set_tab(true));
         room.m_toggleUnit = tab(tabs.Transform, "tabUnit", GameText.get_or("ui_upgrade_units", "Souls & Thunder"), "Icon_Upgrade_Meteor", 180, group, () => room.set_tab(false));
+        TextIdLabel.keep(room.m_toggleTower.GameObject, "ui_upgrade_towers", "Towers");
         room.m_toggleTower.IsOn = true;
 
         room.m_textGems = LobbyKit.Counter("Gem", content, "Icon_Gem", AnchorPreset.TopRight, new Vector2(-352, -3), 170);
@@ -257,6 +259,7 @@ public static class UpgradeRoomBuilder
 
         v.m_upgrade = ScreenKit.Button("btnUpgrade", pt, GameText.get_or("ui_upgrade", "Upgrade"), AnchorPreset.BottomCenter, new Vector2(0, 26),
             new Vector2(280, 76), buy, "UI_Btn_Green", 30);
+        TextIdLabel.keep(v.m_upgrade.GameObject, "ui_upgrade", "Upgrade");
     }
 
     private static (GameObject group, Image icon, Label text) price_group(Transform parent, string name, Vector2 pos, string sprite)

@@ -54,6 +54,15 @@ public static class PlayScene
         return l;
     }
 
+    /// <summary>Keeps a label on one line, shrinking it down to <paramref name="minSize"/> where its text runs long.</summary>
+    internal static void one_line(Label label, float minSize)
+    {
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MaxSize = label.FontSize;
+        label.MinSize = minSize;
+    }
+
     internal static Image icon(Transform parent, string name, string sprite, AnchorPreset preset, Vector2 pos, float size)
     {
         var img = UiFactory.Image(name, parent, Sprites.Get(sprite));
@@ -105,6 +114,8 @@ public static class PlayScene
         icon(stats.Transform, "imgGold", "Icon_Gold", AnchorPreset.MiddleLeft, new Vector2(146, 0), 44);
         play.m_txtGold = hud_label(stats.Transform, "Text_Gold", "0", 30, AnchorPreset.MiddleLeft, new Vector2(194, 0), new Vector2(100, 44));
         play.m_txtGold.Color = ArtPaletteGold;
+        // Lives and gold stay on one line at any count: a long number gets smaller rather than breaking.
+        foreach (var count in new[] { play.m_stageLife, play.m_txtGold }) one_line(count, 12);
 
         // The wave counter and difficulty, beside them.
         var wave = ScreenKit.Panel("imgWave", root, AnchorPreset.TopLeft, new Vector2(324, -12), new Vector2(214, 62), "UI_Panel_Dark");

@@ -274,7 +274,7 @@ public class ScenePlay : Behaviour, IBattleScreen
         var logic = this.logic;
         if (logic == null) return;
         if (m_stageLife != null) m_stageLife.Text = logic.m_curGameLife.ToString(CultureInfo.InvariantCulture);
-        if (m_txtGold != null) m_txtGold.Text = logic.get_game_gold().ToString(CultureInfo.InvariantCulture);
+        if (m_txtGold != null) m_txtGold.Text = Helper.format_number(logic.get_game_gold());
         m_items.refresh_item_book_lock();
         if (logic.m_curGameLife <= 0) return;
         var g = Globals.instance();

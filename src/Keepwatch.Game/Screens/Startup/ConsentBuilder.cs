@@ -47,6 +47,8 @@ public static class ConsentBuilder
             (GameText.get_or(TextIds.gdpr_learn_more, "Learn more"), ButtonMeaning.Other, "Btn_LearnMore", review.on_btn_learn_more),
             (GameText.get_or(TextIds.gdpr_disagree, "Withdraw"), ButtonMeaning.Cancel, "Btn_Disagree", review.on_btn_disagree),
             (GameText.get_or(TextIds.gdpr_agree, "Agree"), ButtonMeaning.Confirm, "Btn_Agree", review.on_btn_agree));
+        keep(p, "Btn_Disagree", TextIds.gdpr_disagree, "Withdraw");
+        keep(p, "Btn_Agree", TextIds.gdpr_agree, "Agree");
         notice<PopupGDPRNotice1>(_popups, PopupGDPRNotice1.POPUP_NAME);
         notice<PopupGDPRNotice>(_popups, "popupGDPRNotice2");
         notice<PopupGDPRNotice>(_popups, "popupGDPRRemove");
@@ -64,7 +66,14 @@ public static class ConsentBuilder
             (GameText.get_or(TextIds.gdpr_learn_more, "Learn more"), ButtonMeaning.Other, "Btn_LearnMore", n.on_btn_learn_more),
             (GameText.get_or(TextIds.gdpr_keep, "Keep"), ButtonMeaning.Confirm, "Btn_No", n.on_btn_no),
             (GameText.get_or(TextIds.gdpr_withdraw, "Withdraw"), ButtonMeaning.Cancel, "Btn_Yes", n.on_btn_yes));
+        keep(p, "Btn_Yes", TextIds.gdpr_withdraw, "Withdraw");
         return n;
+    }
+
+    private static void keep(StandardPopup _p, string _button, string _key, string _fallback)
+    {
+        var b = _p.m_content.Transform.Find(_button);
+        if (b != null) TextIdLabel.keep(b.GameObject, _key, _fallback);
     }
 
     private static void hide_close_buttons(StandardPopup _p)
