@@ -54,6 +54,7 @@ public static class Program
             return ExitFailed;
         }
         Keepwatch.Engine.Storage.DataFolder.AddFiles(Keepwatch.Game.Data.Player.DataManager.data_names());
+        Keepwatch.Engine.Storage.DataFolder.AddFolders(new[] { Keepwatch.Game.Services.PromoCache.FOLDER });
         var misplaced = Keepwatch.Engine.Storage.DataFolder.CheckEntries(AppPaths.DataDir);
         try
         {
