@@ -115,6 +115,17 @@ public static partial class DisplayCheck
         }
     }
 
+    /// <summary>What the display said: whether a window can be opened (else why not, for the terminal), and the
+    /// size of its default screen (0 x 0 when it could not be asked).</summary>
+    public readonly record struct Answer(bool CanOpen, string Problem, int ScreenWidth, int ScreenHeight);
+
+    /// <summary>Asks the display both things at once (the host asks on a worker while its start goes on).</summary>
+    public static Answer Ask()
+    {
+        if (!CanOpenWindow(out string problem)) return new Answer(false, problem, 0, 0);
+        return ScreenSize(out int width, out int height) ? new Answer(true, "", width, height) : new Answer(true, "", 0, 0);
+    }
+
     private static string Message(string why) =>
         $"keepwatch: no display available ({why}). Use --headless, or run under xvfb-run.";
 }

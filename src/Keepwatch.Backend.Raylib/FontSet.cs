@@ -25,7 +25,7 @@ internal sealed class FontSet : IDisposable
     private readonly FontSlot[] _all;
     private readonly FontSlot[] _latinChain, _boldChain, _cjkChain, _hangulChain, _hangulBoldChain;
     private readonly HashSet<int> _reportedMissing = new();
-    private DrawStats _stats = new();
+    private GlyphQueue? _queue;
     private readonly GlyphRunCache _runs = new();
     private readonly List<GlyphQuad> _scratch = new();
     private int _generation;
@@ -64,10 +64,10 @@ internal sealed class FontSet : IDisposable
     /// <summary>Starts finding the fonts and rendering the Latin glyphs on a worker thread.</summary>
     public static Task<FontSet> Prepare(FontChoice choice, int atlasSize) => Task.Run(() => new FontSet(choice, atlasSize, upload: false));
 
-    /// <summary>Counts the glyphs drawn into these.</summary>
-    public DrawStats Stats
+    /// <summary>Where the glyphs of the texts drawn go (held back there until they are put out in order).</summary>
+    public GlyphQueue Queue
     {
-        set => _stats = value;
+        set => _queue = value;
     }
 
     /// <summary>Makes the textures of the atlases rendered so far (on the thread of the window).</summary>
@@ -176,12 +176,9 @@ internal sealed class FontSet : IDisposable
         return run;
     }
 
-    private float _canvasHeight = 720;
-
-    public void Draw(string text, Vector2 position, float size, Color color, FontFace face, float canvasHeight)
+    public void Draw(string text, Vector2 position, float size, Color color, FontFace face)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
-        _canvasHeight = canvasHeight;
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0 || _queue == null) return;
         var run = RunOf(text, face);
         var tint = RaylibRenderer.ToRl(color);
         var glyphs = run.Glyphs;
@@ -189,9 +186,9 @@ internal sealed class FontSet : IDisposable
         {
             ref readonly var q = ref glyphs[i];
             var dst = new Rectangle(position.X + q.Place.X * size, position.Y + q.Place.Y * size, q.Place.Width * size, q.Place.Height * size);
-            _stats.Glyph(q.Texture.Id, dst.X, dst.Y, dst.Width, dst.Height, _canvasHeight);
-            Raylib_cs.Raylib.DrawTexturePro(q.Texture, q.Source, dst, Vector2.Zero, 0, tint);
+            _queue.Add(q.Texture, q.Source, dst, tint);
         }
+        _queue.EndLine();
     }
 
     public Vector2 Measure(string text, float size, FontFace face)

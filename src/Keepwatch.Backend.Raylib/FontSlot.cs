@@ -129,6 +129,10 @@ internal sealed unsafe class FontSlot : IDisposable
         // Bilinear within the nearest of the smaller levels: text keeps its size, so blending two levels (trilinear)
         // smooths nothing that shows and costs the software rasteriser two lookups a pixel.
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // The level picked is the smallest that is still at least the size drawn, never the next smaller one
+        // magnified: at caption sizes (a third of the atlas's) that level is a quarter of the atlas, whose thin
+        // strokes (Korean above all) have lost half their coverage, and white captions came out grey and soft.
+        Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, MipBiasPercent);
         Release();
         _font = font;
         _owned = true;
@@ -137,6 +141,9 @@ internal sealed unsafe class FontSlot : IDisposable
     }
 
     private const int Padding = 4;
+
+    /// <summary>The level-of-detail bias of the atlases, in hundredths of a level: half a level towards the larger.</summary>
+    internal const int MipBiasPercent = -50;
 
     /// <summary>
     /// Renders the glyphs and packs them into an atlas of our own. Raylib's own packer guesses the atlas size

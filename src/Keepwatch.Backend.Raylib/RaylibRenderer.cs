@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int _currentTarget;
     private float _targetDensity = 1f;
     private readonly FontSet _fonts;
+    private readonly GlyphQueue _glyphs;
     private readonly ClipStack _clipStack = new();
     private int _nextTexture = 1;
     private RenderTexture2D _target;
@@ -58,7 +59,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Supersample = Math.Clamp(supersample, 1, 3);
         Path = path;
         _fonts = fonts.GetAwaiter().GetResult();
-        _fonts.Stats = Stats;
+        _glyphs = new GlyphQueue(DrawGlyph);
+        _fonts.Queue = _glyphs;
         _fonts.Upload();
         _white = Raylib_cs.Raylib.GetShapesTexture();
         var wr = Raylib_cs.Raylib.GetShapesTextureRectangle();
@@ -202,6 +204,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
+        _glyphs.Flush();
         if (_inTarget) EndRenderTarget();
         _inFrame = false;
         if (_clipStack.Depth > 0)
@@ -269,6 +272,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
         float x = dest.X - origin.X, y = dest.Y - origin.Y;
+        _glyphs.Before(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotationDegrees);
         Stats.Sprite(tex.Id, x, y, dest.Width, dest.Height, CanvasHeight);
         if (_targets.Contains(texture.Value))
         {
@@ -332,6 +336,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool BeginRenderTarget(TextureId target, Color clear)
     {
         if (_inTarget || !_targets.TryGetSurface(target.Value, out var rt)) return false;
+        _glyphs.Flush();
         if (_clipStack.Depth > 0)
         {
             Log.WarnOnce("renderer.target-clip", "a render target was begun with a clip pushed");
@@ -354,6 +359,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndRenderTarget()
     {
         if (!_inTarget) return;
+        _glyphs.Flush();
         _inTarget = false;
         EndCanvasMode();
         _textures[_currentTarget] = _targets.Finish(_currentTarget);
@@ -368,6 +374,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawTextureQuad(TextureId texture, in RectF source, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint)
     {
         if (!_textures.TryGetValue(texture.Value, out var tex)) return;
+        _glyphs.Before(tl, tr, br, bl);
         Stats.Quad(tex.Id, tl, tr, br, bl, CanvasHeight);
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.XMax / tex.Width, v1 = source.YMax / tex.Height;
@@ -393,10 +400,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (opaque) EndOpaque();
     }
 
+    private void DrawGlyph(GlyphQueue.Held g)
+    {
+        Stats.Glyph(g.Texture.Id, g.Place.X, g.Place.Y, g.Place.Width, g.Place.Height, CanvasHeight);
+        Raylib_cs.Raylib.DrawTexturePro(g.Texture, g.Source, g.Place, Vector2.Zero, 0, g.Tint);
+    }
+
     // ---- shapes ----
 
     private Shapes Shape(Color c)
     {
+        // A shape's outline is not worked out before it is drawn: the held glyphs go first.
+        _glyphs.Flush();
         Stats.Shape(_white.Id);
         return new(_white.Id, _whiteUv, ToRl(c), _pixelsPerUnit);
     }
@@ -444,7 +459,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draws one line; each character comes from the first font of the text's chain that has it.</summary>
     public void DrawText(string text, Vector2 position, float size, Color color, FontFace face) =>
-        _fonts.Draw(text, position, size, color, face, CanvasHeight);
+        _fonts.Draw(text, position, size, color, face);
 
     public Vector2 MeasureText(string text, float size, FontFace face) => _fonts.Measure(text, size, face);
 
@@ -455,12 +470,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void PushClip(in RectF rect)
     {
+        _glyphs.Flush();
         Stats.Clip();
         _clipStack.Push(rect, CurrentPixels, ClipBounds);
     }
 
     public void PopClip()
     {
+        _glyphs.Flush();
         if (_clipStack.Pop(CurrentPixels, ClipBounds)) return;
         if (_direct && _viewScissor && !_inTarget) BeginViewScissor();
         else Raylib_cs.Raylib.EndScissorMode();

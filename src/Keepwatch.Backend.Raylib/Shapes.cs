@@ -6,8 +6,11 @@ using RlColor = Raylib_cs.Color;
 namespace Keepwatch.Backend.Raylib;
 
 /// <summary>
-/// Filled shapes as triangles in canvas units, through Raylib's batch. Curves get as many segments as their size
-/// on the texture needs, so large circles stay round and small ones stay cheap.
+/// Filled shapes in canvas units, through Raylib's batch. Curves get as many segments as their size on the texture
+/// needs, so large circles stay round and small ones stay cheap. Everything is sent as quads, which Raylib cuts into
+/// the triangles (0, 1, 2) and (0, 2, 3): a fan of triangles round a centre goes as quads of the centre and three
+/// points of the rim (the same triangles, a third fewer vertices), and a single triangle as a quad with its last
+/// corner twice. So shapes never change the batch's drawing mode between two sprites.
 /// </summary>
 internal readonly ref struct Shapes
 {
@@ -82,19 +85,63 @@ internal readonly ref struct Shapes
     public void Triangle(Vector2 a, Vector2 b, Vector2 c)
     {
         if (_colour.A == 0) return;
-        Begin(DrawMode.Triangles, 3);
-        V(a); V(b); V(c);
+        Begin(DrawMode.Quads, 4);
+        V(a); V(b); V(c); V(c);
         End();
+    }
+
+    /// <summary>Quads for a fan of <paramref name="triangles"/> triangles (centre, rim i, rim i + 1).</summary>
+    private static int FanVertices(int triangles) => (triangles + 1) / 2 * 4;
+
+    /// <summary>Sends the triangles (centre, rim[i], rim[i + 1]) for i from 0 to <paramref name="triangles"/> - 1,
+    /// two in each quad; the rim point after the last is <paramref name="rim"/>(triangles).</summary>
+    private static void Fan<TRim>(Vector2 centre, int triangles, TRim rim) where TRim : IRim, allows ref struct
+    {
+        for (int i = 0; i < triangles; i += 2)
+        {
+            V(centre);
+            V(rim.At(i));
+            V(rim.At(i + 1));
+            V(rim.At(i + 1 < triangles ? i + 2 : i + 1));
+        }
+    }
+
+    private interface IRim
+    {
+        Vector2 At(int i);
+    }
+
+    /// <summary>The points of a polygon after its first, which is the fan's centre.</summary>
+    private readonly ref struct PolygonRim(ReadOnlySpan<Vector2> points) : IRim
+    {
+        private readonly ReadOnlySpan<Vector2> _points = points;
+        public Vector2 At(int i) => _points[i + 1];
+    }
+
+    /// <summary>An ellipse's rim: point i at i / n of a turn from the right.</summary>
+    private readonly struct EllipseRim(Vector2 centre, float rx, float ry, int n) : IRim
+    {
+        public Vector2 At(int i)
+        {
+            if (i == 0) return new Vector2(centre.X + rx, centre.Y);
+            float a = MathF.Tau * i / n;
+            return new Vector2(centre.X + MathF.Cos(a) * rx, centre.Y + MathF.Sin(a) * ry);
+        }
+    }
+
+    /// <summary>A closed outline, going round.</summary>
+    private readonly ref struct LoopRim(ReadOnlySpan<Vector2> points) : IRim
+    {
+        private readonly ReadOnlySpan<Vector2> _points = points;
+        public Vector2 At(int i) => _points[i % _points.Length];
     }
 
     public void Polygon(ReadOnlySpan<Vector2> pts)
     {
         if (pts.Length < 3 || _colour.A == 0) return;
-        Begin(DrawMode.Triangles, (pts.Length - 2) * 3);
-        for (int i = 1; i < pts.Length - 1; i++)
-        {
-            V(pts[0]); V(pts[i]); V(pts[i + 1]);
-        }
+        int triangles = pts.Length - 2;
+        Begin(DrawMode.Quads, FanVertices(triangles));
+        Fan(pts[0], triangles, new PolygonRim(pts));
         End();
     }
 
@@ -111,15 +158,8 @@ internal readonly ref struct Shapes
     {
         if (rx <= 0 || ry <= 0 || _colour.A == 0) return;
         int n = SegmentsFor(MathF.Max(rx, ry));
-        Begin(DrawMode.Triangles, n * 3);
-        var prev = new Vector2(c.X + rx, c.Y);
-        for (int i = 1; i <= n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            var p = new Vector2(c.X + MathF.Cos(a) * rx, c.Y + MathF.Sin(a) * ry);
-            V(c); V(prev); V(p);
-            prev = p;
-        }
+        Begin(DrawMode.Quads, FanVertices(n));
+        Fan(c, n, new EllipseRim(c, rx, ry, n));
         End();
     }
 
@@ -203,12 +243,8 @@ internal readonly ref struct Shapes
         int k = CornerSegments(radius);
         Span<Vector2> pts = stackalloc Vector2[4 * (k + 1)];
         int n = RoundedOutline(pts, r, radius, k);
-        var c = r.Centre;
-        Begin(DrawMode.Triangles, n * 3);
-        for (int i = 0; i < n; i++)
-        {
-            V(c); V(pts[i]); V(pts[(i + 1) % n]);
-        }
+        Begin(DrawMode.Quads, FanVertices(n));
+        Fan(r.Centre, n, new LoopRim(pts[..n]));
         End();
     }
 

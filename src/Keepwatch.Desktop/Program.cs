@@ -35,6 +35,14 @@ public static class Program
             return ExitOk;
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
+        StartupPreload.Start(window: !cl.Headless);
+        // A window's display is asked on a worker meanwhile: whether a window can be opened, and the screen's size.
+        var display = cl.Headless ? null : Task.Run(DisplayCheck.Ask);
+        // The art's recipes are registered on a worker from here on (they read no setting and no file of the
+        // player's), and the sprites laid out: a window's for a painting after the title's first frame.
+        Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
+        // A script's key names come from the window's back end, which a headless run has no other use for.
+        var keyNames = cl.ScriptFile != null && Script.KeyNames == null ? Task.Run(static () => RaylibInput.KeyNames.ToArray()) : null;
 
         // The terminal shows warnings and errors; the log file keeps everything (--verbose echoes it all).
         Log.ConsoleLevel = cl.Verbose ? LogLevel.Info : LogLevel.Warning;
@@ -46,6 +54,7 @@ public static class Program
             return ExitFailed;
         }
         Keepwatch.Engine.Storage.DataFolder.AddFiles(Keepwatch.Game.Data.Player.DataManager.data_names());
+        Keepwatch.Engine.Storage.DataFolder.AddFolders(new[] { Keepwatch.Game.Services.PromoCache.FOLDER });
         var misplaced = Keepwatch.Engine.Storage.DataFolder.CheckEntries(AppPaths.DataDir);
         try
         {
@@ -67,20 +76,12 @@ public static class Program
         // The shipped tables are read through once on workers while the window opens and the game starts, and
         // loaded as the game reads them (nothing before the first scene touches them); a damaged one, or one that
         // breaks the content rules, stops the start before the first scene.
-        var shippedCheck = Task.Run(static () =>
-        {
-            if (Keepwatch.Game.Data.Tables.TableDocument.shipped_problem() is { } damaged) return (damaged, (string?)null);
-            return ((string?)null, Keepwatch.Game.Data.Tables.ContentRules.shipped_problem());
-        });
-
-        // The art's recipes are registered on a worker meanwhile (and the window's sprites laid out for a painting
-        // after the title's first frame).
-        Keepwatch.Game.Art.GameArt.RegisterEarly(paintAfterFirstFrame: !cl.Headless);
+        var shippedCheck = Keepwatch.Game.Data.Tables.ShippedCheck.start();
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptFile != null)
         {
-            Script.KeyNames ??= RaylibInput.KeyNames.ToArray();
+            if (keyNames != null) Script.KeyNames ??= keyNames.GetAwaiter().GetResult();
             var scriptText = Script.ReadFile(cl.ScriptFile, out string? readError);
             if (scriptText == null)
             {
@@ -104,15 +105,16 @@ public static class Program
         }
         else
         {
-            if (!DisplayCheck.CanOpenWindow(out string problem))
+            var answer = display!.GetAwaiter().GetResult();
+            if (!answer.CanOpen)
             {
-                Console.Error.WriteLine(problem);
+                Console.Error.WriteLine(answer.Problem);
                 return ExitNoDisplay;
             }
             var options = RaylibOptions.FromSettings();
             if (cl.WindowWidth is int w && cl.WindowHeight is int h) options = options with { WindowWidth = w, WindowHeight = h };
             // A window larger than the screen is not made (the X library gives up on it): it is the screen's size.
-            if (DisplayCheck.ScreenSize(out int sw, out int sh) && (options.WindowWidth > sw || options.WindowHeight > sh))
+            if (answer is { ScreenWidth: > 0 and var sw, ScreenHeight: > 0 and var sh } && (options.WindowWidth > sw || options.WindowHeight > sh))
             {
                 var (fw, fh) = DisplayCheck.FitToScreen(options.WindowWidth, options.WindowHeight, sw, sh);
                 Log.Warn($"a {options.WindowWidth}x{options.WindowHeight} window does not fit the {sw}x{sh} screen; opening it at {fw}x{fh}");

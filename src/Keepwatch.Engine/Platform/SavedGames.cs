@@ -111,13 +111,15 @@ public sealed class LocalSavedGames : ISavedGames
         var path = PathOf(game.Filename);
         if (!_signedIn()) status = SavedGameStatus.AuthenticationError;
         else if (!game.IsOpen || path == null) status = SavedGameStatus.BadInputError;
-        else if (Listed("games.cloudCommitFails", game.Filename) || !FolderUsable() || DataEntry.KindOf(path) is DataEntryKind.Link or DataEntryKind.Directory)
+        else if (Listed("games.cloudCommitFails", game.Filename) || !FolderUsable())
             status = SavedGameStatus.InternalError;
         else
         {
             try
             {
-                Directory.CreateDirectory(Folder);
+                // As the save files: a link there is refused, a folder in the slot's place or a file in the
+                // folder's place is moved aside.
+                DataFolder.EnsureFile(path);
                 AtomicFile.WriteAllBytes(path, data);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,6 +140,8 @@ public sealed class LocalSavedGames : ISavedGames
         if (!_signedIn()) status = SavedGameStatus.AuthenticationError;
         else if (!game.IsOpen || path == null) status = SavedGameStatus.BadInputError;
         else if (Listed("games.cloudMissing", game.Filename)) bytes = Array.Empty<byte>();
+        else if (!FolderUsable()) status = SavedGameStatus.InternalError;
+        else if (DataEntry.KindOf(Folder) != DataEntryKind.Directory) bytes = Array.Empty<byte>();
         else
         {
             switch (DataEntry.KindOf(path))
@@ -163,13 +167,12 @@ public sealed class LocalSavedGames : ISavedGames
         Later(() => done(status, bytes));
     }
 
-    /// <summary>The cloud folder is missing (it is made on the first write) or a plain folder; a link or a file in
-    /// its place is never used.</summary>
+    /// <summary>The cloud folder is not a link: it is a plain folder, missing (made on the first write) or a file
+    /// (moved aside at the first write, as the save layer does). A link in its place is never followed.</summary>
     private static bool FolderUsable()
     {
-        var kind = DataEntry.KindOf(Folder);
-        if (kind is DataEntryKind.Missing or DataEntryKind.Directory) return true;
-        Log.WarnOnce("saved-games.folder", $"saved games: '{Folder}' is not a plain folder; the cloud slots are not used");
+        if (DataEntry.KindOf(Folder) != DataEntryKind.Link) return true;
+        Log.WarnOnce("saved-games.folder", $"saved games: '{Folder}' is a symbolic link; it is not followed and the cloud slots are not used");
         return false;
     }
 }

@@ -78,7 +78,8 @@ public sealed class StoreLedger
     {
         switch (DataEntry.KindOf(path))
         {
-            case DataEntryKind.Missing: return;
+            // A folder in its place holds no ledger: the first save moves it aside.
+            case DataEntryKind.Missing or DataEntryKind.Directory: return;
             case DataEntryKind.Link:
                 m_writable = false;
                 Log.Error($"store: the ledger '{path}' is a symbolic link; it is not followed and this run keeps its purchases in memory only");
@@ -111,7 +112,7 @@ public sealed class StoreLedger
         if (!m_writable || m_path == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(m_path)!);
+            DataFolder.EnsureFile(m_path);
             var doc = new Document { transactions = m_entries };
             AtomicFile.WriteAllText(m_path, JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true }));
         }

@@ -77,7 +77,7 @@ public static class StoreReceipts
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            DataFolder.EnsureFile(path);
             AtomicFile.WriteAllText(path, Convert.ToBase64String(key.ExportPkcs8PrivateKey()));
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }

@@ -16,6 +16,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Whether the component is on an object.</summary>
+    internal bool IsAttached => _gameObject != null;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>

@@ -130,6 +130,15 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component made beforehand and not yet on any object (one that did its loading on a worker,
+    /// say); it is woken as a new one would be.</summary>
+    public T AddComponent<T>(T made) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(made);
+        if (made.IsAttached) throw new InvalidOperationException($"{made.GetType().Name} is already on an object");
+        return (T)AddComponent((Component)made);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));

@@ -22,9 +22,13 @@ public static class DataFolder
     };
 
     /// <summary>The folders of the data folder, relative to it.</summary>
-    private static readonly string[] EngineFolders = { "crash", Path.Combine("crash", Platform.CrashStore.SEEN_FOLDER) };
+    private static readonly string[] EngineFolders =
+    {
+        "crash", Path.Combine("crash", Platform.CrashStore.SEEN_FOLDER), Platform.LocalSavedGames.FOLDER, Platform.LocalStore.FOLDER,
+    };
 
     private static readonly List<string> s_files = new();
+    private static readonly List<string> s_folders = new();
     private static readonly List<(string From, string To)> s_moved = new();
     private static readonly List<string> s_links = new();
     private static string? s_broken;
@@ -33,6 +37,7 @@ public static class DataFolder
     public static void Reset()
     {
         s_files.Clear();
+        s_folders.Clear();
         s_moved.Clear();
         s_links.Clear();
         s_broken = null;
@@ -44,6 +49,13 @@ public static class DataFolder
     {
         foreach (var n in names)
             if (!s_files.Contains(n)) s_files.Add(n);
+    }
+
+    /// <summary>Names of the game's own folders in the data folder (caches and the like).</summary>
+    public static void AddFolders(IEnumerable<string> names)
+    {
+        foreach (var n in names)
+            if (!s_folders.Contains(n)) s_folders.Add(n);
     }
 
     /// <summary>What was moved aside this run (from, to).</summary>
@@ -82,7 +94,7 @@ public static class DataFolder
     {
         var lines = new List<string>();
         var expected = EngineFiles.Concat(s_files).Select(n => (Name: n, Folder: false))
-            .Concat(EngineFolders.Select(n => (Name: n, Folder: true)));
+            .Concat(EngineFolders.Concat(s_folders).Select(n => (Name: n, Folder: true)));
         foreach (var (name, folder) in expected)
         {
             string path = Path.Combine(dir, name);

@@ -43,14 +43,42 @@ public static class TripleDesCipher
         {
             if (data.Length == 0 || data.Length % 8 != 0)
                 throw new CryptographicException($"cipher text of {data.Length} bytes is not a whole number of blocks");
-            using var des = TripleDES.Create();
-            des.Key = CipherKey(keyText);
-            return des.DecryptEcb(data, PaddingMode.PKCS7);
+            var key = CipherKey(keyText);
+            if (data.Length < 2 * SliceBytes)
+            {
+                using var des = TripleDES.Create();
+                des.Key = key;
+                return des.DecryptEcb(data, PaddingMode.PKCS7);
+            }
+            return DecryptInSlices(data, key);
         }
         catch (CryptographicException e)
         {
             Log.Info("decrypt failed: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>Large files (the text table is nearly half a megabyte) are deciphered in slices side by side: ECB
+    /// deciphers each block on its own, so the slices give the same plain text as one pass.</summary>
+    private const int SliceBytes = 64 * 1024;
+
+    private static byte[] DecryptInSlices(byte[] data, byte[] key)
+    {
+        int slices = (data.Length + SliceBytes - 1) / SliceBytes;
+        int lastStart = (slices - 1) * SliceBytes;
+        var plain = new byte[data.Length];
+        int lastLength = 0;
+        SideBySide.For(slices, i =>
+        {
+            using var des = TripleDES.Create();
+            des.Key = key;
+            int start = i * SliceBytes;
+            // Only the last slice carries the padding (checked and taken off there); the others are whole blocks.
+            if (i < slices - 1) des.DecryptEcb(data.AsSpan(start, SliceBytes), plain.AsSpan(start, SliceBytes), PaddingMode.None);
+            else lastLength = des.DecryptEcb(data.AsSpan(start), plain.AsSpan(start), PaddingMode.PKCS7);
+        });
+        Array.Resize(ref plain, lastStart + lastLength);
+        return plain;
     }
 }

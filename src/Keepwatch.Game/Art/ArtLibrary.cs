@@ -54,7 +54,11 @@ public static class ArtLibrary
     public static void Register(ArtRecipe recipe)
     {
         if (recipe.Width <= 0 || recipe.Height <= 0) throw new ArgumentException($"sprite '{recipe.Name}' needs a positive size");
-        lock (Gate) Recipes[recipe.Name] = recipe;
+        lock (Gate)
+        {
+            Recipes[recipe.Name] = recipe;
+            _generation++;
+        }
     }
 
     /// <summary>Guards the recipes, families and first-use names: the painters look recipes up (a picture made of
@@ -69,23 +73,37 @@ public static class ArtLibrary
     public static void RegisterOnFirstUse(string name, int width, int height, Action<PixelCanvas> draw)
     {
         Register(new ArtRecipe(name, width, height, ArtRecipe.Centre, Vector4.Zero, draw));
-        lock (Gate) OnFirstUse.Add(name);
+        lock (Gate) OnFirstUseAdd(name);
     }
 
     /// <summary>The same for a recipe with a pivot of its own (the pictures that stand on a map).</summary>
     public static void RegisterOnFirstUse(ArtRecipe recipe)
     {
         Register(recipe);
-        lock (Gate) OnFirstUse.Add(recipe.Name);
+        lock (Gate) OnFirstUseAdd(recipe.Name);
     }
 
     private static readonly HashSet<string> OnFirstUse = new(StringComparer.Ordinal);
+
+    private static void OnFirstUseAdd(string name)
+    {
+        if (OnFirstUse.Add(name)) _generation++;
+    }
+
+    /// <summary>Counts the changes to the recipes, the families and the first-use names (under the gate): a layout
+    /// made early stands for the start-up recipes while the count has not moved.</summary>
+    private static int _generation;
+
+    private static int Generation
+    {
+        get { lock (Gate) return _generation; }
+    }
 
     /// <summary>Leaves an already known name (a family member) out of the start-up atlas: it is painted on its own
     /// the first time it is asked for, as <see cref="RegisterOnFirstUse"/> does.</summary>
     public static void PaintOnFirstUse(string name)
     {
-        lock (Gate) OnFirstUse.Add(name);
+        lock (Gate) OnFirstUseAdd(name);
     }
 
     /// <summary>Whether <paramref name="name"/> is painted on first use rather than at start-up.</summary>
@@ -102,6 +120,7 @@ public static class ArtLibrary
         {
             Families.RemoveAll(f => f.Pattern == pattern);
             Families.Add(new ArtFamily(pattern, make, first, last));
+            _generation++;
         }
     }
 
@@ -156,7 +175,7 @@ public static class ArtLibrary
     /// <summary>
     /// Makes every known sprite for this renderer and hooks the sprite registry: unknown names are tried against
     /// the recipes on first use, and a name nothing draws gets the magenta placeholder. When the host asked for
-    /// the painting after the first frame (<see cref="PaintAfterFirstFrame"/>), the first frame goes without the
+    /// the painting after the first frame (<see cref="LayOutEarly"/>), the first frame goes without the
     /// atlas: it is painted on workers from the second frame on, uploaded and its sprites registered at the end
     /// of the frame that finds it done, and a name of it asked for before then waits for the painting, helping it.
     /// </summary>
@@ -177,11 +196,12 @@ public static class ArtLibrary
         SlotsByName.Clear();
         _sharedHeadlessTexture = TextureId.None;
 
-        var recipes = StartUpRecipes();
         var early = _early;
         _early = null;
+        // The early layout's recipes stand while nothing was registered since it was made.
+        var recipes = early != null && _earlyGeneration == Generation ? early.RecipeList : StartUpRecipes();
         AtlasBuild build;
-        if (_paint && early != null && SameRecipes(early.Recipes, recipes)) build = early;
+        if (early != null && early.Paints == _paint && SameRecipes(early.Recipes, recipes)) build = early;
         else
         {
             early?.Abandon();
@@ -322,14 +342,23 @@ public static class ArtLibrary
     }
 
     private static AtlasBuild? _early;
+    private static int _earlyGeneration;
 
     /// <summary>
-    /// Lays out the registered recipes for a painting that waits for the first frame: painting on every core
+    /// Lays out the registered recipes before <see cref="Init"/>, off the main thread. With
+    /// <paramref name="paint"/> (the window) for a painting that waits for the first frame: painting on every core
     /// while the window opens slows the window down (the painters share the cores and their caches with it,
-    /// whatever their priority), and the title draws no sprite. <see cref="Init"/> takes the painting over when
-    /// the same recipes are still registered; its workers start once the first frame is out.
+    /// whatever their priority), and the title draws no sprite; its workers start once the first frame is out.
+    /// Without (a headless start) only the sizes are laid out, as nothing is painted. <see cref="Init"/> takes the
+    /// layout over when the same recipes are still registered.
     /// </summary>
-    public static void PaintAfterFirstFrame() => _early = new AtlasBuild(StartUpRecipes(), true, PageSize, PageHeight, Padding);
+    public static void LayOutEarly(bool paint)
+    {
+        int generation = Generation;
+        var build = new AtlasBuild(StartUpRecipes(), paint, PageSize, PageHeight, Padding);
+        _earlyGeneration = generation;
+        _early = build;
+    }
 
     internal static PixelCanvas SafeRasterise(ArtRecipe r)
     {
@@ -403,6 +432,7 @@ public static class ArtLibrary
             OnFirstUse.Clear();
             Recipes.Clear();
             Families.Clear();
+            _generation++;
         }
     }
 }

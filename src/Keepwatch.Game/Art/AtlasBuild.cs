@@ -20,6 +20,7 @@ internal sealed class AtlasBuild
     private readonly PixelCanvas?[] _loose;
     private readonly ManualResetEventSlim _done = new(false);
     private readonly int _pageWidth;
+    private readonly bool _paints;
     private int _next = -1;
     private int _left;
     private volatile bool _abandoned;
@@ -36,6 +37,7 @@ internal sealed class AtlasBuild
         for (int i = 0; i < recipes.Count; i++) _slots[i] = packer.Place(recipes[i].Width, recipes[i].Height);
         _pageHeights = new int[packer.PageCount];
         for (int p = 0; p < packer.PageCount; p++) _pageHeights[p] = packer.UsedHeight(p);
+        _paints = paint;
         _pages = new byte[paint ? packer.PageCount : 0][];
         for (int p = 0; p < _pages.Length; p++) _pages[p] = new byte[pageWidth * _pageHeights[p] * 4];
         _loose = new PixelCanvas?[recipes.Count];
@@ -44,6 +46,12 @@ internal sealed class AtlasBuild
     }
 
     public IReadOnlyList<ArtRecipe> Recipes => _recipes;
+
+    /// <summary>The recipes in packing order, as the layout was given them.</summary>
+    public List<ArtRecipe> RecipeList => _recipes;
+
+    /// <summary>Whether pages are painted (false: only the layout, for a headless start).</summary>
+    public bool Paints => _paints;
     public AtlasSlot? Slot(int i) => _slots[i];
     public int PageCount => _pageHeights.Length;
     public int PageHeight(int page) => _pageHeights[page];

@@ -53,14 +53,14 @@ public static class GameArt
     private static Task? s_registeredEarly;
 
     /// <summary>Registers every recipe on a worker while the host starts (nothing else registers art before
-    /// <see cref="Init"/>, which waits for it); a window's sprites are then laid out for a painting that starts
-    /// once the first frame is out.</summary>
+    /// <see cref="Init"/>, which waits for it), and lays the sprites out there: a window's for a painting that
+    /// starts once the first frame is out, a headless start's by their sizes only.</summary>
     public static void RegisterEarly(bool paintAfterFirstFrame = true)
     {
         s_registeredEarly = Task.Run(() =>
         {
             Register();
-            if (paintAfterFirstFrame) ArtLibrary.PaintAfterFirstFrame();
+            ArtLibrary.LayOutEarly(paint: paintAfterFirstFrame);
         });
     }
 

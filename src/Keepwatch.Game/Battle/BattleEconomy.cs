@@ -66,11 +66,14 @@ public sealed class BattleEconomy : BattleService
 
     // ---- gold, kills and lives ----
 
-    /// <summary>Stores a new gold amount and tells the screen (nothing when unchanged).</summary>
+    /// <summary>Stores a new gold amount; the screen's gold label counts from the old amount to it and the screen
+    /// refreshes (nothing when unchanged).</summary>
     public void update_gold(int newGold)
     {
         if (newGold == m_curGameGold) return;
+        int old = m_curGameGold;
         m_curGameGold = newGold;
+        lg.m_scenePlay?.count_gold(old, newGold);
         lg.SendMessage("refresh_ui");
     }
 

@@ -81,6 +81,10 @@ public interface IBattleScreen
     /// has no life count (the battle adds them at once).</summary>
     IEnumerator? co_add_life_with_item(int nAddCount);
 
+    /// <summary>The battle gold went from <paramref name="from"/> to <paramref name="to"/>: the gold label counts
+    /// between them.</summary>
+    void count_gold(int from, int to);
+
     /// <summary>The gems changed (a continue was paid).</summary>
     void show_gems();
 

@@ -173,6 +173,7 @@ public static class BattleSimulator
         if (DataFolder.WriteProblem(dataDir) is { } why) throw new IOException($"it cannot be written ({why})");
         AppPaths.DataDir = dataDir;
         DataFolder.AddFiles(DataManager.data_names());
+        DataFolder.AddFolders(new[] { Services.PromoCache.FOLDER });
         foreach (var line in DataFolder.CheckEntries(dataDir)) Log.Warn(line);
         Settings.Load();
         PlayerPrefs.Open(Path.Combine(dataDir, PlayerPrefs.FileName));

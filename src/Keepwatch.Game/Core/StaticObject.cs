@@ -37,6 +37,10 @@ public abstract class StaticObject : Behaviour
     /// <summary>True for a second object of a name already taken; it is on its way out.</summary>
     protected bool m_isDuplicate;
 
+    /// <summary>True when the manager was made beforehand and had done its loading when it became the manager
+    /// (<see cref="StaticObject{T}.instance(T)"/>): its creation hook does not load again.</summary>
+    protected bool m_madeBeforehand;
+
     protected static void register_reset(Action reset) => s_resetters.Add(reset);
 
     /// <summary>Puts the engine and the game back to a fresh run through the reset registry (tests, between cases).</summary>
@@ -67,13 +71,22 @@ public abstract class StaticObject<T> : StaticObject where T : StaticObject<T>, 
     });
 
     /// <summary>The manager, made on first use; nothing once the application has begun to quit.</summary>
-    public static T? instance()
+    public static T? instance() => instance(null);
+
+    /// <summary>Whether the manager has been made (and the application is not quitting).</summary>
+    public static bool exists => !s_appIsQuitting && s_instance != null;
+
+    /// <summary>The manager, made on first use from <paramref name="made"/> when one is given: a component that
+    /// has done its loading beforehand, off the engine's world (on a worker, say). When the manager exists
+    /// already, <paramref name="made"/> is dropped.</summary>
+    public static T? instance(T? made)
     {
         if (s_appIsQuitting) return null;
         if (s_instance == null)
         {
             var go = GameObject.CreatePersistent(typeof(T).Name);
-            s_instance = go.AddComponent<T>();
+            if (made != null) made.m_madeBeforehand = true;
+            s_instance = made != null ? go.AddComponent(made) : go.AddComponent<T>();
             // A same-named object already existed: it is the manager (it was made outside instance()).
             if (s_instance.m_isDuplicate)
             {

@@ -257,12 +257,51 @@ public sealed class MenuMission : Behaviour, ILanguageListener
             var gate = m_mapGates[k];
             float x = shownCentre + (inMap[k].X - centre) * k2;
             var parent = gate.Transform.Parent?.LocalPosition ?? Vector3.Zero;
-            gate.Transform.LocalPosition = new Vector3(x - parent.X, inMap[k].Y - parent.Y, 0);
-            m_spline?.set_point(k, new Vector2(x, inMap[k].Y));
+            float y = inMap[k].Y;
+            gate.Transform.LocalPosition = new Vector3(x - parent.X, y - parent.Y, 0);
+            if (keep_clear(gate.Transform, ref x, ref y)) gate.Transform.LocalPosition = new Vector3(x - parent.X, y - parent.Y, 0);
+            m_spline?.set_point(k, new Vector2(x, y));
         }
         m_spline?.draw();
         show_land(c);
         show_chapter_texts(c);
+    }
+
+    /// <summary>Panels of the lobby that stand over the map (the free chest): a gate is never placed behind one.</summary>
+    public readonly List<RectTransform> m_keepClear = new();
+
+    /// <summary>Canvas units a gate keeps from a panel over the map.</summary>
+    public const float PANEL_MARGIN = 8f;
+
+    /// <summary>Moves a gate at map place (<paramref name="x"/>, <paramref name="y"/>) out from behind the panels
+    /// over the map, by the shorter way: down, or sideways away from the panel. True when it moved.</summary>
+    private bool keep_clear(Transform gate, ref float x, ref float y)
+    {
+        var gateRt = RectTransform.Of(gate.GameObject);
+        if (m_keepClear.Count == 0) return false;
+        var g = gateRt.GetWorldRect();
+        float local = gateRt.Rect.Width;
+        if (local <= 0 || g.Width <= 0) return false;
+        float unit = g.Width / local; // world units per map unit
+        bool moved = false;
+        foreach (var panel in m_keepClear)
+        {
+            if (panel == null || !panel.IsAlive || !panel.GameObject.ActiveInHierarchy) continue;
+            var p = panel.GetWorldRect();
+            float m = PANEL_MARGIN;
+            if (g.XMax + m <= p.X || g.X - m >= p.XMax || g.YMax + m <= p.Y || g.Y - m >= p.YMax) continue;
+            float down = g.YMax + m - p.Y;
+            bool right = g.X + g.Width / 2 > p.X + p.Width / 2;
+            float side = right ? p.XMax + m - g.X : g.XMax + m - p.X;
+            float dx = 0, dy = 0;
+            if (down <= side) dy = -down;
+            else dx = right ? side : -side;
+            x += dx / unit;
+            y += dy / unit;
+            g = new Keepwatch.Engine.Core.RectF(g.X + dx, g.Y + dy, g.Width, g.Height);
+            moved = true;
+        }
+        return moved;
     }
 
     /// <summary>Gates keep this far from the edges of the land in view.</summary>

@@ -132,7 +132,9 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         if (lobby.m_menuBook != null) layer.m_manager.bind_toggle(lobby.m_menuBook);
         if (lobby.m_menuQuest != null) layer.m_manager.bind_toggle(lobby.m_menuQuest);
         canvas.GameObject.AddComponent<PopupBackKey>().m_quit = layer.m_quit;
-        lobby.place_world_map(WorldMapBuilder.build(map.Transform, layer.popups));
+        var mission = WorldMapBuilder.build(map.Transform, layer.popups);
+        if (lobby.m_chests?.m_btnFreeChest != null) mission.m_keepClear.Add(RectTransform.Of(lobby.m_chests.m_btnFreeChest.GameObject));
+        lobby.place_world_map(mission);
         yield return 0.6f;
     }
 

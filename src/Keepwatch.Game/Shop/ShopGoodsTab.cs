@@ -68,12 +68,13 @@ public sealed class ShopGoodsTab : ShopTab
         desc.SupportRichText = true;
         var bonus = UiFactory.Image("Raw_Bonus", t, Sprites.Get("UI_Btn_Yellow"));
         bonus.RaycastTarget = false;
-        bonus.RectTransform.Place(AnchorPreset.BottomLeft, new Vector2(8, 8), new Vector2(124, 34));
+        bonus.RectTransform.Place(AnchorPreset.BottomLeft, new Vector2(6, 8), new Vector2(126, 34));
         var eff = UiFactory.Image("Raw_Eff", bonus.Transform, null, new Color(1f, 1f, 0.8f, 0.55f));
         eff.RaycastTarget = false;
         eff.RectTransform.Stretch(-4, -4, -4, -4);
         eff.Transform.SetAsFirstSibling();
-        ShopKit.White(bonus.Transform, "Text", 18).RectTransform.Stretch(4, 6, 4, 2);
+        // The text keeps clear of the chip's rim: a long amount ("Bonus +60,000") shrinks a little instead.
+        ShopKit.White(bonus.Transform, "Text", 18).RectTransform.Stretch(11, 6, 11, 3);
         bonus.GameObject.SetActive(false);
         ShopKit.SaleBadge(t, AnchorPreset.TopLeft, new Vector2(-6, 8));
         if (gem)

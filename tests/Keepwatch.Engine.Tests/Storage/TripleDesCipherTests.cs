@@ -16,6 +16,12 @@ public sealed class TripleDesCipherTests : EngineFixture
     [InlineData(15, "k")]
     [InlineData(16, "k")]
     [InlineData(1001, "another key")]
+    // large inputs are deciphered in slices of 64 KiB: around the slice edges, and a last slice of one block
+    [InlineData(2 * 65536 - 9, "k")]
+    [InlineData(2 * 65536 - 1, "k")]
+    [InlineData(2 * 65536, "k")]
+    [InlineData(2 * 65536 + 1, "k")]
+    [InlineData(447_337, "localText")]
     public void Round_trip_gives_the_input_back_and_pads_to_whole_blocks(int length, string key)
     {
         var data = new byte[length];
@@ -66,16 +72,18 @@ public sealed class TripleDesCipherTests : EngineFixture
         Assert.Equal(1, lines);
     }
 
-    [Fact]
-    public void Bad_padding_gives_null_and_null_input_throws()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(3 * 65536)] // deciphered in slices: the padding is checked in the last one
+    public void Bad_padding_gives_null_and_null_input_throws(int length)
     {
         // A block whose last plain byte is 0 after deciphering cannot be valid PKCS#7.
-        var block = new byte[8];
+        var block = new byte[length];
         using var des = TripleDES.Create();
         des.Key = TripleDesCipher.DeriveKey("k");
         des.Mode = CipherMode.ECB;
         des.Padding = PaddingMode.None;
-        using (var enc = des.CreateEncryptor()) block = enc.TransformFinalBlock(block, 0, 8);
+        using (var enc = des.CreateEncryptor()) block = enc.TransformFinalBlock(block, 0, length);
         Assert.Null(TripleDesCipher.Decrypt(block, "k"));
 
         Assert.Throws<ArgumentNullException>(() => TripleDesCipher.Decrypt(null!, "k"));

@@ -125,6 +125,26 @@ public class ArtLibraryTests : GameFixture
         Assert.Equal(1, Renderer.LiveTextures);
     }
 
+    [Fact]
+    public void HeadlessStartTakesTheEarlyLayoutUnlessARecipeCameSince()
+    {
+        GameArt.Init(Renderer);
+        var atOnce = new Dictionary<string, AtlasSlot>(ArtLibrary.Slots);
+
+        // Laid out on the worker as a headless start does: the same places as a layout made at once.
+        GameArt.RegisterEarly(paintAfterFirstFrame: false);
+        GameArt.Init(Renderer);
+        Assert.Equal(atOnce, ArtLibrary.Slots);
+        Assert.Equal(1, Renderer.LiveTextures);
+
+        // A recipe registered after the early layout is not left out of the atlas.
+        ArtLibrary.LayOutEarly(paint: false);
+        ArtLibrary.Register("Test_After_Early_Layout", 6, 5, c => c.Clear(Color.White));
+        GameArt.Init(Renderer);
+        Assert.Contains("Test_After_Early_Layout", ArtLibrary.Slots.Keys);
+        Assert.Equal(new Vector2(6, 5), Sprites.Get("Test_After_Early_Layout")!.Size);
+    }
+
     /// <summary>A renderer that keeps the pixels it is given, so the atlas can be checked.</summary>
     internal sealed class CapturingRenderer : IRenderer
     {

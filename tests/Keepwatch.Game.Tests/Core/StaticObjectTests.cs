@@ -45,6 +45,29 @@ public class StaticObjectTests : GameFixture
     }
 
     [Fact]
+    public void A_manager_made_beforehand_becomes_the_manager_as_it_is_and_never_replaces_one()
+    {
+        SceneManager.Register("a", _ => { });
+        var made = new TestManager();
+        Assert.False(TestManager.exists);
+        var manager = TestManager.instance(made);
+        Assert.Same(made, manager);
+        Assert.True(TestManager.exists);
+        Assert.Equal("TestManager", made.GameObject.Name);
+        Assert.Equal(1, made.awakeCount);
+        Assert.Single(StaticObject.s_listStaticObject, o => o.GameObject.Name == "TestManager");
+        SceneManager.LoadScene("a");
+        Frames(2);
+        Assert.True(made.IsAlive);
+
+        // Once there is a manager, one made later is dropped; a component already on an object is not added again.
+        var late = new TestManager();
+        Assert.Same(made, TestManager.instance(late));
+        Assert.Equal(0, late.awakeCount);
+        Assert.Throws<InvalidOperationException>(() => new GameObject("other").AddComponent(made));
+    }
+
+    [Fact]
     public void Instance_returns_nothing_once_quitting_has_begun()
     {
         var manager = TestManager.instance()!;

@@ -26,22 +26,7 @@ public sealed class DamagedContentTests : GameFixture
     [InlineData("localText", "missing")]
     public void A_shipped_table_that_cannot_be_read_stops_the_game_with_a_message(string table, string damage)
     {
-        // A copy of the shipped resources with one table spoilt.
-        string shipped = Resources.Root, root = Path.Combine(_dir, "Resources");
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        string spoilt = Path.Combine(root, ResourceKeys.DataFolder, table + ResourceKeys.Extension);
-        switch (damage)
-        {
-            case "missing": File.Delete(spoilt); break;
-            case "garbage": File.WriteAllBytes(spoilt, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }); break;
-            case "empty table": File.WriteAllBytes(spoilt, ResourceKeys.EncryptText("<root/>", ResourceKeys.KeyWordFor(table))); break;
-        }
-        Resources.Root = root;
+        Spoil((table, damage));
         Assert.NotNull(TableDocument.shipped_problem());
 
         var err = Console.Error;
@@ -54,6 +39,40 @@ public sealed class DamagedContentTests : GameFixture
         Assert.Equal(Program.ExitFailed, code);
         Assert.Contains($"keepwatch: the game's data is damaged: 'common/Data/{table}'", sink.ToString());
         Assert.Equal(0, Time.FrameCount); // no scene was started
+    }
+
+    [Fact]
+    public async Task The_start_up_check_names_every_damaged_table_in_order_and_asks_no_loader()
+    {
+        // The text table is checked beside the record tables: both faults are told, in the tables' order.
+        Spoil(("localText", "garbage"), ("towerData", "empty table"));
+        var outcome = await ShippedCheck.start();
+        Assert.Null(outcome.refused);
+        Assert.Equal("the game's data is damaged: 'common/Data/towerData' holds no rows, 'common/Data/localText' cannot be read; reinstall the game", outcome.damaged);
+        Assert.False(TowerInfoLoader.exists);
+    }
+
+    /// <summary>Points the resources at a copy of the shipped ones with these tables spoilt.</summary>
+    private void Spoil(params (string Table, string Damage)[] tables)
+    {
+        string shipped = Resources.Root, root = Path.Combine(_dir, "Resources");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var (table, damage) in tables)
+        {
+            string spoilt = Path.Combine(root, ResourceKeys.DataFolder, table + ResourceKeys.Extension);
+            switch (damage)
+            {
+                case "missing": File.Delete(spoilt); break;
+                case "garbage": File.WriteAllBytes(spoilt, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }); break;
+                case "empty table": File.WriteAllBytes(spoilt, ResourceKeys.EncryptText("<root/>", ResourceKeys.KeyWordFor(table))); break;
+            }
+        }
+        Resources.Root = root;
     }
 
     [Fact]

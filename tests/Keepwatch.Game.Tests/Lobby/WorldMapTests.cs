@@ -138,6 +138,31 @@ public class WorldMapTests : LobbyFixture
         AssertLandFillsTheWidthWithEveryGateInView(map, "opened at " + height);
     }
 
+    /// <summary>No gate of any chapter stands behind the free-chest panel, at 16:9, a 19.5:9 phone, 4:3 and 21:9.</summary>
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(591f)]
+    [InlineData(960f)]
+    [InlineData(549f)]
+    public void No_gate_stands_behind_the_free_chest_panel(float height)
+    {
+        Renderer.CanvasHeight = height;
+        var map = OpenLobby();
+        var lobby = SceneLobby.instance!;
+        var panel = Keepwatch.Engine.Ui.RectTransform.Of(lobby.m_chests!.m_btnFreeChest!.GameObject).GetWorldRect();
+        for (int c = 1; c <= 15; c++)
+        {
+            map.on_go_chapter(c);
+            foreach (var gate in map.m_mapGates)
+            {
+                var g = Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).GetWorldRect();
+                bool apart = g.XMax <= panel.X || g.X >= panel.XMax || g.YMax <= panel.Y || g.Y >= panel.YMax;
+                Assert.True(apart, $"height {height}, chapter {c}: gate {gate.m_mapID} at {g} is behind the panel at {panel}");
+            }
+        }
+        AssertLandFillsTheWidthWithEveryGateInView(map, "at " + height);
+    }
+
     [Theory]
     [InlineData(720f, 960f)]
     [InlineData(720f, 549f)]

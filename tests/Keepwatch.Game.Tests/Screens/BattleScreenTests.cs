@@ -102,7 +102,72 @@ public class BattleScreenTests : GameFixture
         Assert.Equal(100, m_logic.get_game_gold());
         Run(0.6f);
         Assert.InRange(m_logic.get_game_gold(), 129, 130);
+        // The gold label counts to the new amount and ends on it.
+        Run(Globals.LABEL_COUNT_SECONDS + 0.05f);
         Assert.Equal(m_logic.get_game_gold().ToString(System.Globalization.CultureInfo.InvariantCulture), m_play.m_txtGold!.Text);
+    }
+
+    private long ShownGold() =>
+        long.Parse(m_play.m_txtGold!.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A gold change counts the label from the old amount to the new one in 0.3 s, linearly, with no
+    /// prefix, through refreshes of the screen, and ends exactly on the amount; a second change during a count
+    /// counts on from the amount the first one set.</summary>
+    [Theory]
+    [InlineData(100, 400, -1)]
+    [InlineData(1500, 200, -1)]
+    [InlineData(0, 1234567, -1)]
+    [InlineData(100, 400, 1234567)]
+    [InlineData(5000, 4000, 4500)]
+    public void The_gold_label_counts_from_the_old_amount_to_the_new_one(int start, int first, int second)
+    {
+        m_logic.update_gold(start);
+        Run(0.5f);
+        Assert.Equal(Helper.format_number(start), m_play.m_txtGold!.Text);
+
+        m_logic.update_gold(first);
+        Run(0.15f);
+        long mid = ShownGold();
+        Assert.InRange(mid, Math.Min(start, first) + 1, Math.Max(start, first) - 1);
+        // Half the time gives about half the way (linear).
+        Assert.InRange((mid - start) / (double)(first - start), 0.35, 0.65);
+        // The screen's refresh leaves the count where it is.
+        m_play.refresh_ui();
+        Assert.Equal(mid, ShownGold());
+
+        long from = first, to = first;
+        if (second >= 0)
+        {
+            m_logic.update_gold(second);
+            from = first;
+            to = second;
+        }
+        var seen = new List<long>();
+        for (int i = 0; i < 30; i++)
+        {
+            Frames(1);
+            seen.Add(ShownGold());
+        }
+        Assert.Equal(Helper.format_number(to), m_play.m_txtGold!.Text);
+        Assert.Equal(to, m_logic.get_game_gold());
+        if (second >= 0)
+        {
+            // The second count runs from the first amount to the second, never backwards.
+            Assert.All(seen, v => Assert.InRange(v, Math.Min(from, to), Math.Max(from, to)));
+            for (int i = 1; i < seen.Count; i++) Assert.True(Math.Sign(seen[i] - seen[i - 1]) != -Math.Sign(to - from), $"{seen[i - 1]} then {seen[i]}");
+            Assert.True(seen.Distinct().Count() > 3, "the label counted");
+        }
+    }
+
+    [Fact]
+    public void Setting_the_gold_it_already_has_starts_no_count()
+    {
+        m_logic.update_gold(700);
+        Run(0.5f);
+        m_play.m_txtGold!.Text = "marker";
+        m_logic.update_gold(700);
+        Frames(2);
+        Assert.Equal("marker", m_play.m_txtGold.Text);
     }
 
     [Fact]

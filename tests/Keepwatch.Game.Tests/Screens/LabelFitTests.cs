@@ -189,7 +189,8 @@ public class LabelFitTests : GameFixture
         var logic = QmGameLogic.instance!;
         logic.m_curGameLife = lives;
         logic.update_gold(gold);
-        Frames(1);
+        // The gold label counts to the amount and ends on it.
+        Run(Globals.LABEL_COUNT_SECONDS + 0.05f);
         var play = (ScenePlay)logic.m_scenePlay!;
         Assert.Equal(Helper.format_number(gold), play.m_txtGold!.Text);
         foreach (var label in new[] { play.m_stageLife!, play.m_txtGold! })

@@ -101,6 +101,59 @@ public class WaveCallLayoutTests : BattleFieldFixture
         Assert.InRange(Vector2.Distance(new Vector2(live.X, live.Y), first), 0f, 0.01f);
     }
 
+    public static TheoryData<string> Changes => new() { "nothing", "map dragged", "map zoomed", "new monster icons shown" };
+
+    /// <summary>The spots are searched for again when what they keep clear of or follow has changed, and only
+    /// then; a button found again stands clear of the HUD, the sites and the other buttons as before.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_spots_are_searched_again_only_when_the_hud_the_sites_or_the_roads_change(string change)
+    {
+        Load(1, heroes: new[] { 1, 2 });
+        Frames(3);
+        var layout = m_play.m_boundary!.GameObject.GetComponent<WaveCallLayout>()!;
+        var shown = m_logic.m_listStart.Where(f => f != null && f.GameObject.ActiveInHierarchy).Distinct().ToList();
+        Assert.NotEmpty(shown);
+        int before = layout.searches;
+        var at = shown.Select(f => f!.Transform.Position).ToList();
+        Frames(20);
+        Assert.Equal(before, layout.searches);
+        Assert.Equal(at, shown.Select(f => f!.Transform.Position).ToList());
+
+        var pinch = m_play.m_pinch!;
+        switch (change)
+        {
+            case "map dragged":
+                var range = pinch.half_range(pinch.m_scale.X, 720);
+                pinch.set_pos(new Vector3(range.X, -range.Y, 0));
+                break;
+            case "map zoomed":
+                pinch.on_set_scale(PinchZoom.MAX_SCALE);
+                break;
+            case "new monster icons shown":
+                Hud();
+                break;
+        }
+        Frames(2);
+        if (change == "nothing")
+        {
+            Assert.Equal(before, layout.searches);
+            return;
+        }
+        Assert.True(layout.searches > before, $"no search after the {change}");
+        var hud = new List<RectF>();
+        WaveCallLayout.gather_hud(m_play.m_canvas!.Transform, m_play.m_boundary!.Transform, hud);
+        var sites = new List<RectF>();
+        WaveCallLayout.gather_sites(m_logic, sites);
+        var areas = shown.Select(f => WaveCallLayout.button_area(new Vector2(f!.Transform.Position.X, f.Transform.Position.Y))).ToList();
+        foreach (var a in areas)
+        {
+            Assert.DoesNotContain(hud, r => r.Overlaps(a));
+            Assert.DoesNotContain(sites, r => r.Overlaps(a));
+            Assert.Single(areas, o => o.Overlaps(a));
+        }
+    }
+
     [Fact]
     public void In_the_battle_the_buttons_stand_clear_of_the_hud_the_sites_and_each_other()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Keepwatch.Engine.Core;
 using Keepwatch.Game.Data.Player;
 
 namespace Keepwatch.Game.Data.Tables;
@@ -273,11 +274,27 @@ public static class ContentRules
     /// null when every table keeps the rules. The host stops with it before the first scene.</summary>
     public static string? shipped_problem()
     {
+        // The loaders not made yet load side by side, each into a component of its own off the engine's world; they
+        // then become the managers one after the other, on this thread.
+        var fighters = FighterInfoLoader.exists ? null : new FighterInfoLoader();
+        var towers = TowerInfoLoader.exists ? null : new TowerInfoLoader();
+        var items = ItemInfoLoader.exists ? null : new ItemInfoLoader();
+        var upgrades = UpgradeInfoLoader.exists ? null : new UpgradeInfoLoader();
+        SideBySide.For(4, n =>
+        {
+            switch (n)
+            {
+                case 0: fighters?.load(false); break;
+                case 1: towers?.load(); break;
+                case 2: items?.load_item(); break;
+                default: upgrades?.load(); break;
+            }
+        });
         var refused = new List<LintIssue>();
-        if (FighterInfoLoader.instance() is { } f) refused.AddRange(f.m_refused);
-        if (TowerInfoLoader.instance() is { } t) refused.AddRange(t.m_refused);
-        if (ItemInfoLoader.instance() is { } i) refused.AddRange(i.m_refused);
-        if (UpgradeInfoLoader.instance() is { } u) refused.AddRange(u.m_refused);
+        if (FighterInfoLoader.instance(fighters) is { } f) refused.AddRange(f.m_refused);
+        if (TowerInfoLoader.instance(towers) is { } t) refused.AddRange(t.m_refused);
+        if (ItemInfoLoader.instance(items) is { } i) refused.AddRange(i.m_refused);
+        if (UpgradeInfoLoader.instance(upgrades) is { } u) refused.AddRange(u.m_refused);
         if (refused.Count == 0) return null;
         string list = string.Join("; ", refused.Take(3).Select(r => r.ToString()));
         return $"the game's data is damaged: {list}{(refused.Count > 3 ? $" and {refused.Count - 3} more" : "")}; reinstall the game";

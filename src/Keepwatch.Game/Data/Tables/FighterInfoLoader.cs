@@ -115,7 +115,7 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
     protected override void Awake()
     {
         base.Awake();
-        if (m_isDuplicate) return;
+        if (m_isDuplicate || m_madeBeforehand) return;
         load(false);
     }
 

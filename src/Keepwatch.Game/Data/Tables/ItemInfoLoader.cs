@@ -19,7 +19,7 @@ public sealed class ItemInfoLoader : StaticObject<ItemInfoLoader>
     protected override void Awake()
     {
         base.Awake();
-        if (m_isDuplicate) return;
+        if (m_isDuplicate || m_madeBeforehand) return;
         load_item();
     }
 

@@ -32,17 +32,24 @@ public static class TableDocument
     /// or holds no rows), or null when each reads. The host asks before the first scene and stops with the
     /// message, rather than letting the game run on empty tables. The tables are read side by side, and what
     /// was read is kept for the loaders that read them next (<see cref="TablePrefetch"/>).</summary>
-    public static string? shipped_problem()
+    public static string? shipped_problem() => damaged_message(shipped_problems(s_shippedTables));
+
+    /// <summary>What is wrong with each of <paramref name="tables"/> (shipped tables, by resource name), read side by
+    /// side and kept as <see cref="shipped_problem"/> keeps them: one line per table that fails, in their order.</summary>
+    public static List<string> shipped_problems(IReadOnlyList<string> tables)
     {
-        var problems = new string?[s_shippedTables.Length];
-        Parallel.For(0, s_shippedTables.Length, i => problems[i] = check_shipped(s_shippedTables[i]));
-        var broken = problems.Where(p => p != null).ToList();
-        return broken.Count == 0 ? null : "the game's data is damaged: " + string.Join(", ", broken) + "; reinstall the game";
+        var problems = new string?[tables.Count];
+        SideBySide.For(tables.Count, i => problems[i] = check_shipped(tables[i]));
+        return problems.Where(p => p != null).Select(p => p!).ToList();
     }
+
+    /// <summary>The host's message for the tables that fail, or null when none does.</summary>
+    public static string? damaged_message(IReadOnlyCollection<string> problems) =>
+        problems.Count == 0 ? null : "the game's data is damaged: " + string.Join(", ", problems) + "; reinstall the game";
 
     /// <summary>The text table is read by its own streaming loader: for it the check only walks the XML; the
     /// others are parsed as their loaders will want them.</summary>
-    private const string StreamedTable = "localText";
+    public const string StreamedTable = "localText";
 
     private static string? check_shipped(string table)
     {

@@ -51,7 +51,7 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
     protected override void Awake()
     {
         base.Awake();
-        if (m_isDuplicate) return;
+        if (m_isDuplicate || m_madeBeforehand) return;
         load();
     }
 

@@ -81,7 +81,7 @@ public sealed class UpgradeInfoLoader : StaticObject<UpgradeInfoLoader>
     protected override void Awake()
     {
         base.Awake();
-        if (m_isDuplicate) return;
+        if (m_isDuplicate || m_madeBeforehand) return;
         load();
     }
 

@@ -268,13 +268,21 @@ public class ScenePlay : Behaviour, IBattleScreen
 
     // ---- the HUD's texts and the battle's course ----
 
+    /// <summary>The gold label's count (none without a label).</summary>
+    private LabelCount? gold_count => m_txtGold == null ? null : _goldCount != null && _goldCount.IsAlive ? _goldCount : _goldCount = LabelCount.of(m_txtGold);
+    private LabelCount? _goldCount;
+
+    /// <summary>The battle gold changed: its label counts from the old to the new amount.</summary>
+    public void count_gold(int from, int to) => gold_count?.count(from, to, Globals.LABEL_COUNT_SECONDS);
+
     /// <summary>Message "refresh_ui": redraws the lives, wave and gold texts and tells the current popup.</summary>
     public virtual void refresh_ui()
     {
         var logic = this.logic;
         if (logic == null) return;
         if (m_stageLife != null) m_stageLife.Text = logic.m_curGameLife.ToString(CultureInfo.InvariantCulture);
-        if (m_txtGold != null) m_txtGold.Text = Helper.format_number(logic.get_game_gold());
+        // The gold label shows the amount unless it is counting to it (a count ends on the amount).
+        if (m_txtGold != null && gold_count is { running: false } count) count.show(logic.get_game_gold());
         m_items.refresh_item_book_lock();
         if (logic.m_curGameLife <= 0) return;
         var g = Globals.instance();

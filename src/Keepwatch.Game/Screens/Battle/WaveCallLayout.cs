@@ -34,8 +34,23 @@ public sealed class WaveCallLayout : Behaviour
     public RectTransform? m_bounds;
 
     private readonly List<RectF> m_blocked = new(64);
+    private readonly List<Vector2> m_roads = new(256);
     private readonly List<Vector2> m_road = new(64);
+    private readonly List<int> m_roadEnds = new(4);
     private readonly List<FollowButton> m_done = new(4);
+
+    // What the spots were last found from, and the spots found (one for each button, in the order of m_done):
+    // most frames nothing of it changes, and the search along the roads is not run again.
+    private readonly List<RectF> m_lastBlocked = new(64);
+    private readonly List<Vector2> m_lastRoads = new(256);
+    private readonly List<int> m_lastRoadEnds = new(4);
+    private readonly List<FollowButton> m_lastDone = new(4);
+    private readonly List<Vector2> m_spots = new(4);
+    private RectF m_lastBounds;
+    private bool m_found;
+
+    /// <summary>Searches along the roads run so far (the spots were found again because something changed).</summary>
+    public int searches { get; private set; }
 
     protected override void LateUpdate() => layout();
 
@@ -50,23 +65,80 @@ public sealed class WaveCallLayout : Behaviour
         var bounds = m_bounds.GetWorldRect();
         var space = logic.m_rootBattle?.Transform;
         m_done.Clear();
+        m_roads.Clear();
+        m_roadEnds.Clear();
         var starts = logic.m_listStart;
         for (int i = 0; i < starts.Count && i < logic.m_pathPoints.Count; i++)
         {
             var f = starts[i];
             if (f == null || !f.IsAlive || !f.GameObject.ActiveInHierarchy || m_done.Contains(f)) continue;
             m_done.Add(f);
-            m_road.Clear();
             var pts = logic.m_pathPoints[i];
             for (int k = 0; k < pts.Length; k++)
-            {
-                m_road.Add(space != null ? space.TransformPoint(pts[k]) : pts[k]);
-            }
-            if (m_road.Count == 0) continue;
-            var at = place(m_road, bounds, m_blocked, out _);
-            f.Transform.Position = new Vector3(at, f.Transform.Position.Z);
-            m_blocked.Add(button_area(at));
+                m_roads.Add(space != null ? space.TransformPoint(pts[k]) : pts[k]);
+            m_roadEnds.Add(m_roads.Count);
         }
+        if (!m_found || !bounds.Equals(m_lastBounds) || !same(m_blocked, m_lastBlocked) || !same(m_roads, m_lastRoads)
+            || !same(m_roadEnds, m_lastRoadEnds) || !same_buttons(m_done, m_lastDone))
+            find_spots(bounds);
+        for (int b = 0; b < m_done.Count; b++)
+        {
+            if (float.IsNaN(m_spots[b].X)) continue;
+            var f = m_done[b];
+            f.Transform.Position = new Vector3(m_spots[b], f.Transform.Position.Z);
+        }
+    }
+
+    /// <summary>Finds each button's spot along its road, every button placed keeping its area from the next ones,
+    /// and keeps what they were found from.</summary>
+    private void find_spots(RectF bounds)
+    {
+        searches++;
+        copy(m_blocked, m_lastBlocked);
+        copy(m_roads, m_lastRoads);
+        copy(m_roadEnds, m_lastRoadEnds);
+        copy(m_done, m_lastDone);
+        m_lastBounds = bounds;
+        m_found = true;
+        m_spots.Clear();
+        int start = 0;
+        for (int b = 0; b < m_roadEnds.Count; b++)
+        {
+            int end = m_roadEnds[b];
+            if (end == start)
+            {
+                m_spots.Add(new Vector2(float.NaN));
+                continue;
+            }
+            m_road.Clear();
+            for (int k = start; k < end; k++) m_road.Add(m_roads[k]);
+            var at = place(m_road, bounds, m_blocked, out _);
+            m_spots.Add(at);
+            m_blocked.Add(button_area(at));
+            start = end;
+        }
+    }
+
+    private static bool same<T>(List<T> a, List<T> b) where T : IEquatable<T>
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
+
+    private static bool same_buttons(List<FollowButton> a, List<FollowButton> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    private static void copy<T>(List<T> from, List<T> into)
+    {
+        into.Clear();
+        into.AddRange(from);
     }
 
     /// <summary>The area a button at <paramref name="centre"/> keeps to itself, its gap included.</summary>
