@@ -68,7 +68,7 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
 
     void IAgentRoster.set_dead(int slot, bool dead)
     {
-        if ((uint)slot < (uint)_used) _hot[slot].dead = dead;
+        if (_main && (uint)slot < (uint)_used) _hot[slot].dead = dead;
     }
 
     public T this[int index]
