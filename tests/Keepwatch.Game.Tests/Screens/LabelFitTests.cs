@@ -157,6 +157,17 @@ public class LabelFitTests : GameFixture
     public void The_battle_hud_and_every_battle_popup_fit_their_boxes(string code, int lang)
     {
         UseLanguage(lang);
+        OpenBattle();
+        Check("battle", SceneRoots());
+        CheckPopups("battle");
+        Assert.Contains("battle", _seen);
+        Assert.Contains("battle popupTower", _seen);
+        AssertNoProblems(code);
+    }
+
+    /// <summary>Stage 1 in play, past the first visit's notice and the tutorial's pointers.</summary>
+    private void OpenBattle()
+    {
         Frames(1);
         Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
         Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.FIN);
@@ -164,11 +175,6 @@ public class LabelFitTests : GameFixture
         Assert.Null(GameApp.prepare_first_scene(LoadScene.SCENE_PLAY, 1, Globals.DIFFICULTY.Story));
         SceneManager.LoadScene(LoadScene.SCENE_PLAY);
         Frames(4);
-        Check("battle", SceneRoots());
-        CheckPopups("battle");
-        Assert.Contains("battle", _seen);
-        Assert.Contains("battle popupTower", _seen);
-        AssertNoProblems(code);
     }
 
     [Theory]
@@ -179,13 +185,7 @@ public class LabelFitTests : GameFixture
     public void The_battle_hud_keeps_lives_and_gold_on_one_line_at_any_count(int lives, int gold)
     {
         UseLanguage(10);
-        Frames(1);
-        Engine.Storage.PlayerPrefs.SetInt("noti_towerlevel_1", 1);
-        Engine.Storage.PlayerPrefs.SetInt(TutorialProc.PREF_STEP, (int)TutorialProc.STEP.FIN);
-        QmGameLogic.reset_battle_time();
-        Assert.Null(GameApp.prepare_first_scene(LoadScene.SCENE_PLAY, 1, Globals.DIFFICULTY.Story));
-        SceneManager.LoadScene(LoadScene.SCENE_PLAY);
-        Frames(4);
+        OpenBattle();
         var logic = QmGameLogic.instance!;
         logic.m_curGameLife = lives;
         logic.update_gold(gold);

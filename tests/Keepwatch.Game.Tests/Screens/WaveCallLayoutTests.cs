@@ -143,15 +143,7 @@ public class WaveCallLayoutTests : BattleFieldFixture
         Assert.True(layout.searches > before, $"no search after the {change}");
         var hud = new List<RectF>();
         WaveCallLayout.gather_hud(m_play.m_canvas!.Transform, m_play.m_boundary!.Transform, hud);
-        var sites = new List<RectF>();
-        WaveCallLayout.gather_sites(m_logic, sites);
-        var areas = shown.Select(f => WaveCallLayout.button_area(new Vector2(f!.Transform.Position.X, f.Transform.Position.Y))).ToList();
-        foreach (var a in areas)
-        {
-            Assert.DoesNotContain(hud, r => r.Overlaps(a));
-            Assert.DoesNotContain(sites, r => r.Overlaps(a));
-            Assert.Single(areas, o => o.Overlaps(a));
-        }
+        AssertClear(shown, hud);
     }
 
     [Fact]
@@ -163,6 +155,12 @@ public class WaveCallLayoutTests : BattleFieldFixture
         Run(14f);
         var shown = m_logic.m_listStart.Where(f => f != null && f.GameObject.ActiveInHierarchy).Distinct().ToList();
         Assert.NotEmpty(shown);
+        AssertClear(shown, hud);
+    }
+
+    /// <summary>The shown buttons stand clear of the HUD's rectangles, the tower sites and each other.</summary>
+    private void AssertClear(List<Keepwatch.Game.Core.Widgets.FollowButton?> shown, List<RectF> hud)
+    {
         var sites = new List<RectF>();
         WaveCallLayout.gather_sites(m_logic, sites);
         var areas = shown.Select(f => WaveCallLayout.button_area(new Vector2(f!.Transform.Position.X, f.Transform.Position.Y))).ToList();
