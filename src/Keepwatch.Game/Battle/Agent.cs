@@ -147,9 +147,8 @@ public class Agent : QmUnit
     public Agent? m_killer;
     public eTowerType m_killType;
 
-    /// <summary>The cell the battle's grid filed the unit under at the frame's start (-1: none), and whether it
-    /// left that cell or joined since (the area queries then test it alone). Kept by <see cref="BattleAgents"/>.</summary>
-    internal int m_gridCell = -1;
+    /// <summary>Whether the unit left the cell the battle's grid filed it under at the frame's start, or joined
+    /// since (the area queries then test it alone). Kept by <see cref="BattleAgents"/>.</summary>
     internal bool m_gridLoose;
 
     /// <summary>The unit's progress along its path, as <see cref="BattleAgents"/> keeps it.</summary>

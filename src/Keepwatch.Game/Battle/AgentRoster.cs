@@ -6,6 +6,19 @@ public interface IAgentRoster
 {
     /// <summary>Takes <paramref name="unit"/> off the roster; false when it was not on it.</summary>
     bool remove_unit(QmUnit unit);
+
+    /// <summary>The unit in <paramref name="slot"/> died or came back to life.</summary>
+    void set_dead(int slot, bool dead);
+}
+
+/// <summary>What the grid's filing reads of a unit each frame, kept beside its roster slot so a filing walks one
+/// array instead of visiting every unit: where it stands (its walk tells the battle each move), its spawn number
+/// and whether it is dead.</summary>
+public struct RosterSlot
+{
+    public System.Numerics.Vector2 pos;
+    public int serial;
+    public bool dead;
 }
 
 /// <summary>
@@ -21,6 +34,7 @@ public interface IAgentRoster
 public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : QmUnit
 {
     private T?[] _slots;
+    private RosterSlot[] _hot;
     private int _used, _holes, _version, _walks;
     private readonly BattleAgents _owner;
     private readonly bool _main;
@@ -30,6 +44,7 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
         _owner = owner;
         _slots = new T?[Math.Max(4, capacity)];
         _main = main;
+        _hot = main ? new RosterSlot[_slots.Length] : Array.Empty<RosterSlot>();
     }
 
     public int Count => _used - _holes;
@@ -44,6 +59,17 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
     /// <summary>The slots in order, empty ones (null) included: a walk over them closes nothing up, so it visits no
     /// unit but the ones it reads.</summary>
     internal ReadOnlySpan<T?> slots => _slots.AsSpan(0, _used);
+
+    /// <summary>Beside each slot of <see cref="slots"/> (a main roster's), what a filing of the grid reads of its unit.</summary>
+    internal ReadOnlySpan<RosterSlot> hot => _hot.AsSpan(0, _used);
+
+    /// <summary>Where the unit of a main roster's <paramref name="slot"/> stands now.</summary>
+    internal void set_pos(int slot, System.Numerics.Vector2 pos) => _hot[slot].pos = pos;
+
+    void IAgentRoster.set_dead(int slot, bool dead)
+    {
+        if (_main && (uint)slot < (uint)_used) _hot[slot].dead = dead;
+    }
 
     public T this[int index]
     {
@@ -144,7 +170,16 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
             unit.m_spawnSerial = _owner.next_serial();
             unit.m_rosterSlot = _used;
         }
-        if (_used == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        if (_used == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+            if (_main) Array.Resize(ref _hot, _slots.Length);
+        }
+        if (_main)
+        {
+            var p = unit.Transform.LocalPosition;
+            _hot[_used] = new RosterSlot { pos = new System.Numerics.Vector2(p.X, p.Y), serial = unit.m_spawnSerial, dead = unit.is_dead() };
+        }
         _slots[_used++] = unit;
         _version++;
         if (_main) _owner.joined(unit, this);
@@ -187,7 +222,11 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
             if (w != r)
             {
                 _slots[w] = u;
-                if (_main) u.m_rosterSlot = w;
+                if (_main)
+                {
+                    u.m_rosterSlot = w;
+                    _hot[w] = _hot[r];
+                }
             }
             w++;
         }

@@ -50,9 +50,6 @@ public sealed class BattleAgents
     private int[] _used = new int[1];
     private int _usedCount;
     private int[] _cellOf = new int[512];
-    // Each slot's enemy as it is filed, made in the first pass (which reads the unit anyway), so the second pass
-    // copies it without visiting the unit again.
-    private Filed[] _filedOf = new Filed[512];
     private Filed[] _items = new Filed[512];
 
     /// <summary>An enemy as the grid files it, with where it stands beside it (kept as it walks: see
@@ -71,6 +68,8 @@ public sealed class BattleAgents
     // filed by (its count of moves as it was then).
     private int[] _itemOf = new int[512];
     private int _filedMoves;
+    // The roster slots the last filing went over (_cellOf and _itemOf beyond it are from older filings).
+    private int _filedCount;
 
     /// <summary>Enemies that joined or left their filed cell since the grid was filed: the area queries test
     /// them one by one.</summary>
@@ -115,7 +114,6 @@ public sealed class BattleAgents
         Array.Clear(_end);
         _usedCount = 0;
         Array.Clear(_items);
-        Array.Clear(_filedOf);
         _walks.Clear();
         m_auraBonuses.clear();
     }
@@ -126,7 +124,6 @@ public sealed class BattleAgents
     internal void joined(QmUnit unit, IAgentRoster roster)
     {
         if (roster != m_enemies || unit is not Agent a) return;
-        a.m_gridCell = -1;
         loosen(a);
     }
 
@@ -160,30 +157,26 @@ public sealed class BattleAgents
         if (_cellOf.Length < n)
         {
             _cellOf = new int[Math.Max(n, _cellOf.Length * 2)];
-            _filedOf = new Filed[_cellOf.Length];
             _itemOf = new int[_cellOf.Length];
         }
         _filedMoves = m_enemies.moves;
         if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
+        // What the filing reads of each unit lies beside its slot: no unit is visited.
+        var hot = m_enemies.hot;
+        _filedCount = n;
         for (int i = 0; i < n; i++)
         {
-            // Spawn order is not where the units lie in memory: the ones a few places ahead are fetched meanwhile.
-            if (i + 8 < n) Keepwatch.Engine.Core.Prefetch.Object(slots[i + 8], 256);
-            if (i + 4 < n && slots[i + 4] is { } ahead) Keepwatch.Engine.Core.Prefetch.Object(ahead.Transform, 128);
             var e = slots[i];
-            if (e is null || e.is_dead())
+            ref readonly var h = ref hot[i];
+            if (e is null || h.dead)
             {
                 _cellOf[i] = -1;
-                if (e is not null) e.m_gridCell = -1;
                 continue;
             }
-            var p = e.get_pos();
-            int c = cell_of(p);
+            int c = cell_of(h.pos);
             _cellOf[i] = c;
-            _filedOf[i] = new Filed { agent = e, pos = p, serial = e.m_spawnSerial };
-            e.m_gridCell = c;
             // _end counts the cell's enemies until the places are handed out.
             if (_end[c]++ == 0) _used[_usedCount++] = c;
         }
@@ -205,7 +198,8 @@ public sealed class BattleAgents
                 continue;
             }
             _itemOf[i] = _end[c];
-            _items[_end[c]++] = _filedOf[i];
+            ref readonly var h = ref hot[i];
+            _items[_end[c]++] = new Filed { agent = slots[i]!, pos = h.pos, serial = h.serial };
         }
         n = at;
         for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
@@ -218,12 +212,17 @@ public sealed class BattleAgents
     {
         a.m_pathWalked = walked;
         a.m_pathLength = length;
-        if (a.m_gridLoose || a.m_roster != m_enemies) return;
+        if (a.m_roster != m_enemies) return;
         var p = a.get_pos();
-        if (cell_of(p) != a.m_gridCell) loosen(a);
+        int slot = a.m_rosterSlot;
+        m_enemies.set_pos(slot, p);
+        if (a.m_gridLoose) return;
+        // The cell it was filed in, while the roster's slots are those it was filed by (one that joined since, or
+        // was dead then, was filed in none).
+        bool filed = _filedMoves == m_enemies.moves && slot < _filedCount;
+        if (!filed || cell_of(p) != _cellOf[slot]) loosen(a);
         // Still in its cell: the grid keeps where it stands now, or tests it alone when its place cannot be told.
-        else if (_filedMoves == m_enemies.moves && a.m_rosterSlot < _itemOf.Length && _itemOf[a.m_rosterSlot] is int item and >= 0)
-            _items[item].pos = p;
+        else if (_itemOf[slot] is int item and >= 0) _items[item].pos = p;
         else loosen(a);
     }
 

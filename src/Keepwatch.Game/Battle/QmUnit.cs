@@ -23,11 +23,23 @@ public class QmUnit : Behaviour, IPooled
     /// <summary>The object pool this object came from ("monster", "tower", ...); empty for an object that is destroyed instead.</summary>
     public string m_poolName = "";
 
-    protected bool m_isDead;
+    private bool _dead;
+
+    /// <summary>Dead or not; the roster that holds the unit is told at once (a filing of the grid reads it there).</summary>
+    protected bool m_isDead
+    {
+        get => _dead;
+        set
+        {
+            if (_dead == value) return;
+            _dead = value;
+            m_roster?.set_dead(m_rosterSlot, value);
+        }
+    }
     protected bool m_isReleased;
 
     /// <summary>Whether the unit is dead.</summary>
-    public virtual bool is_dead() => m_isDead;
+    public virtual bool is_dead() => _dead;
 
     /// <summary>The roster of the battle the unit stands on (set and cleared by the roster).</summary>
     internal IAgentRoster? m_roster;

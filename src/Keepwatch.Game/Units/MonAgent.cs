@@ -61,17 +61,26 @@ public abstract class MonAgent : Agent
             _barShare = share;
             m_hpBar.update(m_fHp, m_fMaxHp, m_order);
         }
-        m_marks.update(this, m_order);
+        // The marks are looked at while a state shows one, or while one was up at the last look (only a look
+        // puts one up), so a unit in no such state does not visit them each frame.
+        var st = m_status;
+        if (_marksUp || st.m_stunCount > 0 || st.m_hasteLeft > 0f)
+        {
+            m_marks.update(this, m_order);
+            _marksUp = m_marks.stun_shown || m_marks.haste_shown;
+        }
         return true;
     }
 
     private float _barShare = float.NaN;
+    private bool _marksUp;
 
-    /// <summary>What the head of a frame reads: the shared state and the monster skills.</summary>
+    /// <summary>What the head of a frame reads: the shared state, the monster skills and the marks while one is up.</summary>
     protected override void PrefetchUpdate()
     {
         prefetch_frame_state();
         Keepwatch.Engine.Core.Prefetch.Object(m_skillRun, 192);
+        if (_marksUp) Keepwatch.Engine.Core.Prefetch.Object(m_marks, 64);
     }
 
     /// <summary>Sets the health bar up for a new life of the kind <paramref name="key"/>.</summary>

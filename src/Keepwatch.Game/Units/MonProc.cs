@@ -289,7 +289,6 @@ public sealed class MonProc : MonAgent
         base.PrefetchUpdate();
         if (_seg + 1 < _count) Keepwatch.Engine.Core.Prefetch.At(ref _way[_seg + 1]);
         if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
-        Keepwatch.Engine.Core.Prefetch.Object(m_marks, 64);
     }
 
     protected override void Update()

@@ -160,6 +160,16 @@ public sealed class BattleAgentsTests : BattleTestFixture
             f.agents.m_enemies.Add(a);
             f.enemies.Add(a);
         }
+        // Walkers step again before the next filing: newcomers, and ones that already left their cell this frame
+        // (each is filed next where it stands now, not where it stood when it joined or first left). Some die on
+        // the roster meanwhile.
+        for (int i = 0; i < f.enemies.Count; i += 5)
+        {
+            var a = f.enemies[i];
+            a.Transform.LocalPosition = new Vector3(Spot(f, centres, r), 0f);
+            f.agents.moved(a, i, 1000f);
+        }
+        for (int i = 2; i < f.enemies.Count; i += 11) f.enemies[i].dead(null, QmUnit.eTowerType.eTYPE_NONE);
         for (int i = 1; i < f.enemies.Count; i += 7) f.agents.remove(f.enemies[i]);
         foreach (var c in centres) CheckAreas(f, c, r);
 
@@ -200,6 +210,9 @@ public sealed class BattleAgentsTests : BattleTestFixture
             f.agents.moved(a, 0f, 1000f);
         }
         foreach (var c in centres) CheckAreas(f, c, 120f);
+        // Filed again, each walker is filed where it stands, whatever slot it now has.
+        f.agents.rebuild_grid();
+        foreach (var c in centres) CheckTargeting(f, c, 120f);
     }
 
     [Fact]
@@ -247,5 +260,10 @@ public sealed class BattleAgentsTests : BattleTestFixture
         f.agents.m_enemies.Add(first);
         Assert.True(first.m_spawnSerial > serial);
         Assert.Same(first, f.agents.first_enemy(Pick.Any));
+        // Alive again, the next filing puts it in the targeting view.
+        f.agents.rebuild_grid();
+        var into = new List<Agent>();
+        f.agents.query_enemies(Vector2.Zero, C, false, into);
+        Assert.Equal(new[] { first }, into);
     }
 }
