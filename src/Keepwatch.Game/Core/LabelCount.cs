@@ -28,10 +28,16 @@ public sealed class LabelCount : Behaviour
     public long target => _to;
 
     /// <summary>The count of <paramref name="label"/>'s object, made the first time it is asked for.</summary>
-    public static LabelCount of(Label label)
+    public static LabelCount of<T>(T label) where T : Component, ILabel
     {
         ArgumentNullException.ThrowIfNull(label);
-        var count = label.GameObject.GetComponent<LabelCount>() ?? label.GameObject.AddComponent<LabelCount>();
+        return on(label.GameObject, label);
+    }
+
+    /// <summary>The count of <paramref name="label"/>, kept on <paramref name="owner"/> (the label's object).</summary>
+    internal static LabelCount on(GameObject owner, ILabel label)
+    {
+        var count = owner.GetComponent<LabelCount>() ?? owner.AddComponent<LabelCount>();
         count._label ??= label;
         return count;
     }

@@ -27,10 +27,13 @@ public static class NumberLabels
     }
 
     /// <summary>Counts a bound, living label from <paramref name="from"/> to <paramref name="to"/> over
-    /// <paramref name="seconds"/>; nothing for a label that is gone.</summary>
+    /// <paramref name="seconds"/>; nothing for a label that is gone. A label on a scene object counts through its
+    /// own reused <see cref="LabelCount"/>, so a new count takes over from the one running.</summary>
     public static void count_label(ILabel? label, int from, int to, float seconds)
     {
-        if (label_alive(label)) tween_number(label!, from, to, seconds, "");
+        if (!label_alive(label)) return;
+        if (label is Component c) LabelCount.on(c.GameObject, label).count(from, to, seconds);
+        else tween_number(label!, from, to, seconds, "");
     }
 
     /// <summary>Shows <paramref name="value"/> on a bound, living label.</summary>
