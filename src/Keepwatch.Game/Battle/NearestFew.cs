@@ -2,10 +2,10 @@ namespace Keepwatch.Game.Battle;
 
 /// <summary>
 /// The few nearest units of a crowd without sorting the crowd: it keeps the nearest it has been offered, in
-/// order of distance, in room for one more than the caller can use, so it can tell whether the cut is sure. The
-/// answer is sure when no two of the kept stand at the same distance: the order of the first ones is then the
-/// order any sort by distance gives them, however it breaks ties. Two at the same distance (or a distance that is
-/// not a number) leave the answer to the full sort.
+/// order of distance, in room for one more than the caller uses, so it can tell whether the cut is sure. The
+/// answer is sure when no two of the kept stand at the same distance: all but the farthest kept are then the
+/// first of any sort by distance, in its order, however the sort breaks ties. Two at the same distance (or a
+/// distance that is not a number) leave the answer to the full sort.
 /// </summary>
 internal sealed class NearestFew
 {
@@ -57,7 +57,8 @@ internal sealed class NearestFew
         if (n < _room) count = n + 1;
     }
 
-    /// <summary>Whether the kept are in the one order a sort by distance can give them.</summary>
+    /// <summary>Whether the kept but the farthest are the first of any sort by distance, in the one order it can
+    /// give them.</summary>
     public bool sure
     {
         get
