@@ -254,7 +254,8 @@ public sealed class MonSkills
             case AuraKind.Speed:
             {
                 float sp = f.number("move_speed", u.m_nLevel) / 100f;
-                search(u, in skill, _found);
+                // Each unit found is hastened alike, so their order changes nothing.
+                search(u, in skill, _found, anyOrder: true);
                 for (int k = 0; k < _found.Count; k++)
                 {
                     var t = _found[k];
@@ -357,11 +358,13 @@ public sealed class MonSkills
         if (a.block < 0) a.block = store.take(size, out a.blockSize);
         a.givenAt = ++_passes;
         a.bonuses = targets.Count;
-        for (int k = 0; k < targets.Count; k++)
+        var given = store.block(a.block, targets.Count);
+        var found = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(targets);
+        for (int k = 0; k < found.Length; k++)
         {
-            var t = targets[k];
+            var t = found[k];
             t.m_damageBase += d;
-            store[a.block + k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
+            given[k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
         }
     }
 
@@ -372,7 +375,7 @@ public sealed class MonSkills
         if (own_store() is not { } store) return;
         ref var a = ref _auras[aura];
         if (a.block < 0) return;
-        for (int k = 0; k < a.bonuses; k++) undo(in store[a.block + k]);
+        foreach (ref readonly var b in store.block(a.block, a.bonuses)) undo(in b);
         a.bonuses = 0;
     }
 
