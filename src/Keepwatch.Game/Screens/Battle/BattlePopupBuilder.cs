@@ -60,6 +60,8 @@ public static class BattlePopupBuilder
     {
         popupRoot = UiFactory.Object(name, root);
         popupRoot.Stretch();
+        // Laid out for 1280 x 720: on a lower canvas (a window wider than 16:9) the popup is scaled down to fit.
+        popupRoot.GameObject.AddComponent<PopupFit>();
         var dim = UiFactory.Image("Black_BG", popupRoot.Transform, null, new Color(0, 0, 0, 0.55f));
         RectTransform.Of(dim.GameObject).Stretch();
         var panel = ScreenKit.Panel("Root", popupRoot.Transform, AnchorPreset.MiddleCenter, new Vector2(0, -10), size);
