@@ -145,7 +145,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         top.RaycastTarget = false;
         m_txtCurGem = LobbyKit.Counter("Gem", top.Transform, "Icon_Gem", AnchorPreset.MiddleLeft, new Vector2(16, 0), 200);
         m_txtCurGold = LobbyKit.Counter("Gold", top.Transform, "Icon_Gold", AnchorPreset.MiddleLeft, new Vector2(230, 0), 220);
-        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 170);
+        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 150);
         var trophy = UiFactory.Button("btnTrophy", top.Transform, Engine.Graphics.Sprites.Get("UI_Btn_Yellow"), on_btn_trophy_chest);
         RectTransform.Of(trophy.GameObject).Place(AnchorPreset.MiddleRight, new Vector2(-16, 0), new Vector2(190, 54));
         LobbyKit.Icon("Icon", trophy.Transform, "Icon_Trophy", AnchorPreset.MiddleLeft, new Vector2(6, 0), 48);
@@ -155,13 +155,13 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
-        // The quests, the book and the options, left of the trophy chest.
+        // The quests, the book and the options, left of the trophy chest, each apart from the next.
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
         m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
             AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
         m_menuQuest = LobbyKit.BarToggle(MENU_QUEST, top.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
-            AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
+            AnchorPreset.MiddleRight, new Vector2(-520, 0), new Vector2(134, 54), "UI_Btn_Green");
         // Its caption keeps clear of the badge at the top right corner.
         var questLabel = m_menuQuest.Transform.Find("Label");
         if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(48, 8, 30, 4);
