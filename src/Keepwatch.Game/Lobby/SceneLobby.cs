@@ -387,15 +387,20 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         LocalGamesService.Current.SignIn(OnAuthenticateHandler);
     }
 
+    /// <summary>The sign-in's answer; a failed one is told in a box.</summary>
     public void OnAuthenticateHandler(bool result, string errorMessage)
     {
         if (result) Log.Info("pgs logined~");
-        else Log.Info("pgs login failed! : " + errorMessage);
+        else
+        {
+            Log.Info("pgs login failed! : " + errorMessage);
+            show_list(GameText.get_or(GamesServiceLists.TEXT_SIGN_IN_FAILED, "Signing in to the games service did not work. Please try again later."));
+        }
     }
 
-    public void on_btn_google_leaderboard() => show_list(string.Join("\n", LocalGamesService.Current.Leaderboard()));
+    public void on_btn_google_leaderboard() => show_list(GamesServiceLists.leaderboard(LocalGamesService.Current));
 
-    public void on_btn_google_achievement() => show_list(string.Join("\n", LocalGamesService.Current.Achievements()));
+    public void on_btn_google_achievement() => show_list(GamesServiceLists.achievements(LocalGamesService.Current));
 
     private static void show_list(string text) => PopupOkCancel.instance?.show_msg_popup(text, null, false, "gpgsList", null, null, null);
 
