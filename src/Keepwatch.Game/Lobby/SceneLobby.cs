@@ -44,6 +44,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
 
     public Label? m_txtCurGem, m_txtCurGold, m_txtCurStar, m_txtCurTrophy;
     public Button? m_btnTrophy;
+
+    /// <summary>The clear button over the grey trophy chest (under five trophies): its tap says how it opens.</summary>
+    public Button? m_trophyLocked;
+    public const string TEXT_TROPHY_NEED = "trophy_need";
     public RectTransform? m_canvasMap;
 
     /// <summary>The world-map component once it is placed in <see cref="m_canvasMap"/>; none until then.</summary>
@@ -155,6 +159,14 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
+        // Under five trophies the chest is grey; a tap on it says how it opens.
+        m_trophyLocked = UiFactory.Button("btnTrophyLocked", trophy.Transform, null, () =>
+            LobbyRefusal.refuse(trophy.Transform, TEXT_TROPHY_NEED, "Five trophies open the trophy chest: win stages to earn them."));
+        var lockedImg = m_trophyLocked.GetComponent<Image>();
+        if (lockedImg != null) lockedImg.Color = Color.Clear;
+        m_trophyLocked.Transition = SelectableTransition.None;
+        RectTransform.Of(m_trophyLocked.GameObject).Stretch();
+        m_trophyLocked.GameObject.SetActive(false);
         // The quests, the book and the options, left of the trophy chest, each apart from the next.
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
@@ -359,6 +371,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         if (g == null) return;
         if (m_txtCurTrophy != null) m_txtCurTrophy.Text = g.curTrophy.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/5";
         if (m_btnTrophy != null) LobbyKit.SetUsable(m_btnTrophy, g.curTrophy >= 5);
+        m_trophyLocked?.GameObject.SetActive(g.curTrophy < 5);
     }
 
     /// <summary>The quest badge marks from the network date (the device clock when the network fails).</summary>
