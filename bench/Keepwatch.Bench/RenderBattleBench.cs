@@ -91,6 +91,11 @@ internal sealed class RenderBattleBench : IBenchmark
         double widths = 0, heights = 0, area = 0, submit = 0;
         FrameDraws battleDraws = default;
         bool battleDirect = false;
+        // What each measured battle frame did besides its time, to tell what the slowest ones have in common.
+        var records = new List<FrameRecord>(8192);
+        bool recording = false;
+        int gen0 = GC.CollectionCount(0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         void step()
         {
             // Monsters at the exit must not end the battle: the lives stay up.
@@ -108,6 +113,11 @@ internal sealed class RenderBattleBench : IBenchmark
             heights += d.QuadHeights;
             switches += d.TextureSwitches;
             frames++;
+            int g0 = GC.CollectionCount(0);
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            if (recording) records.Add(new FrameRecord(d.SubmitMilliseconds, d.PresentMilliseconds, g0 - gen0, a - allocated, d.TargetRedraws, d.AtlasRebuilds));
+            gen0 = g0;
+            allocated = a;
         }
         // Past the first draws, the first volleys and the JIT.
         for (int i = 0; i < 180; i++) step();
@@ -126,7 +136,9 @@ internal sealed class RenderBattleBench : IBenchmark
             for (int i = 0; i < 3; i++) step();
             long q0 = quads, f0 = frames;
             double a0 = area, w0 = widths, h0 = heights;
+            recording = true;
             TimeFrames(step, seconds / Blocks, frame, all);
+            recording = false;
             floorQuads = (int)Math.Round((double)(quads - q0) / Math.Max(1, frames - f0));
             // The battle's average quad: its mean area, so that the floor fills as many pixels, in its mean shape.
             double meanArea = (area - a0) / Math.Max(1, quads - q0), aspect = (widths - w0) / Math.Max(1e-6, heights - h0);
@@ -136,6 +148,7 @@ internal sealed class RenderBattleBench : IBenchmark
             for (int i = 0; i < 3; i++) floorScene.Draw();
             TimeFrames(floorScene.Draw, seconds / Blocks, frame, floor);
         }
+        string slowest = SlowestFrames(all, records);
         all.Sort();
         floor.Sort();
         // The battle as it was measured, for a look at what was drawn.
@@ -171,12 +184,34 @@ internal sealed class RenderBattleBench : IBenchmark
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  the draws handed over (scene walk and vertices) after {battleSubmit:F2} ms of a battle frame, {floorSubmit:F2} ms of a floor frame"));
+        Console.WriteLine(slowest);
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
         if (live < monsters / 2) { Console.WriteLine("  FAIL: the road did not stay full"); return 1; }
         if (ratio > FloorRatio) { Console.WriteLine("  FAIL: the battle costs more than its floor allows"); return 1; }
         if (p95 > TargetP95Ms && floorP95 < FastFloorMs) { Console.WriteLine("  FAIL: 60 frames per second are not held where the floor holds them"); return 1; }
         Console.WriteLine("  ok");
         return 0;
+    }
+
+    /// <summary>What a battle frame did: the time to its hand-over and from there to the window showing it, gen-0
+    /// collections and bytes allocated on the main thread, render targets drawn again and glyph atlases made again.</summary>
+    private readonly record struct FrameRecord(double Submit, double Present, int Collections, long Allocated, int Redraws, int Rebuilds);
+
+    /// <summary>The slowest 5 % of the battle frames against the rest: where their time went and what else happened.</summary>
+    private static string SlowestFrames(List<double> times, List<FrameRecord> records)
+    {
+        if (records.Count != times.Count || times.Count < 20) return "  (no per-frame record of the battle)";
+        var order = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).ToArray();
+        int slow = Math.Max(1, times.Count / 20);
+        string Describe(IEnumerable<int> frames)
+        {
+            var f = frames.ToArray();
+            double n = f.Length;
+            double time = f.Sum(i => times[i]) / n, submit = f.Sum(i => records[i].Submit) / n, present = f.Sum(i => records[i].Present) / n;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{time:F2} ms: to the hand-over {submit:F2}, to the window {present:F2}, the rest {time - submit - present:F2}; {f.Sum(i => records[i].Collections)} gen-0 collections, {f.Sum(i => records[i].Allocated) / n / 1024:F1} KB allocated a frame, {f.Sum(i => records[i].Redraws)} target redraws, {f.Sum(i => records[i].Rebuilds)} atlas rebuilds");
+        }
+        return $"  slowest 5 % of battle frames ({slow}): {Describe(order.Take(slow))}\n  the other 95 % ({times.Count - slow}): {Describe(order.Skip(slow))}";
     }
 
     /// <summary>Blocks of battle frames and of floor frames, in turn.</summary>

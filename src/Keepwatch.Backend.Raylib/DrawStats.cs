@@ -8,9 +8,12 @@ namespace Keepwatch.Backend.Raylib;
 /// quads and glyphs covered, each counted where it lies on the canvas, with the sums of their visible widths and
 /// heights (for their average size).</summary>
 /// <see cref="SubmitMilliseconds"/> is the time from the start of the frame to the moment its draws were handed to
-/// OpenGL to be drawn and shown (what the processor spent walking the scene and making the vertices).
+/// OpenGL to be drawn and shown (what the processor spent walking the scene and making the vertices);
+/// <see cref="PresentMilliseconds"/> the time from then until the window showed the frame (the rasteriser finishing
+/// it and the copy to the window). <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
+/// <see cref="AtlasRebuilds"/> the glyph atlases made again after it for characters it met first.
 public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights,
-    double SubmitMilliseconds, int Clips)
+    double SubmitMilliseconds, int Clips, double PresentMilliseconds = 0, int TargetRedraws = 0, int AtlasRebuilds = 0)
 {
     /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
     public int Quads => Sprites + Glyphs;
@@ -19,7 +22,8 @@ public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, in
 /// <summary>Counts the draws of the frame being drawn; <see cref="Last"/> holds the last finished frame's.</summary>
 public sealed class DrawStats
 {
-    private int _sprites, _glyphs, _shapes, _switches, _clips;
+    private int _sprites, _glyphs, _shapes, _switches, _clips, _targetRedraws;
+    private double _submit, _present;
     private double _area, _widths, _heights;
     private uint _texture;
 
@@ -30,13 +34,24 @@ public sealed class DrawStats
     internal void BeginFrame()
     {
         _started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _sprites = _glyphs = _shapes = _switches = _clips = 0;
+        _sprites = _glyphs = _shapes = _switches = _clips = _targetRedraws = 0;
+        _submit = _present = 0;
         _area = _widths = _heights = 0;
         _texture = 0;
     }
 
-    internal void EndFrame() => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights,
-        System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds, _clips);
+    /// <summary>The frame's draws are all made; what is left is handing them over and showing them.</summary>
+    internal void EndDraws() => _submit = System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+
+    /// <summary>The window shows the frame.</summary>
+    internal void Presented() => _present = System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds - _submit;
+
+    /// <summary>A render target was drawn into again.</summary>
+    internal void TargetRedrawn() => _targetRedraws++;
+
+    /// <summary>Publishes the frame as <see cref="Last"/>, with the glyph atlases made again after it.</summary>
+    internal void EndFrame(int atlasRebuilds) => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights,
+        _submit, _clips, _present, _targetRedraws, atlasRebuilds);
 
     private void Use(uint texture)
     {

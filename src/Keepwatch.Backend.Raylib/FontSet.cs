@@ -197,16 +197,20 @@ internal sealed class FontSet : IDisposable
         return new Vector2(RunOf(text, face).Width * size, size * LineHeight);
     }
 
-    /// <summary>Gives the characters met since the last call their glyphs (between frames).</summary>
-    public void RebuildPending()
+    /// <summary>Gives the characters met since the last call their glyphs (between frames); returns how many
+    /// atlases were made again.</summary>
+    public int RebuildPending()
     {
+        int rebuilt = 0;
         for (int i = 0; i < _all.Length; i++)
         {
             if (!_all[i].HasPending) continue;
             _all[i].Rebuild();
+            rebuilt++;
             // A new atlas moves every glyph: runs laid out on the old one are laid out again.
             _generation++;
         }
+        return rebuilt;
     }
 
     public void Dispose()

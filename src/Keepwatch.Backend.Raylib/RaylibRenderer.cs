@@ -213,15 +213,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _clipStack.Clear();
             Raylib_cs.Raylib.EndScissorMode();
         }
-        Stats.EndFrame();
+        Stats.EndDraws();
         if (_direct)
         {
             _direct = false;
             EndWindowMode();
             if (_viewScissor) Raylib_cs.Raylib.EndScissorMode();
             Raylib_cs.Raylib.EndDrawing();
+            Stats.Presented();
             Presented?.Invoke();
-            _fonts.RebuildPending();
+            Stats.EndFrame(_fonts.RebuildPending());
             return;
         }
         EndCanvasMode();
@@ -232,10 +233,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var v = View;
         Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, RlColor.White);
         Raylib_cs.Raylib.EndDrawing();
+        Stats.Presented();
         Presented?.Invoke();
 
         // Characters met during the frame get their glyphs now, once, for the next frame.
-        _fonts.RebuildPending();
+        Stats.EndFrame(_fonts.RebuildPending());
     }
 
     // ---- textures ----
@@ -363,6 +365,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inTarget = false;
         EndCanvasMode();
         _textures[_currentTarget] = _targets.Finish(_currentTarget);
+        Stats.TargetRedrawn();
         if (_direct)
         {
             if (_viewScissor) BeginViewScissor();
