@@ -68,6 +68,17 @@ public sealed class MonProc : MonAgent
     // The distance walked at the last way-point, kept beside the walk so a step does not read the array's far end.
     private float _length;
     private int _seg;
+    // The two ends of the stretch being walked (way-points _seg and _seg + 1; both the one point of a one-point
+    // way), copied out of the array whenever _seg changes: a step inside the stretch reads only the monster.
+    private WayPoint _from, _to;
+
+    /// <summary>Goes to stretch <paramref name="seg"/> and takes its ends out of the array.</summary>
+    private void enter_segment(int seg)
+    {
+        _seg = seg;
+        _from = _way[seg];
+        _to = _way[_count > 1 ? seg + 1 : seg];
+    }
 
     /// <summary>Distance walked along the path.</summary>
     public float m_walked;
@@ -152,6 +163,7 @@ public sealed class MonProc : MonAgent
             _way[i] = new WayPoint { pos = points[i], cum = total, unatk = i < unattackable.Length && unattackable[i] };
         }
         _length = _count > 0 ? total : 0f;
+        if (_count > 0) enter_segment(0);
         _started = false;
         place_at(0f);
         _started = true;
@@ -232,16 +244,21 @@ public sealed class MonProc : MonAgent
         if (_count == 0) return;
         m_walked = MathF.Min(distance, path_length);
         // A push back can move the monster behind the way-point it last passed.
-        while (_seg > 0 && _way[_seg].cum > m_walked) _seg--;
-        while (_seg < _count - 2 && _way[_seg + 1].cum <= m_walked)
+        if (_seg > 0 && _from.cum > m_walked)
         {
-            _seg++;
+            int back = _seg;
+            while (back > 0 && _way[back].cum > m_walked) back--;
+            enter_segment(back);
+        }
+        while (_seg < _count - 2 && _to.cum <= m_walked)
+        {
+            enter_segment(_seg + 1);
             if (_started) QmGameLogic.instance?.on_way_point_changed(_seg, this);
         }
-        var p = point_at(m_walked, ref _seg);
+        var p = _count == 1 ? _from.pos : point_on(_from, _to, m_walked);
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
-        m_isUnAttackable = _way[_seg].unatk;
+        m_isUnAttackable = _from.unatk;
         int order = 480 - (int)(p.Y + 0.5f);
         if (order == m_order) return;
         m_order = order;
@@ -253,8 +270,13 @@ public sealed class MonProc : MonAgent
         var way = _way;
         if (_count == 1) return way[0].pos;
         while (seg < _count - 2 && way[seg + 1].cum <= distance) seg++;
-        ref readonly var a = ref way[seg];
-        ref readonly var b = ref way[seg + 1];
+        return point_on(way[seg], way[seg + 1], distance);
+    }
+
+    /// <summary>The point <paramref name="distance"/> along the path on the stretch from <paramref name="a"/> to
+    /// <paramref name="b"/>, facing the monster along it.</summary>
+    private Vector2 point_on(in WayPoint a, in WayPoint b, float distance)
+    {
         float len = b.cum - a.cum;
         float f = len <= 0f ? 1f : Math.Clamp((distance - a.cum) / len, 0f, 1f);
         var d = b.pos - a.pos;
@@ -283,11 +305,10 @@ public sealed class MonProc : MonAgent
     /// <summary>A monster's Update reads its own object (about 550 bytes) and the objects it asks for below.</summary>
     protected override int PrefetchBytes => 576;
 
-    /// <summary>The frame's head, then the stretch of the way the walk reads, and the walking skills when the kind has some.</summary>
+    /// <summary>The frame's head, and the walking skills when the kind has some (the stretch walked lies in the monster).</summary>
     protected override void PrefetchUpdate()
     {
         base.PrefetchUpdate();
-        if (_seg + 1 < _count) Keepwatch.Engine.Core.Prefetch.At(ref _way[_seg + 1]);
         if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
     }
 
