@@ -320,7 +320,7 @@ public sealed class MonProc : MonAgent
             _fade = MathF.Min(FADE_IN, _fade + dt);
             m_look.set_alpha(_fade / FADE_IN);
         }
-        if (m_status.is_stunned) return;
+        if (is_stopped) return;
         if (m_engaged != null)
         {
             if (fight(dt)) return;
