@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Keepwatch.Engine.Animation;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
@@ -133,6 +134,8 @@ public sealed class MonProc : MonAgent
         m_bornLeft = 0f;
         _exited = false;
         _held = false;
+        _figure = null;
+        _orderMoving = false;
         m_vDirection = Vector2.UnitX;
         m_side = SIDE_ENEMY;
     }
@@ -171,6 +174,7 @@ public sealed class MonProc : MonAgent
 
         m_look.set(Transform, key);
         _puppet = m_look.m_skeleton != null;
+        _figure = m_look.figure;
         read_skill_kinds();
         m_look.set_alpha(0f);
         m_look.play("walk", true);
@@ -260,10 +264,16 @@ public sealed class MonProc : MonAgent
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
         m_isUnAttackable = _from.unatk;
         int order = 480 - (int)(p.Y + 0.5f);
-        if (order == m_order) return;
+        _orderMoving = order != m_order;
+        if (!_orderMoving) return;
         m_order = order;
         m_look.set_order(order);
     }
+
+    // The figure's drawing, and whether the last step changed its draw order: while the monster climbs or drops
+    // (a stretch across the rows) it changes at almost every step, and the drawing is fetched ahead with the monster.
+    private Drawable? _figure;
+    private bool _orderMoving;
 
     private Vector2 point_at(float distance, ref int seg)
     {
@@ -305,10 +315,17 @@ public sealed class MonProc : MonAgent
     /// <summary>A monster's Update reads its own object (about 550 bytes) and the objects it asks for below.</summary>
     protected override int PrefetchBytes => 576;
 
-    /// <summary>The frame's head, and the walking skills when the kind has some (the stretch walked lies in the monster).</summary>
+    /// <summary>The frame's head, the look while the draw order is on the move, and the walking skills when the kind
+    /// has some (the stretch walked lies in the monster).</summary>
     protected override void PrefetchUpdate()
     {
         base.PrefetchUpdate();
+        if (_orderMoving)
+        {
+            Keepwatch.Engine.Core.Prefetch.Object(m_look, 64);
+            // Its draw order lies past the drawing's first line.
+            Keepwatch.Engine.Core.Prefetch.Object(_figure, 192);
+        }
         if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
     }
 
