@@ -70,15 +70,21 @@ public sealed class MonProc : MonAgent
     private float _length;
     private int _seg;
     // The two ends of the stretch being walked (way-points _seg and _seg + 1; both the one point of a one-point
-    // way), copied out of the array whenever _seg changes: a step inside the stretch reads only the monster.
+    // way) and the way it faces, worked out whenever _seg changes: a step inside the stretch reads only the monster.
     private WayPoint _from, _to;
+    private Vector2 _facing;
+    private bool _faces;
 
-    /// <summary>Goes to stretch <paramref name="seg"/> and takes its ends out of the array.</summary>
+    /// <summary>Goes to stretch <paramref name="seg"/>: its ends out of the array, and the way along it (none on a
+    /// stretch of no length, where the monster keeps facing as it did).</summary>
     private void enter_segment(int seg)
     {
         _seg = seg;
         _from = _way[seg];
         _to = _way[_count > 1 ? seg + 1 : seg];
+        var d = _to.pos - _from.pos;
+        _faces = d.LengthSquared() > 0f;
+        _facing = _faces ? Vector2.Normalize(d) : Vector2.Zero;
     }
 
     /// <summary>Distance walked along the path.</summary>
@@ -259,7 +265,12 @@ public sealed class MonProc : MonAgent
             enter_segment(_seg + 1);
             if (_started) QmGameLogic.instance?.on_way_point_changed(_seg, this);
         }
-        var p = _count == 1 ? _from.pos : point_on(_from, _to, m_walked);
+        var p = _from.pos;
+        if (_count > 1)
+        {
+            p = point_on(_from, _to, m_walked);
+            if (_faces) m_vDirection = _facing;
+        }
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
         m_isUnAttackable = _from.unatk;
@@ -284,14 +295,12 @@ public sealed class MonProc : MonAgent
     }
 
     /// <summary>The point <paramref name="distance"/> along the path on the stretch from <paramref name="a"/> to
-    /// <paramref name="b"/>, facing the monster along it.</summary>
-    private Vector2 point_on(in WayPoint a, in WayPoint b, float distance)
+    /// <paramref name="b"/>.</summary>
+    private static Vector2 point_on(in WayPoint a, in WayPoint b, float distance)
     {
         float len = b.cum - a.cum;
         float f = len <= 0f ? 1f : Math.Clamp((distance - a.cum) / len, 0f, 1f);
-        var d = b.pos - a.pos;
-        if (d.LengthSquared() > 0f) m_vDirection = Vector2.Normalize(d);
-        return a.pos + d * f;
+        return a.pos + (b.pos - a.pos) * f;
     }
 
     /// <summary>Moves the monster <paramref name="distance"/> along its path at once (a start part-way along).</summary>
@@ -302,10 +311,7 @@ public sealed class MonProc : MonAgent
     {
         if (_held) return _heldPos;
         int seg = _seg;
-        var keep = m_vDirection;
-        var p = point_at(MathF.Min(path_length, m_walked + seconds * current_speed()), ref seg);
-        m_vDirection = keep;
-        return p;
+        return point_at(MathF.Min(path_length, m_walked + seconds * current_speed()), ref seg);
     }
 
     public float current_speed() => MathF.Max(0f, m_curData.fSpeed) * own_time_scale;
