@@ -397,7 +397,7 @@ public class Agent : QmUnit
     /// its status effects while one runs, and the skill lists that may run.</summary>
     protected void prefetch_frame_state()
     {
-        Keepwatch.Engine.Core.Prefetch.Object(Transform, 128);
+        Transform.PrefetchMove();
         if (m_statusRunning) Keepwatch.Engine.Core.Prefetch.Object(m_status, 128);
         m_skills.prefetch();
     }
