@@ -39,8 +39,12 @@ public sealed class Transform : Component
         Attach(owner);
     }
 
-    /// <summary>Hints to the processor what moving this transform reads and writes (see <see cref="Core.Prefetch"/>).</summary>
-    public void PrefetchMove() => Core.Prefetch.Whole(ref _moving);
+    /// <summary>Hints to the processor what moving <paramref name="t"/> reads and writes (see <see cref="Core.Prefetch"/>).
+    /// Static, so that nothing of the transform is read to learn where that lies.</summary>
+    public static void PrefetchMove(Transform? t)
+    {
+        if (t is not null) Core.Prefetch.Whole(ref t._moving);
+    }
 
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;

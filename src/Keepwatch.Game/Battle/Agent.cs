@@ -397,7 +397,7 @@ public class Agent : QmUnit
     /// its status effects while one runs, and the skill lists that may run.</summary>
     protected void prefetch_frame_state()
     {
-        Transform.PrefetchMove();
+        Keepwatch.Engine.Scene.Transform.PrefetchMove(Transform);
         if (m_statusRunning) Keepwatch.Engine.Core.Prefetch.Object(m_status, 128);
         m_skills.prefetch();
     }
