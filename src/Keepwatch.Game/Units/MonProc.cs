@@ -318,8 +318,9 @@ public sealed class MonProc : MonAgent
 
     public float get_waved_time() => m_walkTime;
 
-    /// <summary>A monster's Update reads its own object (about 550 bytes) and the objects it asks for below.</summary>
-    protected override int PrefetchBytes => 576;
+    /// <summary>A monster's Update reads its own object (about 600 bytes, the stretch walked at its end) and the
+    /// objects it asks for below.</summary>
+    protected override int PrefetchBytes => 640;
 
     /// <summary>The frame's head, the look while the draw order is on the move, and the walking skills when the kind
     /// has some (the stretch walked lies in the monster).</summary>
@@ -348,7 +349,7 @@ public sealed class MonProc : MonAgent
         {
             if (fight(dt)) return;
         }
-        use_self_skill();
+        if (_selfSkills) use_self_skill();
         if (m_bornLeft > 0f)
         {
             m_bornLeft -= dt * own_time_scale;
