@@ -141,7 +141,7 @@ public sealed class MonProc : MonAgent
         _exited = false;
         _held = false;
         _figure = null;
-        _orderMoving = false;
+        _lastStep = 0f;
         m_vDirection = Vector2.UnitX;
         m_side = SIDE_ENEMY;
     }
@@ -274,17 +274,25 @@ public sealed class MonProc : MonAgent
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
         m_isUnAttackable = _from.unatk;
-        int order = 480 - (int)(p.Y + 0.5f);
-        _orderMoving = order != m_order;
-        if (!_orderMoving) return;
+        int order = draw_order(p);
+        if (order == m_order) return;
         m_order = order;
         m_look.set_order(order);
     }
 
-    // The figure's drawing, and whether the last step changed its draw order: while the monster climbs or drops
-    // (a stretch across the rows) it changes at almost every step, and the drawing is fetched ahead with the monster.
+    private static int draw_order(Vector2 p) => 480 - (int)(p.Y + 0.5f);
+
+    // The figure's drawing, and how far the last frame's walk went (0: it did not walk).
     private Drawable? _figure;
-    private bool _orderMoving;
+    private float _lastStep;
+
+    /// <summary>Whether a step as long as the last one would change the draw order: only a guess of what to fetch
+    /// ahead (the figure's drawing, which a new order is told to).</summary>
+    private bool order_may_change()
+    {
+        if (_lastStep <= 0f || _count < 2) return false;
+        return draw_order(point_on(_from, _to, m_walked + _lastStep)) != m_order;
+    }
 
     private Vector2 point_at(float distance, ref int seg)
     {
@@ -322,12 +330,12 @@ public sealed class MonProc : MonAgent
     /// objects it asks for below.</summary>
     protected override int PrefetchBytes => 640;
 
-    /// <summary>The frame's head, the look while the draw order is on the move, and the walking skills when the kind
-    /// has some (the stretch walked lies in the monster).</summary>
+    /// <summary>The frame's head, the look when the next step may change the draw order, and the walking skills when
+    /// the kind has some (the stretch walked lies in the monster).</summary>
     protected override void PrefetchUpdate()
     {
         base.PrefetchUpdate();
-        if (_orderMoving)
+        if (order_may_change())
         {
             Keepwatch.Engine.Core.Prefetch.Object(m_look, 64);
             // Its draw order lies past the drawing's first line.
@@ -338,6 +346,7 @@ public sealed class MonProc : MonAgent
 
     protected override void Update()
     {
+        _lastStep = 0f;
         if (!tick_frame_head(out float dt, out float own)) return;
         if (_fade < FADE_IN)
         {
@@ -365,7 +374,8 @@ public sealed class MonProc : MonAgent
         resume_walk_look();
         float walkDt = dt * own_time_scale;
         m_walkTime += walkDt;
-        place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * walkDt);
+        _lastStep = MathF.Max(0f, m_curData.fSpeed) * walkDt;
+        place_at(m_walked + _lastStep);
         set_flip(m_vDirection.X < 0f);
         float timeScale = QmGameLogic.s_curGameSpeed * own_time_scale;
         if (timeScale != _timeScaleShown)
