@@ -11,6 +11,9 @@ public sealed class Bone
 {
     internal Matrix3x2 World = Matrix3x2.Identity;
 
+    // The cosine and sine of the rotation they were taken for: a bone that does not turn keeps them.
+    internal float TurnedFor = float.NaN, Cos, Sin;
+
     internal Bone(Skeleton skeleton, BoneData data, Bone? parent)
     {
         Skeleton = skeleton;
@@ -235,18 +238,32 @@ public sealed class Skeleton
         for (int i = 0; i < _bones.Length; i++)
         {
             var b = _bones[i];
-            float r = b.Rotation * degToRad;
-            float c = MathF.Cos(r), s = MathF.Sin(r);
+            if (b.Rotation != b.TurnedFor)
+            {
+                float r = b.Rotation * degToRad;
+                b.Cos = MathF.Cos(r);
+                b.Sin = MathF.Sin(r);
+                b.TurnedFor = b.Rotation;
+            }
+            float c = b.Cos, s = b.Sin;
             // Scale, then rotate, then translate (row vectors), as Transform.LocalMatrix does.
             var local = new Matrix3x2(c * b.ScaleX, s * b.ScaleX, -s * b.ScaleY, c * b.ScaleY, b.X, b.Y);
             b.World = b.Parent == null ? local : local * b.Parent.World;
         }
     }
 
+    /// <summary>Canvas units round the visible area within which a part is still drawn: the pixels along the edge
+    /// that a part just outside would touch (a pixel is up to a few units on a small window).</summary>
+    private const float CullMargin = 8f;
+
     /// <summary>Draws every slot with an attachment, in draw order, through <paramref name="toCanvas"/>
-    /// (world space to canvas), tinted by <paramref name="tint"/> x the skeleton colour x the slot colour.</summary>
-    public void Draw(IRenderer renderer, in Matrix3x2 toCanvas, Color tint)
+    /// (world space to canvas), tinted by <paramref name="tint"/> x the skeleton colour x the slot colour. A part
+    /// that lies wholly outside <paramref name="visible"/> (canvas units) is not handed to the renderer: it would
+    /// colour no pixel (monsters queueing off the screen, a zoomed-in view).</summary>
+    public void Draw(IRenderer renderer, in Matrix3x2 toCanvas, Color tint, in RectF visible)
     {
+        float left = visible.X - CullMargin, top = visible.Y - CullMargin;
+        float right = visible.XMax + CullMargin, bottom = visible.YMax + CullMargin;
         var skeletonColor = Color * tint;
         if (skeletonColor.A <= 0.001f) return;
         UpdateWorldTransform();
@@ -270,9 +287,14 @@ public sealed class Skeleton
             float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
             float x1 = x0 + w, y1 = y0 + h;
             var m = a.LocalMatrix * slot.Bone.World * root;
-            renderer.DrawTextureQuad(sprite.Texture, sprite.Source,
-                Vector2.Transform(new Vector2(x0, y1), m), Vector2.Transform(new Vector2(x1, y1), m),
-                Vector2.Transform(new Vector2(x1, y0), m), Vector2.Transform(new Vector2(x0, y0), m), color);
+            var tl = Vector2.Transform(new Vector2(x0, y1), m);
+            var tr = Vector2.Transform(new Vector2(x1, y1), m);
+            var br = Vector2.Transform(new Vector2(x1, y0), m);
+            var bl = Vector2.Transform(new Vector2(x0, y0), m);
+            if (MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X)) < left || MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X)) > right
+                || MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y)) < top || MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y)) > bottom)
+                continue;
+            renderer.DrawTextureQuad(sprite.Texture, sprite.Source, tl, tr, br, bl, color);
         }
     }
 }

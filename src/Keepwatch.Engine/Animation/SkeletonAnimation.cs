@@ -138,7 +138,7 @@ public class SkeletonAnimation : Drawable, IHasColor
         var skeleton = Skeleton;
         if (skeleton.Data.Slots.Count == 0) return;
         skeleton.Owner = Transform;
-        skeleton.Draw(ctx.Renderer, WorldView.ToCanvas(), Color.White);
+        skeleton.Draw(ctx.Renderer, WorldView.ToCanvas(), Color.White, new RectF(0, 0, ctx.CanvasWidth, ctx.CanvasHeight));
     }
 
     protected internal override void OnCloned(Component original)

@@ -34,6 +34,9 @@ public sealed class AuraBonuses
 
     public ref Bonus this[int i] => ref _nodes[i];
 
+    /// <summary>The <paramref name="count"/> places of the block at <paramref name="start"/>.</summary>
+    public Span<Bonus> block(int start, int count) => _nodes.AsSpan(start, count);
+
     /// <summary>The size (a power of two) of the smallest block that holds <paramref name="count"/> bonuses.</summary>
     public static int size_for(int count)
     {

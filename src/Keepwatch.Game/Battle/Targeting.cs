@@ -108,7 +108,8 @@ public static class Targeting
                 if (count >= 1 && targets.Count == count) return count;
             }
         }
-        gather(unit, rule, f, o, r, around);
+        // The caller takes the first `count` candidates, passing over the kept target when it is among them.
+        gather(unit, rule, f, o, r, around, Math.Max(count, 0) + (targets.Count > 0 ? 1 : 0));
         if (o == "Random")
         {
             // Each candidate is as likely to stay as any other.
@@ -155,8 +156,11 @@ public static class Targeting
         s_candidates[s_count++] = new Candidate { agent = a, distance = distance };
     }
 
-    /// <summary>The candidates of the rule into the buffer, in the order the rule asks for.</summary>
-    private static void gather(Agent unit, in _TargetParam rule, string f, string o, float r, Vector2 around)
+    private static readonly NearestFew s_nearest = new();
+
+    /// <summary>The candidates of the rule into the buffer, in the order the rule asks for; at least the first
+    /// <paramref name="used"/> of them (the ones the caller can take).</summary>
+    private static void gather(Agent unit, in _TargetParam rule, string f, string o, float r, Vector2 around, int used)
     {
         s_count = 0;
         var lg = QmGameLogic.instance;
@@ -174,6 +178,11 @@ public static class Targeting
             if (area && r <= 0f) return;
             var found = agents.rent_list();
             Pick? pick = pick_of(rule);
+            if (area && near && used is > 0 and < NearestFew.ROOM && nearest_few(unit, rule, r, around, pick, used, found))
+            {
+                agents.give_back_list(found);
+                return;
+            }
             if (area) agents.enemies_in_ellipse(around, r, pick ?? Pick.Any, found);
             else agents.all_enemies(pick ?? Pick.Any, found);
             for (int i = 0; i < found.Count; i++)
@@ -201,6 +210,30 @@ public static class Targeting
             }
         }
         if (area && (near || o == "Idx") && s_count > 1) s_candidates.AsSpan(0, s_count).Sort(s_byDistance);
+    }
+
+    /// <summary>The <paramref name="used"/> nearest monsters in the ellipse into the buffer, picked as they come
+    /// rather than sorted: a crowd in range costs one look at each. False, with nothing in the buffer, when two of
+    /// the nearest stand at the same distance (the full sort orders those).</summary>
+    private static bool nearest_few(Agent unit, in _TargetParam rule, float r, Vector2 around, Pick? pick, int used, List<Agent> found)
+    {
+        // In any order: only the distances order them here.
+        QmGameLogic.instance!.m_agents.enemies_in_ellipse(around, r, pick ?? Pick.Any, found, int.MaxValue);
+        var me = unit.get_pos();
+        // One more than is used, to see that the last one used is nearer than the next.
+        s_nearest.begin(used + 1);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var a = found[i];
+            if (pick == null && !passes(rule, a)) continue;
+            s_nearest.offer(a, Vector2.Distance(me, a.get_pos()));
+        }
+        bool sure = s_nearest.sure;
+        if (sure)
+            for (int i = 0; i < s_nearest.count; i++)
+                s_candidates[s_count++] = new Candidate { agent = s_nearest[i], distance = s_nearest.distance(i) };
+        s_nearest.clear();
+        return sure;
     }
 
     private static string[]? tower_kinds(in _TargetParam rule) =>

@@ -244,6 +244,7 @@ public sealed class MonSkills
             case AuraKind.Heal:
             {
                 float h = f.number("hp_p", skill.level) / 100f;
+                if (h <= 0f && !draws(in skill)) return;
                 search(u, in skill, _found);
                 // Its own wounds are for a regeneration: a healer that mends itself too cannot be worn down
                 // by one blocker.
@@ -254,7 +255,9 @@ public sealed class MonSkills
             case AuraKind.Speed:
             {
                 float sp = f.number("move_speed", u.m_nLevel) / 100f;
-                search(u, in skill, _found);
+                if (sp <= 0f && !draws(in skill)) return;
+                // Each unit found is hastened alike, so their order changes nothing.
+                search(u, in skill, _found, anyOrder: true);
                 for (int k = 0; k < _found.Count; k++)
                 {
                     var t = _found[k];
@@ -268,13 +271,18 @@ public sealed class MonSkills
                 // last pass's bonuses are taken back and the units found now get new ones.
                 float d = f.number("damage", u.m_nLevel) / 100f;
                 undo_bonuses(i);
+                if (d == 0f && !draws(in skill)) return;
                 // Each unit found gets the same bonus, so their order changes nothing.
                 search(u, in skill, _found, anyOrder: true);
-                if (d != 0f) add_bonuses(_found, d, i);
+                add_bonuses(_found, d, i);
                 return;
             }
         }
     }
+
+    /// <summary>Whether the aura's search draws from the battle stream (a random pick), so it runs even when what it
+    /// finds gets nothing: a pass that heals, hastens or raises by nothing otherwise skips it.</summary>
+    private static bool draws(in _AgentSkill skill) => Targeting.order(skill.mainTarget) == "Random";
 
     /// <summary>Heals <paramref name="t"/> by <paramref name="fraction"/> of its maximum with the heal effect;
     /// nothing for a unit at full health.</summary>
@@ -357,11 +365,13 @@ public sealed class MonSkills
         if (a.block < 0) a.block = store.take(size, out a.blockSize);
         a.givenAt = ++_passes;
         a.bonuses = targets.Count;
-        for (int k = 0; k < targets.Count; k++)
+        var given = store.block(a.block, targets.Count);
+        var found = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(targets);
+        for (int k = 0; k < found.Length; k++)
         {
-            var t = targets[k];
+            var t = found[k];
             t.m_damageBase += d;
-            store[a.block + k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
+            given[k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
         }
     }
 
@@ -372,7 +382,7 @@ public sealed class MonSkills
         if (own_store() is not { } store) return;
         ref var a = ref _auras[aura];
         if (a.block < 0) return;
-        for (int k = 0; k < a.bonuses; k++) undo(in store[a.block + k]);
+        foreach (ref readonly var b in store.block(a.block, a.bonuses)) undo(in b);
         a.bonuses = 0;
     }
 

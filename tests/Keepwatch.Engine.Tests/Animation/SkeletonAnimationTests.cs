@@ -244,6 +244,34 @@ public sealed class SkeletonAnimationTests : EngineFixture
         Assert.Equal(2, Renderer.LastFrame.Count(c => c.Kind == "texture"));
     }
 
+    public static TheoryData<float, float, string> PlacesOnTheCanvas => new()
+    {
+        // where the puppet stands (world, the camera at the origin), which parts are drawn: the body's quad is
+        // canvas (635, 335) to (645, 345) at the origin, the hand's just right of it
+        { 0, 0, "body hand" },
+        { 630, 0, "body hand" },   // the hand runs past the right edge
+        { 648, 0, "body" },        // the body within a few units of the edge (pixels it may touch), the hand beyond
+        { 700, 0, "" },
+        { -700, 0, "" },
+        { 0, 400, "" },            // above the top
+        { 0, -400, "" },           // below the bottom
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacesOnTheCanvas))]
+    public void Parts_wholly_off_the_canvas_are_not_handed_to_the_renderer(float x, float y, string drawn)
+    {
+        var body = Renderer.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 });
+        var hand = Renderer.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 });
+        Sprites.Register(new Sprite("spr_body", body, new RectF(0, 0, 10, 10)));
+        Sprites.Register(new Sprite("spr_hand", hand, new RectF(0, 0, 10, 10)));
+        Puppet(Kind(), at: new Vector3(x, y, 0));
+
+        Frames(1);
+        var parts = Renderer.LastFrame.Where(c => c.Kind == "texture").Select(c => c.Texture == body ? "body" : "hand");
+        Assert.Equal(drawn, string.Join(" ", parts));
+    }
+
     [Fact]
     public void A_clone_plays_on_its_own()
     {

@@ -72,6 +72,71 @@ public sealed class TargetingTests : BattlePlayerDataFixture
         Assert.Equal(expected, string.Concat(any.Select(x => names[x]).Order()));
     }
 
+    /// <summary>A crowd round the archer, named A, B, C... in spawn order: each entry its offset "dx,dy" from the
+    /// tower, with "f" after it for a flyer; then <paramref name="filler"/> walkers farther off (150 and more) but in
+    /// range, so the crowd is larger than a short list.</summary>
+    private (TowerAgent tower, Dictionary<Agent, char> names) Crowd(QmGameLogic lg, string crowd, int filler)
+    {
+        lg.update_gold(10000);
+        Assert.True(lg.buy_tower(1, "AT_1"));
+        var t = lg.tower_on_site(1)!;
+        var at = t.get_pos();
+        var names = new Dictionary<Agent, char>();
+        foreach (var entry in crowd.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            bool flyer = entry.EndsWith('f');
+            var xy = entry.TrimEnd('f').Split(',');
+            var offset = new Vector2(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture),
+                float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+            names[BattleTestField.Held(lg, at + offset, 1000f, flyer ? "mon5" : "mon1")] = (char)('A' + names.Count);
+        }
+        for (int i = 0; i < filler; i++)
+            names[BattleTestField.Held(lg, at + new Vector2(i % 2 == 0 ? 150 + i : -150 - i, 0), 1000f)] = (char)('a' + i);
+        return (t, names);
+    }
+
+    /// <summary>The few nearest are picked from the crowd without sorting it, and they are always the ones the full
+    /// sort puts first (a search for many takes the sort): with monsters at the same distance at the top, at the
+    /// count's cut or beyond it, flyers the rule does or does not see, a kept target, and a count larger than the
+    /// crowd.</summary>
+    [Theory]
+    [InlineData("50,0 20,0 80,0 30,0", 0, 1, "", "B")]
+    [InlineData("50,0 20,0 80,0 30,0", 20, 2, "", "BD")]           // the crowd beyond does not change the nearest
+    [InlineData("50,0 -20,0 20,0 30,0", 20, 1, "", "")]            // B and C at 20: the full sort chooses
+    [InlineData("50,0 10,0 30,0 -30,0", 20, 2, "", "")]            // C and D tie at the cut of two
+    [InlineData("40,0 10,0 20,0 60,0 -60,0", 20, 3, "", "BCA")]    // D and E tie beyond the cut
+    [InlineData("0,20 -20,0 30,0", 20, 3, "", "")]                 // the same distance upright and across
+    [InlineData("10,0f 40,0 30,0", 20, 1, "", "C")]                // a walkers' rule passes over the flyer
+    [InlineData("10,0f 40,0 30,0", 20, 2, "fly", "AC")]            // a rule that sees flyers takes it first
+    [InlineData("10,0f 40,0 30,0", 20, 2, "flyers", "A")]          // a rule for flyers alone takes nothing else
+    [InlineData("10,0 40,0 30,0", 20, 2, "keep B", "BA")]          // the kept one first, then the nearest other
+    [InlineData("10,0 40,0 30,0", 20, 2, "keep A", "AC")]          // the kept one is not listed twice
+    [InlineData("10,0 40,0 30,0", 0, 5, "", "ACB")]                // fewer in range than the count
+    public void The_few_nearest_are_the_ones_the_full_sort_puts_first(string crowd, int filler, int count, string rule, string expected)
+    {
+        var lg = Field();
+        var (t, names) = Crowd(lg, crowd, filler);
+        var byName = names.ToDictionary(kv => kv.Value, kv => kv.Key);
+        Agent? kept = rule.StartsWith("keep", StringComparison.Ordinal) ? byName[rule[^1]] : null;
+        _TargetParam Of(int n)
+        {
+            var r = Rule("Area:Near", n);
+            if (rule == "fly") r.isFly = true;
+            if (rule == "flyers") (r.isFly, r.isGround) = (true, false);
+            r.isKeepTarget = kept != null;
+            return r;
+        }
+        var few = new List<Agent>();
+        var many = new List<Agent>();
+        Targeting.get_skill_target(t, Of(count), kept, few, null);
+        Targeting.get_skill_target(t, Of(40), kept, many, null);
+        string got = string.Concat(few.Select(x => names[x]));
+        Assert.Equal(string.Concat(many.Take(count).Select(x => names[x])), got);
+        // Where no two tie, the order is the one distances give.
+        if (expected.Length > 0) Assert.Equal(expected, got);
+        else Assert.Equal(Math.Min(count, many.Count), got.Length);
+    }
+
     [Fact]
     public void Points_self_a_range_and_the_tower_kinds_are_kept()
     {

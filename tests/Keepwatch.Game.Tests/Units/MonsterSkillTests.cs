@@ -107,6 +107,37 @@ public sealed class MonsterSkillTests : BattlePlayerDataFixture
         Assert.Equal(110f, troll.m_fHp, 2);
     }
 
+    /// <summary>A pass that gives nothing skips its search, except when the search picks at random: its draws
+    /// from the battle stream are made as they would be for a pass that gives something.</summary>
+    [Theory]
+    [InlineData("mon2", "m2_s2_1", "damage")]
+    [InlineData("mon6", "m6_s1_1", "move_speed")]
+    [InlineData("mon24", "m24_s1_1", "hp_p")]
+    public void An_aura_of_nothing_that_picks_at_random_draws_as_one_of_something(string kind, string aura, string amount)
+    {
+        var lg = Field();
+        var giver = Held(lg, kind, new Vector2(0, 0));
+        for (int i = 0; i < 3; i++) Held(lg, "mon1", new Vector2(20 + 10 * i, 0), 200f).m_fHp = 100f;
+        int skill = SkillOf(giver, aura);
+        int After(string value)
+        {
+            var info = giver.m_unitInfo.deep_copy();
+            var s = info.arrSkills![skill];
+            s.mainTarget.type = new[] { "Area", "Random" };
+            s.mainTarget.nCount = new[] { 1 };
+            s.funcs![aura].param![amount] = new[] { value };
+            info.arrSkills[skill] = s;
+            giver.use_record(info, giver.m_unitStat);
+            GameRandom.battle.reseed(7);
+            giver.m_skillRun.tick(giver, MonSkills.PASS);
+            return GameRandom.battle.range(0, int.MaxValue);
+        }
+        int given = After("10");
+        Assert.Equal(given, After("0"));
+        GameRandom.battle.reseed(7);
+        Assert.NotEqual(GameRandom.battle.range(0, int.MaxValue), given);
+    }
+
     // ---- damage aura -------------------------------------------------------------------------------------
 
     [Fact]

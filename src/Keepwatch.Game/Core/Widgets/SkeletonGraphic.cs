@@ -80,7 +80,7 @@ public class SkeletonGraphic : Graphic
         var ey = painter.ToCanvas(Vector2.UnitY) - o;
         var toCanvas = new Matrix3x2(ex.X, ex.Y, ey.X, ey.Y, o.X, o.Y);
         skeleton.Owner = null;
-        skeleton.Draw(painter.Renderer, toCanvas, tint);
+        skeleton.Draw(painter.Renderer, toCanvas, tint, painter.Visible);
     }
 
     protected override void OnCloned(Component original)

@@ -131,7 +131,7 @@ public class NewMonList : Behaviour
         mark.Bold = true;
         mark.OutlineWidth = 2;
         mark.RaycastTarget = false;
-        RectTransform.Of(mark.GameObject).Place(AnchorPreset.TopRight, new Vector2(4, 4), new Vector2(24, 24));
+        RectTransform.Of(mark.GameObject).Place(AnchorPreset.TopRight, new Vector2(4, -1), new Vector2(24, 24));
         row.GameObject.SetActive(false);
 
         var view = DynamicScrollView.Create("NewMonList", parent, new Vector2(MAX_ICONS * (ICON_SIZE + 6), ICON_SIZE), false,
