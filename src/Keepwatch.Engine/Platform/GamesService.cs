@@ -11,11 +11,11 @@ public interface IGamesService
     /// <summary>Signs the player in; <paramref name="done"/> (success, error text) runs on the main thread on a later frame.</summary>
     void SignIn(Action<bool, string> done);
 
-    /// <summary>Lines for the leaderboard list ("name: score").</summary>
-    IReadOnlyList<string> Leaderboard();
+    /// <summary>The player's best score on a leaderboard (0 when none was reported).</summary>
+    long BestScore(string board);
 
-    /// <summary>Lines for the achievements list.</summary>
-    IReadOnlyList<string> Achievements();
+    /// <summary>The achievements unlocked, in the order they were unlocked.</summary>
+    IReadOnlyList<string> Unlocked();
 
     void ReportScore(string board, long score);
 
@@ -56,26 +56,13 @@ public sealed class LocalGamesService : IGamesService
         MainThread.Post(() => done(ok, ok ? "" : "sign-in refused"));
     }
 
-    public IReadOnlyList<string> Leaderboard()
-    {
-        long best = PlayerPrefs.GetInt(PREF_SCORE + "infinity", 0);
-        return new[] { "You: " + best.ToString("n0", System.Globalization.CultureInfo.InvariantCulture) };
-    }
+    public long BestScore(string board) => PlayerPrefs.GetInt(PREF_SCORE + board, 0);
 
     /// <summary>The achievements unlocked on this install, in the order they were unlocked.</summary>
     public IReadOnlyList<string> Unlocked()
     {
         string list = PlayerPrefs.GetString(PREF_ACHIEVEMENTS, "");
         return list.Length == 0 ? Array.Empty<string>() : list.Split(',');
-    }
-
-    public IReadOnlyList<string> Achievements()
-    {
-        var unlocked = Unlocked();
-        if (unlocked.Count == 0) return new[] { "No achievement unlocked yet" };
-        var lines = new string[unlocked.Count];
-        for (int i = 0; i < lines.Length; i++) lines[i] = unlocked[i] + ": unlocked";
-        return lines;
     }
 
     public void ReportProgress(string achievement, double progress)

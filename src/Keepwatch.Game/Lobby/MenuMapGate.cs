@@ -125,8 +125,22 @@ public sealed class MenuMapGate : Behaviour
         if (m_select != null && m_select.ActiveSelf)
         {
             var p = m_select.Transform.LocalPosition;
-            m_select.Transform.LocalPosition = new System.Numerics.Vector3(p.X, 96 + 8 * MathF.Abs(MathF.Sin(m_time * 3.2f)), p.Z);
+            m_select.Transform.LocalPosition = new System.Numerics.Vector3(p.X, ARROW_Y + ARROW_BOB * MathF.Abs(MathF.Sin(m_time * 3.2f)), p.Z);
         }
+    }
+
+    /// <summary>How high the next-stage arrow rises above the gate's centre at the top of its bob, in gate units.</summary>
+    public const float ARROW_TOP = ARROW_Y + ARROW_BOB + ARROW_HEIGHT / 2;
+    public const float ARROW_Y = 96, ARROW_BOB = 8, ARROW_HEIGHT = 48;
+
+    /// <summary>The canvas area a gate covers: its own rectangle and, above it, the reach of its next-stage arrow.</summary>
+    public static Keepwatch.Engine.Core.RectF reach(RectTransform gate)
+    {
+        var g = gate.GetWorldRect();
+        float local = gate.Rect.Height;
+        if (local <= 0) return g;
+        float above = MathF.Max(0, ARROW_TOP - local / 2) * g.Height / local;
+        return new Keepwatch.Engine.Core.RectF(g.X, g.Y, g.Width, g.Height + above);
     }
 
     private static void set(GameObject? go, bool on)

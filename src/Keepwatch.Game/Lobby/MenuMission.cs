@@ -267,7 +267,8 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         show_chapter_texts(c);
     }
 
-    /// <summary>Panels of the lobby that stand over the map (the free chest): a gate is never placed behind one.</summary>
+    /// <summary>Panels of the lobby that stand over the map (the chapter ribbon, the free chest): a gate, its
+    /// next-stage arrow included, is never placed behind one.</summary>
     public readonly List<RectTransform> m_keepClear = new();
 
     /// <summary>Canvas units a gate keeps from a panel over the map.</summary>
@@ -279,7 +280,7 @@ public sealed class MenuMission : Behaviour, ILanguageListener
     {
         var gateRt = RectTransform.Of(gate.GameObject);
         if (m_keepClear.Count == 0) return false;
-        var g = gateRt.GetWorldRect();
+        var g = MenuMapGate.reach(gateRt);
         float local = gateRt.Rect.Width;
         if (local <= 0 || g.Width <= 0) return false;
         float unit = g.Width / local; // world units per map unit

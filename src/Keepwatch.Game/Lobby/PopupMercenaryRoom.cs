@@ -248,7 +248,7 @@ public sealed class PopupMercenaryRoom : PopupBase
         LobbyKit.Icon("GoldIcon", c, "Icon_Gold", AnchorPreset.TopLeft, new Vector2(x, -270), 36);
         room.m_txtMercenaryNeedGold = text(c, "NeedGold", x + 42, 270, 120, 36, 24, true);
         room.m_btnUpgrade = ScreenKit.Button("btnUpgrade", c, GameText.get_or("ui_level_up", "Level up"), AnchorPreset.TopLeft,
-            new Vector2(x + 170, -262), new Vector2(180, 56), () => room.on_btn_upgrade_mercenary(), "UI_Btn_Green", 22);
+            new Vector2(x + 170, -262), new Vector2(180, 56), new BuyGuard("mercenary room").tap(room.on_btn_upgrade_mercenary), "UI_Btn_Green", 22);
         TextIdLabel.keep(room.m_btnUpgrade.GameObject, "ui_level_up", "Level up");
         return room;
     }

@@ -44,6 +44,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
 
     public Label? m_txtCurGem, m_txtCurGold, m_txtCurStar, m_txtCurTrophy;
     public Button? m_btnTrophy;
+
+    /// <summary>The clear button over the grey trophy chest (under five trophies): its tap says how it opens.</summary>
+    public Button? m_trophyLocked;
+    public const string TEXT_TROPHY_NEED = "trophy_need";
     public RectTransform? m_canvasMap;
 
     /// <summary>The world-map component once it is placed in <see cref="m_canvasMap"/>; none until then.</summary>
@@ -145,7 +149,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         top.RaycastTarget = false;
         m_txtCurGem = LobbyKit.Counter("Gem", top.Transform, "Icon_Gem", AnchorPreset.MiddleLeft, new Vector2(16, 0), 200);
         m_txtCurGold = LobbyKit.Counter("Gold", top.Transform, "Icon_Gold", AnchorPreset.MiddleLeft, new Vector2(230, 0), 220);
-        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 170);
+        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 150);
         var trophy = UiFactory.Button("btnTrophy", top.Transform, Engine.Graphics.Sprites.Get("UI_Btn_Yellow"), on_btn_trophy_chest);
         RectTransform.Of(trophy.GameObject).Place(AnchorPreset.MiddleRight, new Vector2(-16, 0), new Vector2(190, 54));
         LobbyKit.Icon("Icon", trophy.Transform, "Icon_Trophy", AnchorPreset.MiddleLeft, new Vector2(6, 0), 48);
@@ -155,13 +159,21 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_txtCurTrophy.OutlineWidth = 2;
         RectTransform.Of(m_txtCurTrophy.GameObject).Stretch(58, 4, 16, 6);
         m_btnTrophy = trophy;
-        // The quests, the book and the options, left of the trophy chest.
+        // Under five trophies the chest is grey; a tap on it says how it opens.
+        m_trophyLocked = UiFactory.Button("btnTrophyLocked", trophy.Transform, null, () =>
+            LobbyRefusal.refuse(trophy.Transform, TEXT_TROPHY_NEED, "Five trophies open the trophy chest: win stages to earn them."));
+        var lockedImg = m_trophyLocked.GetComponent<Image>();
+        if (lockedImg != null) lockedImg.Color = Color.Clear;
+        m_trophyLocked.Transition = SelectableTransition.None;
+        RectTransform.Of(m_trophyLocked.GameObject).Stretch();
+        m_trophyLocked.GameObject.SetActive(false);
+        // The quests, the book and the options, left of the trophy chest, each apart from the next.
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
         m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
             AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
         m_menuQuest = LobbyKit.BarToggle(MENU_QUEST, top.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
-            AnchorPreset.MiddleRight, new Vector2(-508, 0), new Vector2(134, 54), "UI_Btn_Green");
+            AnchorPreset.MiddleRight, new Vector2(-520, 0), new Vector2(134, 54), "UI_Btn_Green");
         // Its caption keeps clear of the badge at the top right corner.
         var questLabel = m_menuQuest.Transform.Find("Label");
         if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(48, 8, 30, 4);
@@ -359,6 +371,7 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         if (g == null) return;
         if (m_txtCurTrophy != null) m_txtCurTrophy.Text = g.curTrophy.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/5";
         if (m_btnTrophy != null) LobbyKit.SetUsable(m_btnTrophy, g.curTrophy >= 5);
+        m_trophyLocked?.GameObject.SetActive(g.curTrophy < 5);
     }
 
     /// <summary>The quest badge marks from the network date (the device clock when the network fails).</summary>
@@ -387,15 +400,20 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         LocalGamesService.Current.SignIn(OnAuthenticateHandler);
     }
 
+    /// <summary>The sign-in's answer; a failed one is told in a box.</summary>
     public void OnAuthenticateHandler(bool result, string errorMessage)
     {
         if (result) Log.Info("pgs logined~");
-        else Log.Info("pgs login failed! : " + errorMessage);
+        else
+        {
+            Log.Info("pgs login failed! : " + errorMessage);
+            show_list(GameText.get_or(GamesServiceLists.TEXT_SIGN_IN_FAILED, "Signing in to the games service did not work. Please try again later."));
+        }
     }
 
-    public void on_btn_google_leaderboard() => show_list(string.Join("\n", LocalGamesService.Current.Leaderboard()));
+    public void on_btn_google_leaderboard() => show_list(GamesServiceLists.leaderboard(LocalGamesService.Current));
 
-    public void on_btn_google_achievement() => show_list(string.Join("\n", LocalGamesService.Current.Achievements()));
+    public void on_btn_google_achievement() => show_list(GamesServiceLists.achievements(LocalGamesService.Current));
 
     private static void show_list(string text) => PopupOkCancel.instance?.show_msg_popup(text, null, false, "gpgsList", null, null, null);
 

@@ -120,6 +120,7 @@ public static class WorldMapBuilder
         // Under the chapter medallions, clear of the menus along the bottom edge.
         RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, -150), new Vector2(400, 86));
         mission.m_chapterTitle = LobbyUi.Text("Text_Chapter", ribbon.Transform, "", 26, new Vector2(0, 12), new Vector2(340, 36), Color.White, true, outline: 2);
+        mission.m_keepClear.Add(RectTransform.Of(ribbon.GameObject));
         mission.m_chapterName = LobbyUi.Text("Text_ChapterName", ribbon.Transform, "", 17, new Vector2(0, -17), new Vector2(330, 26), Color.Hex("FFF1A8"), true, outline: 2);
 
         build_chapter_bar(rootRt.Transform, mission);
@@ -218,7 +219,8 @@ public static class WorldMapBuilder
         for (int i = 0; i < 6; i++)
             gate.m_gateStones.Add(LobbyUi.Img("Stone" + i, stones.Transform, "UI_MapGate_Stone_Empty", new Vector2(-45 + i * 18, 0), new Vector2(16, 16)).GameObject);
         gate.m_textMapID = LobbyUi.Text("Text_MapID", t, "", 26, new Vector2(0, -62), new Vector2(80, 36), Color.White, true, outline: 2);
-        gate.m_select = LobbyUi.Img("Select", t, "UI_MapGate_Select", new Vector2(0, 96), new Vector2(40, 48)).GameObject;
+        gate.m_select = LobbyUi.Img("Select", t, "UI_MapGate_Select", new Vector2(0, MenuMapGate.ARROW_Y),
+            new Vector2(40, MenuMapGate.ARROW_HEIGHT)).GameObject;
         var body = UiFactory.Button("Btn_Body", t, null, gate.on_btn_show_map_select);
         var img = body.GetComponent<Image>();
         if (img != null) img.Color = Color.Clear;

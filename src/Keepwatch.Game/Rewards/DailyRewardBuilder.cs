@@ -152,6 +152,7 @@ public static class DailyRewardBuilder
             var check = LobbyKit.Icon("Check", face.Transform, "Icon_Check", AnchorPreset.MiddleCenter, new Vector2(0, 24), 76);
             check.GameObject.SetActive(false);
             row.m_check = check.GameObject;
+            row.m_refuse = refusal_cover(face.Transform);
         }
         var finger = UiFactory.Object("Finger7", go.Transform);
         finger.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(10, 10));
@@ -160,6 +161,19 @@ public static class DailyRewardBuilder
         finger.GameObject.SetActive(false);
         popup.m_finger7 = finger.GameObject;
         return go;
+    }
+
+    /// <summary>A clear button over a whole row, on top of its parts, shown while the row cannot be claimed: its tap
+    /// says why.</summary>
+    private static Button refusal_cover(Transform face)
+    {
+        var cover = UiFactory.Button("Btn_Refuse", face, null, null);
+        var img = cover.GetComponent<Image>();
+        if (img != null) img.Color = Color.Clear;
+        cover.Transition = SelectableTransition.None;
+        RectTransform.Of(cover.GameObject).Stretch();
+        cover.GameObject.SetActive(false);
+        return cover;
     }
 
     private static void pulse(GameObject go)
@@ -220,6 +234,7 @@ public static class DailyRewardBuilder
             var check = LobbyKit.Icon("Check", face.Transform, "Icon_Check", AnchorPreset.MiddleCenter, new Vector2(0, 6), 48);
             check.GameObject.SetActive(false);
             row.m_check = check.GameObject;
+            row.m_refuse = refusal_cover(face.Transform);
         }
         return go;
     }

@@ -9,6 +9,7 @@ using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Core.Widgets;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Data.Tables;
+using Keepwatch.Game.Lobby;
 
 namespace Keepwatch.Game.Rewards;
 
@@ -20,6 +21,9 @@ public sealed class Menu7DaysItem : Behaviour
     public Image? m_icon;
     public Button? m_button;
     public GameObject? m_select, m_cover, m_check;
+
+    /// <summary>The clear button over the row while it cannot be claimed; its tap says why.</summary>
+    public Button? m_refuse;
 }
 
 /// <summary>A calendar or streak row: title, icon (its parent holds the button), highlight, claimed mark, the
@@ -30,6 +34,9 @@ public sealed class MenuDailyReward : Behaviour
     public Image? m_icon;
     public Button? m_button;
     public GameObject? m_select, m_check, m_get;
+
+    /// <summary>The clear button over the row while it cannot be claimed; its tap says why.</summary>
+    public Button? m_refuse;
 }
 
 /// <summary>
@@ -173,6 +180,7 @@ public sealed class PopupDailyReward : PopupBase
             }
             row.m_cover?.SetActive(claimed);
             row.m_check?.SetActive(claimed);
+            refuse(row.m_refuse, i == open ? RowState.Open : claimed ? RowState.Claimed : RowState.Later);
             if (i == open && m_finger7 != null && row.m_icon != null)
             {
                 m_finger7.Transform.Position = row.m_icon.Transform.Position;
@@ -188,6 +196,24 @@ public sealed class PopupDailyReward : PopupBase
         if (items == null) return;
         show_claim(DailyRewards.LIST_FIRST7, _index, items);
         refresh_first7_list();
+    }
+
+    /// <summary>Whether a row can be claimed now, was claimed, or opens on a later day.</summary>
+    public enum RowState { Open, Claimed, Later }
+
+    public const string TEXT_CLAIMED = "reward_claimed", TEXT_LATER = "reward_later";
+
+    /// <summary>A row that cannot be claimed says why when tapped (claimed already, or its day is still to come);
+    /// an open row takes its taps itself.</summary>
+    private static void refuse(Button? cover, RowState state)
+    {
+        if (cover == null) return;
+        cover.OnClick.RemoveAllListeners();
+        cover.GameObject.SetActive(state != RowState.Open);
+        if (state == RowState.Claimed)
+            cover.OnClick.AddListener(() => LobbyRefusal.refuse(cover.Transform, TEXT_CLAIMED, "You have claimed this reward."));
+        else if (state == RowState.Later)
+            cover.OnClick.AddListener(() => LobbyRefusal.refuse(cover.Transform, TEXT_LATER, "This reward opens on a later day."));
     }
 
     // ---- the calendar and the streak ----
@@ -238,8 +264,14 @@ public sealed class PopupDailyReward : PopupBase
             {
                 row.m_check?.SetActive(true);
                 fade(row, true);
+                refuse(row.m_refuse, RowState.Claimed);
             }
-            else if (DailyRewards.daily_open(d, i)) open_row(row, () => on_btn_get_daily_reward(index));
+            else if (DailyRewards.daily_open(d, i))
+            {
+                open_row(row, () => on_btn_get_daily_reward(index));
+                refuse(row.m_refuse, RowState.Open);
+            }
+            else refuse(row.m_refuse, RowState.Later);
         }
     }
 
@@ -265,12 +297,18 @@ public sealed class PopupDailyReward : PopupBase
             if (row == null || entry == null) continue;
             fill_day_row(row, entry.Value);
             int index = i;
-            if (i == open) open_row(row, () => on_btn_get_daily_c_reward(index));
+            if (i == open)
+            {
+                open_row(row, () => on_btn_get_daily_c_reward(index));
+                refuse(row.m_refuse, RowState.Open);
+            }
             else if (i < d.m_dailyCRewardCount)
             {
                 row.m_check?.SetActive(true);
                 fade(row, true);
+                refuse(row.m_refuse, RowState.Claimed);
             }
+            else refuse(row.m_refuse, RowState.Later);
         }
     }
 

@@ -38,6 +38,8 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
 
     public const string TEXT_FAILED = "purchasing_failed_try_again", TEXT_CANCELLED = "purchasing_cancelled";
     public const string TEXT_PENDING = "purchasing_pending", TEXT_UNKNOWN = "purchasing_failed_id";
+    public const string TEXT_UNAVAILABLE = "purchasing_unavailable";
+    public const string TEXT_UNAVAILABLE_EN = "The store cannot sell this right now. Nothing was charged. Please try again later.";
 
     /// <summary>Product id -> the item-table row that describes it (filled at every lobby start).</summary>
     public static readonly Dictionary<string, _ItemInfo> s_productInfo = new(StringComparer.Ordinal);
@@ -78,15 +80,18 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
 
     public void BuyProductID(string productId)
     {
+        // The store that did not start, or a product it does not sell now: the player is told, not only the log.
         if (!IsInitialized())
         {
             Log.Info("BuyProductID FAIL. Not initialized.");
+            show_box(GameText.get_or(TEXT_UNAVAILABLE, TEXT_UNAVAILABLE_EN));
             return;
         }
         var product = m_StoreController!.Product(productId);
         if (product == null || !product.AvailableToPurchase)
         {
             Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
+            show_box(GameText.get_or(TEXT_UNAVAILABLE, TEXT_UNAVAILABLE_EN));
             return;
         }
         Log.Info($"Purchasing product asychronously: '{product.Id}'");
@@ -165,6 +170,9 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
         Log.Info($"OnPurchaseDeferred: Product: '{product.Id}' waits for approval");
         show_box(GameText.get_or(TEXT_PENDING, "The purchase is waiting for approval."));
     }
+
+    /// <summary>Message "on_popup_closed_ok" of the boxes it shows (their caller): nothing follows a box.</summary>
+    public void on_popup_closed_ok() { }
 
     private void show_box(string text)
     {

@@ -68,7 +68,18 @@ public static class iOS_PaymentManager
         kit.LoadStore(false);
     }
 
-    public static void buyItem(string productId) => LocalStoreKit.Current.BuyProduct(productId);
+    /// <summary>Buys through the store; a store that did not start, or a product it does not sell now (only those
+    /// it sells are listed), says so in the box instead.</summary>
+    public static void buyItem(string productId)
+    {
+        if (!s_product.ContainsKey(productId))
+        {
+            Log.Info($"buyItem: '{productId}' cannot be bought now: the store did not start or does not sell it");
+            show_box(GameText.get_or(IapManager.TEXT_UNAVAILABLE, IapManager.TEXT_UNAVAILABLE_EN));
+            return;
+        }
+        LocalStoreKit.Current.BuyProduct(productId);
+    }
 
     /// <summary>Asks the store to report every earlier transaction again (restored consumables grant nothing).</summary>
     public static void restore() => LocalStoreKit.Current.RestoreCompletedTransactions();

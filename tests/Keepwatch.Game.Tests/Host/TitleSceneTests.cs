@@ -91,6 +91,25 @@ public class TitleSceneTests : GameFixture
         Assert.Equal("entry", SceneManager.ActiveScene.Name);
     }
 
+    /// <summary>Preferences that are lost read as a first run: the saved game decides whether it is one. A player
+    /// whose save has cleared stage 1 goes on to the lobby (through the logo scene), not back into stage 1.</summary>
+    [Theory]
+    [InlineData(0, "play")]
+    [InlineData(1, "logo")]
+    [InlineData(3, "logo")]
+    public void A_first_run_by_the_preferences_starts_stage_1_only_when_the_save_has_not_cleared_it(int stage1, string scene)
+    {
+        var dm = Keepwatch.Game.Data.Player.DataManager.instance()!;
+        if (stage1 > 0) dm.m_userData.m_listClearedStage.Add(new Keepwatch.Game.Data.Player._DataIC(1, stage1));
+        Assert.True(Keepwatch.Game.Core.Globals.instance()!.m_firstRun);
+        StartTitle();
+        EngineInput.SimulateKey("Enter");
+        Frames(3);
+        Assert.Equal(scene, SceneManager.ActiveScene.Name);
+        // Either way the first run is over and recorded so.
+        Assert.Equal(0, Keepwatch.Engine.Storage.SecurePrefs.GetInt(Keepwatch.Game.Core.Globals.PREF_FIRST_RUN, 1));
+    }
+
     [Theory]
     [InlineData("tap")]
     [InlineData("Space")]

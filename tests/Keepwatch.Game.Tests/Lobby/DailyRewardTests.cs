@@ -91,6 +91,56 @@ public sealed class DailyRewardTests : ChestsFixture
         Assert.Equal(2, Data.m_baseData.first7);
     }
 
+    /// <summary>A finger's tap on the middle of a control, as the player gives it.</summary>
+    private void Tap(Transform control)
+    {
+        var at = Keepwatch.Engine.Ui.UiScreen.WorldToScreen(new System.Numerics.Vector2(control.Position.X, control.Position.Y));
+        Keepwatch.Engine.Input.Input.Simulate(at, true);
+        Frames(1);
+        Keepwatch.Engine.Input.Input.Simulate(at, false);
+        Frames(2);
+    }
+
+    /// <summary>A row that cannot be claimed says why when tapped, and grants nothing: the first seven days'
+    /// claimed day 1 and closed day 2, the calendar's claimed day 0 and closed day 4, the streak's closed day 2.</summary>
+    [Fact]
+    public void A_tap_on_a_row_that_cannot_be_claimed_says_why_and_grants_nothing()
+    {
+        StartData();
+        var seure = Data.m_userData.m_seure;
+        seure[DailyRewards.KEY_DAILY_TIME] = day(m_date.Now.AddDays(-3));
+        seure["daily_reward_0"] = "1";
+        Lobby();
+        var p = OpenRewards();
+        First7Row(p, 0).m_button!.Press();
+        Frames(1);
+        PopupManager.instance!.on_close_one_popup(false);
+        Frames(2);
+        var cases = new (int tab, Func<Transform> row, string text)[]
+        {
+            (PopupDailyReward.TAB_FIRST7, () => First7Row(p, 0).Transform, PopupDailyReward.TEXT_CLAIMED),
+            (PopupDailyReward.TAB_FIRST7, () => First7Row(p, 1).Transform, PopupDailyReward.TEXT_LATER),
+            (PopupDailyReward.TAB_DAILY, () => DayRow(p.m_dailyRewradItems!, 0).Transform, PopupDailyReward.TEXT_CLAIMED),
+            (PopupDailyReward.TAB_DAILY, () => DayRow(p.m_dailyRewradItems!, 4).Transform, PopupDailyReward.TEXT_LATER),
+            (PopupDailyReward.TAB_STREAK, () => DayRow(p.m_dailyCRewradItems!, 2).Transform, PopupDailyReward.TEXT_LATER),
+        };
+        foreach (var (tab, row, text) in cases)
+        {
+            p.update_ui(tab);
+            Frames(1);
+            string before = string.Join(";", Globals.instance()!.curGems, Globals.instance()!.curGold, Data.m_baseData.first7,
+                string.Join(",", seure.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + kv.Value)));
+            Tap(row());
+            var top = PopupManager.instance!.curPopup;
+            Assert.Equal(PopupTooltip.NAME, top?.Name);
+            Assert.Equal(GameText.get_string(text), top!.GetComponent<PopupTooltip>()!.m_description!.Text);
+            PopupManager.instance.on_close_one_popup(false);
+            Frames(2);
+            Assert.Equal(before, string.Join(";", Globals.instance()!.curGems, Globals.instance()!.curGold, Data.m_baseData.first7,
+                string.Join(",", seure.OrderBy(kv => kv.Key).Select(kv => kv.Key + "=" + kv.Value))));
+        }
+    }
+
     [Fact]
     public void Missed_days_do_not_add_up_and_the_claim_survives_a_restart_with_its_grant()
     {

@@ -148,6 +148,45 @@ public class HeroRoomTests : GameFixture
     public void Mercenary_prices_follow_the_level(int level, string text, bool usable) =>
         Assert.Equal((text, usable), MercenaryTab.mercenary_price(level));
 
+    /// <summary>A double click of a level-up button levels once and pays once; a click after the moment levels again.</summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(3)]
+    public void A_double_click_of_a_level_up_button_pays_once(int tab)
+    {
+        var g = Globals.instance()!;
+        DataManager.instance();
+        var room = Open(tab);
+        g.curGold = 30000;
+        UnitUserData unit;
+        Button button;
+        if (tab == 4)
+        {
+            unit = User.find_unit(1, UserData.TYPE_MERCENARY, true)!;
+            room.m_curMercenaryID = 1;
+            room.update_mercenary();
+            button = room.m_btnMercenaryUpgrade!;
+        }
+        else
+        {
+            unit = User.find_unit(5, UserData.TYPE_HON, true)!;
+            unit.gLv = 1;
+            User.add_item(new ItemUserData(5, UserData.TYPE_HON_PIECE, 99, 0));
+            room.update_hon_ui(Array.IndexOf(PopupHeroRoom.s_honList, 5));
+            button = room.m_btnHonUpgrade!;
+        }
+        int level = unit.gLv;
+        button.Press();
+        int paid = 30000 - g.curGold;
+        Assert.True(paid > 0);
+        Frames(1);
+        button.Press();
+        Assert.Equal((level + 1, 30000 - paid), (unit.gLv, g.curGold));
+        Frames((int)(BuyGuard.SECONDS * 60) + 2);
+        button.Press();
+        Assert.Equal(level + 2, unit.gLv);
+    }
+
     [Fact]
     public void The_mercenary_tab_shows_the_price_and_greys_the_button_at_level_10()
     {

@@ -40,6 +40,26 @@ public class IPhoneStoreTests : GameFixture
 
     private static string BoxText => PopupOkCancel.instance?.curPopup()?.Transform.Find(PopupOkCancel.TEXT_PATH)?.GameObject.GetComponent<Label>()?.Text ?? "";
 
+    /// <summary>A store that did not start, or a product it cannot sell now: a buy says so in the box and grants
+    /// and charges nothing.</summary>
+    [Theory]
+    [InlineData("{\"store\": {\"initFails\": true}}")]
+    [InlineData("{\"store\": {\"unavailable\": \"px.tvr.dia500\"}}")]
+    public void A_buy_the_store_cannot_take_says_so_and_changes_nothing(string settings)
+    {
+        Settings.LoadFromJson(settings);
+        ((LocalStore)LocalStore.Current).Sheet = new ScriptedSheet();
+        PopupBuilder.build_layer();
+        DataManager.instance();
+        ItemInfoLoader.instance();
+        iOS_PaymentManager.init();
+        Frames(3);
+        iOS_PaymentManager.buyItem(iOS_PaymentManager.PID_DIA_500);
+        Frames(3);
+        Assert.Equal(GameText.get_or(IapManager.TEXT_UNAVAILABLE, IapManager.TEXT_UNAVAILABLE_EN), BoxText);
+        Assert.Equal(0, G.curGems);
+    }
+
     [Fact]
     public void Without_rows_a_gem_pack_grants_its_fixed_gems_with_a_box_and_a_restore_grants_nothing_again()
     {

@@ -36,6 +36,32 @@ public class LobbyRefusalTests : LobbyFixture
 
     private static string Text(string id) => GameText.get_string(id);
 
+    /// <summary>Under five trophies the grey trophy chest says how it opens and opens nothing; from five on a tap
+    /// opens it.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void The_trophy_chest_under_five_trophies_says_how_it_opens(int trophies, bool opens)
+    {
+        OpenLobby();
+        var lobby = SceneLobby.instance!;
+        G.Set_curTrophy(trophies);
+        lobby.update_trophy();
+        Tap(lobby.m_btnTrophy!.Transform);
+        var top = PopupManager.instance?.curPopup;
+        if (opens) Assert.Equal(Keepwatch.Game.Rewards.PopupOpenChest.NAME, top?.Name);
+        else
+        {
+            Assert.Equal(Text(SceneLobby.TEXT_TROPHY_NEED), Shown());
+            // The chest stands in the top right corner: the reason is moved onto the canvas, not cut by its edges.
+            var body = RectTransform.Of(top!.GetComponent<PopupTooltip>()!.m_root!.GameObject).GetWorldRect();
+            Assert.True(body.X >= -UiScreen.Width / 2 && body.XMax <= UiScreen.Width / 2 && body.Y >= -UiScreen.Height / 2
+                && body.YMax <= UiScreen.Height / 2, $"the reason at {body} leaves the {UiScreen.Width}x{UiScreen.Height} canvas");
+        }
+        Assert.Equal(trophies, G.curTrophy);
+    }
+
     [Fact]
     public void A_locked_gate_says_the_previous_stage_comes_first_and_opens_nothing()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
+using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
@@ -45,6 +46,19 @@ public class LobbyTests : GameFixture
     private static string Snapshot() => string.Join(";",
         User.m_units.SelectMany(kv => kv.Value.Select(u => $"{u.type}{u.id}:{u.gLv}/{u.gExp}"))
             .Concat(User.m_itemUserData.SelectMany(kv => kv.Value.Select(i => $"{i.type}{i.id}x{i.cnt}"))).Order());
+
+    /// <summary>The counters and menus along the top bar stand apart: none covers the edge of its neighbour.</summary>
+    [Fact]
+    public void The_top_bar_counters_and_menus_do_not_overlap()
+    {
+        var bar = Enter().m_menuQuest!.Transform.Parent!;
+        var parts = bar.Children.Select(t => (t.GameObject.Name, rect: RectTransform.Of(t.GameObject).GetWorldRect()))
+            .OrderBy(p => p.rect.X).ToList();
+        Assert.True(parts.Count >= 7, string.Join(", ", parts.Select(p => p.Name)));
+        for (int i = 1; i < parts.Count; i++)
+            Assert.True(parts[i - 1].rect.XMax <= parts[i].rect.X,
+                $"{parts[i - 1].Name} ({parts[i - 1].rect}) runs into {parts[i].Name} ({parts[i].rect})");
+    }
 
     [Fact]
     public void The_first_lobby_of_a_run_with_stage_10_cleared_grants_its_gifts_once()

@@ -45,6 +45,38 @@ public sealed class OptionsTests : LobbyFixture
     private static string BoxText() =>
         Box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text;
 
+    /// <summary>The games service's lists and a failed sign-in speak the player's language (they read English
+    /// whatever the language was).</summary>
+    [Theory]
+    [InlineData(34)]
+    [InlineData(22)]
+    public void The_games_service_boxes_read_in_the_players_language(int language)
+    {
+        OpenLobby();
+        LanguageSwitch.apply(language);
+        var games = LocalGamesService.Current;
+        games.ReportScore(Keepwatch.Game.Battle.BattleRecords.leaderboard_infinity, 1234);
+        games.ReportProgress(Keepwatch.Game.Battle.BattleRecords.achievement_of_stage(10)!, 100);
+        games.ReportProgress(Keepwatch.Game.Battle.BattleRecords.achievement_all_hard, 100);
+        string T(string id) => GameText.get_string(id);
+        var lobby = SceneLobby.instance!;
+        var cases = new (Action show, string text)[]
+        {
+            (lobby.on_btn_google_leaderboard, string.Format(T(GamesServiceLists.TEXT_BEST), "1,234")),
+            (lobby.on_btn_google_achievement, string.Format(T(GamesServiceLists.TEXT_STAGE), 10) + "\n" + T(GamesServiceLists.TEXT_ALL_HARD)),
+            (() => lobby.OnAuthenticateHandler(false, "refused"), T(GamesServiceLists.TEXT_SIGN_IN_FAILED)),
+        };
+        foreach (var (show, text) in cases)
+        {
+            Assert.NotEqual("", text.Trim());
+            show();
+            Frames(2);
+            Assert.Equal(text, BoxText());
+            Box.on_btn_ok();
+            Frames(2);
+        }
+    }
+
     private void AnswerBox(bool ok)
     {
         if (ok) Box.on_btn_ok();

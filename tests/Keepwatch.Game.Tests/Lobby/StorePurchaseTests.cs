@@ -70,6 +70,28 @@ public class StorePurchaseTests : GameFixture
 
     private static string BoxText => PopupOkCancel.instance?.curPopup()?.Transform.Find(PopupOkCancel.TEXT_PATH)?.GameObject.GetComponent<Label>()?.Text ?? "";
 
+    /// <summary>A store that did not start, or a product it lists but cannot sell now: a buy says so in the box
+    /// and grants and charges nothing.</summary>
+    [Theory]
+    [InlineData("{\"store\": {\"initFails\": true}}")]
+    [InlineData("{\"store\": {\"unavailable\": \"px.tvr.dia200\"}}")]
+    public void A_buy_the_store_cannot_take_says_so_and_changes_nothing(string settings)
+    {
+        Settings.LoadFromJson(settings);
+        Store.Sheet = new ScriptedSheet();
+        PopupBuilder.build_layer();
+        DataManager.instance();
+        IapManager.instance();
+        ItemInfoLoader.instance()!.set_iap_info();
+        Frames(3);
+        int gems = G.curGems;
+        IapManager.instance()!.BuyConsumable(IapManager.PID_DIA_200);
+        Frames(3);
+        Assert.Equal(GameText.get_or(IapManager.TEXT_UNAVAILABLE, IapManager.TEXT_UNAVAILABLE_EN), BoxText);
+        Assert.NotEmpty(BoxText);
+        Assert.Equal(gems, G.curGems);
+    }
+
     [Fact]
     public void Complete_on_package_1_grants_its_goods_with_its_box_and_moves_its_row_to_the_end_disabled()
     {

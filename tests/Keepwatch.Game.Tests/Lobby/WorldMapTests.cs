@@ -138,26 +138,39 @@ public class WorldMapTests : LobbyFixture
         AssertLandFillsTheWidthWithEveryGateInView(map, "opened at " + height);
     }
 
-    /// <summary>No gate of any chapter stands behind the free-chest panel, at 16:9, a 19.5:9 phone, 4:3 and 21:9.</summary>
+    /// <summary>No gate of any chapter, nor the next-stage arrow over it at the top of its bob, stands behind the
+    /// panels over the map (the chapter ribbon, the free-chest panel), at 16:9, a 19.5:9 phone, 4:3 and 21:9.</summary>
     [Theory]
     [InlineData(720f)]
     [InlineData(591f)]
     [InlineData(960f)]
     [InlineData(549f)]
-    public void No_gate_stands_behind_the_free_chest_panel(float height)
+    public void No_gate_nor_its_arrow_stands_behind_a_panel_over_the_map(float height)
     {
         Renderer.CanvasHeight = height;
         var map = OpenLobby();
         var lobby = SceneLobby.instance!;
-        var panel = Keepwatch.Engine.Ui.RectTransform.Of(lobby.m_chests!.m_btnFreeChest!.GameObject).GetWorldRect();
+        var panels = new (string name, Keepwatch.Engine.Core.RectF rect)[]
+        {
+            ("free chest", Keepwatch.Engine.Ui.RectTransform.Of(lobby.m_chests!.m_btnFreeChest!.GameObject).GetWorldRect()),
+            ("chapter ribbon", Keepwatch.Engine.Ui.RectTransform.Of(map.m_chapterTitle!.Transform.Parent!.GameObject).GetWorldRect()),
+        };
         for (int c = 1; c <= 15; c++)
         {
             map.on_go_chapter(c);
             foreach (var gate in map.m_mapGates)
             {
                 var g = Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).GetWorldRect();
-                bool apart = g.XMax <= panel.X || g.X >= panel.XMax || g.YMax <= panel.Y || g.Y >= panel.YMax;
-                Assert.True(apart, $"height {height}, chapter {c}: gate {gate.m_mapID} at {g} is behind the panel at {panel}");
+                // The arrow at the highest point of its bob, where the player sees it over every gate in turn.
+                var a = Keepwatch.Engine.Ui.RectTransform.Of(gate.m_select!).GetWorldRect();
+                float rise = 8f * g.Height / Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).Rect.Height;
+                a = new Keepwatch.Engine.Core.RectF(a.X, a.Y + rise, a.Width, a.Height);
+                foreach (var (name, p) in panels)
+                    foreach (var (part, r) in new[] { ("gate", g), ("arrow", a) })
+                    {
+                        bool apart = r.XMax <= p.X || r.X >= p.XMax || r.YMax <= p.Y || r.Y >= p.YMax;
+                        Assert.True(apart, $"height {height}, chapter {c}: the {part} of gate {gate.m_mapID} at {r} is behind the {name} at {p}");
+                    }
             }
         }
         AssertLandFillsTheWidthWithEveryGateInView(map, "at " + height);

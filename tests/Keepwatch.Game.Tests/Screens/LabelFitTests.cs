@@ -200,4 +200,23 @@ public class LabelFitTests : GameFixture
             Assert.True(w <= 1f && !cut, $"{label.GameObject.Name} \"{label.Text}\" runs {w:0} past its box");
         }
     }
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_defeat_continue_caption_stays_clear_of_its_pulsing_gem(string code, int lang)
+    {
+        UseLanguage(lang);
+        OpenBattle();
+        PopupManager.instance!.on_add_popup("popupLose");
+        Frames(2);
+        var popup = PopupManager.instance.get_popup("popupLose")!.GetComponent<PopupLose>()!;
+        var caption = popup.m_btnContinue!.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+        var gem = RectTransform.Of(popup.m_rawIconGem!);
+        // The gem pulses up to 1.25 times its size: measured at its largest.
+        gem.Transform.LocalScale = new System.Numerics.Vector3(1.25f, 1.25f, 1f);
+        var box = caption.RectTransform.GetWorldRect();
+        float textRight = box.X + box.Width / 2 + (box.Width + caption.Overflow.Width) / 2;
+        float gemLeft = gem.GetWorldRect().X;
+        Assert.True(textRight + 4 <= gemLeft,
+            string.Create(CultureInfo.InvariantCulture, $"{code}: \"{caption.DisplayedText}\" ends at {textRight:0.#}, the gem starts at {gemLeft:0.#}"));
+    }
 }

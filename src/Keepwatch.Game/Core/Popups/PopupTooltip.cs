@@ -34,6 +34,7 @@ public sealed class PopupTooltip : PopupBase
             fit_body(m_root);
             m_root.Position = _pos;
             m_root.LocalPosition += _diff;
+            keep_on_canvas(m_root);
         }
         if (m_blocker != null) m_blocker.SetActive(_blocker);
     }
@@ -50,6 +51,33 @@ public sealed class PopupTooltip : PopupBase
     }
 
     private const float k_minHeight = 84f;
+
+    /// <summary>Canvas units the box keeps from the canvas edges.</summary>
+    public const float EDGE_MARGIN = 8f;
+
+    /// <summary>A box that would leave the canvas (a control near an edge) is moved back onto it. Its arrow still
+    /// points at the control after a move sideways; after a move up or down it no longer can, and is hidden.</summary>
+    private static void keep_on_canvas(Transform _body)
+    {
+        var rt = _body.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var arrow = _body.Find("Arrow");
+        if (arrow != null)
+        {
+            arrow.GameObject.SetActive(true);
+            arrow.LocalPosition = new Vector3(0, arrow.LocalPosition.Y, arrow.LocalPosition.Z);
+        }
+        var r = rt.GetWorldRect();
+        float halfW = UiScreen.Width / 2 - EDGE_MARGIN, halfH = UiScreen.Height / 2 - EDGE_MARGIN;
+        float dx = r.XMax > halfW ? halfW - r.XMax : r.X < -halfW ? -halfW - r.X : 0;
+        float dy = r.YMax > halfH ? halfH - r.YMax : r.Y < -halfH ? -halfH - r.Y : 0;
+        if (dx == 0 && dy == 0) return;
+        _body.Position += new Vector3(dx, dy, 0);
+        if (arrow == null) return;
+        float reach = MathF.Max(0, r.Width / 2 - 24);
+        arrow.LocalPosition = new Vector3(Math.Clamp(-dx, -reach, reach), arrow.LocalPosition.Y, arrow.LocalPosition.Z);
+        if (dy != 0) arrow.GameObject.SetActive(false);
+    }
 
     public void on_btn_close()
     {

@@ -157,7 +157,7 @@ public static class HeroRoomLayout
         food.m_txtNeedGold = text(gt, "NeedGold", 200, 176, 120, 34, 22, true);
         food.m_txtNeedGold.Text = "0";
         _ = goldIcon;
-        food.m_btnEatFoods = button(gt, "btnEat", GameText.get_or("ui_feed", "Feed"), 330, 168, 140, 56, () => food.on_btn_eat_food());
+        food.m_btnEatFoods = button(gt, "btnEat", GameText.get_or("ui_feed", "Feed"), 330, 168, 140, 56, new BuyGuard("hero room, growth").tap(food.on_btn_eat_food));
         food.m_heroExpNext = LobbyKit.Bar("ExpNext", gt, AnchorPreset.TopLeft, new Vector2(0, -236), new Vector2(470, 22), LobbyKit.Orange);
         food.m_txtHeroExpNext = LobbyKit.Text("Text", food.m_heroExpNext.Transform, "", 15, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
         RectTransform.Of(food.m_txtHeroExpNext.GameObject).Stretch();
@@ -259,7 +259,7 @@ public static class HeroRoomLayout
         tab.m_bowHon = tab.m_attackBowHon.Transform.Parent!.GameObject;
         LobbyKit.Icon("GoldIcon", pg, "Icon_Gold", AnchorPreset.TopLeft, new Vector2(x, -296), 34);
         tab.m_txtHonNeedGold = text(pg, "NeedGold", x + 38, 296, 110, 34, 22, true);
-        tab.m_btnHonUpgrade = button(pg, "btnUpgrade", GameText.get_or("ui_level_up", "Level up"), x + 170, 286, 170, 56, () => tab.on_btn_upgrade_hon());
+        tab.m_btnHonUpgrade = button(pg, "btnUpgrade", GameText.get_or("ui_level_up", "Level up"), x + 170, 286, 170, 56, new BuyGuard("hero room, souls").tap(tab.on_btn_upgrade_hon));
     }
 
     private static Label small_stat(Transform parent, string name, string icon, float x, float y)
@@ -293,6 +293,6 @@ public static class HeroRoomLayout
         tab.m_mercenaryBow = tab.m_mercenaryAttackBow.Transform.Parent!.GameObject;
         LobbyKit.Icon("GoldIcon", pg, "Icon_Gold", AnchorPreset.TopLeft, new Vector2(x, -316), 34);
         tab.m_txtMercenaryNeedGold = text(pg, "NeedGold", x + 38, 316, 110, 34, 22, true);
-        tab.m_btnMercenaryUpgrade = button(pg, "btnUpgrade", GameText.get_or("ui_level_up", "Level up"), x + 170, 306, 170, 56, () => tab.on_btn_upgrade_mercenary());
+        tab.m_btnMercenaryUpgrade = button(pg, "btnUpgrade", GameText.get_or("ui_level_up", "Level up"), x + 170, 306, 170, 56, new BuyGuard("hero room, mercenaries").tap(tab.on_btn_upgrade_mercenary));
     }
 }

@@ -302,12 +302,12 @@ public sealed class PopupOption : PopupBase, ILanguageListener
 
     // ---- the games service ----
 
-    public void on_btn_google_achievement() => show_list(LocalGamesService.Current.Achievements());
+    public void on_btn_google_achievement() => show_list(GamesServiceLists.achievements(LocalGamesService.Current));
 
-    public void on_btn_google_leaderboard() => show_list(LocalGamesService.Current.Leaderboard());
+    public void on_btn_google_leaderboard() => show_list(GamesServiceLists.leaderboard(LocalGamesService.Current));
 
-    private void show_list(IReadOnlyList<string> lines) =>
-        PopupOkCancel.instance?.show_msg_popup(string.Join("\n", lines), null, false, "gpgsList", null, null, m_root);
+    private void show_list(string text) =>
+        PopupOkCancel.instance?.show_msg_popup(text, null, false, "gpgsList", null, null, m_root);
 
     // ---- links ----
 

@@ -27,9 +27,6 @@ public sealed class PopupUpgradeRoom : PopupBase
     public const string SOUND_UPGRADE = "ui_upgrade_1";
     public const string BOX_MORE_GOLD = "moreGold", BOX_MORE_GEM = "moreGem";
 
-    /// <summary>Seconds after a buy in which a further tap of the buy button is refused (a double click pays once).</summary>
-    public const float BUY_GUARD_SECONDS = 0.35f;
-
     public Label? m_textStar, m_textGold, m_textGems;
     public string[] m_towers = { "Archer", "Barrack", "Cannon", "Magic" };
     public string[] m_units = { "Hon", "Meteor" };
@@ -56,8 +53,8 @@ public sealed class PopupUpgradeRoom : PopupBase
     /// <summary>True from a buy until the columns and the view have been refreshed after it.</summary>
     public bool m_isBuying;
 
-    /// <summary>Real time before which the buy button is still refused after a buy.</summary>
-    public double m_buyGuardUntil;
+    /// <summary>Refuses the buy button for a moment after a buy (a double click pays once).</summary>
+    public readonly BuyGuard m_buyGuard = new("upgrade room");
 
     private bool m_started;
 
@@ -157,11 +154,12 @@ public sealed class PopupUpgradeRoom : PopupBase
     {
         var sel = m_selectedSkill;
         if (sel == null || tower != m_isTower) return;
-        if (m_isBuying || Time.RealNow < m_buyGuardUntil)
+        if (m_isBuying)
         {
             Log.Info("upgrade room: a buy is still under way; the tap is ignored");
             return;
         }
+        if (m_buyGuard.held()) return;
         int index = UpgradePurchase.owned_level(sel.m_upgradeSkill.id, sel.m_type);
         sel.m_level = index;
         var why = UpgradePurchase.check(sel.m_upgradeSkill, sel.m_type, tower, index);
@@ -185,7 +183,7 @@ public sealed class PopupUpgradeRoom : PopupBase
         var g = Globals.instance()!;
         int oldGold = g.curGold, oldGems = g.curGems, oldStar = g.curStar;
         m_isBuying = true;
-        m_buyGuardUntil = Time.RealNow + BUY_GUARD_SECONDS;
+        m_buyGuard.arm();
         UpgradePurchase.buy(sel.m_upgradeSkill, sel.m_type, tower, index);
         if (UpgradePurchase.pays_gems(next)) count(m_textGems, oldGems, g.curGems);
         else count(m_textGold, oldGold, g.curGold);

@@ -60,6 +60,8 @@ public static class BattlePopupBuilder
     {
         popupRoot = UiFactory.Object(name, root);
         popupRoot.Stretch();
+        // Laid out for 1280 x 720: on a lower canvas (a window wider than 16:9) the popup is scaled down to fit.
+        popupRoot.GameObject.AddComponent<PopupFit>();
         var dim = UiFactory.Image("Black_BG", popupRoot.Transform, null, new Color(0, 0, 0, 0.55f));
         RectTransform.Of(dim.GameObject).Stretch();
         var panel = ScreenKit.Panel("Root", popupRoot.Transform, AnchorPreset.MiddleCenter, new Vector2(0, -10), size);
@@ -165,8 +167,9 @@ public static class BattlePopupBuilder
         popup.m_txtInfo.BestFit = true;
         var cont = ScreenKit.Button("btnContinue", panel, GameText.get_or("ui_continue", "Continue"), AnchorPreset.TopCenter, new Vector2(0, -206),
             new Vector2(340, 84), popup.on_btn_continue, "UI_Btn_Green", 28);
-        if (cont.Transform.Find("Label") is { } lbl) RectTransform.Of(lbl.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(20, 4), new Vector2(170, 60));
-        popup.m_rawIconGem = PlayScene.icon(cont.Transform, "imgGem", "Icon_Gem", AnchorPreset.MiddleRight, new Vector2(-110, 2), 40).GameObject;
+        // The caption ends short of the gem at its largest: the gem pulses to 1.25 times its size round its middle.
+        if (cont.Transform.Find("Label") is { } lbl) RectTransform.Of(lbl.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(16, 4), new Vector2(162, 60));
+        popup.m_rawIconGem = PlayScene.icon(cont.Transform, "imgGem", "Icon_Gem", AnchorPreset.MiddleCenter, new Vector2(40, 2), 40).GameObject;
         var price = PlayScene.hud_label(cont.Transform, "txtContinue", "-300", 28, AnchorPreset.MiddleRight, new Vector2(-14, 2), new Vector2(96, 44), TextAnchor.MiddleRight);
         popup.m_textContinue = price;
         popup.m_btnContinue = cont;

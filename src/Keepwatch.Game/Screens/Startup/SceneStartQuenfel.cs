@@ -102,6 +102,14 @@ public sealed class SceneStartQuenfel : Behaviour
 
         var g = Globals.instance();
         bool firstRun = g != null && g.m_firstRun;
+        // Preferences that were lost (damaged past their backup, or deleted) read as a first run; a saved game
+        // that has cleared stage 1 is past it, so the start goes on as a later one and records the first run over.
+        if (firstRun && g != null && g.get_clear_state_star(1) > 0)
+        {
+            Log.Warn("the preferences say first run but the saved game has cleared stage 1: the start goes to the lobby");
+            g.firstRun = false;
+            firstRun = false;
+        }
         if (firstRun && g != null)
         {
             if (Globals.device_language() == 23 && m_popupAcceptTerms == null && m_makeLayer?.Invoke() is { } layer)
