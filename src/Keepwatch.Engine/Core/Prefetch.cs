@@ -22,6 +22,15 @@ public static class Prefetch
         for (int k = 0; k < bytes; k += Line) Sse.Prefetch0(p + k);
     }
 
+    /// <summary>The line or two that hold all of <paramref name="at"/> (a field of a few dozen bytes at most).</summary>
+    public static unsafe void Whole<T>(ref T at) where T : struct
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref at);
+        Sse.Prefetch0(p);
+        Sse.Prefetch0(p + Unsafe.SizeOf<T>() - 1);
+    }
+
     /// <summary>The line that holds <paramref name="at"/> (an element of an array, a field).</summary>
     public static unsafe void At<T>(ref T at)
     {

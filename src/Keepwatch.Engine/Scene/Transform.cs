@@ -10,7 +10,16 @@ namespace Keepwatch.Engine.Scene;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
-    private Vector3 _localPosition;
+
+    /// <summary>What a move reads and writes, side by side in one place of the object: the local position, and when
+    /// this transform's own values or its parent last changed.</summary>
+    private struct Moving
+    {
+        public Vector3 position;
+        public long changedAt;
+    }
+
+    private Moving _moving;
     private float _localRotation;
     // Cosine and sine of the rotation, worked out when it changes (not each time a matrix is built).
     private float _cos = 1, _sin;
@@ -20,12 +29,22 @@ public sealed class Transform : Component
     /// <summary>Every change of a local value or of a parent draws the next number of this count.</summary>
     private static long s_changes;
 
-    /// <summary>When this transform's own values or its parent last changed, and the change count its cached world
-    /// matrix was worked out for (0: never).</summary>
-    private long _changedAt = ++s_changes;
+    /// <summary>The change count the cached world matrix was worked out for (0: never); the count of this
+    /// transform's own last change is <see cref="Moving.changedAt"/>.</summary>
     private long _worldAt;
 
-    internal Transform(GameObject owner) => Attach(owner);
+    internal Transform(GameObject owner)
+    {
+        _moving.changedAt = ++s_changes;
+        Attach(owner);
+    }
+
+    /// <summary>Hints to the processor what moving <paramref name="t"/> reads and writes (see <see cref="Core.Prefetch"/>).
+    /// Static, so that nothing of the transform is read to learn where that lies.</summary>
+    public static void PrefetchMove(Transform? t)
+    {
+        if (t is not null) Core.Prefetch.Whole(ref t._moving);
+    }
 
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
@@ -35,9 +54,9 @@ public sealed class Transform : Component
     {
         get
         {
-            long v = _changedAt;
+            long v = _moving.changedAt;
             for (var t = Parent; t != null; t = t.Parent)
-                if (t._changedAt > v) v = t._changedAt;
+                if (t._moving.changedAt > v) v = t._moving.changedAt;
             return v;
         }
     }
@@ -54,11 +73,11 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => _moving.position;
         set
         {
-            if (_localPosition == value) return;
-            _localPosition = value;
+            if (_moving.position == value) return;
+            _moving.position = value;
             MarkDirty();
         }
     }
@@ -101,7 +120,7 @@ public sealed class Transform : Component
         get
         {
             float sx = _localScale.X, sy = _localScale.Y;
-            return new Matrix3x2(sx * _cos, sx * _sin, -sy * _sin, sy * _cos, _localPosition.X, _localPosition.Y);
+            return new Matrix3x2(sx * _cos, sx * _sin, -sy * _sin, sy * _cos, _moving.position.X, _moving.position.Y);
         }
     }
 
@@ -121,15 +140,15 @@ public sealed class Transform : Component
     {
         if (Parent == null)
         {
-            if (_worldAt != _changedAt)
+            if (_worldAt != _moving.changedAt)
             {
                 _world = LocalMatrix;
-                _worldAt = _changedAt;
+                _worldAt = _moving.changedAt;
             }
-            return _changedAt;
+            return _moving.changedAt;
         }
         long p = Parent.Refresh();
-        long at = p > _changedAt ? p : _changedAt;
+        long at = p > _moving.changedAt ? p : _moving.changedAt;
         if (at != _worldAt)
         {
             _world = LocalMatrix * Parent._world;
@@ -158,7 +177,7 @@ public sealed class Transform : Component
         }
     }
 
-    private float WorldZ => Parent == null ? _localPosition.Z : _localPosition.Z + Parent.WorldZ;
+    private float WorldZ => Parent == null ? _moving.position.Z : _moving.position.Z + Parent.WorldZ;
 
     /// <summary>World rotation in degrees (the sum of the rotations up the chain).</summary>
     public float Rotation
@@ -304,7 +323,7 @@ public sealed class Transform : Component
     /// <summary>This transform changed: only it is marked. Its children see the change when their world matrix is
     /// next read (they compare the latest change up their chain with the one they worked theirs out for), so moving
     /// an object costs the same however many children it carries, and nothing below it is visited until it is read.</summary>
-    internal void MarkDirty() => _changedAt = ++s_changes;
+    internal void MarkDirty() => _moving.changedAt = ++s_changes;
 
     public override string ToString() => Path;
 

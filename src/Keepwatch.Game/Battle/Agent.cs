@@ -123,6 +123,14 @@ public class Agent : QmUnit
 
     public readonly StatusEffects m_status;
 
+    /// <summary>Whether a status effect may be running on the unit: set by <see cref="StatusEffects"/> as one begins,
+    /// cleared by its tick once none runs, so a frame of a unit in no state reads nothing of them.</summary>
+    internal bool m_statusRunning;
+
+    /// <summary>Stopped by a stun or a freeze (<see cref="StatusEffects.is_stunned"/>), told without a visit to the
+    /// states while none runs.</summary>
+    public bool is_stopped => m_statusRunning && m_status.is_stunned;
+
     /// <summary>Counts the unit's lives (its status effects count one more at each reset): work that holds on to a
     /// unit across frames compares it to tell a unit that came back from the pool.</summary>
     public int m_lifeSerial;
@@ -213,12 +221,12 @@ public class Agent : QmUnit
     public const float MIN_TIME_SCALE = 0.1f;
 
     /// <summary>The unit's own time scale: its base scale with what its hastes add and its slows take away.</summary>
-    public float own_time_scale => MathF.Max(MIN_TIME_SCALE, m_unitTimeScale + m_status.speed_amount);
+    public float own_time_scale => MathF.Max(MIN_TIME_SCALE, m_statusRunning ? m_unitTimeScale + m_status.speed_amount : m_unitTimeScale);
 
     /// <summary>Seconds of battle time that pass for this unit this frame: 0 while paused or stunned.</summary>
     public float unit_delta()
     {
-        if (QmGameLogic.s_isGamePaused || m_status.is_stunned) return 0f;
+        if (QmGameLogic.s_isGamePaused || is_stopped) return 0f;
         return Time.DeltaTime * QmGameLogic.s_curGameSpeed * own_time_scale;
     }
 
@@ -386,11 +394,11 @@ public class Agent : QmUnit
     }
 
     /// <summary>Hints to the processor the state every unit's frame reads besides the unit itself: its transform,
-    /// its status effects, and the skill lists that may run.</summary>
+    /// its status effects while one runs, and the skill lists that may run.</summary>
     protected void prefetch_frame_state()
     {
-        Keepwatch.Engine.Core.Prefetch.Object(Transform, 128);
-        Keepwatch.Engine.Core.Prefetch.Object(m_status, 128);
+        Keepwatch.Engine.Scene.Transform.PrefetchMove(Transform);
+        if (m_statusRunning) Keepwatch.Engine.Core.Prefetch.Object(m_status, 128);
         m_skills.prefetch();
     }
 }

@@ -38,8 +38,15 @@ public sealed class StatusEffects
 
     public bool is_neutralized => _stops.any;
 
+    /// <summary>A state began: the unit's frames look at its states again (see <see cref="Agent.m_statusRunning"/>).</summary>
+    private void running() => _owner.m_statusRunning = true;
+
     /// <summary>One more freeze on the unit.</summary>
-    public void freeze() => _stops.freeze();
+    public void freeze()
+    {
+        _stops.freeze();
+        running();
+    }
 
     /// <summary>Ends one freeze; false (and nothing changes) when the unit is not frozen, so no counter ever
     /// goes below zero.</summary>
@@ -92,10 +99,15 @@ public sealed class StatusEffects
         _owner.m_lifeSerial++;
         Array.Clear(_dots);
         _anyDot = false;
+        _owner.m_statusRunning = false;
     }
 
     /// <summary>Stuns for <paramref name="seconds"/>; stuns nest, the unit moves again when the last one ends.</summary>
-    public void stun(float seconds) => _stops.add_stun(seconds);
+    public void stun(float seconds)
+    {
+        _stops.add_stun(seconds);
+        if (_stops.any) running();
+    }
 
     /// <summary>A haste of <paramref name="rate"/> (0.2 = 20 % faster) for <paramref name="seconds"/>; false (refused)
     /// while stopped or while a stronger haste runs. A stronger one meeting a weaker one only extends it.</summary>
@@ -118,6 +130,7 @@ public sealed class StatusEffects
         if (left > 0f && amount > rate) return false;
         if (left <= 0f) amount = rate;
         left = MathF.Max(left, seconds);
+        running();
         return true;
     }
 
@@ -140,6 +153,7 @@ public sealed class StatusEffects
                 wait = MathF.Max(0f, delay), every = MathF.Max(0.05f, every), left = count,
             };
             _anyDot = true;
+            running();
             return true;
         }
         return false;
@@ -157,6 +171,8 @@ public sealed class StatusEffects
         if (m_slowLeft > 0f && (m_slowLeft -= own) <= 0f) { m_slowLeft = 0f; m_curSpeedP = 0f; }
         if (m_slowALeft > 0f && (m_slowALeft -= own) <= 0f) { m_slowALeft = 0f; m_curSpeedA = 0f; }
         if (_anyDot) tick_dots(owner, own);
+        // Nothing left running: the unit's frames skip its states until one begins again.
+        if (!_stops.any && m_hasteLeft <= 0f && m_slowLeft <= 0f && m_slowALeft <= 0f && !_anyDot) _owner.m_statusRunning = false;
     }
 
     private void tick_dots(Agent owner, float own)

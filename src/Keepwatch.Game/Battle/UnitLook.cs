@@ -19,6 +19,9 @@ public sealed class UnitLook
 
     public IHasColor? color_target => (IHasColor?)m_skeleton ?? m_sprite;
 
+    /// <summary>The drawing that carries the figure (its puppet or its sprite), which <see cref="set_order"/> tells.</summary>
+    public Drawable? figure => (Drawable?)m_skeleton ?? m_sprite;
+
     /// <summary>Figures already made on this object, by key: a pooled object that comes back as another kind
     /// switches figures without making one again.</summary>
     private readonly List<(string key, GameObject obj, SkeletonAnimation? skel, SpriteRenderer? spr)> _made = new(2);

@@ -134,7 +134,7 @@ public sealed partial class HonMonProc : MonAgent
     {
         if (!tick_frame_head(out float dt, out float own)) return;
         m_look.set_time_scale(QmGameLogic.s_curGameSpeed * own_time_scale);
-        if (m_status.is_stunned) return;
+        if (is_stopped) return;
         float step = own * MathF.Max(0f, m_curData.fSpeed);
         switch (m_state)
         {

@@ -47,8 +47,11 @@ public abstract class MonAgent : Agent
             return false;
         }
         if (dt <= 0f) return false;
-        m_status.tick(this, dt, own_time_scale);
-        if (m_isDead) return false;
+        if (m_statusRunning)
+        {
+            m_status.tick(this, dt, own_time_scale);
+            if (m_isDead) return false;
+        }
         own = unit_delta();
         tick_skills(own);
         if (m_isDead) return false;
@@ -63,8 +66,7 @@ public abstract class MonAgent : Agent
         }
         // The marks are looked at while a state shows one, or while one was up at the last look (only a look
         // puts one up), so a unit in no such state does not visit them each frame.
-        var st = m_status;
-        if (_marksUp || st.m_stunCount > 0 || st.m_hasteLeft > 0f)
+        if (_marksUp || m_statusRunning && (m_status.m_stunCount > 0 || m_status.m_hasteLeft > 0f))
         {
             m_marks.update(this, m_order);
             _marksUp = m_marks.stun_shown || m_marks.haste_shown;

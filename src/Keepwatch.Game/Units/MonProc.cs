@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Keepwatch.Engine.Animation;
+using Keepwatch.Engine.Graphics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Game.Map.Stage;
@@ -68,6 +69,23 @@ public sealed class MonProc : MonAgent
     // The distance walked at the last way-point, kept beside the walk so a step does not read the array's far end.
     private float _length;
     private int _seg;
+    // The two ends of the stretch being walked (way-points _seg and _seg + 1; both the one point of a one-point
+    // way) and the way it faces, worked out whenever _seg changes: a step inside the stretch reads only the monster.
+    private WayPoint _from, _to;
+    private Vector2 _facing;
+    private bool _faces;
+
+    /// <summary>Goes to stretch <paramref name="seg"/>: its ends out of the array, and the way along it (none on a
+    /// stretch of no length, where the monster keeps facing as it did).</summary>
+    private void enter_segment(int seg)
+    {
+        _seg = seg;
+        _from = _way[seg];
+        _to = _way[_count > 1 ? seg + 1 : seg];
+        var d = _to.pos - _from.pos;
+        _faces = d.LengthSquared() > 0f;
+        _facing = _faces ? Vector2.Normalize(d) : Vector2.Zero;
+    }
 
     /// <summary>Distance walked along the path.</summary>
     public float m_walked;
@@ -122,6 +140,8 @@ public sealed class MonProc : MonAgent
         m_bornLeft = 0f;
         _exited = false;
         _held = false;
+        _figure = null;
+        _lastStep = 0f;
         m_vDirection = Vector2.UnitX;
         m_side = SIDE_ENEMY;
     }
@@ -152,6 +172,7 @@ public sealed class MonProc : MonAgent
             _way[i] = new WayPoint { pos = points[i], cum = total, unatk = i < unattackable.Length && unattackable[i] };
         }
         _length = _count > 0 ? total : 0f;
+        if (_count > 0) enter_segment(0);
         _started = false;
         place_at(0f);
         _started = true;
@@ -159,6 +180,7 @@ public sealed class MonProc : MonAgent
 
         m_look.set(Transform, key);
         _puppet = m_look.m_skeleton != null;
+        _figure = m_look.figure;
         read_skill_kinds();
         m_look.set_alpha(0f);
         m_look.play("walk", true);
@@ -232,20 +254,44 @@ public sealed class MonProc : MonAgent
         if (_count == 0) return;
         m_walked = MathF.Min(distance, path_length);
         // A push back can move the monster behind the way-point it last passed.
-        while (_seg > 0 && _way[_seg].cum > m_walked) _seg--;
-        while (_seg < _count - 2 && _way[_seg + 1].cum <= m_walked)
+        if (_seg > 0 && _from.cum > m_walked)
         {
-            _seg++;
+            int back = _seg;
+            while (back > 0 && _way[back].cum > m_walked) back--;
+            enter_segment(back);
+        }
+        while (_seg < _count - 2 && _to.cum <= m_walked)
+        {
+            enter_segment(_seg + 1);
             if (_started) QmGameLogic.instance?.on_way_point_changed(_seg, this);
         }
-        var p = point_at(m_walked, ref _seg);
+        var p = _from.pos;
+        if (_count > 1)
+        {
+            p = point_on(_from, _to, m_walked);
+            if (_faces) m_vDirection = _facing;
+        }
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
-        m_isUnAttackable = _way[_seg].unatk;
-        int order = 480 - (int)(p.Y + 0.5f);
+        m_isUnAttackable = _from.unatk;
+        int order = draw_order(p);
         if (order == m_order) return;
         m_order = order;
         m_look.set_order(order);
+    }
+
+    private static int draw_order(Vector2 p) => 480 - (int)(p.Y + 0.5f);
+
+    // The figure's drawing, and how far the last frame's walk went (0: it did not walk).
+    private Drawable? _figure;
+    private float _lastStep;
+
+    /// <summary>Whether a step as long as the last one would change the draw order: only a guess of what to fetch
+    /// ahead (the figure's drawing, which a new order is told to).</summary>
+    private bool order_may_change()
+    {
+        if (_lastStep <= 0f || _count < 2) return false;
+        return draw_order(point_on(_from, _to, m_walked + _lastStep)) != m_order;
     }
 
     private Vector2 point_at(float distance, ref int seg)
@@ -253,13 +299,16 @@ public sealed class MonProc : MonAgent
         var way = _way;
         if (_count == 1) return way[0].pos;
         while (seg < _count - 2 && way[seg + 1].cum <= distance) seg++;
-        ref readonly var a = ref way[seg];
-        ref readonly var b = ref way[seg + 1];
+        return point_on(way[seg], way[seg + 1], distance);
+    }
+
+    /// <summary>The point <paramref name="distance"/> along the path on the stretch from <paramref name="a"/> to
+    /// <paramref name="b"/>.</summary>
+    private static Vector2 point_on(in WayPoint a, in WayPoint b, float distance)
+    {
         float len = b.cum - a.cum;
         float f = len <= 0f ? 1f : Math.Clamp((distance - a.cum) / len, 0f, 1f);
-        var d = b.pos - a.pos;
-        if (d.LengthSquared() > 0f) m_vDirection = Vector2.Normalize(d);
-        return a.pos + d * f;
+        return a.pos + (b.pos - a.pos) * f;
     }
 
     /// <summary>Moves the monster <paramref name="distance"/> along its path at once (a start part-way along).</summary>
@@ -270,41 +319,46 @@ public sealed class MonProc : MonAgent
     {
         if (_held) return _heldPos;
         int seg = _seg;
-        var keep = m_vDirection;
-        var p = point_at(MathF.Min(path_length, m_walked + seconds * current_speed()), ref seg);
-        m_vDirection = keep;
-        return p;
+        return point_at(MathF.Min(path_length, m_walked + seconds * current_speed()), ref seg);
     }
 
     public float current_speed() => MathF.Max(0f, m_curData.fSpeed) * own_time_scale;
 
     public float get_waved_time() => m_walkTime;
 
-    /// <summary>A monster's Update reads its own object (about 550 bytes) and the objects it asks for below.</summary>
-    protected override int PrefetchBytes => 576;
+    /// <summary>A monster's Update reads its own object (about 600 bytes, the stretch walked at its end) and the
+    /// objects it asks for below.</summary>
+    protected override int PrefetchBytes => 640;
 
-    /// <summary>The frame's head, then the stretch of the way the walk reads, and the walking skills when the kind has some.</summary>
+    /// <summary>The frame's head, the look when the next step may change the draw order, and the walking skills when
+    /// the kind has some (the stretch walked lies in the monster).</summary>
     protected override void PrefetchUpdate()
     {
         base.PrefetchUpdate();
-        if (_seg + 1 < _count) Keepwatch.Engine.Core.Prefetch.At(ref _way[_seg + 1]);
+        if (order_may_change())
+        {
+            Keepwatch.Engine.Core.Prefetch.Object(m_look, 64);
+            // Its draw order lies past the drawing's first line.
+            Keepwatch.Engine.Core.Prefetch.Object(_figure, 192);
+        }
         if (_walkSkills) Keepwatch.Engine.Core.Prefetch.Object(m_walkRun, 128);
     }
 
     protected override void Update()
     {
+        _lastStep = 0f;
         if (!tick_frame_head(out float dt, out float own)) return;
         if (_fade < FADE_IN)
         {
             _fade = MathF.Min(FADE_IN, _fade + dt);
             m_look.set_alpha(_fade / FADE_IN);
         }
-        if (m_status.is_stunned) return;
+        if (is_stopped) return;
         if (m_engaged != null)
         {
             if (fight(dt)) return;
         }
-        use_self_skill();
+        if (_selfSkills) use_self_skill();
         if (m_bornLeft > 0f)
         {
             m_bornLeft -= dt * own_time_scale;
@@ -320,7 +374,8 @@ public sealed class MonProc : MonAgent
         resume_walk_look();
         float walkDt = dt * own_time_scale;
         m_walkTime += walkDt;
-        place_at(m_walked + MathF.Max(0f, m_curData.fSpeed) * walkDt);
+        _lastStep = MathF.Max(0f, m_curData.fSpeed) * walkDt;
+        place_at(m_walked + _lastStep);
         set_flip(m_vDirection.X < 0f);
         float timeScale = QmGameLogic.s_curGameSpeed * own_time_scale;
         if (timeScale != _timeScaleShown)

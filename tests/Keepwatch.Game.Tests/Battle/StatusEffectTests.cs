@@ -121,4 +121,41 @@ public sealed class StatusEffectTests : BattlePlayerDataFixture
         float highest = Agent.roll_damage(scorpion.skill_roll(0, "m14_a_2"), victim.m_curData.fDp, 1f, false, 1f);
         Assert.InRange(hp - victim.m_fHp, count * 1f, count * highest + 0.01f);
     }
+    [Theory]
+    [InlineData("stun")]
+    [InlineData("freeze")]
+    [InlineData("haste")]
+    [InlineData("slow")]
+    [InlineData("absolute slow")]
+    [InlineData("damage over time")]
+    public void A_state_that_begins_after_the_last_one_ended_takes_hold_as_the_first_did(string state)
+    {
+        var lg = Field();
+        var m = Walker(lg);
+        Run(0.5f);
+        float plain = Walked(m, 0.5f);
+        var roll = new HitRoll { low = 10f, high = 10f, accuracy = 100f, damageBase = 1f, critical = 1f };
+        // Twice over: the second time the unit has gone a while in no state at all.
+        for (int round = 0; round < 2; round++)
+        {
+            float hp = m.m_fHp;
+            switch (state)
+            {
+                case "stun": m.m_status.stun(1f); break;
+                case "freeze": m.m_status.freeze(); break;
+                case "haste": Assert.True(m.m_status.haste(0.5f, 1f)); break;
+                case "slow": Assert.True(m.m_status.slow(0.5f, 1f)); break;
+                case "absolute slow": Assert.True(m.m_status.slow_absolute(0.5f * m.m_curData.fSpeed, m.m_curData.fSpeed, 1f)); break;
+                default: Assert.True(m.m_status.add_dot(null, roll, false, QmUnit.eTowerType.eTYPE_NONE, 0f, 0.25f, 2)); break;
+            }
+            float during = Walked(m, 0.5f);
+            float expected = state switch { "stun" or "freeze" => 0f, "haste" => 1.5f, "slow" or "absolute slow" => 0.5f, _ => 1f };
+            Assert.InRange(during, plain * expected * 0.97f - 0.01f, plain * expected * 1.03f + 0.01f);
+            if (state == "damage over time") Assert.True(m.m_fHp < hp, $"round {round}: no hit landed");
+            if (state == "freeze") Assert.True(m.m_status.un_freeze());
+            Run(2f);
+            Assert.Equal(1f, m.own_time_scale, 3);
+            Assert.InRange(Walked(m, 0.5f), plain * 0.97f, plain * 1.03f);
+        }
+    }
 }
