@@ -1,4 +1,6 @@
+using Keepwatch.Engine.Scene;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Tables;
 using Keepwatch.Tests.Shared;
 
@@ -27,6 +29,24 @@ public abstract class GameFixture : WorldFixture
             File.Copy(file, to);
         }
         Resources.Root = _trimmedResources;
+    }
+
+    /// <summary>Opens each of the registered popups in turn, by name (the others closed, two frames to lay out), and
+    /// yields those that show; the one yielded stays open while the caller looks at it.</summary>
+    protected IEnumerable<(string Name, GameObject Popup)> EachPopupShown(params string[] skip)
+    {
+        var manager = PopupManager.instance!;
+        foreach (var name in manager.m_dicPopup.Keys.Order(StringComparer.Ordinal).ToList())
+        {
+            if (skip.Contains(name)) continue;
+            manager.on_close_all_popup();
+            Frames(1);
+            manager.on_add_popup(name);
+            Frames(2);
+            var popup = manager.get_popup(name);
+            if (popup == null || !popup.ActiveInHierarchy) continue;
+            yield return (name, popup);
+        }
     }
 
     public override void Dispose()

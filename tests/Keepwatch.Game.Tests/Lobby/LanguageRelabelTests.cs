@@ -56,18 +56,9 @@ public sealed class LanguageRelabelTests : LobbyFixture
         Frames(2);
         var found = new List<string>();
         Check(SceneManager.ActiveScene.Roots, englishOnly, "lobby", found);
-        var manager = PopupManager.instance!;
-        foreach (var name in manager.m_dicPopup.Keys.Order(StringComparer.Ordinal).ToList())
-        {
-            manager.on_close_all_popup();
-            Frames(1);
-            manager.on_add_popup(name);
-            Frames(2);
-            var popup = manager.get_popup(name);
-            if (popup == null || !popup.ActiveInHierarchy) continue;
+        foreach (var (name, popup) in EachPopupShown())
             Check(new[] { popup }, englishOnly, name, found);
-        }
-        manager.on_close_all_popup();
+        PopupManager.instance!.on_close_all_popup();
         Assert.True(found.Count == 0, string.Join("\n", found.Distinct()));
     }
 }

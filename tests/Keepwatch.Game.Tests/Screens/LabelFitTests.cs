@@ -91,15 +91,8 @@ public class LabelFitTests : GameFixture
     {
         var manager = PopupManager.instance!;
         manager.register_popups();
-        foreach (var name in manager.m_dicPopup.Keys.Order(StringComparer.Ordinal).ToList())
+        foreach (var (name, popup) in EachPopupShown(skip))
         {
-            if (skip.Contains(name)) continue;
-            manager.on_close_all_popup();
-            Frames(1);
-            manager.on_add_popup(name);
-            Frames(2);
-            var popup = manager.get_popup(name);
-            if (popup == null || !popup.ActiveInHierarchy) continue;
             Check(scene + " " + name, new[] { popup });
             var tabs = popup.GetComponentsInChildren<Toggle>().Where(t => t.Group != null).ToList();
             foreach (var tab in tabs)
