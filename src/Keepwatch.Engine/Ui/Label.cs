@@ -62,6 +62,10 @@ public class Label : Graphic, ITextSource, ILabel
         }
     }
 
+    /// <summary>True when <paramref name="text"/> holds Korean, Japanese or Chinese characters (drawn with the CJK font,
+    /// breaking between characters).</summary>
+    public static bool HasCjk(string text) => TextLayout.HasCjk(text ?? "");
+
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, MathF.Max(1f, value)); }
     public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Changed(); } } }
 
