@@ -55,13 +55,19 @@ public class InfoBoxPlacementTests
     }
 }
 
-/// <summary>The build popup of every site of stage 1, zoomed out: the previewed kind's info box stays on the view
-/// and off the HUD.</summary>
+/// <summary>The build popup of every site of stage 1, zoomed out, at every window shape: the previewed kind's info
+/// box stays on the view and off the HUD.</summary>
 public class BuildPopupInfoBoxTests : BattleFieldFixture
 {
-    [Fact]
-    public void Every_sites_info_box_is_on_the_view_and_clear_of_the_hud()
+    // 1024 x 768, 1280 x 720, 2340 x 1080, 2560 x 1080
+    [Theory]
+    [InlineData(960)]
+    [InlineData(720)]
+    [InlineData(590)]
+    [InlineData(540)]
+    public void Every_sites_info_box_is_on_the_view_and_clear_of_the_hud(int height)
     {
+        Renderer.CanvasHeight = height;
         Load();
         m_logic.update_gold(500);
         m_play.m_pinch!.on_set_scale_min();
@@ -82,7 +88,7 @@ public class BuildPopupInfoBoxTests : BattleFieldFixture
                 var box = Keepwatch.Engine.Ui.RectTransform.Of(button.Find("rawCheck/imgInfo")!.GameObject).GetWorldRect();
                 bool onView = box.X >= view.X && box.XMax <= view.XMax && box.Y >= view.Y && box.YMax <= view.YMax;
                 var hud = m_play.m_siteMenu.hud_rects();
-                if (!onView || hud.Any(h => h.Overlaps(box))) bad.Add($"site {s + 1} kind {k}: {box.X},{box.Y} {box.Width}x{box.Height}");
+                if (!onView || hud.Any(h => h.Overlaps(box))) bad.Add($"1280x{height} site {s + 1} kind {k}: {box.X},{box.Y} {box.Width}x{box.Height}");
             }
             m_play.on_btn_close_all();
             Run(0.5f);
