@@ -69,6 +69,7 @@ public static class DataFolder
     public static string? WriteProblem(string dir)
     {
         string probe = Path.Combine(dir, PROBE_NAME + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (PlaceProblem(dir) is { } place) return place;
         try
         {
             Directory.CreateDirectory(dir);
@@ -85,6 +86,32 @@ public static class DataFolder
         {
             return e.Message;
         }
+    }
+
+    /// <summary>Why <paramref name="dir"/> cannot become a folder, said in the player's terms (a file stands
+    /// there or on the way to it, a symbolic link leads nowhere or round in a loop), or null when it is a folder
+    /// or can be made. A data folder that is itself a link to a folder is the player's choice and is taken.</summary>
+    private static string? PlaceProblem(string dir)
+    {
+        for (string? p = Path.GetFullPath(dir); p != null; p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (new FileInfo(p).LinkTarget != null)
+            {
+                FileSystemInfo? target;
+                try
+                {
+                    target = File.ResolveLinkTarget(p, returnFinalTarget: true);
+                }
+                catch (IOException)
+                {
+                    return $"'{p}' is a symbolic link that leads round in a loop";
+                }
+                if (target is { Exists: false }) return $"'{p}' is a symbolic link to '{target.FullName}', which does not exist";
+            }
+            if (File.Exists(p)) return $"'{p}' is a file, not a folder";
+        }
+        return null;
     }
 
     /// <summary>Looks at every entry of the data folder the game owns, once at start: links are noted (never

@@ -135,4 +135,43 @@ public sealed class DataFolderTests : EngineFixture
         File.WriteAllText(file, "x");
         Assert.NotNull(DataFolder.WriteProblem(Path.Combine(file, "data")));
     }
+
+    public static TheoryData<string, string> UnusablePlaces => new()
+    {
+        { "file", "is a file, not a folder" },
+        { "under-file", "is a file, not a folder" },
+        { "link-to-file", "is a file, not a folder" },
+        { "dangling", "is a symbolic link to '" },
+        { "loop", "leads round in a loop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePlaces))]
+    public void The_write_check_says_what_stands_in_the_place_of_the_folder(string place, string said)
+    {
+        File.WriteAllText(_dir.File("a-file"), "x");
+        File.CreateSymbolicLink(_dir.File("link-to-file"), _dir.File("a-file"));
+        File.CreateSymbolicLink(_dir.File("dangling"), _dir.File("nowhere"));
+        File.CreateSymbolicLink(_dir.File("loop"), _dir.File("loop-back"));
+        File.CreateSymbolicLink(_dir.File("loop-back"), _dir.File("loop"));
+        string dir = place switch
+        {
+            "file" => _dir.File("a-file"),
+            "under-file" => Path.Combine(_dir.File("a-file"), "data"),
+            _ => _dir.File(place),
+        };
+        string? why = DataFolder.WriteProblem(dir);
+        Assert.NotNull(why);
+        Assert.Contains(said, why);
+        Assert.Equal("x", File.ReadAllText(_dir.File("a-file")));
+        Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(_dir.File("nowhere")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_itself_a_link_to_a_folder_is_taken()
+    {
+        Directory.CreateDirectory(_elsewhere.File("saves"));
+        File.CreateSymbolicLink(_dir.File("chosen"), _elsewhere.File("saves"));
+        Assert.Null(DataFolder.WriteProblem(_dir.File("chosen")));
+    }
 }
