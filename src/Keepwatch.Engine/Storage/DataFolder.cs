@@ -6,8 +6,9 @@ namespace Keepwatch.Engine.Storage;
 /// <summary>
 /// The data folder is the game's alone. Nothing in it is followed through a symbolic link: a link where one of the
 /// game's files or folders belongs is left as it is and nothing is written through it. A folder where a file
-/// belongs (or a file where a folder belongs) is moved aside into this run's "broken-DATE-TIME" folder, so the
-/// game can write its file afresh and nothing that was there is lost. What was found is kept for the title's notice.
+/// belongs (or a file where a folder belongs, or a named pipe or socket where a file belongs) is moved aside into
+/// this run's "broken-DATE-TIME" folder, so the game can write its file afresh and nothing that was there is
+/// lost. What was found is kept for the title's notice.
 /// </summary>
 public static class DataFolder
 {
@@ -133,6 +134,8 @@ public static class DataFolder
             }
             else if (kind == DataEntryKind.Directory && !folder)
                 lines.Add(MoveAside(path, "a folder stands where a file of the game belongs", dir));
+            else if (kind == DataEntryKind.File && !folder && DataEntry.IsPipeOrSocket(path))
+                lines.Add(MoveAside(path, "a named pipe or socket stands where a file of the game belongs", dir));
             else if (kind == DataEntryKind.File && folder)
                 lines.Add(MoveAside(path, "a file stands where a folder of the game belongs", dir));
         }

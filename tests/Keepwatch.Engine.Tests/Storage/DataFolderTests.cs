@@ -167,6 +167,42 @@ public sealed class DataFolderTests : EngineFixture
         Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(_dir.File("nowhere")));
     }
 
+    public static TheoryData<string, string> PipesAndSockets => new()
+    {
+        { PlayerPrefs.FileName, "pipe" },
+        { Settings.FileName, "pipe" },
+        { JsonLinesUsageEvents.FILE, "socket" },
+        { PlayerPrefs.FileName, "socket" },
+    };
+
+    /// <summary>Reading a named pipe waits for a writer that never comes: the start would hang before its first
+    /// frame. The start check moves it (or a socket) aside like any other thing where a file belongs.</summary>
+    [Theory]
+    [MemberData(nameof(PipesAndSockets))]
+    public void A_named_pipe_or_socket_where_a_file_belongs_is_moved_aside_at_the_start_check(string name, string kind)
+    {
+        string path = _dir.File(name);
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        File.WriteAllText(_dir.File("plain"), "x");
+        Assert.True(DataEntry.IsPipeOrSocket(path));
+        Assert.False(DataEntry.IsPipeOrSocket(_dir.File("plain")));
+
+        var lines = DataFolder.CheckEntries(_dir.Path);
+
+        Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(path));
+        var (from, to) = Assert.Single(DataFolder.Moved);
+        Assert.Equal(path, from);
+        Assert.True(DataEntry.IsPipeOrSocket(to));
+        Assert.Contains(lines, l => l.Contains("named pipe or socket", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_data_folder_that_is_itself_a_link_to_a_folder_is_taken()
     {
