@@ -66,7 +66,8 @@ public static class DataEntry
     private static extern int sys_close(int fd);
 
     /// <summary>The bytes of a plain file of at most <paramref name="maxBytes"/>; null with the reason when the
-    /// entry is missing, not a plain file, larger, or cannot be read. A link is never followed.</summary>
+    /// entry is missing, not a plain file (a folder, a named pipe, a socket), larger, or cannot be read. A link is
+    /// never followed, and a pipe is never opened to read (that would wait for a writer).</summary>
     public static byte[]? ReadCapped(string path, long maxBytes, out string why)
     {
         why = "";
@@ -75,6 +76,11 @@ public static class DataEntry
             case DataEntryKind.Missing: why = "it is missing"; return null;
             case DataEntryKind.Directory: why = "it is a folder"; return null;
             case DataEntryKind.Link: why = "it is a symbolic link"; return null;
+        }
+        if (IsPipeOrSocket(path))
+        {
+            why = "it is a named pipe or socket, not a plain file";
+            return null;
         }
         try
         {

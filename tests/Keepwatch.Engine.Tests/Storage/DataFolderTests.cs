@@ -203,6 +203,45 @@ public sealed class DataFolderTests : EngineFixture
         Assert.Contains(lines, l => l.Contains("named pipe or socket", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string?> CappedReads => new()
+    {
+        { "plain", null },
+        { "pipe", "named pipe or socket" },
+        { "socket", "named pipe or socket" },
+        { "folder", "it is a folder" },
+        { "link", "it is a symbolic link" },
+        { "missing", "it is missing" },
+    };
+
+    /// <summary>A file of the data folder read later than the start check (the store's ledger and key, a cloud
+    /// slot) may be a pipe made since: it is refused without waiting for a writer, as a folder or link is.</summary>
+    [Theory]
+    [MemberData(nameof(CappedReads))]
+    public async Task A_capped_read_takes_only_a_plain_file_and_never_waits_on_a_pipe(string kind, string? refused)
+    {
+        string path = _dir.File("entry");
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "plain": File.WriteAllText(path, "bytes"); break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "socket": socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link": File.CreateSymbolicLink(path, Decoy()); break;
+        }
+        string why = "";
+        // Run apart so that a read stuck on a pipe fails the case instead of stopping the whole run.
+        var bytes = await Task.Run(() => DataEntry.ReadCapped(path, 1024, out why)).WaitAsync(TimeSpan.FromSeconds(30));
+        if (refused == null) Assert.Equal("bytes"u8.ToArray(), bytes);
+        else
+        {
+            Assert.Null(bytes);
+            Assert.Contains(refused, why, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_data_folder_that_is_itself_a_link_to_a_folder_is_taken()
     {
