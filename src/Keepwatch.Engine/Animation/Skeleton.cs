@@ -286,8 +286,6 @@ public sealed class Skeleton
             float h = a.Height > 0 ? a.Height : sprite.Size.Y;
             float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
             float x1 = x0 + w, y1 = y0 + h;
-            // Only the part of the picture that shows: its transparent margins would be blended for nothing.
-            if (!sprite.Trim(ref x0, ref y1, ref x1, ref y0)) continue;
             var m = a.LocalMatrix * slot.Bone.World * root;
             var tl = Vector2.Transform(new Vector2(x0, y1), m);
             var tr = Vector2.Transform(new Vector2(x1, y1), m);
@@ -296,7 +294,7 @@ public sealed class Skeleton
             if (MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X)) < left || MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X)) > right
                 || MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y)) < top || MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y)) > bottom)
                 continue;
-            renderer.DrawTextureQuad(sprite.Texture, sprite.Visible, tl, tr, br, bl, color);
+            renderer.DrawTextureQuad(sprite.Texture, sprite.Source, tl, tr, br, bl, color);
         }
     }
 }

@@ -32,43 +32,6 @@ public sealed class Sprite
     /// <summary>True for the stand-in shown when a sprite name is missing.</summary>
     public bool IsPlaceholder { get; init; }
 
-    private readonly RectF? _visible;
-
-    /// <summary>The part of <see cref="Source"/> that colours any pixel when drawn with filtering: the box of its
-    /// texels that are not fully transparent, a texel wider all round (bilinear filtering reaches one texel
-    /// out), within the source; empty when nothing of it shows. The whole source unless set.</summary>
-    public RectF Visible
-    {
-        get => _visible ?? Source;
-        init => _visible = value.Intersect(Source);
-    }
-
-    /// <summary>Whether drawing the sprite colours no pixel at all.</summary>
-    public bool IsBlank => _visible is { } v && (v.Width <= 0 || v.Height <= 0);
-
-    /// <summary>
-    /// Moves the edges of a quad drawn from the whole source onto <see cref="Visible"/>: <paramref name="left"/>,
-    /// <paramref name="right"/> are the local x of the source's left and right edges, <paramref name="top"/>,
-    /// <paramref name="bottom"/> the local y of its top and bottom (any direction, flips included); on return they
-    /// are those of the visible part, drawn from <see cref="Visible"/>, each pixel sampling the texture where it
-    /// did before. The pixels left out are those that sampled only transparent texels. False when the sprite
-    /// is blank (nothing to draw).
-    /// </summary>
-    public bool Trim(ref float left, ref float top, ref float right, ref float bottom)
-    {
-        if (_visible is not { } v) return true;
-        if (v.Width <= 0 || v.Height <= 0) return false;
-        var s = Source;
-        if (v == s) return true;
-        float dx = (right - left) / s.Width, dy = (bottom - top) / s.Height;
-        float l = left, t = top;
-        left = l + (v.X - s.X) * dx;
-        right = l + (v.XMax - s.X) * dx;
-        top = t + (v.Y - s.Y) * dy;
-        bottom = t + (v.YMax - s.Y) * dy;
-        return true;
-    }
-
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 }
@@ -95,12 +58,10 @@ public class SpriteRenderer : Drawable, IHasColor
         float x1 = x0 + size.X, y1 = y0 + size.Y;
         if (FlipX) (x0, x1) = (x1, x0);
         if (FlipY) (y0, y1) = (y1, y0);
-        // Only the part of the picture that shows: its transparent margins would be blended for nothing.
-        if (!s.Trim(ref x0, ref y1, ref x1, ref y0)) return;
         var tl = Camera2D.WorldToCanvas(Vector2.Transform(new Vector2(x0, y1), m));
         var tr = Camera2D.WorldToCanvas(Vector2.Transform(new Vector2(x1, y1), m));
         var br = Camera2D.WorldToCanvas(Vector2.Transform(new Vector2(x1, y0), m));
         var bl = Camera2D.WorldToCanvas(Vector2.Transform(new Vector2(x0, y0), m));
-        ctx.Renderer.DrawTextureQuad(s.Texture, s.Visible, tl, tr, br, bl, Color);
+        ctx.Renderer.DrawTextureQuad(s.Texture, s.Source, tl, tr, br, bl, Color);
     }
 }

@@ -313,11 +313,7 @@ public static class ArtLibrary
         for (int i = 0; i < recipes.Count; i++)
         {
             var r = recipes[i];
-            if (build.Slot(i) is { } s)
-            {
-                var source = new RectF(s.X, s.Y, s.Width, s.Height);
-                Sprites.Register(new Sprite(r.Name, pages[s.Page], source, r.Pivot, 1f, r.Border) { Visible = build.Visible(i) ?? source });
-            }
+            if (build.Slot(i) is { } s) Sprites.Register(new Sprite(r.Name, pages[s.Page], new RectF(s.X, s.Y, s.Width, s.Height), r.Pivot, 1f, r.Border));
             else Sprites.Register(MakeAlone(r, build.Loose(i)));
         }
     }
@@ -396,20 +392,16 @@ public static class ArtLibrary
     private static Sprite MakeAlone(ArtRecipe r, PixelCanvas? canvas, bool placeholder = false)
     {
         TextureId tex;
-        var source = new RectF(0, 0, r.Width, r.Height);
-        var visible = source;
         if (_paint && _renderer != null)
         {
             canvas ??= SafeRasterise(r);
-            var rgba = canvas.ToRgba();
-            tex = Track(_renderer.CreateTexture(r.Width, r.Height, rgba));
-            visible = VisibleRegion.Of(rgba, r.Width, 0, 0, r.Width, r.Height);
+            tex = Track(_renderer.CreateTexture(r.Width, r.Height, canvas.ToRgba()));
         }
         else
         {
             tex = SharedHeadlessTexture();
         }
-        return new Sprite(r.Name, tex, source, r.Pivot, 1f, r.Border) { IsPlaceholder = placeholder, Visible = visible };
+        return new Sprite(r.Name, tex, new RectF(0, 0, r.Width, r.Height), r.Pivot, 1f, r.Border) { IsPlaceholder = placeholder };
     }
 
     /// <summary>Sprites.Resolver: a recipe that was not made at start-up is made now, on its own texture.</summary>

@@ -1,5 +1,3 @@
-using Keepwatch.Engine.Core;
-using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Graphics.Raster;
 
 namespace Keepwatch.Game.Art;
@@ -20,8 +18,6 @@ internal sealed class AtlasBuild
     private readonly byte[][] _pages;
     /// <summary>Recipes too big for a page, painted on their own canvas.</summary>
     private readonly PixelCanvas?[] _loose;
-    /// <summary>The part of each painted slot that shows (<see cref="VisibleRegion"/>), in page pixels.</summary>
-    private readonly RectF[] _visible;
     private readonly ManualResetEventSlim _done = new(false);
     private readonly int _pageWidth;
     private readonly bool _paints;
@@ -45,7 +41,6 @@ internal sealed class AtlasBuild
         _pages = new byte[paint ? packer.PageCount : 0][];
         for (int p = 0; p < _pages.Length; p++) _pages[p] = new byte[pageWidth * _pageHeights[p] * 4];
         _loose = new PixelCanvas?[recipes.Count];
-        _visible = new RectF[recipes.Count];
         _left = paint ? recipes.Count : 0;
         if (_left == 0) _done.Set();
     }
@@ -64,10 +59,6 @@ internal sealed class AtlasBuild
     /// <summary>A painted page, row 0 at the top, <see cref="ArtLibrary.PageSize"/> pixels wide (only once
     /// <see cref="IsDone"/>).</summary>
     public ReadOnlySpan<byte> Page(int page) => _pages[page];
-
-    /// <summary>The part of a painted recipe's slot that shows, in page pixels (only once <see cref="IsDone"/>;
-    /// null when nothing is painted or the recipe has no slot).</summary>
-    public RectF? Visible(int i) => _paints && _slots[i] != null ? _visible[i] : null;
 
     /// <summary>The canvas of a recipe that has no slot (bigger than a page); null for the others.</summary>
     public PixelCanvas? Loose(int i) => _loose[i];
@@ -120,7 +111,6 @@ internal sealed class AtlasBuild
         var page = _pages[s.Page];
         canvas.CopyRgba(page, _pageWidth * 4, s.X, s.Y);
         Extrude(page, _pageWidth, _pageHeights[s.Page], s);
-        _visible[i] = VisibleRegion.Of(page, _pageWidth, s.X, s.Y, s.Width, s.Height);
     }
 
     /// <summary>Repeats the edge pixels into the padding so filtering at the sprite's edge never picks up a
