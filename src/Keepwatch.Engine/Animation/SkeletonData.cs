@@ -64,6 +64,11 @@ public sealed class SkeletonData
         if (_reportedMissing.Add(name)) Log.Warn($"skeleton '{Name}' has no animation '{name}'; nothing played");
     }
 
+    // How far its parts reach (SkeletonReach), for the state of the sprite registry it was worked out for.
+    internal int ReachVersion = -1;
+    internal bool ReachMeasured;
+    internal float Reach;
+
     public override string ToString() => Name;
 }
 

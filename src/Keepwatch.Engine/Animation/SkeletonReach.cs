@@ -1,0 +1,94 @@
+using System.Numerics;
+using Keepwatch.Engine.Graphics;
+
+namespace Keepwatch.Engine.Animation;
+
+/// <summary>
+/// How far from its origin (in skeleton space, before flip, scale and the owner's transform) any part of a kind of
+/// puppet can reach, in any pose its animations give and with any attachment its slots can show: each bone's
+/// offset and scale at their largest over the setup pose and every key (values between two keys lie between them),
+/// carried down the bone chain, plus the corners of the attachments on it. A skeleton whose circle of that radius
+/// lies off the visible area has no part there, so it is not posed or drawn at all.
+/// </summary>
+internal static class SkeletonReach
+{
+    /// <summary>The reach of <paramref name="data"/>'s parts; false while the picture of a part is not registered
+    /// (its size is not known yet). Worked out once for each state of the sprite registry.</summary>
+    public static bool TryGet(SkeletonData data, out float reach)
+    {
+        if (data.ReachVersion != Sprites.Version)
+        {
+            data.ReachVersion = Sprites.Version;
+            data.ReachMeasured = Measure(data, out data.Reach);
+        }
+        reach = data.Reach;
+        return data.ReachMeasured;
+    }
+
+    /// <summary>Works the reach out from the bones, the keys and the attachments' pictures.</summary>
+    internal static bool Measure(SkeletonData data, out float reach)
+    {
+        reach = 0;
+        var bones = data.Bones;
+        int n = bones.Count;
+        var offset = new float[n];
+        var scale = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var b = bones[i];
+            offset[i] = new Vector2(b.X, b.Y).Length();
+            scale[i] = MathF.Max(MathF.Abs(b.ScaleX), MathF.Abs(b.ScaleY));
+        }
+        foreach (var anim in data.Animations)
+        {
+            foreach (var tl in anim.BoneTimelines)
+            {
+                var b = bones[tl.BoneIndex];
+                for (int k = 0; k < tl.Times.Length; k++)
+                {
+                    if (tl.Property == BoneProperty.Translate)
+                        offset[tl.BoneIndex] = MathF.Max(offset[tl.BoneIndex], new Vector2(b.X + tl.X[k], b.Y + tl.Y[k]).Length());
+                    else if (tl.Property == BoneProperty.Scale)
+                        scale[tl.BoneIndex] = MathF.Max(scale[tl.BoneIndex], MathF.Max(MathF.Abs(b.ScaleX * tl.X[k]), MathF.Abs(b.ScaleY * tl.Y[k])));
+                }
+            }
+        }
+        // A bone's origin lies within its parent's reach plus its offset turned and scaled by the chain above it;
+        // a turn keeps lengths, a scale stretches them by at most its larger factor.
+        var origin = new float[n];
+        var stretch = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var parent = bones[i].Parent;
+            origin[i] = parent == null ? offset[i] : origin[parent.Index] + offset[i] * stretch[parent.Index];
+            stretch[i] = parent == null ? scale[i] : scale[i] * stretch[parent.Index];
+        }
+        // Every attachment a slot can show is one of its own (an animation switches between them).
+        foreach (var slot in data.Slots)
+        {
+            int bone = slot.Bone.Index;
+            foreach (var a in slot.Attachments)
+            {
+                if (!Corners(a, out float far)) return false;
+                reach = MathF.Max(reach, origin[bone] + far * stretch[bone]);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The farthest corner of an attachment's quad from its bone, as the skeleton draws it.</summary>
+    private static bool Corners(AttachmentData a, out float far)
+    {
+        far = 0;
+        var sprite = Sprites.Registered(a.SpriteName);
+        if (sprite == null) return false;
+        float w = a.Width > 0 ? a.Width : sprite.Size.X;
+        float h = a.Height > 0 ? a.Height : sprite.Size.Y;
+        float x0 = -sprite.Pivot.X * w, y0 = -sprite.Pivot.Y * h;
+        float x1 = x0 + w, y1 = y0 + h;
+        var m = a.LocalMatrix;
+        far = MathF.Max(MathF.Max(Vector2.Transform(new Vector2(x0, y0), m).Length(), Vector2.Transform(new Vector2(x1, y0), m).Length()),
+            MathF.Max(Vector2.Transform(new Vector2(x0, y1), m).Length(), Vector2.Transform(new Vector2(x1, y1), m).Length()));
+        return true;
+    }
+}
