@@ -268,7 +268,7 @@ public sealed class Skeleton
         var skeletonColor = Color * tint;
         if (skeletonColor.A <= 0.001f) return;
         var root = RootMatrix * toCanvas;
-        if (SkeletonReach.TryGet(Data, out float reach))
+        if (SkeletonReach.TryGet(Data, PoseSource, out float reach))
         {
             // No part can reach the visible area: the pose is not even worked out (it is, lazily, when a bone is
             // read). The root's largest stretch is at most the root of the sum of its squared entries.

@@ -64,10 +64,8 @@ public sealed class SkeletonData
         if (_reportedMissing.Add(name)) Log.Warn($"skeleton '{Name}' has no animation '{name}'; nothing played");
     }
 
-    // How far its parts reach (SkeletonReach), for the state of the sprite registry it was worked out for.
-    internal int ReachVersion = -1;
-    internal bool ReachMeasured;
-    internal float Reach;
+    // How far its parts reach (SkeletonReach) in any pose, and in the setup pose.
+    internal ReachCache ReachCache, SetupReachCache;
 
     public override string ToString() => Name;
 }
@@ -210,6 +208,9 @@ public sealed class AnimationData
     public IReadOnlyList<SkeletonEvent> Events { get; }
 
     internal readonly SkeletonEvent[] EventArray;
+    // How far the parts of its kind reach while it alone poses them (SkeletonReach).
+    internal ReachCache ReachCache;
+
     internal readonly BoneTimeline[] BoneTimelines;
     internal readonly AttachmentTimeline[] AttachmentTimelines;
     internal readonly ColorTimeline[] ColorTimelines;

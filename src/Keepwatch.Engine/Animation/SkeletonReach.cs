@@ -4,29 +4,64 @@ using Keepwatch.Engine.Graphics;
 namespace Keepwatch.Engine.Animation;
 
 /// <summary>
-/// How far from its origin (in skeleton space, before flip, scale and the owner's transform) any part of a kind of
-/// puppet can reach, in any pose its animations give and with any attachment its slots can show: each bone's
-/// offset and scale at their largest over the setup pose and every key (values between two keys lie between them),
-/// carried down the bone chain, plus the corners of the attachments on it. A skeleton whose circle of that radius
-/// lies off the visible area has no part there, so it is not posed or drawn at all.
+/// How far from its origin (in skeleton space, before flip, scale and the owner's transform) any part of a puppet can
+/// reach, in any pose the animations it plays give and with any attachment its slots can show: each bone's offset and
+/// scale at their largest over the setup pose and every key (values between two keys lie between them), carried down
+/// the bone chain, plus the corners of the attachments on it. A skeleton whose circle of that radius lies off the
+/// visible area has no part there, so it is not posed or drawn at all. A puppet playing one animation (or none)
+/// reaches as far as that animation takes it; one playing several, as far as any of its kind's animations.
 /// </summary>
 internal static class SkeletonReach
 {
-    /// <summary>The reach of <paramref name="data"/>'s parts; false while the picture of a part is not registered
-    /// (its size is not known yet). Worked out once for each state of the sprite registry.</summary>
-    public static bool TryGet(SkeletonData data, out float reach)
+    /// <summary>The reach of <paramref name="data"/>'s parts as <paramref name="state"/> poses them (null: any
+    /// animation); false while the picture of a part is not registered (its size is not known yet). Worked out once
+    /// for each animation and state of the sprite registry.</summary>
+    public static bool TryGet(SkeletonData data, AnimationState? state, out float reach)
     {
-        if (data.ReachVersion != Sprites.Version)
+        ref var cache = ref data.ReachCache;
+        AnimationData? only = null;
+        bool all = true;
+        if (state != null)
         {
-            data.ReachVersion = Sprites.Version;
-            data.ReachMeasured = Measure(data, out data.Reach);
+            only = OnlyAnimation(state, out bool several);
+            if (!several)
+            {
+                all = false;
+                cache = ref only != null ? ref only.ReachCache : ref data.SetupReachCache;
+            }
         }
-        reach = data.Reach;
-        return data.ReachMeasured;
+        if (cache.Version != Sprites.Version)
+        {
+            cache.Version = Sprites.Version;
+            cache.Measured = Measure(data, only, all, out cache.Reach);
+        }
+        reach = cache.Reach;
+        return cache.Measured;
     }
 
-    /// <summary>Works the reach out from the bones, the keys and the attachments' pictures.</summary>
-    internal static bool Measure(SkeletonData data, out float reach)
+    /// <summary>The one animation the state poses with (null with none); <paramref name="several"/> when it poses
+    /// with more than one.</summary>
+    private static AnimationData? OnlyAnimation(AnimationState state, out bool several)
+    {
+        AnimationData? found = null;
+        several = false;
+        for (int t = 0; t < state.TrackCount; t++)
+        {
+            var e = state.GetCurrent(t);
+            if (e == null || e.Wait > 0) continue;
+            if (found != null && !ReferenceEquals(found, e.Animation))
+            {
+                several = true;
+                return null;
+            }
+            found = e.Animation;
+        }
+        return found;
+    }
+
+    /// <summary>Works the reach out from the bones, the keys of <paramref name="only"/> (or of every animation,
+    /// with <paramref name="all"/>; of none, without either) and the attachments' pictures.</summary>
+    internal static bool Measure(SkeletonData data, AnimationData? only, bool all, out float reach)
     {
         reach = 0;
         var bones = data.Bones;
@@ -41,6 +76,7 @@ internal static class SkeletonReach
         }
         foreach (var anim in data.Animations)
         {
+            if (!all && !ReferenceEquals(anim, only)) continue;
             foreach (var tl in anim.BoneTimelines)
             {
                 var b = bones[tl.BoneIndex];
@@ -91,4 +127,12 @@ internal static class SkeletonReach
             MathF.Max(Vector2.Transform(new Vector2(x0, y1), m).Length(), Vector2.Transform(new Vector2(x1, y1), m).Length()));
         return true;
     }
+}
+
+/// <summary>A reach worked out for one state of the sprite registry (<see cref="Sprites.Version"/>, never 0).</summary>
+internal struct ReachCache
+{
+    public int Version;
+    public bool Measured;
+    public float Reach;
 }

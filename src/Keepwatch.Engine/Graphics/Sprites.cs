@@ -19,7 +19,7 @@ public static class Sprites
 
     /// <summary>Goes up whenever a name gets a sprite or the registry is cleared: what was worked out from the
     /// registered sprites stands while it has not moved.</summary>
-    public static int Version { get; private set; }
+    public static int Version { get; private set; } = 1;
 
     public static void Register(Sprite sprite)
     {

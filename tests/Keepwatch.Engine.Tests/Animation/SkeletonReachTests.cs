@@ -49,10 +49,10 @@ public sealed class SkeletonReachTests : EngineFixture
     {
         Pictures();
         var data = Reacher(animation);
-        Assert.True(SkeletonReach.TryGet(data, out float reach));
         var sa = new GameObject("unit").AddComponent<SkeletonAnimation>();
         sa.SkeletonData = data;
         sa.SetAnimation(0, animation, true);
+        Assert.True(SkeletonReach.TryGet(data, sa.AnimationState, out float reach));
         float farthest = 0;
         for (int step = 0; step < 100; step++)
         {
@@ -77,9 +77,9 @@ public sealed class SkeletonReachTests : EngineFixture
     public void The_reach_waits_for_the_pictures_of_its_parts()
     {
         var data = Reacher("thrust");
-        Assert.False(SkeletonReach.TryGet(data, out _));
+        Assert.False(SkeletonReach.TryGet(data, null, out _));
         Pictures();
-        Assert.True(SkeletonReach.TryGet(data, out float reach));
+        Assert.True(SkeletonReach.TryGet(data, null, out float reach));
         Assert.True(reach > 100, $"reach {reach}");
     }
 
@@ -95,25 +95,28 @@ public sealed class SkeletonReachTests : EngineFixture
 
     public static TheoryData<float, string, string, bool> BelowTheCanvas => new()
     {
-        // where the puppet stands (world y, the canvas's bottom edge at -360), what it plays, what is drawn,
-        // whether it was posed
-        { -470, "reach", "hand", true },   // the hand, moved up by the animation, comes in over the bottom edge
-        { -470, "idle", "", true },        // the hand could reach in (another animation moves it), so it is posed
-        { -600, "reach", "", false },      // nothing of it can reach the canvas
-        { 600, "idle", "", false },        // above the top
+        // where the puppet stands (world y, the canvas's bottom edge at -360), what it plays on tracks 0 and 1,
+        // what is drawn, whether it was posed
+        { -470, "reach", "hand", true },       // the hand, moved up by the animation, comes in over the bottom edge
+        { -470, "idle", "", false },           // idle keeps the hand down: nothing of it can reach the canvas
+        { -470, "idle+reach", "hand", true },  // two animations: as far as any of them takes a part
+        { -470, "", "", false },               // the setup pose
+        { -600, "reach", "", false },          // too far down for even the reaching hand
+        { 600, "idle", "", false },            // above the top
         { 0, "idle", "body hand", true },
     };
 
     [Theory]
     [MemberData(nameof(BelowTheCanvas))]
-    public void A_puppet_is_posed_and_drawn_only_where_a_part_can_reach_the_canvas(float y, string animation, string drawn, bool posed)
+    public void A_puppet_is_posed_and_drawn_only_where_a_part_can_reach_the_canvas(float y, string animations, string drawn, bool posed)
     {
         Pictures();
         var body = Sprites.Registered("spr_body")!.Texture;
         var sa = new GameObject("unit").AddComponent<SkeletonAnimation>();
         sa.Transform.LocalPosition = new Vector3(0, y, 0);
         sa.SkeletonData = Kind();
-        sa.SetAnimation(0, animation, false);
+        var names = animations.Split('+', StringSplitOptions.RemoveEmptyEntries);
+        for (int t = 0; t < names.Length; t++) sa.SetAnimation(t, names[t], false);
         sa.AnimationState.Update(0.9f);
 
         Frames(1);
