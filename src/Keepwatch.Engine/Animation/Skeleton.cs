@@ -271,8 +271,10 @@ public sealed class Skeleton
         if (SkeletonReach.TryGet(Data, PoseSource, out float reach))
         {
             // No part can reach the visible area: the pose is not even worked out (it is, lazily, when a bone is
-            // read). The root's largest stretch is at most the root of the sum of its squared entries.
-            float stretch = MathF.Sqrt(root.M11 * root.M11 + root.M12 * root.M12 + root.M21 * root.M21 + root.M22 * root.M22);
+            // read). The root stretches lengths by at most its largest singular value.
+            float sum = root.M11 * root.M11 + root.M12 * root.M12 + root.M21 * root.M21 + root.M22 * root.M22;
+            float det = root.M11 * root.M22 - root.M12 * root.M21;
+            float stretch = MathF.Sqrt(0.5f * (sum + MathF.Sqrt(MathF.Max(0f, sum * sum - 4f * det * det))));
             float r = reach * stretch * 1.001f + 1f;
             var o = root.Translation;
             if (o.X + r < left || o.X - r > right || o.Y + r < top || o.Y - r > bottom) return;

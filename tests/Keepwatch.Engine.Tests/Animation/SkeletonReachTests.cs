@@ -93,27 +93,30 @@ public sealed class SkeletonReachTests : EngineFixture
         .Animation("reach", 1f, false, a => a.Translate("hand", (0, 0, 0), (1, 0, 100)))
         .Build();
 
-    public static TheoryData<float, string, string, bool> BelowTheCanvas => new()
+    public static TheoryData<float, float, string, string, bool> BelowTheCanvas => new()
     {
-        // where the puppet stands (world y, the canvas's bottom edge at -360), what it plays on tracks 0 and 1,
-        // what is drawn, whether it was posed
-        { -470, "reach", "hand", true },       // the hand, moved up by the animation, comes in over the bottom edge
-        { -470, "idle", "", false },           // idle keeps the hand down: nothing of it can reach the canvas
-        { -470, "idle+reach", "hand", true },  // two animations: as far as any of them takes a part
-        { -470, "", "", false },               // the setup pose
-        { -600, "reach", "", false },          // too far down for even the reaching hand
-        { 600, "idle", "", false },            // above the top
-        { 0, "idle", "body hand", true },
+        // where the puppet stands (world y, the canvas's bottom edge at -360), its scale, what it plays on tracks
+        // 0 and 1, what is drawn, whether it was posed
+        { -470, 1, "reach", "hand", true },       // the hand, moved up by the animation, comes in over the bottom edge
+        { -470, 1, "idle", "", false },           // idle keeps the hand down: nothing of it can reach the canvas
+        { -470, 1, "idle+reach", "hand", true },  // two animations: as far as any of them takes a part
+        { -470, 1, "", "", false },               // the setup pose
+        { -600, 1, "reach", "", false },          // too far down for even the reaching hand
+        { -560, 2, "reach", "hand", true },       // twice the size: the hand reaches twice as far
+        { -800, 2, "reach", "", false },
+        { 600, 1, "idle", "", false },            // above the top
+        { 0, 1, "idle", "body hand", true },
     };
 
     [Theory]
     [MemberData(nameof(BelowTheCanvas))]
-    public void A_puppet_is_posed_and_drawn_only_where_a_part_can_reach_the_canvas(float y, string animations, string drawn, bool posed)
+    public void A_puppet_is_posed_and_drawn_only_where_a_part_can_reach_the_canvas(float y, float scale, string animations, string drawn, bool posed)
     {
         Pictures();
         var body = Sprites.Registered("spr_body")!.Texture;
         var sa = new GameObject("unit").AddComponent<SkeletonAnimation>();
         sa.Transform.LocalPosition = new Vector3(0, y, 0);
+        sa.Transform.LocalScale = new Vector3(scale, scale, 1);
         sa.SkeletonData = Kind();
         var names = animations.Split('+', StringSplitOptions.RemoveEmptyEntries);
         for (int t = 0; t < names.Length; t++) sa.SetAnimation(t, names[t], false);
