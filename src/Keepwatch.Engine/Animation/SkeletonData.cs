@@ -149,6 +149,9 @@ public sealed class SlotData
     public Color Color { get; }
     public IReadOnlyCollection<AttachmentData> Attachments => _attachments.Values;
 
+    /// <summary>The same, walked without an allocation.</summary>
+    internal Dictionary<string, AttachmentData>.ValueCollection AttachmentValues => _attachments.Values;
+
     public AttachmentData? FindAttachment(string? name) =>
         name != null && _attachments.TryGetValue(name, out var a) ? a : null;
 

@@ -66,16 +66,18 @@ internal static class SkeletonReach
         reach = 0;
         var bones = data.Bones;
         int n = bones.Count;
-        var offset = new float[n];
-        var scale = new float[n];
+        // Worked out again when a sprite is registered mid-battle: on the stack, so that such a frame allocates nothing.
+        Span<float> offset = n <= 64 ? stackalloc float[n] : new float[n];
+        Span<float> scale = n <= 64 ? stackalloc float[n] : new float[n];
         for (int i = 0; i < n; i++)
         {
             var b = bones[i];
             offset[i] = new Vector2(b.X, b.Y).Length();
             scale[i] = MathF.Max(MathF.Abs(b.ScaleX), MathF.Abs(b.ScaleY));
         }
-        foreach (var anim in data.Animations)
+        for (int an = 0; an < data.Animations.Count; an++)
         {
+            var anim = data.Animations[an];
             if (!all && !ReferenceEquals(anim, only)) continue;
             foreach (var tl in anim.BoneTimelines)
             {
@@ -91,8 +93,8 @@ internal static class SkeletonReach
         }
         // A bone's origin lies within its parent's reach plus its offset turned and scaled by the chain above it;
         // a turn keeps lengths, a scale stretches them by at most its larger factor.
-        var origin = new float[n];
-        var stretch = new float[n];
+        Span<float> origin = n <= 64 ? stackalloc float[n] : new float[n];
+        Span<float> stretch = n <= 64 ? stackalloc float[n] : new float[n];
         for (int i = 0; i < n; i++)
         {
             var parent = bones[i].Parent;
@@ -100,10 +102,11 @@ internal static class SkeletonReach
             stretch[i] = parent == null ? scale[i] : scale[i] * stretch[parent.Index];
         }
         // Every attachment a slot can show is one of its own (an animation switches between them).
-        foreach (var slot in data.Slots)
+        for (int sl = 0; sl < data.Slots.Count; sl++)
         {
+            var slot = data.Slots[sl];
             int bone = slot.Bone.Index;
-            foreach (var a in slot.Attachments)
+            foreach (var a in slot.AttachmentValues)
             {
                 if (!Corners(a, out float far)) return false;
                 reach = MathF.Max(reach, origin[bone] + far * stretch[bone]);
