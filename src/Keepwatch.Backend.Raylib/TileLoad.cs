@@ -7,7 +7,9 @@ namespace Keepwatch.Backend.Raylib;
 /// the frame into, counted from the window's top left: the pixels each quad covers in each tile (its exact area
 /// clipped to the tile, overdraw counted every time) and how many quads touch it. One thread rasterises a whole
 /// tile, so the busiest tile is a lower bound of the frame's time to the window however many threads share it.
-/// Shapes are left out (a frame has a few dozen). Counted only while <see cref="DrawStats.Tiles"/> is set.
+/// Shapes are left out (a frame has a few dozen). Counted only while <see cref="DrawStats.Tiles"/> is set. Tiles are
+/// counted from the top left, as the window is binned; an off-screen canvas is binned from its bottom row, so for it
+/// the rows are a fraction of a tile off.
 /// </summary>
 public sealed class TileLoad
 {
