@@ -88,8 +88,10 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
     public void mark(int slot, SlotMarks mark, bool on)
     {
         if (!_main || (uint)slot >= (uint)_used) return;
-        if (on) _hot[slot].marks |= mark;
-        else _hot[slot].marks &= ~mark;
+        ref var marks = ref _hot[slot].marks;
+        var was = marks;
+        marks = on ? marks | mark : marks & ~mark;
+        if (marks != was) _owner.marked(this, slot, marks);
     }
 
     public T this[int index]
@@ -226,7 +228,7 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
             while (!ReferenceEquals(_slots[slot], unit)) slot++;
         }
         _slots[slot] = null;
-        if (_main) _hot[slot].marks |= SlotMarks.Gone;
+        if (_main) mark(slot, SlotMarks.Gone, true);
         _holes++;
         _version++;
         return true;

@@ -52,9 +52,9 @@ public sealed class BattleAgents
     private int[] _cellOf = new int[512];
     private Filed[] _items = new Filed[512];
 
-    /// <summary>An enemy as the grid files it, with where it stands beside it (kept as it walks: see
-    /// <see cref="moved"/>): a query tests the place first, then what the enemy's roster slot marks of it, and
-    /// visits the unit itself only when the slot cannot tell.</summary>
+    /// <summary>An enemy as the grid files it, with where it stands and its roster slot's marks beside it (kept
+    /// as it walks and changes: see <see cref="moved"/> and <see cref="marked"/>): a query tests the place first,
+    /// then the marks, and visits the unit itself only when they cannot tell.</summary>
     private struct Filed
     {
         public Agent agent;
@@ -62,8 +62,7 @@ public sealed class BattleAgents
         /// <summary>The enemy's spawn number (it keeps it while it stays on the roster, and one that left and came
         /// back is loose).</summary>
         public int serial;
-        /// <summary>Its roster slot at the filing (its marks are there while the roster's slots have not moved).</summary>
-        public int slot;
+        public SlotMarks marks;
     }
 
     // Where each roster slot's enemy was filed in _items (-1: not filed), while the roster's slots are those it was
@@ -203,10 +202,18 @@ public sealed class BattleAgents
             }
             _itemOf[i] = _end[c];
             ref readonly var h = ref hot[i];
-            _items[_end[c]++] = new Filed { agent = slots[i]!, pos = h.pos, serial = h.serial, slot = i };
+            _items[_end[c]++] = new Filed { agent = slots[i]!, pos = h.pos, serial = h.serial, marks = h.marks };
         }
         n = at;
         for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
+    }
+
+    /// <summary>The marks of <paramref name="roster"/>'s <paramref name="slot"/> changed to <paramref name="marks"/>:
+    /// an enemy filed from that slot carries them in the grid too, while the roster's slots are those it was filed by.</summary>
+    internal void marked(IAgentRoster roster, int slot, SlotMarks marks)
+    {
+        if (roster != m_enemies || _filedMoves != m_enemies.moves || slot >= _filedCount) return;
+        if (_itemOf[slot] is int item and >= 0) _items[item].marks = marks;
     }
 
     /// <summary>A walker moved: its progress along its path (<paramref name="walked"/> of
@@ -367,10 +374,9 @@ public sealed class BattleAgents
         float h = ellipse ? r * ELLIPSE_Y : r;
         int x0 = cell_x(centre.X - r), x1 = cell_x(centre.X + r);
         int y0 = cell_y(centre.Y - h), y1 = cell_y(centre.Y + h);
-        // While the roster's slots are those of the filing, each filed enemy's slot tells what the query asks of it
+        // While the roster's slots are those of the filing, each filed enemy's marks tell what the query asks of it
         // (a loose one is tested below, where it stands now): the enemies in the shape are not visited.
         bool marked = _filedMoves == m_enemies.moves;
-        var hot = m_enemies.hot;
         var refuse = SlotMarks.Gone | SlotMarks.Loose | SlotMarks.Dead | SlotMarks.Released
             | ((pick & Pick.Flying) != 0 ? SlotMarks.None : SlotMarks.Flying)
             | ((pick & Pick.Unattackable) != 0 ? SlotMarks.None : SlotMarks.Unattackable);
@@ -384,7 +390,7 @@ public sealed class BattleAgents
                     if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
                     if (marked)
                     {
-                        var m = hot[f.slot].marks;
+                        var m = f.marks;
                         if ((m & refuse) != 0 || (m & SlotMarks.Unsure) != 0 && !filed_takes(f.agent, pick)) continue;
                     }
                     else if (!filed_takes(f.agent, pick)) continue;

@@ -371,7 +371,12 @@ public sealed class MonSkills
         {
             var t = found[k];
             t.m_damageBase += d;
-            given[k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
+            // A crowd that walks on together is found in the same order pass after pass: a unit already in its
+            // place of the block is not stored again (each store of a reference marks the heap for the collector).
+            ref var g = ref given[k];
+            if (!ReferenceEquals(g.target, t)) g.target = t;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
         }
     }
 
