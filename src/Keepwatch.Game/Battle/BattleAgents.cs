@@ -380,23 +380,14 @@ public sealed class BattleAgents
         var refuse = SlotMarks.Gone | SlotMarks.Loose | SlotMarks.Dead | SlotMarks.Released
             | ((pick & Pick.Flying) != 0 ? SlotMarks.None : SlotMarks.Flying)
             | ((pick & Pick.Unattackable) != 0 ? SlotMarks.None : SlotMarks.Unattackable);
+        var query = new CellQuery { centre = centre, r = r, rx2 = rx2, ry2 = ry2, ellipse = ellipse, pick = pick, refuse = refuse, marked = marked, first = into == null };
         for (int cy = y0; cy <= y1; cy++)
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cy * _cols + cx;
-                for (int i = _start[c], end = _end[c]; i < end; i++)
-                {
-                    ref readonly var f = ref _items[i];
-                    if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
-                    if (marked)
-                    {
-                        var m = f.marks;
-                        if ((m & refuse) != 0 || (m & SlotMarks.Unsure) != 0 && !filed_takes(f.agent, pick)) continue;
-                    }
-                    else if (!filed_takes(f.agent, pick)) continue;
-                    if (into == null) return true;
-                    keep(SpawnOrder.key(f.serial, i), ref n);
-                }
+                if (_start[c] == _end[c]) continue;
+                n = scan_cell(_start[c], _end[c], in query, n);
+                if (into == null && n > 0) return true;
             }
         for (int i = 0; i < _loose.Count; i++)
         {
@@ -418,6 +409,43 @@ public sealed class BattleAgents
             to[j] = at < 0 ? _loose[at & ~LOOSE] : _items[at].agent;
         }
         return n > 0;
+    }
+
+    /// <summary>What a query asks of the filed enemies of each cell it covers.</summary>
+    private struct CellQuery
+    {
+        public Vector2 centre;
+        public float r, rx2, ry2;
+        public bool ellipse, marked, first;
+        public Pick pick;
+        public SlotMarks refuse;
+    }
+
+    /// <summary>Keeps the finds among the filed enemies <paramref name="start"/> to <paramref name="end"/> (one
+    /// cell) after the <paramref name="n"/> kept so far; stops at the first when the query asks only whether there
+    /// is one. The new count. A method of its own, so the loop over a crowd keeps what it reads in registers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private int scan_cell(int start, int end, in CellQuery q, int n)
+    {
+        var items = _items;
+        var centre = q.centre;
+        float r = q.r, rx2 = q.rx2, ry2 = q.ry2;
+        bool ellipse = q.ellipse, marked = q.marked;
+        var refuse = q.refuse;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var f = ref items[i];
+            if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
+            if (marked)
+            {
+                var m = f.marks;
+                if ((m & refuse) != 0 || (m & SlotMarks.Unsure) != 0 && !filed_takes(f.agent, q.pick)) continue;
+            }
+            else if (!filed_takes(f.agent, q.pick)) continue;
+            keep(SpawnOrder.key(f.serial, i), ref n);
+            if (q.first) return n;
+        }
+        return n;
     }
 
     /// <summary>Whether the filed enemy <paramref name="e"/>, asked itself, is one <paramref name="pick"/> takes
