@@ -38,6 +38,7 @@ public static class Script
         dump-tree [PATH]                print the live object tree (under PATH) with the paths expect takes
         fell-hero SLOT                  the battle's hero of party slot 1 or 2 falls at once (to watch its revive)
         bot NAME                        a scripted player (archers, mixed, balanced, idle) plays the battle on
+                                        (and closes the notices in front with their OK)
         """;
 
     /// <summary>Longest time a wait or a drag may last: a day.</summary>

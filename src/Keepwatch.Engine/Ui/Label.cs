@@ -25,7 +25,7 @@ public class Label : Graphic, ITextSource, ILabel
     private float _fontSize = 24f;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true, _bestFit, _bold, _richText = true;
-    private float _minSize = 10f, _maxSize = 40f, _lineSpacing = 1f;
+    private float _minSize = 10f, _maxSize = 40f, _lineSpacing = 1f, _readableSize = 12f;
 
     private TextLayout _layout = new();
     private List<StyleRun> _runs = new();
@@ -62,6 +62,10 @@ public class Label : Graphic, ITextSource, ILabel
         }
     }
 
+    /// <summary>True when <paramref name="text"/> holds Korean, Japanese or Chinese characters (drawn with the CJK font,
+    /// breaking between characters).</summary>
+    public static bool HasCjk(string text) => TextLayout.HasCjk(text ?? "");
+
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, MathF.Max(1f, value)); }
     public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Changed(); } } }
 
@@ -73,6 +77,12 @@ public class Label : Graphic, ITextSource, ILabel
     public bool BestFit { get => _bestFit; set => Set(ref _bestFit, value); }
     public float MinSize { get => _minSize; set => Set(ref _minSize, MathF.Max(1f, value)); }
     public float MaxSize { get => _maxSize; set => Set(ref _maxSize, MathF.Max(1f, value)); }
+
+    /// <summary>With <see cref="BestFit"/> and <see cref="Wrap"/>: when keeping every word whole would shrink the text
+    /// below this size (or below <see cref="MaxSize"/> if that is smaller), a word too long for a line is broken
+    /// with a hyphen instead, if that lets the text stay larger ("Höhlenfle-/dermaus" rather than a tiny
+    /// "Höhlenfledermaus"). 0 never breaks a word.</summary>
+    public float ReadableSize { get => _readableSize; set => Set(ref _readableSize, MathF.Max(0f, value)); }
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
     public bool Bold { get => _bold; set => Set(ref _bold, value); }
 
@@ -208,7 +218,7 @@ public class Label : Graphic, ITextSource, ILabel
         if (_bestFit)
         {
             int lo = (int)MathF.Ceiling(MathF.Min(_minSize, _maxSize)), hi = (int)MathF.Max(_minSize, _maxSize);
-            int best = lo;
+            int best = lo, top = hi;
             while (lo <= hi)
             {
                 int mid = (lo + hi) / 2;
@@ -220,7 +230,23 @@ public class Label : Graphic, ITextSource, ILabel
                 }
                 else hi = mid - 1;
             }
-            _layout.Build(renderer, _plain, _runs, best, _bold, _lineSpacing, maxWidth);
+            // Too small to read with whole words: the largest size at which a long word breaks with a hyphen.
+            bool hyphenate = false;
+            int readable = (int)MathF.Min(_readableSize, top);
+            if (_wrap && best < readable)
+            {
+                for (int size = top; size > best; size--)
+                {
+                    _layout.Build(renderer, _plain, _runs, size, _bold, _lineSpacing, maxWidth, true);
+                    if (_layout.BlockHeight <= h + 0.01f && _layout.BlockWidth <= w + 0.01f && !_layout.CutWord)
+                    {
+                        best = size;
+                        hyphenate = _layout.Hyphenated;
+                        break;
+                    }
+                }
+            }
+            _layout.Build(renderer, _plain, _runs, best, _bold, _lineSpacing, maxWidth, hyphenate);
         }
         else _layout.Build(renderer, _plain, _runs, _fontSize, _bold, _lineSpacing, maxWidth);
         _layout.Place(w, h, _alignment);

@@ -20,7 +20,9 @@ internal struct TextPiece
 /// Breaks a (tag-free) text into lines that fit a width and places the pieces by the alignment. The result
 /// holds the strings it draws, so a label that does not change draws without allocating.
 /// Lines break at "\n", after spaces, after a hyphen inside a word, and between CJK characters; a word longer
-/// than a line is cut.
+/// than a line is cut. Asked to hyphenate, such a word breaks instead with a hyphen at the end of the line,
+/// keeping at least <see cref="HYPHEN_KEEP"/> letters on each side, before a consonant and vowel where it can
+/// ("Höhlenfle-/dermaus").
 /// </summary>
 internal sealed class TextLayout
 {
@@ -28,7 +30,12 @@ internal sealed class TextLayout
     {
         public int Start, End; // plain characters
         public float Width, Height;
+        /// <summary>The line ends inside a word, shown with a hyphen after it.</summary>
+        public bool Hyphen;
     }
+
+    /// <summary>The fewest letters a hyphenated break leaves on either side of it.</summary>
+    public const int HYPHEN_KEEP = 3;
 
     private readonly List<Line> _lines = new();
 
@@ -40,6 +47,9 @@ internal sealed class TextLayout
     /// <summary>A word longer than the wrapping width had to be cut.</summary>
     public bool CutWord;
 
+    /// <summary>A word longer than the wrapping width was broken with a hyphen (a deliberate break, no cut).</summary>
+    public bool Hyphenated;
+
     private IRenderer _r = null!;
     private string _plain = "";
     private List<StyleRun> _runs = null!;
@@ -47,6 +57,7 @@ internal sealed class TextLayout
     private FontFace _baseFace;
     private bool _cjk;
     private float _lineSpacing;
+    private bool _hyphenate;
 
     public static bool HasCjk(string s)
     {
@@ -61,8 +72,9 @@ internal sealed class TextLayout
             or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' or >= '\uA960' and <= '\uA97F';
 
     /// <summary>Lays the text out. <paramref name="maxWidth"/> is the wrapping width (infinity: no wrapping).</summary>
-    public void Build(IRenderer r, string plain, List<StyleRun> runs, float size, bool bold, float lineSpacing, float maxWidth)
+    public void Build(IRenderer r, string plain, List<StyleRun> runs, float size, bool bold, float lineSpacing, float maxWidth, bool hyphenate = false)
     {
+        _hyphenate = hyphenate;
         _r = r;
         _plain = plain;
         _runs = runs;
@@ -74,6 +86,7 @@ internal sealed class TextLayout
         _lines.Clear();
         Pieces.Clear();
         CutWord = false;
+        Hyphenated = false;
         BreakLines(maxWidth);
         BlockWidth = 0;
         BlockHeight = 0;
@@ -110,6 +123,7 @@ internal sealed class TextLayout
             float size = run.Size > 0 ? run.Size : _size;
             var face = FaceOf(run);
             var text = a == 0 && b == _plain.Length ? _plain : _plain.Substring(a, b - a);
+            if (line.Hyphen && b == line.End) text += "-";
             float w = _r.MeasureText(text, size, face).X;
             float h = size * 1.2f * _lineSpacing;
             Pieces.Add(new TextPiece
@@ -185,7 +199,17 @@ internal sealed class TextLayout
             }
             if (wordWidth > maxWidth + 0.01f && i == lineStart)
             {
-                // Longer than a line on its own: cut it where it stops fitting.
+                // Longer than a line on its own: broken with a hyphen where asked and where it can be, else cut
+                // where it stops fitting.
+                int at = _hyphenate ? HyphenPoint(i, wordEnd, maxWidth) : -1;
+                if (at > 0)
+                {
+                    Hyphenated = true;
+                    AddLine(i, at, -1, true);
+                    lineStart = i = at;
+                    lineWidth = 0;
+                    continue;
+                }
                 int cut = i + 1;
                 while (cut < wordEnd && Measure(i, cut + 1) <= maxWidth + 0.01f) cut++;
                 if (cut < wordEnd)
@@ -203,13 +227,44 @@ internal sealed class TextLayout
         AddLine(lineStart, TrimEnd(lineStart, end));
     }
 
+    /// <summary>The last point inside the word [a, b) at which its start and a hyphen fit the width, with at least
+    /// <see cref="HYPHEN_KEEP"/> letters before and after it; -1 when there is none.</summary>
+    private int HyphenPoint(int a, int b, float maxWidth)
+    {
+        float hyphen = _r.MeasureText("-", _size, _baseFace).X;
+        int any = -1;
+        for (int at = b - HYPHEN_KEEP; at >= a + HYPHEN_KEEP; at--)
+        {
+            if (!char.IsLetter(_plain[at - 1]) || !char.IsLetter(_plain[at])) continue;
+            if (!Letters(a, at) || !Letters(at, b)) continue;
+            if (Measure(a, at) + hyphen > maxWidth + 0.01f) continue;
+            // Before a consonant that a vowel follows, as syllables mostly part ("Höhlenfle-dermaus",
+            // "Алебард-щик"); else the last point that fits.
+            if (!IsVowel(_plain[at]) && at + 1 < b && IsVowel(_plain[at + 1])) return at;
+            if (any < 0) any = at;
+        }
+        return any;
+    }
+
+    /// <summary>A vowel of the Latin or Cyrillic letters the texts use.</summary>
+    private static bool IsVowel(char c) => "aeiouyäöüéèêàâíìóòúùAEIOUYÄÖÜÉÈÀÍÓÚаеёиоуыэюяАЕЁИОУЫЭЮЯ".IndexOf(c) >= 0;
+
+    /// <summary>At least <see cref="HYPHEN_KEEP"/> letters in [a, b).</summary>
+    private bool Letters(int a, int b)
+    {
+        int n = 0;
+        for (int k = a; k < b && n < HYPHEN_KEEP; k++)
+            if (char.IsLetter(_plain[k])) n++;
+        return n >= HYPHEN_KEEP;
+    }
+
     private int TrimEnd(int start, int end)
     {
         while (end > start && _plain[end - 1] == ' ') end--;
         return end;
     }
 
-    private void AddLine(int start, int end, float knownWidth = -1)
+    private void AddLine(int start, int end, float knownWidth = -1, bool hyphen = false)
     {
         float width = 0, maxSize = 0;
         for (int ri = 0; ri < _runs.Count; ri++)
@@ -221,8 +276,9 @@ internal sealed class TextLayout
             maxSize = MathF.Max(maxSize, size);
         }
         if (end > start) width = knownWidth >= 0 ? knownWidth : Measure(start, end);
+        if (hyphen) width += _r.MeasureText("-", _size, _baseFace).X;
         if (maxSize <= 0) maxSize = _size;
-        _lines.Add(new Line { Start = start, End = end, Width = width, Height = maxSize * 1.2f * _lineSpacing });
+        _lines.Add(new Line { Start = start, End = end, Width = width, Height = maxSize * 1.2f * _lineSpacing, Hyphen = hyphen });
     }
 
     /// <summary>Width of the plain characters [a, b) in their styles.</summary>

@@ -272,7 +272,12 @@ public sealed class ItemCard : Behaviour
         string seen = g?.get_showMonsterInfo("mon" + _id.ToString(CultureInfo.InvariantCulture)) ?? "0";
         m_cover?.SetActive(seen == "0" || seen == "");
         show(m_text, true);
-        if (m_text != null) m_text.Text = UnitIdentity.name(UserData.TYPE_HON, _id);
+        if (m_text == null) return;
+        string name = UnitIdentity.name(UserData.TYPE_HON, _id);
+        // Latin and Cyrillic names may take the second line (a long word breaks with a hyphen there); Korean,
+        // Japanese and Chinese ones stay on one line, where a break would leave a character alone.
+        m_text.Wrap = !Label.HasCjk(name);
+        m_text.Text = name;
     }
 
     /// <summary>The how-to-get tooltip of the card's soul or mercenary; nothing for those without a text.</summary>

@@ -224,7 +224,7 @@ public sealed class PopupInfinity : PopupBase
         m_score = read_record(m_mode + "_score");
         if (m_txtTitle != null) m_txtTitle.Text = GameText.get_or(m_mode + "_title", m_mode);
         if (m_txtInfo != null)
-            m_txtInfo.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or(m_mode + "_info", "{0} {1}"), m_waveRecord, m_score);
+            m_txtInfo.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or(m_mode + "_info", "{0} {1}"), m_waveRecord, Helper.format_number(m_score));
         if (m_txtRecord != null)
             m_txtRecord.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or("infinity_record", "{0}"), m_waveRecord);
     }
@@ -281,7 +281,7 @@ public sealed class PopupInfinity : PopupBase
             var desc = row.Transform.Find("Text_Desc")?.GameObject.GetComponent<Label>();
             if (desc != null) desc.Text = string.Format(CultureInfo.InvariantCulture, GameText.get_or("infinity_achievement", "{0}"), r.wave);
             var amount = row.Transform.Find("Image_ItemBG/Text_Count")?.GameObject.GetComponent<Label>();
-            if (amount != null) amount.Text = r.count.ToString(CultureInfo.InvariantCulture);
+            if (amount != null) amount.Text = Helper.format_number(r.count);
             var check = row.Transform.Find("Image_ItemBG/Raw_Check");
             check?.GameObject.SetActive(false);
             var btn = row.Transform.Find("Button_Get")?.GameObject.GetComponent<Button>();
@@ -327,7 +327,7 @@ public sealed class PopupInfinity : PopupBase
             var item = ItemInfoLoader.instance()?.find_item_by_id(r.id, r.type) ?? default;
             string name = LocalTextLoader.instance()?.get_item_name(r.id.ToString(CultureInfo.InvariantCulture), r.type) ?? "";
             info?.set_key(GameText.get_or("ui_reward", "Reward"),
-                string.Format(CultureInfo.InvariantCulture, GameText.get_or("infinity_reward", "{0} {1} {2}"), r.wave, name, r.count),
+                string.Format(CultureInfo.InvariantCulture, GameText.get_or("infinity_reward", "{0} {1} {2}"), r.wave, name, Helper.format_number(r.count)),
                 item.strPicFile ?? "", null, false);
         }
         update_reward_list();

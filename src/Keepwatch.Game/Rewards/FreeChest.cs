@@ -87,7 +87,7 @@ public static class FreeChest
         var cash = ItemInfoLoader.instance()?.find_item_by_id(1, UserData.TYPE_CASH) ?? default;
         string name = LocalTextLoader.instance()?.get_item_name("1", UserData.TYPE_CASH) ?? "";
         string desc = format(GameText.get_string("ui_first7day_received"),
-            format(GameText.get_string("ui_reward_desc"), name, gems.ToString(CultureInfo.InvariantCulture)));
+            format(GameText.get_string("ui_reward_desc"), name, Helper.format_number(gems)));
         var pm = PopupManager.instance;
         if (pm?.get_popup(PopupItemInfo.NAME) is not { } popup) return;
         pm.on_add_popup(PopupItemInfo.NAME);

@@ -165,7 +165,7 @@ public sealed class PopupDailyReward : PopupBase
             if (row.m_icon != null) row.m_icon.Sprite = icon_of(entry_pic(e), first_type(e));
             if (row.m_title != null) row.m_title.Text = RewardGrant.format(GameText.get_or("ui_first7day_name", "Day {0}"), e.id);
             if (row.m_desc != null)
-                row.m_desc.Text = RewardGrant.format(GameText.get_or(TextIds.first7_desc(e.id), "x{0}"), RewardGrant.shown_count(e));
+                row.m_desc.Text = RewardGrant.format(GameText.get_or(TextIds.first7_desc(e.id), "x{0}"), Helper.format_number(RewardGrant.shown_count(e)));
             var button = row.m_button;
             button?.OnClick.RemoveAllListeners();
             int index = i;
@@ -422,7 +422,7 @@ public sealed class PopupDailyReward : PopupBase
         if (granted == null) return;
         var info = ItemInfoLoader.instance()?.find_item_by_id(row.id, row.type) ?? default;
         RewardGrant.show(GameText.get_or("ui_reward", "Reward"),
-            RewardGrant.format(GameText.get_or("infinity_reward", "Stage {0}: {1} x{2}"), row.stage, RewardGrant.item_name(row.id, row.type), row.count),
+            RewardGrant.format(GameText.get_or("infinity_reward", "Stage {0}: {1} x{2}"), row.stage, RewardGrant.item_name(row.id, row.type), Helper.format_number(row.count)),
             info.strPicFile ?? "", null);
         var view = mode switch
         {

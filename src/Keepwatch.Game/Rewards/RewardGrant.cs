@@ -70,7 +70,7 @@ public static class RewardGrant
     }
 
     public static string line(string name, int count) =>
-        format(GameText.get_or("ui_reward_desc", "{0} x{1}"), name, count.ToString(CultureInfo.InvariantCulture));
+        format(GameText.get_or("ui_reward_desc", "{0} x{1}"), name, Helper.format_number(count));
 
     public static string format(string f, params object[] args)
     {

@@ -112,6 +112,7 @@ public sealed class SceneEntry : Behaviour
         bool storyPlaying = Story.StoryTelling.instance is { busy: true };
         if (m_backKey != null) m_backKey.Enabled = !storyPlaying;
         if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
+        if (m_panel != null) m_panel.m_covered = m_start?.m_popupGdpr?.isShow ?? false;
         if (m_start != null && m_start.m_ready && m_story == null && Art.ArtLibrary.IsReady) ensure_story();
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
         bool blocked = storyPlaying || popup_shown();

@@ -62,7 +62,40 @@ public sealed class TitlePanel : Drawable, ITextSource
     public override void Draw(in DrawContext ctx)
     {
         var r = ctx.Renderer;
-        var p = panel_rect(ctx.CanvasWidth, ctx.CanvasHeight);
+        if (!m_covered) Panel(r, ctx.CanvasWidth, ctx.CanvasHeight);
+        float cx = panel_rect(ctx.CanvasWidth, ctx.CanvasHeight).Centre.X;
+
+        if (m_version != "")
+        {
+            const float vs = 18;
+            var size = r.MeasureText(m_version, vs, FontFace.SansBold);
+            var at = new Vector2(ctx.CanvasWidth - 18 - size.X, ctx.CanvasHeight - 12 - size.Y);
+            OutlinedText(r, m_version, at, vs, Color.White, Dark, 2, FontFace.SansBold);
+        }
+
+        if (m_notice != "")
+        {
+            // A problem the player must know about (a save that could not be read, a crash report kept), on a
+            // dark strip at the top, clear of the panel and the hints.
+            var lines = m_notice.Split('\n');
+            float w = 0, lineH = 0;
+            foreach (var line in lines)
+            {
+                var size = r.MeasureText(line, 20, FontFace.Sans);
+                w = MathF.Max(w, size.X);
+                lineH = MathF.Max(lineH, size.Y);
+            }
+            var strip = new RectF(cx - w * 0.5f - 18, 12, w + 36, lineH * lines.Length + 14);
+            r.FillRoundedRect(strip, 10, Dark.WithAlpha(0.85f));
+            for (int i = 0; i < lines.Length; i++)
+                r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), 20, Color.Hex("F29E38"), FontFace.Sans);
+        }
+    }
+
+    /// <summary>The parchment with its ribbon, subtitle, stars and start button, and the hints along the bottom.</summary>
+    private void Panel(IRenderer r, float w, float h)
+    {
+        var p = panel_rect(w, h);
 
         // Panel: soft shadow, dark rim, brown border, parchment with a darker lower lip and a ruled inner line.
         r.FillRoundedRect(new RectF(p.X + 8, p.Y + 14, p.Width, p.Height), 30, Shadow);
@@ -90,36 +123,11 @@ public sealed class TitlePanel : Drawable, ITextSource
         Star(r, new Vector2(cx, sy - 2), 23, Gold, Dark);
         Star(r, new Vector2(cx + 46, sy + 4), 17, Gold, Dark);
 
-        var buttonRect = button_rect(ctx.CanvasWidth, ctx.CanvasHeight);
+        var buttonRect = button_rect(w, h);
         if (m_busy) Spinner(r, buttonRect.Centre);
         else if (m_touchShown) Button(r, buttonRect);
 
-        if (m_hints != "") Hints(r, ctx.CanvasWidth, ctx.CanvasHeight);
-        if (m_version != "")
-        {
-            const float vs = 18;
-            var size = r.MeasureText(m_version, vs, FontFace.SansBold);
-            var at = new Vector2(ctx.CanvasWidth - 18 - size.X, ctx.CanvasHeight - 12 - size.Y);
-            OutlinedText(r, m_version, at, vs, Color.White, Dark, 2, FontFace.SansBold);
-        }
-
-        if (m_notice != "")
-        {
-            // A problem the player must know about (a save that could not be read, a crash report kept), on a
-            // dark strip at the top, clear of the panel and the hints.
-            var lines = m_notice.Split('\n');
-            float w = 0, lineH = 0;
-            foreach (var line in lines)
-            {
-                var size = r.MeasureText(line, 20, FontFace.Sans);
-                w = MathF.Max(w, size.X);
-                lineH = MathF.Max(lineH, size.Y);
-            }
-            var strip = new RectF(cx - w * 0.5f - 18, 12, w + 36, lineH * lines.Length + 14);
-            r.FillRoundedRect(strip, 10, Dark.WithAlpha(0.85f));
-            for (int i = 0; i < lines.Length; i++)
-                r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), 20, Color.Hex("F29E38"), FontFace.Sans);
-        }
+        if (m_hints != "") Hints(r, w, h);
     }
 
     /// <summary>The hint strip along the bottom edge: a translucent dark band with the three hints, one a line.</summary>
@@ -175,6 +183,10 @@ public sealed class TitlePanel : Drawable, ITextSource
 
     /// <summary>The start-up steps are running: a busy indicator stands where the button will be.</summary>
     public bool m_busy;
+
+    /// <summary>A panel stands over the title (the consent question): the parchment, its ribbon and the hints are
+    /// not drawn, so none of them peeks out round that panel at any window shape. The version and a notice stay.</summary>
+    public bool m_covered;
 
     /// <summary>The start button (the touch) is offered; hidden once it has been pressed.</summary>
     public bool m_touchShown = true;

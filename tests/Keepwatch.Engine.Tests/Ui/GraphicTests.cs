@@ -232,6 +232,32 @@ public class GraphicTests : UiFixture
         Assert.All(texts.Take(8), t => Assert.Equal(label.OutlineColor, t.Color));
     }
 
+    [Theory]
+    // text, box width x height, size it is drawn at, lines drawn (| between them)
+    [InlineData("Höhlenfledermaus", 86, 32, 14, "Höhlenfle-|dermaus")] // whole it would be under 10: broken before a syllable
+    [InlineData("Goblin", 86, 32, 15, "Goblin")]                        // fits whole at the largest size
+    [InlineData("Cave Bat", 86, 32, 15, "Cave Bat")]
+    [InlineData("Schreckenswolf", 86, 32, 14, "Schreckens-|wolf")]      // whole only below the readable size
+    [InlineData("Schreckenswolf", 120, 32, 15, "Schreckenswolf")]       // whole at a readable size: kept whole
+    [InlineData("Giant Spider", 86, 32, 14, "Giant|Spider")]            // two words break at the space
+    [InlineData("Алебардщик", 60, 32, 14, "Але-|бардщик")]
+    [InlineData("Aufträge", 58, 32, 13, "Aufträge")]                    // whole at a readable size: kept whole
+    [InlineData("Abcdefg", 20, 32, 10, "Abc|def|g")]                    // no room even hyphenated: cut as before
+    public void A_long_word_breaks_with_a_hyphen_before_it_shrinks_past_reading(string text, float w, float h, float size, string lines)
+    {
+        var canvas = MakeCanvas();
+        var label = UiFactory.Label("Label", canvas.Transform, text, 15, TextAnchor.MiddleCenter);
+        label.RectTransform.Place(AnchorPreset.TopLeft, Vector2.Zero, new Vector2(w, h));
+        label.LineSpacing = 0.9f;
+        label.BestFit = true;
+        label.MinSize = 10;
+        label.MaxSize = 15;
+        Frames();
+        Assert.Equal(size, label.UsedFontSize);
+        Assert.Equal(lines, string.Join("|", Renderer.Texts.Select(t => t.Text)));
+        Assert.Equal(text == "Abcdefg", label.Overflow.WordCut);
+    }
+
     [Fact]
     public void Preferred_sizes_measure_the_text()
     {

@@ -104,6 +104,18 @@ public sealed class DailyRewardTests : ChestsFixture
     /// <summary>A row that cannot be claimed says why when tapped, and grants nothing: the first seven days'
     /// claimed day 1 and closed day 2, the calendar's claimed day 0 and closed day 4, the streak's closed day 2.</summary>
     [Fact]
+    public void Day_amounts_and_reward_lines_show_thousands_separators()
+    {
+        Lobby();
+        var p = OpenRewards();
+        // Day 2 of the first seven is 3000 gold.
+        Assert.Contains("3,000", First7Row(p, 1).m_desc!.Text);
+        Assert.DoesNotContain("3000", First7Row(p, 1).m_desc!.Text);
+        Assert.EndsWith("x12,000", RewardGrant.line("Gold", 12000));
+        Assert.EndsWith("x50", RewardGrant.line("Gems", 50));
+    }
+
+    [Fact]
     public void A_tap_on_a_row_that_cannot_be_claimed_says_why_and_grants_nothing()
     {
         StartData();

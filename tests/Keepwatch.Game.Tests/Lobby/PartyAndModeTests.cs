@@ -231,6 +231,30 @@ public class EndlessPopupTests : LobbyFixture
         Assert.False(p.m_tabs[0].IsOn);
     }
 
+    [Theory]
+    // row of the endless table, the amount its card shows (in the game's one amount format)
+    [InlineData(0, "2,000")]
+    [InlineData(1, "100")]
+    [InlineData(2, "5,000")]
+    [InlineData(5, "1,000")]
+    public void Reward_amounts_show_thousands_separators(int row, string shown)
+    {
+        var p = OpenEndless();
+        Assert.Equal(shown, p.m_rewardRows[row].Transform.Find("Image_ItemBG/Text_Count")!.GameObject.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_best_score_and_a_claimed_amount_show_thousands_separators()
+    {
+        StartData().m_userData.m_coupon["infinity_wave"] = "12";
+        Data.m_userData.m_coupon["infinity_score"] = "123456";
+        var p = OpenEndless();
+        Assert.Contains("123,456", p.m_txtInfo!.Text);
+        Assert.True(p.on_btn_get_reward(0));
+        var info = Keepwatch.Game.Core.Popups.PopupManager.instance!.curPopup!.GetComponent<Keepwatch.Game.Core.Popups.PopupItemInfo>()!;
+        Assert.Contains("x2,000", info.m_description!.Text);
+    }
+
     [Fact]
     public void A_claim_pays_once_and_stays_claimed_across_a_restart()
     {

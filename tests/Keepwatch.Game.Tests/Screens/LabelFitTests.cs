@@ -13,7 +13,8 @@ namespace Keepwatch.Game.Tests.Screens;
 /// <summary>
 /// Every label of the title, the lobby, the battle HUD and every popup of both fits its box at 1280x720 in every
 /// language, measured with the installed fonts as the window measures them (a label may shrink or wrap where it
-/// is made to; one that still runs past its box, or cuts a word, is reported).
+/// is made to; one that still runs past its box, cuts a word, or shrinks past reading to keep one long word whole,
+/// is reported).
 /// </summary>
 public class LabelFitTests : GameFixture
 {
@@ -80,8 +81,22 @@ public class LabelFitTests : GameFixture
                         $"{(w > 1 ? $"{w:0} wider" : "")}{(w > 1 && h > slack ? ", " : "")}{(h > slack ? $"{h:0} taller" : "")}");
                     _problems.Add($"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" {what} than {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}");
                 }
+                // A one-word label that would shrink past reading to keep its word whole breaks it with a hyphen instead.
+                float readable = MathF.Min(label.ReadableSize, label.MaxSize);
+                if (label.BestFit && label.UsedFontSize < readable - 0.5f && OneWordWidth(label, readable) > MathF.Abs(rect.Width) + 0.5f)
+                    _problems.Add($"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" shrinks to {label.UsedFontSize:0} to keep a word whole in {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}");
             }
         }
+    }
+
+    /// <summary>The width at <paramref name="size"/> of a label's text that is one Latin or Cyrillic word (no space,
+    /// hyphen or line break in it); 0 for any other text.</summary>
+    private float OneWordWidth(Label label, float size)
+    {
+        string text = label.DisplayedText.Trim();
+        if (Label.HasCjk(text) || text.IndexOfAny(new[] { ' ', '-', '\n' }) >= 0) return 0f;
+        var face = label.Bold ? Keepwatch.Engine.Backend.FontFace.SansBold : Keepwatch.Engine.Backend.FontFace.Sans;
+        return Renderer.MeasureText(text, size, face).X;
     }
 
     private static IEnumerable<GameObject> SceneRoots() => SceneManager.ActiveScene.Roots.Concat(SceneManager.PersistentScene.Roots);

@@ -149,9 +149,12 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Engine.Step(30);
         // Without a country the start asks for consent; Korea's network is outside the consent area.
         Assert.Equal(network == null, SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
+        // The title's parchment and ribbon are not drawn round the consent panel, and come back once it is answered.
+        Assert.Equal(network == null, SceneStartQuenfel.instance!.m_panel!.m_covered);
         if (network == null) PressConsent("Btn_Agree");
         Engine.Step(30);
         Assert.True(SceneStartQuenfel.instance!.m_ready);
+        Assert.False(SceneStartQuenfel.instance!.m_panel!.m_covered);
         Assert.Equal(expected, PlayerPrefs.GetString(SceneStartQuenfel.PREF_COUNTRY, ""));
         // A later start on another network keeps what was stored.
         NewProcess("""{ "system": { "countryCode": "US" } }""");

@@ -103,7 +103,11 @@ public static class BookBuilder
         if (card.m_text != null)
         {
             card.m_text.Text = "???";
-            card.m_text.Wrap = false;
+            // Two lines across the card's foot, so a long one-word name ("Höhlenfledermaus") may break with a
+            // hyphen rather than shrink past reading.
+            card.m_text.Wrap = true;
+            card.m_text.LineSpacing = 0.9f;
+            card.m_text.RectTransform.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(CARD.X - 8, 32));
             card.m_text.BestFit = true;
             card.m_text.MinSize = 10;
             card.m_text.MaxSize = 15;

@@ -104,8 +104,12 @@ public static class UpgradeRoomBuilder
         RectTransform.Of(row.GameObject).Place(AnchorPreset.TopLeft, new Vector2(0, -y), new Vector2(LEFT_WIDTH, ROW_HEIGHT - 6));
         row.RaycastTarget = false;
         var unit = row.GameObject.AddComponent<MenuUpgradeUnit>();
-        unit.m_rawIcon = LobbyKit.Icon("Raw_Icon", row.Transform, "Icon_Upgrade_Archer", AnchorPreset.TopLeft, new Vector2(10, -4), 62);
-        unit.m_name = LobbyKit.Text("Name", row.Transform, "", 14, AnchorPreset.BottomLeft, new Vector2(2, 4), new Vector2(82, 20), TextAnchor.MiddleCenter, true);
+        unit.m_rawIcon = LobbyKit.Icon("Raw_Icon", row.Transform, "Icon_Upgrade_Archer", AnchorPreset.TopLeft, new Vector2(14, -4), 54);
+        // Two lines under the icon, so a long one-word name ("Bogenschützen") breaks with a hyphen rather than
+        // shrinking past reading.
+        unit.m_name = LobbyKit.Text("Name", row.Transform, "", 14, AnchorPreset.BottomLeft, new Vector2(2, 3), new Vector2(82, 30), TextAnchor.MiddleCenter, true);
+        unit.m_name.Wrap = true;
+        unit.m_name.LineSpacing = 0.9f;
         unit.m_name.Color = ScreenKit.TextBrown;
         unit.m_name.BestFit = true;
         unit.m_name.MinSize = 10;

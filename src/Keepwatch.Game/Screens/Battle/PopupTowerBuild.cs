@@ -217,5 +217,14 @@ public class PopupTowerBuild : PopupBase
         _ = EngineInput.BackPressed;
     }
 
+    /// <summary>The previewed kind's info box keeps beside the popup, on the view and clear of the HUD, while the
+    /// popup grows in or slides with the map.</summary>
+    protected override void LateUpdate()
+    {
+        if (s_objCheck == null || !s_objCheck.IsAlive || !s_objCheck.ActiveInHierarchy || ScenePlay.current is not { } play) return;
+        if (s_objCheck.Transform.Find("imgInfo") is not { } box || Transform.Find("imgBG") is not { } bg) return;
+        play.m_siteMenu.place_info_box(RectTransform.Of(box.GameObject), RectTransform.Of(bg.GameObject));
+    }
+
     protected override void OnDisable() => release_selected_tower();
 }

@@ -100,6 +100,25 @@ public sealed class SiteMenu
 
     private readonly List<Engine.Core.RectF> m_hudRects = new(64);
 
+    /// <summary>The HUD controls on the screen now (the lives and gold counter, the portraits...), as world
+    /// rectangles; a list of the menu's own, refilled at each call.</summary>
+    public List<Engine.Core.RectF> hud_rects()
+    {
+        m_hudRects.Clear();
+        if (m_play.m_canvas != null) WaveCallLayout.gather_hud(m_play.m_canvas.Transform, m_play.m_boundary?.Transform, m_hudRects);
+        return m_hudRects;
+    }
+
+    /// <summary>Puts a site popup's info box <paramref name="box"/> beside the popup's buttons <paramref name="popup"/>,
+    /// on the view and clear of the HUD (see <see cref="InfoBoxPlacement"/>).</summary>
+    public void place_info_box(RectTransform box, RectTransform popup)
+    {
+        var view = m_play.m_canvas != null ? RectTransform.Of(m_play.m_canvas.GameObject).GetWorldRect()
+            : new Engine.Core.RectF(-PinchZoom.VIEW_WIDTH * 0.5f, -PinchZoom.view_height() * 0.5f, PinchZoom.VIEW_WIDTH, PinchZoom.view_height());
+        var c = InfoBoxPlacement.centre(popup.GetWorldRect(), box.GetWorldRect().Size, view, hud_rects());
+        box.Transform.Position = new Vector3(c, box.Transform.Position.Z);
+    }
+
     /// <summary>The heights a site popup anchored at x must keep between: the view's edges, less the HUD controls
     /// (the lives and gold counter, the portraits...) that stand in the popup's column.</summary>
     public (float top, float bottom) popup_limits(float x)
@@ -107,9 +126,7 @@ public sealed class SiteMenu
         float half = PinchZoom.view_height() * 0.5f;
         float top = half, bottom = -half;
         if (m_play.m_canvas == null) return (top, bottom);
-        m_hudRects.Clear();
-        WaveCallLayout.gather_hud(m_play.m_canvas.Transform, m_play.m_boundary?.Transform, m_hudRects);
-        foreach (var r in m_hudRects)
+        foreach (var r in hud_rects())
         {
             if (r.XMax <= x - POPUP_LEFT_RIGHT || r.X >= x + POPUP_LEFT_RIGHT) continue;
             if (r.Centre.Y > 0) top = MathF.Min(top, r.Y);
