@@ -149,6 +149,8 @@ internal sealed class RenderBattleBench : IBenchmark
             TimeFrames(floorScene.Draw, seconds / Blocks, frame, floor);
         }
         string slowest = SlowestFrames(all, records);
+        // Where the pixels of a frame fall on the rasteriser's tiles, counted after the timing (the count is slow).
+        string tiles = TileSummary("battle", step, renderer) + "\n" + TileSummary("floor", floorScene.Draw, renderer);
         all.Sort();
         floor.Sort();
         // The battle as it was measured, for a look at what was drawn.
@@ -185,6 +187,7 @@ internal sealed class RenderBattleBench : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  the draws handed over (scene walk and vertices) after {battleSubmit:F2} ms of a battle frame, {floorSubmit:F2} ms of a floor frame"));
         Console.WriteLine(slowest);
+        Console.WriteLine(tiles);
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
         if (live < monsters / 2) { Console.WriteLine("  FAIL: the road did not stay full"); return 1; }
         if (ratio > FloorRatio) { Console.WriteLine("  FAIL: the battle costs more than its floor allows"); return 1; }
@@ -212,6 +215,36 @@ internal sealed class RenderBattleBench : IBenchmark
                 $"{time:F2} ms: to the hand-over {submit:F2}, to the window {present:F2}, the rest {time - submit - present:F2}; {f.Sum(i => records[i].Collections)} gen-0 collections, {f.Sum(i => records[i].Allocated) / n / 1024:F1} KB allocated a frame, {f.Sum(i => records[i].Redraws)} target redraws, {f.Sum(i => records[i].Rebuilds)} atlas rebuilds");
         }
         return $"  slowest 5 % of battle frames ({slow}): {Describe(order.Take(slow))}\n  the other 95 % ({times.Count - slow}): {Describe(order.Skip(slow))}";
+    }
+
+    /// <summary>The tile load of a few frames of <paramref name="draw"/>: the busiest 64 x 64 pixel tile of the window
+    /// (pixels drawn on it a frame, overdraw counted, and the quads touching it) against the mean tile.</summary>
+    private static string TileSummary(string what, Action draw, RaylibRenderer renderer)
+    {
+        const int frames = 10;
+        var load = new TileLoad();
+        renderer.Stats.Tiles = load;
+        double[]? pixels = null;
+        int[]? quads = null;
+        for (int f = 0; f < frames; f++)
+        {
+            draw();
+            pixels ??= new double[load.Columns * load.Rows];
+            quads ??= new int[pixels.Length];
+            for (int r = 0; r < load.Rows; r++)
+            for (int c = 0; c < load.Columns; c++)
+            {
+                pixels[r * load.Columns + c] += load.PixelsAt(c, r) / frames;
+                quads[r * load.Columns + c] += load.QuadsAt(c, r);
+            }
+        }
+        renderer.Stats.Tiles = null;
+        var order = Enumerable.Range(0, pixels!.Length).OrderByDescending(i => pixels[i]).ToArray();
+        double mean = pixels.Average(), tile = TileLoad.TileSize * TileLoad.TileSize;
+        string Tile(int i) => string.Create(CultureInfo.InvariantCulture,
+            $"({i % load.Columns},{i / load.Columns}) {pixels[i] / tile:F1}x/{quads![i] / (double)frames:F0}q");
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  tiles of {TileLoad.TileSize}x{TileLoad.TileSize} px, {what}: {load.Columns}x{load.Rows}, mean {mean / tile:F2} tile-fulls a tile, busiest {pixels[order[0]] / tile:F1} ({pixels[order[0]] / Math.Max(1, mean):F1} times the mean); busiest five (column,row) tile-fulls/quads: {string.Join(", ", order.Take(5).Select(Tile))}");
     }
 
     /// <summary>Blocks of battle frames and of floor frames, in turn.</summary>

@@ -29,6 +29,13 @@ public sealed class DrawStats
 
     public FrameDraws Last { get; private set; }
 
+    /// <summary>Where the textured quads of each frame fall on the rasteriser's tiles, while set (a diagnostic:
+    /// it costs time on every quad).</summary>
+    public TileLoad? Tiles { get; set; }
+
+    // True while a render target is drawn into: its quads land on no tile of the window.
+    private bool _inTarget;
+
     private long _started;
 
     internal void BeginFrame()
@@ -39,6 +46,17 @@ public sealed class DrawStats
         _area = _widths = _heights = 0;
         _texture = 0;
     }
+
+    /// <summary>The frame is drawn on a surface of this many pixels, canvas units landing at
+    /// <paramref name="offset"/> + unit x <paramref name="scale"/>.</summary>
+    internal void Surface(int width, int height, Vector2 offset, float scale)
+    {
+        _inTarget = false;
+        Tiles?.Begin(width, height, offset, scale);
+    }
+
+    /// <summary>Draws go into a render target (true) or back to the frame's surface.</summary>
+    internal void InTarget(bool inTarget) => _inTarget = inTarget;
 
     /// <summary>The frame's draws are all made; what is left is handing them over and showing them.</summary>
     internal void EndDraws() => _submit = System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
@@ -66,12 +84,14 @@ public sealed class DrawStats
         Use(texture);
         _sprites++;
         _area += Visible(x, y, w, h, canvasHeight);
+        if (Tiles != null && !_inTarget) Tiles.Rect(x, y, w, h);
     }
 
     internal void Quad(uint texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float canvasHeight)
     {
         Use(texture);
         _sprites++;
+        if (Tiles != null && !_inTarget) Tiles.Quad(tl, tr, br, bl);
         float x0 = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X)), x1 = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X));
         float y0 = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y)), y1 = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y));
         double box = (x1 - x0) * (double)(y1 - y0);
@@ -90,6 +110,7 @@ public sealed class DrawStats
         Use(texture);
         _glyphs++;
         _area += Visible(x, y, w, h, canvasHeight);
+        if (Tiles != null && !_inTarget) Tiles.Rect(x, y, w, h);
     }
 
     internal void Shape(uint texture)

@@ -137,12 +137,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!DrawsToWindow)
         {
             _pixelsPerUnit = Supersample;
+            Stats.Surface(_target.Texture.Width, _target.Texture.Height, Vector2.Zero, Supersample);
             BeginCanvasMode(_target, clear, true, Supersample);
             return;
         }
         var v = View;
         _direct = true;
         _pixelsPerUnit = v.Width / DesignWidth;
+        Stats.Surface(_windowWidth, _windowHeight, new Vector2(v.X, v.Y), _pixelsPerUnit);
         // Bars only where the view leaves some of the window uncovered (a pixel of rounding is no bar).
         _viewScissor = v.X >= 1 || v.Y >= 1 || v.XMax <= _windowWidth - 1 || v.YMax <= _windowHeight - 1;
         Raylib_cs.Raylib.BeginDrawing();
@@ -352,6 +354,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else if (_inFrame) EndCanvasMode();
         _inTarget = true;
+        Stats.InTarget(true);
         _currentTarget = target.Value;
         _targetDensity = PixelDensity;
         BeginCanvasMode(rt, clear, true, _targetDensity);
@@ -363,6 +366,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_inTarget) return;
         _glyphs.Flush();
         _inTarget = false;
+        Stats.InTarget(false);
         EndCanvasMode();
         _textures[_currentTarget] = _targets.Finish(_currentTarget);
         Stats.TargetRedrawn();

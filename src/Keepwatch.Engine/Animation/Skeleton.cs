@@ -259,15 +259,27 @@ public sealed class Skeleton
     /// <summary>Draws every slot with an attachment, in draw order, through <paramref name="toCanvas"/>
     /// (world space to canvas), tinted by <paramref name="tint"/> x the skeleton colour x the slot colour. A part
     /// that lies wholly outside <paramref name="visible"/> (canvas units) is not handed to the renderer: it would
-    /// colour no pixel (monsters queueing off the screen, a zoomed-in view).</summary>
+    /// colour no pixel (monsters queueing off the screen, a zoomed-in view); a skeleton none of whose parts can reach
+    /// it (<see cref="SkeletonReach"/>) is not posed either.</summary>
     public void Draw(IRenderer renderer, in Matrix3x2 toCanvas, Color tint, in RectF visible)
     {
         float left = visible.X - CullMargin, top = visible.Y - CullMargin;
         float right = visible.XMax + CullMargin, bottom = visible.YMax + CullMargin;
         var skeletonColor = Color * tint;
         if (skeletonColor.A <= 0.001f) return;
-        UpdateWorldTransform();
         var root = RootMatrix * toCanvas;
+        if (SkeletonReach.TryGet(Data, PoseSource, out float reach))
+        {
+            // No part can reach the visible area: the pose is not even worked out (it is, lazily, when a bone is
+            // read). The root stretches lengths by at most its largest singular value.
+            float sum = root.M11 * root.M11 + root.M12 * root.M12 + root.M21 * root.M21 + root.M22 * root.M22;
+            float det = root.M11 * root.M22 - root.M12 * root.M21;
+            float stretch = MathF.Sqrt(0.5f * (sum + MathF.Sqrt(MathF.Max(0f, sum * sum - 4f * det * det))));
+            float r = reach * stretch * 1.001f + 1f;
+            var o = root.Translation;
+            if (o.X + r < left || o.X - r > right || o.Y + r < top || o.Y - r > bottom) return;
+        }
+        UpdateWorldTransform();
         for (int i = 0; i < _slots.Length; i++)
         {
             var slot = _slots[i];

@@ -64,6 +64,9 @@ public sealed class SkeletonData
         if (_reportedMissing.Add(name)) Log.Warn($"skeleton '{Name}' has no animation '{name}'; nothing played");
     }
 
+    // How far its parts reach (SkeletonReach) in any pose, and in the setup pose.
+    internal ReachCache ReachCache, SetupReachCache;
+
     public override string ToString() => Name;
 }
 
@@ -146,6 +149,9 @@ public sealed class SlotData
     public Color Color { get; }
     public IReadOnlyCollection<AttachmentData> Attachments => _attachments.Values;
 
+    /// <summary>The same, walked without an allocation.</summary>
+    internal Dictionary<string, AttachmentData>.ValueCollection AttachmentValues => _attachments.Values;
+
     public AttachmentData? FindAttachment(string? name) =>
         name != null && _attachments.TryGetValue(name, out var a) ? a : null;
 
@@ -205,6 +211,9 @@ public sealed class AnimationData
     public IReadOnlyList<SkeletonEvent> Events { get; }
 
     internal readonly SkeletonEvent[] EventArray;
+    // How far the parts of its kind reach while it alone poses them (SkeletonReach).
+    internal ReachCache ReachCache;
+
     internal readonly BoneTimeline[] BoneTimelines;
     internal readonly AttachmentTimeline[] AttachmentTimelines;
     internal readonly ColorTimeline[] ColorTimelines;

@@ -17,13 +17,21 @@ public static class Sprites
     /// <summary>Makes the stand-in for a missing name (a magenta box with the name); set by the art system.</summary>
     public static Func<string, Sprite?>? PlaceholderFactory { get; set; }
 
-    public static void Register(Sprite sprite) => ByName[sprite.Name] = sprite;
+    /// <summary>Goes up whenever a name gets a sprite or the registry is cleared: what was worked out from the
+    /// registered sprites stands while it has not moved.</summary>
+    public static int Version { get; private set; } = 1;
+
+    public static void Register(Sprite sprite)
+    {
+        ByName[sprite.Name] = sprite;
+        Version++;
+    }
 
     public static bool Exists(string name) => ByName.ContainsKey(name) || Resolver?.Invoke(name) is { } s && Keep(s);
 
     private static bool Keep(Sprite s)
     {
-        ByName[s.Name] = s;
+        Register(s);
         return true;
     }
 
@@ -36,11 +44,16 @@ public static class Sprites
         if (made != null)
         {
             ByName[name] = made;
+            Version++;
             return made;
         }
         Log.WarnOnce("sprite:" + name, $"no sprite named '{name}'");
         var ph = PlaceholderFactory?.Invoke(name);
-        if (ph != null) ByName[name] = ph;
+        if (ph != null)
+        {
+            ByName[name] = ph;
+            Version++;
+        }
         return ph;
     }
 
@@ -49,15 +62,23 @@ public static class Sprites
     {
         if (ByName.TryGetValue(name, out var s)) return s;
         var made = Resolver?.Invoke(name);
-        if (made != null) ByName[name] = made;
+        if (made != null)
+        {
+            ByName[name] = made;
+            Version++;
+        }
         return made;
     }
+
+    /// <summary>The sprite registered under a name, without making one (no resolver, no placeholder, no log).</summary>
+    public static Sprite? Registered(string name) => ByName.TryGetValue(name, out var s) ? s : null;
 
     public static IEnumerable<string> Names => ByName.Keys;
 
     internal static void Reset()
     {
         ByName.Clear();
+        Version++;
         Resolver = null;
         PlaceholderFactory = null;
     }
