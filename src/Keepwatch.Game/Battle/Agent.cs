@@ -111,8 +111,35 @@ public class Agent : QmUnit
     public int m_side = SIDE_ENEMY;
     public float m_fHp;
     public float m_fMaxHp;
-    public bool m_isUnAttackable;
-    public bool m_isFlying;
+    private bool _unAttackable, _flying;
+
+    /// <summary>On a stretch where it cannot be attacked; the roster that holds the unit is told at once (the range
+    /// queries read it there).</summary>
+    public bool m_isUnAttackable
+    {
+        get => _unAttackable;
+        set
+        {
+            if (_unAttackable == value) return;
+            _unAttackable = value;
+            m_roster?.mark(m_rosterSlot, SlotMarks.Unattackable, value);
+        }
+    }
+
+    /// <summary>A flyer; the roster that holds the unit is told at once (the range queries read it there).</summary>
+    public bool m_isFlying
+    {
+        get => _flying;
+        set
+        {
+            if (_flying == value) return;
+            _flying = value;
+            m_roster?.mark(m_rosterSlot, SlotMarks.Flying, value);
+        }
+    }
+
+    internal override SlotMarks roster_marks() => base.roster_marks()
+        | (_unAttackable ? SlotMarks.Unattackable : SlotMarks.None) | (_flying ? SlotMarks.Flying : SlotMarks.None);
     public int m_nExp;
 
     /// <summary>The unit's damage base before modifiers: 1, plus 0.02 per endless level of a tower.</summary>

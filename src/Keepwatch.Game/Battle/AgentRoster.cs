@@ -7,18 +7,36 @@ public interface IAgentRoster
     /// <summary>Takes <paramref name="unit"/> off the roster; false when it was not on it.</summary>
     bool remove_unit(QmUnit unit);
 
-    /// <summary>The unit in <paramref name="slot"/> died or came back to life.</summary>
-    void set_dead(int slot, bool dead);
+    /// <summary>The unit in <paramref name="slot"/> took on (<paramref name="on"/>) or lost <paramref name="mark"/>.</summary>
+    void mark(int slot, SlotMarks mark, bool on);
 }
 
-/// <summary>What the grid's filing reads of a unit each frame, kept beside its roster slot so a filing walks one
-/// array instead of visiting every unit: where it stands (its walk tells the battle each move), its spawn number
-/// and whether it is dead.</summary>
+/// <summary>What a roster slot tells of its unit besides where it stands, kept as it changes: the range queries read
+/// them here and visit only the units they take.</summary>
+[Flags]
+public enum SlotMarks : byte
+{
+    None = 0,
+    Dead = 1,
+    Released = 2,
+    Flying = 4,
+    Unattackable = 8,
+    /// <summary>It left the cell the grid filed it in, or joined since the filing (kept by the grid).</summary>
+    Loose = 16,
+    /// <summary>It left the roster; the slot stays empty until the roster closes its slots up.</summary>
+    Gone = 32,
+    /// <summary>It joined before it woke, so it may be destroyed without leaving the roster: the queries ask the unit.</summary>
+    Unsure = 64,
+}
+
+/// <summary>What the grid's filing and the range queries read of a unit, kept beside its roster slot so a filing
+/// walks one array instead of visiting every unit: where it stands (its walk tells the battle each move), its spawn
+/// number and its <see cref="SlotMarks"/>.</summary>
 public struct RosterSlot
 {
     public System.Numerics.Vector2 pos;
     public int serial;
-    public bool dead;
+    public SlotMarks marks;
 }
 
 /// <summary>
@@ -60,15 +78,20 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
     /// unit but the ones it reads.</summary>
     internal ReadOnlySpan<T?> slots => _slots.AsSpan(0, _used);
 
-    /// <summary>Beside each slot of <see cref="slots"/> (a main roster's), what a filing of the grid reads of its unit.</summary>
-    internal ReadOnlySpan<RosterSlot> hot => _hot.AsSpan(0, _used);
+    /// <summary>Beside each slot of <see cref="slots"/> (a main roster's), what a filing of the grid and the range
+    /// queries read of its unit (the grid keeps its own mark, <see cref="SlotMarks.Loose"/>, in it).</summary>
+    internal Span<RosterSlot> hot => _hot.AsSpan(0, _used);
 
     /// <summary>Where the unit of a main roster's <paramref name="slot"/> stands now.</summary>
     internal void set_pos(int slot, System.Numerics.Vector2 pos) => _hot[slot].pos = pos;
 
-    void IAgentRoster.set_dead(int slot, bool dead)
+    public void mark(int slot, SlotMarks mark, bool on)
     {
-        if (_main && (uint)slot < (uint)_used) _hot[slot].dead = dead;
+        if (!_main || (uint)slot >= (uint)_used) return;
+        ref var marks = ref _hot[slot].marks;
+        var was = marks;
+        marks = on ? marks | mark : marks & ~mark;
+        if (marks != was) _owner.marked(this, slot, marks);
     }
 
     public T this[int index]
@@ -178,7 +201,10 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
         if (_main)
         {
             var p = unit.Transform.LocalPosition;
-            _hot[_used] = new RosterSlot { pos = new System.Numerics.Vector2(p.X, p.Y), serial = unit.m_spawnSerial, dead = unit.is_dead() };
+            // A unit that is awake leaves the roster as it is destroyed (see QmUnit.OnDestroy); one that is not yet
+            // could be destroyed while it still stands here.
+            var marks = unit.roster_marks() | (unit.IsActiveAndEnabled ? SlotMarks.None : SlotMarks.Unsure);
+            _hot[_used] = new RosterSlot { pos = new System.Numerics.Vector2(p.X, p.Y), serial = unit.m_spawnSerial, marks = marks };
         }
         _slots[_used++] = unit;
         _version++;
@@ -202,6 +228,7 @@ public sealed class AgentRoster<T> : IAgentRoster, IReadOnlyList<T> where T : Qm
             while (!ReferenceEquals(_slots[slot], unit)) slot++;
         }
         _slots[slot] = null;
+        if (_main) mark(slot, SlotMarks.Gone, true);
         _holes++;
         _version++;
         return true;

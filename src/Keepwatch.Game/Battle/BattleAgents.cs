@@ -52,9 +52,9 @@ public sealed class BattleAgents
     private int[] _cellOf = new int[512];
     private Filed[] _items = new Filed[512];
 
-    /// <summary>An enemy as the grid files it, with where it stands beside it (kept as it walks: see
-    /// <see cref="moved"/>): a query tests the place first and visits the unit itself only when it stands in the
-    /// shape.</summary>
+    /// <summary>An enemy as the grid files it, with where it stands and its roster slot's marks beside it (kept
+    /// as it walks and changes: see <see cref="moved"/> and <see cref="marked"/>): a query tests the place first,
+    /// then the marks, and visits the unit itself only when they cannot tell.</summary>
     private struct Filed
     {
         public Agent agent;
@@ -62,6 +62,7 @@ public sealed class BattleAgents
         /// <summary>The enemy's spawn number (it keeps it while it stays on the roster, and one that left and came
         /// back is loose).</summary>
         public int serial;
+        public SlotMarks marks;
     }
 
     // Where each roster slot's enemy was filed in _items (-1: not filed), while the roster's slots are those it was
@@ -141,6 +142,7 @@ public sealed class BattleAgents
         if (a.m_gridLoose) return;
         a.m_gridLoose = true;
         _loose.Add(a);
+        if (a.m_roster == m_enemies) m_enemies.mark(a.m_rosterSlot, SlotMarks.Loose, true);
     }
 
     /// <summary>Files every live enemy under the cell of its position (a counting sort: spawn order within a
@@ -163,14 +165,15 @@ public sealed class BattleAgents
         if (_items.Length < m_enemies.Count) _items = new Filed[Math.Max(m_enemies.Count, _items.Length * 2)];
         for (int k = 0; k < _usedCount; k++) _start[_used[k]] = _end[_used[k]] = 0;
         _usedCount = 0;
-        // What the filing reads of each unit lies beside its slot: no unit is visited.
+        // What the filing reads of each unit lies beside its slot: no unit is visited. Filed anew, none is loose.
         var hot = m_enemies.hot;
         _filedCount = n;
         for (int i = 0; i < n; i++)
         {
             var e = slots[i];
-            ref readonly var h = ref hot[i];
-            if (e is null || h.dead)
+            ref var h = ref hot[i];
+            h.marks &= ~SlotMarks.Loose;
+            if (e is null || (h.marks & SlotMarks.Dead) != 0)
             {
                 _cellOf[i] = -1;
                 continue;
@@ -199,10 +202,18 @@ public sealed class BattleAgents
             }
             _itemOf[i] = _end[c];
             ref readonly var h = ref hot[i];
-            _items[_end[c]++] = new Filed { agent = slots[i]!, pos = h.pos, serial = h.serial };
+            _items[_end[c]++] = new Filed { agent = slots[i]!, pos = h.pos, serial = h.serial, marks = h.marks };
         }
         n = at;
         for (int i = n; i < _items.Length && _items[i].agent is not null; i++) _items[i] = default;
+    }
+
+    /// <summary>The marks of <paramref name="roster"/>'s <paramref name="slot"/> changed to <paramref name="marks"/>:
+    /// an enemy filed from that slot carries them in the grid too, while the roster's slots are those it was filed by.</summary>
+    internal void marked(IAgentRoster roster, int slot, SlotMarks marks)
+    {
+        if (roster != m_enemies || _filedMoves != m_enemies.moves || slot >= _filedCount) return;
+        if (_itemOf[slot] is int item and >= 0) _items[item].marks = marks;
     }
 
     /// <summary>A walker moved: its progress along its path (<paramref name="walked"/> of
@@ -363,20 +374,20 @@ public sealed class BattleAgents
         float h = ellipse ? r * ELLIPSE_Y : r;
         int x0 = cell_x(centre.X - r), x1 = cell_x(centre.X + r);
         int y0 = cell_y(centre.Y - h), y1 = cell_y(centre.Y + h);
+        // While the roster's slots are those of the filing, each filed enemy's marks tell what the query asks of it
+        // (a loose one is tested below, where it stands now): the enemies in the shape are not visited.
+        bool marked = _filedMoves == m_enemies.moves;
+        var refuse = SlotMarks.Gone | SlotMarks.Loose | SlotMarks.Dead | SlotMarks.Released
+            | ((pick & Pick.Flying) != 0 ? SlotMarks.None : SlotMarks.Flying)
+            | ((pick & Pick.Unattackable) != 0 ? SlotMarks.None : SlotMarks.Unattackable);
+        var query = new CellQuery { centre = centre, r = r, rx2 = rx2, ry2 = ry2, ellipse = ellipse, pick = pick, refuse = refuse, marked = marked, first = into == null };
         for (int cy = y0; cy <= y1; cy++)
             for (int cx = x0; cx <= x1; cx++)
             {
                 int c = cy * _cols + cx;
-                for (int i = _start[c], end = _end[c]; i < end; i++)
-                {
-                    ref readonly var f = ref _items[i];
-                    if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
-                    var e = f.agent;
-                    // A loose enemy is tested below, where it stands now.
-                    if (e.m_gridLoose || e.m_roster != m_enemies || !picks(e, pick)) continue;
-                    if (into == null) return true;
-                    keep(SpawnOrder.key(f.serial, i), ref n);
-                }
+                if (_start[c] == _end[c]) continue;
+                n = scan_cell(_start[c], _end[c], in query, n);
+                if (into == null && n > 0) return true;
             }
         for (int i = 0; i < _loose.Count; i++)
         {
@@ -388,13 +399,58 @@ public sealed class BattleAgents
         if (into == null) return false;
         var found = _found.AsSpan(0, n);
         if (n > 1 && n > anyOrderUpTo) _spawnOrder.sort(found);
-        foreach (long k in found)
+        // Written through a span of the list: a store into the list's array would check each unit's class.
+        int first = into.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, first + n);
+        var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[first..];
+        for (int j = 0; j < found.Length; j++)
         {
-            int at = SpawnOrder.place(k);
-            into.Add(at < 0 ? _loose[at & ~LOOSE] : _items[at].agent);
+            int at = SpawnOrder.place(found[j]);
+            to[j] = at < 0 ? _loose[at & ~LOOSE] : _items[at].agent;
         }
         return n > 0;
     }
+
+    /// <summary>What a query asks of the filed enemies of each cell it covers.</summary>
+    private struct CellQuery
+    {
+        public Vector2 centre;
+        public float r, rx2, ry2;
+        public bool ellipse, marked, first;
+        public Pick pick;
+        public SlotMarks refuse;
+    }
+
+    /// <summary>Keeps the finds among the filed enemies <paramref name="start"/> to <paramref name="end"/> (one
+    /// cell) after the <paramref name="n"/> kept so far; stops at the first when the query asks only whether there
+    /// is one. The new count. A method of its own, so the loop over a crowd keeps what it reads in registers.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private int scan_cell(int start, int end, in CellQuery q, int n)
+    {
+        var items = _items;
+        var centre = q.centre;
+        float r = q.r, rx2 = q.rx2, ry2 = q.ry2;
+        bool ellipse = q.ellipse, marked = q.marked;
+        var refuse = q.refuse;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var f = ref items[i];
+            if (!in_shape(centre, f.pos, r, ellipse, rx2, ry2)) continue;
+            if (marked)
+            {
+                var m = f.marks;
+                if ((m & refuse) != 0 || (m & SlotMarks.Unsure) != 0 && !filed_takes(f.agent, q.pick)) continue;
+            }
+            else if (!filed_takes(f.agent, q.pick)) continue;
+            keep(SpawnOrder.key(f.serial, i), ref n);
+            if (q.first) return n;
+        }
+        return n;
+    }
+
+    /// <summary>Whether the filed enemy <paramref name="e"/>, asked itself, is one <paramref name="pick"/> takes
+    /// where it was filed (not loose, still on the roster).</summary>
+    private bool filed_takes(Agent e, Pick pick) => !e.m_gridLoose && e.m_roster == m_enemies && picks(e, pick);
 
     /// <summary>A find of a query kept as its number (see <see cref="SpawnOrder"/>) until they are put in order.</summary>
     private void keep(long key, ref int n)

@@ -24,6 +24,9 @@ public sealed class BattlePools : BattleService
     public BattlePool<TowerProjectile> m_poolGun = null!;
     public BattlePool<GoldCoin> m_poolCoin = null!;
 
+    /// <summary>The state marks the units borrow while a stun or a haste shows over their heads.</summary>
+    public readonly StatusMarkStock m_markStock = new();
+
     private BattlePool<CannonTower>? m_poolCannon;
     private BattlePool<HeavyCannonTower>? m_poolHeavyCannon;
     private BattlePool<MagicTower>? m_poolMagic;

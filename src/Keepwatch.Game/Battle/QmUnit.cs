@@ -23,7 +23,7 @@ public class QmUnit : Behaviour, IPooled
     /// <summary>The object pool this object came from ("monster", "tower", ...); empty for an object that is destroyed instead.</summary>
     public string m_poolName = "";
 
-    private bool _dead;
+    private bool _dead, _released;
 
     /// <summary>Dead or not; the roster that holds the unit is told at once (a filing of the grid reads it there).</summary>
     protected bool m_isDead
@@ -33,10 +33,24 @@ public class QmUnit : Behaviour, IPooled
         {
             if (_dead == value) return;
             _dead = value;
-            m_roster?.set_dead(m_rosterSlot, value);
+            m_roster?.mark(m_rosterSlot, SlotMarks.Dead, value);
         }
     }
-    protected bool m_isReleased;
+
+    /// <summary>Released or not; the roster that holds the unit is told at once (the range queries read it there).</summary>
+    protected bool m_isReleased
+    {
+        get => _released;
+        set
+        {
+            if (_released == value) return;
+            _released = value;
+            m_roster?.mark(m_rosterSlot, SlotMarks.Released, value);
+        }
+    }
+
+    /// <summary>The marks the unit's roster slot starts with as it joins (see <see cref="SlotMarks"/>).</summary>
+    internal virtual SlotMarks roster_marks() => (_dead ? SlotMarks.Dead : SlotMarks.None) | (_released ? SlotMarks.Released : SlotMarks.None);
 
     /// <summary>Whether the unit is dead.</summary>
     public virtual bool is_dead() => _dead;

@@ -113,7 +113,10 @@ public sealed class TowerPulses
     {
         _picked.Clear();
         var skills = tower.m_unitInfo.arrSkills;
-        if (QmGameLogic.instance == null || skills == null || skill < 0 || skill >= skills.Count) return false;
+        if (QmGameLogic.instance is not { } lg || skills == null || skill < 0 || skill >= skills.Count) return false;
+        // Room for every unit the rosters have room for: the list grows with the rosters, not with a crowd found.
+        int field = lg.m_agents.m_enemies.capacity + lg.m_agents.m_allies.capacity;
+        if (_picked.Capacity < field) _picked.Capacity = field;
         Targeting.get_skill_target(tower, skills[skill].mainTarget, null, _picked, null, tower.m_rx);
         return _picked.Count > 0;
     }

@@ -270,11 +270,15 @@ public sealed class MonSkills
                 // The bonus of a pass lasts one second of the unit's time, that is until the next pass: the
                 // last pass's bonuses are taken back and the units found now get new ones.
                 float d = f.number("damage", u.m_nLevel) / 100f;
-                undo_bonuses(i);
-                if (d == 0f && !draws(in skill)) return;
-                // Each unit found gets the same bonus, so their order changes nothing.
+                if (d == 0f && !draws(in skill))
+                {
+                    undo_bonuses(i);
+                    return;
+                }
+                // Each unit found gets the same bonus, so their order changes nothing. The search reads no damage
+                // base, so the last pass's bonuses are taken back after it, with the new ones given.
                 search(u, in skill, _found, anyOrder: true);
-                add_bonuses(_found, d, i);
+                renew_bonuses(_found, d, i);
                 return;
             }
         }
@@ -371,8 +375,63 @@ public sealed class MonSkills
         {
             var t = found[k];
             t.m_damageBase += d;
-            given[k] = new AuraBonuses.Bonus { target = t, life = t.m_lifeSerial, amount = d };
+            // A crowd that walks on together is found in the same order pass after pass: a unit already in its
+            // place of the block is not stored again (each store of a reference marks the heap for the collector).
+            ref var g = ref given[k];
+            if (!ReferenceEquals(g.target, t)) g.target = t;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
         }
+    }
+
+    /// <summary>Takes back the bonuses of aura <paramref name="aura"/>'s last pass and gives each of
+    /// <paramref name="targets"/> one of <paramref name="d"/>. Each unit has its old bonus taken back before it gets
+    /// its new one, as when all are taken back first; a unit found at the same place of the block as in the last pass
+    /// has both at one visit.</summary>
+    private void renew_bonuses(List<Agent> targets, float d, int aura)
+    {
+        ref var a = ref _auras[aura];
+        int n = targets.Count;
+        var store = own_store();
+        if (n == 0 || store == null || a.block < 0 || store != QmGameLogic.instance?.m_agents.m_auraBonuses
+            || a.blockSize < AuraBonuses.size_for(n) || a.blockSize > AuraBonuses.size_for(n) + AuraBonuses.SPARE)
+        {
+            undo_bonuses(aura);
+            add_bonuses(targets, d, aura);
+            return;
+        }
+        int old = a.bonuses, same = Math.Min(old, n);
+        var block = store.block(a.block, Math.Max(old, n));
+        var found = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(targets);
+        // At the places both passes fill: the same unit has its bonus renewed, another has the old one taken back
+        // (the new unit there gets its bonus below, once every old bonus is back).
+        for (int k = 0; k < same; k++)
+        {
+            ref var g = ref block[k];
+            var t = found[k];
+            if (!ReferenceEquals(g.target, t))
+            {
+                undo(in g);
+                continue;
+            }
+            if (t.m_lifeSerial == g.life) t.m_damageBase -= g.amount;
+            t.m_damageBase += d;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
+        }
+        for (int k = same; k < old; k++) undo(in block[k]);
+        for (int k = 0; k < n; k++)
+        {
+            var t = found[k];
+            ref var g = ref block[k];
+            if (k < same && ReferenceEquals(g.target, t)) continue;
+            t.m_damageBase += d;
+            g.target = t;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
+        }
+        a.givenAt = ++_passes;
+        a.bonuses = n;
     }
 
     /// <summary>Takes back every bonus aura <paramref name="aura"/> gave (one pass gives one to each unit it found,

@@ -215,6 +215,57 @@ public sealed class BattleAgentsTests : BattleTestFixture
         foreach (var c in centres) CheckTargeting(f, c, 120f);
     }
 
+    public static TheoryData<string> LaterChanges => new() { "flying", "unattackable", "released", "revived", "destroyed", "destroyed asleep" };
+
+    /// <summary>The area queries see what a filed enemy became after the filing: it took off or landed, stepped
+    /// onto a stretch where it cannot be attacked or off one, was released with a delay (it stays on the roster),
+    /// died (and some were reset, alive again), or was destroyed (also one that joined the roster before it woke, which
+    /// stays on it).</summary>
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void Area_queries_see_what_an_enemy_became_after_the_filing(string change)
+    {
+        var f = new Field(21);
+        var centres = new[] { Vector2.Zero, new(250, 100), new(-300, -150) };
+        Populate(f, centres, 120f, 300, 0);
+        // Some join asleep: their objects are inactive.
+        for (int i = 0; i < 30; i++)
+        {
+            var go = new GameObject("asleep");
+            go.SetActive(false);
+            var a = go.AddComponent<Agent>();
+            a.Transform.LocalPosition = new Vector3(Spot(f, centres, 120f), 0f);
+            f.agents.m_enemies.Add(a);
+            f.enemies.Add(a);
+        }
+        f.agents.rebuild_grid();
+        foreach (var c in centres) CheckAreas(f, c, 120f);
+        for (int i = 0; i < f.enemies.Count; i += 3)
+        {
+            var a = f.enemies[i];
+            bool asleep = !a.GameObject.ActiveSelf;
+            switch (change)
+            {
+                case "flying": a.m_isFlying = !a.m_isFlying; break;
+                case "unattackable": a.m_isUnAttackable = !a.m_isUnAttackable; break;
+                case "released":
+                    a.m_onRelease = _ => { };
+                    a.release(1f);
+                    break;
+                case "revived":
+                    // One dead at the filing was not filed: it comes back only through its pool, as a newcomer.
+                    if (a.is_dead()) break;
+                    a.dead(null, QmUnit.eTowerType.eTYPE_NONE);
+                    if (i % 2 == 0) a.reset_agent();
+                    break;
+                case "destroyed": if (!asleep) GameObject.Destroy(a.GameObject); break;
+                case "destroyed asleep": if (asleep) GameObject.Destroy(a.GameObject); break;
+            }
+        }
+        Frames(1);
+        foreach (var c in centres) CheckAreas(f, c, 120f);
+    }
+
     [Fact]
     public void The_shapes_keep_their_edges_a_circle_leaves_its_rim_out_an_ellipse_keeps_it()
     {
