@@ -48,6 +48,12 @@ public static class Settings
 
     private static JsonObject? Read(string path, bool required)
     {
+        // The user's file lives in the data folder, where nothing is followed through a link.
+        if (!required && Storage.DataEntry.IsLink(path))
+        {
+            Log.Error($"settings file '{path}' is a symbolic link; it is not followed and not read");
+            return null;
+        }
         if (!File.Exists(path))
         {
             if (required) Log.Warn($"settings file '{path}' is missing; using built-in defaults");
@@ -55,7 +61,10 @@ public static class Settings
         }
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (node is JsonObject o) return o;
+            Log.Error($"settings file '{path}' does not hold an object of settings; it is ignored");
+            return null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Keepwatch.Engine.Storage;
 
 /// <summary>What a name in the data folder is, looked at without following a symbolic link.</summary>
@@ -31,8 +33,41 @@ public static class DataEntry
 
     public static bool IsLink(string path) => KindOf(path) == DataEntryKind.Link;
 
+    /// <summary>True when <paramref name="path"/> is a named pipe or a socket: opening one to read waits for a
+    /// writer that may never come, so the game must never read it as one of its files. Looked at without waiting
+    /// (a non-blocking open, then a seek that a pipe refuses); false elsewhere and on systems other than Linux
+    /// and macOS.</summary>
+    public static bool IsPipeOrSocket(string path)
+    {
+        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() ? 0x4 : 0;
+        if (nonBlocking == 0) return false;
+        const int ENXIO = 6, ESPIPE = 29, SEEK_CUR = 1;
+        try
+        {
+            int fd = sys_open(path, nonBlocking);
+            if (fd < 0) return Marshal.GetLastPInvokeError() == ENXIO;
+            bool pipe = sys_lseek(fd, 0, SEEK_CUR) < 0 && Marshal.GetLastPInvokeError() == ESPIPE;
+            _ = sys_close(fd);
+            return pipe;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int sys_open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "lseek", SetLastError = true)]
+    private static extern long sys_lseek(int fd, long offset, int whence);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int sys_close(int fd);
+
     /// <summary>The bytes of a plain file of at most <paramref name="maxBytes"/>; null with the reason when the
-    /// entry is missing, not a plain file, larger, or cannot be read. A link is never followed.</summary>
+    /// entry is missing, not a plain file (a folder, a named pipe, a socket), larger, or cannot be read. A link is
+    /// never followed, and a pipe is never opened to read (that would wait for a writer).</summary>
     public static byte[]? ReadCapped(string path, long maxBytes, out string why)
     {
         why = "";
@@ -41,6 +76,11 @@ public static class DataEntry
             case DataEntryKind.Missing: why = "it is missing"; return null;
             case DataEntryKind.Directory: why = "it is a folder"; return null;
             case DataEntryKind.Link: why = "it is a symbolic link"; return null;
+        }
+        if (IsPipeOrSocket(path))
+        {
+            why = "it is a named pipe or socket, not a plain file";
+            return null;
         }
         try
         {

@@ -6,8 +6,9 @@ namespace Keepwatch.Engine.Storage;
 /// <summary>
 /// The data folder is the game's alone. Nothing in it is followed through a symbolic link: a link where one of the
 /// game's files or folders belongs is left as it is and nothing is written through it. A folder where a file
-/// belongs (or a file where a folder belongs) is moved aside into this run's "broken-DATE-TIME" folder, so the
-/// game can write its file afresh and nothing that was there is lost. What was found is kept for the title's notice.
+/// belongs (or a file where a folder belongs, or a named pipe or socket where a file belongs) is moved aside into
+/// this run's "broken-DATE-TIME" folder, so the game can write its file afresh and nothing that was there is
+/// lost. What was found is kept for the title's notice.
 /// </summary>
 public static class DataFolder
 {
@@ -69,6 +70,7 @@ public static class DataFolder
     public static string? WriteProblem(string dir)
     {
         string probe = Path.Combine(dir, PROBE_NAME + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (PlaceProblem(dir) is { } place) return place;
         try
         {
             Directory.CreateDirectory(dir);
@@ -85,6 +87,32 @@ public static class DataFolder
         {
             return e.Message;
         }
+    }
+
+    /// <summary>Why <paramref name="dir"/> cannot become a folder, said in the player's terms (a file stands
+    /// there or on the way to it, a symbolic link leads nowhere or round in a loop), or null when it is a folder
+    /// or can be made. A data folder that is itself a link to a folder is the player's choice and is taken.</summary>
+    private static string? PlaceProblem(string dir)
+    {
+        for (string? p = Path.GetFullPath(dir); p != null; p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (new FileInfo(p).LinkTarget != null)
+            {
+                FileSystemInfo? target;
+                try
+                {
+                    target = File.ResolveLinkTarget(p, returnFinalTarget: true);
+                }
+                catch (IOException)
+                {
+                    return $"'{p}' is a symbolic link that leads round in a loop";
+                }
+                if (target is { Exists: false }) return $"'{p}' is a symbolic link to '{target.FullName}', which does not exist";
+            }
+            if (File.Exists(p)) return $"'{p}' is a file, not a folder";
+        }
+        return null;
     }
 
     /// <summary>Looks at every entry of the data folder the game owns, once at start: links are noted (never
@@ -106,6 +134,8 @@ public static class DataFolder
             }
             else if (kind == DataEntryKind.Directory && !folder)
                 lines.Add(MoveAside(path, "a folder stands where a file of the game belongs", dir));
+            else if (kind == DataEntryKind.File && !folder && DataEntry.IsPipeOrSocket(path))
+                lines.Add(MoveAside(path, "a named pipe or socket stands where a file of the game belongs", dir));
             else if (kind == DataEntryKind.File && folder)
                 lines.Add(MoveAside(path, "a file stands where a folder of the game belongs", dir));
         }

@@ -77,19 +77,38 @@ public sealed class TitlePanel : Drawable, ITextSource
         {
             // A problem the player must know about (a save that could not be read, a crash report kept), on a
             // dark strip at the top, clear of the panel and the hints.
+            // A long folder name (or a long language) takes a smaller size, so the strip stays clear of the story
+            // button at the top left.
             var lines = m_notice.Split('\n');
-            float w = 0, lineH = 0;
-            foreach (var line in lines)
+            float maxW = MathF.Min(ctx.CanvasWidth, 2 * cx) - 2 * NOTICE_MARGIN - 36;
+            float textSize = 20, w = notice_width(r, lines, textSize, out float lineH);
+            if (w > maxW)
             {
-                var size = r.MeasureText(line, 20, FontFace.Sans);
-                w = MathF.Max(w, size.X);
-                lineH = MathF.Max(lineH, size.Y);
+                textSize = MathF.Max(NOTICE_MIN_SIZE, MathF.Floor(textSize * maxW / w));
+                w = notice_width(r, lines, textSize, out lineH);
             }
             var strip = new RectF(cx - w * 0.5f - 18, 12, w + 36, lineH * lines.Length + 14);
             r.FillRoundedRect(strip, 10, Dark.WithAlpha(0.85f));
             for (int i = 0; i < lines.Length; i++)
-                r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), 20, Color.Hex("F29E38"), FontFace.Sans);
+                r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), textSize, Color.Hex("F29E38"), FontFace.Sans);
         }
+    }
+
+    /// <summary>Room kept on each side of the notice strip: the story button sits at the top left.</summary>
+    private const float NOTICE_MARGIN = 210;
+    private const float NOTICE_MIN_SIZE = 14;
+
+    private static float notice_width(IRenderer r, string[] lines, float textSize, out float lineH)
+    {
+        float w = 0;
+        lineH = 0;
+        foreach (var line in lines)
+        {
+            var size = r.MeasureText(line, textSize, FontFace.Sans);
+            w = MathF.Max(w, size.X);
+            lineH = MathF.Max(lineH, size.Y);
+        }
+        return w;
     }
 
     /// <summary>The parchment with its ribbon, subtitle, stars and start button, and the hints along the bottom.</summary>

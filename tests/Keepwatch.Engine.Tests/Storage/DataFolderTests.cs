@@ -135,4 +135,118 @@ public sealed class DataFolderTests : EngineFixture
         File.WriteAllText(file, "x");
         Assert.NotNull(DataFolder.WriteProblem(Path.Combine(file, "data")));
     }
+
+    public static TheoryData<string, string> UnusablePlaces => new()
+    {
+        { "file", "is a file, not a folder" },
+        { "under-file", "is a file, not a folder" },
+        { "link-to-file", "is a file, not a folder" },
+        { "dangling", "is a symbolic link to '" },
+        { "loop", "leads round in a loop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePlaces))]
+    public void The_write_check_says_what_stands_in_the_place_of_the_folder(string place, string said)
+    {
+        File.WriteAllText(_dir.File("a-file"), "x");
+        File.CreateSymbolicLink(_dir.File("link-to-file"), _dir.File("a-file"));
+        File.CreateSymbolicLink(_dir.File("dangling"), _dir.File("nowhere"));
+        File.CreateSymbolicLink(_dir.File("loop"), _dir.File("loop-back"));
+        File.CreateSymbolicLink(_dir.File("loop-back"), _dir.File("loop"));
+        string dir = place switch
+        {
+            "file" => _dir.File("a-file"),
+            "under-file" => Path.Combine(_dir.File("a-file"), "data"),
+            _ => _dir.File(place),
+        };
+        string? why = DataFolder.WriteProblem(dir);
+        Assert.NotNull(why);
+        Assert.Contains(said, why);
+        Assert.Equal("x", File.ReadAllText(_dir.File("a-file")));
+        Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(_dir.File("nowhere")));
+    }
+
+    public static TheoryData<string, string> PipesAndSockets => new()
+    {
+        { PlayerPrefs.FileName, "pipe" },
+        { Settings.FileName, "pipe" },
+        { JsonLinesUsageEvents.FILE, "socket" },
+        { PlayerPrefs.FileName, "socket" },
+    };
+
+    /// <summary>Reading a named pipe waits for a writer that never comes: the start would hang before its first
+    /// frame. The start check moves it (or a socket) aside like any other thing where a file belongs.</summary>
+    [Theory]
+    [MemberData(nameof(PipesAndSockets))]
+    public void A_named_pipe_or_socket_where_a_file_belongs_is_moved_aside_at_the_start_check(string name, string kind)
+    {
+        string path = _dir.File(name);
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        File.WriteAllText(_dir.File("plain"), "x");
+        Assert.True(DataEntry.IsPipeOrSocket(path));
+        Assert.False(DataEntry.IsPipeOrSocket(_dir.File("plain")));
+
+        var lines = DataFolder.CheckEntries(_dir.Path);
+
+        Assert.Equal(DataEntryKind.Missing, DataEntry.KindOf(path));
+        var (from, to) = Assert.Single(DataFolder.Moved);
+        Assert.Equal(path, from);
+        Assert.True(DataEntry.IsPipeOrSocket(to));
+        Assert.Contains(lines, l => l.Contains("named pipe or socket", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string?> CappedReads => new()
+    {
+        { "plain", null },
+        { "pipe", "named pipe or socket" },
+        { "socket", "named pipe or socket" },
+        { "folder", "it is a folder" },
+        { "link", "it is a symbolic link" },
+        { "missing", "it is missing" },
+    };
+
+    /// <summary>A file of the data folder read later than the start check (the store's ledger and key, a cloud
+    /// slot) may be a pipe made since: it is refused without waiting for a writer, as a folder or link is.</summary>
+    [Theory]
+    [MemberData(nameof(CappedReads))]
+    public async Task A_capped_read_takes_only_a_plain_file_and_never_waits_on_a_pipe(string kind, string? refused)
+    {
+        string path = _dir.File("entry");
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "plain": File.WriteAllText(path, "bytes"); break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "socket": socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link": File.CreateSymbolicLink(path, Decoy()); break;
+        }
+        string why = "";
+        // Run apart so that a read stuck on a pipe fails the case instead of stopping the whole run.
+        var bytes = await Task.Run(() => DataEntry.ReadCapped(path, 1024, out why)).WaitAsync(TimeSpan.FromSeconds(30));
+        if (refused == null) Assert.Equal("bytes"u8.ToArray(), bytes);
+        else
+        {
+            Assert.Null(bytes);
+            Assert.Contains(refused, why, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_itself_a_link_to_a_folder_is_taken()
+    {
+        Directory.CreateDirectory(_elsewhere.File("saves"));
+        File.CreateSymbolicLink(_dir.File("chosen"), _elsewhere.File("saves"));
+        Assert.Null(DataFolder.WriteProblem(_dir.File("chosen")));
+    }
 }

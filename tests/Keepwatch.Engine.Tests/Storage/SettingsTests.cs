@@ -48,6 +48,30 @@ public sealed class SettingsTests : EngineFixture
         Assert.Equal(0, Log.WarningCount);
     }
 
+    public static TheoryData<string> UnusableUserFiles => new() { "link", "array", "number", "broken" };
+
+    /// <summary>A user file that cannot be used leaves the shipped settings in force and one error in the log;
+    /// a link in its place is not read through (the file it points at holds a setting that would show).</summary>
+    [Theory]
+    [MemberData(nameof(UnusableUserFiles))]
+    public void A_user_file_that_cannot_be_used_is_ignored_and_said(string kind)
+    {
+        string shipped = _dir.File("shipped.json"), user = _dir.File("user.json"), elsewhere = _dir.File("elsewhere.json");
+        File.WriteAllText(shipped, """{"web": {"timeUrl": "shipped"}}""");
+        File.WriteAllText(elsewhere, """{"web": {"timeUrl": "elsewhere"}}""");
+        switch (kind)
+        {
+            case "link": File.CreateSymbolicLink(user, elsewhere); break;
+            case "array": File.WriteAllText(user, """[{"web": {"timeUrl": "user"}}]"""); break;
+            case "number": File.WriteAllText(user, "17"); break;
+            case "broken": File.WriteAllText(user, """{"web": {"timeUrl": """); break;
+        }
+        Log.ResetCounters();
+        Settings.Load(shipped, user);
+        Assert.Equal("shipped", Settings.GetString("web.timeUrl"));
+        Assert.Equal(1, Log.ErrorCount);
+    }
+
     [Fact]
     public void The_shipped_file_holds_no_secret_and_keys_are_distinct()
     {

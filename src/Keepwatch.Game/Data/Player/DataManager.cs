@@ -449,7 +449,8 @@ public sealed class DataManager : StaticObject<DataManager>
     public enum SaveNotice
     {
         None,
-        /// <summary>A folder stood where a file of the game belongs; it was moved aside and the file written afresh.</summary>
+        /// <summary>Something else (a folder, a file, a pipe) stood where a file or folder of the game belongs; it was
+        /// moved aside and the game's own written afresh.</summary>
         MovedAside,
         /// <summary>Entries of the data folder other than the save files are links: not followed, nothing written there.</summary>
         OtherLinks,

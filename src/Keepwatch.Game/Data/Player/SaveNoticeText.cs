@@ -20,7 +20,7 @@ internal static class SaveNoticeText
     /// <summary>The notice in English, used when the text table has no entry for it.</summary>
     public static string fallback(DataManager.SaveNotice notice) => notice switch
     {
-        DataManager.SaveNotice.MovedAside => "A folder stood where a file of the game belongs in the data folder.\nIt was moved to \"{0}\" and the file is written afresh.",
+        DataManager.SaveNotice.MovedAside => "Something else stood where a file or folder of the game belongs in the data folder.\nIt was moved to \"{0}\" and the game's own is written afresh.",
         DataManager.SaveNotice.OtherLinks => "Entries of the data folder are symbolic links. They are not followed,\nand nothing is written through them.",
         DataManager.SaveNotice.Rollback => "The last save could not be read; an older copy was loaded. The unreadable files were kept in \"{0}\".",
         DataManager.SaveNotice.PartLost => "Part of the saved game could not be read and starts afresh. The unreadable files were kept in \"{0}\".",
