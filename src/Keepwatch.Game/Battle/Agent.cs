@@ -118,24 +118,14 @@ public class Agent : QmUnit
     public bool m_isUnAttackable
     {
         get => _unAttackable;
-        set
-        {
-            if (_unAttackable == value) return;
-            _unAttackable = value;
-            m_roster?.mark(m_rosterSlot, SlotMarks.Unattackable, value);
-        }
+        set => tell_roster(ref _unAttackable, value, SlotMarks.Unattackable);
     }
 
     /// <summary>A flyer; the roster that holds the unit is told at once (the range queries read it there).</summary>
     public bool m_isFlying
     {
         get => _flying;
-        set
-        {
-            if (_flying == value) return;
-            _flying = value;
-            m_roster?.mark(m_rosterSlot, SlotMarks.Flying, value);
-        }
+        set => tell_roster(ref _flying, value, SlotMarks.Flying);
     }
 
     internal override SlotMarks roster_marks() => base.roster_marks()

@@ -29,24 +29,14 @@ public class QmUnit : Behaviour, IPooled
     protected bool m_isDead
     {
         get => _dead;
-        set
-        {
-            if (_dead == value) return;
-            _dead = value;
-            m_roster?.mark(m_rosterSlot, SlotMarks.Dead, value);
-        }
+        set => tell_roster(ref _dead, value, SlotMarks.Dead);
     }
 
     /// <summary>Released or not; the roster that holds the unit is told at once (the range queries read it there).</summary>
     protected bool m_isReleased
     {
         get => _released;
-        set
-        {
-            if (_released == value) return;
-            _released = value;
-            m_roster?.mark(m_rosterSlot, SlotMarks.Released, value);
-        }
+        set => tell_roster(ref _released, value, SlotMarks.Released);
     }
 
     /// <summary>The marks the unit's roster slot starts with as it joins (see <see cref="SlotMarks"/>).</summary>
@@ -60,6 +50,14 @@ public class QmUnit : Behaviour, IPooled
 
     /// <summary>The unit's slot on its main roster (kept by the roster).</summary>
     internal int m_rosterSlot = -1;
+
+    /// <summary>Sets one of the flags the roster mirrors, and tells the roster that holds the unit when it changes.</summary>
+    protected void tell_roster(ref bool flag, bool value, SlotMarks mark)
+    {
+        if (flag == value) return;
+        flag = value;
+        m_roster?.mark(m_rosterSlot, mark, value);
+    }
 
     /// <summary>The battle's spawn number of the unit, given when it joined its roster.</summary>
     public int m_spawnSerial;
