@@ -238,8 +238,9 @@ public sealed class BattleEconomy : BattleService
     /// <summary><paramref name="price"/> for a tower of row <paramref name="d"/> after the player's discounts.</summary>
     public int discounted(int price, in _TowerData d) => discounted_price(price, cost_key(d), lg.m_upgrades.m_dicUpgradeBuff);
 
+    // Prices, locks and the next towers are only read here, so the table's own row serves (no copy a look-up).
     private static _TowerData row(string? key) =>
-        string.IsNullOrEmpty(key) ? TowerInfoLoader.empty() : TowerInfoLoader.instance()?.get_data(key) ?? TowerInfoLoader.empty();
+        string.IsNullOrEmpty(key) ? TowerInfoLoader.empty() : TowerInfoLoader.instance()?.peek_data(key) ?? TowerInfoLoader.empty();
 
     /// <summary>What building <paramref name="key"/> costs.</summary>
     public int build_price(string key) => build_price(row(key));

@@ -103,9 +103,17 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
     /// <summary>An independent copy of the first tower with this id; the empty record (id "") otherwise.</summary>
     public _TowerData get_data(string strId)
     {
+        var t = peek_data(strId);
+        return t.id == "" ? t : t.deep_copy();
+    }
+
+    /// <summary>The first tower with this id as the table holds it, its lists shared with the table: for reading
+    /// (prices, locks, the next towers of a line), never to change. The empty record (id "") otherwise.</summary>
+    public _TowerData peek_data(string strId)
+    {
         if (!TableText.is_safe_name(strId)) return empty();
         foreach (var t in m_towers)
-            if (t.id == strId) return t.deep_copy();
+            if (t.id == strId) return t;
         return empty();
     }
 
