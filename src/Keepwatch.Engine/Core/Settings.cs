@@ -46,27 +46,50 @@ public static class Settings
         _loaded = false;
     }
 
+    /// <summary>The most a user settings file may hold.</summary>
+    private const long USER_FILE_LIMIT = 1 << 20;
+
     private static JsonObject? Read(string path, bool required)
     {
-        // The user's file lives in the data folder, where nothing is followed through a link.
-        if (!required && Storage.DataEntry.IsLink(path))
+        string text;
+        if (required)
         {
-            Log.Error($"settings file '{path}' is a symbolic link; it is not followed and not read");
-            return null;
+            if (!File.Exists(path))
+            {
+                Log.Warn($"settings file '{path}' is missing; using built-in defaults");
+                return null;
+            }
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"settings file '{path}' cannot be read ({e.Message}); it is ignored");
+                return null;
+            }
         }
-        if (!File.Exists(path))
+        else
         {
-            if (required) Log.Warn($"settings file '{path}' is missing; using built-in defaults");
-            return null;
+            // The user's file lives in the data folder and is read as every file there is: never through a link,
+            // never from a pipe, never beyond its size.
+            var bytes = Storage.DataEntry.ReadCapped(path, USER_FILE_LIMIT, out string why);
+            if (bytes == null)
+            {
+                if (Storage.DataEntry.KindOf(path) != Storage.DataEntryKind.Missing)
+                    Log.Error($"settings file '{path}' cannot be read ({why}); it is ignored");
+                return null;
+            }
+            text = System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
         }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (node is JsonObject o) return o;
             Log.Error($"settings file '{path}' does not hold an object of settings; it is ignored");
             return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             Log.Error($"settings file '{path}' cannot be read ({e.Message}); it is ignored");
             return null;

@@ -21,9 +21,11 @@ public static class Sprites
     /// registered sprites stands while it has not moved.</summary>
     public static int Version { get; private set; } = 1;
 
-    public static void Register(Sprite sprite)
+    public static void Register(Sprite sprite) => Put(sprite.Name, sprite);
+
+    private static void Put(string name, Sprite sprite)
     {
-        ByName[sprite.Name] = sprite;
+        ByName[name] = sprite;
         Version++;
     }
 
@@ -43,17 +45,12 @@ public static class Sprites
         var made = Resolver?.Invoke(name);
         if (made != null)
         {
-            ByName[name] = made;
-            Version++;
+            Put(name, made);
             return made;
         }
         Log.WarnOnce("sprite:" + name, $"no sprite named '{name}'");
         var ph = PlaceholderFactory?.Invoke(name);
-        if (ph != null)
-        {
-            ByName[name] = ph;
-            Version++;
-        }
+        if (ph != null) Put(name, ph);
         return ph;
     }
 
@@ -62,11 +59,7 @@ public static class Sprites
     {
         if (ByName.TryGetValue(name, out var s)) return s;
         var made = Resolver?.Invoke(name);
-        if (made != null)
-        {
-            ByName[name] = made;
-            Version++;
-        }
+        if (made != null) Put(name, made);
         return made;
     }
 

@@ -48,13 +48,13 @@ public sealed class SettingsTests : EngineFixture
         Assert.Equal(0, Log.WarningCount);
     }
 
-    public static TheoryData<string> UnusableUserFiles => new() { "link", "array", "number", "broken" };
+    public static TheoryData<string> UnusableUserFiles => new() { "link", "array", "number", "broken", "pipe", "large" };
 
     /// <summary>A user file that cannot be used leaves the shipped settings in force and one error in the log;
     /// a link in its place is not read through (the file it points at holds a setting that would show).</summary>
     [Theory]
     [MemberData(nameof(UnusableUserFiles))]
-    public void A_user_file_that_cannot_be_used_is_ignored_and_said(string kind)
+    public async Task A_user_file_that_cannot_be_used_is_ignored_and_said(string kind)
     {
         string shipped = _dir.File("shipped.json"), user = _dir.File("user.json"), elsewhere = _dir.File("elsewhere.json");
         File.WriteAllText(shipped, """{"web": {"timeUrl": "shipped"}}""");
@@ -65,9 +65,14 @@ public sealed class SettingsTests : EngineFixture
             case "array": File.WriteAllText(user, """[{"web": {"timeUrl": "user"}}]"""); break;
             case "number": File.WriteAllText(user, "17"); break;
             case "broken": File.WriteAllText(user, """{"web": {"timeUrl": """); break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", user)) mkfifo.WaitForExit();
+                break;
+            case "large": File.WriteAllText(user, "{\"web\": {\"timeUrl\": \"user\"}, \"pad\": \"" + new string('x', 2 << 20) + "\"}"); break;
         }
         Log.ResetCounters();
-        Settings.Load(shipped, user);
+        // A pipe read as a file would wait for a writer for ever: the load must come back.
+        await Task.Run(() => Settings.Load(shipped, user)).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal("shipped", Settings.GetString("web.timeUrl"));
         Assert.Equal(1, Log.ErrorCount);
     }
