@@ -19,7 +19,8 @@ internal struct TextPiece
 /// <summary>
 /// Breaks a (tag-free) text into lines that fit a width and places the pieces by the alignment. The result
 /// holds the strings it draws, so a label that does not change draws without allocating.
-/// Lines break at "\n", after spaces, after a hyphen inside a word, and between CJK characters; a word longer
+/// Lines break at "\n", after spaces, after a hyphen inside a word, and between CJK characters (never before a
+/// closing mark or a small kana); a word longer
 /// than a line is cut. Asked to hyphenate, such a word breaks instead with a hyphen at the end of the line,
 /// keeping at least <see cref="HYPHEN_KEEP"/> letters on each side, before a consonant and vowel where it can
 /// ("Höhlenfle-/dermaus").
@@ -209,7 +210,12 @@ internal sealed class TextLayout
         {
             // One unbreakable piece: a word (or one CJK character), then the spaces after it.
             int wordEnd = i;
-            if (IsCjk(_plain[i])) wordEnd = i + 1;
+            if (IsCjk(_plain[i]))
+            {
+                // A closing mark or a small kana never starts a line: it stays with the character before it.
+                wordEnd = i + 1;
+                while (wordEnd < end && NoLineStart(_plain[wordEnd])) wordEnd++;
+            }
             else
                 while (wordEnd < end && _plain[wordEnd] != ' ' && !IsCjk(_plain[wordEnd]))
                 {
@@ -256,6 +262,11 @@ internal sealed class TextLayout
         }
         AddLine(lineStart, TrimEnd(lineStart, end));
     }
+
+    /// <summary>Punctuation that closes (full-width and ASCII), the prolonged sound mark and small kana: in Chinese,
+    /// Japanese and Korean lines they never begin a line.</summary>
+    private static bool NoLineStart(char c) =>
+        "。、，．！？：；）」』】〕〉》〟ー～…・々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ.,!?:;)]}%".IndexOf(c) >= 0;
 
     /// <summary>The last point inside the word [a, b) at which its start and a hyphen fit the width, with at least
     /// <see cref="HYPHEN_KEEP"/> letters before and after it; -1 when there is none.</summary>

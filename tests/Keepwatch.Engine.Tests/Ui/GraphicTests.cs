@@ -233,6 +233,22 @@ public class GraphicTests : UiFixture
         Assert.Equal(20, label.UsedFontSize);
     }
 
+    [Theory]
+    // text, box width, lines drawn (| between them); size 10, so a CJK character is 12 wide and a Korean one 11
+    [InlineData("上がります。", 60, "上がりま|す。")]    // the full stop goes down with the character before it
+    [InlineData("攻撃力、速度", 36, "攻撃|力、速|度")]
+    [InlineData("안녕하세요.", 55, "안녕하세|요.")]     // an ASCII full stop after Korean too
+    [InlineData("アビッグ", 24, "ア|ビッ|グ")]          // a small kana
+    [InlineData("上がります", 36, "上がり|ます")]       // no mark: breaks between any two characters
+    public void A_chinese_japanese_or_korean_line_never_starts_with_a_closing_mark(string text, float w, string lines)
+    {
+        var canvas = MakeCanvas();
+        var label = UiFactory.Label("Label", canvas.Transform, text, 10, TextAnchor.UpperLeft);
+        label.RectTransform.Place(AnchorPreset.TopLeft, Vector2.Zero, new Vector2(w, 200));
+        Frames();
+        Assert.Equal(lines, string.Join("|", Renderer.Texts.Select(t => t.Text)));
+    }
+
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits_and_an_outline_surrounds_the_text()
     {
