@@ -324,6 +324,9 @@ public sealed class StartupScenesTests : PlayerDataFixture
         var start = SceneStartQuenfel.instance!;
         var terms = start.m_popupAcceptTerms!;
         Assert.True(terms.GameObject.ActiveInHierarchy);
+        // The title's panel and hints are not drawn round the terms, nor round the consent question after them.
+        var title = SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!;
+        Assert.True(title.m_covered);
         void Enter()
         {
             EngineInput.SimulateKey("Enter");
@@ -350,9 +353,11 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Engine.Step(30);
         Assert.False(terms.GameObject.ActiveInHierarchy);
         Assert.True(start.m_popupGdpr!.isShow);
+        Assert.True(title.m_covered);
         Enter();
         Engine.Step(20);
         Assert.False(start.m_popupGdpr.isShow);
+        Assert.False(title.m_covered);
         Assert.Equal(1, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
         Assert.True(start.m_ready);
         Assert.False(Engine.QuitRequested);
