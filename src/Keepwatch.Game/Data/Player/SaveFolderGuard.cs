@@ -76,15 +76,23 @@ internal sealed class SaveFolderGuard
     }
 
     /// <summary>Copies a file into this run's "broken-" folder and leaves it in place (a saved game that is kept
-    /// as it is). Links and files too large to be ours are left alone.</summary>
+    /// as it is). Links, named pipes and files too large to be ours are left alone.</summary>
     public void keep_aside(string path)
     {
         if (DataEntry.KindOf(path) != DataEntryKind.File || !make_broken_folder()) return;
         try
         {
-            if (new FileInfo(path).Length > DataManager.MAX_SAVE_FILE_BYTES) return;
             string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
-            if (!File.Exists(target)) File.Copy(path, target);
+            if (DataEntry.KindOf(target) != DataEntryKind.Missing) return;
+            var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES, out string why);
+            if (bytes == null)
+            {
+                Log.Error($"cannot keep a copy of '{path}': {why}");
+                return;
+            }
+            using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            copy.Write(bytes);
+            copy.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
