@@ -129,7 +129,10 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
         var doc = TableDocument.read(RESOURCE, KEY, nameof(FighterInfoLoader));
         if (!TableRefusal.document(m_refused, KEY, doc)) return;
         load_document(doc!, _infinity);
-        TableRefusal.apply(nameof(FighterInfoLoader), m_refused, ContentRules.fighters(m_fighters));
+        var issues = ContentRules.fighters(m_fighters);
+        // The endless mode's hit points are kept to the same rule when the story's are read.
+        if (!_infinity) issues.AddRange(ContentRules.endless_hit_points(doc!));
+        TableRefusal.apply(nameof(FighterInfoLoader), m_refused, issues);
     }
 
     /// <summary>Appends every <c>fighter</c> element of <paramref name="doc"/>; a malformed value stops the load
