@@ -56,6 +56,28 @@ public static class DataEntry
         }
     }
 
+    /// <summary>True when <paramref name="path"/> is there but this user may not read it (its owner or mode keep
+    /// it from us): the file is not damaged, and is left as it is. False elsewhere and on systems other than
+    /// Linux and macOS.</summary>
+    public static bool IsReadDenied(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        const int R_OK = 4, EPERM = 1, EACCES = 13;
+        try
+        {
+            if (sys_access(path, R_OK) == 0) return false;
+            int errno = Marshal.GetLastPInvokeError();
+            return errno is EACCES or EPERM;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "access", SetLastError = true)]
+    private static extern int sys_access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int sys_open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
