@@ -224,10 +224,19 @@ public static class PlayerPrefs
             var bytes = PrefsFile.Encode(Plain, Secure);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             string backup = BackupPathOf(_path);
+            // A folder made in the place of either file while the game runs would stop every save: it is moved
+            // aside as at the start.
             if (DataEntry.KindOf(backup) == DataEntryKind.Directory)
             {
                 string? moved = KeepAside(backup);
                 Log.Error($"a folder is in the place of the preference backup '{backup}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside"));
+            }
+            if (DataEntry.KindOf(_path) == DataEntryKind.Directory)
+            {
+                string? moved = KeepAside(_path);
+                Log.Error($"a folder is in the place of the preference file '{_path}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside"));
+                // The folder held no copy of ours: the replace has nothing to keep as the backup.
+                _fileIsGood = false;
             }
             AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
             _fileIsGood = true;

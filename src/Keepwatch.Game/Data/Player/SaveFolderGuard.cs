@@ -77,6 +77,15 @@ internal sealed class SaveFolderGuard
         }
     }
 
+    /// <summary>Writes a save file whole (through the write hook). A folder that came to stand in its place while
+    /// the game runs is moved aside first, as at a start, so that the save is not refused for the rest of the
+    /// session.</summary>
+    public void write(string path, byte[] data)
+    {
+        if (DataEntry.KindOf(path) == DataEntryKind.Directory) set_aside(path, "a folder stands where a save file belongs");
+        DataManager.s_writeFile(path, data);
+    }
+
     /// <summary>Copies a file into this run's "broken-" folder and leaves it in place (a saved game that is kept
     /// as it is). Links, named pipes and files too large to be ours are left alone. False when a copy was due
     /// and could not be made.</summary>
