@@ -109,6 +109,38 @@ public sealed class ContentRulesTests : DataFixture
         }
     }
 
+    public static TheoryData<string, string, string?> ImpossibleUnits => new()
+    {
+        // the unit's attributes, its "variable" attributes, the field refused (null: the row is taken)
+        { "", "hp=\"40\" hp_in=\"60\" speed=\"30\" range=\"50\"", null },
+        { "", "hp=\"1\" speed=\"0\" range=\"0\"", null }, // a trap stands still
+        { "", "hp=\"0\" speed=\"30\"", "hp" },
+        { "", "hp=\"-40\" speed=\"30\"", "hp" },
+        { "", "hp=\"40:0\" speed=\"30\"", "hp" },
+        { "", "hp=\"40\" hp_in=\"0\"", "hp_in" },
+        { "", "hp=\"40\" speed=\"-30\"", "speed" },
+        { "", "hp=\"40\" speed=\"30:-1\"", "speed" },
+        { "", "hp=\"40\" range=\"-50\"", "range" },
+        { "life=\"-1\"", "hp=\"40\"", "life" },
+        { "reward_gold=\"-6\"", "hp=\"40\"", "reward_gold" },
+    };
+
+    /// <summary>A one-unit table with one impossible value: the loader refuses it naming the table, the row and the
+    /// field (and the program does not start on it); a value that can be meant is taken.</summary>
+    [Theory]
+    [MemberData(nameof(ImpossibleUnits))]
+    public void An_impossible_value_of_a_unit_is_refused_naming_its_row_and_field(string attributes, string variable, string? field)
+    {
+        UsePackedData(("monsterData", $"<root><fighter id=\"m9\" {attributes}><variable {variable} /></fighter></root>"));
+        var refused = Reload(FighterInfoLoader.instance()!);
+        if (field == null) Assert.Empty(refused);
+        else
+        {
+            var issue = Assert.Single(refused);
+            Assert.Equal(("monsterData", "fighter m9", field), (issue.File, issue.Row, issue.Field));
+        }
+    }
+
     private static List<LintIssue> Reload(FighterInfoLoader l) { l.load(false); return l.m_refused; }
     private static List<LintIssue> Reload(TowerInfoLoader l) { l.load(); return l.m_refused; }
     private static List<LintIssue> Reload(ItemInfoLoader l) { l.load_item(); return l.m_refused; }
