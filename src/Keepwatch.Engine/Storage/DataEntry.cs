@@ -89,7 +89,8 @@ public static class DataEntry
 
     /// <summary>The bytes of a plain file of at most <paramref name="maxBytes"/>; null with the reason when the
     /// entry is missing, not a plain file (a folder, a named pipe, a socket), larger, or cannot be read. A link is
-    /// never followed, and a pipe is never opened to read (that would wait for a writer).</summary>
+    /// never followed, and a pipe is never read (that would wait for a writer): the file is opened without waiting
+    /// and refused when it turns out to be one, so one made just before the open cannot hold the game either.</summary>
     public static byte[]? ReadCapped(string path, long maxBytes, out string why) => Read(path, maxBytes, cut: false, out why);
 
     /// <summary>The first <paramref name="maxBytes"/> bytes at most of a plain file (a longer one is cut), refused
