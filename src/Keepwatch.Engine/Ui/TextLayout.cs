@@ -19,7 +19,8 @@ internal struct TextPiece
 /// <summary>
 /// Breaks a (tag-free) text into lines that fit a width and places the pieces by the alignment. The result
 /// holds the strings it draws, so a label that does not change draws without allocating.
-/// Lines break at "\n", after spaces, after a hyphen inside a word, and between CJK characters; a word longer
+/// Lines break at "\n", after spaces, after a hyphen inside a word, and between CJK characters (never before a
+/// closing mark or a small kana); a word longer
 /// than a line is cut. Asked to hyphenate, such a word breaks instead with a hyphen at the end of the line,
 /// keeping at least <see cref="HYPHEN_KEEP"/> letters on each side, before a consonant and vowel where it can
 /// ("Höhlenfle-/dermaus").
@@ -55,7 +56,8 @@ internal sealed class TextLayout
     private List<StyleRun> _runs = null!;
     private float _size;
     private FontFace _baseFace;
-    private bool _cjk;
+    private bool _cjk, _bold;
+    private float _scale = 1f;
     private float _lineSpacing;
     private bool _hyphenate;
 
@@ -65,6 +67,29 @@ internal sealed class TextLayout
             if (IsCjk(c)) return true;
         return false;
     }
+
+    /// <summary>How much larger than its size a text with Korean (<see cref="HANGUL_SCALE"/>) or other Chinese and
+    /// Japanese characters (<see cref="CJK_SCALE"/>) is laid out and drawn. Drawn at the size of a Latin text, such
+    /// a text reads smaller than it: a font's size is its height from ascender to descender, and Droid Sans
+    /// Fallback's em is a smaller part of that height than DejaVu Sans's (1/1.31 against 1/1.16), while its
+    /// characters, dense with strokes, want more room than Latin letters; Korean fonts keep DejaVu's proportions
+    /// but their syllables are as dense. The sizes a label is given (and its best fit) stay in Latin terms.</summary>
+    public const float CJK_SCALE = 1.2f, HANGUL_SCALE = 1.1f;
+
+    /// <summary>The scale of a text by its characters: 1 for Latin and Cyrillic ones.</summary>
+    public static float ScaleOf(string s)
+    {
+        float scale = 1f;
+        foreach (char c in s)
+        {
+            if (!IsCjk(c)) continue;
+            if (IsHangul(c)) return HANGUL_SCALE;
+            scale = CJK_SCALE;
+        }
+        return scale;
+    }
+
+    private static bool IsHangul(char c) => c is >= '\u1100' and <= '\u11FF' or >= '\uAC00' and <= '\uD7AF' or >= '\uA960' and <= '\uA97F' or >= '\u3130' and <= '\u318F';
 
     /// <summary>Hangul, kana, CJK ideographs and their punctuation and full-width forms.</summary>
     public static bool IsCjk(char c) =>
@@ -78,8 +103,10 @@ internal sealed class TextLayout
         _r = r;
         _plain = plain;
         _runs = runs;
-        _size = size;
         _cjk = HasCjk(plain);
+        _bold = bold;
+        _scale = _cjk ? ScaleOf(plain) : 1f;
+        _size = size * _scale;
         _baseFace = _cjk ? FontFace.Cjk : bold ? FontFace.SansBold : FontFace.Sans;
         _lineSpacing = lineSpacing;
         UsedSize = size;
@@ -120,7 +147,7 @@ internal sealed class TextLayout
             var run = _runs[ri];
             int a = Math.Max(line.Start, run.Start), b = Math.Min(line.End, run.Start + run.Length);
             if (b <= a) continue;
-            float size = run.Size > 0 ? run.Size : _size;
+            float size = SizeOf(run);
             var face = FaceOf(run);
             var text = a == 0 && b == _plain.Length ? _plain : _plain.Substring(a, b - a);
             if (line.Hyphen && b == line.End) text += "-";
@@ -141,7 +168,11 @@ internal sealed class TextLayout
         }
     }
 
-    private FontFace FaceOf(in StyleRun run) => _cjk ? FontFace.Cjk : run.Bold ? FontFace.SansBold : _baseFace;
+    /// <summary>A bold Korean text is drawn from the bold Korean font (the bold face picks it by the characters);
+    /// Chinese and Japanese have no bold font and stay regular.</summary>
+    private FontFace FaceOf(in StyleRun run) => run.Bold || (_cjk && _bold) ? FontFace.SansBold : _baseFace;
+
+    private float SizeOf(in StyleRun run) => run.Size > 0 ? run.Size * _scale : _size;
 
     private void BreakLines(float maxWidth)
     {
@@ -179,7 +210,12 @@ internal sealed class TextLayout
         {
             // One unbreakable piece: a word (or one CJK character), then the spaces after it.
             int wordEnd = i;
-            if (IsCjk(_plain[i])) wordEnd = i + 1;
+            if (IsCjk(_plain[i]))
+            {
+                // A closing mark or a small kana never starts a line: it stays with the character before it.
+                wordEnd = i + 1;
+                while (wordEnd < end && NoLineStart(_plain[wordEnd])) wordEnd++;
+            }
             else
                 while (wordEnd < end && _plain[wordEnd] != ' ' && !IsCjk(_plain[wordEnd]))
                 {
@@ -227,6 +263,11 @@ internal sealed class TextLayout
         AddLine(lineStart, TrimEnd(lineStart, end));
     }
 
+    /// <summary>Punctuation that closes (full-width and ASCII), the prolonged sound mark and small kana: in Chinese,
+    /// Japanese and Korean lines they never begin a line.</summary>
+    private static bool NoLineStart(char c) =>
+        "。、，．！？：；）」』】〕〉》〟ー～…・々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ.,!?:;)]}%".IndexOf(c) >= 0;
+
     /// <summary>The last point inside the word [a, b) at which its start and a hyphen fit the width, with at least
     /// <see cref="HYPHEN_KEEP"/> letters before and after it; -1 when there is none.</summary>
     private int HyphenPoint(int a, int b, float maxWidth)
@@ -272,8 +313,7 @@ internal sealed class TextLayout
             var run = _runs[ri];
             int a = Math.Max(start, run.Start), b = Math.Min(end, run.Start + run.Length);
             if (b <= a) continue;
-            float size = run.Size > 0 ? run.Size : _size;
-            maxSize = MathF.Max(maxSize, size);
+            maxSize = MathF.Max(maxSize, SizeOf(run));
         }
         if (end > start) width = knownWidth >= 0 ? knownWidth : Measure(start, end);
         if (hyphen) width += _r.MeasureText("-", _size, _baseFace).X;
@@ -291,7 +331,7 @@ internal sealed class TextLayout
             int x = Math.Max(a, run.Start), y = Math.Min(b, run.Start + run.Length);
             if (y <= x) continue;
             var text = x == 0 && y == _plain.Length ? _plain : _plain.Substring(x, y - x);
-            w += _r.MeasureText(text, run.Size > 0 ? run.Size : _size, FaceOf(run)).X;
+            w += _r.MeasureText(text, SizeOf(run), FaceOf(run)).X;
         }
         return w;
     }

@@ -243,20 +243,31 @@ public sealed class ItemCard : Behaviour
         set_level(level_text(_itemData.gLv));
     }
 
-    /// <summary>A unit's name under its picture: up to two lines across the card's foot, smaller for a long name
-    /// (German and Russian ones), never cut, and clear of the card's edges.</summary>
+    /// <summary>A unit's name under its picture: across the card's foot, clear of its edges and never cut. The
+    /// picture stands a little smaller and higher to leave the name room for three lines, so a long name (German
+    /// and Russian ones) keeps a readable size: its words wrap, and a word too long for the card breaks with a
+    /// hyphen before it would shrink past reading ("Деревен-/ское").</summary>
     public void show_name(string _name)
     {
         if (m_text == null) return;
         m_text.GameObject.SetActive(true);
-        var rt = m_text.RectTransform;
-        float width = MathF.Abs(Engine.Ui.RectTransform.Of(GameObject).Rect.Width) - 16;
-        rt.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(width, 32));
+        float width = MathF.Abs(Engine.Ui.RectTransform.Of(GameObject).Rect.Width);
+        if (m_rawIcon != null)
+        {
+            float icon = width - NAME_ICON_INSET;
+            m_rawIcon.RectTransform.Place(AnchorPreset.TopCenter, new Vector2(0, -4), new Vector2(icon, icon));
+        }
+        m_text.RectTransform.Place(AnchorPreset.BottomCenter, new Vector2(0, 5), new Vector2(width - 10, NAME_HEIGHT));
         m_text.LineSpacing = 0.9f;
         m_text.MaxSize = 13;
-        m_text.MinSize = 9;
+        m_text.MinSize = 10;
+        m_text.ReadableSize = NAME_READABLE;
         m_text.Text = _name;
     }
+
+    /// <summary>The name under a unit's picture: its box's height (three lines at the readable size), the size
+    /// below which a long word breaks with a hyphen instead, and how much narrower than the card the picture is.</summary>
+    public const float NAME_HEIGHT = 39, NAME_READABLE = 12, NAME_ICON_INSET = 22;
 
     /// <summary>A monster of the collection book: the picture of its soul, covered until it has been met.</summary>
     public void init(int _id, string _type)

@@ -121,15 +121,18 @@ public static class PartyBuilder
             t.TargetGraphic = bg;
             var selected = LobbyUi.Img("Selected", bg.Transform, "Btn_Icon", Vector2.Zero, new Vector2(188, 238), true);
             t.Graphic = selected;
-            var shadow = LobbyUi.Img("Shadow", bg.Transform, "UI_MapGate_Glow", new Vector2(0, 20), new Vector2(150, 150));
+            // The figure stands high enough to leave the name two lines above the level.
+            var shadow = LobbyUi.Img("Shadow", bg.Transform, "UI_MapGate_Glow", new Vector2(0, 26), new Vector2(150, 150));
             shadow.Color = new Color(0, 0, 0, 0.35f);
             string picture = UnitIdentity.portrait(type, id);
-            LobbyUi.Img("Figure", bg.Transform, picture, new Vector2(0, 24), new Vector2(120, 120));
-            LobbyUi.Img("Raw_Icon", bg.Transform, "UI_Question", new Vector2(0, 24), new Vector2(100, 100));
-            LobbyUi.Img("lock", bg.Transform, "Icon_Lock", new Vector2(0, 24), new Vector2(64, 64));
+            LobbyUi.Img("Figure", bg.Transform, picture, new Vector2(0, 30), new Vector2(120, 120));
+            LobbyUi.Img("Raw_Icon", bg.Transform, "UI_Question", new Vector2(0, 30), new Vector2(100, 100));
+            LobbyUi.Img("lock", bg.Transform, "Icon_Lock", new Vector2(0, 30), new Vector2(64, 64));
             var mark = LobbyUi.Img("check", bg.Transform, "Icon_Check", new Vector2(62, 86), new Vector2(36, 36));
             _ = mark;
-            LobbyUi.Text("Text_Name", bg.Transform, UnitIdentity.name(type, id), 18, new Vector2(0, -50), new Vector2(170, 26), ScreenKit.TextDark, true);
+            var name = LobbyUi.Text("Text_Name", bg.Transform, UnitIdentity.name(type, id), 18, new Vector2(0, -47), new Vector2(170, 34), ScreenKit.TextDark, true);
+            name.LineSpacing = 0.9f;
+            name.MinSize = 12;
             var level = LobbyUi.Img("Image_Level", bg.Transform, "UI_Panel_Dark", new Vector2(0, -76), new Vector2(90, 24), true);
             LobbyUi.Text("Text", level.Transform, "", 15, Vector2.Zero, new Vector2(90, 22), Color.White, true);
             var bar = LobbyUi.Img("Slider_Exp", bg.Transform, "UI_Slider_Track", new Vector2(0, -96), new Vector2(140, 12), true);

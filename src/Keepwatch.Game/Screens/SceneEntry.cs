@@ -112,7 +112,9 @@ public sealed class SceneEntry : Behaviour
         bool storyPlaying = Story.StoryTelling.instance is { busy: true };
         if (m_backKey != null) m_backKey.Enabled = !storyPlaying;
         if (m_panel != null) m_panel.m_touchShown = m_start == null || (m_start.m_ready && !m_start.m_leaving);
-        if (m_panel != null) m_panel.m_covered = m_start?.m_popupGdpr?.isShow ?? false;
+        // The terms and the consent question stand over the title: nothing of it peeks out round them.
+        if (m_panel != null)
+            m_panel.m_covered = (m_start?.m_popupGdpr?.isShow ?? false) || (m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
         if (m_start != null && m_start.m_ready && m_story == null && Art.ArtLibrary.IsReady) ensure_story();
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
         bool blocked = storyPlaying || popup_shown();

@@ -79,7 +79,7 @@ public sealed class TitlePanel : Drawable, ITextSource
             // dark strip at the top, clear of the panel and the hints.
             // A long folder name (or a long language) takes a smaller size, so the strip stays clear of the story
             // button at the top left.
-            var lines = m_notice.Split('\n');
+            var lines = notice_lines();
             float maxW = MathF.Min(ctx.CanvasWidth, 2 * cx) - 2 * NOTICE_MARGIN - 36;
             float textSize = 20, w = notice_width(r, lines, textSize, out float lineH);
             if (w > maxW)
@@ -92,6 +92,20 @@ public sealed class TitlePanel : Drawable, ITextSource
             for (int i = 0; i < lines.Length; i++)
                 r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), textSize, Color.Hex("F29E38"), FontFace.Sans);
         }
+    }
+
+    private string m_splitNotice = "";
+    private string[] m_noticeLines = Array.Empty<string>();
+
+    /// <summary>The notice's lines, split again only when the notice changes (the title draws every frame).</summary>
+    private string[] notice_lines()
+    {
+        if (!ReferenceEquals(m_splitNotice, m_notice))
+        {
+            m_splitNotice = m_notice;
+            m_noticeLines = m_notice.Split('\n');
+        }
+        return m_noticeLines;
     }
 
     /// <summary>Room kept on each side of the notice strip: the story button sits at the top left.</summary>

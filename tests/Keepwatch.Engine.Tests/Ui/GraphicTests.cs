@@ -210,6 +210,45 @@ public class GraphicTests : UiFixture
         Assert.Equal(FontFace.SansBold, recorder.Faces[^1]);
     }
 
+    [Theory]
+    // text, bold, the face and the size it is drawn with from a label of size 20
+    [InlineData("Hero", false, FontFace.Sans, 20f)]
+    [InlineData("Hero", true, FontFace.SansBold, 20f)]
+    [InlineData("영웅", false, FontFace.Cjk, 22f)]
+    [InlineData("영웅", true, FontFace.SansBold, 22f)] // the bold face draws Korean from the bold Korean font
+    [InlineData("英雄", false, FontFace.Cjk, 24f)]
+    [InlineData("英雄", true, FontFace.SansBold, 24f)] // (Chinese and Japanese have none: the characters pick theirs)
+    [InlineData("ヒーロー 3", false, FontFace.Cjk, 24f)]
+    public void Korean_Japanese_and_Chinese_text_is_drawn_larger_than_its_size_and_bold_where_asked(string text, bool bold, FontFace face, float size)
+    {
+        var canvas = MakeCanvas();
+        var recorder = new FaceRecorder();
+        var label = UiFactory.Label("Label", canvas.Transform, text, 20, TextAnchor.UpperLeft);
+        label.RectTransform.Place(AnchorPreset.TopLeft, Vector2.Zero, new Vector2(300, 100));
+        label.Bold = bold;
+        label.Paint(recorder.Painter(Renderer));
+        Assert.Equal(new[] { face }, recorder.Faces.Distinct());
+        Assert.Equal(new[] { size }, recorder.Sizes.Distinct());
+        // Its size in the layout's terms (a best fit's choice) stays the label's.
+        Assert.Equal(20, label.UsedFontSize);
+    }
+
+    [Theory]
+    // text, box width, lines drawn (| between them); size 10, so a CJK character is 12 wide and a Korean one 11
+    [InlineData("上がります。", 60, "上がりま|す。")]    // the full stop goes down with the character before it
+    [InlineData("攻撃力、速度", 36, "攻撃|力、速|度")]
+    [InlineData("안녕하세요.", 55, "안녕하세|요.")]     // an ASCII full stop after Korean too
+    [InlineData("アビッグ", 24, "ア|ビッ|グ")]          // a small kana
+    [InlineData("上がります", 36, "上がり|ます")]       // no mark: breaks between any two characters
+    public void A_chinese_japanese_or_korean_line_never_starts_with_a_closing_mark(string text, float w, string lines)
+    {
+        var canvas = MakeCanvas();
+        var label = UiFactory.Label("Label", canvas.Transform, text, 10, TextAnchor.UpperLeft);
+        label.RectTransform.Place(AnchorPreset.TopLeft, Vector2.Zero, new Vector2(w, 200));
+        Frames();
+        Assert.Equal(lines, string.Join("|", Renderer.Texts.Select(t => t.Text)));
+    }
+
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits_and_an_outline_surrounds_the_text()
     {
@@ -283,8 +322,13 @@ public class GraphicTests : UiFixture
     private sealed class FaceRecorder : HeadlessRenderer
     {
         public readonly List<FontFace> Faces = new();
+        public readonly List<float> Sizes = new();
 
-        public override void DrawText(string text, Vector2 position, float size, Color color, FontFace face) => Faces.Add(face);
+        public override void DrawText(string text, Vector2 position, float size, Color color, FontFace face)
+        {
+            Faces.Add(face);
+            Sizes.Add(size);
+        }
 
         public UiPainter Painter(IRenderer like)
         {

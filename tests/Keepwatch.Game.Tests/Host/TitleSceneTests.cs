@@ -153,17 +153,21 @@ public class TitleSceneTests : GameFixture
         public override void Draw(in DrawContext ctx) { }
     }
 
-    private static long BytesPerFrame(EngineHost host, string scene)
+    private static long BytesPerFrame(EngineHost host, string scene, Action? shown = null)
     {
         SceneManager.LoadScene(scene);
-        host.Step(120);
+        host.Step(1);
+        shown?.Invoke();
+        host.Step(119);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
     }
 
-    [Fact]
-    public void Idle_title_frames_allocate_nothing_beyond_the_frame_loop()
+    [Theory]
+    [InlineData("")]
+    [InlineData("Some saved progress could not be read.\nThe damaged copies are in /tmp/keepwatch/broken-20260101-120000.")]
+    public void Idle_title_frames_allocate_nothing_beyond_the_frame_loop(string notice)
     {
         // A renderer that records nothing, so that only drawing itself is measured; the frame loop's own cost is
         // measured on a scene with as many empty drawables (two).
@@ -176,7 +180,9 @@ public class TitleSceneTests : GameFixture
             new GameObject("Child", go.Transform).AddComponent<EmptyDrawable>();
         });
         long loop = BytesPerFrame(host, "empty");
-        long title = BytesPerFrame(host, GameApp.EntryScene);
+        // A notice (a damaged save, a crash report kept) stays on the title while it is shown.
+        long title = BytesPerFrame(host, GameApp.EntryScene,
+            () => SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_notice = notice);
         Assert.True(title <= loop, $"the title allocates {title - loop} bytes a frame");
     }
 }

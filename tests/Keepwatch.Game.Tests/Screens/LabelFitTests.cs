@@ -160,6 +160,51 @@ public class LabelFitTests : GameFixture
         AssertNoProblems(code);
     }
 
+    /// <summary>The units' names on the lobby's cards (the hero room's mercenaries, the mercenary room, the stage
+    /// select's hero and mercenary choosers) keep a readable size in every language: a long name takes more lines
+    /// or breaks a word with a hyphen rather than shrinking, and still fits its card.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Unit_names_on_the_lobby_cards_keep_a_readable_size(string code, int lang)
+    {
+        UseLanguage(lang);
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Frames(8);
+        var manager = PopupManager.instance!;
+        manager.register_popups();
+        var names = new List<(string Where, Label Label)>();
+        GameObject Open(string name)
+        {
+            manager.on_close_all_popup();
+            Frames(1);
+            manager.on_add_popup(name);
+            Frames(2);
+            return manager.get_popup(name)!;
+        }
+        var heroRoom = Open("popupHeroRoom");
+        heroRoom.GetComponentsInChildren<Toggle>().Single(t => t.GameObject.Name == "tab4").IsOn = true;
+        Frames(2);
+        foreach (var card in heroRoom.GetComponent<Keepwatch.Game.Lobby.HeroRoom.PopupHeroRoom>()!.m_mercenary.m_mercenaryCards)
+            names.Add(("hero room", card.m_text!));
+        foreach (var card in Open("popupMercenaryRoom").GetComponent<Keepwatch.Game.Lobby.PopupMercenaryRoom>()!.m_cards)
+            if (card.m_text!.GameObject.ActiveInHierarchy) names.Add(("mercenary room", card.m_text));
+        var party = Open("popupMapSelect").GetComponent<Keepwatch.Game.Lobby.PopupMapSelect>()!.m_party;
+        foreach (var list in new[] { party.m_tgHeroList!, party.m_tgMercenaryList! })
+            foreach (var label in list.GameObject.GetComponentsInChildren<Label>(true))
+                if (label.GameObject.Name == "Text_Name") names.Add(("party chooser", label));
+        manager.on_close_all_popup();
+        Assert.True(names.Count > 30, code + ": the cards were not found");
+        foreach (var (where, label) in names)
+        {
+            var (w, h, cut) = label.Overflow;
+            var rect = label.RectTransform.Rect;
+            if (label.UsedFontSize < Keepwatch.Game.Lobby.ItemCard.NAME_READABLE - 0.01f || w > 1f || h > label.UsedFontSize * 0.2f + 1f || cut)
+                _problems.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{where}: \"{label.DisplayedText.Replace('\n', '|')}\" at {label.UsedFontSize:0} in {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}{(cut ? ", a word cut" : "")}{(w > 1 || h > 1 ? $", {w:0.#}/{h:0.#} past its box" : "")}"));
+        }
+        AssertNoProblems(code);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void The_battle_hud_and_every_battle_popup_fit_their_boxes(string code, int lang)

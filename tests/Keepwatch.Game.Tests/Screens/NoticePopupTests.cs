@@ -55,6 +55,11 @@ public class NoticePopupTests : BattleFieldFixture
         Assert.Equal(PopupOneMonInfo.defence_text(f.stat.fDp?[0] ?? 0f), card.m_defenceMon!.Text);
         Assert.Equal(Keepwatch.Game.Core.GameText.get_string("mon1.name"), card.m_nameMon!.Text);
         Assert.False(card.m_bowMon!.ActiveSelf);
+        // The stats stand two a row in reading order; the hidden ranged attack leaves no hole among them.
+        var cells = card.m_bowMon.Transform.Parent!.Children.Select(t => t.GameObject).Where(g => g.Name.StartsWith("row", StringComparison.Ordinal))
+            .OrderByDescending(g => Keepwatch.Engine.Ui.RectTransform.Of(g).AnchoredPosition.Y).ThenBy(g => Keepwatch.Engine.Ui.RectTransform.Of(g).AnchoredPosition.X).ToList();
+        Assert.Equal(6, cells.Count);
+        Assert.Equal(cells.Count(g => g.ActiveSelf), cells.TakeWhile(g => g.ActiveSelf).Count());
         Assert.NotEmpty(card.m_listHonMotion);
         Assert.DoesNotContain("idle", card.m_listHonMotion);
         card.on_btn_mon_clicked();

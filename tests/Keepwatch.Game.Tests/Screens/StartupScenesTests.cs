@@ -315,6 +315,55 @@ public sealed class StartupScenesTests : PlayerDataFixture
     }
 
     [Fact]
+    public void Enter_answers_the_Korean_terms_one_agreement_at_a_time_then_the_consent_question()
+    {
+        // The country is not known: the consent question follows the terms.
+        NewProcess("""{ "system": { "language": 23, "countryCode": "" } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(30);
+        var start = SceneStartQuenfel.instance!;
+        var terms = start.m_popupAcceptTerms!;
+        Assert.True(terms.GameObject.ActiveInHierarchy);
+        // The title's panel and hints are not drawn round the terms, nor round the consent question after them.
+        var title = SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!;
+        Assert.True(title.m_covered);
+        void Enter()
+        {
+            EngineInput.SimulateKey("Enter");
+            Engine.Step(2);
+        }
+        Enter();
+        Assert.True(terms.m_toggleTerms!.IsOn);
+        Assert.False(terms.m_togglePrivacy!.IsOn);
+        Assert.False(terms.accepted);
+        // While the quit box asks, Enter leaves the terms alone.
+        EngineInput.SimulateKey("Escape");
+        Engine.Step(2);
+        Assert.True(terms.m_popupQuit!.GameObject.ActiveSelf);
+        Enter();
+        Assert.False(terms.m_togglePrivacy.IsOn);
+        EngineInput.SimulateKey("Escape");
+        Engine.Step(2);
+        Enter();
+        Assert.True(terms.m_togglePrivacy.IsOn);
+        Assert.True(terms.m_btnAccept!.ActiveSelf);
+        Assert.False(terms.accepted);
+        Enter();
+        Assert.True(terms.accepted);
+        Engine.Step(30);
+        Assert.False(terms.GameObject.ActiveInHierarchy);
+        Assert.True(start.m_popupGdpr!.isShow);
+        Assert.True(title.m_covered);
+        Enter();
+        Engine.Step(20);
+        Assert.False(start.m_popupGdpr.isShow);
+        Assert.False(title.m_covered);
+        Assert.Equal(1, PlayerPrefs.GetInt(PopupGDPR1.PREF_EU_GDPR, 0));
+        Assert.True(start.m_ready);
+        Assert.False(Engine.QuitRequested);
+    }
+
+    [Fact]
     public void A_later_run_on_a_Korean_system_shows_no_terms()
     {
         OpenTitle();

@@ -227,11 +227,12 @@ public static class BattlePopupBuilder
         avatar(panel, mon, new Vector2(36, -70), 150);
         mon.m_nameMon = ScreenKit.Text("txtName", panel, "", 28, AnchorPreset.TopLeft, new Vector2(230, -66), new Vector2(450, 36), TextAnchor.MiddleLeft);
         mon.m_descriptionMon = ScreenKit.Text("txtDesc", panel, "", 19, AnchorPreset.TopLeft, new Vector2(230, -104), new Vector2(450, 64), TextAnchor.UpperLeft);
+        // Two a row; the ranged attack, which most monsters lack, comes last, so hiding it leaves no hole.
         var rows = new (string name, string key, string fallback, string icon)[]
         {
             ("HP", "ui_hp", "Health", "Icon_Life"), ("Attack", "ui_attack", "Attack", "Icon_Sword"),
-            ("Bow", "ui_ranged", "Ranged", "Icon_Sword"), ("Defence", "ui_defence", "Armour", "Icon_Shield"),
-            ("MagicDefence", "ui_magic_defence", "Magic armour", "Icon_Shield"), ("Mobility", "ui_speed", "Speed", "Icon_Clock"),
+            ("Defence", "ui_defence", "Armour", "Icon_Shield"), ("MagicDefence", "ui_magic_defence", "Magic armour", "Icon_Shield"),
+            ("Mobility", "ui_speed", "Speed", "Icon_Clock"), ("Bow", "ui_ranged", "Ranged", "Icon_Sword"),
         };
         var values = new Label[rows.Length];
         var rowObjects = new GameObject[rows.Length];
@@ -252,11 +253,11 @@ public static class BattlePopupBuilder
         }
         mon.m_hpMon = values[0];
         mon.m_attackMon = values[1];
-        mon.m_attackBowMon = values[2];
-        mon.m_bowMon = rowObjects[2];
-        mon.m_defenceMon = values[3];
-        mon.m_magicDefenceMon = values[4];
-        mon.m_mobilityMon = values[5];
+        mon.m_defenceMon = values[2];
+        mon.m_magicDefenceMon = values[3];
+        mon.m_mobilityMon = values[4];
+        mon.m_attackBowMon = values[5];
+        mon.m_bowMon = rowObjects[5];
         ok_button(panel);
         pr.GameObject.SetActive(false);
     }

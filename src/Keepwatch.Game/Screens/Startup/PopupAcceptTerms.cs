@@ -11,7 +11,8 @@ namespace Keepwatch.Game.Screens.Startup;
 /// The terms popup "popupAcceptTerms" of a first run on a Korean system: the terms of service and the privacy
 /// statement, each with its agreement toggle. The accept button shows while both are on, and pressing it is the
 /// acceptance, for good; a toggle switched off before that hides the button again. The quit button (and the back
-/// key) ask through the scene's quit box. It stores nothing itself.
+/// key) ask through the scene's quit box; Enter switches the agreements on one by one, then accepts. It stores
+/// nothing itself.
 /// </summary>
 public sealed class PopupAcceptTerms : Behaviour, IBackKeyHandler
 {
@@ -68,6 +69,19 @@ public sealed class PopupAcceptTerms : Behaviour, IBackKeyHandler
     {
         foreach (var b in m_closeButtons)
             if (b != null && b.ActiveSelf) b.SetActive(false);
+        if (Keepwatch.Engine.Input.Input.GetKeyDown("Enter")) on_enter_key();
+    }
+
+    /// <summary>On a computer, Enter answers the terms as the consent question is answered, one agreement at a
+    /// time: it switches on the first toggle still off (the terms of service, then the privacy statement), and
+    /// with both on it is the accept button. It does nothing while the quit box asks.</summary>
+    public void on_enter_key()
+    {
+        if (m_accepted || !GameObject.ActiveInHierarchy) return;
+        if (m_popupQuit != null && m_popupQuit.GameObject.ActiveSelf) return;
+        if (m_toggleTerms != null && !m_toggleTerms.IsOn) m_toggleTerms.IsOn = true;
+        else if (m_togglePrivacy != null && !m_togglePrivacy.IsOn) m_togglePrivacy.IsOn = true;
+        else if (m_btnAccept != null && m_btnAccept.ActiveSelf) on_btn_accept();
     }
 
     private void check() => m_btnAccept?.SetActive(!m_accepted && m_privacyStatement && m_termOfServices);
