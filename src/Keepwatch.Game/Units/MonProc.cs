@@ -339,10 +339,9 @@ public sealed class MonProc : MonAgent
     /// walk's flags, its transform, its roster), the state and the unit it fights, its own numbers and flags with its
     /// speed, and from its skills' counts to its end (the look, the bar, the walk). The tables, names and lists for a
     /// kill, a tower or a new life lie between them and are not fetched.</summary>
-    protected override int[] PrefetchParts => s_parts;
+    protected override int[] PrefetchParts => s_parts ??= parts_of(this);
 
-    // Where the fields lie is the same for every monster: read off a bare one (no constructor runs for it).
-    private static readonly int[] s_parts = parts_of((MonProc)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(typeof(MonProc)));
+    private static int[]? s_parts;
 
     /// <summary>What the walk fetches ahead of the monster's frame (see <see cref="PrefetchParts"/>).</summary>
     internal int[] fetched_parts => PrefetchParts;
