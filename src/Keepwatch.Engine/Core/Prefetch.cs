@@ -22,32 +22,6 @@ public static class Prefetch
         for (int k = 0; k < bytes; k += Line) Sse.Prefetch0(p + k);
     }
 
-    /// <summary>The parts of <paramref name="o"/> that <paramref name="parts"/> names (pairs of byte offsets from the
-    /// object's reference, each part from the first up to the second): the lines of an object's fields that are
-    /// read, and not the lines between them that are not.</summary>
-    public static unsafe void Parts(object? o, int[] parts)
-    {
-        if (!Sse.IsSupported || o is null) return;
-        byte* p = (byte*)Unsafe.As<object, IntPtr>(ref o);
-        for (int i = 0; i + 1 < parts.Length; i += 2)
-        {
-            int from = parts[i], to = parts[i + 1];
-            for (int k = from; k < to; k += Line) Sse.Prefetch0(p + k);
-            Sse.Prefetch0(p + to - 1);
-        }
-    }
-
-    /// <summary>The offset of <paramref name="field"/> (a field of <paramref name="o"/>) from the object's reference,
-    /// as <see cref="Parts"/> counts it.</summary>
-    public static int OffsetOf<T>(object o, ref T field) =>
-        (int)Unsafe.ByteOffset(ref Unsafe.As<RawObject>(o).first, ref Unsafe.As<T, byte>(ref field)) + IntPtr.Size;
-
-    // The first field of an object lies one pointer past its reference (the type's pointer comes first).
-    private sealed class RawObject
-    {
-        public byte first = 0;
-    }
-
     /// <summary>The line or two that hold all of <paramref name="at"/> (a field of a few dozen bytes at most).</summary>
     public static unsafe void Whole<T>(ref T at) where T : struct
     {

@@ -70,11 +70,6 @@ public abstract class Behaviour : Component
     /// default its first kilobyte, which holds a behaviour of the common kinds and what it made beside it; a kind
     /// whose Update reads less of itself says so, and the walk fetches no more than it reads.</summary>
     protected internal virtual int PrefetchBytes => 1024;
-
-    /// <summary>The parts of this object the Update walk fetches ahead of it instead of its first
-    /// <see cref="PrefetchBytes"/> (see <see cref="Core.Prefetch.Parts"/>; read once, when it joins the walk): a kind
-    /// whose Update reads some lines of itself and skips others names them. None by default.</summary>
-    protected internal virtual int[]? PrefetchParts => null;
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

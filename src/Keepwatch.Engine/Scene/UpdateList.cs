@@ -12,8 +12,6 @@ internal sealed class UpdateList
     // How much of each behaviour the walk fetches ahead (its own hint, read once as it joins), beside the list so the
     // walk learns it without a visit.
     private ushort[] _fetch = new ushort[256];
-    // The parts to fetch instead, for a kind that names them (shared by every behaviour of the kind).
-    private int[]?[] _parts = new int[]?[256];
     private int _count, _holes;
 
     public UpdateList(bool late) => _late = late;
@@ -30,20 +28,15 @@ internal sealed class UpdateList
     /// <summary>The bytes of the behaviour in slot <paramref name="i"/> worth fetching ahead of its Update.</summary>
     public int FetchBytes(int i) => _fetch[i];
 
-    /// <summary>The parts of the behaviour in slot <paramref name="i"/> worth fetching ahead instead, or null.</summary>
-    public int[]? FetchParts(int i) => _parts[i];
-
     public void Add(Behaviour b)
     {
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
             Array.Resize(ref _fetch, _items.Length);
-            Array.Resize(ref _parts, _items.Length);
         }
         SetSlot(b, _count);
         _fetch[_count] = (ushort)Math.Clamp(b.PrefetchBytes, 0, ushort.MaxValue);
-        _parts[_count] = b.PrefetchParts;
         _items[_count++] = b;
     }
 
@@ -70,13 +63,11 @@ internal sealed class UpdateList
             {
                 _items[w] = b;
                 _fetch[w] = _fetch[r];
-                _parts[w] = _parts[r];
                 SetSlot(b, w);
             }
             w++;
         }
         Array.Clear(_items, w, _count - w);
-        Array.Clear(_parts, w, _count - w);
         _count = w;
         _holes = 0;
     }
@@ -86,7 +77,6 @@ internal sealed class UpdateList
         for (int i = 0; i < _count; i++)
             if (_items[i] is { } b) SetSlot(b, -1);
         Array.Clear(_items, 0, _count);
-        Array.Clear(_parts, 0, _count);
         _count = _holes = 0;
     }
 

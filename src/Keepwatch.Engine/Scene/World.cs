@@ -182,11 +182,7 @@ public static class World
             {
                 // The walk's order is the order behaviours joined, not where they lie in memory: the objects a few
                 // places ahead are fetched meanwhile, and the one nearer is asked to fetch what its Update reads.
-                if (i + PrefetchFar < n)
-                {
-                    if (list.FetchParts(i + PrefetchFar) is { } parts) Prefetch.Parts(list[i + PrefetchFar], parts);
-                    else Prefetch.Object(list[i + PrefetchFar], list.FetchBytes(i + PrefetchFar));
-                }
+                if (i + PrefetchFar < n) Prefetch.Object(list[i + PrefetchFar], list.FetchBytes(i + PrefetchFar));
                 if (i + PrefetchNear < n) list[i + PrefetchNear]?.PrefetchUpdate();
                 var b = list[i];
                 // A behaviour's enable callback has run and its disable callback has not exactly while it is

@@ -34,6 +34,9 @@ public class Agent : QmUnit
     /// <summary>The site button the tower stands on; none for units that are not towers.</summary>
     public Button? m_btnSite;
 
+    /// <summary>The rally point of a barracks.</summary>
+    public Vector3 m_vStandByPos;
+
     /// <summary>The child object behind the tower's figure.</summary>
     public GameObject? m_back;
 
@@ -106,15 +109,6 @@ public class Agent : QmUnit
 
     public int m_nLevel;
     public int m_side = SIDE_ENEMY;
-    // What a frame of a walking unit reads or writes of the unit's own numbers lies together after these (hit points,
-    // damage base, time scale, progress; the flags; the current stats, whose speed comes first; the skills' counts);
-    // what it does not read lies before and after.
-    public int m_nExp;
-    public eTowerType m_killType;
-    /// <summary>The unit's growth level (0 for kinds without growth): skill growth values are read at it.</summary>
-    public int m_nGrowthLevel;
-    /// <summary>Units a self-destruction hit (for the tests and the effects).</summary>
-    public int m_selfDestructHits;
     public float m_fHp;
     public float m_fMaxHp;
     private bool _unAttackable, _flying;
@@ -136,12 +130,15 @@ public class Agent : QmUnit
 
     internal override SlotMarks roster_marks() => base.roster_marks()
         | (_unAttackable ? SlotMarks.Unattackable : SlotMarks.None) | (_flying ? SlotMarks.Flying : SlotMarks.None);
+    public int m_nExp;
 
     /// <summary>The unit's damage base before modifiers: 1, plus 0.02 per endless level of a tower.</summary>
     public float m_damageBase = 1f;
 
     /// <summary>Time scale of the unit itself (1 unless a skill changes it).</summary>
     public float m_unitTimeScale = 1f;
+
+    public readonly StatusEffects m_status;
 
     /// <summary>Whether a status effect may be running on the unit: set by <see cref="StatusEffects"/> as one begins,
     /// cleared by its tick once none runs, so a frame of a unit in no state reads nothing of them.</summary>
@@ -167,13 +164,13 @@ public class Agent : QmUnit
     /// <summary>Per-skill cooldown left, in battle seconds (own array, sized once for the largest kind).</summary>
     public float[] m_skillCool = new float[4];
 
-    /// <summary>Who dealt the killing hit (its kind of weapon is <see cref="m_killType"/>).</summary>
-    public Agent? m_killer;
-    public readonly StatusEffects m_status;
-
     /// <summary>The unit this one stands and fights (a blocking soldier or hero for a monster, its monster for
     /// an ally); none while it walks freely.</summary>
     public Agent? m_engaged;
+
+    /// <summary>Who dealt the killing hit, and with what kind of weapon.</summary>
+    public Agent? m_killer;
+    public eTowerType m_killType;
 
     /// <summary>Whether the unit left the cell the battle's grid filed it under at the frame's start, or joined
     /// since (the area queries then test it alone). Kept by <see cref="BattleAgents"/>.</summary>
@@ -318,9 +315,6 @@ public class Agent : QmUnit
     /// <summary>The unit's skill execution, held in its own object (a frame reads it without another visit).</summary>
     internal UnitSkills m_skills = new();
 
-    /// <summary>The rally point of a barracks.</summary>
-    public Vector3 m_vStandByPos;
-
     /// <summary>The skill queue: indexes into the kind's skills; -1 stands for no skill.</summary>
     public List<int> m_listSkillLoop => m_skills.loop;
 
@@ -372,11 +366,17 @@ public class Agent : QmUnit
 
     // ---- damage (see DamageRules) -----------------------------------------------------------------------------
 
+    /// <summary>The unit's growth level (0 for kinds without growth): skill growth values are read at it.</summary>
+    public int m_nGrowthLevel;
+
     /// <summary>The function of a first skill that hurts the other side round its unit when it dies.</summary>
     public const string SELF_DESTRUCT = "self_destruct";
 
     /// <summary>The radius of a self-destruction whose function names none.</summary>
     public const float SELF_DESTRUCT_RADIUS = 100f;
+
+    /// <summary>Units a self-destruction hit (for the tests and the effects).</summary>
+    public int m_selfDestructHits;
 
     /// <summary>The look and sound of a self-destruction (the kinds that can burst show it).</summary>
     protected virtual void on_self_destruct(System.Numerics.Vector2 at) { }

@@ -75,8 +75,6 @@ public sealed class MonProc : MonAgent
     private Vector2 _facing;
     private bool _faces;
 
-    public Vector2 m_vDirection;
-
     /// <summary>Goes to stretch <paramref name="seg"/>: its ends out of the array, and the way along it (none on a
     /// stretch of no length, where the monster keeps facing as it did).</summary>
     private void enter_segment(int seg)
@@ -109,6 +107,8 @@ public sealed class MonProc : MonAgent
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);
     }
+
+    public Vector2 m_vDirection;
 
     /// <summary>This monster's skills used on the walk (arrows, breath, stamps).</summary>
     public readonly MonWalkSkills m_walkRun = new();
@@ -331,34 +331,7 @@ public sealed class MonProc : MonAgent
 
     /// <summary>A monster's Update reads its own object (about 600 bytes, the stretch walked at its end) and the
     /// objects it asks for below.</summary>
-    protected override int PrefetchBytes => Size;
-
-    private const int Size = 640;
-
-    /// <summary>The parts of the monster its Update reads, fetched ahead in place of the whole object: its head (the
-    /// walk's flags, its transform, its roster), the state and the unit it fights, its own numbers and flags with its
-    /// speed, and from its skills' counts to its end (the look, the bar, the walk). The tables, names and lists for a
-    /// kill, a tower or a new life lie between them and are not fetched.</summary>
-    protected override int[] PrefetchParts => s_parts ??= parts_of(this);
-
-    private static int[]? s_parts;
-
-    /// <summary>What the walk fetches ahead of the monster's frame (see <see cref="PrefetchParts"/>).</summary>
-    internal int[] fetched_parts => PrefetchParts;
-
-    private static int[] parts_of(MonProc m)
-    {
-        int at<T>(ref T field) => Keepwatch.Engine.Core.Prefetch.OffsetOf(m, ref field);
-        int after<T>(ref T field) => at(ref field) + System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
-        return new[]
-        {
-            0, after(ref m.m_roster),
-            Math.Min(at(ref System.Runtime.CompilerServices.Unsafe.AsRef(in m.m_status)), at(ref m.m_engaged)),
-            Math.Max(after(ref System.Runtime.CompilerServices.Unsafe.AsRef(in m.m_status)), after(ref m.m_engaged)),
-            at(ref m.m_fHp), at(ref m.m_curData) + 8,
-            at(ref m.m_skills), Size,
-        };
-    }
+    protected override int PrefetchBytes => 640;
 
     /// <summary>The frame's head, the look when the next step may change the draw order, and the walking skills when
     /// the kind has some (the stretch walked lies in the monster).</summary>
