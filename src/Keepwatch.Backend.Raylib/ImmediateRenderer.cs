@@ -98,8 +98,7 @@ internal sealed unsafe class ImmediateRenderer : IRenderer, IDisposable
     };
 
     /// <summary>True when <see cref="Layout"/> would change what frames are drawn into: the window's size or the path.</summary>
-    public bool LayoutChanges =>
-        Raylib_cs.Raylib.GetScreenWidth() != _windowWidth || Raylib_cs.Raylib.GetScreenHeight() != _windowHeight || WantsWindow != DrawsToWindow;
+    public bool LayoutChanges => WindowResized || WantsWindow != DrawsToWindow;
 
     /// <summary>Lays the canvas out for the window as it is now, for the frame about to be drawn.</summary>
     public void Layout()
@@ -124,10 +123,26 @@ internal sealed unsafe class ImmediateRenderer : IRenderer, IDisposable
             _hasTarget = true;
             _targetHeight = h;
         }
-        if (changed || _windowWidth == 0)
-            Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{h}, {(DrawsToWindow ? "drawn straight into the window" : $"drawn into a texture of {Supersample} pixel(s) a unit")}");
+        if (changed || _windowWidth == 0) Announce(ww, wh);
         _windowWidth = ww;
         _windowHeight = wh;
+    }
+
+    private void Announce(int ww, int wh) =>
+        Log.Info($"window {ww}x{wh}: canvas {DesignWidth}x{CanvasHeight}, {(DrawsToWindow ? "drawn straight into the window" : $"drawn into a texture of {Supersample} pixel(s) a unit")}");
+
+    /// <summary>True when the window's size is no longer the one the canvas was laid out for.</summary>
+    public bool WindowResized => Raylib_cs.Raylib.GetScreenWidth() != _windowWidth || Raylib_cs.Raylib.GetScreenHeight() != _windowHeight;
+
+    /// <summary>Places the canvas as laid out (its height kept) in the window as it is now: a frame laid out before
+    /// the window changed size is shown whole, letterboxed, instead of at its old place and scale.</summary>
+    public void Refit()
+    {
+        int ww = Raylib_cs.Raylib.GetScreenWidth(), wh = Raylib_cs.Raylib.GetScreenHeight();
+        View = CanvasLayout.ViewFor(ww, wh, CanvasHeight);
+        _windowWidth = ww;
+        _windowHeight = wh;
+        Announce(ww, wh);
     }
 
     // ---- frame ----

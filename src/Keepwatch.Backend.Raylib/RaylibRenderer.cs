@@ -13,7 +13,8 @@ namespace Keepwatch.Backend.Raylib;
 /// Whether this one is shown at once or waits for the end of the next follows <see cref="PresentPacing"/>: a paced
 /// window that keeps its pace shows each frame at once; an unpaced one, or one that overran its period, lets the
 /// next frame's logic and drawing calls run while the rasteriser still works on this one. Calls that answer do so at
-/// once, as the drawing would answer at that point; the canvas is laid out once a frame, when it starts. Whatever
+/// once, as the drawing would answer at that point; the canvas is laid out once a frame, when it starts (a window
+/// resized before the frame is drawn gets the frame placed anew in it, its canvas as laid out). Whatever
 /// must see the finished frame shows the waiting one first: screenshots, a new window size or drawing path, the
 /// game turning its drawing off (<see cref="PresentPending"/>) and the end.
 /// </summary>
@@ -104,6 +105,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _recording = false;
         long recorded = Stopwatch.GetTimestamp();
         PresentPending();
+        // The window's events read as the frame before was shown may have changed its size.
+        if (_now.WindowResized) _now.Refit();
         long shown = Stopwatch.GetTimestamp();
         _list.Replay(_now);
         long handed = Stopwatch.GetTimestamp();
