@@ -184,7 +184,7 @@ internal sealed class RenderBattleBench : IBenchmark
             $"  ratio:  p50 {median / floorMedian:F2}, p95 {ratio:F2} (target p95 at most {FloorRatio:F2} times the floor's, and under {TargetP95Ms:F1} ms while the floor's is under {FastFloorMs:F0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
-        Console.WriteLine($"  handed over, mean ms a frame (recording the draw calls / showing the frame before: the wait for the rasteriser and the swap / making the calls on Raylib and handing them to the rasteriser): battle {times}, floor {floorScene.Times}");
+        Console.WriteLine($"  handed over, mean ms a frame (recording the draw calls / showing the frame before: the wait for the rasteriser and the swap / making the calls on Raylib and handing them to the rasteriser, of which the last batch's hand-over): battle {times}, floor {floorScene.Times}");
         Console.WriteLine(slowest);
         Console.WriteLine(tiles);
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
@@ -365,10 +365,11 @@ internal sealed class FloorScene : IDisposable
 }
 
 /// <summary>The mean phases of frames, in milliseconds: recording the draw calls, showing the frame before (or this
-/// one, when it is shown at once), making the calls on Raylib and handing them to the rasteriser.</summary>
+/// one, when it is shown at once), making the calls on Raylib and handing them to the rasteriser (and of that, the
+/// last batch's hand-over).</summary>
 internal sealed class PhaseTimes
 {
-    private double _record, _present, _replay;
+    private double _record, _present, _replay, _flush;
     private int _frames;
 
     public void Add(in FrameDraws d)
@@ -376,12 +377,13 @@ internal sealed class PhaseTimes
         _record += d.RecordMilliseconds;
         _present += d.PresentMilliseconds;
         _replay += d.ReplayMilliseconds;
+        _flush += d.FlushMilliseconds;
         _frames++;
     }
 
     public override string ToString()
     {
         double n = Math.Max(1, _frames);
-        return string.Create(CultureInfo.InvariantCulture, $"{_record / n:F2} / {_present / n:F2} / {_replay / n:F2}");
+        return string.Create(CultureInfo.InvariantCulture, $"{_record / n:F2} / {_present / n:F2} / {_replay / n:F2} ({_flush / n:F2})");
     }
 }

@@ -12,10 +12,12 @@ namespace Keepwatch.Backend.Raylib;
 /// window (the frame before, when it was still waiting for the end of this one, and this one when it was shown at
 /// once: the wait for the rasteriser, the swap, frame pacing and the window system's events);
 /// <see cref="ReplayMilliseconds"/> making the frame's calls on Raylib and handing its vertices to OpenGL, which
-/// starts rasterising them. <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
+/// starts rasterising them; <see cref="FlushMilliseconds"/> is the last part of that, the vertices of the batch
+/// handed over and the rasteriser started. <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
 /// <see cref="AtlasRebuilds"/> the glyph atlases made again after it for characters it met first.
 public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights,
-    double RecordMilliseconds, int Clips, double PresentMilliseconds = 0, int TargetRedraws = 0, int AtlasRebuilds = 0, double ReplayMilliseconds = 0)
+    double RecordMilliseconds, int Clips, double PresentMilliseconds = 0, int TargetRedraws = 0, int AtlasRebuilds = 0, double ReplayMilliseconds = 0,
+    double FlushMilliseconds = 0)
 {
     /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
     public int Quads => Sprites + Glyphs;
@@ -37,8 +39,14 @@ public sealed class DrawStats
     // True while a render target is drawn into: its quads land on no tile of the window.
     private bool _inTarget;
 
+    private double _flush;
+
+    /// <summary>The batch's last vertices were handed over and the rasteriser started, in this long.</summary>
+    internal void Flushed(double milliseconds) => _flush = milliseconds;
+
     internal void BeginFrame()
     {
+        _flush = 0;
         _sprites = _glyphs = _shapes = _switches = _clips = _targetRedraws = 0;
         _area = _widths = _heights = 0;
         _texture = 0;
@@ -60,7 +68,7 @@ public sealed class DrawStats
 
     /// <summary>Publishes the frame as <see cref="Last"/>, with the glyph atlases made again after it and its times.</summary>
     internal void EndFrame(int atlasRebuilds, double record, double replay, double present) => Last = new FrameDraws(_sprites, _glyphs, _shapes,
-        _switches, _area, _widths, _heights, record, _clips, present, _targetRedraws, atlasRebuilds, replay);
+        _switches, _area, _widths, _heights, record, _clips, present, _targetRedraws, atlasRebuilds, replay, _flush);
 
     private void Use(uint texture)
     {

@@ -249,8 +249,10 @@ internal sealed unsafe class ImmediateRenderer : IRenderer, IDisposable
             var v = View;
             Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, RlColor.White);
         }
+        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         RasterKick.Kick();
+        Stats.Flushed(System.Diagnostics.Stopwatch.GetElapsedTime(flush).TotalMilliseconds);
         Unshown = true;
     }
 
