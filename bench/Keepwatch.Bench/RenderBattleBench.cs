@@ -184,7 +184,7 @@ internal sealed class RenderBattleBench : IBenchmark
             $"  ratio:  p50 {median / floorMedian:F2}, p95 {ratio:F2} (target p95 at most {FloorRatio:F2} times the floor's, and under {TargetP95Ms:F1} ms while the floor's is under {FastFloorMs:F0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
-        Console.WriteLine($"  handed over, mean ms a frame (recording the draw calls / showing the frame before: the wait for the rasteriser and the swap / making the calls on Raylib and handing them to the rasteriser, of which the last batch's hand-over): battle {times}, floor {floorScene.Times}");
+        Console.WriteLine($"  handed over, mean ms a frame (recording the draw calls / showing the frame before: the wait for the rasteriser and the swap / making the calls on Raylib and handing them to the rasteriser, of which the frame's end with the last batch's hand-over): battle {times}, floor {floorScene.Times}");
         Console.WriteLine(slowest);
         Console.WriteLine(tiles);
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
@@ -366,7 +366,7 @@ internal sealed class FloorScene : IDisposable
 
 /// <summary>The mean phases of frames, in milliseconds: recording the draw calls, showing the frame before (or this
 /// one, when it is shown at once), making the calls on Raylib and handing them to the rasteriser (and of that, the
-/// last batch's hand-over).</summary>
+/// frame's end, with the last batch's hand-over).</summary>
 internal sealed class PhaseTimes
 {
     private double _record, _present, _replay, _flush;

@@ -12,8 +12,9 @@ namespace Keepwatch.Backend.Raylib;
 /// window (the frame before, when it was still waiting for the end of this one, and this one when it was shown at
 /// once: the wait for the rasteriser, the swap, frame pacing and the window system's events);
 /// <see cref="ReplayMilliseconds"/> making the frame's calls on Raylib and handing its vertices to OpenGL, which
-/// starts rasterising them; <see cref="FlushMilliseconds"/> is the last part of that, the vertices of the batch
-/// handed over and the rasteriser started. <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
+/// starts rasterising them; <see cref="FlushMilliseconds"/> is the last part of that, the frame's end: the glyphs
+/// still held drawn, the last batch's vertices handed over (OpenGL's vertex work and binning) and the rasteriser
+/// started. <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
 /// <see cref="AtlasRebuilds"/> the glyph atlases made again after it for characters it met first.
 public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights,
     double RecordMilliseconds, int Clips, double PresentMilliseconds = 0, int TargetRedraws = 0, int AtlasRebuilds = 0, double ReplayMilliseconds = 0,
@@ -41,7 +42,7 @@ public sealed class DrawStats
 
     private double _flush;
 
-    /// <summary>The batch's last vertices were handed over and the rasteriser started, in this long.</summary>
+    /// <summary>The frame's end (its last draws handed over and the rasteriser started) took this long.</summary>
     internal void Flushed(double milliseconds) => _flush = milliseconds;
 
     internal void BeginFrame()

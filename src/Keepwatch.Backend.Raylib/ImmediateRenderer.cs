@@ -225,6 +225,7 @@ internal sealed unsafe class ImmediateRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
+        long ending = System.Diagnostics.Stopwatch.GetTimestamp();
         _glyphs.Flush();
         if (_inTarget) EndRenderTarget();
         _inFrame = false;
@@ -249,10 +250,9 @@ internal sealed unsafe class ImmediateRenderer : IRenderer, IDisposable
             var v = View;
             Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, RlColor.White);
         }
-        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         RasterKick.Kick();
-        Stats.Flushed(System.Diagnostics.Stopwatch.GetElapsedTime(flush).TotalMilliseconds);
+        Stats.Flushed(System.Diagnostics.Stopwatch.GetElapsedTime(ending).TotalMilliseconds);
         Unshown = true;
     }
 
