@@ -39,9 +39,16 @@ public static class CrashStore
             foreach (var path in files)
             {
                 var info = new FileInfo(path);
-                // A link could point anywhere: only plain files are reports.
+                // A link could point anywhere, and a named pipe would hold the start for ever: only plain files are
+                // reports.
                 if (info.LinkTarget != null) continue;
-                list.Add(new StoredCrash(path, info.LastWriteTime, ReadText(path)));
+                var text = Storage.DataEntry.ReadHead(path, MAX_TEXT, out string why);
+                if (text == null && Storage.DataEntry.IsPipeOrSocket(path))
+                {
+                    Log.WarnOnce("crash.pipe:" + path, $"crash reports: '{path}' is a named pipe or socket, not a report; it is left alone");
+                    continue;
+                }
+                list.Add(new StoredCrash(path, info.LastWriteTime, text == null ? "(the report cannot be read: " + why + ")" : Decode(text)));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -52,20 +59,11 @@ public static class CrashStore
         return list;
     }
 
-    private static string ReadText(string path)
+    /// <summary>The report's text (UTF-8, a byte-order mark skipped; a character cut at the end is dropped).</summary>
+    private static string Decode(byte[] bytes)
     {
-        try
-        {
-            using var stream = File.OpenRead(path);
-            using var reader = new StreamReader(stream);
-            var buffer = new char[MAX_TEXT];
-            int n = reader.ReadBlock(buffer, 0, buffer.Length);
-            return new string(buffer, 0, n);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "(the report cannot be read: " + e.Message + ")";
-        }
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip).TrimEnd('\uFFFD');
     }
 
     /// <summary>Deletes a report (after it has been sent). False when it could not be deleted.</summary>

@@ -30,9 +30,10 @@ public sealed class JsonLinesUsageEvents : IUsageEvents
         string time = DesktopClock.Current.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            // Like the save files: never written through a link; a folder in its place is moved aside.
+            // Like the save files: never written through a link; a folder, a named pipe or a socket in its place is
+            // moved aside (a pipe would hold the game until something read it).
             Storage.DataFolder.EnsureFile(PathName);
-            File.AppendAllText(PathName, Line(time, name, parameters) + "\n");
+            Storage.DataEntry.Append(PathName, System.Text.Encoding.UTF8.GetBytes(Line(time, name, parameters) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -121,18 +121,22 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>All bytes of the file, or null when it is missing or cannot be read (the latter is logged).</summary>
-    public static byte[]? TryReadAllBytes(string path)
+    /// <summary>The most <see cref="TryReadAllBytes"/> reads unless told otherwise.</summary>
+    public const long DefaultReadLimit = 32L * 1024 * 1024;
+
+    /// <summary>All bytes of the file, or null when it is missing or cannot be read (the latter is logged): read as
+    /// every file of the data folder is, never through a link, never from a pipe, never past
+    /// <paramref name="maxBytes"/>.</summary>
+    public static byte[]? TryReadAllBytes(string path, long maxBytes = DefaultReadLimit)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            var bytes = DataEntry.ReadCapped(path, maxBytes, out string why);
+            if (bytes == null && DataEntry.KindOf(path) != DataEntryKind.Missing)
+                Log.Warn($"cannot read '{path}': {why}");
+            return bytes;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (ArgumentException e)
         {
             Log.Warn($"cannot read '{path}': {e.Message}");
             return null;

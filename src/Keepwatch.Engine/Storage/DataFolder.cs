@@ -212,7 +212,8 @@ public static class DataFolder
     }
 
     /// <summary>Makes sure <paramref name="path"/> (a file inside the data folder) may be written afresh: a link
-    /// there is refused (IOException), a folder there is moved aside, and its folder is a real one.</summary>
+    /// there is refused (IOException), a folder, a named pipe or a socket there is moved aside, and its folder is
+    /// a real one.</summary>
     public static void EnsureFile(string path)
     {
         path = Path.GetFullPath(path);
@@ -224,6 +225,9 @@ public static class DataFolder
                 throw new IOException($"'{path}' is a symbolic link; nothing is written through it");
             case DataEntryKind.Directory:
                 Log.Warn(MoveAside(path, "a folder stands where a file of the game belongs"));
+                break;
+            case DataEntryKind.File when DataEntry.IsPipeOrSocket(path):
+                Log.Warn(MoveAside(path, "a named pipe or socket stands where a file of the game belongs"));
                 break;
         }
     }

@@ -31,8 +31,13 @@ public static class PlayerPrefs
     /// <summary>The file the store is saved to; null while the store lives in memory only.</summary>
     public static string? FilePath => _path;
 
-    /// <summary>Why the store's file is not written this session (a link in its place), or null.</summary>
+    /// <summary>Why the store's file is not written this session (a link in its place, a file this user may
+    /// not read), or null.</summary>
     public static string? RefusedReason { get; private set; }
+
+    // The refusal is a link (the save layer tells the player of links itself); else the first save tells it.
+    private static bool _refusedForLink;
+    private static bool _refusedTold;
 
     /// <summary>Told after every save of the store's file: null when it was written, else why not (the game tells
     /// the player once).</summary>
@@ -63,6 +68,7 @@ public static class PlayerPrefs
         {
             if (!DataEntry.IsLink(name)) continue;
             RefusedReason = $"'{name}' is a symbolic link; the preferences are not saved this session";
+            _refusedForLink = true;
             Log.Error($"preference file {RefusedReason}");
             return;
         }
@@ -83,6 +89,7 @@ public static class PlayerPrefs
         }
         else if (File.Exists(_path))
         {
+            if (Denied(_path)) return;
             var bytes = AtomicFile.TryReadAllBytes(_path);
             string error = "it cannot be read";
             if (bytes != null && PrefsFile.Decode(bytes, Plain, Secure, out error))
@@ -100,6 +107,7 @@ public static class PlayerPrefs
             if (damage != null) Log.Error(damage + "; there is no backup: the store starts empty");
             return;
         }
+        if (Denied(backup)) return;
         var backupBytes = AtomicFile.TryReadAllBytes(backup);
         string backupError = "it cannot be read";
         if (backupBytes != null && PrefsFile.Decode(backupBytes, Plain, Secure, out backupError))
@@ -118,6 +126,16 @@ public static class PlayerPrefs
                   (keptBackup != null ? $" and kept as '{keptBackup}'" : "") + ": the store starts empty");
     }
 
+    /// <summary>A file this user may not read (another user's, or its mode keeps it from us) is not damaged: it is
+    /// left where it is, unread and never written over, and the store lives in memory this session.</summary>
+    private static bool Denied(string path)
+    {
+        if (!DataEntry.IsReadDenied(path)) return false;
+        RefusedReason = $"'{path}' may not be read by this user; it is left as it is and the preferences are not saved this session";
+        Log.Error($"preference file {RefusedReason}");
+        return true;
+    }
+
     /// <summary>Forgets the store without saving and goes back to memory only, with no cipher key: what a new
     /// process sees before it opens the store (tests).</summary>
     public static void Close()
@@ -128,6 +146,8 @@ public static class PlayerPrefs
         _fileIsGood = false;
         IsDirty = false;
         RefusedReason = null;
+        _refusedForLink = false;
+        _refusedTold = false;
         SecurePrefs.ClearKey();
     }
 
@@ -192,6 +212,11 @@ public static class PlayerPrefs
         if (RefusedReason != null)
         {
             Log.WarnOnce("PlayerPrefs.refused", "the preferences are not saved: " + RefusedReason);
+            if (!_refusedForLink && !_refusedTold)
+            {
+                _refusedTold = true;
+                Saved?.Invoke($"cannot save '{_path}': Permission denied");
+            }
             return false;
         }
         try
@@ -199,10 +224,19 @@ public static class PlayerPrefs
             var bytes = PrefsFile.Encode(Plain, Secure);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             string backup = BackupPathOf(_path);
+            // A folder made in the place of either file while the game runs would stop every save: it is moved
+            // aside as at the start.
             if (DataEntry.KindOf(backup) == DataEntryKind.Directory)
             {
                 string? moved = KeepAside(backup);
                 Log.Error($"a folder is in the place of the preference backup '{backup}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside"));
+            }
+            if (DataEntry.KindOf(_path) == DataEntryKind.Directory)
+            {
+                string? moved = KeepAside(_path);
+                Log.Error($"a folder is in the place of the preference file '{_path}' and " + (moved != null ? $"was moved to '{moved}'" : "could not be moved aside"));
+                // The folder held no copy of ours: the replace has nothing to keep as the backup.
+                _fileIsGood = false;
             }
             AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
             _fileIsGood = true;

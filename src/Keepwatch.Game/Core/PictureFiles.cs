@@ -8,23 +8,15 @@ namespace Keepwatch.Game.Core;
 public static class PictureFiles
 {
     /// <summary>The picture file at <paramref name="filePath"/> as a sprite: a PNG of at most 2 MB, decoded by the back
-    /// end's decoder. None (with a log line) when the file does not exist, is a link or a folder, or does not decode.</summary>
+    /// end's decoder. None (with a log line) when the file does not exist, is a link, a folder or a named pipe, or does not decode.</summary>
     public static Sprite? LoadPNG(string filePath)
     {
         if (DataEntry.KindOf(filePath) != DataEntryKind.File) return null;
-        byte[] bytes;
-        try
+        // A named pipe made in the picture's place is refused without waiting for a writer.
+        var bytes = DataEntry.ReadCapped(filePath, PictureDecoder.MaxBytes, out string unread);
+        if (bytes == null)
         {
-            if (new FileInfo(filePath).Length > PictureDecoder.MaxBytes)
-            {
-                Log.Warn($"picture '{filePath}' is larger than {PictureDecoder.MaxBytes} bytes; not read");
-                return null;
-            }
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"picture '{filePath}' cannot be read: {e.Message}");
+            Log.Warn($"picture '{filePath}' is not read: {unread}");
             return null;
         }
         var image = PictureDecoder.Decode(bytes, out var why);

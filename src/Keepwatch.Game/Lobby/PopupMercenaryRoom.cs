@@ -114,7 +114,7 @@ public sealed class PopupMercenaryRoom : PopupBase
         int id = party;
         var rec = record(id);
         if (rec == null) return;
-        var def = FighterInfoLoader.instance()?.get_data("mer" + id.ToString(CultureInfo.InvariantCulture)) ?? default;
+        var def = FighterInfoLoader.instance()?.peek_data("mer" + id.ToString(CultureInfo.InvariantCulture)) ?? default;
         int g = Math.Max(rec.gLv - 1, 0);
         var stat = new _UnitStat();
         def.add_growth_data(ref stat, g, 1f);

@@ -277,7 +277,7 @@ public sealed class ShopPackages : Behaviour
     public void update_hero_info(int _n)
     {
         string n = _n.ToString(CultureInfo.InvariantCulture);
-        var def = FighterInfoLoader.instance()?.get_data("hero" + n) ?? default;
+        var def = FighterInfoLoader.instance()?.peek_data("hero" + n) ?? default;
         var stat = new _UnitStat();
         def.add_growth_data(ref stat, 0, 1f);
         int hp = (int)UnitStatText.at(stat.fHp, 0);

@@ -242,6 +242,85 @@ public sealed class DataFolderTests : EngineFixture
         }
     }
 
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    public static TheoryData<string> FilesReadLater => new() { "preferences", "preference backup", "crash report", "events log" };
+
+    /// <summary>A named pipe made in the place of one of the game's files while it runs (after the start check
+    /// has looked): reading it, or appending to it, would wait for another program for ever. Each reader takes its
+    /// own fallback instead, and the pipe is left for the player in the folder aside or in its place.</summary>
+    [Theory]
+    [MemberData(nameof(FilesReadLater))]
+    public async Task A_pipe_made_in_place_of_a_file_while_the_game_runs_is_never_waited_on(string file)
+    {
+        string prefs = _dir.File(PlayerPrefs.FileName);
+        PlayerPrefs.Open(prefs);
+        PlayerPrefs.SetInt("n", 1);
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.SetInt("n", 2);
+        Assert.True(PlayerPrefs.Save()); // the backup holds 1, the file 2
+        PlayerPrefs.Close();
+        Assert.NotNull(CrashReport.Write(new InvalidOperationException("boom"), "test"));
+        var events = new JsonLinesUsageEvents();
+        events.LogEvent("first", new Dictionary<string, object?>());
+        string pipe = file switch
+        {
+            "preferences" => prefs,
+            "preference backup" => prefs + PlayerPrefs.BackupSuffix,
+            "crash report" => Path.Combine(AppPaths.CrashDir, "crash-20260101-000000-000.txt"),
+            _ => events.PathName,
+        };
+        if (File.Exists(pipe)) File.Delete(pipe);
+        MakePipe(pipe);
+
+        // Run apart so that a reader stuck on the pipe fails the case instead of stopping the whole run.
+        var crashes = await Task.Run(() =>
+        {
+            PlayerPrefs.Open(prefs);
+            events.LogEvent("second", new Dictionary<string, object?> { ["gold"] = 7 });
+            return CrashStore.List();
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+
+        // The preferences come from the copy that is not the pipe.
+        Assert.Equal(file == "preferences" ? 1 : 2, PlayerPrefs.GetInt("n"));
+        // Only the real report is listed; the pipe is no report.
+        Assert.Single(crashes);
+        Assert.DoesNotContain(crashes, c => c.Path == pipe);
+        // The event is written afresh, the pipe moved aside.
+        Assert.Contains("\"gold\":7", File.ReadAllText(events.PathName));
+        if (file == "events log") Assert.True(DataEntry.IsPipeOrSocket(Assert.Single(DataFolder.Moved).To));
+        if (file == "preferences") Assert.Single(Directory.GetFileSystemEntries(_dir.Path, PlayerPrefs.FileName + PlayerPrefs.BrokenSuffix + "*"));
+    }
+
+    public static TheoryData<string, int, string?> HeadReads => new()
+    {
+        { "short", 1024, "bytes" },
+        { "long", 3, "byt" },
+        { "pipe", 1024, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadReads))]
+    public async Task A_head_read_cuts_a_long_file_and_never_waits_on_a_pipe(string kind, int max, string? expected)
+    {
+        string path = _dir.File("entry");
+        if (kind == "pipe") MakePipe(path);
+        else File.WriteAllText(path, "bytes");
+        string why = "";
+        var bytes = await Task.Run(() => DataEntry.ReadHead(path, max, out why)).WaitAsync(TimeSpan.FromSeconds(30));
+        if (expected == null)
+        {
+            Assert.Null(bytes);
+            Assert.Contains("named pipe or socket", why, StringComparison.Ordinal);
+        }
+        else Assert.Equal(System.Text.Encoding.ASCII.GetBytes(expected), bytes);
+    }
+
     [Fact]
     public void A_data_folder_that_is_itself_a_link_to_a_folder_is_taken()
     {

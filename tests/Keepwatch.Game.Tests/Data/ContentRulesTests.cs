@@ -37,10 +37,18 @@ public sealed class ContentRulesTests : DataFixture
         { "a wave above 10,000 monsters", "Data/levelData_1.xml", "<wave delay=\"0\" time_scale=\"1\">", Horde(10_001) + "<wave delay=\"0\" time_scale=\"1\">", "level", "-" },
         { "way-point cycle of the stage events", "Data/levelData_1.xml", "disable_hero2=\"true\">", "disable_hero2=\"true\"><event src_path_id=\"1\" dest_path_id=\"1\" event_path_point_idx=\"3\" dest_path_mon=\"mon1\" />", "event", "dest_path_id" },
         { "monster hit points NaN", "Data/monsterData.xml", "<variable hp=\"32\"", "<variable hp=\"NaN\"", "variable", "hp" },
+        { "monster hit points 0", "Data/monsterData.xml", "<variable hp=\"32\"", "<variable hp=\"0\"", "fighter mon1", "hp" },
+        { "endless-mode hit points -44.8", "Data/monsterData.xml", "hp_in=\"44.8\" speed=\"42\"", "hp_in=\"-44.8\" speed=\"42\"", "fighter mon1", "hp_in" },
+        { "monster speed -42", "Data/monsterData.xml", "hp_in=\"44.8\" speed=\"42\"", "hp_in=\"44.8\" speed=\"-42\"", "fighter mon1", "speed" },
+        { "monster reach -60", "Data/monsterData.xml", "speed=\"42\" range=\"60\"", "speed=\"42\" range=\"-60\"", "fighter mon1", "range" },
+        { "negative lives taken", "Data/monsterData.xml", "<fighter id=\"mon1\" name=\"Goblin\" life=\"1\"", "<fighter id=\"mon1\" name=\"Goblin\" life=\"-1\"", "fighter mon1", "life" },
         { "tower range NaN", "Data/towerData.xml", "count=\"1\" rx=\"170\"", "count=\"1\" rx=\"NaN\"", "target '0'", "rx" },
         { "negative tower price", "Data/towerData.xml", "buy_price=\"70\"", "buy_price=\"-70\"", "tower AT_1", "buy_price" },
+        { "tower range 0", "Data/towerData.xml", "count=\"1\" rx=\"170\"", "count=\"1\" rx=\"0\"", "tower AT_1", "skill 0 target.rx" },
         { "an upgrade cycle", "Data/towerData.xml", "<tower id=\"AT_6\" grade=\"6\"", "<tower id=\"AT_6\" next=\"AT_1\" grade=\"6\"", "tower AT_1", "next" },
         { "negative item price", "Data/itemData.xml", "<item id=\"1\" type=\"InGame\" name=\"Gold Pouch\" pic=\"ingame_item_1\" price=\"10\"", "<item id=\"1\" type=\"InGame\" name=\"Gold Pouch\" pic=\"ingame_item_1\" price=\"-10\"", "item InGame 1", "price" },
+        { "negative upgrade price", "Data/upgradeInfo.xml", "<upgrade level=\"1\" money=\"300\"", "<upgrade level=\"1\" money=\"-300\"", "upgradeTower Archer skill 0 level 1", "money" },
+        { "upgrade price NaN", "Data/upgradeInfo.xml", "<upgrade level=\"1\" money=\"300\"", "<upgrade level=\"1\" money=\"NaN\"", "upgrade", "money" },
         { "coordinates of 1e30", "stages/CanvasLevel_1.xml", "<point x=\"-640\" y=\"120\"", "<point x=\"1e30\" y=\"120\"", "map", "-" },
     };
 
@@ -87,6 +95,7 @@ public sealed class ContentRulesTests : DataFixture
                 {
                     "monsterData" => Reload(FighterInfoLoader.instance()!),
                     "towerData" => Reload(TowerInfoLoader.instance()!),
+                    "upgradeInfo" => Reload(UpgradeInfoLoader.instance()!),
                     _ => Reload(ItemInfoLoader.instance()!),
                 };
                 Assert.Contains(refused, i => i.Row == row && i.Field == field);
@@ -100,9 +109,42 @@ public sealed class ContentRulesTests : DataFixture
         }
     }
 
+    public static TheoryData<string, string, string?> ImpossibleUnits => new()
+    {
+        // the unit's attributes, its "variable" attributes, the field refused (null: the row is taken)
+        { "", "hp=\"40\" hp_in=\"60\" speed=\"30\" range=\"50\"", null },
+        { "", "hp=\"1\" speed=\"0\" range=\"0\"", null }, // a trap stands still
+        { "", "hp=\"0\" speed=\"30\"", "hp" },
+        { "", "hp=\"-40\" speed=\"30\"", "hp" },
+        { "", "hp=\"40:0\" speed=\"30\"", "hp" },
+        { "", "hp=\"40\" hp_in=\"0\"", "hp_in" },
+        { "", "hp=\"40\" speed=\"-30\"", "speed" },
+        { "", "hp=\"40\" speed=\"30:-1\"", "speed" },
+        { "", "hp=\"40\" range=\"-50\"", "range" },
+        { "life=\"-1\"", "hp=\"40\"", "life" },
+        { "reward_gold=\"-6\"", "hp=\"40\"", "reward_gold" },
+    };
+
+    /// <summary>A one-unit table with one impossible value: the loader refuses it naming the table, the row and the
+    /// field (and the program does not start on it); a value that can be meant is taken.</summary>
+    [Theory]
+    [MemberData(nameof(ImpossibleUnits))]
+    public void An_impossible_value_of_a_unit_is_refused_naming_its_row_and_field(string attributes, string variable, string? field)
+    {
+        UsePackedData(("monsterData", $"<root><fighter id=\"m9\" {attributes}><variable {variable} /></fighter></root>"));
+        var refused = Reload(FighterInfoLoader.instance()!);
+        if (field == null) Assert.Empty(refused);
+        else
+        {
+            var issue = Assert.Single(refused);
+            Assert.Equal(("monsterData", "fighter m9", field), (issue.File, issue.Row, issue.Field));
+        }
+    }
+
     private static List<LintIssue> Reload(FighterInfoLoader l) { l.load(false); return l.m_refused; }
     private static List<LintIssue> Reload(TowerInfoLoader l) { l.load(); return l.m_refused; }
     private static List<LintIssue> Reload(ItemInfoLoader l) { l.load_item(); return l.m_refused; }
+    private static List<LintIssue> Reload(UpgradeInfoLoader l) { l.load(); return l.m_refused; }
 
     [Fact]
     public void The_shipped_content_keeps_every_rule_as_the_loaders_read_it()

@@ -197,4 +197,62 @@ public sealed class UnitTableTests : DataFixture
         Assert.Empty(t.info.arrSkills![0].growth!);
         Assert.Equal("", towers.get_data("XT_9").id);
     }
+
+    public static TheoryData<string, string, string?> LookUps => new()
+    {
+        // table, id, the name of the row found (null: the empty record)
+        { Units, "a", null }, // the first "a" has no name; the second is never found
+        { Units, "b", null },
+        { Units, "second a", "" },
+        { Units, "zz", "" },
+        { Units, "../a", "" },
+        // after a reload, the new table's rows, at their new places
+        { "<root><fighter id=\"z\" name=\"zed\"/><fighter id=\"b\" name=\"bee\"/></root>", "b", "bee" },
+        { "<root><fighter id=\"z\" name=\"zed\"/><fighter id=\"b\" name=\"bee\"/></root>", "a", "" },
+    };
+
+    /// <summary>Look-ups by id go through an index that follows every load: the first row of an id, the empty record
+    /// for anything else.</summary>
+    [Theory]
+    [MemberData(nameof(LookUps))]
+    public void A_look_up_by_id_finds_the_first_row_of_the_table_loaded_last(string table, string id, string? name)
+    {
+        var l = Loaded();
+        l.m_fighters.Clear();
+        l.load_document(Doc(table), false);
+        var found = l.peek_data(id);
+        Assert.Equal(name == "" ? "" : id, found.id);
+        Assert.Equal(name == "" ? null : name, found.name);
+        Assert.Equal(name != "", l.has(id));
+        Assert.Equal(found.id, l.get_data(id).id);
+    }
+
+    /// <summary>A reader (a popup refreshed every frame) gets the table's own row without a copy; a caller that
+    /// changes what it gets takes a copy and leaves the table as it was.</summary>
+    [Fact]
+    public void A_reader_shares_the_tables_row_and_a_copy_changes_nothing_in_the_table()
+    {
+        var units = Loaded();
+        var towers = TowerInfoLoader.instance()!;
+        towers.m_towers.Clear();
+        towers.load_document(Doc("<root><tower id=\"AT_1\" next=\"AT_2\"><variable ap=\"3\"/><skill/></tower><tower id=\"AT_2\"/></root>"));
+        units.peek_data("a");
+        towers.peek_data("AT_1");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var a = units.peek_data("a");
+        var t = towers.peek_data("AT_1");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(units.m_fighters[0].stat.fHp, a.stat.fHp);
+        Assert.Same(towers.m_towers[0].stat.fAp, t.stat.fAp);
+
+        var mine = units.get_data("a");
+        mine.stat.fHp![0] = 1f;
+        var myTower = towers.get_data("AT_1");
+        myTower.stat.fAp![0] = 99f;
+        myTower.strNextTower![0] = "XT_1";
+        Assert.Equal(100f, units.peek_data("a").stat.fHp![0]);
+        Assert.Equal(3f, towers.peek_data("AT_1").stat.fAp![0]);
+        Assert.Equal("AT_2", towers.peek_data("AT_1").strNextTower![0]);
+    }
 }

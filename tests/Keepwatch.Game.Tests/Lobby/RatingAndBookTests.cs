@@ -75,6 +75,50 @@ public sealed class RatingAndBookTests : LobbyFixture
         Assert.Null(ShownRating());
     }
 
+    /// <summary>The offer is recorded in the saved game as well as in the preferences: a player whose preference
+    /// file is lost (deleted, or damaged with its backup) is not offered the 100 gems a second time.</summary>
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("later")]
+    [InlineData("made before the save kept it")]
+    public void The_rating_offer_is_not_made_again_after_the_preferences_are_lost(string answer)
+    {
+        SetProgress(3, 3, 2, 1, 1);
+        Data.save_etc_data2(true);
+        if (answer == "made before the save kept it")
+        {
+            // An install of an earlier version: the preferences alone know of the offer.
+            SecurePrefs.SetInt(PopupStarRating.PREF_RATING_DATE, PopupStarRating.RATED);
+            PlayerPrefs.Save();
+            OpenLobby();
+            Assert.Null(ShownRating());
+        }
+        else
+        {
+            OpenLobby();
+            var rating = ShownRating();
+            Assert.NotNull(rating);
+            if (answer == "ok") rating!.on_btn_ok();
+            else rating!.on_btn_cancel();
+        }
+        Frames(2);
+        int gems = G.curGems;
+
+        PlayerPrefs.Close();
+        File.Delete(PrefsPath);
+        File.Delete(PrefsPath + PlayerPrefs.BackupSuffix);
+        Restart();
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        GameApp.RegisterScenes();
+        OpenLobby();
+
+        Assert.NotEqual(0, G.get_clear_state_star(PopupStarRating.STAGE));
+        Assert.Null(ShownRating());
+        Assert.Equal(gems, G.curGems);
+        // The preference is set again from the save, so both keep the offer from now on.
+        Assert.Equal(PopupStarRating.RATED, SecurePrefs.GetInt(PopupStarRating.PREF_RATING_DATE));
+    }
+
     // ---- the book ----
 
     private PopupBook OpenBook()

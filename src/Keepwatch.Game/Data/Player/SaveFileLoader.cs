@@ -298,13 +298,17 @@ internal sealed class SaveFileLoader
     /// </summary>
     public void block_unreadable_install(bool missing)
     {
-        foreach (var name in SaveFolderGuard.data_names()) m_dm.m_folder.keep_aside(m_dm.path_of(name));
-        if (PlayerPrefs.FilePath is { } prefs) m_dm.m_folder.keep_aside(prefs);
+        bool copied = true;
+        foreach (var name in SaveFolderGuard.data_names()) copied &= m_dm.m_folder.keep_aside(m_dm.path_of(name));
+        if (PlayerPrefs.FilePath is { } prefs) copied &= m_dm.m_folder.keep_aside(prefs);
         m_dm.m_saveBlocked = true;
         m_dm.raise_notice(DataManager.SaveNotice.Blocked);
+        // Say where the copies are only when they were all made (a file this user may not read cannot be copied).
+        string kept = copied ? $"the saved game is kept and copied to '{m_dm.m_brokenFolder}'"
+            : "the saved game is kept as it is (not every file could be copied aside; see above)";
         Log.Error(missing
-            ? $"the install file '{m_dm.path_of(DataManager.SECURE_FILE)}' and its twin are missing while other save files are there: no new player is set up over them; the saved game is kept and copied to '{m_dm.m_brokenFolder}'; nothing is saved this session"
-            : $"the install file '{m_dm.path_of(DataManager.SECURE_FILE)}' cannot be read: the saved game is kept and copied to '{m_dm.m_brokenFolder}'; nothing is saved this session");
+            ? $"the install file '{m_dm.path_of(DataManager.SECURE_FILE)}' and its twin are missing while other save files are there: no new player is set up over them; {kept}; nothing is saved this session"
+            : $"the install file '{m_dm.path_of(DataManager.SECURE_FILE)}' cannot be read: {kept}; nothing is saved this session");
         m_dm.push_base_to_globals();
         m_dm.m_isLoaded = true;
     }

@@ -110,7 +110,7 @@ internal sealed class SaveFileWriter
             long generation = m_dm.m_generation[slot] + 1;
             var bytes = encode_part(slot, generation, keyNumber);
             Directory.CreateDirectory(m_dm.m_dataPath);
-            DataManager.s_writeFile(path, bytes);
+            m_dm.m_folder.write(path, bytes);
             m_dm.m_generation[slot] = generation;
             written = bytes;
             return true;
@@ -133,10 +133,10 @@ internal sealed class SaveFileWriter
             m_dm.m_secureData.version = DataManager.SL_VERSION;
             var bytes = Helper.SerializeToByteArray(m_dm.m_secureData)!;
             Directory.CreateDirectory(m_dm.m_dataPath);
-            DataManager.s_writeFile(path, bytes);
+            m_dm.m_folder.write(path, bytes);
             // Its twin, written the same way once the first copy is whole: the key number of every other file
             // is in this record, so it is never left with one copy.
-            DataManager.s_writeFile(m_dm.path_of(DataManager.SECURE_TWIN), bytes);
+            m_dm.m_folder.write(m_dm.path_of(DataManager.SECURE_TWIN), bytes);
             // A third copy in the enciphered preferences, for a data folder that lost both files.
             if (SecurePrefs.HasKeyText)
             {
@@ -221,7 +221,7 @@ internal sealed class SaveFileWriter
         for (int slot = 0; slot < SaveFileInfo.All.Length; slot++)
         {
             string other = m_dm.path_of(SaveFileInfo.All[slot].NameOf(1 - target[slot]));
-            try { DataManager.s_writeFile(other, written[slot]); }
+            try { m_dm.m_folder.write(other, written[slot]); }
             catch (Exception e) { Log.Error($"cannot write the twin '{other}': {e.Message}"); }
         }
         PlayerPrefs.DeleteKey(DataManager.REKEY_KEY);

@@ -42,7 +42,9 @@ internal sealed class SaveFolderGuard
     public List<string> linked_names()
     {
         var links = data_names().Where(n => DataEntry.IsLink(m_dm.path_of(n))).ToList();
-        if (PlayerPrefs.RefusedReason != null && PlayerPrefs.FilePath is { } prefs) links.Add(Path.GetFileName(prefs));
+        if (PlayerPrefs.RefusedReason != null && PlayerPrefs.FilePath is { } prefs
+            && (DataEntry.IsLink(prefs) || DataEntry.IsLink(PlayerPrefs.BackupPathOf(prefs))))
+            links.Add(Path.GetFileName(prefs));
         return links;
     }
 
@@ -75,20 +77,41 @@ internal sealed class SaveFolderGuard
         }
     }
 
-    /// <summary>Copies a file into this run's "broken-" folder and leaves it in place (a saved game that is kept
-    /// as it is). Links and files too large to be ours are left alone.</summary>
-    public void keep_aside(string path)
+    /// <summary>Writes a save file whole (through the write hook). A folder that came to stand in its place while
+    /// the game runs is moved aside first, as at a start, so that the save is not refused for the rest of the
+    /// session.</summary>
+    public void write(string path, byte[] data)
     {
-        if (DataEntry.KindOf(path) != DataEntryKind.File || !make_broken_folder()) return;
+        if (DataEntry.KindOf(path) == DataEntryKind.Directory) set_aside(path, "a folder stands where a save file belongs");
+        DataManager.s_writeFile(path, data);
+    }
+
+    /// <summary>Copies a file into this run's "broken-" folder and leaves it in place (a saved game that is kept
+    /// as it is). Links, named pipes and files too large to be ours are left alone. False when a copy was due
+    /// and could not be made.</summary>
+    public bool keep_aside(string path)
+    {
+        if (DataEntry.KindOf(path) != DataEntryKind.File) return true;
+        if (!make_broken_folder()) return false;
         try
         {
-            if (new FileInfo(path).Length > DataManager.MAX_SAVE_FILE_BYTES) return;
             string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
-            if (!File.Exists(target)) File.Copy(path, target);
+            if (DataEntry.KindOf(target) != DataEntryKind.Missing) return true;
+            var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES, out string why);
+            if (bytes == null)
+            {
+                Log.Error($"cannot keep a copy of '{path}': {why}");
+                return false;
+            }
+            using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            copy.Write(bytes);
+            copy.Flush(flushToDisk: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot keep a copy of '{path}': {e.Message}");
+            return false;
         }
     }
 

@@ -47,7 +47,7 @@ internal sealed class SaveWriter
         {
             try
             {
-                DataManager.s_writeFile(RecordPath, SaveJournal.Encode(m_dm.m_fileKey, entries));
+                m_dm.m_folder.write(RecordPath, SaveJournal.Encode(m_dm.m_fileKey, entries));
             }
             catch (Exception e)
             {
@@ -93,7 +93,7 @@ internal sealed class SaveWriter
             string path = m_dm.path_of(file.NameOf(which));
             try
             {
-                DataManager.s_writeFile(path, e.Bytes);
+                m_dm.m_folder.write(path, e.Bytes);
             }
             catch (Exception ex)
             {

@@ -92,8 +92,45 @@ public static class ContentRules
                         issues.Add(new LintIssue(file, row, "hp", $"hit points {hp} are not a positive number"));
                         break;
                     }
+            // A unit that stands still (a trap) has speed and reach 0; below 0 no unit can go.
+            not_negative(issues, file, row, "speed", f.stat.fSpeed, "a speed of");
+            not_negative(issues, file, row, "range", f.stat.fMoveRange, "a reach of");
         }
         return issues;
+    }
+
+    /// <summary>The endless-mode hit points ("hp_in") of every fighter of the unit table as written: a load for
+    /// the story reads "hp" alone, so these are looked at in the document.</summary>
+    public static List<LintIssue> endless_hit_points(XmlDocument doc)
+    {
+        const string file = "monsterData";
+        var issues = new List<LintIssue>();
+        foreach (XmlNode node in doc.GetElementsByTagName("fighter"))
+        {
+            if (node is not XmlElement fighter) continue;
+            foreach (XmlNode child in fighter.ChildNodes)
+            {
+                if (child is not XmlElement { Name: "variable" } v || v.GetAttributeNode("hp_in") is not { } a) continue;
+                foreach (var part in a.Value.Split(TableText.ListSeparator))
+                    if (float.TryParse(part.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float hp) && !(hp > 0))
+                    {
+                        issues.Add(new LintIssue(file, $"fighter {fighter.GetAttribute("id")}", "hp_in", $"endless-mode hit points {hp} are not a positive number"));
+                        break;
+                    }
+            }
+        }
+        return issues;
+    }
+
+    private static void not_negative(List<LintIssue> issues, string file, string row, string field, float[]? list, string what)
+    {
+        if (list == null) return;
+        foreach (float v in list)
+            if (!(v >= 0))
+            {
+                issues.Add(new LintIssue(file, row, field, $"{what} {v} is not a number of 0 or more"));
+                return;
+            }
     }
 
     public static List<LintIssue> towers(List<_TowerData> table)

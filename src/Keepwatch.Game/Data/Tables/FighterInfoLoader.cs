@@ -106,6 +106,10 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
 
     public readonly List<_Fighter> m_fighters = new();
 
+    private readonly RowIndex<_Fighter> m_byId;
+
+    public FighterInfoLoader() => m_byId = new RowIndex<_Fighter>(m_fighters, static f => f.id);
+
     /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
     public readonly List<LintIssue> m_refused = new();
 
@@ -129,7 +133,10 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
         var doc = TableDocument.read(RESOURCE, KEY, nameof(FighterInfoLoader));
         if (!TableRefusal.document(m_refused, KEY, doc)) return;
         load_document(doc!, _infinity);
-        TableRefusal.apply(nameof(FighterInfoLoader), m_refused, ContentRules.fighters(m_fighters));
+        var issues = ContentRules.fighters(m_fighters);
+        // The endless mode's hit points are kept to the same rule when the story's are read.
+        if (!_infinity) issues.AddRange(ContentRules.endless_hit_points(doc!));
+        TableRefusal.apply(nameof(FighterInfoLoader), m_refused, issues);
     }
 
     /// <summary>Appends every <c>fighter</c> element of <paramref name="doc"/>; a malformed value stops the load
@@ -145,6 +152,7 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
             Log.Warn($"{nameof(FighterInfoLoader)}: load stopped: {ex.Message}");
             m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
+        m_byId.rebuild();
     }
 
     public static _Fighter read_fighter(XmlElement e, bool _infinity)
@@ -171,23 +179,25 @@ public sealed class FighterInfoLoader : StaticObject<FighterInfoLoader>
         return f;
     }
 
-    /// <summary>An independent copy of the first definition with this id; the empty record (id "", not open, no
-    /// lists) for an id that is not in the table or is not a plain unit key.</summary>
+    /// <summary>An independent copy of the first definition with this id, for a caller that changes what it gets;
+    /// the empty record (id "", not open, no lists) for an id that is not in the table or is not a plain unit key.</summary>
     public _Fighter get_data(string strId)
     {
+        var f = peek_data(strId);
+        return f.id == "" ? f : f.deep_copy();
+    }
+
+    /// <summary>The first definition with this id as the table holds it, its lists shared with the table: for
+    /// reading (the lobby's and the battle popups' figures), never to change. The empty record otherwise.</summary>
+    public _Fighter peek_data(string strId)
+    {
         if (!TableText.is_safe_name(strId)) return empty();
-        foreach (var f in m_fighters)
-            if (f.id == strId) return f.deep_copy();
-        return empty();
+        int i = m_byId.find(strId);
+        return i >= 0 ? m_fighters[i] : empty();
     }
 
     /// <summary>Whether the table holds a definition with this id.</summary>
-    public bool has(string strId)
-    {
-        foreach (var f in m_fighters)
-            if (f.id == strId) return true;
-        return false;
-    }
+    public bool has(string strId) => strId != null && m_byId.find(strId) >= 0;
 
     public static _Fighter empty() => new() { id = "" };
 }

@@ -45,6 +45,10 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
 
     public readonly List<_TowerData> m_towers = new();
 
+    private readonly RowIndex<_TowerData> m_byId;
+
+    public TowerInfoLoader() => m_byId = new RowIndex<_TowerData>(m_towers, static t => t.id);
+
     /// <summary>What the last load refused (the rules of <see cref="ContentRules"/>); empty when the table keeps them.</summary>
     public readonly List<LintIssue> m_refused = new();
 
@@ -76,6 +80,7 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
             Log.Warn($"{nameof(TowerInfoLoader)}: load stopped: {ex.Message}");
             m_refused.Add(TableRefusal.stopped(KEY, ex));
         }
+        m_byId.rebuild();
     }
 
     public static _TowerData read_tower(XmlElement e)
@@ -100,7 +105,8 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
         return t;
     }
 
-    /// <summary>An independent copy of the first tower with this id; the empty record (id "") otherwise.</summary>
+    /// <summary>An independent copy of the first tower with this id, for a caller that changes what it gets; the
+    /// empty record (id "") otherwise.</summary>
     public _TowerData get_data(string strId)
     {
         var t = peek_data(strId);
@@ -112,17 +118,11 @@ public sealed class TowerInfoLoader : StaticObject<TowerInfoLoader>
     public _TowerData peek_data(string strId)
     {
         if (!TableText.is_safe_name(strId)) return empty();
-        foreach (var t in m_towers)
-            if (t.id == strId) return t;
-        return empty();
+        int i = m_byId.find(strId);
+        return i >= 0 ? m_towers[i] : empty();
     }
 
-    public bool has(string strId)
-    {
-        foreach (var t in m_towers)
-            if (t.id == strId) return true;
-        return false;
-    }
+    public bool has(string strId) => strId != null && m_byId.find(strId) >= 0;
 
     public static _TowerData empty() => new() { id = "", strIcon = "" };
 }

@@ -254,7 +254,7 @@ public sealed class PopupBook : PopupBase, ILanguageListener
     public void update_monster_info()
     {
         int i = m_curMonsterIndex;
-        var f = FighterInfoLoader.instance()?.get_data("mon" + n(i)) ?? default;
+        var f = FighterInfoLoader.instance()?.peek_data("mon" + n(i)) ?? default;
         var st = default(_UnitStat);
         f.add_growth_data(ref st, 0, 1f);
         if (m_monsterLife != null) m_monsterLife.Text = "x" + n(f.nLife);
@@ -335,7 +335,7 @@ public sealed class PopupBook : PopupBase, ILanguageListener
         var item = ItemInfoLoader.instance()?.find_item_by_id(m_curTowerIndex, TowerCard.TYPE) ?? default;
         if (item.id == 0) return;
         string id = item.stat("tower") ?? "";
-        var tower = TowerInfoLoader.instance()?.get_data(id) ?? default;
+        var tower = TowerInfoLoader.instance()?.peek_data(id) ?? default;
         if ((_delete || m_avatarTower != id) && m_towerAvatar != null)
         {
             TowerPreview.build(m_towerAvatar, id, animated: true);
@@ -361,7 +361,7 @@ public sealed class PopupBook : PopupBase, ILanguageListener
                 return GameText.format(format, whole(first(_tower.stat.fAp)), cool);
             case "BT":
             {
-                var soldier = FighterInfoLoader.instance()?.get_data("war" + n(_tower.nGrade)) ?? default;
+                var soldier = FighterInfoLoader.instance()?.peek_data("war" + n(_tower.nGrade)) ?? default;
                 return GameText.format(format, whole(first(soldier.stat.fHp)), whole(first(soldier.stat.fAp)),
                     whole(first(soldier.stat.fDp)));
             }

@@ -34,7 +34,7 @@ public sealed class TowerCard : Behaviour
         }
         if (m_level != null)
         {
-            var tower = TowerInfoLoader.instance()?.get_data(towerId) ?? default;
+            var tower = TowerInfoLoader.instance()?.peek_data(towerId) ?? default;
             m_level.Text = "Lv." + tower.nTier.ToString(CultureInfo.InvariantCulture);
         }
         m_select?.SetActive(false);

@@ -104,7 +104,7 @@ public sealed class HonTab
         int id = shown_hon_id;
         var rec = soul(id, true)!;
         int L = rec.gLv;
-        var def = FighterInfoLoader.instance()?.get_data("mon" + id.ToString(CultureInfo.InvariantCulture)) ?? default;
+        var def = FighterInfoLoader.instance()?.peek_data("mon" + id.ToString(CultureInfo.InvariantCulture)) ?? default;
         var stat = new _UnitStat();
         if (L > 0) def.add_growth_data(ref stat, L - 1, s_statRatePerHonLevel[Math.Min(L - 1, s_statRatePerHonLevel.Length - 1)]);
         else def.add_growth_data(ref stat, 0, 1f);

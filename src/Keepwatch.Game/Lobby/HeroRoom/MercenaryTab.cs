@@ -134,7 +134,7 @@ public sealed class MercenaryTab
         int id = m_curMercenaryID;
         var rec = mercenary(id);
         if (rec == null) return;
-        var def = FighterInfoLoader.instance()?.get_data("mer" + id.ToString(CultureInfo.InvariantCulture)) ?? default;
+        var def = FighterInfoLoader.instance()?.peek_data("mer" + id.ToString(CultureInfo.InvariantCulture)) ?? default;
         int g = Math.Max(0, rec.gLv - 1);
         var stat = new _UnitStat();
         def.add_growth_data(ref stat, g, 1f);

@@ -330,7 +330,7 @@ public sealed class PopupHeroRoom : PopupBase
         var rec = hero(m_curHeroIndex);
         if (rec == null) return;
         string id = m_curHeroIndex.ToString(CultureInfo.InvariantCulture);
-        var def = FighterInfoLoader.instance()?.get_data("hero" + id) ?? default;
+        var def = FighterInfoLoader.instance()?.peek_data("hero" + id) ?? default;
         var stat = new _UnitStat();
         def.add_growth_data(ref stat, rec.gLv, 1f);
         int L = rec.gLv;

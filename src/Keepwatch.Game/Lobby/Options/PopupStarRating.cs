@@ -5,6 +5,7 @@ using Keepwatch.Engine.Storage;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
 using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Data.Player;
 
 namespace Keepwatch.Game.Lobby.Options;
 
@@ -12,6 +13,8 @@ namespace Keepwatch.Game.Lobby.Options;
 /// The rating popup, once in the life of an install, at the first lobby after stage 5 has progress: it offers
 /// the game's store page and pays 100 gems for OK, whatever the player then does in the store (a product
 /// decision of the game, kept as it stands). The offer ends for good when it is shown, however it is closed.
+/// That it was made is kept in the preferences and in the saved game alike, so a lost preference file does not
+/// bring the offer, and its gems, back.
 /// </summary>
 public sealed class PopupStarRating : PopupBase
 {
@@ -32,14 +35,28 @@ public sealed class PopupStarRating : PopupBase
     }
 
     /// <summary>Opens the popup when stage 5 has progress and the offer has not been made yet; the offer is
-    /// recorded as made before the popup shows.</summary>
+    /// recorded as made (in the preferences and the saved game) before the popup shows.</summary>
     public void check_rating()
     {
         var g = Globals.instance();
         if (g == null || g.get_clear_state_star(STAGE) == 0) return;
-        if (SecurePrefs.GetInt(PREF_RATING_DATE, 0) != 0) return;
-        SecurePrefs.SetInt(PREF_RATING_DATE, RATED);
-        PlayerPrefs.Save();
+        var dm = DataManager.instance();
+        var seure = dm?.m_userData.m_seure;
+        bool inPrefs = SecurePrefs.GetInt(PREF_RATING_DATE, 0) != 0;
+        bool inSave = seure != null && seure.ContainsKey(PREF_RATING_DATE);
+        bool made = inPrefs || inSave;
+        // Each record learns what the other holds (a lost preference file, an offer made before the save kept it).
+        if (!inPrefs)
+        {
+            SecurePrefs.SetInt(PREF_RATING_DATE, RATED);
+            PlayerPrefs.Save();
+        }
+        if (!inSave && seure != null)
+        {
+            seure[PREF_RATING_DATE] = RATED.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            dm!.save_etc_data3(true);
+        }
+        if (made) return;
         var manager = PopupManager.instance;
         if (manager != null) manager.on_add_popup(GameObject);
         else GameObject.SetActive(true);

@@ -189,7 +189,7 @@ public class PopupOneMonInfo : PopupAvatarNotice
 
     public void update_hon_info()
     {
-        var f = FighterInfoLoader.instance()?.get_data(m_key) ?? default;
+        var f = FighterInfoLoader.instance()?.peek_data(m_key) ?? default;
         var st = f.stat;
         if (m_hpMon != null) m_hpMon.Text = whole(first(st.fHp));
         if (m_attackMon != null)

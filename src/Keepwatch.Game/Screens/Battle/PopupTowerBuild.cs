@@ -60,7 +60,7 @@ public class PopupTowerBuild : PopupBase
 
     /// <summary>The price of a kind as the battle's economy charges it (the table's price without a battle).</summary>
     public static int price_of(string key) =>
-        QmGameLogic.instance?.m_economy.build_price(key) ?? (TowerInfoLoader.instance()?.get_data(key) ?? TowerInfoLoader.empty()).nBuyGold;
+        QmGameLogic.instance?.m_economy.build_price(key) ?? (TowerInfoLoader.instance()?.peek_data(key) ?? TowerInfoLoader.empty()).nBuyGold;
 
     /// <summary>True when the stage disables the kind (the loaded stage's list without a battle).</summary>
     public static bool is_locked(string key)
@@ -122,7 +122,7 @@ public class PopupTowerBuild : PopupBase
     /// <summary>The attack range of a tower kind, battle units (its first skill's reach).</summary>
     public static float range_of(string key)
     {
-        var d = TowerInfoLoader.instance()?.get_data(key) ?? TowerInfoLoader.empty();
+        var d = TowerInfoLoader.instance()?.peek_data(key) ?? TowerInfoLoader.empty();
         if (d.info.arrSkills is { Count: > 0 } skills && skills[0].mainTarget.fRx is { Length: > 0 } rx) return rx[0];
         return 0f;
     }
@@ -146,7 +146,7 @@ public class PopupTowerBuild : PopupBase
         var k = Kinds[i];
         string format = LocalTextLoader.instance()?.get_string(k.info) ?? "";
         var towers = TowerInfoLoader.instance();
-        var d = towers?.get_data(k.key) ?? TowerInfoLoader.empty();
+        var d = towers?.peek_data(k.key) ?? TowerInfoLoader.empty();
         string cool = "";
         if (d.info.arrSkills is { Count: > 0 } skills) cool = num(skills[0].fCoolTime);
         object[] args = i switch
@@ -170,7 +170,7 @@ public class PopupTowerBuild : PopupBase
     {
         var fighters = FighterInfoLoader.instance();
         if (fighters == null) return new object[] { "", "", "" };
-        var war = fighters.get_data("war1");
+        var war = fighters.peek_data("war1");
         return new object[] { num(first(war.stat.fHp)), num(first(war.stat.fAp)), num(first(war.stat.fDp)) };
     }
 

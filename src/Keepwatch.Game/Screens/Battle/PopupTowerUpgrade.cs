@@ -58,7 +58,7 @@ public class PopupTowerUpgrade : PopupBase
     private static TowerInfoLoader? towers => TowerInfoLoader.instance();
 
     private static _TowerData data_of(string? key) =>
-        string.IsNullOrEmpty(key) ? TowerInfoLoader.empty() : towers?.get_data(key) ?? TowerInfoLoader.empty();
+        string.IsNullOrEmpty(key) ? TowerInfoLoader.empty() : towers?.peek_data(key) ?? TowerInfoLoader.empty();
 
     private static BattleEconomy? economy => QmGameLogic.instance?.m_economy;
 
@@ -222,7 +222,7 @@ public class PopupTowerUpgrade : PopupBase
 
     private static object[] soldier_args(int grade)
     {
-        var war = FighterInfoLoader.instance()?.get_data("war" + grade.ToString(CultureInfo.InvariantCulture)) ?? default;
+        var war = FighterInfoLoader.instance()?.peek_data("war" + grade.ToString(CultureInfo.InvariantCulture)) ?? default;
         return new object[] { num(first(war.stat.fHp)), num(first(war.stat.fAp)), num(first(war.stat.fDp)) };
     }
 
