@@ -88,7 +88,8 @@ internal sealed class RenderBattleBench : IBenchmark
 
         var frame = new Stopwatch();
         long quads = 0, frames = 0, switches = 0;
-        double widths = 0, heights = 0, area = 0, submit = 0;
+        double widths = 0, heights = 0, area = 0;
+        var times = new PhaseTimes();
         FrameDraws battleDraws = default;
         bool battleDirect = false;
         // What each measured battle frame did besides its time, to tell what the slowest ones have in common.
@@ -108,21 +109,22 @@ internal sealed class RenderBattleBench : IBenchmark
             battleDirect = renderer.DrawsToWindow;
             quads += d.Quads;
             area += d.QuadArea;
-            submit += d.SubmitMilliseconds;
+            times.Add(d);
             widths += d.QuadWidths;
             heights += d.QuadHeights;
             switches += d.TextureSwitches;
             frames++;
             int g0 = GC.CollectionCount(0);
             long a = GC.GetAllocatedBytesForCurrentThread();
-            if (recording) records.Add(new FrameRecord(d.SubmitMilliseconds, d.PresentMilliseconds, g0 - gen0, a - allocated, d.TargetRedraws, d.AtlasRebuilds));
+            if (recording) records.Add(new FrameRecord(d.RecordMilliseconds, d.ReplayMilliseconds, d.PresentMilliseconds, g0 - gen0, a - allocated, d.TargetRedraws, d.AtlasRebuilds));
             gen0 = g0;
             allocated = a;
         }
         // Past the first draws, the first volleys and the JIT.
         for (int i = 0; i < 180; i++) step();
         quads = frames = switches = 0;
-        widths = heights = area = submit = 0;
+        widths = heights = area = 0;
+        times = new PhaseTimes();
 
         // The battle and its floor take turns, a block each, so that a busy moment of the machine weighs on both;
         // each floor block draws what the battle block before it drew on average.
@@ -159,7 +161,6 @@ internal sealed class RenderBattleBench : IBenchmark
             step();
             if (!renderer.SaveScreenshot(shot)) Console.Error.WriteLine($"render-battle: the screenshot '{shot}' cannot be written");
         }
-        double floorSubmit = floorScene.SubmitMilliseconds;
         var draws = battleDraws;
         host.RenderEnabled = false;
         var updates = Frames(step, Math.Max(1, seconds / 2), frame);
@@ -167,7 +168,6 @@ internal sealed class RenderBattleBench : IBenchmark
         int live = lg.m_agents.live_enemy_count();
         if (QmGameLogic.is_game_paused() || QmGameLogic.s_isGameOver) { Console.WriteLine("  FAIL: the battle stopped while measured"); return 1; }
 
-        double battleSubmit = submit / Math.Max(1, frames);
         double median = all[all.Count / 2], p95 = all[(int)(all.Count * 0.95)];
         double floorMedian = floor[floor.Count / 2], floorP95 = floor[(int)(floor.Count * 0.95)];
         double upd = updates[updates.Count / 2];
@@ -184,8 +184,7 @@ internal sealed class RenderBattleBench : IBenchmark
             $"  ratio:  p50 {median / floorMedian:F2}, p95 {ratio:F2} (target p95 at most {FloorRatio:F2} times the floor's, and under {TargetP95Ms:F1} ms while the floor's is under {FastFloorMs:F0} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine and game update: median {upd * 1000:F0} us ({100 * upd / median:F1}% of a frame); drawing and presenting: {Math.Max(0, median - upd):F2} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  the draws handed over (scene walk and vertices) after {battleSubmit:F2} ms of a battle frame, {floorSubmit:F2} ms of a floor frame"));
+        Console.WriteLine($"  handed over, mean ms a frame (recording the draw calls / showing the frame before: the wait for the rasteriser and the swap / making the calls on Raylib and handing them to the rasteriser, of which the frame's end with the last batch's hand-over): battle {times}, floor {floorScene.Times}");
         Console.WriteLine(slowest);
         Console.WriteLine(tiles);
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
@@ -196,9 +195,10 @@ internal sealed class RenderBattleBench : IBenchmark
         return 0;
     }
 
-    /// <summary>What a battle frame did: the time to its hand-over and from there to the window showing it, gen-0
-    /// collections and bytes allocated on the main thread, render targets drawn again and glyph atlases made again.</summary>
-    private readonly record struct FrameRecord(double Submit, double Present, int Collections, long Allocated, int Redraws, int Rebuilds);
+    /// <summary>What a battle frame did: the time it took to record its draw calls, to make them on Raylib and hand
+    /// them over, and to show frames in the window, gen-0 collections and bytes allocated on the main thread, render
+    /// targets drawn again and glyph atlases made again.</summary>
+    private readonly record struct FrameRecord(double Record, double Replay, double Present, int Collections, long Allocated, int Redraws, int Rebuilds);
 
     /// <summary>The slowest 5 % of the battle frames against the rest: where their time went and what else happened.</summary>
     private static string SlowestFrames(List<double> times, List<FrameRecord> records)
@@ -210,9 +210,10 @@ internal sealed class RenderBattleBench : IBenchmark
         {
             var f = frames.ToArray();
             double n = f.Length;
-            double time = f.Sum(i => times[i]) / n, submit = f.Sum(i => records[i].Submit) / n, present = f.Sum(i => records[i].Present) / n;
+            double time = f.Sum(i => times[i]) / n, record = f.Sum(i => records[i].Record) / n, replay = f.Sum(i => records[i].Replay) / n;
+            double present = f.Sum(i => records[i].Present) / n;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{time:F2} ms: to the hand-over {submit:F2}, to the window {present:F2}, the rest {time - submit - present:F2}; {f.Sum(i => records[i].Collections)} gen-0 collections, {f.Sum(i => records[i].Allocated) / n / 1024:F1} KB allocated a frame, {f.Sum(i => records[i].Redraws)} target redraws, {f.Sum(i => records[i].Rebuilds)} atlas rebuilds");
+                $"{time:F2} ms: recording {record:F2}, showing {present:F2}, replay and hand-over {replay:F2}, the rest (update) {time - record - replay - present:F2}; {f.Sum(i => records[i].Collections)} gen-0 collections, {f.Sum(i => records[i].Allocated) / n / 1024:F1} KB allocated a frame, {f.Sum(i => records[i].Redraws)} target redraws, {f.Sum(i => records[i].Rebuilds)} atlas rebuilds");
         }
         return $"  slowest 5 % of battle frames ({slow}): {Describe(order.Take(slow))}\n  the other 95 % ({times.Count - slow}): {Describe(order.Skip(slow))}";
     }
@@ -312,8 +313,6 @@ internal sealed class FloorScene : IDisposable
     private readonly TextureId _texture;
     private Vector2[] _places = Array.Empty<Vector2>();
     private float _width, _height;
-    private double _submit;
-    private int _frames;
 
     public FloorScene(RaylibRenderer renderer)
     {
@@ -346,8 +345,8 @@ internal sealed class FloorScene : IDisposable
             _places[i] = new Vector2(rng.NextSingle() * Math.Max(1, w - width), rng.NextSingle() * Math.Max(1, h - height));
     }
 
-    /// <summary>The mean time a floor frame took to hand its draws over.</summary>
-    public double SubmitMilliseconds => _submit / Math.Max(1, _frames);
+    /// <summary>The mean phases of the floor's frames.</summary>
+    public PhaseTimes Times { get; } = new();
 
     public void Draw()
     {
@@ -359,9 +358,32 @@ internal sealed class FloorScene : IDisposable
             _renderer.DrawTexture(_texture, source, new RectF(_places[i].X, _places[i].Y, _width, _height), Vector2.Zero, 0f, Color.White);
         _renderer.EndFrame();
         _renderer.Path = battlePath;
-        _submit += _renderer.Stats.Last.SubmitMilliseconds;
-        _frames++;
+        Times.Add(_renderer.Stats.Last);
     }
 
     public void Dispose() => _renderer.DeleteTexture(_texture);
+}
+
+/// <summary>The mean phases of frames, in milliseconds: recording the draw calls, showing the frame before (or this
+/// one, when it is shown at once), making the calls on Raylib and handing them to the rasteriser (and of that, the
+/// frame's end, with the last batch's hand-over).</summary>
+internal sealed class PhaseTimes
+{
+    private double _record, _present, _replay, _flush;
+    private int _frames;
+
+    public void Add(in FrameDraws d)
+    {
+        _record += d.RecordMilliseconds;
+        _present += d.PresentMilliseconds;
+        _replay += d.ReplayMilliseconds;
+        _flush += d.FlushMilliseconds;
+        _frames++;
+    }
+
+    public override string ToString()
+    {
+        double n = Math.Max(1, _frames);
+        return string.Create(CultureInfo.InvariantCulture, $"{_record / n:F2} / {_present / n:F2} / {_replay / n:F2} ({_flush / n:F2})");
+    }
 }

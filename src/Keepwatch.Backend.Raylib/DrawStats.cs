@@ -7,13 +7,18 @@ namespace Keepwatch.Backend.Raylib;
 /// often the texture changed between two draws, and the area of the canvas (in canvas units) that the textured
 /// quads and glyphs covered, each counted where it lies on the canvas, with the sums of their visible widths and
 /// heights (for their average size).</summary>
-/// <see cref="SubmitMilliseconds"/> is the time from the start of the frame to the moment its draws were handed to
-/// OpenGL to be drawn and shown (what the processor spent walking the scene and making the vertices);
-/// <see cref="PresentMilliseconds"/> the time from then until the window showed the frame (the rasteriser finishing
-/// it and the copy to the window). <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
+/// The frame's time, in the order its end makes it: <see cref="RecordMilliseconds"/> from its start to its end, while
+/// the scene was walked and its draw calls were written down; <see cref="PresentMilliseconds"/> showing frames in the
+/// window (the frame before, when it was still waiting for the end of this one, and this one when it was shown at
+/// once: the wait for the rasteriser, the swap, frame pacing and the window system's events);
+/// <see cref="ReplayMilliseconds"/> making the frame's calls on Raylib and handing its vertices to OpenGL, which
+/// starts rasterising them; <see cref="FlushMilliseconds"/> is the last part of that, the frame's end: the glyphs
+/// still held drawn, the last batch's vertices handed over (OpenGL's vertex work and binning) and the rasteriser
+/// started. <see cref="TargetRedraws"/> counts the render targets drawn again during the frame,
 /// <see cref="AtlasRebuilds"/> the glyph atlases made again after it for characters it met first.
 public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, int TextureSwitches, double QuadArea, double QuadWidths, double QuadHeights,
-    double SubmitMilliseconds, int Clips, double PresentMilliseconds = 0, int TargetRedraws = 0, int AtlasRebuilds = 0)
+    double RecordMilliseconds, int Clips, double PresentMilliseconds = 0, int TargetRedraws = 0, int AtlasRebuilds = 0, double ReplayMilliseconds = 0,
+    double FlushMilliseconds = 0)
 {
     /// <summary>Every textured quad of the frame: sprites, images and glyphs.</summary>
     public int Quads => Sprites + Glyphs;
@@ -23,7 +28,6 @@ public readonly record struct FrameDraws(int Sprites, int Glyphs, int Shapes, in
 public sealed class DrawStats
 {
     private int _sprites, _glyphs, _shapes, _switches, _clips, _targetRedraws;
-    private double _submit, _present;
     private double _area, _widths, _heights;
     private uint _texture;
 
@@ -36,13 +40,15 @@ public sealed class DrawStats
     // True while a render target is drawn into: its quads land on no tile of the window.
     private bool _inTarget;
 
-    private long _started;
+    private double _flush;
+
+    /// <summary>The frame's end (its last draws handed over and the rasteriser started) took this long.</summary>
+    internal void Flushed(double milliseconds) => _flush = milliseconds;
 
     internal void BeginFrame()
     {
-        _started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _flush = 0;
         _sprites = _glyphs = _shapes = _switches = _clips = _targetRedraws = 0;
-        _submit = _present = 0;
         _area = _widths = _heights = 0;
         _texture = 0;
     }
@@ -58,18 +64,12 @@ public sealed class DrawStats
     /// <summary>Draws go into a render target (true) or back to the frame's surface.</summary>
     internal void InTarget(bool inTarget) => _inTarget = inTarget;
 
-    /// <summary>The frame's draws are all made; what is left is handing them over and showing them.</summary>
-    internal void EndDraws() => _submit = System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
-
-    /// <summary>The window shows the frame.</summary>
-    internal void Presented() => _present = System.Diagnostics.Stopwatch.GetElapsedTime(_started).TotalMilliseconds - _submit;
-
     /// <summary>A render target was drawn into again.</summary>
     internal void TargetRedrawn() => _targetRedraws++;
 
-    /// <summary>Publishes the frame as <see cref="Last"/>, with the glyph atlases made again after it.</summary>
-    internal void EndFrame(int atlasRebuilds) => Last = new FrameDraws(_sprites, _glyphs, _shapes, _switches, _area, _widths, _heights,
-        _submit, _clips, _present, _targetRedraws, atlasRebuilds);
+    /// <summary>Publishes the frame as <see cref="Last"/>, with the glyph atlases made again after it and its times.</summary>
+    internal void EndFrame(int atlasRebuilds, double record, double replay, double present) => Last = new FrameDraws(_sprites, _glyphs, _shapes,
+        _switches, _area, _widths, _heights, record, _clips, present, _targetRedraws, atlasRebuilds, replay, _flush);
 
     private void Use(uint texture)
     {

@@ -180,7 +180,7 @@ internal sealed class FontSet : IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0 || _queue == null) return;
         var run = RunOf(text, face);
-        var tint = RaylibRenderer.ToRl(color);
+        var tint = ImmediateRenderer.ToRl(color);
         var glyphs = run.Glyphs;
         for (int i = 0; i < glyphs.Length; i++)
         {

@@ -114,6 +114,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         TargetFrameRate = fps;
         Raylib_cs.Raylib.SetTargetFPS(fps);
+        _renderer.TargetFrameRate = fps;
     }
 
     public double RealTime => _watch.Elapsed.TotalSeconds;

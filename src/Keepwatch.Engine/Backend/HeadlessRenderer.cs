@@ -87,4 +87,6 @@ public class HeadlessRenderer : IRenderer
     }
 
     public virtual bool SaveScreenshot(string path) => false;
+
+    public virtual void PresentPending() { }
 }

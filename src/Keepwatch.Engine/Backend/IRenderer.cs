@@ -72,6 +72,10 @@ public interface IRenderer
     /// <summary>Saves the last finished frame as a PNG; false when there is nothing to save.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>Shows the last finished frame if it is still waiting to be shown (a back end may show a frame only
+    /// once the next has been drawn); called when no frame follows for a while.</summary>
+    void PresentPending() { }
+
     // ---- render targets: textures drawn into once and then drawn like any other ----
 
     /// <summary>True when drawing into a target really makes pixels (so a picture can be cached in one).</summary>

@@ -30,8 +30,18 @@ public sealed class EngineHost
     public IPlatform Platform { get; }
     public IFrameClock Clock { get; set; }
 
-    /// <summary>When false, frames skip the drawing step (headless simulations).</summary>
-    public bool RenderEnabled { get; set; } = true;
+    /// <summary>When false, frames skip the drawing step (headless simulations); turning it off shows the last frame drawn.</summary>
+    public bool RenderEnabled
+    {
+        get => _renderEnabled;
+        set
+        {
+            if (_renderEnabled && !value) Platform.Renderer.PresentPending();
+            _renderEnabled = value;
+        }
+    }
+
+    private bool _renderEnabled = true;
 
     public bool QuitRequested { get; private set; }
 

@@ -140,4 +140,27 @@ public sealed class RenderPassTests : EngineFixture
         Host.RenderEnabled = false;
         Assert.Empty(Drawn());
     }
+
+    /// <summary>Counts the frames it was asked to show that were still waiting.</summary>
+    private sealed class Showing : Keepwatch.Engine.Backend.HeadlessRenderer
+    {
+        public int Shown;
+        public override void PresentPending() => Shown++;
+    }
+
+    [Fact]
+    public void Turning_rendering_off_shows_the_frame_still_waiting_once()
+    {
+        var renderer = new Showing();
+        var host = new Keepwatch.Engine.Core.EngineHost(new Keepwatch.Engine.Backend.HeadlessPlatform(renderer));
+        host.Step(2);
+        Assert.Equal(0, renderer.Shown);
+        host.RenderEnabled = false;
+        host.RenderEnabled = false;
+        host.Step(2);
+        Assert.Equal(1, renderer.Shown);
+        host.RenderEnabled = true;
+        host.Step(1);
+        Assert.Equal(1, renderer.Shown);
+    }
 }
