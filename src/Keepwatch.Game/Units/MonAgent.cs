@@ -55,8 +55,12 @@ public abstract class MonAgent : Agent
         own = unit_delta();
         tick_skills(own);
         if (m_isDead) return false;
-        m_skillRun.tick(this, own);
-        if (m_isDead) return false;
+        // A unit whose monster skills run nothing skips their step (it would change nothing) and their object.
+        if (!m_skillsIdle)
+        {
+            m_skillRun.tick(this, own);
+            if (m_isDead) return false;
+        }
         // The bar is told only when the share it shows changes (the share it was told last is kept here).
         float share = MonsterHealthBar.share_of(m_fHp, m_fMaxHp);
         if (share != _barShare)
@@ -77,11 +81,16 @@ public abstract class MonAgent : Agent
     private float _barShare = float.NaN;
     private bool _marksUp;
 
+    /// <summary>Whether <see cref="m_skillRun"/> runs nothing (it tells this as that changes).</summary>
+    internal bool m_skillsIdle = true;
+
+    protected MonAgent() => m_skillRun.m_holder = this;
+
     /// <summary>What the head of a frame reads: the shared state, the monster skills and the marks while one is up.</summary>
     protected override void PrefetchUpdate()
     {
         prefetch_frame_state();
-        Keepwatch.Engine.Core.Prefetch.Object(m_skillRun, 192);
+        if (!m_skillsIdle) Keepwatch.Engine.Core.Prefetch.Object(m_skillRun, 192);
         if (_marksUp) Keepwatch.Engine.Core.Prefetch.Object(m_marks, 64);
     }
 

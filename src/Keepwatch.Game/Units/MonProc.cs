@@ -269,7 +269,10 @@ public sealed class MonProc : MonAgent
         if (_count > 1)
         {
             p = point_on(_from, _to, m_walked);
-            if (_faces) m_vDirection = _facing;
+            // Stored only when it turns (to the bit: a zero keeps its sign), as a store of the same way would still
+            // dirty its line each frame.
+            if (_faces && System.Runtime.CompilerServices.Unsafe.As<Vector2, ulong>(ref m_vDirection)
+                != System.Runtime.CompilerServices.Unsafe.As<Vector2, ulong>(ref _facing)) m_vDirection = _facing;
         }
         Transform.LocalPosition = new Vector3(p, 0f);
         QmGameLogic.instance?.m_agents.moved(this, m_walked, path_length);

@@ -103,6 +103,7 @@ public sealed class MonSkills
         melee_hit(u, skill, "m14_a_1");
         _poisonSkill = skill;
         _poisonFrames = 1;
+        tell_holder();
     }
 
     /// <summary>Poison on every valid current target: after "delay", "count" ticks one "duration" apart, each a
@@ -168,11 +169,32 @@ public sealed class MonSkills
             if (_auras[i].name == name) return;
         if (_auraCount == MAX_AURAS) return;
         _auras[_auraCount++] = new Aura { kind = kind, name = name, skill = skill, left = 0f, passive = u.has_passive(name), block = -1 };
+        tell_holder();
+    }
+
+    /// <summary>The unit that holds this object: it is told whether anything here runs (see <see cref="idle"/>),
+    /// so a frame of a unit with nothing running does not visit this object.</summary>
+    internal MonAgent? m_holder;
+
+    /// <summary>Nothing runs: no aura, no poison roll waiting, no summon. A step then changes nothing, so the holder
+    /// skips it.</summary>
+    public bool idle => _auraCount == 0 && _poisonFrames == 0 && _summonLeft <= 0;
+
+    /// <summary>Tells the holder whether anything runs, after every change of that.</summary>
+    private void tell_holder()
+    {
+        if (m_holder != null) m_holder.m_skillsIdle = idle;
     }
 
     /// <summary>One step of the unit's own time (0 while paused or stunned): the auras' passes, the damage
     /// bonuses' ends, a pending poison roll and the summon.</summary>
     public void tick(Agent u, float step)
+    {
+        step_all(u, step);
+        tell_holder();
+    }
+
+    private void step_all(Agent u, float step)
     {
         if (QmGameLogic.s_isGameOver || u.is_dead())
         {
@@ -474,6 +496,7 @@ public sealed class MonSkills
         _summonWait = 0f;
         if (string.IsNullOrEmpty(_summonKind)) _summonLeft = 0;
         tick_summon(u, 0f);
+        tell_holder();
     }
 
     public bool summoning => _summonLeft > 0;
@@ -530,6 +553,7 @@ public sealed class MonSkills
         _store = null;
         for (int i = 0; i < _auraCount; i++) _auras[i] = default;
         _auraCount = 0;
+        tell_holder();
     }
 
     /// <summary>A new life: nothing runs, the counts start from 0.</summary>
