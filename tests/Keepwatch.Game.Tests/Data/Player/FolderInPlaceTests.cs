@@ -11,17 +11,8 @@ namespace Keepwatch.Game.Tests.Data.Player;
 /// </summary>
 public sealed class FolderInPlaceTests : PlayerDataFixture
 {
-    public static TheoryData<string> EveryFile()
-    {
-        var data = new TheoryData<string>();
-        foreach (var name in DataManager.save_names()) data.Add(name);
-        data.Add(PlayerPrefs.FileName);
-        data.Add(PlayerPrefs.FileName + PlayerPrefs.BackupSuffix);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryFile))]
+    [MemberData(nameof(EveryDataFileCase), MemberType = typeof(PlayerDataFixture))]
     public void A_folder_made_in_place_of_a_file_while_the_game_runs_is_moved_aside_and_the_saves_go_on(string name)
     {
         var dm = StartGame();

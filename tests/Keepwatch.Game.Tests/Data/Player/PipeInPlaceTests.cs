@@ -23,15 +23,6 @@ public sealed class PipeInPlaceTests : PlayerDataFixture
         Assert.Equal(0, mkfifo.ExitCode);
     }
 
-    public static TheoryData<string> EveryFile()
-    {
-        var data = new TheoryData<string>();
-        foreach (var name in DataManager.save_names()) data.Add(name);
-        data.Add(PlayerPrefs.FileName);
-        data.Add(PlayerPrefs.FileName + PlayerPrefs.BackupSuffix);
-        return data;
-    }
-
     /// <summary>Runs <paramref name="work"/> apart, so that a read stuck on a pipe fails the case instead of
     /// stopping the whole run.</summary>
     private static Task<T> Apart<T>(Func<T> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(30));
@@ -46,7 +37,7 @@ public sealed class PipeInPlaceTests : PlayerDataFixture
     }
 
     [Theory]
-    [MemberData(nameof(EveryFile))]
+    [MemberData(nameof(EveryDataFileCase), MemberType = typeof(PlayerDataFixture))]
     public async Task A_pipe_in_place_of_a_file_is_never_waited_on_and_the_intact_copy_shows(string name)
     {
         PlayerWithGold();

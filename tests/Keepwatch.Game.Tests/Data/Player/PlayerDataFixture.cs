@@ -27,6 +27,22 @@ public abstract class PlayerDataFixture : GameFixture
     protected string PrefsPath => Path.Combine(Dir, PlayerPrefs.FileName);
     protected string FileIn(string name) => Path.Combine(Dir, name);
 
+    /// <summary>Every file the save layer keeps in the data folder: the saves, the preferences and their backup.</summary>
+    public static IEnumerable<string> EveryDataFile()
+    {
+        foreach (var name in DataManager.save_names()) yield return name;
+        yield return PlayerPrefs.FileName;
+        yield return PlayerPrefs.FileName + PlayerPrefs.BackupSuffix;
+    }
+
+    /// <summary><see cref="EveryDataFile"/> as the cases of a theory, one a file.</summary>
+    public static TheoryData<string> EveryDataFileCase()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in EveryDataFile()) data.Add(name);
+        return data;
+    }
+
     /// <summary>Names of the files written through the save layer since <see cref="CountWrites"/>.</summary>
     protected List<string> Writes { get; } = new();
 

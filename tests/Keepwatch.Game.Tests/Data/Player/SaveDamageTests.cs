@@ -17,17 +17,10 @@ public sealed class SaveDamageTests : PlayerDataFixture
 
     private static readonly string[] Damages = { "flip", "truncate", "empty", "garbage", "50 MB", "directory", "symlink", "delete" };
 
-    private static IEnumerable<string> EveryFile()
-    {
-        foreach (var name in DataManager.save_names()) yield return name;
-        yield return PlayerPrefs.FileName;
-        yield return PlayerPrefs.FileName + PlayerPrefs.BackupSuffix;
-    }
-
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var file in EveryFile())
+        foreach (var file in EveryDataFile())
             foreach (var damage in Damages)
                 data.Add(file, damage);
         return data;
