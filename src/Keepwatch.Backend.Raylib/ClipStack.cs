@@ -6,7 +6,10 @@ namespace Keepwatch.Backend.Raylib;
 /// it, kept to the pixels it touches by OpenGL's scissor (which hands the draws so far over first).</summary>
 internal sealed class ClipStack
 {
-    private readonly RectF[] _clips = new RectF[32];
+    /// <summary>How deep clips may nest.</summary>
+    public const int MaxDepth = 32;
+
+    private readonly RectF[] _clips = new RectF[MaxDepth];
 
     public int Depth { get; private set; }
 

@@ -36,7 +36,7 @@ internal sealed class DrawList
     }
 
     /// <summary>As deep as the replaying renderer lets clips nest.</summary>
-    public const int MaxClipDepth = 32;
+    public const int MaxClipDepth = ClipStack.MaxDepth;
 
     private Entry[] _entries = new Entry[2048];
     private int _count;
