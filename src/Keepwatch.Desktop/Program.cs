@@ -36,6 +36,9 @@ public static class Program
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
         StartupPreload.Start(window: !cl.Headless);
+        // A window that cannot be opened after all, or a display lost while the game runs, ends the run with the
+        // no-display message and code (the last save stays as it was made).
+        if (!cl.Headless) DisplayLoss.Watch(DisplayLost, ExitNoDisplay);
         // A window's display is asked on a worker meanwhile: whether a window can be opened, and the screen's size.
         var display = cl.Headless ? null : Task.Run(DisplayCheck.Ask);
         // The art's recipes are registered on a worker from here on (they read no setting and no file of the
@@ -111,6 +114,7 @@ public static class Program
                 Console.Error.WriteLine(answer.Problem);
                 return ExitNoDisplay;
             }
+            WindowGate.Pass();
             var options = RaylibOptions.FromSettings();
             if (cl.WindowWidth is int w && cl.WindowHeight is int h) options = options with { WindowWidth = w, WindowHeight = h };
             // A window larger than the screen is not made (the X library gives up on it): it is the screen's size.
@@ -191,5 +195,15 @@ public static class Program
         Log.Info(runner is { Failed: true } ? "keepwatch stopped: a script check failed" : "keepwatch stopped");
         Log.CloseFile();
         return runner is { Failed: true } ? ExitFailed : ExitOk;
+    }
+
+    /// <summary>Says that the window cannot be had (any more), on the terminal and in the log, and closes the
+    /// log; the process ends right after.</summary>
+    private static void DisplayLost(string why)
+    {
+        string line = DisplayCheck.Message(why);
+        Console.Error.WriteLine(line);
+        Log.Info($"keepwatch stopped: {line}");
+        Log.CloseFile();
     }
 }
