@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StopOnSignals();
         if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "balance") return Balance.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "otp") return OneTimeCodes.Run(args[1..], Console.Out, Console.Error);
@@ -195,6 +196,25 @@ public static class Program
         Log.Info(runner is { Failed: true } ? "keepwatch stopped: a script check failed" : "keepwatch stopped");
         Log.CloseFile();
         return runner is { Failed: true } ? ExitFailed : ExitOk;
+    }
+
+    private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> s_signals = new();
+
+    /// <summary>Ctrl-C, a polite kill and a closed terminal end the run at once, as they always did, with a last
+    /// line in the log (the saves are whole at any instant). Heard from the first line of the run: until the
+    /// terminal is first written to, the runtime drops a Ctrl-C otherwise.</summary>
+    private static void StopOnSignals()
+    {
+        lock (s_signals)
+        {
+            if (s_signals.Count > 0 || OperatingSystem.IsWindows()) return;
+            foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+                s_signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, static context =>
+                {
+                    Log.Info($"keepwatch stopped by {context.Signal}");
+                    Log.CloseFile();
+                }));
+        }
     }
 
     /// <summary>Says that the window cannot be had (any more), on the terminal and in the log, and closes the
