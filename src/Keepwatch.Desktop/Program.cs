@@ -18,6 +18,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StopOnSignals();
+        // The data folder's lock goes with the run, however it ends.
+        try { return Run(args); }
+        finally { DataFolderLock.Release(); }
+    }
+
+    private static int Run(string[] args)
+    {
         if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "balance") return Balance.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "otp") return OneTimeCodes.Run(args[1..], Console.Out, Console.Error);
@@ -55,6 +62,13 @@ public static class Program
         if (Keepwatch.Engine.Storage.DataFolder.WriteProblem(AppPaths.DataDir) is { } unwritable)
         {
             Console.Error.WriteLine($"keepwatch: the data folder '{AppPaths.DataDir}' cannot be used: it cannot be written ({unwritable}), so nothing could be saved. Make it writable or give another with --data-dir DIR.");
+            return ExitFailed;
+        }
+        // A second copy of the game on the folder would save over the first one's progress: it is refused before
+        // it reads or writes anything there.
+        if (!DataFolderLock.Take(AppPaths.DataDir, out string locked))
+        {
+            Console.Error.WriteLine($"keepwatch: {locked}");
             return ExitFailed;
         }
         Keepwatch.Engine.Storage.DataFolder.AddFiles(Keepwatch.Game.Data.Player.DataManager.data_names());
