@@ -22,6 +22,12 @@ public static unsafe partial class DisplayLoss
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XDisplayString(IntPtr display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XSetErrorHandler(IntPtr handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetErrorText(IntPtr display, int code, byte* buffer, int length);
+
     [LibraryImport("libc", EntryPoint = "_exit")]
     private static partial void ExitNow(int code);
 
@@ -45,6 +51,11 @@ public static unsafe partial class DisplayLoss
         try
         {
             XSetIOErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&OnConnectionLost);
+            // An error the X server sends back that no part of the window library or the driver waits for (they
+            // set handlers of their own around the requests that may fail, and give this one back) ends the
+            // process in the X library, as a lost connection does: the window was taken away (destroyed by another
+            // program) or the server refuses it. It ends the run the same clean way, with what the server said.
+            XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnRequestRefused);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -69,7 +80,7 @@ public static unsafe partial class DisplayLoss
 
     /// <summary>Whether a line of the window library, while the window is being opened, means it could not be:
     /// the library goes on after these as if it had a window.</summary>
-    public static bool MeansNoWindow(TraceLogLevel level, string line) =>
+    private static bool MeansNoWindow(TraceLogLevel level, string line) =>
         level >= TraceLogLevel.Fatal
         || line.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)
         || line.StartsWith("GLFW: Failed to initialize Window", StringComparison.Ordinal)
@@ -79,7 +90,7 @@ public static unsafe partial class DisplayLoss
 
     /// <summary>The reason told for a window that could not be opened, from the library's last error before
     /// it gave up (empty when it gave none) and the line it gave up with.</summary>
-    public static string NoWindowReason(string lastError, string line)
+    private static string NoWindowReason(string lastError, string line)
     {
         string why = lastError.Length > 0 ? lastError : line;
         // A window made but no OpenGL context for it: the driver gives no OpenGL 3.3.
@@ -118,6 +129,35 @@ public static unsafe partial class DisplayLoss
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnRequestRefused(IntPtr display, IntPtr error)
+    {
+        string text = "";
+        int code = 0, request = 0, minor = 0;
+        try
+        {
+            // XErrorEvent: type (an int, padded to a pointer), display, resource id and serial (each the size of a
+            // pointer on Linux), then the error, request and minor codes as bytes.
+            byte* e = (byte*)error;
+            int at = 4 * IntPtr.Size;
+            code = e[at];
+            request = e[at + 1];
+            minor = e[at + 2];
+            const int Size = 256;
+            byte* buffer = stackalloc byte[Size];
+            buffer[0] = 0;
+            XGetErrorText(display, code, buffer, Size);
+            text = Marshal.PtrToStringAnsi((IntPtr)buffer) ?? "";
+        }
+        catch (Exception) { }
+        End(RefusedReason(text, code, request, minor));
+        return 0;
+    }
+
+    /// <summary>The reason told when the X server refused a request of the window.</summary>
+    private static string RefusedReason(string text, int code, int request, int minor) =>
+        $"the X server refused a request of the window ({(text.Length > 0 ? text : "error " + code.ToString(System.Globalization.CultureInfo.InvariantCulture))}, request {request.ToString(System.Globalization.CultureInfo.InvariantCulture)}.{minor.ToString(System.Globalization.CultureInfo.InvariantCulture)}); the window is gone";
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnWindowLibraryLine(int logLevel, sbyte* format, sbyte* args)
     {
         try
@@ -148,7 +188,7 @@ public static unsafe partial class DisplayLoss
 
     /// <summary>The description of a window library error line ("GLFW: Error: 65550 Description: X11: Failed
     /// to open display :3" gives "X11: Failed to open display :3").</summary>
-    public static string GlfwErrorText(string line)
+    private static string GlfwErrorText(string line)
     {
         const string Mark = "Description: ";
         int at = line.IndexOf(Mark, StringComparison.Ordinal);
