@@ -9,7 +9,8 @@ namespace Keepwatch.Backend.Raylib;
 /// <summary>
 /// Ends the run cleanly when the window cannot be opened or its display goes away. The window library carries on
 /// into OpenGL after it failed to make its window (and crashes there on functions it never loaded), and the X
-/// library ends the process by itself when the connection to the server breaks. Both are caught here: the host is
+/// library ends the process by itself when the connection to the server breaks or the server refuses a request of
+/// the window that nothing waits to hear about. All of it is caught here: the host is
 /// told why, and the process ends at once with the host's code, with no further call into the window library and
 /// without the exit handlers of a half-started OpenGL driver. Nothing of the player's is written meanwhile: saves
 /// are made whole on the main thread, so the last one made stays as it was.

@@ -214,9 +214,8 @@ public static class Program
 
     private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> s_signals = new();
 
-    /// <summary>Ctrl-C, a polite kill and a closed terminal end the run at once, as they always did, with a last
-    /// line in the log (the saves are whole at any instant). Heard from the first line of the run: until the
-    /// terminal is first written to, the runtime drops a Ctrl-C otherwise.</summary>
+    /// <summary>Ctrl-C, a polite kill and a closed terminal end the run at once, as they always did; a last line
+    /// in the log says which (a save is whole at any instant, so nothing is saved on the way out).</summary>
     private static void StopOnSignals()
     {
         lock (s_signals)
