@@ -333,9 +333,10 @@ public sealed class DataManager : StaticObject<DataManager>
 
     // ---- when a save does not reach the disk ----
 
-    /// <summary>Told once when a save fails (a full disk, a folder that refuses the files), with why; the game
-    /// shows a box. Told again only after a save has succeeded since.</summary>
-    public static Action<string>? s_onSaveFailed;
+    /// <summary>Told once when a save fails (a full disk, a folder that refuses the files), with why and whether
+    /// the next save tries again (not for preferences this user may not read: they stay unwritten all session);
+    /// the game shows a box. Told again only after a save has succeeded since.</summary>
+    public static Action<string, bool>? s_onSaveFailed;
 
     /// <summary>True from a failed save until a later one reached the disk.</summary>
     public bool m_saveFailing;
@@ -354,16 +355,17 @@ public sealed class DataManager : StaticObject<DataManager>
     public void prefs_saved(string? why)
     {
         m_prefsFailing = why != null;
-        if (why != null) save_failed(why);
+        // A store refused for the session (its file may not be read) is not written again until the next start.
+        if (why != null) save_failed(why, PlayerPrefs.RefusedReason == null);
     }
 
-    internal void save_failed(string why)
+    internal void save_failed(string why, bool triedAgain = true)
     {
         m_saveFailing = true;
         m_saveProblem = why;
         if (m_failureTold) return;
         m_failureTold = true;
-        s_onSaveFailed?.Invoke(why);
+        s_onSaveFailed?.Invoke(why, triedAgain);
     }
 
     internal void save_succeeded()
@@ -460,8 +462,11 @@ public sealed class DataManager : StaticObject<DataManager>
         PartLost,
         /// <summary>Save files are links: read where possible, nothing saved.</summary>
         Links,
-        /// <summary>The install record cannot be read: the saved game is kept, nothing saved.</summary>
+        /// <summary>The install record cannot be read: the saved game is kept and copied aside, nothing saved.</summary>
         Blocked,
+        /// <summary>As <see cref="Blocked"/>, but the saved game could not all be copied aside (a file this user
+        /// may not read, a full disk): it is kept where it is.</summary>
+        BlockedUncopied,
     }
 
     /// <summary>The worst notice of this run.</summary>

@@ -93,9 +93,10 @@ internal sealed class SaveFolderGuard
     {
         if (DataEntry.KindOf(path) != DataEntryKind.File) return true;
         if (!make_broken_folder()) return false;
+        string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
+        bool started = false;
         try
         {
-            string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
             if (DataEntry.KindOf(target) != DataEntryKind.Missing) return true;
             var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES, out string why);
             if (bytes == null)
@@ -103,15 +104,47 @@ internal sealed class SaveFolderGuard
                 Log.Error($"cannot keep a copy of '{path}': {why}");
                 return false;
             }
-            using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            copy.Write(bytes);
-            copy.Flush(flushToDisk: true);
+            using (var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                started = true;
+                copy.Write(bytes);
+                copy.Flush(flushToDisk: true);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot keep a copy of '{path}': {e.Message}");
+            // A copy cut short (a full disk) is no copy: it would pass for one.
+            if (started) try_delete(target);
             return false;
+        }
+    }
+
+    /// <summary>Removes this run's "broken-" folder when nothing went into it (every copy it was made for
+    /// failed), so that no empty folder is left behind and no notice names it.</summary>
+    public void drop_broken_folder_if_empty()
+    {
+        string folder = m_dm.m_brokenFolder;
+        if (string.IsNullOrEmpty(folder) || DataEntry.KindOf(folder) != DataEntryKind.Directory) return;
+        try
+        {
+            if (Directory.EnumerateFileSystemEntries(folder).Any()) return;
+            Directory.Delete(folder);
+            m_dm.m_brokenFolder = "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot remove the empty folder '{folder}': {e.Message}");
+        }
+    }
+
+    private static void try_delete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot remove the incomplete copy '{path}': {e.Message}");
         }
     }
 

@@ -14,6 +14,7 @@ internal static class SaveNoticeText
         DataManager.SaveNotice.PartLost => TextIds.save_part_lost,
         DataManager.SaveNotice.Links => TextIds.save_links,
         DataManager.SaveNotice.Blocked => TextIds.save_load_error,
+        DataManager.SaveNotice.BlockedUncopied => TextIds.save_load_error_uncopied,
         _ => "",
     };
 
@@ -26,6 +27,7 @@ internal static class SaveNoticeText
         DataManager.SaveNotice.PartLost => "Part of the saved game could not be read and starts afresh. The unreadable files were kept in \"{0}\".",
         DataManager.SaveNotice.Links => "Save files in the data folder are symbolic links. They are not followed: the game is read where it can be, and nothing is saved this session.",
         DataManager.SaveNotice.Blocked => "The saved game could not be read. It is kept as it was, with a copy in \"{0}\";\nprogress made now is not saved.",
+        DataManager.SaveNotice.BlockedUncopied => "The saved game could not be read. It is kept as it was, but a copy of it could not be made;\nprogress made now is not saved.",
         _ => "",
     };
 }

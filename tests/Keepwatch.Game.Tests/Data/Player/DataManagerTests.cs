@@ -330,6 +330,47 @@ public sealed class DataManagerTests : PlayerDataFixture
             Assert.Equal(bytes, File.ReadAllBytes(FileIn(name)));
     }
 
+    /// <summary>An install record that cannot be read nor copied (here: larger than any save file can be, so it
+    /// is not read whole; in the field also a file of another user, or a full disk): the files stay in place, the
+    /// notice claims no copy, and a folder no copy went into is not left behind.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_install_file_that_cannot_be_copied_aside_is_kept_in_place_and_no_copy_is_claimed(bool otherFiles)
+    {
+        if (otherFiles)
+        {
+            var dm0 = StartGame();
+            Globals.instance()!.curGold = 40;
+            dm0.save(true);
+            SecurePrefs.DeleteKey(DataManager.INSTALL_COPY_KEY);
+            PlayerPrefs.Save();
+        }
+        foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
+        {
+            using var f = new FileStream(FileIn(name), FileMode.Create);
+            f.SetLength(DataManager.MAX_SAVE_FILE_BYTES + 1);
+        }
+        var others = FileNames().Where(n => n.EndsWith(".dat", StringComparison.Ordinal) && n != DataManager.SECURE_FILE && n != DataManager.SECURE_TWIN)
+            .ToDictionary(n => n, n => File.ReadAllBytes(FileIn(n)));
+
+        var dm = Restart();
+
+        Assert.True(dm.m_saveBlocked);
+        Assert.Equal(DataManager.SaveNotice.BlockedUncopied, dm.m_notice);
+        Assert.DoesNotContain("copy in", dm.m_loadError);
+        Assert.All(new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN },
+            n => Assert.Equal(DataManager.MAX_SAVE_FILE_BYTES + 1, new FileInfo(FileIn(n)).Length));
+        if (!otherFiles) Assert.Empty(BrokenFolders());
+        else
+        {
+            // What could be copied is, and nothing passes for a copy of the install record.
+            var kept = Assert.Single(BrokenFolders());
+            foreach (var (name, bytes) in others) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(kept, name)));
+            Assert.False(File.Exists(Path.Combine(kept, DataManager.SECURE_FILE)));
+        }
+    }
+
     [Fact]
     public void A_new_key_number_reaches_the_files_only_all_together()
     {

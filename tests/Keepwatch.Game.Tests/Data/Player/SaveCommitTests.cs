@@ -105,7 +105,7 @@ public sealed class SaveCommitTests : PlayerDataFixture
     public void A_failed_save_is_told_once_kept_in_memory_and_written_with_the_next_save()
     {
         var told = new List<string>();
-        DataManager.s_onSaveFailed = told.Add;
+        DataManager.s_onSaveFailed = (why, _) => told.Add(why);
         var dm = StartGame();
         Change(dm, 10, 1);
         FailAfter(0);
@@ -125,7 +125,7 @@ public sealed class SaveCommitTests : PlayerDataFixture
         Assert.Equal((20, 2), Held(dm));
         Assert.Equal(5, dm.m_baseData.gem);
         // A new failure is told again.
-        DataManager.s_onSaveFailed = told.Add;
+        DataManager.s_onSaveFailed = (why, _) => told.Add(why);
         FailAfter(0);
         Globals.instance()!.curGems = 6;
         Assert.Equal(2, told.Count);
@@ -135,7 +135,7 @@ public sealed class SaveCommitTests : PlayerDataFixture
     public void A_preference_file_that_cannot_be_written_is_told_once_like_a_failed_save()
     {
         var told = new List<string>();
-        DataManager.s_onSaveFailed = told.Add;
+        DataManager.s_onSaveFailed = (why, _) => told.Add(why);
         var dm = StartGame();
         PlayerPrefs.Saved = dm.prefs_saved;
         Directory.CreateDirectory(PrefsPath + AtomicFile.TempSuffix); // in the way of the store's temporary file
