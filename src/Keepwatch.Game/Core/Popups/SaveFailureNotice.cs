@@ -23,13 +23,32 @@ public static class SaveFailureNotice
             triedAgain ? GameText.get_or(TextIds.save_failed, FALLBACK) : GameText.get_or(TextIds.save_refused, REFUSED_FALLBACK),
             short_reason(why));
 
+    // A failure that came while the scene had neither a box nor a ticker (the title): told by the next one made.
+    private static (string Why, bool TriedAgain)? s_held;
+
     public static void show(string why, bool triedAgain)
+    {
+        if (tell(why, triedAgain)) return;
+        s_held = (why, triedAgain);
+        Log.Warn("the player is told when a message box can show it: " + text(why, triedAgain).Replace('\n', ' '));
+    }
+
+    /// <summary>A box or a ticker has just started: a failure held back for want of one is shown now.</summary>
+    public static void show_held()
+    {
+        if (s_held is not { } held || !tell(held.Why, held.TriedAgain)) return;
+        s_held = null;
+    }
+
+    private static bool tell(string why, bool triedAgain)
     {
         string message = text(why, triedAgain);
         var box = PopupOkCancel.instance;
         if (box != null) box.show_msg_popup(message, null, false, BOX_NAME, null, null, null);
         else if (TickerMessage.instance is { } ticker) ticker.add_text(message);
-        else Log.Warn("the player could not be told: " + message.Replace('\n', ' '));
+        else return false;
+        Log.Info("the player is told: " + message.Replace('\n', ' '));
+        return true;
     }
 
     /// <summary>The system's reason without the paths (the log has it whole): "No space left on device".</summary>

@@ -1,6 +1,8 @@
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Storage;
+using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 
 namespace Keepwatch.Game.Tests.Data.Player;
@@ -129,6 +131,26 @@ public sealed class SaveCommitTests : PlayerDataFixture
         FailAfter(0);
         Globals.instance()!.curGems = 6;
         Assert.Equal(2, told.Count);
+    }
+
+    /// <summary>A save that fails while the scene has no message box (the title) is not dropped untold: the first
+    /// box made shows it.</summary>
+    [Fact]
+    public void A_save_that_fails_before_any_message_box_is_told_by_the_first_one()
+    {
+        DataManager.s_onSaveFailed = SaveFailureNotice.show;
+        var dm = StartGame();
+        FailAfter(0);
+        Assert.False(dm.commit(() => Change(dm, 20, 2)));
+        Assert.Null(PopupOkCancel.instance);
+
+        PopupBuilder.build_layer();
+        Engine.Step(1);
+
+        var box = PopupOkCancel.instance!;
+        Assert.True(box.isOn());
+        Assert.Equal(SaveFailureNotice.BOX_NAME, box.getName());
+        Assert.Contains("No space left on device", box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text);
     }
 
     [Fact]
