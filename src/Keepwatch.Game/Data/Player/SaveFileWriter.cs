@@ -90,24 +90,20 @@ internal sealed class SaveFileWriter
     /// The data folder as a save finds it. Removed while the game ran (or emptied of the saved game: neither copy
     /// of the install record is there), it is made again and the whole saved game joins this commit, the install
     /// record first: what is in memory is all that is left of it, and a folder holding part of it would not load.
-    /// Something else in its place (a file, a link) is not written into: null, or why the save fails.
+    /// Something else in its place (a file) is not written into: null, or why the save fails.
     /// </summary>
     private string? ready_folder(SortedSet<int> all)
     {
         string folder = m_dm.m_dataPath;
-        switch (DataEntry.KindOf(folder))
+        // The data folder itself may be a link to a folder (given so by the player), as at the start.
+        if (!Directory.Exists(folder))
         {
-            case DataEntryKind.Directory:
-                break;
-            case DataEntryKind.Missing:
-                try { Directory.CreateDirectory(folder); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return $"cannot make the data folder '{folder}' again: {e.Message}";
-                }
-                break;
-            default:
-                return $"cannot save in '{folder}': the data folder is not a folder any more";
+            if (DataEntry.KindOf(folder) != DataEntryKind.Missing) return $"cannot save in '{folder}': the data folder is not a folder any more";
+            try { Directory.CreateDirectory(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"cannot make the data folder '{folder}' again: {e.Message}";
+            }
         }
         // While the saved game is set up or read it is written in an order of its own (a new install writes its
         // record last).
