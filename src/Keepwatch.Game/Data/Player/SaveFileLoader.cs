@@ -305,6 +305,8 @@ internal sealed class SaveFileLoader
         // The notice names the folder of the copies only when they were all made; a folder no copy went into is
         // not left behind.
         if (!copied) m_dm.m_folder.drop_broken_folder_if_empty();
+        // Nothing to copy at all (only folders or links stand under the names) is no copy either.
+        copied &= !string.IsNullOrEmpty(m_dm.m_brokenFolder);
         m_dm.raise_notice(copied ? DataManager.SaveNotice.Blocked : DataManager.SaveNotice.BlockedUncopied);
         // Say where the copies are only when they were all made (a file this user may not read cannot be copied).
         string kept = copied ? $"the saved game is kept and copied to '{m_dm.m_brokenFolder}'"

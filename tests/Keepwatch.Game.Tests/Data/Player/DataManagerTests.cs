@@ -330,15 +330,18 @@ public sealed class DataManagerTests : PlayerDataFixture
             Assert.Equal(bytes, File.ReadAllBytes(FileIn(name)));
     }
 
-    /// <summary>An install record that cannot be read nor copied (here: larger than any save file can be, so it
-    /// is not read whole; in the field also a file of another user, or a full disk): the files stay in place, the
-    /// notice claims no copy, and a folder no copy went into is not left behind.</summary>
+    /// <summary>An install record that cannot be read nor copied (larger than any save file can be, so it is not
+    /// read whole; in the field also a file of another user, or a full disk), or a folder in its place with nothing
+    /// to copy: the files stay in place, the notice claims no copy, and a folder no copy went into is not left
+    /// behind.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void An_install_file_that_cannot_be_copied_aside_is_kept_in_place_and_no_copy_is_claimed(bool otherFiles)
+    [InlineData("too large, alone")]
+    [InlineData("too large, with the other files")]
+    [InlineData("a folder, alone")]
+    public void An_install_record_that_cannot_be_copied_aside_is_kept_in_place_and_no_copy_is_claimed(string how)
     {
-        if (otherFiles)
+        bool others = how.EndsWith("with the other files", StringComparison.Ordinal);
+        if (others)
         {
             var dm0 = StartGame();
             Globals.instance()!.curGold = 40;
@@ -348,10 +351,16 @@ public sealed class DataManagerTests : PlayerDataFixture
         }
         foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
         {
+            File.Delete(FileIn(name));
+            if (how.StartsWith("a folder", StringComparison.Ordinal))
+            {
+                if (name == DataManager.SECURE_FILE) Directory.CreateDirectory(FileIn(name));
+                continue;
+            }
             using var f = new FileStream(FileIn(name), FileMode.Create);
             f.SetLength(DataManager.MAX_SAVE_FILE_BYTES + 1);
         }
-        var others = FileNames().Where(n => n.EndsWith(".dat", StringComparison.Ordinal) && n != DataManager.SECURE_FILE && n != DataManager.SECURE_TWIN)
+        var kept = FileNames().Where(n => n.EndsWith(".dat", StringComparison.Ordinal) && n != DataManager.SECURE_FILE && n != DataManager.SECURE_TWIN)
             .ToDictionary(n => n, n => File.ReadAllBytes(FileIn(n)));
 
         var dm = Restart();
@@ -359,15 +368,15 @@ public sealed class DataManagerTests : PlayerDataFixture
         Assert.True(dm.m_saveBlocked);
         Assert.Equal(DataManager.SaveNotice.BlockedUncopied, dm.m_notice);
         Assert.DoesNotContain("copy in", dm.m_loadError);
-        Assert.All(new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN },
-            n => Assert.Equal(DataManager.MAX_SAVE_FILE_BYTES + 1, new FileInfo(FileIn(n)).Length));
-        if (!otherFiles) Assert.Empty(BrokenFolders());
+        if (!others) Assert.Empty(BrokenFolders());
         else
         {
             // What could be copied is, and nothing passes for a copy of the install record.
-            var kept = Assert.Single(BrokenFolders());
-            foreach (var (name, bytes) in others) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(kept, name)));
-            Assert.False(File.Exists(Path.Combine(kept, DataManager.SECURE_FILE)));
+            var folder = Assert.Single(BrokenFolders());
+            foreach (var (name, bytes) in kept) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, name)));
+            Assert.False(File.Exists(Path.Combine(folder, DataManager.SECURE_FILE)));
+            Assert.All(new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN },
+                n => Assert.Equal(DataManager.MAX_SAVE_FILE_BYTES + 1, new FileInfo(FileIn(n)).Length));
         }
     }
 
