@@ -94,7 +94,6 @@ internal sealed class SaveFolderGuard
         if (DataEntry.KindOf(path) != DataEntryKind.File) return true;
         if (!make_broken_folder()) return false;
         string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
-        bool started = false;
         try
         {
             if (DataEntry.KindOf(target) != DataEntryKind.Missing) return true;
@@ -104,19 +103,13 @@ internal sealed class SaveFolderGuard
                 Log.Error($"cannot keep a copy of '{path}': {why}");
                 return false;
             }
-            using (var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                started = true;
-                copy.Write(bytes);
-                copy.Flush(flushToDisk: true);
-            }
+            // Whole or not at all: a copy cut short (a full disk, a kill) would pass for one.
+            AtomicFile.WriteAllBytes(target, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot keep a copy of '{path}': {e.Message}");
-            // A copy cut short (a full disk) is no copy: it would pass for one.
-            if (started) try_delete(target);
             return false;
         }
     }
@@ -136,15 +129,6 @@ internal sealed class SaveFolderGuard
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"cannot remove the empty folder '{folder}': {e.Message}");
-        }
-    }
-
-    private static void try_delete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot remove the incomplete copy '{path}': {e.Message}");
         }
     }
 
