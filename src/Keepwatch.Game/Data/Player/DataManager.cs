@@ -354,18 +354,24 @@ public sealed class DataManager : StaticObject<DataManager>
     /// <summary>The preference store's save result (null: written): a failure is told like a failed save.</summary>
     public void prefs_saved(string? why)
     {
+        if (why != null && PlayerPrefs.RefusedReason != null)
+        {
+            // Refused for the session (its file may not be read): it is not written again until the next start.
+            // Told once on its own, so it holds back no later failure's box (the store tells it only once).
+            s_onSaveFailed?.Invoke(why, false);
+            return;
+        }
         m_prefsFailing = why != null;
-        // A store refused for the session (its file may not be read) is not written again until the next start.
-        if (why != null) save_failed(why, PlayerPrefs.RefusedReason == null);
+        if (why != null) save_failed(why);
     }
 
-    internal void save_failed(string why, bool triedAgain = true)
+    internal void save_failed(string why)
     {
         m_saveFailing = true;
         m_saveProblem = why;
         if (m_failureTold) return;
         m_failureTold = true;
-        s_onSaveFailed?.Invoke(why, triedAgain);
+        s_onSaveFailed?.Invoke(why, true);
     }
 
     internal void save_succeeded()
