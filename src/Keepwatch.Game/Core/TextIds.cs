@@ -17,7 +17,9 @@ public static class TextIds
     public const string save_load_error = "save_load_error";
     public const string save_load_error_uncopied = "save_load_error_uncopied";
     public const string save_rollback = "save_rollback";
+    public const string save_rollback_unkept = "save_rollback_unkept";
     public const string save_part_lost = "save_part_lost";
+    public const string save_part_lost_unkept = "save_part_lost_unkept";
     public const string save_links = "save_links";
     public const string data_moved_aside = "data_moved_aside";
     public const string data_links = "data_links";

@@ -478,16 +478,17 @@ public sealed class DataManager : StaticObject<DataManager>
     /// <summary>The worst notice of this run.</summary>
     public SaveNotice m_notice;
 
-    /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
-    public static string notice_text_id(SaveNotice notice) => SaveNoticeText.text_id(notice);
+    /// <summary>The text id of each notice; "{0}" in the text is <paramref name="folder"/>, the folder of the kept
+    /// copies (empty: none was made, and the words name none).</summary>
+    public static string notice_text_id(SaveNotice notice, string folder) => SaveNoticeText.text_id(notice, folder);
 
     /// <summary>The notice in English, used when the text table has no entry for it.</summary>
-    public static string notice_fallback(SaveNotice notice) => SaveNoticeText.fallback(notice);
+    public static string notice_fallback(SaveNotice notice, string folder) => SaveNoticeText.fallback(notice, folder);
 
     internal void raise_notice(SaveNotice notice)
     {
         if (notice > m_notice) m_notice = notice;
-        m_loadError = string.Format(CultureInfo.InvariantCulture, notice_fallback(m_notice), m_brokenFolder);
+        m_loadError = string.Format(CultureInfo.InvariantCulture, notice_fallback(m_notice, m_brokenFolder), m_brokenFolder);
     }
 
     public UnitUserData? get_unit_user_data(int _id, string _type, bool _add) => m_userData.get_unit_user_data(_id, _type, _add);

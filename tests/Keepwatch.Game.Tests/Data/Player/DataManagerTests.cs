@@ -380,6 +380,32 @@ public sealed class DataManagerTests : PlayerDataFixture
         }
     }
 
+    /// <summary>A part no copy of which can be read starts afresh and the title says so; it names the folder of the
+    /// kept files only when there are some (both copies deleted leave nothing to keep).</summary>
+    [Theory]
+    [InlineData("deleted", false)]
+    [InlineData("garbage", true)]
+    public void A_lost_part_names_the_folder_of_its_files_only_when_they_were_kept(string damage, bool kept)
+    {
+        var dm = StartGame();
+        Globals.instance()!.curGold = 40;
+        dm.save(true);
+        var file = DataManager.s_files[3];
+        foreach (var name in new[] { file.FileName, file.TwinName })
+        {
+            if (damage == "deleted") File.Delete(FileIn(name));
+            else File.WriteAllBytes(FileIn(name), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        }
+
+        dm = Restart();
+
+        Assert.Equal(DataManager.SaveNotice.PartLost, dm.m_notice);
+        Assert.Equal(kept, dm.m_loadError.Contains("kept in", StringComparison.Ordinal));
+        if (kept) Assert.Contains(Assert.Single(BrokenFolders()), dm.m_loadError);
+        else Assert.Empty(BrokenFolders());
+        Assert.DoesNotContain("\"\"", dm.m_loadError);
+    }
+
     [Fact]
     public void A_new_key_number_reaches_the_files_only_all_together()
     {
