@@ -53,6 +53,8 @@ public sealed class ContentRulesTests : DataFixture
         { "tower hit points 0", "Data/towerData.xml", "<variable hp=\"1\" ap=\"4\" ap_max=\"7\"", "<variable hp=\"0\" ap=\"4\" ap_max=\"7\"", "tower AT_1", "hp" },
         { "tower hit points -5", "Data/towerData.xml", "<variable hp=\"1\" ap=\"4\" ap_max=\"7\"", "<variable hp=\"-5\" ap=\"4\" ap_max=\"7\"", "tower AT_1", "hp" },
         { "tower cool-down -0.8", "Data/towerData.xml", "coolTime=\"0.8\" motion=\"attack\" exec=\"at1_a_1\"", "coolTime=\"-0.8\" motion=\"attack\" exec=\"at1_a_1\"", "tower AT_1", "skill 0 coolTime" },
+        { "effect duration -1", "Data/towerData.xml", "<func id=\"at4_a_2\" rate=\"30\" delay=\"0.5\" count=\"3\" duration=\"1\"", "<func id=\"at4_a_2\" rate=\"30\" delay=\"0.5\" count=\"3\" duration=\"-1\"", "tower AT_4", "skill 0 func at4_a_2 duration" },
+        { "summon gap -1.5", "Data/monsterData.xml", "summon=\"mon1\" count=\"3\" gap=\"1.5\"", "summon=\"mon1\" count=\"3\" gap=\"-1.5\"", "fighter mon11", "skill 1 func m11_s0_1 gap" },
         { "an upgrade cycle", "Data/towerData.xml", "<tower id=\"AT_6\" grade=\"6\"", "<tower id=\"AT_6\" next=\"AT_1\" grade=\"6\"", "tower AT_1", "next" },
         { "negative item price", "Data/itemData.xml", "<item id=\"1\" type=\"InGame\" name=\"Gold Pouch\" pic=\"ingame_item_1\" price=\"10\"", "<item id=\"1\" type=\"InGame\" name=\"Gold Pouch\" pic=\"ingame_item_1\" price=\"-10\"", "item InGame 1", "price" },
         { "negative upgrade price", "Data/upgradeInfo.xml", "<upgrade level=\"1\" money=\"300\"", "<upgrade level=\"1\" money=\"-300\"", "upgradeTower Archer skill 0 level 1", "money" },

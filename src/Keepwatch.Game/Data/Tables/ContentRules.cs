@@ -112,6 +112,17 @@ public static class ContentRules
         return issues;
     }
 
+    private static readonly string[] FUNC_TIMES = { "delay", "duration", "gap" };
+
+    /// <summary>The numbers of a list of texts (other texts are left to the other rules).</summary>
+    private static float[] numbers(string[] texts)
+    {
+        var list = new List<float>(texts.Length);
+        foreach (var t in texts)
+            if (float.TryParse(t.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) list.Add(v);
+        return list.ToArray();
+    }
+
     /// <summary>The times of a unit's or tower's skills and triggers: a cool-down, a delay before a skill's
     /// routine runs, between the strikes of a motion, before a trigger fires or while it lasts. 0 is "at once";
     /// a time below 0 cannot be meant.</summary>
@@ -124,6 +135,12 @@ public static class ContentRules
                 seconds(issues, file, row, $"skill {i} coolTime", s.fCoolTime, "a cool-down of");
                 seconds(issues, file, row, $"skill {i} exec_delay", s.fExecuteDelay, "a delay of");
                 seconds(issues, file, row, $"skill {i} motion_delay", s.motionDelay, "a delay of");
+                if (s.funcs == null) continue;
+                // The times of what the skill does: its first strike's delay, how long it lasts, the gap between summons.
+                foreach (var (id, func) in s.funcs)
+                    foreach (var key in FUNC_TIMES)
+                        if (func.param != null && func.param.TryGetValue(key, out var texts))
+                            seconds(issues, file, row, $"skill {i} func {id} {key}", numbers(texts), "a time of");
             }
         if (info.arrTrigger != null)
             for (int i = 0; i < info.arrTrigger.Count; i++)
