@@ -46,6 +46,8 @@ public sealed class ContentRulesTests : DataFixture
         { "strike delays of a motion 0.2:-0.1", "Data/monsterData.xml", "exec=\"m1_a_1\" exec_delay=\"0.3\"", "exec=\"m1_a_1\" exec_delay=\"0.3\" motion_delay=\"0.2:-0.1\"", "fighter mon1", "skill 0 motion_delay" },
         { "trigger cool-down -7", "Data/monsterData.xml", "count=\"2\" coolTime=\"7\" skill=\"1\"", "count=\"2\" coolTime=\"-7\" skill=\"1\"", "fighter mon11", "trigger 0 coolTime" },
         { "trigger delay -7", "Data/monsterData.xml", "count=\"2\" coolTime=\"7\" skill=\"1\"", "count=\"2\" coolTime=\"7\" delay=\"-7\" skill=\"1\"", "fighter mon11", "trigger 0 delay" },
+        { "targets -3", "Data/monsterData.xml", "<target id=\"0\" type=\"Area:Near\" count=\"1\" rx=\"60\" keep=\"true\" />\n      <func id=\"m1_a_1\" />", "<target id=\"0\" type=\"Area:Near\" count=\"-3\" rx=\"60\" keep=\"true\" />\n      <func id=\"m1_a_1\" />", "fighter mon1", "skill 0 target 0 count" },
+        { "trigger firings -2", "Data/monsterData.xml", "count=\"2\" coolTime=\"7\" skill=\"1\"", "count=\"-2\" coolTime=\"7\" skill=\"1\"", "fighter mon11", "trigger 0 count" },
         { "negative lives taken", "Data/monsterData.xml", "<fighter id=\"mon1\" name=\"Goblin\" life=\"1\"", "<fighter id=\"mon1\" name=\"Goblin\" life=\"-1\"", "fighter mon1", "life" },
         { "tower range NaN", "Data/towerData.xml", "count=\"1\" rx=\"170\"", "count=\"1\" rx=\"NaN\"", "target '0'", "rx" },
         { "negative tower price", "Data/towerData.xml", "buy_price=\"70\"", "buy_price=\"-70\"", "tower AT_1", "buy_price" },

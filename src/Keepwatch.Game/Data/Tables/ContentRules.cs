@@ -114,6 +114,17 @@ public static class ContentRules
 
     private static readonly string[] FUNC_TIMES = { "delay", "duration", "gap" };
 
+    private static void counts(List<LintIssue> issues, string file, string row, string field, int[]? list)
+    {
+        if (list == null) return;
+        foreach (int n in list)
+            if (n < 0)
+            {
+                issues.Add(new LintIssue(file, row, field, $"a count of {n} is negative (-1 is no limit)"));
+                return;
+            }
+    }
+
     /// <summary>The numbers of a list of texts (other texts are left to the other rules).</summary>
     private static float[] numbers(string[] texts)
     {
@@ -125,7 +136,7 @@ public static class ContentRules
 
     /// <summary>The times of a unit's or tower's skills and triggers: a cool-down, a delay before a skill's
     /// routine runs, between the strikes of a motion, before a trigger fires or while it lasts. 0 is "at once";
-    /// a time below 0 cannot be meant.</summary>
+    /// a time below 0 cannot be meant, nor a count of targets or firings below 0 (-1, no limit, aside).</summary>
     private static void timings(List<LintIssue> issues, string file, string row, in _UnitInfo info)
     {
         if (info.arrSkills != null)
@@ -135,6 +146,10 @@ public static class ContentRules
                 seconds(issues, file, row, $"skill {i} coolTime", s.fCoolTime, "a cool-down of");
                 seconds(issues, file, row, $"skill {i} exec_delay", s.fExecuteDelay, "a delay of");
                 seconds(issues, file, row, $"skill {i} motion_delay", s.motionDelay, "a delay of");
+                // -1 is "no limit" (read as a large count); below that no count can be.
+                counts(issues, file, row, $"skill {i} target {s.mainTarget.id} count", s.mainTarget.nCount);
+                if (s.targets != null)
+                    foreach (var (id, t) in s.targets) counts(issues, file, row, $"skill {i} target {id} count", t.nCount);
                 if (s.funcs == null) continue;
                 // The times of what the skill does: its first strike's delay, how long it lasts, the gap between summons.
                 foreach (var (id, func) in s.funcs)
@@ -149,6 +164,13 @@ public static class ContentRules
                 seconds(issues, file, row, $"trigger {i} delay", t.fDelay, "a delay of");
                 seconds(issues, file, row, $"trigger {i} duration", t.fDuration, "a duration of");
                 seconds(issues, file, row, $"trigger {i} coolTime", t.fCoolTime, "a cool-down of");
+                if (t.fCount != null)
+                    foreach (float c in t.fCount)
+                        if (!(c >= 0))
+                        {
+                            issues.Add(new LintIssue(file, row, $"trigger {i} count", $"a count of {c} is negative (-1 is no limit)"));
+                            break;
+                        }
             }
     }
 
