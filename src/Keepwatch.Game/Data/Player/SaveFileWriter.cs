@@ -71,8 +71,9 @@ internal sealed class SaveFileWriter
         if (all.Count == 0) return true;
         foreach (int slot in all) SaveSlots.set_dirty(m_dm.m_userData, slot, false);
         if (m_dm.m_memoryOnly) return true;
-        string? why = ready_folder(all);
-        if (why == null && m_dm.m_pendingSecure && !write_secure_file())
+        string? why = ready_folder(all, out bool whole);
+        // Without the install record none of the other files can be read: when it is gone it goes first.
+        if (why == null && whole && !write_secure_file())
             why = $"cannot save '{m_dm.path_of(DataManager.SECURE_FILE)}': the install record could not be written";
         if (why == null) why = m_dm.m_writer.commit(all.ToArray(), check, journal);
         if (why != null)
@@ -92,8 +93,9 @@ internal sealed class SaveFileWriter
     /// record first: what is in memory is all that is left of it, and a folder holding part of it would not load.
     /// Something else in its place (a file) is not written into: null, or why the save fails.
     /// </summary>
-    private string? ready_folder(SortedSet<int> all)
+    private string? ready_folder(SortedSet<int> all, out bool whole)
     {
+        whole = false;
         string folder = m_dm.m_dataPath;
         // The data folder itself may be a link to a folder (given so by the player), as at the start.
         if (!Directory.Exists(folder))
@@ -111,7 +113,7 @@ internal sealed class SaveFileWriter
         if (DataEntry.KindOf(m_dm.path_of(DataManager.SECURE_FILE)) != DataEntryKind.Missing
             || DataEntry.KindOf(m_dm.path_of(DataManager.SECURE_TWIN)) != DataEntryKind.Missing) return null;
         Log.Error($"the saved game is gone from the data folder '{folder}' while the game runs; it is written again whole from what the game holds");
-        m_dm.m_pendingSecure = true;
+        whole = true;
         for (int slot = 0; slot < SaveFileInfo.All.Length; slot++) all.Add(slot);
         return null;
     }
