@@ -40,15 +40,31 @@ public static class SaveFailureNotice
         s_held = null;
     }
 
+    // Failures that came while the box showed one of ours: each follows when the one before is closed.
+    private static List<(string Why, bool TriedAgain)>? s_next;
+
     private static bool tell(string why, bool triedAgain)
     {
         string message = text(why, triedAgain);
         var box = PopupOkCancel.instance;
-        if (box != null) box.show_msg_popup(message, null, false, BOX_NAME, null, null, null);
+        if (box != null && box.isOn() && box.getName() == BOX_NAME)
+        {
+            (s_next ??= new()).Add((why, triedAgain));
+            return true;
+        }
+        if (box != null) box.show_msg_popup(message, null, false, BOX_NAME, show_next, show_next, null);
         else if (TickerMessage.instance is { } ticker) ticker.add_text(message);
         else return false;
         Log.Info("the player is told: " + message.Replace('\n', ' '));
         return true;
+    }
+
+    private static void show_next()
+    {
+        if (s_next is not { Count: > 0 } next) return;
+        var (why, triedAgain) = next[0];
+        next.RemoveAt(0);
+        if (!tell(why, triedAgain)) s_held = (why, triedAgain);
     }
 
     /// <summary>The system's reason without the paths (the log has it whole): "No space left on device".</summary>

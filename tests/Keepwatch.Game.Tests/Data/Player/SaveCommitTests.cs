@@ -153,6 +153,34 @@ public sealed class SaveCommitTests : PlayerDataFixture
         Assert.Contains("No space left on device", box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text);
     }
 
+    /// <summary>A second failure while the box still shows the first does not write over it: it follows when the
+    /// player closes the first.</summary>
+    [Fact]
+    public void A_failure_told_while_the_box_shows_another_follows_it()
+    {
+        DataManager.s_onSaveFailed = SaveFailureNotice.show;
+        var dm = StartGame();
+        PopupBuilder.build_layer();
+        Engine.Step(1);
+        var box = PopupOkCancel.instance!;
+        string Shown() => box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text;
+
+        FailAfter(0);
+        Assert.False(dm.commit(() => Change(dm, 20, 2)));
+        Assert.Contains("No space left on device", Shown());
+        DataManager.s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
+        Change(dm, 21, 3); // written: a new failure is told again
+        DataManager.s_writeFile = static (_, _) => throw new IOException("Read-only file system");
+        Assert.False(dm.commit(() => Change(dm, 22, 4)));
+        Assert.Contains("No space left on device", Shown());
+
+        box.on_btn_ok();
+        Engine.Step(60);
+
+        Assert.True(box.isOn());
+        Assert.Contains("Read-only file system", Shown());
+    }
+
     [Fact]
     public void A_preference_file_that_cannot_be_written_is_told_once_like_a_failed_save()
     {
