@@ -4,8 +4,9 @@ namespace Keepwatch.Game.Core.Popups;
 
 /// <summary>
 /// Where the ticker's toasts go while popups are open: where they always stand, unless that hides a popup's title;
-/// then the nearest place just above or just below a title that hides no title and stays on the canvas (above
-/// first when both are as near: a toast rises as it fades, away from the popup). With no such place they stay.
+/// then the nearest place just above a title that hides no title and stays on the canvas (a toast rises as it
+/// fades, away from the popup, and leaves its text alone), else the nearest such place just below a title. With no
+/// such place they stay.
 /// </summary>
 public static class TickerPlacement
 {
@@ -31,8 +32,9 @@ public static class TickerPlacement
     private static void consider(in RectF band, float dy, IReadOnlyList<RectF> titles, float canvasHeight, ref float best, ref bool found)
     {
         if (band.Y + dy < 0f || band.YMax + dy > canvasHeight || !clear(band, dy, titles)) return;
-        float d = MathF.Abs(dy), b = MathF.Abs(best);
-        if (!found || d < b - 0.01f || (d <= b + 0.01f && dy < best))
+        // Any place above beats every place below; then the nearer.
+        bool up = dy < 0f, bestUp = best < 0f;
+        if (!found || (up && !bestUp) || (up == bestUp && MathF.Abs(dy) < MathF.Abs(best)))
         {
             best = dy;
             found = true;

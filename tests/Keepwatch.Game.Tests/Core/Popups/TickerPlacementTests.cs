@@ -17,11 +17,15 @@ public class TickerPlacementTests
         { "a title at the side of the toast's rows", OneToast, new[] { new RectF(0, 140, 300, 78) }, 720, 0 },
         // The pause popup's ribbon on a 16:9 canvas: the toast goes just above it (it rises away from the popup).
         { "the pause ribbon under the toast", OneToast, new[] { new RectF(410, 150, 460, 78) }, 720, 150 - 4 - 175.5f },
+        // On a wide canvas (1280x591) the ribbon comes higher: above, although below would be nearer.
+        { "the pause ribbon on a wide canvas", OneToast, new[] { new RectF(450, 126, 380, 66) }, 591, 126 - 4 - 175.5f },
         { "a stack over a ribbon lower down", ThreeToasts, new[] { new RectF(410, 200, 460, 78) }, 720, 200 - 4 - 223.5f },
         // No room above (it would leave the canvas): just below.
         { "a tall title from near the top", OneToast, new[] { new RectF(410, 20, 460, 150) }, 720, 170 + 4 - 152.5f },
-        // The message box's ribbon over the shop's: above it the toast would hide the shop's title, so below.
-        { "a message box over the shop", OneToast, new[] { new RectF(100, 85, 420, 66), new RectF(480, 150, 320, 66) }, 720, 216 + 4 - 152.5f },
+        // The message box's ribbon over the shop's: just above it the toast would hide the shop's title, so above both.
+        { "a message box over the shop", OneToast, new[] { new RectF(100, 85, 420, 66), new RectF(480, 150, 320, 66) }, 720, 85 - 4 - 175.5f },
+        // ... unless the top is too near: then below the message box's.
+        { "a message box over a high popup", OneToast, new[] { new RectF(100, 20, 420, 131), new RectF(480, 150, 320, 66) }, 720, 216 + 4 - 152.5f },
         // On a canvas too low for below, and the top too near for above: where it stands.
         { "no place clear of the titles", OneToast, new[] { new RectF(300, 10, 680, 160), new RectF(300, 178, 680, 40) }, 224, 0 },
     };
