@@ -183,16 +183,17 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
             AnchorPreset.MiddleRight, new Vector2(-176, 0), new Vector2(160, 54), "UI_Btn_Grey");
         TextIdLabel.keep(m_menuOption.GameObject, TextIds.ui_options, "Options");
 
-        // The menus stand at the bottom right, the games-service buttons at the bottom left.
+        // The menus stand at the bottom right, the games-service buttons at the bottom left. The three menus are wide
+        // enough for their captions in every language ("Verbesserungen", "Potenziamenti", "ヒーロールーム").
         var menus = UiFactory.Object("RightBottom", root);
-        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
+        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(620, 100));
         m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
-            AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");
+            AnchorPreset.BottomRight, new Vector2(-460, 0), new Vector2(150, 96), "UI_Btn_Green");
         TextIdLabel.keep(m_menuUpgrade.GameObject, "ui_upgrades", "Upgrades");
         m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
-            AnchorPreset.BottomRight, new Vector2(-290, 0), new Vector2(130, 96));
+            AnchorPreset.BottomRight, new Vector2(-300, 0), new Vector2(150, 96));
         m_menuShop = LobbyKit.MenuToggle(MENU_SHOP, menus.Transform, GameText.get_or("ui_shop", "Shop"), "Icon_Gem",
-            AnchorPreset.BottomRight, new Vector2(-150, 0), new Vector2(130, 96), "UI_Btn_Yellow");
+            AnchorPreset.BottomRight, new Vector2(-140, 0), new Vector2(150, 96), "UI_Btn_Yellow");
         var quit = ScreenKit.Button("btnGameQuit", menus.Transform, GameText.get_or("ui_quit", "Quit"), AnchorPreset.BottomRight,
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
         TextIdLabel.keep(quit.GameObject, "ui_quit", "Quit");
