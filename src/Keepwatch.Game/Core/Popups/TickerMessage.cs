@@ -98,12 +98,14 @@ public sealed class TickerMessage : Behaviour
             PopupTitle.shown_rects(m_titles);
             if (m_titles.Count > 0) target = TickerPlacement.offset(band(rootRt), m_titles, UiScreen.Height);
         }
-        if (m_offset == target) return;
+        if (target == 0f && m_offset == 0f && rootRt.AnchoredPosition == m_rootHome) return;
         float step = k_slideSpeed * Time.UnscaledDeltaTime;
         m_offset = MathF.Abs(target - m_offset) <= step ? target : m_offset + MathF.Sign(target - m_offset) * step;
-        // Canvas units down are local units down over the root's scale on the canvas.
+        // Canvas units down are local units down over the root's scale on the canvas (which a window's new shape
+        // may change while the toasts stand aside).
         float scale = root_scale(rootRt);
-        rootRt.AnchoredPosition = m_rootHome - new Vector2(0f, scale > 0f ? m_offset / scale : 0f);
+        var at = m_rootHome - new Vector2(0f, scale > 0f ? m_offset / scale : 0f);
+        if (rootRt.AnchoredPosition != at) rootRt.AnchoredPosition = at;
     }
 
     /// <summary>Canvas units per local unit of the root.</summary>
