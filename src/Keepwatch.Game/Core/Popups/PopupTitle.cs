@@ -12,6 +12,9 @@ public sealed class PopupTitle : Behaviour
 {
     private static readonly List<PopupTitle> s_shown = new();
 
+    /// <summary>Forgets the titles (an engine reset drops the objects without disabling them).</summary>
+    public static void reset() => s_shown.Clear();
+
     /// <summary>Marks <paramref name="_ribbon"/>'s object as a popup title.</summary>
     public static void mark(GameObject _ribbon)
     {
@@ -25,7 +28,6 @@ public sealed class PopupTitle : Behaviour
         for (int i = s_shown.Count - 1; i >= 0; i--)
         {
             var title = s_shown[i];
-            // An engine reset drops objects without disabling them.
             if (title == null || !title.IsAlive)
             {
                 s_shown.RemoveAt(i);
