@@ -185,13 +185,13 @@ public sealed class ScriptRunner
                 }
 
                 case ScriptOp.Resize:
+                {
                     if (ResizeWindow == null)
                     {
                         Log.Warn($"script line {c.Line}: resize skipped: a headless run has no window");
                         Next();
                         break;
                     }
-                {
                     int w = (int)c.A.X, h = (int)c.A.Y;
                     if (_phase == 0)
                     {

@@ -57,7 +57,7 @@ public sealed class TickerMessage : Behaviour
     private bool m_homeKnown;
 
     /// <summary>How far (canvas units, down positive) the toasts stand from their slots to keep clear of titles.</summary>
-    public float m_offset;
+    private float m_offset;
 
     protected override void Awake()
     {
