@@ -126,6 +126,7 @@ public static partial class DisplayCheck
         return ScreenSize(out int width, out int height) ? new Answer(true, "", width, height) : new Answer(true, "", 0, 0);
     }
 
-    private static string Message(string why) =>
+    /// <summary>The line for the terminal when no window can be had, with the reason.</summary>
+    public static string Message(string why) =>
         $"keepwatch: no display available ({why}). Use --headless, or run under xvfb-run.";
 }

@@ -42,8 +42,8 @@ public sealed record RaylibOptions
     };
 }
 
-/// <summary>A resizable window drawn through Raylib. Ask <see cref="DisplayCheck"/> first: Raylib cannot recover
-/// from a missing display.</summary>
+/// <summary>A resizable window drawn through Raylib. Ask <see cref="DisplayCheck"/> first, and have
+/// <see cref="DisplayLoss"/> watch: Raylib cannot recover from a missing display.</summary>
 public sealed class RaylibPlatform : IPlatform
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
@@ -59,7 +59,10 @@ public sealed class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The fonts are found and their Latin glyphs rendered while the window and OpenGL start.
         var fonts = FontSet.Prepare(new FontChoice(options.FontSans, options.FontSansBold, options.FontCjk, options.FontHangul, options.FontHangulBold), 64);
-        Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // The window library's lines go to the log; one that says the window could not be made ends the run
+        // there, as the library would go on into OpenGL without a window.
+        DisplayLoss.ListenToWindowLibrary();
+        DisplayLoss.Opening(() => Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title));
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window cannot be opened");

@@ -17,6 +17,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StopOnSignals();
+        // The data folder's lock goes with the run, however it ends.
+        try { return Run(args); }
+        finally { DataFolderLock.Release(); }
+    }
+
+    private static int Run(string[] args)
+    {
         if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "balance") return Balance.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "otp") return OneTimeCodes.Run(args[1..], Console.Out, Console.Error);
@@ -36,6 +44,9 @@ public static class Program
         }
         if (cl.CheckPng != null) return PngCheck.Run(cl.CheckPng, Console.Out);
         StartupPreload.Start(window: !cl.Headless);
+        // A window that cannot be opened after all, or a display lost while the game runs, ends the run with the
+        // no-display message and code (the last save stays as it was made).
+        if (!cl.Headless) DisplayLoss.Watch(DisplayLost, ExitNoDisplay);
         // A window's display is asked on a worker meanwhile: whether a window can be opened, and the screen's size.
         var display = cl.Headless ? null : Task.Run(DisplayCheck.Ask);
         // The art's recipes are registered on a worker from here on (they read no setting and no file of the
@@ -51,6 +62,13 @@ public static class Program
         if (Keepwatch.Engine.Storage.DataFolder.WriteProblem(AppPaths.DataDir) is { } unwritable)
         {
             Console.Error.WriteLine($"keepwatch: the data folder '{AppPaths.DataDir}' cannot be used: it cannot be written ({unwritable}), so nothing could be saved. Make it writable or give another with --data-dir DIR.");
+            return ExitFailed;
+        }
+        // A second copy of the game on the folder would save over the first one's progress: it is refused before
+        // it reads or writes anything there.
+        if (!DataFolderLock.Take(AppPaths.DataDir, out string locked))
+        {
+            Console.Error.WriteLine($"keepwatch: {locked}");
             return ExitFailed;
         }
         Keepwatch.Engine.Storage.DataFolder.AddFiles(Keepwatch.Game.Data.Player.DataManager.data_names());
@@ -111,6 +129,7 @@ public static class Program
                 Console.Error.WriteLine(answer.Problem);
                 return ExitNoDisplay;
             }
+            WindowGate.Pass();
             var options = RaylibOptions.FromSettings();
             if (cl.WindowWidth is int w && cl.WindowHeight is int h) options = options with { WindowWidth = w, WindowHeight = h };
             // A window larger than the screen is not made (the X library gives up on it): it is the screen's size.
@@ -196,5 +215,33 @@ public static class Program
         Log.Info(runner is { Failed: true } ? "keepwatch stopped: a script check failed" : "keepwatch stopped");
         Log.CloseFile();
         return runner is { Failed: true } ? ExitFailed : ExitOk;
+    }
+
+    private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> s_signals = new();
+
+    /// <summary>Ctrl-C, a polite kill and a closed terminal end the run at once, as they always did; a last line
+    /// in the log says which (a save is whole at any instant, so nothing is saved on the way out).</summary>
+    private static void StopOnSignals()
+    {
+        lock (s_signals)
+        {
+            if (s_signals.Count > 0 || OperatingSystem.IsWindows()) return;
+            foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+                s_signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, static context =>
+                {
+                    Log.Info($"keepwatch stopped by {context.Signal}");
+                    Log.CloseFile();
+                }));
+        }
+    }
+
+    /// <summary>Says that the window cannot be had (any more), on the terminal and in the log, and closes the
+    /// log; the process ends right after.</summary>
+    private static void DisplayLost(string why)
+    {
+        string line = DisplayCheck.Message(why);
+        Console.Error.WriteLine(line);
+        Log.Info($"keepwatch stopped: {line}");
+        Log.CloseFile();
     }
 }

@@ -55,6 +55,20 @@ public static class Simulate
         var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot, mode);
         if (problem != null) return fail(errors, problem);
         BattleResult result;
+        if (dataDir != null)
+        {
+            // Its result is saved in the folder: not while a copy of the game (or another battle) uses it.
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return fail(errors, $"the data folder '{dataDir}' cannot be used: {e.Message}");
+            }
+            if (!DataFolderLock.Take(dataDir, out string locked))
+            {
+                errors.WriteLine($"keepwatch simulate: {locked}");
+                return Program.ExitFailed;
+            }
+        }
         try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes, mode); }
         catch (Exception e) when (dataDir != null && e is IOException or UnauthorizedAccessException)
         {
@@ -63,6 +77,10 @@ public static class Simulate
         catch (StageLoadException e)
         {
             return fail(errors, e.Message);
+        }
+        finally
+        {
+            DataFolderLock.Release();
         }
         output.WriteLine(result.to_json());
         if (result.save_problem != null)

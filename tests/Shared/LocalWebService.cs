@@ -13,7 +13,7 @@ namespace Keepwatch.Tests.Shared;
 /// The publisher's web endpoints as a small HTTPS service on 127.0.0.1, started by a test and stopped when it is
 /// disposed. Each endpoint (the time page and its Date-header fallback, the notice file, the coupon check, the
 /// support reward) listens on a port of its own, so each can be switched on its own to a delay, an error status, a
-/// malformed body or a refused connection (its port closed).
+/// malformed body or a refused connection (no listener on its port, which the service keeps meanwhile).
 /// <para>Trust: the service makes a fresh self-signed certificate for 127.0.0.1; the game trusts it only because
 /// the service's settings name its SHA-256 digest in "web.pinnedCertificate" (the game's web client trusts the
 /// system's certificates, and that one exact certificate besides).</para>
@@ -160,10 +160,36 @@ public class WebFixture : IDisposable
         m_service = service;
         Path = path;
         Reply = _ => new WebFixtureReply(200, "ok");
-        m_listener = new TcpListener(IPAddress.Loopback, 0);
-        m_listener.Start();
-        Port = ((IPEndPoint)m_listener.LocalEndpoint).Port;
-        _ = accept_loop(m_listener);
+        // The port is held for the fixture's whole life by a socket bound to it that never listens, so that while
+        // it refuses (no listener: connections are refused) no other process can take the port the game was told.
+        m_hold = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        share_port(m_hold);
+        m_hold.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        // The runtime binds with SO_REUSEADDR, with which a socket that does not listen lets any other socket that
+        // asks for it bind the port too; it is turned off once bound.
+        if (OperatingSystem.IsLinux()) m_hold.SetRawSocketOption(SOL_SOCKET, SO_REUSEADDR, BitConverter.GetBytes(0));
+        Port = ((IPEndPoint)m_hold.LocalEndPoint!).Port;
+        m_listener = listen();
+    }
+
+    private readonly Socket m_hold;
+    private const int SOL_SOCKET = 1, SO_REUSEADDR = 2, SO_REUSEPORT = 15;
+
+    /// <summary>Lets the listener bind the port the holding socket keeps (Linux: both of this user, with
+    /// SO_REUSEPORT; a port picked by the system for a socket of another process is never one in use).</summary>
+    private static void share_port(Socket socket)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        socket.SetRawSocketOption(SOL_SOCKET, SO_REUSEPORT, BitConverter.GetBytes(1));
+    }
+
+    private TcpListener listen()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, Port);
+        share_port(listener.Server);
+        listener.Start();
+        _ = accept_loop(listener);
+        return listener;
     }
 
     /// <summary>Requests received so far, in order.</summary>
@@ -191,7 +217,8 @@ public class WebFixture : IDisposable
     /// <summary>Status 200 with <see cref="MALFORMED_BODY"/>.</summary>
     public void Malformed() => set(WebFixtureMode.Malformed);
 
-    /// <summary>The port stops listening: connections are refused until another mode is chosen.</summary>
+    /// <summary>The port stops listening: connections are refused until another mode is chosen; the port stays
+    /// this fixture's, so it listens there again.</summary>
     public void Refuse() => set(WebFixtureMode.Refused);
 
     private void set(WebFixtureMode mode)
@@ -208,9 +235,7 @@ public class WebFixture : IDisposable
             }
             else if (mode != WebFixtureMode.Refused && was == WebFixtureMode.Refused && m_listener == null)
             {
-                m_listener = new TcpListener(IPAddress.Loopback, Port);
-                m_listener.Start();
-                _ = accept_loop(m_listener);
+                m_listener = listen();
             }
         }
     }
@@ -341,6 +366,7 @@ public class WebFixture : IDisposable
             m_stop.Cancel();
             m_listener?.Stop();
             m_listener = null;
+            m_hold.Dispose();
         }
         GC.SuppressFinalize(this);
     }

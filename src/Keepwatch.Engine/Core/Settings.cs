@@ -59,15 +59,14 @@ public static class Settings
                 Log.Warn($"settings file '{path}' is missing; using built-in defaults");
                 return null;
             }
-            try
+            // The shipped file is the program folder's: a link is followed, a pipe or device in its place refused.
+            var shipped = Storage.InstallFile.ReadText(path, out string why);
+            if (shipped == null)
             {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"settings file '{path}' cannot be read ({e.Message}); it is ignored");
+                Log.Error($"settings file '{path}' cannot be read ({why}); it is ignored");
                 return null;
             }
+            text = shipped;
         }
         else
         {

@@ -30,7 +30,13 @@ public sealed class StoreCatalogue
                 Log.Warn($"store: the catalogue '{path}' is missing; the store lists no product");
                 return new StoreCatalogue();
             }
-            return Parse(File.ReadAllText(path));
+            var text = Storage.InstallFile.ReadText(path, out string why);
+            if (text == null)
+            {
+                Log.Warn($"store: the catalogue '{path}' cannot be read: {why}");
+                return new StoreCatalogue();
+            }
+            return Parse(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -192,11 +192,12 @@ public sealed class BundleManager : StaticObject<BundleManager>
                 if (Path.GetFileNameWithoutExtension(m) == name) { found = m; break; }
         }
         if (found == null) return null;
-        try { return new TextAsset(name, File.ReadAllBytes(found)); }
-        catch (IOException e)
+        var bytes = Keepwatch.Engine.Storage.InstallFile.Read(found, out string why);
+        if (bytes == null)
         {
-            Log.Warn($"cannot read resource '{rel}': {e.Message}");
+            Log.Warn($"cannot read resource '{rel}' ('{found}': {why})");
             return null;
         }
+        return new TextAsset(name, bytes);
     }
 }

@@ -144,7 +144,10 @@ public sealed class LocalTextLoader : StaticObject<LocalTextLoader>
     public static string? read_plain_table()
     {
         var path = Path.Combine(AppPaths.ShippedDir, "Content", "Data", "localText.xml");
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (!File.Exists(path)) return null;
+        var text = Keepwatch.Engine.Storage.InstallFile.ReadText(path, out string why);
+        if (text == null) Log.Warn($"the text table '{path}' cannot be read ({why})");
+        return text;
     }
 
     /// <summary>The text of an id in the loaded language; empty text when the id is absent.</summary>

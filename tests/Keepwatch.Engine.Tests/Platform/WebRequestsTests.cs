@@ -25,6 +25,31 @@ public sealed class WebRequestsTests : EngineFixture
     }
 
     [Fact]
+    public void A_refused_endpoint_keeps_its_port_and_answers_there_again()
+    {
+        m_web.UseInSettings();
+        m_web.Notice.Json = "{}";
+        m_web.Notice.Refuse();
+        var refused = Assert.Throws<System.Net.Sockets.SocketException>(() =>
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            client.Connect(System.Net.IPAddress.Loopback, m_web.Notice.Port);
+        });
+        Assert.Equal(System.Net.Sockets.SocketError.ConnectionRefused, refused.SocketErrorCode);
+        // Another process asking for the port meanwhile does not get it (else the endpoint could not come back).
+        var taken = Assert.Throws<System.Net.Sockets.SocketException>(() =>
+        {
+            var other = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, m_web.Notice.Port);
+            try { other.Start(); }
+            finally { other.Stop(); }
+        });
+        Assert.Equal(System.Net.Sockets.SocketError.AddressAlreadyInUse, taken.SocketErrorCode);
+        m_web.Notice.Normal();
+        var back = Get(m_web.Notice.Url);
+        Assert.True(back.Ok, back.Error);
+    }
+
+    [Fact]
     public void The_test_certificate_is_trusted_only_through_its_pin()
     {
         Settings.LoadFromJson("{}");

@@ -39,12 +39,10 @@ public static class Resources
     {
         if (!IsResourcePath(filename)) return null;
         var file = FileOf(filename);
-        try { return File.Exists(file) ? File.ReadAllBytes(file) : null; }
-        catch (IOException e)
-        {
-            Log.Warn($"resource '{filename}' cannot be read: {e.Message}");
-            return null;
-        }
+        if (!File.Exists(file)) return null;
+        var bytes = Keepwatch.Engine.Storage.InstallFile.Read(file, out string why);
+        if (bytes == null) Log.Warn($"resource '{filename}' cannot be read ('{file}': {why})");
+        return bytes;
     }
 
     /// <summary>The deciphered UTF-8 text of a resource, or null when it is missing or does not decipher.</summary>

@@ -38,12 +38,8 @@ public static class StageMapFormat
 
     public static StageMapData read_file(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new MapFormatException(Path.GetFileName(path), 0, "cannot read the file: " + e.Message, e);
-        }
+        var text = Keepwatch.Engine.Storage.InstallFile.ReadText(path, out string why)
+            ?? throw new MapFormatException(Path.GetFileName(path), 0, "cannot read the file: " + why);
         return parse(text, Path.GetFileName(path));
     }
 

@@ -74,7 +74,9 @@ public static class StoryScript
                 Log.Warn($"story script '{file}' is missing");
                 return null;
             }
-            return File.ReadAllText(file);
+            var text = Keepwatch.Engine.Storage.InstallFile.ReadText(file, out string why);
+            if (text == null) Log.Warn($"story script '{file}' cannot be read ({why})");
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
