@@ -74,7 +74,7 @@ public static class BattleBots
                 var t = lg.tower_on_site(site);
                 if (t == null) { lg.buy_tower(site, "AT_1"); continue; }
                 if (!t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
-                lg.upgrade_tower(site, next[0]);
+                lg.m_economy.upgrade_tower(t, next[0]);
             }
         }
         if (name == "balanced") BalancedBot.act(lg);
