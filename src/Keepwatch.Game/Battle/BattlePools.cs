@@ -65,8 +65,6 @@ public sealed class BattlePools : BattleService
         m_poolGun = new BattlePool<TowerProjectile>(() => make<BltGunBullet>("blt_gun_1", root, u => m_poolGun.give_back((TowerProjectile)u)).prepare());
         m_poolCoin = new BattlePool<GoldCoin>(() => make<GoldCoin>(GoldCoin.POOL, root, u => m_poolCoin.give_back((GoldCoin)u)).prepare());
         m_poolCoin.warm(8);
-        // an archer tower for every site, so the first towers of a battle are not made while it plays
-        m_poolArcher.warm(lg.m_arrBtnSites.Count);
         m_poolArrow.warm(64);
         m_poolGun.warm(32);
         lg.m_effects.warm_effects();

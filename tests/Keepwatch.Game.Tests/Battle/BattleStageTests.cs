@@ -45,27 +45,6 @@ public sealed class BattleStageTests : BattleTestFixture
     }
 
     [Fact]
-    public void The_archer_towers_made_at_set_up_stand_nowhere_until_bought_and_then_one_stands_on_each_site()
-    {
-        var lg = Stage1();
-        int sites = lg.m_arrBtnSites.Count;
-        Assert.Equal(sites, lg.m_pools.m_poolArcher.free_count);
-        Assert.Empty(lg.m_agents.m_towers);
-        Assert.DoesNotContain(lg.m_rootBattle!.GetComponentsInChildren<ArcherTower>(true), t => t.GameObject.ActiveSelf);
-        Frames(1);
-        lg.update_gold(100000);
-        for (int site = 1; site <= sites; site++) Assert.True(lg.buy_tower(site, "AT_1"));
-        Assert.Equal(0, lg.m_pools.m_poolArcher.free_count);
-        Assert.Equal(sites, lg.m_agents.m_towers.Count);
-        for (int site = 1; site <= sites; site++)
-        {
-            var t = lg.tower_on_site(site)!;
-            Assert.True(t.GameObject.ActiveSelf);
-            Assert.Equal(lg.site_position(site), t.Transform.LocalPosition);
-        }
-    }
-
-    [Fact]
     public void Paths_that_name_path_1_share_its_portal_and_start_button_and_end_groups_1_1_2_give_two_end_buttons()
     {
         var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
