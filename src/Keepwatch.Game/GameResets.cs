@@ -56,7 +56,7 @@ public static class GameResets
         foreach (var t in new[]
                  {
                      typeof(LoadScene), typeof(DataManager), typeof(Globals), typeof(LocalTextLoader),
-                     typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(PopupItemInfo),
+                     typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(SaveFailureNotice), typeof(PopupItemInfo),
                      typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(CrashMail), typeof(PlayerDataBench),
                      typeof(Keepwatch.Game.Data.Tables.Resources),
                  })

@@ -52,6 +52,9 @@ public sealed class TickerMessage : Behaviour
         TickerToast.register_template();
     }
 
+    // A save that failed before the scene had a box or a ticker is told now.
+    protected override void Start() => SaveFailureNotice.show_held();
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
