@@ -8,7 +8,7 @@ namespace Keepwatch.Bench;
 /// Game seconds per wall second of one battle at each speed, in a warm process: the battle of <c>simulate</c>
 /// (stage 1, difficulty 0, the archers bot unless <c>--stage</c>, <c>--difficulty</c>, <c>--bot</c> say otherwise)
 /// played <c>--rounds 5</c> times at speed 1 and at speed 3 in turn, after one warm-up round of each, so the figure
-/// is the frames' own (no start-up, no compiling). Prints the median of each and their ratio. A frame at speed 3
+/// is the frames' own (no start-up, no compiling, no collection of an earlier round's world). Prints the median of each and their ratio. A frame at speed 3
 /// steps 2.5 times the battle time of one at speed 1, so 2.5 is the ratio when all the work is per frame; whatever
 /// work happens per battle second (shots, hits, spawns, effects) is done as often at either speed and pulls the
 /// ratio down. <c>--only 1</c> or <c>--only 3</c> plays one speed alone (to profile it). It prints figures only and
@@ -33,6 +33,10 @@ internal sealed class SpeedBench : IBenchmark
         {
             foreach (int speed in speeds)
             {
+                // The world of the round before is garbage now: collected here, its collection does not land in
+                // this round's battle.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
                 var r = BattleSimulator.run(stage, difficulty, bot, speed);
                 if (round < 0) continue;
                 rates[speed].Add(r.gameSeconds / r.wallSeconds);

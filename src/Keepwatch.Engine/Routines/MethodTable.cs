@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
@@ -9,7 +8,7 @@ namespace Keepwatch.Engine.Routines;
 /// <summary>
 /// The methods of a behaviour class that can be reached by name: routines (returning IEnumerator) for
 /// <c>StartCoroutine(name, arg)</c>, and any method for <c>Invoke</c> and <c>SendMessage</c>. Built once per
-/// class by name; a method is bound to a compiled delegate the first time it is called, so a call by name costs a
+/// class by name; a method is bound to a delegate the first time it is called, so a call by name costs a
 /// dictionary lookup and a delegate call, and a class pays only for the methods that are called by name.
 /// </summary>
 public sealed class MethodTable
@@ -25,7 +24,7 @@ public sealed class MethodTable
     private readonly Dictionary<string, Entry> _withArg = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry> _noArg = new(StringComparer.Ordinal);
     private readonly HashSet<string> _routines = new(StringComparer.Ordinal);
-    // Routines that take one argument, and their typed callers (compiled on first use or when warmed), so that
+    // Routines that take one argument, and their typed callers (bound on first use or when warmed), so that
     // a struct argument is passed without boxing.
     private readonly Dictionary<string, MethodInfo> _routineWithArg = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Delegate?> _typed = new();
@@ -101,14 +100,15 @@ public sealed class MethodTable
         if (_typed.TryGetValue((name, typeof(TArg)), out var d)) return (Func<Behaviour, TArg, IEnumerator?>?)d;
         Func<Behaviour, TArg, IEnumerator?>? f = null;
         if (_routineWithArg.TryGetValue(name, out var m) && m.GetParameters()[0].ParameterType == typeof(TArg))
-        {
-            var self = Expression.Parameter(typeof(Behaviour), "self");
-            var arg = Expression.Parameter(typeof(TArg), "arg");
-            var call = Expression.Call(Expression.Convert(self, m.DeclaringType!), m, arg);
-            f = Expression.Lambda<Func<Behaviour, TArg, IEnumerator?>>(Expression.Convert(call, typeof(IEnumerator)), self, arg).Compile();
-        }
+            f = (Func<Behaviour, TArg, IEnumerator?>)Maker(nameof(TypedRoutine)).MakeGenericMethod(m.DeclaringType!, typeof(TArg), m.ReturnType).Invoke(null, [m])!;
         _typed[(name, typeof(TArg))] = f;
         return f;
+    }
+
+    private static Func<Behaviour, TArg, IEnumerator?> TypedRoutine<TSelf, TArg, TRet>(MethodInfo m) where TSelf : Behaviour where TRet : IEnumerator?
+    {
+        var call = m.CreateDelegate<Func<TSelf, TArg, TRet>>();
+        return (self, arg) => call((TSelf)self, arg);
     }
 
     /// <summary>Calls the method; false when the class has no method of that name.</summary>
@@ -121,26 +121,55 @@ public sealed class MethodTable
         if (arg != null) { if (!_withArg.TryGetValue(name, out e)) _noArg.TryGetValue(name, out e); }
         else if (!_noArg.TryGetValue(name, out e)) _withArg.TryGetValue(name, out e);
         if (e == null) return false;
-        var f = e.Call ??= Compile(e.Method);
+        var f = e.Call ??= Bind(e.Method);
         result = f(target, arg);
         return true;
     }
 
-    private static Func<Behaviour, object?, object?> Compile(MethodInfo m)
+    // The caller of a method: an open delegate to it, wrapped by the one of the four shapes below that fits it (no
+    // argument or one, a result or none), made through reflection once per method. Binding costs no code
+    // generation, so the first call of a method by name in a run (the first wave's message) does not wait for it.
+    private static Func<Behaviour, object?, object?> Bind(MethodInfo m)
     {
-        var self = Expression.Parameter(typeof(Behaviour), "self");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var typedSelf = Expression.Convert(self, m.DeclaringType!);
         var ps = m.GetParameters();
-        Expression call = ps.Length == 0
-            ? Expression.Call(typedSelf, m)
-            : Expression.Call(typedSelf, m, Expression.Call(
-                typeof(MethodTable).GetMethod(nameof(ConvertArg), BindingFlags.NonPublic | BindingFlags.Static)!
-                    .MakeGenericMethod(ps[0].ParameterType), arg, Expression.Constant(m.Name)));
-        Expression body = m.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<Behaviour, object?, object?>>(body, self, arg).Compile();
+        var self = m.DeclaringType!;
+        bool result = m.ReturnType != typeof(void);
+        var (shape, types) = (ps.Length, result) switch
+        {
+            (0, false) => (nameof(Action0), new[] { self }),
+            (0, true) => (nameof(Func0), new[] { self, m.ReturnType }),
+            (_, false) => (nameof(Action1), new[] { self, ps[0].ParameterType }),
+            _ => (nameof(Func1), new[] { self, ps[0].ParameterType, m.ReturnType }),
+        };
+        return (Func<Behaviour, object?, object?>)Maker(shape).MakeGenericMethod(types).Invoke(null, [m])!;
+    }
+
+    private static MethodInfo Maker(string name) => typeof(MethodTable).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Func<Behaviour, object?, object?> Action0<TSelf>(MethodInfo m) where TSelf : Behaviour
+    {
+        var call = m.CreateDelegate<Action<TSelf>>();
+        return (self, _) => { call((TSelf)self); return null; };
+    }
+
+    private static Func<Behaviour, object?, object?> Func0<TSelf, TRet>(MethodInfo m) where TSelf : Behaviour
+    {
+        var call = m.CreateDelegate<Func<TSelf, TRet>>();
+        return (self, _) => call((TSelf)self);
+    }
+
+    private static Func<Behaviour, object?, object?> Action1<TSelf, TArg>(MethodInfo m) where TSelf : Behaviour
+    {
+        var call = m.CreateDelegate<Action<TSelf, TArg>>();
+        string name = m.Name;
+        return (self, arg) => { call((TSelf)self, ConvertArg<TArg>(arg, name)); return null; };
+    }
+
+    private static Func<Behaviour, object?, object?> Func1<TSelf, TArg, TRet>(MethodInfo m) where TSelf : Behaviour
+    {
+        var call = m.CreateDelegate<Func<TSelf, TArg, TRet>>();
+        string name = m.Name;
+        return (self, arg) => call((TSelf)self, ConvertArg<TArg>(arg, name));
     }
 
     private static T ConvertArg<T>(object? value, string method)

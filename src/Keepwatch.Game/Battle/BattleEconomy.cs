@@ -235,12 +235,27 @@ public sealed class BattleEconomy : BattleService
     /// <summary>The discount key of a tower row: its weapon + "Cost" ("ArcherCost", "BarrackCost"...).</summary>
     public static string cost_key(in _TowerData d) => (d.info.weapon ?? "") + "Cost";
 
-    /// <summary><paramref name="price"/> for a tower of row <paramref name="d"/> after the player's discounts.</summary>
-    public int discounted(int price, in _TowerData d) => discounted_price(price, cost_key(d), lg.m_upgrades.m_dicUpgradeBuff);
+    // The discount keys by weapon, made once each: a price is asked at every look at a site.
+    private readonly Dictionary<string, string> _costKeys = new(StringComparer.Ordinal);
 
-    // Prices, locks and the next towers are only read here, so the table's own row serves (no copy a look-up).
-    private static _TowerData row(string? key) =>
-        string.IsNullOrEmpty(key) ? TowerInfoLoader.empty() : TowerInfoLoader.instance()?.peek_data(key) ?? TowerInfoLoader.empty();
+    /// <summary><paramref name="price"/> for a tower of row <paramref name="d"/> after the player's discounts.</summary>
+    public int discounted(int price, in _TowerData d)
+    {
+        var buffs = lg.m_upgrades.m_dicUpgradeBuff;
+        if (buffs == null || buffs.Count == 0) return price;
+        string weapon = d.info.weapon ?? "";
+        if (!_costKeys.TryGetValue(weapon, out var key)) _costKeys[weapon] = key = cost_key(d);
+        return discounted_price(price, key, buffs);
+    }
+
+    // Prices, locks and the next towers are only read here, so the table's own row serves, read in place.
+    private static readonly _TowerData s_noRow = TowerInfoLoader.empty();
+
+    private ref readonly _TowerData row(string? key)
+    {
+        int i = string.IsNullOrEmpty(key) || !TableText.is_safe_name(key) ? -1 : lg.m_setup.tower_row(key);
+        return ref i >= 0 ? ref BattleSetup.tower_at(i) : ref s_noRow;
+    }
 
     /// <summary>What building <paramref name="key"/> costs.</summary>
     public int build_price(string key) => build_price(row(key));
@@ -248,13 +263,13 @@ public sealed class BattleEconomy : BattleService
     public int build_price(in _TowerData d) => discounted(d.nBuyGold, d);
 
     /// <summary>The stage disables the tower <paramref name="key"/>.</summary>
-    public bool is_disabled(string key) => lg.m_curLevelData.disableTower is { } list && Array.IndexOf(list, key) >= 0;
+    public bool is_disabled(string key) => lg.m_setup.m_curLevelData.disableTower is { } list && Array.IndexOf(list, key) >= 0;
 
     /// <summary>Whether the upgrade to <paramref name="next"/> is barred: above the stage's grade limit, or a tower
     /// the stage disables.</summary>
     public bool is_upgrade_locked(in _TowerData next)
     {
-        int max = lg.m_curLevelData.nMaxTowerGrade;
+        int max = lg.m_setup.m_curLevelData.nMaxTowerGrade;
         if (max > 0 && next.nGrade > max) return true;
         return is_disabled(next.id ?? "");
     }
@@ -296,8 +311,9 @@ public sealed class BattleEconomy : BattleService
         var sites = lg.m_arrBtnSites;
         if (QmGameLogic.s_isGameOver || idSite < 1 || idSite > sites.Count) return false;
         if (!is_site_open(idSite) || lg.m_building.tower_on_site(idSite) != null) return false;
-        if (!lg.try_tower(strKey, out var data) || is_disabled(strKey)) return false;
-        int price = build_price(data);
+        int at = lg.m_setup.tower_row(strKey);
+        if (at < 0 || is_disabled(strKey)) return false;
+        int price = build_price(BattleSetup.tower_at(at));
         if (price > m_curGameGold) return false;
         if (lg.build_tower(strKey, lg.site_position(idSite), sites[idSite - 1], idSite) == null) return false;
         lg.update_gold(m_curGameGold - price);
@@ -314,10 +330,11 @@ public sealed class BattleEconomy : BattleService
     public bool upgrade_tower(Agent t, string nextKey)
     {
         if (QmGameLogic.s_isGameOver || t == null || !t.IsAlive || t.is_dead()) return false;
-        var cur = row(t.m_strDataKey);
+        ref readonly var cur = ref row(t.m_strDataKey);
         int index = cur.strNextTower == null ? -1 : Array.IndexOf(cur.strNextTower, nextKey);
-        if (index < 0 || is_upgrade_locked(cur, index) || !lg.try_tower(nextKey, out var data)) return false;
-        int price = build_price(data);
+        int at = index < 0 || is_upgrade_locked(cur, index) ? -1 : lg.m_setup.tower_row(nextKey);
+        if (at < 0) return false;
+        int price = build_price(BattleSetup.tower_at(at));
         if (price > m_curGameGold) return false;
         if (ReferenceEquals(lg.m_curTower, t)) lg.m_curTower = null;
         if (lg.build_tower(nextKey, t.Transform.LocalPosition, t.m_vStandByPos, t.m_btnSite, t.get_id_site(), t, false) == null) return false;

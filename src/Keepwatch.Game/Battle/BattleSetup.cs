@@ -292,6 +292,13 @@ public sealed class BattleSetup : BattleService
         return true;
     }
 
+    /// <summary>Where the row of tower <paramref name="key"/> stands in the tower table, or -1; with
+    /// <see cref="tower_at"/> a price or a lock is read in the table itself, without a copy of the row.</summary>
+    public int tower_row(string key) => _towerIndex.TryGetValue(key, out int i) ? i : -1;
+
+    /// <summary>Row <paramref name="i"/> of the tower table (from <see cref="tower_row"/>), in place: for reading only.</summary>
+    public static ref readonly _TowerData tower_at(int i) => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(TowerInfoLoader.instance()!.m_towers)[i];
+
     /// <summary>The battle-root position of site <paramref name="idSite"/> (counted from 1).</summary>
     public Vector3 site_position(int idSite)
     {

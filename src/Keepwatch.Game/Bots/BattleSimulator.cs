@@ -74,7 +74,7 @@ public static class BattleBots
                 var t = lg.tower_on_site(site);
                 if (t == null) { lg.buy_tower(site, "AT_1"); continue; }
                 if (!t.m_started || t.m_data.strNextTower is not { Length: > 0 } next) continue;
-                lg.upgrade_tower(site, next[0]);
+                lg.m_economy.upgrade_tower(t, next[0]);
             }
         }
         if (name == "balanced") BalancedBot.act(lg);
@@ -137,6 +137,9 @@ public static class BattleSimulator
             if (bot == BattleBots.STRONG && dataDir == null) StrongProfile.stock(string.IsNullOrEmpty(mode) ? stage : StrongProfile.LAST_STAGE);
             prepare?.Invoke();
         }
+        // The player's data is set up with the battle, as a host starting in the battle scene does, not on its first
+        // frame: the battle's time counts the battle only.
+        DataManager.instance()?.start_now();
         var lg = setup((Globals.DIFFICULTY)difficulty, stage, heroes, bot, mode);
         // A battle in its own temporary folder gives its scripted player one of each item to use; a data
         // folder named by the caller is used as it stands.

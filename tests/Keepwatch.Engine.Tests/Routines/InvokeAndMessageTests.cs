@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 
@@ -133,5 +134,54 @@ public sealed class InvokeAndMessageTests : EngineFixture
         _r.SendMessage("Nobody");
         _r.SendMessage("Nobody", 3);
         Assert.Equal(1, Log.WarningCount);
+    }
+
+    /// <summary>Receivers of every shape a method reached by name can have: with or without an argument, with or
+    /// without a result, declared on a base class, overridden by a derived one.</summary>
+    private class Shaped : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        private void Plain() => Heard.Add("plain");
+        private bool Answer() { Heard.Add("answer"); return true; }
+        private void Scaled(float f) => Heard.Add("scaled " + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        private void Point(Vector2 p) => Heard.Add($"point {p.X} {p.Y}");
+        private int Doubled(int n) { Heard.Add("doubled " + n); return n * 2; }
+        private string Named(string s) { Heard.Add("named " + s); return s; }
+        protected virtual void Turn() => Heard.Add("base turn");
+        protected void Inherited(long n) => Heard.Add("inherited " + n);
+    }
+
+    private sealed class DerivedShaped : Shaped
+    {
+        protected override void Turn() => Heard.Add("derived turn");
+    }
+
+    public static TheoryData<string, object?, string> MessageShapes => new()
+    {
+        { "Plain", null, "plain" },
+        { "Answer", null, "answer" },
+        { "Scaled", 2.5f, "scaled 2.5" },
+        // a whole number to a float parameter is converted, as a script's argument is
+        { "Scaled", 3, "scaled 3" },
+        { "Point", new Vector2(4, 5), "point 4 5" },
+        { "Doubled", 21, "doubled 21" },
+        { "Named", "north", "named north" },
+        // a missing argument gives the parameter its default
+        { "Doubled", null, "doubled 0" },
+        { "Turn", null, "derived turn" },
+        { "Inherited", 7L, "inherited 7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MessageShapes))]
+    public void A_message_reaches_a_method_of_any_shape_with_its_argument(string name, object? arg, string heard)
+    {
+        var s = new GameObject("shaped").AddComponent<DerivedShaped>();
+        s.SendMessage(name, arg);
+        // the second call goes through the caller made by the first
+        s.SendMessage(name, arg);
+        Assert.Equal(new[] { heard, heard }, s.Heard);
+        Assert.Equal(0, Log.WarningCount);
+        Assert.Equal(0, Log.ErrorCount);
     }
 }

@@ -476,6 +476,28 @@ public sealed class BattleStageTests : BattleTestFixture
     }
 
     [Fact]
+    public void Each_tower_line_is_priced_with_its_own_discount_whatever_was_asked_before()
+    {
+        var lg = Field(20);
+        lg.m_dicUpgradeBuff["ArcherCost"] = new List<_UpgradeBuff> { new() { dicStat = new Dictionary<string, string[]> { ["buy_p"] = new[] { "10" } } } };
+        lg.m_dicUpgradeBuff["MagicCost"] = new List<_UpgradeBuff> { new() { dicStat = new Dictionary<string, string[]> { ["buy_p"] = new[] { "20" } } } };
+        // price - (int)(share x price + 0.5): the archers 10 % off, the magic towers 20 %, the cannons none
+        (string key, int price)[] asked = { ("MT_1", 80), ("AT_1", 63), ("CT_1", 90), ("MT_1", 80), ("AT_2", 99), ("CT_2", 130), ("XX_1", 0) };
+        foreach (var (key, price) in asked) Assert.Equal((key, price), (key, lg.m_economy.build_price(key)));
+        int gold = lg.get_game_gold();
+        Assert.False(lg.buy_tower(1, "XX_1"));
+        Assert.True(lg.buy_tower(1, "AT_1"));
+        Assert.True(lg.buy_tower(2, "MT_1"));
+        Assert.True(lg.upgrade_tower(1, "AT_2"));
+        Assert.False(lg.upgrade_tower(2, "XX_2"));
+        Assert.Equal(gold - 63 - 80 - 99, lg.get_game_gold());
+        // without any discount the table's price is paid
+        lg.m_dicUpgradeBuff.Clear();
+        Assert.True(lg.upgrade_tower(2, "MT_2"));
+        Assert.Equal(gold - 63 - 80 - 99 - 140, lg.get_game_gold());
+    }
+
+    [Fact]
     public void A_monster_with_3_lives_at_the_exit_with_2_lives_left_ends_the_battle_in_defeat_once()
     {
         var lg = Field(2);
