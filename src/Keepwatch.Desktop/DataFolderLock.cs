@@ -25,6 +25,7 @@ internal sealed class DataFolderLock : IDisposable
     public static bool Take(string dir, out string problem)
     {
         problem = "";
+        MovedAside = null;
         string path = Path.Combine(dir, FileName);
         // A lock of this process's own (an earlier run in the same process) is let go first: the system counts a
         // second hold of the file as another copy's.
@@ -34,10 +35,16 @@ internal sealed class DataFolderLock : IDisposable
             // Nothing in the data folder is followed through a link: one planted under the name is removed (the
             // link, never what it points at).
             if (DataEntry.KindOf(path) == DataEntryKind.Link) File.Delete(path);
+            // A folder, pipe or socket under the name is no copy's lock (a lock is held on a file): it is moved
+            // aside as the start moves any such entry, and the lock is made in its place.
             if (DataEntry.KindOf(path) == DataEntryKind.Directory || DataEntry.IsPipeOrSocket(path))
             {
-                problem = $"'{path}' is not a file; remove it, or give another folder with --data-dir DIR";
-                return false;
+                MovedAside = DataFolder.MoveAside(path, "something other than a file stands where the data folder's lock belongs", dir);
+                if (DataEntry.KindOf(path) != DataEntryKind.Missing)
+                {
+                    problem = $"'{path}' is not a file and cannot be moved aside; remove it, or give another folder with --data-dir DIR";
+                    return false;
+                }
             }
             // FileShare.None is an exclusive lock of the whole file, asked without waiting.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -54,6 +61,10 @@ internal sealed class DataFolderLock : IDisposable
             return true;
         }
     }
+
+    /// <summary>The log line of an entry that stood in the lock's place and was moved aside by the last
+    /// <see cref="Take"/>; null when there was none.</summary>
+    public static string? MovedAside { get; private set; }
 
     /// <summary>Lets go of the lock this process holds, if any.</summary>
     public static void Release()

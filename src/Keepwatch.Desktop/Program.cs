@@ -84,6 +84,7 @@ public static class Program
             Console.Error.WriteLine($"keepwatch: the data folder '{AppPaths.DataDir}' cannot be used ({e.Message})");
             return ExitFailed;
         }
+        if (DataFolderLock.MovedAside is { } lockMoved) Log.Warn(lockMoved);
         foreach (var line in misplaced) Log.Warn(line);
         HostCrashReport.Listen();
         Keepwatch.Engine.Platform.MailSender.Transport = new SmtpMailTransport();

@@ -81,4 +81,22 @@ public sealed class DataFolderLockTests : GameFixture
         (code, errors) = start == "game" ? StartSimulate() : StartGame();
         Assert.True(code == Program.ExitOk, errors);
     }
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void A_folder_in_the_locks_place_is_moved_aside_and_the_start_goes_on(string start)
+    {
+        Directory.CreateDirectory(Path.Combine(Data, "keepwatch.lock"));
+        File.WriteAllText(Path.Combine(Data, "keepwatch.lock", "note.txt"), "a tester's file");
+        var (code, errors) = start == "game" ? StartGame() : StartSimulate();
+        Assert.True(code == Program.ExitOk, errors);
+        Assert.True(File.Exists(Path.Combine(Data, "keepwatch.lock")));
+        // What stood there is kept, with what it held, in the run's broken folder.
+        var kept = Directory.GetDirectories(Data, "broken-*").SelectMany(d => Directory.GetFiles(d, "note.txt", SearchOption.AllDirectories)).ToArray();
+        Assert.Single(kept);
+        Assert.Equal("a tester's file", File.ReadAllText(kept[0]));
+        // And a copy now holding it is still told apart from a folder.
+        using (new FileStream(Path.Combine(Data, "keepwatch.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(Program.ExitFailed, (start == "game" ? StartGame() : StartSimulate()).Code);
+    }
 }
