@@ -15,7 +15,7 @@ namespace Keepwatch.Bench;
 
 /// <summary>
 /// Frame cost of the battle in a real window (run it under Xvfb): stage 1 with its HUD, every site and more
-/// spots holding archer towers (20), and the road kept full with 100 walking monsters while the towers shoot.
+/// spots holding archer towers (20), and the road kept full along its length with 100 walking monsters while the towers shoot.
 /// Each frame is one fixed step and one draw; it prints the median and 95th-percentile frame and how much of a
 /// frame the engine and game update takes against the drawing. In the same process and window, taking turns with
 /// the battle in blocks, the floor: as many plain textured quads as the battle's frames drew (sprites, interface
@@ -296,11 +296,18 @@ internal sealed class RenderBattleBench : IBenchmark
         return n;
     }
 
+    /// <summary>Up to four monsters a frame until the road holds <paramref name="monsters"/>, each entering at a
+    /// random point of its road, as battle-frame's field does. Entering at the road's start, they piled up there
+    /// (the towers kill them as fast as they come): 100 monsters on three of the window's 240 tiles, a crowd no
+    /// wave makes, which put a third of the frame's pixels on one rasteriser thread.</summary>
     private static void top_up(QmGameLogic lg, int monsters)
     {
         int paths = Math.Max(1, lg.m_pathPoints.Count);
         for (int i = lg.m_agents.live_enemy_count(), k = 0; i < monsters && k < 4; i++, k++)
-            lg.start_monster(i % 3 == 0 ? "mon2" : "mon1", 1 + i % paths, false);
+        {
+            var m = lg.start_monster(i % 3 == 0 ? "mon2" : "mon1", 1 + i % paths, false);
+            m?.advance_to(GameRandom.battle.range(0f, m.path_length * 0.95f));
+        }
     }
 }
 

@@ -44,6 +44,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
         Gather();
     }
 
+    /// <summary>Asks the X server for a window of this size (false: the pointer is not read from X).</summary>
+    internal bool ResizeWindow(int width, int height) => _x != null && _x.Resize(width, height);
+
     /// <summary>Every key name the back end reports.</summary>
     public static IEnumerable<string> KeyNames
     {

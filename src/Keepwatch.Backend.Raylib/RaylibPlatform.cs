@@ -119,6 +119,17 @@ public sealed class RaylibPlatform : IPlatform
 
     public double RealTime => _watch.Elapsed.TotalSeconds;
 
+    /// <summary>Asks for a window of this size as a player dragging its edge would: of the X server, which tells the
+    /// window library through its usual events (its own call would change the size it reports at once and the
+    /// drawing surface's only later, a state no player's resize makes); without X, of the window library.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        if (_disposed) return;
+        width = Math.Max(320, width);
+        height = Math.Max(240, height);
+        if (!_input.ResizeWindow(width, height)) Raylib_cs.Raylib.SetWindowSize(width, height);
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

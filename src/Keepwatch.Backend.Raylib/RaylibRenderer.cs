@@ -67,6 +67,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public float CanvasWidth => DesignWidth;
     public float CanvasHeight => _now.CanvasHeight;
 
+    /// <summary>Frames shown since the window opened.</summary>
+    public long FramesShown { get; private set; }
+
     /// <summary>Raised after each shown frame, when the window system's events of the frame have just been read.</summary>
     public event Action? Presented;
 
@@ -122,6 +125,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void PresentPending()
     {
         if (_disposed || !_now.Present()) return;
+        FramesShown++;
         _pacing.Shown(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         Presented?.Invoke();
     }

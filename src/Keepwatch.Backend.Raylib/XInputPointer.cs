@@ -153,6 +153,16 @@ public sealed unsafe class XInputPointer : IDisposable
         return false;
     }
 
+    /// <summary>Asks the X server to make the window this size, as a window manager does when the player drags its
+    /// edge; the window library hears of it through its own events.</summary>
+    public bool Resize(int width, int height)
+    {
+        if (_disposed || width <= 0 || height <= 0) return false;
+        XResizeWindow(_display, Window, (uint)width, (uint)height);
+        XFlush(_display);
+        return true;
+    }
+
     /// <summary>The drawable top window of process <paramref name="pid"/> (the one the window library made),
     /// looked for under the root and under the window manager's frames.</summary>
     private static nuint FindWindow(IntPtr display, int pid)
@@ -240,6 +250,8 @@ public sealed unsafe class XInputPointer : IDisposable
     [DllImport(X11)] private static extern int XFree(void* data);
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XResizeWindow(IntPtr display, nuint window, uint width, uint height);
+    [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, byte* xevent);
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, byte* cookie);

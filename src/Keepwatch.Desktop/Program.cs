@@ -169,7 +169,12 @@ public static class Program
             SceneManager.LoadScene(first);
             if (script != null)
             {
-                runner = new ScriptRunner(script, host) { QuitAtEnd = cl.Headless };
+                runner = new ScriptRunner(script, host)
+                {
+                    QuitAtEnd = cl.Headless,
+                    ResizeWindow = platform is RaylibPlatform window ? window.ResizeWindow : null,
+                    FramesShown = platform is RaylibPlatform shown ? () => shown.RaylibRenderer.FramesShown : null,
+                };
                 runner.Attach();
             }
             host.Run(cl.Frames);

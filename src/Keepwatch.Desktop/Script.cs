@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Keepwatch.Desktop;
 
-public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero, AwaitObject, Bot }
+public enum ScriptOp { Wait, Tap, Drag, Wheel, Key, Screenshot, ExpectScene, ExpectObject, ExpectText, ExpectLogClean, Quit, DumpTree, FellHero, AwaitObject, Bot, Resize, FrameRate }
 
 /// <summary>One line of a script. Points are on the design canvas, top-left origin, y down.</summary>
 public sealed record ScriptCommand(int Line, string Source, ScriptOp Op)
@@ -39,10 +39,18 @@ public static class Script
         fell-hero SLOT                  the battle's hero of party slot 1 or 2 falls at once (to watch its revive)
         bot NAME                        a scripted player (archers, mixed, balanced, idle) plays the battle on
                                         (and closes the notices in front with their OK)
+        resize W H                      make the window W x H pixels, as a player dragging its edge (windowed runs)
+        frame-rate N                    hold the window to N frames a second; 0: as fast as it can (windowed runs)
         """;
 
     /// <summary>Longest time a wait or a drag may last: a day.</summary>
     public const float MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>Smallest and largest window a <c>resize</c> asks for (the window's own minimum is 320 x 240).</summary>
+    public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowSide = 8192;
+
+    /// <summary>Highest frame rate a <c>frame-rate</c> asks for.</summary>
+    public const int MaxFrameRate = 1000;
 
     /// <summary>Largest script file read.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -168,6 +176,15 @@ public static class Script
                 if (t.Length != 2 || !int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out int slot) || slot is < 1 or > 2)
                     return Bad(out why, "expected: fell-hero 1|2");
                 return new ScriptCommand(n, line, ScriptOp.FellHero) { Amount = slot };
+            case "resize":
+                if (t.Length != 3 || !Whole(t[1], out int rw) || !Whole(t[2], out int rh)) return Bad(out why, "expected: resize W H");
+                if (rw is < MinWindowWidth or > MaxWindowSide || rh is < MinWindowHeight or > MaxWindowSide)
+                    return Bad(out why, $"a window is {MinWindowWidth} to {MaxWindowSide} pixels wide and {MinWindowHeight} to {MaxWindowSide} high");
+                return new ScriptCommand(n, line, ScriptOp.Resize) { A = new Vector2(rw, rh) };
+            case "frame-rate":
+                if (t.Length != 2 || !Whole(t[1], out int fps)) return Bad(out why, "expected: frame-rate N");
+                if (fps > MaxFrameRate) return Bad(out why, $"a frame rate is 0 to {MaxFrameRate}");
+                return new ScriptCommand(n, line, ScriptOp.FrameRate) { Amount = fps };
             case "bot":
                 if (t.Length != 2) return Bad(out why, "expected: bot NAME");
                 return new ScriptCommand(n, line, ScriptOp.Bot) { Name = t[1] };
@@ -204,6 +221,9 @@ public static class Script
                 return Bad(out why, $"unknown check '{t[1]}'");
         }
     }
+
+    private static bool Whole(string s, out int v) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
     private static bool Num(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     private int _pc;
     private int _phase;
     private double _mark;
+    private long _shownMark;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineHost host, TextWriter? errors = null, TextWriter? output = null)
     {
@@ -31,6 +32,15 @@ public sealed class ScriptRunner
     public bool Failed { get; private set; }
     public string? Failure { get; private set; }
     public bool Finished { get; private set; }
+
+    /// <summary>Longest wait for the window to take the size a <c>resize</c> asked for.</summary>
+    public const float ResizeSeconds = 5f;
+
+    /// <summary>Makes the window this many pixels wide and high (null: a headless run, which has no window).</summary>
+    public Action<int, int>? ResizeWindow { get; init; }
+
+    /// <summary>Frames the window has shown (with <see cref="ResizeWindow"/>).</summary>
+    public Func<long>? FramesShown { get; init; }
 
     /// <summary>When the last command has run: headless runs stop, windowed runs go on with the real mouse.</summary>
     public bool QuitAtEnd { get; init; }
@@ -173,6 +183,56 @@ public sealed class ScriptRunner
                     Next();
                     break;
                 }
+
+                case ScriptOp.Resize:
+                {
+                    if (ResizeWindow == null)
+                    {
+                        Log.Warn($"script line {c.Line}: resize skipped: a headless run has no window");
+                        Next();
+                        break;
+                    }
+                    int w = (int)c.A.X, h = (int)c.A.Y;
+                    if (_phase == 0)
+                    {
+                        Log.Info($"script line {c.Line}: the window is asked for {w}x{h}");
+                        ResizeWindow(w, h);
+                        _mark = Time.RealNow + ResizeSeconds;
+                        _phase = 1;
+                        return;
+                    }
+                    if (_phase == 1 && _host.Platform.PixelWidth == w && _host.Platform.PixelHeight == h)
+                    {
+                        // The last frame shown brought the new size; the next one drawn is laid out for it, and
+                        // is shown by the second frame shown from here at the latest (a frame may wait for the next).
+                        _shownMark = FramesShown?.Invoke() ?? 0;
+                        _phase = 2;
+                    }
+                    if (_phase == 2 && (FramesShown?.Invoke() ?? long.MaxValue) >= _shownMark + 2)
+                    {
+                        Next();
+                        break;
+                    }
+                    if (Time.RealNow >= _mark)
+                    {
+                        Fail(c, _phase == 1
+                            ? $"the window is still {_host.Platform.PixelWidth}x{_host.Platform.PixelHeight} after {ResizeSeconds} s"
+                            : $"no frame was shown at the new size within {ResizeSeconds} s");
+                        return;
+                    }
+                    return;
+                }
+
+                case ScriptOp.FrameRate:
+                    if (_host.Platform.IsHeadless)
+                    {
+                        Log.Warn($"script line {c.Line}: frame-rate skipped: a headless run takes its steps as fast as it can");
+                        Next();
+                        break;
+                    }
+                    _host.Platform.SetTargetFrameRate((int)c.Amount);
+                    Next();
+                    break;
 
                 case ScriptOp.Quit:
                     Log.Info($"script line {c.Line}: quit");

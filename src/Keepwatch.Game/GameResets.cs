@@ -56,7 +56,7 @@ public static class GameResets
         foreach (var t in new[]
                  {
                      typeof(LoadScene), typeof(DataManager), typeof(Globals), typeof(LocalTextLoader),
-                     typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(PopupItemInfo),
+                     typeof(SoundPool), typeof(PopupManager), typeof(PopupOkCancel), typeof(TickerMessage), typeof(SaveFailureNotice), typeof(PopupItemInfo),
                      typeof(PrefabPool), typeof(SceneLoading), typeof(GameText), typeof(Helper), typeof(CrashMail), typeof(PlayerDataBench),
                      typeof(Keepwatch.Game.Data.Tables.Resources),
                  })
@@ -67,6 +67,7 @@ public static class GameResets
         StaticState.Register(typeof(StageMapLibrary), StageMapLibrary.reset, restoreInitial: true);
         StaticState.Register(typeof(Keepwatch.Game.Data.Tables.TablePrefetch), Keepwatch.Game.Data.Tables.TablePrefetch.clear);
         StaticState.Register(typeof(AtlasAnimator), static () => AtlasAnimator.s_listAnims.Clear());
+        StaticState.Register(typeof(PopupTitle), PopupTitle.reset);
         StaticState.Register(typeof(Keepwatch.Game.Battle.Targeting), Keepwatch.Game.Battle.Targeting.reset_statics);
         StaticState.Register(typeof(Keepwatch.Game.Lobby.SceneLobby), null, restoreInitial: true);
         foreach (var t in new[] { typeof(Keepwatch.Game.Screens.Startup.SceneStartQuenfel), typeof(Keepwatch.Game.Screens.Startup.PopupGDPR1),

@@ -13,7 +13,6 @@ public static partial class FolderSync
     private const int O_RDONLY = 0;
     // Linux values; the call is only made on Linux.
     private const int O_DIRECTORY = 0x10000;
-    private const int O_NOFOLLOW = 0x20000;
     private const int O_CLOEXEC = 0x80000;
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
@@ -35,7 +34,9 @@ public static partial class FolderSync
         int fd;
         try
         {
-            fd = sys_open(folder, O_RDONLY | O_DIRECTORY | O_NOFOLLOW | O_CLOEXEC);
+            // A data folder that is itself a link to a folder (the player's choice) is the folder the rename went
+            // to: that one is flushed. Opened to read, nothing is written through it.
+            fd = sys_open(folder, O_RDONLY | O_DIRECTORY | O_CLOEXEC);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -238,6 +238,14 @@ public static class PlayerPrefs
                 // The folder held no copy of ours: the replace has nothing to keep as the backup.
                 _fileIsGood = false;
             }
+            if (DataEntry.KindOf(_path) == DataEntryKind.Link)
+            {
+                // A link made in the place of the file while the game runs holds nothing of ours: it is replaced
+                // (what it points at is left alone), never kept as the backup, which would then be a link that
+                // refuses the whole store at the next start.
+                Log.Error($"a symbolic link was made in the place of the preference file '{_path}'; it is replaced, and what it points at is left alone");
+                _fileIsGood = false;
+            }
             AtomicFile.WriteAllBytes(_path, bytes, _fileIsGood ? BackupPathOf(_path) : null);
             _fileIsGood = true;
             IsDirty = false;

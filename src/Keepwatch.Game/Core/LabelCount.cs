@@ -10,6 +10,9 @@ namespace Keepwatch.Game.Core;
 /// battle's gold) makes no tween, closure or carrier object per change; the text is rewritten only on the frames
 /// on which the whole number shown changes, and the count ends exactly on its target. A new count replaces the one
 /// running, starting from the value it is given.
+/// <para>A label of the battle (<see cref="battle_time"/>) counts on the battle's time: faster at a higher speed,
+/// and never while the battle is paused, when it shows the number it counts to at once (a count that stood still
+/// through a pause, or through the pause that ends a battle, would show a number the battle no longer has).</para>
 /// </summary>
 public sealed class LabelCount : Behaviour
 {
@@ -26,6 +29,9 @@ public sealed class LabelCount : Behaviour
 
     /// <summary>The value the running (or last) count ends on.</summary>
     public long target => _to;
+
+    /// <summary>True for a label of the battle: it counts on the battle's time, not the frame's.</summary>
+    public bool battle_time { get; set; }
 
     /// <summary>The count of <paramref name="label"/>'s object, made the first time it is asked for.</summary>
     public static LabelCount of<T>(T label) where T : Component, ILabel
@@ -70,7 +76,12 @@ public sealed class LabelCount : Behaviour
     protected override void Update()
     {
         if (!_running) { Enabled = false; return; }
-        _elapsed += Time.DeltaTime;
+        if (battle_time && GameTime.is_paused())
+        {
+            finish();
+            return;
+        }
+        _elapsed += battle_time ? Time.DeltaTime * GameTime.get_speed() : Time.DeltaTime;
         if (_elapsed >= _duration)
         {
             finish();

@@ -15,12 +15,16 @@ public static class TextIds
     public const string title_subtitle = "title_subtitle";
     public const string title_tap_start = "title_tap_start";
     public const string save_load_error = "save_load_error";
+    public const string save_load_error_uncopied = "save_load_error_uncopied";
     public const string save_rollback = "save_rollback";
+    public const string save_rollback_unkept = "save_rollback_unkept";
     public const string save_part_lost = "save_part_lost";
+    public const string save_part_lost_unkept = "save_part_lost_unkept";
     public const string save_links = "save_links";
     public const string data_moved_aside = "data_moved_aside";
     public const string data_links = "data_links";
     public const string save_failed = "save_failed";
+    public const string save_refused = "save_refused";
     public const string lobby_about = "lobby_about";
     public const string ui_battle = "ui_battle";
     public const string ui_back_lobby = "ui_back_lobby";

@@ -90,6 +90,7 @@ public static class LobbyUi
         var body = Img(PopupManager.ROOT, rt.Transform, "UI_Panel", new Vector2(0, -16), size, true);
         body.RaycastTarget = true;
         var ribbonImg = Img("Img_Ribbon", body.Transform, "UI_Ribbon", new Vector2(0, size.Y / 2 - 4), new Vector2(440, 76), true);
+        PopupTitle.mark(ribbonImg.GameObject);
         var title = Text("Title", ribbonImg.Transform, ribbon, 30, new Vector2(0, 4), new Vector2(400, 56), Color.White, true, outline: 2);
         var closeBtn = UiFactory.Button("Btn_Close", body.Transform, Sprites.Get("UI_Btn_Close"), close);
         RectTransform.Of(closeBtn.GameObject).Place(AnchorPreset.MiddleCenter, new Vector2(size.X / 2 - 14, size.Y / 2 - 14), new Vector2(60, 60));

@@ -149,9 +149,10 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         top.RaycastTarget = false;
         m_txtCurGem = LobbyKit.Counter("Gem", top.Transform, "Icon_Gem", AnchorPreset.MiddleLeft, new Vector2(16, 0), 200);
         m_txtCurGold = LobbyKit.Counter("Gold", top.Transform, "Icon_Gold", AnchorPreset.MiddleLeft, new Vector2(230, 0), 220);
-        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 150);
+        // The stars stay under 1,000 (three digits fit beside the icon): the room goes to the menus' captions.
+        m_txtCurStar = LobbyKit.Counter("Star", top.Transform, "Icon_Star", AnchorPreset.MiddleLeft, new Vector2(464, 0), 130);
         var trophy = UiFactory.Button("btnTrophy", top.Transform, Engine.Graphics.Sprites.Get("UI_Btn_Yellow"), on_btn_trophy_chest);
-        RectTransform.Of(trophy.GameObject).Place(AnchorPreset.MiddleRight, new Vector2(-16, 0), new Vector2(190, 54));
+        RectTransform.Of(trophy.GameObject).Place(AnchorPreset.MiddleRight, new Vector2(-16, 0), new Vector2(150, 54));
         LobbyKit.Icon("Icon", trophy.Transform, "Icon_Trophy", AnchorPreset.MiddleLeft, new Vector2(6, 0), 48);
         m_txtCurTrophy = UiFactory.Label("Text", trophy.Transform, "0/5", 26, TextAnchor.MiddleRight);
         m_txtCurTrophy.Color = Color.White;
@@ -167,30 +168,32 @@ public sealed class SceneLobby : Behaviour, ILanguageListener
         m_trophyLocked.Transition = SelectableTransition.None;
         RectTransform.Of(m_trophyLocked.GameObject).Stretch();
         m_trophyLocked.GameObject.SetActive(false);
-        // The quests, the book and the options, left of the trophy chest, each apart from the next.
+        // The quests, the book and the options, left of the trophy chest, each apart from the next, with room for
+        // their captions at the size of their neighbours' in every language ("Aufträge", "Настройки", "オプション").
         Options.OptionsArt.Register();
         WorldMapArt.ensure_registered();
         m_menuBook = LobbyKit.BarToggle(MENU_BOOK, top.Transform, GameText.get_or(TextIds.ui_book, "Book"), Options.OptionsArt.BOOK,
-            AnchorPreset.MiddleRight, new Vector2(-362, 0), new Vector2(150, 54), "UI_Btn_Purple");
+            AnchorPreset.MiddleRight, new Vector2(-346, 0), new Vector2(150, 54), "UI_Btn_Purple");
         m_menuQuest = LobbyKit.BarToggle(MENU_QUEST, top.Transform, GameText.get_or("ui_quests", "Quests"), "Icon_Trophy",
-            AnchorPreset.MiddleRight, new Vector2(-520, 0), new Vector2(134, 54), "UI_Btn_Green");
+            AnchorPreset.MiddleRight, new Vector2(-506, 0), new Vector2(170, 54), "UI_Btn_Green");
         // Its caption keeps clear of the badge at the top right corner.
         var questLabel = m_menuQuest.Transform.Find("Label");
         if (questLabel != null) RectTransform.Of(questLabel.GameObject).Stretch(48, 8, 30, 4);
         m_menuOption = LobbyKit.BarToggle(MENU_OPTION, top.Transform, GameText.get_or(TextIds.ui_options, "Options"), Options.OptionsArt.GEAR,
-            AnchorPreset.MiddleRight, new Vector2(-218, 0), new Vector2(136, 54), "UI_Btn_Grey");
+            AnchorPreset.MiddleRight, new Vector2(-176, 0), new Vector2(160, 54), "UI_Btn_Grey");
         TextIdLabel.keep(m_menuOption.GameObject, TextIds.ui_options, "Options");
 
-        // The menus stand at the bottom right, the games-service buttons at the bottom left.
+        // The menus stand at the bottom right, the games-service buttons at the bottom left. The three menus are wide
+        // enough for their captions in every language ("Verbesserungen", "Potenziamenti", "ヒーロールーム").
         var menus = UiFactory.Object("RightBottom", root);
-        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(560, 100));
+        menus.Place(AnchorPreset.BottomRight, new Vector2(-12, 10), new Vector2(620, 100));
         m_menuUpgrade = LobbyKit.MenuToggle(MENU_UPGRADE, menus.Transform, GameText.get_or("ui_upgrades", "Upgrades"), "Icon_Upgrade_Archer",
-            AnchorPreset.BottomRight, new Vector2(-430, 0), new Vector2(130, 96), "UI_Btn_Green");
+            AnchorPreset.BottomRight, new Vector2(-460, 0), new Vector2(150, 96), "UI_Btn_Green");
         TextIdLabel.keep(m_menuUpgrade.GameObject, "ui_upgrades", "Upgrades");
         m_menuHeroRoom = LobbyKit.MenuToggle(MENU_HERO_ROOM, menus.Transform, GameText.get_or("ui_hero_room", "Heroes"), "Icon_Sword",
-            AnchorPreset.BottomRight, new Vector2(-290, 0), new Vector2(130, 96));
+            AnchorPreset.BottomRight, new Vector2(-300, 0), new Vector2(150, 96));
         m_menuShop = LobbyKit.MenuToggle(MENU_SHOP, menus.Transform, GameText.get_or("ui_shop", "Shop"), "Icon_Gem",
-            AnchorPreset.BottomRight, new Vector2(-150, 0), new Vector2(130, 96), "UI_Btn_Yellow");
+            AnchorPreset.BottomRight, new Vector2(-140, 0), new Vector2(150, 96), "UI_Btn_Yellow");
         var quit = ScreenKit.Button("btnGameQuit", menus.Transform, GameText.get_or("ui_quit", "Quit"), AnchorPreset.BottomRight,
             new Vector2(0, 0), new Vector2(130, 96), on_btn_game_quit, "UI_Btn_Red", 22);
         TextIdLabel.keep(quit.GameObject, "ui_quit", "Quit");

@@ -99,8 +99,8 @@ public sealed class SceneEntry : Behaviour
         if (dm != null && dm.m_notice != DataManager.SaveNotice.None)
         {
             // One notice for whatever went wrong with the saved game, with the folder of the kept copies.
-            var text = GameText.get_string(DataManager.notice_text_id(dm.m_notice));
-            if (text == "") text = DataManager.notice_fallback(dm.m_notice);
+            var text = GameText.get_string(DataManager.notice_text_id(dm.m_notice, dm.m_brokenFolder));
+            if (text == "") text = DataManager.notice_fallback(dm.m_notice, dm.m_brokenFolder);
             m_panel.m_notice = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, dm.m_brokenFolder);
         }
     }

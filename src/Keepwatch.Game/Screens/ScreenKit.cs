@@ -26,6 +26,7 @@ public static class ScreenKit
     {
         var ribbon = UiFactory.Image("Ribbon", panel, Sprites.Get("UI_Ribbon"));
         RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, 28), new Vector2(width, 78));
+        Keepwatch.Game.Core.Popups.PopupTitle.mark(ribbon.GameObject);
         var label = UiFactory.Label("Title", ribbon.Transform, title, 34);
         label.Color = Color.White;
         label.Bold = true;

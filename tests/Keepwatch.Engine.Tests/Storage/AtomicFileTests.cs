@@ -27,6 +27,23 @@ public sealed class AtomicFileTests : EngineFixture
         Assert.Equal(["a.dat"], _dir.Names());
     }
 
+    /// <summary>A data folder given as a link to a folder (the player keeps it on another disk): writes in it,
+    /// with and without a backup, succeed as in the folder itself.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Writes_in_a_folder_reached_through_a_link_succeed(bool withBackup)
+    {
+        Directory.CreateDirectory(_dir.File("real"));
+        File.CreateSymbolicLink(_dir.File("data"), _dir.File("real"));
+        string path = Path.Combine(_dir.File("data"), "a.dat");
+        string? backup = withBackup ? path + ".bak" : null;
+        AtomicFile.WriteAllBytes(path, [1], backup);
+        AtomicFile.WriteAllBytes(path, [2], backup);
+        Assert.Equal([2], File.ReadAllBytes(Path.Combine(_dir.File("real"), "a.dat")));
+        if (withBackup) Assert.Equal([1], File.ReadAllBytes(Path.Combine(_dir.File("real"), "a.dat.bak")));
+    }
+
     [Fact]
     public void A_stale_temporary_file_from_a_crash_is_overwritten()
     {

@@ -56,6 +56,45 @@ public sealed class LinkWriteTests : EngineFixture
         }
     }
 
+    /// <summary>A link made under the preference file or its backup while the game runs (after the store was
+    /// opened): the next save replaces it with a file of ours, writes nothing through it, and leaves no link behind
+    /// (a backup kept as a link would refuse the whole store at the next start).</summary>
+    [Theory]
+    [InlineData("prefs.dat")]
+    [InlineData("prefs.dat.bak")]
+    public void A_link_made_while_the_store_is_open_is_replaced_and_the_next_start_reads_the_store(string planted)
+    {
+        using var dir = new TempDir();
+        using var elsewhere = new TempDir();
+        string decoy = elsewhere.File("decoy");
+        File.WriteAllBytes(decoy, DecoyBytes);
+        string prefs = dir.File(PlayerPrefs.FileName);
+        try
+        {
+            PlayerPrefs.Open(prefs);
+            PlayerPrefs.SetInt("n", 1);
+            Assert.True(PlayerPrefs.Save());
+            PlayerPrefs.SetInt("n", 2);
+            Assert.True(PlayerPrefs.Save());
+            File.Delete(dir.File(planted));
+            File.CreateSymbolicLink(dir.File(planted), decoy);
+
+            PlayerPrefs.SetInt("n", 3);
+            Assert.True(PlayerPrefs.Save());
+
+            Assert.Equal(DecoyBytes, File.ReadAllBytes(decoy));
+            Assert.All(new[] { prefs, PlayerPrefs.BackupPathOf(prefs) }, p => Assert.NotEqual(DataEntryKind.Link, DataEntry.KindOf(p)));
+            PlayerPrefs.Close();
+            PlayerPrefs.Open(prefs);
+            Assert.Null(PlayerPrefs.RefusedReason);
+            Assert.Equal(3, PlayerPrefs.GetInt("n"));
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+        }
+    }
+
     [Fact]
     public void A_stale_temporary_file_is_removed_and_a_folder_in_its_place_fails_the_write()
     {

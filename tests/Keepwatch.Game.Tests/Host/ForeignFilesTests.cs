@@ -48,14 +48,10 @@ public sealed class ForeignFilesTests : GameFixture
         return (p.ExitCode, err.Result);
     }
 
-    [Fact]
-    public void Preferences_this_user_may_not_read_stay_where_they_are_unread_and_unwritten()
+    /// <summary>Preferences and their backup written by root and readable by root alone.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private string ForeignPreferences()
     {
-        if (!OperatingSystem.IsLinux() || !CanRunAsNobody)
-        {
-            _output.WriteLine("not root, or no setpriv: the program cannot be run as another user here");
-            return;
-        }
         Directory.CreateDirectory(Data);
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_111_111);
         File.SetUnixFileMode(Data, (UnixFileMode)0b111_111_111);
@@ -66,9 +62,21 @@ public sealed class ForeignFilesTests : GameFixture
         Assert.True(PlayerPrefs.Save());
         Assert.True(PlayerPrefs.Save()); // and its backup
         PlayerPrefs.Close();
-        var before = File.ReadAllBytes(prefs);
         File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         File.SetUnixFileMode(prefs + PlayerPrefs.BackupSuffix, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return prefs;
+    }
+
+    [Fact]
+    public void Preferences_this_user_may_not_read_stay_where_they_are_unread_and_unwritten()
+    {
+        if (!OperatingSystem.IsLinux() || !CanRunAsNobody)
+        {
+            _output.WriteLine("not root, or no setpriv: the program cannot be run as another user here");
+            return;
+        }
+        string prefs = ForeignPreferences();
+        var before = File.ReadAllBytes(prefs);
 
         var (code, err) = GameAsNobody("--headless", "--data-dir", Data, "--frames", "60");
 
@@ -76,5 +84,26 @@ public sealed class ForeignFilesTests : GameFixture
         Assert.Equal(before, File.ReadAllBytes(prefs));
         Assert.Empty(Directory.GetFiles(Data, PlayerPrefs.FileName + PlayerPrefs.BrokenSuffix + "*"));
         Assert.Contains("may not be read by this user", File.ReadAllText(Path.Combine(Data, "keepwatch.log")));
+    }
+
+    /// <summary>The box about the preferences says what is true: they are not written this session, not "tried
+    /// again at the next save" (no later save of the session touches them). Shown once the lobby's box exists.</summary>
+    [Fact]
+    public void Preferences_this_user_may_not_read_are_said_to_stay_unsaved_this_session()
+    {
+        if (!OperatingSystem.IsLinux() || !CanRunAsNobody)
+        {
+            _output.WriteLine("not root, or no setpriv: the program cannot be run as another user here");
+            return;
+        }
+        ForeignPreferences();
+
+        var (code, err) = GameAsNobody("--headless", "--data-dir", Data, "--scene", "lobbyQuenfel", "--frames", "120");
+
+        Assert.True(code == Program.ExitOk, err);
+        var told = File.ReadAllLines(Path.Combine(Data, "keepwatch.log")).Where(l => l.Contains("the player is told: ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(told);
+        Assert.Contains("settings are not saved this session", line);
+        Assert.DoesNotContain("tries again", line);
     }
 }

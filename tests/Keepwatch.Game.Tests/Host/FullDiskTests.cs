@@ -214,6 +214,51 @@ public sealed class FullDiskTests : GameFixture
         Assert.DoesNotContain("cannot be read", Errors);
     }
 
+    /// <summary>An install record that cannot be read is kept with copies of the saved game aside; on a full disk
+    /// those copies cannot be made: none is left cut short (it would pass for a copy) and no empty folder stays.</summary>
+    [Fact]
+    public void An_unreadable_install_on_a_full_disk_leaves_no_cut_short_copy_and_no_empty_folder()
+    {
+        if (!_mounted)
+        {
+            _output.WriteLine("no tmpfs could be mounted (not root?): nothing to test here");
+            return;
+        }
+        Assert.Equal(Program.ExitOk, Main("--headless", "--data-dir", Data, "--frames", "30"));
+        Log.CloseFile();
+        // The install record unreadable, and no copy of it in the preferences.
+        foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
+            File.WriteAllBytes(Path.Combine(Data, name), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        File.Delete(Path.Combine(Data, PlayerPrefs.FileName));
+        File.Delete(Path.Combine(Data, PlayerPrefs.FileName + PlayerPrefs.BackupSuffix));
+        File.Delete(Path.Combine(Data, "keepwatch.log"));
+        var saved = SaveFiles();
+
+        void OnLine(LogLevel level, string message)
+        {
+            if (message.StartsWith("keepwatch starting", StringComparison.Ordinal)) FillUp();
+        }
+        Log.LineWritten += OnLine;
+        int code;
+        try
+        {
+            code = Main("--headless", "--data-dir", Data, "--frames", "30");
+        }
+        finally
+        {
+            Log.LineWritten -= OnLine;
+        }
+        _output.WriteLine(Errors);
+        Assert.True(code == Program.ExitOk, Errors);
+        Assert.Contains("not every file could be copied aside", Errors);
+        foreach (var (name, bytes) in saved) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(Data, name)));
+        foreach (var folder in Directory.GetDirectories(Data, DataManager.BROKEN_FOLDER_PREFIX + "*"))
+        {
+            Assert.NotEmpty(Directory.GetFileSystemEntries(folder));
+            foreach (var copy in Directory.GetFiles(folder)) Assert.Equal(saved[Path.GetFileName(copy)], File.ReadAllBytes(copy));
+        }
+    }
+
     [Fact]
     public void A_read_only_data_folder_stops_the_game_and_simulate_with_their_message()
     {

@@ -20,6 +20,8 @@ public class ScriptParseTests
     [InlineData("dump-tree SceneLobby/MapArea/MenuMission", ScriptOp.DumpTree, 0f, 0, 0, "SceneLobby/MapArea/MenuMission", "")]
     [InlineData("bot mixed", ScriptOp.Bot, 0f, 0, 0, "mixed", "")]
     [InlineData("await object CanvasPopup/popupWin active 90", ScriptOp.AwaitObject, 90f, 0, 0, "CanvasPopup/popupWin", "active")]
+    [InlineData("resize 720 1280", ScriptOp.Resize, 0f, 720, 1280, "", "")]
+    [InlineData("frame-rate 0", ScriptOp.FrameRate, 0f, 0, 0, "", "")]
     public void Reads_each_command(string line, ScriptOp op, float seconds, float x, float y, string name, string text)
     {
         var cmds = Script.Parse(line, out var error);
@@ -35,8 +37,9 @@ public class ScriptParseTests
     [Fact]
     public void Drag_and_wheel_keep_all_their_numbers()
     {
-        var cmds = Script.Parse("drag 1 2 3 4 0.5\nwheel 5 6 -2.5", out var error);
+        var cmds = Script.Parse("drag 1 2 3 4 0.5\nwheel 5 6 -2.5\nframe-rate 30", out var error);
         Assert.Null(error);
+        Assert.Equal(30f, cmds[2].Amount);
         Assert.Equal(new Vector2(3, 4), cmds[0].B);
         Assert.Equal(new Vector2(5, 6), cmds[1].A);
         Assert.Equal(-2.5f, cmds[1].Amount);
@@ -59,6 +62,14 @@ public class ScriptParseTests
     [InlineData("quit now", "expected: quit")]
     [InlineData("jump 1", "unknown command 'jump'")]
     [InlineData("bot", "expected: bot NAME")]
+    [InlineData("resize 1024", "expected: resize W H")]
+    [InlineData("resize 1024.5 768", "expected: resize W H")]
+    [InlineData("resize -1024 768", "expected: resize W H")]
+    [InlineData("resize 200 768", "a window is 320 to 8192 pixels wide and 240 to 8192 high")]
+    [InlineData("resize 1024 9000", "a window is 320 to 8192 pixels wide and 240 to 8192 high")]
+    [InlineData("frame-rate", "expected: frame-rate N")]
+    [InlineData("frame-rate -1", "expected: frame-rate N")]
+    [InlineData("frame-rate 5000", "a frame rate is 0 to 1000")]
     public void Refuses_a_bad_line_saying_why(string line, string why)
     {
         Script.Parse(line, out var error);

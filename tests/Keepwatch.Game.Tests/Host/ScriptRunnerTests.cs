@@ -189,6 +189,49 @@ public class ScriptRunnerTests : GameFixture
         Assert.Equal(warnings + 1, Log.WarningCount);
     }
 
+    [Fact]
+    public void A_headless_resize_and_frame_rate_are_skipped_with_a_warning()
+    {
+        StartTitleWithProbe();
+        int warnings = Log.WarningCount;
+        var runner = RunScript("resize 1024 768\nframe-rate 0\nexpect log-clean");
+        Assert.False(runner.Failed, runner.Failure);
+        Assert.Equal(warnings + 2, Log.WarningCount);
+    }
+
+    /// <summary>A resize goes on once the window has the size asked for and two frames have been shown since (the
+    /// first one drawn for the new size may wait for the next); a window that never takes the size fails the script
+    /// after the limit, saying its size.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1, null)]
+    [InlineData(1280, 720, 3, null)]
+    [InlineData(1024, 768, 1, "script line 1: resize 1024 768: the window is still 1280x720 after 5 s")]
+    [InlineData(1280, 720, 0, "script line 1: resize 1280 720: no frame was shown at the new size within 5 s")]
+    public void A_resize_waits_for_the_window_and_a_frame_shown_at_its_size(int w, int h, int shownEvery, string? failure)
+    {
+        StartTitleWithProbe();
+        var sizes = new List<string>();
+        long steps = 0;
+        var cmds = Script.Parse($"resize {w} {h}\nquit", out var error);
+        Assert.Null(error);
+        long shownFrom = 0;
+        var runner = new ScriptRunner(cmds, Host, _errors)
+        {
+            QuitAtEnd = true,
+            ResizeWindow = (rw, rh) => { sizes.Add($"{rw}x{rh}"); shownFrom = steps; },
+            // A window that shows a frame every few steps (0: none at all).
+            FramesShown = () => shownEvery == 0 ? 0 : (steps - shownFrom) / shownEvery,
+        };
+        Host.FrameEnded += () => steps++;
+        runner.Attach();
+        Host.Run(600);
+        Assert.Equal(failure, runner.Failure);
+        Assert.Equal(failure != null, runner.Failed);
+        Assert.Equal(new[] { $"{w}x{h}" }, sizes);
+        if (failure == null) Assert.InRange(steps - shownFrom, 2 * shownEvery, 2 * shownEvery + 2);
+        else Assert.InRange(steps, 290, 310);
+    }
+
     /// <summary>A device whose pointer is held down at (30, 40) on the canvas (y down).</summary>
     private sealed class HeldMouse : Keepwatch.Engine.Backend.IInputSource
     {

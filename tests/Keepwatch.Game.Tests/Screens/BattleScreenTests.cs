@@ -107,6 +107,37 @@ public class BattleScreenTests : GameFixture
         Assert.Equal(m_logic.get_game_gold().ToString(System.Globalization.CultureInfo.InvariantCulture), m_play.m_txtGold!.Text);
     }
 
+    /// <summary>The gold label counts on the battle's time: a higher speed ends the count sooner, and a pause
+    /// (the pause popup, or the one that ends a battle) shows the amount at once instead of counting through it
+    /// or standing still halfway.</summary>
+    [Theory]
+    [InlineData(1, false, false, 0.14f, false)] // speed 1: under half the count's time, still counting
+    [InlineData(3, false, false, 0.14f, true)]  // speed 2.5: the count's 0.3 s of battle time have passed
+    [InlineData(1, true, false, 1f / 60f, true)] // paused before the change: the amount at once
+    [InlineData(1, false, true, 1f / 60f, true)] // paused during the count: the amount on the next frame
+    [InlineData(3, false, true, 1f / 60f, true)]
+    public void The_gold_label_counts_on_the_battle_time(int speedIndex, bool pauseFirst, bool pauseDuring, float after, bool done)
+    {
+        m_logic.update_gold(100);
+        Run(0.5f);
+        m_logic.set_game_speed(speedIndex);
+        if (pauseFirst) m_logic.pause();
+        m_logic.update_gold(400);
+        if (pauseDuring)
+        {
+            Frames(2);
+            Assert.InRange(ShownGold(), 101, 399);
+            m_logic.pause();
+        }
+        Run(after);
+        if (done) Assert.Equal("400", m_play.m_txtGold!.Text);
+        else Assert.InRange(ShownGold(), 101, 399);
+        // Whatever the clock, the count ends on the amount and stays there.
+        m_logic.resume();
+        Run(0.5f);
+        Assert.Equal("400", m_play.m_txtGold!.Text);
+    }
+
     private long ShownGold() =>
         long.Parse(m_play.m_txtGold!.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
 

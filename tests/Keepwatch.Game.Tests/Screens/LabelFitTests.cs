@@ -160,6 +160,40 @@ public class LabelFitTests : GameFixture
         AssertNoProblems(code);
     }
 
+    /// <summary>The captions of the lobby's top-bar menus (quests, book, options) read at the size of their
+    /// neighbours in every language: a long one ("Aufträge", "Настройки", "オプション") shrinks a little, not to the
+    /// smallest size a caption may take; so do the bottom menus' ("Verbesserungen", "Potenziamenti").</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_lobby_top_bar_captions_keep_a_readable_size(string code, int lang)
+    {
+        UseLanguage(lang);
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Frames(8);
+        var lobby = Keepwatch.Game.Lobby.SceneLobby.instance!;
+        var menus = new (Toggle Menu, float Least)[]
+        {
+            (lobby.m_menuQuest!, TOP_BAR_READABLE), (lobby.m_menuBook!, TOP_BAR_READABLE), (lobby.m_menuOption!, TOP_BAR_READABLE),
+            (lobby.m_menuUpgrade!, MENU_READABLE), (lobby.m_menuHeroRoom!, MENU_READABLE), (lobby.m_menuShop!, MENU_READABLE),
+        };
+        foreach (var (menu, least) in menus)
+        {
+            var label = menu.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+            var (w, h, cut) = label.Overflow;
+            if (label.UsedFontSize < least || w > 1f || cut)
+                _problems.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{menu.GameObject.Name}: \"{label.DisplayedText}\" at {label.UsedFontSize:0.#} in {MathF.Abs(label.RectTransform.Rect.Width):0} wide"));
+        }
+        AssertNoProblems(code);
+    }
+
+    /// <summary>The least size of a top-bar caption: its neighbours' (the counters, the trophy chest) are 26 and
+    /// the menus' own 20; the smallest caption a button may take is 12.</summary>
+    private const float TOP_BAR_READABLE = 18f;
+
+    /// <summary>The least size of a bottom menu's caption (20 at most, under its icon).</summary>
+    private const float MENU_READABLE = 17f;
+
     /// <summary>The units' names on the lobby's cards (the hero room's mercenaries, the mercenary room, the stage
     /// select's hero and mercenary choosers) keep a readable size in every language: a long name takes more lines
     /// or breaks a word with a hyphen rather than shrinking, and still fits its card.</summary>

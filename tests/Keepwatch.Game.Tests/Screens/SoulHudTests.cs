@@ -1,7 +1,10 @@
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
+using System.Numerics;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
+using EngineInput = Keepwatch.Engine.Input.Input;
 using Keepwatch.Game.Data.Player;
 using Keepwatch.Game.Screens.Battle;
 
@@ -37,6 +40,41 @@ public sealed class SoulHudTests : GameFixture
         QmGameLogic.clear_battle_state();
         QmGameLogic.reset_battle_time();
         base.Dispose();
+    }
+
+    /// <summary>A finger's tap on the middle of a control, as the player gives it.</summary>
+    private void Tap(Transform control)
+    {
+        var at = UiScreen.WorldToScreen(new Vector2(control.Position.X, control.Position.Y));
+        EngineInput.Simulate(at, true);
+        Frames(1);
+        EngineInput.Simulate(at, false);
+        Frames(2);
+    }
+
+    /// <summary>A tap on a locked soul slot says why it does nothing (the tooltip points at it: the soul upgrades
+    /// bring more slots), before the first wave as after it; the slot with a soul takes its taps itself.</summary>
+    [Fact]
+    public void A_tap_on_a_locked_soul_slot_points_the_tooltip_at_it()
+    {
+        var play = Start(true);
+        var usable = (HudHonSlot)play.m_honSlot[0];
+        var locked = (HudHonSlot)play.m_honSlot[2];
+        Assert.True(locked.m_isLocked);
+        Assert.False(usable.m_isDiable);
+        Assert.False(usable.Transform.Find(SoulPanel.COVER)!.GameObject.ActiveSelf);
+        Tap(locked.Transform);
+        var top = PopupManager.instance?.curPopup;
+        Assert.NotNull(top);
+        Assert.NotNull(top!.GetComponent<PopupTooltip>());
+        Assert.True(top.ActiveInHierarchy);
+
+        PopupManager.instance!.on_close_all_popup();
+        play.on_btn_start_wave(true);
+        Frames(3);
+        Tap(usable.Transform);
+        Assert.Null(PopupManager.instance.curPopup);
+        Assert.Single(play.m_logic!.m_selectedHon);
     }
 
     [Fact]

@@ -122,6 +122,7 @@ public static class PopupLook
     {
         var img = image(_parent, _name, "UI_Ribbon", AnchorPreset.MiddleCenter, _pos, new Vector2(_width, RIBBON_HEIGHT));
         img.Type = ImageType.Sliced;
+        PopupTitle.mark(img.GameObject);
         // The band of the ribbon sits above the middle of the picture (its tails hang lower).
         _caption = caption(img.Transform, "Text", _title, 30f);
         _caption.RectTransform.Stretch(left: 66, bottom: 24, right: 66, top: 6);

@@ -67,6 +67,9 @@ public sealed class PopupOkCancel : PopupBase
 
     protected override void Awake() => s_instance = this;
 
+    // A save that failed before the scene had a box is told now.
+    protected override void Start() => SaveFailureNotice.show_held();
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;

@@ -5,7 +5,8 @@ namespace Keepwatch.Game.Core.Popups;
 /// <summary>
 /// Tells the player that a save did not reach the disk (a full disk, a folder that refuses the files): a message
 /// box where the scene has one, else a ticker line. The save layer calls it once until a save succeeds again; what
-/// was not saved stays in memory and goes with the next save.
+/// was not saved stays in memory and goes with the next save (preferences this user may not read excepted: they
+/// are not written this session, and the box says so).
 /// </summary>
 public static class SaveFailureNotice
 {
@@ -13,16 +14,57 @@ public static class SaveFailureNotice
 
     public const string FALLBACK = "The game could not be saved ({0}).\nNothing is lost while it runs: it tries again at the next save.";
 
-    public static string text(string why) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, GameText.get_or(TextIds.save_failed, FALLBACK), short_reason(why));
+    /// <summary>The words when the preferences are not written all session (this user may not read their file).</summary>
+    public const string REFUSED_FALLBACK = "The game's settings could not be saved ({0}).\nThis user may not read their file: it is left as it is, and settings are not saved this session.";
 
-    public static void show(string why)
+    /// <summary>The box's text; <paramref name="triedAgain"/> false when no later save of this session tries again.</summary>
+    public static string text(string why, bool triedAgain = true) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            triedAgain ? GameText.get_or(TextIds.save_failed, FALLBACK) : GameText.get_or(TextIds.save_refused, REFUSED_FALLBACK),
+            short_reason(why));
+
+    // A failure that came while the scene had neither a box nor a ticker (the title): told by the next one made.
+    private static (string Why, bool TriedAgain)? s_held;
+
+    public static void show(string why, bool triedAgain)
     {
-        string message = text(why);
+        if (tell(why, triedAgain)) return;
+        s_held = (why, triedAgain);
+        Log.Warn("the player is told when a message box can show it: " + text(why, triedAgain).Replace('\n', ' '));
+    }
+
+    /// <summary>A box or a ticker has just started: a failure held back for want of one is shown now.</summary>
+    public static void show_held()
+    {
+        if (s_held is not { } held || !tell(held.Why, held.TriedAgain)) return;
+        s_held = null;
+    }
+
+    // Failures that came while the box showed one of ours: each follows when the one before is closed.
+    private static List<(string Why, bool TriedAgain)>? s_next;
+
+    private static bool tell(string why, bool triedAgain)
+    {
+        string message = text(why, triedAgain);
         var box = PopupOkCancel.instance;
-        if (box != null) box.show_msg_popup(message, null, false, BOX_NAME, null, null, null);
+        if (box != null && box.isOn() && box.getName() == BOX_NAME)
+        {
+            (s_next ??= new()).Add((why, triedAgain));
+            return true;
+        }
+        if (box != null) box.show_msg_popup(message, null, false, BOX_NAME, show_next, show_next, null);
         else if (TickerMessage.instance is { } ticker) ticker.add_text(message);
-        else Log.Warn("the player could not be told: " + message.Replace('\n', ' '));
+        else return false;
+        Log.Info("the player is told: " + message.Replace('\n', ' '));
+        return true;
+    }
+
+    private static void show_next()
+    {
+        if (s_next is not { Count: > 0 } next) return;
+        var (why, triedAgain) = next[0];
+        next.RemoveAt(0);
+        if (!tell(why, triedAgain)) s_held = (why, triedAgain);
     }
 
     /// <summary>The system's reason without the paths (the log has it whole): "No space left on device".</summary>

@@ -333,9 +333,10 @@ public sealed class DataManager : StaticObject<DataManager>
 
     // ---- when a save does not reach the disk ----
 
-    /// <summary>Told once when a save fails (a full disk, a folder that refuses the files), with why; the game
-    /// shows a box. Told again only after a save has succeeded since.</summary>
-    public static Action<string>? s_onSaveFailed;
+    /// <summary>Told once when a save fails (a full disk, a folder that refuses the files), with why and whether
+    /// the next save tries again (not for preferences this user may not read: they stay unwritten all session);
+    /// the game shows a box. Told again only after a save has succeeded since.</summary>
+    public static Action<string, bool>? s_onSaveFailed;
 
     /// <summary>True from a failed save until a later one reached the disk.</summary>
     public bool m_saveFailing;
@@ -353,6 +354,13 @@ public sealed class DataManager : StaticObject<DataManager>
     /// <summary>The preference store's save result (null: written): a failure is told like a failed save.</summary>
     public void prefs_saved(string? why)
     {
+        if (why != null && PlayerPrefs.RefusedReason != null)
+        {
+            // Refused for the session (its file may not be read): it is not written again until the next start.
+            // Told once on its own, so it holds back no later failure's box (the store tells it only once).
+            s_onSaveFailed?.Invoke(why, false);
+            return;
+        }
         m_prefsFailing = why != null;
         if (why != null) save_failed(why);
     }
@@ -363,7 +371,7 @@ public sealed class DataManager : StaticObject<DataManager>
         m_saveProblem = why;
         if (m_failureTold) return;
         m_failureTold = true;
-        s_onSaveFailed?.Invoke(why);
+        s_onSaveFailed?.Invoke(why, true);
     }
 
     internal void save_succeeded()
@@ -460,23 +468,27 @@ public sealed class DataManager : StaticObject<DataManager>
         PartLost,
         /// <summary>Save files are links: read where possible, nothing saved.</summary>
         Links,
-        /// <summary>The install record cannot be read: the saved game is kept, nothing saved.</summary>
+        /// <summary>The install record cannot be read: the saved game is kept and copied aside, nothing saved.</summary>
         Blocked,
+        /// <summary>As <see cref="Blocked"/>, but the saved game could not all be copied aside (a file this user
+        /// may not read, a full disk): it is kept where it is.</summary>
+        BlockedUncopied,
     }
 
     /// <summary>The worst notice of this run.</summary>
     public SaveNotice m_notice;
 
-    /// <summary>The text id of each notice; "{0}" in the text is the folder of the kept copies.</summary>
-    public static string notice_text_id(SaveNotice notice) => SaveNoticeText.text_id(notice);
+    /// <summary>The text id of each notice; "{0}" in the text is <paramref name="folder"/>, the folder of the kept
+    /// copies (empty: none was made, and the words name none).</summary>
+    public static string notice_text_id(SaveNotice notice, string folder) => SaveNoticeText.text_id(notice, folder);
 
     /// <summary>The notice in English, used when the text table has no entry for it.</summary>
-    public static string notice_fallback(SaveNotice notice) => SaveNoticeText.fallback(notice);
+    public static string notice_fallback(SaveNotice notice, string folder) => SaveNoticeText.fallback(notice, folder);
 
     internal void raise_notice(SaveNotice notice)
     {
         if (notice > m_notice) m_notice = notice;
-        m_loadError = string.Format(CultureInfo.InvariantCulture, notice_fallback(m_notice), m_brokenFolder);
+        m_loadError = string.Format(CultureInfo.InvariantCulture, notice_fallback(m_notice, m_brokenFolder), m_brokenFolder);
     }
 
     public UnitUserData? get_unit_user_data(int _id, string _type, bool _add) => m_userData.get_unit_user_data(_id, _type, _add);

@@ -302,7 +302,12 @@ internal sealed class SaveFileLoader
         foreach (var name in SaveFolderGuard.data_names()) copied &= m_dm.m_folder.keep_aside(m_dm.path_of(name));
         if (PlayerPrefs.FilePath is { } prefs) copied &= m_dm.m_folder.keep_aside(prefs);
         m_dm.m_saveBlocked = true;
-        m_dm.raise_notice(DataManager.SaveNotice.Blocked);
+        // The notice names the folder of the copies only when they were all made; a folder no copy went into is
+        // not left behind.
+        if (!copied) m_dm.m_folder.drop_broken_folder_if_empty();
+        // Nothing to copy at all (only folders or links stand under the names) is no copy either.
+        copied &= !string.IsNullOrEmpty(m_dm.m_brokenFolder);
+        m_dm.raise_notice(copied ? DataManager.SaveNotice.Blocked : DataManager.SaveNotice.BlockedUncopied);
         // Say where the copies are only when they were all made (a file this user may not read cannot be copied).
         string kept = copied ? $"the saved game is kept and copied to '{m_dm.m_brokenFolder}'"
             : "the saved game is kept as it is (not every file could be copied aside; see above)";

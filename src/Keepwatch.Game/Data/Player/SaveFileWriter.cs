@@ -71,8 +71,11 @@ internal sealed class SaveFileWriter
         if (all.Count == 0) return true;
         foreach (int slot in all) SaveSlots.set_dirty(m_dm.m_userData, slot, false);
         if (m_dm.m_memoryOnly) return true;
-        Directory.CreateDirectory(m_dm.m_dataPath);
-        string? why = m_dm.m_writer.commit(all.ToArray(), check, journal);
+        string? why = ready_folder(all, out bool whole);
+        // Without the install record none of the other files can be read: when it is gone it goes first.
+        if (why == null && whole && !write_secure_file())
+            why = $"cannot save '{m_dm.path_of(DataManager.SECURE_FILE)}': the install record could not be written";
+        if (why == null) why = m_dm.m_writer.commit(all.ToArray(), check, journal);
         if (why != null)
         {
             foreach (int slot in all) mark_pending(slot);
@@ -82,6 +85,37 @@ internal sealed class SaveFileWriter
         foreach (int slot in all) m_dm.m_pending[slot] = false;
         m_dm.save_succeeded();
         return true;
+    }
+
+    /// <summary>
+    /// The data folder as a save finds it. Removed while the game ran (or emptied of the saved game: neither copy
+    /// of the install record is there), it is made again and the whole saved game joins this commit, the install
+    /// record first: what is in memory is all that is left of it, and a folder holding part of it would not load.
+    /// Something else in its place (a file) is not written into: null, or why the save fails.
+    /// </summary>
+    private string? ready_folder(SortedSet<int> all, out bool whole)
+    {
+        whole = false;
+        string folder = m_dm.m_dataPath;
+        // The data folder itself may be a link to a folder (given so by the player), as at the start.
+        if (!Directory.Exists(folder))
+        {
+            if (DataEntry.KindOf(folder) != DataEntryKind.Missing) return $"cannot save in '{folder}': the data folder is not a folder any more";
+            try { Directory.CreateDirectory(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"cannot make the data folder '{folder}' again: {e.Message}";
+            }
+        }
+        // While the saved game is set up or read it is written in an order of its own (a new install writes its
+        // record last).
+        if (!m_dm.m_isLoaded) return null;
+        if (DataEntry.KindOf(m_dm.path_of(DataManager.SECURE_FILE)) != DataEntryKind.Missing
+            || DataEntry.KindOf(m_dm.path_of(DataManager.SECURE_TWIN)) != DataEntryKind.Missing) return null;
+        Log.Error($"the saved game is gone from the data folder '{folder}' while the game runs; it is written again whole from what the game holds");
+        whole = true;
+        for (int slot = 0; slot < SaveFileInfo.All.Length; slot++) all.Add(slot);
+        return null;
     }
 
     public bool mark_pending(int slot)

@@ -93,9 +93,9 @@ internal sealed class SaveFolderGuard
     {
         if (DataEntry.KindOf(path) != DataEntryKind.File) return true;
         if (!make_broken_folder()) return false;
+        string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
         try
         {
-            string target = Path.Combine(m_dm.m_brokenFolder, Path.GetFileName(path));
             if (DataEntry.KindOf(target) != DataEntryKind.Missing) return true;
             var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES, out string why);
             if (bytes == null)
@@ -103,15 +103,32 @@ internal sealed class SaveFolderGuard
                 Log.Error($"cannot keep a copy of '{path}': {why}");
                 return false;
             }
-            using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            copy.Write(bytes);
-            copy.Flush(flushToDisk: true);
+            // Whole or not at all: a copy cut short (a full disk, a kill) would pass for one.
+            AtomicFile.WriteAllBytes(target, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot keep a copy of '{path}': {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Removes this run's "broken-" folder when nothing went into it (every copy it was made for
+    /// failed), so that no empty folder is left behind and no notice names it.</summary>
+    public void drop_broken_folder_if_empty()
+    {
+        string folder = m_dm.m_brokenFolder;
+        if (string.IsNullOrEmpty(folder) || DataEntry.KindOf(folder) != DataEntryKind.Directory) return;
+        try
+        {
+            if (Directory.EnumerateFileSystemEntries(folder).Any()) return;
+            Directory.Delete(folder);
+            m_dm.m_brokenFolder = "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot remove the empty folder '{folder}': {e.Message}");
         }
     }
 

@@ -72,6 +72,18 @@ public static class ContentRules
         else if (value > MAX_SECONDS) issues.Add(new LintIssue(file, row, field, $"{what} {value} s is longer than a day"));
     }
 
+    /// <summary>The first value of a list that breaks the rule of <see cref="seconds(List{LintIssue}, string, string, string, float, string)"/>.</summary>
+    private static void seconds(List<LintIssue> issues, string file, string row, string field, float[]? list, string what)
+    {
+        if (list == null) return;
+        int before = issues.Count;
+        foreach (float v in list)
+        {
+            seconds(issues, file, row, field, v, what);
+            if (issues.Count > before) return;
+        }
+    }
+
     // ---- units and towers ----
 
     public static List<LintIssue> fighters(List<_Fighter> table)
@@ -95,8 +107,71 @@ public static class ContentRules
             // A unit that stands still (a trap) has speed and reach 0; below 0 no unit can go.
             not_negative(issues, file, row, "speed", f.stat.fSpeed, "a speed of");
             not_negative(issues, file, row, "range", f.stat.fMoveRange, "a reach of");
+            timings(issues, file, row, f.info);
         }
         return issues;
+    }
+
+    private static readonly string[] FUNC_TIMES = { "delay", "duration", "gap" };
+
+    private static void counts(List<LintIssue> issues, string file, string row, string field, int[]? list)
+    {
+        if (list == null) return;
+        foreach (int n in list)
+            if (n < 0)
+            {
+                issues.Add(new LintIssue(file, row, field, $"a count of {n} is negative (-1 is no limit)"));
+                return;
+            }
+    }
+
+    /// <summary>The numbers of a list of texts (other texts are left to the other rules).</summary>
+    private static float[] numbers(string[] texts)
+    {
+        var list = new List<float>(texts.Length);
+        foreach (var t in texts)
+            if (float.TryParse(t.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) list.Add(v);
+        return list.ToArray();
+    }
+
+    /// <summary>The times of a unit's or tower's skills and triggers: a cool-down, a delay before a skill's
+    /// routine runs, between the strikes of a motion, before a trigger fires or while it lasts. 0 is "at once";
+    /// a time below 0 cannot be meant, nor a count of targets or firings below 0 (-1, no limit, aside).</summary>
+    private static void timings(List<LintIssue> issues, string file, string row, in _UnitInfo info)
+    {
+        if (info.arrSkills != null)
+            for (int i = 0; i < info.arrSkills.Count; i++)
+            {
+                var s = info.arrSkills[i];
+                seconds(issues, file, row, $"skill {i} coolTime", s.fCoolTime, "a cool-down of");
+                seconds(issues, file, row, $"skill {i} exec_delay", s.fExecuteDelay, "a delay of");
+                seconds(issues, file, row, $"skill {i} motion_delay", s.motionDelay, "a delay of");
+                // -1 is "no limit" (read as a large count); below that no count can be.
+                counts(issues, file, row, $"skill {i} target {s.mainTarget.id} count", s.mainTarget.nCount);
+                if (s.targets != null)
+                    foreach (var (id, t) in s.targets) counts(issues, file, row, $"skill {i} target {id} count", t.nCount);
+                if (s.funcs == null) continue;
+                // The times of what the skill does: its first strike's delay, how long it lasts, the gap between summons.
+                foreach (var (id, func) in s.funcs)
+                    foreach (var key in FUNC_TIMES)
+                        if (func.param != null && func.param.TryGetValue(key, out var texts))
+                            seconds(issues, file, row, $"skill {i} func {id} {key}", numbers(texts), "a time of");
+            }
+        if (info.arrTrigger != null)
+            for (int i = 0; i < info.arrTrigger.Count; i++)
+            {
+                var t = info.arrTrigger[i];
+                seconds(issues, file, row, $"trigger {i} delay", t.fDelay, "a delay of");
+                seconds(issues, file, row, $"trigger {i} duration", t.fDuration, "a duration of");
+                seconds(issues, file, row, $"trigger {i} coolTime", t.fCoolTime, "a cool-down of");
+                if (t.fCount != null)
+                    foreach (float c in t.fCount)
+                        if (!(c >= 0))
+                        {
+                            issues.Add(new LintIssue(file, row, $"trigger {i} count", $"a count of {c} is negative (-1 is no limit)"));
+                            break;
+                        }
+            }
     }
 
     /// <summary>The endless-mode hit points ("hp_in") of every fighter of the unit table as written: a load for
@@ -144,6 +219,15 @@ public static class ContentRules
             amount(issues, file, row, "buy_price", t.nBuyGold, "a price of");
             amount(issues, file, row, "sell_price", t.nSellGold, "a price of");
             seconds(issues, file, row, "blt_gap", t.fBltGapTime, "a gap of");
+            // Hit points as written, as a unit's: none at all stays allowed.
+            if (t.stat.fHp != null)
+                foreach (float hp in t.stat.fHp)
+                    if (!float.IsFinite(hp) || hp <= 0)
+                    {
+                        issues.Add(new LintIssue(file, row, "hp", $"hit points {hp} are not a positive number"));
+                        break;
+                    }
+            timings(issues, file, row, t.info);
             if (t.info.arrSkills is { Count: > 0 } skills && skills[0].mainTarget.fRx is { } rx)
                 foreach (float r in rx)
                     if (!float.IsFinite(r) || r <= 0)

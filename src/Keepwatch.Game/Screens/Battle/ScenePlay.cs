@@ -269,7 +269,14 @@ public class ScenePlay : Behaviour, IBattleScreen
     // ---- the HUD's texts and the battle's course ----
 
     /// <summary>The gold label's count (none without a label).</summary>
-    private LabelCount? gold_count => m_txtGold == null ? null : _goldCount != null && _goldCount.IsAlive ? _goldCount : _goldCount = LabelCount.of(m_txtGold);
+    private LabelCount? gold_count => m_txtGold == null ? null : _goldCount != null && _goldCount.IsAlive ? _goldCount : _goldCount = battle_count(m_txtGold);
+
+    private static LabelCount battle_count(Label label)
+    {
+        var count = LabelCount.of(label);
+        count.battle_time = true;
+        return count;
+    }
     private LabelCount? _goldCount;
 
     /// <summary>The battle gold changed: its label counts from the old to the new amount.</summary>

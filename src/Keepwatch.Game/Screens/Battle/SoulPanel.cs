@@ -19,6 +19,9 @@ public sealed class SoulPanel
     /// <summary>Size of a soul slot button and the width of the energy bar, design units.</summary>
     public const float SOUL_BUTTON = 74f, SOUL_BAR_WIDTH = 3 * SOUL_BUTTON + 2 * 8f;
 
+    /// <summary>The child of a soul slot that takes the taps while the slot cannot be used.</summary>
+    public const string COVER = "btnDisable";
+
     private readonly ScenePlay m_play;
 
     /// <summary>The panel that holds the slots and the bar.</summary>
@@ -59,6 +62,13 @@ public sealed class SoulPanel
             RectTransform.Of(count.GameObject).Place(AnchorPreset.TopRight, new Vector2(4, 4), new Vector2(36, 22));
             count.GameObject.SetActive(false);
             var slot = b.GameObject.AddComponent<HudHonSlot>();
+            // The cover over a slot that can never be used this battle (locked, or no soul chosen for it): a tap on
+            // it says why instead of doing nothing.
+            var cover = UiFactory.Button(COVER, b.Transform, null, slot.on_btn_disable);
+            cover.Transition = SelectableTransition.None;
+            if (cover.GetComponent<Image>() is { } coverImage) coverImage.Color = Color.Clear;
+            RectTransform.Of(cover.GameObject).Stretch();
+            cover.GameObject.SetActive(false);
             slot.m_button = b;
             slot.m_play = play;
             slot.m_txtCost = cost;
@@ -95,6 +105,8 @@ public sealed class SoulPanel
             if (slot.m_txtCost != null) slot.m_txtCost.Text = cost.ToString(CultureInfo.InvariantCulture);
             if (slot.Transform.Find("imgIcon")?.GetComponent<Image>() is { } icon && Sprites.TryGet("Icon_" + key) is { } pic) icon.Sprite = pic;
         }
+        foreach (var slot in slots)
+            if (slot != null && slot.Transform.Find(COVER) is { } cover) cover.GameObject.SetActive(slot.m_isDiable);
         m_soulPanel.SetActive(any && !logic.m_curLevelData.disableHon);
         update_cost_ui();
     }

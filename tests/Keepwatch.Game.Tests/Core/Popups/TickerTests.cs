@@ -106,6 +106,33 @@ public class TickerTests : PopupFixture
         Assert.Equal(gold, Body(again).m_label!.Color);
     }
 
+    private static RectF CanvasRect(GameObject go) => Keepwatch.Engine.Ui.RectTransform.Of(go).GetCanvasRect();
+
+    /// <summary>A message box opened while a toast shows has its title ribbon where the toast stands: the toast
+    /// moves clear of it (and of the other popup's title) within a few frames, and back to its slot once the box
+    /// has closed; it still rises and fades from where it stands.</summary>
+    [Fact]
+    public void A_toast_moves_clear_of_the_title_of_a_popup_opened_while_it_shows_and_back_when_it_closes()
+    {
+        var toast = Toast("No video is ready right now. Please try again later.");
+        Frames(2);
+        var home = CanvasRect(toast);
+        Layer.m_messageBox.show_msg_popup("Not enough gems.", null, true, "gems", null);
+        Run(0.5f);
+        var titles = Layer.m_messageBox.GameObject.GetComponentsInChildren<PopupTitle>();
+        var shown = titles.Where(t => t.GameObject.ActiveInHierarchy).Select(t => CanvasRect(t.GameObject)).ToList();
+        Assert.NotEmpty(shown);
+        Assert.Contains(shown, t => t.Overlaps(home));
+        var moved = CanvasRect(toast);
+        Assert.All(shown, t => Assert.False(t.Overlaps(moved), $"the toast {moved} hides the title {t}"));
+        Assert.Equal(-14f, Y(toast));
+
+        Layer.m_messageBox.on_btn_cancel();
+        Run(0.3f);
+        var back = CanvasRect(toast);
+        Assert.Equal(home.Y, back.Y, 0.01f);
+    }
+
     [Fact]
     public void In_a_scene_without_an_object_pool_the_toast_still_shows_and_goes_away_after_its_life()
     {

@@ -330,6 +330,82 @@ public sealed class DataManagerTests : PlayerDataFixture
             Assert.Equal(bytes, File.ReadAllBytes(FileIn(name)));
     }
 
+    /// <summary>An install record that cannot be read nor copied (larger than any save file can be, so it is not
+    /// read whole; in the field also a file of another user, or a full disk), or a folder in its place with nothing
+    /// to copy: the files stay in place, the notice claims no copy, and a folder no copy went into is not left
+    /// behind.</summary>
+    [Theory]
+    [InlineData("too large, alone")]
+    [InlineData("too large, with the other files")]
+    [InlineData("a folder, alone")]
+    public void An_install_record_that_cannot_be_copied_aside_is_kept_in_place_and_no_copy_is_claimed(string how)
+    {
+        bool others = how.EndsWith("with the other files", StringComparison.Ordinal);
+        if (others)
+        {
+            var dm0 = StartGame();
+            Globals.instance()!.curGold = 40;
+            dm0.save(true);
+            SecurePrefs.DeleteKey(DataManager.INSTALL_COPY_KEY);
+            PlayerPrefs.Save();
+        }
+        foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN })
+        {
+            File.Delete(FileIn(name));
+            if (how.StartsWith("a folder", StringComparison.Ordinal))
+            {
+                if (name == DataManager.SECURE_FILE) Directory.CreateDirectory(FileIn(name));
+                continue;
+            }
+            using var f = new FileStream(FileIn(name), FileMode.Create);
+            f.SetLength(DataManager.MAX_SAVE_FILE_BYTES + 1);
+        }
+        var kept = FileNames().Where(n => n.EndsWith(".dat", StringComparison.Ordinal) && n != DataManager.SECURE_FILE && n != DataManager.SECURE_TWIN)
+            .ToDictionary(n => n, n => File.ReadAllBytes(FileIn(n)));
+
+        var dm = Restart();
+
+        Assert.True(dm.m_saveBlocked);
+        Assert.Equal(DataManager.SaveNotice.BlockedUncopied, dm.m_notice);
+        Assert.DoesNotContain("copy in", dm.m_loadError);
+        if (!others) Assert.Empty(BrokenFolders());
+        else
+        {
+            // What could be copied is, and nothing passes for a copy of the install record.
+            var folder = Assert.Single(BrokenFolders());
+            foreach (var (name, bytes) in kept) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, name)));
+            Assert.False(File.Exists(Path.Combine(folder, DataManager.SECURE_FILE)));
+            Assert.All(new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN },
+                n => Assert.Equal(DataManager.MAX_SAVE_FILE_BYTES + 1, new FileInfo(FileIn(n)).Length));
+        }
+    }
+
+    /// <summary>A part no copy of which can be read starts afresh and the title says so; it names the folder of the
+    /// kept files only when there are some (both copies deleted leave nothing to keep).</summary>
+    [Theory]
+    [InlineData("deleted", false)]
+    [InlineData("garbage", true)]
+    public void A_lost_part_names_the_folder_of_its_files_only_when_they_were_kept(string damage, bool kept)
+    {
+        var dm = StartGame();
+        Globals.instance()!.curGold = 40;
+        dm.save(true);
+        var file = DataManager.s_files[3];
+        foreach (var name in new[] { file.FileName, file.TwinName })
+        {
+            if (damage == "deleted") File.Delete(FileIn(name));
+            else File.WriteAllBytes(FileIn(name), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        }
+
+        dm = Restart();
+
+        Assert.Equal(DataManager.SaveNotice.PartLost, dm.m_notice);
+        Assert.Equal(kept, dm.m_loadError.Contains("kept in", StringComparison.Ordinal));
+        if (kept) Assert.Contains(Assert.Single(BrokenFolders()), dm.m_loadError);
+        else Assert.Empty(BrokenFolders());
+        Assert.DoesNotContain("\"\"", dm.m_loadError);
+    }
+
     [Fact]
     public void A_new_key_number_reaches_the_files_only_all_together()
     {

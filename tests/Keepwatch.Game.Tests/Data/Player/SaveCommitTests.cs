@@ -1,6 +1,8 @@
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Storage;
+using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core;
+using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Data.Player;
 
 namespace Keepwatch.Game.Tests.Data.Player;
@@ -105,7 +107,7 @@ public sealed class SaveCommitTests : PlayerDataFixture
     public void A_failed_save_is_told_once_kept_in_memory_and_written_with_the_next_save()
     {
         var told = new List<string>();
-        DataManager.s_onSaveFailed = told.Add;
+        DataManager.s_onSaveFailed = (why, _) => told.Add(why);
         var dm = StartGame();
         Change(dm, 10, 1);
         FailAfter(0);
@@ -125,17 +127,65 @@ public sealed class SaveCommitTests : PlayerDataFixture
         Assert.Equal((20, 2), Held(dm));
         Assert.Equal(5, dm.m_baseData.gem);
         // A new failure is told again.
-        DataManager.s_onSaveFailed = told.Add;
+        DataManager.s_onSaveFailed = (why, _) => told.Add(why);
         FailAfter(0);
         Globals.instance()!.curGems = 6;
         Assert.Equal(2, told.Count);
+    }
+
+    /// <summary>A save that fails while the scene has no message box (the title) is not dropped untold: the first
+    /// box made shows it.</summary>
+    [Fact]
+    public void A_save_that_fails_before_any_message_box_is_told_by_the_first_one()
+    {
+        DataManager.s_onSaveFailed = SaveFailureNotice.show;
+        var dm = StartGame();
+        FailAfter(0);
+        Assert.False(dm.commit(() => Change(dm, 20, 2)));
+        Assert.Null(PopupOkCancel.instance);
+
+        PopupBuilder.build_layer();
+        Engine.Step(1);
+
+        var box = PopupOkCancel.instance!;
+        Assert.True(box.isOn());
+        Assert.Equal(SaveFailureNotice.BOX_NAME, box.getName());
+        Assert.Contains("No space left on device", box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text);
+    }
+
+    /// <summary>A second failure while the box still shows the first does not write over it: it follows when the
+    /// player closes the first.</summary>
+    [Fact]
+    public void A_failure_told_while_the_box_shows_another_follows_it()
+    {
+        DataManager.s_onSaveFailed = SaveFailureNotice.show;
+        var dm = StartGame();
+        PopupBuilder.build_layer();
+        Engine.Step(1);
+        var box = PopupOkCancel.instance!;
+        string Shown() => box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text;
+
+        FailAfter(0);
+        Assert.False(dm.commit(() => Change(dm, 20, 2)));
+        Assert.Contains("No space left on device", Shown());
+        DataManager.s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
+        Change(dm, 21, 3); // written: a new failure is told again
+        DataManager.s_writeFile = static (_, _) => throw new IOException("Read-only file system");
+        Assert.False(dm.commit(() => Change(dm, 22, 4)));
+        Assert.Contains("No space left on device", Shown());
+
+        box.on_btn_ok();
+        Engine.Step(60);
+
+        Assert.True(box.isOn());
+        Assert.Contains("Read-only file system", Shown());
     }
 
     [Fact]
     public void A_preference_file_that_cannot_be_written_is_told_once_like_a_failed_save()
     {
         var told = new List<string>();
-        DataManager.s_onSaveFailed = told.Add;
+        DataManager.s_onSaveFailed = (why, _) => told.Add(why);
         var dm = StartGame();
         PlayerPrefs.Saved = dm.prefs_saved;
         Directory.CreateDirectory(PrefsPath + AtomicFile.TempSuffix); // in the way of the store's temporary file
