@@ -13,16 +13,26 @@ public interface IPooled
 /// A pool of battle objects of one kind, owned by the battle: <see cref="take"/> gives an inactive object (made
 /// on first need) that it has reset, ready for the kind's set-up; <see cref="give_back"/> hides it and keeps it.
 /// So a pooled unit is always reset first and initialised second, and nothing of a former life survives by
-/// accident. Taking and giving back allocate nothing once the pool has grown to the battle's peak.
+/// accident. Taking and giving back allocate nothing once the pool has grown to the battle's peak: the room to keep
+/// the objects given back grows as objects are made, so a give-back never makes it.
 /// </summary>
 public sealed class BattlePool<T> where T : Component, IPooled
 {
     private readonly Stack<T> _free = new(64);
     private readonly Func<T> _make;
+    private int _made;
 
     public BattlePool(Func<T> make) => _make = make;
 
     public int free_count => _free.Count;
+
+    /// <summary>A new object; room to keep every object made so far is made with it.</summary>
+    private T make()
+    {
+        var t = _make();
+        _free.EnsureCapacity(++_made);
+        return t;
+    }
 
     /// <summary>An object reset for a new life (a kept one, or a new one).</summary>
     public T take()
@@ -33,7 +43,7 @@ public sealed class BattlePool<T> where T : Component, IPooled
             var kept = _free.Pop();
             if (kept != null && kept.IsAlive) { t = kept; break; }
         }
-        t ??= _make();
+        t ??= make();
         t.reset_for_pool();
         return t;
     }
@@ -50,7 +60,7 @@ public sealed class BattlePool<T> where T : Component, IPooled
     {
         for (int i = 0; i < n; i++)
         {
-            var t = _make();
+            var t = make();
             t.GameObject.SetActive(false);
             _free.Push(t);
         }
