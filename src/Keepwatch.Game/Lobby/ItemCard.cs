@@ -302,7 +302,7 @@ public sealed class ItemCard : Behaviour
         if (key == "") return;
         var manager = PopupManager.instance;
         manager?.on_add_popup("popupTooltip");
-        var tip = manager?.curPopup?.GetComponent<PopupTooltip>();
+        var tip = manager?.topScreenPopup?.GetComponent<PopupTooltip>();
         tip?.set_key(GameText.get_string(key), Transform.Position, new Vector3(0, 180, 0), true);
     }
 }

@@ -73,6 +73,27 @@ public sealed class PopupManager : Behaviour
     /// <summary>The top popup, or none when the stack is empty.</summary>
     public GameObject? curPopup => m_stackPopup.Count > 0 ? m_stackPopup.Peek() : null;
 
+    /// <summary>The top popup a screen works with: the one beneath a message box waiting for the player, else the
+    /// top one (a popup just opened, the popup that closes itself).</summary>
+    public GameObject? topScreenPopup
+    {
+        get
+        {
+            if (asking_box() == null) return curPopup;
+            bool first = true;
+            foreach (var popup in m_stackPopup)
+            {
+                if (first)
+                {
+                    first = false;
+                    continue;
+                }
+                return popup;
+            }
+            return null;
+        }
+    }
+
     public bool is_show_popup() => m_stackPopup.Count > 0;
 
     /// <summary>The message box waiting for the player's answer, when it is on top of the stack.</summary>

@@ -130,6 +130,30 @@ public class MessageBoxTurnTests : PopupFixture
         Assert.Equal(PopupManager.s_rootPosStacked, Popup("popupA").Transform.Find(PopupManager.ROOT)!.LocalPosition);
     }
 
+    /// <summary>A screen fills the popup it has just opened and closes its own popup (a continue paid for, whose
+    /// failed save brings a box up at once) while a box waits above them: the stack ends empty, not holding a
+    /// popup that hid itself.</summary>
+    [Fact]
+    public void A_screen_works_with_its_own_popup_beneath_a_waiting_box()
+    {
+        Build("popupA");
+        Manager.on_add_popup("popupA");
+        Ask("saveFailed", false);
+        var box = Box.curPopup()!;
+        Assert.Same(box, Manager.curPopup);
+        Assert.Same(Popup("popupA"), Manager.topScreenPopup);
+
+        if (ReferenceEquals(Manager.topScreenPopup, Popup("popupA"))) Manager.on_close_one_popup(false);
+        Assert.False(Popup("popupA").ActiveSelf);
+        Assert.Same(box, Assert.Single(Manager.m_stackPopup));
+        Assert.Null(Manager.topScreenPopup);
+
+        Give(Answer.Ok);
+        Assert.Equal(new[] { "saveFailed:ok" }, m_log);
+        Assert.False(Manager.is_show_popup());
+        Assert.False(Manager.m_blocker!.ActiveSelf);
+    }
+
     [Fact]
     public void The_back_key_closes_a_box_shown_over_the_quit_box_first_and_the_quit_box_next()
     {
