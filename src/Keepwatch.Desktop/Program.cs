@@ -162,7 +162,7 @@ public static class Program
             GameApp.Start(platform.Renderer);
             // The check has read and loaded the tables meanwhile: a table that breaks the content rules is not
             // played.
-            var (damaged, refused) = shippedCheck.GetAwaiter().GetResult();
+            var (damaged, refused) = Keepwatch.Game.Data.Tables.ShippedCheck.finish(shippedCheck);
             if (damaged != null)
             {
                 Console.Error.WriteLine($"keepwatch: {damaged}");

@@ -46,10 +46,24 @@ public sealed class DamagedContentTests : GameFixture
     {
         // The text table is checked beside the record tables: both faults are told, in the tables' order.
         Spoil(("localText", "garbage"), ("towerData", "empty table"));
-        var outcome = await ShippedCheck.start();
+        var check = ShippedCheck.start();
+        await check;
+        var outcome = ShippedCheck.finish(check);
         Assert.Null(outcome.refused);
         Assert.Equal("the game's data is damaged: 'common/Data/towerData' holds no rows, 'common/Data/localText' cannot be read; reinstall the game", outcome.damaged);
         Assert.False(TowerInfoLoader.exists);
+    }
+
+    [Fact]
+    public async Task The_start_up_check_leaves_the_engines_world_to_the_thread_that_waits_for_it()
+    {
+        // The check runs on workers while the main thread starts the game: a manager made there would add objects
+        // to the world from two threads at once.
+        var check = ShippedCheck.start();
+        await check;
+        Assert.False(FighterInfoLoader.exists || TowerInfoLoader.exists || ItemInfoLoader.exists || UpgradeInfoLoader.exists);
+        Assert.Equal(new ShippedCheck.Outcome(null, null), ShippedCheck.finish(check));
+        Assert.True(FighterInfoLoader.exists && TowerInfoLoader.exists && ItemInfoLoader.exists && UpgradeInfoLoader.exists);
     }
 
     /// <summary>Points the resources at a copy of the shipped ones with these tables spoilt.</summary>

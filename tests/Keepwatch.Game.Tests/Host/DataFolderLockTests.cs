@@ -6,19 +6,8 @@ namespace Keepwatch.Game.Tests.Host;
 /// <summary>One copy of the game at a time on a data folder: two copies that each save what they loaded lose the
 /// other's progress, so a second start (or a battle simulated into the folder) is refused before it touches
 /// anything there, while a lock file left by a copy that ended, however it ended, stops nothing.</summary>
-public sealed class DataFolderLockTests : GameFixture
+public sealed class DataFolderLockTests() : ProgramRunFixture("kw-lock-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kw-lock-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previousDataDir = AppPaths.DataDir;
-
-    public override void Dispose()
-    {
-        Log.CloseFile();
-        AppPaths.DataDir = _previousDataDir;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-        base.Dispose();
-    }
-
     private string Data => Path.Combine(_dir, "data");
 
     /// <summary>Holds the folder's lock as another copy of the game does (the system's lock of the file, taken

@@ -4,19 +4,8 @@ using Keepwatch.Engine.Core;
 namespace Keepwatch.Game.Tests.Host;
 
 /// <summary>The whole program, headless, in this process: data folder, log, scenes, script, exit codes.</summary>
-public class HostRunTests : GameFixture
+public class HostRunTests() : ProgramRunFixture("kw-host-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kw-host-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previousDataDir = AppPaths.DataDir;
-
-    public override void Dispose()
-    {
-        Log.CloseFile();
-        AppPaths.DataDir = _previousDataDir;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-        base.Dispose();
-    }
-
     private string WriteScript(string text)
     {
         Directory.CreateDirectory(_dir);

@@ -6,19 +6,8 @@ namespace Keepwatch.Game.Tests.Host;
 
 /// <summary><c>--seed</c> reaches the battle: the whole program run headless into the battle scene, then the battle
 /// stream's next draws compared between runs.</summary>
-public class SeedTests : GameFixture
+public class SeedTests() : ProgramRunFixture("kw-seed-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kw-seed-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previousDataDir = AppPaths.DataDir;
-
-    public override void Dispose()
-    {
-        Log.CloseFile();
-        AppPaths.DataDir = _previousDataDir;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-        base.Dispose();
-    }
-
     /// <summary>A run of the program into the battle scene; the draws the battle stream gives next.</summary>
     private string BattleDraws(params string[] seedArgs)
     {

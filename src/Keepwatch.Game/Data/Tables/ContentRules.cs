@@ -395,8 +395,17 @@ public static class ContentRules
     /// null when every table keeps the rules. The host stops with it before the first scene.</summary>
     public static string? shipped_problem()
     {
-        // The loaders not made yet load side by side, each into a component of its own off the engine's world; they
-        // then become the managers one after the other, on this thread.
+        var loaded = load_shipped();
+        loaded.adopt();
+        return loaded.problem();
+    }
+
+    /// <summary>Loads the record tables' loaders not made yet side by side, each into a component of its own off
+    /// the engine's world, and notes what they refused. It touches no object of the world, so it may run on a
+    /// worker while the main thread starts the game; <see cref="ShippedLoaders.adopt"/> then makes them the
+    /// managers, on the thread that owns the world.</summary>
+    public static ShippedLoaders load_shipped()
+    {
         var fighters = FighterInfoLoader.exists ? null : new FighterInfoLoader();
         var towers = TowerInfoLoader.exists ? null : new TowerInfoLoader();
         var items = ItemInfoLoader.exists ? null : new ItemInfoLoader();
@@ -412,10 +421,16 @@ public static class ContentRules
             }
         });
         var refused = new List<LintIssue>();
-        if (FighterInfoLoader.instance(fighters) is { } f) refused.AddRange(f.m_refused);
-        if (TowerInfoLoader.instance(towers) is { } t) refused.AddRange(t.m_refused);
-        if (ItemInfoLoader.instance(items) is { } i) refused.AddRange(i.m_refused);
-        if (UpgradeInfoLoader.instance(upgrades) is { } u) refused.AddRange(u.m_refused);
+        if ((fighters ?? FighterInfoLoader.s_instance) is { } f) refused.AddRange(f.m_refused);
+        if ((towers ?? TowerInfoLoader.s_instance) is { } t) refused.AddRange(t.m_refused);
+        if ((items ?? ItemInfoLoader.s_instance) is { } i) refused.AddRange(i.m_refused);
+        if ((upgrades ?? UpgradeInfoLoader.s_instance) is { } u) refused.AddRange(u.m_refused);
+        return new ShippedLoaders(fighters, towers, items, upgrades, refused);
+    }
+
+    /// <summary>The line that stops the start for these refusals; null when there are none.</summary>
+    internal static string? refused_message(List<LintIssue> refused)
+    {
         if (refused.Count == 0) return null;
         string list = string.Join("; ", refused.Take(3).Select(r => r.ToString()));
         return $"the game's data is damaged: {list}{(refused.Count > 3 ? $" and {refused.Count - 3} more" : "")}; reinstall the game";

@@ -16,6 +16,9 @@ public static class ShippedCheck
     /// the tables are sound.</summary>
     public readonly record struct Outcome(string? damaged, string? refused);
 
+    /// <summary>What the workers found: the outcome and the loaders they loaded, which are not yet the managers.</summary>
+    public readonly record struct Found(string? damaged, ShippedLoaders? loaders);
+
     /// <summary>Loads the cipher and the XML reader on a worker while the host sets up its data folder and reads its
     /// settings (the tables' keys are settings), so that the check finds them ready when it starts.</summary>
     public static void prepare() => Task.Run(static () =>
@@ -24,18 +27,29 @@ public static class ShippedCheck
         TableDocument.parse("<tables/>");
     });
 
-    /// <summary>Starts the check on workers.</summary>
-    public static Task<Outcome> start() => Task.Run(run);
+    /// <summary>Starts the check on workers. They read and load the tables but touch no object of the engine's
+    /// world: <see cref="finish"/>, on the main thread, makes the loaders the managers.</summary>
+    public static Task<Found> start() => Task.Run(run);
+
+    /// <summary>Waits for the check and, on the calling thread (the world's), makes the loaders it loaded the
+    /// managers; the outcome.</summary>
+    public static Outcome finish(Task<Found> check)
+    {
+        var (damaged, loaders) = check.GetAwaiter().GetResult();
+        if (damaged != null || loaders == null) return new Outcome(damaged, null);
+        loaders.adopt();
+        return new Outcome(null, loaders.problem());
+    }
 
     /// <summary>The check on this thread (the text table on a worker beside it).</summary>
-    private static Outcome run()
+    private static Found run()
     {
         var text = Task.Run(static () => TableDocument.shipped_problems([TableDocument.StreamedTable]));
         var problems = TableDocument.shipped_problems(RecordTables);
-        string? refused = problems.Count == 0 ? ContentRules.shipped_problem() : null;
+        var loaders = problems.Count == 0 ? ContentRules.load_shipped() : null;
         problems.AddRange(text.GetAwaiter().GetResult());
-        if (TableDocument.damaged_message(problems) is { } damaged) return new Outcome(damaged, null);
-        return new Outcome(null, refused);
+        if (TableDocument.damaged_message(problems) is { } damaged) return new Found(damaged, null);
+        return new Found(null, loaders);
     }
 
     private static readonly string[] RecordTables = TableDocument.s_shippedTables.Where(static t => t != TableDocument.StreamedTable).ToArray();
