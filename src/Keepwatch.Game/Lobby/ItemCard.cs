@@ -285,10 +285,13 @@ public sealed class ItemCard : Behaviour
         show(m_text, true);
         if (m_text == null) return;
         string name = UnitIdentity.name(UserData.TYPE_HON, _id);
-        // Latin and Cyrillic names may take the second line (a long word breaks with a hyphen there); Korean,
-        // Japanese and Chinese ones stay on one line, where a break would leave a character alone.
-        m_text.Wrap = !Label.HasCjk(name);
+        // Latin and Cyrillic names may take the lines below (a long word breaks with a hyphen there); Korean,
+        // Japanese and Chinese ones stay on one line, where a break could leave a character alone, unless one line
+        // would shrink them past reading ("巨大クリスタルゴーレム").
+        bool cjk = Label.HasCjk(name);
+        m_text.Wrap = !cjk;
         m_text.Text = name;
+        if (cjk && m_text.UsedFontSize < NAME_READABLE - 0.01f) m_text.Wrap = true;
     }
 
     /// <summary>The how-to-get tooltip of the card's soul or mercenary; nothing for those without a text.</summary>
@@ -299,7 +302,7 @@ public sealed class ItemCard : Behaviour
         if (key == "") return;
         var manager = PopupManager.instance;
         manager?.on_add_popup("popupTooltip");
-        var tip = manager?.curPopup?.GetComponent<PopupTooltip>();
+        var tip = manager?.topScreenPopup?.GetComponent<PopupTooltip>();
         tip?.set_key(GameText.get_string(key), Transform.Position, new Vector3(0, 180, 0), true);
     }
 }

@@ -191,7 +191,7 @@ public sealed class LobbyChests : Behaviour
         var pm = PopupManager.instance;
         if (pm == null) return;
         pm.on_show_popup_single(PopupOpenChest.NAME);
-        var chest = pm.curPopup?.GetComponent<PopupOpenChest>();
+        var chest = pm.topScreenPopup?.GetComponent<PopupOpenChest>();
         if (chest == null) return;
         chest.on_start(trophy_chest_index(g.curTrophyOpenCount), (Func<List<ItemUserData>, bool>)open_trophy_chest);
     }

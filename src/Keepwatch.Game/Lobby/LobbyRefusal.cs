@@ -22,9 +22,9 @@ public static class LobbyRefusal
         var manager = PopupManager.instance;
         if (manager == null) return;
         // One reason at a time: a tooltip already open gives way to the new one.
-        if (manager.curPopup is { } top && top.Name == PopupTooltip.NAME) manager.on_close_one_popup(false);
+        if (manager.topScreenPopup is { } top && top.Name == PopupTooltip.NAME) manager.on_close_one_popup(false);
         manager.on_add_popup(PopupTooltip.NAME);
-        var tooltip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tooltip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         var pos = at?.Position ?? Vector3.Zero;
         // Above the control, or below it when it stands near the top edge.
         bool nearTop = UiScreen.WorldToScreen(new Vector2(pos.X, pos.Y)).Y > UiScreen.Height - 170;

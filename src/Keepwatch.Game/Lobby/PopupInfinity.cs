@@ -323,7 +323,7 @@ public sealed class PopupInfinity : PopupBase
         if (manager != null)
         {
             manager.on_add_popup(PopupItemInfo.NAME);
-            var info = manager.curPopup?.GetComponent<PopupItemInfo>();
+            var info = manager.topScreenPopup?.GetComponent<PopupItemInfo>();
             var item = ItemInfoLoader.instance()?.find_item_by_id(r.id, r.type) ?? default;
             string name = LocalTextLoader.instance()?.get_item_name(r.id.ToString(CultureInfo.InvariantCulture), r.type) ?? "";
             info?.set_key(GameText.get_or("ui_reward", "Reward"),

@@ -374,7 +374,7 @@ public sealed class PopupMapSelect : PopupBase
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        var tooltip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tooltip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         if (tooltip == null) return;
         string text;
         if (has_level_file(m_idxStage, DIFFICULTY.TimeAttack))
@@ -453,7 +453,7 @@ public sealed class PopupMapSelect : PopupBase
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        var tooltip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tooltip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         tooltip?.set_key(GameText.get_string("expand_hon_slot"), widget.Position, new Vector3(0, 80, 0), true);
     }
 }

@@ -119,6 +119,8 @@ public static class WorldMapBuilder
         ribbon.Type = ImageType.Sliced;
         // Under the chapter medallions, clear of the menus along the bottom edge.
         RectTransform.Of(ribbon.GameObject).Place(AnchorPreset.TopCenter, new Vector2(0, -150), new Vector2(400, 86));
+        // A title the player reads: toasts keep clear of it.
+        PopupTitle.mark(ribbon.GameObject);
         mission.m_chapterTitle = LobbyUi.Text("Text_Chapter", ribbon.Transform, "", 26, new Vector2(0, 12), new Vector2(340, 36), Color.White, true, outline: 2);
         mission.m_keepClear.Add(RectTransform.Of(ribbon.GameObject));
         mission.m_chapterName = LobbyUi.Text("Text_ChapterName", ribbon.Transform, "", 17, new Vector2(0, -17), new Vector2(330, 26), Color.Hex("FFF1A8"), true, outline: 2);

@@ -124,7 +124,7 @@ public sealed class PopupOpenChest : PopupBase
     private void hide()
     {
         var pm = PopupManager.instance;
-        if (pm != null && ReferenceEquals(pm.curPopup, GameObject)) pm.on_close_one_popup(false);
+        if (pm != null && ReferenceEquals(pm.topScreenPopup, GameObject)) pm.on_close_one_popup(false);
         else GameObject.SetActive(false);
     }
 

@@ -89,7 +89,7 @@ public static class RewardGrant
     }
 
     /// <summary>Whether the reward popup is the top popup (routines wait while it is).</summary>
-    public static bool showing() => PopupManager.instance?.curPopup is { } top && top.Name == PopupItemInfo.NAME;
+    public static bool showing() => PopupManager.instance?.topScreenPopup is { } top && top.Name == PopupItemInfo.NAME;
 
     /// <summary>A short line on the ticker (the network-error notice).</summary>
     public static void ticker(string key, string fallback) =>

@@ -106,7 +106,8 @@ public static class SupportExchange
         }
         var box = Core.Popups.PopupOkCancel.instance;
         box?.show_msg_popup(GameText.get_or("ui_support_fail", "There is no reward waiting for you."), null, false, BOX_FAIL, null, null, root);
-        while (box != null && box.isOn()) yield return null;
+        // Its box may wait its turn behind another.
+        while (box != null && box.is_asking(BOX_FAIL)) yield return null;
         idle();
     }
 }

@@ -35,7 +35,7 @@ public sealed class PopupCrossPromotion : PopupBase
         m_root?.SetActive(false);
         m_isShowed = false;
         var manager = PopupManager.instance;
-        if (manager != null && manager.curPopup != GameObject) manager.on_add_popup(GameObject);
+        if (manager != null && manager.topScreenPopup != GameObject) manager.on_add_popup(GameObject);
         else GameObject.SetActive(true);
         m_working = true;
         StartCoroutine(co_check());
@@ -99,7 +99,7 @@ public sealed class PopupCrossPromotion : PopupBase
     private void close()
     {
         var manager = PopupManager.instance;
-        if (manager != null && manager.curPopup == GameObject) manager.on_close_one_popup(false);
+        if (manager != null && manager.topScreenPopup == GameObject) manager.on_close_one_popup(false);
         else GameObject.SetActive(false);
         m_working = false;
     }

@@ -352,7 +352,7 @@ public sealed class PopupMoreGame : PopupBase
     private void close_self()
     {
         var manager = PopupManager.instance;
-        if (manager != null && manager.curPopup == GameObject) manager.on_close_one_popup(false);
+        if (manager != null && manager.topScreenPopup == GameObject) manager.on_close_one_popup(false);
         else GameObject.SetActive(false);
     }
 

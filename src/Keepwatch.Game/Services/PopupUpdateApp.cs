@@ -109,7 +109,7 @@ public sealed class PopupUpdateApp : PopupBase
     {
         m_running = false;
         var pm = PopupManager.instance;
-        if (pm != null && pm.curPopup == GameObject) pm.on_close_one_popup(false);
+        if (pm != null && pm.topScreenPopup == GameObject) pm.on_close_one_popup(false);
         else if (pm == null || !pm.m_stackPopup.Contains(GameObject)) GameObject.SetActive(false);
     }
 

@@ -312,7 +312,7 @@ public sealed class PopupShop : PopupBase
             if (!lobby.m_menuShop.IsOn) lobby.m_menuShop.IsOn = true;
         }
         else manager?.on_popnadd_popup(POPUP_NAME);
-        var top = manager?.curPopup;
+        var top = manager?.topScreenPopup;
         var shop = top?.GetComponent<PopupShop>();
         if (shop == null) return;
         var t = tab(shop);

@@ -348,7 +348,7 @@ public sealed class ShopChestTab : ShopTab
         var pm = PopupManager.instance;
         if (pm == null) return;
         pm.on_add_popup(PopupOpenChest.NAME);
-        pm.curPopup?.GetComponent<PopupOpenChest>()?.on_start(index, callback);
+        pm.topScreenPopup?.GetComponent<PopupOpenChest>()?.on_start(index, callback);
     }
 
     // ---- descriptions ----
@@ -358,6 +358,6 @@ public sealed class ShopChestTab : ShopTab
         var pm = PopupManager.instance;
         if (pm == null) return;
         pm.on_add_popup(PopupChestInfo.NAME);
-        pm.curPopup?.GetComponent<PopupChestInfo>()?.set_key(GameText.get_string(key), null);
+        pm.topScreenPopup?.GetComponent<PopupChestInfo>()?.set_key(GameText.get_string(key), null);
     }
 }

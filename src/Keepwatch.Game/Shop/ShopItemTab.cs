@@ -278,7 +278,7 @@ public sealed class ShopItemTab : ShopTab
         ShopPurchase.buy(ShopCurrency.Free, 0, () => DataManager.instance()?.m_userData.add_item(new ItemUserData(FREE_BOMB_ID, UserData.TYPE_INGAME, 1, 0)));
         refresh_item_list(false);
         show_bought(GameText.get_string("InGame.name" + FREE_BOMB_ID.ToString(CultureInfo.InvariantCulture)), BOX_GET_ITEM, "get_item");
-        while (PopupOkCancel.instance is { } box && box.isOn() && box.getName() == BOX_GET_ITEM) yield return null;
+        while (PopupOkCancel.instance is { } box && box.is_asking(BOX_GET_ITEM)) yield return null;
         var ads = GoogleAdMob.instance();
         if (ads != null)
         {

@@ -176,9 +176,10 @@ public static class ShopPackagesBuilder
             if (offer.id != 0) tab.on_btn_show_hero_info((int)offer.fValue);
         });
         avatar.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0);
-        RectTransform.Of(avatar.GameObject).Place(AnchorPreset.TopLeft, new Vector2(4, -2), new Vector2(48, 48));
-        LobbyKit.Icon("Icon", avatar.Transform, Core.UnitIdentity.portrait("Hero", 2), AnchorPreset.MiddleCenter, Vector2.Zero, 48);
-        var name = LobbyKit.Text("Name", card.Transform, "", 13, AnchorPreset.TopLeft, new Vector2(52, -4), new Vector2(50, 44), TextAnchor.MiddleLeft, true);
+        RectTransform.Of(avatar.GameObject).Place(AnchorPreset.TopLeft, new Vector2(3, -3), new Vector2(42, 42));
+        LobbyKit.Icon("Icon", avatar.Transform, Core.UnitIdentity.portrait("Hero", 2), AnchorPreset.MiddleCenter, Vector2.Zero, 42);
+        // The name beside the portrait, wide enough for four wide letters a line ("シスター・ミラ" keeps a readable size).
+        var name = LobbyKit.Text("Name", card.Transform, "", 13, AnchorPreset.TopLeft, new Vector2(46, -2), new Vector2(56, 48), TextAnchor.MiddleLeft, true);
         name.BestFit = true;
         name.MinSize = 9;
         name.MaxSize = 13;

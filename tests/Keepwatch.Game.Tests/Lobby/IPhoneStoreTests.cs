@@ -97,6 +97,10 @@ public class IPhoneStoreTests : GameFixture
         Assert.Equal(200, G.curGems);
         Buy(sheet, iOS_PaymentManager.PID_DIA_1000, SheetChoice.Cancel);
         Assert.Equal(200, G.curGems);
+        // The cancel's box waits for the thanks still shown to be answered.
+        Assert.StartsWith("\"" + GameText.get_string("ui_gem") + " 200\"", BoxText);
+        PopupOkCancel.instance!.on_btn_ok();
+        Frames(10);
         Assert.Equal(GameText.get_string("purchasing_cancelled"), BoxText);
     }
 }

@@ -239,6 +239,50 @@ public class LabelFitTests : GameFixture
         AssertNoProblems(code);
     }
 
+    /// <summary>The names on the book's monster cards and on the shop's hero offers keep a readable size in every
+    /// language, for every monster and hero ("オークの暴れん坊", "シスター・ミラ"), and still fit their boxes.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Names_on_the_book_cards_and_the_shop_hero_offers_keep_a_readable_size(string code, int lang)
+    {
+        UseLanguage(lang);
+        SceneManager.LoadScene(LoadScene.SCENE_LOBBY);
+        Frames(8);
+        var manager = PopupManager.instance!;
+        manager.register_popups();
+        manager.on_add_popup("popupBook");
+        Frames(4);
+        var book = manager.get_popup("popupBook")!.GetComponent<Keepwatch.Game.Lobby.Book.PopupBook>()!;
+        var card = book.m_monsterList!.m_scrollContent!.GetComponentsInChildren<Keepwatch.Game.Lobby.ItemCard>().First();
+        manager.on_close_all_popup();
+        manager.on_add_popup(Keepwatch.Game.Shop.PopupShop.POPUP_NAME);
+        Frames(4);
+        var shop = manager.get_popup(Keepwatch.Game.Shop.PopupShop.POPUP_NAME)!.GetComponent<Keepwatch.Game.Shop.PopupShop>()!;
+        var offer = shop.m_packages!.m_heroRows[0].Transform.Find("Name")!.GameObject.GetComponent<Label>()!;
+        // Every monster of the book as its card shows it, and every hero name the table has (read past the recorder
+        // of missing texts, which the end of the list is not).
+        var cases = new List<(string Where, Label Label, Action Show)>();
+        for (int i = 1; i <= Keepwatch.Game.Lobby.Book.PopupBook.MONSTERS; i++)
+        {
+            int id = i;
+            cases.Add(("book card", card.m_text!, () => card.init(id, "Monster")));
+        }
+        for (int i = 1; _lookup("hero" + i.ToString(CultureInfo.InvariantCulture) + ".name") is { Length: > 0 } name; i++)
+            cases.Add(("hero offer", offer, () => offer.Text = name));
+        Assert.True(cases.Count > 20, code + ": the names were not found");
+        foreach (var (where, label, show) in cases)
+        {
+            show();
+            var (w, h, cut) = label.Overflow;
+            var rect = label.RectTransform.Rect;
+            if (label.UsedFontSize < Keepwatch.Game.Lobby.ItemCard.NAME_READABLE - 0.01f || w > 1f || h > label.UsedFontSize * 0.2f + 1f || cut)
+                _problems.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{where}: \"{label.DisplayedText.Replace('\n', '|')}\" at {label.UsedFontSize:0.#} in {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}{(cut ? ", a word cut" : "")}{(w > 1 || h > 1 ? $", {w:0.#}/{h:0.#} past its box" : "")}"));
+        }
+        manager.on_close_all_popup();
+        AssertNoProblems(code);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void The_battle_hud_and_every_battle_popup_fit_their_boxes(string code, int lang)

@@ -15,8 +15,8 @@ public interface IBackKeyHandler
 
 /// <summary>
 /// The back key of a screen with popups. One press does one thing: the press is taken once a frame, and goes to
-/// the shown part that wants it (the last one found), else: while the quit box is shown it hides it; otherwise
-/// it closes the top popup of the stack, or, with none open, shows the quit box.
+/// the shown part that wants it (the last one found), else: while the quit box is shown it hides it (unless a message box is shown
+/// over it); otherwise it closes the top popup of the stack, or, with none open, shows the quit box.
 /// </summary>
 public sealed class PopupBackKey : Behaviour
 {
@@ -58,15 +58,17 @@ public sealed class PopupBackKey : Behaviour
             taker.on_back_key();
             return;
         }
-        if (m_quit != null && m_quit.GameObject.ActiveSelf)
+        var manager = PopupManager.instance;
+        // A message box is drawn over the quit box: it is the one closed.
+        bool boxShown = manager != null && PopupOkCancel.instance is { } box && box.isOn();
+        if (m_quit != null && m_quit.GameObject.ActiveSelf && !boxShown)
         {
             m_quit.on_close_popup();
             return;
         }
-        var manager = PopupManager.instance;
         if (manager != null && manager.is_show_popup())
         {
-            manager.on_close_one_popup(false);
+            manager.on_back_key_popup(false);
             return;
         }
         if (m_quit == null && m_makeQuit != null) m_quit = m_makeQuit();

@@ -14,6 +14,11 @@ namespace Keepwatch.Game.Core.Popups;
 /// "Black_BG". Closing takes the top popup off (or only its open child panel); when the stack becomes empty
 /// the blocker goes, the menu toggle that opened the popup switches off, and the battle screen is told (in a
 /// battle) or the lobby shows its next pending tutorial pointer.
+/// <para>
+/// A message box waiting for the player's answer stays on top: a popup opened meanwhile goes beneath it, and a
+/// close asked for by code (replacing the top popup, closing all, a popup's own close) leaves the box and takes
+/// the popups beneath. Only the player's answer or the back key (<see cref="on_back_key_popup"/>) closes it.
+/// </para>
 /// </summary>
 public sealed class PopupManager : Behaviour
 {
@@ -68,7 +73,38 @@ public sealed class PopupManager : Behaviour
     /// <summary>The top popup, or none when the stack is empty.</summary>
     public GameObject? curPopup => m_stackPopup.Count > 0 ? m_stackPopup.Peek() : null;
 
+    /// <summary>The top popup a screen works with: the one beneath a message box waiting for the player, else the
+    /// top one (a popup just opened, the popup that closes itself).</summary>
+    public GameObject? topScreenPopup
+    {
+        get
+        {
+            if (asking_box() == null) return curPopup;
+            bool first = true;
+            foreach (var popup in m_stackPopup)
+            {
+                if (first)
+                {
+                    first = false;
+                    continue;
+                }
+                return popup;
+            }
+            return null;
+        }
+    }
+
     public bool is_show_popup() => m_stackPopup.Count > 0;
+
+    /// <summary>The message box waiting for the player's answer, when it is on top of the stack.</summary>
+    private GameObject? asking_box()
+    {
+        var box = PopupOkCancel.instance?.m_objCurPopup;
+        return box != null && m_stackPopup.Count > 0 && ReferenceEquals(m_stackPopup.Peek(), box) ? box : null;
+    }
+
+    /// <summary>The popups open beneath a waiting message box.</summary>
+    private int depth() => m_stackPopup.Count - (asking_box() != null ? 1 : 0);
 
     protected override void Awake() => s_instance = this;
 
@@ -135,7 +171,7 @@ public sealed class PopupManager : Behaviour
         {
             push(popup);
             var root = popup.Transform;
-            if (m_stackPopup.Count == 1)
+            if (depth() == 1)
             {
                 if (m_blocker != null) m_blocker.SetActive(true);
                 set_child_active(root, BLACK_BG, false);
@@ -175,10 +211,17 @@ public sealed class PopupManager : Behaviour
         PopupHooks.hide_infinity_pointer();
     }
 
-    /// <summary>The popup goes on the stack, to the front of its siblings, and shows.</summary>
+    /// <summary>The popup goes on the stack (beneath a waiting message box), to the front of its siblings, and shows.</summary>
     private void push(GameObject _popup)
     {
-        m_stackPopup.Push(_popup);
+        var box = asking_box();
+        if (box != null && !ReferenceEquals(box, _popup))
+        {
+            m_stackPopup.Pop();
+            m_stackPopup.Push(_popup);
+            m_stackPopup.Push(box);
+        }
+        else m_stackPopup.Push(_popup);
         _popup.Transform.SetAsLastSibling();
         _popup.SetActive(true);
     }
@@ -222,14 +265,21 @@ public sealed class PopupManager : Behaviour
 
     /// <summary>Closes the top popup (or only its open child panel); <paramref name="_esc"/> tells the battle
     /// screen that the back key emptied the stack.</summary>
-    public void on_close_one_popup(bool _esc) => close_one(_esc);
+    public void on_close_one_popup(bool _esc) => close_one(_esc, false);
 
     /// <summary>Closes the top popup; returns the popup taken off the stack, or none when the stack was empty or
     /// only the top popup's child panel was closed.</summary>
-    public GameObject? close_one_popup() => close_one(false);
+    public GameObject? close_one_popup() => close_one(false, false);
 
-    private GameObject? close_one(bool _esc)
+    /// <summary>The back key: closes the popup the player sees on top, a waiting message box included (its
+    /// answer is Cancel).</summary>
+    public void on_back_key_popup(bool _esc) => close_one(_esc, true);
+
+    private GameObject? close_one(bool _esc, bool _boxToo)
     {
+        // A close asked for by code means the popup beneath a box that waits for the player.
+        var box = _boxToo ? null : asking_box();
+        if (box != null) m_stackPopup.Pop();
         GameObject? taken = null;
         if (m_stackPopup.Count > 0)
         {
@@ -256,19 +306,28 @@ public sealed class PopupManager : Behaviour
                 }
             }
         }
-        if (m_stackPopup.Count == 0) on_stack_empty(_esc, false);
+        if (box != null) m_stackPopup.Push(box);
+        else if (m_stackPopup.Count == 0) on_stack_empty(_esc, false);
         return taken;
     }
 
-    /// <summary>Closes every popup (their child panels are not looked at).</summary>
+    /// <summary>Closes every popup (their child panels are not looked at); a message box waiting for the player
+    /// stays, alone.</summary>
     public void on_close_all_popup()
     {
+        var box = asking_box();
+        if (box != null) m_stackPopup.Pop();
         while (m_stackPopup.Count > 0)
         {
             var popup = m_stackPopup.Pop();
             if (popup == null) continue;
             hide_message_box(popup);
             popup.SetActive(false);
+        }
+        if (box != null)
+        {
+            m_stackPopup.Push(box);
+            return;
         }
         on_stack_empty(false, true);
     }

@@ -13,6 +13,12 @@ namespace Keepwatch.Game.Core.Popups;
 /// callbacks or through the message "on_popup_closed_ok" / "on_popup_closed_cancel" sent to a caller object.
 /// The box is pushed on the popup stack while shown; a close from outside (the back key, closing all) counts
 /// as Cancel. Each box gives exactly one answer: presses while it is closing are ignored.
+/// <para>
+/// A box asked for while another is shown (or closing) waits its turn: the asks are shown one at a time, in the
+/// order they came, each from the frame after the one before has given its answer, so that every answer, name
+/// and caller stays with its own ask. While a box is shown it rides on top of the popup stack (see
+/// <see cref="PopupManager"/>): popups opened meanwhile go beneath it, and only the player closes it.
+/// </para>
 /// </summary>
 public sealed class PopupOkCancel : PopupBase
 {
@@ -53,6 +59,12 @@ public sealed class PopupOkCancel : PopupBase
 
     public ClosedDelegate? m_callbackOK, m_callbackCancel;
 
+    /// <summary>A box that waits for the one shown to be answered.</summary>
+    private readonly record struct Ask(string Msg, GameObject? Caller, bool WithCancel, string Name, ClosedDelegate? Ok,
+        ClosedDelegate? Cancel, Transform? Pos);
+
+    private readonly Queue<Ask> m_waiting = new();
+
     // The answer chosen by a press whose closing has not finished yet.
     private Routine? m_finishing;
     private bool m_finishingOk;
@@ -65,6 +77,15 @@ public sealed class PopupOkCancel : PopupBase
 
     public GameObject? curPopup() => m_objCurPopup;
 
+    /// <summary>A box of that name is shown, or waits its turn.</summary>
+    public bool is_asking(string _name)
+    {
+        if (m_objCurPopup != null && m_strName == _name) return true;
+        foreach (var ask in m_waiting)
+            if (ask.Name == _name) return true;
+        return false;
+    }
+
     protected override void Awake() => s_instance = this;
 
     // A save that failed before the scene had a box is told now.
@@ -75,12 +96,34 @@ public sealed class PopupOkCancel : PopupBase
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
-    /// <summary>Shows a box with callbacks (either may be none).</summary>
+    // The next waiting box shows once the one before has gone (never from inside the popup stack's closing).
+    protected override void Update()
+    {
+        if (m_objCurPopup == null && m_waiting.Count > 0)
+        {
+            var ask = m_waiting.Dequeue();
+            show_now(ask.Msg, ask.Caller, ask.WithCancel, ask.Name, ask.Ok, ask.Cancel, ask.Pos);
+        }
+    }
+
+    /// <summary>Shows a box with callbacks (either may be none); while another box is shown, or others wait, this
+    /// one waits its turn.</summary>
     public void show_msg_popup(string strMsg, GameObject? objCaller, bool withCancel, string strName, ClosedDelegate? _ok,
         ClosedDelegate? _cancel, Transform? _pos)
     {
         // A box still closing from an earlier press finishes now, so that its answer is not lost.
-        if (m_finishing != null) finish_now();
+        if (m_finishing != null) finish_now(true);
+        if (m_objCurPopup != null || m_waiting.Count > 0)
+        {
+            m_waiting.Enqueue(new Ask(strMsg, objCaller, withCancel, strName, _ok, _cancel, _pos));
+            return;
+        }
+        show_now(strMsg, objCaller, withCancel, strName, _ok, _cancel, _pos);
+    }
+
+    private void show_now(string strMsg, GameObject? objCaller, bool withCancel, string strName, ClosedDelegate? _ok,
+        ClosedDelegate? _cancel, Transform? _pos)
+    {
         m_strName = strName;
         m_callbackOK = _ok;
         m_callbackCancel = _cancel;
@@ -143,13 +186,16 @@ public sealed class PopupOkCancel : PopupBase
         deliver(_ok);
     }
 
-    /// <summary>Ends a pending close at once with the answer its press chose (the box is leaving another way).</summary>
-    private void finish_now()
+    /// <summary>Ends a pending close at once with the answer its press chose: the box leaves the popup stack
+    /// (<paramref name="_offStack"/>; the stack has already taken it when it is closing it from outside).</summary>
+    private void finish_now(bool _offStack)
     {
         StopCoroutine(m_finishing);
         m_finishing = null;
         var box = m_objCurPopup;
         m_objCurPopup = null;
+        var manager = PopupManager.instance;
+        if (_offStack && manager != null && box != null && ReferenceEquals(manager.curPopup, box)) manager.on_close_one_popup(false);
         close_box(box);
         deliver(m_finishingOk);
     }
@@ -160,7 +206,7 @@ public sealed class PopupOkCancel : PopupBase
     {
         if (m_finishing != null)
         {
-            finish_now();
+            finish_now(false);
             return;
         }
         var box = m_objCurPopup;

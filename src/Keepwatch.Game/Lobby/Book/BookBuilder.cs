@@ -103,11 +103,13 @@ public static class BookBuilder
         if (card.m_text != null)
         {
             card.m_text.Text = "???";
-            // Two lines across the card's foot, so a long one-word name ("Höhlenfledermaus") may break with a
-            // hyphen rather than shrink past reading.
+            // Three lines across the card's foot (the picture stands a little higher to leave them room), so a
+            // long name ("巨大クリスタルゴーレム", "Гигантский хрустальный голем") keeps a readable size and a long
+            // one-word name ("Höhlenfledermaus") may break with a hyphen rather than shrink past reading.
             card.m_text.Wrap = true;
             card.m_text.LineSpacing = 0.9f;
-            card.m_text.RectTransform.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(CARD.X - 8, 32));
+            card.m_text.RectTransform.Place(AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(CARD.X - 8, ItemCard.NAME_HEIGHT));
+            card.m_rawIcon?.RectTransform.Place(AnchorPreset.TopCenter, new Vector2(0, -4), new Vector2(CARD.X - 24, CARD.X - 24));
             card.m_text.BestFit = true;
             card.m_text.MinSize = 10;
             card.m_text.MaxSize = 15;

@@ -156,7 +156,7 @@ public sealed class HonTab
         if (key == "") return;
         var manager = Keepwatch.Game.Core.Popups.PopupManager.instance;
         manager?.on_add_popup("popupTooltip");
-        var tip = manager?.curPopup?.GetComponent<Keepwatch.Game.Core.Popups.PopupTooltip>();
+        var tip = manager?.topScreenPopup?.GetComponent<Keepwatch.Game.Core.Popups.PopupTooltip>();
         tip?.set_key(GameText.get_string(key), m_room.Transform.Position, new System.Numerics.Vector3(0, 180, 0), true);
     }
 }

@@ -288,7 +288,7 @@ public sealed class PopupOption : PopupBase, ILanguageListener
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        var tip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         if (tip == null) return;
         tip.set_key(GameText.get_or(TextIds.need_login_for_cloud, "Sign in to the games service to save your progress in the cloud."),
             _at.Position, TOOLTIP_OFFSET, false);

@@ -124,7 +124,7 @@ public sealed class MenuUpgradeSkill : Behaviour
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        var tip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         tip?.set_key(GameText.get_or("ui_upgrade_unlock", "Raise the first five upgrades of this column to level 3 to unlock it."),
             Transform.Position, new System.Numerics.Vector3(0, 160, 0), true);
     }

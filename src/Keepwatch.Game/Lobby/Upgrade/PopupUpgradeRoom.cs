@@ -283,7 +283,7 @@ public sealed class PopupUpgradeRoom : PopupBase
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        var tip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         tip?.set_key(GameText.get_or("how_to_get_cash", "Gems come from daily rewards, chests, achievements and the shop."),
             _pos.Position, new Vector3(0, 150, 0), true);
     }

@@ -22,7 +22,7 @@ public sealed class BattleKeys
         var top = pm?.curPopup;
         if (top != null && (ReferenceEquals(top, m_play.m_popupWin) || ReferenceEquals(top, m_play.m_popupLose))) return;
         var logic = m_play.logic;
-        if (pm != null && pm.is_show_popup()) pm.on_close_one_popup(true);
+        if (pm != null && pm.is_show_popup()) pm.on_back_key_popup(true);
         else if (TutorialProc.instance is { m_isTurorial: true } tut) tut.hide();
         else if (logic != null && logic.m_selectedHon.Count > 0) m_play.on_cancel_summon_hon();
         else if (logic != null && logic.get_touch_mode() != QmGameLogic.E_WAIT_TOUCH.EWAIT_NONE) logic.on_touch_cancel();

@@ -13,7 +13,7 @@ namespace Keepwatch.Game.Screens.Battle;
 
 /// <summary>
 /// Builds the battle's popup canvas: the close backdrop, the tower-site popups, the pause, victory, defeat and
-/// notice popups, the battle shop, the message box, the ticker and the fader.
+/// notice popups, the battle shop, the message box (over them), the ticker and the fader.
 /// </summary>
 public static class BattlePopupBuilder
 {
@@ -43,8 +43,13 @@ public static class BattlePopupBuilder
         build_shop_popup(root);
         PopupBuilder.build_item_info(root);
         PopupBuilder.build_tooltip(root);
-        // The message box (a save that failed says so there).
-        PopupBuilder.build_message_box(root);
+        // The message box (a save that failed says so there) has a canvas of its own over the popups: a popup
+        // opened while it asks stays beneath it, and its blocker takes the taps.
+        var boxCanvas = UiFactory.Canvas("CanvasMsgBox", 230);
+        boxCanvas.SortingLayer = "UI";
+        var boxFrame = PopupLook.stretched(boxCanvas.Transform, "Frame");
+        boxFrame.GameObject.AddComponent<PopupFit>();
+        PopupBuilder.build_message_box(boxFrame.Transform);
         // The ticker's lines show over every popup (a popup brought to the front must not hide them).
         var tickerCanvas = UiFactory.Canvas("CanvasTicker", 260);
         tickerCanvas.SortingLayer = "UI";

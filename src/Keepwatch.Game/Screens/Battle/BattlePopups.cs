@@ -96,6 +96,6 @@ public sealed class BattlePopups
         var manager = PopupManager.instance;
         if (manager == null || _pos == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        manager.curPopup?.GetComponent<PopupTooltip>()?.set_key(GameText.get_string("expand_hon_slot"), _pos.Position, new Vector3(0f, 150f, 0f), true);
+        manager.topScreenPopup?.GetComponent<PopupTooltip>()?.set_key(GameText.get_string("expand_hon_slot"), _pos.Position, new Vector3(0f, 150f, 0f), true);
     }
 }

@@ -126,7 +126,7 @@ public class PopupLose : PopupBase
         QmGameLogic.s_continueCount++;
         show_gems();
         // Off the popup stack first: the stack empties, so the screen unlocks its sites and the back key works.
-        if (PopupManager.instance is { } pm && ReferenceEquals(pm.curPopup, GameObject)) pm.on_close_one_popup(false);
+        if (PopupManager.instance is { } pm && ReferenceEquals(pm.topScreenPopup, GameObject)) pm.on_close_one_popup(false);
         else on_close_popup();
         ScenePlay.current?.m_btnPopupX?.SetActive(false);
         if (g.m_eDifficulty == Globals.DIFFICULTY.TimeAttack && string.IsNullOrEmpty(g.m_mode)) logic.continue_after_time_out();

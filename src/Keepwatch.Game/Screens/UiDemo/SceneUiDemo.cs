@@ -99,7 +99,7 @@ public sealed class SceneUiDemo : Behaviour
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupTooltip.NAME);
-        var tooltip = manager.curPopup?.GetComponent<PopupTooltip>();
+        var tooltip = manager.topScreenPopup?.GetComponent<PopupTooltip>();
         if (tooltip == null) return;
         // The arrow's tip goes to the middle of the control's top edge, a little above it.
         var r = _control.GetWorldRect();
@@ -112,7 +112,7 @@ public sealed class SceneUiDemo : Behaviour
         var manager = PopupManager.instance;
         if (manager == null) return;
         manager.on_add_popup(PopupItemInfo.NAME);
-        var info = manager.curPopup?.GetComponent<PopupItemInfo>();
+        var info = manager.topScreenPopup?.GetComponent<PopupItemInfo>();
         if (info != null) info.set_key(_title, _desc, _picture, null, false);
     }
 

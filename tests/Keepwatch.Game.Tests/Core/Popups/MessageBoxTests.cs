@@ -16,7 +16,7 @@ public class MessageBoxTests : PopupFixture
     /// <summary>A point on the blocker, well beside the box.</summary>
     private static readonly Vector2 Beside = new(60, 60);
 
-    public enum Way { OkButton, CancelButton, BlockerTap, BackKey, CloseAll, OkTwice, OkThenBackKey, CancelThenShowAnother }
+    public enum Way { OkButton, CancelButton, BlockerTap, BackKey, OkTwice, OkThenBackKey, CancelThenShowAnother }
 
     [Theory]
     [InlineData(false, Way.OkButton, "ok")]
@@ -25,7 +25,6 @@ public class MessageBoxTests : PopupFixture
     [InlineData(false, Way.BlockerTap, "ok")]
     [InlineData(true, Way.BlockerTap, "")]
     [InlineData(true, Way.BackKey, "cancel")]
-    [InlineData(false, Way.CloseAll, "cancel")]
     [InlineData(true, Way.OkTwice, "ok")]
     [InlineData(true, Way.OkThenBackKey, "ok")]
     [InlineData(true, Way.CancelThenShowAnother, "cancel")]
@@ -49,7 +48,6 @@ public class MessageBoxTests : PopupFixture
             case Way.CancelButton: PressButton(box, "Image/Buttons/Btn_Cancel"); break;
             case Way.BlockerTap: Tap(Beside); break;
             case Way.BackKey: PressBack(); break;
-            case Way.CloseAll: Manager.on_close_all_popup(); break;
             case Way.OkTwice:
                 PressButton(box, "Image/Buttons/Btn_Ok");
                 Frames(2);
@@ -82,12 +80,8 @@ public class MessageBoxTests : PopupFixture
         Assert.False(Box.m_blocker!.GameObject.ActiveSelf);
         Assert.False(Box.isOn());
         // The box left the stack; the popup beneath is still open.
-        if (way == Way.CloseAll) Assert.False(Manager.is_show_popup());
-        else
-        {
-            Assert.Same(Popup("popupA"), Manager.curPopup);
-            Assert.Single(Manager.m_stackPopup);
-        }
+        Assert.Same(Popup("popupA"), Manager.curPopup);
+        Assert.Single(Manager.m_stackPopup);
     }
 
     [Fact]
@@ -127,7 +121,7 @@ public class MessageBoxTests : PopupFixture
 
         // The back key runs the Cancel callback at once.
         Box.show_msg_popup("Buy?", caller.GameObject, true, "buy", () => oks++, () => cancels++, null);
-        Manager.on_close_one_popup(false);
+        Manager.on_back_key_popup(false);
         Assert.Equal(1, cancels);
         Assert.False(Box.isOn());
         Run(0.2f);
@@ -183,7 +177,7 @@ public class MessageBoxTests : PopupFixture
         Assert.Equal(-40f, OkCancelBox.Transform.Position.Y, 2);
 
         // Shown again without a place, it is centred.
-        Manager.on_close_all_popup();
+        Manager.on_back_key_popup(false);
         Box.show_msg_popup("Three", null, true, "three", null);
         Assert.Equal(Vector3.Zero, OkCancelBox.Transform.LocalPosition);
     }
