@@ -179,24 +179,17 @@ public class ScriptRunnerTests : GameFixture
         Assert.Equal("script line 1: expect log-clean: 1 error(s) were logged", dirty.Failure);
     }
 
-    [Fact]
-    public void A_headless_screenshot_is_skipped_with_a_warning()
+    /// <summary>What only a window can do is skipped headless, with a warning each, and the script goes on.</summary>
+    [Theory]
+    [InlineData("screenshot /nonexistent/dir/x.png", 1)]
+    [InlineData("resize 1024 768\nframe-rate 0", 2)]
+    public void A_window_command_run_headless_is_skipped_with_a_warning(string commands, int skipped)
     {
         StartTitleWithProbe();
         int warnings = Log.WarningCount;
-        var runner = RunScript("screenshot /nonexistent/dir/x.png\nexpect log-clean");
+        var runner = RunScript(commands + "\nexpect log-clean");
         Assert.False(runner.Failed, runner.Failure);
-        Assert.Equal(warnings + 1, Log.WarningCount);
-    }
-
-    [Fact]
-    public void A_headless_resize_and_frame_rate_are_skipped_with_a_warning()
-    {
-        StartTitleWithProbe();
-        int warnings = Log.WarningCount;
-        var runner = RunScript("resize 1024 768\nframe-rate 0\nexpect log-clean");
-        Assert.False(runner.Failed, runner.Failure);
-        Assert.Equal(warnings + 2, Log.WarningCount);
+        Assert.Equal(warnings + skipped, Log.WarningCount);
     }
 
     /// <summary>A resize goes on once the window has the size asked for and two frames have been shown since (the
