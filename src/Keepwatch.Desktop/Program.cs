@@ -18,9 +18,13 @@ public static class Program
     public static int Main(string[] args)
     {
         StopOnSignals();
-        // The data folder's lock goes with the run, however it ends.
+        // The data folder's lock goes with the run, however it ends, and so does a start's early work on the art.
         try { return Run(args); }
-        finally { DataFolderLock.Release(); }
+        finally
+        {
+            DataFolderLock.Release();
+            Keepwatch.Game.Art.GameArt.ForgetEarly();
+        }
     }
 
     private static int Run(string[] args)

@@ -1,4 +1,5 @@
 using Keepwatch.Engine.Backend;
+using Keepwatch.Engine.Core;
 
 namespace Keepwatch.Game.Art;
 
@@ -51,6 +52,18 @@ public static class GameArt
     }
 
     private static Task? s_registeredEarly;
+
+    /// <summary>A run that ends before it takes the art up (a start refused after the early registration began)
+    /// lets that registration finish, as it writes the registries, and forgets it: the next start in this process
+    /// (a test's) finds the registries reset and registers again instead of waiting for a registration long gone.</summary>
+    public static void ForgetEarly()
+    {
+        var early = s_registeredEarly;
+        s_registeredEarly = null;
+        if (early == null) return;
+        try { early.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Warn($"the art's early registration failed: {e.Message}"); }
+    }
 
     /// <summary>Registers every recipe on a worker while the host starts (nothing else registers art before
     /// <see cref="Init"/>, which waits for it), and lays the sprites out there: a window's for a painting that

@@ -1,5 +1,6 @@
 using Keepwatch.Desktop;
 using Keepwatch.Engine.Core;
+using Keepwatch.Game.Core;
 
 namespace Keepwatch.Game.Tests.Host;
 
@@ -87,5 +88,18 @@ public sealed class DataFolderLockTests() : ProgramRunFixture("kw-lock-")
         // And a copy now holding it is still told apart from a folder.
         using (new FileStream(Path.Combine(Data, "keepwatch.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
             Assert.Equal(Program.ExitFailed, (start == "game" ? StartGame() : StartSimulate()).Code);
+    }
+
+    [Fact]
+    public void A_start_refused_after_its_art_began_leaves_the_next_start_in_the_process_its_art()
+    {
+        using (HoldLock()) Assert.Equal(Program.ExitFailed, StartGame().Code);
+        // The next run in this process (the next test) comes a while later, when whatever the refused start left
+        // running has long finished; it begins from reset registries and takes the art up itself.
+        Thread.Sleep(1000);
+        EngineHost.ResetAll();
+        StaticObject.reset_all();
+        Keepwatch.Game.Art.GameArt.Init(Renderer);
+        Assert.True(Keepwatch.Engine.Animation.SkeletonRegistry.Get("hero6").HasAnimation("idle"));
     }
 }
