@@ -120,6 +120,14 @@ public sealed class DataManager : StaticObject<DataManager>
     /// memory and nothing is written over the kept files.</summary>
     public bool m_saveBlocked;
 
+    /// <summary>Nothing of the saved game is written this session, the preference file included (it names the
+    /// current twins and holds a copy of the install record): the files stay as the player left them.</summary>
+    internal void block_saves(string why)
+    {
+        m_saveBlocked = true;
+        PlayerPrefs.Refuse("nothing of the saved game is written this session (" + why + ")");
+    }
+
     /// <summary>True when the preference store lives in memory only: nothing is read from or written to the
     /// data folder.</summary>
     public bool m_memoryOnly;
@@ -172,7 +180,7 @@ public sealed class DataManager : StaticObject<DataManager>
         var links = m_folder.linked_names();
         if (links.Count > 0)
         {
-            m_saveBlocked = true;
+            block_saves("save files are symbolic links");
             Log.Error($"the data folder '{m_dataPath}' holds symbolic links in the place of save files ({string.Join(", ", links)}); they are not followed and nothing is saved this session");
             raise_notice(SaveNotice.Links);
         }

@@ -301,7 +301,7 @@ internal sealed class SaveFileLoader
         bool copied = true;
         foreach (var name in SaveFolderGuard.data_names()) copied &= m_dm.m_folder.keep_aside(m_dm.path_of(name));
         if (PlayerPrefs.FilePath is { } prefs) copied &= m_dm.m_folder.keep_aside(prefs);
-        m_dm.m_saveBlocked = true;
+        m_dm.block_saves("the install record cannot be read");
         // The notice names the folder of the copies only when they were all made; a folder no copy went into is
         // not left behind.
         if (!copied) m_dm.m_folder.drop_broken_folder_if_empty();
