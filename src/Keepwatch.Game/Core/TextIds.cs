@@ -25,6 +25,17 @@ public static class TextIds
     public const string data_links = "data_links";
     public const string save_failed = "save_failed";
     public const string save_refused = "save_refused";
+    public const string save_stopped = "save_stopped";
+    public const string save_reason_disk_full = "save_reason_disk_full";
+    public const string save_reason_read_only = "save_reason_read_only";
+    public const string save_reason_denied = "save_reason_denied";
+    public const string save_reason_in_use = "save_reason_in_use";
+    public const string save_reason_not_found = "save_reason_not_found";
+    public const string save_reason_too_long = "save_reason_too_long";
+    public const string save_reason_misplaced = "save_reason_misplaced";
+    public const string save_reason_folder_taken = "save_reason_folder_taken";
+    public const string save_reason_folder_replaced = "save_reason_folder_replaced";
+    public const string save_reason_other = "save_reason_other";
     public const string lobby_about = "lobby_about";
     public const string ui_battle = "ui_battle";
     public const string ui_back_lobby = "ui_back_lobby";

@@ -17,11 +17,19 @@ public static class SaveFailureNotice
     /// <summary>The words when the preferences are not written all session (this user may not read their file).</summary>
     public const string REFUSED_FALLBACK = "The game's settings could not be saved ({0}).\nThis user may not read their file: it is left as it is, and settings are not saved this session.";
 
-    /// <summary>The box's text; <paramref name="triedAgain"/> false when no later save of this session tries again.</summary>
-    public static string text(string why, bool triedAgain = true) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            triedAgain ? GameText.get_or(TextIds.save_failed, FALLBACK) : GameText.get_or(TextIds.save_refused, REFUSED_FALLBACK),
-            short_reason(why));
+    /// <summary>The words when the data folder was taken from the game while it ran: nothing more is saved.</summary>
+    public const string STOPPED_FALLBACK = "The game can no longer save ({0}).\nThis copy saves nothing more this session; what is in the data folder is left as it is.";
+
+    /// <summary>The box's text, with the reason in the player's language (the log has the system's words);
+    /// <paramref name="triedAgain"/> false when no later save of this session tries again.</summary>
+    public static string text(string why, bool triedAgain = true)
+    {
+        var cause = SaveFailureReason.cause_of(why);
+        string format = triedAgain ? GameText.get_or(TextIds.save_failed, FALLBACK)
+            : cause is SaveFailureReason.Cause.FolderTaken or SaveFailureReason.Cause.FolderReplaced ? GameText.get_or(TextIds.save_stopped, STOPPED_FALLBACK)
+            : GameText.get_or(TextIds.save_refused, REFUSED_FALLBACK);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, SaveFailureReason.text(cause));
+    }
 
     // A failure that came while the scene had neither a box nor a ticker (the title): told by the next one made.
     private static (string Why, bool TriedAgain)? s_held;
@@ -30,7 +38,7 @@ public static class SaveFailureNotice
     {
         if (tell(why, triedAgain)) return;
         s_held = (why, triedAgain);
-        Log.Warn("the player is told when a message box can show it: " + text(why, triedAgain).Replace('\n', ' '));
+        Log.Warn("the player is told when a message box can show it: " + text(why, triedAgain).Replace('\n', ' ') + " (" + why + ")");
     }
 
     /// <summary>A box or a ticker has just started: a failure held back for want of one is shown now.</summary>
@@ -55,7 +63,7 @@ public static class SaveFailureNotice
         if (box != null) box.show_msg_popup(message, null, false, BOX_NAME, show_next, show_next, null);
         else if (TickerMessage.instance is { } ticker) ticker.add_text(message);
         else return false;
-        Log.Info("the player is told: " + message.Replace('\n', ' '));
+        Log.Info("the player is told: " + message.Replace('\n', ' ') + " (" + why + ")");
         return true;
     }
 
@@ -65,14 +73,5 @@ public static class SaveFailureNotice
         var (why, triedAgain) = next[0];
         next.RemoveAt(0);
         if (!tell(why, triedAgain)) s_held = (why, triedAgain);
-    }
-
-    /// <summary>The system's reason without the paths (the log has it whole): "No space left on device".</summary>
-    public static string short_reason(string why)
-    {
-        int colon = why.IndexOf("': ", StringComparison.Ordinal);
-        string reason = colon >= 0 ? why[(colon + 3)..] : why;
-        int path = reason.IndexOf(" : '", StringComparison.Ordinal);
-        return (path >= 0 ? reason[..path] : reason).Trim();
     }
 }

@@ -74,7 +74,7 @@ internal sealed class SaveFileWriter
         string? why = ready_folder(all, out bool whole);
         // Without the install record none of the other files can be read: when it is gone it goes first.
         if (why == null && whole && !write_secure_file())
-            why = $"cannot save '{m_dm.path_of(DataManager.SECURE_FILE)}': the install record could not be written";
+            why = $"cannot save '{m_dm.path_of(DataManager.SECURE_FILE)}': {m_secureProblem}";
         if (why == null) why = m_dm.m_writer.commit(all.ToArray(), check, journal);
         if (why != null)
         {
@@ -158,6 +158,9 @@ internal sealed class SaveFileWriter
         }
     }
 
+    // Why the install record could not be written the last time it failed (the system's words).
+    private string m_secureProblem = "";
+
     /// <summary>Writes the per-install file; false (logged, tried again later) when it fails.</summary>
     public bool write_secure_file()
     {
@@ -183,6 +186,7 @@ internal sealed class SaveFileWriter
         catch (Exception e)
         {
             Log.Error($"cannot save '{path}': {e.Message}");
+            m_secureProblem = e.Message;
             m_dm.m_pendingSecure = true;
             return false;
         }
