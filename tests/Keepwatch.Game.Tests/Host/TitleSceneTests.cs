@@ -185,4 +185,24 @@ public class TitleSceneTests : GameFixture
             () => SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_notice = notice);
         Assert.True(title <= loop, $"the title allocates {title - loop} bytes a frame");
     }
+
+    /// <summary>A save that fails while the title shows (it has no message box until one is wanted) reaches the player
+    /// on the title itself: a box is made for it, whether it failed before the title was ready or after.</summary>
+    [Theory]
+    [InlineData("before the title is ready")]
+    [InlineData("while the title shows")]
+    public void A_save_that_fails_at_the_title_is_shown_on_the_title(string when)
+    {
+        const string Why = "cannot save '/d/prefs.dat': No space left on device : '/d/prefs.dat.tmp'";
+        if (when.StartsWith("before", StringComparison.Ordinal)) Keepwatch.Game.Core.Popups.SaveFailureNotice.show(Why, true);
+        StartTitle();
+        if (when.StartsWith("while", StringComparison.Ordinal)) Keepwatch.Game.Core.Popups.SaveFailureNotice.show(Why, true);
+        Frames(3);
+
+        var box = Keepwatch.Game.Core.Popups.PopupOkCancel.instance;
+        Assert.NotNull(box);
+        Assert.True(box!.isOn());
+        Assert.Equal(Keepwatch.Game.Core.Popups.SaveFailureNotice.BOX_NAME, box.getName());
+        Assert.Equal("entry", SceneManager.ActiveScene.Name);
+    }
 }

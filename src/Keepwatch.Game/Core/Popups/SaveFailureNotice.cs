@@ -41,6 +41,10 @@ public static class SaveFailureNotice
         Log.Warn("the player is told when a message box can show it: " + text(why, triedAgain).Replace('\n', ' ') + " (" + why + ")");
     }
 
+    /// <summary>True while a failure waits for a box or a ticker to show it: a scene that makes its box only when
+    /// one is wanted (the title) makes it now.</summary>
+    public static bool is_held => s_held != null;
+
     /// <summary>A box or a ticker has just started: a failure held back for want of one is shown now.</summary>
     public static void show_held()
     {
