@@ -232,6 +232,15 @@ public static class DataFolder
         }
     }
 
+    /// <summary>True when anything stands under a name of the saved game in <paramref name="dir"/>: the preference
+    /// file, its backup, or a file the game added with <see cref="AddFiles"/>.</summary>
+    public static bool HoldsSavedGame(string dir)
+    {
+        foreach (var name in s_files.Append(PlayerPrefs.FileName).Append(PlayerPrefs.FileName + PlayerPrefs.BackupSuffix))
+            if (DataEntry.KindOf(Path.Combine(dir, name)) != DataEntryKind.Missing) return true;
+        return false;
+    }
+
     /// <summary>True when <paramref name="folder"/> may be read as the game's: it exists, is a folder and is not a link.</summary>
     public static bool IsOwnFolder(string folder) => DataEntry.KindOf(folder) == DataEntryKind.Directory;
 }

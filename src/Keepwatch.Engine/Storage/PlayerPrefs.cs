@@ -235,6 +235,15 @@ public static class PlayerPrefs
         {
             var bytes = PrefsFile.Encode(Plain, Secure);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            // The data folder replaced while the game runs is written only once its lock is held there again.
+            if (DataFolderLock.Confirm() is { } stopped)
+            {
+                RefusedReason = stopped;
+                _refusedTold = true;
+                Log.Error($"the preferences are not saved to '{_path}' any more: {stopped}");
+                Saved?.Invoke($"cannot save '{_path}': {stopped}");
+                return false;
+            }
             string backup = BackupPathOf(_path);
             // A folder made in the place of either file while the game runs would stop every save: it is moved
             // aside as at the start.

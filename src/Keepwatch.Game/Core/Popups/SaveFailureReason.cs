@@ -55,10 +55,10 @@ public static class SaveFailureReason
     };
 
     /// <summary>The save layer's words when another copy of the game took the data folder.</summary>
-    public const string FOLDER_TAKEN = "another copy of the game is using the data folder";
+    public const string FOLDER_TAKEN = Keepwatch.Engine.Storage.DataFolderLock.TakenReason;
 
     /// <summary>The save layer's words when the data folder was replaced by one holding another saved game.</summary>
-    public const string FOLDER_REPLACED = "the data folder was replaced and holds another saved game";
+    public const string FOLDER_REPLACED = Keepwatch.Engine.Storage.DataFolderLock.ReplacedReason;
 
     /// <summary>The cause named by a failed save's reason (as the log has it).</summary>
     public static Cause cause_of(string why)

@@ -346,48 +346,31 @@ public sealed class DataManager : StaticObject<DataManager>
     /// the game shows a box. Told again only after a save has succeeded since.</summary>
     public static Action<string, bool>? s_onSaveFailed;
 
+    private readonly SaveFailureReport m_report = new();
+
     /// <summary>True from a failed save until a later one reached the disk.</summary>
-    public bool m_saveFailing;
-    private bool m_failureTold;
+    public bool m_saveFailing => m_report.m_failing;
+
+    /// <summary>Why the last save that failed did.</summary>
+    public string m_saveProblem => m_report.m_problem;
 
     /// <summary>A change that was to be saved was not, because nothing may be written this session.</summary>
     public bool m_changeRefused;
 
-    /// <summary>Why the last save that failed did.</summary>
-    public string m_saveProblem = "";
-
-    // The preference store's last save failed (its failure is told like a save's).
-    private bool m_prefsFailing;
-
     /// <summary>The preference store's save result (null: written): a failure is told like a failed save.</summary>
     public void prefs_saved(string? why)
     {
-        if (why != null && PlayerPrefs.RefusedReason != null)
-        {
-            // Refused for the session (its file may not be read): it is not written again until the next start.
-            // Told once on its own, so it holds back no later failure's box (the store tells it only once).
-            s_onSaveFailed?.Invoke(why, false);
-            return;
-        }
-        m_prefsFailing = why != null;
-        if (why != null) save_failed(why);
+        if (why != null && DataFolderLock.Stopped != null) m_changeRefused = true;
+        m_report.prefs_saved(why);
     }
 
     internal void save_failed(string why)
     {
-        m_saveFailing = true;
-        m_saveProblem = why;
-        if (m_failureTold) return;
-        m_failureTold = true;
-        s_onSaveFailed?.Invoke(why, true);
+        if (DataFolderLock.Stopped != null) m_changeRefused = true;
+        m_report.save_failed(why);
     }
 
-    internal void save_succeeded()
-    {
-        if (m_saveFailing) Log.Info("the saves that had failed are written now");
-        m_saveFailing = false;
-        if (!m_prefsFailing) m_failureTold = false;
-    }
+    internal void save_succeeded() => m_report.save_succeeded();
 
     /// <summary>True when something of this session is not on the disk: a save failed and was not written since,
     /// or nothing may be written at all and a change was made.</summary>

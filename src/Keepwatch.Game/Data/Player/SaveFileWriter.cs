@@ -20,6 +20,12 @@ internal sealed class SaveFileWriter
     public bool may_write(string what)
     {
         if (m_dm.m_memoryOnly) return false;
+        if (DataFolderLock.Stopped is { } stopped)
+        {
+            m_dm.m_changeRefused = true;
+            Log.WarnOnce("DataManager.stopped", $"{what} is not saved: {stopped}");
+            return false;
+        }
         if (m_dm.m_saveBlocked)
         {
             m_dm.m_changeRefused = true;
