@@ -385,7 +385,7 @@ public sealed class DataManager : StaticObject<DataManager>
     /// <summary>When the game quits, a save that failed is tried once more.</summary>
     private void retry_at_quit()
     {
-        if (m_isDuplicate || !m_canSave || m_saveBlocked || m_memoryOnly || !has_unsaved_changes()) return;
+        if (m_isDuplicate || !m_canSave || m_saveBlocked || m_memoryOnly || DataFolderLock.Stopped != null || !has_unsaved_changes()) return;
         Log.Info("the saves that had failed are tried once more before the game ends");
         if (m_files.retry_pending_secure()) m_files.write_slots(Array.Empty<int>());
     }
