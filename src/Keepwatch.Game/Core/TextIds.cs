@@ -26,6 +26,7 @@ public static class TextIds
     public const string save_failed = "save_failed";
     public const string save_refused = "save_refused";
     public const string save_stopped = "save_stopped";
+    public const string save_newer = "save_newer";
     public const string save_reason_disk_full = "save_reason_disk_full";
     public const string save_reason_read_only = "save_reason_read_only";
     public const string save_reason_denied = "save_reason_denied";

@@ -120,6 +120,9 @@ public sealed class DataManager : StaticObject<DataManager>
     /// memory and nothing is written over the kept files.</summary>
     public bool m_saveBlocked;
 
+    /// <summary>True when a newer version of the game wrote the saved game (or part of it): it is kept as it is.</summary>
+    public bool m_newerSave;
+
     /// <summary>Nothing of the saved game is written this session, the preference file included (it names the
     /// current twins and holds a copy of the install record): the files stay as the player left them.</summary>
     internal void block_saves(string why)
@@ -189,6 +192,12 @@ public sealed class DataManager : StaticObject<DataManager>
         {
             load();
             push_base_to_globals();
+        }
+        else if (state == SaveFileLoader.SecureFileState.Newer)
+        {
+            m_loader.block_newer("the install record");
+            push_base_to_globals();
+            m_isLoaded = true;
         }
         else if (state == SaveFileLoader.SecureFileState.Unreadable || (m_folder.any_save_entry() && PlayerPrefs.GetInt(INSTALLING_KEY) != 1))
         {
@@ -464,6 +473,8 @@ public sealed class DataManager : StaticObject<DataManager>
         /// <summary>As <see cref="Blocked"/>, but the saved game could not all be copied aside (a file this user
         /// may not read, a full disk): it is kept where it is.</summary>
         BlockedUncopied,
+        /// <summary>A newer version of the game wrote the saved game: it is kept as it is, nothing saved.</summary>
+        Newer,
     }
 
     /// <summary>The worst notice of this run.</summary>
