@@ -34,10 +34,16 @@ public static class SaveFailureNotice
     // A failure that came while the scene had neither a box nor a ticker (the title): told by the next one made.
     private static (string Why, bool TriedAgain)? s_held;
 
+    // Failures that came while the box showed one of ours (or while one was held): each follows when the one
+    // before is closed.
+    private static List<(string Why, bool TriedAgain)>? s_next;
+
     public static void show(string why, bool triedAgain)
     {
         if (tell(why, triedAgain)) return;
-        s_held = (why, triedAgain);
+        // A failure held already keeps its place; this one follows it once the box has shown it.
+        if (s_held == null) s_held = (why, triedAgain);
+        else (s_next ??= new()).Add((why, triedAgain));
         Log.Warn("the player is told when a message box can show it: " + text(why, triedAgain).Replace('\n', ' ') + " (" + why + ")");
     }
 
@@ -51,9 +57,6 @@ public static class SaveFailureNotice
         if (s_held is not { } held || !tell(held.Why, held.TriedAgain)) return;
         s_held = null;
     }
-
-    // Failures that came while the box showed one of ours: each follows when the one before is closed.
-    private static List<(string Why, bool TriedAgain)>? s_next;
 
     private static bool tell(string why, bool triedAgain)
     {
