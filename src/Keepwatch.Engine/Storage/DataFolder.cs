@@ -213,11 +213,14 @@ public static class DataFolder
 
     /// <summary>Makes sure <paramref name="path"/> (a file inside the data folder) may be written afresh: a link
     /// there is refused (IOException), a folder, a named pipe or a socket there is moved aside, and its folder is
-    /// a real one.</summary>
+    /// a real one. Where the data folder was taken from the game while it runs (<see cref="DataFolderLock"/>), the
+    /// write is refused (IOException).</summary>
     public static void EnsureFile(string path)
     {
         path = Path.GetFullPath(path);
         EnsureFolder(Path.GetDirectoryName(path)!);
+        // Nothing is written into a data folder replaced while the game runs until its lock is held there again.
+        if (DataFolderLock.Confirm() is { } stopped) throw new IOException(stopped);
         switch (DataEntry.KindOf(path))
         {
             case DataEntryKind.Link:

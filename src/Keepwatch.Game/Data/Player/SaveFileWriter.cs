@@ -22,8 +22,9 @@ internal sealed class SaveFileWriter
         if (m_dm.m_memoryOnly) return false;
         if (DataFolderLock.Stopped is { } stopped)
         {
-            m_dm.m_changeRefused = true;
+            // Told once, whichever write found the folder taken (another file of the folder may have).
             Log.WarnOnce("DataManager.stopped", $"{what} is not saved: {stopped}");
+            m_dm.save_failed($"cannot save in '{m_dm.m_dataPath}': {stopped}");
             return false;
         }
         if (m_dm.m_saveBlocked)

@@ -46,13 +46,17 @@ public sealed class DataFolderReplacedTests : PlayerDataFixture
         File.CreateSymbolicLink(link, target);
     }
 
+    /// <summary><paramref name="otherFirst"/>: the first write after the change is another file of the folder
+    /// (the store's ledger, a usage event), not the saved game.</summary>
     [Theory]
-    [InlineData("removed and made again", false)]
-    [InlineData("its link turned to an empty folder", false)]
-    [InlineData("its lock file removed", false)]
-    [InlineData("its link turned to another saved game", true)]
-    [InlineData("removed and taken by another copy", true)]
-    public void The_lock_follows_the_folder_or_the_writes_stop_and_the_player_is_told(string how, bool stops)
+    [InlineData("removed and made again", false, false)]
+    [InlineData("removed and made again", false, true)]
+    [InlineData("its link turned to an empty folder", false, false)]
+    [InlineData("its lock file removed", false, false)]
+    [InlineData("its link turned to another saved game", true, false)]
+    [InlineData("its link turned to another saved game", true, true)]
+    [InlineData("removed and taken by another copy", true, false)]
+    public void The_lock_follows_the_folder_or_the_writes_stop_and_the_player_is_told(string how, bool stops, bool otherFirst)
     {
         Directory.CreateDirectory(A);
         Directory.CreateDirectory(B);
@@ -101,7 +105,14 @@ public sealed class DataFolderReplacedTests : PlayerDataFixture
 
         try
         {
+            if (otherFirst)
+            {
+                // Every file of the data folder is written only where the lock is held.
+                var refused = Record.Exception(() => DataFolder.EnsureFile(Path.Combine(Link, "events.log")));
+                Assert.Equal(stops, refused is IOException);
+            }
             Globals.instance()!.curGold = 2000; // a save of the base file
+            if (stops) Assert.Single(told); // by the save itself, whichever write found the folder taken
             PlayerPrefs.SetInt("probe", 1);
             PlayerPrefs.Save();
             Globals.instance()!.curGems = 7;
