@@ -1,0 +1,68 @@
+using System.Numerics;
+using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Core.Popups;
+using Keepwatch.Game.Rewards;
+using Keepwatch.Game.Screens.Battle;
+using EngineInput = Keepwatch.Engine.Input.Input;
+
+namespace Keepwatch.Game.Tests.Screens;
+
+/// <summary>Every battle popup that stands in the middle of the screen dims the field with the lobby's dark layer,
+/// and a tap beside it does what it does in the lobby: it never reaches the map beneath (a tower site there opens
+/// nothing); the OK-only message box and the tooltip close, the rest stay.</summary>
+public class BattlePopupDimTests : BattleFieldFixture
+{
+    private static readonly Dictionary<string, Action<ScenePlay>> s_open = new()
+    {
+        ["none"] = static _ => { },
+        ["tower notice"] = static _ => PopupManager.instance!.on_popnadd_popup("popupTower"),
+        ["pause"] = static p => p.show_popup("popupPause", true, false, true, null),
+        ["new monster"] = static p => p.show_popup("popupMonInfo", true, false, true, null),
+        ["battle shop"] = static _ => ItemHudBuilder.open_item_shop(5),
+        ["item information"] = static _ => RewardGrant.show("Gold", "A pouch of gold.", "Icon_Gold", null),
+        ["tooltip"] = static p => p.on_btn_tooltip(p.m_canvasPopup!.Transform),
+        ["message box"] = static _ => PopupOkCancel.instance!.show_msg_popup("Hello", null, false, "test", null, null, null),
+    };
+
+    [Theory]
+    // what is open, whether it dims the field, whether it is still open after a tap beside it
+    [InlineData("none", false, false)]
+    [InlineData("tower notice", true, true)]
+    [InlineData("pause", true, true)]
+    [InlineData("new monster", true, true)]
+    [InlineData("battle shop", true, true)]
+    [InlineData("item information", true, true)]
+    [InlineData("tooltip", true, false)]
+    [InlineData("message box", true, false)]
+    public void A_battle_popup_dims_the_field_and_a_tap_beside_it_never_reaches_the_map(string what, bool dims, bool staysOpen)
+    {
+        Load(1);
+        Own(5, 0);
+        Frames(2);
+        s_open[what](m_play);
+        Frames(30);
+
+        var blocker = Sprites.Get("UI_Blocker")!.Texture;
+        bool dimmed = Renderer.LastFrame.Any(c => c.Texture == blocker && c.Bounds.Width >= 1280 && c.Bounds.Height >= 720);
+        Assert.Equal(dims, dimmed);
+
+        // The leftmost tower site, clear of every popup in the middle.
+        var site = m_logic.m_arrBtnSites.Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => Camera2D.WorldToScreen(new Vector2(b.Transform.Position.X, b.Transform.Position.Y))).MinBy(p => p.X);
+        bool openBefore = PopupManager.instance!.is_show_popup();
+        EngineInput.Simulate(site, true);
+        Frames(1);
+        EngineInput.Simulate(site, false);
+        Frames(20);
+
+        bool siteMenu = Popup("popupSite_build").ActiveSelf;
+        if (what == "none") Assert.True(siteMenu, "a tap on a free site opens its build popup");
+        else
+        {
+            Assert.True(openBefore);
+            Assert.False(siteMenu, $"a tap beside the {what} reached the site beneath");
+            Assert.Equal(staysOpen, PopupManager.instance!.is_show_popup());
+        }
+    }
+}
