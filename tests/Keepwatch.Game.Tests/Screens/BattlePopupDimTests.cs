@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepwatch.Engine.Graphics;
+using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Rewards;
@@ -8,9 +9,10 @@ using EngineInput = Keepwatch.Engine.Input.Input;
 
 namespace Keepwatch.Game.Tests.Screens;
 
-/// <summary>Every battle popup that stands in the middle of the screen dims the field with the lobby's dark layer,
-/// and a tap beside it does what it does in the lobby: it never reaches the map beneath (a tower site there opens
-/// nothing); the OK-only message box and the tooltip close, the rest stay.</summary>
+/// <summary>Every battle popup that stands in the middle of the screen stands there however it is opened (by name
+/// or as an object), dims the field with the lobby's dark layer, and a tap beside it does what it does in the
+/// lobby: it never reaches the map beneath (a tower site there opens nothing); the OK-only message box and the
+/// tooltip close, the rest stay.</summary>
 public class BattlePopupDimTests : BattleFieldFixture
 {
     private static readonly Dictionary<string, Action<ScenePlay>> s_open = new()
@@ -26,22 +28,29 @@ public class BattlePopupDimTests : BattleFieldFixture
     };
 
     [Theory]
-    // what is open, whether it dims the field, whether it is still open after a tap beside it
-    [InlineData("none", false, false)]
-    [InlineData("tower notice", true, true)]
-    [InlineData("pause", true, true)]
-    [InlineData("new monster", true, true)]
-    [InlineData("battle shop", true, true)]
-    [InlineData("item information", true, true)]
-    [InlineData("tooltip", true, false)]
-    [InlineData("message box", true, false)]
-    public void A_battle_popup_dims_the_field_and_a_tap_beside_it_never_reaches_the_map(string what, bool dims, bool staysOpen)
+    // what is open, its panel, whether it dims the field, whether it is still open after a tap beside it
+    [InlineData("none", null, false, false)]
+    [InlineData("tower notice", "CanvasPopup/popupTower/Root", true, true)]
+    [InlineData("pause", "CanvasPopup/popupPause/Root", true, true)]
+    [InlineData("new monster", "CanvasPopup/popupMonInfo/Root", true, true)]
+    [InlineData("battle shop", "CanvasPopup/popupInGameShop/Root", true, true)]
+    [InlineData("item information", "CanvasPopup/popupItemInfo/Body", true, true)]
+    [InlineData("tooltip", null, true, false)]
+    [InlineData("message box", "CanvasMsgBox/Frame/MsgBox/PopupOk", true, false)]
+    public void A_battle_popup_stands_in_the_middle_dims_the_field_and_a_tap_beside_it_never_reaches_the_map(string what, string? panel,
+        bool dims, bool staysOpen)
     {
         Load(1);
         Own(5, 0);
         Frames(2);
         s_open[what](m_play);
         Frames(30);
+
+        if (panel != null)
+        {
+            var centre = RectTransform.Of(GameObject.Find(panel)!).GetCanvasRect().Centre;
+            Assert.True(MathF.Abs(centre.X - 640f) < 1f && MathF.Abs(centre.Y - 360f) < 12f, $"the {what} stands at {centre}, not in the middle");
+        }
 
         var blocker = Sprites.Get("UI_Blocker")!.Texture;
         bool dimmed = Renderer.LastFrame.Any(c => c.Texture == blocker && c.Bounds.Width >= 1280 && c.Bounds.Height >= 720);

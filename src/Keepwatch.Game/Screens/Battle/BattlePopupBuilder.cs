@@ -24,6 +24,8 @@ public static class BattlePopupBuilder
         play.m_canvasPopup = canvas;
         var root = canvas.Transform;
         var manager = canvas.GameObject.AddComponent<PopupManager>();
+        // The battle's popups are centred panels: one opened by name stays in the middle of the screen.
+        manager.m_stackedPlace = false;
 
         var x = UiFactory.Button("btnPopupX", root, null, play.on_btn_popup_x);
         x.Transition = SelectableTransition.None;
