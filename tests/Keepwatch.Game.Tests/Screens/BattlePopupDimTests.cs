@@ -21,6 +21,8 @@ public class BattlePopupDimTests : BattleFieldFixture
         ["tower notice"] = static _ => PopupManager.instance!.on_popnadd_popup("popupTower"),
         ["pause"] = static p => p.show_popup("popupPause", true, false, true, null),
         ["new monster"] = static p => p.show_popup("popupMonInfo", true, false, true, null),
+        ["victory"] = static p => p.show_win(false),
+        ["defeat"] = static p => p.show_popup("popupLose", true, false, true, null),
         ["battle shop"] = static _ => ItemHudBuilder.open_item_shop(5),
         ["item information"] = static _ => RewardGrant.show("Gold", "A pouch of gold.", "Icon_Gold", null),
         ["tooltip"] = static p => p.on_btn_tooltip(p.m_canvasPopup!.Transform),
@@ -33,6 +35,8 @@ public class BattlePopupDimTests : BattleFieldFixture
     [InlineData("tower notice", "CanvasPopup/popupTower/Root", true, true)]
     [InlineData("pause", "CanvasPopup/popupPause/Root", true, true)]
     [InlineData("new monster", "CanvasPopup/popupMonInfo/Root", true, true)]
+    [InlineData("victory", "CanvasPopup/popupWin/Root", true, true)]
+    [InlineData("defeat", "CanvasPopup/popupLose/Root", true, true)]
     [InlineData("battle shop", "CanvasPopup/popupInGameShop/Root", true, true)]
     [InlineData("item information", "CanvasPopup/popupItemInfo/Body", true, true)]
     [InlineData("tooltip", null, true, false)]
