@@ -31,6 +31,10 @@ public class PinchZoom : Behaviour
     /// <summary>Set by the popup drag: while a popup that moves with the map is open, the map does not zoom here.</summary>
     public bool m_locked;
 
+    /// <summary>Told after the view changed its shape under the map (a resized window) and the map has been brought
+    /// back inside its bounds.</summary>
+    public Action? m_onViewChanged;
+
     /// <summary>Finger distance and zoom at the start of the pinch.</summary>
     private float m_baseDist;
     private float m_baseScale = 1f;
@@ -158,7 +162,11 @@ public class PinchZoom : Behaviour
 
     protected override void Update()
     {
-        if (m_viewHeight > 0 && view_height() != m_viewHeight) on_update_min();
+        if (m_viewHeight > 0 && view_height() != m_viewHeight)
+        {
+            on_update_min();
+            m_onViewChanged?.Invoke();
+        }
         if (m_locked) return;
         // The wheel and + / - zoom about the pointer, respectively the view's centre.
         float f = EngineInput.PinchFactor;
