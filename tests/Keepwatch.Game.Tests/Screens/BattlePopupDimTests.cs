@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepwatch.Engine.Graphics;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Engine.Ui;
+using Keepwatch.Game.Battle;
 using Keepwatch.Game.Core.Popups;
 using Keepwatch.Game.Rewards;
 using Keepwatch.Game.Screens.Battle;
@@ -11,8 +12,8 @@ namespace Keepwatch.Game.Tests.Screens;
 
 /// <summary>Every battle popup that stands in the middle of the screen stands there however it is opened (by name
 /// or as an object), dims the field with the lobby's dark layer, and a tap beside it does what it does in the
-/// lobby: it never reaches the map beneath (a tower site there opens nothing); the OK-only message box and the
-/// tooltip close, the rest stay.</summary>
+/// lobby: it never reaches the map nor the HUD beneath (a tower site there opens nothing, the speed button keeps
+/// its speed); the OK-only message box and the tooltip close, the rest stay.</summary>
 public class BattlePopupDimTests : BattleFieldFixture
 {
     private static readonly Dictionary<string, Action<ScenePlay>> s_open = new()
@@ -60,22 +61,34 @@ public class BattlePopupDimTests : BattleFieldFixture
         bool dimmed = Renderer.LastFrame.Any(c => c.Texture == blocker && c.Bounds.Width >= 1280 && c.Bounds.Height >= 720);
         Assert.Equal(dims, dimmed);
 
-        // The leftmost tower site, clear of every popup in the middle.
+        // The speed button in the HUD's corner and the leftmost tower site, clear of every popup in the middle.
+        var speedButton = RectTransform.Of(GameObject.Find("SceneUi/btnSpeed")!).GetScreenRect().Centre;
         var site = m_logic.m_arrBtnSites.Where(b => b.GameObject.ActiveInHierarchy)
             .Select(b => Camera2D.WorldToScreen(new Vector2(b.Transform.Position.X, b.Transform.Position.Y))).MinBy(p => p.X);
-        bool openBefore = PopupManager.instance!.is_show_popup();
-        EngineInput.Simulate(site, true);
-        Frames(1);
-        EngineInput.Simulate(site, false);
-        Frames(20);
-
-        bool siteMenu = Popup("popupSite_build").ActiveSelf;
-        if (what == "none") Assert.True(siteMenu, "a tap on a free site opens its build popup");
-        else
+        float speed = QmGameLogic.get_game_speed();
+        if (what == "none")
         {
-            Assert.True(openBefore);
-            Assert.False(siteMenu, $"a tap beside the {what} reached the site beneath");
-            Assert.Equal(staysOpen, PopupManager.instance!.is_show_popup());
+            Tap(speedButton);
+            Assert.NotEqual(speed, QmGameLogic.get_game_speed());
+            Tap(site);
+            Assert.True(Popup("popupSite_build").ActiveSelf, "a tap on a free site opens its build popup");
+            return;
         }
+        Assert.True(PopupManager.instance!.is_show_popup());
+        Tap(site);
+        Assert.False(Popup("popupSite_build").ActiveSelf, $"a tap beside the {what} reached the site beneath");
+        Assert.Equal(staysOpen, PopupManager.instance!.is_show_popup());
+        if (!staysOpen) return;
+        Tap(speedButton);
+        Assert.Equal(speed, QmGameLogic.get_game_speed());
+        Assert.True(PopupManager.instance!.is_show_popup(), $"a tap on the speed button closed the {what}");
+    }
+
+    private void Tap(Vector2 screen)
+    {
+        EngineInput.Simulate(screen, true);
+        Frames(1);
+        EngineInput.Simulate(screen, false);
+        Frames(20);
     }
 }
