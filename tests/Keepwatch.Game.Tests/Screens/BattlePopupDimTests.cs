@@ -12,8 +12,8 @@ namespace Keepwatch.Game.Tests.Screens;
 
 /// <summary>Every battle popup that stands in the middle of the screen stands there however it is opened (by name
 /// or as an object), dims the field with the lobby's dark layer, and a tap beside it does what it does in the
-/// lobby: it never reaches the map nor the HUD beneath (a tower site there opens nothing, the speed button keeps
-/// its speed); the OK-only message box and the tooltip close, the rest stay.</summary>
+/// lobby: it never reaches the map nor the HUD beneath (a tower site there opens nothing, the wheel does not zoom
+/// the map, the speed button keeps its speed); the OK-only message box and the tooltip close, the rest stay.</summary>
 public class BattlePopupDimTests : BattleFieldFixture
 {
     private static readonly Dictionary<string, Action<ScenePlay>> s_open = new()
@@ -66,8 +66,11 @@ public class BattlePopupDimTests : BattleFieldFixture
         var site = m_logic.m_arrBtnSites.Where(b => b.GameObject.ActiveInHierarchy)
             .Select(b => Camera2D.WorldToScreen(new Vector2(b.Transform.Position.X, b.Transform.Position.Y))).MinBy(p => p.X);
         float speed = QmGameLogic.get_game_speed();
+        float zoom = m_play.m_pinch!.m_scale.X;
         if (what == "none")
         {
+            Wheel(site);
+            Assert.NotEqual(zoom, m_play.m_pinch.m_scale.X);
             Tap(speedButton);
             Assert.NotEqual(speed, QmGameLogic.get_game_speed());
             Tap(site);
@@ -79,9 +82,17 @@ public class BattlePopupDimTests : BattleFieldFixture
         Assert.False(Popup("popupSite_build").ActiveSelf, $"a tap beside the {what} reached the site beneath");
         Assert.Equal(staysOpen, PopupManager.instance!.is_show_popup());
         if (!staysOpen) return;
+        Wheel(site);
+        Assert.True(zoom == m_play.m_pinch.m_scale.X, $"the wheel zoomed the map behind the {what}");
         Tap(speedButton);
         Assert.Equal(speed, QmGameLogic.get_game_speed());
         Assert.True(PopupManager.instance!.is_show_popup(), $"a tap on the speed button closed the {what}");
+    }
+
+    private void Wheel(Vector2 screen)
+    {
+        EngineInput.SimulateWheel(screen, 4);
+        Frames(3);
     }
 
     private void Tap(Vector2 screen)

@@ -168,11 +168,12 @@ public class PinchZoom : Behaviour
             m_onViewChanged?.Invoke();
         }
         if (m_locked) return;
+        // The wheel (a pinch) and the keys, like taps, go to an open popup first: they zoom the map only when none
+        // is open, never the field dimmed behind a popup.
+        if (BattleKeys.popup_holds_keys()) return;
         // The wheel and + / - zoom about the pointer, respectively the view's centre.
         float f = EngineInput.PinchFactor;
         if (f != 1f) zoom_at(m_scale.X * f, view_point(EngineInput.MousePosition));
-        // The keys, like taps, go to an open popup first; the zoom keys act on the map only when none is open.
-        if (BattleKeys.popup_holds_keys()) return;
         if (EngineInput.GetKeyDown("Equal") || EngineInput.GetKeyDown("KpAdd") || EngineInput.GetKeyDown("Plus")) zoom_at(m_scale.X * 1.15f, Vector2.Zero);
         if (EngineInput.GetKeyDown("Minus") || EngineInput.GetKeyDown("KpSubtract")) zoom_at(m_scale.X / 1.15f, Vector2.Zero);
     }
