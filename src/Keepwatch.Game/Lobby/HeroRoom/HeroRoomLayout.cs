@@ -177,16 +177,21 @@ public static class HeroRoomLayout
         var b = UiFactory.Button(name, parent, Sprites.Get("UI_Panel_Inner"), click);
         RectTransform.Of(b.GameObject).Place(AnchorPreset.TopLeft, new Vector2(x, -y), new Vector2(size, size));
         LobbyKit.Icon("imgItem", b.Transform, "Food_11", AnchorPreset.MiddleCenter, new Vector2(0, 6), size * 0.7f);
-        var count = UiFactory.Object("Count", b.Transform);
-        count.Place(AnchorPreset.BottomRight, new Vector2(-4, 2), new Vector2(40, 20));
-        var c = LobbyKit.Text("Text", count.Transform, "0", 16, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleRight, true);
-        RectTransform.Of(c.GameObject).Stretch();
-        var price = UiFactory.Object("Price", b.Transform);
-        price.Place(AnchorPreset.TopLeft, new Vector2(4, -2), new Vector2(size - 8, 18));
-        var pr = LobbyKit.Text("Text", price.Transform, "", 13, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, true);
-        pr.Color = ScreenKit.TextBrown;
-        RectTransform.Of(pr.GameObject).Stretch();
+        // The count and the experience stand on dark chips in white, as a hero card's level does: readable on the
+        // card's light face and on the grey it takes while none is in stock.
+        food_chip(b.Transform, "Count", AnchorPreset.BottomRight, new Vector2(-3, 3), new Vector2(40, 22), "0", 16);
+        food_chip(b.Transform, "Price", AnchorPreset.TopLeft, new Vector2(3, -3), new Vector2(58, 20), "", 14);
         return b;
+    }
+
+    private static void food_chip(Transform card, string name, AnchorPreset preset, Vector2 pos, Vector2 box, string text, float size)
+    {
+        var chip = UiFactory.Image(name, card, Sprites.Get("UI_Panel_Dark"));
+        chip.RaycastTarget = false;
+        chip.RectTransform.Place(preset, pos, box);
+        var label = LobbyKit.Text("Text", chip.Transform, text, size, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
+        label.Color = Color.White;
+        RectTransform.Of(label.GameObject).Stretch(3, 0, 3, 0);
     }
 
     private static void hero_card(PopupHeroRoom room, Transform parent, int id, ToggleGroup group)
