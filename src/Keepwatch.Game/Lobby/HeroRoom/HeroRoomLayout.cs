@@ -97,10 +97,7 @@ public static class HeroRoomLayout
         room.m_name = text(pg, "Name", 162, 0, 300, 38, 28, true);
         room.m_level = text(pg, "Level", 162, 40, 120, 32, 24, true);
         room.m_heroExp = LobbyKit.Bar("Exp", pg, AnchorPreset.TopLeft, new Vector2(162, -78), new Vector2(290, 26), ArtColors.Exp);
-        room.m_txtHeroExp = LobbyKit.Text("Text", room.m_heroExp.Transform, "", 16, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        RectTransform.Of(room.m_txtHeroExp.GameObject).Stretch();
-        room.m_txtHeroExp.Color = Color.White;
-        room.m_txtHeroExp.OutlineWidth = 1.5f;
+        room.m_txtHeroExp = LobbyKit.BarText(room.m_heroExp, "Text", 16);
         room.m_description = text(pg, "Desc", 162, 108, 300, 48, 15);
         room.m_description.Color = ScreenKit.TextBrown;
 
@@ -159,8 +156,7 @@ public static class HeroRoomLayout
         _ = goldIcon;
         food.m_btnEatFoods = button(gt, "btnEat", GameText.get_or("ui_feed", "Feed"), 330, 168, 140, 56, new BuyGuard("hero room, growth").tap(food.on_btn_eat_food));
         food.m_heroExpNext = LobbyKit.Bar("ExpNext", gt, AnchorPreset.TopLeft, new Vector2(0, -236), new Vector2(470, 22), LobbyKit.Orange);
-        food.m_txtHeroExpNext = LobbyKit.Text("Text", food.m_heroExpNext.Transform, "", 15, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        RectTransform.Of(food.m_txtHeroExpNext.GameObject).Stretch();
+        food.m_txtHeroExpNext = LobbyKit.BarText(food.m_heroExpNext, "Text", 15);
         food.m_heroExpNext.GameObject.SetActive(false);
 
         // The hero cards along the bottom.
@@ -249,8 +245,7 @@ public static class HeroRoomLayout
         for (int i = 0; i < 3; i++)
             tab.m_honStars.Add(LobbyKit.Icon("Star" + i, pg, "Icon_Star", AnchorPreset.TopLeft, new Vector2(x + 130 + i * 30, -68), 28).GameObject);
         tab.m_honPieces = LobbyKit.Bar("Pieces", pg, AnchorPreset.TopLeft, new Vector2(x + 130, -100), new Vector2(210, 22), LobbyKit.Blue);
-        tab.m_txtHonPieces = LobbyKit.Text("Text", tab.m_honPieces.Transform, "", 15, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        RectTransform.Of(tab.m_txtHonPieces.GameObject).Stretch();
+        tab.m_txtHonPieces = LobbyKit.BarText(tab.m_honPieces, "Text", 15);
         var tip = button(pg, "btnTooltip", "?", x + 346, 94, 34, 34, tab.on_btn_tooltip_hon, "UI_Btn_Blue");
         _ = tip;
         tab.m_descriptionHon = text(pg, "Desc", x, 128, 380, 40, 14);
