@@ -53,6 +53,7 @@ public class UnitIdentityTests : LobbyFixture
     [InlineData("Mercenary_3", "Icon_Mercenary3")]
     public void The_item_tables_picture_names_draw_the_units_one_portrait(string tableName, string portrait)
     {
+        GameArt.Init(Renderer);
         var a = ArtLibrary.Rasterise(tableName);
         var b = ArtLibrary.Rasterise(portrait);
         Assert.NotNull(a);
