@@ -33,13 +33,11 @@ public sealed class AuraBonuses
         public Agent target;
         /// <summary>The life of the target it was given in (a target back from the pool has a fresh damage base).</summary>
         public int life;
-        /// <summary>The target's spawn number as the pass found it; 0 when the search did not tell it.</summary>
-        public int serial;
         public float amount;
     }
 
-    /// <summary>The bonuses one giver's last pass gave: their block in the store, its size and how many it holds.
-    /// The default is none.</summary>
+    /// <summary>The bonuses one giver's last pass gave: their block in the store, its size, how many it holds and
+    /// their amount (a pass gives every unit it finds the same). The default is none.</summary>
     public struct Given
     {
         // The block's start + 1 (0: no block) and its size as a power of two.
@@ -47,6 +45,9 @@ public sealed class AuraBonuses
 
         /// <summary>Bonuses held.</summary>
         public int count { readonly get; internal set; }
+
+        /// <summary>The amount of each.</summary>
+        public float amount { readonly get; internal set; }
 
         /// <summary>Whether a block is held (an empty one kept for the next pass, perhaps).</summary>
         public readonly bool held => at > 0;
@@ -58,6 +59,9 @@ public sealed class AuraBonuses
     private const int MIN_SIZE = 3;
 
     private Bonus[] _nodes = new Bonus[256];
+    // Beside each bonus, its target's spawn number as the pass found it (0: the search did not tell it): a renewal
+    // reads these alone for the units that keep their bonus.
+    private int[] _ids = new int[256];
     private int _used;
 
     // The blocks given back, by size (a power of two): their starts, as a stack.
@@ -122,7 +126,7 @@ public sealed class AuraBonuses
             return;
         }
         var ids = serials != null && serials.Count == n ? CollectionsMarshal.AsSpan(serials) : default;
-        if (!g.held || ids.IsEmpty || _marks.Length == 0)
+        if (!g.held || ids.IsEmpty || _marks.Length < 4 * n || _fresh.Length < n)
         {
             undo(ref g);
             give(ref g, targets, ids, d);
@@ -130,39 +134,41 @@ public sealed class AuraBonuses
         }
         var found = CollectionsMarshal.AsSpan(targets);
         uint stamp = next_stamp();
-        var marks = _marks;
-        int mask = marks.Length - 1;
-        // The units found now, by spawn number (of two that share a place, the last is marked: the other counts as
-        // new and its old bonus, if any, is taken back).
-        for (int j = 0; j < ids.Length; j++)
-        {
-            ref var m = ref marks[ids[j] & mask];
-            m.serial = ids[j];
-            m.stamp = stamp;
-        }
+        int start = g.start, old = g.count;
+        // The last pass's spawn numbers are on their way from memory while the finds are marked.
+        for (int k = 0; k < old; k += 16) Keepwatch.Engine.Core.Prefetch.At(ref _ids[start + k]);
+        // The units found now, by spawn number, in as many places of the marks as the pass needs (at most a quarter
+        // of them filled), so the marks a pass reads stay few and near.
+        int bits = 2;
+        while ((1 << bits) < 4 * n) bits++;
+        var marks = _marks.AsSpan(0, 1 << bits);
+        int shift = 32 - bits;
+        for (int j = 0; j < ids.Length; j++) mark(marks, ids[j], j, shift, stamp);
         // The last pass's bonuses: those of a unit found again are kept (its mark says so), the others taken back.
-        bool untouched = !_lowered && renews_exactly(d);
+        // Left alone, a kept one is not even read.
+        bool untouched = !_lowered && renews_exactly(d) && g.amount == d;
         var nodes = _nodes;
-        int start = g.start, old = g.count, holes = 0;
-        for (int k = 0; k < old; k++)
+        var olds = _ids.AsSpan(start, old);
+        var kept = _keptAt.AsSpan(0, n);
+        int holes = 0;
+        for (int k = 0; k < olds.Length; k++)
         {
-            ref var b = ref nodes[start + k];
-            ref var m = ref marks[b.serial & mask];
-            if (b.serial != 0 && m.serial == b.serial && m.stamp == stamp)
+            int s = olds[k];
+            ref var m = ref marks[find(marks, s, shift, stamp)];
+            if (s != 0 && m.stamp == stamp)
             {
                 m.stamp = stamp + 1;
-                if (untouched && b.amount == d) continue;
-                // Renewed at one visit: taken back, then given.
-                var t = b.target;
-                if (t.m_lifeSerial == b.life) t.m_damageBase -= b.amount;
-                t.m_damageBase += d;
-                b.life = t.m_lifeSerial;
-                b.amount = d;
+                kept[m.place] = stamp;
+                if (!untouched) renew(ref nodes[start + k], d);
                 continue;
             }
-            undo(in b);
+            Keepwatch.Engine.Core.Prefetch.At(ref nodes[start + k]);
             _holes[holes++] = k;
         }
+        // Taken back once on their way from memory: the few units a pass visits lie far apart, and fetched one at a
+        // time each would cost a whole wait.
+        for (int h = 0; h < holes; h++) fetch(nodes[start + _holes[h]].target);
+        for (int h = 0; h < holes; h++) undo(in nodes[start + _holes[h]]);
         // The block of the last pass serves while it is neither too small nor much too large; the bonuses kept
         // move to another otherwise.
         int size = size_for(n);
@@ -178,7 +184,8 @@ public sealed class AuraBonuses
                     h++;
                     continue;
                 }
-                nodes[to + w++] = nodes[start + k];
+                nodes[to + w] = nodes[start + k];
+                _ids[to + w++] = _ids[start + k];
             }
             give_back(start, g.size);
             g.at = to + 1;
@@ -187,20 +194,23 @@ public sealed class AuraBonuses
             old = w;
             holes = 0;
         }
-        // The new ones: into the places emptied, then after the last.
-        int end = old, filled = 0;
-        for (int j = 0; j < ids.Length; j++)
+        // The new ones (on their way from memory as they are told), into the places emptied, then after the last.
+        int fresh = 0;
+        for (int j = 0; j < kept.Length; j++)
         {
-            int s = ids[j];
-            ref var m = ref marks[s & mask];
-            if (m.serial == s && m.stamp == stamp + 1) continue;
+            if (kept[j] == stamp) continue;
+            fetch(found[j]);
+            _fresh[fresh++] = j;
+        }
+        int end = old, filled = 0;
+        for (int f = 0; f < fresh; f++)
+        {
+            int j = _fresh[f];
             var t = found[j];
             t.m_damageBase += d;
-            ref var b = ref nodes[start + (filled < holes ? _holes[filled++] : end++)];
-            b.target = t;
-            b.life = t.m_lifeSerial;
-            b.serial = s;
-            b.amount = d;
+            int at = start + (filled < holes ? _holes[filled++] : end++);
+            nodes[at] = new Bonus { target = t, life = t.m_lifeSerial, amount = d };
+            _ids[at] = ids[j];
         }
         // More left than came: the last ones move into the places still empty.
         for (int hi = holes - 1; filled <= hi;)
@@ -208,10 +218,25 @@ public sealed class AuraBonuses
             int last = end - 1;
             end--;
             if (_holes[hi] == last) hi--;
-            else nodes[start + _holes[filled++]] = nodes[start + last];
+            else
+            {
+                nodes[start + _holes[filled]] = nodes[start + last];
+                _ids[start + _holes[filled++]] = _ids[start + last];
+            }
             nodes[start + last] = default;
         }
         g.count = end;
+        g.amount = d;
+    }
+
+    /// <summary>A kept bonus renewed at one visit: taken back, then given.</summary>
+    private static void renew(ref Bonus b, float d)
+    {
+        var t = b.target;
+        if (t.m_lifeSerial == b.life) t.m_damageBase -= b.amount;
+        t.m_damageBase += d;
+        b.life = t.m_lifeSerial;
+        b.amount = d;
     }
 
     /// <summary>Gives each of <paramref name="targets"/> a bonus of <paramref name="d"/> into the block of
@@ -231,7 +256,9 @@ public sealed class AuraBonuses
             g.size = taken;
         }
         g.count = n;
+        g.amount = d;
         var given = _nodes.AsSpan(g.start, n);
+        var told = _ids.AsSpan(g.start, n);
         var found = CollectionsMarshal.AsSpan(targets);
         bool numbered = ids.Length == n;
         for (int k = 0; k < found.Length; k++)
@@ -243,8 +270,8 @@ public sealed class AuraBonuses
             ref var b = ref given[k];
             if (!ReferenceEquals(b.target, t)) b.target = t;
             b.life = t.m_lifeSerial;
-            b.serial = numbered ? ids[k] : 0;
             b.amount = d;
+            told[k] = numbered ? ids[k] : 0;
         }
     }
 
@@ -264,6 +291,13 @@ public sealed class AuraBonuses
         g = default;
     }
 
+    /// <summary>Asks for what a bonus reads and writes of <paramref name="t"/> ahead of the visit.</summary>
+    private static void fetch(Agent t)
+    {
+        Keepwatch.Engine.Core.Prefetch.At(ref t.m_damageBase);
+        Keepwatch.Engine.Core.Prefetch.At(ref t.m_lifeSerial);
+    }
+
     /// <summary>Takes a bonus back, unless the target has begun another life since (its damage base was set
     /// afresh then).</summary>
     private static void undo(in Bonus b)
@@ -273,15 +307,19 @@ public sealed class AuraBonuses
 
     // ---- the spawn numbers of a pass --------------------------------------------------------------------------
 
-    /// <summary>A spawn number's place in the marks (its low bits), with the pass that marked it: even when
-    /// found, one more when its bonus is kept.</summary>
+    /// <summary>A spawn number in the marks, with the pass that marked it (even when found, one more when its bonus
+    /// is kept) and its place among the pass's finds. A place marked by an earlier pass is free.</summary>
     private struct Mark
     {
         public int serial;
         public uint stamp;
+        public int place;
     }
 
     private Mark[] _marks = Array.Empty<Mark>();
+    // The places in a pass's finds of the units new to it, and by place the pass whose unit keeps its bonus.
+    private int[] _fresh = Array.Empty<int>();
+    private uint[] _keptAt = Array.Empty<uint>();
     private uint _stamp;
     private readonly List<int> _serials = new();
 
@@ -291,15 +329,45 @@ public sealed class AuraBonuses
     public List<int> serials_for(int room)
     {
         if (_serials.Capacity < room) _serials.Capacity = room;
+        if (_fresh.Length < room)
+        {
+            _fresh = new int[room];
+            _keptAt = new uint[room];
+        }
         int marks = 16;
-        while (marks < 2 * room) marks *= 2;
+        while (marks < 4 * room) marks *= 2;
         if (_marks.Length < marks)
         {
             _marks = new Mark[marks];
+            Array.Clear(_keptAt);
             _stamp = 0;
         }
         _serials.Clear();
         return _serials;
+    }
+
+    /// <summary>Marks <paramref name="serial"/> as found in the pass of <paramref name="stamp"/>: at the place its
+    /// hash (its top bits from <paramref name="shift"/> on) names, or the next free one after it.</summary>
+    private static void mark(Span<Mark> marks, int serial, int place, int shift, uint stamp)
+    {
+        int mask = marks.Length - 1;
+        int at = (int)(((uint)serial * 0x9E3779B1u) >> shift);
+        while (marks[at].stamp - stamp <= 1u)
+        {
+            if (marks[at].serial == serial) return;
+            at = (at + 1) & mask;
+        }
+        marks[at] = new Mark { serial = serial, stamp = stamp, place = place };
+    }
+
+    /// <summary>Where <paramref name="serial"/> is marked in the pass of <paramref name="stamp"/>, or the free place
+    /// that ends its search when it is not (a place of an earlier pass: its stamp is neither of this one's).</summary>
+    private static int find(Span<Mark> marks, int serial, int shift, uint stamp)
+    {
+        int mask = marks.Length - 1;
+        int at = (int)(((uint)serial * 0x9E3779B1u) >> shift);
+        while (marks[at].stamp - stamp <= 1u && marks[at].serial != serial) at = (at + 1) & mask;
+        return at;
     }
 
     private uint next_stamp()
@@ -309,6 +377,7 @@ public sealed class AuraBonuses
         {
             // Once in four thousand million passes: the old marks could be taken for new ones.
             Array.Clear(_marks);
+            Array.Clear(_keptAt);
             _stamp = 2;
         }
         return _stamp;
@@ -329,6 +398,7 @@ public sealed class AuraBonuses
             int grown = _nodes.Length;
             while (grown < _used + length) grown *= 2;
             Array.Resize(ref _nodes, grown);
+            Array.Resize(ref _ids, grown);
             make_room();
         }
         int start = _used;
