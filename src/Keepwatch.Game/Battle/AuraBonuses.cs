@@ -14,8 +14,10 @@ namespace Keepwatch.Game.Battle;
 /// is no longer found has it taken back, one new gets it, so the units that stay are not visited. This rests on
 /// three rules of the battle:</para>
 /// <list type="bullet">
-/// <item>A unit's life begins only off the rosters (a pooled object's reset sets its damage base afresh), and
-/// joining a roster gives it a new spawn number: one spawn number is one unit in one life.</item>
+/// <item>A monster's life begins only off the rosters (a pooled object's reset sets its damage base afresh), and
+/// joining a roster gives it a new spawn number: one spawn number is one monster in one life. The grid, which
+/// tells the spawn numbers, files only the enemies' roster; a hero, who comes back to life where he fell, is
+/// found by the other searches, which tell none.</item>
 /// <item>A damage base, less any one bonus it holds, is at least 1/2: it starts at 1 or more and every bonus is
 /// at least 0 (once a battle has given one below 0, every renewal visits its units, as below).</item>
 /// <item>For a bonus whose lowest bit is at most 2^-26 (see <see cref="renews_exactly"/>), taking it back and
