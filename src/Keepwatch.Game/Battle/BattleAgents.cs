@@ -406,17 +406,23 @@ public sealed class BattleAgents
         int first = into.Count;
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, first + n);
         var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[first..];
+        if (serials == null)
+        {
+            for (int j = 0; j < found.Length; j++)
+            {
+                int at = SpawnOrder.place(found[j]);
+                to[j] = at < 0 ? _loose[at & ~LOOSE] : _items[at].agent;
+            }
+            return n > 0;
+        }
+        int had = serials.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(serials, had + n);
+        var ids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(serials)[had..];
         for (int j = 0; j < found.Length; j++)
         {
             int at = SpawnOrder.place(found[j]);
             to[j] = at < 0 ? _loose[at & ~LOOSE] : _items[at].agent;
-        }
-        if (serials != null)
-        {
-            int had = serials.Count;
-            System.Runtime.InteropServices.CollectionsMarshal.SetCount(serials, had + n);
-            var ids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(serials)[had..];
-            for (int j = 0; j < found.Length; j++) ids[j] = SpawnOrder.serial(found[j]);
+            ids[j] = SpawnOrder.serial(found[j]);
         }
         return n > 0;
     }
