@@ -17,11 +17,19 @@ public static class SaveFailureNotice
     /// <summary>The words when the preferences are not written all session (this user may not read their file).</summary>
     public const string REFUSED_FALLBACK = "The game's settings could not be saved ({0}).\nThis user may not read their file: it is left as it is, and settings are not saved this session.";
 
-    /// <summary>The box's text; <paramref name="triedAgain"/> false when no later save of this session tries again.</summary>
-    public static string text(string why, bool triedAgain = true) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            triedAgain ? GameText.get_or(TextIds.save_failed, FALLBACK) : GameText.get_or(TextIds.save_refused, REFUSED_FALLBACK),
-            short_reason(why));
+    /// <summary>The words when the data folder was taken from the game while it ran: nothing more is saved.</summary>
+    public const string STOPPED_FALLBACK = "The game can no longer save ({0}).\nThis copy saves nothing more this session; what is in the data folder is left as it is.";
+
+    /// <summary>The box's text, with the reason in the player's language (the log has the system's words);
+    /// <paramref name="triedAgain"/> false when no later save of this session tries again.</summary>
+    public static string text(string why, bool triedAgain = true)
+    {
+        var cause = SaveFailureReason.cause_of(why);
+        string format = triedAgain ? GameText.get_or(TextIds.save_failed, FALLBACK)
+            : cause is SaveFailureReason.Cause.FolderTaken or SaveFailureReason.Cause.FolderReplaced ? GameText.get_or(TextIds.save_stopped, STOPPED_FALLBACK)
+            : GameText.get_or(TextIds.save_refused, REFUSED_FALLBACK);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, SaveFailureReason.text(cause));
+    }
 
     // The failures the player has not closed yet, oldest first: the first is on a box (or waits its turn there, or
     // waits for a scene with a box), the others follow it one at a time.
@@ -37,6 +45,10 @@ public static class SaveFailureNotice
         // One at a time: a failure that comes while the player has not closed the one before follows it.
         if (s_unread.Count == 1) present();
     }
+
+    /// <summary>True while a failure waits for a box or a ticker to show it: a scene that makes its box only when
+    /// one is wanted (the title) makes it now.</summary>
+    public static bool is_held => s_unread is { Count: > 0 } && s_box == null;
 
     /// <summary>A box or a ticker has just started: a failure not yet told in a scene that is still there (none
     /// had a box, or the box it was given went with its scene) is shown now.</summary>
@@ -60,16 +72,16 @@ public static class SaveFailureNotice
             {
                 s_box = box;
                 box.show_msg_popup(message, null, false, BOX_NAME, closed, closed, null);
-                Log.Info("the player is told: " + message.Replace('\n', ' '));
+                Log.Info("the player is told: " + message.Replace('\n', ' ') + " (" + why + ")");
                 return;
             }
             if (TickerMessage.instance is not { } ticker)
             {
-                Log.Warn("the player is told when a message box can show it: " + message.Replace('\n', ' '));
+                Log.Warn("the player is told when a message box can show it: " + message.Replace('\n', ' ') + " (" + why + ")");
                 return;
             }
             ticker.add_text(message);
-            Log.Info("the player is told: " + message.Replace('\n', ' '));
+            Log.Info("the player is told: " + message.Replace('\n', ' ') + " (" + why + ")");
             unread.RemoveAt(0);
         }
     }
@@ -79,14 +91,5 @@ public static class SaveFailureNotice
     {
         if (s_unread is { Count: > 0 } unread) unread.RemoveAt(0);
         present();
-    }
-
-    /// <summary>The system's reason without the paths (the log has it whole): "No space left on device".</summary>
-    public static string short_reason(string why)
-    {
-        int colon = why.IndexOf("': ", StringComparison.Ordinal);
-        string reason = colon >= 0 ? why[(colon + 3)..] : why;
-        int path = reason.IndexOf(" : '", StringComparison.Ordinal);
-        return (path >= 0 ? reason[..path] : reason).Trim();
     }
 }

@@ -32,6 +32,7 @@ public class SaveNoticeSceneChangeTests : GameFixture
         var first = PopupOkCancel.instance!;
         if (otherBoxFirst) first.show_msg_popup("Buy this?", null, true, "buy", null, null, null);
         string[] reasons = { "No space left on device", "Read-only file system" };
+        string[] told = { "the disk is full", "the disk is read-only" }; // as the box words them
         for (int i = 0; i < failures; i++) SaveFailureNotice.show($"'/data/save.dat': {reasons[i]}", true);
         Frames(2);
         Assert.Equal(otherBoxFirst ? "buy" : SaveFailureNotice.BOX_NAME, first.getName());
@@ -46,7 +47,7 @@ public class SaveNoticeSceneChangeTests : GameFixture
         {
             Assert.True(box.isOn(), $"failure {i + 1} of {failures} is not shown after the scene changed");
             Assert.Equal(SaveFailureNotice.BOX_NAME, box.getName());
-            Assert.Contains(reasons[i], Shown(box));
+            Assert.Contains(told[i], Shown(box));
             box.on_btn_ok();
             Frames(20);
         }
