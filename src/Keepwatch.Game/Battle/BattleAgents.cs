@@ -325,14 +325,11 @@ public sealed class BattleAgents
     /// <summary>Adds to <paramref name="into"/> (cleared first) every enemy <paramref name="pick"/> takes that
     /// stands on or inside the range ellipse of horizontal radius <paramref name="rx"/> round
     /// <paramref name="centre"/>, in spawn order; in any order when they are no more than
-    /// <paramref name="anyOrderUpTo"/> (a caller that takes them all alike). <paramref name="serials"/>, when
-    /// given, gets (cleared first) the spawn number of each, place by place: the grid holds them beside each enemy's
-    /// place, so a caller that tells units apart by them visits none of them.</summary>
-    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into, int anyOrderUpTo = 0, List<int>? serials = null)
+    /// <paramref name="anyOrderUpTo"/> (a caller that takes them all alike).</summary>
+    public int enemies_in_ellipse(Vector2 centre, float rx, Pick pick, List<Agent> into, int anyOrderUpTo = 0)
     {
         into.Clear();
-        serials?.Clear();
-        gather_enemies(centre, rx, true, pick, into, anyOrderUpTo, serials);
+        gather_enemies(centre, rx, true, pick, into, anyOrderUpTo);
         return into.Count;
     }
 
@@ -363,7 +360,7 @@ public sealed class BattleAgents
     /// <summary>The enemies of a circle (radius <paramref name="r"/>) or a range ellipse (horizontal radius
     /// <paramref name="r"/>) from the filed cells it covers and the loose ones; into <paramref name="into"/>
     /// sorted by spawn, or only whether there is one when <paramref name="into"/> is null.</summary>
-    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into, int anyOrderUpTo = 0, List<int>? serials = null)
+    private bool gather_enemies(Vector2 centre, float r, bool ellipse, Pick pick, List<Agent>? into, int anyOrderUpTo = 0)
     {
         if (r <= 0f) return false;
         int n = 0;
@@ -406,23 +403,10 @@ public sealed class BattleAgents
         int first = into.Count;
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(into, first + n);
         var to = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[first..];
-        if (serials == null)
-        {
-            for (int j = 0; j < found.Length; j++)
-            {
-                int at = SpawnOrder.place(found[j]);
-                to[j] = at < 0 ? _loose[at & ~LOOSE] : _items[at].agent;
-            }
-            return n > 0;
-        }
-        int had = serials.Count;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(serials, had + n);
-        var ids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(serials)[had..];
         for (int j = 0; j < found.Length; j++)
         {
             int at = SpawnOrder.place(found[j]);
             to[j] = at < 0 ? _loose[at & ~LOOSE] : _items[at].agent;
-            ids[j] = SpawnOrder.serial(found[j]);
         }
         return n > 0;
     }

@@ -18,9 +18,6 @@ internal sealed class SpawnOrder
     /// <summary>Where the query keeps the find of <paramref name="key"/>.</summary>
     public static int place(long key) => (int)(uint)key;
 
-    /// <summary>The spawn number of the find of <paramref name="key"/>.</summary>
-    public static int serial(long key) => (int)(key >> 32);
-
     /// <summary>Makes room for <paramref name="n"/> finds.</summary>
     public void reserve(int n)
     {

@@ -62,15 +62,12 @@ public static class Targeting
     /// "TargetPos"). A unit is listed once, however it was found. <paramref name="countOverride"/> asks for that
     /// many instead of the rule's count (an ally that weighs every candidate before it picks one).
     /// <paramref name="anyOrder"/>: the caller does the same to each target, whatever their order (an aura), so
-    /// the rule's order is kept only where it chooses which ones are taken. <paramref name="serials"/>, when given,
-    /// gets (cleared first) the spawn number of each target, place by place, where the search reads them beside
-    /// the targets' places (monsters in any order); it is left empty otherwise.</summary>
+    /// the rule's order is kept only where it chooses which ones are taken.</summary>
     public static int get_skill_target(Agent unit, in _TargetParam rule, Agent? kept, List<Agent> targets, List<Vector2>? points,
-        float absentRx = 100f, Vector2? centre = null, int countOverride = -1, bool anyOrder = false, List<int>? serials = null)
+        float absentRx = 100f, Vector2? centre = null, int countOverride = -1, bool anyOrder = false)
     {
         targets.Clear();
         points?.Clear();
-        serials?.Clear();
         string f = form(rule), o = order(rule);
         int count = countOverride >= 0 ? countOverride : count_of(unit, rule);
         if (anyOrder && kept == null && f == "Area" && o is "" or "Idx" && monsters_of(unit, rule)
@@ -81,12 +78,8 @@ public static class Targeting
             float rx = range_of(unit, rule, absentRx);
             if (rx <= 0f) return 0;
             int take = Math.Max(count, 0);
-            lg.m_agents.enemies_in_ellipse(centre ?? unit.get_pos(), rx, pick, targets, take, serials);
-            if (targets.Count > take)
-            {
-                serials?.RemoveRange(take, targets.Count - take);
-                targets.RemoveRange(take, targets.Count - take);
-            }
+            lg.m_agents.enemies_in_ellipse(centre ?? unit.get_pos(), rx, pick, targets, take);
+            if (targets.Count > take) targets.RemoveRange(take, targets.Count - take);
             return targets.Count;
         }
         var pos = unit.get_pos();

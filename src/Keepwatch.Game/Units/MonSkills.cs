@@ -137,10 +137,9 @@ public sealed class MonSkills
         public int skill;
         public float left;
         public bool passive;
-        /// <summary>A damage aura's bonuses of its last pass in the battle's store, and when the pass gave them
-        /// (passes of this unit counted).</summary>
-        public AuraBonuses.Given given;
-        public int givenAt;
+        /// <summary>A damage aura's bonuses of its last pass: their block in the battle's store (-1: none), the
+        /// block's size, how many it holds, and when the pass gave them (passes of this unit counted).</summary>
+        public int block, blockSize, bonuses, givenAt;
     }
 
     [System.Runtime.CompilerServices.InlineArray(MAX_AURAS)]
@@ -169,7 +168,7 @@ public sealed class MonSkills
         for (int i = 0; i < _auraCount; i++)
             if (_auras[i].name == name) return;
         if (_auraCount == MAX_AURAS) return;
-        _auras[_auraCount++] = new Aura { kind = kind, name = name, skill = skill, left = 0f, passive = u.has_passive(name) };
+        _auras[_auraCount++] = new Aura { kind = kind, name = name, skill = skill, left = 0f, passive = u.has_passive(name), block = -1 };
         tell_holder();
     }
 
@@ -236,7 +235,8 @@ public sealed class MonSkills
 
     private void remove_aura(int i)
     {
-        own_store()?.release(ref _auras[i].given);
+        undo_bonuses(i);
+        if (_auras[i].block >= 0) _store?.give_back(_auras[i].block, _auras[i].blockSize);
         _auraCount--;
         for (int k = i; k < _auraCount; k++) _auras[k] = _auras[k + 1];
         _auras[_auraCount] = default;
@@ -252,11 +252,11 @@ public sealed class MonSkills
         var agents = QmGameLogic.instance?.m_agents;
         if (agents == null) return;
         var found = agents.rent_list();
-        aura_pass(u, i, skills[s], f, found, agents);
+        aura_pass(u, i, skills[s], f, found);
         agents.give_back_list(found);
     }
 
-    private void aura_pass(Agent u, int i, in _AgentSkill skill, in _FuncParam f, List<Agent> _found, BattleAgents agents)
+    private void aura_pass(Agent u, int i, in _AgentSkill skill, in _FuncParam f, List<Agent> _found)
     {
         switch (_auras[i].kind)
         {
@@ -298,11 +298,9 @@ public sealed class MonSkills
                     return;
                 }
                 // Each unit found gets the same bonus, so their order changes nothing. The search reads no damage
-                // base, so the last pass's bonuses are taken back after it, with the new ones given; the spawn numbers
-                // of the units found tell the ones found again.
-                var serials = agents.m_auraBonuses.serials_for(agents.m_enemies.capacity);
-                search(u, in skill, _found, anyOrder: true, serials);
-                renew_bonuses(_found, serials, d, i);
+                // base, so the last pass's bonuses are taken back after it, with the new ones given.
+                search(u, in skill, _found, anyOrder: true);
+                renew_bonuses(_found, d, i);
                 return;
             }
         }
@@ -326,12 +324,11 @@ public sealed class MonSkills
 
     /// <summary>The valid units of the aura's rule round the unit (the battle's one targeting path: its own side
     /// for a rule of side "my", the unit itself included), at most the rule's count.</summary>
-    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found, bool anyOrder = false, List<int>? serials = null)
+    private static void search(Agent u, in _AgentSkill skill, List<Agent> _found, bool anyOrder = false)
     {
         _found.Clear();
-        serials?.Clear();
         if (QmGameLogic.instance == null) return;
-        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f, anyOrder: anyOrder, serials: serials);
+        Targeting.get_skill_target(u, skill.mainTarget, null, _found, null, 0f, anyOrder: anyOrder);
     }
 
     // ---- damage-aura bonuses ---------------------------------------------------------------------------------
@@ -348,7 +345,7 @@ public sealed class MonSkills
         {
             if (own_store() == null) return 0;
             int n = 0;
-            for (int i = 0; i < _auraCount; i++) n += _auras[i].given.count;
+            for (int i = 0; i < _auraCount; i++) n += _auras[i].bonuses;
             return n;
         }
     }
@@ -360,33 +357,122 @@ public sealed class MonSkills
         if (_store == null) return null;
         if (_store.generation == _storeGeneration) return _store;
         _store = null;
-        for (int i = 0; i < _auraCount; i++) _auras[i].given = default;
+        for (int i = 0; i < _auraCount; i++) forget_block(ref _auras[i]);
         return null;
     }
 
-    /// <summary>Takes back the bonuses of aura <paramref name="aura"/>'s last pass and gives each of
-    /// <paramref name="targets"/> one of <paramref name="d"/> until its next pass (<paramref name="serials"/>: their
-    /// spawn numbers, when the search told them); bonuses of several auras add up while they last.</summary>
-    private void renew_bonuses(List<Agent> targets, List<int>? serials, float d, int aura)
+    private static void forget_block(ref Aura a)
     {
+        a.block = -1;
+        a.blockSize = a.bonuses = 0;
+    }
+
+    /// <summary>Raises the damage base of each of <paramref name="targets"/> by <paramref name="d"/> until aura
+    /// <paramref name="aura"/>'s next pass; bonuses of several auras add up while they last.</summary>
+    private void add_bonuses(List<Agent> targets, float d, int aura)
+    {
+        if (targets.Count == 0) return;
         var store = QmGameLogic.instance?.m_agents.m_auraBonuses;
+        if (store == null) return;
         if (own_store() != store)
         {
-            // The last pass gave into another store: its bonuses are taken back there, and the blocks of every
-            // aura are forgotten.
-            undo_bonuses(aura);
-            if (store == null || targets.Count == 0) return;
-            for (int i = 0; i < _auraCount; i++) _auras[i].given = default;
+            for (int i = 0; i < _auraCount; i++) forget_block(ref _auras[i]);
             _store = store;
             _storeGeneration = store.generation;
         }
         ref var a = ref _auras[aura];
-        store!.renew(ref a.given, targets, serials, d);
-        if (targets.Count > 0) a.givenAt = ++_passes;
+        int size = AuraBonuses.size_for(targets.Count);
+        // The block of the last pass serves while it is neither too small nor much too large.
+        if (a.block >= 0 && (a.blockSize < size || a.blockSize > size + AuraBonuses.SPARE))
+        {
+            store.give_back(a.block, a.blockSize);
+            a.block = -1;
+        }
+        if (a.block < 0) a.block = store.take(size, out a.blockSize);
+        a.givenAt = ++_passes;
+        a.bonuses = targets.Count;
+        var given = store.block(a.block, targets.Count);
+        var found = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(targets);
+        for (int k = 0; k < found.Length; k++)
+        {
+            var t = found[k];
+            t.m_damageBase += d;
+            // A crowd that walks on together is found in the same order pass after pass: a unit already in its
+            // place of the block is not stored again (each store of a reference marks the heap for the collector).
+            ref var g = ref given[k];
+            if (!ReferenceEquals(g.target, t)) g.target = t;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
+        }
     }
 
-    /// <summary>Takes back every bonus aura <paramref name="aura"/> gave. Its block stays with it for the next pass.</summary>
-    private void undo_bonuses(int aura) => own_store()?.undo(ref _auras[aura].given);
+    /// <summary>Takes back the bonuses of aura <paramref name="aura"/>'s last pass and gives each of
+    /// <paramref name="targets"/> one of <paramref name="d"/>. Each unit has its old bonus taken back before it gets
+    /// its new one, as when all are taken back first; a unit found at the same place of the block as in the last pass
+    /// has both at one visit.</summary>
+    private void renew_bonuses(List<Agent> targets, float d, int aura)
+    {
+        ref var a = ref _auras[aura];
+        int n = targets.Count;
+        var store = own_store();
+        if (n == 0 || store == null || a.block < 0 || store != QmGameLogic.instance?.m_agents.m_auraBonuses
+            || a.blockSize < AuraBonuses.size_for(n) || a.blockSize > AuraBonuses.size_for(n) + AuraBonuses.SPARE)
+        {
+            undo_bonuses(aura);
+            add_bonuses(targets, d, aura);
+            return;
+        }
+        int old = a.bonuses, same = Math.Min(old, n);
+        var block = store.block(a.block, Math.Max(old, n));
+        var found = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(targets);
+        // At the places both passes fill: the same unit has its bonus renewed, another has the old one taken back
+        // (the new unit there gets its bonus below, once every old bonus is back).
+        for (int k = 0; k < same; k++)
+        {
+            ref var g = ref block[k];
+            var t = found[k];
+            if (!ReferenceEquals(g.target, t))
+            {
+                undo(in g);
+                continue;
+            }
+            if (t.m_lifeSerial == g.life) t.m_damageBase -= g.amount;
+            t.m_damageBase += d;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
+        }
+        for (int k = same; k < old; k++) undo(in block[k]);
+        for (int k = 0; k < n; k++)
+        {
+            var t = found[k];
+            ref var g = ref block[k];
+            if (k < same && ReferenceEquals(g.target, t)) continue;
+            t.m_damageBase += d;
+            g.target = t;
+            g.life = t.m_lifeSerial;
+            g.amount = d;
+        }
+        a.givenAt = ++_passes;
+        a.bonuses = n;
+    }
+
+    /// <summary>Takes back every bonus aura <paramref name="aura"/> gave (one pass gives one to each unit it found,
+    /// so the order they are taken back in changes nothing). Its block stays with it for the next pass.</summary>
+    private void undo_bonuses(int aura)
+    {
+        if (own_store() is not { } store) return;
+        ref var a = ref _auras[aura];
+        if (a.block < 0) return;
+        foreach (ref readonly var b in store.block(a.block, a.bonuses)) undo(in b);
+        a.bonuses = 0;
+    }
+
+    /// <summary>Takes a bonus back, unless the target has begun another life since (its damage base was set
+    /// afresh then).</summary>
+    private static void undo(in AuraBonuses.Bonus b)
+    {
+        if (b.target.m_lifeSerial == b.life) b.target.m_damageBase -= b.amount;
+    }
 
     // ---- summon ----------------------------------------------------------------------------------------------
 
@@ -456,9 +542,12 @@ public sealed class MonSkills
             {
                 int first = -1;
                 for (int i = 0; i < _auraCount; i++)
-                    if (_auras[i].given.held && (first < 0 || _auras[i].givenAt < _auras[first].givenAt)) first = i;
+                    if (_auras[i].block >= 0 && (first < 0 || _auras[i].givenAt < _auras[first].givenAt)) first = i;
                 if (first < 0) break;
-                store.release(ref _auras[first].given);
+                ref var a = ref _auras[first];
+                for (int k = 0; k < a.bonuses; k++) undo(in store[a.block + k]);
+                store.give_back(a.block, a.blockSize);
+                forget_block(ref a);
             }
         }
         _store = null;

@@ -98,16 +98,6 @@ public sealed class BattleAgentsTests : BattleTestFixture
             Assert.Equal(circle, into);
             f.agents.enemies_in_ellipse(c, r, pick, into);
             Assert.Equal(ellipse, into);
-            // Asked for their spawn numbers too (as a damage aura asks, in any order or in spawn order), each find
-            // comes with its own, filed or loose.
-            var serials = new List<int> { -1 };
-            foreach (int anyOrderUpTo in new[] { int.MaxValue, 0 })
-            {
-                f.agents.enemies_in_ellipse(c, r, pick, into, anyOrderUpTo, serials);
-                Assert.Equal(ellipse.OrderBy(a => a.m_spawnSerial), into.OrderBy(a => a.m_spawnSerial));
-                Assert.Equal(into.Select(a => a.m_spawnSerial), serials);
-            }
-            Assert.Equal(ellipse, into);
             Assert.Equal(circle.Count > 0, f.agents.any_enemy_in_circle(c, r, pick));
             Assert.Equal(ellipse.Count > 0, f.agents.any_enemy_in_ellipse(c, r, pick));
 
