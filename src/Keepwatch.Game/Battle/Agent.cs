@@ -83,7 +83,7 @@ public class Agent : QmUnit
     public const int SIDE_ENEMY = 1;
 
     /// <summary>The unit's table record (see <see cref="AgentRecord"/>).</summary>
-    private AgentRecord _record = null!;
+    private readonly AgentRecord _record = new();
 
     /// <summary>The record of the kind, shared with every unit of it: read-only here (a unit takes another
     /// record as a whole with <see cref="use_record"/>, never edits one).</summary>
@@ -138,7 +138,7 @@ public class Agent : QmUnit
     /// <summary>Time scale of the unit itself (1 unless a skill changes it).</summary>
     public float m_unitTimeScale = 1f;
 
-    public StatusEffects m_status = null!;
+    public readonly StatusEffects m_status;
 
     /// <summary>Whether a status effect may be running on the unit: set by <see cref="StatusEffects"/> as one begins,
     /// cleared by its tick once none runs, so a frame of a unit in no state reads nothing of them.</summary>
@@ -152,48 +152,17 @@ public class Agent : QmUnit
     /// unit across frames compares it to tell a unit that came back from the pool.</summary>
     public int m_lifeSerial;
 
-    /// <summary>Set while a battle pool makes a run of units bare: the units' own objects are made first, side by
-    /// side, and their parts (see <see cref="make_parts"/>) only once the whole run is made, so that the objects a
-    /// crowd's frames visit lie together and its frames visit fewer pages.</summary>
-    [ThreadStatic] internal static bool s_partsLater;
-
-    public Agent()
-    {
-        if (!s_partsLater) make_own_parts();
-    }
-
-    /// <summary>Gives a unit made bare its parts: the objects it keeps beside it (its record, status effects,
-    /// generator, target lists, cool-downs and skill lists, and those of its kind). A unit that has them keeps them.</summary>
-    internal void make_parts()
-    {
-        if (_record == null) make_parts_of_kind();
-    }
-
-    /// <summary>Makes the parts of each class of the unit, its base's first (a class with parts of its own adds them
-    /// after its base's).</summary>
-    private protected virtual void make_parts_of_kind() => make_own_parts();
-
-    private void make_own_parts()
-    {
-        _record = new();
-        m_status = new StatusEffects(this);
-        m_rand = new();
-        m_curTarget = new(4);
-        m_curPos = new(4);
-        m_skillCool = new float[4];
-        m_skills = new();
-    }
-
-    public UnitRandom m_rand = null!;
+    public Agent() => m_status = new StatusEffects(this);
+    public readonly UnitRandom m_rand = new();
 
     /// <summary>This unit's own target list (never shared with the record or another unit).</summary>
-    public List<Agent> m_curTarget = null!;
+    public readonly List<Agent> m_curTarget = new(4);
 
     /// <summary>This unit's own target points (of the rules that aim at points).</summary>
-    public List<Vector2> m_curPos = null!;
+    public readonly List<Vector2> m_curPos = new(4);
 
     /// <summary>Per-skill cooldown left, in battle seconds (own array, sized once for the largest kind).</summary>
-    public float[] m_skillCool = null!;
+    public float[] m_skillCool = new float[4];
 
     /// <summary>The unit this one stands and fights (a blocking soldier or hero for a monster, its monster for
     /// an ally); none while it walks freely.</summary>
@@ -344,7 +313,7 @@ public class Agent : QmUnit
     // ---- skills (see UnitSkills) ------------------------------------------------------------------------------
 
     /// <summary>The unit's skill execution, held in its own object (a frame reads it without another visit).</summary>
-    internal UnitSkills m_skills;
+    internal UnitSkills m_skills = new();
 
     /// <summary>The skill queue: indexes into the kind's skills; -1 stands for no skill.</summary>
     public List<int> m_listSkillLoop => m_skills.loop;

@@ -85,17 +85,11 @@ public sealed class BattlePools : BattleService
         return m_poolMonsters.TryGetValue(key, out var pool) ? pool : make_monster_pool(key);
     }
 
-    /// <summary>The most monsters of a kind made at once when its pool runs out: the monsters of a run are made bare
-    /// first and given their parts after, so a crowd's monsters and their transforms lie side by side in memory and
-    /// its frames visit fewer pages.</summary>
-    public const int MONSTER_RUN = 32;
-
     private BattlePool<MonProc> make_monster_pool(string key)
     {
         var root = lg.m_rootBattle!.Transform;
         BattlePool<MonProc>? made = null;
-        made = new BattlePool<MonProc>(() => make_bare<MonProc>(key, root, u => made!.give_back((MonProc)u)), MONSTER_RUN,
-            static m => m.make_parts());
+        made = new BattlePool<MonProc>(() => make<MonProc>(key, root, u => made!.give_back((MonProc)u)));
         m_poolMonsters[key] = made;
         return made;
     }
@@ -120,14 +114,6 @@ public sealed class BattlePools : BattleService
         u.m_poolName = name;
         u.m_onRelease = back;
         return u;
-    }
-
-    /// <summary>As <see cref="make"/>, with the unit bare: its parts are made by <see cref="Agent.make_parts"/>.</summary>
-    private static T make_bare<T>(string name, Transform parent, Action<QmUnit> back) where T : Agent, new()
-    {
-        Agent.s_partsLater = true;
-        try { return make<T>(name, parent, back); }
-        finally { Agent.s_partsLater = false; }
     }
 
     // ---- towers ----

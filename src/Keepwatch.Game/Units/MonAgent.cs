@@ -9,14 +9,14 @@ namespace Keepwatch.Game.Units;
 /// </summary>
 public abstract class MonAgent : Agent
 {
-    public UnitLook m_look = null!;
-    public MonsterHealthBar m_hpBar = null!;
+    public readonly UnitLook m_look = new();
+    public readonly MonsterHealthBar m_hpBar = new();
 
     /// <summary>The marks of its states over its head (stunned, hastened).</summary>
-    public StatusMarks m_marks = null!;
+    public readonly StatusMarks m_marks = new();
 
     /// <summary>This unit's running auras, aura bonuses and summon.</summary>
-    public MonSkills m_skillRun = null!;
+    public readonly MonSkills m_skillRun = new();
 
     /// <summary>Seconds left of the fade after death (0 or less: none running).</summary>
     protected float m_deathLeft = -1f;
@@ -84,24 +84,7 @@ public abstract class MonAgent : Agent
     /// <summary>Whether <see cref="m_skillRun"/> runs nothing (it tells this as that changes).</summary>
     internal bool m_skillsIdle = true;
 
-    protected MonAgent()
-    {
-        if (!s_partsLater) make_own_parts();
-    }
-
-    private protected override void make_parts_of_kind()
-    {
-        base.make_parts_of_kind();
-        make_own_parts();
-    }
-
-    private void make_own_parts()
-    {
-        m_look = new();
-        m_hpBar = new();
-        m_marks = new();
-        m_skillRun = new() { m_holder = this };
-    }
+    protected MonAgent() => m_skillRun.m_holder = this;
 
     /// <summary>What the head of a frame reads: the shared state, the monster skills and the marks while one is up.</summary>
     protected override void PrefetchUpdate()

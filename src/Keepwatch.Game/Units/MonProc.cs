@@ -64,7 +64,7 @@ public sealed class MonProc : MonAgent
         public bool unatk;
     }
 
-    private WayPoint[] _way = null!;
+    private WayPoint[] _way = new WayPoint[64];
     private int _count;
     // The distance walked at the last way-point, kept beside the walk so a step does not read the array's far end.
     private float _length;
@@ -111,24 +111,7 @@ public sealed class MonProc : MonAgent
     public Vector2 m_vDirection;
 
     /// <summary>This monster's skills used on the walk (arrows, breath, stamps).</summary>
-    public MonWalkSkills m_walkRun = null!;
-
-    public MonProc()
-    {
-        if (!s_partsLater) make_own_parts();
-    }
-
-    private protected override void make_parts_of_kind()
-    {
-        base.make_parts_of_kind();
-        make_own_parts();
-    }
-
-    private void make_own_parts()
-    {
-        _way = new WayPoint[64];
-        m_walkRun = new();
-    }
+    public readonly MonWalkSkills m_walkRun = new();
 
     public float path_length => _length;
 
