@@ -36,18 +36,8 @@ public sealed class FontCoverage
     /// <summary>Reads the Unicode character maps (formats 4 and 12) of a font file; null when it has none.</summary>
     public static FontCoverage? Read(string path)
     {
-        try
-        {
-            return Parse(File.ReadAllBytes(path));
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var bytes = FontFile.Read(path, out _);
+        return bytes == null ? null : Parse(bytes);
     }
 
     public static FontCoverage? Parse(ReadOnlySpan<byte> font)

@@ -26,8 +26,8 @@ public sealed class FontMetrics
 
     public static FontMetrics? Read(string path, int atlasSize)
     {
-        try { return Parse(File.ReadAllBytes(path), atlasSize); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var bytes = FontFile.Read(path, out _);
+        return bytes == null ? null : Parse(bytes, atlasSize);
     }
 
     public static FontMetrics? Parse(ReadOnlySpan<byte> font, int atlasSize)

@@ -91,6 +91,8 @@ internal sealed unsafe class FontSlot : IDisposable
     }
 
     private PackedAtlas? _packed;
+    // Why the file could not be read, when that is why the atlas could not be made.
+    private string? _unreadable;
 
     /// <summary>Renders the glyphs of every character asked for so far and places them on an atlas, without
     /// touching OpenGL: it may run on any thread, before the window is open. <see cref="Upload"/> makes the texture.</summary>
@@ -104,7 +106,7 @@ internal sealed unsafe class FontSlot : IDisposable
         _packed = LoadPacked(codepoints);
         if (_packed == null)
         {
-            Log.Error($"font '{Path}' cannot be loaded; its {Name} text is left out");
+            Log.Error($"font '{Path}' cannot be loaded{(_unreadable != null ? $" ({_unreadable})" : "")}; its {Name} text is left out");
             _broken = true;
         }
     }
@@ -152,9 +154,12 @@ internal sealed unsafe class FontSlot : IDisposable
     /// </summary>
     private PackedAtlas? LoadPacked(int[] codepoints)
     {
-        byte[] file;
-        try { file = File.ReadAllBytes(Path!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var file = FontFile.Read(Path!, out string why);
+        if (file == null)
+        {
+            _unreadable = why;
+            return null;
+        }
         int n = codepoints.Length;
         GlyphInfo* glyphs;
         fixed (byte* f = file)
@@ -229,7 +234,11 @@ internal static class FontLocator
             Log.Warn($"font setting for {face} ('{configured}') is not used: {why}");
         }
         foreach (var p in defaultPaths)
-            if (File.Exists(p)) return p;
+        {
+            if (!File.Exists(p)) continue;
+            if (FontFile.Problem(p) is not { } problem) return p;
+            Log.Warn($"font '{p}' for {face} is not used: {problem}");
+        }
         foreach (var p in defaultPaths)
         {
             var fileName = System.IO.Path.GetFileName(p);
@@ -238,7 +247,8 @@ internal static class FontLocator
                 if (!Directory.Exists(root)) continue;
                 try
                 {
-                    foreach (var f in Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories)) return f;
+                    foreach (var f in Directory.EnumerateFiles(root, fileName, SearchOption.AllDirectories))
+                        if (FontFile.Problem(f) == null) return f;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
@@ -254,9 +264,14 @@ internal static class FontLocator
             why = "font collections (.ttc) are not supported, Raylib would draw its built-in font instead; give a .ttf or .otf file";
             return false;
         }
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             why = "the file does not exist";
+            return false;
+        }
+        if (FontFile.Problem(path) is { } problem)
+        {
+            why = problem;
             return false;
         }
         return true;

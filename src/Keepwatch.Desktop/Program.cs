@@ -3,6 +3,7 @@ using Keepwatch.Engine.Backend;
 using Keepwatch.Engine.Core;
 using Keepwatch.Engine.Scene;
 using Keepwatch.Game;
+using Keepwatch.Engine.Storage;
 
 namespace Keepwatch.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Keepwatch.Game.Battle;
 using Keepwatch.Game.Bots;
+using Keepwatch.Engine.Storage;
 
 namespace Keepwatch.Desktop;
 

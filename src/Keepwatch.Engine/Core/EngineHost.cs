@@ -168,6 +168,7 @@ public sealed class EngineHost
         StaticState.Register(typeof(Storage.DataFolder), Storage.DataFolder.Reset);
         StaticState.ProcessWide(typeof(Storage.AtomicFile), "the commit count and the fault hook of a crash test belong to the process");
         StaticState.ProcessWide(typeof(Storage.FolderSync), "whether the system can flush folders does not change");
+        StaticState.ProcessWide(typeof(Storage.DataFolderLock), "the data folder's lock belongs to the process: the host takes it for its run and lets it go at the end");
         StaticState.ProcessWide(typeof(Keepwatch.Engine.Platform.WebRequests), "the web client and its connection pool serve the whole process; the certificate rule reads the settings at each connection");
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Physics2D), Keepwatch.Engine.Physics.Physics2D.Reset);
         StaticState.Register(typeof(Keepwatch.Engine.Physics.Collider2D), Keepwatch.Engine.Physics.Collider2D.ResetIds);

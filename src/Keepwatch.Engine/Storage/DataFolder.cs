@@ -213,11 +213,14 @@ public static class DataFolder
 
     /// <summary>Makes sure <paramref name="path"/> (a file inside the data folder) may be written afresh: a link
     /// there is refused (IOException), a folder, a named pipe or a socket there is moved aside, and its folder is
-    /// a real one.</summary>
+    /// a real one. Where the data folder was taken from the game while it runs (<see cref="DataFolderLock"/>), the
+    /// write is refused (IOException).</summary>
     public static void EnsureFile(string path)
     {
         path = Path.GetFullPath(path);
         EnsureFolder(Path.GetDirectoryName(path)!);
+        // Nothing is written into a data folder replaced while the game runs until its lock is held there again.
+        if (DataFolderLock.Confirm() is { } stopped) throw new IOException(stopped);
         switch (DataEntry.KindOf(path))
         {
             case DataEntryKind.Link:
@@ -230,6 +233,15 @@ public static class DataFolder
                 Log.Warn(MoveAside(path, "a named pipe or socket stands where a file of the game belongs"));
                 break;
         }
+    }
+
+    /// <summary>True when anything stands under a name of the saved game in <paramref name="dir"/>: the preference
+    /// file, its backup, or a file the game added with <see cref="AddFiles"/>.</summary>
+    public static bool HoldsSavedGame(string dir)
+    {
+        foreach (var name in s_files.Append(PlayerPrefs.FileName).Append(PlayerPrefs.FileName + PlayerPrefs.BackupSuffix))
+            if (DataEntry.KindOf(Path.Combine(dir, name)) != DataEntryKind.Missing) return true;
+        return false;
     }
 
     /// <summary>True when <paramref name="folder"/> may be read as the game's: it exists, is a folder and is not a link.</summary>

@@ -40,6 +40,28 @@ public static unsafe class InstallFile
         return bytes;
     }
 
+    /// <summary>Why the file at <paramref name="path"/> would not be read (as <see cref="Read"/> would say it), found
+    /// without reading it: missing, a folder, a pipe or a device where a plain file belongs, or larger than
+    /// <paramref name="maxBytes"/>; null when it looks readable.</summary>
+    public static string? Problem(string path, long maxBytes = Limit)
+    {
+        string target;
+        try
+        {
+            target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return $"its link cannot be followed ({e.Message})";
+        }
+        if (NotPlain(target) is { } what)
+            return target == path ? $"it is {what}, not a plain file" : $"it leads to '{target}', which is {what}, not a plain file";
+        var info = new FileInfo(target);
+        if (!info.Exists) return "it is missing";
+        if (info.Length > maxBytes) return $"it is {info.Length} bytes long, more than such a file can be";
+        return null;
+    }
+
     /// <summary>The file's text (UTF-8; a byte-order mark is skipped), or null as for <see cref="Read"/>.</summary>
     public static string? ReadText(string path, out string why)
     {

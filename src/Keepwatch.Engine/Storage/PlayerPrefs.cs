@@ -35,7 +35,8 @@ public static class PlayerPrefs
     /// not read), or null.</summary>
     public static string? RefusedReason { get; private set; }
 
-    // The refusal is a link (the save layer tells the player of links itself); else the first save tells it.
+    // The refusal is told by someone else (the save layer tells the player of links, and of a saved game it may
+    // not write over); else the first save tells it.
     private static bool _refusedForLink;
     private static bool _refusedTold;
 
@@ -124,6 +125,17 @@ public static class PlayerPrefs
         Log.Error((damage ?? $"preference file '{_path}' is missing") +
                   $"; the backup is damaged too ({backupError})" +
                   (keptBackup != null ? $" and kept as '{keptBackup}'" : "") + ": the store starts empty");
+    }
+
+    /// <summary>Keeps the store's file as it is for the rest of the session: the store lives in memory and no save
+    /// writes the file or its backup (the save layer's session that may not write over the saved game, of which the
+    /// file is a part). The caller tells the player; <paramref name="reason"/> goes to the log.</summary>
+    public static void Refuse(string reason)
+    {
+        if (_path == null || RefusedReason != null) return;
+        RefusedReason = reason;
+        _refusedForLink = true;
+        Log.Info($"preference file '{_path}' is kept as it is: {reason}");
     }
 
     /// <summary>A file this user may not read (another user's, or its mode keeps it from us) is not damaged: it is
@@ -223,6 +235,15 @@ public static class PlayerPrefs
         {
             var bytes = PrefsFile.Encode(Plain, Secure);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            // The data folder replaced while the game runs is written only once its lock is held there again.
+            if (DataFolderLock.Confirm() is { } stopped)
+            {
+                RefusedReason = stopped;
+                _refusedTold = true;
+                Log.Error($"the preferences are not saved to '{_path}' any more: {stopped}");
+                Saved?.Invoke($"cannot save '{_path}': {stopped}");
+                return false;
+            }
             string backup = BackupPathOf(_path);
             // A folder made in the place of either file while the game runs would stop every save: it is moved
             // aside as at the start.

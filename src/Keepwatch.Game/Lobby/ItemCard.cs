@@ -65,10 +65,7 @@ public sealed class ItemCard : Behaviour
         card.m_slider = LobbyKit.Bar("Slider", face.Transform, AnchorPreset.BottomCenter, new Vector2(0, 4), new Vector2(size.X - 10, 20), LobbyKit.Blue);
         card.m_rawUp = LobbyKit.Icon(RAW_UP, card.m_slider.Transform, "Icon_Star", AnchorPreset.MiddleRight, new Vector2(8, 10), 22).GameObject;
         card.m_rawUp.SetActive(false);
-        card.m_textValue = LobbyKit.Text("Value", card.m_slider.Transform, "", 14, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        card.m_textValue.Color = Color.White;
-        card.m_textValue.OutlineWidth = 1.5f;
-        RectTransform.Of(card.m_textValue.GameObject).Stretch();
+        card.m_textValue = LobbyKit.BarText(card.m_slider, "Value", 14);
         card.m_text = LobbyKit.Text("Text", face.Transform, "", 15, AnchorPreset.BottomCenter, new Vector2(0, 2), new Vector2(size.X - 4, 22), TextAnchor.MiddleCenter, true);
         var cover = UiFactory.Image("Cover", face.Transform, null, new Color(0.1f, 0.07f, 0.05f, 0.55f));
         RectTransform.Of(cover.GameObject).Stretch(3, 3, 3, 3);

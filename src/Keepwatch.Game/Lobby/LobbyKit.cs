@@ -144,6 +144,17 @@ public static class LobbyKit
         return bar;
     }
 
+    /// <summary>The caption over a bar ("EP 40 %", "3/10"): white with a dark outline, so it reads over the dark
+    /// track and over any fill colour alike.</summary>
+    public static Label BarText(LobbyBar bar, string name, float size)
+    {
+        var l = Text(name, bar.Transform, "", size, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
+        l.Color = Color.White;
+        l.OutlineWidth = 1.5f;
+        RectTransform.Of(l.GameObject).Stretch();
+        return l;
+    }
+
     public static Label Text(string name, Transform parent, string text, float size, AnchorPreset preset, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
     {

@@ -117,15 +117,23 @@ public sealed class MenuMission : Behaviour, ILanguageListener
             m_firstFramePlaced = true;
             return;
         }
-        // The window changed shape: the land in view is wider or narrower, so the chapter is placed again in it.
+        // The window changed shape: the land in view is wider or narrower, and the panels over the map (hung from
+        // the screen's edges) stand elsewhere on the scaled map, so the chapter is placed again in it.
         if (!m_firstFramePlaced) return;
         float limit = current_limit();
-        if (MathF.Abs(limit - m_limit) < 0.5f) return;
+        if (MathF.Abs(limit - m_limit) < 0.5f && MathF.Abs(UiScreen.Height - m_placedHeight) < 0.5f) return;
         m_limit = limit;
         if (placed_chapter < 1) return;
+        // The gates are kept clear of the panels by where both stand on the screen: the map takes its new scale and
+        // the panels their new places first.
+        m_fit?.fit();
+        Canvas.ForceUpdateCanvases();
         m_prevStartMapID = -1;
         place_chapter(m_curChapterID, false);
     }
+
+    /// <summary>The screen height the gates were last placed at.</summary>
+    private float m_placedHeight = float.NaN;
 
     private void show_first_frame()
     {
@@ -222,6 +230,7 @@ public sealed class MenuMission : Behaviour, ILanguageListener
         if (same && !always) return;
         m_prevStartMapID = first;
         m_curChapterID = c;
+        m_placedHeight = UiScreen.Height;
         float sum = 0, min = float.MaxValue, max = float.MinValue;
         int placed = 0;
         var inMap = new Vector3[MAX_MAP_COUNT_IN_CHAPTER];

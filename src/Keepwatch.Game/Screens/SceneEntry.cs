@@ -116,6 +116,8 @@ public sealed class SceneEntry : Behaviour
         if (m_panel != null)
             m_panel.m_covered = (m_start?.m_popupGdpr?.isShow ?? false) || (m_start?.m_popupAcceptTerms is { } terms && terms.GameObject.ActiveInHierarchy);
         if (m_start != null && m_start.m_ready && m_story == null && Art.ArtLibrary.IsReady) ensure_story();
+        // A save that failed while the title had no box is told on the title: its box is made (and shows it).
+        if (m_layer == null && (m_start == null || m_start.m_ready) && Core.Popups.SaveFailureNotice.is_held) ensure_layer();
         m_storyButton?.GameObject.SetActive(m_panel != null && m_panel.m_touchShown && !storyPlaying);
         bool blocked = storyPlaying || popup_shown();
         if (EngineInput.MousePressed)

@@ -77,42 +77,40 @@ public sealed class TitlePanel : Drawable, ITextSource
         {
             // A problem the player must know about (a save that could not be read, a crash report kept), on a
             // dark strip at the top, clear of the panel and the hints.
-            // A long folder name (or a long language) takes a smaller size, so the strip stays clear of the story
-            // button at the top left.
-            var lines = notice_lines();
+            // A long folder name (or a long language) takes more lines, at a readable size, so the strip stays
+            // clear of the story button at the top left.
             float maxW = MathF.Min(ctx.CanvasWidth, 2 * cx) - 2 * NOTICE_MARGIN - 36;
-            float textSize = 20, w = notice_width(r, lines, textSize, out float lineH);
-            if (w > maxW)
-            {
-                textSize = MathF.Max(NOTICE_MIN_SIZE, MathF.Floor(textSize * maxW / w));
-                w = notice_width(r, lines, textSize, out lineH);
-            }
-            var strip = new RectF(cx - w * 0.5f - 18, 12, w + 36, lineH * lines.Length + 14);
+            var lines = notice_lines(r, maxW, out float textSize);
+            float w = notice_width(r, lines, textSize, out float lineH);
+            var strip = new RectF(cx - w * 0.5f - 18, 12, w + 36, lineH * lines.Count + 14);
             r.FillRoundedRect(strip, 10, Dark.WithAlpha(0.85f));
-            for (int i = 0; i < lines.Length; i++)
+            for (int i = 0; i < lines.Count; i++)
                 r.DrawText(lines[i], new Vector2(strip.X + 18, strip.Y + 7 + i * lineH), textSize, Color.Hex("F29E38"), FontFace.Sans);
         }
     }
 
     private string m_splitNotice = "";
-    private string[] m_noticeLines = Array.Empty<string>();
+    private float m_splitWidth = -1, m_splitSize;
+    private List<string> m_noticeLines = new();
 
-    /// <summary>The notice's lines, split again only when the notice changes (the title draws every frame).</summary>
-    private string[] notice_lines()
+    /// <summary>The notice's lines and their size, broken again only when the notice or the room changes (the
+    /// title draws every frame).</summary>
+    private List<string> notice_lines(IRenderer r, float maxW, out float textSize)
     {
-        if (!ReferenceEquals(m_splitNotice, m_notice))
+        if (!ReferenceEquals(m_splitNotice, m_notice) || m_splitWidth != maxW)
         {
             m_splitNotice = m_notice;
-            m_noticeLines = m_notice.Split('\n');
+            m_splitWidth = maxW;
+            m_noticeLines = NoticeLines.wrap(r, m_notice, maxW, out m_splitSize);
         }
+        textSize = m_splitSize;
         return m_noticeLines;
     }
 
     /// <summary>Room kept on each side of the notice strip: the story button sits at the top left.</summary>
     private const float NOTICE_MARGIN = 210;
-    private const float NOTICE_MIN_SIZE = 14;
 
-    private static float notice_width(IRenderer r, string[] lines, float textSize, out float lineH)
+    private static float notice_width(IRenderer r, List<string> lines, float textSize, out float lineH)
     {
         float w = 0;
         lineH = 0;

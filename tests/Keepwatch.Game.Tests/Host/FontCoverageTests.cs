@@ -73,3 +73,49 @@ public class FontCoverageTests
         Assert.Null(FontCoverage.Parse("not a font at all, just some text"u8));
     }
 }
+
+/// <summary>Whatever stands in a font's place (a named pipe, a device, a file far larger than a font, a folder) is
+/// refused at once: the start neither waits on it nor reads it whole, and the face falls back to the usual font.</summary>
+public sealed class FontFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kw-fonts-" + Guid.NewGuid().ToString("N"));
+
+    public FontFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    [InlineData("folder")]
+    public async Task A_font_setting_that_is_no_font_file_is_refused_without_waiting_and_the_usual_font_is_used(string kind)
+    {
+        string font = Path.Combine(_dir, "odd.ttf");
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", font)!) mkfifo.WaitForExit();
+                break;
+            case "device": File.CreateSymbolicLink(font, "/dev/zero"); break;
+            case "huge":
+                using (var f = new FileStream(font, FileMode.Create)) f.SetLength(FontFile.Limit + 1);
+                break;
+            case "folder": Directory.CreateDirectory(font); break;
+        }
+        string usual = Path.Combine(_dir, "usual.ttf");
+        File.WriteAllBytes(usual, new byte[64]);
+
+        // Apart, so that a read stuck on the pipe fails the case rather than the run.
+        var (found, coverage, metrics) = await Task.Run(() =>
+            (FontLocator.Find("Sans", font, usual), FontCoverage.Read(font), FontMetrics.Read(font, 64))).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(usual, found);
+        Assert.Null(coverage);
+        Assert.Null(metrics);
+    }
+}

@@ -315,7 +315,9 @@ public sealed class FullDiskTests : GameFixture
         Assert.Equal(SaveFailureNotice.BOX_NAME, box.getName());
         var text = box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text;
         Assert.Contains("could not be saved", text);
-        Assert.Contains("No space left on device", text);
+        // The system's reason, in the player's words (the log keeps the system's).
+        Assert.Contains("(the disk is full)", text);
+        Assert.DoesNotContain("No space left on device", text);
         Assert.True(dm.has_unsaved_changes());
 
         // Space returns: the next save carries the purchase, price and goods together.

@@ -185,4 +185,46 @@ public class TitleSceneTests : GameFixture
             () => SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_notice = notice);
         Assert.True(title <= loop, $"the title allocates {title - loop} bytes a frame");
     }
+
+    /// <summary>A save that fails while the title shows (it has no message box until one is wanted) reaches the player
+    /// on the title itself: a box is made for it, whether it failed before the title was ready or after.</summary>
+    [Theory]
+    [InlineData("before the title is ready")]
+    [InlineData("while the title shows")]
+    public void A_save_that_fails_at_the_title_is_shown_on_the_title(string when)
+    {
+        const string Why = "cannot save '/d/prefs.dat': No space left on device : '/d/prefs.dat.tmp'";
+        if (when.StartsWith("before", StringComparison.Ordinal)) Keepwatch.Game.Core.Popups.SaveFailureNotice.show(Why, true);
+        StartTitle();
+        if (when.StartsWith("while", StringComparison.Ordinal)) Keepwatch.Game.Core.Popups.SaveFailureNotice.show(Why, true);
+        Frames(3);
+
+        var box = Keepwatch.Game.Core.Popups.PopupOkCancel.instance;
+        Assert.NotNull(box);
+        Assert.True(box!.isOn());
+        Assert.Equal(Keepwatch.Game.Core.Popups.SaveFailureNotice.BOX_NAME, box.getName());
+        Assert.Equal("entry", SceneManager.ActiveScene.Name);
+    }
+
+    /// <summary>A notice with a long folder name, in a long language or one without spaces, keeps a readable size
+    /// on the strip at the top: it takes more lines, each within the strip's room, and loses none of its words.</summary>
+    [Theory]
+    [InlineData("В папке данных на месте файла или папки игры было что-то другое.\nЭто перемещено в \"/home/someone-with-a-long-name/.local/share/keepwatch/broken-20261230-082800\", а игра записывает своё заново.")]
+    [InlineData("Der Spielstand wurde von einer neueren Version des Spiels erstellt. Er bleibt unverändert; der jetzige Fortschritt wird nicht gespeichert. Aktualisiere das Spiel, um weiterzuspielen.")]
+    [InlineData("データフォルダーのゲームのファイルかフォルダーがあるべき場所に別のものがありました。\nそれは\"/home/someone/.local/share/keepwatch/broken-20261230-082800\"に移し、ゲームのものを新しく書き込みます。")]
+    [InlineData("The last save could not be read; an older copy was loaded.")]
+    public void A_long_notice_takes_more_lines_at_a_readable_size(string notice)
+    {
+        StartTitle();
+        SceneManager.FindAny("SceneEntry/TitlePanel")!.GetComponent<TitlePanel>()!.m_notice = notice;
+        Frames(1);
+
+        var lines = Renderer.Texts.Where(t => t.Color == Color.Hex("F29E38")).ToList();
+        Assert.NotEmpty(lines);
+        // Clear of the story button (210 units kept each side) and at least the size of the hints below the panel.
+        Assert.All(lines, l => Assert.True(l.Bounds.X >= 210 && l.Bounds.XMax <= 1280 - 210, $"'{l.Text}' spans {l.Bounds.X}..{l.Bounds.XMax}"));
+        Assert.All(lines, l => Assert.True(l.Bounds.Height >= 16 * 1.2f - 0.01f, $"'{l.Text}' is drawn {l.Bounds.Height / 1.2f} high"));
+        static string Letters(string s) => new(s.Where(c => !char.IsWhiteSpace(c)).ToArray());
+        Assert.Equal(Letters(notice), Letters(string.Concat(lines.Select(l => l.Text))));
+    }
 }

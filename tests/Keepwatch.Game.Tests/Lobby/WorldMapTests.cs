@@ -149,31 +149,57 @@ public class WorldMapTests : LobbyFixture
     {
         Renderer.CanvasHeight = height;
         var map = OpenLobby();
+        for (int c = 1; c <= 15; c++)
+        {
+            map.on_go_chapter(c);
+            AssertNoGateBehindAPanel(map, $"height {height}, chapter {c}");
+        }
+        AssertLandFillsTheWidthWithEveryGateInView(map, "at " + height);
+    }
+
+    /// <summary>Every gate of the placed chapter, and the next-stage arrow at the top of its bob, stands clear of the
+    /// panels over the map (the free chest, the chapter ribbon).</summary>
+    private static void AssertNoGateBehindAPanel(MenuMission map, string where)
+    {
         var lobby = SceneLobby.instance!;
         var panels = new (string name, Keepwatch.Engine.Core.RectF rect)[]
         {
             ("free chest", Keepwatch.Engine.Ui.RectTransform.Of(lobby.m_chests!.m_btnFreeChest!.GameObject).GetWorldRect()),
             ("chapter ribbon", Keepwatch.Engine.Ui.RectTransform.Of(map.m_chapterTitle!.Transform.Parent!.GameObject).GetWorldRect()),
         };
-        for (int c = 1; c <= 15; c++)
+        foreach (var gate in map.m_mapGates)
         {
-            map.on_go_chapter(c);
-            foreach (var gate in map.m_mapGates)
-            {
-                var g = Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).GetWorldRect();
-                // The arrow at the highest point of its bob, where the player sees it over every gate in turn.
-                var a = Keepwatch.Engine.Ui.RectTransform.Of(gate.m_select!).GetWorldRect();
-                float rise = 8f * g.Height / Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).Rect.Height;
-                a = new Keepwatch.Engine.Core.RectF(a.X, a.Y + rise, a.Width, a.Height);
-                foreach (var (name, p) in panels)
-                    foreach (var (part, r) in new[] { ("gate", g), ("arrow", a) })
-                    {
-                        bool apart = r.XMax <= p.X || r.X >= p.XMax || r.YMax <= p.Y || r.Y >= p.YMax;
-                        Assert.True(apart, $"height {height}, chapter {c}: the {part} of gate {gate.m_mapID} at {r} is behind the {name} at {p}");
-                    }
-            }
+            var g = Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).GetWorldRect();
+            // The arrow at the highest point of its bob, where the player sees it over every gate in turn.
+            var a = Keepwatch.Engine.Ui.RectTransform.Of(gate.m_select!).GetWorldRect();
+            float rise = 8f * g.Height / Keepwatch.Engine.Ui.RectTransform.Of(gate.GameObject).Rect.Height;
+            a = new Keepwatch.Engine.Core.RectF(a.X, a.Y + rise, a.Width, a.Height);
+            foreach (var (name, p) in panels)
+                foreach (var (part, r) in new[] { ("gate", g), ("arrow", a) })
+                {
+                    bool apart = r.XMax <= p.X || r.X >= p.XMax || r.YMax <= p.Y || r.Y >= p.YMax;
+                    Assert.True(apart, $"{where}: the {part} of gate {gate.m_mapID} at {r} is behind the {name} at {p}");
+                }
         }
-        AssertLandFillsTheWidthWithEveryGateInView(map, "at " + height);
+    }
+
+    /// <summary>A window resized under the lobby moves the gates clear of the panels again: the free chest hangs
+    /// from the top edge while the map scales with the height, so a gate placed clear at one shape may stand
+    /// behind it at another, even where the land in view keeps its width.</summary>
+    [Theory]
+    [InlineData(960f, 549f)]
+    [InlineData(549f, 960f)]
+    [InlineData(720f, 549f)]
+    [InlineData(960f, 591f)]
+    public void A_window_that_changes_shape_keeps_every_gate_clear_of_the_panels(float before, float after)
+    {
+        Renderer.CanvasHeight = before;
+        var map = OpenLobby();
+        AssertNoGateBehindAPanel(map, $"opened at {before}");
+        Renderer.CanvasHeight = after;
+        Frames(2);
+        AssertNoGateBehindAPanel(map, $"{before} then {after}");
+        AssertLandFillsTheWidthWithEveryGateInView(map, $"{before} then {after}");
     }
 
     [Theory]

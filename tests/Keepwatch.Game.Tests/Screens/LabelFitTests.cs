@@ -11,9 +11,10 @@ using Keepwatch.Game.Screens.Battle;
 namespace Keepwatch.Game.Tests.Screens;
 
 /// <summary>
-/// Every label of the title, the lobby, the battle HUD and every popup of both fits its box at 1280x720 in every
-/// language, measured with the installed fonts as the window measures them (a label may shrink or wrap where it
-/// is made to; one that still runs past its box, cuts a word, or shrinks past reading to keep one long word whole,
+/// Every label of the title, the lobby, the battle HUD and every popup of both fits its box in every language and
+/// at every window shape the canvas takes (4:3, 16:9, 21:9), measured with the installed fonts as the window
+/// measures them (a label may shrink or wrap where it is made to; one that still runs past its box, cuts a word,
+/// shrinks below the readable size, shrinks past reading to keep one long word whole, or stands off the canvas,
 /// is reported).
 /// </summary>
 public class LabelFitTests : GameFixture
@@ -24,6 +25,21 @@ public class LabelFitTests : GameFixture
     {
         { "en", 10 }, { "ko", 23 }, { "ja", 22 }, { "zh", 41 }, { "de", 15 }, { "it", 21 }, { "es", 34 }, { "ru", 30 },
     };
+
+    /// <summary>Every language with every canvas height: 4:3 (a 1024x768 window, a portrait one), 16:9, and the
+    /// widest the window keeps (21:9, an ultrawide 2560x1080), where the popups scale down.</summary>
+    public static TheoryData<string, int, int> LanguagesAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var row in Languages)
+            foreach (int height in new[] { 960, 720, 549 })
+                data.Add((string)row[0], (int)row[1], height);
+        return data;
+    }
+
+    /// <summary>The least size a label may shrink to in its own units (the popups' frame may scale it further
+    /// on the widest windows, with the whole popup).</summary>
+    private const float READABLE = 12f;
 
     private readonly List<string> _problems = new();
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
@@ -81,12 +97,27 @@ public class LabelFitTests : GameFixture
                         $"{(w > 1 ? $"{w:0} wider" : "")}{(w > 1 && h > slack ? ", " : "")}{(h > slack ? $"{h:0} taller" : "")}");
                     _problems.Add($"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" {what} than {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}");
                 }
+                if (label.UsedFontSize < READABLE - 0.01f)
+                    _problems.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" shrinks to {label.UsedFontSize:0.#} in {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}"));
+                // Off the canvas, unless a scrolled list shows it in turn.
+                var onCanvas = label.RectTransform.GetCanvasRect();
+                if (!InScrolledList(label.Transform) && (onCanvas.X < -1 || onCanvas.Y < -1 || onCanvas.XMax > Renderer.CanvasWidth + 1 || onCanvas.YMax > Renderer.CanvasHeight + 1))
+                    _problems.Add($"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" stands off the {Renderer.CanvasWidth}x{Renderer.CanvasHeight} canvas at {onCanvas}");
                 // A one-word label that would shrink past reading to keep its word whole breaks it with a hyphen instead.
                 float readable = MathF.Min(label.ReadableSize, label.MaxSize);
                 if (label.BestFit && label.UsedFontSize < readable - 0.5f && OneWordWidth(label, readable) > MathF.Abs(rect.Width) + 0.5f)
                     _problems.Add($"{where}: {label.Transform.Path} \"{label.DisplayedText.Replace('\n', '|')}\" shrinks to {label.UsedFontSize:0} to keep a word whole in {MathF.Abs(rect.Width):0}x{MathF.Abs(rect.Height):0}");
             }
         }
+    }
+
+    /// <summary>True when <paramref name="t"/> lies in a list that clips and scrolls its content.</summary>
+    private static bool InScrolledList(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<ScrollRect>() != null || p.GameObject.GetComponent<Mask>() != null || p.GameObject.GetComponent<RectMask2D>() != null)
+                return true;
+        return false;
     }
 
     /// <summary>The width at <paramref name="size"/> of a label's text that is one Latin or Cyrillic word (no space,
@@ -129,9 +160,10 @@ public class LabelFitTests : GameFixture
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void The_title_and_the_lobby_with_every_popup_fit_their_boxes(string code, int lang)
+    [MemberData(nameof(LanguagesAndShapes))]
+    public void The_title_and_the_lobby_with_every_popup_fit_their_boxes(string code, int lang, int height)
     {
+        Renderer.CanvasHeight = height;
         UseLanguage(lang);
         SceneManager.LoadScene(GameApp.EntryScene);
         Frames(2);
@@ -157,7 +189,7 @@ public class LabelFitTests : GameFixture
         CheckPopups("lobby");
         Assert.Contains("lobby popupHeroRoom", _seen);
         Assert.Contains("lobby popupMapSelect", _seen);
-        AssertNoProblems(code);
+        AssertNoProblems($"{code} at 1280x{height}");
     }
 
     /// <summary>The captions of the lobby's top-bar menus (quests, book, options) read at the size of their
@@ -284,16 +316,17 @@ public class LabelFitTests : GameFixture
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void The_battle_hud_and_every_battle_popup_fit_their_boxes(string code, int lang)
+    [MemberData(nameof(LanguagesAndShapes))]
+    public void The_battle_hud_and_every_battle_popup_fit_their_boxes(string code, int lang, int height)
     {
+        Renderer.CanvasHeight = height;
         UseLanguage(lang);
         OpenBattle();
         Check("battle", SceneRoots());
         CheckPopups("battle");
         Assert.Contains("battle", _seen);
         Assert.Contains("battle popupTower", _seen);
-        AssertNoProblems(code);
+        AssertNoProblems($"{code} at 1280x{height}");
     }
 
     /// <summary>Stage 1 in play, past the first visit's notice and the tutorial's pointers.</summary>

@@ -244,4 +244,29 @@ public class LoadingSceneTests : GameFixture
         Assert.True(picture.X >= frame.X && picture.XMax <= frame.XMax && picture.Y >= frame.Y && picture.YMax <= frame.YMax,
             $"the picture {picture} leaves its frame {frame}");
     }
+
+    /// <summary>The caption stands beside the bar, never on it, and each of its words ("Loading...", the dots that
+    /// follow) fits its place on the rim.</summary>
+    [Theory]
+    [InlineData(720f)]
+    [InlineData(549f)]
+    [InlineData(960f)]
+    public void The_gauge_caption_stands_beside_the_bar_and_fits_its_place(float canvasHeight)
+    {
+        Renderer.CanvasHeight = canvasHeight;
+        LoadScene.instance()!.on_lobby_scene();
+        Frames(4);
+        var gauge = GameObject.Find("SceneLoading")!.GetComponent<LoadingGauge>()!;
+        var caption = RectTransform.Of(gauge.m_ment!.GameObject).GetCanvasRect();
+        var bar = RectTransform.Of(GameObject.Find("SceneLoading/Gauge")!).GetCanvasRect();
+        var rim = RectTransform.Of(GameObject.Find("SceneLoading/GaugeRim")!).GetCanvasRect();
+        Assert.True(caption.XMax <= bar.X || caption.X >= bar.XMax, $"the caption {caption} stands on the bar {bar}");
+        Assert.True(caption.X >= rim.X && caption.XMax <= rim.XMax && caption.Y >= rim.Y && caption.YMax <= rim.YMax,
+            $"the caption {caption} leaves the rim {rim}");
+        foreach (var text in new[] { "Loading...", "loading.", "loading..", "loading..." })
+        {
+            float width = Renderer.MeasureText(text, gauge.m_ment.FontSize, gauge.m_ment.Bold ? FontFace.SansBold : FontFace.Sans).X;
+            Assert.True(width <= caption.Width, $"\"{text}\" is {width} wide, its place {caption.Width}");
+        }
+    }
 }

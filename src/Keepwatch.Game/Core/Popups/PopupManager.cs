@@ -53,6 +53,10 @@ public sealed class PopupManager : Behaviour
     /// <summary>A scene setting nothing reads.</summary>
     public Toggle? m_defalut;
 
+    /// <summary>Whether the bottom popup opened by name takes the stacked place (its body and ribbon moved aside,
+    /// as the lobby lays its popups out); a scene whose popups are centred panels (the battle) keeps them centred.</summary>
+    public bool m_stackedPlace = true;
+
     /// <summary>A second container whose popups are registered too (may be empty).</summary>
     public Transform? m_other;
 
@@ -178,7 +182,7 @@ public sealed class PopupManager : Behaviour
                 var body = root.Find(ROOT);
                 if (body != null)
                 {
-                    if (_name != POPUP_OPTION)
+                    if (m_stackedPlace && _name != POPUP_OPTION)
                     {
                         body.LocalPosition = s_rootPosStacked;
                         var ribbon = body.Find(RIBBON);

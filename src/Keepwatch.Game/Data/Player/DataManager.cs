@@ -120,6 +120,17 @@ public sealed class DataManager : StaticObject<DataManager>
     /// memory and nothing is written over the kept files.</summary>
     public bool m_saveBlocked;
 
+    /// <summary>True when a newer version of the game wrote the saved game (or part of it): it is kept as it is.</summary>
+    public bool m_newerSave;
+
+    /// <summary>Nothing of the saved game is written this session, the preference file included (it names the
+    /// current twins and holds a copy of the install record): the files stay as the player left them.</summary>
+    internal void block_saves(string why)
+    {
+        m_saveBlocked = true;
+        PlayerPrefs.Refuse("nothing of the saved game is written this session (" + why + ")");
+    }
+
     /// <summary>True when the preference store lives in memory only: nothing is read from or written to the
     /// data folder.</summary>
     public bool m_memoryOnly;
@@ -172,7 +183,7 @@ public sealed class DataManager : StaticObject<DataManager>
         var links = m_folder.linked_names();
         if (links.Count > 0)
         {
-            m_saveBlocked = true;
+            block_saves("save files are symbolic links");
             Log.Error($"the data folder '{m_dataPath}' holds symbolic links in the place of save files ({string.Join(", ", links)}); they are not followed and nothing is saved this session");
             raise_notice(SaveNotice.Links);
         }
@@ -181,6 +192,12 @@ public sealed class DataManager : StaticObject<DataManager>
         {
             load();
             push_base_to_globals();
+        }
+        else if (state == SaveFileLoader.SecureFileState.Newer)
+        {
+            m_loader.block_newer("the install record");
+            push_base_to_globals();
+            m_isLoaded = true;
         }
         else if (state == SaveFileLoader.SecureFileState.Unreadable || (m_folder.any_save_entry() && PlayerPrefs.GetInt(INSTALLING_KEY) != 1))
         {
@@ -338,48 +355,31 @@ public sealed class DataManager : StaticObject<DataManager>
     /// the game shows a box. Told again only after a save has succeeded since.</summary>
     public static Action<string, bool>? s_onSaveFailed;
 
+    private readonly SaveFailureReport m_report = new();
+
     /// <summary>True from a failed save until a later one reached the disk.</summary>
-    public bool m_saveFailing;
-    private bool m_failureTold;
+    public bool m_saveFailing => m_report.m_failing;
+
+    /// <summary>Why the last save that failed did.</summary>
+    public string m_saveProblem => m_report.m_problem;
 
     /// <summary>A change that was to be saved was not, because nothing may be written this session.</summary>
     public bool m_changeRefused;
 
-    /// <summary>Why the last save that failed did.</summary>
-    public string m_saveProblem = "";
-
-    // The preference store's last save failed (its failure is told like a save's).
-    private bool m_prefsFailing;
-
     /// <summary>The preference store's save result (null: written): a failure is told like a failed save.</summary>
     public void prefs_saved(string? why)
     {
-        if (why != null && PlayerPrefs.RefusedReason != null)
-        {
-            // Refused for the session (its file may not be read): it is not written again until the next start.
-            // Told once on its own, so it holds back no later failure's box (the store tells it only once).
-            s_onSaveFailed?.Invoke(why, false);
-            return;
-        }
-        m_prefsFailing = why != null;
-        if (why != null) save_failed(why);
+        if (why != null && DataFolderLock.Stopped != null) m_changeRefused = true;
+        m_report.prefs_saved(why);
     }
 
     internal void save_failed(string why)
     {
-        m_saveFailing = true;
-        m_saveProblem = why;
-        if (m_failureTold) return;
-        m_failureTold = true;
-        s_onSaveFailed?.Invoke(why, true);
+        if (DataFolderLock.Stopped != null) m_changeRefused = true;
+        m_report.save_failed(why);
     }
 
-    internal void save_succeeded()
-    {
-        if (m_saveFailing) Log.Info("the saves that had failed are written now");
-        m_saveFailing = false;
-        if (!m_prefsFailing) m_failureTold = false;
-    }
+    internal void save_succeeded() => m_report.save_succeeded();
 
     /// <summary>True when something of this session is not on the disk: a save failed and was not written since,
     /// or nothing may be written at all and a change was made.</summary>
@@ -394,7 +394,7 @@ public sealed class DataManager : StaticObject<DataManager>
     /// <summary>When the game quits, a save that failed is tried once more.</summary>
     private void retry_at_quit()
     {
-        if (m_isDuplicate || !m_canSave || m_saveBlocked || m_memoryOnly || !has_unsaved_changes()) return;
+        if (m_isDuplicate || !m_canSave || m_saveBlocked || m_memoryOnly || DataFolderLock.Stopped != null || !has_unsaved_changes()) return;
         Log.Info("the saves that had failed are tried once more before the game ends");
         if (m_files.retry_pending_secure()) m_files.write_slots(Array.Empty<int>());
     }
@@ -473,6 +473,8 @@ public sealed class DataManager : StaticObject<DataManager>
         /// <summary>As <see cref="Blocked"/>, but the saved game could not all be copied aside (a file this user
         /// may not read, a full disk): it is kept where it is.</summary>
         BlockedUncopied,
+        /// <summary>A newer version of the game wrote the saved game: it is kept as it is, nothing saved.</summary>
+        Newer,
     }
 
     /// <summary>The worst notice of this run.</summary>

@@ -97,6 +97,21 @@ public static class RecordFormat
         return value;
     }
 
+    /// <summary>True when <paramref name="bytes"/> are a whole record (its checksum matches) of a format newer than
+    /// this build reads: a newer version of the game wrote it. That is no damage, and it is not to be written over.</summary>
+    public static bool IsNewer(byte[]? bytes)
+    {
+        if (bytes == null) return false;
+        try
+        {
+            return new RecordReader(bytes).Version > Version;
+        }
+        catch (RecordFormatException)
+        {
+            return false;
+        }
+    }
+
     private static string NameOf(ushort tag) => Enum.IsDefined(typeof(RecordType), tag) ? ((RecordType)tag).ToString() : "record of type " + tag;
 
     // ---- fields, in the order they are written ----

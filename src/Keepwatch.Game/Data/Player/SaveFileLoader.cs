@@ -20,10 +20,17 @@ internal sealed class SaveFileLoader
     /// to its other twin. Then the data counts as loaded.</summary>
     public void load()
     {
-        if (read_secure_file() != SecureFileState.Read)
+        switch (read_secure_file())
         {
-            block_unreadable_install(false);
-            return;
+            case SecureFileState.Read: break;
+            case SecureFileState.Newer:
+                block_newer("the install record");
+                m_dm.push_base_to_globals();
+                m_dm.m_isLoaded = true;
+                return;
+            default:
+                block_unreadable_install(false);
+                return;
         }
         m_dm.m_canSave = true;
         if (m_secureNeedsWrite && !m_dm.m_saveBlocked)
@@ -59,6 +66,8 @@ internal sealed class SaveFileLoader
         public object? Part;
         public long Generation;
         public string Why = "";
+        /// <summary>A whole record of a newer format: a newer version of the game wrote it.</summary>
+        public bool Newer;
         public bool Good => Part != null;
     }
 
@@ -105,7 +114,8 @@ internal sealed class SaveFileLoader
         var part = SaveSlots.decode_part(slot, record);
         if (part == null)
         {
-            c.Why = "its record cannot be read";
+            c.Newer = RecordFormat.IsNewer(record);
+            c.Why = c.Newer ? "a newer version of the game wrote it" : "its record cannot be read";
             return c;
         }
         c.Bytes = bytes;
@@ -128,6 +138,9 @@ internal sealed class SaveFileLoader
         int hint = PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 1 : 0;
         bool hintKnown = PlayerPrefs.HasKey(file.CurrentKey);
         var copies = new[] { read_copy(slot, 0), read_copy(slot, 1) };
+        // A copy a newer version of the game wrote holds the player's latest progress: nothing of the saved game
+        // is moved or written over (an older copy beside it plays this session in memory).
+        if (copies.Any(c => c.Newer)) block_newer($"save file '{m_dm.path_of(file.FileName)}'");
         SaveCopy? win = null;
         foreach (var c in new[] { copies[hint], copies[1 - hint] })
             if (c.Good && (win == null || c.Generation > win.Generation)) win = c;
@@ -135,7 +148,7 @@ internal sealed class SaveFileLoader
         // written again below.
         bool rekeying = PlayerPrefs.GetInt(DataManager.REKEY_KEY) != 0;
         foreach (var c in copies)
-            if (!c.Good && c.Kind != DataEntryKind.Missing && !(rekeying && c.Kind == DataEntryKind.File && win != null)) m_dm.m_folder.set_aside(c.Path, c.Why);
+            if (!c.Good && !m_dm.m_newerSave && c.Kind != DataEntryKind.Missing && !(rekeying && c.Kind == DataEntryKind.File && win != null)) m_dm.m_folder.set_aside(c.Path, c.Why);
 
         // A save stopped after its commit record went in: the record's copy is newer than what the twins hold.
         if (stopped != null && record_copy(stopped) is { Good: true } rec && (win == null || rec.Generation > win.Generation))
@@ -160,9 +173,9 @@ internal sealed class SaveFileLoader
             {
                 outcome = SaveLoadOutcome.Fresh;
                 SaveSlots.reset_part(m_dm, slot);
-                Log.Error($"no twin of save file '{m_dm.path_of(file.FileName)}' can be read; it starts afresh (copies kept in '{m_dm.m_brokenFolder}')");
+                if (!m_dm.m_newerSave) Log.Error($"no twin of save file '{m_dm.path_of(file.FileName)}' can be read; it starts afresh (copies kept in '{m_dm.m_brokenFolder}')");
             }
-            m_dm.raise_notice(DataManager.SaveNotice.PartLost);
+            if (!m_dm.m_newerSave) m_dm.raise_notice(DataManager.SaveNotice.PartLost);
             // The unreadable copies are kept aside; the part is written afresh to both twins, so the next start
             // finds it whole instead of reporting the same loss again.
             if (!m_dm.m_saveBlocked) m_dm.m_files.write_slots(new[] { slot }, check: false);
@@ -234,7 +247,7 @@ internal sealed class SaveFileLoader
         }
     }
 
-    public enum SecureFileState { Missing, Read, Unreadable }
+    public enum SecureFileState { Missing, Read, Unreadable, Newer }
 
     /// <summary>Reads the per-install record from "userData.dat", else from its twin. A copy that cannot be read
     /// next to one that can is moved aside and written again once the data may be saved.</summary>
@@ -255,6 +268,8 @@ internal sealed class SaveFileLoader
             any = true;
             var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES, out string why);
             var data = bytes is { Length: > 0 } ? Helper.Deserialize<UserSecureData>(bytes) : null;
+            // Written by a newer version of the game (a newer format, or a newer save version inside): kept as it is.
+            if (RecordFormat.IsNewer(bytes) || data is { version: > DataManager.SL_VERSION }) return SecureFileState.Newer;
             if (data != null && data.secureKey == 0) data = null;
             if (data == null)
             {
@@ -290,6 +305,17 @@ internal sealed class SaveFileLoader
     // The per-install file or its twin is to be written again once the data may be saved.
     private bool m_secureNeedsWrite;
 
+    /// <summary>A newer version of the game wrote the saved game (<paramref name="what"/> of it): nothing is moved,
+    /// copied or written over, the player is told, and the session plays on what could be read, in memory.</summary>
+    public void block_newer(string what)
+    {
+        if (m_dm.m_newerSave) return;
+        m_dm.m_newerSave = true;
+        m_dm.block_saves("a newer version of the game wrote it");
+        m_dm.raise_notice(DataManager.SaveNotice.Newer);
+        Log.Error($"{what} in '{m_dm.m_dataPath}' was written by a newer version of the game: the saved game is kept as it is and nothing is saved this session");
+    }
+
     /// <summary>
     /// The per-install record cannot be read (or is gone while other save files are there), so no other file can
     /// be deciphered. Nothing is wiped and no new player is set up over the old one: every save file and the
@@ -301,7 +327,7 @@ internal sealed class SaveFileLoader
         bool copied = true;
         foreach (var name in SaveFolderGuard.data_names()) copied &= m_dm.m_folder.keep_aside(m_dm.path_of(name));
         if (PlayerPrefs.FilePath is { } prefs) copied &= m_dm.m_folder.keep_aside(prefs);
-        m_dm.m_saveBlocked = true;
+        m_dm.block_saves("the install record cannot be read");
         // The notice names the folder of the copies only when they were all made; a folder no copy went into is
         // not left behind.
         if (!copied) m_dm.m_folder.drop_broken_folder_if_empty();

@@ -20,6 +20,13 @@ internal sealed class SaveFileWriter
     public bool may_write(string what)
     {
         if (m_dm.m_memoryOnly) return false;
+        if (DataFolderLock.Stopped is { } stopped)
+        {
+            // Told once, whichever write found the folder taken (another file of the folder may have).
+            Log.WarnOnce("DataManager.stopped", $"{what} is not saved: {stopped}");
+            m_dm.save_failed($"cannot save in '{m_dm.m_dataPath}': {stopped}");
+            return false;
+        }
         if (m_dm.m_saveBlocked)
         {
             m_dm.m_changeRefused = true;
@@ -74,7 +81,7 @@ internal sealed class SaveFileWriter
         string? why = ready_folder(all, out bool whole);
         // Without the install record none of the other files can be read: when it is gone it goes first.
         if (why == null && whole && !write_secure_file())
-            why = $"cannot save '{m_dm.path_of(DataManager.SECURE_FILE)}': the install record could not be written";
+            why = $"cannot save '{m_dm.path_of(DataManager.SECURE_FILE)}': {m_secureProblem}";
         if (why == null) why = m_dm.m_writer.commit(all.ToArray(), check, journal);
         if (why != null)
         {
@@ -158,6 +165,9 @@ internal sealed class SaveFileWriter
         }
     }
 
+    // Why the install record could not be written the last time it failed (the system's words).
+    private string m_secureProblem = "";
+
     /// <summary>Writes the per-install file; false (logged, tried again later) when it fails.</summary>
     public bool write_secure_file()
     {
@@ -183,6 +193,7 @@ internal sealed class SaveFileWriter
         catch (Exception e)
         {
             Log.Error($"cannot save '{path}': {e.Message}");
+            m_secureProblem = e.Message;
             m_dm.m_pendingSecure = true;
             return false;
         }

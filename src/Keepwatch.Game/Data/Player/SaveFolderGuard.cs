@@ -82,6 +82,8 @@ internal sealed class SaveFolderGuard
     /// session.</summary>
     public void write(string path, byte[] data)
     {
+        // Nothing is written into a data folder replaced while the game runs until its lock is held there again.
+        if (DataFolderLock.Confirm() is { } stopped) throw new IOException(stopped);
         if (DataEntry.KindOf(path) == DataEntryKind.Directory) set_aside(path, "a folder stands where a save file belongs");
         DataManager.s_writeFile(path, data);
     }

@@ -16,6 +16,7 @@ internal static class SaveNoticeText
         DataManager.SaveNotice.Links => TextIds.save_links,
         DataManager.SaveNotice.Blocked => TextIds.save_load_error,
         DataManager.SaveNotice.BlockedUncopied => TextIds.save_load_error_uncopied,
+        DataManager.SaveNotice.Newer => TextIds.save_newer,
         _ => "",
     };
 
@@ -31,6 +32,7 @@ internal static class SaveNoticeText
         DataManager.SaveNotice.Links => "Save files in the data folder are symbolic links. They are not followed: the game is read where it can be, and nothing is saved this session.",
         DataManager.SaveNotice.Blocked => "The saved game could not be read. It is kept as it was, with a copy in \"{0}\";\nprogress made now is not saved.",
         DataManager.SaveNotice.BlockedUncopied => "The saved game could not be read. It is kept as it was, but a copy of it could not be made;\nprogress made now is not saved.",
+        DataManager.SaveNotice.Newer => "The saved game was made by a newer version of the game. It is kept as it is;\nprogress made now is not saved. Update the game to play on.",
         _ => "",
     };
 }

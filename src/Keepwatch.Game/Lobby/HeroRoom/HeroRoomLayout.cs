@@ -97,10 +97,7 @@ public static class HeroRoomLayout
         room.m_name = text(pg, "Name", 162, 0, 300, 38, 28, true);
         room.m_level = text(pg, "Level", 162, 40, 120, 32, 24, true);
         room.m_heroExp = LobbyKit.Bar("Exp", pg, AnchorPreset.TopLeft, new Vector2(162, -78), new Vector2(290, 26), ArtColors.Exp);
-        room.m_txtHeroExp = LobbyKit.Text("Text", room.m_heroExp.Transform, "", 16, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        RectTransform.Of(room.m_txtHeroExp.GameObject).Stretch();
-        room.m_txtHeroExp.Color = Color.White;
-        room.m_txtHeroExp.OutlineWidth = 1.5f;
+        room.m_txtHeroExp = LobbyKit.BarText(room.m_heroExp, "Text", 16);
         room.m_description = text(pg, "Desc", 162, 108, 300, 48, 15);
         room.m_description.Color = ScreenKit.TextBrown;
 
@@ -159,8 +156,7 @@ public static class HeroRoomLayout
         _ = goldIcon;
         food.m_btnEatFoods = button(gt, "btnEat", GameText.get_or("ui_feed", "Feed"), 330, 168, 140, 56, new BuyGuard("hero room, growth").tap(food.on_btn_eat_food));
         food.m_heroExpNext = LobbyKit.Bar("ExpNext", gt, AnchorPreset.TopLeft, new Vector2(0, -236), new Vector2(470, 22), LobbyKit.Orange);
-        food.m_txtHeroExpNext = LobbyKit.Text("Text", food.m_heroExpNext.Transform, "", 15, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        RectTransform.Of(food.m_txtHeroExpNext.GameObject).Stretch();
+        food.m_txtHeroExpNext = LobbyKit.BarText(food.m_heroExpNext, "Text", 15);
         food.m_heroExpNext.GameObject.SetActive(false);
 
         // The hero cards along the bottom.
@@ -177,16 +173,21 @@ public static class HeroRoomLayout
         var b = UiFactory.Button(name, parent, Sprites.Get("UI_Panel_Inner"), click);
         RectTransform.Of(b.GameObject).Place(AnchorPreset.TopLeft, new Vector2(x, -y), new Vector2(size, size));
         LobbyKit.Icon("imgItem", b.Transform, "Food_11", AnchorPreset.MiddleCenter, new Vector2(0, 6), size * 0.7f);
-        var count = UiFactory.Object("Count", b.Transform);
-        count.Place(AnchorPreset.BottomRight, new Vector2(-4, 2), new Vector2(40, 20));
-        var c = LobbyKit.Text("Text", count.Transform, "0", 16, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleRight, true);
-        RectTransform.Of(c.GameObject).Stretch();
-        var price = UiFactory.Object("Price", b.Transform);
-        price.Place(AnchorPreset.TopLeft, new Vector2(4, -2), new Vector2(size - 8, 18));
-        var pr = LobbyKit.Text("Text", price.Transform, "", 13, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleLeft, true);
-        pr.Color = ScreenKit.TextBrown;
-        RectTransform.Of(pr.GameObject).Stretch();
+        // The count and the experience stand on dark chips in white, as a hero card's level does: readable on the
+        // card's light face and on the grey it takes while none is in stock.
+        food_chip(b.Transform, "Count", AnchorPreset.BottomRight, new Vector2(-3, 3), new Vector2(40, 22), "0", 16);
+        food_chip(b.Transform, "Price", AnchorPreset.TopLeft, new Vector2(3, -3), new Vector2(58, 20), "", 14);
         return b;
+    }
+
+    private static void food_chip(Transform card, string name, AnchorPreset preset, Vector2 pos, Vector2 box, string text, float size)
+    {
+        var chip = UiFactory.Image(name, card, Sprites.Get("UI_Panel_Dark"));
+        chip.RaycastTarget = false;
+        chip.RectTransform.Place(preset, pos, box);
+        var label = LobbyKit.Text("Text", chip.Transform, text, size, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
+        label.Color = Color.White;
+        RectTransform.Of(label.GameObject).Stretch(3, 0, 3, 0);
     }
 
     private static void hero_card(PopupHeroRoom room, Transform parent, int id, ToggleGroup group)
@@ -244,8 +245,7 @@ public static class HeroRoomLayout
         for (int i = 0; i < 3; i++)
             tab.m_honStars.Add(LobbyKit.Icon("Star" + i, pg, "Icon_Star", AnchorPreset.TopLeft, new Vector2(x + 130 + i * 30, -68), 28).GameObject);
         tab.m_honPieces = LobbyKit.Bar("Pieces", pg, AnchorPreset.TopLeft, new Vector2(x + 130, -100), new Vector2(210, 22), LobbyKit.Blue);
-        tab.m_txtHonPieces = LobbyKit.Text("Text", tab.m_honPieces.Transform, "", 15, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, true);
-        RectTransform.Of(tab.m_txtHonPieces.GameObject).Stretch();
+        tab.m_txtHonPieces = LobbyKit.BarText(tab.m_honPieces, "Text", 15);
         var tip = button(pg, "btnTooltip", "?", x + 346, 94, 34, 34, tab.on_btn_tooltip_hon, "UI_Btn_Blue");
         _ = tip;
         tab.m_descriptionHon = text(pg, "Desc", x, 128, 380, 40, 14);

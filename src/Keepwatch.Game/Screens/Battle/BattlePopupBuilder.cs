@@ -23,7 +23,9 @@ public static class BattlePopupBuilder
         canvas.SortingLayer = "UI";
         play.m_canvasPopup = canvas;
         var root = canvas.Transform;
-        canvas.GameObject.AddComponent<PopupManager>();
+        var manager = canvas.GameObject.AddComponent<PopupManager>();
+        // The battle's popups are centred panels: one opened by name stays in the middle of the screen.
+        manager.m_stackedPlace = false;
 
         var x = UiFactory.Button("btnPopupX", root, null, play.on_btn_popup_x);
         x.Transition = SelectableTransition.None;
@@ -31,6 +33,13 @@ public static class BattlePopupBuilder
         RectTransform.Of(x.GameObject).Stretch();
         x.GameObject.SetActive(false);
         play.m_btnPopupX = x.GameObject;
+
+        // The popup stack's shared dark layer, the lobby's: behind the bottom popup opened by name (the tower
+        // notice, the battle shop, a tooltip, the item information), over the close backdrop, so that the field
+        // beneath is dimmed and a tap beside the popup reaches neither the map nor the HUD.
+        var blocker = PopupLook.blocker(root, "Blocker");
+        blocker.GameObject.SetActive(false);
+        manager.m_blocker = blocker.GameObject;
 
         play.m_popupTowerBuild = SitePopupBuilder.build_site_popup(root);
         SitePopupBuilder.build_repair_popup(root);
@@ -67,8 +76,9 @@ public static class BattlePopupBuilder
         popupRoot.Stretch();
         // Laid out for 1280 x 720: on a lower canvas (a window wider than 16:9) the popup is scaled down to fit.
         popupRoot.GameObject.AddComponent<PopupFit>();
-        var dim = UiFactory.Image("Black_BG", popupRoot.Transform, null, new Color(0, 0, 0, 0.55f));
-        RectTransform.Of(dim.GameObject).Stretch();
+        // The popup's own dark layer, as the lobby's popups have: it dims the field and takes the taps beside the
+        // panel (a tap there does nothing).
+        PopupLook.blocker(popupRoot.Transform, PopupManager.BLACK_BG);
         var panel = ScreenKit.Panel("Root", popupRoot.Transform, AnchorPreset.MiddleCenter, new Vector2(0, -10), size);
         ScreenKit.Ribbon(panel.Transform, title, MathF.Min(size.X - 40, 460));
         return panel.Transform;
@@ -271,7 +281,8 @@ public static class BattlePopupBuilder
     {
         var panel = centred_panel(root, PopupInGameShop.NAME, new Vector2(600, 420), GameText.get_or("ui_shop_item", "Items"), out var pr);
         var shop = pr.GameObject.AddComponent<PopupInGameShop>();
-        shop.m_blocker = pr.Transform.Find("Black_BG")?.GameObject;
+        // No blocker of its own: the popup stack lays out the dark layers (the shared one behind it when it opens
+        // first, its "Black_BG" over another popup), so the field is dimmed once, never twice.
         shop.m_txtGems = PlayScene.gem_plate(panel, "imgGems", AnchorPreset.TopRight, new Vector2(-24, -62), out _);
         for (int i = 0; i < 2; i++)
         {

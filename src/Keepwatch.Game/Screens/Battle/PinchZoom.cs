@@ -31,6 +31,10 @@ public class PinchZoom : Behaviour
     /// <summary>Set by the popup drag: while a popup that moves with the map is open, the map does not zoom here.</summary>
     public bool m_locked;
 
+    /// <summary>Told after the view changed its shape under the map (a resized window) and the map has been brought
+    /// back inside its bounds.</summary>
+    public Action? m_onViewChanged;
+
     /// <summary>Finger distance and zoom at the start of the pinch.</summary>
     private float m_baseDist;
     private float m_baseScale = 1f;
@@ -158,13 +162,18 @@ public class PinchZoom : Behaviour
 
     protected override void Update()
     {
-        if (m_viewHeight > 0 && view_height() != m_viewHeight) on_update_min();
+        if (m_viewHeight > 0 && view_height() != m_viewHeight)
+        {
+            on_update_min();
+            m_onViewChanged?.Invoke();
+        }
         if (m_locked) return;
+        // The wheel (a pinch) and the keys, like taps, go to an open popup first: they zoom the map only when none
+        // is open, never the field dimmed behind a popup.
+        if (BattleKeys.popup_holds_keys()) return;
         // The wheel and + / - zoom about the pointer, respectively the view's centre.
         float f = EngineInput.PinchFactor;
         if (f != 1f) zoom_at(m_scale.X * f, view_point(EngineInput.MousePosition));
-        // The keys, like taps, go to an open popup first; the zoom keys act on the map only when none is open.
-        if (BattleKeys.popup_holds_keys()) return;
         if (EngineInput.GetKeyDown("Equal") || EngineInput.GetKeyDown("KpAdd") || EngineInput.GetKeyDown("Plus")) zoom_at(m_scale.X * 1.15f, Vector2.Zero);
         if (EngineInput.GetKeyDown("Minus") || EngineInput.GetKeyDown("KpSubtract")) zoom_at(m_scale.X / 1.15f, Vector2.Zero);
     }

@@ -194,6 +194,7 @@ public class ScenePlay : Behaviour, IBattleScreen
         m_pinch = root.GetComponent<PinchZoom>() ?? root.AddComponent<PinchZoom>();
         if (logic!.m_mapPixelSize.X > 0) m_pinch.m_mapSize = logic.m_mapPixelSize;
         m_pinch.on_update_min();
+        m_pinch.m_onViewChanged = m_siteMenu.follow_site;
         if (TutorialProc.instance is { } tut) tut.m_followTarget = root.Transform;
     }
 

@@ -74,7 +74,30 @@ public sealed class SiteMenu
             return;
         }
         else return;
+        m_site = button;
+        m_sitePopup = popup;
         adjust_popup_build(button, popup.Transform.Position);
+    }
+
+    /// <summary>The site (or tower) button whose popup was opened last, and that popup.</summary>
+    private Button? m_site;
+    private GameObject? m_sitePopup;
+
+    /// <summary>The view changed its shape under an open site popup (a resized window moved and zoomed the map):
+    /// the popup goes back to its site and is brought onto the new view, clear of the HUD, as when it opened.</summary>
+    public void follow_site()
+    {
+        var popup = m_sitePopup;
+        var site = m_site;
+        var cur = m_play.m_curPopup;
+        if (popup == null || site == null || cur == null || !ReferenceEquals(cur.GameObject, popup) || !popup.ActiveInHierarchy) return;
+        m_play.m_pinch?.Transform.KillTweens();
+        // Its grow-in, if it was still growing, ends at full size.
+        popup.Transform.KillTweens();
+        popup.Transform.LocalScale = Vector3.One;
+        var pos = site.Transform.Position + POPUP_OFFSET;
+        popup.Transform.Position = pos;
+        adjust_popup_build(site, pos);
     }
 
     private static void SoundPool_click_and_cancel(QmGameLogic? logic)

@@ -18,6 +18,10 @@ public static class LoadingScreen
     /// <summary>From the bottom edge to the top of the hint strip, plus a gap.</summary>
     public const float BOTTOM_BAND = 124;
 
+    /// <summary>The gauge's rim, and inside it the caption's place from the rim's left edge, the gap before the
+    /// track and the track's margin at the right: the caption at its longest ("Loading...") fits its place.</summary>
+    public const float RIM_WIDTH = 920, CAPTION_LEFT = 18, CAPTION_WIDTH = 118, CAPTION_GAP = 8, TRACK_RIGHT = 10;
+
     public static void build_scene(Engine.Scene.Scene scene)
     {
         var canvas = UiFactory.Canvas("SceneLoading");
@@ -34,14 +38,25 @@ public static class LoadingScreen
 
         var strip = ScreenKit.Panel("HintPanel", root, AnchorPreset.BottomCenter, new Vector2(0, 54), new Vector2(900, 64));
         strip.RaycastTarget = false;
-        var hint = ScreenKit.Text("Hint", strip.Transform, "", 22, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-40, -10));
+        // The hint keeps to the parchment inside the strip's frame: a long one (German, Russian) wraps and shrinks
+        // there rather than running over the frame.
+        var hint = ScreenKit.Text("Hint", strip.Transform, "", 22, AnchorPreset.StretchAll, new Vector2(0, 1), new Vector2(-56, -24));
 
-        // The gauge: a parchment rim, the dark track inside it and the gold fill, so the bar reads against the
-        // dark backdrop at any fill.
-        var rim = ScreenKit.Panel("GaugeRim", root, AnchorPreset.BottomCenter, new Vector2(0, 10), new Vector2(920, 38), "UI_Panel_Inner");
+        // The gauge: a parchment rim holding the caption at its left and, beside it, the dark track with the gold
+        // fill, so the bar reads against the dark backdrop at any fill and the caption never stands on the bar.
+        var rim = ScreenKit.Panel("GaugeRim", root, AnchorPreset.BottomCenter, new Vector2(0, 10), new Vector2(RIM_WIDTH, 38), "UI_Panel_Inner");
         rim.RaycastTarget = false;
+        // Dark brown on the parchment, as every text on a panel.
+        var caption = UiFactory.Label("Caption", rim.Transform, "Loading...", 18, TextAnchor.MiddleLeft);
+        caption.Color = ScreenKit.TextDark;
+        caption.Bold = true;
+        caption.Wrap = false;
+        caption.RaycastTarget = false;
+        RectTransform.Of(caption.GameObject).Place(AnchorPreset.MiddleLeft, new Vector2(CAPTION_LEFT, 0), new Vector2(CAPTION_WIDTH, 26));
         var gaugeBack = UiFactory.Image("Gauge", root, Sprites.Get("UI_Slider_Track"));
-        RectTransform.Of(gaugeBack.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(0, 16), new Vector2(900, 26));
+        float trackLeft = CAPTION_LEFT + CAPTION_WIDTH + CAPTION_GAP;
+        float trackWidth = RIM_WIDTH - trackLeft - TRACK_RIGHT;
+        RectTransform.Of(gaugeBack.GameObject).Place(AnchorPreset.BottomCenter, new Vector2(-RIM_WIDTH * 0.5f + trackLeft + trackWidth * 0.5f, 16), new Vector2(trackWidth, 26));
         var fill = UiFactory.Image("Fill", gaugeBack.Transform, Sprites.Get("UI_Slider_Fill"));
         RectTransform.Of(fill.GameObject).Stretch(3, 3, 3, 3);
         fill.Type = ImageType.Filled;
@@ -51,10 +66,6 @@ public static class LoadingScreen
         percent.Color = Color.White;
         percent.OutlineWidth = 2;
         RectTransform.Of(percent.GameObject).Stretch();
-        var caption = UiFactory.Label("Caption", gaugeBack.Transform, "Loading...", 18, TextAnchor.MiddleLeft);
-        caption.Color = Color.White;
-        caption.OutlineWidth = 2;
-        RectTransform.Of(caption.GameObject).Stretch(16, 0, 16, 0);
 
         var gauge = canvas.GameObject.AddComponent<LoadingGauge>();
         gauge.m_gauge = fill;

@@ -330,6 +330,45 @@ public sealed class DataManagerTests : PlayerDataFixture
             Assert.Equal(bytes, File.ReadAllBytes(FileIn(name)));
     }
 
+    /// <summary>A session that may not write over the saved game writes none of it: the preference file (it holds
+    /// which twin is current and a copy of the install record) and its backup stay as they were, through a
+    /// preference saved in play and the save at quitting.</summary>
+    [Theory]
+    [InlineData("unreadable install record")]
+    [InlineData("save file is a link")]
+    public void A_session_kept_from_the_saved_game_leaves_the_preference_file_as_it_was(string why)
+    {
+        var dm = StartGame();
+        Globals.instance()!.curGold = 40;
+        dm.save(true);
+        PlayerPrefs.SetInt("tuto", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("tuto", 2);
+        PlayerPrefs.Save(); // a backup of the preferences is there too
+        if (why == "save file is a link")
+        {
+            string target = FileIn("elsewhere.dat");
+            File.Move(FileIn(DataManager.s_files[2].FileName), target);
+            File.CreateSymbolicLink(FileIn(DataManager.s_files[2].FileName), target);
+        }
+        else
+        {
+            foreach (var name in new[] { DataManager.SECURE_FILE, DataManager.SECURE_TWIN }) File.WriteAllBytes(FileIn(name), [1, 2, 3]);
+            SecurePrefs.DeleteKey(DataManager.INSTALL_COPY_KEY);
+            PlayerPrefs.Save();
+        }
+        var prefs = new[] { PrefsPath, PlayerPrefs.BackupPathOf(PrefsPath) }.ToDictionary(p => p, File.ReadAllBytes);
+
+        dm = Restart();
+        Assert.True(dm.m_saveBlocked);
+        PlayerPrefs.SetInt("tuto", 9);
+        PlayerPrefs.SetString("system.countryCode", "DE");
+        Assert.False(PlayerPrefs.Save());
+        Engine.Shutdown();
+
+        foreach (var (path, bytes) in prefs) Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
     /// <summary>An install record that cannot be read nor copied (larger than any save file can be, so it is not
     /// read whole; in the field also a file of another user, or a full disk), or a folder in its place with nothing
     /// to copy: the files stay in place, the notice claims no copy, and a folder no copy went into is not left

@@ -150,7 +150,27 @@ public sealed class SaveCommitTests : PlayerDataFixture
         var box = PopupOkCancel.instance!;
         Assert.True(box.isOn());
         Assert.Equal(SaveFailureNotice.BOX_NAME, box.getName());
-        Assert.Contains("No space left on device", box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text);
+        Assert.Contains("the disk is full", box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text);
+    }
+
+    /// <summary>Two failures before any box (the preferences refused, then a save on a full disk) are both told,
+    /// in turn, once a box is made: the second does not take the first one's place.</summary>
+    [Fact]
+    public void Failures_held_before_any_message_box_are_each_told_in_turn()
+    {
+        SaveFailureNotice.show("cannot save '/d/prefs.dat': Permission denied", false);
+        SaveFailureNotice.show("cannot save '/d/userData1.dat': No space left on device : '/d/userData1.dat.tmp'", true);
+        PopupBuilder.build_layer();
+        Engine.Step(1);
+        var box = PopupOkCancel.instance!;
+        string Shown() => box.curPopup()!.Transform.Find(PopupOkCancel.TEXT_PATH)!.GameObject.GetComponent<ILabel>()!.Text;
+
+        Assert.True(box.isOn());
+        Assert.Contains("permission denied", Shown());
+        box.on_btn_ok();
+        Engine.Step(60);
+        Assert.True(box.isOn());
+        Assert.Contains("the disk is full", Shown());
     }
 
     /// <summary>A second failure while the box still shows the first does not write over it: it follows when the
@@ -167,18 +187,18 @@ public sealed class SaveCommitTests : PlayerDataFixture
 
         FailAfter(0);
         Assert.False(dm.commit(() => Change(dm, 20, 2)));
-        Assert.Contains("No space left on device", Shown());
+        Assert.Contains("the disk is full", Shown());
         DataManager.s_writeFile = static (path, data) => AtomicFile.WriteAllBytes(path, data);
         Change(dm, 21, 3); // written: a new failure is told again
         DataManager.s_writeFile = static (_, _) => throw new IOException("Read-only file system");
         Assert.False(dm.commit(() => Change(dm, 22, 4)));
-        Assert.Contains("No space left on device", Shown());
+        Assert.Contains("the disk is full", Shown());
 
         box.on_btn_ok();
         Engine.Step(60);
 
         Assert.True(box.isOn());
-        Assert.Contains("Read-only file system", Shown());
+        Assert.Contains("the disk is read-only", Shown());
     }
 
     [Fact]
