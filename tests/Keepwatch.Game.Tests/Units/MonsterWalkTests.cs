@@ -116,6 +116,8 @@ public sealed class MonsterWalkTests : BattleTestFixture
     [InlineData(70, 5)]
     [InlineData(64, 65)]
     [InlineData(120, 2)]
+    // A road of more way-points than any shipped stage has.
+    [InlineData(40, 200)]
     public void A_monster_back_from_its_pool_walks_a_road_of_another_length_to_its_end(int first, int second)
     {
         var lg = TwoRoads(first, second);
@@ -143,7 +145,7 @@ public sealed class MonsterWalkTests : BattleTestFixture
             float cum = m.point_distance(i);
             m.advance_to(cum);
             var p = m.get_pos();
-            if (i > 0) Assert.Equal(cum - m.point_distance(i - 1), Vector2.Distance(last, p), 1);
+            if (i > 0) Assert.Equal(cum - m.point_distance(i - 1), Vector2.Distance(last, p), 0.05f);
             last = p;
         }
         Assert.Equal(m.path_length, m.point_distance(points - 1));
