@@ -25,7 +25,8 @@ public sealed class BattleWaves : BattleService
 
     private PendingSpawn[] _spawns = new PendingSpawn[64];
     private int _spawnCount;
-    private readonly Vector2[] _spawnScratch = new Vector2[128];
+    // A spawn's way-points with its own lane and spread: room for the longest road met so far.
+    private Vector2[] _spawnScratch = new Vector2[128];
 
     /// <summary>Wave ends in progress: battle seconds left to the next step, and which step.</summary>
     private float[] _waveEndLeft = new float[8];
@@ -122,7 +123,8 @@ public sealed class BattleWaves : BattleService
         if (pts.Length == 0) return null;
         var rnd = GameRandom.battle;
         float lane = (rnd.range(0, 3) - 1) * 30f;
-        int n = Math.Min(pts.Length, _spawnScratch.Length);
+        if (_spawnScratch.Length < pts.Length) _spawnScratch = new Vector2[pts.Length];
+        int n = pts.Length;
         for (int i = 0; i < n; i++)
             _spawnScratch[i] = pts[i] + new Vector2(rnd.range(-20, 20), lane + rnd.range(-15, 15));
         var m = lg.m_pools.monster_pool(strMonName).take();
