@@ -44,6 +44,9 @@ public sealed class MapBackground : Drawable
     private bool _toCache;
     private float _hw, _hh;
 
+    /// <summary>How far past its edges the ground is drawn, map units.</summary>
+    public const float BLEED = 160f;
+
     // the cached picture
     /// <summary>Frames the zoom must hold still before the picture is painted again at it.</summary>
     private const int SettleFrames = 8;
@@ -312,6 +315,11 @@ public sealed class MapBackground : Drawable
         _hw = d.width * 0.5f;
         _hh = d.height * 0.5f;
         _toCache = false;
+        // The ground runs on past the map's edges, under the margin the view may show there to bring an edge's
+        // tower site out from under the HUD.
+        var bleedA = C(new Vector2(-_hw - BLEED, _hh + BLEED));
+        var bleedB = C(new Vector2(_hw + BLEED, -_hh - BLEED));
+        r.FillRect(new RectF(MathF.Min(bleedA.X, bleedB.X), MathF.Min(bleedA.Y, bleedB.Y), MathF.Abs(bleedB.X - bleedA.X), MathF.Abs(bleedB.Y - bleedA.Y)), _style.bottom);
         if (r.SupportsRenderTargets && !_cacheFailed && draw_cached(r, d)) return;
         last_draw_calls = paint(r, new RectF(-16, -16, ctx.CanvasWidth + 32, ctx.CanvasHeight + 32));
     }
