@@ -26,7 +26,8 @@ namespace Keepwatch.Bench;
 /// Lists that grow with the crowd round a unit are the battle's (rented for a query) or sized once for a crowd, so
 /// with 1,000 monsters too no steady frame allocates.
 /// Each count prints the cost per monster. Asked for more than 1,000 monsters (<c>--n 3000</c>, <c>--n 10000</c>), it
-/// measures 1,000 first as the reference. Targets: no steady frame allocates at 1,000 or 3,000 monsters, and the cost
+/// measures 1,000 first as the reference, and measures the counts in rounds (<c>--rounds 3</c>, the default then), each
+/// count's cost the median of its rounds. Targets: no steady frame allocates at 1,000 or 3,000 monsters, and the cost
 /// per monster at 10,000 is at most 1.5 times that at 1,000.
 /// </summary>
 internal sealed class BattleFrameBench : IBenchmark
@@ -72,14 +73,38 @@ internal sealed class BattleFrameBench : IBenchmark
         Art = options.Flag("art");
         Grades = options.Text("grades")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (counts.Exists(n => n > ReferenceN) && !counts.Contains(ReferenceN)) counts.Insert(0, ReferenceN);
+        // Larger crowds are held against the reference crowd, each measured in a run of its own a few seconds long;
+        // other work on the machine that comes and goes would land in one run and not the other. So the counts are
+        // measured in rounds, one after the other in each, and each count's cost is the median of its rounds.
+        int rounds = Math.Max(1, options.Int("rounds", counts.Exists(n => n > ReferenceN) ? 3 : 1));
+        var results = new Dictionary<int, List<(double Median, double P99, double BytesPerFrame, int AllocFrames, string Shots)>>();
+        foreach (int n in counts) results[n] = new();
+        for (int round = 1; round <= rounds; round++)
+        {
+            foreach (int n in counts)
+            {
+                var r = RunOne(n, frames);
+                results[n].Add(r);
+                if (rounds > 1)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  round {round}/{rounds} N={n,5}: median {r.Median,7:F1} us  p99 {r.P99,7:F1} us  {r.BytesPerFrame,6:F1} B/frame, {r.AllocFrames} frames allocating  cost per monster {r.Median / Math.Max(1, n) * 1000:F0} ns"));
+            }
+        }
         bool missed = false;
         double? perAtReference = null;
         foreach (int n in counts)
         {
-            var (median, p99, bytes, allocFrames, shots) = RunOne(n, frames);
+            var runs = results[n];
+            double median = MedianOf(runs.ConvertAll(r => r.Median));
+            double p99 = MedianOf(runs.ConvertAll(r => r.P99));
+            double bytes = runs.Max(r => r.BytesPerFrame);
+            // Every round counts for the allocations: a frame that allocated in any of them is a miss.
+            int allocFrames = runs.Sum(r => r.AllocFrames);
+            string shots = runs[^1].Shots;
             double perMonster = median / Math.Max(1, n);
+            string of = rounds > 1 ? $", medians of {rounds} rounds" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame N={n,5} towers={Towers}{(All ? " all kinds" : Mixed ? " mixed" : "")}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames, {shots})"));
+                $"battle-frame N={n,5} towers={Towers}{(All ? " all kinds" : Mixed ? " mixed" : "")}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames{of}, {shots})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cost per monster {perMonster * 1000:F0} ns"));
             if (n == ReferenceN) perAtReference = perMonster;
             if ((n == ReferenceN || n == 3000) && allocFrames > 0)
@@ -103,6 +128,13 @@ internal sealed class BattleFrameBench : IBenchmark
             }
         }
         return missed ? 1 : 0;
+    }
+
+    private static double MedianOf(List<double> values)
+    {
+        values.Sort();
+        int half = values.Count / 2;
+        return values.Count % 2 == 1 ? values[half] : (values[half - 1] + values[half]) / 2;
     }
 
     private static StageMapData Field()

@@ -196,6 +196,30 @@ public sealed class MonsterSkillTests : BattlePlayerDataFixture
         }
     }
 
+    [Fact]
+    public void A_giver_from_before_a_new_battle_takes_back_nothing_the_new_battle_gave()
+    {
+        var lg = Field();
+        var orc = Held(lg, "mon2", new Vector2(0, 0));
+        var near = Held(lg, "mon1", new Vector2(40, 0));
+        var orc2 = Held(lg, "mon2", new Vector2(500, 0));
+        var near2 = Held(lg, "mon1", new Vector2(540, 0));
+        Frames(1);
+        Assert.Equal(1.1f, near.m_damageBase, 3);
+        // A new battle: the store forgets every bonus, and its units start afresh.
+        lg.m_agents.m_auraBonuses.clear();
+        foreach (var a in new Agent[] { orc, near, orc2, near2 }) a.m_damageBase = 1f;
+        // The first giver of the new battle takes the store's first block; the giver from before then passes.
+        orc2.m_skillRun.tick(orc2, MonSkills.PASS);
+        orc.m_skillRun.tick(orc, MonSkills.PASS);
+        orc2.m_skillRun.tick(orc2, MonSkills.PASS);
+        Assert.Equal(1.1f, near2.m_damageBase, 3);
+        Assert.Equal(1.1f, orc2.m_damageBase, 3);
+        Assert.Equal(1.1f, near.m_damageBase, 3);
+        Assert.Equal(2, orc.m_skillRun.bonus_count);
+        Assert.Equal(2, orc2.m_skillRun.bonus_count);
+    }
+
     // ---- poison ------------------------------------------------------------------------------------------
 
     [Theory]
