@@ -34,7 +34,17 @@ public static class SiteClearance
             taps.Add(new RectF(r.X - pos.X, r.Y - pos.Y, r.Width, r.Height));
         }
         (pinch.m_marginBottom, pinch.m_marginTop) = margins(taps, view, hud, pinch.half_range(pinch.m_scale.X, h));
+        // The ground is drawn on under the margins (a little past them, so that no edge of it shows).
+        if (logic.m_mapCanvas?.Transform.Find("imgBG") is { } bg && bg.GameObject.GetComponent<MapBackground>() is { } ground)
+        {
+            float unit = MathF.Max(1e-3f, bg.LossyScale.Y);
+            ground.m_bleedBottom = pinch.m_marginBottom > 0f ? pinch.m_marginBottom / unit + BLEED_EXTRA : 0f;
+            ground.m_bleedTop = pinch.m_marginTop > 0f ? pinch.m_marginTop / unit + BLEED_EXTRA : 0f;
+        }
     }
+
+    /// <summary>How much farther than the margin the ground is drawn, map units.</summary>
+    public const float BLEED_EXTRA = 16f;
 
     /// <summary>A site's tap area as a world rectangle, for a site at <paramref name="centre"/> whose space is
     /// scaled by <paramref name="scale"/>.</summary>
