@@ -16,7 +16,8 @@ namespace Keepwatch.Bench;
 /// <summary>
 /// Cost of a battle frame: N monsters walking a long road past 30 archer towers of every grade that shoot at
 /// them (arrows and gun bullets in flight), monsters that die or leave replaced from the pool. Engine and game
-/// work per frame (drawing off), median and p99 in microseconds, bytes allocated per frame after warm-up and the
+/// work per frame (drawing off), median and p99 in microseconds of the main thread's processor time (see
+/// <see cref="ThreadClock"/>; the wall-time median is printed beside it), bytes allocated per frame after warm-up and the
 /// number of frames that allocated at all (the target: none).
 /// Options: <c>--n 300,1000</c>, <c>--frames 3000</c>, <c>--warmup 6000</c> (frames before measuring: pools grow to the
 /// peak of the field), <c>--towers 30</c>, <c>--kinds mixed</c>, <c>--kinds all</c> (every grade of the archer, barracks,
@@ -77,7 +78,7 @@ internal sealed class BattleFrameBench : IBenchmark
         // other work on the machine that comes and goes would land in one run and not the other. So the counts are
         // measured in rounds, one after the other in each, and each count's cost is the median of its rounds.
         int rounds = Math.Max(1, options.Int("rounds", counts.Exists(n => n > ReferenceN) ? 3 : 1));
-        var results = new Dictionary<int, List<(double Median, double P99, double BytesPerFrame, int AllocFrames, string Shots)>>();
+        var results = new Dictionary<int, List<(double Median, double P99, double WallMedian, double BytesPerFrame, int AllocFrames, string Shots)>>();
         foreach (int n in counts) results[n] = new();
         for (int round = 1; round <= rounds; round++)
         {
@@ -87,9 +88,12 @@ internal sealed class BattleFrameBench : IBenchmark
                 results[n].Add(r);
                 if (rounds > 1)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  round {round}/{rounds} N={n,5}: median {r.Median,7:F1} us  p99 {r.P99,7:F1} us  {r.BytesPerFrame,6:F1} B/frame, {r.AllocFrames} frames allocating  cost per monster {r.Median / Math.Max(1, n) * 1000:F0} ns"));
+                        $"  round {round}/{rounds} N={n,5}: median {r.Median,7:F1} us (wall {r.WallMedian,7:F1})  p99 {r.P99,7:F1} us  {r.BytesPerFrame,6:F1} B/frame, {r.AllocFrames} frames allocating  cost per monster {r.Median / Math.Max(1, n) * 1000:F0} ns"));
             }
         }
+        Console.WriteLine(ThreadClock.IsThreadTime
+            ? "  (times are the main thread's processor time; wall time in brackets)"
+            : "  (times are wall time: this system cannot tell a thread's processor time)");
         bool missed = false;
         double? perAtReference = null;
         foreach (int n in counts)
@@ -97,6 +101,7 @@ internal sealed class BattleFrameBench : IBenchmark
             var runs = results[n];
             double median = MedianOf(runs.ConvertAll(r => r.Median));
             double p99 = MedianOf(runs.ConvertAll(r => r.P99));
+            double wallMedian = MedianOf(runs.ConvertAll(r => r.WallMedian));
             double bytes = runs.Max(r => r.BytesPerFrame);
             // Every round counts for the allocations: a frame that allocated in any of them is a miss.
             int allocFrames = runs.Sum(r => r.AllocFrames);
@@ -104,7 +109,7 @@ internal sealed class BattleFrameBench : IBenchmark
             double perMonster = median / Math.Max(1, n);
             string of = rounds > 1 ? $", medians of {rounds} rounds" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"battle-frame N={n,5} towers={Towers}{(All ? " all kinds" : Mixed ? " mixed" : "")}{(Art ? " art" : "")}: median {median,7:F1} us  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames{of}, {shots})"));
+                $"battle-frame N={n,5} towers={Towers}{(All ? " all kinds" : Mixed ? " mixed" : "")}{(Art ? " art" : "")}: median {median,7:F1} us (wall {wallMedian,7:F1})  p99 {p99,7:F1} us  {bytes,6:F1} B/frame, {allocFrames} frames allocating  ({frames} frames{of}, {shots})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cost per monster {perMonster * 1000:F0} ns"));
             if (n == ReferenceN) perAtReference = perMonster;
             if ((n == ReferenceN || n == 3000) && allocFrames > 0)
@@ -162,7 +167,7 @@ internal sealed class BattleFrameBench : IBenchmark
         return map;
     }
 
-    private static (double Median, double P99, double BytesPerFrame, int AllocFrames, string Shots) RunOne(int n, int frames)
+    private static (double Median, double P99, double WallMedian, double BytesPerFrame, int AllocFrames, string Shots) RunOne(int n, int frames)
     {
         EngineHost.ResetAll();
         StaticObject.reset_all();
@@ -259,8 +264,10 @@ internal sealed class BattleFrameBench : IBenchmark
         lg.m_effects.warm_effect(MonSkills.EFF_HEAL, 32 * crowds);
         for (int i = 0; i < Warmup; i++) { top_up(); call_allies(); host.RunFrame(); }
         var times = new double[frames];
+        var wall = new double[frames];
 
         var perFrame = new long[frames];
+        double reading = ThreadClock.PairCost();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -268,11 +275,13 @@ internal sealed class BattleFrameBench : IBenchmark
         long before = bytes;
         for (int i = 0; i < frames; i++)
         {
-            long t0 = Stopwatch.GetTimestamp();
+            long w0 = Stopwatch.GetTimestamp();
+            double t0 = ThreadClock.Now();
             top_up();
             call_allies();
             host.RunFrame();
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            times[i] = Math.Max(0, ThreadClock.Now() - t0 - reading);
+            wall[i] = (Stopwatch.GetTimestamp() - w0) * 1e6 / Stopwatch.Frequency;
             long now = GC.GetAllocatedBytesForCurrentThread();
             perFrame[i] = now - before;
             before = now;
@@ -287,12 +296,13 @@ internal sealed class BattleFrameBench : IBenchmark
             if (allocFrames++ < 5) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {i} allocated {perFrame[i]} B"));
         }
         Array.Sort(times);
+        Array.Sort(wall);
         string shots = $"{lg.m_poolArrow.free_count + lg.m_poolGun.free_count} projectiles pooled, {lg.m_kills} kills, {lg.m_spawned} spawns";
         host.Shutdown();
         EngineHost.ResetAll();
         StaticObject.reset_all();
         QmGameLogic.clear_battle_state();
         try { Directory.Delete(AppPaths.DataDir, true); } catch (IOException) { }
-        return (times[frames / 2], times[(int)(frames * 0.99)], (double)allocated / frames, allocFrames, shots);
+        return (times[frames / 2], times[(int)(frames * 0.99)], wall[frames / 2], (double)allocated / frames, allocFrames, shots);
     }
 }

@@ -286,6 +286,10 @@ public sealed class HeroProc : AllyAgent
     private void revive()
     {
         m_isDead = false;
+        // A new life starts with a fresh damage base, as a unit back from its pool does: an aura's bonus from the
+        // last life is never taken back once the life has changed (a giver whose passes stopped while the hero lay
+        // dead would otherwise leave it raised for good).
+        m_damageBase = 1f;
         refresh_stats();
         m_fMaxHp = m_fHp = MathF.Max(1f, m_curData.fHp);
         m_status.reset();

@@ -195,6 +195,21 @@ public sealed class AllyTests : BattleTestFixture
     }
 
     [Fact]
+    public void A_revived_hero_keeps_no_damage_bonus_of_the_life_it_lost()
+    {
+        var lg = Field();
+        var h = lg.m_heroes[0];
+        Play(1f);
+        // A soul's damage aura raised it, and the soul's passes stopped before it could take the bonus back.
+        h.m_damageBase = 1.2f;
+        h.damage(null, 1e6f, QmUnit.eTowerType.eTYPE_NONE, false);
+        Play(17f);
+        Assert.False(h.is_dead());
+        Assert.Equal(1f, h.m_damageBase);
+        Assert.Equal(1f, h.m_curData.fDamageBase);
+    }
+
+    [Fact]
     public void A_killed_hero_counts_fifteen_game_seconds_frozen_by_the_pause_and_revives_where_it_fell()
     {
         var lg = Field();

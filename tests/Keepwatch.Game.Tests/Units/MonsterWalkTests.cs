@@ -93,4 +93,60 @@ public sealed class MonsterWalkTests : BattleTestFixture
         }
         Assert.Equal(2, turns);
     }
+
+    /// <summary>Two zig-zag roads of <paramref name="first"/> and <paramref name="second"/> way-points (roads 1 and 2).</summary>
+    private static QmGameLogic TwoRoads(int first, int second)
+    {
+        var map = new StageMapData { name = "CanvasLevel_test", width = 1600, height = 900 };
+        foreach (int count in new[] { first, second })
+        {
+            var path = new MapPathData();
+            for (int i = 0; i < count; i++)
+                path.points.Add(new MapPointData { pos = new Vector2(-700 + 1400f * i / Math.Max(1, count - 1), i % 2 == 0 ? -150 : 150) });
+            path.points[^1].endGroup = 1;
+            map.paths.Add(path);
+        }
+        map.sites.Add(new MapSiteData { pos = new Vector2(0, 80) });
+        return BattleTestField.Start(map, BattleTestField.Level());
+    }
+
+    [Theory]
+    // (way-points of the first road, of the road the monster walks next)
+    [InlineData(5, 70)]
+    [InlineData(70, 5)]
+    [InlineData(64, 65)]
+    [InlineData(120, 2)]
+    public void A_monster_back_from_its_pool_walks_a_road_of_another_length_to_its_end(int first, int second)
+    {
+        var lg = TwoRoads(first, second);
+        var m = lg.start_monster("mon1", 1, false)!;
+        Walks_every_stretch(m, first);
+        m.release(0f);
+
+        var again = lg.start_monster("mon1", 2, false)!;
+        Assert.Same(m, again);
+        Walks_every_stretch(again, second);
+        // Past its last way-point there is nothing of the longer road it walked before.
+        for (int i = second; i < first; i++) Assert.Equal(again.path_length, again.point_distance(i));
+        again.advance_to(again.path_length);
+        var end = lg.m_setup.m_pathPoints[1][^1];
+        Assert.True(Vector2.Distance(end, again.get_pos()) < 60f, $"ends at {again.get_pos()}, the road at {end}");
+    }
+
+    /// <summary>Goes to each of its <paramref name="points"/> way-points in turn: each stretch is as long as the
+    /// distance walked along it says, and the last way-point is the end of the way.</summary>
+    private static void Walks_every_stretch(MonProc m, int points)
+    {
+        var last = Vector2.Zero;
+        for (int i = 0; i < points; i++)
+        {
+            float cum = m.point_distance(i);
+            m.advance_to(cum);
+            var p = m.get_pos();
+            if (i > 0) Assert.Equal(cum - m.point_distance(i - 1), Vector2.Distance(last, p), 1);
+            last = p;
+        }
+        Assert.Equal(m.path_length, m.point_distance(points - 1));
+        Assert.True(m.path_length > 1000f);
+    }
 }
