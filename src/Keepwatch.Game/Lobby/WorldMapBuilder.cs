@@ -207,6 +207,7 @@ public static class WorldMapBuilder
         var rt = UiFactory.Object(name, parent);
         rt.Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(132, 200));
         var gate = rt.GameObject.AddComponent<MenuMapGate>();
+        rt.GameObject.AddComponent<GateTapFilter>();
         var t = rt.Transform;
         gate.m_aniGatestone = LobbyUi.Img("AniGatestone", t, "UI_MapGate_Glow", new Vector2(0, 0), new Vector2(170, 170)).GameObject;
         gate.m_portal = LobbyUi.Img("Portal", t, "UI_MapGate_Portal", new Vector2(0, -6), new Vector2(64, 88)).GameObject;

@@ -325,7 +325,9 @@ public sealed class PopupOpenChest : PopupBase
             slot.GameObject.SetActive(false);
         }
 
-        var close = PopupLook.close_button(stage.Transform, "Btn_Close", new Vector2(-150, -40), p.on_btn_close);
+        // The chest has no panel: its close button keeps to the screen's top right corner, as on the other popups
+        // that take the whole screen, whatever the window's shape.
+        var close = PopupLook.close_button(go.Transform, "Btn_Close", new Vector2(-24, -24), p.on_btn_close);
         p.m_btnClose = close.GameObject;
         go.SetActive(false);
         return p;

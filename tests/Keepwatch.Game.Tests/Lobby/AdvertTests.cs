@@ -37,6 +37,41 @@ public class AdvertTests : ChestsFixture
         Assert.Null(Ads.Overlay);
     }
 
+    /// <summary>The local advert speaks the player's language: its title, its note, its kind and its buttons come
+    /// from the text table of the language chosen, in each of the eight.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    [InlineData(30)]
+    [InlineData(34)]
+    [InlineData(41)]
+    public void The_local_advert_shows_its_texts_in_the_players_language(int language)
+    {
+        AdsOn();
+        G.selectedLanguage = language;
+        LocalTextLoader.instance()!.set_language(language);
+        var texts = LocalTextLoader.instance()!.m_localTexts;
+        var ads = Started();
+        Run(0.3f);
+        ads.ShowRewardedAd();
+        var overlay = Ads.Overlay!;
+        var shown = overlay.GameObject.GetComponentsInChildren<Keepwatch.Engine.Ui.Label>().Select(l => l.Text).ToList();
+        foreach (var key in new[] { "ad_title", "ad_note", "ad_watch_end", "ad_close_early" })
+        {
+            Assert.True(texts.TryGetValue(key, out var want) && want.Length > 0, $"the text table has no {key} in language {language}");
+            Assert.Contains(want, shown);
+        }
+        Assert.Contains(shown, t => t.StartsWith(texts["ad_rewarded"], StringComparison.Ordinal));
+        if (language != 10)
+            foreach (var english in new[] { "Advertisement", "Watch to end", "Close early" })
+                Assert.DoesNotContain(english, shown);
+        overlay.end(false);
+        Frames(1);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

@@ -262,6 +262,31 @@ public sealed class StartupScenesTests : PlayerDataFixture
         Assert.True(SceneStartQuenfel.instance!.m_popupGdpr!.isShow);
     }
 
+    /// <summary>The terms' buttons stand along the panel's bottom as on the other popups: a lone quit button in the
+    /// middle, the quit and accept pair either side of it, whichever boxes are ticked.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_terms_buttons_stand_centred_on_the_panel(bool terms, bool privacy)
+    {
+        NewProcess("""{ "system": { "language": 23, "countryCode": "kr" } }""");
+        SceneManager.LoadScene(GameApp.EntryScene);
+        Engine.Step(30);
+        var popup = SceneStartQuenfel.instance!.m_popupAcceptTerms!;
+        popup.m_toggleTerms!.IsOn = terms;
+        popup.m_togglePrivacy!.IsOn = privacy;
+        Engine.Step(5);
+        var panel = Keepwatch.Engine.Ui.RectTransform.Of(popup.m_btnQuit!.Transform.Parent!.GameObject).GetWorldRect();
+        var shown = new[] { popup.m_btnQuit, popup.m_btnAccept! }.Where(b => b.ActiveInHierarchy)
+            .Select(b => Keepwatch.Engine.Ui.RectTransform.Of(b).GetWorldRect()).ToList();
+        Assert.Equal(terms && privacy ? 2 : 1, shown.Count);
+        float middle = shown.Average(r => r.Centre.X);
+        Assert.True(MathF.Abs(middle - panel.Centre.X) < 1f, $"the buttons' middle {middle} stands off the panel's {panel.Centre.X}");
+        for (int i = 1; i < shown.Count; i++) Assert.False(shown[i].Overlaps(shown[0]));
+    }
+
     [Fact]
     public void A_first_run_on_a_Korean_system_waits_for_both_terms_first()
     {

@@ -37,7 +37,24 @@ public sealed class PopupTooltip : PopupBase
             keep_on_canvas(m_root);
         }
         if (m_blocker != null) m_blocker.SetActive(_blocker);
+        m_shownFor = UiScreen.Size;
     }
+
+    /// <summary>The canvas size the box was placed for.</summary>
+    private Vector2 m_shownFor;
+
+    /// <summary>A window that changes its shape moves the controls under the box, which then points at none of
+    /// them: the tooltip closes, as a tap would close it.</summary>
+    protected override void Update()
+    {
+        if (m_shownFor == Vector2.Zero || UiScreen.Size == m_shownFor) return;
+        m_shownFor = Vector2.Zero;
+        var manager = PopupManager.instance;
+        if (manager != null && ReferenceEquals(manager.curPopup, GameObject)) manager.on_close_one_popup(false);
+        else GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => m_shownFor = Vector2.Zero;
 
     /// <summary>The box grows with its text: the text's height at the box's width, plus its margins and the arrow.</summary>
     private void fit_body(Transform _body)

@@ -44,6 +44,9 @@ public sealed class MapBackground : Drawable
     private bool _toCache;
     private float _hw, _hh;
 
+    /// <summary>How far past its bottom and top edge the ground is drawn, map units (0: not at all).</summary>
+    public float m_bleedBottom, m_bleedTop;
+
     // the cached picture
     /// <summary>Frames the zoom must hold still before the picture is painted again at it.</summary>
     private const int SettleFrames = 8;
@@ -312,6 +315,14 @@ public sealed class MapBackground : Drawable
         _hw = d.width * 0.5f;
         _hh = d.height * 0.5f;
         _toCache = false;
+        // The ground runs on past the map's bottom and top edge, under the margin the view may show there to bring
+        // an edge's tower site out from under the HUD.
+        if (m_bleedBottom > 0f || m_bleedTop > 0f)
+        {
+            var a = C(new Vector2(-_hw, _hh + m_bleedTop));
+            var b = C(new Vector2(_hw, -_hh - m_bleedBottom));
+            r.FillRect(new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), _style.bottom);
+        }
         if (r.SupportsRenderTargets && !_cacheFailed && draw_cached(r, d)) return;
         last_draw_calls = paint(r, new RectF(-16, -16, ctx.CanvasWidth + 32, ctx.CanvasHeight + 32));
     }

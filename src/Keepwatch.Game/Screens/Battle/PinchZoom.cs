@@ -35,6 +35,11 @@ public class PinchZoom : Behaviour
     /// back inside its bounds.</summary>
     public Action? m_onViewChanged;
 
+    /// <summary>Sets <see cref="m_marginBottom"/> and <see cref="m_marginTop"/> for the zoom and the view of now;
+    /// called when either changes.</summary>
+    public Action<PinchZoom>? m_measureMargins;
+    private float m_marginScale, m_marginHeight;
+
     /// <summary>Finger distance and zoom at the start of the pinch.</summary>
     private float m_baseDist;
     private float m_baseScale = 1f;
@@ -73,11 +78,16 @@ public class PinchZoom : Behaviour
     public Vector2 half_range(float scale, float viewHeight) =>
         new(MathF.Max(0f, (m_mapSize.X * scale - VIEW_WIDTH) * 0.5f), MathF.Max(0f, (m_mapSize.Y * scale - viewHeight) * 0.5f));
 
-    /// <summary>The position limited so that the zoomed map covers the view; depth 0.</summary>
+    /// <summary>How far past the map's bottom and top edge the view may go (view units): just enough that a tower
+    /// site at that edge can be brought out from under the HUD's band there (see <see cref="SiteClearance"/>);
+    /// 0 on most maps.</summary>
+    public float m_marginBottom, m_marginTop;
+
+    /// <summary>The position limited so that the zoomed map covers the view, less the margins; depth 0.</summary>
     public virtual Vector3 get_available_pos(Vector3 pos)
     {
         var r = half_range(m_scale.X, view_height());
-        return new Vector3(Math.Clamp(pos.X, -r.X, r.X), Math.Clamp(pos.Y, -r.Y, r.Y), 0f);
+        return new Vector3(Math.Clamp(pos.X, -r.X, r.X), Math.Clamp(pos.Y, -r.Y - m_marginTop, r.Y + m_marginBottom), 0f);
     }
 
     /// <summary>The same limit; what the limit cut off is taken off <paramref name="diff"/>, which then holds the
@@ -166,6 +176,12 @@ public class PinchZoom : Behaviour
         {
             on_update_min();
             m_onViewChanged?.Invoke();
+        }
+        if (m_measureMargins != null && (m_scale.X != m_marginScale || view_height() != m_marginHeight))
+        {
+            m_marginScale = m_scale.X;
+            m_marginHeight = view_height();
+            m_measureMargins(this);
         }
         if (m_locked) return;
         // The wheel (a pinch) and the keys, like taps, go to an open popup first: they zoom the map only when none

@@ -195,6 +195,7 @@ public class ScenePlay : Behaviour, IBattleScreen
         if (logic!.m_mapPixelSize.X > 0) m_pinch.m_mapSize = logic.m_mapPixelSize;
         m_pinch.on_update_min();
         m_pinch.m_onViewChanged = m_siteMenu.follow_site;
+        m_pinch.m_measureMargins = pz => { if (this.logic is { } lg) SiteClearance.apply(pz, lg, m_siteMenu.hud_rects()); };
         if (TutorialProc.instance is { } tut) tut.m_followTarget = root.Transform;
     }
 

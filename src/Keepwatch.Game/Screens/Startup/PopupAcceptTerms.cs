@@ -84,7 +84,23 @@ public sealed class PopupAcceptTerms : Behaviour, IBackKeyHandler
         else if (m_btnAccept != null && m_btnAccept.ActiveSelf) on_btn_accept();
     }
 
-    private void check() => m_btnAccept?.SetActive(!m_accepted && m_privacyStatement && m_termOfServices);
+    /// <summary>Where the buttons stand along the bottom: the pair either side of the middle, a lone quit button
+    /// in the middle.</summary>
+    public const float PAIR_X = 130f;
+
+    /// <summary>The quit button, laid out with the accept button.</summary>
+    public GameObject? m_btnQuit;
+
+    private void check()
+    {
+        bool accept = !m_accepted && m_privacyStatement && m_termOfServices;
+        m_btnAccept?.SetActive(accept);
+        if (m_btnQuit != null)
+        {
+            var rt = RectTransform.Of(m_btnQuit);
+            rt.AnchoredPosition = new Vector2(accept ? -PAIR_X : 0f, rt.AnchoredPosition.Y);
+        }
+    }
 
     /// <summary>Builds the popup under the scene's popup stack, hidden.</summary>
     public static PopupAcceptTerms build(Transform _popups, PopupQuit? _quit)
@@ -105,11 +121,11 @@ public sealed class PopupAcceptTerms : Behaviour, IBackKeyHandler
         terms.m_togglePrivacy = toggle_row(content, "Toggle_Privacy", GameText.get_or(TextIds.terms_privacy, "I agree to the privacy statement"), -200,
             terms.on_btn_accept_privacy_statement);
         var accept = PopupLook.button(content, "Btn_Accept", GameText.get_or(TextIds.terms_accept, "Accept"), PopupButtonColour.Green,
-            new Vector2(130, 4), new Vector2(220, 70), terms.on_btn_accept, AnchorPreset.BottomCenter);
+            new Vector2(PAIR_X, 4), new Vector2(220, 70), terms.on_btn_accept, AnchorPreset.BottomCenter);
         accept.GameObject.SetActive(false);
         terms.m_btnAccept = accept.GameObject;
-        PopupLook.button(content, "Btn_Quit", GameText.get_or(TextIds.terms_quit, "Quit"), PopupButtonColour.Red,
-            new Vector2(-130, 4), new Vector2(220, 70), terms.on_btn_quit, AnchorPreset.BottomCenter);
+        terms.m_btnQuit = PopupLook.button(content, "Btn_Quit", GameText.get_or(TextIds.terms_quit, "Quit"), PopupButtonColour.Red,
+            new Vector2(0, 4), new Vector2(220, 70), terms.on_btn_quit, AnchorPreset.BottomCenter).GameObject;
         terms.m_closeButtons = new[] { p.m_root.Transform.Find(PopupManager.BTN_CLOSE)?.GameObject, p.m_root.Transform.Find(PopupManager.BTN_CLOSE0)?.GameObject };
         return terms;
     }

@@ -50,6 +50,30 @@ public class TooltipAndItemInfoTests : PopupFixture
         Assert.False(Manager.is_show_popup());
     }
 
+    /// <summary>A tooltip open while the window changes its shape no longer points at its control (the controls
+    /// move with their anchors): it closes; one whose window keeps its shape stays.</summary>
+    [Theory]
+    [InlineData(720f, true)]
+    [InlineData(960f, false)]
+    [InlineData(540f, false)]
+    public void A_tooltip_closes_when_the_window_changes_shape_under_it(float height, bool stays)
+    {
+        Build();
+        var tooltip = OpenTooltip();
+        tooltip.set_key("Gold builds towers.", new Vector3(200, 100, 0), Vector3.Zero, false);
+        Frames(2);
+        Assert.True(tooltip.GameObject.ActiveSelf);
+        Renderer.CanvasHeight = height;
+        Frames(2);
+        Assert.Equal(stays, tooltip.GameObject.ActiveSelf);
+        Assert.Equal(stays, Manager.is_show_popup());
+        // Opened again at the new shape, it stays.
+        tooltip = OpenTooltip();
+        tooltip.set_key("Gold builds towers.", new Vector3(200, 100, 0), Vector3.Zero, false);
+        Frames(2);
+        Assert.True(tooltip.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("image/03_Item/", true)]
     [InlineData("image/Picture/", true)]
