@@ -25,6 +25,22 @@ public static class SaveRecordBytes
         }
     }
 
+    /// <summary>As <see cref="Deserialize{T}"/>, without a log line: <paramref name="why"/> says what is wrong with
+    /// bytes that are not a whole record of that type, for the caller's own line (a save file's name with it).</summary>
+    public static T? TryRead<T>(byte[] bytes, out string why) where T : class
+    {
+        why = "";
+        try
+        {
+            return RecordFormat.Read<T>(bytes);
+        }
+        catch (RecordFormatException e)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>An independent copy of a save record, made by writing and reading it back. Failures propagate.</summary>
     public static T DeepCopy<T>(T obj) where T : class
     {

@@ -9,13 +9,14 @@ namespace Keepwatch.Game.Rewards;
 public sealed record CouponGroupM(string group, int index);
 
 /// <summary>How a coupon check ended.</summary>
-public enum CouponOutcome { Granted, Refused, NetworkError, UnknownReply, NotSent }
+public enum CouponOutcome { Granted, Refused, NetworkError, UnknownReply, NotSent, NotSaved }
 
 /// <summary>
 /// The coupon check with the publisher's server (setting "web.coupon", https only): the typed code is sent as the
 /// form field "coupon"; "OK" + a reply code of the group table grants that group's reward roll and stores the
 /// code under "Coupon_" + letter, as one commit; "ERR..." refuses. Only codes of exactly 16 letters and digits are
-/// sent (an 8-character code has nothing to be checked against, so its OK button stays hidden).
+/// sent (an 8-character code has nothing to be checked against, so its OK button stays hidden), and none from a
+/// session that saves nothing.
 /// </summary>
 public static class CouponCheck
 {
@@ -54,6 +55,13 @@ public static class CouponCheck
         if (!valid_code(code))
         {
             MainThread.Post(() => done(CouponOutcome.NotSent, null, null));
+            return;
+        }
+        // The server uses a code up when it answers OK: a session that saves nothing would lose what it grants.
+        if (DataManager.instance()?.why_nothing_is_kept() is { } why)
+        {
+            Log.Info($"coupon: not sent: {why}");
+            MainThread.Post(() => done(CouponOutcome.NotSaved, null, null));
             return;
         }
         string url = Settings.GetString("web.coupon");

@@ -170,6 +170,9 @@ public sealed class PopupCoupon : PopupBase
                 PopupOkCancel.instance?.show_msg_popup(GameText.get_or("not_match_coupon", "This coupon code is not valid."), null, false, BOX_NOT_MATCH,
                     null, null, m_root);
                 break;
+            case CouponOutcome.NotSaved:
+                RewardGrant.not_saved_box(m_root);
+                break;
             case CouponOutcome.NetworkError:
                 RewardGrant.ticker("ui_network_error", "The network is not answering. Please try again later.");
                 break;

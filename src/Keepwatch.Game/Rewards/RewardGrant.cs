@@ -91,6 +91,13 @@ public static class RewardGrant
     /// <summary>Whether the reward popup is the top popup (routines wait while it is).</summary>
     public static bool showing() => PopupManager.instance?.topScreenPopup is { } top && top.Name == PopupItemInfo.NAME;
 
+    public const string BOX_NOT_SAVED = "rewardNotSaved", TEXT_NOT_SAVED = "reward_not_saved";
+    public const string TEXT_NOT_SAVED_EN = "Rewards cannot be received while your progress is not being saved. They stay waiting for you.";
+
+    /// <summary>The box of a reward the server would hand over once, not asked for in a session that saves nothing.</summary>
+    public static void not_saved_box(Transform? at) =>
+        PopupOkCancel.instance?.show_msg_popup(GameText.get_or(TEXT_NOT_SAVED, TEXT_NOT_SAVED_EN), null, false, BOX_NOT_SAVED, null, null, at);
+
     /// <summary>A short line on the ticker (the network-error notice).</summary>
     public static void ticker(string key, string fallback) =>
         TickerMessage.instance?.add_text(GameText.get_or(key, fallback), new Keepwatch.Engine.Core.Color(1f, 0.78f, 0.6f, 1f));

@@ -7,8 +7,8 @@ using Keepwatch.Game.Data.Player;
 namespace Keepwatch.Game.Rewards;
 
 /// <summary>How a support-reward exchange ended: gems granted, nothing waiting (or a reply out of bounds or not a
-/// number), or no reply at all.</summary>
-public enum SupportOutcome { Granted, Nothing, NetworkError }
+/// number), no reply at all, or not asked (the session saves nothing).</summary>
+public enum SupportOutcome { Granted, Nothing, NetworkError, NotSaved }
 
 /// <summary>
 /// The support reward: the player's support id (the player id without its first four characters) and the game's
@@ -43,6 +43,13 @@ public static class SupportReward
 
     public static void exchange(Action<SupportOutcome, int> done)
     {
+        // The server hands the waiting gems over once: a session that saves nothing would lose them.
+        if (DataManager.instance()?.why_nothing_is_kept() is { } why)
+        {
+            Log.Info($"support reward: not asked: {why}");
+            MainThread.Post(() => done(SupportOutcome.NotSaved, 0));
+            return;
+        }
         string url = Settings.GetString("web.supportReward");
         var form = new List<KeyValuePair<string, string>> { new("idx", support_id()), new("gameid", Settings.GetString("web.supportGameId")) };
         WebRequests.PostForm(url, form, WebRequests.timeout("timeout", TIMEOUT), reply =>
@@ -94,6 +101,12 @@ public static class SupportExchange
         if (outcome == SupportOutcome.NetworkError && !boxOnNetworkError)
         {
             RewardGrant.ticker("ui_network_error", "The network is not answering. Please try again later.");
+            idle();
+            yield break;
+        }
+        if (outcome == SupportOutcome.NotSaved)
+        {
+            RewardGrant.not_saved_box(root);
             idle();
             yield break;
         }

@@ -12,7 +12,8 @@ namespace Keepwatch.Game.Services;
 /// receipt checks against the store's key, only once per transaction (a ledger kept with the player's data), and
 /// never for a restored consumable; the store is told to finish it only once the grant is saved. A product the
 /// game does not know stays pending with the store (and is logged), so nothing bought is ever thrown away. A
-/// cancelled purchase is answered with a neutral "cancelled".
+/// cancelled purchase is answered with a neutral "cancelled". A session that saves nothing (the saved game kept as
+/// it was, the data folder taken by another copy) sells nothing and leaves what the store delivers pending.
 /// </summary>
 public sealed class IapManager : StaticObject<IapManager>, IStoreListener
 {
@@ -40,6 +41,8 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
     public const string TEXT_PENDING = "purchasing_pending", TEXT_UNKNOWN = "purchasing_failed_id";
     public const string TEXT_UNAVAILABLE = "purchasing_unavailable";
     public const string TEXT_UNAVAILABLE_EN = "The store cannot sell this right now. Nothing was charged. Please try again later.";
+    public const string TEXT_NOT_SAVED = "purchasing_not_saved";
+    public const string TEXT_NOT_SAVED_EN = "Nothing can be bought while your progress is not being saved. Nothing was charged.";
 
     /// <summary>Product id -> the item-table row that describes it (filled at every lobby start).</summary>
     public static readonly Dictionary<string, _ItemInfo> s_productInfo = new(StringComparer.Ordinal);
@@ -80,6 +83,13 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
 
     public void BuyProductID(string productId)
     {
+        // A session that saves nothing sells nothing: what it granted would be gone at the next start.
+        if (PurchaseLedger.refused_why() is { } why)
+        {
+            Log.Info($"BuyProductID: FAIL. '{productId}' is not sold this session: {why}");
+            show_box(GameText.get_or(TEXT_NOT_SAVED, TEXT_NOT_SAVED_EN));
+            return;
+        }
         // The store that did not start, or a product it does not sell now: the player is told, not only the log.
         if (!IsInitialized())
         {
@@ -142,6 +152,11 @@ public sealed class IapManager : StaticObject<IapManager>, IStoreListener
         {
             Log.Info($"ProcessPurchase: '{pid}' (transaction {args.TransactionId}) is a restored consumable: nothing to grant");
             return PurchaseProcessingResult.Complete;
+        }
+        if (PurchaseLedger.refused_why() is { } why)
+        {
+            Log.Warn($"ProcessPurchase: '{pid}' (transaction {args.TransactionId}) is not granted this session ({why}); it stays pending for one that saves");
+            return PurchaseProcessingResult.Pending;
         }
         if (PurchaseLedger.has(args.TransactionId))
         {

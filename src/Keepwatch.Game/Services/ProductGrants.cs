@@ -166,6 +166,11 @@ public static class PurchaseLedger
 {
     public const string PREFIX = "iap.";
 
+    /// <summary>Why a purchase could not be kept this session (the session saves nothing), or null. Such a session
+    /// sells nothing, and a purchase the store delivers again is left pending with it, ungranted, for a session
+    /// that can save it.</summary>
+    public static string? refused_why() => DataManager.instance()?.why_nothing_is_kept();
+
     public static bool has(string transactionId) =>
         DataManager.instance()?.m_userData.m_seure.ContainsKey(PREFIX + transactionId) ?? false;
 

@@ -72,6 +72,12 @@ public static class iOS_PaymentManager
     /// it sells are listed), says so in the box instead.</summary>
     public static void buyItem(string productId)
     {
+        if (PurchaseLedger.refused_why() is { } why)
+        {
+            Log.Info($"buyItem: '{productId}' is not sold this session: {why}");
+            show_box(GameText.get_or(IapManager.TEXT_NOT_SAVED, IapManager.TEXT_NOT_SAVED_EN));
+            return;
+        }
         if (!s_product.ContainsKey(productId))
         {
             Log.Info($"buyItem: '{productId}' cannot be bought now: the store did not start or does not sell it");
@@ -140,6 +146,11 @@ public static class iOS_PaymentManager
         if (!IapManager.receipt_checks(t.Receipt, t.Signature, t.TransactionId, pid))
         {
             Log.Warn($"UnlockProducts: the receipt of '{pid}' (transaction {t.TransactionId}) does not check; nothing is granted and it stays pending");
+            return;
+        }
+        if (PurchaseLedger.refused_why() is { } why)
+        {
+            Log.Warn($"UnlockProducts: '{pid}' (transaction {t.TransactionId}) is not granted this session ({why}); it stays pending for one that saves");
             return;
         }
         bool saved;

@@ -225,6 +225,7 @@ public class ArtLibraryTests : GameFixture
     [Fact]
     public void PaintedIconsHaveADarkOutlineAndAnOpaqueBody()
     {
+        GameArt.Init(Renderer);
         foreach (var name in new[] { "Icon_Gem", "Icon_Star", "Icon_Life", "Icon_Item_4" })
         {
             var c = ArtLibrary.Rasterise(name)!;
@@ -245,6 +246,7 @@ public class ArtLibraryTests : GameFixture
     [Fact]
     public void PaintingIsDeterministic()
     {
+        GameArt.Init(Renderer);
         foreach (var name in new[] { "UI_Panel", "Icon_Item_6", "Num_3" })
         {
             Assert.Equal(ArtLibrary.Rasterise(name)!.ToRgba(), ArtLibrary.Rasterise(name)!.ToRgba());

@@ -7,7 +7,12 @@ namespace Keepwatch.Game.Tests.Art;
 
 public class MapArtTests : GameFixture
 {
-    public MapArtTests() => StageMapLibrary.reset();
+    // Every case finds the recipes registered, whichever ran before it (or none did).
+    public MapArtTests()
+    {
+        StageMapLibrary.reset();
+        GameArt.Init(Renderer);
+    }
 
     public override void Dispose()
     {
@@ -28,7 +33,6 @@ public class MapArtTests : GameFixture
     [MemberData(nameof(Declared))]
     public void NameResolvesToASpriteOfItsDeclaredSize(string name, int width, int height)
     {
-        GameArt.Init(Renderer);
         Assert.Contains(name, ArtLibrary.Names);
         var s = Sprites.Get(name);
         Assert.NotNull(s);
@@ -42,7 +46,6 @@ public class MapArtTests : GameFixture
     [MemberData(nameof(Stages))]
     public void EverySpriteOfAShippedMapIsDrawn(int stage)
     {
-        GameArt.Init(Renderer);
         var data = StageMapLibrary.get("CanvasLevel_" + stage);
         Assert.NotNull(data);
         var names = new SortedSet<string>(StringComparer.Ordinal) { "Site_Off" };

@@ -451,3 +451,44 @@ public sealed class SupportRewardTests : PublisherFixture
         Assert.True(FramesUntil(() => !option.m_cover.ActiveSelf));
     }
 }
+
+/// <summary>A coupon code or the support gems, which the server hands over once, are not asked for in a session
+/// that saves nothing (its grant would be gone at the next start): the box says why, and the code and the gems stay
+/// waiting at the server.</summary>
+public sealed class UnsavedSessionRewardTests : PublisherFixture
+{
+    private const string CODE = "ABCD1234EFGH5678";
+
+    [Theory]
+    [InlineData("coupon")]
+    [InlineData("support")]
+    public void A_session_that_saves_nothing_asks_the_server_for_nothing_and_says_why(string reward)
+    {
+        m_web.Coupon.Codes[CODE] = "10";
+        Lobby();
+        m_web.Support.Owed[Data.m_secureData.name![4..]] = 25;
+        // The saved game is kept as it was this session (an unreadable install record, a newer version's save...).
+        Data.block_saves("kept as it was");
+        int gems = G.curGems;
+        if (reward == "coupon")
+        {
+            PopupManager.instance!.on_add_popup(PopupCoupon.POPUP_NAME);
+            Frames(2);
+            PopupCoupon.instance!.type_code(CODE);
+            PopupCoupon.instance.on_btn_ok();
+        }
+        else
+        {
+            PopupManager.instance!.on_add_popup(PopupReward.POPUP_NAME);
+            Frames(2);
+            PopupManager.instance.curPopup!.GetComponent<PopupReward>()!.on_btn_ok();
+        }
+        Assert.True(FramesUntil(() => Box() != null));
+        Assert.Equal(RewardGrant.BOX_NOT_SAVED, Box());
+        Assert.Equal(GameText.get_string(RewardGrant.TEXT_NOT_SAVED), BoxText());
+        Assert.Equal(gems, G.curGems);
+        Assert.Empty(m_web.Coupon.Seen);
+        Assert.Empty(m_web.Support.Seen);
+        if (reward == "coupon") Assert.Equal(CODE, PopupCoupon.instance!.text);
+    }
+}

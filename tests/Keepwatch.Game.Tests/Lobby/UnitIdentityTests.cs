@@ -53,6 +53,10 @@ public class UnitIdentityTests : LobbyFixture
     [InlineData("Mercenary_3", "Icon_Mercenary3")]
     public void The_item_tables_picture_names_draw_the_units_one_portrait(string tableName, string portrait)
     {
+        // The portraits and the item table's names of them, registered as the lobby and its rooms register them
+        // before they draw.
+        WorldMapArt.ensure_registered();
+        LobbyArt.Register();
         var a = ArtLibrary.Rasterise(tableName);
         var b = ArtLibrary.Rasterise(portrait);
         Assert.NotNull(a);

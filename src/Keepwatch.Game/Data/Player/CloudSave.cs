@@ -69,6 +69,14 @@ public sealed class CloudSave
         var dm = m_dm;
         dm.isSaveCloudData = true;
         dm.isCloudSuccess = false;
+        // A session that saves nothing holds no saved game to upload: what it plays (a fresh player in place of an
+        // unreadable one, a part of a newer one) would pass for the player's latest copy.
+        if (dm.why_nothing_is_kept() is { } why)
+        {
+            Log.Warn($"cloud save: nothing is uploaded: {why}");
+            finish_save(false);
+            yield break;
+        }
         var cloud = GpgsCloud.instance;
 
         bool answered = false;

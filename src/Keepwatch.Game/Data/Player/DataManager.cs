@@ -391,6 +391,15 @@ public sealed class DataManager : StaticObject<DataManager>
         return false;
     }
 
+    /// <summary>Why nothing the player is given now could be kept: the saved game is kept as it was this session,
+    /// or another copy of the game took the data folder; null when it can be saved (or lives in memory only).</summary>
+    public string? why_nothing_is_kept()
+    {
+        if (m_memoryOnly) return null;
+        if (m_saveBlocked) return "the saved game could not be read and is kept as it is";
+        return DataFolderLock.Confirm();
+    }
+
     /// <summary>When the game quits, a save that failed is tried once more.</summary>
     private void retry_at_quit()
     {

@@ -111,11 +111,11 @@ internal sealed class SaveFileLoader
             c.Why = "it holds no save record";
             return c;
         }
-        var part = SaveSlots.decode_part(slot, record);
+        var part = SaveSlots.decode_part(slot, record, out string unread);
         if (part == null)
         {
             c.Newer = RecordFormat.IsNewer(record);
-            c.Why = c.Newer ? "a newer version of the game wrote it" : "its record cannot be read";
+            c.Why = c.Newer ? "a newer version of the game wrote it" : "its record cannot be read" + (unread != "" ? ": " + unread : "");
             return c;
         }
         c.Bytes = bytes;
@@ -267,13 +267,14 @@ internal sealed class SaveFileLoader
             }
             any = true;
             var bytes = DataEntry.ReadCapped(path, DataManager.MAX_SAVE_FILE_BYTES, out string why);
-            var data = bytes is { Length: > 0 } ? Helper.Deserialize<UserSecureData>(bytes) : null;
+            string unread = "";
+            var data = bytes is { Length: > 0 } ? SaveRecordBytes.TryRead<UserSecureData>(bytes, out unread) : null;
             // Written by a newer version of the game (a newer format, or a newer save version inside): kept as it is.
             if (RecordFormat.IsNewer(bytes) || data is { version: > DataManager.SL_VERSION }) return SecureFileState.Newer;
             if (data != null && data.secureKey == 0) data = null;
             if (data == null)
             {
-                bad.Add((path, bytes is { Length: 0 } ? "it is empty" : why != "" ? why : "it holds no install record"));
+                bad.Add((path, bytes is { Length: 0 } ? "it is empty" : why != "" ? why : "it holds no install record" + (unread != "" ? ": " + unread : "")));
                 continue;
             }
             found ??= data;

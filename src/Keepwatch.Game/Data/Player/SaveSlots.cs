@@ -20,18 +20,23 @@ internal static class SaveSlots
         _ => throw new ArgumentOutOfRangeException(nameof(slot)),
     };
 
-    /// <summary>The part held by a record's bytes, or null (with a warning) when they are not one.</summary>
-    public static object? decode_part(int slot, byte[] record) => slot switch
+    /// <summary>The part held by a record's bytes, or null when they are not one (<paramref name="why"/> says why;
+    /// the caller's line tells it with the file's name).</summary>
+    public static object? decode_part(int slot, byte[] record, out string why)
     {
-        0 => Helper.Deserialize<UserBaseData>(record),
-        1 => Helper.Deserialize<Dictionary<string, List<ItemUserData>>>(record),
-        2 => Helper.Deserialize<List<_DataIC>>(record),
-        3 => Helper.Deserialize<Dictionary<string, string>>(record),
-        4 => Helper.Deserialize<Dictionary<string, string>>(record),
-        5 => Helper.Deserialize<Dictionary<string, List<UnitUserData>>>(record),
-        6 => Helper.Deserialize<List<UpgradeUserData>>(record),
-        _ => null,
-    };
+        why = "";
+        return slot switch
+        {
+            0 => SaveRecordBytes.TryRead<UserBaseData>(record, out why),
+            1 => SaveRecordBytes.TryRead<Dictionary<string, List<ItemUserData>>>(record, out why),
+            2 => SaveRecordBytes.TryRead<List<_DataIC>>(record, out why),
+            3 => SaveRecordBytes.TryRead<Dictionary<string, string>>(record, out why),
+            4 => SaveRecordBytes.TryRead<Dictionary<string, string>>(record, out why),
+            5 => SaveRecordBytes.TryRead<Dictionary<string, List<UnitUserData>>>(record, out why),
+            6 => SaveRecordBytes.TryRead<List<UpgradeUserData>>(record, out why),
+            _ => null,
+        };
+    }
 
     public static void set_part(DataManager dm, int slot, object part)
     {
