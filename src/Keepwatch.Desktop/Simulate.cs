@@ -56,6 +56,8 @@ public static class Simulate
         var problem = BattleSimulator.check(stage.Value, difficulty.Value, bot, mode);
         if (problem != null) return fail(errors, problem);
         BattleResult result;
+        // Only a lock this run took is given back (the process holds one lock at a time).
+        bool lockTaken = false;
         if (dataDir != null)
         {
             // Its result is saved in the folder: not while a copy of the game (or another battle) uses it.
@@ -69,6 +71,7 @@ public static class Simulate
                 errors.WriteLine($"keepwatch simulate: {locked}");
                 return Program.ExitFailed;
             }
+            lockTaken = true;
         }
         try { result = BattleSimulator.run(stage.Value, difficulty.Value, bot, speed, seed, dataDir, powers, heroes, mode); }
         catch (Exception e) when (dataDir != null && e is IOException or UnauthorizedAccessException)
@@ -81,7 +84,7 @@ public static class Simulate
         }
         finally
         {
-            DataFolderLock.Release();
+            if (lockTaken) DataFolderLock.Release();
         }
         output.WriteLine(result.to_json());
         if (result.save_problem != null)

@@ -107,6 +107,9 @@ public static class SupportExchange
         if (outcome == SupportOutcome.NotSaved)
         {
             RewardGrant.not_saved_box(root);
+            // Busy while its box shows or waits its turn, as with the failure's box below.
+            var notSaved = Core.Popups.PopupOkCancel.instance;
+            while (notSaved != null && notSaved.is_asking(RewardGrant.BOX_NOT_SAVED)) yield return null;
             idle();
             yield break;
         }

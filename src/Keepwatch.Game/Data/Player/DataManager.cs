@@ -128,8 +128,12 @@ public sealed class DataManager : StaticObject<DataManager>
     internal void block_saves(string why)
     {
         m_saveBlocked = true;
+        m_blockedWhy ??= why;
         PlayerPrefs.Refuse("nothing of the saved game is written this session (" + why + ")");
     }
+
+    /// <summary>Why the session was first kept from writing the saved game (<see cref="block_saves"/>).</summary>
+    private string? m_blockedWhy;
 
     /// <summary>True when the preference store lives in memory only: nothing is read from or written to the
     /// data folder.</summary>
@@ -396,7 +400,7 @@ public sealed class DataManager : StaticObject<DataManager>
     public string? why_nothing_is_kept()
     {
         if (m_memoryOnly) return null;
-        if (m_saveBlocked) return "the saved game could not be read and is kept as it is";
+        if (m_saveBlocked) return (m_blockedWhy ?? "the saved game is kept as it is") + ": nothing of it is written this session";
         return DataFolderLock.Confirm();
     }
 

@@ -33,6 +33,12 @@ internal sealed class SaveFileLoader
                 return;
         }
         m_dm.m_canSave = true;
+        // Every part is read before anything is written: a newer version of the game that saved only some parts
+        // blocks the session before the others' twins are mended or the install record is written again.
+        var read = new SaveCopy[SaveFileInfo.All.Length][];
+        for (int slot = 0; slot < read.Length; slot++) read[slot] = new[] { read_copy(slot, 0), read_copy(slot, 1) };
+        for (int slot = 0; slot < read.Length; slot++)
+            if (read[slot].Any(c => c.Newer)) block_newer($"save file '{m_dm.path_of(SaveFileInfo.All[slot].FileName)}'");
         if (m_secureNeedsWrite && !m_dm.m_saveBlocked)
         {
             Log.Info($"the install file or its twin is written again from the copy that could be read");
@@ -40,7 +46,7 @@ internal sealed class SaveFileLoader
         }
         // A save stopped after its commit record went in is completed from the record: all of it or none.
         var stopped = m_dm.m_writer.read_record();
-        for (int slot = 0; slot < SaveFileInfo.All.Length; slot++) load_file(slot, stopped?.Find(e => e.Slot == slot));
+        for (int slot = 0; slot < SaveFileInfo.All.Length; slot++) load_file(slot, read[slot], stopped?.Find(e => e.Slot == slot));
         if (stopped != null && !m_dm.m_saveBlocked) m_dm.m_writer.finish_record();
         m_dm.sanitise_parts();
         m_dm.refresh_totals(save: false);
@@ -132,12 +138,14 @@ internal sealed class SaveFileLoader
     /// (the copy that was current cannot be read) is logged and shown; only when no twin can be read is the
     /// part fresh, and that is shown too.
     /// </summary>
-    public SaveLoadOutcome load_file(int slot, SaveJournal.Entry? stopped = null)
+    public SaveLoadOutcome load_file(int slot, SaveJournal.Entry? stopped = null) =>
+        load_file(slot, new[] { read_copy(slot, 0), read_copy(slot, 1) }, stopped);
+
+    private SaveLoadOutcome load_file(int slot, SaveCopy[] copies, SaveJournal.Entry? stopped)
     {
         var file = SaveFileInfo.All[slot];
         int hint = PlayerPrefs.GetInt(file.CurrentKey) == 1 ? 1 : 0;
         bool hintKnown = PlayerPrefs.HasKey(file.CurrentKey);
-        var copies = new[] { read_copy(slot, 0), read_copy(slot, 1) };
         // A copy a newer version of the game wrote holds the player's latest progress: nothing of the saved game
         // is moved or written over (an older copy beside it plays this session in memory).
         if (copies.Any(c => c.Newer)) block_newer($"save file '{m_dm.path_of(file.FileName)}'");

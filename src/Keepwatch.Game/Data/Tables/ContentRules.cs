@@ -114,11 +114,11 @@ public static class ContentRules
 
     private static readonly string[] FUNC_TIMES = { "delay", "duration", "gap" };
 
-    private static void counts(List<LintIssue> issues, string file, string row, string field, int[]? list)
+    private static void counts<T>(List<LintIssue> issues, string file, string row, string field, T[]? list) where T : System.Numerics.INumber<T>
     {
         if (list == null) return;
-        foreach (int n in list)
-            if (n < 0)
+        foreach (var n in list)
+            if (!(n >= T.Zero))
             {
                 issues.Add(new LintIssue(file, row, field, $"a count of {n} is negative (-1 is no limit)"));
                 return;
@@ -164,13 +164,7 @@ public static class ContentRules
                 seconds(issues, file, row, $"trigger {i} delay", t.fDelay, "a delay of");
                 seconds(issues, file, row, $"trigger {i} duration", t.fDuration, "a duration of");
                 seconds(issues, file, row, $"trigger {i} coolTime", t.fCoolTime, "a cool-down of");
-                if (t.fCount != null)
-                    foreach (float c in t.fCount)
-                        if (!(c >= 0))
-                        {
-                            issues.Add(new LintIssue(file, row, $"trigger {i} count", $"a count of {c} is negative (-1 is no limit)"));
-                            break;
-                        }
+                counts(issues, file, row, $"trigger {i} count", t.fCount);
             }
     }
 

@@ -317,14 +317,20 @@ public sealed class MapBackground : Drawable
         _toCache = false;
         // The ground runs on past the map's bottom and top edge, under the margin the view may show there to bring
         // an edge's tower site out from under the HUD.
-        if (m_bleedBottom > 0f || m_bleedTop > 0f)
-        {
-            var a = C(new Vector2(-_hw, _hh + m_bleedTop));
-            var b = C(new Vector2(_hw, -_hh - m_bleedBottom));
-            r.FillRect(new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), _style.bottom);
-        }
+        // Only the strips past the edges (each a unit over the edge, so no seam shows): the map's picture covers the rest.
+        if (m_bleedTop > 0f) fill_strip(r, _hh - 1f, _hh + m_bleedTop);
+        if (m_bleedBottom > 0f) fill_strip(r, -_hh - m_bleedBottom, -_hh + 1f);
         if (r.SupportsRenderTargets && !_cacheFailed && draw_cached(r, d)) return;
         last_draw_calls = paint(r, new RectF(-16, -16, ctx.CanvasWidth + 32, ctx.CanvasHeight + 32));
+    }
+
+    /// <summary>Fills the ground's colour across the map between map heights <paramref name="y0"/> and
+    /// <paramref name="y1"/>.</summary>
+    private void fill_strip(IRenderer r, float y0, float y1)
+    {
+        var a = C(new Vector2(-_hw, y1));
+        var b = C(new Vector2(_hw, y0));
+        r.FillRect(new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), _style.bottom);
     }
 
     /// <summary>Draws the cached picture, painting it first when it is missing or no longer fits; false when

@@ -38,7 +38,7 @@ public class PinchZoom : Behaviour
     /// <summary>Sets <see cref="m_marginBottom"/> and <see cref="m_marginTop"/> for the zoom and the view of now;
     /// called when either changes.</summary>
     public Action<PinchZoom>? m_measureMargins;
-    private float m_marginScale, m_marginHeight;
+    private float m_marginScale, m_marginHeight, m_seenScale;
 
     /// <summary>Finger distance and zoom at the start of the pinch.</summary>
     private float m_baseDist;
@@ -177,11 +177,16 @@ public class PinchZoom : Behaviour
             on_update_min();
             m_onViewChanged?.Invoke();
         }
-        if (m_measureMargins != null && (m_scale.X != m_marginScale || view_height() != m_marginHeight))
+        // The margins are worked out once the zoom holds still for a frame (a pinch or a zoom's tween changes it on
+        // every frame), and at once when the view changes its shape; the map is then brought inside them.
+        bool zooming = m_scale.X != m_seenScale;
+        m_seenScale = m_scale.X;
+        if (m_measureMargins != null && (view_height() != m_marginHeight || (!zooming && m_scale.X != m_marginScale)))
         {
             m_marginScale = m_scale.X;
             m_marginHeight = view_height();
             m_measureMargins(this);
+            Transform.LocalPosition = get_available_pos(Transform.LocalPosition);
         }
         if (m_locked) return;
         // The wheel (a pinch) and the keys, like taps, go to an open popup first: they zoom the map only when none

@@ -37,6 +37,7 @@ public sealed class NewerSaveTests : PlayerDataFixture
     [InlineData("the install record of a newer save version")]
     [InlineData("a part in a newer format, both twins")]
     [InlineData("a part in a newer format, one twin")]
+    [InlineData("a part in a newer format after a part with a damaged twin")]
     public void A_saved_game_of_a_newer_version_is_kept_as_it_is_and_the_title_says_so(string how)
     {
         var dm = StartGame();
@@ -61,6 +62,12 @@ public sealed class NewerSaveTests : PlayerDataFixture
                 break;
             case "a part in a newer format, one twin":
                 WriteNewerPart(dm, 3, PlayerPrefs.GetInt(SaveFileInfo.All[3].CurrentKey) == 1 ? 0 : 1);
+                break;
+            case "a part in a newer format after a part with a damaged twin":
+                // The damaged twin of a part loaded first is not mended: the newer part is found before any write.
+                File.WriteAllBytes(FileIn(SaveFileInfo.All[1].NameOf(0)), new byte[] { 1, 2, 3 });
+                WriteNewerPart(dm, 3, 0);
+                WriteNewerPart(dm, 3, 1);
                 break;
         }
         string[] Entries() => Directory.GetFileSystemEntries(Dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
